@@ -1,0 +1,10 @@
+namespace QV.data;
+
+#pragma warning disable CS8981 // table names are lower case in the save format
+public sealed class stage_data_random : DB_TableBase
+{
+    public int id { get; set; }
+    public double time { get; set; }
+    public int monster_num { get; set; }
+    public int crystal_num { get; set; }
+}

@@ -1,0 +1,10 @@
+namespace QV.data;
+
+#pragma warning disable CS8981 // table names are lower case in the save format
+public sealed class user_alert : DB_TableBase
+{
+    public string? id { get; set; }
+    public int type { get; set; }
+    public string? text { get; set; }
+    public bool is_check { get; set; }
+}
