@@ -197,3 +197,30 @@ public sealed class SaveDatabaseTests
         Assert.True(save.Store.QueryFirst<user_trap_unlock>("select * from user_trap_unlock").isCheck);
     }
 }
+
+public sealed class ProcessWideSaveTests
+{
+    [Fact]
+    public void After_a_reset_the_next_use_opens_the_file_again_and_recreates_a_removed_one()
+    {
+        using var folder = new TempFolder();
+        SingSQLDB.Configure(new QV_DBManager(folder.Path));
+        try
+        {
+            SingSQLDB.instance.Execute("update user_data set user_price = 50");
+            Assert.Same(SingSQLDB.instance, SingSQLDB.instance);
+
+            SingSQLDB.Reset();
+            Assert.Equal(50, SingSQLDB.instance.QueryFirst<user_data>("select * from user_data").user_price);
+
+            SingSQLDB.Reset();
+            File.Delete(folder.File(QV_DBManager.FILE_NAME));
+            Assert.Equal(0, SingSQLDB.instance.QueryFirst<user_data>("select * from user_data").user_price);
+            Assert.Equal(8, SingSQLDB.instance.QueryFirst<SQL_Count>("select count(*) as cnt from user_armory_slot").cnt);
+        }
+        finally
+        {
+            SingSQLDB.Reset();
+        }
+    }
+}
