@@ -1,0 +1,72 @@
+using Desktop.Start;
+using StbImageSharp;
+
+namespace Desktop.Tests;
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("qv-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [WindowFact]
+    public void Real_window_draws_the_start_scene_into_the_screenshot()
+    {
+        var shot = Path.Combine(_dir, "shot.png");
+        var data = Path.Combine(_dir, "data");
+
+        var (code, output) = ProgramRun.Start(_dir, "--frames", "30", "--screenshot", shot, "--data-dir", data, "--log");
+
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.True(File.Exists(shot), output);
+        Assert.True(Directory.Exists(data));
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((1136, 640), (image.Width, image.Height));
+
+        var picture = new Picture(image);
+        Assert.True(picture.DistinctColours() > 50, "the picture is (nearly) one flat colour");
+        // The camera's clear colour fills the corners: the design area covers the whole default-size window.
+        Assert.Equal(Rgb(StartScene.Background), picture.At(2, 2));
+        Assert.Equal(Rgb(StartScene.Background), picture.At(1133, 637));
+        // White text in the top band (the greeting) and nowhere else is white.
+        Assert.True(picture.Count(0, 0, 1136, 200, IsTextWhite) > 400, "no text-coloured pixels where the greeting is");
+        Assert.Equal(0, picture.Count(0, 200, 1136, 640, IsTextWhite));
+        // Crystals across the middle, a hero in each lower corner.
+        Assert.True(picture.Count(0, 200, 1136, 440, IsCrystal) > 2000, "no crystal sprites in the middle band");
+        Assert.True(picture.Count(0, 440, 300, 640, IsTunic) > 200, "no hero at the lower left");
+        Assert.True(picture.Count(836, 440, 1136, 640, IsTunic) > 200, "no hero at the lower right");
+    }
+
+    private static (byte, byte, byte) Rgb(Engine.Core.Color c) =>
+        ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
+
+    private static bool IsTextWhite((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
+    private static bool IsCrystal((byte R, byte G, byte B) p) => p.B > 120 && p.R < 90 && p.B > p.R + 60;
+    private static bool IsTunic((byte R, byte G, byte B) p) => p.R > 150 && p.G is > 60 and < 140 && p.B < 60;
+
+    private sealed class Picture(ImageResult image)
+    {
+        public (byte R, byte G, byte B) At(int x, int y)
+        {
+            var i = (y * image.Width + x) * 4;
+            return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        }
+
+        public int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
+        {
+            var n = 0;
+            for (var y = y0; y < y1; y++)
+                for (var x = x0; x < x1; x++)
+                    if (match(At(x, y))) n++;
+            return n;
+        }
+
+        public int DistinctColours()
+        {
+            var seen = new HashSet<int>();
+            for (var i = 0; i < image.Data.Length; i += 4)
+                seen.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+            return seen.Count;
+        }
+    }
+}
