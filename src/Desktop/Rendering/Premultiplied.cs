@@ -11,8 +11,11 @@ internal static class Premultiplied
     public static Xna.Color From(Engine.Core.Color c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
-        return new Xna.Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+        return new Xna.Color(Byte(c.R * a), Byte(c.G * a), Byte(c.B * a), Byte(a));
     }
+
+    // Rounded, not truncated: half-alpha white should be 128, as the texture path makes it.
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     /// <summary>Straight RGBA bytes to premultiplied, in place.</summary>
     public static void Convert(Span<byte> rgba)
