@@ -1,4 +1,5 @@
 using Desktop.Hosting;
+using Engine.Diagnostics;
 
 namespace Desktop;
 
@@ -22,21 +23,28 @@ public static class Program
             return 0;
         }
 
-        Action<string> log = options.Log ? line => stderr.WriteLine(line) : _ => { };
-        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        if (options.DataDir is { } dir)
-            Directory.CreateDirectory(dir);
-
-        if (options.Headless)
-            return HeadlessRun.Run(options, contentRoot, log);
-
-        using var game = new DesktopGame(options, contentRoot, log);
-        game.Run();
-        if (game.Failure is { } failure)
+        var log = Logger.Shared;
+        if (options.Log)
+            log.SwitchOn(new TextLogSink(stderr));
+        try
         {
-            stderr.WriteLine($"error: {failure}");
-            return 1;
+            var host = HostContext.Create(options, log);
+            if (options.Headless)
+                return HeadlessRun.Run(options, host);
+
+            using var game = new DesktopGame(options, host);
+            game.Run();
+            if (game.Failure is { } failure)
+            {
+                stderr.WriteLine($"error: {failure}");
+                return 1;
+            }
+            return 0;
         }
-        return 0;
+        finally
+        {
+            if (options.Log)
+                log.SwitchOff();
+        }
     }
 }

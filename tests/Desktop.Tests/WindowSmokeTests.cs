@@ -35,6 +35,12 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(picture.Count(0, 200, 1136, 440, IsCrystal) > 2000, "no crystal sprites in the middle band");
         Assert.True(picture.Count(0, 440, 300, 640, IsTunic) > 200, "no hero at the lower left");
         Assert.True(picture.Count(836, 440, 1136, 640, IsTunic) > 200, "no hero at the lower right");
+        // They face each other: the sword is in the right hand of the left hero and, mirrored, the left hand of the
+        // right one (the heroes stand at design x 108 and 1028).
+        Assert.True(picture.Count(108, 440, 200, 640, IsBlade) > 30, "left hero's sword not to its right");
+        Assert.Equal(0, picture.Count(0, 440, 108, 640, IsBlade));
+        Assert.True(picture.Count(936, 440, 1028, 640, IsBlade) > 30, "right hero is not mirrored");
+        Assert.Equal(0, picture.Count(1028, 440, 1136, 640, IsBlade));
     }
 
     private static (byte, byte, byte) Rgb(Engine.Core.Color c) =>
@@ -42,6 +48,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     private static bool IsTextWhite((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
     private static bool IsCrystal((byte R, byte G, byte B) p) => p.B > 120 && p.R < 90 && p.B > p.R + 60;
+    private static bool IsBlade((byte R, byte G, byte B) p) => p.R is > 150 and < 190 && p.G is > 160 and < 200 && p.B > 185;
     private static bool IsTunic((byte R, byte G, byte B) p) => p.R > 150 && p.G is > 60 and < 140 && p.B < 60;
 
     private sealed class Picture(ImageResult image)

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Desktop.Audio;
@@ -7,7 +8,7 @@ namespace Desktop.Audio;
 /// Plays clips through MonoGame. The first time the sound system turns out to be missing (no device, no OpenAL), it
 /// switches to a silent device for the rest of the run and never tries again, so a machine without sound just plays quiet.
 /// </summary>
-internal sealed class MonoGameAudioDevice(Action<string> log) : IAudioDevice, IDisposable
+internal sealed class MonoGameAudioDevice(Logger log) : IAudioDevice, IDisposable
 {
     private readonly SilentAudioDevice _silent = new();
     private readonly List<SoundEffectInstance> _live = new();
@@ -82,7 +83,7 @@ internal sealed class MonoGameAudioDevice(Action<string> log) : IAudioDevice, ID
     private void GoSilent(Exception e)
     {
         _failed = true;
-        log($"no sound device, playing silent: {e.Message}");
+        log.Warning($"no sound device, playing silent: {e.Message}");
     }
 
     public void Dispose()

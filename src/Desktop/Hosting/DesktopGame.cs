@@ -2,6 +2,7 @@ using Desktop.Audio;
 using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Start;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
@@ -20,8 +21,7 @@ internal sealed class DesktopGame : Game
     public const int BackgroundFps = 30;
 
     private readonly DesktopOptions _options;
-    private readonly string _contentRoot;
-    private readonly Action<string> _log;
+    private readonly HostContext _host;
     private readonly GraphicsDeviceManager _graphics;
     private readonly FramePacer _pacer = new();
     private readonly InputState _input = new();
@@ -32,11 +32,10 @@ internal sealed class DesktopGame : Game
     private bool _resizing;
     private bool _screenshotSaved;
 
-    public DesktopGame(DesktopOptions options, string contentRoot, Action<string> log)
+    public DesktopGame(DesktopOptions options, HostContext host)
     {
         _options = options;
-        _contentRoot = contentRoot;
-        _log = log;
+        _host = host;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DesignResolution.Width,
@@ -62,11 +61,10 @@ internal sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        var fontPath = Path.Combine(_contentRoot, "fonts", "NanumSquareR.ttf");
-        _render = new MonoGameRenderBackend(GraphicsDevice, File.ReadAllBytes(fontPath));
-        _audio = new MonoGameAudioDevice(_log);
+        _render = new MonoGameRenderBackend(GraphicsDevice, GameFont.Read(_host.Resources));
+        _audio = new MonoGameAudioDevice(_host.Log);
         _inputSource = new MonoGameInputSource(() => CurrentLetterbox);
-        _scene = new StartScene(_contentRoot, _log);
+        _scene = new StartScene(_host.Resources, _host.Log);
         _scene.Load(_render, _audio);
     }
 
@@ -125,7 +123,7 @@ internal sealed class DesktopGame : Game
         try
         {
             Screenshot.SaveBackBuffer(GraphicsDevice, file);
-            _log($"screenshot saved to {file}");
+            _host.Log.Log($"screenshot saved to {file}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

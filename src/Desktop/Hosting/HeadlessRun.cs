@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Desktop.Start;
 using Engine.Audio;
 using Engine.Input;
@@ -12,12 +11,12 @@ namespace Desktop.Hosting;
 /// </summary>
 internal static class HeadlessRun
 {
-    public static int Run(DesktopOptions options, string contentRoot, Action<string> log)
+    public static int Run(DesktopOptions options, HostContext host)
     {
         var render = new RecordingRenderBackend();
         var input = new InputState();
         var source = new ManualInputSource();
-        var scene = new StartScene(contentRoot, log);
+        var scene = new StartScene(host.Resources, host.Log);
         scene.Load(render, new SilentAudioDevice());
 
         const float step = 1f / DesktopGame.ForegroundFps;
@@ -31,7 +30,7 @@ internal static class HeadlessRun
             render.EndFrame();
             if (options.Frames is null) pacer.WaitForNextFrame(DesktopGame.ForegroundFps);
         }
-        log($"headless run drew {render.FramesRendered} frames");
+        host.Log.Log($"headless run drew {render.FramesRendered} frames");
         return 0;
     }
 }

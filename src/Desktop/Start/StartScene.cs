@@ -1,16 +1,20 @@
 using System.Numerics;
 using Engine.Audio;
+using Engine.Content;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Rendering;
+using Sprite = Engine.Rendering.Sprite;
 
 namespace Desktop.Start;
 
 /// <summary>
-/// The scene the program opens on until the game's own scenes exist: a few sprites from PNG and a line of Latin and Hangul
-/// text, and a short sound at start, so the whole path from files to window, and to the speakers, is exercised.
+/// The scene the program opens on until the game's own scenes exist: sprites and a line of Latin and Hangul text, and a
+/// short sound at start, so the whole path from files to window (and to the speakers) is exercised. The crystals come
+/// through the resource store's decoded pictures, the heroes straight from the PNG bytes: both texture routes are drawn.
 /// Built on engine types only, so it runs the same with the headless backends.
 /// </summary>
-internal sealed class StartScene(string contentRoot, Action<string> log)
+internal sealed class StartScene(ResourceStore resources, Logger log)
 {
     public const string Greeting = "QV 한국어 Hangul";
     public static readonly Color Background = Color.FromBytes(22, 26, 44);
@@ -24,20 +28,10 @@ internal sealed class StartScene(string contentRoot, Action<string> log)
 
     public void Load(IRenderBackend render, IAudioDevice audio)
     {
-        _crystal = LoadSprite(render, "img/00_Start/crystal.png", new Vector2(0.5f, 0.5f));
-        _hero = LoadSprite(render, "img/00_Start/hero.png", new Vector2(0.5f, 0f));
-
-        var blip = Path.Combine(contentRoot, "sound", "sfx_start_blip.wav");
-        if (!File.Exists(blip))
-        {
-            log($"missing sound {blip}");
-            return;
-        }
-        using var stream = File.OpenRead(blip);
-        if (audio.LoadClip("sfx_start_blip", stream) is { } clip)
-            audio.Play(clip, 0.5f);
-        else
-            log($"not a PCM WAV file: {blip}");
+        if (resources.LoadSprite("img/00_Start/crystal") is { } picture)
+            _crystal = new SpriteTextures(render).SpriteOf(picture);
+        _hero = LoadPng(render, "img/00_Start/hero", new Vector2(0.5f, 0f));
+        PlayOnce(audio, "sound/sfx_start_blip");
     }
 
     public void Update(float deltaSeconds) => _time += deltaSeconds;
@@ -65,21 +59,33 @@ internal sealed class StartScene(string contentRoot, Action<string> log)
         render.Render(_camera, _list);
     }
 
-    private Sprite? LoadSprite(IRenderBackend render, string relative, Vector2 pivot)
+    private Sprite? LoadPng(IRenderBackend render, string path, Vector2 pivot)
     {
-        var path = Path.Combine(contentRoot, relative);
-        if (!File.Exists(path))
+        using var stream = resources.Source.Open(path, ResourceStore.ImageExtension);
+        if (stream is null)
         {
-            log($"missing sprite {path}");
+            log.Warning($"no sprite \"{path}\"");
             return null;
         }
-        using var stream = File.OpenRead(path);
-        var texture = render.LoadPng(stream);
-        if (texture is null)
+        if (render.LoadPng(stream) is not { } texture)
         {
-            log($"not a readable PNG: {path}");
+            log.Error($"sprite \"{path}\" is not a readable PNG");
             return null;
         }
         return new Sprite(texture, TextureRegion.Whole(texture), pivot);
+    }
+
+    private void PlayOnce(IAudioDevice audio, string path)
+    {
+        using var stream = resources.Source.Open(path, ".wav");
+        if (stream is null)
+        {
+            log.Warning($"no sound \"{path}\"");
+            return;
+        }
+        if (audio.LoadClip(Path.GetFileName(path), stream) is { } clip)
+            audio.Play(clip, 0.5f);
+        else
+            log.Error($"sound \"{path}\" is not a PCM WAV file");
     }
 }
