@@ -1,4 +1,5 @@
 using Desktop.Hosting;
+using System.Runtime.InteropServices;
 using Engine.Diagnostics;
 
 namespace Desktop;
@@ -33,7 +34,16 @@ public static class Program
                 return HeadlessRun.Run(options, host);
 
             using var game = new DesktopGame(options, host);
+            // Ctrl+C or a polite kill closes the window the normal way, so the exit path (and --screenshot) still runs.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
             game.Run();
+            void Quit(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                game.RequestQuit();
+            }
+
             if (game.Failure is { } failure)
             {
                 stderr.WriteLine($"error: {failure}");

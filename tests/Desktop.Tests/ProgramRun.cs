@@ -1,11 +1,19 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Desktop.Tests;
 
 /// <summary>Runs the built program as its own process, the way a player starts it.</summary>
 internal static class ProgramRun
 {
-    public static (int ExitCode, string Output) Start(string workDir, params string[] args)
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    public static (int ExitCode, string Output) Start(string workDir, params string[] args) =>
+        Start(workDir, onLine: null, args);
+
+    /// <param name="onLine">Sees each line the program writes, with its process (to signal it, say).</param>
+    public static (int ExitCode, string Output) Start(string workDir, Action<string, Process>? onLine, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -19,14 +27,31 @@ internal static class ProgramRun
         // OpenAL's null driver: the real playback path runs but nothing needs a sound card.
         info.Environment["ALSOFT_DRIVERS"] = "null";
 
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        using var process = new Process { StartInfo = info };
+        var output = new StringBuilder();
+        void Collect(object _, DataReceivedEventArgs e)
+        {
+            if (e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+            onLine?.Invoke(e.Data, process);
+        }
+        process.OutputDataReceived += Collect;
+        process.ErrorDataReceived += Collect;
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not exit within two minutes");
+            throw new TimeoutException($"the program did not exit within {Limit}: {output}");
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        process.WaitForExit(); // drains the output readers
+        lock (output) return (process.ExitCode, output.ToString());
     }
+
+    /// <summary>SIGTERM, the polite way to ask a process to stop.</summary>
+    public static void Terminate(Process process) => _ = Kill(process.Id, 15);
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }

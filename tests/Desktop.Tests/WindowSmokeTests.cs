@@ -43,6 +43,22 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, picture.Count(1028, 440, 1136, 640, IsBlade));
     }
 
+    [WindowFact]
+    public void Closing_the_window_early_still_saves_the_last_frame()
+    {
+        var shot = Path.Combine(_dir, "closed.png");
+
+        // No frame count: the run ends only when asked to stop, once the window is up.
+        var (code, output) = ProgramRun.Start(_dir, (line, process) =>
+        {
+            if (line.Contains("window open")) ProgramRun.Terminate(process);
+        }, "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--log");
+
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.True(new Picture(image).DistinctColours() > 50, "the saved frame is (nearly) one flat colour");
+    }
+
     private static (byte, byte, byte) Rgb(Engine.Core.Color c) =>
         ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
 

@@ -29,6 +29,7 @@ internal sealed class DesktopGame : Game
     private MonoGameAudioDevice? _audio;
     private MonoGameInputSource? _inputSource;
     private StartScene? _scene;
+    private volatile bool _quitRequested;
     private bool _resizing;
     private bool _screenshotSaved;
 
@@ -66,10 +67,20 @@ internal sealed class DesktopGame : Game
         _inputSource = new MonoGameInputSource(() => CurrentLetterbox);
         _scene = new StartScene(_host.Resources, _host.Log);
         _scene.Load(_render, _audio);
+        var pp = GraphicsDevice.PresentationParameters;
+        _host.Log.Log($"window open at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }
+
+    /// <summary>Asks the window to close at the next frame; safe from any thread (used for Ctrl+C and SIGTERM).</summary>
+    public void RequestQuit() => _quitRequested = true;
 
     protected override void Update(GameTime gameTime)
     {
+        if (_quitRequested)
+        {
+            Exit();
+            return;
+        }
         _input.Update(_inputSource!);
         _scene!.Update((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
