@@ -23,7 +23,7 @@ public class HostPartsTests
     [Fact]
     public void Every_engine_key_has_a_desktop_key()
     {
-        var map = MonoGameInputSource.BuildKeyMap();
+        var map = MonoGameInputDevice.BuildKeyMap();
 
         Assert.Equal(Enum.GetValues<Key>().Length - 1, map.Length);
         Assert.Contains((Key.Space, Keys.Space), map);
@@ -40,13 +40,13 @@ public class HostPartsTests
             new GamePadButtons(Buttons.A | Buttons.Start | Buttons.DPadRight),
             new GamePadDPad(Xna.ButtonState.Released, Xna.ButtonState.Released, Xna.ButtonState.Released, Xna.ButtonState.Pressed));
 
-        var pad = MonoGameInputSource.Read(native);
+        var pad = MonoGameInputDevice.Read(native);
 
         Assert.True(pad.IsConnected);
         Assert.Equal(new System.Numerics.Vector2(0.25f, 1f), pad.LeftStick);
         Assert.Equal(0.5f, pad.LeftTrigger);
         Assert.Equal(PadButtons.A | PadButtons.Start | PadButtons.DPadRight, pad.Buttons);
-        Assert.False(MonoGameInputSource.Read(default).IsConnected);
+        Assert.False(MonoGameInputDevice.Read(default).IsConnected);
     }
 
     [Theory]

@@ -27,7 +27,7 @@ internal sealed class DesktopGame : Game
     private readonly InputState _input = new();
     private MonoGameRenderBackend? _render;
     private MonoGameAudioDevice? _audio;
-    private MonoGameInputSource? _inputSource;
+    private MonoGameInputDevice? _inputDevice;
     private StartScene? _scene;
     private volatile bool _quitRequested;
     private bool _resizing;
@@ -64,7 +64,7 @@ internal sealed class DesktopGame : Game
     {
         _render = new MonoGameRenderBackend(GraphicsDevice, GameFont.Read(_host.Resources));
         _audio = new MonoGameAudioDevice(_host.Log);
-        _inputSource = new MonoGameInputSource(() => CurrentLetterbox);
+        _inputDevice = new MonoGameInputDevice(() => CurrentLetterbox);
         _scene = new StartScene(_host.Resources, _host.Log);
         _scene.Load(_render, _audio);
         var pp = GraphicsDevice.PresentationParameters;
@@ -81,7 +81,7 @@ internal sealed class DesktopGame : Game
             Exit();
             return;
         }
-        _input.Update(_inputSource!);
+        _input.Update(_inputDevice!);
         _scene!.Update((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }

@@ -15,7 +15,7 @@ internal static class HeadlessRun
     {
         var render = new RecordingRenderBackend();
         var input = new InputState();
-        var source = new ManualInputSource();
+        var devices = new ManualInputDevice();
         var scene = new StartScene(host.Resources, host.Log);
         scene.Load(render, new SilentAudioDevice());
 
@@ -23,7 +23,7 @@ internal static class HeadlessRun
         var pacer = new FramePacer();
         for (var frame = 0; options.Frames is not { } n || frame < n; frame++)
         {
-            input.Update(source);
+            input.Update(devices);
             scene.Update(step);
             render.BeginFrame();
             scene.Draw(render);

@@ -17,11 +17,11 @@ public sealed class InputState : IInput
     public GamePadState GamePad { get; private set; }
     public int PointerCount => _pointerCount;
 
-    /// <summary>Polls the source and advances one frame.</summary>
-    public void Update(IInputSource source)
+    /// <summary>Reads the devices and advances one frame.</summary>
+    public void Update(IInputDevice device)
     {
-        ArgumentNullException.ThrowIfNull(source);
-        source.Poll(_sample);
+        ArgumentNullException.ThrowIfNull(device);
+        device.Read(_sample);
         Advance(_sample);
     }
 

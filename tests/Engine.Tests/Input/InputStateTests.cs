@@ -5,13 +5,13 @@ namespace Engine.Tests.Input;
 
 public class InputStateTests
 {
-    private readonly ManualInputSource _source = new();
+    private readonly ManualInputDevice _devices = new();
     private readonly InputState _input = new();
 
     private void Frame(Action<InputSample>? change = null)
     {
-        change?.Invoke(_source.State);
-        _input.Update(_source);
+        change?.Invoke(_devices.State);
+        _input.Update(_devices);
     }
 
     [Fact]

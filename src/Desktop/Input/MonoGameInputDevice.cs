@@ -10,7 +10,7 @@ namespace Desktop.Input;
 /// Reads keyboard, mouse and the first game pad. The left mouse button is pointer 0, in design pixels through the
 /// current letterbox, so a click lands where it is seen whatever the window size.
 /// </summary>
-internal sealed class MonoGameInputSource(Func<Letterbox> letterbox) : IInputSource
+internal sealed class MonoGameInputDevice(Func<Letterbox> letterbox) : IInputDevice
 {
     private static readonly (Key Key, Keys Native)[] KeyMap = BuildKeyMap();
 
@@ -24,7 +24,7 @@ internal sealed class MonoGameInputSource(Func<Letterbox> letterbox) : IInputSou
         (PadButtons.DPadLeft, Buttons.DPadLeft), (PadButtons.DPadRight, Buttons.DPadRight),
     ];
 
-    public void Poll(InputSample sample)
+    public void Read(InputSample sample)
     {
         var keyboard = Keyboard.GetState();
         foreach (var (key, native) in KeyMap)
