@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Engine.Tests;
+namespace Engine.Tests.Support;
 
 /// <summary>A component that writes every hook it receives into a shared log as "label:hook".</summary>
 internal class Probe : Component
