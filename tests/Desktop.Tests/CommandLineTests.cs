@@ -64,7 +64,7 @@ public class CommandLineTests
             var code = Program.Run(["--headless", "--frames", "5", "--log", "--data-dir", dir], stdout, stderr);
 
             Assert.Equal(0, code);
-            Assert.Contains("headless run drew 5 frames", stderr.ToString());
+            Assert.Contains("headless run drew 5 frames of 8 renderers", stderr.ToString()); // the whole scene was built
             Assert.DoesNotContain("missing", stderr.ToString()); // every start-scene file was found
             Assert.True(Directory.Exists(dir));
         }

@@ -2,7 +2,8 @@ using Desktop.Audio;
 using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Start;
-using Engine.Diagnostics;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
@@ -17,18 +18,14 @@ namespace Desktop.Hosting;
 /// </summary>
 internal sealed class DesktopGame : Game
 {
-    public const int ForegroundFps = 60;
-    public const int BackgroundFps = 30;
-
     private readonly DesktopOptions _options;
     private readonly HostContext _host;
     private readonly GraphicsDeviceManager _graphics;
     private readonly FramePacer _pacer = new();
-    private readonly InputState _input = new();
+    private readonly World _world = new();
+    private EngineLoop? _loop;
     private MonoGameRenderBackend? _render;
     private MonoGameAudioDevice? _audio;
-    private MonoGameInputDevice? _inputDevice;
-    private StartScene? _scene;
     private volatile bool _quitRequested;
     private bool _resizing;
     private bool _screenshotSaved;
@@ -64,9 +61,11 @@ internal sealed class DesktopGame : Game
     {
         _render = new MonoGameRenderBackend(GraphicsDevice, GameFont.Read(_host.Resources));
         _audio = new MonoGameAudioDevice(_host.Log);
-        _inputDevice = new MonoGameInputDevice(() => CurrentLetterbox);
-        _scene = new StartScene(_host.Resources, _host.Log);
-        _scene.Load(_render, _audio);
+        var input = new DeviceInputSource(new MonoGameInputDevice(() => CurrentLetterbox));
+        _loop = new EngineLoop(_world, input, _render, _pacer, new Random());
+        RenderSystem.For(_world).Attach(_loop, _render);
+        StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
+        _world.Scenes.Load(StartScene.Name);
         var pp = GraphicsDevice.PresentationParameters;
         _host.Log.Log($"window open at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }
@@ -77,18 +76,15 @@ internal sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (_quitRequested)
-        {
             Exit();
-            return;
-        }
-        _input.Update(_inputDevice!);
-        _scene!.Update((float)gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
 
+    /// <summary>One engine frame (input, steps, updates, drawing into the back buffer) per framework draw.</summary>
     protected override void Draw(GameTime gameTime)
     {
-        DrawFrame();
+        _loop!.SetFocused(IsActive);
+        _loop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
         FramesDrawn++;
         var last = _options.Frames is { } n && FramesDrawn >= n;
         if (last)
@@ -98,15 +94,16 @@ internal sealed class DesktopGame : Game
         }
         base.Draw(gameTime);
         if (!last)
-            _pacer.WaitForNextFrame(IsActive ? ForegroundFps : BackgroundFps);
+            _pacer.WaitForNextFrame(IsActive);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        // Closed before the frame count ran out (or with no count): the last frame is redrawn and saved.
-        if (!_screenshotSaved && _options.Screenshot is not null && _render is not null)
+        // Closed before the frame count ran out (or with no count): the last frame is drawn again, with no time passing,
+        // and saved.
+        if (!_screenshotSaved && _options.Screenshot is not null && _loop is { InFrame: false })
         {
-            DrawFrame();
+            _loop.RunFrame(0);
             SaveScreenshotIfAsked();
         }
         base.OnExiting(sender, args);
@@ -117,13 +114,6 @@ internal sealed class DesktopGame : Game
         _render?.Dispose();
         _audio?.Dispose();
         base.UnloadContent();
-    }
-
-    private void DrawFrame()
-    {
-        _render!.BeginFrame();
-        _scene!.Draw(_render);
-        _render.EndFrame();
     }
 
     private void SaveScreenshotIfAsked()

@@ -1,14 +1,25 @@
 using System.Diagnostics;
+using Engine.Hosting;
 
 namespace Desktop.Hosting;
 
 /// <summary>
-/// Holds the window to a target frame rate with the framework's fixed time step off (the engine runs its own fixed steps).
-/// Frames are scheduled on a grid; a frame that ran late moves the grid instead of rushing to catch up.
+/// Holds the window to the game's target frame rate (at most 30 in the background) with the framework's fixed time step
+/// off: the engine runs its own fixed steps. Frames are scheduled on a grid; a frame that ran late moves the grid instead
+/// of rushing to catch up.
 /// </summary>
-internal sealed class FramePacer
+internal sealed class FramePacer : IFramePacer
 {
+    public const int BackgroundFps = 30;
+
     private long _next;
+
+    public int TargetFrameRate { get; private set; } = 60;
+
+    public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = Math.Max(1, framesPerSecond);
+
+    /// <summary>The rate to hold: the target, capped while the window is in the background.</summary>
+    public static int RateFor(int target, bool focused) => focused ? target : Math.Min(target, BackgroundFps);
 
     /// <summary>How long to wait (in stopwatch ticks) and when the following frame is due.</summary>
     public static (long Wait, long Next) Plan(long now, long due, long period)
@@ -19,9 +30,9 @@ internal sealed class FramePacer
         return (wait, due + period);
     }
 
-    public void WaitForNextFrame(int framesPerSecond)
+    public void WaitForNextFrame(bool focused)
     {
-        var period = Stopwatch.Frequency / Math.Max(1, framesPerSecond);
+        var period = Stopwatch.Frequency / RateFor(TargetFrameRate, focused);
         var (wait, next) = Plan(Stopwatch.GetTimestamp(), _next, period);
         _next = next;
         if (wait <= 0) return;

@@ -53,7 +53,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    public void BeginFrame()
+    public void BeginDraw()
     {
         var pp = _device.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -79,7 +79,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         _batch.End();
     }
 
-    public void EndFrame()
+    public void EndDraw()
     {
     }
 

@@ -1,10 +1,14 @@
+using Engine.Hosting;
+
 namespace Engine.Rendering;
 
 /// <summary>
 /// What the engine needs from whatever draws: textures and camera passes over draw lists. The desktop host implements it
-/// on the GPU; <see cref="RecordingRenderBackend"/> records instead of drawing, for headless runs and tests.
+/// on the GPU; <see cref="RecordingRenderBackend"/> records instead of drawing, for headless runs and tests. The loop
+/// frames each draw with <see cref="IDrawBackend.BeginDraw"/> (which clears the window outside the design area to the
+/// letterbox bars) and <see cref="IDrawBackend.EndDraw"/>; passes are rendered in between.
 /// </summary>
-public interface IRenderBackend
+public interface IRenderBackend : IDrawBackend
 {
     /// <summary>A texture from decoded pixels: width x height x 4 bytes, RGBA with straight alpha, rows top-down.</summary>
     ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
@@ -12,13 +16,8 @@ public interface IRenderBackend
     /// <summary>A texture from the bytes of a PNG file, or null when they are not a readable PNG.</summary>
     ITexture? LoadPng(Stream png);
 
-    /// <summary>Starts a frame: the window outside the design area is cleared to the letterbox bars.</summary>
-    void BeginFrame();
-
     /// <summary>Draws one camera's list in its drawing order; passes stack in the order they are rendered.</summary>
     void Render(OrthographicCamera camera, DrawList list);
-
-    void EndFrame();
 }
 
 /// <summary>Checks shared by every backend's texture creation.</summary>

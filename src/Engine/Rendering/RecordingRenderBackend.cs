@@ -36,7 +36,7 @@ public sealed class RecordingRenderBackend : IRenderBackend
         return new HeadlessTexture(width, height);
     }
 
-    public void BeginFrame()
+    public void BeginDraw()
     {
         _buildingCount = 0;
         _inFrame = true;
@@ -47,16 +47,16 @@ public sealed class RecordingRenderBackend : IRenderBackend
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(list);
         if (!_inFrame)
-            throw new InvalidOperationException("Render is called between BeginFrame and EndFrame");
+            throw new InvalidOperationException("Render is called between BeginDraw and EndDraw");
         if (_buildingCount == _building.Count)
             _building.Add(new RecordedPass());
         _building[_buildingCount++].Fill(camera, list);
     }
 
-    public void EndFrame()
+    public void EndDraw()
     {
         if (!_inFrame)
-            throw new InvalidOperationException("EndFrame without BeginFrame");
+            throw new InvalidOperationException("EndDraw without BeginDraw");
         _inFrame = false;
         // Swap the pass pools so the finished frame stays readable while the next one is recorded.
         for (var i = 0; i < _buildingCount; i++)

@@ -15,17 +15,17 @@ public class RecordingRenderBackendTests
         var ui = new OrthographicCamera { Size = 1f };
         var list = new DrawList();
 
-        backend.BeginFrame();
+        backend.BeginDraw();
         list.Add(SpriteQuad.At(sprite, new Vector2(1f, 0f), sortingLayer: 2));
         list.Add(new TextRun("hp", 12f, Color.Red, Vector2.Zero, SortingLayer: 1));
         backend.Render(world, list);
         list.Clear();
         list.Add(new TextRun("menu", 12f, Color.White, Vector2.Zero));
         backend.Render(ui, list);
-        backend.EndFrame();
+        backend.EndDraw();
 
         // A frame in progress does not disturb the finished one.
-        backend.BeginFrame();
+        backend.BeginDraw();
         backend.Render(ui, new DrawList());
 
         Assert.Equal(1, backend.FramesRendered);
@@ -44,7 +44,7 @@ public class RecordingRenderBackendTests
     {
         var backend = new RecordingRenderBackend();
         Assert.Throws<InvalidOperationException>(() => backend.Render(new OrthographicCamera(), new DrawList()));
-        Assert.Throws<InvalidOperationException>(() => backend.EndFrame());
+        Assert.Throws<InvalidOperationException>(() => backend.EndDraw());
     }
 
     [Theory]
