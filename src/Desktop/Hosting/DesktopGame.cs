@@ -42,6 +42,7 @@ internal sealed class DesktopGame : Game
             HardwareModeSwitch = false,
         };
         IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero; // the pacer alone sets the background rate
         IsMouseVisible = true;
         Window.Title = "QV";
         Window.AllowUserResizing = true;
