@@ -59,6 +59,19 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(new Picture(image).DistinctColours() > 50, "the saved frame is (nearly) one flat colour");
     }
 
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the screenshot's folder should be");
+
+        var (code, output) = ProgramRun.Start(_dir, "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"),
+            "--data-dir", Path.Combine(_dir, "data"));
+
+        Assert.True(code == 1, $"exit code {code}: {output}");
+        Assert.Contains("cannot write the screenshot", output);
+    }
+
     private static (byte, byte, byte) Rgb(Engine.Core.Color c) =>
         ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
 

@@ -12,9 +12,10 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Desktop.Hosting;
 
 /// <summary>
-/// The window: a resizable 1136 x 640 MonoGame game, letterboxed, paced at 60 frames per second (30 in the background).
-/// It polls input, advances the scene and draws it through the MonoGame backends; with --frames it stops after that many
-/// frames, and with --screenshot it saves the last frame's back buffer.
+/// The window: a resizable 1136 x 640 MonoGame game, letterboxed, paced at the engine's target frame rate (60 unless the
+/// game sets another; at most 30 in the background). Each frame runs the engine loop over the MonoGame input, drawing and
+/// sound backends; with --frames it stops after that many frames, and with --screenshot it saves the last frame's back
+/// buffer.
 /// </summary>
 internal sealed class DesktopGame : Game
 {
