@@ -9,11 +9,13 @@ internal static class ProgramRun
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
-    public static (int ExitCode, string Output) Start(string workDir, params string[] args) =>
-        Start(workDir, onLine: null, args);
+    /// <summary>OpenAL's null driver: the real playback path runs but nothing needs a sound card.</summary>
+    public const string SilentOpenAl = "null";
 
     /// <param name="onLine">Sees each line the program writes, with its process (to signal it, say).</param>
-    public static (int ExitCode, string Output) Start(string workDir, Action<string, Process>? onLine, params string[] args)
+    /// <param name="openAlDrivers">The OpenAL driver list; one that names no real driver leaves the game without sound.</param>
+    public static (int ExitCode, string Output) Start(string workDir, string[] args, Action<string, Process>? onLine = null,
+        string openAlDrivers = SilentOpenAl)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -24,8 +26,7 @@ internal static class ProgramRun
         };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "QVGame.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
-        // OpenAL's null driver: the real playback path runs but nothing needs a sound card.
-        info.Environment["ALSOFT_DRIVERS"] = "null";
+        info.Environment["ALSOFT_DRIVERS"] = openAlDrivers;
 
         using var process = new Process { StartInfo = info };
         var output = new StringBuilder();

@@ -15,7 +15,7 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         var data = Path.Combine(_dir, "data");
 
-        var (code, output) = ProgramRun.Start(_dir, "--frames", "30", "--screenshot", shot, "--data-dir", data, "--log");
+        var (code, output) = ProgramRun.Start(_dir, ["--frames", "30", "--screenshot", shot, "--data-dir", data, "--log"]);
 
         Assert.True(code == 0, $"exit code {code}: {output}");
         Assert.True(File.Exists(shot), output);
@@ -49,14 +49,29 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = Path.Combine(_dir, "closed.png");
 
         // No frame count: the run ends only when asked to stop, once the window is up.
-        var (code, output) = ProgramRun.Start(_dir, (line, process) =>
-        {
-            if (line.Contains("window open")) ProgramRun.Terminate(process);
-        }, "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--log");
+        var (code, output) = ProgramRun.Start(_dir, ["--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--log"],
+            onLine: (line, process) =>
+            {
+                if (line.Contains("window open")) ProgramRun.Terminate(process);
+            });
 
         Assert.True(code == 0, $"exit code {code}: {output}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.True(new Picture(image).DistinctColours() > 50, "the saved frame is (nearly) one flat colour");
+    }
+
+    [WindowFact]
+    public void Without_a_sound_device_the_game_runs_silent()
+    {
+        var shot = Path.Combine(_dir, "silent.png");
+
+        var (code, output) = ProgramRun.Start(_dir,
+            ["--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--log"],
+            openAlDrivers: "no-such-driver");
+
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.Contains("playing silent", output);
+        Assert.True(File.Exists(shot));
     }
 
     [WindowFact]
@@ -65,8 +80,8 @@ public sealed class WindowSmokeTests : IDisposable
         var blocker = Path.Combine(_dir, "not-a-folder");
         File.WriteAllText(blocker, "a file where the screenshot's folder should be");
 
-        var (code, output) = ProgramRun.Start(_dir, "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"),
-            "--data-dir", Path.Combine(_dir, "data"));
+        var (code, output) = ProgramRun.Start(_dir,
+            ["--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", Path.Combine(_dir, "data")]);
 
         Assert.True(code == 1, $"exit code {code}: {output}");
         Assert.Contains("cannot write the screenshot", output);
