@@ -12,6 +12,9 @@ namespace Engine.Routines;
 /// </summary>
 public sealed class RoutineRunner
 {
+    // Clock times are sums of frame deltas such as 0.1, which fall a hair short of the exact total.
+    private const double TimeTolerance = 1e-9;
+
     private readonly EngineTime _time;
     private readonly List<Routine> _routines = new();
     private int _walking;
@@ -155,7 +158,7 @@ public sealed class RoutineRunner
         if (point != ResumePoint.Frame || _time.FrameCount < r.NotBeforeFrame) return false;
         return kind switch
         {
-            WaitKind.Seconds => r.WaitClock!.Time >= r.Deadline,
+            WaitKind.Seconds => r.WaitClock!.Time >= r.Deadline - TimeTolerance,
             WaitKind.Condition => ((ConditionWait)wait!).IsSatisfied,
             WaitKind.Routine => !r.Awaited!.IsRunning,
             _ => true,
