@@ -187,12 +187,13 @@ public sealed class SceneObject
     // ---- messages ----
 
     /// <summary>
-    /// Delivers a named message to every live component of this object that declared a handler for it.
+    /// Delivers a named message to every live component of this object that declared a handler for it, enabled or not.
+    /// An inactive or destroyed object receives nothing (a pooled object put away is not returned twice).
     /// Returns whether any component received it; no receiver is not an error.
     /// </summary>
     public bool SendMessage(string message, object? argument = null)
     {
-        if (IsDestroyed) return false;
+        if (!ActiveInHierarchy) return false;
         bool received = false;
         // Handlers may add or remove components; only the ones present now are asked, removed ones are skipped.
         int count = _components.Count;

@@ -88,8 +88,6 @@ public sealed class RoutineRunner
         }
     }
 
-    internal void StopAllOfObjectOnly(SceneObject owner) => StopAll(owner);
-
     /// <summary>Stops everything, owned or not.</summary>
     public void StopEverything()
     {
