@@ -30,10 +30,24 @@ public sealed class RoutineRunner
     public Routine Start(IEnumerator routine) => Start(routine, null, null);
 
     /// <summary>
-    /// Starts a routine owned by <paramref name="owner"/>. On an inactive or destroyed owner nothing runs and the
-    /// returned handle has already ended as stopped.
+    /// Starts a routine owned by <paramref name="owner"/>: it stops when the object is deactivated or destroyed.
+    /// On an inactive or destroyed owner nothing runs and the returned handle has already ended as stopped.
     /// </summary>
-    public Routine Start(IEnumerator routine, SceneObject? owner, Component? ownerComponent = null)
+    public Routine Start(IEnumerator routine, SceneObject owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return Start(routine, owner, null);
+    }
+
+    /// <summary>Starts a routine owned by a component (and so by its object); see the object overload.</summary>
+    public Routine Start(IEnumerator routine, Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!owner.IsAttached) throw new InvalidOperationException($"{owner.GetType().Name} is not attached to an object, so it cannot own a routine.");
+        return Start(routine, owner.Owner, owner);
+    }
+
+    internal Routine Start(IEnumerator routine, SceneObject? owner, Component? ownerComponent)
     {
         ArgumentNullException.ThrowIfNull(routine);
         var r = new Routine(this, routine, owner, ownerComponent);
