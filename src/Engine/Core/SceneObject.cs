@@ -59,6 +59,7 @@ public sealed class SceneObject
     /// <summary>True when this object and every parent above it are active (and it is not destroyed).</summary>
     public bool ActiveInHierarchy => ActiveInHierarchyCache && !IsDestroyed;
 
+    /// <summary>Attached components, including ones removed this frame until the frame ends (they read as destroyed).</summary>
     public IReadOnlyList<Component> Components => _components;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
