@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dapper;
+using Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace QV.data;
@@ -19,11 +20,13 @@ public sealed class SingSQLDB : IDisposable
     private static SingSQLDB? s_instance;
 
     private readonly QV_DBManager m_Settings;
+    private readonly Logger m_Log;
     private SqliteConnection? m_Connection;
 
-    public SingSQLDB(QV_DBManager settings)
+    public SingSQLDB(QV_DBManager settings, Logger? log = null)
     {
         m_Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        m_Log = log ?? Logger.Shared;
     }
 
     /// <summary>Tells the process-wide store where the save lives; the host calls it once at start.</summary>
@@ -89,6 +92,7 @@ public sealed class SingSQLDB : IDisposable
             connection.Dispose();
             var movedTo = MoveAside();
             m_RecoveryNotice = new SaveRecoveryNotice(movedTo, e.Message);
+            m_Log.Error($"the save could not be read ({e.Message}); kept as {movedTo}, starting a fresh one");
             connection = m_Settings.GetDBConnection();
             tables = CountTables(connection);
         }

@@ -1,6 +1,5 @@
 namespace QV.data;
 
-#pragma warning disable CS8981 // table names are lower case in the save format
 public sealed class user_alert : DB_TableBase
 {
     public string? id { get; set; }
