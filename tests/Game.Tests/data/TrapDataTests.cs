@@ -53,17 +53,20 @@ public sealed class TrapDataTests
         Assert.Equal(new[] { -1, -1, -1 }, Bag(game));
     }
 
-    [Fact]
-    public void A_count_the_save_did_not_take_is_not_spent_in_memory()
+    [Theory]
+    [InlineData("delete from user_trap_inven where id = 13")]
+    [InlineData("update user_trap_inven set num = 0 where id = 13")]
+    public void A_count_the_save_did_not_take_is_not_spent_and_never_goes_below_zero(string change)
     {
         using var game = new TestGame();
         game.Sql("update user_trap_inven set num = 3 where id = 13");
         var items = game.Hub.m_ItemData;
         var slow = items.GetTrapFromID(13)!;
-        game.Sql("delete from user_trap_inven where id = 13");
+        game.Sql(change);
 
         Assert.False(items.UseItem(slow));
         Assert.Equal(3, slow.m_ItemNum);
+        Assert.DoesNotContain(game.Save.Store.Query<user_trap_inven>("select * from user_trap_inven"), i => i.num < 0);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ namespace QV.data;
 /// <summary>
 /// The traps: definitions from "App_Item_Instant" joined with the owned counts, the unlocks and the
 /// three-slot trap bag of the save. The trap objects are built at the first query of a run and then kept.
+/// A saved count never goes below zero.
 /// </summary>
 public sealed class QVAppDataManagerItem : DataManager_Base
 {
@@ -73,7 +74,7 @@ public sealed class QVAppDataManagerItem : DataManager_Base
         Build();
         if (trap.m_ItemNum >= 1)
         {
-            var changed = m_Hub.m_DB.Execute("update user_trap_inven set num = num - 1 where id = @p0", trap.m_DBID);
+            var changed = m_Hub.m_DB.Execute("update user_trap_inven set num = num - 1 where id = @p0 and num > 0", trap.m_DBID);
             if (changed)
                 trap.m_ItemNum -= 1;
             return changed;

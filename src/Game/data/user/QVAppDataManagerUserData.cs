@@ -128,15 +128,17 @@ public sealed partial class QVAppDataManagerUserData
     /// <summary>Experience needed to leave a level: D below level 2, then D + V × (2 + 3 + … + L); −1 on failure.</summary>
     public int GetExp(int level)
     {
+        var config = m_Hub.m_ConfigData;
+        if (config is null)
+            return -1;
         try
         {
-            var config = m_Hub.m_ConfigData;
             long d = (int)config.GetConfigDataFromKey(QVAppDataManagerConfig.KEY_EXP_DEFAULT);
             long v = (int)config.GetConfigDataFromKey(QVAppDataManagerConfig.KEY_EXP_LEVEL);
             var need = level < 2 ? d : checked(d + v * (level + 2L) * (level - 1L) / 2);
             return checked((int)need);
         }
-        catch (Exception e) when (e is OverflowException or NullReferenceException or InvalidOperationException)
+        catch (OverflowException)
         {
             return -1;
         }
