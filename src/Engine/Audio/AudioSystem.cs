@@ -1,0 +1,30 @@
+namespace Engine.Audio;
+
+/// <summary>The sources that play through one device; the frame loop advances them on real (unscaled) time, since
+/// slowing a sound is done through its pitch.</summary>
+public sealed class AudioSystem
+{
+    readonly List<AudioSource> _sources = [];
+
+    public AudioSystem(IAudioDevice device) => Device = device ?? throw new ArgumentNullException(nameof(device));
+
+    public IAudioDevice Device { get; }
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    public AudioSource CreateSource()
+    {
+        var source = new AudioSource(this);
+        _sources.Add(source);
+        return source;
+    }
+
+    public void Update(float unscaledDt)
+    {
+        if (unscaledDt < 0f) throw new ArgumentOutOfRangeException(nameof(unscaledDt), unscaledDt, "time cannot run backwards");
+        // Walk backwards: a source may be disposed by code reacting to it.
+        for (int i = _sources.Count - 1; i >= 0; i--)
+            if (i < _sources.Count) _sources[i].Update(unscaledDt);
+    }
+
+    internal void Remove(AudioSource source) => _sources.Remove(source);
+}
