@@ -1,10 +1,6 @@
-namespace Engine.Tweens;
+using Engine.Time;
 
-/// <summary>A clock that game code owns (stage time, cut-scene time, unit time): it reports this frame's delta itself.</summary>
-public interface IGameClock
-{
-    float DeltaTime { get; }
-}
+namespace Engine.Tweens;
 
 /// <summary>The deltas of one host frame that tweens can run on.</summary>
 public readonly record struct FrameTimes(float ScaledDelta, float UnscaledDelta);
@@ -15,7 +11,7 @@ public enum TimeSource
     Scaled,
     /// <summary>The raw frame delta; engine pauses and slow motion do not touch it.</summary>
     Unscaled,
-    /// <summary>A game clock's own delta.</summary>
+    /// <summary>A game clock's own delta (stage time, cut-scene time, unit time).</summary>
     Game,
 }
 
@@ -26,10 +22,10 @@ public enum TimeSource
 public readonly struct TweenClock
 {
     public TimeSource Source { get; }
-    public IGameClock? GameClock { get; }
+    public IClock? GameClock { get; }
     public bool IgnoresGlobalScale { get; }
 
-    TweenClock(TimeSource source, IGameClock? gameClock, bool ignoresGlobalScale)
+    TweenClock(TimeSource source, IClock? gameClock, bool ignoresGlobalScale)
     {
         Source = source;
         GameClock = gameClock;
@@ -42,7 +38,7 @@ public readonly struct TweenClock
     /// <summary>Ignores every time scale: engine pause, slow motion and the global tween scale (camera shake).</summary>
     public static TweenClock Realtime => new(TimeSource.Unscaled, null, true);
 
-    public static TweenClock Of(IGameClock clock) =>
+    public static TweenClock Of(IClock clock) =>
         new(TimeSource.Game, clock ?? throw new ArgumentNullException(nameof(clock)), true);
 
     public TweenClock IgnoringGlobalScale() => new(Source, GameClock, true);
@@ -53,7 +49,7 @@ public readonly struct TweenClock
         {
             TimeSource.Scaled => frame.ScaledDelta,
             TimeSource.Unscaled => frame.UnscaledDelta,
-            _ => GameClock!.DeltaTime,
+            _ => (float)GameClock!.Delta,
         };
         return IgnoresGlobalScale ? dt : dt * globalScale;
     }

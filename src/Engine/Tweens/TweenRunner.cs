@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 
 namespace Engine.Tweens;
 
 /// <summary>
 /// Owns and advances every live tween once a frame. Tweens made through it start at once (after their delay); killing
 /// or adding tweens from inside a tween callback is safe, because removal waits until the frame's walk has ended.
+/// A tween whose target is a destroyed scene object, transform or component is dropped without completing.
 /// </summary>
 public sealed class TweenRunner
 {
@@ -102,6 +104,14 @@ public sealed class TweenRunner
 
     // ---- control ----------------------------------------------------------------------------------------------
 
+    /// <summary>Runs the tweens in the loop's update phase, after the components' updates and the routines.</summary>
+    public LoopRegistration AttachTo(EngineLoop loop, int order = 0)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var time = loop.Time;
+        return loop.Add(LoopPhase.Update, () => Update(new FrameTimes((float)time.DeltaTime, (float)time.UnscaledDeltaTime)), order);
+    }
+
     /// <summary>Advances every playing tween by its own clock's delta. Allocates nothing.</summary>
     public void Update(in FrameTimes frame)
     {
@@ -114,6 +124,7 @@ public sealed class TweenRunner
             {
                 var t = _tweens[i];
                 if (t.Runner != this || !t.IsPlaying) continue;
+                if (IsGone(t.Target)) { t.Kill(); continue; }
                 t.Advance(t.Clock.DeltaFor(frame, TimeScale));
             }
         }
@@ -162,6 +173,14 @@ public sealed class TweenRunner
             if (t.Runner == this && t.IsActive && ReferenceEquals(t.Target, target)) return true;
         return false;
     }
+
+    static bool IsGone(object? target) => target switch
+    {
+        Transform t => t.Owner.IsDestroyed,
+        SceneObject o => o.IsDestroyed,
+        Component c => c.IsDestroyed,
+        _ => false,
+    };
 
     void Compact()
     {

@@ -78,7 +78,7 @@ public class ParticleEmissionTests
             StartSpeed = new FloatRange(2f, 4f),
             StartSize = new FloatRange(0.5f, 1f),
             StartLifetime = new FloatRange(1f, 2f),
-            StartColor = new ColorRange(Core.Color.Red, Core.Color.Blue),
+            StartColor = new ColorRange(Engine.Core.Color.Red, Engine.Core.Color.Blue),
             Direction = 0f,
             Spread = 0f,
         };

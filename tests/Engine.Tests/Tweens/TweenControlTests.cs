@@ -100,7 +100,7 @@ public class TweenControlTests
     public void Each_tween_follows_the_clock_it_names(string clock, float engineScale, float globalScale, float expected)
     {
         var f = new TweenFixture();
-        var game = new ManualClock { DeltaTime = 0.05f };
+        var game = new ManualClock { Delta = 0.05 };
         var c = clock switch
         {
             "scaled" => TweenClock.Scaled,

@@ -1,3 +1,4 @@
+using Engine.Time;
 using Engine.Tweens;
 
 namespace Engine.Tests.Tweens;
@@ -19,7 +20,8 @@ sealed class Box
     public float Value;
 }
 
-sealed class ManualClock : IGameClock
+sealed class ManualClock : IClock
 {
-    public float DeltaTime { get; set; }
+    public double Delta { get; set; }
+    public double Time => 0;
 }
