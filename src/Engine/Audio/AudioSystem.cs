@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Audio;
 
 /// <summary>The sources that play through one device; the frame loop advances them on real (unscaled) time, since
@@ -10,6 +12,14 @@ public sealed class AudioSystem
 
     public IAudioDevice Device { get; }
     public IReadOnlyList<AudioSource> Sources => _sources;
+
+    /// <summary>Advances the sources in the loop's update phase on unscaled time.</summary>
+    public LoopRegistration AttachTo(EngineLoop loop, int order = 0)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var time = loop.Time;
+        return loop.Add(LoopPhase.Update, () => Update((float)time.UnscaledDeltaTime), order);
+    }
 
     public AudioSource CreateSource()
     {

@@ -24,6 +24,7 @@ public sealed class ParticleSystem
     float _emitDebt;
     float _duration = 5f;
     int _maxParticles = 1000;
+    Vector2 _position;
 
     public ParticleSystem(int seed = 0) => _random = new Random(seed);
 
@@ -65,8 +66,15 @@ public sealed class ParticleSystem
 
     public List<ParticleBurst> Bursts { get; } = [];
 
-    /// <summary>World position of the emitter; the owner keeps it in step with its object.</summary>
-    public Vector2 Position { get; set; }
+    /// <summary>World position of the emitter: read from <see cref="PositionSource"/> when one is set.</summary>
+    public Vector2 Position
+    {
+        get => PositionSource?.Invoke() ?? _position;
+        set => _position = value;
+    }
+
+    /// <summary>Where the emitter is, asked whenever it matters (an object's transform, for a component).</summary>
+    public Func<Vector2>? PositionSource { get; set; }
 
     public ParticleTrigger Trigger { get; } = new();
 
@@ -260,12 +268,13 @@ public sealed class ParticleSystem
     void Spawn()
     {
         EnsureCapacity(_count + 1);
+        Vector2 at = Space == SimulationSpace.World ? Position : Vector2.Zero;
         float angle = (Direction + (_random.NextSingle() - 0.5f) * Spread) * MathF.PI / 180f;
         float speed = StartSpeed.Sample(_random);
         float life = StartLifetime.Sample(_random);
         _particles[_count++] = new Particle
         {
-            Position = Space == SimulationSpace.World ? Position : Vector2.Zero,
+            Position = at,
             Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
             Size = StartSize.Sample(_random),
             Color = StartColor.Sample(_random),
@@ -284,10 +293,11 @@ public sealed class ParticleSystem
     void RunTrigger()
     {
         _entered.Clear();
+        Vector2 offset = Space == SimulationSpace.World ? Vector2.Zero : Position;
         for (int i = 0; i < _count; i++)
         {
             ref Particle p = ref _particles[i];
-            bool inside = Trigger.Contains(WorldPosition(p));
+            bool inside = Trigger.Contains(p.Position + offset);
             if (inside && !p.InsideTrigger) _entered.Add(i);
             p.InsideTrigger = inside;
         }

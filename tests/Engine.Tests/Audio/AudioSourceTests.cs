@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Engine.Tests.Audio;
 
@@ -183,5 +184,21 @@ public class AudioSourceTests
         Assert.False(fallback.IsSilent);
         Assert.Equal(2, device.Voices);
         Assert.True(sink.Has(LogLevel.Error, "stays silent"));
+    }
+
+    [Fact]
+    public void On_the_loop_sources_run_on_real_time_even_while_the_engine_is_paused()
+    {
+        var host = new HeadlessHost();
+        var audio = new AudioSystem(new SilentAudioDevice());
+        audio.AttachTo(host.Loop);
+        var source = audio.CreateSource();
+        source.Clip = OneSecond;
+        source.Play();
+        host.Time.TimeScale = 0;
+        host.StepSeconds(0.9, 0.05);
+        Assert.True(source.IsPlaying);
+        host.StepSeconds(0.2, 0.05);
+        Assert.False(source.IsPlaying);
     }
 }
