@@ -96,4 +96,22 @@ public class SequenceTests
         Assert.Throws<InvalidOperationException>(() => f.Runner.Sequence().Append(t));
         Assert.Throws<InvalidOperationException>(() => f.Runner.Add(t));
     }
+
+    [Theory]
+    [InlineData(1.5f, 10f, 2f)]
+    [InlineData(2.5f, 10f, 2f)] // the second pass plays the time line backwards
+    [InlineData(3.5f, 5f, 0f)]  // the later item is rewound to its start
+    [InlineData(4.5f, 0f, 0f)]  // an even count ends at the start
+    public void A_yoyo_sequence_plays_its_items_backwards(float time, float x, float y)
+    {
+        var f = new TweenFixture();
+        var m = new Mover();
+        f.Runner.Sequence()
+            .Append(f.Runner.To(() => m.Position.X, v => m.Position.X = v, 10f, 1f).SetEase(Ease.Linear))
+            .Append(f.Runner.To(() => m.Position.Y, v => m.Position.Y = v, 4f, 1f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+        f.Step((int)MathF.Round(time / 0.05f), 0.05f);
+        Assert.Equal(x, m.Position.X, 3);
+        Assert.Equal(y, m.Position.Y, 3);
+    }
 }
