@@ -3,7 +3,8 @@ namespace Engine.Tweens;
 /// <summary>
 /// The options of a table-driven value tween: a value from <see cref="From"/> to <see cref="To"/> over <see cref="Time"/>
 /// seconds, reported to <see cref="OnUpdate"/>. It runs on engine time (a pause halts it), or on real time with
-/// <see cref="IgnoreTimeScale"/>; the global tween scale never applies to it.
+/// <see cref="IgnoreTimeScale"/>; the global tween scale never applies to it. Give these tweens a runner of their own
+/// when the main runner's pause-all and kill-all must not reach them (a camera shake runs through a pause).
 /// </summary>
 public sealed record TweenTable
 {

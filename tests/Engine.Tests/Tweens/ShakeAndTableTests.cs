@@ -100,4 +100,22 @@ public class ShakeAndTableTests
         Assert.Equal(Run(false), Run(false));
         Assert.All(Run(true), p => Assert.Equal(MathF.Round(p.X), p.X));
     }
+
+    [Fact]
+    public void On_a_runner_of_its_own_a_table_tween_is_not_reached_by_the_main_runner_s_pause()
+    {
+        var main = new TweenFixture();
+        var table = new TweenFixture();
+        float shake = -1f, move = -1f;
+        main.Runner.To(v => move = v, 0f, 1f, 1f).SetEase(Ease.Linear);
+        table.Runner.ValueTo(new TweenTable { From = 1f, To = 0f, Time = 1f, IgnoreTimeScale = true, OnUpdate = v => shake = v });
+        main.Runner.PauseAll();
+        for (int i = 0; i < 5; i++)
+        {
+            main.Step(1, 0.1f, engineScale: 0f);
+            table.Step(1, 0.1f, engineScale: 0f);
+        }
+        Assert.Equal(-1f, move);
+        Assert.Equal(0.5f, shake, 1e-4f);
+    }
 }
