@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Particles;
@@ -11,12 +12,14 @@ namespace Bench;
 /// a trigger), 300 tweens (moves, colour, shakes, sequences) and 100 frame animators with events. Reports time and
 /// bytes allocated per frame; the steady state should allocate nothing.
 /// </summary>
-public static class PresentationBench
+internal static class PresentationBench
 {
     const float Dt = 1f / 60f;
 
-    public static void Run(TextWriter output, int frames = 3000)
+    public static int Run(string[] args)
     {
+        int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
+        var output = Console.Out;
         var scene = new Scene();
         for (int i = 0; i < 600; i++) scene.Frame(); // warm up and reach the steady particle count
 
@@ -27,7 +30,9 @@ public static class PresentationBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
         output.WriteLine($"presentation: {scene.Particles} particles, {scene.Tweens} tweens, {scene.Animators} animators");
-        output.WriteLine($"  {watch.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us per frame, {bytes / (double)frames:0.0} bytes allocated per frame");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {watch.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us per frame, {bytes / (double)frames:0.0} bytes allocated per frame"));
+        return 0;
     }
 
     sealed class Scene

@@ -1,12 +1,20 @@
 namespace Bench;
 
-/// <summary>Bench command: `dotnet run -c Release --project bench -- [case]`; with no case every case runs.</summary>
+/// <summary>Bench command: `dotnet run -c Release --project bench -- core [frames] | presentation [frames]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string only = args.Length > 0 ? args[0] : "";
-        if (only is "" or "presentation") PresentationBench.Run(Console.Out);
-        return 0;
+        string command = args.Length > 0 ? args[0] : "";
+        switch (command)
+        {
+            case "core":
+                return CoreBench.Run(args.Skip(1).ToArray());
+            case "presentation":
+                return PresentationBench.Run(args.Skip(1).ToArray());
+            default:
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|presentation [frames]");
+                return 2;
+        }
     }
 }

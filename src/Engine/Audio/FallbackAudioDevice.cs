@@ -22,12 +22,14 @@ public sealed class FallbackAudioDevice : IAudioDevice
         _log = log ?? Logger.Shared;
     }
 
-    public bool IsSilent { get; private set; }
+    bool _gaveUp;
+
+    public bool IsSilent => _gaveUp || _device?.IsSilent == true;
 
     public IAudioVoice CreateVoice(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (IsSilent) return _silent.CreateVoice(clip);
+        if (_gaveUp) return _silent.CreateVoice(clip);
         try
         {
             _device ??= _open();
@@ -39,7 +41,7 @@ public sealed class FallbackAudioDevice : IAudioDevice
         {
             if (!_madeVoice)
             {
-                IsSilent = true;
+                _gaveUp = true;
                 _log.Warning($"no sound device ({e.GetType().Name}: {e.Message}); the game runs silent");
             }
             else

@@ -1,8 +1,14 @@
 namespace Engine.Audio;
 
-/// <summary>The sound output the engine plays through; the desktop host supplies the real one.</summary>
+/// <summary>
+/// The sound output the engine plays through. The desktop host supplies the real one and falls back to
+/// <see cref="SilentAudioDevice"/> for the rest of the run when the machine has no sound; headless runs use the silent one.
+/// </summary>
 public interface IAudioDevice
 {
+    /// <summary>True when nothing is heard (no device, or the headless host).</summary>
+    bool IsSilent { get; }
+
     /// <summary>A voice that can play <paramref name="clip"/>'s PCM; one voice plays one sound at a time.</summary>
     IAudioVoice CreateVoice(AudioClip clip);
 }

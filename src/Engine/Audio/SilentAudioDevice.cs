@@ -4,7 +4,9 @@ namespace Engine.Audio;
 /// so tests can look at them.</summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
-    public IAudioVoice CreateVoice(AudioClip clip) => new SilentVoice(clip);
+    public bool IsSilent => true;
+
+    public IAudioVoice CreateVoice(AudioClip clip) => new SilentVoice(clip ?? throw new ArgumentNullException(nameof(clip)));
 }
 
 public sealed class SilentVoice(AudioClip clip) : IAudioVoice

@@ -13,6 +13,7 @@ public class AudioSourceTests
     sealed class RecordingDevice : IAudioDevice
     {
         public readonly List<SilentVoice> Voices = [];
+        public bool IsSilent => true;
         public IAudioVoice CreateVoice(AudioClip clip)
         {
             var v = new SilentVoice(clip);
@@ -144,6 +145,7 @@ public class AudioSourceTests
     sealed class BrokenDevice(bool failFirst) : IAudioDevice
     {
         public int Voices;
+        public bool IsSilent => false;
         public IAudioVoice CreateVoice(AudioClip clip)
         {
             Voices++;
