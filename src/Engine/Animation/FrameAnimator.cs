@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.Animation;
 
 /// <summary>
 /// Plays a controller's states on a scene object. Curves address the object ("") or descendants by a slash path of
-/// child names; colour, alpha and sprite keys go to the node's <see cref="IAnimatedVisual"/> component. Events send
+/// child names; colour, alpha and sprite keys go to the node's <see cref="IAnimatedVisual"/> component (colour and
+/// alpha fall back to a plain renderer's colour when there is none). Events send
 /// the message named by their handler to the object, with the event's string or int as argument (no receiver is
 /// fine). It steps on engine time each frame unless <see cref="AutoUpdate"/> is off, for code that steps it by hand.
 /// </summary>
@@ -99,15 +101,18 @@ public sealed class FrameAnimator : Component, IAnimationHost
         public void SetColor(Color color)
         {
             if (Visual is { } v) v.Color = color;
+            else if (Plain is { } r) r.Color = color;
         }
 
         public void SetAlpha(float alpha)
         {
             if (Visual is { } v) v.Color = v.Color.WithAlpha(alpha);
+            else if (Plain is { } r) r.Color = r.Color.WithAlpha(alpha);
         }
 
         public void SetSprite(string spritePath) => Visual?.SetSprite(spritePath);
 
         IAnimatedVisual? Visual => Gone ? null : Transform.Owner.GetComponent<IAnimatedVisual>();
+        Renderer? Plain => Gone ? null : Transform.Owner.GetComponent<Renderer>();
     }
 }

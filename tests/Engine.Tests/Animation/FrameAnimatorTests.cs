@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Engine.Tests.Animation;
 
@@ -96,5 +97,20 @@ public class FrameAnimatorTests
         Assert.False(animator.HasController);
         Assert.False(animator.Play("Default"));
         host.Step();
+    }
+
+    [Fact]
+    public void Colour_keys_reach_a_plain_sprite_renderer()
+    {
+        var host = new HeadlessHost();
+        var obj = host.CreateObject("flash");
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        var animator = obj.AddComponent<FrameAnimator>();
+        animator.Controller = AnimatorController.FromClips(new AnimationClip("Fade", 1f, false,
+            [AnimationCurves.Color("", new(0f, Color.Red), new(1f, Color.Red)), AnimationCurves.Alpha("", new(0f, 1f), new(1f, 0f))]));
+        animator.Play("Fade");
+        host.StepSeconds(0.5, 0.05);
+        Assert.Equal((1f, 0f), (renderer.Color.R, renderer.Color.G));
+        Assert.Equal(0.5f, renderer.Color.A, 1e-4f);
     }
 }
