@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Tweens;
 
 namespace Engine.Tests.Tweens;
@@ -80,5 +82,20 @@ public class TweenLoopTests
         Assert.True(moved);
         Assert.Equal(new Vector3(1f, 2f, -10f), t.LocalPosition);
         Assert.Equal(0, runner.ActiveCount);
+    }
+
+    [Fact]
+    public void Colour_and_alpha_tweens_drive_a_renderer_and_stop_when_it_is_destroyed()
+    {
+        var (host, runner) = Setup();
+        var renderer = host.CreateObject("fade").AddComponent<SpriteRenderer>();
+        renderer.Color = new Color(1f, 1f, 1f, 0f);
+        var alpha = runner.TweenAlpha(renderer, 1f, 1f).SetEase(Ease.Linear);
+        var colour = runner.TweenColor(renderer, new Color(0f, 0f, 1f, 1f), 2f).SetEase(Ease.Linear);
+        host.StepSeconds(0.5, 0.05);
+        Assert.Equal(0.75f, renderer.Color.R, 1e-3f);
+        renderer.Destroy();
+        host.Step(2, 0.05);
+        Assert.True(alpha.IsKilled && colour.IsKilled);
     }
 }
