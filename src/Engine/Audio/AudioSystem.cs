@@ -31,9 +31,7 @@ public sealed class AudioSystem
     public void Update(float unscaledDt)
     {
         if (unscaledDt < 0f) throw new ArgumentOutOfRangeException(nameof(unscaledDt), unscaledDt, "time cannot run backwards");
-        // Walk backwards: a source may be disposed by code reacting to it.
-        for (int i = _sources.Count - 1; i >= 0; i--)
-            if (i < _sources.Count) _sources[i].Update(unscaledDt);
+        for (int i = 0; i < _sources.Count; i++) _sources[i].Update(unscaledDt);
     }
 
     internal void Remove(AudioSource source) => _sources.Remove(source);
