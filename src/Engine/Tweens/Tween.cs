@@ -116,7 +116,15 @@ public abstract class Tween
         }
 
         _atEnd = false;
-        long loop = d > 0f ? (long)Math.Floor(t / d) : 0;
+        if (d <= 0f)
+        {
+            // An endless tween of no length just holds its end value.
+            PlayingBackward = false;
+            Apply(Easing.Evaluate(_ease, 1f));
+            _onUpdate?.Invoke();
+            return;
+        }
+        long loop = (long)Math.Floor(t / d);
         float p = (float)((t - loop * (double)d) / d);
         PlayingBackward = _loopType == LoopType.Yoyo && (loop & 1) == 1;
         if (PlayingBackward) p = 1f - p;

@@ -83,11 +83,15 @@ public class TweenTimingTests
     {
         var f = new TweenFixture();
         var box = new Box();
+        var endless = new Box();
         bool done = false;
         f.Runner.To(v => box.Value = v, 0f, 3f, 0f).OnComplete(() => done = true);
-        f.Step(1, 0f);
+        var held = f.Runner.To(v => endless.Value = v, 0f, 2f, 0f).SetLoops(-1);
+        f.Step(3, 0.1f);
         Assert.Equal(3f, box.Value);
         Assert.True(done);
+        Assert.Equal(2f, endless.Value); // an endless loop of no length holds its end value, never NaN
+        Assert.True(held.IsActive);
     }
 
     [Fact]
