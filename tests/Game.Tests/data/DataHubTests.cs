@@ -54,3 +54,24 @@ public sealed class DataHubTests
         Assert.Equal(path, hub.GetDialogPath(name));
     }
 }
+
+public sealed class ProcessWideHubTests
+{
+    [Fact]
+    public void The_process_wide_hub_is_built_once_from_its_configured_sources()
+    {
+        using var game = new TestGame();
+        var built = 0;
+        QVAppJsonDataManager.Configure(() =>
+        {
+            built++;
+            return game.Hub.Sources;
+        });
+
+        var hub = QVAppJsonDataManager.Instance;
+
+        Assert.Same(hub, QVAppJsonDataManager.Instance);
+        Assert.Equal(1, built);
+        Assert.Equal(1, hub.m_UserData.m_UserLV);
+    }
+}
