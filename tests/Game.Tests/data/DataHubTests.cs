@@ -11,7 +11,7 @@ public sealed class DataHubTests
         using var game = new TestGame();
         var hub = game.Hub;
 
-        Assert.Equal(new[] { "AppConfig", "AppSkill" }, hub.DIC_JSON_FILE.Keys.Order());
+        Assert.Equal(new[] { "AppChapter", "AppConfig", "AppQuest", "AppSkill", "AppStageRandomConfig" }, hub.DIC_JSON_FILE.Keys.Order());
         Assert.Equal(new[] { "App_Item_Arm", "App_Item_Instant", "App_Item_Materia" }, hub.GetDataFromDir("Stage_Item_File")!.Keys.Order());
         Assert.NotNull(hub.m_AIJsonData.GetJsonData("FSM_PC"));
         Assert.Null(hub.m_AIJsonData.GetJsonData("FSM_Nobody"));

@@ -23,4 +23,29 @@ public sealed class QVAppDataSources
     public Func<string> LanguageCode { get; }
 
     public Logger Log { get; }
+
+    /// <summary>The preference store's counters and flags; needed by the unlocks and the analytics.</summary>
+    public IQVDataPreferences? Preferences { get; init; }
+
+    /// <summary>The developer configuration; a release build has none configured.</summary>
+    public IQVDeveloperSettings Developer { get; init; } = QVDeveloperSettings.None;
+
+    /// <summary>Where analytics events go; nothing is recorded when none is given.</summary>
+    public IQVAnalyticsSink? Analytics { get; init; }
+
+    /// <summary>The folder the developer download unpacks into (the game's cache folder).</summary>
+    public string? DataCachePath { get; init; }
+
+    /// <summary>The running stage's "_StageIndex"; −1 outside a stage.</summary>
+    public Func<int> CurrentStageIndex { get; init; } = () => -1;
+
+    /// <summary>Draws of random mode; a seeded one makes generation repeatable.</summary>
+    public Random Random { get; init; } = System.Random.Shared;
+
+    /// <summary>The present moment, for the times stored with quest progress.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>The preferences, or a clear error naming what needs them.</summary>
+    public IQVDataPreferences RequirePreferences(string who) =>
+        Preferences ?? throw new InvalidOperationException($"{who} needs the preference store, which the data hub was not given.");
 }
