@@ -36,6 +36,9 @@ public sealed class TestGame : IDisposable
 
     public RecordingAnalytics Analytics { get; } = new();
 
+    /// <summary>Where the hub sends analytics: the recorder unless a test puts another sink here first.</summary>
+    public IQVAnalyticsSink? Sink { get; set; }
+
     public QVDeveloperSettings Developer { get; set; } = QVDeveloperSettings.None;
 
     /// <summary>The index the running stage reports; −1 for no stage.</summary>
@@ -68,7 +71,7 @@ public sealed class TestGame : IDisposable
         {
             Preferences = new PreferenceStoreDataPreferences(Prefs),
             Developer = Developer,
-            Analytics = Analytics,
+            Analytics = Sink ?? Analytics,
             DataCachePath = CachePath,
             CurrentStageIndex = () => StageIndex,
             Random = Random,
