@@ -1,0 +1,223 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Delivers pointer events to the UI: each pointer's top-most hit gets enter and exit as the pointer moves, down on
+/// press, up and click on release (the click only when released over the object that took the press), and begin-drag,
+/// drag and end-drag once it has moved past <see cref="DragThreshold"/>. Pointers are told apart by id, so several
+/// fingers work at once. Switched off, it delivers nothing and forgets the pointers it was following.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly UISystem _ui;
+    private readonly Dictionary<int, PointerEventData> _pointers = new();
+    private readonly List<int> _gone = new();
+    private readonly HashSet<int> _seen = new();
+    private bool _enabled = true;
+
+    internal EventSystem(UISystem ui) => _ui = ui;
+
+    /// <summary>Off: no pointer events at all (the whole UI ignores touches, as during page transitions).</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!value) _pointers.Clear();
+        }
+    }
+
+    /// <summary>Screen pixels a pressed pointer moves before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The focused control (a text field being typed into), or null.</summary>
+    public SceneObject? Selected { get; private set; }
+
+    public void SetSelected(SceneObject? obj)
+    {
+        if (ReferenceEquals(obj, Selected)) return;
+        SceneObject? old = Selected;
+        Selected = obj;
+        if (old is not null) Execute<IDeselectHandler>(old, h => h.OnDeselect());
+        if (obj is not null) Execute<ISelectHandler>(obj, h => h.OnSelect());
+    }
+
+    /// <summary>Whether pointer <paramref name="id"/> is over <paramref name="obj"/> or one of its children.</summary>
+    public bool IsPointerOver(int id, SceneObject obj) => _pointers.TryGetValue(id, out PointerEventData? d) && d.Hovered.Contains(obj);
+
+    internal void Process(IInput input)
+    {
+        if (!_enabled) return;
+        if (Selected is { } selected && !selected.ActiveInHierarchy) SetSelected(null);
+        _seen.Clear();
+        for (int i = 0; i < input.PointerCount; i++)
+        {
+            PointerState p = input.GetPointer(i);
+            _seen.Add(p.Id);
+            if (!_pointers.TryGetValue(p.Id, out PointerEventData? data))
+            {
+                if (p.Phase == PointerPhase.Ended) continue;
+                _pointers[p.Id] = data = new PointerEventData(p.Id);
+            }
+            data.Delta = p.Position - data.Position;
+            data.Position = p.Position;
+            SceneObject? hit = _ui.Raycast(p.Position)?.Owner;
+            data.CurrentTarget = hit;
+            switch (p.Phase)
+            {
+                case PointerPhase.Began:
+                    data.Delta = Vector2.Zero;
+                    EnterAndExit(data, hit);
+                    Press(data, hit);
+                    break;
+                case PointerPhase.Held:
+                    EnterAndExit(data, hit);
+                    Drag(data);
+                    break;
+                case PointerPhase.Ended:
+                    if (data.IsPressed) Drag(data);
+                    Release(data, hit);
+                    EnterAndExit(data, null);
+                    _pointers.Remove(p.Id);
+                    break;
+                case PointerPhase.Hover:
+                    if (data.IsPressed) Release(data, hit);
+                    EnterAndExit(data, hit);
+                    break;
+            }
+        }
+
+        // A pointer no longer reported (the mouse left the window) lets go of everything without a click.
+        _gone.Clear();
+        foreach (int id in _pointers.Keys)
+            if (!_seen.Contains(id)) _gone.Add(id);
+        foreach (int id in _gone)
+        {
+            PointerEventData data = _pointers[id];
+            data.EligibleForClick = false;
+            if (data.IsPressed) Release(data, null);
+            EnterAndExit(data, null);
+            _pointers.Remove(id);
+        }
+    }
+
+    private void Press(PointerEventData data, SceneObject? hit)
+    {
+        data.IsPressed = true;
+        data.PressPosition = data.Position;
+        data.IsDragging = false;
+        data.EligibleForClick = true;
+
+        SceneObject? press = ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(data)) ?? FindHandler<IPointerClickHandler>(hit);
+        if (Selected is { } selected && (press is null || !IsSelfOrAncestor(selected, press))) SetSelected(null);
+        data.PointerPress = press;
+        data.PointerDrag = FindHandler<IDragHandler>(hit);
+    }
+
+    private void Drag(PointerEventData data)
+    {
+        if (data.PointerDrag is not { } drag || !data.IsPressed) return;
+        if (!data.IsDragging && (data.Position - data.PressPosition).Length() >= DragThreshold)
+        {
+            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(data));
+            data.IsDragging = true;
+        }
+        if (!data.IsDragging || data.Delta == Vector2.Zero) return;
+        if (data.PointerPress is { } press && !ReferenceEquals(press, drag))
+        {
+            // A drag that another object handles ends the press: no click for a finger that scrolled a list.
+            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+            data.EligibleForClick = false;
+            data.PointerPress = null;
+        }
+        Execute<IDragHandler>(drag, h => h.OnDrag(data));
+    }
+
+    private void Release(PointerEventData data, SceneObject? hit)
+    {
+        if (data.PointerPress is { } press)
+        {
+            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+            if (data.EligibleForClick && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), press))
+                Execute<IPointerClickHandler>(press, h => h.OnPointerClick(data));
+        }
+        if (data.IsDragging && data.PointerDrag is { } drag) Execute<IEndDragHandler>(drag, h => h.OnEndDrag(data));
+        data.IsPressed = false;
+        data.IsDragging = false;
+        data.EligibleForClick = false;
+        data.PointerPress = null;
+        data.PointerDrag = null;
+    }
+
+    /// <summary>Exits the objects the pointer left (innermost first), then enters the ones it reached (innermost first).</summary>
+    private void EnterAndExit(PointerEventData data, SceneObject? target)
+    {
+        if (ReferenceEquals(data.PointerEnter, target) && (target is null || data.Hovered.Count > 0)) return;
+        var now = new List<SceneObject>();
+        for (Transform? t = target?.Transform; t is not null; t = t.Parent) now.Add(t.Owner);
+
+        for (int i = 0; i < data.Hovered.Count; i++)
+        {
+            SceneObject old = data.Hovered[i];
+            if (!now.Contains(old)) Execute<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+        }
+        var before = new List<SceneObject>(data.Hovered);
+        data.Hovered.Clear();
+        data.Hovered.AddRange(now);
+        data.PointerEnter = target;
+        foreach (SceneObject o in now)
+            if (!before.Contains(o)) Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(data));
+    }
+
+    /// <summary>The innermost object from <paramref name="start"/> up whose live components handle T, or null.</summary>
+    public static SceneObject? FindHandler<T>(SceneObject? start) where T : class
+    {
+        for (Transform? t = start?.Transform; t is not null; t = t.Parent)
+            if (HasHandler<T>(t.Owner)) return t.Owner;
+        return null;
+    }
+
+    private static SceneObject? ExecuteHierarchy<T>(SceneObject? start, Action<T> call) where T : class
+    {
+        SceneObject? handler = FindHandler<T>(start);
+        if (handler is not null) Execute(handler, call);
+        return handler;
+    }
+
+    /// <summary>Calls every live component of <paramref name="obj"/> that handles T; false when none does.</summary>
+    public static bool Execute<T>(SceneObject obj, Action<T> call) where T : class
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
+        bool any = false;
+        // Copied first: a handler may add or remove components (or deactivate the object) while it runs.
+        foreach (Component c in obj.Components.ToArray())
+        {
+            if (c is T handler && c.IsActiveAndEnabled)
+            {
+                call(handler);
+                any = true;
+            }
+        }
+        return any;
+    }
+
+    private static bool HasHandler<T>(SceneObject obj) where T : class
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        foreach (Component c in obj.Components)
+            if (c is T && c.IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    private static bool IsSelfOrAncestor(SceneObject candidate, SceneObject of)
+    {
+        for (Transform? t = of.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.Owner, candidate)) return true;
+        return false;
+    }
+}

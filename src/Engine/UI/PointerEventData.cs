@@ -1,0 +1,33 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>What a pointer event carries: which pointer, where it is on screen (pixels, y down) and what it is doing.</summary>
+public sealed class PointerEventData
+{
+    internal PointerEventData(int pointerId) => PointerId = pointerId;
+
+    public int PointerId { get; }
+    public Vector2 Position { get; internal set; }
+    public Vector2 Delta { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
+
+    /// <summary>The object under the pointer (the hit graphic's object), if any.</summary>
+    public SceneObject? CurrentTarget { get; internal set; }
+
+    /// <summary>The object that took this pointer's press (gets its up and click).</summary>
+    public SceneObject? PointerPress { get; internal set; }
+
+    /// <summary>The object that takes this pointer's drags.</summary>
+    public SceneObject? PointerDrag { get; internal set; }
+
+    /// <summary>The innermost object the pointer is over (enter and exit are sent along its parents).</summary>
+    public SceneObject? PointerEnter { get; internal set; }
+
+    public bool IsDragging { get; internal set; }
+    public bool EligibleForClick { get; internal set; }
+    public bool IsPressed { get; internal set; }
+
+    internal readonly List<SceneObject> Hovered = new();
+}
