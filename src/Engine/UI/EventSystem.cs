@@ -117,12 +117,14 @@ public sealed class EventSystem
         if (Selected is { } selected && (press is null || !IsSelfOrAncestor(selected, press))) SetSelected(null);
         data.PointerPress = press;
         data.PointerDrag = FindHandler<IDragHandler>(hit);
+        data.UseDragThreshold = true;
+        if (data.PointerDrag is { } drag) Execute<IPotentialDragHandler>(drag, h => h.OnPotentialDrag(data));
     }
 
     private void Drag(PointerEventData data)
     {
         if (data.PointerDrag is not { } drag || !data.IsPressed) return;
-        if (!data.IsDragging && (data.Position - data.PressPosition).Length() >= DragThreshold)
+        if (!data.IsDragging && (!data.UseDragThreshold || (data.Position - data.PressPosition).Length() >= DragThreshold))
         {
             Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(data));
             data.IsDragging = true;

@@ -22,5 +22,12 @@ public abstract class Graphic : Component
     /// <summary>Adds this graphic's triangles or text to the frame.</summary>
     protected internal abstract void Populate(in UIDrawContext context);
 
-    protected Color Tinted(in UIDrawContext context) => Color with { A = Color.A * context.Alpha };
+    /// <summary>The colour a control's state transition lays over this graphic (white: none); kept apart from <see cref="Color"/>.</summary>
+    public Color StateTint { get; internal set; } = Color.White;
+
+    protected Color Tinted(in UIDrawContext context)
+    {
+        Color c = Color * StateTint;
+        return c with { A = c.A * context.Alpha };
+    }
 }

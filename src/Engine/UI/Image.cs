@@ -43,6 +43,12 @@ public sealed class Image : Graphic
     private float _fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }
+
+    /// <summary>A picture shown instead of <see cref="Sprite"/> (a control's pressed look); null shows the sprite.</summary>
+    public Sprite? OverrideSprite { get; internal set; }
+
+    /// <summary>The picture actually drawn.</summary>
+    public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
     public ImageType Type { get; set; } = ImageType.Simple;
     public SliceBorder Border { get; set; }
 
@@ -74,10 +80,11 @@ public sealed class Image : Graphic
         Color color = Tinted(context);
         if (color.A <= 0) return;
         var geometry = new List<(Vector2 Position, Vector2 Uv)>(6);
+        Sprite? sprite = ActiveSprite;
         switch (Type)
         {
-            case ImageType.Sliced when Sprite is not null:
-                ImageGeometry.Sliced(geometry, r, Border, Sprite.Width, Sprite.Height, FillCenter);
+            case ImageType.Sliced when sprite is not null:
+                ImageGeometry.Sliced(geometry, r, Border, sprite.Width, sprite.Height, FillCenter);
                 break;
             case ImageType.Filled:
                 ImageGeometry.Filled(geometry, r, FillMethod, FillOrigin, FillClockwise, _fillAmount);
@@ -90,6 +97,6 @@ public sealed class Image : Graphic
         Span<UIVertex> vertices = geometry.Count <= 256 ? stackalloc UIVertex[geometry.Count] : new UIVertex[geometry.Count];
         for (int i = 0; i < geometry.Count; i++)
             vertices[i] = new UIVertex(context.Mapping.Map(geometry[i].Position), geometry[i].Uv, color);
-        context.List.AddMesh(Sprite, vertices, context.Clip);
+        context.List.AddMesh(sprite, vertices, context.Clip);
     }
 }

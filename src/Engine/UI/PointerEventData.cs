@@ -26,6 +26,9 @@ public sealed class PointerEventData
     public SceneObject? PointerEnter { get; internal set; }
 
     public bool IsDragging { get; internal set; }
+
+    /// <summary>Whether the drag waits for the pointer to move past the event system's threshold (set per press).</summary>
+    public bool UseDragThreshold { get; set; } = true;
     public bool EligibleForClick { get; internal set; }
     public bool IsPressed { get; internal set; }
 
