@@ -9,7 +9,17 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     private bool _isOn;
     private ToggleGroup? _group;
 
-    public Graphic? Checkmark { get; set; }
+    public Graphic? Checkmark
+    {
+        get => _checkmark;
+        set
+        {
+            _checkmark = value;
+            ShowCheck();
+        }
+    }
+
+    private Graphic? _checkmark;
     public UIEvent<bool> OnValueChanged { get; } = new();
 
     public ToggleGroup? Group
@@ -56,7 +66,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowCheck()
     {
-        if (Checkmark is not null) Checkmark.Enabled = _isOn;
+        if (_checkmark is not null) _checkmark.Enabled = _isOn;
     }
 
     internal void TurnOffByGroup()

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.UI;
+
+namespace Engine.Tests.Support;
+
+/// <summary>
+/// A headless world with the UI attached: input injected through a hand-driven device, one 1136 x 640 screen, fixed
+/// frames of 1/60 s. Canvas points map to the screen with (0, 0) at the screen centre and y up.
+/// </summary>
+internal sealed class UiHarness
+{
+    public UiHarness(int screenWidth = 1136, int screenHeight = 640)
+    {
+        World = new World();
+        Source = new DeviceInputSource(Device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
+        Loop = new EngineLoop(World, Source, new HeadlessDraw(), new HeadlessPacer(), new Random(0));
+        UI = UISystem.For(World);
+        UI.Screen = new UIScreen(screenWidth, screenHeight);
+        UI.Attach(Loop, Source.State);
+    }
+
+    public World World { get; }
+    public EngineLoop Loop { get; }
+    public ManualInputDevice Device { get; } = new();
+    public DeviceInputSource Source { get; }
+    public UISystem UI { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Loop.RunFrame(1.0 / 60.0);
+    }
+
+    public Canvas Canvas(string name, int sortOrder = 0)
+    {
+        SceneObject obj = World.CreateObject(name);
+        obj.AddComponent<RectTransform>();
+        Canvas canvas = obj.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>A centred rectangle at canvas point (x, y) with a plain image on it.</summary>
+    public static SceneObject Box(Component parent, string name, float x, float y, float w, float h) => Box(parent.Owner, name, x, y, w, h);
+
+    public static SceneObject Box(SceneObject parent, string name, float x, float y, float w, float h)
+    {
+        SceneObject obj = parent.World.CreateObject(name, parent.Transform);
+        RectTransform rect = obj.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(w, h);
+        rect.AnchoredPosition = new Vector2(x, y);
+        obj.AddComponent<Image>();
+        return obj;
+    }
+
+    /// <summary>The screen point of a canvas point on an unscaled 1136 x 640 screen canvas.</summary>
+    public static Vector2 Screen(float x, float y) => new(568 + x, 320 - y);
+
+    public void Down(int id, float x, float y)
+    {
+        Vector2 s = Screen(x, y);
+        Device.PointerDown(id, s.X, s.Y);
+        Step();
+    }
+
+    public void Up(int id)
+    {
+        Device.PointerUp(id);
+        Step();
+    }
+
+    public void Tap(float x, float y, int id = 0)
+    {
+        Down(id, x, y);
+        Up(id);
+    }
+}
+
+/// <summary>Writes every pointer event its object receives as "name:event:pointer".</summary>
+internal sealed class EventProbe : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
+    IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public List<string> Log { get; set; } = new();
+
+    private void Note(string what, PointerEventData e) => Log.Add($"{Owner.Name}:{what}:{e.PointerId}");
+
+    public void OnPointerDown(PointerEventData e) => Note("down", e);
+    public void OnPointerUp(PointerEventData e) => Note("up", e);
+    public void OnPointerClick(PointerEventData e) => Note("click", e);
+    public void OnPointerEnter(PointerEventData e) => Note("enter", e);
+    public void OnPointerExit(PointerEventData e) => Note("exit", e);
+    public void OnBeginDrag(PointerEventData e) => Note("beginDrag", e);
+    public void OnDrag(PointerEventData e) => Note("drag", e);
+    public void OnEndDrag(PointerEventData e) => Note("endDrag", e);
+}
