@@ -85,7 +85,8 @@ public sealed class ScrollRect : Component, IPotentialDragHandler, IBeginDragHan
     public void OnBeginDrag(PointerEventData e)
     {
         if (Content is null || !IsActiveAndEnabled || _dragPointer != NoPointer) return;
-        if (!TryParentLocal(e.Position, out _pointerStart)) return;
+        // Measured from where the press began, so the distance the drag threshold swallowed is not lost.
+        if (!TryParentLocal(e.PressPosition, out _pointerStart)) return;
         _contentStart = Content.AnchoredPosition;
         _dragPointer = e.PointerId;
         _dragging = true;
