@@ -55,7 +55,8 @@ public sealed class InputState : IInput
         foreach (PointerState p in _pointers) _previous[p.Id] = p;
         _pointers.Clear();
 
-        if (_soleOwner != NoOwner && !IsDownIn(samples, _soleOwner)) _soleOwner = NoOwner;
+        // The first finger's release frame still belongs to it alone; another finger is taken up from the next frame.
+        bool ownerLifted = _soleOwner != NoOwner && !IsDownIn(samples, _soleOwner);
         foreach (PointerSample s in samples)
         {
             bool wasDown = _previous.TryGetValue(s.Id, out PointerState before) && before.IsDown;
@@ -75,6 +76,7 @@ public sealed class InputState : IInput
             if (before.IsDown && !Contains(samples, before.Id))
                 _pointers.Add(before with { Phase = PointerPhase.Ended, Delta = default });
         _pointers.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        if (ownerLifted) _soleOwner = NoOwner;
     }
 
     public bool IsKeyDown(Key key) => Valid(key) && _now[(int)key];
