@@ -1,7 +1,7 @@
 namespace Engine.Input;
 
 /// <summary>
-/// What game code reads: key levels and this frame's edges, the text typed this frame, the pointers (screen pixels;
+/// What game code reads: key levels and this frame's edges, the text typed this frame, the pointers (design pixels;
 /// pointer 0 is the primary mouse button on the desktop, emulated as a touch) and the raw game pads.
 /// Values change only when the loop polls, once a frame.
 /// </summary>

@@ -48,7 +48,7 @@ public sealed class ManualInputDevice : IInputDevice
     /// <summary>A pointer over the screen without a press (the mouse).</summary>
     public ManualInputDevice Hover(int id, float x, float y)
     {
-        State.SetPointer(id, new Vector2(x, y), down: false);
+        State.SetHover(id, new Vector2(x, y));
         return this;
     }
 

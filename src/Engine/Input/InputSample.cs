@@ -3,11 +3,14 @@ using System.Text;
 
 namespace Engine.Input;
 
-/// <summary>One raw pointer of a sample: where it is and whether it is pressed.</summary>
-public readonly record struct PointerSample(int Id, Vector2 Position, bool Down);
+/// <summary>
+/// One raw pointer of a sample: where it is, whether it is pressed, and whether it is a mouse over the window while up
+/// (a touch that is up is only reported as ended, then is gone).
+/// </summary>
+public readonly record struct PointerSample(int Id, Vector2 Position, bool Down, bool Hovering = false);
 
 /// <summary>
-/// The raw state an input source reads in one poll: which keys are down, the pointers (screen pixels), the text typed
+/// The raw state an input source reads in one poll: which keys are down, the pointers (design pixels), the text typed
 /// since the last poll and the game pads. One instance is reused frame after frame.
 /// </summary>
 public sealed class InputSample
@@ -20,8 +23,27 @@ public sealed class InputSample
     private readonly List<PointerSample> _pointers = new();
     private readonly GamePadState[] _pads = new GamePadState[PadSlots];
     private readonly StringBuilder _typed = new();
+    private Vector2 _primaryPosition;
 
     public IReadOnlyList<PointerSample> Pointers => _pointers;
+
+    /// <summary>Whether the primary pointer (id 0) is pressed; setting it presses or lifts it at <see cref="PointerPosition"/>.</summary>
+    public bool PointerDown
+    {
+        get => Find(0) is { Down: true };
+        set => Put(new PointerSample(0, PointerPosition, value));
+    }
+
+    /// <summary>Where the primary pointer (id 0) is.</summary>
+    public Vector2 PointerPosition
+    {
+        get => Find(0)?.Position ?? _primaryPosition;
+        set
+        {
+            _primaryPosition = value;
+            if (Find(0) is { } p) Put(p with { Position = value });
+        }
+    }
 
     /// <summary>Characters typed since the last poll, in order (the host's text-input events; no control characters).</summary>
     public string TypedText => _typed.ToString();
@@ -40,18 +62,30 @@ public sealed class InputSample
         if (IsKnown(key)) _keys[(int)key] = down;
     }
 
-    /// <summary>Places pointer <paramref name="id"/>; a pointer that is present but not down is hovering.</summary>
-    public void SetPointer(int id, Vector2 position, bool down = true)
+    /// <summary>Places pointer <paramref name="id"/>, pressed or not (a touch that is not pressed is lifted there).</summary>
+    public void SetPointer(int id, Vector2 position, bool down = true) => Put(new PointerSample(id, position, down));
+
+    /// <summary>A mouse over the window with no button pressed.</summary>
+    public void SetHover(int id, Vector2 position) => Put(new PointerSample(id, position, Down: false, Hovering: true));
+
+    private void Put(PointerSample sample)
     {
-        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
-            throw new ArgumentOutOfRangeException(nameof(position), position, "A pointer position must be finite.");
+        if (!float.IsFinite(sample.Position.X) || !float.IsFinite(sample.Position.Y))
+            throw new ArgumentOutOfRangeException(nameof(sample), sample.Position, "A pointer position must be finite.");
         for (int i = 0; i < _pointers.Count; i++)
         {
-            if (_pointers[i].Id != id) continue;
-            _pointers[i] = new PointerSample(id, position, down);
+            if (_pointers[i].Id != sample.Id) continue;
+            _pointers[i] = sample;
             return;
         }
-        _pointers.Add(new PointerSample(id, position, down));
+        _pointers.Add(sample);
+    }
+
+    private PointerSample? Find(int id)
+    {
+        foreach (PointerSample p in _pointers)
+            if (p.Id == id) return p;
+        return null;
     }
 
     /// <summary>Takes pointer <paramref name="id"/> away (a lifted finger, the mouse leaving the window).</summary>
@@ -85,6 +119,7 @@ public sealed class InputSample
     {
         Array.Clear(_keys);
         _pointers.Clear();
+        _primaryPosition = Vector2.Zero;
         Array.Clear(_pads);
         _typed.Clear();
     }
@@ -95,6 +130,7 @@ public sealed class InputSample
         Array.Copy(other._keys, _keys, KeyCount);
         _pointers.Clear();
         _pointers.AddRange(other._pointers);
+        _primaryPosition = other._primaryPosition;
         Array.Copy(other._pads, _pads, PadSlots);
         _typed.Clear();
         _typed.Append(other._typed);

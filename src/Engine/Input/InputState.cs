@@ -66,15 +66,15 @@ public sealed class InputState : IInput
                 if (_soleOwner != NoOwner && _soleOwner != s.Id) continue;
                 _soleOwner = s.Id;
             }
+            if (!s.Down && !wasDown && !s.Hovering) continue;   // a lifted touch, already reported as ended
             PointerPhase phase = s.Down ? (wasDown ? PointerPhase.Held : PointerPhase.Began)
                 : wasDown ? PointerPhase.Ended : PointerPhase.Hover;
-            var delta = _previous.ContainsKey(s.Id) ? s.Position - before.Position : default;
-            _pointers.Add(new PointerState(s.Id, s.Position, phase, delta));
+            _pointers.Add(new PointerState(s.Id, s.Position, phase));
         }
         // A pointer that vanished while down (finger lifted, mouse left the window) ends where it was last seen.
         foreach (PointerState before in _previous.Values)
             if (before.IsDown && !Contains(samples, before.Id))
-                _pointers.Add(before with { Phase = PointerPhase.Ended, Delta = default });
+                _pointers.Add(before with { Phase = PointerPhase.Ended });
         _pointers.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         if (ownerLifted) _soleOwner = NoOwner;
     }

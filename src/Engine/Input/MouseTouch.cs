@@ -19,7 +19,8 @@ public sealed class MouseTouch
     {
         ArgumentNullException.ThrowIfNull(sample);
         sample.ClearPointers();
-        if (insideWindow || left) sample.SetPointer(PrimaryId, position, left);
+        if (left) sample.SetPointer(PrimaryId, position);
+        else if (insideWindow) sample.SetHover(PrimaryId, position);
 
         if (right) _pinned ??= position;
         else _pinned = null;

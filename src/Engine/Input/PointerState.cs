@@ -15,10 +15,10 @@ public enum PointerPhase
 }
 
 /// <summary>
-/// A touch-like pointer in screen pixels (the window's, y down, origin top-left). Ids stay the same for as long as the
-/// pointer is down; <see cref="Delta"/> is the move since the previous frame.
+/// A touch-like pointer. Position is in design pixels (1136 x 640, y down; off the design area, on the letterbox bars,
+/// it lies outside). Ids stay the same for as long as the pointer is down.
 /// </summary>
-public readonly record struct PointerState(int Id, Vector2 Position, PointerPhase Phase, Vector2 Delta = default)
+public readonly record struct PointerState(int Id, Vector2 Position, PointerPhase Phase)
 {
     public bool IsDown => Phase is PointerPhase.Began or PointerPhase.Held;
 }

@@ -64,9 +64,10 @@ public sealed class EventSystem
                 if (p.Phase == PointerPhase.Ended) continue;
                 _pointers[p.Id] = data = new PointerEventData(p.Id);
             }
-            data.Delta = p.Position - data.Position;
-            data.Position = p.Position;
-            SceneObject? hit = _ui.Raycast(p.Position)?.Owner;
+            Vector2 position = _ui.PointerToScreen(p.Position);
+            data.Delta = position - data.Position;
+            data.Position = position;
+            SceneObject? hit = _ui.Raycast(position)?.Owner;
             data.CurrentTarget = hit;
             switch (p.Phase)
             {

@@ -3,7 +3,7 @@ using Engine.Core;
 
 namespace Engine.UI;
 
-/// <summary>What a pointer event carries: which pointer, where it is on screen (pixels, y down) and what it is doing.</summary>
+/// <summary>What a pointer event carries: which pointer, where it is on screen (window pixels, y down) and what it is doing.</summary>
 public sealed class PointerEventData
 {
     internal PointerEventData(int pointerId) => PointerId = pointerId;

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -45,6 +46,12 @@ public sealed class UISystem
     public UIScreen Screen { get; set; } = UIScreen.Design;
 
     public IFontMetrics Fonts { get; set; } = FixedAdvanceFontMetrics.Instance;
+
+    /// <summary>
+    /// Input pointers are in design pixels, placed in the window by the letterbox; the UI works in window pixels, so
+    /// screen-space canvases can use the whole window. This turns the one into the other.
+    /// </summary>
+    public Vector2 PointerToScreen(Vector2 design) => Letterbox.Fit(Screen.Width, Screen.Height).DesignToWindow(design);
 
     /// <summary>The input read by the event system and text fields; null until attached.</summary>
     public IInput? Input { get; private set; }
