@@ -29,6 +29,9 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         _white.SetData([Xna.Color.White]);
     }
 
+    /// <summary>The game font's glyph system, shared with the UI so its text is measured and drawn alike.</summary>
+    internal FontSystem Fonts => _fonts;
+
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         TexturePixels.Validate(width, height, rgba);
