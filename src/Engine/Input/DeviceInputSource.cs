@@ -8,9 +8,6 @@ namespace Engine.Input;
 /// </summary>
 public sealed class DeviceInputSource(IInputDevice devices, PadDevices? pads = null) : IInputSource
 {
-    /// <summary>The device back key of phones, which is Escape on the desktop.</summary>
-    public const Key BackKey = Key.Escape;
-
     private readonly IInputDevice _devices = devices ?? throw new ArgumentNullException(nameof(devices));
 
     public InputState State { get; } = new();
@@ -18,9 +15,6 @@ public sealed class DeviceInputSource(IInputDevice devices, PadDevices? pads = n
     public IInput Input => State;
 
     public PadDevices Pads { get; } = pads ?? new PadDevices();
-
-    /// <summary>Whether the back key went down this frame.</summary>
-    public bool BackPressed => State.WasKeyPressed(BackKey);
 
     public void Poll()
     {

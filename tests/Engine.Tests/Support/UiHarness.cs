@@ -7,25 +7,23 @@ using Engine.UI;
 namespace Engine.Tests.Support;
 
 /// <summary>
-/// A headless world with the UI attached: input injected through a hand-driven device, one 1136 x 640 screen, fixed
-/// frames of 1/60 s. Canvas points map to the screen with (0, 0) at the screen centre and y up.
+/// A headless host with the UI running: input injected through its hand-driven device, one screen (1136 x 640 unless
+/// given), fixed frames of 1/60 s. Canvas points map to the screen with (0, 0) at the screen centre and y up.
 /// </summary>
 internal sealed class UiHarness
 {
+    private readonly HeadlessHost _host = new();
+
     public UiHarness(int screenWidth = 1136, int screenHeight = 640)
     {
-        World = new World();
-        Source = new DeviceInputSource(Device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
-        Loop = new EngineLoop(World, Source, new HeadlessDraw(), new HeadlessPacer(), new Random(0));
         UI = UISystem.For(World);
         UI.Screen = new UIScreen(screenWidth, screenHeight);
-        UI.Attach(Loop, Source.State);
     }
 
-    public World World { get; }
-    public EngineLoop Loop { get; }
-    public ManualInputDevice Device { get; } = new();
-    public DeviceInputSource Source { get; }
+    public World World => _host.World;
+    public EngineLoop Loop => _host.Loop;
+    public ManualInputDevice Device => _host.Input.Device;
+    public HeadlessInput Source => _host.Input;
     public UISystem UI { get; }
 
     public void Step(int frames = 1)

@@ -164,4 +164,29 @@ public class DrawingTests
         Assert.Equal(new Vector2(936 + 2 * 30, 540), runs[1].Position);     // "HP " is three half-size advances
         Assert.Equal(new Vector2(936, 540 + 2 * 24), runs[2].Position);     // the next line, 1.2 font sizes down
     }
+
+    [Fact]
+    public void Drawing_follows_canvas_order_then_sibling_order_and_native_size_takes_the_picture_size()
+    {
+        var h = new UiHarness();
+        Canvas top = h.Canvas("top", 2);
+        Canvas bottom = h.Canvas("bottom", 1);
+        Image a = UiHarness.Box(bottom, "a", 0, 0, 10, 10).GetComponent<Image>()!;
+        Image b = UiHarness.Box(bottom, "b", 0, 0, 10, 10).GetComponent<Image>()!;
+        Image c = UiHarness.Box(top, "c", 0, 0, 10, 10).GetComponent<Image>()!;
+        a.Color = Color.Red;
+        b.Color = Color.Green;
+        c.Color = Color.Blue;
+        c.Sprite = Picture;
+        c.SetNativeSize();
+        a.Owner.Transform.SetAsLastSibling();
+
+        h.UI.Draw();
+
+        UIDrawList list = h.UI.DrawList;
+        Assert.Equal(new[] { Color.Green, Color.Red, Color.Blue }, list.Meshes.Select(m => list.Vertices[m.FirstVertex].Color));
+        Assert.Equal(new Vector2(40, 40), c.RectTransform.Size);
+        Assert.Same(Picture, list.Meshes[2].Picture);
+        Assert.Null(list.Meshes[0].Picture);
+    }
 }

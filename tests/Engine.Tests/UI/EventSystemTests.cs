@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Input;
 using Engine.Tests.Support;
 using Engine.UI;
 
@@ -176,5 +177,38 @@ public class EventSystemTests
 
         Assert.DoesNotContain("a:click:0", _log);
         Assert.DoesNotContain("far:click:0", _log);
+    }
+
+    [Fact]
+    public void Pointers_in_design_pixels_reach_the_ui_where_the_letterbox_shows_them()
+    {
+        var h = new UiHarness(2272, 1000);   // wider than the design: letterboxed with bars left and right
+        Canvas canvas = h.Canvas("ui");
+        canvas.Owner.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
+        SceneObject box = UiHarness.Box(canvas, "box", 0, 0, 100, 100);
+        box.AddComponent(new EventProbe { Log = _log });
+        h.Step();
+
+        // Design (568, 320), the design centre, is the window centre; so is the canvas centre.
+        h.Device.PointerDown(0, 568, 320);
+        h.Step();
+        h.Device.PointerUp(0);
+        h.Step();
+
+        Assert.Contains("box:click:0", _log);
+    }
+
+    [Fact]
+    public void The_back_key_is_escape_and_counts_only_in_the_frame_it_goes_down()
+    {
+        var frames = new List<bool>();
+        foreach (bool held in new[] { true, true, false })
+        {
+            _h.Device.Key(Key.Escape, held);
+            _h.Step();
+            frames.Add(_h.Source.State.WasBackPressed());
+        }
+
+        Assert.Equal(new[] { true, false, false }, frames);
     }
 }
