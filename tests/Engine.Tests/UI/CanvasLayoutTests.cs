@@ -142,4 +142,23 @@ public class CanvasLayoutTests
         public Vector2 WorldToScreen(Vector2 world) => new(world.X + shift.X, -(world.Y + shift.Y));
         public Vector2 ScreenToWorld(Vector2 screen) => new(screen.X - shift.X, -screen.Y - shift.Y);
     }
+
+    [Theory]
+    // Window size -> where world point (1, 1) shows with the default camera (100 design pixels a unit, centred).
+    [InlineData(1136, 640, 668f, 220f)]
+    [InlineData(2272, 1280, 1336f, 440f)]
+    [InlineData(1336, 640, 768f, 220f)]   // 100 pixels of bar on each side
+    public void The_world_camera_maps_world_points_into_the_window_and_back(int w, int hgt, float x, float y)
+    {
+        var h = new UiHarness(w, hgt);
+        var camera = WorldScreenCamera.For(h.UI);
+
+        Vector2 screen = camera.WorldToScreen(new Vector2(1, 1));
+
+        Assert.Equal(x, screen.X, 2);
+        Assert.Equal(y, screen.Y, 2);
+        Vector2 back = camera.ScreenToWorld(screen);
+        Assert.Equal(1f, back.X, 4);
+        Assert.Equal(1f, back.Y, 4);
+    }
 }
