@@ -11,13 +11,13 @@ public class Button : Selectable, IPointerClickHandler
 
     public UIEvent OnClick { get; } = new();
 
-    public override void OnPointerDown(PointerEventData e)
+    public override void OnPointerDown(PointerEvent e)
     {
         base.OnPointerDown(e);
         _pressArmed = IsInteractable();
     }
 
-    public virtual void OnPointerClick(PointerEventData e)
+    public virtual void OnPointerClick(PointerEvent e)
     {
         bool armed = _pressArmed;
         _pressArmed = false;

@@ -13,7 +13,7 @@ namespace Engine.UI;
 public sealed class EventSystem
 {
     private readonly UISystem _ui;
-    private readonly Dictionary<int, PointerEventData> _pointers = new();
+    private readonly Dictionary<int, PointerEvent> _pointers = new();
     private readonly List<int> _gone = new();
     private readonly HashSet<int> _seen = new();
     private bool _enabled = true;
@@ -48,7 +48,7 @@ public sealed class EventSystem
     }
 
     /// <summary>Whether pointer <paramref name="id"/> is over <paramref name="obj"/> or one of its children.</summary>
-    public bool IsPointerOver(int id, SceneObject obj) => _pointers.TryGetValue(id, out PointerEventData? d) && d.Hovered.Contains(obj);
+    public bool IsPointerOver(int id, SceneObject obj) => _pointers.TryGetValue(id, out PointerEvent? d) && d.Hovered.Contains(obj);
 
     internal void Process(IInput input)
     {
@@ -59,10 +59,10 @@ public sealed class EventSystem
         {
             PointerState p = input.GetPointer(i);
             _seen.Add(p.Id);
-            if (!_pointers.TryGetValue(p.Id, out PointerEventData? data))
+            if (!_pointers.TryGetValue(p.Id, out PointerEvent? data))
             {
                 if (p.Phase == PointerPhase.Ended) continue;
-                _pointers[p.Id] = data = new PointerEventData(p.Id);
+                _pointers[p.Id] = data = new PointerEvent(p.Id);
             }
             Vector2 position = _ui.PointerToScreen(p.Position);
             data.Delta = position - data.Position;
@@ -99,68 +99,68 @@ public sealed class EventSystem
             if (!_seen.Contains(id)) _gone.Add(id);
         foreach (int id in _gone)
         {
-            PointerEventData data = _pointers[id];
-            data.EligibleForClick = false;
+            PointerEvent data = _pointers[id];
+            data.CanClick = false;
             if (data.IsPressed) Release(data, null);
             EnterAndExit(data, null);
             _pointers.Remove(id);
         }
     }
 
-    private void Press(PointerEventData data, SceneObject? hit)
+    private void Press(PointerEvent data, SceneObject? hit)
     {
         data.IsPressed = true;
         data.PressPosition = data.Position;
         data.IsDragging = false;
-        data.EligibleForClick = true;
+        data.CanClick = true;
 
         SceneObject? press = ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(data)) ?? FindHandler<IPointerClickHandler>(hit);
         if (Selected is { } selected && (press is null || !IsSelfOrAncestor(selected, press))) SetSelected(null);
-        data.PointerPress = press;
-        data.PointerDrag = FindHandler<IDragHandler>(hit);
-        data.UseDragThreshold = true;
-        if (data.PointerDrag is { } drag) Execute<IPotentialDragHandler>(drag, h => h.OnPotentialDrag(data));
+        data.PressTarget = press;
+        data.DragTarget = FindHandler<IDragHandler>(hit);
+        data.DragWaitsForThreshold = true;
+        if (data.DragTarget is { } drag) Execute<IDragCandidateHandler>(drag, h => h.OnDragCandidate(data));
     }
 
-    private void Drag(PointerEventData data)
+    private void Drag(PointerEvent data)
     {
-        if (data.PointerDrag is not { } drag || !data.IsPressed) return;
-        if (!data.IsDragging && (!data.UseDragThreshold || (data.Position - data.PressPosition).Length() >= DragThreshold))
+        if (data.DragTarget is not { } drag || !data.IsPressed) return;
+        if (!data.IsDragging && (!data.DragWaitsForThreshold || (data.Position - data.PressPosition).Length() >= DragThreshold))
         {
             Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(data));
             data.IsDragging = true;
         }
         if (!data.IsDragging || data.Delta == Vector2.Zero) return;
-        if (data.PointerPress is { } press && !ReferenceEquals(press, drag))
+        if (data.PressTarget is { } press && !ReferenceEquals(press, drag))
         {
             // A drag that another object handles ends the press: no click for a finger that scrolled a list.
             Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
-            data.EligibleForClick = false;
-            data.PointerPress = null;
+            data.CanClick = false;
+            data.PressTarget = null;
         }
         Execute<IDragHandler>(drag, h => h.OnDrag(data));
     }
 
-    private void Release(PointerEventData data, SceneObject? hit)
+    private void Release(PointerEvent data, SceneObject? hit)
     {
-        if (data.PointerPress is { } press)
+        if (data.PressTarget is { } press)
         {
             Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
-            if (data.EligibleForClick && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), press))
+            if (data.CanClick && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), press))
                 Execute<IPointerClickHandler>(press, h => h.OnPointerClick(data));
         }
-        if (data.IsDragging && data.PointerDrag is { } drag) Execute<IEndDragHandler>(drag, h => h.OnEndDrag(data));
+        if (data.IsDragging && data.DragTarget is { } drag) Execute<IEndDragHandler>(drag, h => h.OnEndDrag(data));
         data.IsPressed = false;
         data.IsDragging = false;
-        data.EligibleForClick = false;
-        data.PointerPress = null;
-        data.PointerDrag = null;
+        data.CanClick = false;
+        data.PressTarget = null;
+        data.DragTarget = null;
     }
 
     /// <summary>Exits the objects the pointer left (innermost first), then enters the ones it reached (innermost first).</summary>
-    private void EnterAndExit(PointerEventData data, SceneObject? target)
+    private void EnterAndExit(PointerEvent data, SceneObject? target)
     {
-        if (ReferenceEquals(data.PointerEnter, target) && (target is null || data.Hovered.Count > 0)) return;
+        if (ReferenceEquals(data.HoverTarget, target) && (target is null || data.Hovered.Count > 0)) return;
         var now = new List<SceneObject>();
         for (Transform? t = target?.Transform; t is not null; t = t.Parent) now.Add(t.Owner);
 
@@ -172,7 +172,7 @@ public sealed class EventSystem
         var before = new List<SceneObject>(data.Hovered);
         data.Hovered.Clear();
         data.Hovered.AddRange(now);
-        data.PointerEnter = target;
+        data.HoverTarget = target;
         foreach (SceneObject o in now)
             if (!before.Contains(o)) Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(data));
     }

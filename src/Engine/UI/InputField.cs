@@ -40,7 +40,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 
     public void SetTextWithoutNotify(string value) => Set(value, notify: false);
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEvent e)
     {
         if (IsInteractable()) UISystem.For(World).Events.SetSelected(Owner);
     }

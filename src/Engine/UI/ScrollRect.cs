@@ -18,7 +18,7 @@ public enum ScrollMovement
 /// (inertia), and an elastic view springs back from past its ends. The normalised position is 0 at the left and the
 /// bottom, 1 at the right and the top. The content is expected to be a child of the viewport. Runs on unscaled time.
 /// </summary>
-public sealed class ScrollRect : Component, IPotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Component, IDragCandidateHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     private const int NoPointer = int.MinValue;
 
@@ -38,13 +38,13 @@ public sealed class ScrollRect : Component, IPotentialDragHandler, IBeginDragHan
     public bool Vertical { get; set; } = true;
     public ScrollMovement MovementType { get; set; } = ScrollMovement.Elastic;
 
-    /// <summary>Seconds an elastic view takes (roughly) to spring back.</summary>
-    public float Elasticity { get; set; } = 0.1f;
+    /// <summary>Seconds an elastic view takes (roughly) to settle back after a pull past an end.</summary>
+    public float Elasticity { get; set; } = 0.3f;
 
     public bool Inertia { get; set; } = true;
 
     /// <summary>The share of the speed left after one second of coasting.</summary>
-    public float DecelerationRate { get; set; } = 0.135f;
+    public float DecelerationRate { get; set; } = 0.14f;
 
     /// <summary>Content units per second.</summary>
     public Vector2 Velocity { get; set; }
@@ -80,9 +80,9 @@ public sealed class ScrollRect : Component, IPotentialDragHandler, IBeginDragHan
     /// <summary>Stops coasting at once.</summary>
     public void StopMovement() => Velocity = Vector2.Zero;
 
-    public void OnPotentialDrag(PointerEventData e) => Velocity = Vector2.Zero;
+    public void OnDragCandidate(PointerEvent e) => Velocity = Vector2.Zero;
 
-    public void OnBeginDrag(PointerEventData e)
+    public void OnBeginDrag(PointerEvent e)
     {
         if (Content is null || !IsActiveAndEnabled || _dragPointer != NoPointer) return;
         // Measured from where the press began, so the distance the drag threshold swallowed is not lost.
@@ -92,24 +92,24 @@ public sealed class ScrollRect : Component, IPotentialDragHandler, IBeginDragHan
         _dragging = true;
     }
 
-    public void OnDrag(PointerEventData e)
+    public void OnDrag(PointerEvent e)
     {
         if (!_dragging || e.PointerId != _dragPointer || Content is null) return;
         if (!TryParentLocal(e.Position, out Vector2 local)) return;
         Vector2 position = _contentStart + (local - _pointerStart);
-        Vector2 offset = Offset(position - Content.AnchoredPosition);
-        position += offset;
-        if (MovementType == ScrollMovement.Elastic)
+        Vector2 back = Offset(position - Content.AnchoredPosition);
+        if (MovementType == ScrollMovement.Clamped) position += back;
+        else if (MovementType == ScrollMovement.Elastic && back != Vector2.Zero)
         {
+            // Past an end the content follows the finger less and less: the overshoot is squeezed.
             (Vector2 min, Vector2 max) = ViewBounds();
-            Vector2 viewSize = max - min;
-            if (offset.X != 0) position.X -= RubberDelta(offset.X, viewSize.X);
-            if (offset.Y != 0) position.Y -= RubberDelta(offset.Y, viewSize.Y);
+            Vector2 view = max - min;
+            position += back + new Vector2(Squeeze(-back.X, view.X), Squeeze(-back.Y, view.Y));
         }
         SetContentPosition(position);
     }
 
-    public void OnEndDrag(PointerEventData e)
+    public void OnEndDrag(PointerEvent e)
     {
         if (e.PointerId != _dragPointer) return;
         _dragging = false;
@@ -138,8 +138,9 @@ public sealed class ScrollRect : Component, IPotentialDragHandler, IBeginDragHan
                 float o = Get(offset, axis), v = Get(velocity, axis), p = Get(position, axis);
                 if (MovementType == ScrollMovement.Elastic && o != 0)
                 {
-                    p = SmoothDamp(p, p + o, ref v, Elasticity, dt);
-                    if (MathF.Abs(v) < 1) v = 0;
+                    (float left, v) = Spring(-o, v, Elasticity, dt);
+                    p += o + left;
+                    if (MathF.Abs(v) < 1 && MathF.Abs(left) < 0.5f) (p, v) = (p - left, 0);
                 }
                 else if (Inertia)
                 {
@@ -184,17 +185,13 @@ public sealed class ScrollRect : Component, IPotentialDragHandler, IBeginDragHan
         min += delta;
         max += delta;
         Vector2 offset = Vector2.Zero;
-        if (Horizontal)
+        // The bounds are at least as big as the view, so at most one end can be inside it per axis.
+        for (int axis = 0; axis < 2; axis++)
         {
-            float minOffset = viewMin.X - min.X, maxOffset = viewMax.X - max.X;
-            if (minOffset < -0.001f) offset.X = minOffset;
-            else if (maxOffset > 0.001f) offset.X = maxOffset;
-        }
-        if (Vertical)
-        {
-            float minOffset = viewMin.Y - min.Y, maxOffset = viewMax.Y - max.Y;
-            if (maxOffset > 0.001f) offset.Y = maxOffset;
-            else if (minOffset < -0.001f) offset.Y = minOffset;
+            if (axis == 0 ? !Horizontal : !Vertical) continue;
+            float low = Get(viewMin, axis) - Get(min, axis), high = Get(viewMax, axis) - Get(max, axis);
+            if (low < 0) offset = With(offset, axis, low);
+            else if (high > 0) offset = With(offset, axis, high);
         }
         return offset;
     }
@@ -264,27 +261,28 @@ public sealed class ScrollRect : Component, IPotentialDragHandler, IBeginDragHan
         Velocity = With(Velocity, axis, 0);
     }
 
-    private static float RubberDelta(float overStretching, float viewSize) =>
-        viewSize <= 0 ? 0 : (1 - 1 / (MathF.Abs(overStretching) * 0.55f / viewSize + 1)) * viewSize * MathF.Sign(overStretching);
-
-    /// <summary>A critically damped spring toward <paramref name="target"/>, reaching it in about <paramref name="smoothTime"/>.</summary>
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
+    /// <summary>How much of an overshoot is shown: all of a small one, never more than half the view for a big one.</summary>
+    private static float Squeeze(float overshoot, float view)
     {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float result = target + (change + temp) * exp;
-        // Never overshoot the target.
-        if ((target - current > 0) == (result > target))
-        {
-            result = target;
-            velocity = 0;
-        }
-        return result;
+        if (view <= 0 || overshoot == 0) return 0;
+        float reach = view / 2f;
+        return overshoot / (1f + MathF.Abs(overshoot) / reach);
+    }
+
+    /// <summary>
+    /// One step of a critically damped spring: a displacement from rest and its speed, after <paramref name="dt"/>;
+    /// it settles in about <paramref name="settleTime"/> without swinging past rest.
+    /// </summary>
+    private static (float Displacement, float Velocity) Spring(float displacement, float velocity, float settleTime, float dt)
+    {
+        float w = 4f / MathF.Max(0.0001f, settleTime);
+        float decay = MathF.Exp(-w * dt);
+        float b = velocity + w * displacement;
+        float x = (displacement + b * dt) * decay;
+        float v = (velocity - w * b * dt) * decay;
+        // Landing exactly on rest is better than a tail that creeps across it.
+        if (MathF.Sign(x) != MathF.Sign(displacement) && displacement != 0) return (0, 0);
+        return (x, v);
     }
 
     private static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;

@@ -75,26 +75,26 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Its own flag and every canvas group above it allow input.</summary>
     public bool IsInteractable() => _interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Owner);
 
-    public virtual void OnPointerDown(PointerEventData e)
+    public virtual void OnPointerDown(PointerEvent e)
     {
         if (!IsInteractable()) return;
         IsPointerDown = true;
         RefreshState();
     }
 
-    public virtual void OnPointerUp(PointerEventData e)
+    public virtual void OnPointerUp(PointerEvent e)
     {
         IsPointerDown = false;
         RefreshState();
     }
 
-    public virtual void OnPointerEnter(PointerEventData e)
+    public virtual void OnPointerEnter(PointerEvent e)
     {
         IsPointerInside = true;
         RefreshState();
     }
 
-    public virtual void OnPointerExit(PointerEventData e)
+    public virtual void OnPointerExit(PointerEvent e)
     {
         IsPointerInside = false;
         RefreshState();

@@ -14,7 +14,7 @@ public enum SliderDirection
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> (0 to 1 unless set), shown by stretching a fill
 /// rectangle and placing a handle, and set by pressing or dragging along the slider; a drag past either end clamps.
 /// </summary>
-public sealed class Slider : Selectable, IPotentialDragHandler, IDragHandler
+public sealed class Slider : Selectable, IDragCandidateHandler, IDragHandler
 {
     private float _min;
     private float _max = 1f;
@@ -50,7 +50,7 @@ public sealed class Slider : Selectable, IPotentialDragHandler, IDragHandler
     private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
     private bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
-    public override void OnPointerDown(PointerEventData e)
+    public override void OnPointerDown(PointerEvent e)
     {
         base.OnPointerDown(e);
         if (!IsInteractable()) return;
@@ -62,9 +62,9 @@ public sealed class Slider : Selectable, IPotentialDragHandler, IDragHandler
             UpdateFromPointer(e.Position);
     }
 
-    public void OnPotentialDrag(PointerEventData e) => e.UseDragThreshold = false;
+    public void OnDragCandidate(PointerEvent e) => e.DragWaitsForThreshold = false;
 
-    public void OnDrag(PointerEventData e)
+    public void OnDrag(PointerEvent e)
     {
         if (IsInteractable()) UpdateFromPointer(e.Position);
     }

@@ -43,7 +43,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEvent e)
     {
         if (IsInteractable()) IsOn = !_isOn;
     }

@@ -82,14 +82,14 @@ internal sealed class EventProbe : Component, IPointerDownHandler, IPointerUpHan
 {
     public List<string> Log { get; set; } = new();
 
-    private void Note(string what, PointerEventData e) => Log.Add($"{Owner.Name}:{what}:{e.PointerId}");
+    private void Note(string what, PointerEvent e) => Log.Add($"{Owner.Name}:{what}:{e.PointerId}");
 
-    public void OnPointerDown(PointerEventData e) => Note("down", e);
-    public void OnPointerUp(PointerEventData e) => Note("up", e);
-    public void OnPointerClick(PointerEventData e) => Note("click", e);
-    public void OnPointerEnter(PointerEventData e) => Note("enter", e);
-    public void OnPointerExit(PointerEventData e) => Note("exit", e);
-    public void OnBeginDrag(PointerEventData e) => Note("beginDrag", e);
-    public void OnDrag(PointerEventData e) => Note("drag", e);
-    public void OnEndDrag(PointerEventData e) => Note("endDrag", e);
+    public void OnPointerDown(PointerEvent e) => Note("down", e);
+    public void OnPointerUp(PointerEvent e) => Note("up", e);
+    public void OnPointerClick(PointerEvent e) => Note("click", e);
+    public void OnPointerEnter(PointerEvent e) => Note("enter", e);
+    public void OnPointerExit(PointerEvent e) => Note("exit", e);
+    public void OnBeginDrag(PointerEvent e) => Note("beginDrag", e);
+    public void OnDrag(PointerEvent e) => Note("drag", e);
+    public void OnEndDrag(PointerEvent e) => Note("endDrag", e);
 }

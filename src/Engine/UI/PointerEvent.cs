@@ -4,9 +4,9 @@ using Engine.Core;
 namespace Engine.UI;
 
 /// <summary>What a pointer event carries: which pointer, where it is on screen (window pixels, y down) and what it is doing.</summary>
-public sealed class PointerEventData
+public sealed class PointerEvent
 {
-    internal PointerEventData(int pointerId) => PointerId = pointerId;
+    internal PointerEvent(int pointerId) => PointerId = pointerId;
 
     public int PointerId { get; }
     public Vector2 Position { get; internal set; }
@@ -17,19 +17,19 @@ public sealed class PointerEventData
     public SceneObject? CurrentTarget { get; internal set; }
 
     /// <summary>The object that took this pointer's press (gets its up and click).</summary>
-    public SceneObject? PointerPress { get; internal set; }
+    public SceneObject? PressTarget { get; internal set; }
 
     /// <summary>The object that takes this pointer's drags.</summary>
-    public SceneObject? PointerDrag { get; internal set; }
+    public SceneObject? DragTarget { get; internal set; }
 
     /// <summary>The innermost object the pointer is over (enter and exit are sent along its parents).</summary>
-    public SceneObject? PointerEnter { get; internal set; }
+    public SceneObject? HoverTarget { get; internal set; }
 
     public bool IsDragging { get; internal set; }
 
     /// <summary>Whether the drag waits for the pointer to move past the event system's threshold (set per press).</summary>
-    public bool UseDragThreshold { get; set; } = true;
-    public bool EligibleForClick { get; internal set; }
+    public bool DragWaitsForThreshold { get; set; } = true;
+    public bool CanClick { get; internal set; }
     public bool IsPressed { get; internal set; }
 
     internal readonly List<SceneObject> Hovered = new();
