@@ -24,7 +24,7 @@ public enum SelectableTransition
 public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled, float ColorMultiplier = 1f)
 {
     public static readonly ColorBlock Default = new(
-        Color.White, new Color(0.96f, 0.96f, 0.96f), new Color(0.78f, 0.78f, 0.78f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
+        Color.White, new Color(0.95f, 0.95f, 0.95f), new Color(0.75f, 0.75f, 0.75f), new Color(0.75f, 0.75f, 0.75f, 0.5f));
 
     public Color For(SelectionState state) => state switch
     {
