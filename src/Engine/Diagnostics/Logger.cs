@@ -1,0 +1,47 @@
+namespace Engine.Diagnostics;
+
+/// <summary>
+/// The logging facade. It discards everything until a sink is switched on (by tests, or by the host's
+/// --log option), so release runs pay nothing but the call. Services take a Logger so tests can give each
+/// one its own sink; <see cref="Shared"/> is the process-wide one the host switches on.
+/// </summary>
+public sealed class Logger
+{
+    /// <summary>The process-wide logger; discards until the host switches it on.</summary>
+    public static Logger Shared { get; } = new();
+
+    private volatile ILogSink? _sink;
+
+    public Logger()
+    {
+    }
+
+    public Logger(ILogSink sink) => _sink = sink;
+
+    public bool IsOn => _sink is not null;
+
+    public void SwitchOn(ILogSink sink) => _sink = sink ?? throw new ArgumentNullException(nameof(sink));
+
+    public void SwitchOff() => _sink = null;
+
+    public void Log(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        var sink = _sink;
+        if (sink is null)
+            return;
+        try
+        {
+            sink.Write(level, message);
+        }
+        catch (Exception)
+        {
+            // A broken log target (closed stderr, full disk) must never take the game down with it.
+        }
+    }
+}

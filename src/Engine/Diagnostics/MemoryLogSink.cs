@@ -1,0 +1,33 @@
+namespace Engine.Diagnostics;
+
+/// <summary>Keeps entries in memory so tests and tools can look at what was reported.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<(LogLevel Level, string Message)> _entries = new();
+    private readonly object _gate = new();
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_gate)
+            _entries.Add((level, message));
+    }
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Entries
+    {
+        get
+        {
+            lock (_gate)
+                return _entries.ToArray();
+        }
+    }
+
+    /// <summary>True when an entry of at least the given level mentions the text (ordinal, case-insensitive).</summary>
+    public bool Has(LogLevel atLeast, string text) =>
+        Entries.Any(e => e.Level >= atLeast && e.Message.Contains(text, StringComparison.OrdinalIgnoreCase));
+
+    public void Clear()
+    {
+        lock (_gate)
+            _entries.Clear();
+    }
+}
