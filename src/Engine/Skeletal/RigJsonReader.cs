@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Content;
 using Engine.Imaging;
 
 namespace Engine.Skeletal;
@@ -16,7 +17,7 @@ public static class RigJsonReader
 
     /// <param name="json">The document text.</param>
     /// <param name="loadImage">Gives the decoded picture of an image file named in the document, or null to keep only its size (headless use without pixels).</param>
-    public static SkeletonData Read(string json, Func<string, RgbaImage?>? loadImage = null)
+    public static SkeletonData Read(string json, Func<string, PixelImage?>? loadImage = null)
     {
         JsonDocument doc;
         try
@@ -58,7 +59,7 @@ public static class RigJsonReader
         }
     }
 
-    private static void ReadImages(JsonElement root, SkeletonData data, Func<string, RgbaImage?>? loadImage)
+    private static void ReadImages(JsonElement root, SkeletonData data, Func<string, PixelImage?>? loadImage)
     {
         var pages = new List<TexturePage>();
         if (root.TryGetProperty("images", out var images))

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Imaging;
 
 namespace Engine.Skeletal;
@@ -35,7 +36,7 @@ public static class SkinRepacker
         var (size, places) = Pack(regions, maxSize, padding)
             ?? throw new InvalidOperationException($"the sprites of skin {skin.Name} do not fit a {maxSize} x {maxSize} atlas with {padding} px padding");
 
-        var image = new RgbaImage(size, size);
+        var image = PixelEditing.Blank(size, size);
         var page = new TexturePage(name, image);
         var moved = new Dictionary<TextureRegion, TextureRegion>();
         for (int i = 0; i < regions.Count; i++)

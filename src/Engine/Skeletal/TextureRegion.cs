@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Imaging;
 
 namespace Engine.Skeletal;
@@ -8,7 +9,7 @@ namespace Engine.Skeletal;
 /// </summary>
 public sealed class TexturePage
 {
-    public TexturePage(string name, int width, int height, RgbaImage? pixels = null)
+    public TexturePage(string name, int width, int height, PixelImage? pixels = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"page {name} has size {width} x {height}");
         if (pixels is not null && (pixels.Width != width || pixels.Height != height))
@@ -19,12 +20,12 @@ public sealed class TexturePage
         Pixels = pixels;
     }
 
-    public TexturePage(string name, RgbaImage pixels) : this(name, pixels.Width, pixels.Height, pixels) { }
+    public TexturePage(string name, PixelImage pixels) : this(name, pixels.Width, pixels.Height, pixels) { }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public RgbaImage? Pixels { get; set; }
+    public PixelImage? Pixels { get; set; }
 
     public override string ToString() => Name;
 }

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Imaging;
 using Engine.Skeletal;
 
@@ -33,7 +34,7 @@ public class RigJsonTests
           "skins": { "default": { "a": { "dot": { "sprite": "dot" }, "hit": { "box": [0, 0, 1, 0, 1, 1] }, "tip": { "point": [0.5, 0], "rot": 90 } } } } }
         """;
         var loaded = new List<string>();
-        var data = RigJsonReader.Read(json, f => { loaded.Add(f); return new RgbaImage(64, 32); });
+        var data = RigJsonReader.Read(json, f => { loaded.Add(f); return PixelEditing.Blank(64, 32); });
         var dot = (SpriteAttachment)data.DefaultSkin.GetAttachment(0, "dot")!;
         Assert.Equal((0.5f, 0.2f, 4, "s.png"), (dot.Width, dot.Height, dot.Region!.X, dot.Region.Page.Name));
         Assert.NotNull(dot.Region.Page.Pixels);
@@ -62,7 +63,7 @@ public class RigJsonTests
     }
 }
 
-public class PngCodecTests
+public class PngEncoderTests
 {
     [Theory]
     [InlineData(1, 1)]
@@ -70,27 +71,17 @@ public class PngCodecTests
     [InlineData(64, 64)]
     public void Encoded_images_decode_to_the_same_pixels(int w, int h)
     {
-        var img = new RgbaImage(w, h);
-        var rng = new Random(w * 31 + h);
-        rng.NextBytes(img.Pixels);
-        var back = PngCodec.Decode(PngCodec.Encode(img));
+        var img = PixelEditing.Blank(w, h);
+        new Random(w * 31 + h).NextBytes(img.Rgba);
+        var back = new StbImageDecoder().Decode(new MemoryStream(PngEncoder.Encode(img)));
         Assert.Equal((w, h), (back.Width, back.Height));
-        Assert.Equal(img.Pixels, back.Pixels);
-    }
-
-    [Fact]
-    public void Damaged_files_are_refused()
-    {
-        var bytes = PngCodec.Encode(new RgbaImage(4, 4));
-        Assert.Throws<InvalidDataException>(() => PngCodec.Decode(bytes.AsSpan(1)));
-        bytes[20] ^= 0xFF;   // inside the header chunk: its checksum no longer matches
-        Assert.Contains("checksum", Assert.Throws<InvalidDataException>(() => PngCodec.Decode(bytes)).Message);
+        Assert.Equal(img.Rgba, back.Rgba);
     }
 
     [Fact]
     public void Premultiplying_scales_colour_by_alpha()
     {
-        var img = new RgbaImage(1, 1);
+        var img = PixelEditing.Blank(1, 1);
         img.SetPixel(0, 0, 0xFF804080);
         Assert.Equal(0x80402080u, img.Premultiplied().GetPixel(0, 0));
     }

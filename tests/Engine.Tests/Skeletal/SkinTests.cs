@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Imaging;
 using Engine.Skeletal;
 
@@ -44,9 +45,9 @@ public class SkinTests
         Assert.Equal(1, combined.Count);
     }
 
-    private static RgbaImage Pattern(int w, int h, uint seed)
+    private static PixelImage Pattern(int w, int h, uint seed)
     {
-        var img = new RgbaImage(w, h);
+        var img = PixelEditing.Blank(w, h);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
                 img.SetPixel(x, y, (uint)((x * 73856093) ^ (y * 19349663) ^ (int)seed) | 0xFF);
@@ -102,7 +103,7 @@ public class SkinTests
     [Fact]
     public void Repacking_more_than_fits_or_without_pixels_fails_clearly()
     {
-        var big = new TexturePage("big.png", 1024, 1024, new RgbaImage(1024, 1024));
+        var big = new TexturePage("big.png", 1024, 1024, PixelEditing.Blank(1024, 1024));
         var skin = new Skin("s");
         skin.SetAttachment(0, "a", new SpriteAttachment("a", "a") { Region = new TextureRegion("a", big, 0, 0, 1024, 1024) });
         var e = Assert.Throws<InvalidOperationException>(() => SkinRepacker.Repack(skin, "r"));
