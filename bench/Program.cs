@@ -1,2 +1,17 @@
 namespace Bench;
-public static class Program { public static int Main(string[] args) => 0; }
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string command = args.Length > 0 ? args[0] : "";
+        switch (command)
+        {
+            case "core":
+                return CoreBench.Run(args.Skip(1).ToArray());
+            default:
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core [frames]");
+                return 2;
+        }
+    }
+}

@@ -60,7 +60,7 @@ public sealed class DataFolders
 
     public string EnsureCache() => Directory.CreateDirectory(Cache).FullName;
 
-    // The base directory spec ignores relative values of these variables.
+    // By the XDG base directory rules a relative value is invalid and falls back to the home default.
     private static string XdgBase(Func<string, string?> env, string variable, string home, string fallback)
     {
         var value = env(variable);
