@@ -10,14 +10,14 @@ public class RigJsonTests
     public void Writing_and_reading_back_keeps_everything()
     {
         var data = TestRig.Data();
-        data.FindSlot("body")!.Color = new Core.Color(1f, 0.5f, 0f, 1f);
+        data.FindSlot("body")!.Color = new Engine.Core.Color(1f, 0.5f, 0f, 1f);
         var text = RigJsonWriter.Write(data);
         var again = RigJsonReader.Read(text);
         Assert.Equal(text, RigJsonWriter.Write(again));
 
         Assert.Equal(["root", "arm", "hand"], again.Bones.Select(b => b.Name));
         Assert.Equal(("arm", 1f, 1f), (again.FindBone("hand")!.Parent!.Name, again.FindBone("arm")!.Y, again.FindBone("arm")!.Length));
-        Assert.Equal(new Core.Color(1f, 128 / 255f, 0f, 1f), again.FindSlot("body")!.Color);
+        Assert.Equal(new Engine.Core.Color(1f, 128 / 255f, 0f, 1f), again.FindSlot("body")!.Color);
         Assert.Equal(3, again.FindAnimation("swing")!.Events.Length);
         Assert.Equal(("override", 3), (again.FindAnimation("swing")!.Events[1].String, again.FindAnimation("swing")!.Events[1].Int));
         Assert.Equal(KeyCurveKind.Bezier, again.FindAnimation("eased")!.Timelines[0].Curves[0].Kind);
