@@ -58,9 +58,9 @@ public sealed class AnimationState
     public void ClearTracks() => _tracks.Clear();
 
     /// <summary>Advances every track by <paramref name="delta"/> seconds (times the time scales) and fires what was passed.</summary>
-    public void Update(float delta)
+    public void Update(double delta)
     {
-        if (!float.IsFinite(delta) || delta < 0f) throw new ArgumentOutOfRangeException(nameof(delta), $"cannot advance by {delta} s");
+        if (!double.IsFinite(delta) || delta < 0) throw new ArgumentOutOfRangeException(nameof(delta), $"cannot advance by {delta} s");
         _trackSnapshot.Clear();
         _trackSnapshot.AddRange(_tracks.Keys);
         foreach (int index in _trackSnapshot)
@@ -81,22 +81,22 @@ public sealed class AnimationState
         (_touched, _touchedNow) = (_touchedNow, _touched);
     }
 
-    private void Advance(TrackEntry entry, float delta)
+    private void Advance(TrackEntry entry, double delta)
     {
-        if (delta <= 0f) return;
-        float from = entry.TrackTime, to = from + delta;
-        entry.TrackTime = to;
+        if (delta <= 0) return;
+        double from = entry.Time, to = from + delta;
+        entry.Time = to;
         var animation = entry.Animation;
-        float duration = animation.Duration;
+        double duration = animation.Duration;
         var keys = animation.Events;
 
         // Zero-length animations have one pass that ends the moment they start.
-        if (duration <= 0f || !entry.Loop)
+        if (duration <= 0 || !entry.Loop)
         {
             if (entry.IsComplete) return;
             for (int i = 0; i < keys.Length; i++)
                 if (Passed(keys[i].Time, from, to) && !Fire(entry, keys[i])) return;
-            if (duration <= 0f || (from < duration && duration <= to))
+            if (duration <= 0 || (from + Slack < duration && duration <= to + Slack))
             {
                 entry.IsComplete = true;
                 Completed?.Invoke(entry);
@@ -104,15 +104,15 @@ public sealed class AnimationState
             return;
         }
 
-        long firstPass = (long)MathF.Floor(from / duration);
-        long lastPass = (long)MathF.Floor(to / duration);
+        long firstPass = (long)Math.Floor((from + Slack) / duration);
+        long lastPass = (long)Math.Floor((to + Slack) / duration);
         for (long pass = firstPass; pass <= lastPass; pass++)
         {
-            float start = pass * duration;
+            double start = pass * duration;
             for (int i = 0; i < keys.Length; i++)
                 if (Passed(start + keys[i].Time, from, to) && !Fire(entry, keys[i])) return;
-            float end = start + duration;
-            if (from < end && end <= to)
+            double end = start + duration;
+            if (from + Slack < end && end <= to + Slack)
             {
                 LoopEnd?.Invoke(entry);
                 if (!IsCurrent(entry)) return;
@@ -120,8 +120,12 @@ public sealed class AnimationState
         }
     }
 
-    // A key fires when time moves past it: from < t <= to; a key at the very start fires on the first move.
-    private static bool Passed(float t, float from, float to) => (from < t && t <= to) || (t == 0f && from == 0f);
+    // Frame times summed up land a rounding step either side of a key written on a frame boundary (0.25 s after 15
+    // frames of 1/60). Shifting the window (from, to] by the same small slack at both ends fires such keys on that
+    // frame and still exactly once. A key at the very start fires on the first move.
+    private const double Slack = 1e-6;
+
+    private static bool Passed(double t, double from, double to) => (from + Slack < t && t <= to + Slack) || (t == 0 && from == 0);
 
     private bool Fire(TrackEntry entry, EventKey key)
     {

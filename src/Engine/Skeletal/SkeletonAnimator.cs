@@ -21,15 +21,15 @@ public sealed class SkeletonAnimator
     public bool IgnoreTimeScale { get; set; }
 
     /// <summary>Advances by the frame's times (seconds), fires events, then poses the skeleton and updates its world transforms.</summary>
-    public void Update(float scaledDelta, float unscaledDelta)
+    public void Update(double scaledDelta, double unscaledDelta)
     {
-        float dt = IgnoreTimeScale ? unscaledDelta : scaledDelta * TimeScale;
-        State.Update(Math.Max(0f, dt));
+        double dt = IgnoreTimeScale ? unscaledDelta : scaledDelta * TimeScale;
+        State.Update(Math.Max(0, dt));
         ApplyPose();
     }
 
     /// <summary>Advances by exactly <paramref name="delta"/> seconds, no scale applied; a time of 0 just poses the skeleton.</summary>
-    public void Advance(float delta)
+    public void Advance(double delta)
     {
         State.Update(delta);
         ApplyPose();

@@ -15,7 +15,10 @@ public sealed class TrackEntry
     public bool Loop { get; set; }
 
     /// <summary>Seconds played since the entry was set (after time scales), growing past the end.</summary>
-    public float TrackTime { get; internal set; }
+    public float TrackTime => (float)Time;
+
+    // Kept in double: a minute of 1/60 s frames summed in float drifts far enough to move an event a frame.
+    internal double Time { get; set; }
 
     /// <summary>Speed of this entry on top of the state's time scale.</summary>
     public float TimeScale { get; set; } = 1f;
@@ -28,12 +31,12 @@ public sealed class TrackEntry
     {
         get
         {
-            float d = Animation.Duration;
-            if (d <= 0f) return 0f;
-            if (!Loop) return Math.Min(TrackTime, d);
-            float t = TrackTime % d;
+            double d = Animation.Duration;
+            if (d <= 0) return 0f;
+            if (!Loop) return (float)Math.Min(Time, d);
+            double t = Time % d;
             // The exact end of a pass shows the last frame rather than jumping back to the first.
-            return t == 0f && TrackTime > 0f ? d : t;
+            return (float)(t == 0 && Time > 0 ? d : t);
         }
     }
 

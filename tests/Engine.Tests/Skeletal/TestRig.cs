@@ -49,4 +49,19 @@ internal static class TestRig
     """;
 
     public static SkeletonData Data() => RigJsonReader.Read(Json);
+
+    /// <summary>The same rig with one 32 x 32 opaque page holding all four sprites, so it can be drawn.</summary>
+    public static SkeletonData WithPictures()
+    {
+        string json = Json.Replace("\"ppu\": 10,", """
+            "ppu": 10, "images": [{ "file": "arm.png", "size": [32, 32] }],
+            "sprites": { "body": [0, 0, 0, 10, 20], "fist": [0, 10, 0, 5, 5], "open": [0, 15, 0, 5, 5], "goldfist": [0, 20, 0, 6, 6] },
+            """);
+        return RigJsonReader.Read(json, _ =>
+        {
+            var rgba = new byte[32 * 32 * 4];
+            for (int i = 0; i < rgba.Length; i += 4) { rgba[i] = 200; rgba[i + 3] = 255; }
+            return new Engine.Content.PixelImage(32, 32, rgba);
+        });
+    }
 }
