@@ -1,0 +1,157 @@
+using ContentGen.Rigs;
+using Engine.Audio;
+using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Skeletal;
+
+namespace Engine.Tests.Skeletal;
+
+/// <summary>Checks the committed content/ the generator made: it loads, it has the names the game asks for, and it is current.</summary>
+public class GeneratedContentTests
+{
+    private static readonly string ContentRoot = FindContent();
+
+    private static string FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "QV.sln"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("the repository root (QV.sln) is not above the test folder");
+    }
+
+    private static readonly SkeletonLibrary Library = new(ResourceStore.ForFolder(ContentRoot));
+
+    public static TheoryData<string> Rigs()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(ContentRoot, "skeleton"), "*.json").Where(f => !f.EndsWith(".loop.json", StringComparison.Ordinal)).Order())
+            data.Add(Path.GetFileNameWithoutExtension(f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Rigs))]
+    public void Every_rig_loads_with_its_pictures_and_plays_every_animation(string rig)
+    {
+        var data = Library.Load($"skeleton/{rig}");
+        Assert.NotNull(data);
+        Assert.All(data.Pages, p => Assert.NotNull(p.Pixels));
+        Assert.All(data.Regions, r => Assert.True(r.X + r.Width <= r.Page.Width && r.Y + r.Height <= r.Page.Height));
+        var anim = new SkeletonAnimator(data);
+        var quads = new List<SkeletonQuad>();
+        foreach (var a in data.Animations)
+        {
+            int events = 0;
+            anim.State.Event += Count;
+            anim.State.SetAnimation(0, a, false);
+            for (int i = 0; i <= 70; i++) anim.Advance(a.Duration / 60);
+            anim.State.Event -= Count;
+            Assert.Equal(a.Events.Length, events);
+            SkeletonQuads.Build(anim.Skeleton, quads);
+            Assert.NotEmpty(quads);
+            Assert.All(quads, q => Assert.True(float.IsFinite(q.P0.X) && float.IsFinite(q.P2.Y)));
+            void Count(TrackEntry _, SkeletonEvent __) => events++;
+        }
+        if (File.Exists(Path.Combine(ContentRoot, "skeleton", rig + ".loop.json")))
+        {
+            var loops = Engine.Json.JsonData.Parse(File.ReadAllText(Path.Combine(ContentRoot, "skeleton", rig + ".loop.json"))).Value!;
+            Assert.Equal(data.Animations.Count, loops["m_AnimationLoopData"].Count);
+        }
+    }
+
+    [Theory]
+    [InlineData("User", "animation", "0_basic_attack_upper")]
+    [InlineData("User", "animation", "1_knight_combo_1_air_attack4")]
+    [InlineData("User", "animation", "2_twin_attack_ground_4")]
+    [InlineData("User", "animation", "skill_5")]
+    [InlineData("User", "animation", "idle_Landing")]
+    [InlineData("User", "skin", "lv3_4")]
+    [InlineData("User", "skin", "Attach_Weapon_3_4")]
+    [InlineData("User", "slot", "weapon")]
+    [InlineData("User", "event", "ats_1_3")]
+    [InlineData("User", "event", "super_armor_event")]
+    [InlineData("Rival", "animation", "cs_Damaged")]
+    [InlineData("Rival", "animation", "1_knight_combo_1_air_attack1")]
+    [InlineData("Monster_Goblin_N", "slot", "UserWeaponTarget")]
+    [InlineData("Monster_Goblin_N", "animation", "cs_op_2")]
+    [InlineData("Monster_Gargoyle_N0", "skin", "statue")]
+    [InlineData("Monster_Gargoyle_N0", "skin", "red")]
+    [InlineData("Monster_Gargoyle_N0", "animation", "wing_move")]
+    [InlineData("Monster_Ogre", "skin", "Phase_2")]
+    [InlineData("Monster_Ogre", "animation", "phase2_attack_4_comeover_my_home!")]
+    [InlineData("Monster_Golem", "animation", "new_attack_4_2_punch")]
+    [InlineData("Monster_OrcKnight_1", "animation", "new_attack_1_punch3")]
+    [InlineData("Monster_OrcKnight_1", "event", "ape_3")]
+    [InlineData("Monster_DarkElf_G0_Mesh", "animation", "Weapon_Arrow_Draw_Great")]
+    [InlineData("Monster_OrcMage_G2", "animation", "Illusion_Spawn")]
+    [InlineData("Monster_BattlePig_G_0", "animation", "new_attack_jump_Landing")]
+    [InlineData("Portrait_Narrator", "animation", "smile")]
+    [InlineData("UI_Ending_Eye", "animation", "eye_beat")]
+    public void Names_the_game_asks_for_exist(string rig, string kind, string name)
+    {
+        var data = Library.Load($"skeleton/{rig}")!;
+        object? found = kind switch
+        {
+            "animation" => data.FindAnimation(name),
+            "skin" => data.FindSkin(name),
+            "slot" => data.FindSlot(name),
+            "event" => data.FindEvent(name),
+            _ => throw new ArgumentException(kind),
+        };
+        Assert.NotNull(found);
+    }
+
+    [Theory]
+    [InlineData("User", "0_basic_attack_ground_2", "ats_0_1")]                       // the k-th ground hit carries the k-th slash text
+    [InlineData("User", "down", "invincible end")]                                    // every down ends invincibility
+    [InlineData("Monster_Goblin_N", "down", "invincible end")]
+    [InlineData("User", "1_knight_attack_charge", "0.15,0.2")]                        // a camera shake with a point decimal
+    [InlineData("Monster_OrcKnight_1", "new_attack_1_punch2", "ape_2")]
+    public void Event_texts_sit_in_their_animations(string rig, string animation, string text)
+    {
+        var a = Library.Load($"skeleton/{rig}")!.FindAnimation(animation)!;
+        Assert.Contains(a.Events, e => e.String == text);
+    }
+
+    [Fact]
+    public void Committed_content_matches_what_the_generator_makes_now()
+    {
+        foreach (var entry in Roster.All.Where(e => e.Name is "User" or "Monster_Gargoyle_N0" or "Monster_BattlePig_N_0"))
+        {
+            var (data, _) = RigAssembler.Assemble(entry.Build(), entry.Animations);
+            string committed = File.ReadAllText(Path.Combine(ContentRoot, "skeleton", entry.Name + ".json"));
+            Assert.True(RigJsonWriter.Write(data) == committed, $"content/skeleton/{entry.Name}.json is stale: run tools/ContentGen");
+        }
+    }
+
+    [Fact]
+    public void Every_generated_sound_is_a_short_valid_wav_and_the_tree_stays_small()
+    {
+        var files = Directory.GetFiles(Path.Combine(ContentRoot, "sound"), "*.wav", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var f in files)
+        {
+            Assert.True(WavInfo.TryRead(File.ReadAllBytes(f), out var info), f);
+            Assert.Equal((16, 22050), (info.BitsPerSample, info.SampleRate));
+            Assert.InRange(info.Duration.TotalSeconds, 0.02, 16);   // music loops run 4 bars
+        }
+        long total = Directory.GetFiles(ContentRoot, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
+        Assert.True(total < 30L * 1024 * 1024, $"content/ is {total / 1048576.0:0.0} MB");
+    }
+
+    [Theory]
+    [InlineData("skeleton/NoSuchRig", "no text resource")]
+    [InlineData("skeleton/../secret", "refused")]
+    [InlineData("skeleton/Broken", "cannot be read")]
+    [InlineData("skeleton/BadImage", "refused")]
+    public void A_missing_or_broken_rig_gives_null_and_says_why(string path, string logged)
+    {
+        using var folder = new Support.TempFolder();
+        folder.Write("skeleton/Broken.json", """{ "rig": 1, "name": "b", "bones": [] }""");
+        folder.Write("skeleton/BadImage.json", """{ "rig": 1, "name": "b", "images": [{ "file": "../x.png", "size": [1, 1] }], "bones": [{ "name": "root" }] }""");
+        var sink = new MemoryLogSink();
+        var log = new Logger(sink);
+        var library = new SkeletonLibrary(new ResourceStore(new FolderContentSource(folder.Path), log: log), log);
+        Assert.Null(library.Load(path));
+        Assert.True(sink.Has(LogLevel.Warning, logged), string.Join("\n", sink.Entries.Select(e => e.Message)));
+    }
+}
