@@ -9,8 +9,10 @@ public static class Program
         {
             case "core":
                 return CoreBench.Run(args.Skip(1).ToArray());
+            case "skeleton":
+                return SkeletonBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core [frames]");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|skeleton [frames]");
                 return 2;
         }
     }

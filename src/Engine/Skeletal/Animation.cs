@@ -24,7 +24,7 @@ public sealed class Animation
     public float Duration { get; }
 
     /// <summary>Sets every keyed property to its value at <paramref name="time"/> (already wrapped into one pass).</summary>
-    public void Apply(Skeleton skeleton, float time, ISet<PoseProperty>? touched = null)
+    public void Apply(Skeleton skeleton, float time, HashSet<PoseProperty>? touched = null)
     {
         foreach (var t in Timelines)
         {

@@ -62,7 +62,8 @@ public sealed class AnimationState
     {
         if (!double.IsFinite(delta) || delta < 0) throw new ArgumentOutOfRangeException(nameof(delta), $"cannot advance by {delta} s");
         _trackSnapshot.Clear();
-        _trackSnapshot.AddRange(_tracks.Keys);
+        var keys = _tracks.Keys;
+        for (int i = 0; i < keys.Count; i++) _trackSnapshot.Add(keys[i]);
         foreach (int index in _trackSnapshot)
         {
             // A handler on a lower track may have replaced or cleared this one; the new entry starts next frame.
@@ -75,7 +76,8 @@ public sealed class AnimationState
     {
         if (skeleton.Data != Data) throw new ArgumentException($"this state plays rig {Data.Name}, not {skeleton.Data.Name}");
         _touchedNow.Clear();
-        foreach (var entry in _tracks.Values) entry.Animation.Apply(skeleton, entry.AnimationTime, _touchedNow);
+        var entries = _tracks.Values;
+        for (int i = 0; i < entries.Count; i++) entries[i].Animation.Apply(skeleton, entries[i].AnimationTime, _touchedNow);
         foreach (var p in _touched)
             if (!_touchedNow.Contains(p)) skeleton.ResetProperty(p);
         (_touched, _touchedNow) = (_touchedNow, _touched);

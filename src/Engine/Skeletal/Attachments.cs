@@ -29,7 +29,7 @@ public sealed class SpriteAttachment : Attachment
     public string SpriteName { get; set; }
 
     /// <summary>The resolved region; none when the rig was read without its pictures.</summary>
-    public TextureRegion? Region { get; set; }
+    public AtlasRegion? Region { get; set; }
 
     public float X { get; set; }
     public float Y { get; set; }
@@ -50,7 +50,7 @@ public sealed class SpriteAttachment : Attachment
     /// A copy placed like this one but showing <paramref name="region"/>, sized by the new picture
     /// (its pixels over <paramref name="pixelsPerUnit"/>) rather than by the old one: a sword sprite keeps its own proportions.
     /// </summary>
-    public SpriteAttachment RemapTo(TextureRegion region, float pixelsPerUnit, string? name = null)
+    public SpriteAttachment RemapTo(AtlasRegion region, float pixelsPerUnit, string? name = null)
     {
         if (!(pixelsPerUnit > 0)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), "pixels per unit must be positive");
         var copy = (SpriteAttachment)Copy(name);

@@ -61,7 +61,7 @@ public static class RigJsonReader
 
     private static void ReadImages(JsonElement root, SkeletonData data, Func<string, PixelImage?>? loadImage)
     {
-        var pages = new List<TexturePage>();
+        var pages = new List<AtlasPage>();
         if (root.TryGetProperty("images", out var images))
         {
             foreach (var img in Array(images, "images"))
@@ -69,7 +69,7 @@ public static class RigJsonReader
                 string file = Str(img, "file");
                 var size = Floats(img, "size", 2);
                 var pixels = loadImage?.Invoke(file);
-                pages.Add(data.AddPage(new TexturePage(file, (int)size[0], (int)size[1], pixels)));
+                pages.Add(data.AddPage(new AtlasPage(file, (int)size[0], (int)size[1], pixels)));
             }
         }
         if (!root.TryGetProperty("sprites", out var sprites)) return;
@@ -78,7 +78,7 @@ public static class RigJsonReader
             var r = FloatsOf(s.Value, $"sprite {s.Name}", 5);
             int page = (int)r[0];
             if (page < 0 || page >= pages.Count) throw new RigFormatException($"sprite {s.Name} is on image {page}, which the document does not list");
-            data.AddRegion(new TextureRegion(s.Name, pages[page], (int)r[1], (int)r[2], (int)r[3], (int)r[4]));
+            data.AddRegion(new AtlasRegion(s.Name, pages[page], (int)r[1], (int)r[2], (int)r[3], (int)r[4]));
         }
     }
 

@@ -6,12 +6,14 @@ namespace Engine.Skeletal;
 public sealed class Skeleton
 {
     private readonly Slot[] _drawOrder;
+    private readonly Bone[] _bones;
 
     public Skeleton(SkeletonData data)
     {
         Data = data ?? throw new ArgumentNullException(nameof(data));
         var bones = new Bone[data.Bones.Count];
         foreach (var b in data.Bones) bones[b.Index] = new Bone(b, this, b.Parent is null ? null : bones[b.Parent.Index]);
+        _bones = bones;
         Bones = bones;
         Slots = data.Slots.Select(s => new Slot(s, bones[s.Bone.Index])).ToArray();
         _drawOrder = Slots.ToArray();
@@ -40,7 +42,8 @@ public sealed class Skeleton
     /// <summary>Bones are stored parents first, so one pass in order is enough.</summary>
     public void UpdateWorldTransform()
     {
-        foreach (var b in Bones) b.UpdateWorldTransform();
+        // Indexing the array: enumerating through the read-only list interface would allocate every frame.
+        for (int i = 0; i < _bones.Length; i++) _bones[i].UpdateWorldTransform();
     }
 
     public void SetToSetupPose()

@@ -8,8 +8,8 @@ public sealed class SkeletonData
     private readonly Dictionary<string, Skin> _skins = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EventData> _events = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Animation> _animations = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, TextureRegion> _regions = new(StringComparer.Ordinal);
-    private readonly List<TexturePage> _pages = new();
+    private readonly Dictionary<string, AtlasRegion> _regions = new(StringComparer.Ordinal);
+    private readonly List<AtlasPage> _pages = new();
 
     public SkeletonData(string name)
     {
@@ -29,8 +29,8 @@ public sealed class SkeletonData
     public IReadOnlyCollection<Skin> Skins => _skins.Values;
     public IReadOnlyCollection<EventData> Events => _events.Values;
     public IReadOnlyCollection<Animation> Animations => _animations.Values;
-    public IReadOnlyList<TexturePage> Pages => _pages;
-    public IReadOnlyCollection<TextureRegion> Regions => _regions.Values;
+    public IReadOnlyList<AtlasPage> Pages => _pages;
+    public IReadOnlyCollection<AtlasRegion> Regions => _regions.Values;
 
     public BoneData AddBone(string name, string? parent = null)
     {
@@ -72,14 +72,14 @@ public sealed class SkeletonData
         if (!_animations.TryAdd(animation.Name, animation)) throw new ArgumentException($"rig {Name} already has an animation {animation.Name}");
     }
 
-    public TexturePage AddPage(TexturePage page)
+    public AtlasPage AddPage(AtlasPage page)
     {
         if (_pages.Any(p => p.Name == page.Name)) throw new ArgumentException($"rig {Name} already has a page {page.Name}");
         _pages.Add(page);
         return page;
     }
 
-    public TextureRegion AddRegion(TextureRegion region)
+    public AtlasRegion AddRegion(AtlasRegion region)
     {
         if (!_pages.Contains(region.Page)) throw new ArgumentException($"region {region.Name} is on a page the rig does not have");
         if (region.X < 0 || region.Y < 0 || region.Width <= 0 || region.Height <= 0 ||
@@ -95,7 +95,7 @@ public sealed class SkeletonData
     public Skin? FindSkin(string name) => _skins.GetValueOrDefault(name);
     public EventData? FindEvent(string name) => _events.GetValueOrDefault(name);
     public Animation? FindAnimation(string name) => _animations.GetValueOrDefault(name);
-    public TextureRegion? FindRegion(string name) => _regions.GetValueOrDefault(name);
+    public AtlasRegion? FindRegion(string name) => _regions.GetValueOrDefault(name);
 
     public override string ToString() => Name;
 }

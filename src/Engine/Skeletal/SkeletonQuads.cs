@@ -7,7 +7,7 @@ namespace Engine.Skeletal;
 public struct SkeletonQuad
 {
     public Vector2 P0, P1, P2, P3;
-    public TextureRegion Region;
+    public AtlasRegion Region;
     public Color Color;
     public Slot Slot;
 }

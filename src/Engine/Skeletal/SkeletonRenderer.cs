@@ -16,10 +16,10 @@ namespace Engine.Skeletal;
 /// </summary>
 public sealed class SkeletonRenderer : Renderer
 {
-    private static readonly ConditionalWeakTable<TexturePage, Picture> Pictures = new();
-    private static readonly ConditionalWeakTable<TexturePage, Picture> Silhouettes = new();
+    private static readonly ConditionalWeakTable<AtlasPage, Picture> Pictures = new();
+    private static readonly ConditionalWeakTable<AtlasPage, Picture> Silhouettes = new();
 
-    private readonly Dictionary<TextureRegion, (Rendering.Sprite Normal, Rendering.Sprite Fill)> _sprites = new();
+    private readonly Dictionary<AtlasRegion, (Rendering.Sprite Normal, Rendering.Sprite Fill)> _sprites = new();
     private readonly List<SpriteQuad> _quads = new();
     private SkeletonComponent? _skeleton;
 
@@ -48,8 +48,10 @@ public sealed class SkeletonRenderer : Renderer
         var skeleton = component.Skeleton;
         var world = Transform.WorldMatrix;
         float fill = Math.Clamp(FillPhase, 0f, 1f), fade = Math.Clamp(FillAlpha, 0f, 1f);
-        foreach (var slot in skeleton.DrawOrder)
+        var order = skeleton.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
         {
+            var slot = order[i];
             if (slot.Attachment is not SpriteAttachment a || a.Region is not { Page.Pixels: not null } region) continue;
             var color = Color * skeleton.Color * slot.Color * a.Color;
             color = color.WithAlpha(color.A * fade);
@@ -86,7 +88,7 @@ public sealed class SkeletonRenderer : Renderer
         return new SpriteQuad(sprite, new Vector2(pos.X, pos.Y), rotation, new Vector2(scaleX, scaleY), Color.White);
     }
 
-    private (Rendering.Sprite Normal, Rendering.Sprite Fill) SpritesFor(SpriteTextures textures, TextureRegion region)
+    private (Rendering.Sprite Normal, Rendering.Sprite Fill) SpritesFor(SpriteTextures textures, AtlasRegion region)
     {
         if (_sprites.TryGetValue(region, out var made) && !made.Normal.Texture.IsDisposed && !made.Fill.Texture.IsDisposed) return made;
         var page = region.Page;

@@ -12,7 +12,7 @@ public static class SkinRepacker
     public const int DefaultMaxSize = 1024;
     public const int DefaultPadding = 2;
 
-    public sealed record Result(Skin Skin, TexturePage Page, IReadOnlyDictionary<TextureRegion, TextureRegion> Moved);
+    public sealed record Result(Skin Skin, AtlasPage Page, IReadOnlyDictionary<AtlasRegion, AtlasRegion> Moved);
 
     /// <param name="skin">What to repack; sprite attachments need regions whose pages have pixels.</param>
     /// <param name="name">Name of the new skin and of its page.</param>
@@ -24,7 +24,7 @@ public static class SkinRepacker
         ArgumentOutOfRangeException.ThrowIfNegative(padding);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxSize, 1);
 
-        var regions = new List<TextureRegion>();
+        var regions = new List<AtlasRegion>();
         foreach (var (_, _, a) in skin.Entries)
         {
             if (a is not SpriteAttachment s) continue;
@@ -37,14 +37,14 @@ public static class SkinRepacker
             ?? throw new InvalidOperationException($"the sprites of skin {skin.Name} do not fit a {maxSize} x {maxSize} atlas with {padding} px padding");
 
         var image = PixelEditing.Blank(size, size);
-        var page = new TexturePage(name, image);
-        var moved = new Dictionary<TextureRegion, TextureRegion>();
+        var page = new AtlasPage(name, image);
+        var moved = new Dictionary<AtlasRegion, AtlasRegion>();
         for (int i = 0; i < regions.Count; i++)
         {
             var r = regions[i];
             var (x, y) = places[i];
             image.CopyFrom(r.Page.Pixels!, r.X, r.Y, r.Width, r.Height, x, y);
-            moved[r] = new TextureRegion(r.Name, page, x, y, r.Width, r.Height);
+            moved[r] = new AtlasRegion(r.Name, page, x, y, r.Width, r.Height);
         }
 
         var result = new Skin(name);
@@ -62,7 +62,7 @@ public static class SkinRepacker
     }
 
     /// <summary>Shelf packing, tallest first, into the smallest power-of-two square that holds everything.</summary>
-    internal static (int Size, (int X, int Y)[] Places)? Pack(IReadOnlyList<TextureRegion> regions, int maxSize, int padding)
+    internal static (int Size, (int X, int Y)[] Places)? Pack(IReadOnlyList<AtlasRegion> regions, int maxSize, int padding)
     {
         var order = Enumerable.Range(0, regions.Count).OrderByDescending(i => regions[i].Height).ThenByDescending(i => regions[i].Width).ToArray();
         for (int size = 16; ; size *= 2)

@@ -29,7 +29,7 @@ public class SkinTests
         int slot = skeleton.FindSlotIndex("fist");
         var template = (SpriteAttachment)skeleton.Slots[slot].Attachment!;
         template.Rotation = 15f;
-        var sword = new TextureRegion("sword", new TexturePage("blade.png", 64, 64), 0, 0, 8, 40);
+        var sword = new AtlasRegion("sword", new AtlasPage("blade.png", 64, 64), 0, 0, 8, 40);
 
         var custom = new Skin("custom");
         custom.SetAttachment(slot, template.Name, template.RemapTo(sword, data.PixelsPerUnit));
@@ -57,14 +57,14 @@ public class SkinTests
     [Fact]
     public void Repacking_keeps_every_sprite_pixel_for_pixel_on_one_padded_page()
     {
-        var pageA = new TexturePage("a.png", Pattern(300, 200, 11));
-        var pageB = new TexturePage("b.png", Pattern(128, 128, 99));
+        var pageA = new AtlasPage("a.png", Pattern(300, 200, 11));
+        var pageB = new AtlasPage("b.png", Pattern(128, 128, 99));
         var regions = new[]
         {
-            new TextureRegion("torso", pageA, 10, 20, 120, 150),
-            new TextureRegion("head", pageA, 150, 0, 90, 90),
-            new TextureRegion("sword", pageB, 3, 5, 30, 120),
-            new TextureRegion("gem", pageB, 100, 100, 7, 7),
+            new AtlasRegion("torso", pageA, 10, 20, 120, 150),
+            new AtlasRegion("head", pageA, 150, 0, 90, 90),
+            new AtlasRegion("sword", pageB, 3, 5, 30, 120),
+            new AtlasRegion("gem", pageB, 100, 100, 7, 7),
         };
         var skin = new Skin("armour");
         for (int i = 0; i < regions.Length; i++)
@@ -103,14 +103,14 @@ public class SkinTests
     [Fact]
     public void Repacking_more_than_fits_or_without_pixels_fails_clearly()
     {
-        var big = new TexturePage("big.png", 1024, 1024, PixelEditing.Blank(1024, 1024));
+        var big = new AtlasPage("big.png", 1024, 1024, PixelEditing.Blank(1024, 1024));
         var skin = new Skin("s");
-        skin.SetAttachment(0, "a", new SpriteAttachment("a", "a") { Region = new TextureRegion("a", big, 0, 0, 1024, 1024) });
+        skin.SetAttachment(0, "a", new SpriteAttachment("a", "a") { Region = new AtlasRegion("a", big, 0, 0, 1024, 1024) });
         var e = Assert.Throws<InvalidOperationException>(() => SkinRepacker.Repack(skin, "r"));
         Assert.Contains("1024", e.Message);
 
         var noPixels = new Skin("n");
-        noPixels.SetAttachment(0, "b", new SpriteAttachment("b", "b") { Region = new TextureRegion("b", new TexturePage("p", 8, 8), 0, 0, 4, 4) });
+        noPixels.SetAttachment(0, "b", new SpriteAttachment("b", "b") { Region = new AtlasRegion("b", new AtlasPage("p", 8, 8), 0, 0, 4, 4) });
         Assert.Contains("no pixels", Assert.Throws<InvalidOperationException>(() => SkinRepacker.Repack(noPixels, "r")).Message);
     }
 

@@ -32,11 +32,11 @@ public static class RigAssembler
         foreach (var name in used)
             atlas.Add(name, bp.Sprites.TryGetValue(name, out var img) ? img : throw new InvalidOperationException($"rig {bp.Name}: sprite {name} was never painted"));
         var (page, rects) = atlas.Build();
-        var texture = data.AddPage(new TexturePage(bp.Name + ".png", page));
+        var texture = data.AddPage(new AtlasPage(bp.Name + ".png", page));
         foreach (var name in used)
         {
             var r = rects[name];
-            data.AddRegion(new TextureRegion(name, texture, r.X, r.Y, r.W, r.H));
+            data.AddRegion(new AtlasRegion(name, texture, r.X, r.Y, r.W, r.H));
         }
 
         SpriteAttachment MakeAttachment(string key, string sprite, string boneName, Vector2 center, float artRotation)

@@ -7,9 +7,9 @@ namespace Engine.Skeletal;
 /// A texture a rig draws from. The name is what the host loads; the pixels are there when the picture was decoded
 /// in memory (needed for repacking, optional for drawing).
 /// </summary>
-public sealed class TexturePage
+public sealed class AtlasPage
 {
-    public TexturePage(string name, int width, int height, PixelImage? pixels = null)
+    public AtlasPage(string name, int width, int height, PixelImage? pixels = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"page {name} has size {width} x {height}");
         if (pixels is not null && (pixels.Width != width || pixels.Height != height))
@@ -20,7 +20,7 @@ public sealed class TexturePage
         Pixels = pixels;
     }
 
-    public TexturePage(string name, PixelImage pixels) : this(name, pixels.Width, pixels.Height, pixels) { }
+    public AtlasPage(string name, PixelImage pixels) : this(name, pixels.Width, pixels.Height, pixels) { }
 
     public string Name { get; }
     public int Width { get; }
@@ -31,7 +31,7 @@ public sealed class TexturePage
 }
 
 /// <summary>A named rectangle of a page, in pixels from the page's top-left corner.</summary>
-public sealed record TextureRegion(string Name, TexturePage Page, int X, int Y, int Width, int Height)
+public sealed record AtlasRegion(string Name, AtlasPage Page, int X, int Y, int Width, int Height)
 {
     public float U0 => (float)X / Page.Width;
     public float V0 => (float)Y / Page.Height;
