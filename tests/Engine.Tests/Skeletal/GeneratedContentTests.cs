@@ -2,6 +2,7 @@ using ContentGen.Rigs;
 using Engine.Audio;
 using Engine.Content;
 using Engine.Diagnostics;
+using Engine.Imaging;
 using Engine.Skeletal;
 
 namespace Engine.Tests.Skeletal;
@@ -110,6 +111,41 @@ public class GeneratedContentTests
     {
         var a = Library.Load($"skeleton/{rig}")!.FindAnimation(animation)!;
         Assert.Contains(a.Events, e => e.String == text);
+    }
+
+    [Fact]
+    public void The_hero_takes_a_weapon_sprite_on_its_armour_skin_repacked_into_one_page()
+    {
+        // The hero body's way of showing its sword: a copy of the weapon slot's attachment re-mapped to the sprite,
+        // the armour skin and that copy merged, repacked, and shown from the setup pose.
+        var store = ResourceStore.ForFolder(ContentRoot);
+        var data = new SkeletonLibrary(store).Load("skeleton/User")!;
+        var blade = store.LoadSprite("img/94_UserSword/blade2_3")!;
+        var bladeRegion = new AtlasRegion("blade2_3", new AtlasPage("blade2_3", blade.Image), 0, 0, blade.Width, blade.Height);
+        var skeleton = new Skeleton(data);
+        int slot = skeleton.FindSlotIndex("weapon");
+        var template = (SpriteAttachment)skeleton.Slots[slot].Attachment!;
+
+        var custom = new Skin("Custom skin");
+        custom.SetAttachment(slot, template.Name, template.RemapTo(bladeRegion, data.PixelsPerUnit));
+        var merged = new Skin("repacked skin");
+        merged.AddSkin(data.FindSkin("lv2_3")!);
+        merged.AddSkin(custom);
+        var repacked = SkinRepacker.Repack(merged, "repacked skin");
+        skeleton.SetSkin(repacked.Skin);
+        skeleton.SetSlotsToSetupPose();
+        skeleton.UpdateWorldTransform();
+
+        Assert.True(repacked.Page.Width <= 1024);
+        var shown = (SpriteAttachment)skeleton.Slots[slot].Attachment!;
+        Assert.Same(repacked.Page, shown.Region!.Page);
+        Assert.Equal((blade.Width / 100f, blade.Height / 100f), (shown.Width, shown.Height));
+        for (int y = 0; y < blade.Height; y++)
+            for (int x = 0; x < blade.Width; x++)
+                Assert.Equal(blade.Image.GetPixel(x, y), repacked.Page.Pixels!.GetPixel(shown.Region.X + x, shown.Region.Y + y));
+        var torso = (SpriteAttachment)skeleton.FindSlot("torso")!.Attachment!;
+        Assert.Same(repacked.Page, torso.Region!.Page);
+        Assert.Equal(((SpriteAttachment)data.FindSkin("lv2_3")!.GetAttachment(skeleton.FindSlotIndex("torso"), "torso")!).Color, torso.Color);   // the armour tint survives
     }
 
     [Fact]
