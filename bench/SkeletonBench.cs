@@ -67,7 +67,7 @@ internal static class SkeletonBench
         return 0;
     }
 
-    /// <summary>A branching rig: a spine of 10 with two limbs of 10 hanging off it, a sprite on every bone, every bone keyed.</summary>
+    /// <summary>A branching rig: a chain of 10 with two limbs of 10 hanging off it, a sprite on every bone, every bone keyed.</summary>
     private static SkeletonData Rig()
     {
         var data = new SkeletonData("bench") { PixelsPerUnit = 100 };

@@ -49,7 +49,11 @@ Write($"{ContentPaths.MonsterThumbs}/stage_guardian_thumb_00.png", PngEncoder.En
 foreach (var (path, wav) in ContentGen.Sound.SoundBank.All())
     Write($"{ContentPaths.Sounds}/{path}.wav", wav);
 
-if (preview is not null) Previews.Sheet(rigs.Values, preview);
+if (preview is not null)
+{
+    Previews.Sheet(rigs.Values, preview);
+    Previews.Sheet(rigs.Values, Path.ChangeExtension(preview, ".attack.png"), "attack0", 0.27f);
+}
 
 long total = written.Sum(r => new FileInfo(Path.Combine(root, r)).Length);
 Console.WriteLine($"{written.Count} files, {total / 1024.0 / 1024.0:0.00} MB");

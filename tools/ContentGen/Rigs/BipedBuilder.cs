@@ -88,7 +88,7 @@ public static class BipedBuilder
         else
         {
             // An empty weapon slot so a sword sprite can be attached to the hero-like rigs later.
-            bp.Parts.Add(new PartSpec("weapon", "weapon", "", new System.Numerics.Vector2(0, 0)));
+            bp.Parts.Add(new PartPlan("weapon", "weapon", "", new System.Numerics.Vector2(0, 0)));
         }
         LimbParts(bp, "f", look, H, shoulderY, armLen, foreLen, hipY, thigh, shin, limbT, legT, bw, stance, null, armsOnly: true);
         return bp;

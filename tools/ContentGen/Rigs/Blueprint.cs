@@ -5,10 +5,10 @@ using Engine.Content;
 namespace ContentGen.Rigs;
 
 /// <summary>A bone placed in world space at setup (the assembler turns it into parent-relative values).</summary>
-public sealed record BoneSpec(string Name, string? Parent, Vector2 World, float WorldRotation, float Length);
+public sealed record BonePlan(string Name, string? Parent, Vector2 World, float WorldRotation, float Length);
 
 /// <summary>A painted part: which slot and bone carry it, where its centre sits and how big it is at setup, in world units.</summary>
-public sealed record PartSpec(string Slot, string Bone, string Sprite, Vector2 Center, float ArtRotation = 0f, Rgb? SlotTint = null);
+public sealed record PartPlan(string Slot, string Bone, string Sprite, Vector2 Center, float ArtRotation = 0f, Rgb? SlotTint = null);
 
 /// <summary>Everything a rig type builds for one kind: bones, painted sprites and the parts that show them, back to front.</summary>
 public sealed class Blueprint
@@ -27,19 +27,19 @@ public sealed class Blueprint
     public RigKind Kind { get; }
     public float Height { get; }
     public Look Look { get; }
-    public List<BoneSpec> Bones { get; } = new();
-    public List<PartSpec> Parts { get; } = new();
+    public List<BonePlan> Bones { get; } = new();
+    public List<PartPlan> Parts { get; } = new();
     public Dictionary<string, PixelImage> Sprites { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Extra attachments a slot can switch to (by key), beyond the part's own sprite.</summary>
     public List<(string Slot, string Key, string Sprite, Vector2 Center, float ArtRotation)> Alternates { get; } = new();
 
     /// <summary>Named skins: per slot key, the tint of the part's own sprite or another sprite.</summary>
-    public List<SkinSpec> Skins { get; } = new();
+    public List<SkinPlan> Skins { get; } = new();
 
-    public BoneSpec Bone(string name, string? parent, float x, float y, float rotation, float length = 0f)
+    public BonePlan Bone(string name, string? parent, float x, float y, float rotation, float length = 0f)
     {
-        var b = new BoneSpec(name, parent, new Vector2(x, y), rotation, length);
+        var b = new BonePlan(name, parent, new Vector2(x, y), rotation, length);
         Bones.Add(b);
         return b;
     }
@@ -49,14 +49,14 @@ public sealed class Blueprint
         float artRotation = 0f, bool highlight = false, IReadOnlyList<Mark>? marks = null, Rgb? slotTint = null)
     {
         if (!Sprites.ContainsKey(sprite)) Sprites[sprite] = Paint(w, h, shape, color, highlight, marks);
-        Parts.Add(new PartSpec(slot, bone, sprite, new Vector2(cx, cy), artRotation, slotTint));
+        Parts.Add(new PartPlan(slot, bone, sprite, new Vector2(cx, cy), artRotation, slotTint));
     }
 
     /// <summary>Adds a part that reuses an already painted sprite (the far arm and leg use the near ones, darkened).</summary>
     public void Reuse(string slot, string bone, string sprite, float cx, float cy, float artRotation = 0f, Rgb? slotTint = null)
     {
         if (!Sprites.ContainsKey(sprite)) throw new ArgumentException($"sprite {sprite} is not painted yet");
-        Parts.Add(new PartSpec(slot, bone, sprite, new Vector2(cx, cy), artRotation, slotTint));
+        Parts.Add(new PartPlan(slot, bone, sprite, new Vector2(cx, cy), artRotation, slotTint));
     }
 
     public PixelImage Paint(float w, float h, Shape shape, Rgb color, bool highlight = false, IReadOnlyList<Mark>? marks = null)
@@ -68,4 +68,4 @@ public sealed class Blueprint
 }
 
 /// <summary>A named skin: for each slot, either a tint applied to the default attachment or another sprite.</summary>
-public sealed record SkinSpec(string Name, Dictionary<string, (Engine.Core.Color Tint, string? Sprite)> Slots);
+public sealed record SkinPlan(string Name, Dictionary<string, (Engine.Core.Color Tint, string? Sprite)> Slots);

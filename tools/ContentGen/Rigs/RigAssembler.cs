@@ -12,7 +12,7 @@ public static class RigAssembler
     // An ease-in-out on every key: placeholder motion reads better than straight lines.
     private static readonly KeyCurve Ease = KeyCurve.Bezier(0.42f, 0f, 0.58f, 1f);
 
-    public static (SkeletonData Data, PixelImage Atlas) Assemble(Blueprint bp, IEnumerable<AnimSpec> animations)
+    public static (SkeletonData Data, PixelImage Atlas) Assemble(Blueprint bp, IEnumerable<AnimationPlan> animations)
     {
         var data = new SkeletonData(bp.Name) { PixelsPerUnit = Blueprint.PixelsPerUnit };
         var world = bp.Bones.ToDictionary(b => b.Name);
@@ -65,13 +65,13 @@ public static class RigAssembler
             var slot = data.FindSlot(slotName) ?? throw new InvalidOperationException($"rig {bp.Name}: alternate for a missing slot {slotName}");
             data.DefaultSkin.SetAttachment(slot.Index, key, MakeAttachment(key, sprite, slot.Bone.Name, center, artRotation));
         }
-        foreach (var spec in bp.Skins)
+        foreach (var plan in bp.Skins)
         {
-            var skin = data.AddSkin(spec.Name);
-            foreach (var (slotName, (tint, sprite)) in spec.Slots)
+            var skin = data.AddSkin(plan.Name);
+            foreach (var (slotName, (tint, sprite)) in plan.Slots)
             {
-                var slot = data.FindSlot(slotName) ?? throw new InvalidOperationException($"rig {bp.Name}: skin {spec.Name} names a missing slot {slotName}");
-                var key = slot.AttachmentName ?? throw new InvalidOperationException($"rig {bp.Name}: skin {spec.Name} dresses the empty slot {slotName}");
+                var slot = data.FindSlot(slotName) ?? throw new InvalidOperationException($"rig {bp.Name}: skin {plan.Name} names a missing slot {slotName}");
+                var key = slot.AttachmentName ?? throw new InvalidOperationException($"rig {bp.Name}: skin {plan.Name} dresses the empty slot {slotName}");
                 var baseline = (SpriteAttachment)data.DefaultSkin.GetAttachment(slot.Index, key)!;
                 var a = (SpriteAttachment)baseline.Copy();
                 if (sprite is not null)
@@ -84,17 +84,17 @@ public static class RigAssembler
             }
         }
 
-        foreach (var spec in animations)
+        foreach (var plan in animations)
         {
-            if (data.FindAnimation(spec.Name) is not null) continue;   // the first listing of a name wins
-            data.AddAnimation(BuildAnimation(bp, data, spec));
+            if (data.FindAnimation(plan.Name) is not null) continue;   // the first listing of a name wins
+            data.AddAnimation(BuildAnimation(bp, data, plan));
         }
         return (data, page);
     }
 
-    private static Animation BuildAnimation(Blueprint bp, SkeletonData data, AnimSpec spec)
+    private static Animation BuildAnimation(Blueprint bp, SkeletonData data, AnimationPlan plan)
     {
-        var kind = spec.Kind ?? MotionLibrary.Classify(spec.Name);
+        var kind = plan.Kind ?? MotionLibrary.Classify(plan.Name);
         var motion = MotionLibrary.For(bp.Kind, kind, bp.Height);
         float d = motion.Duration;
         var keys = motion.Keys;
@@ -113,10 +113,10 @@ public static class RigAssembler
                 keys.Select(k => k.Pose.Scale.TryGetValue(bone, out var s) ? s.X : 1f).ToArray(), keys.Select(k => k.Pose.Scale.TryGetValue(bone, out var s) ? s.Y : 1f).ToArray(), curves));
 
         var events = new List<EventKey>();
-        int n = spec.Events.Count;
+        int n = plan.Events.Count;
         for (int i = 0; i < n; i++)
         {
-            var e = spec.Events[i];
+            var e = plan.Events[i];
             var ev = data.FindEvent(e.Name);
             if (ev is null)
             {
@@ -129,7 +129,7 @@ public static class RigAssembler
             float t = n == 1 ? 0.45f : 0.25f + 0.65f * i / (n - 1);
             events.Add(new EventKey(MathF.Round(t * d, 3), ev, e.Int, e.Float, e.Text));
         }
-        return new Animation(spec.Name, timelines, events, d);
+        return new Animation(plan.Name, timelines, events, d);
     }
 
     private static Vector2 Rotate(Vector2 v, float degrees)

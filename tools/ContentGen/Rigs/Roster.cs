@@ -4,7 +4,7 @@ using ContentGen.Art;
 namespace ContentGen.Rigs;
 
 /// <summary>One skeleton to generate: its blueprint, its animations, and the names of slots other code attaches sprites to.</summary>
-public sealed record RigEntry(string Name, Func<Blueprint> Build, IReadOnlyList<AnimSpec> Animations);
+public sealed record RigEntry(string Name, Func<Blueprint> Build, IReadOnlyList<AnimationPlan> Animations);
 
 /// <summary>
 /// Every skeleton the game loads: one per unit view, the hero and rival, the dialogue portraits and the ending eye.
@@ -20,7 +20,7 @@ public static class Roster
     private static readonly Rgb Gold = C("#E0B040");
 
     private static RigEntry Unit(string name, Func<Blueprint> build, string animations) =>
-        new(name, build, AnimSpec.List(animations + " " + Generic).ToList());
+        new(name, build, AnimationPlan.List(animations + " " + Generic).ToList());
 
     private static Func<Blueprint> Biped(string name, float h, Look look, bool large = false, Action<Blueprint>? then = null) => () =>
     {
@@ -41,7 +41,7 @@ public static class Roster
         var map = new Dictionary<string, (Engine.Core.Color, string?)>();
         foreach (var part in bp.Parts.Where(p => p.Sprite.Length > 0 && (slots.Length == 0 || slots.Any(s => p.Slot.StartsWith(s, StringComparison.Ordinal)))))
             map[part.Slot] = (new Engine.Core.Color(tint.R / 255f, tint.G / 255f, tint.B / 255f), null);
-        bp.Skins.Add(new SkinSpec(skin, map));
+        bp.Skins.Add(new SkinPlan(skin, map));
     };
 
     private const string Goblin = "attack0[ats_0,ate_0] damage0 damage1";
@@ -95,10 +95,10 @@ public static class Roster
         {
             var red = new Engine.Core.Color(1f, 0.42f, 0.36f);
             var redMap = bp.Parts.Where(p => p.Sprite.Length > 0).ToDictionary(p => p.Slot, _ => (red, (string?)null));
-            bp.Skins.Add(new SkinSpec("red", redMap));
+            bp.Skins.Add(new SkinPlan("red", redMap));
             var statueMap = bp.Parts.Where(p => p.Sprite.Length > 0).ToDictionary(p => p.Slot, _ => (Engine.Core.Color.White, (string?)null));
             statueMap["head"] = (Engine.Core.Color.White, "head_dark");
-            bp.Skins.Add(new SkinSpec("statue", statueMap));
+            bp.Skins.Add(new SkinPlan("statue", statueMap));
         };
         list.Add(Unit("Monster_Gargoyle_N0", () => { var bp = FlyerBuilder.Build("Monster_Gargoyle_N0", 1.1f, stone); gargoyleSkins(bp); return bp; },
             "idle stop attack2_ready[atk_ready] attack2_spin[ate] attack[ats_0,ate_0] wing_move"));
@@ -152,7 +152,7 @@ public static class Roster
         list.AddRange(HeroAndRival());
         list.AddRange(Portraits());
         list.Add(new RigEntry("UI_Ending_Eye", () => EyeBuilder.Build("UI_Ending_Eye", 2.4f, new Look(C("#5A2A4A"), C("#5A2A4A"), C("#C02040"), C("#000000"))),
-            AnimSpec.List("eye_normal eye_beat").ToList()));
+            AnimationPlan.List("eye_normal eye_beat").ToList()));
         return list;
     }
 
@@ -188,7 +188,7 @@ public static class Roster
                 for (int l = 0; l < 5; l++)
                 {
                     var t = armour[a].Mix(new Rgb(255, 255, 255), 0.1f * l);
-                    bp.Skins.Add(new SkinSpec($"lv{a}_{l}", armourSlots.Where(s => bp.Parts.Any(p => p.Slot == s))
+                    bp.Skins.Add(new SkinPlan($"lv{a}_{l}", armourSlots.Where(s => bp.Parts.Any(p => p.Slot == s))
                         .ToDictionary(s => s, _ => (new Engine.Core.Color(t.R / 255f, t.G / 255f, t.B / 255f), (string?)null))));
                 }
             for (int w = 0; w < 4; w++)
@@ -196,27 +196,27 @@ public static class Roster
                 {
                     string sprite = $"blade{w}_{l}";
                     bp.Sprites[sprite] = BladeArt.Paint(w, l);
-                    bp.Skins.Add(new SkinSpec($"Attach_Weapon_{w}_{l}", new() { ["weapon"] = (Engine.Core.Color.White, sprite) }));
+                    bp.Skins.Add(new SkinPlan($"Attach_Weapon_{w}_{l}", new() { ["weapon"] = (Engine.Core.Color.White, sprite) }));
                 }
         };
         yield return new RigEntry("User", () => { var bp = BipedBuilder.Build("User", 1.5f, heroLook); heroSkins(bp); return bp; },
-            AnimSpec.List($"{HeroBasics} {sets0} {sets1} {sets2} {skills} {scenes} {Generic}").ToList());
+            AnimationPlan.List($"{HeroBasics} {sets0} {sets1} {sets2} {skills} {scenes} {Generic}").ToList());
 
         var rivalLook = new Look(C("#F0C8A0"), C("#C9CED6"), C("#B02A30"), C("#C9CED6"), Weapon.Sword, Extra.Hair | Extra.Cape | Extra.Plates, Hair: C("#15151A"), Eye: C("#B02A30"));
         yield return new RigEntry("Rival", () => { var bp = BipedBuilder.Build("Rival", 1.6f, rivalLook); bp.Sprites["weapon"] = BladeArt.Paint(2, 2); return bp; },
-            AnimSpec.List($"{HeroBasics} {sets0} {sets1} cs_Damaged skill_0[sk_0_0_s,sk_0_0_a,sk_0_0_e,sk_0_0_i] skill_1[sk_1_0_s,sk_1_0_a,sk_1_0_e,sk_1_0_i] {Generic}").ToList());
+            AnimationPlan.List($"{HeroBasics} {sets0} {sets1} cs_Damaged skill_0[sk_0_0_s,sk_0_0_a,sk_0_0_e,sk_0_0_i] skill_1[sk_1_0_s,sk_1_0_a,sk_1_0_e,sk_1_0_i] {Generic}").ToList());
     }
 
     private static IEnumerable<RigEntry> Portraits()
     {
         const string faces = "idle talk angry smile hurt";
         yield return new RigEntry("Portrait_Hero", () => BipedBuilder.Build("Portrait_Hero", 1.5f,
-            new Look(C("#F0C8A0"), C("#E8EEF6"), C("#E0B040"), C("#3C78D8"), Weapon.None, Extra.Hair | Extra.Plates, Hair: C("#4A3A30"), Trim: C("#E0B040"), Eye: C("#3C78D8"))), AnimSpec.List(faces).ToList());
+            new Look(C("#F0C8A0"), C("#E8EEF6"), C("#E0B040"), C("#3C78D8"), Weapon.None, Extra.Hair | Extra.Plates, Hair: C("#4A3A30"), Trim: C("#E0B040"), Eye: C("#3C78D8"))), AnimationPlan.List(faces).ToList());
         yield return new RigEntry("Portrait_Rival", () => BipedBuilder.Build("Portrait_Rival", 1.6f,
-            new Look(C("#F0C8A0"), C("#C9CED6"), C("#B02A30"), C("#C9CED6"), Weapon.None, Extra.Hair | Extra.Cape, Hair: C("#15151A"), Eye: C("#B02A30"))), AnimSpec.List(faces).ToList());
+            new Look(C("#F0C8A0"), C("#C9CED6"), C("#B02A30"), C("#C9CED6"), Weapon.None, Extra.Hair | Extra.Cape, Hair: C("#15151A"), Eye: C("#B02A30"))), AnimationPlan.List(faces).ToList());
         yield return new RigEntry("Portrait_Narrator", () => BipedBuilder.Build("Portrait_Narrator", 1.6f,
-            new Look(C("#E8C8A8"), C("#2A3A6A"), C("#E0B040"), C("#E0B040"), Weapon.Staff, Extra.Robe | Extra.Hair, Hair: C("#E8E8F0"))), AnimSpec.List(faces).ToList());
+            new Look(C("#E8C8A8"), C("#2A3A6A"), C("#E0B040"), C("#E0B040"), Weapon.Staff, Extra.Robe | Extra.Hair, Hair: C("#E8E8F0"))), AnimationPlan.List(faces).ToList());
         yield return new RigEntry("Portrait_Ogre", () => BipedBuilder.Build("Portrait_Ogre", 3.0f,
-            new Look(C("#8E6A8E"), C("#E8DCC0"), C("#6A3A2A"), C("#A0A4AA"), Weapon.None, Extra.Horns | Extra.Tusks, HeadScale: 0.85f), largeBoss: true), AnimSpec.List(faces).ToList());
+            new Look(C("#8E6A8E"), C("#E8DCC0"), C("#6A3A2A"), C("#A0A4AA"), Weapon.None, Extra.Horns | Extra.Tusks, HeadScale: 0.85f), largeBoss: true), AnimationPlan.List(faces).ToList());
     }
 }

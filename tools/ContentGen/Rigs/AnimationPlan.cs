@@ -1,37 +1,37 @@
 namespace ContentGen.Rigs;
 
 /// <summary>One event key to place: its name and the values it fires with.</summary>
-public sealed record EventSpec(string Name, int Int, float Float, string Text);
+public sealed record EventPlan(string Name, int Int, float Float, string Text);
 
 /// <summary>An animation to generate: its name, its events in firing order, and the motion (chosen from the name unless given).</summary>
-public sealed record AnimSpec(string Name, IReadOnlyList<EventSpec> Events, MotionKind? Kind = null)
+public sealed record AnimationPlan(string Name, IReadOnlyList<EventPlan> Events, MotionKind? Kind = null)
 {
     /// <summary>
     /// Parses "name[ev1,ev2,...]". An event is "name" (its text is its name), "name=text" (a text value, e.g.
     /// "invincible_event=invincible end") or "name:int" (an int value, e.g. "super_armor_event:1").
     /// </summary>
-    public static AnimSpec Parse(string spec)
+    public static AnimationPlan Parse(string plan)
     {
-        int open = spec.IndexOf('[');
-        if (open < 0) return new AnimSpec(spec, []);
-        if (!spec.EndsWith(']')) throw new FormatException($"animation spec {spec} has no closing ]");
-        var events = spec[(open + 1)..^1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(ParseEvent).ToList();
-        return new AnimSpec(spec[..open], events);
+        int open = plan.IndexOf('[');
+        if (open < 0) return new AnimationPlan(plan, []);
+        if (!plan.EndsWith(']')) throw new FormatException($"animation plan {plan} has no closing ]");
+        var events = plan[(open + 1)..^1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(ParseEvent).ToList();
+        return new AnimationPlan(plan[..open], events);
     }
 
-    public static EventSpec ParseEvent(string e)
+    public static EventPlan ParseEvent(string e)
     {
         int eq = e.IndexOf('=');
-        if (eq > 0) return new EventSpec(e[..eq], 0, 0f, e[(eq + 1)..].Replace('|', ','));   // "|" stands for a comma inside a text
+        if (eq > 0) return new EventPlan(e[..eq], 0, 0f, e[(eq + 1)..].Replace('|', ','));   // "|" stands for a comma inside a text
         int colon = e.LastIndexOf(':');
-        if (colon > 0 && int.TryParse(e[(colon + 1)..], out int v)) return new EventSpec(e[..colon], v, 0f, "");
-        return new EventSpec(e, 0, 0f, e);
+        if (colon > 0 && int.TryParse(e[(colon + 1)..], out int v)) return new EventPlan(e[..colon], v, 0f, "");
+        return new EventPlan(e, 0, 0f, e);
     }
 
-    /// <summary>Specs from a space-separated list; "{a..b}" inside a spec expands to each whole number.</summary>
-    public static IEnumerable<AnimSpec> List(string specs)
+    /// <summary>Plans from a space-separated list; "{a..b}" inside one expands to each whole number.</summary>
+    public static IEnumerable<AnimationPlan> List(string plans)
     {
-        foreach (var token in SplitTop(specs))
+        foreach (var token in SplitTop(plans))
             foreach (var expanded in Expand(token))
                 yield return Parse(expanded);
     }
@@ -52,7 +52,7 @@ public sealed record AnimSpec(string Name, IReadOnlyList<EventSpec> Events, Moti
         }
     }
 
-    /// <summary>Expands "{a..b}" ranges; every range in one spec runs in step with the first (each from its own start), so "g{1..4}[x_{0..3}]" pairs 1 with 0.</summary>
+    /// <summary>Expands "{a..b}" ranges; every range in one plan runs in step with the first (each from its own start), so "g{1..4}[x_{0..3}]" pairs 1 with 0.</summary>
     public static IEnumerable<string> Expand(string s)
     {
         var ranges = new List<(int Open, int Close, int Start)>();
