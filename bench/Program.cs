@@ -12,7 +12,7 @@ public static class Program
             case "skeleton":
                 return SkeletonBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|skeleton [frames]");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core [frames] | skeleton [--window] [frames]");
                 return 2;
         }
     }

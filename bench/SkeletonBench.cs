@@ -23,27 +23,17 @@ internal static class SkeletonBench
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
+        bool window = args.Contains("--window");
+        var numbers = args.Where(a => a != "--window").ToArray();
+        int frames = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : window ? 600 : 3000;
+        if (window) return SkeletonWindowBench.Run(frames);
+
         var world = new World();
         var backend = new RecordingRenderBackend();
         var loop = new EngineLoop(world, new DeviceInputSource(new ManualInputDevice()), backend, new HeadlessPacer(), new Random(1));
         RenderSystem.For(world).Attach(loop, backend);
         SkeletonSystem.For(world).Attach(loop);
-
-        var data = Rig();
-        int events = 0;
-        for (int i = 0; i < Skeletons; i++)
-        {
-            var obj = world.CreateObject($"unit {i}");
-            obj.Transform.LocalPosition = new Vector3(-5f + (i % 10), -2f + i / 10, 0f);
-            obj.Transform.LocalScale = new Vector3(i % 2 == 0 ? 1f : -1f, 1f, 1f);
-            var skeleton = obj.AddComponent<SkeletonComponent>();
-            skeleton.Initialize(data);
-            skeleton.SetAnimation(0, "run", true).TimeScale = 0.8f + 0.01f * i;
-            skeleton.Event += (_, _) => events++;
-            var renderer = obj.AddComponent<SkeletonRenderer>();
-            if (i % 5 == 0) renderer.FillPhase = 0.5f;   // some units mid hit-flash: twice the sprites
-        }
+        var counter = Populate(world);
 
         for (int i = 0; i < WarmupFrames; i++) loop.RunFrame(1.0 / 60);
         GC.Collect();
@@ -52,7 +42,7 @@ internal static class SkeletonBench
 
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
-        int eventsBefore = events;
+        int eventsBefore = counter.Events;
         long started = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) loop.RunFrame(1.0 / 60);
         TimeSpan elapsed = Stopwatch.GetElapsedTime(started);
@@ -61,10 +51,35 @@ internal static class SkeletonBench
 
         var inv = CultureInfo.InvariantCulture;
         int sprites = backend.LastFrame[0].Sprites.Count;
-        Console.WriteLine(string.Format(inv, "skeleton: {0} skeletons x {1} bones, {2} sprites drawn a frame, {3} frames, {4} events", Skeletons, Bones, sprites, frames, events - eventsBefore));
+        Console.WriteLine(string.Format(inv, "skeleton: {0} skeletons x {1} bones, {2} sprites drawn a frame, {3} frames, {4} events", Skeletons, Bones, sprites, frames, counter.Events - eventsBefore));
         Console.WriteLine(string.Format(inv, "time per frame: {0:0.000} ms", elapsed.TotalMilliseconds / frames));
         Console.WriteLine(string.Format(inv, "allocated per frame: {0:0.##} bytes ({1} bytes in total, {2} gen-0 collections)", (double)allocated / frames, allocated, collections));
         return 0;
+    }
+
+    public sealed class EventCounter
+    {
+        public int Events;
+    }
+
+    /// <summary>The 40 animated skeletons, spread over the screen; a fifth of them mid hit-flash.</summary>
+    public static EventCounter Populate(World world)
+    {
+        var data = Rig();
+        var counter = new EventCounter();
+        for (int i = 0; i < Skeletons; i++)
+        {
+            var obj = world.CreateObject($"unit {i}");
+            obj.Transform.LocalPosition = new Vector3(-5f + (i % 10), -2f + i / 10, 0f);
+            obj.Transform.LocalScale = new Vector3(i % 2 == 0 ? 1f : -1f, 1f, 1f);
+            var skeleton = obj.AddComponent<SkeletonComponent>();
+            skeleton.Initialize(data);
+            skeleton.SetAnimation(0, "run", true).TimeScale = 0.8f + 0.01f * i;
+            skeleton.Event += (_, _) => counter.Events++;
+            var renderer = obj.AddComponent<SkeletonRenderer>();
+            if (i % 5 == 0) renderer.FillPhase = 0.5f;   // some units mid hit-flash: twice the sprites
+        }
+        return counter;
     }
 
     /// <summary>A branching rig: a chain of 10 with two limbs of 10 hanging off it, a sprite on every bone, every bone keyed.</summary>
