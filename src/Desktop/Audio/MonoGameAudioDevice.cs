@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Audio;
 using Engine.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
@@ -5,70 +6,36 @@ using Microsoft.Xna.Framework.Audio;
 namespace Desktop.Audio;
 
 /// <summary>
-/// Plays clips through MonoGame. The first time the sound system turns out to be missing (no device, no OpenAL), it
+/// Plays voices through MonoGame. The first time the sound system turns out to be missing (no device, no OpenAL), it
 /// switches to a silent device for the rest of the run and never tries again, so a machine without sound just plays quiet.
 /// </summary>
 internal sealed class MonoGameAudioDevice(Logger log) : IAudioDevice, IDisposable
 {
     private readonly SilentAudioDevice _silent = new();
-    private readonly List<SoundEffectInstance> _live = new();
+    private readonly ConditionalWeakTable<AudioClip, SoundEffect> _effects = new();
+    private readonly List<Voice> _voices = new();
     private bool _failed;
 
     public bool IsSilent => _failed;
 
-    public ISoundClip? LoadClip(string name, Stream wav)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(wav);
-        using var copy = new MemoryStream();
-        wav.CopyTo(copy);
-        if (!WavInfo.TryRead(copy.GetBuffer().AsSpan(0, (int)copy.Length), out var info))
-            return null;
-        if (_failed)
-            return _silent.LoadClip(name, new MemoryStream(copy.GetBuffer(), 0, (int)copy.Length));
-        try
-        {
-            copy.Position = 0;
-            return new Clip(name, info.Duration, SoundEffect.FromStream(copy));
-        }
-        catch (Exception e) when (IsMissingSound(e))
-        {
-            GoSilent(e);
-            return _silent.LoadClip(name, new MemoryStream(copy.GetBuffer(), 0, (int)copy.Length));
-        }
-    }
-
-    public ISoundPlayback Play(ISoundClip clip, float volume = 1f, bool loop = false)
+    public IAudioVoice CreateVoice(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (_failed || clip is not Clip real)
-            return _silent.Play(clip, volume, loop);
+        if (_failed)
+            return _silent.CreateVoice(clip);
         try
         {
-            ReleaseFinished();
-            var instance = real.Effect.CreateInstance();
-            instance.Volume = Math.Clamp(volume, 0f, 1f);
-            instance.IsLooped = loop;
-            instance.Play();
-            _live.Add(instance);
-            return new Playback(instance);
+            var effect = _effects.GetValue(clip, static c =>
+                new SoundEffect(c.Pcm16, c.SampleRate, c.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono));
+            _voices.RemoveAll(static v => v.IsDisposed);
+            var voice = new Voice(effect.CreateInstance());
+            _voices.Add(voice);
+            return voice;
         }
         catch (Exception e) when (IsMissingSound(e))
         {
             GoSilent(e);
-            return _silent.Play(clip, volume, loop);
-        }
-    }
-
-    private void ReleaseFinished()
-    {
-        for (var i = _live.Count - 1; i >= 0; i--)
-        {
-            if (_live[i].IsDisposed || _live[i].State == SoundState.Stopped)
-            {
-                _live[i].Dispose();
-                _live.RemoveAt(i);
-            }
+            return _silent.CreateVoice(clip);
         }
     }
 
@@ -88,24 +55,48 @@ internal sealed class MonoGameAudioDevice(Logger log) : IAudioDevice, IDisposabl
 
     public void Dispose()
     {
-        foreach (var instance in _live) instance.Dispose();
-        _live.Clear();
+        foreach (var voice in _voices) voice.Dispose();
+        _voices.Clear();
     }
 
-    private sealed class Clip(string name, TimeSpan duration, SoundEffect effect) : ISoundClip
+    private sealed class Voice(SoundEffectInstance instance) : IAudioVoice
     {
-        public string Name { get; } = name;
-        public TimeSpan Duration { get; } = duration;
-        public SoundEffect Effect { get; } = effect;
-    }
+        public bool IsDisposed => instance.IsDisposed;
 
-    private sealed class Playback(SoundEffectInstance instance) : ISoundPlayback
-    {
-        public bool IsPlaying => !instance.IsDisposed && instance.State == SoundState.Playing;
+        public void Play(bool loop)
+        {
+            if (instance.IsDisposed) return;
+            instance.Stop(); // the loop flag can only change while stopped, and a replay starts over
+            instance.IsLooped = loop;
+            instance.Play();
+        }
 
         public void Stop()
         {
             if (!instance.IsDisposed) instance.Stop();
+        }
+
+        public void SetVolume(float volume)
+        {
+            if (!instance.IsDisposed) instance.Volume = Math.Clamp(volume, 0f, 1f);
+        }
+
+        // MonoGame pitches in octaves, one either way: rates beyond half or double speed play at the nearest.
+        public void SetPitch(float rate)
+        {
+            if (!instance.IsDisposed && rate > 0f) instance.Pitch = Math.Clamp(MathF.Log2(rate), -1f, 1f);
+        }
+
+        public void SetPaused(bool paused)
+        {
+            if (instance.IsDisposed) return;
+            if (paused && instance.State == SoundState.Playing) instance.Pause();
+            else if (!paused && instance.State == SoundState.Paused) instance.Resume();
+        }
+
+        public void Dispose()
+        {
+            if (!instance.IsDisposed) instance.Dispose();
         }
     }
 }

@@ -92,15 +92,11 @@ internal static class StartScene
 
     private static void PlayOnce(IAudioDevice audio, ResourceStore resources, string path, Logger log)
     {
-        using var stream = resources.Source.Open(path, ".wav");
-        if (stream is null)
-        {
-            log.Warning($"no sound \"{path}\"");
+        // The loader logs a missing or unreadable sound; the device owns the voice until it shuts down.
+        if (AudioClipLoader.Load(resources.Source, path, log) is not { } clip)
             return;
-        }
-        if (audio.LoadClip(Path.GetFileName(path), stream) is { } clip)
-            audio.Play(clip, 0.5f);
-        else
-            log.Error($"sound \"{path}\" is not a PCM WAV file");
+        var voice = audio.CreateVoice(clip);
+        voice.SetVolume(0.5f);
+        voice.Play(loop: false);
     }
 }

@@ -1,31 +1,28 @@
 namespace Engine.Audio;
 
-/// <summary>A decoded sound, owned by the device that loaded it.</summary>
-public interface ISoundClip
-{
-    string Name { get; }
-    TimeSpan Duration { get; }
-}
-
-/// <summary>One playing instance of a clip.</summary>
-public interface ISoundPlayback
-{
-    bool IsPlaying { get; }
-    void Stop();
-}
-
 /// <summary>
-/// What the engine needs from a sound output: load a clip and play or stop it. The desktop host plays through its sound
-/// device and falls back to <see cref="SilentAudioDevice"/> for the rest of the run when there is none.
+/// The sound output the engine plays through. The desktop host supplies the real one and falls back to
+/// <see cref="SilentAudioDevice"/> for the rest of the run when the machine has no sound; headless runs use the silent one.
 /// </summary>
 public interface IAudioDevice
 {
     /// <summary>True when nothing is heard (no device, or the headless host).</summary>
     bool IsSilent { get; }
 
-    /// <summary>A clip from the bytes of a PCM WAV file, or null when they are not one.</summary>
-    ISoundClip? LoadClip(string name, Stream wav);
+    /// <summary>A voice that can play <paramref name="clip"/>'s PCM; one voice plays one sound at a time.</summary>
+    IAudioVoice CreateVoice(AudioClip clip);
+}
 
-    /// <summary>Starts the clip; volume 0..1.</summary>
-    ISoundPlayback Play(ISoundClip clip, float volume = 1f, bool loop = false);
+/// <summary>One playing channel of the device. Calls on a disposed voice do nothing.</summary>
+public interface IAudioVoice : IDisposable
+{
+    /// <summary>Starts from the beginning, cutting whatever the voice was playing.</summary>
+    void Play(bool loop);
+    void Stop();
+    /// <summary>0 (silent) to 1.</summary>
+    void SetVolume(float volume);
+    /// <summary>Playback rate, 1 = normal, always above 0 (sources hold a sound at rate 0 by pausing it). A device
+    /// that cannot reach a rate plays the nearest one it can.</summary>
+    void SetPitch(float rate);
+    void SetPaused(bool paused);
 }

@@ -1,35 +1,42 @@
 namespace Engine.Audio;
 
-/// <summary>
-/// Plays nothing but keeps the contract: clips load with their real length, playbacks start and stop. A one-shot counts
-/// as finished at once, since no time passes for it here; a looped one plays until stopped.
-/// </summary>
+/// <summary>Plays nothing; used headless and when the machine has no sound device. Voices keep their last settings
+/// so tests can look at them.</summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
     public bool IsSilent => true;
 
-    public ISoundClip? LoadClip(string name, Stream wav)
+    public IAudioVoice CreateVoice(AudioClip clip) => new SilentVoice(clip ?? throw new ArgumentNullException(nameof(clip)));
+}
+
+public sealed class SilentVoice(AudioClip clip) : IAudioVoice
+{
+    public AudioClip Clip { get; } = clip;
+    public bool IsPlaying { get; private set; }
+    public bool IsLooping { get; private set; }
+    public bool IsPaused { get; private set; }
+    public float Volume { get; private set; } = 1f;
+    public float Pitch { get; private set; } = 1f;
+    public int PlayCount { get; private set; }
+    public bool IsDisposed { get; private set; }
+
+    public void Play(bool loop)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(wav);
-        using var copy = new MemoryStream();
-        wav.CopyTo(copy);
-        return WavInfo.TryRead(copy.GetBuffer().AsSpan(0, (int)copy.Length), out var info)
-            ? new SilentClip(name, info.Duration)
-            : null;
+        if (IsDisposed) return;
+        IsPlaying = true;
+        IsLooping = loop;
+        IsPaused = false;
+        PlayCount++;
     }
 
-    public ISoundPlayback Play(ISoundClip clip, float volume = 1f, bool loop = false)
-    {
-        ArgumentNullException.ThrowIfNull(clip);
-        return new SilentPlayback(loop);
-    }
+    public void Stop() { if (!IsDisposed) { IsPlaying = false; IsPaused = false; } }
+    public void SetVolume(float volume) { if (!IsDisposed) Volume = volume; }
+    public void SetPitch(float rate) { if (!IsDisposed) Pitch = rate; }
+    public void SetPaused(bool paused) { if (!IsDisposed) IsPaused = paused; }
 
-    private sealed record SilentClip(string Name, TimeSpan Duration) : ISoundClip;
-
-    private sealed class SilentPlayback(bool loop) : ISoundPlayback
+    public void Dispose()
     {
-        public bool IsPlaying { get; private set; } = loop;
-        public void Stop() => IsPlaying = false;
+        IsDisposed = true;
+        IsPlaying = false;
     }
 }

@@ -47,18 +47,25 @@ public class AudioTests
     [Fact]
     public void Silent_device_keeps_clip_lengths_and_the_play_stop_contract()
     {
-        var device = new SilentAudioDevice();
+        var audio = new AudioSystem(new SilentAudioDevice());
+        var clip = WavDecoder.Decode(Wav(1, 1000, 16, 500), "sfx_hit");
+        var once = audio.CreateSource();
+        once.Clip = clip;
+        once.Play();
+        var looped = audio.CreateSource();
+        looped.Clip = clip;
+        looped.Loop = true;
+        looped.Volume = 0.5f;
+        looped.Play();
 
-        var clip = device.LoadClip("sfx_hit", new MemoryStream(Wav(1, 1000, 16, 500)));
-        var once = device.Play(clip!);
-        var looped = device.Play(clip!, 0.5f, loop: true);
+        audio.Update(0.3f); // past the clip's 0.25 s
 
-        Assert.True(device.IsSilent);
-        Assert.Equal(("sfx_hit", 0.25), (clip!.Name, clip.Duration.TotalSeconds));
+        Assert.True(audio.Device.IsSilent);
+        Assert.Equal(("sfx_hit", 0.25f), (clip.Name, clip.Length));
         Assert.False(once.IsPlaying);
         Assert.True(looped.IsPlaying);
         looped.Stop();
         Assert.False(looped.IsPlaying);
-        Assert.Null(device.LoadClip("bad", new MemoryStream([1, 2, 3])));
+        Assert.Throws<InvalidDataException>(() => WavDecoder.Decode([1, 2, 3], "bad"));
     }
 }
