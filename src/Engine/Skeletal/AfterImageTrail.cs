@@ -68,6 +68,11 @@ public sealed class AfterImageTrail : Renderer
         var ghost = _spare.Count > 0 ? _spare.Pop() : new Ghost();
         ghost.Age = 0f;
         source.CollectQuads(ghost.Quads);
+        if (ghost.Quads.Count == 0)
+        {
+            _spare.Push(ghost);
+            return;
+        }
         // Behind the skeleton it copies.
         for (int i = 0; i < ghost.Quads.Count; i++) ghost.Quads[i] = ghost.Quads[i] with { SortingLayer = source.SortingLayer, SortingOrder = source.SortingOrder - 1 };
         _ghosts.Add(ghost);

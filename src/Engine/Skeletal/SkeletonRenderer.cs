@@ -44,7 +44,10 @@ public sealed class SkeletonRenderer : Renderer
     {
         output.Clear();
         if (Skeleton is not { IsInitialized: true } component) return;
-        var textures = RenderSystem.For(World).Textures;
+        // Game logic also runs in worlds that draw nothing; there is nothing to collect without a backend.
+        var system = RenderSystem.For(World);
+        if (system.Backend is null) return;
+        var textures = system.Textures;
         var skeleton = component.Skeleton;
         var world = Transform.WorldMatrix;
         float fill = Math.Clamp(FillPhase, 0f, 1f), fade = Math.Clamp(FillAlpha, 0f, 1f);

@@ -207,4 +207,19 @@ public class SkeletonComponentTests
         Assert.Equal(0, trail.GhostCount);
         Assert.DoesNotContain(_backend.LastFrame[0].Sprites, q => q.SortingOrder == 4);
     }
+
+    [Fact]
+    public void An_after_image_in_a_world_that_draws_nothing_is_harmless()
+    {
+        var world = new World();
+        var loop = new EngineLoop(world, new HeadlessInput(), new HeadlessDraw(), new HeadlessPacer(), new Random(1));
+        SkeletonSystem.For(world).Attach(loop);
+        var obj = world.CreateObject("unit");
+        obj.AddComponent<SkeletonComponent>().Initialize(TestRig.WithPictures());
+        obj.AddComponent<SkeletonRenderer>();
+        var trail = obj.AddComponent<AfterImageTrail>();
+        trail.IsOn = true;
+        for (int i = 0; i < 10; i++) loop.RunFrame(1.0 / 60);   // must not throw for want of textures
+        Assert.Equal(0, trail.GhostCount);
+    }
 }
