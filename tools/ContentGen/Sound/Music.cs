@@ -64,8 +64,8 @@ public static class Music
             right = right[..n];
         }
         else { Synth.Fade(left, 0.3f); Synth.Fade(right, 0.3f); }
-        float peak = Math.Max(left.Max(MathF.Abs), right.Max(MathF.Abs));
-        float gain = peak > 0 ? 0.8f / peak : 1f;
+        // Music sits under the effects.
+        float gain = Synth.LoudnessGain([left, right], -18f);
         for (int i = 0; i < left.Length; i++) { left[i] *= gain; right[i] *= gain; }
         return Wav.Encode(left, right);
     }

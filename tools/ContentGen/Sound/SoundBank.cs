@@ -87,7 +87,8 @@ public static class SoundBank
             else if (Has("boom", "rush", "run")) s.NoiseBurst(b, 0, 1.6f, 0.04f, 0.04f, 0.9f, 0.05f, 0.1f);
             else if (Has("crystal")) for (int i = 0; i < 4; i++) s.Bell(b, i * 0.4f, 0.6f, 1320f * (1 + 0.25f * (i % 2)), 3.5f, 2f, 0.3f);
             else { s.Tone(b, 0, 1.6f, 110f, 110f, p => Synth.Saw(p) * 0.5f + Synth.Saw(p * 1.01f) * 0.5f, 0.4f, 0.2f, 0.1f); }
-            return Wav.Encode(Synth.Normalise(Synth.Fade(b, 0.02f), 0.35f));
+            // Looped effects are stopped with fades by the game: quiet and without clicks at the seam.
+            return Wav.Encode(Synth.Loudness(Synth.Fade(b, 0.02f), -20f));
         }
         else if (Has("bgm_status_stun"))
         {
@@ -170,7 +171,7 @@ public static class SoundBank
             float f = 800f + seed % 1200;
             s.Tone(b, 0, 0.09f, f, f * 1.1f, Synth.Sine, 0.6f, 0.002f, 4f);
         }
-        return Wav.Encode(Synth.Normalise(Synth.Fade(b), 0.7f));
+        return Wav.Encode(Synth.Loudness(Synth.Fade(b), -12f));
     }
 
     private static Music.Tune Tune(string table, string name, int seed)

@@ -79,6 +79,29 @@ public sealed class Synth
         return buf;
     }
 
+    /// <summary>
+    /// Scales toward a loudness (RMS in dBFS, a plain stand-in for a loudness meter) without letting a peak pass -1 dBFS.
+    /// </summary>
+    public static float LoudnessGain(float[][] channels, float targetDb, float peakCap = 0.89f)
+    {
+        double sum = 0;
+        long n = 0;
+        float peak = 0;
+        foreach (var c in channels)
+            foreach (var v in c) { sum += v * v; n++; peak = MathF.Max(peak, MathF.Abs(v)); }
+        if (n == 0 || peak == 0) return 1f;
+        float rms = (float)Math.Sqrt(sum / n);
+        float gain = MathF.Pow(10f, targetDb / 20f) / rms;
+        return MathF.Min(gain, peakCap / peak);
+    }
+
+    public static float[] Loudness(float[] buf, float targetDb)
+    {
+        float g = LoudnessGain([buf], targetDb);
+        for (int i = 0; i < buf.Length; i++) buf[i] *= g;
+        return buf;
+    }
+
     /// <summary>Short fades at both ends so no clip starts or stops with a click.</summary>
     public static float[] Fade(float[] buf, float seconds = 0.004f)
     {
