@@ -66,7 +66,7 @@ public class GeneratedContentTests
     [InlineData("User", "animation", "skill_5")]
     [InlineData("User", "animation", "idle_Landing")]
     [InlineData("User", "skin", "lv3_4")]
-    [InlineData("User", "skin", "Attach_Weapon_3_4")]
+    [InlineData("User", "animation", "Attach_Weapon_3_4")]
     [InlineData("User", "slot", "weapon")]
     [InlineData("User", "event", "ats_1_3")]
     [InlineData("User", "event", "super_armor_event")]
@@ -146,6 +146,23 @@ public class GeneratedContentTests
         var torso = (SpriteAttachment)skeleton.FindSlot("torso")!.Attachment!;
         Assert.Same(repacked.Page, torso.Region!.Page);
         Assert.Equal(((SpriteAttachment)data.FindSkin("lv2_3")!.GetAttachment(skeleton.FindSlotIndex("torso"), "torso")!).Color, torso.Color);   // the armour tint survives
+    }
+
+    [Fact]
+    public void A_weapon_overlay_on_track_one_shows_its_blade_while_track_zero_moves_the_body()
+    {
+        var data = Library.Load("skeleton/User")!;
+        var anim = new SkeletonAnimator(data);
+        anim.State.SetAnimation(0, "walk", true);
+        anim.State.SetAnimation(1, "Attach_Weapon_2_3", true);
+        anim.Advance(0.4);   // the walk's widest stride
+        var weapon = (SpriteAttachment)anim.Skeleton.FindSlot("weapon")!.Attachment!;
+        Assert.Equal("blade2_3", weapon.SpriteName);
+        var legs = anim.Skeleton.FindBone("leg_f_up")!.Rotation - anim.Skeleton.FindBone("leg_b_up")!.Rotation;
+        Assert.True(Math.Abs(legs) > 10f, "the overlay must not hold the legs still");
+        anim.State.ClearTrack(1);
+        anim.Advance(0);
+        Assert.Equal("weapon", ((SpriteAttachment)anim.Skeleton.FindSlot("weapon")!.Attachment!).SpriteName);
     }
 
     [Fact]

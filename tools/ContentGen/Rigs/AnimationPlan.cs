@@ -6,6 +6,9 @@ public sealed record EventPlan(string Name, int Int, float Float, string Text);
 /// <summary>An animation to generate: its name, its events in firing order, and the motion (chosen from the name unless given).</summary>
 public sealed record AnimationPlan(string Name, IReadOnlyList<EventPlan> Events, MotionKind? Kind = null)
 {
+    /// <summary>Attachments the animation switches a slot to (held for its whole length); null empties the slot.</summary>
+    public IReadOnlyList<(string Slot, string? Attachment)> Shows { get; init; } = [];
+
     /// <summary>
     /// Parses "name[ev1,ev2,...]". An event is "name" (its text is its name), "name=text" (a text value, e.g.
     /// "invincible_event=invincible end") or "name:int" (an int value, e.g. "super_armor_event:1").

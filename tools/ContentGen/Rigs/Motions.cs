@@ -2,7 +2,7 @@ namespace ContentGen.Rigs;
 
 public enum MotionKind
 {
-    Idle, Walk, Run, Swing, HeavySwing, Shoot, Cast, Grab, Leap, Windup, Hurt, Fall, Stun, Dash, Roll, Jump, Rise,
+    Idle, Overlay, Walk, Run, Swing, HeavySwing, Shoot, Cast, Grab, Leap, Windup, Hurt, Fall, Stun, Dash, Roll, Jump, Rise,
     LegsWalk, LegsStand, WingFlap, WeaponDraw, Talk, Angry, Smile, Blink, Beat,
 }
 
@@ -62,10 +62,12 @@ public static class MotionLibrary
         MotionKind.Hurt => 0.4f, MotionKind.Fall => 1.0f, MotionKind.Stun => 1.0f, MotionKind.Dash => 0.5f, MotionKind.Roll => 0.6f,
         MotionKind.Jump => 0.7f, MotionKind.Rise => 0.8f, MotionKind.LegsWalk => 0.8f, MotionKind.LegsStand => 1.2f, MotionKind.WingFlap => 0.5f,
         MotionKind.WeaponDraw => 0.6f, MotionKind.Talk => 0.6f, MotionKind.Angry => 0.8f, MotionKind.Smile => 1.0f, MotionKind.Blink => 3.0f,
-        MotionKind.Beat => 0.8f, _ => 1f,
+        MotionKind.Beat => 0.8f, MotionKind.Overlay => 1f, _ => 1f,
     };
 
-    public static Motion For(RigKind rig, MotionKind kind, float height) => rig switch
+    public static Motion For(RigKind rig, MotionKind kind, float height) => kind == MotionKind.Overlay
+        ? new Motion(DurationOf(kind), [(0f, new Pose()), (1f, new Pose())], new HashSet<string>())   // moves no bone: other tracks show through
+        : rig switch
     {
         RigKind.Biped or RigKind.LargeBoss => Biped(kind, height, rig == RigKind.LargeBoss),
         RigKind.Quadruped => Quadruped(kind, height),

@@ -112,6 +112,15 @@ public static class RigAssembler
             timelines.Add(new VectorTimeline(data.FindBone(bone)!.Index, true, times,
                 keys.Select(k => k.Pose.Scale.TryGetValue(bone, out var s) ? s.X : 1f).ToArray(), keys.Select(k => k.Pose.Scale.TryGetValue(bone, out var s) ? s.Y : 1f).ToArray(), curves));
 
+        foreach (var (slotName, attachment) in plan.Shows)
+        {
+            int slot = data.FindSlotIndex(slotName);
+            if (slot < 0) throw new InvalidOperationException($"rig {bp.Name}: animation {plan.Name} shows something in a missing slot {slotName}");
+            if (attachment is not null && data.DefaultSkin.GetAttachment(slot, attachment) is null)
+                throw new InvalidOperationException($"rig {bp.Name}: animation {plan.Name} shows {attachment}, which slot {slotName} does not have");
+            timelines.Add(new SlotAttachmentTimeline(slot, [0f], [attachment]));
+        }
+
         var events = new List<EventKey>();
         int n = plan.Events.Count;
         for (int i = 0; i < n; i++)

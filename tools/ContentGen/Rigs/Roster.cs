@@ -178,7 +178,7 @@ public static class Roster
         string skills = string.Join(" ", Enumerable.Range(0, 6).Select(i => $"skill_{i}[sk_{i}_0_s,sk_{i}_0_a,sk_{i}_0_e,sk_{i}_0_i]"));
         const string scenes = "cs_op_0 cs_op_1 cs_op_2 cs_op_down cs_op_idle cs_lv14_2 cs_lv5_0 cs_lv15_2";
 
-        // Armour skins tint the armour parts; weapon skins show blade sprites of each weapon and level.
+        // Armour skins tint the armour parts; the weapon slot holds every blade for the weapon overlays below.
         Action<Blueprint> heroSkins = bp =>
         {
             bp.Sprites["weapon"] = BladeArt.Paint(0, 0);
@@ -191,16 +191,23 @@ public static class Roster
                     bp.Skins.Add(new SkinPlan($"lv{a}_{l}", armourSlots.Where(s => bp.Parts.Any(p => p.Slot == s))
                         .ToDictionary(s => s, _ => (new Engine.Core.Color(t.R / 255f, t.G / 255f, t.B / 255f), (string?)null))));
                 }
+            // Every weapon and level as an attachment of the weapon slot, grip in the hand like the default sword.
+            var hand = bp.Bones.First(b => b.Name == "weapon");
+            var along = new System.Numerics.Vector2(MathF.Cos(hand.WorldRotation * MathF.PI / 180f), MathF.Sin(hand.WorldRotation * MathF.PI / 180f));
             for (int w = 0; w < 4; w++)
                 for (int l = 0; l < 5; l++)
                 {
                     string sprite = $"blade{w}_{l}";
                     bp.Sprites[sprite] = BladeArt.Paint(w, l);
-                    bp.Skins.Add(new SkinPlan($"Attach_Weapon_{w}_{l}", new() { ["weapon"] = (Engine.Core.Color.White, sprite) }));
+                    float length = bp.Sprites[sprite].Width / Blueprint.PixelsPerUnit;
+                    bp.Alternates.Add(("weapon", sprite, sprite, hand.World + along * (length * 0.5f - 0.05f), hand.WorldRotation));
                 }
         };
+        // The figure in the lobby shows its weapon by playing "Attach_Weapon_{weapon}_{level}" looped on track 1.
+        var weaponOverlays = Enumerable.Range(0, 4).SelectMany(w => Enumerable.Range(0, 5).Select(l =>
+            new AnimationPlan($"Attach_Weapon_{w}_{l}", [], MotionKind.Overlay) { Shows = [("weapon", $"blade{w}_{l}")] }));
         yield return new RigEntry("User", () => { var bp = BipedBuilder.Build("User", 1.5f, heroLook); heroSkins(bp); return bp; },
-            AnimationPlan.List($"{HeroBasics} {sets0} {sets1} {sets2} {skills} {scenes} {Generic}").ToList());
+            AnimationPlan.List($"{HeroBasics} {sets0} {sets1} {sets2} {skills} {scenes} {Generic}").Concat(weaponOverlays).ToList());
 
         var rivalLook = new Look(C("#F0C8A0"), C("#C9CED6"), C("#B02A30"), C("#C9CED6"), Weapon.Sword, Extra.Hair | Extra.Cape | Extra.Plates, Hair: C("#15151A"), Eye: C("#B02A30"));
         yield return new RigEntry("Rival", () => { var bp = BipedBuilder.Build("Rival", 1.6f, rivalLook); bp.Sprites["weapon"] = BladeArt.Paint(2, 2); return bp; },
