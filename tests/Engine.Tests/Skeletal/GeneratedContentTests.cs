@@ -168,12 +168,17 @@ public class GeneratedContentTests
     [Fact]
     public void Committed_content_matches_what_the_generator_makes_now()
     {
-        foreach (var entry in Roster.All.Where(e => e.Name is "User" or "Monster_Gargoyle_N0" or "Monster_BattlePig_N_0"))
+        var stale = new List<string>();
+        Parallel.ForEach(Roster.All, entry =>
         {
-            var (data, _) = RigAssembler.Assemble(entry.Build(), entry.Animations);
-            string committed = File.ReadAllText(Path.Combine(ContentRoot, "skeleton", entry.Name + ".json"));
-            Assert.True(RigJsonWriter.Write(data) == committed, $"content/skeleton/{entry.Name}.json is stale: run tools/ContentGen");
-        }
+            var (data, atlas) = RigAssembler.Assemble(entry.Build(), entry.Animations);
+            string folder = Path.Combine(ContentRoot, "skeleton");
+            bool same = File.Exists(Path.Combine(folder, entry.Name + ".json"))
+                && RigJsonWriter.Write(data) == File.ReadAllText(Path.Combine(folder, entry.Name + ".json"))
+                && PngEncoder.Encode(atlas).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(folder, entry.Name + ".png")));
+            if (!same) lock (stale) stale.Add(entry.Name);
+        });
+        Assert.True(stale.Count == 0, $"stale in content/skeleton (run tools/ContentGen): {string.Join(", ", stale)}");
     }
 
     [Fact]
