@@ -8,6 +8,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Desktop.UI;
+using Engine.Skeletal;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -75,6 +76,7 @@ internal sealed class DesktopGame : Game
         _ui = new MonoGameUIRenderer(GraphicsDevice, _render.Fonts, _render);
         UpdateScreen();
         UISystem.For(_world).Attach(_loop, input.State, _ui, new FontStashMetrics(_render.Fonts));
+        SkeletonSystem.For(_world).Attach(_loop);
         StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
         UITestScene.Register(_world.Scenes, _host.Log);
         var scene = _options.Scene ?? StartScene.Name;

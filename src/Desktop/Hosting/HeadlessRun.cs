@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
+using Engine.Skeletal;
 
 namespace Desktop.Hosting;
 
@@ -23,6 +24,7 @@ internal static class HeadlessRun
         var loop = new EngineLoop(world, input, render, pacer, new Random());
         RenderSystem.For(world).Attach(loop, render);
         UISystem.For(world).Attach(loop, input.State);
+        SkeletonSystem.For(world).Attach(loop);
         StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
         UITestScene.Register(world.Scenes, host.Log);
         var scene = options.Scene ?? StartScene.Name;
