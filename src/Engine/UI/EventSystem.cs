@@ -83,10 +83,12 @@ public sealed class EventSystem
                 case PointerPhase.Ended:
                     if (data.IsPressed) Drag(data);
                     Release(data, hit);
+                    if (data.Hovers) break;
                     EnterAndExit(data, null);
                     _pointers.Remove(p.Id);
                     break;
                 case PointerPhase.Hover:
+                    data.Hovers = true;
                     if (data.IsPressed) Release(data, hit);
                     EnterAndExit(data, hit);
                     break;

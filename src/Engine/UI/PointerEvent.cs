@@ -33,4 +33,7 @@ public sealed class PointerEvent
     public bool IsPressed { get; internal set; }
 
     internal readonly List<SceneObject> Hovered = new();
+
+    /// <summary>Seen hovering (a mouse): it stays over what it is over after a release, instead of leaving like a finger.</summary>
+    internal bool Hovers;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Tests.Support;
@@ -210,5 +211,29 @@ public class EventSystemTests
         }
 
         Assert.Equal(new[] { true, false, false }, frames);
+    }
+
+    [Fact]
+    public void A_mouse_stays_over_a_widget_through_a_click_and_leaves_when_it_moves_off_or_out()
+    {
+        Canvas canvas = _h.Canvas("ui");
+        Probed(canvas, "a", 0, 0);
+        _h.Step();
+        Vector2 on = UiHarness.Screen(0, 0), off = UiHarness.Screen(300, 0);
+
+        _h.Device.Hover(0, on.X, on.Y);
+        _h.Step();
+        _h.Device.PointerDown(0, on.X, on.Y);
+        _h.Step();
+        _h.Device.Hover(0, on.X, on.Y);
+        _h.Step(2);
+        _h.Device.Hover(0, off.X, off.Y);
+        _h.Step();
+        _h.Device.Hover(0, on.X, on.Y);
+        _h.Step();
+        _h.Device.PointerUp(0);   // the mouse leaves the window
+        _h.Step();
+
+        Assert.Equal(new[] { "a:enter:0", "a:down:0", "a:up:0", "a:click:0", "a:exit:0", "a:enter:0", "a:exit:0" }, _log);
     }
 }
