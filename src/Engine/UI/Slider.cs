@@ -105,21 +105,21 @@ public sealed class Slider : Selectable, IDragCandidateHandler, IDragHandler
         if (FillRect is not null)
         {
             Vector2 min = Vector2.Zero, max = Vector2.One;
-            if (Reversed) Set(ref min, axis, 1f - n);
-            else Set(ref max, axis, n);
+            if (Reversed) SetAxis(ref min, axis, 1f - n);
+            else SetAxis(ref max, axis, n);
             FillRect.SetAnchors(min, max);
         }
         if (HandleRect is not null)
         {
             Vector2 min = Vector2.Zero, max = Vector2.One;
             float at = Reversed ? 1f - n : n;
-            Set(ref min, axis, at);
-            Set(ref max, axis, at);
+            SetAxis(ref min, axis, at);
+            SetAxis(ref max, axis, at);
             HandleRect.SetAnchors(min, max);
         }
     }
 
-    private static void Set(ref Vector2 v, int axis, float value)
+    private static void SetAxis(ref Vector2 v, int axis, float value)
     {
         if (axis == 0) v.X = value;
         else v.Y = value;

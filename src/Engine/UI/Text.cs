@@ -11,6 +11,10 @@ public sealed class Text : Graphic
 {
     private string _value = string.Empty;
     private float _fontSize = 28f;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private bool _wrap = true;
+    private bool _rich = true;
+    private float _spacing = 1f;
     private IReadOnlyList<LayoutLine>? _layout;
     private (float Width, float Height, IFontMetrics? Metrics) _layoutFor;
 
@@ -37,19 +41,36 @@ public sealed class Text : Graphic
         }
     }
 
-    public TextAnchor Alignment { get => _alignment; set { _alignment = value; _layout = null; } }
-    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set => Relaid(ref _alignment, value);
+    }
 
     /// <summary>Whether lines wrap at the rectangle's width (otherwise they run past it).</summary>
-    public bool Wrap { get => _wrap; set { _wrap = value; _layout = null; } }
-    private bool _wrap = true;
+    public bool Wrap
+    {
+        get => _wrap;
+        set => Relaid(ref _wrap, value);
+    }
 
     /// <summary>Whether colour tags are read; when off they show as written.</summary>
-    public bool RichText { get => _rich; set { _rich = value; _layout = null; } }
-    private bool _rich = true;
+    public bool RichText
+    {
+        get => _rich;
+        set => Relaid(ref _rich, value);
+    }
 
-    public float LineSpacing { get => _spacing; set { _spacing = value; _layout = null; } }
-    private float _spacing = 1f;
+    /// <summary>Line distance as a multiple of the font's own.</summary>
+    public float LineSpacing
+    {
+        get => _spacing;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Line spacing must be positive.");
+            Relaid(ref _spacing, value);
+        }
+    }
 
     /// <summary>The lines as they are laid out in the current rectangle.</summary>
     public IReadOnlyList<LayoutLine> Layout(IFontMetrics metrics)
@@ -66,6 +87,12 @@ public sealed class Text : Graphic
 
     /// <summary>The layout with the system's font metrics.</summary>
     public IReadOnlyList<LayoutLine> Layout() => Layout(UISystem.For(World).Fonts);
+
+    private void Relaid<T>(ref T field, T value)
+    {
+        field = value;
+        _layout = null;
+    }
 
     protected internal override void Populate(in UIDrawContext context)
     {
