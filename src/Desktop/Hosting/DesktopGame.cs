@@ -29,7 +29,6 @@ internal sealed class DesktopGame : Game
     private readonly World _world = new();
     private EngineLoop? _loop;
     private MonoGameRenderBackend? _render;
-    private MonoGameUIRenderer? _ui;
     private MonoGameAudioDevice? _audio;
     private volatile bool _quitRequested;
     private bool _resizing;
@@ -73,9 +72,8 @@ internal sealed class DesktopGame : Game
         var input = new DeviceInputSource(device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
         _loop = new EngineLoop(_world, input, _render, _pacer, new Random());
         RenderSystem.For(_world).Attach(_loop, _render);
-        _ui = new MonoGameUIRenderer(GraphicsDevice, _render.Fonts, _render);
         UpdateScreen();
-        UISystem.For(_world).Attach(_loop, input.State, _ui, new FontStashMetrics(_render.Fonts));
+        UISystem.For(_world).Attach(_loop, input.State, _render, new FontStashMetrics(_render.Fonts));
         SkeletonSystem.For(_world).Attach(_loop);
         StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
         UITestScene.Register(_world.Scenes, _host.Log);
@@ -139,7 +137,6 @@ internal sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
-        _ui?.Dispose();
         _render?.Dispose();
         _audio?.Dispose();
         base.UnloadContent();

@@ -23,7 +23,7 @@ internal static class HeadlessRun
         var input = new DeviceInputSource(new ManualInputDevice());
         var loop = new EngineLoop(world, input, render, pacer, new Random());
         RenderSystem.For(world).Attach(loop, render);
-        UISystem.For(world).Attach(loop, input.State);
+        UISystem.For(world).Attach(loop, input.State, render);
         SkeletonSystem.For(world).Attach(loop);
         StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
         UITestScene.Register(world.Scenes, host.Log);

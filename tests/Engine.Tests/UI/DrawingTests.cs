@@ -189,4 +189,25 @@ public class DrawingTests
         Assert.Same(Picture, list.Meshes[2].Picture);
         Assert.Null(list.Meshes[0].Picture);
     }
+
+    [Fact]
+    public void The_render_backend_receives_the_ui_inside_its_frame()
+    {
+        var world = new World();
+        var backend = new Engine.Rendering.RecordingRenderBackend();
+        var input = new Engine.Input.DeviceInputSource(new Engine.Input.ManualInputDevice());
+        var loop = new Engine.Hosting.EngineLoop(world, input, backend, new Engine.Hosting.HeadlessPacer(), new Random(0));
+        UISystem.For(world).Attach(loop, input.State, backend);
+        SceneObject canvas = world.CreateObject("ui");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        UiHarness.Box(canvas, "box", 0, 0, 10, 10);
+        SceneObject label = UiHarness.Box(canvas, "label", 0, 0, 100, 40);
+        label.AddComponent<Text>().Value = "ok";
+
+        loop.RunFrame(1 / 60.0);
+
+        Assert.Equal((2, 1), backend.LastUI);
+        Assert.Equal(1, backend.FramesRendered);
+    }
 }
