@@ -28,7 +28,7 @@ public sealed class EventSystem
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!value) _pointers.Clear();
+            if (!value) ForgetPointers();
         }
     }
 
@@ -49,6 +49,24 @@ public sealed class EventSystem
 
     /// <summary>Whether pointer <paramref name="id"/> is over <paramref name="obj"/> or one of its children.</summary>
     public bool IsPointerOver(int id, SceneObject obj) => _pointers.TryGetValue(id, out PointerEvent? d) && d.Hovered.Contains(obj);
+
+    // No events go out, but controls under a finger must not stay pressed or highlighted for good.
+    private void ForgetPointers()
+    {
+        foreach (PointerEvent data in _pointers.Values)
+        {
+            foreach (SceneObject obj in data.Hovered) ResetControls(obj);
+            if (data.PressTarget is { } press) ResetControls(press);
+        }
+        _pointers.Clear();
+    }
+
+    private static void ResetControls(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (Component c in obj.Components)
+            if (c is Selectable s) s.ForgetPointer();
+    }
 
     internal void Process(IInput input)
     {

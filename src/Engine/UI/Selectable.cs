@@ -111,6 +111,15 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         _stateShown = false;
     }
 
+    /// <summary>Drops any press and hover without events (the event system was switched off).</summary>
+    internal void ForgetPointer()
+    {
+        IsPointerDown = false;
+        IsPointerInside = false;
+        OnInteractionLost();
+        RefreshState();
+    }
+
     // Canvas groups change without telling their controls, so the state is checked once a frame as well.
     protected internal override void OnAfterUpdate()
     {

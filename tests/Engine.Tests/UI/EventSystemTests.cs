@@ -112,13 +112,19 @@ public class EventSystemTests
         Probed(canvas, "a", 0, 0);
         _h.Step();
 
+        Button button = _h.World.Find("a")!.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
         _h.Down(0, 0, 0);
+        Assert.Equal(SelectionState.Pressed, button.CurrentState);
         _h.UI.Events.Enabled = false;
         _h.Step();
         _h.UI.Events.Enabled = true;
         _h.Up(0);
 
         Assert.Equal(new[] { "a:enter:0", "a:down:0" }, _log);
+        Assert.Equal(0, clicks);
+        Assert.Equal(SelectionState.Normal, button.CurrentState);   // not left looking pressed
     }
 
     [Fact]
