@@ -183,3 +183,28 @@ public sealed class StageDataTests
         Assert.Equal(StageVO.STATE_LOCK, stages.GetStageVO(0, 5)!.m_State);
     }
 }
+
+public sealed class DuelGroupTests
+{
+    [Fact]
+    public void A_duel_groups_figures_and_stage_follow_its_clear_count()
+    {
+        using var game = new TestGame();
+        var json = Engine.Json.JsonData.Parse("""
+            {"_Index": 2, "_ClearUpLevel": 3, "_DualEXPDefualt": 100, "_DualEXPLevel": 10, "_DualCrystalDefualt": 50,
+             "_DualCrystalLevel": 5, "_TrapData": [{"_DBID": 12, "_UnlockStageNum": 2}], "_RuneData": [], "_ArmData": [],
+             "_StageData": [{"_StageName": "Duel_A", "_UnlockStageNum": 0, "_Portrait": "thumb_Goblin_G2"},
+                            {"_StageName": "Duel_B", "_UnlockStageNum": 3, "_Portrait": "thumb_Ogre"}]}
+            """).Value!;
+        var duel = new StageDualVO(game.Hub, json);
+        var trap = duel.m_RewardTrapArr[0];
+
+        Assert.Equal(("Duel_A", false), (duel.StageName, duel.IsUnloackAble(trap)));
+        duel.m_ClearCount = 3;
+        Assert.Equal(("Duel_B", true), (duel.StageName, duel.IsUnloackAble(trap)));
+        Assert.Equal(new Dictionary<string, object>
+        {
+            ["_StageName"] = "Duel_B", ["_StageType"] = 2, ["_StageIndex"] = 2, ["_StageLevelOffset"] = 9, ["_StageCrystal"] = 65, ["_StageExp"] = 130,
+        }, duel.StageData);
+    }
+}

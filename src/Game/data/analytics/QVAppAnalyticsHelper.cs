@@ -76,6 +76,9 @@ public static class QVAppAnalyticsHelper
 
     public static AnalyticsData CustomEvents(string name) => CustomEvents(QVAppJsonDataManager.Instance, name);
 
+    public static AnalyticsData CustomEvents(string pattern, params object[] args) =>
+        CustomEvents(QVAppJsonDataManager.Instance, pattern, args);
+
     public static AnalyticsData CustomEvents(QVAppJsonDataManager hub, string name) => new(hub, name);
 
     public static AnalyticsData CustomEvents(QVAppJsonDataManager hub, string pattern, params object[] args) =>
