@@ -75,3 +75,23 @@ public sealed class ProcessWideHubTests
         Assert.Equal(1, hub.m_UserData.m_UserLV);
     }
 }
+
+public sealed class PlayerSourcesTests
+{
+    [Fact]
+    public void The_players_sources_keep_analytics_in_the_data_folder_and_downloads_in_the_cache()
+    {
+        using var folder = new TempFolder();
+        var folders = Engine.Storage.DataFolders.For("QV", folder.Path);
+        var prefs = new Engine.Storage.PreferenceStore(Path.Combine(folders.UserData, "prefs.json"));
+
+        var sources = QVAppDataSources.ForPlayer(Engine.Content.ResourceStore.ForFolder(ShippedContent.Root), folders, prefs, () => "loc_en");
+
+        Assert.Equal(Path.Combine(folders.UserData, JsonLinesAnalyticsSink.DefaultFileName), Assert.IsType<JsonLinesAnalyticsSink>(sources.Analytics).FilePath);
+        Assert.Equal(folders.Cache, sources.DataCachePath);
+        Assert.False(sources.Developer.IsSetDebug);
+        Assert.Equal(-1, sources.CurrentStageIndex());
+        sources.Preferences!.ADDStagePlayStartNum(10);
+        Assert.Equal(1, prefs.GetInt("_Stage_Play_Num_Start_10"));
+    }
+}

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace QV.data;
 
@@ -12,6 +13,24 @@ public sealed class QVAppDataSources
         Database = database ?? throw new ArgumentNullException(nameof(database));
         LanguageCode = languageCode ?? throw new ArgumentNullException(nameof(languageCode));
         Log = log ?? Logger.Shared;
+    }
+
+    /// <summary>
+    /// The sources of the player's game: the process-wide save, the preference store and analytics in the
+    /// user data folder (or the endpoint of the analytics setting), the download cache in the cache folder.
+    /// </summary>
+    public static QVAppDataSources ForPlayer(ResourceStore resources, DataFolders folders, PreferenceStore preferences,
+        Func<string> languageCode, IQVDeveloperSettings? developer = null, Func<int>? currentStageIndex = null, Logger? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        return new QVAppDataSources(resources, () => SingSQLDB.instance, languageCode, log)
+        {
+            Preferences = new PreferenceStoreDataPreferences(preferences),
+            Developer = developer ?? QVDeveloperSettings.None,
+            Analytics = QVAnalyticsSinks.FromEnvironment(folders.UserData, log: log),
+            DataCachePath = folders.Cache,
+            CurrentStageIndex = currentStageIndex ?? (() => -1),
+        };
     }
 
     public ResourceStore Resources { get; }
