@@ -8,6 +8,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using QV;
 
 namespace Desktop.Hosting;
 
@@ -48,6 +49,8 @@ internal sealed class DesktopGame : Game
         Window.Title = "QV";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            MonoGameRenderBackend.PreserveBackBuffer(e.GraphicsDeviceInformation.PresentationParameters);
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -66,6 +69,7 @@ internal sealed class DesktopGame : Game
         var input = new DeviceInputSource(new MonoGameInputDevice(() => CurrentLetterbox));
         _loop = new EngineLoop(_world, input, _render, _pacer, new Random());
         RenderSystem.For(_world).Attach(_loop, _render);
+        QVSortingLayers.Define(RenderSystem.For(_world).SortingLayers);
         StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
         _world.Scenes.Load(StartScene.Name);
         var pp = GraphicsDevice.PresentationParameters;

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using QV;
 
 namespace Desktop.Hosting;
 
@@ -20,6 +21,7 @@ internal static class HeadlessRun
         var pacer = new FramePacer();
         var loop = new EngineLoop(world, new DeviceInputSource(new ManualInputDevice()), render, pacer, new Random());
         RenderSystem.For(world).Attach(loop, render);
+        QVSortingLayers.Define(RenderSystem.For(world).SortingLayers);
         StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
         world.Scenes.Load(StartScene.Name);
 
