@@ -63,6 +63,46 @@ public class RecordingRenderBackendTests
             Assert.Throws(error, () => create());
     }
 
+    public static TheoryData<string, Action<RecordingRenderBackend>, Type> BadEffectCalls() => new()
+    {
+        { "blur below 0", b => b.Blur(b.CreateRenderTarget(4, 4), -1), typeof(ArgumentOutOfRangeException) },
+        { "blur above 5", b => b.Blur(b.CreateRenderTarget(4, 4), 6), typeof(ArgumentOutOfRangeException) },
+        { "freed target", b => { var t = b.CreateRenderTarget(4, 4); t.Dispose(); b.Clear(t, Color.Clear); }, typeof(ObjectDisposedException) },
+        { "freed texture", b => { var t = b.CreateTexture(1, 1, new byte[4]); t.Dispose(); b.CopyTexture(t); }, typeof(ObjectDisposedException) },
+        { "empty target", b => b.CreateRenderTarget(0, 4), typeof(ArgumentOutOfRangeException) },
+        { "capture outside a frame", b => b.CaptureFrame(), typeof(InvalidOperationException) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEffectCalls))]
+    public void Effects_refuse_bad_arguments_clearly(string name, Action<RecordingRenderBackend> call, Type error)
+    {
+        var e = Record.Exception(() => call(new RecordingRenderBackend()));
+        Assert.True(e?.GetType() == error, $"{name}: {e?.GetType().Name ?? "no error"}");
+    }
+
+    [Fact]
+    public void Effects_are_logged_in_order_and_read_back_keeps_the_size()
+    {
+        var backend = new RecordingRenderBackend();
+        var mask = backend.CreateRenderTarget(1600, 1200);
+        var eraser = backend.CreateTexture(2, 2, new byte[16]);
+
+        backend.Clear(mask, Color.Clear);
+        backend.DrawQuad(mask, eraser, new ViewportRect(0.5f, 0.5f, 0.1f, 0.1f), Color.White, BlendMode.Erase);
+        var copy = backend.CopyTexture(mask, opaque: true);
+        backend.BeginDraw();
+        var frame = backend.CaptureFrame();
+        backend.EndDraw();
+
+        Assert.Equal(new[] { RecordedEffectKind.Clear, RecordedEffectKind.Quad, RecordedEffectKind.CopyTexture, RecordedEffectKind.CaptureFrame },
+            backend.Effects.Select(e => e.Kind));
+        Assert.Equal((BlendMode.Erase, eraser), (backend.Effects[1].Blend, backend.Effects[1].Texture));
+        Assert.Equal((1600, 1200), (copy.Width, copy.Height));
+        Assert.Equal((1136, 640), (frame.Width, frame.Height));
+        Assert.IsNotAssignableFrom<IRenderTarget>(copy);
+    }
+
     [Fact]
     public void Png_textures_take_their_size_from_the_header_and_bad_files_give_none()
     {
