@@ -1,6 +1,6 @@
 namespace Bench;
 
-/// <summary>Bench command: `dotnet run -c Release --project bench -- core [frames] | presentation [frames] | draw [frames]`.</summary>
+/// <summary>Bench command: `dotnet run -c Release --project bench -- core [frames] | presentation [frames] | save [writes] | skeleton [--window] [frames] | draw [frames]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -12,10 +12,14 @@ public static class Program
                 return CoreBench.Run(args.Skip(1).ToArray());
             case "presentation":
                 return PresentationBench.Run(args.Skip(1).ToArray());
+            case "save":
+                return SaveBench.Run(args.Skip(1).ToArray());
+            case "skeleton":
+                return SkeletonBench.Run(args.Skip(1).ToArray());
             case "draw":
                 return DrawBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|presentation|draw [frames]");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|presentation [frames] | save [writes] | skeleton [--window] [frames] | draw [frames]");
                 return 2;
         }
     }

@@ -1,13 +1,5 @@
 namespace Desktop.Tests;
 
-/// <summary>Only one game window at a time in this process: MonoGame keeps one graphics context per thread of SDL.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameWindowCollection
-{
-    public const string Name = "Game window";
-}
-
-[Collection(GameWindowCollection.Name)]
 public sealed class RenderBackendTests(RenderScene scene) : IClassFixture<RenderScene>
 {
     private static readonly (byte, byte, byte) Backdrop = (0, 0, 102);

@@ -4,9 +4,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
-using Game = Microsoft.Xna.Framework.Game;
-using GameTime = Microsoft.Xna.Framework.GameTime;
-using GraphicsDeviceManager = Microsoft.Xna.Framework.GraphicsDeviceManager;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 using QV;
@@ -16,7 +13,7 @@ using Sprite = Engine.Rendering.Sprite;
 namespace Desktop.Tests;
 
 /// <summary>
-/// One run of the real MonoGame backend in a window (under Xvfb in CI) that draws small scenes into 64 x 64 targets
+/// One scene on the real MonoGame backend in the test window (under Xvfb in CI) that draws small scenes into 64 x 64 targets
 /// and keeps their pixels for the render tests. Cameras of size 2 over 64 pixels and sprites at 16 pixels per unit
 /// make one texel one pixel, with world (0, 0) at pixel (32, 32).
 /// </summary>
@@ -33,9 +30,7 @@ public sealed class RenderScene
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return; // the window tests skip themselves
-        using var game = new Probe(this);
-        game.Run();
-        if (game.Failure is { } failure) throw new InvalidOperationException("the render scene failed", failure);
+        TestWindow.Run(new Probe(this));
     }
 
     /// <summary>Colour at (x, y) of a named picture, rows top-down; premultiplied bytes, which are plain ones where opaque.</summary>
@@ -48,50 +43,20 @@ public sealed class RenderScene
     public int Width(string picture) => picture == "window" ? WindowWidth : Side;
     public int WindowWidth { get; private set; }
 
-    private sealed class Probe : Game
+    private sealed class Probe(RenderScene scene) : WindowScene
     {
-        private readonly RenderScene _scene;
-        private readonly GraphicsDeviceManager _graphics;
         private MonoGameRenderBackend? _render;
-        private int _frames;
 
-        public Exception? Failure { get; private set; }
-
-        public Probe(RenderScene scene)
+        protected internal override bool DrawFrame()
         {
-            _scene = scene;
-            _graphics = new GraphicsDeviceManager(this)
-            {
-                PreferredBackBufferWidth = 1136, PreferredBackBufferHeight = 640, SynchronizeWithVerticalRetrace = false,
-            };
-            _graphics.PreparingDeviceSettings += (_, e) =>
-                MonoGameRenderBackend.PreserveBackBuffer(e.GraphicsDeviceInformation.PresentationParameters);
-            IsFixedTimeStep = false;
-        }
-
-        protected override void Draw(GameTime gameTime)
-        {
-            if (++_frames < 3)
-            {
-                base.Draw(gameTime); // the window is shown only after its first frames; reading it back needs it shown
-                return;
-            }
-            try
-            {
-                DrawScenes();
-            }
-            catch (Exception e)
-            {
-                Failure = e;
-            }
-            Exit();
-            base.Draw(gameTime);
+            DrawScenes();
+            return true;
         }
 
         private void DrawScenes()
         {
             var resources = ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"));
-            _render = new MonoGameRenderBackend(GraphicsDevice, GameFont.Read(resources));
+            _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
             var world = new World();
             var loop = new EngineLoop(world, new DeviceInputSource(new ManualInputDevice()), _render, new HeadlessPacer(), new Random(1));
             var system = RenderSystem.For(world);
@@ -210,17 +175,13 @@ public sealed class RenderScene
         private void Keep(string name, ITexture texture)
         {
             var native = ((MonoGameTexture)texture).Native;
-            GraphicsDevice.SetRenderTarget(null);
+            Device.SetRenderTarget(null);
             var pixels = new Microsoft.Xna.Framework.Color[native.Width * native.Height];
             native.GetData(pixels);
-            _scene._pixels[name] = pixels;
-            if (name == "window") _scene.WindowWidth = native.Width;
+            scene._pixels[name] = pixels;
+            if (name == "window") scene.WindowWidth = native.Width;
         }
 
-        protected override void UnloadContent()
-        {
-            _render?.Dispose();
-            base.UnloadContent();
-        }
+        public override void Dispose() => _render?.Dispose();
     }
 }

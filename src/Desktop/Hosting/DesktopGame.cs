@@ -6,6 +6,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Skeletal;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using QV;
@@ -70,6 +71,7 @@ internal sealed class DesktopGame : Game
         _loop = new EngineLoop(_world, input, _render, _pacer, new Random());
         RenderSystem.For(_world).Attach(_loop, _render);
         QVSortingLayers.Define(RenderSystem.For(_world).SortingLayers);
+        SkeletonSystem.For(_world).Attach(_loop);
         StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
         _world.Scenes.Load(StartScene.Name);
         var pp = GraphicsDevice.PresentationParameters;

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Skeletal;
 using QV;
 
 namespace Desktop.Hosting;
@@ -22,6 +23,7 @@ internal static class HeadlessRun
         var loop = new EngineLoop(world, new DeviceInputSource(new ManualInputDevice()), render, pacer, new Random());
         RenderSystem.For(world).Attach(loop, render);
         QVSortingLayers.Define(RenderSystem.For(world).SortingLayers);
+        SkeletonSystem.For(world).Attach(loop);
         StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
         world.Scenes.Load(StartScene.Name);
 
