@@ -55,13 +55,24 @@ public sealed class RenderBackendTests(RenderScene scene) : IClassFixture<Render
     }
 
     [WindowFact]
-    public void The_erasing_quad_cuts_coverage_and_a_target_drawn_mid_frame_keeps_the_window()
+    public void The_erasing_quad_cuts_coverage()
     {
         Assert.Equal(0, scene.At("erase", 10, 32).A);
         Assert.Equal((255, 255, 255, 255), scene.At("erase", 50, 32));
+    }
+
+    [WindowFact]
+    public void Window_cameras_clear_only_their_viewports_and_targets_drawn_after_them_keep_the_window()
+    {
+        var clear = (51, 153, 51);
+        var corner = (204, 204, 51);
         Assert.Equal(1136, scene.WindowWidth);
-        Assert.Equal((51, 153, 51), Rgb("window", 5, 5));
-        Assert.Equal((51, 153, 51), Rgb("window", 1130, 630));
+        Assert.Equal(clear, Rgb("window", 500, 300));
+        Assert.Equal(clear, Rgb("window", 560, 310));   // just outside the corner camera's quarter
+        Assert.Equal(corner, Rgb("window", 600, 330));
+        Assert.Equal(corner, Rgb("window", 1130, 630));
+        Assert.Equal((0, 0, 255), Rgb("window", 5, 5)); // the immediate quad over the top-left sixteenth
+        Assert.Equal(clear, Rgb("window", 290, 5));
     }
 
     private (byte R, byte G, byte B) Rgb(string picture, int x, int y)

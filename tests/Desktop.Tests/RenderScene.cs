@@ -23,6 +23,7 @@ public sealed class RenderScene
     public static readonly Color Backdrop = new(0f, 0f, 0.4f);
     public static readonly Color WindowClear = new(0.2f, 0.6f, 0.2f);
     public static readonly Color Magenta = new(1f, 0f, 1f);
+    public static readonly Color CornerClear = new(0.8f, 0.8f, 0.2f);
 
     private readonly Dictionary<string, Microsoft.Xna.Framework.Color[]> _pixels = new();
 
@@ -68,7 +69,14 @@ public sealed class RenderScene
             // in the world, 100 units apart, so the cameras see only their own sprites.
             var windowCamera = Camera("window", world, null, depth: -10, at: new Vector2(-1000f, 0f));
             windowCamera.View.ClearColor = WindowClear;
-            loop.Add(LoopPhase.AfterRender, () => Keep("window", _render.CaptureFrame()));
+            var corner = Camera("corner", world, null, depth: -5, at: new Vector2(-1000f, 0f));
+            corner.View.Viewport = new ViewportRect(0.5f, 0.5f, 0.5f, 0.5f);
+            corner.View.ClearColor = CornerClear;
+            loop.Add(LoopPhase.AfterRender, () =>
+            {
+                _render.DrawQuad(null, Solid(1, 1, _ => true).Texture, new ViewportRect(0f, 0f, 0.25f, 0.25f), Color.Blue);
+                Keep("window", _render.CaptureFrame());
+            });
 
             var order = Target("order", world, at: Vector2.Zero);
             var square = Solid(16, 16, _ => true);

@@ -69,7 +69,7 @@ internal sealed partial class MonoGameRenderBackend
     public void Clear(IRenderTarget? target, Color color)
     {
         if (!BindSurface(target, null, out _)) return;
-        _device.Clear(Premultiplied.From(color));
+        ClearViewport(color);
     }
 
     public void DrawQuad(IRenderTarget? target, ITexture texture, ViewportRect area, Color color, BlendMode blend = BlendMode.Alpha)

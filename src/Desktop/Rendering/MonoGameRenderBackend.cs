@@ -8,7 +8,7 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws camera passes with one sprite batch into the letterboxed design area of the back buffer, or into render targets.
-/// Each pass sets the device viewport to the camera's viewport, so clearing and clipping stay inside it. Positions are
+/// Each pass sets the device viewport to the camera's viewport, so drawing is clipped to it and clearing covers only it. Positions are
 /// worked out in surface pixels here (not through a batch transform) so text is rasterised at the size it is seen, and
 /// stays sharp. The back buffer keeps its contents when a target is drawn mid-frame (see <see cref="PreserveBackBuffer"/>).
 /// </summary>
@@ -92,7 +92,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
         if (!BindSurface(camera.Target, camera.PixelViewport, out var surface))
             return; // minimised
         if (camera.ClearColor is { } clear)
-            _device.Clear(Premultiplied.From(clear));
+            ClearViewport(clear);
         foreach (var entry in list.InDrawOrder())
         {
             switch (entry.Kind)
@@ -162,6 +162,18 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
         }
         Segment(BlendState.AlphaBlend);
         _batch.DrawString(font, run.Text, new Xna.Vector2(MathF.Round(at.X), MathF.Round(at.Y)), Premultiplied.From(run.Color));
+    }
+
+    /// <summary>
+    /// Replaces the viewport's pixels, alpha included, with a colour. A device clear would wipe the whole surface (GL
+    /// clears ignore the viewport), so this draws an opaque quad instead.
+    /// </summary>
+    private void ClearViewport(Engine.Core.Color color)
+    {
+        Segment(BlendState.Opaque);
+        var viewport = _device.Viewport;
+        _batch.Draw(_white, new Xna.Rectangle(0, 0, viewport.Width, viewport.Height), Premultiplied.From(color));
+        EndSegment();
     }
 
     private void DrawFill(in ScreenFill fill)
