@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -15,9 +16,15 @@ public sealed class RecordingRenderBackend : IRenderBackend
     private readonly List<RecordedPass> _building = new();
     private readonly List<RecordedPass> _finished = new();
     private readonly Queue<RecordedEffect> _effects = new();
+    private readonly IImageDecoder _decoder;
     private int _buildingCount;
     private int _finishedCount;
     private bool _inFrame;
+
+    public RecordingRenderBackend(IImageDecoder? decoder = null)
+    {
+        _decoder = decoder ?? new StbImageDecoder();
+    }
 
     public int TexturesCreated { get; private set; }
     public int FramesRendered { get; private set; }
@@ -37,12 +44,19 @@ public sealed class RecordingRenderBackend : IRenderBackend
         return Made(new HeadlessTexture(width, height));
     }
 
+    /// <summary>Decoded like the real backend would, so a file the game could not show is refused here too.</summary>
     public ITexture? LoadPng(Stream png)
     {
         ArgumentNullException.ThrowIfNull(png);
-        if (!PngHeader.TryReadSize(png, out var width, out var height))
+        try
+        {
+            var image = _decoder.Decode(png);
+            return Made(new HeadlessTexture(image.Width, image.Height));
+        }
+        catch (InvalidDataException)
+        {
             return null;
-        return Made(new HeadlessTexture(width, height));
+        }
     }
 
     public IRenderTarget CreateRenderTarget(int width, int height)

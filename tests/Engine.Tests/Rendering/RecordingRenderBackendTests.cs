@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Rendering;
 
@@ -103,33 +104,32 @@ public class RecordingRenderBackendTests
         Assert.IsNotAssignableFrom<IRenderTarget>(copy);
     }
 
-    [Fact]
-    public void Png_textures_take_their_size_from_the_header_and_bad_files_give_none()
+    public static TheoryData<string, byte[], int, int> PngFiles()
+    {
+        var good = TinyPng.Encode(48, 64, (x, y) => ((byte)x, (byte)y, 0, 255));
+        var otherSignature = (byte[])good.Clone();
+        otherSignature[1] = (byte)'J';
+        return new TheoryData<string, byte[], int, int>
+        {
+            { "good", good, 48, 64 },
+            { "header only", good[..33], 0, 0 },
+            { "cut short", good[..(good.Length - 20)], 0, 0 },
+            { "other signature", otherSignature, 0, 0 },
+            { "not a picture", "not a png at all, clearly"u8.ToArray(), 0, 0 },
+            { "empty", [], 0, 0 },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(PngFiles))]
+    public void Png_textures_take_their_size_from_the_file_and_unreadable_files_give_none(string name, byte[] file, int width, int height)
     {
         var backend = new RecordingRenderBackend();
 
-        var texture = backend.LoadPng(new MemoryStream(PngBytes.Header(48, 64)));
+        var texture = backend.LoadPng(new MemoryStream(file));
 
-        Assert.NotNull(texture);
-        Assert.Equal((48, 64), (texture.Width, texture.Height));
-        Assert.Null(backend.LoadPng(new MemoryStream("not a png at all, clearly"u8.ToArray())));
-        Assert.Null(backend.LoadPng(new MemoryStream(PngBytes.Header(48, 64)[..20])));
-        Assert.Equal(1, backend.TexturesCreated);
+        Assert.True((texture is not null) == (width > 0), name);
+        Assert.Equal((width, height), texture is null ? (0, 0) : (texture.Width, texture.Height));
+        Assert.Equal(texture is null ? 0 : 1, backend.TexturesCreated);
     }
-}
-
-internal static class PngBytes
-{
-    /// <summary>A PNG signature and header chunk (enough for the size); the picture data is not needed.</summary>
-    public static byte[] Header(uint width, uint height)
-    {
-        var bytes = new List<byte> { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13 };
-        bytes.AddRange("IHDR"u8.ToArray());
-        bytes.AddRange(BigEndian(width));
-        bytes.AddRange(BigEndian(height));
-        bytes.AddRange(new byte[] { 8, 6, 0, 0, 0, 0, 0, 0, 0 });
-        return bytes.ToArray();
-    }
-
-    private static byte[] BigEndian(uint v) => [(byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v];
 }
