@@ -122,14 +122,16 @@ public class CameraComponentTests
     }
 
     [Fact]
-    public void A_window_pass_needs_a_frame_and_a_camera_in_another_cameras_callback_can_be_switched_off()
+    public void A_window_pass_needs_a_frame_is_never_blurred_and_a_camera_can_be_switched_off_by_another_ones_callback()
     {
         var camera = AddCamera("main", 0);
         Assert.Throws<InvalidOperationException>(() => camera.Render());
 
         var later = AddCamera("later", 1);
         camera.Rendered += _ => later.Enabled = false;
+        camera.BlurPasses = 2;
         Assert.Single(Frame()); // switched off before its turn: not drawn
+        Assert.Empty(_backend.Effects); // only a target is blurred
         Assert.Throws<ArgumentOutOfRangeException>(() => camera.BlurPasses = 6);
     }
 
