@@ -116,6 +116,7 @@ internal static class PresentationBench
         public void BeginDraw() { }
         public void EndDraw() { }
         public void Render(OrthographicCamera camera, DrawList list) => LastCount = list.InDrawOrder().Length;
+        public void DrawUI(Engine.UI.UIDrawList list) { }
 
         // Targets and effects are not part of this case: the recorder stands in for them.
         readonly RecordingRenderBackend _effects = new();

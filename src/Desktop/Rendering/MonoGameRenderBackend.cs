@@ -1,5 +1,7 @@
 using System.Numerics;
+using Desktop.UI;
 using Engine.Rendering;
+using Engine.UI;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Xna = Microsoft.Xna.Framework;
@@ -19,6 +21,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
     private readonly FontSystem _fonts;
     private readonly Texture2D _white;
     private readonly TexturedQuads _quads;
+    private readonly MonoGameUIRenderer _ui;
     private Letterbox _box;
     private bool _inFrame;
 
@@ -35,6 +38,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Xna.Color.White]);
         _quads = new TexturedQuads(device);
+        _ui = new MonoGameUIRenderer(device, _fonts, this);
         _box = Letterbox.Fit(device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
     }
 
@@ -44,6 +48,9 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
     /// </summary>
     public static void PreserveBackBuffer(PresentationParameters parameters) =>
         parameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+
+    /// <summary>The game font's glyph system, shared with the UI so its text is measured and drawn alike.</summary>
+    internal FontSystem Fonts => _fonts;
 
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -103,6 +110,16 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
             }
         }
         EndSegment();
+    }
+
+    /// <summary>The UI over the whole window, after the camera passes (which may have left a target bound).</summary>
+    public void DrawUI(UIDrawList list)
+    {
+        if (!_inFrame)
+            throw new InvalidOperationException("the UI is drawn between BeginDraw and EndDraw");
+        EndSegment();
+        _device.SetRenderTarget(null);
+        _ui.DrawUI(list);
     }
 
     private void DrawSprite(in SpriteQuad quad, OrthographicCamera camera, in Surface surface)
@@ -202,6 +219,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
 
     public void Dispose()
     {
+        _ui.Dispose();
         _batch.Dispose();
         _fonts.Dispose();
         _white.Dispose();
