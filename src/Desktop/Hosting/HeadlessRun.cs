@@ -15,7 +15,7 @@ internal static class HeadlessRun
 {
     public static int Run(DesktopOptions options, HostContext host)
     {
-        var world = new World();
+        var world = new World(log: host.Log);
         var render = new RecordingRenderBackend();
         var pacer = new FramePacer();
         var loop = new EngineLoop(world, new DeviceInputSource(new ManualInputDevice()), render, pacer, new Random());
