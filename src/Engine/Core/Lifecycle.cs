@@ -202,21 +202,25 @@ internal sealed class Lifecycle
                 _world.Log.Error("Destroy hooks keep destroying objects; the rest waits for the next frame after 1000 rounds.");
                 return;
             }
-            for (int i = 0; i < _destroyedComponents.Count; i++)
+            // Each round takes what was queued when it began; what its hooks destroy waits for the next round,
+            // so the guard above can count rounds.
+            int components = _destroyedComponents.Count;
+            for (int i = 0; i < components; i++)
             {
                 Component c = _destroyedComponents[i];
                 TearDown(c);
                 c.Owner.RemoveComponentEntry(c);
             }
-            _destroyedComponents.Clear();
+            _destroyedComponents.RemoveRange(0, components);
 
-            for (int i = 0; i < _destroyedObjects.Count; i++)
+            int objects = _destroyedObjects.Count;
+            for (int i = 0; i < objects; i++)
             {
                 SceneObject obj = _destroyedObjects[i];
                 TearDownSubtree(obj);
                 obj.Transform.DetachFromParentForDestroy();
             }
-            _destroyedObjects.Clear();
+            _destroyedObjects.RemoveRange(0, objects);
         }
     }
 

@@ -106,7 +106,7 @@ public class FailureContainmentTests
         _host.Step(2);
 
         Assert.Equal(2, probeLog.Count(l => l == "after add"));
-        Assert.Equal(2, added!.Calls["update"]); // added during frame 1's update walk, it is first walked in frame 2
+        Assert.Equal(1, added!.Calls["update"]); // added during frame 1's update walk, it is first walked in frame 2
         Assert.Single(Errors);
     }
 
