@@ -27,7 +27,7 @@ internal sealed class DesktopGame : Game
     private readonly HostContext _host;
     private readonly GraphicsDeviceManager _graphics;
     private readonly FramePacer _pacer = new();
-    private readonly World _world = new();
+    private readonly World _world;
     private EngineLoop? _loop;
     private MonoGameRenderBackend? _render;
     private MonoGameAudioDevice? _audio;
@@ -39,6 +39,7 @@ internal sealed class DesktopGame : Game
     {
         _options = options;
         _host = host;
+        _world = new World(log: host.Log);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth ?? DesignResolution.Width,

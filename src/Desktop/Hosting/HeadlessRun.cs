@@ -18,7 +18,7 @@ internal static class HeadlessRun
 {
     public static int Run(DesktopOptions options, HostContext host, TextWriter stderr)
     {
-        var world = new World();
+        var world = new World(log: host.Log);
         var render = new RecordingRenderBackend();
         var pacer = new FramePacer();
         var input = new DeviceInputSource(new ManualInputDevice());

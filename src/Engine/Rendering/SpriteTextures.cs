@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Picture = Engine.Content.Sprite;
+using Picture = Engine.Content.LoadedImage;
 
 namespace Engine.Rendering;
 
