@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Engine.Content;
 using Engine.Core;
 using Engine.Rendering;
-using Picture = Engine.Content.Sprite;
+using Picture = Engine.Content.LoadedImage;
 using RegionRect = Engine.Rendering.TextureRegion;
 
 namespace Engine.Skeletal;
