@@ -132,6 +132,19 @@ public sealed partial class PhysicsSystem
             fixture.Restitution = material.Bounciness;
             collider.AppliedMaterial = material;
             collider.AppliedMaterialVersion = material.Version;
+            RemixContacts(fixture);
+        }
+    }
+
+    /// <summary>Contacts mix the two surfaces when they begin; a surface changed later must be mixed again.</summary>
+    private static void RemixContacts(Fixture fixture)
+    {
+        for (var edge = fixture.Body.ContactList; edge is not null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (!ReferenceEquals(contact.FixtureA, fixture) && !ReferenceEquals(contact.FixtureB, fixture)) continue;
+            contact.ResetFriction();
+            contact.ResetRestitution();
         }
     }
 
