@@ -207,4 +207,27 @@ public class TriggerTests
         Assert.Equal(2, monsterLog.Count("enter"));
         Assert.Equal(1, monsterLog.Count("exit"));
     }
+
+    [Theory]
+    [InlineData("box", 1.2f, 0f, true)]      // inside the diamond's right corner
+    [InlineData("box", 1.2f, 1.0f, false)]   // inside its bounding box, outside the diamond
+    [InlineData("circle", 0.75f, 0.75f, true)]
+    [InlineData("circle", 0.8f, 0.8f, false)]
+    [InlineData("circle", -1.45f, 0f, true)]
+    public void A_turned_trigger_reports_only_what_its_turned_shape_covers(string shape, float x, float y, bool overlaps)
+    {
+        var f = new PhysicsFixture();
+        var diamond = f.Object("diamond", Vector2.Zero, "all_trigger_layer");
+        diamond.Transform.Rotation = 45f;
+        PhysicsFixture.Box(diamond, new Vector2(2f, 2f), trigger: true); // corners 1.414 out along the axes
+        var log = diamond.AddComponent<ContactLog>();
+        var probe = f.Object("probe", new Vector2(x, y), "user_hit");
+        f.Body(probe, RigidBodyType.Kinematic);
+        if (shape == "box") PhysicsFixture.Box(probe, new Vector2(0.2f, 0.2f));
+        else PhysicsFixture.Circle(probe, 0.1f);
+
+        f.Step();
+
+        Assert.Equal(overlaps ? new[] { "enter:diamond>probe" } : Array.Empty<string>(), log.Entries);
+    }
 }

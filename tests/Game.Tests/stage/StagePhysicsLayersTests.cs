@@ -28,5 +28,4 @@ public class StagePhysicsLayersTests
         Assert.Equal(meets, matrix.Collides(world.Layers.IndexOfRequired(a), world.Layers.IndexOfRequired(b)));
         Assert.Equal(meets, matrix.Collides(world.Layers.IndexOfRequired(b), world.Layers.IndexOfRequired(a)));
     }
-
 }
