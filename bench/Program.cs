@@ -1,6 +1,6 @@
 namespace Bench;
 
-/// <summary>Bench command: `dotnet run -c Release --project bench -- core [frames] | presentation [frames] | save [writes] | physics [steps]`.</summary>
+/// <summary>Bench command: `dotnet run -c Release --project bench -- core [frames] | presentation [frames] | save [writes] | skeleton [--window] [frames] | physics [steps]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -14,10 +14,12 @@ public static class Program
                 return PresentationBench.Run(args.Skip(1).ToArray());
             case "save":
                 return SaveBench.Run(args.Skip(1).ToArray());
+            case "skeleton":
+                return SkeletonBench.Run(args.Skip(1).ToArray());
             case "physics":
                 return PhysicsBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|presentation [frames] | save [writes] | physics [steps]");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|presentation [frames] | save [writes] | skeleton [--window] [frames] | physics [steps]");
                 return 2;
         }
     }

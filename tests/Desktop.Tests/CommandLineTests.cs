@@ -11,6 +11,7 @@ public class CommandLineTests
         { ["--headless", "--log", "--frames", "1"], new DesktopOptions { Headless = true, Log = true, Frames = 1 } },
         { ["--data-dir", "/tmp/qv data"], new DesktopOptions { DataDir = "/tmp/qv data" } },
         { ["--help"], new DesktopOptions { Help = true } },
+        { ["--scene", "UI_Test_Scene", "--window", "900x700"], new DesktopOptions { Scene = "UI_Test_Scene", WindowWidth = 900, WindowHeight = 700 } },
     };
 
     [Theory]
@@ -34,6 +35,12 @@ public class CommandLineTests
     [InlineData("needs a file name", "--screenshot")]
     [InlineData("must end in .png", "--screenshot", "shot.jpg")]
     [InlineData("given twice", "--frames", "2", "--frames", "3")]
+    [InlineData("needs a scene name", "--scene")]
+    [InlineData("needs a size", "--window")]
+    [InlineData("needs a size", "--window", "900")]
+    [InlineData("needs a size", "--window", "900x")]
+    [InlineData("needs a size", "--window", "10x700")]
+    [InlineData("needs a size", "--window", "-900x700")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     public void Bad_lines_say_why(string reason, params string[] args)
     {
@@ -51,6 +58,23 @@ public class CommandLineTests
 
         Assert.Equal(code, Program.Run(args, stdout, stderr));
         Assert.Contains("usage: QVGame", code == 0 ? stdout.ToString() : stderr.ToString());
+    }
+
+    [Fact]
+    public void An_unknown_scene_fails_the_run_and_says_so()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qv-scene-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (stdout, stderr) = (new StringWriter(), new StringWriter());
+
+            Assert.Equal(1, Program.Run(["--headless", "--frames", "1", "--scene", "No_Such_Scene", "--data-dir", dir], stdout, stderr));
+            Assert.Contains("no scene named \"No_Such_Scene\"", stderr.ToString());
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

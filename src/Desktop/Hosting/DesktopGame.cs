@@ -6,6 +6,9 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.UI;
+using Desktop.UI;
+using Engine.Skeletal;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -37,8 +40,8 @@ internal sealed class DesktopGame : Game
         _host = host;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DesignResolution.Width,
-            PreferredBackBufferHeight = DesignResolution.Height,
+            PreferredBackBufferWidth = options.WindowWidth ?? DesignResolution.Width,
+            PreferredBackBufferHeight = options.WindowHeight ?? DesignResolution.Height,
             SynchronizeWithVerticalRetrace = false, // the pacer holds the rate
             HardwareModeSwitch = false,
         };
@@ -63,11 +66,25 @@ internal sealed class DesktopGame : Game
     {
         _render = new MonoGameRenderBackend(GraphicsDevice, GameFont.Read(_host.Resources));
         _audio = new MonoGameAudioDevice(_host.Log);
-        var input = new DeviceInputSource(new MonoGameInputDevice(() => CurrentLetterbox));
+        var device = new MonoGameInputDevice(() => CurrentLetterbox, () => new Point(
+            GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
+        Window.TextInput += (_, e) => device.OnTextInput(e.Character);
+        var input = new DeviceInputSource(device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
         _loop = new EngineLoop(_world, input, _render, _pacer, new Random());
         RenderSystem.For(_world).Attach(_loop, _render);
+        UpdateScreen();
+        UISystem.For(_world).Attach(_loop, input.State, _render, new FontStashMetrics(_render.Fonts));
+        SkeletonSystem.For(_world).Attach(_loop);
         StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
-        _world.Scenes.Load(StartScene.Name);
+        UITestScene.Register(_world.Scenes, _host.Log);
+        var scene = _options.Scene ?? StartScene.Name;
+        if (!_world.Scenes.IsRegistered(scene))
+        {
+            Failure = $"there is no scene named \"{scene}\"";
+            Exit();
+            return;
+        }
+        _world.Scenes.Load(scene);
         var pp = GraphicsDevice.PresentationParameters;
         _host.Log.Log($"window open at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }
@@ -86,6 +103,7 @@ internal sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         _loop!.SetFocused(IsActive);
+        UpdateScreen();
         _loop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
         FramesDrawn++;
         var last = _options.Frames is { } n && FramesDrawn >= n;
@@ -109,6 +127,12 @@ internal sealed class DesktopGame : Game
             SaveScreenshotIfAsked();
         }
         base.OnExiting(sender, args);
+    }
+
+    private void UpdateScreen()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        UISystem.For(_world).Screen = new UIScreen(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     protected override void UnloadContent()

@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.UI;
+using Engine.Skeletal;
 
 namespace Desktop.Hosting;
 
@@ -13,15 +15,25 @@ namespace Desktop.Hosting;
 /// </summary>
 internal static class HeadlessRun
 {
-    public static int Run(DesktopOptions options, HostContext host)
+    public static int Run(DesktopOptions options, HostContext host, TextWriter stderr)
     {
         var world = new World();
         var render = new RecordingRenderBackend();
         var pacer = new FramePacer();
-        var loop = new EngineLoop(world, new DeviceInputSource(new ManualInputDevice()), render, pacer, new Random());
+        var input = new DeviceInputSource(new ManualInputDevice());
+        var loop = new EngineLoop(world, input, render, pacer, new Random());
         RenderSystem.For(world).Attach(loop, render);
+        UISystem.For(world).Attach(loop, input.State, render);
+        SkeletonSystem.For(world).Attach(loop);
         StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
-        world.Scenes.Load(StartScene.Name);
+        UITestScene.Register(world.Scenes, host.Log);
+        var scene = options.Scene ?? StartScene.Name;
+        if (!world.Scenes.IsRegistered(scene))
+        {
+            stderr.WriteLine($"error: there is no scene named \"{scene}\"");
+            return 1;
+        }
+        world.Scenes.Load(scene);
 
         for (var frame = 0; options.Frames is not { } n || frame < n; frame++)
         {
