@@ -230,4 +230,28 @@ public class TriggerTests
 
         Assert.Equal(overlaps ? new[] { "enter:diamond>probe" } : Array.Empty<string>(), log.Entries);
     }
+
+    [Fact]
+    public void An_area_moved_to_another_layer_or_taken_out_of_the_simulation_meets_what_that_allows()
+    {
+        var f = new PhysicsFixture();
+        var area = f.Object("area", Vector2.Zero, "user_trigger_layer");
+        RigidBody body = f.Body(area, RigidBodyType.Kinematic);
+        PhysicsFixture.Box(area, new Vector2(3f, 3f), trigger: true);
+        var log = area.AddComponent<ContactLog>();
+        PhysicsFixture.Circle(f.Object("monster", Vector2.Zero, "monster_hit"), 0.5f);
+        PhysicsFixture.Circle(f.Object("hero", Vector2.Zero, "user_hit"), 0.5f);
+        f.Step();
+        Assert.Equal(new[] { "enter:area>monster" }, log.Entries);
+
+        area.SetLayer("monster_trigger_layer"); // a confused or switched camp
+        f.Step();
+        Assert.Equal(new[] { "exit:area>monster", "enter:area>hero" }, log.Entries.Skip(1));
+
+        body.Simulated = false;
+        f.Step(2);
+        Assert.Equal("exit:area>hero", log.Entries.Last());
+        Assert.Equal(4, log.Entries.Count);
+    }
 }
+
