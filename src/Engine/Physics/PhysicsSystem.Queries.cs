@@ -52,22 +52,12 @@ public sealed partial class PhysicsSystem
         Vector2 backward = length > 0 ? -delta / length : Vector2.Zero;
 
         // Colliders around the start are met at once: Aether's casts pass out of a shape without reporting it.
+        _cast = new CastState(results, layerMask, from, backward, length);
         AVector2 start = from.ToAether();
         var startBox = new AABB(start, start);
-        _world.QueryAABB(fixture =>
-        {
-            if (Accept(fixture, layerMask) is { } c && fixture.TestPoint(ref start)) AddNearest(results, new RayHit(c, from, backward, 0f, 0f));
-            return true;
-        }, ref startBox);
-
-        if (length > 0)
-        {
-            _world.RayCast((fixture, point, normal, fraction) =>
-            {
-                if (Accept(fixture, layerMask) is { } c) AddNearest(results, new RayHit(c, point.ToNumerics(), normal.ToNumerics(), fraction * length, fraction));
-                return 1f; // keep going: every collider on the line is wanted
-            }, start, to.ToAether());
-        }
+        _world.QueryAABB(_startQuery ??= StartQuery, ref startBox);
+        if (length > 0) _world.RayCast(_rayQuery ??= RayQuery, start, to.ToAether());
+        _cast = default;
         results.Sort(static (a, b) => a.Fraction != b.Fraction ? a.Fraction.CompareTo(b.Fraction) : a.Collider.Id.CompareTo(b.Collider.Id));
     }
 
@@ -122,6 +112,26 @@ public sealed partial class PhysicsSystem
         }, ref box);
         distances.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
         foreach (var (c, _) in distances) results.Add(c);
+    }
+
+    // Query state lives in fields so the Aether callbacks are made once, not per cast.
+    private readonly record struct CastState(List<RayHit> Results, int Mask, Vector2 From, Vector2 Backward, float Length);
+
+    private CastState _cast;
+    private QueryReportFixtureDelegate? _startQuery;
+    private RayCastReportFixtureDelegate? _rayQuery;
+
+    private bool StartQuery(Fixture fixture)
+    {
+        AVector2 start = _cast.From.ToAether();
+        if (Accept(fixture, _cast.Mask) is { } c && fixture.TestPoint(ref start)) AddNearest(_cast.Results, new RayHit(c, _cast.From, _cast.Backward, 0f, 0f));
+        return true;
+    }
+
+    private float RayQuery(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (Accept(fixture, _cast.Mask) is { } c) AddNearest(_cast.Results, new RayHit(c, point.ToNumerics(), normal.ToNumerics(), fraction * _cast.Length, fraction));
+        return 1f; // keep going: every collider on the line is wanted
     }
 
     private static Collider? Accept(Fixture fixture, int layerMask) =>

@@ -222,7 +222,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Sets the body's mass as asked, with rotation inertia scaled from its solid colliders' shapes.</summary>
-    private static void ApplyMass(RigidBody body)
+    internal static void ApplyMass(RigidBody body)
     {
         body.MassDirty = false;
         Body native = body.Native!;

@@ -35,7 +35,7 @@ public sealed class RigidBody : Component
             if (Native is { } body)
             {
                 body.BodyType = ToAether(value);
-                MassDirty = true;
+                PhysicsSystem.ApplyMass(this); // Aether re-weighs by shape on a type change; the set mass holds
                 body.Awake = true;
             }
         }
@@ -68,7 +68,7 @@ public sealed class RigidBody : Component
         {
             if (!float.IsFinite(value) || value <= 0) throw new ArgumentOutOfRangeException(nameof(value), value, "A mass must be positive and finite.");
             _mass = value;
-            MassDirty = true;
+            if (Native is not null) PhysicsSystem.ApplyMass(this);
         }
     }
 
@@ -118,7 +118,7 @@ public sealed class RigidBody : Component
             if (Native is { } body)
             {
                 body.FixedRotation = value;
-                MassDirty = true;
+                PhysicsSystem.ApplyMass(this);
             }
         }
     }
