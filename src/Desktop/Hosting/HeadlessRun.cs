@@ -6,6 +6,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.Skeletal;
+using QV;
 
 namespace Desktop.Hosting;
 
@@ -23,6 +24,7 @@ internal static class HeadlessRun
         var input = new DeviceInputSource(new ManualInputDevice());
         var loop = new EngineLoop(world, input, render, pacer, new Random());
         RenderSystem.For(world).Attach(loop, render);
+        QVSortingLayers.Define(RenderSystem.For(world).SortingLayers);
         UISystem.For(world).Attach(loop, input.State, render);
         SkeletonSystem.For(world).Attach(loop);
         StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
