@@ -24,7 +24,7 @@ public sealed class QuestVO
     /// <summary>Seconds since the epoch of the step's last write; 0 before the first.</summary>
     public long m_TimeUpdate { get; set; }
 
-    public Sprite? m_IconSprite { get; init; }
+    public LoadedImage? m_IconSprite { get; init; }
     public int m_ClearMax { get; init; }
     public bool m_Clear { get; set; }
 

@@ -18,5 +18,5 @@ public sealed record RandomStausVO
     /// <summary>Non-zero: in the player's favour.</summary>
     public int m_ConditionType { get; init; }
 
-    public Sprite? m_IconSprite { get; init; }
+    public LoadedImage? m_IconSprite { get; init; }
 }

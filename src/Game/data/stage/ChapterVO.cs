@@ -25,9 +25,9 @@ public sealed class ChapterVO : StageRewardVO
     public int ProgressCurrent => m_StageVOArr.Count(s => s.m_State == StageVO.STATE_CLEAR);
 
     /// <summary>The icons of the first rune reward and the first arm reward, where they exist.</summary>
-    public Sprite[] GetIconArr()
+    public LoadedImage[] GetIconArr()
     {
-        var icons = new List<Sprite>();
+        var icons = new List<LoadedImage>();
         if (m_RewardRuneArr.Length > 0 && m_RewardRuneArr[0].m_IconSprite is { } rune)
             icons.Add(rune);
         if (m_RewardArmArr.Length > 0 && m_RewardArmArr[0].m_IconSprite is { } arm)

@@ -61,7 +61,7 @@ public sealed class StageDualVO : StageRewardVO
         m_StageTable.FirstOrDefault(e => e.Key <= m_ClearCount).Value ?? m_StageTable.Last().Value;
 
     public string StageName => (string)CurrentData[KEY_STAGE]!;
-    public Sprite? MonstartPortriat => CurrentData[KEY_PORTRAIT] as Sprite;
+    public LoadedImage? MonstartPortriat => CurrentData[KEY_PORTRAIT] as LoadedImage;
 
     /// <summary>True when the reward has an unlock count and the clears have reached it.</summary>
     public bool IsUnloackAble(object reward) => m_UnlockCount.TryGetValue(reward, out var unlock) && m_ClearCount >= unlock;

@@ -21,10 +21,10 @@ public sealed class StageVO
     public string m_Name { get; init; } = "";
 
     public int m_Index { get; init; }
-    public Sprite? m_Portrait { get; set; }
-    public Sprite? m_SpriteRankTotal { get; set; }
-    public Sprite? m_SpriteRankTime { get; set; }
-    public Sprite? m_SpriteRankHP { get; set; }
+    public LoadedImage? m_Portrait { get; set; }
+    public LoadedImage? m_SpriteRankTotal { get; set; }
+    public LoadedImage? m_SpriteRankTime { get; set; }
+    public LoadedImage? m_SpriteRankHP { get; set; }
 
     /// <summary>Best ranks as indexes into <see cref="RankData.RANK_NAME"/> (0 = S … 4 = F).</summary>
     public int m_Rank_Total { get; set; } = RankData.RANK_F;
@@ -100,9 +100,9 @@ public sealed class StageVO
         m_Portrait = null;
     }
 
-    public Sprite? GetSprite(string name) => m_Hub.GetSpriteFromPath($"img/93_Monster_thumb/{name}");
+    public LoadedImage? GetSprite(string name) => m_Hub.GetSpriteFromPath($"img/93_Monster_thumb/{name}");
 
-    public Sprite? GetSRankprite(string letter) => GetSprite($"rank_small_{letter}");
+    public LoadedImage? GetSRankprite(string letter) => GetSprite($"rank_small_{letter}");
 
     /// <summary>"hh : mm : ss" of a time in seconds.</summary>
     public static string GetTime(double seconds)
