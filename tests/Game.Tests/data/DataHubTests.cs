@@ -73,6 +73,11 @@ public sealed class ProcessWideHubTests
         Assert.Same(hub, QVAppJsonDataManager.Instance);
         Assert.Equal(1, built);
         Assert.Equal(1, hub.m_UserData.m_UserLV);
+
+        // After the developer reset's drop, the next use builds every manager again.
+        QVAppJsonDataManager.ResetInstance();
+        Assert.NotSame(hub, QVAppJsonDataManager.Instance);
+        Assert.Equal(2, built);
     }
 }
 

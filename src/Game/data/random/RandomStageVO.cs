@@ -54,7 +54,8 @@ public sealed class RandomStageVO
             JsonRead.Real(row, "_MaxValue", at);
             JsonRead.Int(row, "_CrystalValue", at);
         }
-        var group = JsonRead.String(json, "_Group", where);
+        // The one optional key: without a group name the modifier forms a group of its own class.
+        var group = json.Has("_Group") ? JsonRead.String(json, "_Group", where) : "";
         var desc = JsonRead.String(json, "_Desc", where);
         var texts = hub.m_TextData;
         return new RandomStageVO
