@@ -21,7 +21,18 @@ public sealed class PadKeyMap
 
     public float ValueOf(PadControl control, IInput input)
     {
-        if (!_bindings.TryGetValue(control, out var keys)) return 0f;
+        return _bindings.TryGetValue(control, out var keys) ? ValueOf(keys, input) : 0f;
+    }
+
+    /// <summary>Every bound control's value into <paramref name="values"/> (indexed by control), once a frame.</summary>
+    internal void ReadAll(IInput input, float[] values)
+    {
+        // Walks the dictionary itself: going through BoundControls would box an enumerator every frame.
+        foreach (var (control, keys) in _bindings) values[(int)control] = ValueOf(keys, input);
+    }
+
+    private static float ValueOf((Key[] Negative, Key[] Positive) keys, IInput input)
+    {
         float value = 0f;
         if (AnyDown(keys.Positive, input)) value += 1f;
         if (AnyDown(keys.Negative, input)) value -= 1f;
@@ -72,6 +83,6 @@ public sealed class KeyboardPadDevice(PadKeyMap map) : PadDevice("Keyboard")
 
     protected override void Read(IInput input, float[] values)
     {
-        foreach (PadControl control in Map.BoundControls) values[(int)control] = Map.ValueOf(control, input);
+        Map.ReadAll(input, values);
     }
 }
