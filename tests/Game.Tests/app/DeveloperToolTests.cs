@@ -94,3 +94,74 @@ public sealed class DeveloperProbeTests
         Assert.Equal(1, DevDataProbes.SQL_Test(save.Store));
     }
 }
+
+public sealed class DeveloperParticleTests
+{
+    // Everything above the line y = 2 counts as inside the trigger.
+    private sealed class AboveLine : Engine.Particles.IParticleTriggerCollider
+    {
+        public bool ContainsPoint(System.Numerics.Vector2 worldPoint) => worldPoint.Y > 2f;
+    }
+
+    private static (HeadlessHost Host, Engine.Core.SceneObject Probe, Engine.Particles.ParticleSystem System) Probe(float speed, bool withTrigger)
+    {
+        var host = new HeadlessHost();
+        var probe = host.CreateObject("particle probe");
+        var emitter = probe.AddComponent<Engine.Particles.ParticleEmitter>();
+        emitter.PlayOnEnable = false;
+        var system = emitter.System;
+        system.EmissionRate = 0f;
+        system.StartSpeed = speed;
+        system.Direction = 90f;
+        system.Spread = 0f;
+        if (withTrigger)
+            system.Trigger.Colliders.Add(new AboveLine());
+        probe.AddComponent<Dev_Particle_Test>();
+        return (host, probe, system);
+    }
+
+    [Fact]
+    public void One_undying_particle_a_second_moves_with_the_physics_steps()
+    {
+        var (host, _, system) = Probe(speed: 1f, withTrigger: false);
+
+        host.StepSeconds(0.9);
+        Assert.Equal(0, system.ParticleCount);
+        host.StepSeconds(0.2);
+        Assert.Equal(1, system.ParticleCount);
+
+        // Far past the default five-second life: none has died.
+        host.StepSeconds(8);
+        Assert.Equal(9, system.ParticleCount);
+        Assert.True(system.Particles[0].Position.Y > 7f, $"the first particle is at {system.Particles[0].Position.Y}");
+    }
+
+    [Fact]
+    public void A_particle_entering_the_trigger_is_removed_while_the_others_stay()
+    {
+        var (host, probe, system) = Probe(speed: 1f, withTrigger: true);
+
+        host.StepSeconds(2.5);
+        Assert.Equal(2, system.ParticleCount);
+
+        // The first particle crosses y = 2 two seconds after it was emitted; the second is still below.
+        host.StepSeconds(0.6);
+        Assert.Equal(2, system.ParticleCount);
+        Assert.All(system.GetParticles(), p => Assert.True(p.Position.Y < 2f));
+        Assert.True(probe.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void When_the_last_particle_enters_the_trigger_the_object_switches_itself_off()
+    {
+        var (host, probe, system) = Probe(speed: 10f, withTrigger: true);
+
+        host.StepSeconds(1.1);
+        Assert.Equal(1, system.ParticleCount);
+        Assert.True(probe.ActiveInHierarchy);
+
+        host.StepSeconds(0.2);
+        Assert.Equal(0, system.ParticleCount);
+        Assert.False(probe.ActiveInHierarchy);
+    }
+}
