@@ -86,6 +86,27 @@ public sealed class DeveloperProbeTests
     }
 
     [Fact]
+    public void The_input_probe_logs_each_key_and_shoulder_button_in_the_frame_it_goes_down()
+    {
+        var host = new HeadlessHost();
+        var lines = new Engine.Diagnostics.MemoryLogSink();
+        var probe = host.CreateObject("input probe").AddComponent<EnumTest>();
+        probe.m_Input = host.Input.State;
+        probe.m_Log = new Engine.Diagnostics.Logger(lines);
+        static Engine.Input.GamePadState Pad(Engine.Input.PadButtons buttons) => new(true, default, default, 0f, 0f, buttons);
+
+        host.Input.Device.Press(Engine.Input.Key.A).Press(Engine.Input.Key.Space);
+        host.Input.Device.State.GamePad = Pad(Engine.Input.PadButtons.LeftShoulder);
+        host.Step();
+        // Held, not pressed again: nothing new.
+        host.Step();
+        host.Input.Device.State.GamePad = Pad(Engine.Input.PadButtons.LeftShoulder | Engine.Input.PadButtons.RightShoulder);
+        host.Step();
+
+        Assert.Equal(new[] { "A", "Space", EnumTest.BUMPER_LEFT, EnumTest.BUMPER_RIGHT }, lines.Entries.Select(e => e.Message));
+    }
+
+    [Fact]
     public void The_cut_scene_probe_counts_the_first_tutorial_blocks_rows()
     {
         using var save = new SaveFile();
