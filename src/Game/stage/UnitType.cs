@@ -1,0 +1,37 @@
+namespace QV.stage.data;
+
+/// <summary>Every kind of battle unit. The enumerator names are also used as texts (result screens, pools).</summary>
+public enum UnitType
+{
+    None = 0,
+    User_Hero = 1,
+    User_Hero_PVP_Local = 2,
+    User_Hero_PVP_Remote = 3,
+    User_Rival = 4,
+    User_Golem = 5,
+    Monster_Goblin_N = 6,
+    Monster_Goblin_G0 = 7,
+    Monster_Goblin_G2 = 8,
+    Monster_Goblin_Bomb_N0 = 9,
+    Monster_Goblin_Bomb_N1 = 10,
+    Monster_Goblin_Bomb_G = 11,
+    Monster_BattlePig_N = 12,
+    Monster_BattlePig_G0 = 13,
+    Monster_Dark_Elf_N0 = 14,
+    Monster_Dark_Elf_N1 = 15,
+    Monster_Dark_Elf_G0 = 16,
+    Monster_Mage_N0 = 17,
+    Monster_Mage_N1 = 18,
+    Monster_Mage_G0 = 19,
+    Monster_Mage_G1 = 20,
+    Monster_Mage_G2 = 21,
+    Monster_Gargoyle_N = 22,
+    Monster_Gargoyle_G0 = 23,
+    Monster_Golem = 24,
+    Monster_Orc_Knight = 25,
+    Monster_Orc_Knight_M = 26,
+    Monster_Orc_Knight_Blood = 27,
+    Monster_Oger = 28,
+    Illusion_Dark_Elf_G0 = 29,
+    Illusion_Mage_G2 = 30,
+}
