@@ -1,0 +1,129 @@
+using Engine.Routines;
+using Engine.Time;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. Lifecycle hooks run in this order:
+/// <list type="number">
+/// <item><see cref="OnCreated"/>: once, when the component is first live (attached to an object active in the hierarchy);</item>
+/// <item><see cref="OnEnabled"/>: each time it becomes enabled while its object is active;</item>
+/// <item><see cref="OnStarted"/>: once, before its first update, physics step or after-update;</item>
+/// <item><see cref="OnPhysicsStep"/>, <see cref="OnUpdate"/>, <see cref="OnAfterUpdate"/>: while enabled and active;</item>
+/// <item><see cref="OnDisabled"/>: each time it stops being enabled and active (also before destruction);</item>
+/// <item><see cref="OnDestroyed"/>: once, at the end of the frame it was destroyed in, if it was ever created.</item>
+/// </list>
+/// Within one phase the order among components is not fixed.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _owner;
+    private bool _enabled = true;
+    private Dictionary<string, Action<object?>>? _handlers;
+
+    internal LifeState State;
+    internal PhaseMembership Phases;
+    internal ComponentHooks Hooks;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object yet.");
+    public bool IsAttached => _owner is not null;
+    public Transform Transform => Owner.Transform;
+    public World World => Owner.World;
+    public EngineTime Time => Owner.World.Time;
+    public bool IsDestroyed => (State & LifeState.Destroyed) != 0;
+
+    /// <summary>True once the component is enabled and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _owner is not null && !IsDestroyed && _enabled && _owner.ActiveInHierarchy;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || IsDestroyed) return;
+            _enabled = value;
+            if (_owner is null || !_owner.ActiveInHierarchy) return;
+            if (value) _owner.World.Lifecycle.Enable(this);
+            else _owner.World.Lifecycle.Disable(this);
+        }
+    }
+
+    /// <summary>Removes this component at the end of the frame; from now on it reads as destroyed.</summary>
+    public void Destroy()
+    {
+        if (_owner is null || IsDestroyed) return;
+        _owner.RemoveComponent(this);
+    }
+
+    public T? GetComponent<T>() where T : class => _owner?.GetComponent<T>();
+
+    // ---- lifecycle hooks ----
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnStarted() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnAfterUpdate() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+
+    // ---- messages ----
+
+    /// <summary>Declares that this component answers the message <paramref name="message"/>. A later declaration replaces an earlier one.</summary>
+    protected void Handle(string message, Action<object?> handler)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(message);
+        ArgumentNullException.ThrowIfNull(handler);
+        (_handlers ??= new Dictionary<string, Action<object?>>(StringComparer.Ordinal))[message] = handler;
+    }
+
+    /// <summary>Declares a handler that ignores the message argument.</summary>
+    protected void Handle(string message, Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Handle(message, _ => handler());
+    }
+
+    public bool Handles(string message) => _handlers is not null && _handlers.ContainsKey(message);
+
+    internal bool Deliver(string message, object? argument)
+    {
+        if (_handlers is null || !_handlers.TryGetValue(message, out Action<object?>? handler)) return false;
+        handler(argument);
+        return true;
+    }
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(System.Collections.IEnumerator routine) => Owner.World.Routines.Start(routine, Owner, this);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Stops every routine this component started.</summary>
+    public void StopAllRoutines()
+    {
+        if (_owner is not null) _owner.World.Routines.StopAll(this);
+    }
+
+    internal void Attach(SceneObject owner)
+    {
+        if (_owner is not null) throw new InvalidOperationException($"{GetType().Name} is already attached to \"{_owner.Name}\".");
+        _owner = owner;
+        Hooks = ComponentHookTable.For(GetType());
+    }
+
+    public override string ToString() => _owner is null ? GetType().Name : $"{GetType().Name} on \"{_owner.Name}\"";
+}
+
+[Flags]
+internal enum LifeState : byte
+{
+    None = 0,
+    Created = 1,
+    Enabled = 2,   // OnEnabled has run and OnDisabled not yet
+    Started = 4,
+    Destroyed = 8,
+    StartQueued = 16,
+}

@@ -1,0 +1,225 @@
+namespace Engine.Core;
+
+/// <summary>
+/// Runs the component hooks of one world in their fixed order and keeps the phase lists, the start queue and the
+/// end-of-frame destruction queue. Everything that changes lists while they are walked goes through here.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly PhaseList _update = new(PhaseMembership.UpdateListed, PhaseMembership.UpdateLive);
+    private readonly PhaseList _physics = new(PhaseMembership.PhysicsListed, PhaseMembership.PhysicsLive);
+    private readonly PhaseList _after = new(PhaseMembership.AfterListed, PhaseMembership.AfterLive);
+    private readonly List<Component> _startQueue = new();
+    private readonly List<SceneObject> _destroyedObjects = new();
+    private readonly List<Component> _destroyedComponents = new();
+
+    public Lifecycle(World world) => _world = world;
+
+    public int UpdateCount => _update.Count;
+    public bool HasPendingDestruction => _destroyedObjects.Count > 0 || _destroyedComponents.Count > 0;
+
+    // ---- activation ----
+
+    /// <summary>A component just became live: attached to an active object, or its object became active.</summary>
+    public void Activate(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if ((c.State & LifeState.Created) == 0)
+        {
+            c.State |= LifeState.Created;
+            c.OnCreated();
+        }
+        if (c.Enabled && c.Owner.ActiveInHierarchy) Enable(c);
+    }
+
+    public void ObjectActivated(SceneObject obj)
+    {
+        List<Component> list = obj.ComponentList;
+        int count = list.Count;
+        // Every component is created before any is enabled, so enable hooks can rely on their siblings.
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (c.IsDestroyed || (c.State & LifeState.Created) != 0) continue;
+            c.State |= LifeState.Created;
+            c.OnCreated();
+            if (!obj.ActiveInHierarchy) return;
+        }
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (!c.IsDestroyed && c.Enabled && obj.ActiveInHierarchy) Enable(c);
+        }
+    }
+
+    public void ObjectDeactivated(SceneObject obj)
+    {
+        List<Component> list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++) Disable(list[i]);
+        if (obj.RoutineCount > 0) _world.Routines.StopAllOfObjectOnly(obj);
+    }
+
+    public void Enable(Component c)
+    {
+        if ((c.State & (LifeState.Enabled | LifeState.Destroyed)) != 0) return;
+        c.State |= LifeState.Enabled;
+        Register(c);
+        if ((c.State & (LifeState.Started | LifeState.StartQueued)) == 0)
+        {
+            c.State |= LifeState.StartQueued;
+            _startQueue.Add(c);
+        }
+        c.OnEnabled();
+    }
+
+    public void Disable(Component c)
+    {
+        if ((c.State & LifeState.Enabled) == 0) return;
+        c.State &= ~LifeState.Enabled;
+        Unregister(c);
+        c.OnDisabled();
+    }
+
+    private void Register(Component c)
+    {
+        if ((c.Hooks & ComponentHooks.Update) != 0) _update.Add(c);
+        if ((c.Hooks & ComponentHooks.PhysicsStep) != 0) _physics.Add(c);
+        if ((c.Hooks & ComponentHooks.AfterUpdate) != 0) _after.Add(c);
+    }
+
+    private void Unregister(Component c)
+    {
+        _update.Remove(c);
+        _physics.Remove(c);
+        _after.Remove(c);
+    }
+
+    // ---- the walks ----
+
+    /// <summary>Runs OnStarted for every component queued since the last pass, including ones queued by those starts.</summary>
+    public void RunStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            Component c = _startQueue[i];
+            c.State &= ~LifeState.StartQueued;
+            if ((c.State & (LifeState.Started | LifeState.Destroyed)) != 0 || (c.State & LifeState.Enabled) == 0) continue;
+            c.State |= LifeState.Started;
+            c.OnStarted();
+        }
+        _startQueue.Clear();
+    }
+
+    public void RunUpdate() => Walk(_update, Phase.Update);
+    public void RunPhysicsStep() => Walk(_physics, Phase.Physics);
+    public void RunAfterUpdate() => Walk(_after, Phase.After);
+
+    private enum Phase { Update, Physics, After }
+
+    private static void Walk(PhaseList list, Phase phase)
+    {
+        int count = list.BeginWalk();
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Component c = list[i];
+                // Skips components removed during this walk and those added since the last start pass.
+                if (!list.IsLive(c) || (c.State & LifeState.Started) == 0) continue;
+                switch (phase)
+                {
+                    case Phase.Update: c.OnUpdate(); break;
+                    case Phase.Physics: c.OnPhysicsStep(); break;
+                    default: c.OnAfterUpdate(); break;
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
+    // ---- destruction ----
+
+    public void DestroyObject(SceneObject obj)
+    {
+        MarkSubtreeDestroyed(obj);
+        _destroyedObjects.Add(obj);
+    }
+
+    private void MarkSubtreeDestroyed(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.RoutineCount > 0) _world.Routines.StopAllOfObjectOnly(obj);
+        obj.MarkDestroyed();
+        List<Component> list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++) MarkComponentDestroyed(list[i]);
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkSubtreeDestroyed(children[i].Owner);
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        MarkComponentDestroyed(c);
+        _destroyedComponents.Add(c);
+    }
+
+    private void MarkComponentDestroyed(Component c)
+    {
+        if (c.IsDestroyed) return;
+        _world.Routines.StopAll(c);
+        Unregister(c);
+        c.State |= LifeState.Destroyed;
+    }
+
+    /// <summary>Runs the disabled and destroyed hooks of everything destroyed so far and lets go of it.</summary>
+    public void FlushDestroyed()
+    {
+        // Hooks may destroy more; those are torn down in the same pass.
+        for (int guard = 0; HasPendingDestruction; guard++)
+        {
+            if (guard > 1000) throw new InvalidOperationException("Destroy hooks keep destroying objects; giving up after 1000 rounds.");
+            for (int i = 0; i < _destroyedComponents.Count; i++)
+            {
+                Component c = _destroyedComponents[i];
+                TearDown(c);
+                c.Owner.RemoveComponentEntry(c);
+            }
+            _destroyedComponents.Clear();
+
+            for (int i = 0; i < _destroyedObjects.Count; i++)
+            {
+                SceneObject obj = _destroyedObjects[i];
+                TearDownSubtree(obj);
+                obj.Transform.DetachFromParentForDestroy();
+            }
+            _destroyedObjects.Clear();
+        }
+    }
+
+    private void TearDownSubtree(SceneObject obj)
+    {
+        List<Component> list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++) TearDown(list[i]);
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) TearDownSubtree(children[i].Owner);
+        _world.Untrack(obj);
+    }
+
+    private static void TearDown(Component c)
+    {
+        if ((c.State & LifeState.Enabled) != 0)
+        {
+            c.State &= ~LifeState.Enabled;
+            c.OnDisabled();
+        }
+        if ((c.State & LifeState.Created) != 0)
+        {
+            c.State &= ~LifeState.Created;
+            c.OnDestroyed();
+        }
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Place of a scene object: position (z orders drawing), rotation about z in degrees and scale (negative x faces left),
+/// relative to its parent. World values are derived and cached until something above changes.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+
+    internal Transform(SceneObject owner) => Owner = owner;
+
+    public SceneObject Owner { get; }
+    public Transform? Parent { get; private set; }
+    public int ChildCount => _children.Count;
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>The top of this hierarchy (itself when it has no parent).</summary>
+    public Transform Root
+    {
+        get
+        {
+            Transform t = this;
+            while (t.Parent is not null) t = t.Parent;
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            CheckFinite(value);
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Rotation about z in degrees, relative to the parent.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A rotation must be finite.");
+            _localRotation = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            CheckFinite(value);
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Local to world matrix (row vectors, as System.Numerics uses them).</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
+                                  * Matrix4x4.CreateRotationZ(_localRotation * (MathF.PI / 180f))
+                                  * Matrix4x4.CreateTranslation(_localPosition);
+                _world = Parent is null ? local : local * Parent.WorldMatrix;
+                _worldDirty = false;
+            }
+            return _world;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => WorldMatrix.Translation;
+        set
+        {
+            CheckFinite(value);
+            LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.InverseWorld());
+        }
+    }
+
+    /// <summary>World rotation about z in degrees: the sum of the rotations up the hierarchy.</summary>
+    public float Rotation
+    {
+        get => Parent is null ? _localRotation : Parent.Rotation + _localRotation;
+        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>Product of the scales up the hierarchy (exact when no rotated parent scales unevenly).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+
+    /// <summary>World direction of the local x axis.</summary>
+    public Vector3 Right => SafeNormalize(Vector3.TransformNormal(Vector3.UnitX, WorldMatrix));
+
+    /// <summary>World direction of the local y axis.</summary>
+    public Vector3 Up => SafeNormalize(Vector3.TransformNormal(Vector3.UnitY, WorldMatrix));
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, InverseWorld());
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null makes it a root of its scene).
+    /// With <paramref name="keepWorld"/> the world position, rotation and scale stay as they were; without it the local values do.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorld)
+    {
+        if (ReferenceEquals(parent, Parent)) return;
+        if (parent is not null)
+        {
+            if (parent.Owner.IsDestroyed) throw new InvalidOperationException($"Cannot parent \"{Owner.Name}\" to the destroyed object \"{parent.Owner.Name}\".");
+            for (Transform? t = parent; t is not null; t = t.Parent)
+                if (ReferenceEquals(t, this)) throw new InvalidOperationException($"Cannot parent \"{Owner.Name}\" under its own descendant \"{parent.Owner.Name}\".");
+        }
+        if (Owner.IsDestroyed) return;
+
+        Vector3 worldPos = default, worldScale = default;
+        float worldRot = 0;
+        if (keepWorld)
+        {
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = LossyScale;
+        }
+
+        Owner.BeforeParentChange();
+        if (Parent is null) Owner.Scene.RemoveRoot(Owner);
+        else Parent._children.Remove(this);
+
+        Parent = parent;
+        if (parent is null) Owner.Scene.AddRoot(Owner);
+        else
+        {
+            parent._children.Add(this);
+            if (!ReferenceEquals(parent.Owner.Scene, Owner.Scene)) Owner.MoveToScene(parent.Owner.Scene);
+        }
+        MarkDirty();
+
+        if (keepWorld)
+        {
+            Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
+            _localRotation = parent is null ? worldRot : worldRot - parent.Rotation;
+            MarkDirty();
+            Position = worldPos;
+        }
+        Owner.AfterParentChange();
+    }
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>The first direct child with this name, or null.</summary>
+    public Transform? FindChild(string name)
+    {
+        foreach (Transform child in _children)
+            if (!child.Owner.IsDestroyed && child.Owner.Name == name) return child;
+        return null;
+    }
+
+    /// <summary>The first descendant with this name, searching depth first, or null.</summary>
+    public Transform? FindDescendant(string name)
+    {
+        foreach (Transform child in _children)
+        {
+            if (child.Owner.IsDestroyed) continue;
+            if (child.Owner.Name == name) return child;
+            if (child.FindDescendant(name) is { } found) return found;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (Transform? t = Parent; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, ancestor)) return true;
+        return false;
+    }
+
+    /// <summary>Position among the siblings; the last sibling draws on top.</summary>
+    public int SiblingIndex
+    {
+        get => Parent is null ? Owner.Scene.RootIndexOf(Owner) : Parent._children.IndexOf(this);
+        set
+        {
+            if (Parent is null)
+            {
+                Owner.Scene.MoveRoot(Owner, value);
+                return;
+            }
+            List<Transform> siblings = Parent._children;
+            siblings.Remove(this);
+            siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+        }
+    }
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    internal void DetachFromParentForDestroy()
+    {
+        if (Parent is null) Owner.Scene.RemoveRoot(Owner);
+        else Parent._children.Remove(this);
+        Parent = null;
+    }
+
+    private Matrix4x4 InverseWorld() =>
+        Matrix4x4.Invert(WorldMatrix, out Matrix4x4 inverse)
+            ? inverse
+            : throw new InvalidOperationException($"\"{Owner.Name}\" has a zero scale, so world points cannot be mapped into it.");
+
+    private void MarkDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private static float Divide(float a, float b) => b == 0 ? a : a / b;
+
+    private static Vector3 SafeNormalize(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 0 ? v / length : Vector3.Zero;
+    }
+
+    private static void CheckFinite(Vector3 v)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+            throw new ArgumentOutOfRangeException(nameof(v), v, "Transform values must be finite.");
+    }
+}

@@ -1,0 +1,122 @@
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Time;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Everything one running game holds: its time, layers, routines, scenes and their objects.
+/// Handed to code that needs it; there is no global instance, so several worlds can run side by side in tests.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _objects = new();
+
+    public World(EngineTime? time = null)
+    {
+        Time = time ?? new EngineTime();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(Time);
+        ActiveScene = new Scene(this, "Untitled");
+        Scenes = new SceneManager(this);
+    }
+
+    public EngineTime Time { get; }
+    public LayerTable Layers { get; } = new();
+    public RoutineRunner Routines { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>The scene new root objects go into.</summary>
+    public Scene ActiveScene { get; internal set; }
+
+    /// <summary>Every object not yet torn down, active or not (objects destroyed this frame included).</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Makes an object in the active scene, or under <paramref name="parent"/> (keeping local values zeroed).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        SceneObject obj = (parent?.Owner.Scene ?? ActiveScene).CreateObject(name);
+        if (parent is not null) obj.Transform.SetParent(parent, keepWorld: false);
+        return obj;
+    }
+
+    // ---- queries over live, active objects ----
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (_objects[i].ActiveInHierarchy && _objects[i].Name == name) return _objects[i];
+        return null;
+    }
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (_objects[i].ActiveInHierarchy && _objects[i].CompareTag(tag)) return _objects[i];
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        for (int i = 0; i < _objects.Count; i++)
+            if (_objects[i].ActiveInHierarchy && _objects[i].CompareTag(tag)) found.Add(_objects[i]);
+        return found;
+    }
+
+    /// <summary>The first enabled component of type T on an active object, or null.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            if (!_objects[i].ActiveInHierarchy) continue;
+            List<Component> list = _objects[i].ComponentList;
+            for (int j = 0; j < list.Count; j++)
+                if (list[j] is T match && list[j].IsActiveAndEnabled) return match;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T; by default only enabled ones on active objects.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            SceneObject obj = _objects[i];
+            if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) continue;
+            List<Component> list = obj.ComponentList;
+            for (int j = 0; j < list.Count; j++)
+            {
+                Component c = list[j];
+                if (c is T match && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) found.Add(match);
+            }
+        }
+        return found;
+    }
+
+    // ---- frame phases, driven by the loop ----
+
+    internal void RunStarts() => Lifecycle.RunStarts();
+    internal void RunUpdate() => Lifecycle.RunUpdate();
+    internal void RunPhysicsStep() => Lifecycle.RunPhysicsStep();
+    internal void RunAfterUpdate() => Lifecycle.RunAfterUpdate();
+
+    /// <summary>Tears down what was destroyed; the loop calls this at the end of every frame.</summary>
+    public void FlushDestroyed() => Lifecycle.FlushDestroyed();
+
+    internal void Track(SceneObject obj) => _objects.Add(obj);
+
+    internal void Untrack(SceneObject obj)
+    {
+        // Destroyed objects are few per frame; keeping the creation order keeps Find results predictable.
+        int index = _objects.IndexOf(obj);
+        if (index >= 0) _objects.RemoveAt(index);
+    }
+
+    internal Scene NewScene(string name) => new(this, name);
+}

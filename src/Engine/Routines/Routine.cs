@@ -1,0 +1,88 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Time;
+
+namespace Engine.Routines;
+
+public enum RoutineEnd
+{
+    /// <summary>Still running.</summary>
+    None,
+    /// <summary>Ran to its end.</summary>
+    Completed,
+    /// <summary>Stopped: by a call, or because its owner was deactivated or destroyed.</summary>
+    Stopped,
+    /// <summary>Threw; the exception went on out of the loop.</summary>
+    Faulted,
+}
+
+/// <summary>Handle of a started routine. Stopping it twice, or after it ended, does nothing.</summary>
+public sealed class Routine
+{
+    private readonly RoutineRunner _runner;
+    private List<IEnumerator>? _parents;
+
+    internal IEnumerator? Top;
+    internal Wait? CurrentWait;
+    internal double Deadline;
+    internal IClock? WaitClock;
+    internal long NotBeforeFrame;
+    internal long StepAtYield;
+    internal Routine? Awaited;
+    internal bool Executing;
+
+    internal Routine(RoutineRunner runner, IEnumerator body, SceneObject? owner, Component? ownerComponent)
+    {
+        _runner = runner;
+        Top = body;
+        Owner = owner;
+        OwnerComponent = ownerComponent;
+    }
+
+    /// <summary>The object whose deactivation or destruction stops this routine; null for a free-standing one.</summary>
+    public SceneObject? Owner { get; }
+
+    /// <summary>The component that started it, if any.</summary>
+    public Component? OwnerComponent { get; }
+
+    public bool IsRunning => End == RoutineEnd.None;
+    public RoutineEnd End { get; internal set; }
+
+    /// <summary>What the routine threw, when it ended as <see cref="RoutineEnd.Faulted"/>.</summary>
+    public Exception? Error { get; internal set; }
+
+    /// <summary>Raised once when the routine ends for any reason.</summary>
+    public event Action<Routine>? Ended;
+
+    public void Stop() => _runner.Stop(this);
+
+    internal void Push(IEnumerator nested)
+    {
+        (_parents ??= new List<IEnumerator>(2)).Add(Top!);
+        Top = nested;
+    }
+
+    /// <summary>Drops the finished top enumerator; false when it was the outermost.</summary>
+    internal bool Pop()
+    {
+        if (_parents is null || _parents.Count == 0)
+        {
+            Top = null;
+            return false;
+        }
+        Top = _parents[^1];
+        _parents.RemoveAt(_parents.Count - 1);
+        return true;
+    }
+
+    internal void DisposeBodies()
+    {
+        (Top as IDisposable)?.Dispose();
+        Top = null;
+        if (_parents is null) return;
+        for (int i = _parents.Count - 1; i >= 0; i--) (_parents[i] as IDisposable)?.Dispose();
+        _parents.Clear();
+    }
+
+    internal void RaiseEnded() => Ended?.Invoke(this);
+}

@@ -1,0 +1,262 @@
+using System.Collections;
+using System.Runtime.ExceptionServices;
+using Engine.Core;
+using Engine.Time;
+
+namespace Engine.Routines;
+
+/// <summary>
+/// Runs routines (iterator methods) of one world. A routine runs at once up to its first wait, then resumes at the
+/// loop's routine points: after the frame update, after each physics step, and at the end of the frame.
+/// Routines owned by an object stop when it is deactivated or destroyed; free-standing ones run until they end.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly EngineTime _time;
+    private readonly List<Routine> _routines = new();
+    private int _walking;
+    private bool _needsCompact;
+    private bool _inEndOfFrame;
+
+    public RoutineRunner(EngineTime time) => _time = time;
+
+    /// <summary>Routines that have not ended.</summary>
+    public int RunningCount { get; private set; }
+
+    /// <summary>Starts a free-standing routine that no object owns (it survives whoever started it).</summary>
+    public Routine Start(IEnumerator routine) => Start(routine, null, null);
+
+    /// <summary>
+    /// Starts a routine owned by <paramref name="owner"/>. On an inactive or destroyed owner nothing runs and the
+    /// returned handle has already ended as stopped.
+    /// </summary>
+    public Routine Start(IEnumerator routine, SceneObject? owner, Component? ownerComponent = null)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var r = new Routine(this, routine, owner, ownerComponent);
+        if ((owner is not null && !owner.ActiveInHierarchy) || (ownerComponent is not null && ownerComponent.IsDestroyed))
+        {
+            r.End = RoutineEnd.Stopped;
+            r.Top = null;
+            return r;
+        }
+        _routines.Add(r);
+        RunningCount++;
+        if (owner is not null) owner.RoutineCount++;
+        Step(r);
+        return r;
+    }
+
+    public void Stop(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        Finish(routine, RoutineEnd.Stopped);
+    }
+
+    /// <summary>Stops every routine started by <paramref name="component"/>.</summary>
+    public void StopAll(Component component)
+    {
+        if (!component.IsAttached || component.Owner.RoutineCount == 0) return;
+        _walking++;
+        try
+        {
+            for (int i = 0; i < _routines.Count; i++)
+                if (_routines[i].IsRunning && ReferenceEquals(_routines[i].OwnerComponent, component)) Finish(_routines[i], RoutineEnd.Stopped);
+        }
+        finally
+        {
+            if (--_walking == 0 && _needsCompact) Compact();
+        }
+    }
+
+    /// <summary>Stops every routine owned by <paramref name="owner"/> or one of its components.</summary>
+    public void StopAll(SceneObject owner)
+    {
+        if (owner.RoutineCount == 0) return;
+        _walking++;
+        try
+        {
+            for (int i = 0; i < _routines.Count; i++)
+                if (_routines[i].IsRunning && ReferenceEquals(_routines[i].Owner, owner)) Finish(_routines[i], RoutineEnd.Stopped);
+        }
+        finally
+        {
+            if (--_walking == 0 && _needsCompact) Compact();
+        }
+    }
+
+    internal void StopAllOfObjectOnly(SceneObject owner) => StopAll(owner);
+
+    /// <summary>Stops everything, owned or not.</summary>
+    public void StopEverything()
+    {
+        _walking++;
+        try
+        {
+            for (int i = 0; i < _routines.Count; i++) Finish(_routines[i], RoutineEnd.Stopped);
+        }
+        finally
+        {
+            if (--_walking == 0 && _needsCompact) Compact();
+        }
+    }
+
+    // ---- resume points, called by the loop ----
+
+    internal void RunFrame() => Pass(ResumePoint.Frame);
+    internal void RunAfterPhysicsStep() => Pass(ResumePoint.PhysicsStep);
+
+    internal void RunEndOfFrame()
+    {
+        _inEndOfFrame = true;
+        try { Pass(ResumePoint.EndOfFrame); }
+        finally { _inEndOfFrame = false; }
+    }
+
+    private enum ResumePoint { Frame, PhysicsStep, EndOfFrame }
+
+    private void Pass(ResumePoint point)
+    {
+        int count = _routines.Count;
+        _walking++;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Routine r = _routines[i];
+                if (r.IsRunning && IsReady(r, point)) Step(r);
+            }
+        }
+        finally
+        {
+            if (--_walking == 0 && _needsCompact) Compact();
+        }
+    }
+
+    private bool IsReady(Routine r, ResumePoint point)
+    {
+        Wait? wait = r.CurrentWait;
+        WaitKind kind = wait?.Kind ?? WaitKind.NextFrame;
+        switch (kind)
+        {
+            case WaitKind.PhysicsStep:
+                return point == ResumePoint.PhysicsStep && _time.PhysicsStepCount > r.StepAtYield;
+            case WaitKind.EndOfFrame:
+                return point == ResumePoint.EndOfFrame && _time.FrameCount >= r.NotBeforeFrame;
+            case WaitKind.Custom:
+                var custom = (CustomWait)wait!;
+                ResumePoint polled = custom.PolledAfterPhysicsStep ? ResumePoint.PhysicsStep : ResumePoint.Frame;
+                if (point != polled) return false;
+                if (polled == ResumePoint.Frame && _time.FrameCount < r.NotBeforeFrame) return false;
+                if (polled == ResumePoint.PhysicsStep && _time.PhysicsStepCount <= r.StepAtYield) return false;
+                return !custom.KeepWaiting;
+        }
+
+        if (point != ResumePoint.Frame || _time.FrameCount < r.NotBeforeFrame) return false;
+        return kind switch
+        {
+            WaitKind.Seconds => r.WaitClock!.Time >= r.Deadline,
+            WaitKind.Condition => ((ConditionWait)wait!).IsSatisfied,
+            WaitKind.Routine => !r.Awaited!.IsRunning,
+            _ => true,
+        };
+    }
+
+    /// <summary>Advances a routine until it waits, ends or is stopped.</summary>
+    private void Step(Routine r)
+    {
+        r.Executing = true;
+        try
+        {
+            while (r.IsRunning)
+            {
+                if (!r.Top!.MoveNext())
+                {
+                    (r.Top as IDisposable)?.Dispose();
+                    if (!r.Pop())
+                    {
+                        Finish(r, RoutineEnd.Completed);
+                        return;
+                    }
+                    continue; // the parent resumes at once, right after its nested routine
+                }
+                if (!r.IsRunning) return;
+
+                object? yielded = r.Top.Current;
+                if (yielded is IEnumerator nested)
+                {
+                    r.Push(nested);
+                    continue;
+                }
+                if (yielded is Routine other && !other.IsRunning) continue;
+                SetWait(r, yielded);
+                return;
+            }
+        }
+        catch (Exception e)
+        {
+            r.Executing = false;
+            r.Error = e;
+            Finish(r, RoutineEnd.Faulted);
+            ExceptionDispatchInfo.Capture(e).Throw();
+        }
+        finally
+        {
+            r.Executing = false;
+            if (!r.IsRunning && r.Top is not null) r.DisposeBodies();
+        }
+    }
+
+    private void SetWait(Routine r, object? yielded)
+    {
+        r.NotBeforeFrame = _time.FrameCount + 1;
+        r.StepAtYield = _time.PhysicsStepCount;
+        r.Awaited = null;
+        switch (yielded)
+        {
+            case Routine other:
+                r.CurrentWait = RoutineWait.Instance;
+                r.Awaited = other;
+                break;
+            case SecondsWait seconds:
+                r.CurrentWait = seconds;
+                r.WaitClock = seconds.Clock ?? (seconds.Unscaled ? _time.Unscaled : _time.Scaled);
+                r.Deadline = r.WaitClock.Time + seconds.Duration;
+                break;
+            case Wait wait:
+                r.CurrentWait = wait;
+                if (wait.Kind == WaitKind.EndOfFrame && !_inEndOfFrame) r.NotBeforeFrame = _time.FrameCount;
+                break;
+            default:
+                // null and anything unknown wait one frame.
+                r.CurrentWait = null;
+                break;
+        }
+    }
+
+    private void Finish(Routine r, RoutineEnd end)
+    {
+        if (!r.IsRunning) return;
+        r.End = end;
+        RunningCount--;
+        if (r.Owner is not null) r.Owner.RoutineCount--;
+        r.CurrentWait = null;
+        r.Awaited = null;
+        if (!r.Executing) r.DisposeBodies();
+        _needsCompact = true;
+        if (_walking == 0) Compact();
+        r.RaiseEnded();
+    }
+
+    private void Compact()
+    {
+        _needsCompact = false;
+        _routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private sealed class RoutineWait : Wait
+    {
+        public static readonly RoutineWait Instance = new();
+        internal override WaitKind Kind => WaitKind.Routine;
+    }
+}

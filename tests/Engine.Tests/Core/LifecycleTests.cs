@@ -1,0 +1,111 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _log = new();
+
+    private Probe Add(SceneObject obj, string label) => obj.AddComponent(new Probe { Log = _log, Label = label });
+
+    [Fact]
+    public void Hooks_run_in_the_documented_order_over_a_whole_life()
+    {
+        SceneObject obj = _host.CreateObject("a");
+        Add(obj, "a");
+        _host.Step();
+        _host.Step();
+        obj.Destroy();
+        _host.Step();
+
+        Assert.Equal(new[]
+        {
+            "a:created", "a:enabled",
+            "a:started", "a:physics", "a:update", "a:after",
+            "a:physics", "a:update", "a:after",
+            "a:disabled", "a:destroyed",
+        }, _log);
+    }
+
+    [Fact]
+    public void Activating_an_object_creates_all_its_components_before_enabling_any()
+    {
+        SceneObject obj = _host.CreateObject("a");
+        obj.SetActive(false);
+        Add(obj, "x");
+        Add(obj, "y");
+        Assert.Empty(_log);
+
+        obj.SetActive(true);
+        Assert.Equal(new[] { "x:created", "y:created", "x:enabled", "y:enabled" }, _log);
+    }
+
+    [Fact]
+    public void A_component_added_disabled_is_created_but_neither_enabled_nor_started_until_enabled()
+    {
+        SceneObject obj = _host.CreateObject("a");
+        var p = new Probe { Log = _log, Label = "p", Enabled = false };
+        obj.AddComponent(p);
+        _host.Step(2);
+        Assert.Equal(new[] { "p:created" }, _log);
+
+        p.Enabled = true;
+        _host.Step();
+        Assert.Equal(new[] { "p:created", "p:enabled", "p:started", "p:physics", "p:update", "p:after" }, _log);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_its_children_and_reactivating_does_not_create_or_start_again()
+    {
+        SceneObject parent = _host.CreateObject("parent");
+        SceneObject child = _host.World.CreateObject("child", parent.Transform);
+        Add(child, "c");
+        _host.Step();
+        _log.Clear();
+
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        _host.Step();
+        parent.SetActive(true);
+        _host.Step();
+
+        Assert.Equal(new[] { "c:disabled", "c:enabled", "c:physics", "c:update", "c:after" }, _log);
+    }
+
+    [Fact]
+    public void A_component_never_created_gets_no_destroy_hook()
+    {
+        SceneObject obj = _host.CreateObject("a");
+        obj.SetActive(false);
+        Add(obj, "a");
+        obj.Destroy();
+        _host.Step();
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void Time_scale_zero_stops_physics_steps_but_not_updates()
+    {
+        SceneObject obj = _host.CreateObject("a");
+        Add(obj, "a");
+        _host.Time.TimeScale = 0;
+        _host.Step(3);
+        Assert.Equal(0, _log.Count(l => l == "a:physics"));
+        Assert.Equal(3, _log.Count(l => l == "a:update"));
+    }
+
+    [Fact]
+    public void Components_without_per_frame_hooks_are_not_walked()
+    {
+        SceneObject obj = _host.CreateObject("a");
+        obj.AddComponent<Plain>();
+        Add(obj, "p");
+        Assert.Equal(1, _host.World.Lifecycle.UpdateCount);
+    }
+
+    private sealed class Plain : Component { }
+}
