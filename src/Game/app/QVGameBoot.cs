@@ -1,0 +1,38 @@
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Storage;
+
+namespace QV;
+
+/// <summary>Starts the game in a host's world: services first, then the road from the logo scene.</summary>
+public static class QVGameBoot
+{
+    public const string LinksAsset = "AppLinks";
+
+    /// <param name="world">The world the game runs in.</param>
+    /// <param name="resources">The game's content.</param>
+    /// <param name="folders">Where the player's files live.</param>
+    /// <param name="loop">The host loop, for the background frame rate; none in tools.</param>
+    public static void Start(World world, ResourceStore resources, DataFolders folders, EngineLoop? loop = null)
+    {
+        QVAppContext.World = world;
+        QVAppContext.Loop = loop;
+        CommonUtils.Resources = resources;
+        if (loop is not null)
+            CommonUtils.Rng = loop.Random;
+        QVAppPPrefsManager.UseFolder(folders);
+        CommonUtils.Links = ReadLinks(resources);
+        QVTimeScales.EngineScaleTarget ??= scale => world.Time.TimeScale = scale;
+        QVGameScenes.RegisterAll(world);
+        QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo);
+    }
+
+    private static AppLinks ReadLinks(ResourceStore resources)
+    {
+        var links = resources.LoadJson(LinksAsset);
+        return links is null
+            ? new AppLinks()
+            : new AppLinks(links.GetString("Social"), links.GetString("Forum"), links.GetString("Store"));
+    }
+}

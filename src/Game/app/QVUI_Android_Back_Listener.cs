@@ -1,0 +1,54 @@
+using Engine.Core;
+
+namespace QV;
+
+/// <summary>
+/// Lets the back key (Escape) press a button. Only the newest registered listener answers, and only while
+/// its button is enabled and interactable; there is no falling through to older ones, and one press clicks at
+/// most one button. The clicked listener leaves the list, so the next press reaches the one below it.
+/// </summary>
+public sealed class QVUI_Android_Back_Listener : Component
+{
+    /// <summary>Enabled listeners, newest last. Emptied at every scene change.</summary>
+    public static readonly List<QVUI_Android_Back_Listener> BUTTON_LIST = new();
+
+    /// <summary>While false the back key is ignored (page transitions).</summary>
+    public static bool IS_BACKABLE { get; set; } = true;
+
+    public QVUIButtonBase? m_ButtonTarget { get; set; }
+
+    public static void EmptyList() => BUTTON_LIST.Clear();
+
+    protected override void OnEnabled()
+    {
+        m_ButtonTarget ??= GetComponent<QVUIButtonBase>();
+        if (!BUTTON_LIST.Contains(this))
+            BUTTON_LIST.Add(this);
+    }
+
+    protected override void OnDisabled() => BUTTON_LIST.Remove(this);
+
+    /// <summary>Ready: the newest listener, with a button that exists and is enabled and interactable.</summary>
+    public bool IsReady =>
+        BUTTON_LIST.Count > 0 && ReferenceEquals(BUTTON_LIST[^1], this)
+        && m_ButtonTarget is { IsDestroyed: false, IsUsable: true };
+
+    /// <summary>Answers one back-key press; called once per frame in which the key went down.</summary>
+    public static void OnBackKey()
+    {
+        if (!IS_BACKABLE || BUTTON_LIST.Count == 0)
+            return;
+        var newest = BUTTON_LIST[^1];
+        if (!newest.IsReady)
+            return;
+        BUTTON_LIST.Remove(newest);
+        newest.m_ButtonTarget!.Click();
+    }
+
+    /// <summary>A pointer click on a ready listener's button takes it off the list; the button's own click runs as usual.</summary>
+    public void OnPointerClick()
+    {
+        if (IsReady)
+            BUTTON_LIST.Remove(this);
+    }
+}

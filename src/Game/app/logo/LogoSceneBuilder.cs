@@ -1,0 +1,147 @@
+using Engine.Core;
+using QV.Intermission;
+
+namespace QV.logo;
+
+/// <summary>Lays out "Logo_Scene": the language page, and the launch page (inactive until a language is confirmed).</summary>
+public static class LogoSceneBuilder
+{
+    private const string Ui = "img/82_UI_Logo/";
+    private static readonly Color Backdrop = new(0.08f, 0.11f, 0.18f);
+    private static readonly Color Panel = new(0.08f, 0.11f, 0.18f, 0.85f);
+
+    public static void Build(Scene scene)
+    {
+        var root = UIBuild.Node(null, "LogoRoot");
+        UIBuild.Image(root.Transform, "Backdrop", 0, 0, Ui + "backdrop", CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, Backdrop);
+        var language = BuildLanguagePage(root.Transform);
+        var launch = BuildLaunchPage(root.Transform);
+        root.AddComponent(new QVAppLogoManager { m_Page_Language = language, m_Page_Lunch = launch });
+    }
+
+    private static QVAppLogoLanguageManager BuildLanguagePage(Transform parent)
+    {
+        var page = UIBuild.Node(parent, "Page_Language");
+        var popup = UIBuild.Node(page.Transform, "Popup", active: false);
+        UIBuild.Image(popup.Transform, "Panel", 0, 0, Ui + "panel", 620, 420, Panel);
+        UIBuild.Text(popup.Transform, "Title", 0, 150, "logo/lang/title", 34f);
+        var manager = new QVAppLogoLanguageManager { m_Popup = popup };
+        var list = LanguageToggles(popup.Transform, 40);
+        var confirm = UIBuild.Button(popup.Transform, "Confirm", 0, -140, 220, 70, () => manager.OnClickConfirm(), Ui + "button");
+        confirm.interactable = false;
+        UIBuild.Text(confirm.Transform, "Label", 0, 0, "common/btn/ok", 28f);
+        manager.m_LangContainer = list;
+        manager.m_ConfirmButton = confirm;
+        page.AddComponent(manager);
+        return manager;
+    }
+
+    private static QVAppLogoLunchManager BuildLaunchPage(Transform parent)
+    {
+        var page = UIBuild.Node(parent, "Page_Lunch", active: false);
+        var manager = new QVAppLogoLunchManager();
+
+        UIBuild.Button(page.Transform, "TapArea", 0, 0, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, () => manager.OnClickScreen());
+        var emblem = UIBuild.Image(page.Transform, "BgIcon", 0, 60, Ui + "emblem");
+        emblem.Owner.AddComponent<QVNamedAnimation>();
+        emblem.Owner.SetActive(false);
+        var title = UIBuild.Text(page.Transform, "TitleText", 0, 60, "logo/title", 72f);
+        title.Owner.AddComponent<QVNamedAnimation>();
+        title.Owner.SetActive(false);
+        var start = UIBuild.Text(page.Transform, "StartObj", 0, -170, "logo/tap_to_start", 30f);
+        start.Owner.SetActive(false);
+
+        var social = UIBuild.Node(page.Transform, "UISocial", 0, -270, active: false);
+        var group = social.AddComponent<QVUICanvasGroup>();
+        SocialButton(social.Transform, "Social", -120, 0, "logo/social/page", 0);
+        SocialButton(social.Transform, "Forum", 0, 0, "logo/social/forum", 1);
+        SocialButton(social.Transform, "Store", 120, 0, "logo/social/store", 10);
+
+        var langButton = UIBuild.Button(page.Transform, "LangButton", 460, 270, 180, 56, () => manager.OnClickLang(), Ui + "button");
+        var langLabel = UIBuild.Label(langButton.Transform, "Label", 0, 0, QVAppLogoLunchManager.EnglishLabel, 24f);
+        var local = new[]
+        {
+            LocalOnly(page.Transform, "Credit_kr", QVAppPPrefsManager.LANGUAGE_KR, "© QV 개발팀"),
+            LocalOnly(page.Transform, "Credit_en", QVAppPPrefsManager.LANGUAGE_EN, "© QV team"),
+        };
+
+        var debug = UIBuild.Label(page.Transform, "DebugMsg", -500, 285, "DEV", 22f);
+        debug.Owner.SetActive(false);
+
+        manager.m_ImgBgIcon = emblem.Owner;
+        manager.m_ImgText = title.Owner;
+        manager.m_StartObj = start.Owner;
+        manager.m_UISocial = group;
+        manager.m_LangTextTarget = langLabel;
+        manager.m_LocalButtonArr = local;
+        manager.m_DebugMsg = debug.Owner;
+        manager.m_AlertSave = SaveNotice(page.Transform);
+        (manager.m_PopupLang, manager.m_LangContainer) = LanguagePopup(page.Transform);
+        page.AddComponent(manager);
+        return manager;
+    }
+
+    private static QVAppLanguageContainer LanguageToggles(Transform parent, float y)
+    {
+        var list = UIBuild.Node(parent, "Languages", 0, y).AddComponent<QVAppLanguageContainer>();
+        list.m_EnableBG = CommonUtils.Resources?.LoadSprite(Ui + "toggle_on");
+        var codes = new[] { (QVAppPPrefsManager.LANGUAGE_KR, QVAppLogoLunchManager.KoreanLabel), (QVAppPPrefsManager.LANGUAGE_EN, QVAppLogoLunchManager.EnglishLabel) };
+        var toggles = new QVAppLanguageContainer.ToggleButton[codes.Length];
+        for (var i = 0; i < codes.Length; i++)
+        {
+            var index = i;
+            var button = UIBuild.Button(list.Transform, "Toggle_" + codes[i].Item1, -130 + 260 * i, 0, 230, 90, () => list.OnClickLanguage(index), Ui + "toggle_off");
+            var label = UIBuild.Label(button.Transform, "Label", 0, 0, codes[i].Item2, 32f);
+            toggles[i] = new QVAppLanguageContainer.ToggleButton
+            {
+                m_ImageBG = button.GetComponent<QVUIImage>(),
+                m_Text = label,
+                m_LanguageName = codes[i].Item1,
+            };
+        }
+        list.m_ToggleArr = toggles;
+        return list;
+    }
+
+    private static QVIN_PopupBase SaveNotice(Transform parent)
+    {
+        var node = UIBuild.Node(parent, "AlertSave");
+        var popup = node.AddComponent<QVIN_PopupBase>();
+        UIBuild.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 360, Panel);
+        UIBuild.Text(node.Transform, "Title", 0, 120, "logo/alert_save/title", 32f);
+        UIBuild.Text(node.Transform, "Body", 0, 30, "logo/alert_save/body", 24f);
+        var ok = UIBuild.Button(node.Transform, "Ok", 0, -120, 220, 70, () => popup.OnClicButton(1), Ui + "button");
+        UIBuild.Text(ok.Transform, "Label", 0, 0, "common/btn/ok", 28f);
+        UIBuild.ListenToBackKey(ok);
+        node.SetActive(false);
+        return popup;
+    }
+
+    private static (QVIN_PopupBase, QVAppLanguageContainer) LanguagePopup(Transform parent)
+    {
+        var node = UIBuild.Node(parent, "PopupLang");
+        var popup = node.AddComponent<QVIN_PopupBase>();
+        UIBuild.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 420, Panel);
+        UIBuild.Text(node.Transform, "Title", 0, 150, "logo/lang/title", 34f);
+        var list = LanguageToggles(node.Transform, 40);
+        var confirm = UIBuild.Button(node.Transform, "Confirm", 120, -140, 200, 70, () => popup.OnClicButton(1), Ui + "button");
+        UIBuild.Text(confirm.Transform, "Label", 0, 0, "common/btn/ok", 28f);
+        var back = UIBuild.Button(node.Transform, "Back", -120, -140, 200, 70, () => popup.OnClicButton(0), Ui + "button");
+        UIBuild.Text(back.Transform, "Label", 0, 0, "common/btn/back", 28f);
+        UIBuild.ListenToBackKey(back);
+        node.SetActive(false);
+        return (popup, list);
+    }
+
+    private static void SocialButton(Transform parent, string name, float x, float y, string textId, int link)
+    {
+        var button = UIBuild.Button(parent, name, x, y, 110, 44, () => CommonUtils.OnSocialMedia(link), Ui + "button");
+        UIBuild.Text(button.Transform, "Label", 0, 0, textId, 20f);
+    }
+
+    private static QVUI_LocalizeHideObj LocalOnly(Transform parent, string name, string code, string credit)
+    {
+        var label = UIBuild.Label(parent, name, 0, -305, credit, 16f);
+        return label.Owner.AddComponent(new QVUI_LocalizeHideObj { m_ViewLocalArr = new[] { code } });
+    }
+}
