@@ -62,8 +62,6 @@ public sealed partial class QVAppSceneManager : Component
     protected override void OnUpdate()
     {
         MainThreadQueue.Shared.RunPending();
-        if (QVAppContext.BackKeyWentDown())
-            QVUI_Android_Back_Listener.OnBackKey();
     }
 
     private void OnFocusChanged(bool focused) => Time.TargetFrameRate = focused ? ForegroundFrameRate : BackgroundFrameRate;

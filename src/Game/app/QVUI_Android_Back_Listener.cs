@@ -17,6 +17,10 @@ public sealed class QVUI_Android_Back_Listener : Component
 
     public QVUIButtonBase? m_ButtonTarget { get; set; }
 
+    // The frame whose back-key press has been answered: every listener polls, the first one answers for all.
+    private static long _answeredFrame = -1;
+    private static World? _answeredWorld;
+
     public static void EmptyList() => BUTTON_LIST.Clear();
 
     protected override void OnEnabled()
@@ -28,12 +32,22 @@ public sealed class QVUI_Android_Back_Listener : Component
 
     protected override void OnDisabled() => BUTTON_LIST.Remove(this);
 
+    protected override void OnUpdate()
+    {
+        var frame = Time.FrameCount;
+        if ((frame == _answeredFrame && ReferenceEquals(World, _answeredWorld)) || !QVAppContext.BackKeyWentDown())
+            return;
+        _answeredFrame = frame;
+        _answeredWorld = World;
+        OnBackKey();
+    }
+
     /// <summary>Ready: the newest listener, with a button that exists and is enabled and interactable.</summary>
     public bool IsReady =>
         BUTTON_LIST.Count > 0 && ReferenceEquals(BUTTON_LIST[^1], this)
         && m_ButtonTarget is { IsDestroyed: false, IsUsable: true };
 
-    /// <summary>Answers one back-key press; called once per frame in which the key went down.</summary>
+    /// <summary>Answers one back-key press; run once per frame in which the key went down.</summary>
     public static void OnBackKey()
     {
         if (!IS_BACKABLE || BUTTON_LIST.Count == 0)
