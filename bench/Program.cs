@@ -1,2 +1,22 @@
 namespace Bench;
-public static class Program { public static int Main(string[] args) => 0; }
+
+/// <summary>Bench command: `dotnet run -c Release --project bench -- core [frames] | presentation [frames] | save [writes]`.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string command = args.Length > 0 ? args[0] : "";
+        switch (command)
+        {
+            case "core":
+                return CoreBench.Run(args.Skip(1).ToArray());
+            case "presentation":
+                return PresentationBench.Run(args.Skip(1).ToArray());
+            case "save":
+                return SaveBench.Run(args.Skip(1).ToArray());
+            default:
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|presentation [frames] | save [writes]");
+                return 2;
+        }
+    }
+}

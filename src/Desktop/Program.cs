@@ -1,2 +1,60 @@
+using Desktop.Hosting;
+using System.Runtime.InteropServices;
+using Engine.Diagnostics;
+
 namespace Desktop;
-public static class Program { public static int Main(string[] args) => 0; }
+
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Exit codes: 0 done, 1 the run failed, 2 a bad command line.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            stderr.WriteLine($"error: {error}");
+            stderr.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        var log = Logger.Shared;
+        if (options.Log)
+            log.SwitchOn(new TextLogSink(stderr));
+        try
+        {
+            var host = HostContext.Create(options, log);
+            if (options.Headless)
+                return HeadlessRun.Run(options, host);
+
+            using var game = new DesktopGame(options, host);
+            // Ctrl+C or a polite kill closes the window the normal way, so the exit path (and --screenshot) still runs.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+            game.Run();
+            void Quit(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                game.RequestQuit();
+            }
+
+            if (game.Failure is { } failure)
+            {
+                stderr.WriteLine($"error: {failure}");
+                return 1;
+            }
+            return 0;
+        }
+        finally
+        {
+            if (options.Log)
+                log.SwitchOff();
+        }
+    }
+}

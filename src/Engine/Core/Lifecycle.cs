@@ -57,12 +57,13 @@ internal sealed class Lifecycle
     {
         List<Component> list = obj.ComponentList;
         for (int i = 0; i < list.Count; i++) Disable(list[i]);
-        if (obj.RoutineCount > 0) _world.Routines.StopAllOfObjectOnly(obj);
+        if (obj.RoutineCount > 0) _world.Routines.StopAll(obj);
     }
 
     public void Enable(Component c)
     {
-        if ((c.State & (LifeState.Enabled | LifeState.Destroyed)) != 0) return;
+        // Not created yet: the activation that creates it enables it right after.
+        if ((c.State & (LifeState.Enabled | LifeState.Destroyed)) != 0 || (c.State & LifeState.Created) == 0) return;
         c.State |= LifeState.Enabled;
         Register(c);
         if ((c.State & (LifeState.Started | LifeState.StartQueued)) == 0)
@@ -152,7 +153,7 @@ internal sealed class Lifecycle
     private void MarkSubtreeDestroyed(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        if (obj.RoutineCount > 0) _world.Routines.StopAllOfObjectOnly(obj);
+        if (obj.RoutineCount > 0) _world.Routines.StopAll(obj);
         obj.MarkDestroyed();
         List<Component> list = obj.ComponentList;
         for (int i = 0; i < list.Count; i++) MarkComponentDestroyed(list[i]);

@@ -59,6 +59,7 @@ public sealed class SceneObject
     /// <summary>True when this object and every parent above it are active (and it is not destroyed).</summary>
     public bool ActiveInHierarchy => ActiveInHierarchyCache && !IsDestroyed;
 
+    /// <summary>Attached components, including ones removed this frame until the frame ends (they read as destroyed).</summary>
     public IReadOnlyList<Component> Components => _components;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
@@ -187,12 +188,13 @@ public sealed class SceneObject
     // ---- messages ----
 
     /// <summary>
-    /// Delivers a named message to every live component of this object that declared a handler for it.
+    /// Delivers a named message to every live component of this object that declared a handler for it, enabled or not.
+    /// An inactive or destroyed object receives nothing (a pooled object put away is not returned twice).
     /// Returns whether any component received it; no receiver is not an error.
     /// </summary>
     public bool SendMessage(string message, object? argument = null)
     {
-        if (IsDestroyed) return false;
+        if (!ActiveInHierarchy) return false;
         bool received = false;
         // Handlers may add or remove components; only the ones present now are asked, removed ones are skipped.
         int count = _components.Count;

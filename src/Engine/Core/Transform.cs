@@ -94,7 +94,11 @@ public sealed class Transform
         }
     }
 
-    /// <summary>World rotation about z in degrees: the sum of the rotations up the hierarchy.</summary>
+    /// <summary>
+    /// World rotation about z in degrees: the sum of the rotations up the hierarchy. Scale plays no part, so under a
+    /// parent flipped by negative x scale the drawn angle is mirrored while this value is not; <see cref="WorldMatrix"/>
+    /// is what drawing uses.
+    /// </summary>
     public float Rotation
     {
         get => Parent is null ? _localRotation : Parent.Rotation + _localRotation;

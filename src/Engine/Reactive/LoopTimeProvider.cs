@@ -8,6 +8,8 @@ namespace Engine.Reactive;
 /// </summary>
 public sealed class LoopTimeProvider : TimeProvider
 {
+    // Clock times are sums of frame deltas, which can fall a hair short of an exact due time.
+    private const double Tolerance = 1e-9;
     private static readonly DateTimeOffset Epoch = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
     private readonly List<LoopTimer> _timers = new();
     private readonly List<LoopTimer> _due = new();
@@ -38,7 +40,7 @@ public sealed class LoopTimeProvider : TimeProvider
     public void Run()
     {
         if (_timers.Count == 0) return;
-        double now = Clock.Time;
+        double now = Clock.Time + Tolerance;
         _due.Clear();
         for (int i = 0; i < _timers.Count; i++)
             if (_timers[i].DueAt <= now) _due.Add(_timers[i]);

@@ -13,7 +13,23 @@ public static class RoutineObservable
     /// When the routine runs to its end the observer gets one value and completes; when it is stopped by its owner
     /// (deactivated or destroyed) the observer just completes; when it throws, the observer completes with the error.
     /// </summary>
-    public static Observable<Unit> FromRoutine(Func<IEnumerator> routine, RoutineRunner runner, SceneObject? owner = null, Component? ownerComponent = null)
+    public static Observable<Unit> FromRoutine(Func<IEnumerator> routine, RoutineRunner runner) => Create(routine, runner, null, null);
+
+    /// <summary>As <see cref="FromRoutine(Func{IEnumerator}, RoutineRunner)"/>, owned by an object (stopped with it).</summary>
+    public static Observable<Unit> FromRoutine(Func<IEnumerator> routine, SceneObject owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return Create(routine, owner.World.Routines, owner, null);
+    }
+
+    /// <summary>This component's routine as an observable (stopped with the component's object).</summary>
+    public static Observable<Unit> RoutineAsObservable(this Component component, Func<IEnumerator> routine)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        return Create(routine, component.World.Routines, component.Owner, component);
+    }
+
+    private static Observable<Unit> Create(Func<IEnumerator> routine, RoutineRunner runner, SceneObject? owner, Component? ownerComponent)
     {
         ArgumentNullException.ThrowIfNull(routine);
         ArgumentNullException.ThrowIfNull(runner);
@@ -39,12 +55,5 @@ public static class RoutineObservable
                 else handle.Ended += OnEnded;
                 return Disposable.Create(handle, static h => h.Stop());
             });
-    }
-
-    /// <summary>This component's routine as an observable (stopped with the component's object).</summary>
-    public static Observable<Unit> RoutineAsObservable(this Component component, Func<IEnumerator> routine)
-    {
-        ArgumentNullException.ThrowIfNull(component);
-        return FromRoutine(routine, component.World.Routines, component.Owner, component);
     }
 }

@@ -12,6 +12,9 @@ namespace Engine.Routines;
 /// </summary>
 public sealed class RoutineRunner
 {
+    // Clock times are sums of frame deltas such as 0.1, which fall a hair short of the exact total.
+    private const double TimeTolerance = 1e-9;
+
     private readonly EngineTime _time;
     private readonly List<Routine> _routines = new();
     private int _walking;
@@ -27,10 +30,24 @@ public sealed class RoutineRunner
     public Routine Start(IEnumerator routine) => Start(routine, null, null);
 
     /// <summary>
-    /// Starts a routine owned by <paramref name="owner"/>. On an inactive or destroyed owner nothing runs and the
-    /// returned handle has already ended as stopped.
+    /// Starts a routine owned by <paramref name="owner"/>: it stops when the object is deactivated or destroyed.
+    /// On an inactive or destroyed owner nothing runs and the returned handle has already ended as stopped.
     /// </summary>
-    public Routine Start(IEnumerator routine, SceneObject? owner, Component? ownerComponent = null)
+    public Routine Start(IEnumerator routine, SceneObject owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return Start(routine, owner, null);
+    }
+
+    /// <summary>Starts a routine owned by a component (and so by its object); see the object overload.</summary>
+    public Routine Start(IEnumerator routine, Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!owner.IsAttached) throw new InvalidOperationException($"{owner.GetType().Name} is not attached to an object, so it cannot own a routine.");
+        return Start(routine, owner.Owner, owner);
+    }
+
+    internal Routine Start(IEnumerator routine, SceneObject? owner, Component? ownerComponent)
     {
         ArgumentNullException.ThrowIfNull(routine);
         var r = new Routine(this, routine, owner, ownerComponent);
@@ -84,8 +101,6 @@ public sealed class RoutineRunner
             if (--_walking == 0 && _needsCompact) Compact();
         }
     }
-
-    internal void StopAllOfObjectOnly(SceneObject owner) => StopAll(owner);
 
     /// <summary>Stops everything, owned or not.</summary>
     public void StopEverything()
@@ -155,7 +170,7 @@ public sealed class RoutineRunner
         if (point != ResumePoint.Frame || _time.FrameCount < r.NotBeforeFrame) return false;
         return kind switch
         {
-            WaitKind.Seconds => r.WaitClock!.Time >= r.Deadline,
+            WaitKind.Seconds => r.WaitClock!.Time >= r.Deadline - TimeTolerance,
             WaitKind.Condition => ((ConditionWait)wait!).IsSatisfied,
             WaitKind.Routine => !r.Awaited!.IsRunning,
             _ => true,

@@ -68,8 +68,8 @@ public sealed class SceneManager
     {
         BuilderOf(name);
         var op = new SceneLoadOperation(name);
+        if (_current is null && _queue.Count == 0) _requestedFrame = _world.Time.FrameCount;
         _queue.Enqueue(op);
-        if (_current is null) _requestedFrame = _world.Time.FrameCount;
         return op;
     }
 

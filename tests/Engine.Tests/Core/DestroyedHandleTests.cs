@@ -30,6 +30,9 @@ public class DestroyedHandleTests
         Assert.True(parent.IsDestroyed);
         Assert.True(child.IsDestroyed);
         Assert.True(probe.IsDestroyed);
+        Assert.False(parent.IsAlive());
+        Assert.False(probe.IsAlive());
+        Assert.False(((SceneObject?)null).IsAlive());
         Assert.False(parent.ActiveInHierarchy);
         Assert.Null(child.GetComponent<Probe>());
         Assert.Null(parent.GetComponentInChildren<Probe>(includeInactive: true));

@@ -77,6 +77,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_sibling_enabled_from_a_create_hook_is_still_created_before_it_is_enabled()
+    {
+        SceneObject obj = _host.CreateObject("a");
+        obj.SetActive(false);
+        Probe x = Add(obj, "x");
+        Probe y = Add(obj, "y");
+        y.Enabled = false;
+        x.During["created"] = _ => y.Enabled = true;
+        obj.SetActive(true);
+        Assert.Equal(new[] { "x:created", "y:created", "x:enabled", "y:enabled" }, _log);
+    }
+
+    [Fact]
     public void A_component_never_created_gets_no_destroy_hook()
     {
         SceneObject obj = _host.CreateObject("a");

@@ -57,6 +57,19 @@ public class MessageTests
     }
 
     [Fact]
+    public void Disabled_components_receive_but_inactive_objects_do_not()
+    {
+        SceneObject obj = _host.CreateObject("obj");
+        var pooled = obj.AddComponent<Pooled>();
+        pooled.Enabled = false;
+        Assert.True(obj.SendMessage("destroySelf"));
+
+        obj.SetActive(false);
+        Assert.False(obj.SendMessage("destroySelf"));
+        Assert.Equal(new[] { "return" }, pooled.Got);
+    }
+
+    [Fact]
     public void A_handler_that_removes_a_later_component_keeps_the_message_from_it()
     {
         SceneObject obj = _host.CreateObject("obj");

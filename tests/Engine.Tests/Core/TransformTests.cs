@@ -116,6 +116,19 @@ public class TransformTests
     }
 
     [Fact]
+    public void Root_objects_keep_a_sibling_order_in_their_scene()
+    {
+        Transform a = Make("a");
+        Transform b = Make("b");
+        Transform c = Make("c");
+        a.SetAsLastSibling();
+        c.SiblingIndex = 0;
+        Assert.Equal(new[] { "c", "b", "a" }, _host.World.ActiveScene.Roots.Select(r => r.Name));
+        Assert.Equal(2, a.SiblingIndex);
+        Assert.Same(b, b.Root);
+    }
+
+    [Fact]
     public void Negative_scale_flips_the_right_axis()
     {
         Transform t = Make("t");

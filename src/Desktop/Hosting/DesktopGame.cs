@@ -1,0 +1,148 @@
+using Desktop.Audio;
+using Desktop.Input;
+using Desktop.Rendering;
+using Desktop.Start;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// The window: a resizable 1136 x 640 MonoGame game, letterboxed, paced at the engine's target frame rate (60 unless the
+/// game sets another; at most 30 in the background). Each frame runs the engine loop over the MonoGame input, drawing and
+/// sound backends; with --frames it stops after that many frames, and with --screenshot it saves the last frame's back
+/// buffer.
+/// </summary>
+internal sealed class DesktopGame : Game
+{
+    private readonly DesktopOptions _options;
+    private readonly HostContext _host;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly FramePacer _pacer = new();
+    private readonly World _world = new();
+    private EngineLoop? _loop;
+    private MonoGameRenderBackend? _render;
+    private MonoGameAudioDevice? _audio;
+    private volatile bool _quitRequested;
+    private bool _resizing;
+    private bool _screenshotSaved;
+
+    public DesktopGame(DesktopOptions options, HostContext host)
+    {
+        _options = options;
+        _host = host;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DesignResolution.Width,
+            PreferredBackBufferHeight = DesignResolution.Height,
+            SynchronizeWithVerticalRetrace = false, // the pacer holds the rate
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero; // the pacer alone sets the background rate
+        IsMouseVisible = true;
+        Window.Title = "QV";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Why the run failed, if it did; the program turns this into its exit code.</summary>
+    public string? Failure { get; private set; }
+
+    public Letterbox CurrentLetterbox =>
+        Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    protected override void LoadContent()
+    {
+        _render = new MonoGameRenderBackend(GraphicsDevice, GameFont.Read(_host.Resources));
+        _audio = new MonoGameAudioDevice(_host.Log);
+        var input = new DeviceInputSource(new MonoGameInputDevice(() => CurrentLetterbox));
+        _loop = new EngineLoop(_world, input, _render, _pacer, new Random());
+        RenderSystem.For(_world).Attach(_loop, _render);
+        StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
+        _world.Scenes.Load(StartScene.Name);
+        var pp = GraphicsDevice.PresentationParameters;
+        _host.Log.Log($"window open at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+    }
+
+    /// <summary>Asks the window to close at the next frame; safe from any thread (used for Ctrl+C and SIGTERM).</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_quitRequested)
+            Exit();
+        base.Update(gameTime);
+    }
+
+    /// <summary>One engine frame (input, steps, updates, drawing into the back buffer) per framework draw.</summary>
+    protected override void Draw(GameTime gameTime)
+    {
+        _loop!.SetFocused(IsActive);
+        _loop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
+        FramesDrawn++;
+        var last = _options.Frames is { } n && FramesDrawn >= n;
+        if (last)
+        {
+            SaveScreenshotIfAsked();
+            Exit();
+        }
+        base.Draw(gameTime);
+        if (!last)
+            _pacer.WaitForNextFrame(IsActive);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Closed before the frame count ran out (or with no count): the last frame is drawn again, with no time passing,
+        // and saved.
+        if (!_screenshotSaved && _options.Screenshot is not null && _loop is { InFrame: false })
+        {
+            _loop.RunFrame(0);
+            SaveScreenshotIfAsked();
+        }
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _render?.Dispose();
+        _audio?.Dispose();
+        base.UnloadContent();
+    }
+
+    private void SaveScreenshotIfAsked()
+    {
+        if (_options.Screenshot is not { } file || _screenshotSaved)
+            return;
+        _screenshotSaved = true;
+        try
+        {
+            Screenshot.SaveBackBuffer(GraphicsDevice, file);
+            _host.Log.Log($"screenshot saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failure = $"cannot write the screenshot {file}: {e.Message}";
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return; // minimised
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+}

@@ -1,0 +1,34 @@
+using Desktop.Start;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Desktop.Hosting;
+
+/// <summary>
+/// --headless: the same world, loop and scene with the recording renderer, the silent sound device and hand-set input;
+/// no window, GPU or sound device is touched. Frames are 1/60 s each; paced in real time unless a frame count is given.
+/// </summary>
+internal static class HeadlessRun
+{
+    public static int Run(DesktopOptions options, HostContext host)
+    {
+        var world = new World();
+        var render = new RecordingRenderBackend();
+        var pacer = new FramePacer();
+        var loop = new EngineLoop(world, new DeviceInputSource(new ManualInputDevice()), render, pacer, new Random());
+        RenderSystem.For(world).Attach(loop, render);
+        StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
+        world.Scenes.Load(StartScene.Name);
+
+        for (var frame = 0; options.Frames is not { } n || frame < n; frame++)
+        {
+            loop.RunFrame(1.0 / pacer.TargetFrameRate);
+            if (options.Frames is null) pacer.WaitForNextFrame(focused: true);
+        }
+        host.Log.Log($"headless run drew {render.FramesRendered} frames of {RenderSystem.For(world).RendererCount} renderers");
+        return 0;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Engine.Animation;
+
+public enum AnimatedProperty
+{
+    Position,
+    Scale,
+    Rotation,
+    Color,
+    Alpha,
+    Sprite,
+    Active,
+}

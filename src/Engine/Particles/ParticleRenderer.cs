@@ -1,0 +1,31 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Particles;
+
+/// <summary>
+/// Draws the live particles of the <see cref="ParticleEmitter"/> on the same object as sprites: each at its world
+/// position, scaled by its size, tinted by its colour times the renderer's colour.
+/// </summary>
+public sealed class ParticleRenderer : Renderer
+{
+    ParticleEmitter? _emitter;
+
+    public Sprite? Sprite { get; set; }
+
+    internal override void AddTo(DrawList list)
+    {
+        if (Sprite is null) return;
+        _emitter ??= Owner.GetComponent<ParticleEmitter>();
+        if (_emitter is not { IsDestroyed: false } emitter) { _emitter = null; return; }
+        var system = emitter.System;
+        var particles = system.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly Particle p = ref particles[i];
+            list.Add(new SpriteQuad(Sprite, system.WorldPosition(p), 0f, new Vector2(p.Size), p.Color * Color,
+                SortingLayer: SortingLayer, SortingOrder: SortingOrder));
+        }
+    }
+}

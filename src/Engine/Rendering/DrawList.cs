@@ -1,0 +1,81 @@
+namespace Engine.Rendering;
+
+public enum DrawKind
+{
+    Sprite,
+    Text,
+}
+
+/// <summary>One entry of a draw list: which list it points into, and its sort key.</summary>
+public readonly record struct DrawEntry(DrawKind Kind, int Index, int SortingLayer, int SortingOrder, int Sequence);
+
+/// <summary>
+/// The sprites and texts one camera draws in a frame. Drawing order: sorting layer, then order within the layer, then the
+/// order of submission, so equal keys never flicker. Reused frame after frame: <see cref="Clear"/> keeps the storage.
+/// </summary>
+public sealed class DrawList
+{
+    private readonly List<SpriteQuad> _sprites = new();
+    private readonly List<TextRun> _texts = new();
+    private DrawEntry[] _entries = new DrawEntry[64];
+    private int _count;
+    private bool _sorted = true;
+
+    public int Count => _count;
+    public IReadOnlyList<SpriteQuad> Sprites => _sprites;
+    public IReadOnlyList<TextRun> Texts => _texts;
+
+    public void Add(in SpriteQuad quad)
+    {
+        ArgumentNullException.ThrowIfNull(quad.Sprite);
+        Push(new DrawEntry(DrawKind.Sprite, _sprites.Count, quad.SortingLayer, quad.SortingOrder, _count));
+        _sprites.Add(quad);
+    }
+
+    public void Add(in TextRun text)
+    {
+        ArgumentNullException.ThrowIfNull(text.Text);
+        Push(new DrawEntry(DrawKind.Text, _texts.Count, text.SortingLayer, text.SortingOrder, _count));
+        _texts.Add(text);
+    }
+
+    public void Clear()
+    {
+        _sprites.Clear();
+        _texts.Clear();
+        _count = 0;
+        _sorted = true;
+    }
+
+    /// <summary>The entries in drawing order; valid until the list is next changed.</summary>
+    public ReadOnlySpan<DrawEntry> InDrawOrder()
+    {
+        if (!_sorted)
+        {
+            Array.Sort(_entries, 0, _count, EntryOrder.Instance);
+            _sorted = true;
+        }
+        return new ReadOnlySpan<DrawEntry>(_entries, 0, _count);
+    }
+
+    private void Push(in DrawEntry entry)
+    {
+        if (_count == _entries.Length)
+            Array.Resize(ref _entries, _entries.Length * 2);
+        _entries[_count++] = entry;
+        _sorted = false;
+    }
+
+    private sealed class EntryOrder : IComparer<DrawEntry>
+    {
+        public static readonly EntryOrder Instance = new();
+
+        public int Compare(DrawEntry a, DrawEntry b)
+        {
+            var c = a.SortingLayer.CompareTo(b.SortingLayer);
+            if (c != 0) return c;
+            c = a.SortingOrder.CompareTo(b.SortingOrder);
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

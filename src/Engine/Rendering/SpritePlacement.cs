@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A sprite quad resolved into design space in the form a sprite batcher takes: the pivot's design position, a clockwise
+/// rotation in radians (design y points down), a positive scale in design pixels per texel, the origin in texels from the
+/// region's top-left, and the final mirroring. Negative scale becomes a flip, so the picture mirrors around its pivot.
+/// </summary>
+public readonly record struct SpritePlacement(
+    Vector2 Position,
+    float Rotation,
+    Vector2 Scale,
+    Vector2 Origin,
+    bool FlipX,
+    bool FlipY,
+    Vector2 RegionSize)
+{
+    public static SpritePlacement Of(in SpriteQuad quad, OrthographicCamera camera)
+    {
+        var sprite = quad.Sprite;
+        var region = sprite.Region;
+        var flipX = quad.FlipX ^ (quad.Scale.X < 0f);
+        var flipY = quad.FlipY ^ (quad.Scale.Y < 0f);
+
+        // Pivot in texels measured from the region's top-left; mirrored when the picture is, so it stays put.
+        var pivotX = sprite.Pivot.X * region.Width;
+        var pivotY = (1f - sprite.Pivot.Y) * region.Height;
+        var origin = new Vector2(flipX ? region.Width - pivotX : pivotX, flipY ? region.Height - pivotY : pivotY);
+
+        var texel = camera.PixelsPerUnit / sprite.PixelsPerUnit;
+        var scale = new Vector2(MathF.Abs(quad.Scale.X) * texel, MathF.Abs(quad.Scale.Y) * texel);
+        var rotation = -quad.Rotation * (MathF.PI / 180f);
+        return new SpritePlacement(camera.WorldToDesign(quad.Position), rotation, scale, origin, flipX, flipY,
+            new Vector2(region.Width, region.Height));
+    }
+
+    /// <summary>
+    /// Where a texel of the region (from its top-left) lands in design space, the way a sprite batcher draws it: a
+    /// mirrored picture swaps its texture coordinates inside the quad, then the quad is scaled and rotated about the origin.
+    /// </summary>
+    public Vector2 TexelToDesign(Vector2 texel)
+    {
+        var inQuad = new Vector2(FlipX ? RegionSize.X - texel.X : texel.X, FlipY ? RegionSize.Y - texel.Y : texel.Y);
+        var offset = (inQuad - Origin) * Scale;
+        var (sin, cos) = MathF.SinCos(Rotation);
+        return Position + new Vector2(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Tweens;
+
+/// <summary>
+/// Owns and advances every live tween once a frame. Tweens made through it start at once (after their delay); killing
+/// or adding tweens from inside a tween callback is safe, because removal waits until the frame's walk has ended.
+/// A tween whose target is a destroyed scene object, transform or component is dropped without completing.
+/// </summary>
+public sealed class TweenRunner
+{
+    readonly List<Tween> _tweens = [];
+    bool _updating;
+
+    public TweenRunner(Random? random = null) => Random = random ?? new Random(0);
+
+    /// <summary>Global tween time scale; multiplies every clock that does not opt out (see <see cref="TweenClock"/>).</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Source of the shake offsets; seed it for repeatable runs.</summary>
+    public Random Random { get; }
+
+    /// <summary>Tweens still running or waiting for their delay (paused ones included).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _tweens) if (t.IsActive && t.Parent == null) n++;
+            return n;
+        }
+    }
+
+    public T Add<T>(T tween) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween.Parent != null) throw new InvalidOperationException("the tween is part of a sequence; play the sequence");
+        if (tween.Runner == this) return tween;
+        if (tween.Runner != null) throw new InvalidOperationException("the tween already runs on another runner");
+        if (!tween.IsActive) throw new InvalidOperationException("a finished or killed tween cannot run again");
+        tween.Runner = this;
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    internal void Detach(Tween tween) => tween.Runner = null; // dropped from the list at the next compaction
+
+    // ---- factories --------------------------------------------------------------------------------------------
+
+    public ValueTween<float> To(Action<float> setter, float from, float to, float duration) =>
+        Add(new ValueTween<float>(null, setter, from, to, duration, TweenLerp.Float));
+
+    public ValueTween<float> To(Func<float> getter, Action<float> setter, float to, float duration) =>
+        Add(new ValueTween<float>(getter ?? throw new ArgumentNullException(nameof(getter)), setter, default, to, duration, TweenLerp.Float));
+
+    public ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
+        Add(new ValueTween<Vector2>(getter ?? throw new ArgumentNullException(nameof(getter)), setter, default, to, duration, TweenLerp.Vector2));
+
+    public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
+        Add(new ValueTween<Vector3>(getter ?? throw new ArgumentNullException(nameof(getter)), setter, default, to, duration, TweenLerp.Vector3));
+
+    public ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
+        Add(new ValueTween<Color>(getter ?? throw new ArgumentNullException(nameof(getter)), setter, default, to, duration, TweenLerp.Color));
+
+    public ValueTween<Vector2> To(Action<Vector2> setter, Vector2 from, Vector2 to, float duration) =>
+        Add(new ValueTween<Vector2>(null, setter, from, to, duration, TweenLerp.Vector2));
+
+    public ValueTween<Vector3> To(Action<Vector3> setter, Vector3 from, Vector3 to, float duration) =>
+        Add(new ValueTween<Vector3>(null, setter, from, to, duration, TweenLerp.Vector3));
+
+    public ValueTween<Color> To(Action<Color> setter, Color from, Color to, float duration) =>
+        Add(new ValueTween<Color>(null, setter, from, to, duration, TweenLerp.Color));
+
+    /// <param name="vibrato">Swings per second.</param>
+    /// <param name="randomness">How far, in degrees (0..180), each swing may stray from the opposite of the last.</param>
+    /// <param name="snapping">Round the offset to whole units.</param>
+    public ShakeTween ShakePosition(Func<Vector3> getter, Action<Vector3> setter, float duration, float strength,
+        int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
+        ShakePosition(getter, setter, duration, new Vector2(strength), vibrato, randomness, snapping, fadeOut);
+
+    public ShakeTween ShakePosition(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector2 strength,
+        int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
+        Add(new ShakeTween(getter, setter, duration, strength, vibrato, randomness, snapping, fadeOut, Random));
+
+    public Sequence Sequence() => Add(new Sequence());
+
+    /// <summary>The table-driven facility: a value from a to b with the options of <paramref name="table"/>.</summary>
+    public ValueTween<float> ValueTo(TweenTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        var update = table.OnUpdate;
+        var tween = new ValueTween<float>(null, update ?? (_ => { }), table.From, table.To, table.Time, TweenLerp.Float)
+        {
+            Target = table.Target,
+            Ease = table.Ease,
+            Delay = table.Delay,
+            Clock = (table.IgnoreTimeScale ? TweenClock.Realtime : TweenClock.Scaled.IgnoringGlobalScale()),
+        };
+        if (table.OnComplete != null) tween.AddCompleteCallback(table.OnComplete);
+        return Add(tween);
+    }
+
+    // ---- control ----------------------------------------------------------------------------------------------
+
+    /// <summary>Runs the tweens in the loop's update phase, after the components' updates and the routines.</summary>
+    public LoopRegistration AttachTo(EngineLoop loop, int order = 0)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var time = loop.Time;
+        return loop.Add(LoopPhase.Update, () => Update(new FrameTimes((float)time.DeltaTime, (float)time.UnscaledDeltaTime)), order);
+    }
+
+    /// <summary>Advances every playing tween by its own clock's delta. Allocates nothing.</summary>
+    public void Update(in FrameTimes frame)
+    {
+        if (_updating) throw new InvalidOperationException("the tween runner is already updating");
+        _updating = true;
+        try
+        {
+            int count = _tweens.Count; // tweens added by callbacks start next frame
+            for (int i = 0; i < count; i++)
+            {
+                var t = _tweens[i];
+                if (t.Runner != this || !t.IsPlaying) continue;
+                if (IsGone(t.Target)) { t.Kill(); continue; }
+                t.Advance(t.Clock.DeltaFor(frame, TimeScale));
+            }
+        }
+        finally
+        {
+            _updating = false;
+            Compact();
+        }
+    }
+
+    /// <summary>Kills the tweens whose target is <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int n = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Runner != this || !t.IsActive || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        if (!_updating) Compact();
+        return n;
+    }
+
+    public void KillAll(bool complete = false)
+    {
+        for (int i = 0; i < _tweens.Count; i++) if (_tweens[i].Runner == this) _tweens[i].Kill(complete);
+        if (!_updating) Compact();
+    }
+
+    public void PauseAll()
+    {
+        foreach (var t in _tweens) if (t.Runner == this) t.Pause();
+    }
+
+    public void PlayAll()
+    {
+        foreach (var t in _tweens) if (t.Runner == this) t.Play();
+    }
+
+    public bool IsTweening(object target)
+    {
+        foreach (var t in _tweens)
+            if (t.Runner == this && t.IsActive && ReferenceEquals(t.Target, target)) return true;
+        return false;
+    }
+
+    static bool IsGone(object? target) => target switch
+    {
+        Transform t => t.Owner.IsDestroyed,
+        SceneObject o => o.IsDestroyed,
+        Component c => c.IsDestroyed,
+        _ => false,
+    };
+
+    void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _tweens.Count; r++)
+        {
+            var t = _tweens[r];
+            if (t.Runner == this && t.IsActive) _tweens[w++] = t;
+            else if (t.Runner == this) t.Runner = null;
+        }
+        _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+}

@@ -1,0 +1,223 @@
+using System.Globalization;
+using Dapper;
+using Engine.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace QV.data;
+
+/// <summary>
+/// The one owner of the save-file connection. It opens at the first statement of the run and stays open.
+/// Every statement takes its values as bound parameters (@p0, @p1, ... in order).
+/// </summary>
+public sealed class SingSQLDB : IDisposable
+{
+    // SQLite result codes of a file that is not a database under our key, or is damaged.
+    private const int SQLITE_CORRUPT = 11;
+    private const int SQLITE_NOTADB = 26;
+
+    private static readonly object s_lock = new();
+    private static QV_DBManager? s_settings;
+    private static SingSQLDB? s_instance;
+
+    private readonly QV_DBManager m_Settings;
+    private readonly Logger m_Log;
+    private SqliteConnection? m_Connection;
+
+    public SingSQLDB(QV_DBManager settings, Logger? log = null)
+    {
+        m_Settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        m_Log = log ?? Logger.Shared;
+    }
+
+    /// <summary>Tells the process-wide store where the save lives; the host calls it once at start.</summary>
+    public static void Configure(QV_DBManager settings)
+    {
+        lock (s_lock)
+            s_settings = settings ?? throw new ArgumentNullException(nameof(settings));
+    }
+
+    /// <summary>The process-wide store, opened on first use.</summary>
+    public static SingSQLDB instance
+    {
+        get
+        {
+            lock (s_lock)
+            {
+                if (s_instance is null)
+                {
+                    var store = new SingSQLDB(s_settings
+                        ?? throw new InvalidOperationException("The save store was used before its data folder was set."));
+                    store.initDb();
+                    s_instance = store;
+                }
+                return s_instance;
+            }
+        }
+    }
+
+    /// <summary>Closes the process-wide store; the next use opens the file again.</summary>
+    public static void Reset()
+    {
+        lock (s_lock)
+        {
+            s_instance?.Close();
+            s_instance = null;
+        }
+    }
+
+    public QV_DBManager Settings => m_Settings;
+
+    /// <summary>Set when this run found an unreadable save and started a fresh one.</summary>
+    public SaveRecoveryNotice? m_RecoveryNotice { get; private set; }
+
+    public bool IsOpen => m_Connection is not null;
+
+    /// <summary>
+    /// Opens the file. A file that cannot be read under our key is moved aside with a time stamp and a
+    /// fresh save is made. A file without any table (new, or left empty by an interrupted first run) gets
+    /// the whole schema and its default rows in one transaction.
+    /// </summary>
+    public void initDb()
+    {
+        if (m_Connection is not null)
+            return;
+        var connection = m_Settings.GetDBConnection();
+        int tables;
+        try
+        {
+            tables = CountTables(connection);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLITE_NOTADB or SQLITE_CORRUPT)
+        {
+            connection.Dispose();
+            var movedTo = MoveAside();
+            m_RecoveryNotice = new SaveRecoveryNotice(movedTo, e.Message);
+            m_Log.Error($"the save could not be read ({e.Message}); kept as {movedTo}, starting a fresh one");
+            connection = m_Settings.GetDBConnection();
+            tables = CountTables(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        try
+        {
+            if (tables == 0)
+                CreateTable(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        m_Connection = connection;
+    }
+
+    /// <summary>Creates the twelve tables and their default rows, all or nothing.</summary>
+    public static void CreateTable(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction();
+        foreach (var table in SaveSchema.TABLE_NAMES)
+        {
+            connection.Execute(SaveSchema.DEFINITIONS[table], transaction: transaction);
+            foreach (var row in SaveSchema.Seeds(table))
+            {
+                var insert = SaveSchema.Insert(row);
+                connection.Execute(insert.Text, Bind(insert.Values), transaction);
+            }
+        }
+        transaction.Commit();
+    }
+
+    /// <summary>Drops the twelve tables, one statement each.</summary>
+    public static void DropTable(SqliteConnection connection)
+    {
+        foreach (var table in SaveSchema.TABLE_NAMES)
+            connection.Execute($"drop table if exists {table}");
+    }
+
+    /// <summary>One T per result row, columns matched to properties by name.</summary>
+    public List<T> Query<T>(string statement, params object?[] values) =>
+        Connection.Query<T>(statement, Bind(values)).AsList();
+
+    /// <summary>The first result row; an empty result is an error.</summary>
+    public T QueryFirst<T>(string statement, params object?[] values)
+    {
+        var rows = Query<T>(statement, values);
+        if (rows.Count == 0)
+            throw new InvalidOperationException($"The save query returned no row: {statement}");
+        return rows[0];
+    }
+
+    /// <summary>Runs a statement; true when it changed at least one row (a table definition changes none).</summary>
+    public bool Execute(string statement, params object?[] values)
+    {
+        var connection = Connection;
+        var before = SQLitePCL.raw.sqlite3_total_changes(connection.Handle);
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = statement;
+            for (var i = 0; i < values.Length; i++)
+                command.Parameters.AddWithValue(SqlStatement.Param(i), values[i] ?? DBNull.Value);
+            command.ExecuteNonQuery();
+        }
+        return SQLitePCL.raw.sqlite3_total_changes(connection.Handle) != before;
+    }
+
+    public bool Execute(SqlStatement statement) => Execute(statement.Text, statement.Values.ToArray());
+
+    /// <summary>Runs each statement in turn with its own values; true when any of them changed a row.</summary>
+    public bool Execute(IEnumerable<SqlStatement> statements)
+    {
+        var changed = false;
+        foreach (var statement in statements)
+            changed |= Execute(statement);
+        return changed;
+    }
+
+    public void Close()
+    {
+        m_Connection?.Dispose();
+        m_Connection = null;
+    }
+
+    public void Dispose() => Close();
+
+    private SqliteConnection Connection
+    {
+        get
+        {
+            if (m_Connection is null)
+                initDb();
+            return m_Connection!;
+        }
+    }
+
+    private static int CountTables(SqliteConnection connection) =>
+        connection.ExecuteScalar<int>("select count(*) from sqlite_master where type = 'table'");
+
+    // Keeps the unreadable file (and its journal, which belongs to it) under a new, unused name.
+    private string MoveAside()
+    {
+        var stamp = m_Settings.Clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{m_Settings.DBPath}.unreadable-{stamp}";
+        for (var n = 1; File.Exists(target); n++)
+            target = $"{m_Settings.DBPath}.unreadable-{stamp}-{n}";
+        File.Move(m_Settings.DBPath, target);
+        foreach (var suffix in new[] { "-journal", "-wal", "-shm" })
+        {
+            if (File.Exists(m_Settings.DBPath + suffix))
+                File.Move(m_Settings.DBPath + suffix, target + suffix);
+        }
+        return target;
+    }
+
+    private static DynamicParameters Bind(IReadOnlyList<object?> values)
+    {
+        var parameters = new DynamicParameters();
+        for (var i = 0; i < values.Count; i++)
+            parameters.Add(SqlStatement.Param(i), values[i]);
+        return parameters;
+    }
+}

@@ -1,0 +1,194 @@
+using Engine.Content;
+using Engine.Json;
+
+namespace QV.data;
+
+/// <summary>
+/// The game-data hub: loads every content document once, then offers one manager per area, each joining
+/// its documents with the save. <see cref="UpdateAll"/> rebuilds the managers from the loaded documents
+/// and the current save.
+/// </summary>
+public sealed partial class QVAppJsonDataManager
+{
+    public const string FILE_NAME_APP_CONFIG = "AppConfig";
+    public const string FILE_NAME_APP_SKILL = "AppSkill";
+    public const string FILE_NAME_APP_STAGE_CHAPTER = "AppChapter";
+    public const string FILE_NAME_STAGE_RANDOM_CONFIG = "AppStageRandomConfig";
+    public const string FILE_NAME_APP_QUEST = "AppQuest";
+    public const string FILE_NAME_APP_ITEM = "Stage_Item_File";
+    public const string FILE_NAME_APP_STAGE = "Stage_Json_File";
+    public const string FILE_NAME_APP_AI = "AI_Json_File";
+
+    /// <summary>Where every content document lives.</summary>
+    public const string DATA_FOLDER = "jsondata/AppData";
+
+    public static readonly string[] JSON_FILE_ARRAY =
+    {
+        FILE_NAME_APP_CONFIG, FILE_NAME_APP_SKILL, FILE_NAME_APP_STAGE_CHAPTER, FILE_NAME_STAGE_RANDOM_CONFIG, FILE_NAME_APP_QUEST,
+    };
+
+    private static readonly object s_lock = new();
+    private static Func<QVAppDataSources>? s_sources;
+    private static QVAppJsonDataManager? s_instance;
+
+    private readonly QVAppDataSources m_Sources;
+
+    public QVAppJsonDataManager(QVAppDataSources sources)
+    {
+        m_Sources = sources ?? throw new ArgumentNullException(nameof(sources));
+    }
+
+    /// <summary>Tells the process-wide hub what to build on; the host calls it once at start.</summary>
+    public static void Configure(Func<QVAppDataSources> sources)
+    {
+        lock (s_lock)
+            s_sources = sources ?? throw new ArgumentNullException(nameof(sources));
+    }
+
+    /// <summary>
+    /// The process-wide hub, set up at first use. It is published before its set-up runs, so a manager
+    /// reading it during the set-up gets the hub under construction.
+    /// </summary>
+    public static QVAppJsonDataManager Instance
+    {
+        get
+        {
+            lock (s_lock)
+            {
+                if (s_instance is null)
+                {
+                    var factory = s_sources ?? throw new InvalidOperationException("The data hub was used before it was configured.");
+                    s_instance = new QVAppJsonDataManager(factory());
+                    s_instance.Init();
+                }
+                return s_instance;
+            }
+        }
+    }
+
+    public string[] ZIP_FILE_ARRAY { get; } = { FILE_NAME_APP_ITEM, FILE_NAME_APP_STAGE, FILE_NAME_APP_AI };
+
+    /// <summary>Document name to parsed document.</summary>
+    public Dictionary<string, JsonData> DIC_JSON_FILE { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Folder name to (document name without extension to parsed document).</summary>
+    public Dictionary<string, Dictionary<string, JsonData>> DIC_JSON_DIRECTORY { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Resource path to sprite; a path whose load found nothing stays mapped to none.</summary>
+    public Dictionary<string, Sprite?> DIC_RESOURCE_IMAGE_SPRITE { get; } = new(StringComparer.Ordinal);
+
+    public QVAppDataManagerUserData m_UserData { get; private set; } = null!;
+    public QVAppJsonDataManager.AIJsonData m_AIJsonData { get; private set; } = null!;
+    public QVAppDataManagerConfig m_ConfigData { get; private set; } = null!;
+    public QVAppDataManagerSkill m_SkillData { get; private set; } = null!;
+    public QVAppDataManagerArm m_ArmData { get; private set; } = null!;
+    public QVAppDataManagerMateria m_MateriaData { get; private set; } = null!;
+    public QVAppDataManagerItem m_ItemData { get; private set; } = null!;
+    public QVAppDataManagerText m_TextData { get; private set; } = null!;
+
+    public QVAppDataSources Sources => m_Sources;
+
+    /// <summary>The save store (opened by the first statement of the run).</summary>
+    public SingSQLDB m_DB => m_Sources.Database();
+
+    /// <summary>Loads the documents, creates the managers and refreshes them.</summary>
+    public void Init()
+    {
+        LocalLoadAll();
+        m_MateriaData = new QVAppDataManagerMateria(this);
+        m_MateriaData.Init();
+        m_ArmData = new QVAppDataManagerArm(this);
+        m_ArmData.Init();
+        m_SkillData = new QVAppDataManagerSkill(this);
+        m_SkillData.Init();
+        m_ConfigData = new QVAppDataManagerConfig(this);
+        m_ConfigData.Init();
+        m_AIJsonData = new AIJsonData(this);
+        m_AIJsonData.Init();
+        m_ItemData = new QVAppDataManagerItem(this);
+        m_ItemData.Init();
+        m_UserData = new QVAppDataManagerUserData(this);
+        m_TextData = new QVAppDataManagerText(this);
+        UpdateAll();
+    }
+
+    /// <summary>
+    /// Rebuilds every manager from the loaded documents and the current save, in an order where each
+    /// manager finds what it reads already refreshed. An error ends the refresh at its step.
+    /// </summary>
+    public void UpdateAll()
+    {
+        m_ConfigData.UpdateData();
+        m_SkillData.UpdateData();
+        m_AIJsonData.UpdateData();
+        // Skills again, now that the unit documents are in.
+        m_SkillData.UpdateData();
+        // The first statement on the save in a run: this is where the file is opened.
+        m_ArmData.UpdateData();
+        m_ItemData.UpdateData();
+        m_MateriaData.UpdateData();
+        m_UserData.UpdateData();
+        m_TextData.UpdateLanguage(m_Sources.LanguageCode());
+    }
+
+    public JsonData? GetDataFromFile(string name)
+    {
+        if (DIC_JSON_FILE.TryGetValue(name, out var doc))
+            return doc;
+        m_Sources.Log.Warning($"Load_Fail {name}");
+        return null;
+    }
+
+    public Dictionary<string, JsonData>? GetDataFromDir(string name)
+    {
+        if (DIC_JSON_DIRECTORY.TryGetValue(name, out var folder))
+            return folder;
+        m_Sources.Log.Warning($"Load_Fail---------------- {name}");
+        return null;
+    }
+
+    /// <summary>A sprite by resource path, loaded once; a path with no sprite keeps answering none.</summary>
+    public Sprite? GetSpriteFromPath(string path)
+    {
+        if (DIC_RESOURCE_IMAGE_SPRITE.TryGetValue(path, out var cached))
+            return cached;
+        var sprite = m_Sources.Resources.LoadSprite(path);
+        DIC_RESOURCE_IMAGE_SPRITE[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>The resource path of a dialogue script in the stored language; none for a name that is not plain.</summary>
+    public string? GetDialogPath(string name)
+    {
+        var language = m_Sources.LanguageCode();
+        return ContentPath.IsValidName(name) && ContentPath.IsValidName(language) ? $"jsondata/dialog/{language}/{name}" : null;
+    }
+
+    /// <summary>Reads every single document and every folder of documents into the caches.</summary>
+    public void LocalLoadAll()
+    {
+        var resources = m_Sources.Resources;
+        foreach (var name in JSON_FILE_ARRAY)
+        {
+            var path = ContentPath.Join(DATA_FOLDER, name);
+            if (resources.LoadJson(path) is { } doc)
+                DIC_JSON_FILE[name] = doc;
+            else
+                m_Sources.Log.Warning($"Json Load Fail :: {path}");
+        }
+        foreach (var folder in ZIP_FILE_ARRAY)
+        {
+            var path = ContentPath.Join(DATA_FOLDER, folder);
+            var table = new Dictionary<string, JsonData>(StringComparer.Ordinal);
+            foreach (var text in resources.LoadAllText(path))
+            {
+                var parsed = JsonData.Parse(text.Text);
+                if (parsed.Ok)
+                    table[text.Name] = parsed.Value!;
+                else
+                    m_Sources.Log.Warning($"Resource Load Fail :: {path}: {text.Name}: {parsed.Error}");
+            }
+            DIC_JSON_DIRECTORY[folder] = table;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Desktop.Hosting;
+
+namespace Desktop.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string[], DesktopOptions> GoodLines() => new()
+    {
+        { [], new DesktopOptions() },
+        { ["--frames", "30", "--screenshot", "out/shot.PNG"], new DesktopOptions { Frames = 30, Screenshot = "out/shot.PNG" } },
+        { ["--headless", "--log", "--frames", "1"], new DesktopOptions { Headless = true, Log = true, Frames = 1 } },
+        { ["--data-dir", "/tmp/qv data"], new DesktopOptions { DataDir = "/tmp/qv data" } },
+        { ["--help"], new DesktopOptions { Help = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Good_lines_parse(string[] args, DesktopOptions expected)
+    {
+        Assert.Equal(expected, DesktopOptions.Parse(args, out var error));
+        Assert.Null(error);
+    }
+
+    [Theory]
+    [InlineData("unknown option", "--fullscreen")]
+    [InlineData("unknown option", "frames")]
+    [InlineData("needs a number", "--frames")]
+    [InlineData("needs a number", "--frames", "--log")]
+    [InlineData("at least 1", "--frames", "0")]
+    [InlineData("at least 1", "--frames", "-5")]
+    [InlineData("at least 1", "--frames", "3.5")]
+    [InlineData("at least 1", "--frames", "99999999999")]
+    [InlineData("needs a folder", "--data-dir")]
+    [InlineData("needs a file name", "--screenshot")]
+    [InlineData("must end in .png", "--screenshot", "shot.jpg")]
+    [InlineData("given twice", "--frames", "2", "--frames", "3")]
+    [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    public void Bad_lines_say_why(string reason, params string[] args)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData(2, "--nope")]
+    [InlineData(2, "--frames", "x")]
+    [InlineData(0, "--help")]
+    public void Program_prints_usage_and_exits_2_on_a_bad_line(int code, params string[] args)
+    {
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+
+        Assert.Equal(code, Program.Run(args, stdout, stderr));
+        Assert.Contains("usage: QVGame", code == 0 ? stdout.ToString() : stderr.ToString());
+    }
+
+    [Fact]
+    public void Headless_run_needs_no_display_and_makes_the_data_folder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qv-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (stdout, stderr) = (new StringWriter(), new StringWriter());
+
+            var code = Program.Run(["--headless", "--frames", "5", "--log", "--data-dir", dir], stdout, stderr);
+
+            Assert.Equal(0, code);
+            Assert.Contains("headless run drew 5 frames of 8 renderers", stderr.ToString()); // the whole scene was built
+            Assert.DoesNotContain("missing", stderr.ToString()); // every start-scene file was found
+            Assert.True(Directory.Exists(dir));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}

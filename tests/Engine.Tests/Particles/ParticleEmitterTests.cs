@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Particles;
+
+namespace Engine.Tests.Particles;
+
+public class ParticleEmitterTests
+{
+    static ParticleSystem Still() => new(seed: 5)
+    {
+        Space = SimulationSpace.World,
+        EmissionRate = 0f,
+        StartSpeed = 0f,
+        StartLifetime = 1f,
+    };
+
+    [Fact]
+    public void An_emitter_emits_from_its_object_s_world_position()
+    {
+        var host = new HeadlessHost();
+        var parent = host.CreateObject("drop");
+        parent.Transform.LocalPosition = new Vector3(10f, 0f, 0f);
+        var obj = host.CreateObject("crystal");
+        obj.Transform.SetParent(parent.Transform, keepWorld: false);
+        obj.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
+        var emitter = obj.AddComponent(new ParticleEmitter(Still()) { PlayOnEnable = false });
+
+        emitter.System.Emit(1);
+        parent.Transform.LocalPosition = new Vector3(20f, 0f, 0f);
+        emitter.System.Emit(1);
+
+        Assert.Equal([new Vector2(11f, 2f), new Vector2(21f, 2f)], emitter.System.GetParticles().Select(p => p.Position));
+    }
+
+    [Theory]
+    [InlineData(true, 0)]   // playing: advanced by the loop, its 1 s particles are gone
+    [InlineData(false, 3)]  // stopped: only hand simulation moves it
+    public void The_loop_advances_only_playing_emitters(bool playOnEnable, int left)
+    {
+        var host = new HeadlessHost();
+        var emitter = host.CreateObject("fx").AddComponent(new ParticleEmitter(Still()) { PlayOnEnable = playOnEnable });
+        emitter.System.Emit(3);
+        host.StepSeconds(1.5, 0.05);
+        Assert.Equal(left, emitter.System.ParticleCount);
+    }
+
+    [Fact]
+    public void Emitters_below_become_child_systems_for_hand_simulation_and_the_alive_test()
+    {
+        var host = new HeadlessHost();
+        var root = host.CreateObject("effect");
+        var rootEmitter = root.AddComponent(new ParticleEmitter(Still()) { PlayOnEnable = false });
+        var mid = host.CreateObject("mid");
+        mid.Transform.SetParent(root.Transform, false);
+        var midEmitter = mid.AddComponent(new ParticleEmitter(Still()) { PlayOnEnable = false });
+        var leaf = host.CreateObject("leaf");
+        leaf.Transform.SetParent(mid.Transform, false);
+        var leafEmitter = leaf.AddComponent(new ParticleEmitter(Still()) { PlayOnEnable = false });
+        host.Step();
+
+        Assert.Equal([midEmitter.System], rootEmitter.System.Children);
+        Assert.Equal([leafEmitter.System], midEmitter.System.Children);
+
+        leafEmitter.System.Emit(1);
+        Assert.True(rootEmitter.System.IsAlive(withChildren: true));
+        rootEmitter.System.Simulate(1.1f, withChildren: true, restart: false);
+        Assert.False(rootEmitter.System.IsAlive(withChildren: true));
+    }
+}

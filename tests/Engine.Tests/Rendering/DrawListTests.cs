@@ -1,0 +1,72 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class DrawListTests
+{
+    private static readonly Sprite Dot = Sprite.FromTexture(TestTextures.Of(2, 2));
+
+    private static SpriteQuad Quad(int layer, int order) => SpriteQuad.At(Dot, Vector2.Zero, layer, order);
+    private static TextRun Text(string s, int layer, int order) => new(s, 20f, Color.White, Vector2.Zero, SortingLayer: layer, SortingOrder: order);
+
+    [Fact]
+    public void Draws_by_layer_then_order_then_submission_with_sprites_and_texts_interleaved()
+    {
+        var list = new DrawList();
+        list.Add(Quad(1, 0));        // seq 0
+        list.Add(Text("a", 0, 5));   // seq 1
+        list.Add(Quad(0, 5));        // seq 2: same key as "a", drawn after it
+        list.Add(Quad(0, -3));       // seq 3
+        list.Add(Text("b", 1, 0));   // seq 4: same key as seq 0, after it
+        list.Add(Quad(-1, 100));     // seq 5
+
+        var order = list.InDrawOrder().ToArray().Select(e => e.Sequence).ToArray();
+
+        Assert.Equal(new[] { 5, 3, 1, 2, 0, 4 }, order);
+    }
+
+    [Fact]
+    public void Many_equal_keys_keep_submission_order()
+    {
+        // An unstable sort would shuffle these; drawing order must not flicker between frames.
+        var list = new DrawList();
+        for (var i = 0; i < 300; i++) list.Add(Quad(0, i % 3));
+
+        var entries = list.InDrawOrder().ToArray();
+
+        for (var i = 1; i < entries.Length; i++)
+        {
+            var (a, b) = (entries[i - 1], entries[i]);
+            Assert.True(a.SortingOrder < b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.Sequence < b.Sequence));
+        }
+    }
+
+    [Fact]
+    public void Entries_point_at_their_items_and_clear_starts_afresh()
+    {
+        var list = new DrawList();
+        list.Add(Text("first", 2, 0));
+        list.Add(Quad(0, 0));
+        list.Add(Text("second", 1, 0));
+
+        var texts = list.InDrawOrder().ToArray().Where(e => e.Kind == DrawKind.Text).Select(e => list.Texts[e.Index].Text);
+        Assert.Equal(new[] { "second", "first" }, texts);
+
+        list.Clear();
+        Assert.Equal(0, list.Count);
+        Assert.True(list.InDrawOrder().IsEmpty);
+        list.Add(Text("again", 0, 0));
+        Assert.Equal("again", list.Texts[list.InDrawOrder()[0].Index].Text);
+    }
+
+    [Fact]
+    public void Null_sprite_or_text_is_refused_when_added_not_when_drawn()
+    {
+        var list = new DrawList();
+        Assert.Throws<ArgumentNullException>(() => list.Add(new SpriteQuad(null!, Vector2.Zero, 0f, Vector2.One, Color.White)));
+        Assert.Throws<ArgumentNullException>(() => list.Add(new TextRun(null!, 10f, Color.White, Vector2.Zero)));
+        Assert.Equal(0, list.Count);
+    }
+}

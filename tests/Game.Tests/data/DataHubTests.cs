@@ -1,0 +1,77 @@
+using Game.Tests.Support;
+using QV.data;
+
+namespace Game.Tests.data;
+
+public sealed class DataHubTests
+{
+    [Fact]
+    public void The_shipped_content_loads_onto_a_fresh_save()
+    {
+        using var game = new TestGame();
+        var hub = game.Hub;
+
+        Assert.Equal(new[] { "AppConfig", "AppSkill" }, hub.DIC_JSON_FILE.Keys.Order());
+        Assert.Equal(new[] { "App_Item_Arm", "App_Item_Instant", "App_Item_Materia" }, hub.GetDataFromDir("Stage_Item_File")!.Keys.Order());
+        Assert.NotNull(hub.m_AIJsonData.GetJsonData("FSM_PC"));
+        Assert.Null(hub.m_AIJsonData.GetJsonData("FSM_Nobody"));
+        Assert.Null(hub.GetDataFromDir("Not_A_Folder"));
+        Assert.Equal(1, game.User.m_UserLV);
+        Assert.Equal("Traveler's Blade", game.User.m_WeaponVOCurrent!.Name);
+    }
+
+    [Fact]
+    public void A_document_that_does_not_parse_is_left_out_and_its_manager_says_which()
+    {
+        using var game = new TestGame();
+        game.Write("AppSkill", "{ \"QV_WeaponVO_1\": ");
+
+        var error = Assert.Throws<GameDataException>(() => game.Hub);
+
+        Assert.Contains("AppSkill", error.Message);
+        Assert.True(game.LogLines.Has(Engine.Diagnostics.LogLevel.Warning, "Json Load Fail"));
+    }
+
+    [Fact]
+    public void A_sprite_path_without_a_sprite_is_remembered_as_none()
+    {
+        using var game = new TestGame();
+        Assert.Null(game.Hub.GetSpriteFromPath("img/96_ArmIcon/arm_w0_0"));
+        Assert.True(game.Hub.DIC_RESOURCE_IMAGE_SPRITE.ContainsKey("img/96_ArmIcon/arm_w0_0"));
+        Assert.Null(game.Hub.GetSpriteFromPath("img/96_ArmIcon/arm_w0_0"));
+    }
+
+    [Theory]
+    [InlineData("loc_kr", "IN_Dialog_Ending_Beta", "jsondata/dialog/loc_kr/IN_Dialog_Ending_Beta")]
+    [InlineData("loc_en", "IN_Dialog_Ending_Beta", "jsondata/dialog/loc_en/IN_Dialog_Ending_Beta")]
+    [InlineData("loc_en", "../../secret", null)]
+    [InlineData("loc_en", "a/b", null)]
+    public void Dialogue_paths_follow_the_stored_language_and_take_only_plain_names(string language, string name, string? path)
+    {
+        using var game = new TestGame();
+        var hub = game.Hub;
+        game.Language = language;
+        Assert.Equal(path, hub.GetDialogPath(name));
+    }
+}
+
+public sealed class ProcessWideHubTests
+{
+    [Fact]
+    public void The_process_wide_hub_is_built_once_from_its_configured_sources()
+    {
+        using var game = new TestGame();
+        var built = 0;
+        QVAppJsonDataManager.Configure(() =>
+        {
+            built++;
+            return game.Hub.Sources;
+        });
+
+        var hub = QVAppJsonDataManager.Instance;
+
+        Assert.Same(hub, QVAppJsonDataManager.Instance);
+        Assert.Equal(1, built);
+        Assert.Equal(1, hub.m_UserData.m_UserLV);
+    }
+}
