@@ -175,7 +175,7 @@ def main():
         landscape(i)
     ui = "img/82_UI_Logo/"
     backdrop(ui + "backdrop")
-    rounded_box(ui + "panel", 64, 64, "#141C2E", "#E0B040", radius=12, border=3)
+    rounded_box(ui + "panel", 310, 210, "#141C2E", "#E0B040", radius=14, border=2)
     rounded_box(ui + "button", 110, 36, "#22304E", "#E0B040", radius=10, border=2)
     rounded_box(ui + "toggle_off", 115, 45, "#1A2236", "#6A7288", radius=10, border=2)
     rounded_box(ui + "toggle_on", 115, 45, "#3C78D8", "#E0B040", radius=10, border=3)

@@ -11,6 +11,7 @@ public class CommandLineTests
         { ["--headless", "--log", "--frames", "1"], new DesktopOptions { Headless = true, Log = true, Frames = 1 } },
         { ["--data-dir", "/tmp/qv data"], new DesktopOptions { DataDir = "/tmp/qv data" } },
         { ["--help"], new DesktopOptions { Help = true } },
+        { ["--start-scene", "--frames", "2"], new DesktopOptions { StartScene = true, Frames = 2 } },
     };
 
     [Theory]
@@ -61,12 +62,32 @@ public class CommandLineTests
         {
             var (stdout, stderr) = (new StringWriter(), new StringWriter());
 
-            var code = Program.Run(["--headless", "--frames", "5", "--log", "--data-dir", dir], stdout, stderr);
+            var code = Program.Run(["--headless", "--start-scene", "--frames", "5", "--log", "--data-dir", dir], stdout, stderr);
 
             Assert.Equal(0, code);
             Assert.Contains("headless run drew 5 frames of 8 renderers", stderr.ToString()); // the whole scene was built
             Assert.DoesNotContain("missing", stderr.ToString()); // every start-scene file was found
             Assert.True(Directory.Exists(dir));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Headless_game_opens_on_the_logo_scene_and_keeps_its_options_in_the_data_folder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qv-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (stdout, stderr) = (new StringWriter(), new StringWriter());
+
+            var code = Program.Run(["--headless", "--frames", "60", "--log", "--data-dir", dir], stdout, stderr);
+
+            Assert.True(code == 0, stderr.ToString());
+            Assert.Equal("Logo_Scene", QV.QVAppContext.World.Scenes.ActiveScene.Name);
+            Assert.True(File.Exists(Path.Combine(dir, "prefs.json")), "the default options were not written");
         }
         finally
         {

@@ -66,8 +66,15 @@ internal sealed class DesktopGame : Game
         var input = new DeviceInputSource(new MonoGameInputDevice(() => CurrentLetterbox));
         _loop = new EngineLoop(_world, input, _render, _pacer, new Random());
         RenderSystem.For(_world).Attach(_loop, _render);
-        StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
-        _world.Scenes.Load(StartScene.Name);
+        if (_options.StartScene)
+        {
+            StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
+            _world.Scenes.Load(StartScene.Name);
+        }
+        else
+        {
+            GameStart.Boot(_world, _loop, _host, _audio, input.Input);
+        }
         var pp = GraphicsDevice.PresentationParameters;
         _host.Log.Log($"window open at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }

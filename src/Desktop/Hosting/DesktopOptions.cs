@@ -12,6 +12,9 @@ public sealed record DesktopOptions
     public bool Log { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Open the engine's start scene (the drawing, text and sound check) instead of the game.</summary>
+    public bool StartScene { get; init; }
+
     public const string Usage =
         """
         usage: QVGame [options]
@@ -20,6 +23,7 @@ public sealed record DesktopOptions
           --screenshot FILE.png  save the last frame's picture to FILE.png (needs the window)
           --headless             run the game loop without a window, GPU or sound device
           --log                  print the engine log to standard error
+          --start-scene          open the engine check scene instead of the game
           --help                 show this text
         """;
 
@@ -40,6 +44,9 @@ public sealed record DesktopOptions
                     break;
                 case "--log":
                     options = options with { Log = true };
+                    break;
+                case "--start-scene":
+                    options = options with { StartScene = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

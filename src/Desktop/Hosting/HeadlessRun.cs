@@ -18,10 +18,18 @@ internal static class HeadlessRun
         var world = new World();
         var render = new RecordingRenderBackend();
         var pacer = new FramePacer();
-        var loop = new EngineLoop(world, new DeviceInputSource(new ManualInputDevice()), render, pacer, new Random());
+        var input = new DeviceInputSource(new ManualInputDevice());
+        var loop = new EngineLoop(world, input, render, pacer, new Random());
         RenderSystem.For(world).Attach(loop, render);
-        StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
-        world.Scenes.Load(StartScene.Name);
+        if (options.StartScene)
+        {
+            StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
+            world.Scenes.Load(StartScene.Name);
+        }
+        else
+        {
+            GameStart.Boot(world, loop, host, new SilentAudioDevice(), input.Input);
+        }
 
         for (var frame = 0; options.Frames is not { } n || frame < n; frame++)
         {

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 
 namespace QV;
 
@@ -21,8 +22,14 @@ public static class QVAppContext
 
     public static EngineLoop? Loop { get; set; }
 
+    /// <summary>The game's tween runner: its global scale follows the stage clock and resets at every scene change.</summary>
+    public static Engine.Tweens.TweenRunner? Tweens { get; set; }
+
+    /// <summary>Keys and pointers of the host; none in tools and most tests.</summary>
+    public static IInput? Input { get; set; }
+
     /// <summary>True in a frame in which the device back key (Escape) went down.</summary>
-    public static Func<bool> BackKeyWentDown { get; set; } = () => false;
+    public static Func<bool> BackKeyWentDown { get; set; } = () => Input?.WasKeyPressed(Key.Escape) ?? false;
 
     /// <summary>Whether several touches at once are taken; stages want it, menus do not.</summary>
     public static bool MultiTouchEnabled { get; set; }

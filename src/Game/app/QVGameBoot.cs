@@ -23,7 +23,21 @@ public static class QVGameBoot
             CommonUtils.Rng = loop.Random;
         QVAppPPrefsManager.UseFolder(folders);
         CommonUtils.Links = ReadLinks(resources);
-        QVTimeScales.EngineScaleTarget ??= scale => world.Time.TimeScale = scale;
+        QVTimeScales.EngineScaleTarget = scale => world.Time.TimeScale = scale;
+        if (loop is not null)
+        {
+            var tweens = new Engine.Tweens.TweenRunner(loop.Random);
+            tweens.AttachTo(loop);
+            QVAppContext.Tweens = tweens;
+            QVTimeScales.TweenScaleTarget = scale => tweens.TimeScale = scale;
+            QVTimeScales.TweenPauseTarget = paused =>
+            {
+                if (paused)
+                    tweens.PauseAll();
+                else
+                    tweens.PlayAll();
+            };
+        }
         QVGameScenes.RegisterAll(world);
         QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo);
     }

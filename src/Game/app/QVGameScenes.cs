@@ -15,6 +15,9 @@ public static class QVGameScenes
         QVAppSceneManager.BossSceneName,
     };
 
+    /// <summary>The loading overlay draws above every screen.</summary>
+    public const int OverlayLayer = 10;
+
     public static void RegisterAll(World world)
     {
         var scenes = world.Scenes;
@@ -29,6 +32,7 @@ public static class QVGameScenes
     {
         var overlay = UIBuild.Node(null, QVAppSceneManager.LoadingOverlayName);
         overlay.SurvivesSceneChange = true;
+        overlay.AddComponent(new QVUICanvas { SortingLayer = OverlayLayer });
         UIBuild.Image(overlay.Transform, "Backdrop", 0, 0, null, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, new Color(0.05f, 0.07f, 0.12f));
         var picture = UIBuild.Image(overlay.Transform, "Picture", 0, 20, null);
         overlay.AddComponent(new QVAppSceneLoading { m_ImageTarget = picture });

@@ -7,13 +7,12 @@ namespace QV.logo;
 public static class LogoSceneBuilder
 {
     private const string Ui = "img/82_UI_Logo/";
-    private static readonly Color Backdrop = new(0.08f, 0.11f, 0.18f);
-    private static readonly Color Panel = new(0.08f, 0.11f, 0.18f, 0.85f);
 
     public static void Build(Scene scene)
     {
         var root = UIBuild.Node(null, "LogoRoot");
-        UIBuild.Image(root.Transform, "Backdrop", 0, 0, Ui + "backdrop", CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, Backdrop);
+        root.AddComponent<QVUICanvas>();
+        UIBuild.Image(root.Transform, "Backdrop", 0, 0, Ui + "backdrop", CommonUtils.ScreenWidth, CommonUtils.ScreenHeight);
         var language = BuildLanguagePage(root.Transform);
         var launch = BuildLaunchPage(root.Transform);
         root.AddComponent(new QVAppLogoManager { m_Page_Language = language, m_Page_Lunch = launch });
@@ -23,7 +22,7 @@ public static class LogoSceneBuilder
     {
         var page = UIBuild.Node(parent, "Page_Language");
         var popup = UIBuild.Node(page.Transform, "Popup", active: false);
-        UIBuild.Image(popup.Transform, "Panel", 0, 0, Ui + "panel", 620, 420, Panel);
+        UIBuild.Image(popup.Transform, "Panel", 0, 0, Ui + "panel", 620, 420);
         UIBuild.Text(popup.Transform, "Title", 0, 150, "logo/lang/title", 34f);
         var manager = new QVAppLogoLanguageManager { m_Popup = popup };
         var list = LanguageToggles(popup.Transform, 40);
@@ -107,7 +106,7 @@ public static class LogoSceneBuilder
     {
         var node = UIBuild.Node(parent, "AlertSave");
         var popup = node.AddComponent<QVIN_PopupBase>();
-        UIBuild.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 360, Panel);
+        UIBuild.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 360);
         UIBuild.Text(node.Transform, "Title", 0, 120, "logo/alert_save/title", 32f);
         UIBuild.Text(node.Transform, "Body", 0, 30, "logo/alert_save/body", 24f);
         var ok = UIBuild.Button(node.Transform, "Ok", 0, -120, 220, 70, () => popup.OnClicButton(1), Ui + "button");
@@ -121,7 +120,7 @@ public static class LogoSceneBuilder
     {
         var node = UIBuild.Node(parent, "PopupLang");
         var popup = node.AddComponent<QVIN_PopupBase>();
-        UIBuild.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 420, Panel);
+        UIBuild.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 420);
         UIBuild.Text(node.Transform, "Title", 0, 150, "logo/lang/title", 34f);
         var list = LanguageToggles(node.Transform, 40);
         var confirm = UIBuild.Button(node.Transform, "Confirm", 120, -140, 200, 70, () => popup.OnClicButton(1), Ui + "button");

@@ -12,8 +12,16 @@ public class QVUIButtonBase : Component
 
     public event Action? onClick;
 
-    /// <summary>Enabled on an active object and interactable.</summary>
-    public bool IsUsable => IsActiveAndEnabled && interactable;
+    /// <summary>Enabled on an active object, interactable, and not inside a group that takes no input.</summary>
+    public bool IsUsable => IsActiveAndEnabled && interactable && GroupsTakeInput();
+
+    private bool GroupsTakeInput()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.Owner.GetComponent<QVUICanvasGroup>() is { interactable: false })
+                return false;
+        return true;
+    }
 
     /// <summary>Raises the click event, as a pointer click on a usable button does.</summary>
     public void Click() => onClick?.Invoke();
