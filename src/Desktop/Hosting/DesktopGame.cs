@@ -73,7 +73,8 @@ internal sealed class DesktopGame : Game
         }
         else
         {
-            GameStart.Boot(_world, _loop, _host, _audio, input.Input);
+            GameStart.Boot(_world, _loop, _host, _audio, input.Input,
+                () => (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
         }
         var pp = GraphicsDevice.PresentationParameters;
         _host.Log.Log($"window open at {pp.BackBufferWidth}x{pp.BackBufferHeight}");

@@ -31,6 +31,9 @@ public static class QVAppContext
     /// <summary>True in a frame in which the device back key (Escape) went down.</summary>
     public static Func<bool> BackKeyWentDown { get; set; } = () => Input?.WasKeyPressed(Key.Escape) ?? false;
 
+    /// <summary>The window's size in pixels; the design size until the host says otherwise.</summary>
+    public static Func<(int Width, int Height)> ScreenPixels { get; set; } = () => (1136, 640);
+
     /// <summary>Whether several touches at once are taken; stages want it, menus do not.</summary>
     public static bool MultiTouchEnabled { get; set; }
 }
