@@ -52,9 +52,10 @@ public static class LogoSceneBuilder
 
         var social = UIBuild.Node(page.Transform, "UISocial", 0, -270, active: false);
         var group = social.AddComponent<QVUICanvasGroup>();
-        SocialButton(social.Transform, "Social", -120, 0, "logo/social/page", 0);
-        SocialButton(social.Transform, "Forum", 0, 0, "logo/social/forum", 1);
-        SocialButton(social.Transform, "Store", 120, 0, "logo/social/store", 10);
+        var links = social.AddComponent<QVAppUISocialMedia>();
+        SocialButton(social.Transform, links, "Social", -120, "logo/social/page", 0);
+        SocialButton(social.Transform, links, "Forum", 0, "logo/social/forum", 1);
+        SocialButton(social.Transform, links, "Store", 120, "logo/social/store", 10);
 
         var langButton = UIBuild.Button(page.Transform, "LangButton", 460, 270, 180, 56, () => manager.OnClickLang(), Ui + "button");
         var langLabel = UIBuild.Label(langButton.Transform, "Label", 0, 0, QVAppLogoLunchManager.EnglishLabel, 24f);
@@ -132,9 +133,9 @@ public static class LogoSceneBuilder
         return (popup, list);
     }
 
-    private static void SocialButton(Transform parent, string name, float x, float y, string textId, int link)
+    private static void SocialButton(Transform parent, QVAppUISocialMedia links, string name, float x, string textId, int link)
     {
-        var button = UIBuild.Button(parent, name, x, y, 110, 44, () => CommonUtils.OnSocialMedia(link), Ui + "button");
+        var button = UIBuild.Button(parent, name, x, 0, 110, 44, () => links.OnClickSocialMedia(link), Ui + "button");
         UIBuild.Text(button.Transform, "Label", 0, 0, textId, 20f);
     }
 

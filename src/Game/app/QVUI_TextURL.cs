@@ -1,0 +1,16 @@
+using Engine.Core;
+
+namespace QV;
+
+/// <summary>A text link: a click opens its set address, or the address its own text shows. Only web pages open.</summary>
+public sealed class QVUI_TextURL : Component
+{
+    public string m_CustomURL { get; set; } = "";
+
+    public void OnPointerClick()
+    {
+        var address = m_CustomURL.Length > 0 ? m_CustomURL : GetComponent<QVUILabel>()?.text;
+        if (!string.IsNullOrEmpty(address))
+            CommonUtils.OpenURL(address);
+    }
+}
