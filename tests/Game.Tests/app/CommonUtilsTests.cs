@@ -145,6 +145,31 @@ public class CommonUtilsTests
         Assert.Equal(expected, CommonUtils.GetScreenWidthHAspect(w, h));
 
     [Fact]
+    public void Camera_half_width_reads_the_tuning_value_once_it_is_set_and_falls_back_when_it_cannot_be_read()
+    {
+        var config = 0f;
+        var fails = false;
+        CommonUtils.StageCameraConfig = () => fails ? throw new InvalidOperationException("no data hub") : config;
+        try
+        {
+            CommonUtils.ForgetCamSize();
+            Assert.Equal(0f, CommonUtils.CAM_SIZE_H_ASPECT);
+            config = 6.4f;
+            Assert.Equal(11.36f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
+            config = 1f;
+            Assert.Equal(11.36f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
+
+            CommonUtils.ForgetCamSize();
+            fails = true;
+            Assert.Equal(5.68f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
+        }
+        finally
+        {
+            CommonUtils.ForgetCamSize();
+        }
+    }
+
+    [Fact]
     public void Enumeration_values_are_walked_in_ascending_order()
     {
         var seen = new List<DayOfWeek>();
