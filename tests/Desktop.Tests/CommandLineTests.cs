@@ -86,7 +86,12 @@ public class CommandLineTests
             var code = Program.Run(["--headless", "--frames", "60", "--log", "--data-dir", dir], stdout, stderr);
 
             Assert.True(code == 0, stderr.ToString());
-            Assert.Equal("Logo_Scene", QV.QVAppContext.World.Scenes.ActiveScene.Name);
+            var world = QV.QVAppContext.World;
+            Assert.Equal("Logo_Scene", world.Scenes.ActiveScene.Name);
+            // The language page's title came through the game data's text table.
+            Assert.Contains(world.FindComponents<QV.QVUILabel>(), l => l.text is "Choose your language" or "언어를 선택하세요");
+            Assert.DoesNotContain("could not", stderr.ToString());
+            Assert.True(File.Exists(Path.Combine(dir, "GameData.db")), "the save was not opened by the data hub");
             Assert.True(File.Exists(Path.Combine(dir, "prefs.json")), "the default options were not written");
         }
         finally

@@ -20,6 +20,7 @@ internal static class GameStart
         QVAppAudioManager.Output = new EngineSoundOutput(sounds, host.Resources.Source);
         QVAppContext.Input = input;
         CommonUtils.WebPageOpener = OpenInBrowser;
+        QVGameBoot.ConfigureGameData(host.Resources, host.Folders);
         QVGameBoot.Start(world, host.Resources, host.Folders, loop);
     }
 

@@ -42,6 +42,19 @@ public static class QVGameBoot
         QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo);
     }
 
+    /// <summary>
+    /// Points the game-data hub and the save at the content and the player's folder, and the shell's texts at the
+    /// hub. Both open at their first use (the logo scene's texts); until then nothing is read.
+    /// </summary>
+    public static void ConfigureGameData(ResourceStore resources, DataFolders folders)
+    {
+        QV.data.SingSQLDB.Configure(new QV.data.QV_DBManager(folders.UserData));
+        QV.data.QVAppJsonDataManager.Configure(() =>
+            new QV.data.QVAppDataSources(resources, () => QV.data.SingSQLDB.instance, () => QVAppPPrefsManager.LANGUAGE));
+        QVAppTexts.Table = new DataHubTextTable();
+        StartApp.RefreshGameData = () => QV.data.QVAppJsonDataManager.Instance.UpdateAll();
+    }
+
     private static AppLinks ReadLinks(ResourceStore resources)
     {
         var links = resources.LoadJson(LinksAsset);
