@@ -1,6 +1,6 @@
 namespace Bench;
 
-/// <summary>Bench command: `dotnet run -c Release --project bench -- core [frames] | presentation [frames] | save [writes]`.</summary>
+/// <summary>Bench command: `dotnet run -c Release --project bench -- core [frames] | presentation [frames] | save [writes] | skeleton [--window] [frames]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -14,8 +14,10 @@ public static class Program
                 return PresentationBench.Run(args.Skip(1).ToArray());
             case "save":
                 return SaveBench.Run(args.Skip(1).ToArray());
+            case "skeleton":
+                return SkeletonBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|presentation [frames] | save [writes]");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|presentation [frames] | save [writes] | skeleton [--window] [frames]");
                 return 2;
         }
     }

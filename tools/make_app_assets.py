@@ -117,7 +117,7 @@ def backdrop(path):
     write_png(path, 16, 64, lambda x, y: (*mix(top, bottom, y / 63), 255))
 
 
-RATE = 44100
+RATE = 22050  # the rate every generated sound of the tree uses
 
 
 def write_wav(path, samples):

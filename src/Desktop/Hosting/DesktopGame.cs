@@ -6,6 +6,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Skeletal;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -66,6 +67,7 @@ internal sealed class DesktopGame : Game
         var input = new DeviceInputSource(new MonoGameInputDevice(() => CurrentLetterbox));
         _loop = new EngineLoop(_world, input, _render, _pacer, new Random());
         RenderSystem.For(_world).Attach(_loop, _render);
+        SkeletonSystem.For(_world).Attach(_loop);
         if (_options.StartScene)
         {
             StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);

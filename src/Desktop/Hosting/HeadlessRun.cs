@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Skeletal;
 
 namespace Desktop.Hosting;
 
@@ -21,6 +22,7 @@ internal static class HeadlessRun
         var input = new DeviceInputSource(new ManualInputDevice());
         var loop = new EngineLoop(world, input, render, pacer, new Random());
         RenderSystem.For(world).Attach(loop, render);
+        SkeletonSystem.For(world).Attach(loop);
         if (options.StartScene)
         {
             StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);

@@ -1,0 +1,139 @@
+namespace Engine.Skeletal;
+
+/// <summary>
+/// Plays animations on numbered tracks. Higher tracks are applied after lower ones, so what track 1 keys wins over
+/// track 0 and what it leaves alone shows track 0. Events fire during <see cref="Update"/>, track by track in
+/// ascending order, each key exactly once per pass over it.
+/// </summary>
+public sealed class AnimationState
+{
+    private readonly SortedList<int, TrackEntry> _tracks = new();
+    private HashSet<PoseProperty> _touched = new();
+    private HashSet<PoseProperty> _touchedNow = new();
+    private readonly List<int> _trackSnapshot = new();
+
+    public AnimationState(SkeletonData data) => Data = data ?? throw new ArgumentNullException(nameof(data));
+
+    public SkeletonData Data { get; }
+
+    /// <summary>Speed of every track; 0 stops time, and so stops events.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>An event key was passed: (entry, event).</summary>
+    public event Action<TrackEntry, SkeletonEvent>? Event;
+
+    /// <summary>A looping entry finished a pass and starts the next.</summary>
+    public event Action<TrackEntry>? LoopEnd;
+
+    /// <summary>A play-once entry reached its end (once).</summary>
+    public event Action<TrackEntry>? Completed;
+
+    public IEnumerable<TrackEntry> Tracks => _tracks.Values;
+
+    public TrackEntry? GetCurrent(int track) => _tracks.GetValueOrDefault(track);
+
+    /// <summary>Plays the named animation from its start on a track, replacing what the track plays. An unknown name is an error in the content.</summary>
+    public TrackEntry SetAnimation(int track, string name, bool loop) =>
+        SetAnimation(track, Data.FindAnimation(name) ?? throw new KeyNotFoundException($"rig {Data.Name} has no animation {name}"), loop);
+
+    public bool TrySetAnimation(int track, string name, bool loop, out TrackEntry? entry)
+    {
+        var animation = Data.FindAnimation(name);
+        entry = animation is null ? null : SetAnimation(track, animation, loop);
+        return entry is not null;
+    }
+
+    public TrackEntry SetAnimation(int track, Animation animation, bool loop)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(track);
+        ArgumentNullException.ThrowIfNull(animation);
+        var entry = new TrackEntry(track, animation, loop);
+        _tracks[track] = entry;
+        return entry;
+    }
+
+    /// <summary>Stops one track; what it posed goes back to the setup pose at the next apply unless another track keys it.</summary>
+    public void ClearTrack(int track) => _tracks.Remove(track);
+
+    public void ClearTracks() => _tracks.Clear();
+
+    /// <summary>Advances every track by <paramref name="delta"/> seconds (times the time scales) and fires what was passed.</summary>
+    public void Update(double delta)
+    {
+        if (!double.IsFinite(delta) || delta < 0) throw new ArgumentOutOfRangeException(nameof(delta), $"cannot advance by {delta} s");
+        _trackSnapshot.Clear();
+        var keys = _tracks.Keys;
+        for (int i = 0; i < keys.Count; i++) _trackSnapshot.Add(keys[i]);
+        foreach (int index in _trackSnapshot)
+        {
+            // A handler on a lower track may have replaced or cleared this one; the new entry starts next frame.
+            if (_tracks.TryGetValue(index, out var entry)) Advance(entry, delta * TimeScale * entry.TimeScale);
+        }
+    }
+
+    /// <summary>Poses the skeleton from every track; properties no track keys any more return to their setup values.</summary>
+    public void Apply(Skeleton skeleton)
+    {
+        if (skeleton.Data != Data) throw new ArgumentException($"this state plays rig {Data.Name}, not {skeleton.Data.Name}");
+        _touchedNow.Clear();
+        var entries = _tracks.Values;
+        for (int i = 0; i < entries.Count; i++) entries[i].Animation.Apply(skeleton, entries[i].AnimationTime, _touchedNow);
+        foreach (var p in _touched)
+            if (!_touchedNow.Contains(p)) skeleton.ResetProperty(p);
+        (_touched, _touchedNow) = (_touchedNow, _touched);
+    }
+
+    private void Advance(TrackEntry entry, double delta)
+    {
+        if (delta <= 0) return;
+        double from = entry.Time, to = from + delta;
+        entry.Time = to;
+        var animation = entry.Animation;
+        double duration = animation.Duration;
+        var keys = animation.Events;
+
+        // Zero-length animations have one pass that ends the moment they start.
+        if (duration <= 0 || !entry.Loop)
+        {
+            if (entry.IsComplete) return;
+            for (int i = 0; i < keys.Length; i++)
+                if (Passed(keys[i].Time, from, to) && !Fire(entry, keys[i])) return;
+            if (duration <= 0 || (from + Slack < duration && duration <= to + Slack))
+            {
+                entry.IsComplete = true;
+                Completed?.Invoke(entry);
+            }
+            return;
+        }
+
+        long firstPass = (long)Math.Floor((from + Slack) / duration);
+        long lastPass = (long)Math.Floor((to + Slack) / duration);
+        for (long pass = firstPass; pass <= lastPass; pass++)
+        {
+            double start = pass * duration;
+            for (int i = 0; i < keys.Length; i++)
+                if (Passed(start + keys[i].Time, from, to) && !Fire(entry, keys[i])) return;
+            double end = start + duration;
+            if (from + Slack < end && end <= to + Slack)
+            {
+                LoopEnd?.Invoke(entry);
+                if (!IsCurrent(entry)) return;
+            }
+        }
+    }
+
+    // Frame times summed up land a rounding step either side of a key written on a frame boundary (0.25 s after 15
+    // frames of 1/60). Shifting the window (from, to] by the same small slack at both ends fires such keys on that
+    // frame and still exactly once. A key at the very start fires on the first move.
+    private const double Slack = 1e-6;
+
+    private static bool Passed(double t, double from, double to) => (from + Slack < t && t <= to + Slack) || (t == 0 && from == 0);
+
+    private bool Fire(TrackEntry entry, EventKey key)
+    {
+        Event?.Invoke(entry, new SkeletonEvent(key.Data, key.Time, key.Int, key.Float, key.String));
+        return IsCurrent(entry);
+    }
+
+    private bool IsCurrent(TrackEntry entry) => _tracks.TryGetValue(entry.TrackIndex, out var now) && ReferenceEquals(now, entry);
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Time;
+
+namespace Engine.Skeletal;
+
+/// <summary>
+/// A skeleton on a scene object. The object's transform places it (negative x scale faces left); the skeleton's own
+/// position stays at the origin. It advances once a frame on <see cref="Clock"/> (scaled engine time unless another
+/// clock is named) times <see cref="TimeScale"/>, or on unscaled time at real speed when <see cref="IgnoreTimeScale"/>
+/// is on, and hands every event to <see cref="Event"/>.
+/// </summary>
+public sealed class SkeletonComponent : Component
+{
+    private SkeletonAnimator? _animator;
+
+    public SkeletonData? Data => _animator?.Data;
+    public bool IsInitialized => _animator is not null;
+    public Skeleton Skeleton => Animator.Skeleton;
+    public AnimationState AnimationState => Animator.State;
+
+    /// <summary>The clock this skeleton runs on; null means the world's scaled time.</summary>
+    public IClock? Clock { get; set; }
+
+    public float TimeScale
+    {
+        get => _animator?.TimeScale ?? _timeScale;
+        set { _timeScale = value; if (_animator is not null) _animator.TimeScale = value; }
+    }
+
+    public bool IgnoreTimeScale
+    {
+        get => _animator?.IgnoreTimeScale ?? _ignore;
+        set { _ignore = value; if (_animator is not null) _animator.IgnoreTimeScale = value; }
+    }
+
+    private float _timeScale = 1f;
+    private bool _ignore;
+
+    /// <summary>Every event of every track, in firing order.</summary>
+    public event Action<TrackEntry, SkeletonEvent>? Event;
+
+    public event Action<TrackEntry>? LoopEnd;
+    public event Action<TrackEntry>? Completed;
+
+    private SkeletonAnimator Animator => _animator ?? throw new InvalidOperationException($"the skeleton on \"{Owner.Name}\" is not initialised");
+
+    /// <summary>Makes the skeleton from <paramref name="data"/> unless it already has one of that data; returns whether it made one.</summary>
+    public bool Initialize(SkeletonData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (_animator is not null && _animator.Data == data) return false;
+        _animator = new SkeletonAnimator(data) { TimeScale = _timeScale, IgnoreTimeScale = _ignore };
+        _animator.State.Event += (entry, e) => Event?.Invoke(entry, e);
+        _animator.State.LoopEnd += entry => LoopEnd?.Invoke(entry);
+        _animator.State.Completed += entry => Completed?.Invoke(entry);
+        return true;
+    }
+
+    public TrackEntry SetAnimation(int track, string name, bool loop) => Animator.State.SetAnimation(track, name, loop);
+
+    public void SetSkin(string name) => Skeleton.SetSkin(name);
+
+    /// <summary>Advances by exactly <paramref name="delta"/> seconds, no scale applied; 0 re-poses the skeleton (after a skin or attachment change).</summary>
+    public void UpdateBy(float delta) => Animator.Advance(delta);
+
+    protected internal override void OnEnabled() => SkeletonSystem.For(World).Add(this);
+
+    protected internal override void OnDisabled() => SkeletonSystem.For(World).Remove(this);
+
+    internal void Tick()
+    {
+        if (_animator is null) return;
+        var clock = Clock ?? Time.Scaled;
+        _animator.Update(clock.Delta, Time.Unscaled.Delta);
+    }
+
+    /// <summary>A bone's position in world space, through the object's transform.</summary>
+    public Vector2 BoneWorldPosition(Bone bone)
+    {
+        var p = Transform.TransformPoint(new Vector3(bone.WorldX, bone.WorldY, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The world direction of a bone's x axis, through the object's transform (mirrored when it faces left).</summary>
+    public Vector2 BoneWorldDirection(Bone bone)
+    {
+        var d = Vector3.TransformNormal(new Vector3(bone.A, bone.C, 0f), Transform.WorldMatrix);
+        return new Vector2(d.X, d.Y);
+    }
+}

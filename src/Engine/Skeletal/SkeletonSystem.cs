@@ -1,0 +1,53 @@
+using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Skeletal;
+
+/// <summary>
+/// Advances a world's skeletons once a frame in the loop's Update phase (after component updates, routines and
+/// tweens), which is where their events fire. One per world, found with <see cref="For"/>; it runs once attached to a loop.
+/// </summary>
+public sealed class SkeletonSystem
+{
+    private static readonly ConditionalWeakTable<World, SkeletonSystem> Systems = new();
+
+    private readonly List<SkeletonComponent> _skeletons = new();
+    private readonly List<SkeletonComponent> _walk = new();
+    private LoopRegistration? _advancing;
+
+    private SkeletonSystem()
+    {
+    }
+
+    public static SkeletonSystem For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Systems.GetValue(world, _ => new SkeletonSystem());
+    }
+
+    public int Count => _skeletons.Count;
+
+    public void Attach(EngineLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        if (For(loop.World) != this) throw new ArgumentException("the loop runs another world", nameof(loop));
+        _advancing?.Dispose();
+        _advancing = loop.Add(LoopPhase.Update, AdvanceAll);
+    }
+
+    internal void Add(SkeletonComponent skeleton) => _skeletons.Add(skeleton);
+
+    internal void Remove(SkeletonComponent skeleton) => _skeletons.Remove(skeleton);
+
+    /// <summary>Advances every enabled skeleton by its own clock's time.</summary>
+    public void AdvanceAll()
+    {
+        // Event handlers may switch skeletons on or off; walk a copy so that is safe.
+        _walk.Clear();
+        _walk.AddRange(_skeletons);
+        foreach (var s in _walk)
+            if (s.IsActiveAndEnabled) s.Tick();
+        _walk.Clear();
+    }
+}

@@ -1,0 +1,44 @@
+namespace Engine.Skeletal;
+
+/// <summary>An animation playing on one track. A new entry is made every time an animation is set, so setting the same one again starts it over.</summary>
+public sealed class TrackEntry
+{
+    internal TrackEntry(int trackIndex, Animation animation, bool loop)
+    {
+        TrackIndex = trackIndex;
+        Animation = animation;
+        Loop = loop;
+    }
+
+    public int TrackIndex { get; }
+    public Animation Animation { get; }
+    public bool Loop { get; set; }
+
+    /// <summary>Seconds played since the entry was set (after time scales), growing past the end.</summary>
+    public float TrackTime => (float)Time;
+
+    // Kept in double: a minute of 1/60 s frames summed in float drifts far enough to move an event a frame.
+    internal double Time { get; set; }
+
+    /// <summary>Speed of this entry on top of the state's time scale.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>A play-once entry that has reached its end (it holds its last pose until replaced or cleared).</summary>
+    public bool IsComplete { get; internal set; }
+
+    /// <summary>The time inside one pass that the pose is taken from.</summary>
+    public float AnimationTime
+    {
+        get
+        {
+            double d = Animation.Duration;
+            if (d <= 0) return 0f;
+            if (!Loop) return (float)Math.Min(Time, d);
+            double t = Time % d;
+            // The exact end of a pass shows the last frame rather than jumping back to the first.
+            return (float)(t == 0 && Time > 0 ? d : t);
+        }
+    }
+
+    public override string ToString() => $"{TrackIndex}:{Animation.Name}";
+}
