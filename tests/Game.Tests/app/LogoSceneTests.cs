@@ -106,6 +106,8 @@ public class LogoSceneTests
         Assert.Equal("Anim_Logo_Text_DisAppear", app.Find<QVNamedAnimation>("TitleText").Current);
         app.Seconds(0.9);
         Assert.Equal("Logo_Scene", app.SceneName);
+        Assert.Equal(0f, app.Find<QVUILabel>("TitleText").color.A, 2);
+        Assert.Equal(0f, app.Find<QVUIImage>("BgIcon").color.A, 2);
         app.Seconds(0.2);
         app.SettleScene();
 

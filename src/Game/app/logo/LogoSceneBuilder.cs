@@ -42,10 +42,10 @@ public static class LogoSceneBuilder
 
         UIBuild.Button(page.Transform, "TapArea", 0, 0, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, () => manager.OnClickScreen());
         var emblem = UIBuild.Image(page.Transform, "BgIcon", 0, 60, Ui + "emblem");
-        emblem.Owner.AddComponent<QVNamedAnimation>();
+        Animated(emblem.Owner);
         emblem.Owner.SetActive(false);
         var title = UIBuild.Text(page.Transform, "TitleText", 0, 60, "logo/title", 72f);
-        title.Owner.AddComponent<QVNamedAnimation>();
+        Animated(title.Owner);
         title.Owner.SetActive(false);
         var start = UIBuild.Text(page.Transform, "StartObj", 0, -170, "logo/tap_to_start", 30f);
         start.Owner.SetActive(false);
@@ -79,6 +79,16 @@ public static class LogoSceneBuilder
         (manager.m_PopupLang, manager.m_LangContainer) = LanguagePopup(page.Transform);
         page.AddComponent(manager);
         return manager;
+    }
+
+    private const string PartsAnimation = "anim/logo/LogoParts";
+
+    /// <summary>The emblem and the title fade out through their own frame animator when the page is left.</summary>
+    private static void Animated(SceneObject part)
+    {
+        if (CommonUtils.Resources is { } resources && Engine.Animation.AnimatorControllerReader.Load(resources, PartsAnimation) is { } controller)
+            part.AddComponent<Engine.Animation.FrameAnimator>().Controller = controller;
+        part.AddComponent<QVNamedAnimation>();
     }
 
     private static QVAppLanguageContainer LanguageToggles(Transform parent, float y)

@@ -3,8 +3,8 @@ using Engine.Core;
 namespace QV;
 
 /// <summary>
-/// Plays named animation states on a UI or scene object ("Anim_Logo_Text_DisAppear"). It remembers what it
-/// was asked to play; the frame animator that draws the states listens to <see cref="Played"/>.
+/// Plays named animation states on a UI or scene object ("Anim_Logo_Text_DisAppear") through the object's frame
+/// animator, and remembers what it was asked to play.
 /// </summary>
 public sealed class QVNamedAnimation : Component
 {
@@ -15,6 +15,7 @@ public sealed class QVNamedAnimation : Component
     public void Play(string state)
     {
         Current = state;
+        GetComponent<Engine.Animation.FrameAnimator>()?.Play(state);
         Played?.Invoke(state);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Content;
 using Engine.Core;
 using Engine.Rendering;
@@ -9,7 +10,7 @@ namespace QV;
 /// A UI picture: its sprite, its size in design pixels and its tint. Without a sprite it is a plain block of its
 /// colour (panels, backdrops).
 /// </summary>
-public sealed class QVUIImage : Component
+public sealed class QVUIImage : Component, IAnimatedVisual
 {
     private static readonly Engine.Content.Sprite Blank = new("ui/blank", new PixelImage(1, 1, new byte[] { 255, 255, 255, 255 }));
 
@@ -21,6 +22,10 @@ public sealed class QVUIImage : Component
     public float width { get; set; }
     public float height { get; set; }
     public Color color { get; set; } = Color.White;
+
+    Color IAnimatedVisual.Color { get => color; set => color = value; }
+
+    void IAnimatedVisual.SetSprite(string spritePath) => sprite = CommonUtils.Resources?.LoadSprite(spritePath) ?? sprite;
 
     /// <summary>Later images are drawn above earlier ones.</summary>
     internal int DrawOrder => _order;

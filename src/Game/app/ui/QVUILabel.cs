@@ -1,10 +1,11 @@
+using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
 
 namespace QV;
 
 /// <summary>A line of UI text: what it says and how it is drawn (centred on its object).</summary>
-public sealed class QVUILabel : Component
+public sealed class QVUILabel : Component, IAnimatedVisual
 {
     private TextRenderer? _renderer;
     private readonly int _order = QVUICanvas.NextOrder();
@@ -12,6 +13,11 @@ public sealed class QVUILabel : Component
     public string text { get; set; } = "";
     public float fontSize { get; set; } = 28f;
     public Color color { get; set; } = Color.White;
+
+    Color IAnimatedVisual.Color { get => color; set => color = value; }
+
+    // A label has no picture; sprite keys of an animation leave it alone.
+    void IAnimatedVisual.SetSprite(string spritePath) { }
 
     protected override void OnAfterUpdate()
     {
