@@ -78,7 +78,7 @@ def landscape(index):
     write_png(f"img/88_Loading/{index}", w, h, pixel)
 
 
-def rounded_box(path, w, h, fill, frame, radius=12, border=3):
+def rounded_box(path, w, h, fill, frame, radius=12, border=3, alpha=230):
     fill, frame = hexrgb(fill), hexrgb(frame)
 
     def pixel(x, y):
@@ -90,7 +90,7 @@ def rounded_box(path, w, h, fill, frame, radius=12, border=3):
         edge = min(x, y, w - 1 - x, h - 1 - y)
         if d > radius - border or edge < border:
             return (*frame, 255)
-        return (*fill, 230)
+        return (*fill, alpha)
 
     write_png(path, w, h, pixel)
 
@@ -175,7 +175,7 @@ def main():
         landscape(i)
     ui = "img/82_UI_Logo/"
     backdrop(ui + "backdrop")
-    rounded_box(ui + "panel", 310, 210, "#141C2E", "#E0B040", radius=14, border=2)
+    rounded_box(ui + "panel", 310, 210, "#141C2E", "#E0B040", radius=14, border=2, alpha=255)
     rounded_box(ui + "button", 110, 36, "#22304E", "#E0B040", radius=10, border=2)
     rounded_box(ui + "toggle_off", 115, 45, "#1A2236", "#6A7288", radius=10, border=2)
     rounded_box(ui + "toggle_on", 115, 45, "#3C78D8", "#E0B040", radius=10, border=3)

@@ -84,7 +84,7 @@ public class LogoSceneTests
         app.Seconds(1.1); // each wait resumes on a frame boundary, so the steps may end a few frames late
         Assert.True(page.m_IsReady);
         Assert.True(page.m_UISocial!.interactable);
-        Assert.Equal(0f, page.m_UISocial.Transform.LocalPosition.Y, 3);
+        Assert.Equal(-270f, page.m_UISocial.Transform.LocalPosition.Y, 3);
     }
 
     [Fact]

@@ -40,11 +40,13 @@ public static class LogoSceneBuilder
         var page = UIBuild.Node(parent, "Page_Lunch", active: false);
         var manager = new QVAppLogoLunchManager();
 
-        UIBuild.Button(page.Transform, "TapArea", 0, 0, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, () => manager.OnClickScreen());
-        var emblem = UIBuild.Image(page.Transform, "BgIcon", 0, 60, Ui + "emblem");
+        // The whole screen takes the tap; it is not drawn.
+        var tap = UIBuild.Button(page.Transform, "TapArea", 0, 0, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, () => manager.OnClickScreen());
+        tap.GetComponent<QVUIImage>()!.color = Color.Clear;
+        var emblem = UIBuild.Image(page.Transform, "BgIcon", 0, 100, Ui + "emblem");
         Animated(emblem.Owner);
         emblem.Owner.SetActive(false);
-        var title = UIBuild.Text(page.Transform, "TitleText", 0, 60, "logo/title", 72f);
+        var title = UIBuild.Text(page.Transform, "TitleText", 0, -65, "logo/title", 64f);
         Animated(title.Owner);
         title.Owner.SetActive(false);
         var start = UIBuild.Text(page.Transform, "StartObj", 0, -170, "logo/tap_to_start", 30f);

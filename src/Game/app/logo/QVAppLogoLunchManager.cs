@@ -28,11 +28,12 @@ public sealed partial class QVAppLogoLunchManager : Component
     public QVUILabel? m_LangTextTarget { get; set; }
     public bool m_IsReady { get; private set; }
 
-    /// <summary>Height the social bar rises from before it settles at 0.</summary>
+    /// <summary>How far below its place the social bar starts before it rises into place.</summary>
     public float SocialStartY { get; set; } = -120f;
 
     private string? _langSelection;
     private float _socialElapsed = -1f;
+    private float? _socialRestY;
 
     public string LangButtonText
     {
@@ -127,12 +128,12 @@ public sealed partial class QVAppLogoLunchManager : Component
     {
         if (_socialElapsed < 0f || m_UISocial is null)
             return;
-        // The bar's height eases out to 0 over one second, then its buttons take input.
+        // The bar eases out into its place over one second, then its buttons take input.
         _socialElapsed += (float)Time.DeltaTime;
         var t = Math.Min(_socialElapsed, 1f);
         var eased = 1f - (1f - t) * (1f - t);
         var at = m_UISocial.Transform.LocalPosition;
-        m_UISocial.Transform.LocalPosition = new Vector3(at.X, SocialStartY * (1f - eased), at.Z);
+        m_UISocial.Transform.LocalPosition = new Vector3(at.X, _socialRestY!.Value + SocialStartY * (1f - eased), at.Z);
         if (t < 1f)
             return;
         _socialElapsed = -1f;
@@ -146,7 +147,9 @@ public sealed partial class QVAppLogoLunchManager : Component
         m_UISocial.interactable = false;
         m_UISocial.Owner.SetActive(true);
         var at = m_UISocial.Transform.LocalPosition;
-        m_UISocial.Transform.LocalPosition = new Vector3(at.X, SocialStartY, at.Z);
+        // Its laid-out place is where the rise ends (its anchored height of 0).
+        _socialRestY ??= at.Y;
+        m_UISocial.Transform.LocalPosition = new Vector3(at.X, _socialRestY.Value + SocialStartY, at.Z);
         _socialElapsed = 0f;
     }
 }
