@@ -116,6 +116,7 @@ internal static class PresentationBench
         public void BeginDraw() { }
         public void EndDraw() { }
         public void Render(OrthographicCamera camera, DrawList list) => LastCount = list.InDrawOrder().Length;
+        public void DrawUI(Engine.UI.UIDrawList list) { }
 
         sealed class Texture(int width, int height) : ITexture
         {

@@ -31,7 +31,7 @@ public static class Program
         {
             var host = HostContext.Create(options, log);
             if (options.Headless)
-                return HeadlessRun.Run(options, host);
+                return HeadlessRun.Run(options, host, stderr);
 
             using var game = new DesktopGame(options, host);
             // Ctrl+C or a polite kill closes the window the normal way, so the exit path (and --screenshot) still runs.

@@ -11,7 +11,7 @@ public class CommandLineTests
         { ["--headless", "--log", "--frames", "1"], new DesktopOptions { Headless = true, Log = true, Frames = 1 } },
         { ["--data-dir", "/tmp/qv data"], new DesktopOptions { DataDir = "/tmp/qv data" } },
         { ["--help"], new DesktopOptions { Help = true } },
-        { ["--start-scene", "--frames", "2"], new DesktopOptions { StartScene = true, Frames = 2 } },
+        { ["--scene", "UI_Test_Scene", "--window", "900x700"], new DesktopOptions { Scene = "UI_Test_Scene", WindowWidth = 900, WindowHeight = 700 } },
     };
 
     [Theory]
@@ -35,6 +35,12 @@ public class CommandLineTests
     [InlineData("needs a file name", "--screenshot")]
     [InlineData("must end in .png", "--screenshot", "shot.jpg")]
     [InlineData("given twice", "--frames", "2", "--frames", "3")]
+    [InlineData("needs a scene name", "--scene")]
+    [InlineData("needs a size", "--window")]
+    [InlineData("needs a size", "--window", "900")]
+    [InlineData("needs a size", "--window", "900x")]
+    [InlineData("needs a size", "--window", "10x700")]
+    [InlineData("needs a size", "--window", "-900x700")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     public void Bad_lines_say_why(string reason, params string[] args)
     {
@@ -55,6 +61,23 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void An_unknown_scene_fails_the_run_and_says_so()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qv-scene-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (stdout, stderr) = (new StringWriter(), new StringWriter());
+
+            Assert.Equal(1, Program.Run(["--headless", "--frames", "1", "--scene", "No_Such_Scene", "--data-dir", dir], stdout, stderr));
+            Assert.Contains("no scene named \"No_Such_Scene\"", stderr.ToString());
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Headless_run_needs_no_display_and_makes_the_data_folder()
     {
         var dir = Path.Combine(Path.GetTempPath(), "qv-headless-" + Guid.NewGuid().ToString("N"));
@@ -62,7 +85,7 @@ public class CommandLineTests
         {
             var (stdout, stderr) = (new StringWriter(), new StringWriter());
 
-            var code = Program.Run(["--headless", "--start-scene", "--frames", "5", "--log", "--data-dir", dir], stdout, stderr);
+            var code = Program.Run(["--headless", "--scene", "Start_Scene", "--frames", "5", "--log", "--data-dir", dir], stdout, stderr);
 
             Assert.Equal(0, code);
             Assert.Contains("headless run drew 5 frames of 8 renderers", stderr.ToString()); // the whole scene was built

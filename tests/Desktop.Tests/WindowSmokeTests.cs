@@ -15,7 +15,7 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         var data = Path.Combine(_dir, "data");
 
-        var (code, output) = ProgramRun.Start(_dir, ["--start-scene", "--frames", "30", "--screenshot", shot, "--data-dir", data, "--log"]);
+        var (code, output) = ProgramRun.Start(_dir, ["--scene", "Start_Scene", "--frames", "30", "--screenshot", shot, "--data-dir", data, "--log"]);
 
         Assert.True(code == 0, $"exit code {code}: {output}");
         Assert.True(File.Exists(shot), output);
@@ -83,7 +83,7 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = Path.Combine(_dir, "silent.png");
 
         var (code, output) = ProgramRun.Start(_dir,
-            ["--start-scene", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--log"],
+            ["--scene", "Start_Scene", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--log"],
             openAlDrivers: "no-such-driver");
 
         Assert.True(code == 0, $"exit code {code}: {output}");
@@ -113,30 +113,4 @@ public sealed class WindowSmokeTests : IDisposable
     private static bool IsCrystal((byte R, byte G, byte B) p) => p.B > 120 && p.R < 90 && p.B > p.R + 60;
     private static bool IsBlade((byte R, byte G, byte B) p) => p.R is > 150 and < 190 && p.G is > 160 and < 200 && p.B > 185;
     private static bool IsTunic((byte R, byte G, byte B) p) => p.R > 150 && p.G is > 60 and < 140 && p.B < 60;
-
-    private sealed class Picture(ImageResult image)
-    {
-        public (byte R, byte G, byte B) At(int x, int y)
-        {
-            var i = (y * image.Width + x) * 4;
-            return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-        }
-
-        public int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
-        {
-            var n = 0;
-            for (var y = y0; y < y1; y++)
-                for (var x = x0; x < x1; x++)
-                    if (match(At(x, y))) n++;
-            return n;
-        }
-
-        public int DistinctColours()
-        {
-            var seen = new HashSet<int>();
-            for (var i = 0; i < image.Data.Length; i += 4)
-                seen.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
-            return seen.Count;
-        }
-    }
 }

@@ -6,6 +6,8 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.UI;
+using Desktop.UI;
 using Engine.Skeletal;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -38,8 +40,8 @@ internal sealed class DesktopGame : Game
         _host = host;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DesignResolution.Width,
-            PreferredBackBufferHeight = DesignResolution.Height,
+            PreferredBackBufferWidth = options.WindowWidth ?? DesignResolution.Width,
+            PreferredBackBufferHeight = options.WindowHeight ?? DesignResolution.Height,
             SynchronizeWithVerticalRetrace = false, // the pacer holds the rate
             HardwareModeSwitch = false,
         };
@@ -64,19 +66,31 @@ internal sealed class DesktopGame : Game
     {
         _render = new MonoGameRenderBackend(GraphicsDevice, GameFont.Read(_host.Resources));
         _audio = new MonoGameAudioDevice(_host.Log);
-        var input = new DeviceInputSource(new MonoGameInputDevice(() => CurrentLetterbox));
+        var device = new MonoGameInputDevice(() => CurrentLetterbox, () => new Point(
+            GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
+        Window.TextInput += (_, e) => device.OnTextInput(e.Character);
+        var input = new DeviceInputSource(device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
         _loop = new EngineLoop(_world, input, _render, _pacer, new Random());
         RenderSystem.For(_world).Attach(_loop, _render);
+        UpdateScreen();
+        UISystem.For(_world).Attach(_loop, input.State, _render, new FontStashMetrics(_render.Fonts));
         SkeletonSystem.For(_world).Attach(_loop);
-        if (_options.StartScene)
-        {
-            StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
-            _world.Scenes.Load(StartScene.Name);
-        }
-        else
+        StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
+        UITestScene.Register(_world.Scenes, _host.Log);
+        if (_options.Scene is not { } scene)
         {
             GameStart.Boot(_world, _loop, _host, _audio, input.Input,
                 () => (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
+        }
+        else if (!_world.Scenes.IsRegistered(scene))
+        {
+            Failure = $"there is no scene named \"{scene}\"";
+            Exit();
+            return;
+        }
+        else
+        {
+            _world.Scenes.Load(scene);
         }
         var pp = GraphicsDevice.PresentationParameters;
         _host.Log.Log($"window open at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
@@ -96,6 +110,7 @@ internal sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         _loop!.SetFocused(IsActive);
+        UpdateScreen();
         _loop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
         FramesDrawn++;
         var last = _options.Frames is { } n && FramesDrawn >= n;
@@ -119,6 +134,12 @@ internal sealed class DesktopGame : Game
             SaveScreenshotIfAsked();
         }
         base.OnExiting(sender, args);
+    }
+
+    private void UpdateScreen()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        UISystem.For(_world).Screen = new UIScreen(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     protected override void UnloadContent()

@@ -12,8 +12,11 @@ public sealed record DesktopOptions
     public bool Log { get; init; }
     public bool Help { get; init; }
 
-    /// <summary>Open the engine's start scene (the drawing, text and sound check) instead of the game.</summary>
-    public bool StartScene { get; init; }
+    /// <summary>A host scene to open instead of the game (the engine checks: Start_Scene, UI_Test_Scene).</summary>
+    public string? Scene { get; init; }
+
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
 
     public const string Usage =
         """
@@ -23,7 +26,8 @@ public sealed record DesktopOptions
           --screenshot FILE.png  save the last frame's picture to FILE.png (needs the window)
           --headless             run the game loop without a window, GPU or sound device
           --log                  print the engine log to standard error
-          --start-scene          open the engine check scene instead of the game
+          --scene NAME           open the host scene NAME (Start_Scene, UI_Test_Scene) instead of the game
+          --window WxH           open the window at W x H pixels instead of 1136 x 640
           --help                 show this text
         """;
 
@@ -44,9 +48,6 @@ public sealed record DesktopOptions
                     break;
                 case "--log":
                     options = options with { Log = true };
-                    break;
-                case "--start-scene":
-                    options = options with { StartScene = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };
@@ -70,6 +71,16 @@ public sealed record DesktopOptions
                         return Fail($"--screenshot writes a PNG: the file name must end in .png, not \"{file}\"", out error);
                     options = options with { Screenshot = file };
                     break;
+                case "--scene":
+                    if (!TryValue(args, ref i, out var scene) || scene.Length == 0)
+                        return Fail("--scene needs a scene name", out error);
+                    options = options with { Scene = scene };
+                    break;
+                case "--window":
+                    if (!TryValue(args, ref i, out var size) || !TryParseSize(size, out var w, out var h))
+                        return Fail($"--window needs a size such as 900x700, between {MinWindow} and {MaxWindow} a side", out error);
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
                 default:
                     return Fail($"unknown option \"{arg}\"", out error);
             }
@@ -78,6 +89,19 @@ public sealed record DesktopOptions
             return Fail("--screenshot needs the window: it cannot be used with --headless", out error);
         error = null;
         return options;
+    }
+
+    private const int MinWindow = 64;
+    private const int MaxWindow = 8192;
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x');
+        return parts.Length == 2
+               && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+               && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+               && width is >= MinWindow and <= MaxWindow && height is >= MinWindow and <= MaxWindow;
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value)

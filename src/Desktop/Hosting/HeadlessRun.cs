@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.UI;
 using Engine.Skeletal;
 
 namespace Desktop.Hosting;
@@ -14,7 +15,7 @@ namespace Desktop.Hosting;
 /// </summary>
 internal static class HeadlessRun
 {
-    public static int Run(DesktopOptions options, HostContext host)
+    public static int Run(DesktopOptions options, HostContext host, TextWriter stderr)
     {
         var world = new World();
         var render = new RecordingRenderBackend();
@@ -22,15 +23,22 @@ internal static class HeadlessRun
         var input = new DeviceInputSource(new ManualInputDevice());
         var loop = new EngineLoop(world, input, render, pacer, new Random());
         RenderSystem.For(world).Attach(loop, render);
+        UISystem.For(world).Attach(loop, input.State, render);
         SkeletonSystem.For(world).Attach(loop);
-        if (options.StartScene)
+        StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
+        UITestScene.Register(world.Scenes, host.Log);
+        if (options.Scene is not { } scene)
         {
-            StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
-            world.Scenes.Load(StartScene.Name);
+            GameStart.Boot(world, loop, host, new SilentAudioDevice(), input.Input);
+        }
+        else if (!world.Scenes.IsRegistered(scene))
+        {
+            stderr.WriteLine($"error: there is no scene named \"{scene}\"");
+            return 1;
         }
         else
         {
-            GameStart.Boot(world, loop, host, new SilentAudioDevice(), input.Input);
+            world.Scenes.Load(scene);
         }
 
         for (var frame = 0; options.Frames is not { } n || frame < n; frame++)

@@ -7,11 +7,22 @@ using Xna = Microsoft.Xna.Framework.Input;
 namespace Desktop.Input;
 
 /// <summary>
-/// Reads keyboard, mouse and the first game pad. The left mouse button is pointer 0, in design pixels through the
-/// current letterbox, so a click lands where it is seen whatever the window size.
+/// Reads keyboard, typed text, mouse and the four game-pad slots. The mouse becomes touches (left button pointer 0,
+/// hovering while up; the right button holds a second pointer, see <see cref="MouseTouch"/>), in design pixels through
+/// the current letterbox, so a click lands where it is seen whatever the window size.
 /// </summary>
-internal sealed class MonoGameInputDevice(Func<Letterbox> letterbox) : IInputDevice
+internal sealed class MonoGameInputDevice(Func<Letterbox> letterbox, Func<Point> windowSize) : IInputDevice
 {
+    private static readonly PlayerIndex[] Slots = [PlayerIndex.One, PlayerIndex.Two, PlayerIndex.Three, PlayerIndex.Four];
+    private readonly MouseTouch _mouse = new();
+    private readonly List<char> _typed = new();
+
+    /// <summary>The window's text-input events land here (on the main thread) until the next read.</summary>
+    public void OnTextInput(char c)
+    {
+        lock (_typed) _typed.Add(c);
+    }
+
     private static readonly (Key Key, Keys Native)[] KeyMap = BuildKeyMap();
 
     private static readonly (PadButtons Button, Buttons Native)[] ButtonMap =
@@ -30,11 +41,21 @@ internal sealed class MonoGameInputDevice(Func<Letterbox> letterbox) : IInputDev
         foreach (var (key, native) in KeyMap)
             sample.SetKey(key, keyboard.IsKeyDown(native));
 
-        var mouse = Mouse.GetState();
-        sample.PointerDown = mouse.LeftButton == ButtonState.Pressed;
-        sample.PointerPosition = letterbox().WindowToDesign(new System.Numerics.Vector2(mouse.X, mouse.Y));
+        sample.ClearTypedText();
+        lock (_typed)
+        {
+            foreach (var c in _typed) sample.Type(c);
+            _typed.Clear();
+        }
 
-        sample.GamePad = Read(Xna.GamePad.GetState(PlayerIndex.One));
+        var mouse = Mouse.GetState();
+        var size = windowSize();
+        var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < size.X && mouse.Y < size.Y;
+        var at = letterbox().WindowToDesign(new System.Numerics.Vector2(mouse.X, mouse.Y));
+        _mouse.Write(sample, at, inside, mouse.LeftButton == ButtonState.Pressed, mouse.RightButton == ButtonState.Pressed);
+
+        for (var slot = 0; slot < Slots.Length; slot++)
+            sample.SetGamePad(slot, Read(Xna.GamePad.GetState(Slots[slot])));
     }
 
     internal static Engine.Input.GamePadState Read(Xna.GamePadState pad)

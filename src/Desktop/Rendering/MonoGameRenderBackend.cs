@@ -1,5 +1,7 @@
 using System.Numerics;
+using Desktop.UI;
 using Engine.Rendering;
+using Engine.UI;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Xna = Microsoft.Xna.Framework;
@@ -16,6 +18,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
     private readonly SpriteBatch _batch;
     private readonly FontSystem _fonts;
     private readonly Texture2D _white;
+    private readonly MonoGameUIRenderer _ui;
     private readonly RasterizerState _clipToDesign = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Letterbox _box;
 
@@ -27,7 +30,11 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         _fonts.AddFont(fontFile);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Xna.Color.White]);
+        _ui = new MonoGameUIRenderer(device, _fonts, this);
     }
+
+    /// <summary>The game font's glyph system, shared with the UI so its text is measured and drawn alike.</summary>
+    internal FontSystem Fonts => _fonts;
 
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -79,6 +86,8 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         _batch.End();
     }
 
+    public void DrawUI(UIDrawList list) => _ui.DrawUI(list);
+
     public void EndDraw()
     {
     }
@@ -122,6 +131,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        _ui.Dispose();
         _batch.Dispose();
         _fonts.Dispose();
         _white.Dispose();

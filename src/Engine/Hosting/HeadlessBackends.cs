@@ -1,10 +1,34 @@
+using Engine.Input;
+
 namespace Engine.Hosting;
 
-/// <summary>Input source for runs without devices; counts polls so tests can see the hook ran.</summary>
+/// <summary>
+/// Input source for runs without devices: tests set keys, pointers, typed text and game pads on <see cref="Device"/>
+/// frame by frame, and read them back through <see cref="State"/> and <see cref="Pads"/> like game code does.
+/// Counts polls so tests can see the hook ran.
+/// </summary>
 public sealed class HeadlessInput : IInputSource
 {
+    private readonly DeviceInputSource _source;
+
+    public HeadlessInput()
+    {
+        _source = new DeviceInputSource(Device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
+    }
+
     public int PollCount { get; private set; }
-    public void Poll() => PollCount++;
+
+    /// <summary>What the next polls read.</summary>
+    public ManualInputDevice Device { get; } = new();
+
+    public IInput State => _source.State;
+    public PadDevices Pads => _source.Pads;
+
+    public void Poll()
+    {
+        PollCount++;
+        _source.Poll();
+    }
 }
 
 /// <summary>Draw backend that draws nothing.</summary>

@@ -1,12 +1,14 @@
 using Engine.Core;
 using Engine.Scenes;
 using Engine.Time;
+using Engine.UI;
 
 namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine with no window, GPU or sound device, for tests and tools. Frames are stepped by hand with a
-/// chosen delta, and the random source is seeded, so the same inputs always give the same run.
+/// chosen delta, and the random source is seeded, so the same inputs always give the same run. Input is injected through
+/// <see cref="Input"/>; the UI runs on it (no drawing target: its draw list is built and kept for reading).
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -14,6 +16,7 @@ public sealed class HeadlessHost
     {
         World = new World();
         Loop = new EngineLoop(World, Input, Draw, Pacer, new Random(seed));
+        UISystem.For(World).Attach(Loop, Input.State);
     }
 
     public World World { get; }

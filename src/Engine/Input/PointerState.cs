@@ -10,7 +10,15 @@ public enum PointerPhase
     Held,
     /// <summary>Came up this frame; reported once, at the last position.</summary>
     Ended,
+    /// <summary>Over the window without being pressed (the mouse only); UI hover uses it.</summary>
+    Hover,
 }
 
-/// <summary>A touch-like pointer. Position is in design pixels (1136 x 640, y down); off the design area it lies outside.</summary>
-public readonly record struct PointerState(int Id, Vector2 Position, PointerPhase Phase);
+/// <summary>
+/// A touch-like pointer. Position is in design pixels (1136 x 640, y down; off the design area, on the letterbox bars,
+/// it lies outside). Ids stay the same for as long as the pointer is down.
+/// </summary>
+public readonly record struct PointerState(int Id, Vector2 Position, PointerPhase Phase)
+{
+    public bool IsDown => Phase is PointerPhase.Began or PointerPhase.Held;
+}

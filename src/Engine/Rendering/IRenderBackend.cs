@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.UI;
 
 namespace Engine.Rendering;
 
@@ -6,9 +7,10 @@ namespace Engine.Rendering;
 /// What the engine needs from whatever draws: textures and camera passes over draw lists. The desktop host implements it
 /// on the GPU; <see cref="RecordingRenderBackend"/> records instead of drawing, for headless runs and tests. The loop
 /// frames each draw with <see cref="IDrawBackend.BeginDraw"/> (which clears the window outside the design area to the
-/// letterbox bars) and <see cref="IDrawBackend.EndDraw"/>; passes are rendered in between.
+/// letterbox bars) and <see cref="IDrawBackend.EndDraw"/>; passes are rendered in between. The UI's frame comes last,
+/// through <see cref="IUIDrawTarget.DrawUI"/>, drawn over the whole window.
 /// </summary>
-public interface IRenderBackend : IDrawBackend
+public interface IRenderBackend : IDrawBackend, IUIDrawTarget
 {
     /// <summary>A texture from decoded pixels: width x height x 4 bytes, RGBA with straight alpha, rows top-down.</summary>
     ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);

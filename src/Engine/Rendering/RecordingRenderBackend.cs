@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 
 namespace Engine.Rendering;
 
@@ -16,6 +17,9 @@ public sealed class RecordingRenderBackend : IRenderBackend
 
     public int TexturesCreated { get; private set; }
     public int FramesRendered { get; private set; }
+
+    /// <summary>Meshes and text runs of the last UI frame handed over (the list itself stays with the UI system).</summary>
+    public (int Meshes, int Texts) LastUI { get; private set; }
 
     /// <summary>The camera passes of the last frame that ended.</summary>
     public IReadOnlyList<RecordedPass> LastFrame => _finished.GetRange(0, _finishedCount);
@@ -51,6 +55,14 @@ public sealed class RecordingRenderBackend : IRenderBackend
         if (_buildingCount == _building.Count)
             _building.Add(new RecordedPass());
         _building[_buildingCount++].Fill(camera, list);
+    }
+
+    public void DrawUI(UIDrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (!_inFrame)
+            throw new InvalidOperationException("DrawUI is called between BeginDraw and EndDraw");
+        LastUI = (list.Meshes.Count, list.Texts.Count);
     }
 
     public void EndDraw()

@@ -14,6 +14,97 @@ public class InputStateTests
         _input.Update(_devices);
     }
 
+    private string Pointers() => string.Join(" ", _input.Pointers.Select(p => $"{p.Id}:{p.Phase}"));
+
+    [Fact]
+    public void Keys_report_pressed_held_and_released_edges()
+    {
+        var frames = new List<string>();
+        bool[] held = { true, true, false, false };
+        foreach (bool down in held)
+        {
+            _devices.Key(Key.Escape, down);
+            _input.Update(_devices);
+            frames.Add($"{_input.WasKeyPressed(Key.Escape)}/{_input.IsKeyDown(Key.Escape)}/{_input.WasKeyReleased(Key.Escape)}");
+        }
+
+        Assert.Equal(new[] { "True/True/False", "False/True/False", "False/False/True", "False/False/False" }, frames);
+    }
+
+    [Fact]
+    public void Keys_pressed_this_frame_are_listed_and_typed_text_lasts_one_frame()
+    {
+        _devices.Press(Key.B).Press(Key.A).Type("hi\n");
+        _input.Update(_devices);
+        Assert.Equal(new[] { Key.A, Key.B }, _input.KeysPressedThisFrame);
+        Assert.Equal("hi", _input.TypedText);
+
+        _input.Update(_devices);
+        Assert.Empty(_input.KeysPressedThisFrame);
+        Assert.Equal("", _input.TypedText);
+    }
+
+    [Fact]
+    public void Pointers_go_through_began_held_ended_by_id()
+    {
+        _devices.PointerDown(4, 10, 10).Hover(0, 5, 5);
+        _input.Update(_devices);
+        Assert.Equal("0:Hover 4:Began", Pointers());
+
+        _devices.PointerDown(4, 30, 15).PointerDown(2, 0, 0);
+        _input.Update(_devices);
+        Assert.Equal("0:Hover 2:Began 4:Held", Pointers());
+        Assert.True(_input.TryGetPointerById(4, out PointerState four));
+        Assert.Equal(new Vector2(30, 15), four.Position);
+
+        _devices.PointerUp(4);
+        _input.Update(_devices);
+        Assert.Equal("0:Hover 2:Held 4:Ended", Pointers());
+        Assert.True(_input.TryGetPointerById(4, out four));
+        Assert.Equal(PointerPhase.Ended, four.Phase);   // a lifted finger ends where it was last seen
+
+        _input.Update(_devices);
+        Assert.Equal("0:Hover 2:Held", Pointers());
+    }
+
+    [Fact]
+    public void With_multi_touch_off_only_the_first_finger_counts_until_it_lifts()
+    {
+        _input.MultiTouchEnabled = false;
+        _devices.PointerDown(0, 1, 1);
+        _input.Update(_devices);
+        _devices.PointerDown(1, 2, 2);
+        _input.Update(_devices);
+        Assert.Equal("0:Held", Pointers());
+
+        _devices.PointerUp(0);
+        _input.Update(_devices);
+        Assert.Equal("0:Ended", Pointers());
+        _input.Update(_devices);
+        Assert.Equal("1:Began", Pointers());   // the second finger, still down, is taken up once the first has gone
+    }
+
+    [Theory]
+    // Mouse (position inside window, left, right) over two frames -> pointers of the second frame.
+    [InlineData(true, false, false, "0:Hover")]
+    [InlineData(true, true, false, "0:Held")]
+    [InlineData(true, false, true, "0:Hover 1:Held")]
+    [InlineData(false, false, false, "")]
+    [InlineData(false, true, false, "0:Held")]
+    public void The_mouse_is_pointer_zero_and_the_right_button_pins_a_second_pointer(bool inside, bool left, bool right, string expected)
+    {
+        var mouse = new MouseTouch();
+        var sample = new InputSample();
+        for (int frame = 0; frame < 2; frame++)
+        {
+            mouse.Write(sample, new Vector2(100 + frame * 50, 100), inside, left, right);
+            _input.Advance(sample);
+        }
+
+        Assert.Equal(expected, Pointers());
+        if (right) Assert.Equal(new Vector2(100, 100), _input.Pointers.Single(p => p.Id == 1).Position);
+    }
+
     [Fact]
     public void Key_edges_last_one_frame_and_levels_last_while_held()
     {

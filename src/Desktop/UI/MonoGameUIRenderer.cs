@@ -1,0 +1,142 @@
+using Desktop.Rendering;
+using Engine.Rendering;
+using Engine.UI;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Xna = Microsoft.Xna.Framework;
+
+namespace Desktop.UI;
+
+/// <summary>
+/// Draws the UI over the whole window (not only the letterboxed design area, so screen canvases may use the bars):
+/// meshes as textured triangles, batched while picture and clip stay the same, and text runs with the game font.
+/// Clips are scissor rectangles. Premultiplied alpha, like the rest of the drawing.
+/// </summary>
+internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly FontSystem _fonts;
+    private readonly SpriteTextures _textures;
+    private readonly SpriteBatch _batch;
+    private readonly BasicEffect _effect;
+    private readonly Texture2D _white;
+    private readonly RasterizerState _scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[1024];
+    private int _count;
+    private Texture2D? _batchTexture;
+    private Xna.Rectangle _batchClip;
+    private bool _textOpen;
+    private Xna.Rectangle _textClip;
+
+    public MonoGameUIRenderer(GraphicsDevice device, FontSystem fonts, IRenderBackend backend)
+    {
+        _device = device;
+        _fonts = fonts;
+        _textures = new SpriteTextures(backend);
+        _batch = new SpriteBatch(device);
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([Xna.Color.White]);
+    }
+
+    public void DrawUI(UIDrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var pp = _device.PresentationParameters;
+        if (pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0) return;
+        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _effect.World = Xna.Matrix.Identity;
+        _effect.View = Xna.Matrix.Identity;
+        _effect.Projection = Xna.Matrix.CreateOrthographicOffCenter(0, pp.BackBufferWidth, pp.BackBufferHeight, 0, 0, 1);
+        var window = new Xna.Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+
+        foreach (var (kind, index) in list.Order)
+        {
+            if (kind == UIDrawKind.Mesh) AddMesh(list, list.Meshes[index], window);
+            else DrawText(list.Texts[index], window);
+        }
+        FlushMeshes();
+        EndText();
+    }
+
+    private void AddMesh(UIDrawList list, UIMesh mesh, Xna.Rectangle window)
+    {
+        EndText();
+        var texture = mesh.Picture is null ? _white : TextureOf(mesh.Picture);
+        if (texture is null) return;
+        var clip = Clip(mesh.Clip, window);
+        if (clip.Width <= 0 || clip.Height <= 0) return;
+        if (_count > 0 && (!ReferenceEquals(texture, _batchTexture) || clip != _batchClip)) FlushMeshes();
+        _batchTexture = texture;
+        _batchClip = clip;
+        if (_count + mesh.VertexCount > _vertices.Length)
+            Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + mesh.VertexCount));
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var v = list.Vertices[mesh.FirstVertex + i];
+            _vertices[_count++] = new VertexPositionColorTexture(
+                new Xna.Vector3(v.Position.X, v.Position.Y, 0), Premultiplied.From(v.Color), new Xna.Vector2(v.Uv.X, v.Uv.Y));
+        }
+    }
+
+    private void FlushMeshes()
+    {
+        if (_count == 0 || _batchTexture is null) return;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _scissor;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.ScissorRectangle = _batchClip;
+        _effect.Texture = _batchTexture;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _vertices, 0, _count / 3);
+        }
+        _count = 0;
+    }
+
+    private void DrawText(in UITextRun run, Xna.Rectangle window)
+    {
+        FlushMeshes();
+        if (!(run.FontSize > 0f)) return;
+        var clip = Clip(run.Clip, window);
+        if (clip.Width <= 0 || clip.Height <= 0) return;
+        if (_textOpen && clip != _textClip) EndText();
+        if (!_textOpen)
+        {
+            _device.ScissorRectangle = clip;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+            _textOpen = true;
+            _textClip = clip;
+        }
+        var font = _fonts.GetFont(MathF.Max(1f, MathF.Round(run.FontSize)));
+        var at = new Xna.Vector2(MathF.Round(run.Position.X), MathF.Round(run.Position.Y));
+        _batch.DrawString(font, run.Text, at, Premultiplied.From(run.Color), run.Rotation * (MathF.PI / 180f));
+    }
+
+    private void EndText()
+    {
+        if (!_textOpen) return;
+        _batch.End();
+        _textOpen = false;
+    }
+
+    private Texture2D? TextureOf(Engine.Content.Sprite picture) =>
+        _textures.TextureOf(picture) is MonoGameTexture { IsDisposed: false } t ? t.Native : null;
+
+    private static Xna.Rectangle Clip(UIRect? clip, Xna.Rectangle window)
+    {
+        if (clip is not { } c) return window;
+        var r = new Xna.Rectangle((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+        return Xna.Rectangle.Intersect(r, window);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _effect.Dispose();
+        _white.Dispose();
+        _scissor.Dispose();
+    }
+}

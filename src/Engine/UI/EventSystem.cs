@@ -1,0 +1,246 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Delivers pointer events to the UI: each pointer's top-most hit gets enter and exit as the pointer moves, down on
+/// press, up and click on release (the click only when released over the object that took the press), and begin-drag,
+/// drag and end-drag once it has moved past <see cref="DragThreshold"/>. Pointers are told apart by id, so several
+/// fingers work at once. Switched off, it delivers nothing and forgets the pointers it was following.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly UISystem _ui;
+    private readonly Dictionary<int, PointerEvent> _pointers = new();
+    private readonly List<int> _gone = new();
+    private readonly HashSet<int> _seen = new();
+    private bool _enabled = true;
+
+    internal EventSystem(UISystem ui) => _ui = ui;
+
+    /// <summary>Off: no pointer events at all (the whole UI ignores touches, as during page transitions).</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!value) ForgetPointers();
+        }
+    }
+
+    /// <summary>Screen pixels a pressed pointer moves before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The focused control (a text field being typed into), or null.</summary>
+    public SceneObject? Selected { get; private set; }
+
+    public void SetSelected(SceneObject? obj)
+    {
+        if (ReferenceEquals(obj, Selected)) return;
+        SceneObject? old = Selected;
+        Selected = obj;
+        if (old is not null) Execute<IDeselectHandler>(old, h => h.OnDeselect());
+        if (obj is not null) Execute<ISelectHandler>(obj, h => h.OnSelect());
+    }
+
+    /// <summary>Whether pointer <paramref name="id"/> is over <paramref name="obj"/> or one of its children.</summary>
+    public bool IsPointerOver(int id, SceneObject obj) => _pointers.TryGetValue(id, out PointerEvent? d) && d.Hovered.Contains(obj);
+
+    // No events go out, but controls under a finger must not stay pressed or highlighted for good.
+    private void ForgetPointers()
+    {
+        foreach (PointerEvent data in _pointers.Values)
+        {
+            foreach (SceneObject obj in data.Hovered) ResetControls(obj);
+            if (data.PressTarget is { } press) ResetControls(press);
+        }
+        _pointers.Clear();
+    }
+
+    private static void ResetControls(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (Component c in obj.Components)
+            if (c is Selectable s) s.ForgetPointer();
+    }
+
+    internal void Process(IInput input)
+    {
+        if (!_enabled) return;
+        if (Selected is { } selected && !selected.ActiveInHierarchy) SetSelected(null);
+        _seen.Clear();
+        for (int i = 0; i < input.PointerCount; i++)
+        {
+            PointerState p = input.GetPointer(i);
+            _seen.Add(p.Id);
+            if (!_pointers.TryGetValue(p.Id, out PointerEvent? data))
+            {
+                if (p.Phase == PointerPhase.Ended) continue;
+                _pointers[p.Id] = data = new PointerEvent(p.Id);
+            }
+            Vector2 position = _ui.PointerToScreen(p.Position);
+            data.Delta = position - data.Position;
+            data.Position = position;
+            SceneObject? hit = _ui.Raycast(position)?.Owner;
+            data.CurrentTarget = hit;
+            switch (p.Phase)
+            {
+                case PointerPhase.Began:
+                    data.Delta = Vector2.Zero;
+                    EnterAndExit(data, hit);
+                    Press(data, hit);
+                    break;
+                case PointerPhase.Held:
+                    EnterAndExit(data, hit);
+                    Drag(data);
+                    break;
+                case PointerPhase.Ended:
+                    if (data.IsPressed) Drag(data);
+                    Release(data, hit);
+                    if (data.Hovers) break;
+                    EnterAndExit(data, null);
+                    _pointers.Remove(p.Id);
+                    break;
+                case PointerPhase.Hover:
+                    data.Hovers = true;
+                    if (data.IsPressed) Release(data, hit);
+                    EnterAndExit(data, hit);
+                    break;
+            }
+        }
+
+        // A pointer no longer reported (the mouse left the window) lets go of everything without a click.
+        _gone.Clear();
+        foreach (int id in _pointers.Keys)
+            if (!_seen.Contains(id)) _gone.Add(id);
+        foreach (int id in _gone)
+        {
+            PointerEvent data = _pointers[id];
+            data.CanClick = false;
+            if (data.IsPressed) Release(data, null);
+            EnterAndExit(data, null);
+            _pointers.Remove(id);
+        }
+    }
+
+    private void Press(PointerEvent data, SceneObject? hit)
+    {
+        data.IsPressed = true;
+        data.PressPosition = data.Position;
+        data.IsDragging = false;
+        data.CanClick = true;
+
+        SceneObject? press = ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(data)) ?? FindHandler<IPointerClickHandler>(hit);
+        if (Selected is { } selected && (press is null || !IsSelfOrAncestor(selected, press))) SetSelected(null);
+        data.PressTarget = press;
+        data.DragTarget = FindHandler<IDragHandler>(hit);
+        data.DragWaitsForThreshold = true;
+        if (data.DragTarget is { } drag) Execute<IDragCandidateHandler>(drag, h => h.OnDragCandidate(data));
+    }
+
+    private void Drag(PointerEvent data)
+    {
+        if (data.DragTarget is not { } drag || !data.IsPressed) return;
+        if (!data.IsDragging && (!data.DragWaitsForThreshold || (data.Position - data.PressPosition).Length() >= DragThreshold))
+        {
+            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(data));
+            data.IsDragging = true;
+        }
+        if (!data.IsDragging || data.Delta == Vector2.Zero) return;
+        if (data.PressTarget is { } press && !ReferenceEquals(press, drag))
+        {
+            // A drag that another object handles ends the press: no click for a finger that scrolled a list.
+            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+            data.CanClick = false;
+            data.PressTarget = null;
+        }
+        Execute<IDragHandler>(drag, h => h.OnDrag(data));
+    }
+
+    private void Release(PointerEvent data, SceneObject? hit)
+    {
+        if (data.PressTarget is { } press)
+        {
+            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+            if (data.CanClick && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), press))
+                Execute<IPointerClickHandler>(press, h => h.OnPointerClick(data));
+        }
+        if (data.IsDragging && data.DragTarget is { } drag) Execute<IEndDragHandler>(drag, h => h.OnEndDrag(data));
+        data.IsPressed = false;
+        data.IsDragging = false;
+        data.CanClick = false;
+        data.PressTarget = null;
+        data.DragTarget = null;
+    }
+
+    /// <summary>Exits the objects the pointer left (innermost first), then enters the ones it reached (innermost first).</summary>
+    private void EnterAndExit(PointerEvent data, SceneObject? target)
+    {
+        if (ReferenceEquals(data.HoverTarget, target) && (target is null || data.Hovered.Count > 0)) return;
+        var now = new List<SceneObject>();
+        for (Transform? t = target?.Transform; t is not null; t = t.Parent) now.Add(t.Owner);
+
+        for (int i = 0; i < data.Hovered.Count; i++)
+        {
+            SceneObject old = data.Hovered[i];
+            if (!now.Contains(old)) Execute<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+        }
+        var before = new List<SceneObject>(data.Hovered);
+        data.Hovered.Clear();
+        data.Hovered.AddRange(now);
+        data.HoverTarget = target;
+        foreach (SceneObject o in now)
+            if (!before.Contains(o)) Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(data));
+    }
+
+    /// <summary>The innermost object from <paramref name="start"/> up whose live components handle T, or null.</summary>
+    public static SceneObject? FindHandler<T>(SceneObject? start) where T : class
+    {
+        for (Transform? t = start?.Transform; t is not null; t = t.Parent)
+            if (HasHandler<T>(t.Owner)) return t.Owner;
+        return null;
+    }
+
+    private static SceneObject? ExecuteHierarchy<T>(SceneObject? start, Action<T> call) where T : class
+    {
+        SceneObject? handler = FindHandler<T>(start);
+        if (handler is not null) Execute(handler, call);
+        return handler;
+    }
+
+    /// <summary>Calls every live component of <paramref name="obj"/> that handles T; false when none does.</summary>
+    public static bool Execute<T>(SceneObject obj, Action<T> call) where T : class
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
+        bool any = false;
+        // Copied first: a handler may add or remove components (or deactivate the object) while it runs.
+        foreach (Component c in obj.Components.ToArray())
+        {
+            if (c is T handler && c.IsActiveAndEnabled)
+            {
+                call(handler);
+                any = true;
+            }
+        }
+        return any;
+    }
+
+    private static bool HasHandler<T>(SceneObject obj) where T : class
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        foreach (Component c in obj.Components)
+            if (c is T && c.IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    private static bool IsSelfOrAncestor(SceneObject candidate, SceneObject of)
+    {
+        for (Transform? t = of.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.Owner, candidate)) return true;
+        return false;
+    }
+}

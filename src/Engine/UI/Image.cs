@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+
+namespace Engine.UI;
+
+public enum ImageType
+{
+    /// <summary>The picture stretched over the rectangle.</summary>
+    Simple,
+    /// <summary>Nine-sliced: corners keep their size, edges stretch one way, the middle both.</summary>
+    Sliced,
+    /// <summary>Only a part shown, by <see cref="Image.FillAmount"/> (bars, cool-down covers).</summary>
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    /// <summary>A sweep around the centre.</summary>
+    Radial360,
+}
+
+/// <summary>Where a fill starts: horizontal fills use Left/Right, vertical ones Bottom/Top, radial fills all four.</summary>
+public enum FillOrigin
+{
+    Left,
+    Right,
+    Bottom,
+    Top,
+}
+
+/// <summary>Nine-slice borders in picture pixels (one picture pixel is one canvas unit).</summary>
+public readonly record struct SliceBorder(float Left, float Bottom, float Right, float Top)
+{
+    public static SliceBorder All(float size) => new(size, size, size, size);
+}
+
+/// <summary>A picture (or a plain colour when it has none) drawn in its rectangle, whole, nine-sliced or partly filled.</summary>
+public sealed class Image : Graphic
+{
+    private float _fillAmount = 1f;
+
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>A picture shown instead of <see cref="Sprite"/> (a control's pressed look); null shows the sprite.</summary>
+    public Sprite? OverrideSprite { get; internal set; }
+
+    /// <summary>The picture actually drawn.</summary>
+    public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
+    public ImageType Type { get; set; } = ImageType.Simple;
+    public SliceBorder Border { get; set; }
+
+    /// <summary>Whether a sliced image draws its middle.</summary>
+    public bool FillCenter { get; set; } = true;
+
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
+    public bool FillClockwise { get; set; } = true;
+
+    /// <summary>How much of a filled image shows, 0..1.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>Sizes the rectangle to the picture's pixels.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite is null) return;
+        RectTransform.SetSize(new Vector2(Sprite.Width, Sprite.Height));
+    }
+
+    protected internal override void Populate(in UIDrawContext context)
+    {
+        UIRect r = RectTransform.Rect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        Color color = Tinted(context);
+        if (color.A <= 0) return;
+        var geometry = new List<(Vector2 Position, Vector2 Uv)>(6);
+        Sprite? sprite = ActiveSprite;
+        switch (Type)
+        {
+            case ImageType.Sliced when sprite is not null:
+                ImageGeometry.Sliced(geometry, r, Border, sprite.Width, sprite.Height, FillCenter);
+                break;
+            case ImageType.Filled:
+                ImageGeometry.Filled(geometry, r, FillMethod, FillOrigin, FillClockwise, _fillAmount);
+                break;
+            default:
+                ImageGeometry.Quad(geometry, r, new Vector2(0, 1), new Vector2(1, 0));
+                break;
+        }
+        if (geometry.Count == 0) return;
+        Span<UIVertex> vertices = geometry.Count <= 256 ? stackalloc UIVertex[geometry.Count] : new UIVertex[geometry.Count];
+        for (int i = 0; i < geometry.Count; i++)
+            vertices[i] = new UIVertex(context.Mapping.Map(geometry[i].Position), geometry[i].Uv, color);
+        context.List.AddMesh(sprite, vertices, context.Clip);
+    }
+}

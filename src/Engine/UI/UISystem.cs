@@ -1,0 +1,212 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A world's UI: its canvases, the screen they fill, the font metrics for text layout and the event system. Attached to
+/// a loop it lays out and delivers pointer events in the Input phase (before the frame's updates) and draws after the
+/// world in the Draw phase. One per world, found with <see cref="For"/>.
+/// </summary>
+public sealed class UISystem
+{
+    /// <summary>The Draw-phase order of the UI: after world drawing, which uses the default order.</summary>
+    public const int DrawOrder = 1000;
+
+    private static readonly ConditionalWeakTable<World, UISystem> Systems = new();
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _ordered = new();
+    private readonly List<UIElement> _elements = new();
+    private bool _orderDirty;
+    private long _registrations;
+    private LoopRegistration? _input;
+    private LoopRegistration? _draw;
+
+    private UISystem(World world)
+    {
+        World = world;
+        Events = new EventSystem(this);
+    }
+
+    public static UISystem For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Systems.GetValue(world, w => new UISystem(w));
+    }
+
+    public World World { get; }
+    public EventSystem Events { get; }
+
+    /// <summary>The window size in pixels; the host updates it when the window changes.</summary>
+    public UIScreen Screen { get; set; } = UIScreen.Design;
+
+    public IFontMetrics Fonts { get; set; } = FixedAdvanceFontMetrics.Instance;
+
+    /// <summary>
+    /// Input pointers are in design pixels, placed in the window by the letterbox; the UI works in window pixels, so
+    /// screen-space canvases can use the whole window. This turns the one into the other.
+    /// </summary>
+    public Vector2 PointerToScreen(Vector2 design) => Letterbox.Fit(Screen.Width, Screen.Height).DesignToWindow(design);
+
+    /// <summary>The input read by the event system and text fields; null until attached.</summary>
+    public IInput? Input { get; private set; }
+
+    public IUIDrawTarget? Target { get; private set; }
+
+    /// <summary>The last frame's UI, as it was handed to the target.</summary>
+    public UIDrawList DrawList { get; } = new();
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Runs the UI in <paramref name="loop"/>: events from <paramref name="input"/>, drawing into <paramref name="target"/>.</summary>
+    public void Attach(EngineLoop loop, IInput input, IUIDrawTarget? target = null, IFontMetrics? fonts = null)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        ArgumentNullException.ThrowIfNull(input);
+        if (!ReferenceEquals(loop.World, World)) throw new ArgumentException("The loop runs another world.", nameof(loop));
+        Detach();
+        Input = input;
+        Target = target;
+        if (fonts is not null) Fonts = fonts;
+        _input = loop.Add(LoopPhase.Input, () =>
+        {
+            Relayout();
+            Events.Process(input);
+        });
+        _draw = loop.Add(LoopPhase.Draw, Draw, DrawOrder);
+    }
+
+    public void Detach()
+    {
+        _input?.Dispose();
+        _draw?.Dispose();
+        _input = _draw = null;
+    }
+
+    /// <summary>Lays out every canvas (their rectangles follow the screen and their parents).</summary>
+    public void Relayout()
+    {
+        foreach (Canvas canvas in OrderedCanvases()) canvas.RectTransform.Relayout();
+    }
+
+    /// <summary>Builds this frame's draw list and hands it to the target.</summary>
+    public void Draw()
+    {
+        Relayout();
+        DrawList.Clear();
+        foreach (UIElement e in Collect())
+            e.Graphic.Populate(new UIDrawContext(DrawList, e.Mapping, e.Alpha, e.Clip, Fonts));
+        Target?.DrawUI(DrawList);
+    }
+
+    /// <summary>Every graphic under a screen point that takes pointers, top-most first.</summary>
+    public List<Graphic> RaycastAll(Vector2 screen)
+    {
+        var hits = new List<Graphic>();
+        List<UIElement> elements = Collect();
+        for (int i = elements.Count - 1; i >= 0; i--)
+        {
+            UIElement e = elements[i];
+            if (!e.Graphic.RaycastTarget || !e.BlocksRaycasts) continue;
+            if (e.Clip is { } clip && !clip.Contains(screen)) continue;
+            if (e.Graphic.RectTransform.TryScreenToLocal(screen, e.Canvas.RenderMode == CanvasRenderMode.WorldSpace ? e.Canvas.WorldCamera : null, out Vector2 local)
+                && e.Graphic.RectTransform.Rect.Contains(local))
+                hits.Add(e.Graphic);
+        }
+        return hits;
+    }
+
+    /// <summary>The top-most graphic under a screen point, or null.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        List<Graphic> hits = RaycastAll(screen);
+        return hits.Count > 0 ? hits[0] : null;
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        canvas.Registration = _registrations++;
+        _canvases.Add(canvas);
+        _orderDirty = true;
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        if (_canvases.Remove(canvas)) _orderDirty = true;
+    }
+
+    internal void CanvasOrderChanged() => _orderDirty = true;
+
+    /// <summary>Root canvases in drawing order: world-space ones first, then screen-space ones; each by sort order, then age.</summary>
+    private List<Canvas> OrderedCanvases()
+    {
+        if (_orderDirty)
+        {
+            _ordered.Clear();
+            _ordered.AddRange(_canvases);
+            _ordered.Sort(static (a, b) =>
+            {
+                int mode = (a.RenderMode == CanvasRenderMode.ScreenSpace).CompareTo(b.RenderMode == CanvasRenderMode.ScreenSpace);
+                if (mode != 0) return mode;
+                int order = a.SortOrder.CompareTo(b.SortOrder);
+                return order != 0 ? order : a.Registration.CompareTo(b.Registration);
+            });
+            _orderDirty = false;
+        }
+        // Parenting can change which canvases are roots at any time, so that is checked on each walk.
+        _ordered.RemoveAll(static c => c.IsDestroyed);
+        return _ordered.FindAll(static c => c.IsRoot && c.IsActiveAndEnabled);
+    }
+
+    private List<UIElement> Collect()
+    {
+        _elements.Clear();
+        foreach (Canvas canvas in OrderedCanvases())
+        {
+            if (UIMapping.ForCanvas(canvas) is not { } mapping) continue;
+            Visit(canvas.Transform, canvas, mapping, 1f, null, true);
+        }
+        return new List<UIElement>(_elements);
+    }
+
+    private void Visit(Transform t, Canvas canvas, UIMapping canvasMapping, float alpha, UIRect? clip, bool blocks)
+    {
+        SceneObject obj = t.Owner;
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
+        {
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+        }
+        RectTransform? rect = obj.GetComponent<RectTransform>();
+        UIMapping mapping = canvasMapping.ForElement(t.WorldMatrix);
+        if (rect is not null && obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
+        {
+            UIRect r = rect.Rect;
+            Span<Vector2> corners = stackalloc Vector2[4];
+            corners[0] = mapping.Map(r.Min);
+            corners[1] = mapping.Map(new Vector2(r.X, r.YMax));
+            corners[2] = mapping.Map(r.Max);
+            corners[3] = mapping.Map(new Vector2(r.XMax, r.Y));
+            UIRect bounds = UIRect.Bounds(corners);
+            clip = clip is { } outer ? outer.Intersect(bounds) : bounds;
+        }
+        if (rect is not null)
+        {
+            IReadOnlyList<Component> components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Graphic { IsActiveAndEnabled: true } g)
+                    _elements.Add(new UIElement(g, canvas, mapping, alpha, clip, blocks));
+        }
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], canvas, canvasMapping, alpha, clip, blocks);
+    }
+
+    private readonly record struct UIElement(Graphic Graphic, Canvas Canvas, UIMapping Mapping, float Alpha, UIRect? Clip, bool BlocksRaycasts);
+}

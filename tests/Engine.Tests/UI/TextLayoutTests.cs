@@ -1,0 +1,73 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class TextLayoutTests
+{
+    private static IReadOnlyList<LayoutLine> Lay(string text, float width, bool wrap = true, TextAnchor anchor = TextAnchor.UpperLeft) =>
+        TextLayout.Lay(RichText.Parse(text), 10, width, 100, wrap, anchor, 1f, FixedAdvanceFontMetrics.Instance);
+
+    [Theory]
+    // Each character is 5 wide at size 10 (Hangul 10); lines are cut at spaces, between wide characters, or inside
+    // a word too long for the box; a line keeps the space it was cut after.
+    [InlineData("one two three", 50f, true, "one two |three")]
+    [InlineData("one two three", 50f, false, "one two three")]
+    [InlineData("first\nsecond", 500f, true, "first|second")]
+    [InlineData("abcdefghijkl", 30f, true, "abcdef|ghijkl")]
+    [InlineData("한국어 텍스트", 40f, true, "한국어 |텍스트")]
+    [InlineData("가나다라마", 25f, true, "가나|다라|마")]
+    [InlineData("", 50f, true, "")]
+    public void Lines_break_at_line_breaks_and_wrap_at_the_width(string text, float width, bool wrap, string expected)
+    {
+        Assert.Equal(expected, string.Join("|", Lay(text, width, wrap).Select(l => l.Text)));
+    }
+
+    [Theory]
+    // Alignment -> first line's left and top in a 100 x 100 box, for "ab cd" (25 wide, 12 high).
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 37.5f, 44f)]
+    [InlineData(TextAnchor.LowerRight, 75f, 88f)]
+    public void Lines_are_aligned_in_the_box(TextAnchor anchor, float x, float top)
+    {
+        LayoutLine line = Lay("ab cd", 100, anchor: anchor).Single();
+
+        Assert.Equal(25f, line.Width);
+        Assert.Equal(x, line.X);
+        Assert.Equal(top, line.Top);
+    }
+
+    [Fact]
+    public void Trailing_spaces_at_a_wrap_do_not_push_centred_lines_off_centre()
+    {
+        var lines = Lay("aaaa bbbb", 30, anchor: TextAnchor.UpperCenter);
+
+        Assert.Equal(new[] { 20f, 20f }, lines.Select(l => l.Width));
+        Assert.All(lines, l => Assert.Equal(5f, l.X));
+    }
+
+    [Theory]
+    // Tags -> spans with their colours; unknown or broken tags stay as text.
+    [InlineData("a<color=#00ff00>b</color>c", "a|b:0,1,0,1|c")]
+    [InlineData("<color=red>x<color=#0000ff80>y</color>z</color>", "x:1,0,0,1|y:0,0,1,0.502|z:1,0,0,1")]
+    [InlineData("<b>bold</b>", "<b>bold</b>")]
+    [InlineData("<color=#zzzzzz>x</color>", "<color=#zzzzzz>x</color>")]
+    [InlineData("a</color>b", "a</color>b")]
+    [InlineData("1 < 2", "1 < 2")]
+    public void Colour_tags_are_read_and_other_text_is_kept(string text, string expected)
+    {
+        string Describe(TextSpan s) => s.Color is { } c ? $"{s.Text}:{c.R:0.###},{c.G:0.###},{c.B:0.###},{c.A:0.###}" : s.Text;
+
+        Assert.Equal(expected, string.Join("|", RichText.Parse(text).Select(Describe)));
+    }
+
+    [Fact]
+    public void Runs_of_a_line_change_where_the_colour_changes()
+    {
+        LayoutLine line = Lay("ab <color=#ff0000>cd</color> ef", 500).Single();
+
+        Assert.Equal(new[] { "ab ", "cd", " ef" }, line.Runs.Select(r => r.Text));
+        Assert.Equal(new[] { 0f, 15f, 25f }, line.Runs.Select(r => r.X));
+        Assert.Equal(Color.Red, line.Runs[1].Color);
+    }
+}
