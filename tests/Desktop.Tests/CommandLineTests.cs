@@ -112,7 +112,7 @@ public class CommandLineTests
             var world = QV.QVAppContext.World;
             Assert.Equal("Logo_Scene", world.Scenes.ActiveScene.Name);
             // The language page's title came through the game data's text table.
-            Assert.Contains(world.FindComponents<QV.QVUILabel>(), l => l.text is "Choose your language" or "언어를 선택하세요");
+            Assert.Contains(world.FindComponents<Engine.UI.Text>(), l => l.Value is "Choose your language" or "언어를 선택하세요");
             Assert.DoesNotContain("could not", stderr.ToString());
             Assert.True(File.Exists(Path.Combine(dir, "GameData.db")), "the save was not opened by the data hub");
             Assert.True(File.Exists(Path.Combine(dir, "prefs.json")), "the default options were not written");

@@ -79,8 +79,7 @@ internal sealed class DesktopGame : Game
         UITestScene.Register(_world.Scenes, _host.Log);
         if (_options.Scene is not { } scene)
         {
-            GameStart.Boot(_world, _loop, _host, _audio, input.Input,
-                () => (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
+            GameStart.Boot(_world, _loop, _host, _audio, input.Input);
         }
         else if (!_world.Scenes.IsRegistered(scene))
         {

@@ -10,11 +10,8 @@ namespace Desktop.Hosting;
 /// <summary>Plugs the host's sound, input and browser into the game and starts it on its logo scene.</summary>
 internal static class GameStart
 {
-    public static void Boot(World world, EngineLoop loop, HostContext host, IAudioDevice audio, IInput input,
-        Func<(int Width, int Height)>? screenPixels = null)
+    public static void Boot(World world, EngineLoop loop, HostContext host, IAudioDevice audio, IInput input)
     {
-        if (screenPixels is not null)
-            QVAppContext.ScreenPixels = screenPixels;
         var sounds = new AudioSystem(audio);
         sounds.AttachTo(loop);
         QVAppAudioManager.Output = new EngineSoundOutput(sounds, host.Resources.Source);

@@ -31,8 +31,15 @@ public static class QVAppContext
     /// <summary>True in a frame in which the device back key (Escape) went down.</summary>
     public static Func<bool> BackKeyWentDown { get; set; } = () => Input?.WasKeyPressed(Key.Escape) ?? false;
 
-    /// <summary>The window's size in pixels; the design size until the host says otherwise.</summary>
-    public static Func<(int Width, int Height)> ScreenPixels { get; set; } = () => (1136, 640);
+    /// <summary>The window's size in pixels, as the UI knows it (the design size until the host says otherwise).</summary>
+    public static (int Width, int Height) ScreenPixels
+    {
+        get
+        {
+            var screen = HasWorld ? Engine.UI.UISystem.For(World).Screen : Engine.UI.UIScreen.Design;
+            return (screen.Width, screen.Height);
+        }
+    }
 
     /// <summary>Whether several touches at once are taken; stages want it, menus do not.</summary>
     public static bool MultiTouchEnabled { get; set; }

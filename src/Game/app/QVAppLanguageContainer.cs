@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Core;
+using Engine.UI;
 
 namespace QV;
 
@@ -13,16 +14,16 @@ public sealed class QVAppLanguageContainer : Component
 
         private static bool _bgTaken;
 
-        public QVUIImage? m_ImageBG { get; set; }
-        public QVUILabel? m_Text { get; set; }
+        public Image? m_ImageBG { get; set; }
+        public Text? m_Text { get; set; }
         public string m_LanguageName { get; set; } = "";
 
-        internal static void TakeBackground(QVUIImage? image)
+        internal static void TakeBackground(Image? image)
         {
             if (_bgTaken)
                 return;
             _bgTaken = true;
-            BG_SPRITE = image?.sprite;
+            BG_SPRITE = image?.Sprite;
         }
     }
 
@@ -50,9 +51,9 @@ public sealed class QVAppLanguageContainer : Component
             ToggleButton.TakeBackground(toggle.m_ImageBG);
             var selected = i == index;
             if (toggle.m_ImageBG is { } bg)
-                bg.sprite = selected ? m_EnableBG : ToggleButton.BG_SPRITE;
+                bg.Sprite = selected ? m_EnableBG : ToggleButton.BG_SPRITE;
             if (toggle.m_Text is { } label)
-                label.color = label.color.WithAlpha(selected ? 1f : 0.3f);
+                label.Color = label.Color.WithAlpha(selected ? 1f : 0.3f);
         }
         m_ActionSelect?.Invoke(m_ToggleArr[index].m_LanguageName);
     }

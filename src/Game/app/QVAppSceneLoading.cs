@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace QV;
 
@@ -8,7 +9,7 @@ public sealed class QVAppSceneLoading : Component
     public const string PictureFormat = "img/88_Loading/{0}";
     public const int PictureCount = 6;
 
-    public QVUIImage? m_ImageTarget { get; set; }
+    public Image? m_ImageTarget { get; set; }
 
     protected override void OnStarted()
     {
@@ -16,7 +17,7 @@ public sealed class QVAppSceneLoading : Component
         // A missing picture leaves the image as it was.
         if (m_ImageTarget is null || CommonUtils.Resources?.LoadSprite(path) is not { } sprite)
             return;
-        m_ImageTarget.sprite = sprite;
+        m_ImageTarget.Sprite = sprite;
         m_ImageTarget.SetNativeSize();
     }
 }

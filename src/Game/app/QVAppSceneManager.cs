@@ -62,8 +62,6 @@ public sealed partial class QVAppSceneManager : Component
     protected override void OnUpdate()
     {
         MainThreadQueue.Shared.RunPending();
-        if (QVAppContext.Input is { } input)
-            QVUIPointerRouter.Route(World, input);
     }
 
     private void OnFocusChanged(bool focused) => Time.TargetFrameRate = focused ? ForegroundFrameRate : BackgroundFrameRate;

@@ -15,8 +15,8 @@ public static class QVGameScenes
         QVAppSceneManager.BossSceneName,
     };
 
-    /// <summary>The loading overlay draws above every screen.</summary>
-    public const int OverlayLayer = 10;
+    /// <summary>The loading overlay's canvas order: above every screen.</summary>
+    public const int OverlayLayer = 100;
 
     public static void RegisterAll(World world)
     {
@@ -30,9 +30,8 @@ public static class QVGameScenes
     /// <summary>The loading scene: the overlay "Loding_Obj", kept through the target's load until the target removes it.</summary>
     public static void BuildLoadingScene(Scene scene)
     {
-        var overlay = UIBuild.Node(null, QVAppSceneManager.LoadingOverlayName);
+        var overlay = UIBuild.Canvas(QVAppSceneManager.LoadingOverlayName, OverlayLayer);
         overlay.SurvivesSceneChange = true;
-        overlay.AddComponent(new QVUICanvas { SortingLayer = OverlayLayer });
         UIBuild.Image(overlay.Transform, "Backdrop", 0, 0, null, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, new Color(0.05f, 0.07f, 0.12f));
         var picture = UIBuild.Image(overlay.Transform, "Picture", 0, 20, null);
         overlay.AddComponent(new QVAppSceneLoading { m_ImageTarget = picture });

@@ -14,8 +14,7 @@ public sealed class QVPlaceholderScene : Component
 
     public static void Build(Engine.Core.Scene scene)
     {
-        var root = UIBuild.Node(null, "Placeholder");
-        root.AddComponent<QVUICanvas>();
+        var root = UIBuild.Canvas("Placeholder");
         root.AddComponent(new QVPlaceholderScene { SceneName = scene.Name });
         UIBuild.Image(root.Transform, "Backdrop", 0, 0, null, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, new Color(0.08f, 0.11f, 0.18f));
         UIBuild.Label(root.Transform, "SceneName", 0, 60, scene.Name, 48f);

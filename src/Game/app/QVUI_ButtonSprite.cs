@@ -1,24 +1,25 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace QV;
 
 /// <summary>A pressable picture: shows its pressed sprite while held and raises its click event on a click.</summary>
-public sealed class QVUI_ButtonSprite : Component
+public sealed class QVUI_ButtonSprite : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    public QVUIImage[] m_TargetGraphicArr { get; set; } = Array.Empty<QVUIImage>();
+    public Image[] m_TargetGraphicArr { get; set; } = Array.Empty<Image>();
     public Engine.Content.Sprite? m_SpriteNormal { get; set; }
     public Engine.Content.Sprite? m_SpritePress { get; set; }
-    public Action? onClick { get; set; }
+    public UIEvent onClick { get; } = new();
 
-    public void OnPointerDown() => Show(m_SpritePress);
+    public void OnPointerDown(PointerEvent e) => Show(m_SpritePress);
 
-    public void OnPointerUp() => Show(m_SpriteNormal);
+    public void OnPointerUp(PointerEvent e) => Show(m_SpriteNormal);
 
-    public void OnPointerClick() => onClick?.Invoke();
+    public void OnPointerClick(PointerEvent e) => onClick.Invoke();
 
     private void Show(Engine.Content.Sprite? sprite)
     {
         foreach (var image in m_TargetGraphicArr)
-            image.sprite = sprite;
+            image.Sprite = sprite;
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace QV;
 
@@ -36,7 +37,7 @@ public sealed class QVUI_Lang_Text : Component
     {
         if (m_StrID.Length == 0)
             return;
-        if (GetComponent<QVUILabel>() is { } label)
-            label.text = QVAppTexts.GetText(m_StrID) ?? "";
+        if (GetComponent<Text>() is { } label)
+            label.Value = QVAppTexts.GetText(m_StrID) ?? "";
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Core;
+using Engine.UI;
 
 namespace QV;
 
@@ -29,8 +30,8 @@ public sealed class QVUI_StatusIconContainer : Component
             if (m_IconPrefab?.Invoke() is not { } icon)
                 continue;
             icon.Transform.SetParent(Transform, keepWorld: false);
-            if (icon.GetComponent<QVUIImage>() is { } image)
-                image.sprite = sprite;
+            if (icon.GetComponent<Image>() is { } image)
+                image.Sprite = sprite;
             var level = record.TryGetValue("_Level", out var l) && l is int v ? v : 1;
             if (icon.Transform.FindChild(TierName)?.Owner is { } tier)
                 ShowTier(tier, level);
@@ -44,14 +45,7 @@ public sealed class QVUI_StatusIconContainer : Component
             tier.SetActive(false);
             return;
         }
-        var size = tier.GetComponent<QVUIRectSize>() ?? tier.AddComponent<QVUIRectSize>();
-        size.width = TierWidth;
-        size.height = TierHeightPerLevel * (level - 1);
-        if (tier.GetComponent<QVUIImage>() is { } bar)
-        {
-            bar.width = size.width;
-            bar.height = size.height;
-        }
+        tier.GetOrAddComponent<RectTransform>().SetSize(new System.Numerics.Vector2(TierWidth, TierHeightPerLevel * (level - 1)));
         tier.SetActive(true);
     }
 }

@@ -1,6 +1,7 @@
 using QV;
 using QV.logo;
 using QV.stage.core;
+using Engine.UI;
 
 namespace Game.Tests.app;
 
@@ -15,7 +16,13 @@ public class LogoSceneTests
         return app;
     }
 
-    private static void Click(AppHost app, string name) => app.Find<QVUIButtonBase>(name).PointerClick();
+    /// <summary>A tap on the button: it clicks only while the button takes input.</summary>
+    private static void Click(AppHost app, string name)
+    {
+        var button = app.Find<Button>(name);
+        if (button.IsInteractable())
+            button.OnClick.Invoke();
+    }
 
     private static bool Active(AppHost app, string name) => app.Object(name).ActiveInHierarchy;
 
@@ -40,12 +47,12 @@ public class LogoSceneTests
 
         app.Seconds(0.6);
         Assert.True(Active(app, "Popup"));
-        var confirm = app.Find<QVUIButtonBase>("Confirm");
-        Assert.False(confirm.interactable);
+        var confirm = app.Find<Button>("Confirm");
+        Assert.False(confirm.Interactable);
         Assert.Equal(1, app.Sounds.Channels.Count(c => c.ClipPath == "sound/logo/sfx_popup_appear"));
 
         Click(app, "Toggle_loc_kr");
-        Assert.True(confirm.interactable);
+        Assert.True(confirm.Interactable);
         Click(app, "Confirm");
         app.Step();
 
@@ -53,9 +60,9 @@ public class LogoSceneTests
         Assert.True(QVAppPPrefsManager.IS_SET_LANGUAGE);
         Assert.False(Active(app, "Page_Language"));
         Assert.True(Active(app, "Page_Lunch"));
-        Assert.Equal("한국어", app.Find<QVAppLogoLunchManager>("Page_Lunch").m_LangTextTarget!.text);
+        Assert.Equal("한국어", app.Find<QVAppLogoLunchManager>("Page_Lunch").m_LangTextTarget!.Value);
         app.Seconds(2.4);
-        Assert.Equal("화면을 눌러 시작하세요", app.Find<QVUILabel>("StartObj").text);
+        Assert.Equal("화면을 눌러 시작하세요", app.Find<Text>("StartObj").Value);
     }
 
     [Fact]
@@ -83,8 +90,8 @@ public class LogoSceneTests
 
         app.Seconds(1.1); // each wait resumes on a frame boundary, so the steps may end a few frames late
         Assert.True(page.m_IsReady);
-        Assert.True(page.m_UISocial!.interactable);
-        Assert.Equal(-270f, page.m_UISocial.Transform.LocalPosition.Y, 3);
+        Assert.True(page.m_UISocial!.Interactable);
+        Assert.Equal(0f, page.m_UISocial.Owner.GetComponent<RectTransform>()!.AnchoredPosition.Y, 3);
     }
 
     [Fact]
@@ -106,8 +113,8 @@ public class LogoSceneTests
         Assert.Equal("Anim_Logo_Text_DisAppear", app.Find<QVNamedAnimation>("TitleText").Current);
         app.Seconds(0.9);
         Assert.Equal("Logo_Scene", app.SceneName);
-        Assert.Equal(0f, app.Find<QVUILabel>("TitleText").color.A, 2);
-        Assert.Equal(0f, app.Find<QVUIImage>("BgIcon").color.A, 2);
+        Assert.Equal(0f, app.Find<Text>("TitleText").Color.A, 2);
+        Assert.Equal(0f, app.Find<Image>("BgIcon").Color.A, 2);
         app.Seconds(0.2);
         app.SettleScene();
 
@@ -140,20 +147,20 @@ public class LogoSceneTests
         using var app = Opened();
         var page = ConfirmKorean(app);
         app.Seconds(3.4);
-        var start = app.Find<QVUILabel>("StartObj");
+        var start = app.Find<Text>("StartObj");
 
         page.OnClickLang();
         app.Object("PopupLang").Transform.FindChild("Languages")!.Owner.GetComponent<QVAppLanguageContainer>()!.OnClickLanguage(1);
         page.m_PopupLang!.OnClicButton(0);
         Assert.Equal("loc_kr", QVAppPPrefsManager.LANGUAGE);
-        Assert.Equal("화면을 눌러 시작하세요", start.text);
+        Assert.Equal("화면을 눌러 시작하세요", start.Value);
 
         page.OnClickLang();
         app.Object("PopupLang").Transform.FindChild("Languages")!.Owner.GetComponent<QVAppLanguageContainer>()!.OnClickLanguage(1);
         page.m_PopupLang.OnClicButton(1);
         Assert.Equal("loc_en", QVAppPPrefsManager.LANGUAGE);
-        Assert.Equal("Tap to start", start.text);
-        Assert.Equal("ENGLISH", page.m_LangTextTarget!.text);
+        Assert.Equal("Tap to start", start.Value);
+        Assert.Equal("ENGLISH", page.m_LangTextTarget!.Value);
         Assert.Equal("Logo_Scene", app.SceneName);
         Assert.True(page.m_IsReady);
     }

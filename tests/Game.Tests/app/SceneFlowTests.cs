@@ -1,3 +1,4 @@
+using Engine.UI;
 using QV;
 using QV.stage.core;
 using static QV.QVAppSceneManager;
@@ -32,7 +33,7 @@ public class SceneFlowTests
         audio.AddFromResource("Audio_Logo");
         audio.PlayBGM("bgm_logo");
         var lingering = UIBuild.Node(null, "Lingering");
-        UIBuild.ListenToBackKey(lingering.AddComponent<QVUIButtonBase>());
+        UIBuild.ListenToBackKey(lingering.AddComponent<Button>());
         UIBuild.Text(lingering.Transform, "Live", 0, 0, "logo/title");
         var clock = new QVGAStageTimeManager();
         clock.setTimer(0f, 0.25f, 1000);
@@ -103,7 +104,7 @@ public class SceneFlowTests
         instance.LoadScene(SceneType.InterMission);
         app.Step();
         QVGAStageManager.STAGE_DATA = new Dictionary<string, object> { ["_StageName"] = "kept" };
-        var listener = UIBuild.ListenToBackKey(UIBuild.Node(null, "Late").AddComponent<QVUIButtonBase>());
+        var listener = UIBuild.ListenToBackKey(UIBuild.Node(null, "Late").AddComponent<Button>());
 
         instance.LoadScene(SceneType.Stage, Table(1));
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 using QV;
 
 namespace Game.Tests.app;
@@ -23,23 +24,24 @@ public class UIEffectTests
     public void Letterbox_sets_every_canvas_at_start()
     {
         using var app = new AppHost();
-        QVAppContext.ScreenPixels = () => (2340, 1080);
+        UISystem.For(app.Host.World).Screen = new UIScreen(2340, 1080);
         try
         {
-            var node = UIBuild.Node(null, "Canvas");
-            var scaler = node.AddComponent<QVUICanvasScaler>();
-            var root = node.AddComponent(new QVUIRectSize { width = 1, height = 640 });
+            var node = UIBuild.Canvas("Canvas");
+            var scaler = node.GetComponent<CanvasScaler>()!;
+            scaler.MatchWidthOrHeight = 0.5f;
+            var root = UIBuild.Node(node.Transform, "Root", width: 1, height: 640).GetComponent<RectTransform>()!;
             node.AddComponent(new LetterBoxScreenSpace
             {
                 m_CanvasObjArr = new[] { new LetterBoxScreenSpace.CanvasObject { refreso = scaler, m_TargetRootObject = root }, new LetterBoxScreenSpace.CanvasObject() },
             });
             app.Step();
-            Assert.Equal(1f, scaler.matchWidthOrHeight);
-            Assert.Equal((1256f, 640f), (root.width, root.height));
+            Assert.Equal(1f, scaler.MatchWidthOrHeight);
+            Assert.Equal((1256f, 640f), (root.Width, root.Height));
         }
         finally
         {
-            QVAppContext.ScreenPixels = () => (1136, 640);
+            UISystem.For(app.Host.World).Screen = UIScreen.Design;
         }
     }
 
@@ -73,7 +75,7 @@ public class UIEffectTests
         using var app = new AppHost();
         var shared = new QVUIMaterial();
         var node = UIBuild.Node(null, "Tinted");
-        node.AddComponent(new QVUIGraphic { material = shared });
+        node.AddComponent(new QVUIImageMaterial { material = shared });
         var tint = node.AddComponent(new QVGraphicTintMat { ColorValue = Color.Red, TintValue = 0.7f, IsLockMat = true });
         app.Step(3);
         Assert.Equal(Color.White, tint.m_MaterialCurrent!.GetColor("_Color"));
@@ -105,15 +107,16 @@ public class UIEffectTests
         using var app = new AppHost();
         var skeleton = new Skeleton();
         var node = UIBuild.Node(null, "Follower", 7, 7);
+        var rect = node.GetComponent<RectTransform>()!;
         node.AddComponent(new UguiBoneFollower { m_Target = skeleton, boneName = "head" });
         app.Step(3);
         Assert.Equal(3, skeleton.Searches);
-        Assert.Equal(new Vector3(7, 7, 0), node.Transform.LocalPosition);
+        Assert.Equal(new Vector2(7, 7), rect.AnchoredPosition);
 
         skeleton.Head = new Bone(0.5f, -1.25f, 30f);
         app.Step(2);
         Assert.Equal(4, skeleton.Searches);
-        Assert.Equal(new Vector3(50f, -125f, 0f), node.Transform.LocalPosition);
+        Assert.Equal(new Vector2(50f, -125f), rect.AnchoredPosition);
         Assert.Equal(30f, node.Transform.LocalRotation);
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 using QV;
 
 namespace Game.Tests.app;
@@ -9,8 +10,8 @@ public class WidgetExtraTests
     private static SceneObject Icon()
     {
         var icon = QVAppContext.World.CreateObject("Icon");
-        icon.AddComponent<QVUIImage>();
-        QVAppContext.World.CreateObject(QVUI_StatusIconContainer.TierName, icon.Transform).AddComponent<QVUIImage>();
+        icon.AddComponent<Image>();
+        QVAppContext.World.CreateObject(QVUI_StatusIconContainer.TierName, icon.Transform).AddComponent<Image>();
         return icon;
     }
 
@@ -43,12 +44,12 @@ public class WidgetExtraTests
 
         var icons = container.Transform.Children.Select(c => c.Owner).ToArray();
         Assert.Equal(2, icons.Length);
-        Assert.All(icons, i => Assert.NotNull(i.GetComponent<QVUIImage>()!.sprite));
+        Assert.All(icons, i => Assert.NotNull(i.GetComponent<Image>()!.Sprite));
         var tiers = icons.Select(i => i.Transform.FindChild("tier")!.Owner).ToArray();
         Assert.False(tiers[0].ActiveSelf);
         Assert.True(tiers[1].ActiveSelf);
-        var size = tiers[1].GetComponent<QVUIRectSize>()!;
-        Assert.Equal((9f, 18f), (size.width, size.height));
+        var size = tiers[1].GetComponent<RectTransform>()!.Size;
+        Assert.Equal((9f, 18f), (size.X, size.Y));
     }
 
     [Theory]
@@ -64,8 +65,8 @@ public class WidgetExtraTests
         try
         {
             var node = UIBuild.Node(null, "Link");
-            node.AddComponent<QVUILabel>().text = label;
-            node.AddComponent(new QVUI_TextURL { m_CustomURL = custom }).OnPointerClick();
+            node.AddComponent<Text>().Value = label;
+            node.AddComponent(new QVUI_TextURL { m_CustomURL = custom }).Open();
             Assert.Equal(opened, seen.SingleOrDefault()?.AbsoluteUri);
         }
         finally
@@ -109,25 +110,27 @@ public class WidgetExtraTests
         using var app = new AppHost();
         var node = UIBuild.Node(null, "Button");
         var extra = UIBuild.Image(node.Transform, "Extra", 0, 0, null, 10, 10);
-        var button = node.AddComponent(new QVUI_Button { m_ImgArr = new[] { extra } });
-        button.DoStateTransition(QVUI_Button.SelectionState.Pressed);
-        Assert.Equal(button.colors.pressedColor, extra.color);
-        button.DoStateTransition(QVUI_Button.SelectionState.Selected);
-        Assert.Equal(Color.White, extra.color);
+        var button = node.AddComponent(new QVUI_Button { m_ImgArr = new Graphic[] { extra } });
+        app.Step();
+        Assert.Equal(button.Colors.Normal, extra.Color);
+        button.Interactable = false;
+        app.Step();
+        Assert.Equal(button.Colors.Disabled, extra.Color);
     }
 
     [Fact]
-    public void A_button_in_a_group_that_takes_no_input_is_not_usable()
+    public void A_button_in_a_group_that_takes_no_input_does_not_answer_the_back_key()
     {
         using var app = new AppHost();
-        var group = UIBuild.Node(null, "Group").AddComponent<QVUICanvasGroup>();
-        var button = UIBuild.Button(group.Transform, "Inside", 0, 0, 100, 40, () => { });
-        Assert.True(button.IsUsable);
-        group.interactable = false;
-        Assert.False(button.IsUsable);
-        Assert.Null(QVUIPointerRouter.TopButtonAt(app.Host.World, new System.Numerics.Vector2(0, 0)));
-        group.interactable = true;
-        Assert.Same(button, QVUIPointerRouter.TopButtonAt(app.Host.World, new System.Numerics.Vector2(40, -15)));
-        Assert.Null(QVUIPointerRouter.TopButtonAt(app.Host.World, new System.Numerics.Vector2(60, 0)));
+        var group = UIBuild.Node(null, "Group").AddComponent<CanvasGroup>();
+        var clicks = 0;
+        var button = UIBuild.Button(group.Transform, "Inside", 0, 0, 100, 40, () => clicks++);
+        UIBuild.ListenToBackKey(button);
+        group.Interactable = false;
+        app.PressBack();
+        Assert.Equal(0, clicks);
+        group.Interactable = true;
+        app.PressBack();
+        Assert.Equal(1, clicks);
     }
 }

@@ -1,3 +1,4 @@
+using Engine.UI;
 using QV;
 
 namespace Game.Tests.app;
@@ -5,10 +6,10 @@ namespace Game.Tests.app;
 [Collection(AppStatics.Name)]
 public class WidgetTests
 {
-    private static (QVUIButtonBase Button, List<string> Clicks) Listening(string name, List<string> clicks)
+    private static (Button Button, List<string> Clicks) Listening(string name, List<string> clicks)
     {
-        var button = UIBuild.Node(null, name).AddComponent<QVUIButtonBase>();
-        button.onClick += () => clicks.Add(name);
+        var button = UIBuild.Node(null, name).AddComponent<Button>();
+        button.OnClick.AddListener(() => clicks.Add(name));
         UIBuild.ListenToBackKey(button);
         return (button, clicks);
     }
@@ -34,7 +35,7 @@ public class WidgetTests
         var (newer, _) = Listening("newer", clicks);
         switch (change)
         {
-            case "newer not interactable": newer.interactable = false; break;
+            case "newer not interactable": newer.Interactable = false; break;
             case "newer disabled": newer.GetComponent<QVUI_Android_Back_Listener>()!.Enabled = false; break;
             case "newer object inactive": newer.Owner.SetActive(false); break;
             case "newer destroyed": newer.Owner.Destroy(); break;
@@ -74,7 +75,9 @@ public class WidgetTests
         Listening("older", clicks);
         var (newer, _) = Listening("newer", clicks);
 
-        newer.PointerClick();
+        // A pointer click on the newer button: the button clicks, and its listener leaves the list.
+        newer.GetComponent<QVUI_Android_Back_Listener>()!.OnPointerClick();
+        newer.OnClick.Invoke();
         app.PressBack();
         Assert.Equal(new[] { "newer", "older" }, clicks);
     }
@@ -87,8 +90,8 @@ public class WidgetTests
         var title = UIBuild.Text(UIBuild.Node(null, "Page").Transform, "Title", 0, 0, "logo/tap_to_start");
         var gone = UIBuild.Text(UIBuild.Node(null, "Gone").Transform, "Title", 0, 0, "logo/lang/title");
         var missing = UIBuild.Text(UIBuild.Node(null, "Other").Transform, "Title", 0, 0, "no/such/id");
-        Assert.Equal("Tap to start", title.text);
-        Assert.Equal("", missing.text);
+        Assert.Equal("Tap to start", title.Value);
+        Assert.Equal("", missing.Value);
 
         title.Owner.SetActive(false);
         title.Owner.SetActive(true);
@@ -98,8 +101,8 @@ public class WidgetTests
 
         QVAppTexts.UpdateLanguage("loc_kr");
         QVUI_Lang_Text.UpdateLang();
-        Assert.Equal("화면을 눌러 시작하세요", title.text);
-        Assert.Equal("Choose your language", gone.text);
+        Assert.Equal("화면을 눌러 시작하세요", title.Value);
+        Assert.Equal("Choose your language", gone.Value);
     }
 
     [Fact]
@@ -117,7 +120,7 @@ public class WidgetTests
     {
         using var app = new AppHost();
         var list = UIBuild.Node(null, "List").AddComponent<QVAppLanguageContainer>();
-        var labels = new[] { new QVUILabel(), new QVUILabel() };
+        var labels = new[] { new Text(), new Text() };
         list.m_ToggleArr = new[]
         {
             new QVAppLanguageContainer.ToggleButton { m_Text = labels[0], m_LanguageName = "loc_kr" },
@@ -132,8 +135,8 @@ public class WidgetTests
         list.OnClickLanguage(0);
 
         Assert.Equal(new[] { "loc_en", "loc_kr" }, picked);
-        Assert.Equal(1f, labels[0].color.A);
-        Assert.Equal(0.3f, labels[1].color.A, 4);
+        Assert.Equal(1f, labels[0].Color.A);
+        Assert.Equal(0.3f, labels[1].Color.A, 4);
     }
 
     [Theory]

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 using QV.Intermission;
 
 namespace QV.logo;
@@ -7,12 +9,12 @@ namespace QV.logo;
 public static class LogoSceneBuilder
 {
     private const string Ui = "img/82_UI_Logo/";
+    private const string PartsAnimation = "anim/logo/LogoParts";
 
     public static void Build(Scene scene)
     {
-        var root = UIBuild.Node(null, "LogoRoot");
-        root.AddComponent<QVUICanvas>();
-        UIBuild.Image(root.Transform, "Backdrop", 0, 0, Ui + "backdrop", CommonUtils.ScreenWidth, CommonUtils.ScreenHeight);
+        var root = UIBuild.Canvas("LogoRoot");
+        UIBuild.Image(root.Transform, "Backdrop", 0, 0, Ui + "backdrop", CommonUtils.ScreenWidth, CommonUtils.ScreenHeight).RaycastTarget = false;
         var language = BuildLanguagePage(root.Transform);
         var launch = BuildLaunchPage(root.Transform);
         root.AddComponent(new QVAppLogoManager { m_Page_Language = language, m_Page_Lunch = launch });
@@ -20,15 +22,15 @@ public static class LogoSceneBuilder
 
     private static QVAppLogoLanguageManager BuildLanguagePage(Transform parent)
     {
-        var page = UIBuild.Node(parent, "Page_Language");
-        var popup = UIBuild.Node(page.Transform, "Popup", active: false);
+        var page = UIBuild.Node(parent, "Page_Language", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
+        var popup = UIBuild.Node(page.Transform, "Popup", active: false, width: 620, height: 420);
         UIBuild.Image(popup.Transform, "Panel", 0, 0, Ui + "panel", 620, 420);
         UIBuild.Text(popup.Transform, "Title", 0, 150, "logo/lang/title", 34f);
         var manager = new QVAppLogoLanguageManager { m_Popup = popup };
         var list = LanguageToggles(popup.Transform, 40);
         var confirm = UIBuild.Button(popup.Transform, "Confirm", 0, -140, 220, 70, () => manager.OnClickConfirm(), Ui + "button");
-        confirm.interactable = false;
-        UIBuild.Text(confirm.Transform, "Label", 0, 0, "common/btn/ok", 28f);
+        confirm.Interactable = false;
+        UIBuild.Text(confirm.Transform, "Label", 0, 0, "common/btn/ok", 28f, 200f);
         manager.m_LangContainer = list;
         manager.m_ConfirmButton = confirm;
         page.AddComponent(manager);
@@ -37,37 +39,43 @@ public static class LogoSceneBuilder
 
     private static QVAppLogoLunchManager BuildLaunchPage(Transform parent)
     {
-        var page = UIBuild.Node(parent, "Page_Lunch", active: false);
+        var page = UIBuild.Node(parent, "Page_Lunch", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
         var manager = new QVAppLogoLunchManager();
 
         // The whole screen takes the tap; it is not drawn.
         var tap = UIBuild.Button(page.Transform, "TapArea", 0, 0, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, () => manager.OnClickScreen());
-        tap.GetComponent<QVUIImage>()!.color = Color.Clear;
-        var emblem = UIBuild.Image(page.Transform, "BgIcon", 0, 100, Ui + "emblem");
-        Animated(emblem.Owner);
+        tap.TargetGraphic!.Color = Color.Clear;
+        tap.Transition = SelectableTransition.None;
+        var emblem = UIBuild.Animated(UIBuild.Image(page.Transform, "BgIcon", 0, 100, Ui + "emblem"));
+        emblem.RaycastTarget = false;
+        Animate(emblem.Owner);
         emblem.Owner.SetActive(false);
-        var title = UIBuild.Text(page.Transform, "TitleText", 0, -65, "logo/title", 64f);
-        Animated(title.Owner);
+        var title = UIBuild.Animated(UIBuild.Text(page.Transform, "TitleText", 0, -65, "logo/title", 64f));
+        Animate(title.Owner);
         title.Owner.SetActive(false);
         var start = UIBuild.Text(page.Transform, "StartObj", 0, -170, "logo/tap_to_start", 30f);
         start.Owner.SetActive(false);
 
-        var social = UIBuild.Node(page.Transform, "UISocial", 0, -270, active: false);
-        var group = social.AddComponent<QVUICanvasGroup>();
+        // The social bar is anchored to the bottom edge; its anchored height rises to 0 when it is revealed.
+        var social = UIBuild.Node(page.Transform, "UISocial", active: false, width: 400, height: 100);
+        var bar = social.GetComponent<RectTransform>()!;
+        bar.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        bar.Pivot = new Vector2(0.5f, 0f);
+        var group = social.AddComponent<CanvasGroup>();
         var links = social.AddComponent<QVAppUISocialMedia>();
         SocialButton(social.Transform, links, "Social", -120, "logo/social/page", 0);
         SocialButton(social.Transform, links, "Forum", 0, "logo/social/forum", 1);
         SocialButton(social.Transform, links, "Store", 120, "logo/social/store", 10);
 
         var langButton = UIBuild.Button(page.Transform, "LangButton", 460, 270, 180, 56, () => manager.OnClickLang(), Ui + "button");
-        var langLabel = UIBuild.Label(langButton.Transform, "Label", 0, 0, QVAppLogoLunchManager.EnglishLabel, 24f);
+        var langLabel = UIBuild.Label(langButton.Transform, "Label", 0, 0, QVAppLogoLunchManager.EnglishLabel, 24f, 170f);
         var local = new[]
         {
             LocalOnly(page.Transform, "Credit_kr", QVAppPPrefsManager.LANGUAGE_KR, "© QV 개발팀"),
             LocalOnly(page.Transform, "Credit_en", QVAppPPrefsManager.LANGUAGE_EN, "© QV team"),
         };
 
-        var debug = UIBuild.Label(page.Transform, "DebugMsg", -500, 285, "DEV", 22f);
+        var debug = UIBuild.Label(page.Transform, "DebugMsg", -500, 285, "DEV", 22f, 100f);
         debug.Owner.SetActive(false);
 
         manager.m_ImgBgIcon = emblem.Owner;
@@ -83,10 +91,8 @@ public static class LogoSceneBuilder
         return manager;
     }
 
-    private const string PartsAnimation = "anim/logo/LogoParts";
-
     /// <summary>The emblem and the title fade out through their own frame animator when the page is left.</summary>
-    private static void Animated(SceneObject part)
+    private static void Animate(SceneObject part)
     {
         if (CommonUtils.Resources is { } resources && Engine.Animation.AnimatorControllerReader.Load(resources, PartsAnimation) is { } controller)
             part.AddComponent<Engine.Animation.FrameAnimator>().Controller = controller;
@@ -95,7 +101,7 @@ public static class LogoSceneBuilder
 
     private static QVAppLanguageContainer LanguageToggles(Transform parent, float y)
     {
-        var list = UIBuild.Node(parent, "Languages", 0, y).AddComponent<QVAppLanguageContainer>();
+        var list = UIBuild.Node(parent, "Languages", 0, y, width: 520, height: 90).AddComponent<QVAppLanguageContainer>();
         list.m_EnableBG = CommonUtils.Resources?.LoadSprite(Ui + "toggle_on");
         var codes = new[] { (QVAppPPrefsManager.LANGUAGE_KR, QVAppLogoLunchManager.KoreanLabel), (QVAppPPrefsManager.LANGUAGE_EN, QVAppLogoLunchManager.EnglishLabel) };
         var toggles = new QVAppLanguageContainer.ToggleButton[codes.Length];
@@ -103,10 +109,12 @@ public static class LogoSceneBuilder
         {
             var index = i;
             var button = UIBuild.Button(list.Transform, "Toggle_" + codes[i].Item1, -130 + 260 * i, 0, 230, 90, () => list.OnClickLanguage(index), Ui + "toggle_off");
-            var label = UIBuild.Label(button.Transform, "Label", 0, 0, codes[i].Item2, 32f);
+            // The toggle shows its choice by its own pictures, not by a press tint.
+            button.Transition = SelectableTransition.None;
+            var label = UIBuild.Label(button.Transform, "Label", 0, 0, codes[i].Item2, 32f, 220f);
             toggles[i] = new QVAppLanguageContainer.ToggleButton
             {
-                m_ImageBG = button.GetComponent<QVUIImage>(),
+                m_ImageBG = button.GetComponent<Image>(),
                 m_Text = label,
                 m_LanguageName = codes[i].Item1,
             };
@@ -117,13 +125,13 @@ public static class LogoSceneBuilder
 
     private static QVIN_PopupBase SaveNotice(Transform parent)
     {
-        var node = UIBuild.Node(parent, "AlertSave");
+        var node = UIBuild.Node(parent, "AlertSave", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
         var popup = node.AddComponent<QVIN_PopupBase>();
         UIBuild.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 360);
-        UIBuild.Text(node.Transform, "Title", 0, 120, "logo/alert_save/title", 32f);
-        UIBuild.Text(node.Transform, "Body", 0, 30, "logo/alert_save/body", 24f);
+        UIBuild.Text(node.Transform, "Title", 0, 120, "logo/alert_save/title", 32f, 580f);
+        UIBuild.Text(node.Transform, "Body", 0, 30, "logo/alert_save/body", 24f, 580f);
         var ok = UIBuild.Button(node.Transform, "Ok", 0, -120, 220, 70, () => popup.OnClicButton(1), Ui + "button");
-        UIBuild.Text(ok.Transform, "Label", 0, 0, "common/btn/ok", 28f);
+        UIBuild.Text(ok.Transform, "Label", 0, 0, "common/btn/ok", 28f, 200f);
         UIBuild.ListenToBackKey(ok);
         node.SetActive(false);
         return popup;
@@ -131,15 +139,15 @@ public static class LogoSceneBuilder
 
     private static (QVIN_PopupBase, QVAppLanguageContainer) LanguagePopup(Transform parent)
     {
-        var node = UIBuild.Node(parent, "PopupLang");
+        var node = UIBuild.Node(parent, "PopupLang", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
         var popup = node.AddComponent<QVIN_PopupBase>();
         UIBuild.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 420);
-        UIBuild.Text(node.Transform, "Title", 0, 150, "logo/lang/title", 34f);
+        UIBuild.Text(node.Transform, "Title", 0, 150, "logo/lang/title", 34f, 580f);
         var list = LanguageToggles(node.Transform, 40);
         var confirm = UIBuild.Button(node.Transform, "Confirm", 120, -140, 200, 70, () => popup.OnClicButton(1), Ui + "button");
-        UIBuild.Text(confirm.Transform, "Label", 0, 0, "common/btn/ok", 28f);
+        UIBuild.Text(confirm.Transform, "Label", 0, 0, "common/btn/ok", 28f, 180f);
         var back = UIBuild.Button(node.Transform, "Back", -120, -140, 200, 70, () => popup.OnClicButton(0), Ui + "button");
-        UIBuild.Text(back.Transform, "Label", 0, 0, "common/btn/back", 28f);
+        UIBuild.Text(back.Transform, "Label", 0, 0, "common/btn/back", 28f, 180f);
         UIBuild.ListenToBackKey(back);
         node.SetActive(false);
         return (popup, list);
@@ -148,12 +156,12 @@ public static class LogoSceneBuilder
     private static void SocialButton(Transform parent, QVAppUISocialMedia links, string name, float x, string textId, int link)
     {
         var button = UIBuild.Button(parent, name, x, 0, 110, 44, () => links.OnClickSocialMedia(link), Ui + "button");
-        UIBuild.Text(button.Transform, "Label", 0, 0, textId, 20f);
+        UIBuild.Text(button.Transform, "Label", 0, 0, textId, 20f, 104f);
     }
 
     private static QVUI_LocalizeHideObj LocalOnly(Transform parent, string name, string code, string credit)
     {
-        var label = UIBuild.Label(parent, name, 0, -305, credit, 16f);
+        var label = UIBuild.Label(parent, name, 0, -305, credit, 16f, 400f);
         return label.Owner.AddComponent(new QVUI_LocalizeHideObj { m_ViewLocalArr = new[] { code } });
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Routines;
+using Engine.UI;
 
 namespace QV.logo;
 
@@ -11,7 +12,7 @@ public sealed class QVAppLogoLanguageManager : Component
     public QVAppLanguageContainer? m_LangContainer { get; set; }
 
     /// <summary>Not interactable until a language is picked.</summary>
-    public QVUIButtonBase? m_ConfirmButton { get; set; }
+    public Button? m_ConfirmButton { get; set; }
 
     public string? m_SelectLang { get; private set; }
     public Action? m_ConfirmAction { get; set; }
@@ -36,7 +37,7 @@ public sealed class QVAppLogoLanguageManager : Component
         QVAppAudioManager.instance.PlaySFX("sfx_select");
         m_SelectLang = code;
         if (m_ConfirmButton is not null)
-            m_ConfirmButton.interactable = true;
+            m_ConfirmButton.Interactable = true;
     }
 
     public void OnClickConfirm()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Routines;
+using Engine.UI;
 using QV.Intermission;
 
 namespace QV.logo;
@@ -19,28 +20,27 @@ public sealed partial class QVAppLogoLunchManager : Component
     public SceneObject? m_ImgBgIcon { get; set; }
     public SceneObject? m_ImgText { get; set; }
     public SceneObject? m_StartObj { get; set; }
-    public QVUICanvasGroup? m_UISocial { get; set; }
+    public CanvasGroup? m_UISocial { get; set; }
     public QVIN_PopupBase? m_AlertSave { get; set; }
     public QVIN_PopupBase? m_PopupLang { get; set; }
     public QVAppLanguageContainer? m_LangContainer { get; set; }
     public QVUI_LocalizeHideObj[] m_LocalButtonArr { get; set; } = Array.Empty<QVUI_LocalizeHideObj>();
     public SceneObject? m_DebugMsg { get; set; }
-    public QVUILabel? m_LangTextTarget { get; set; }
+    public Text? m_LangTextTarget { get; set; }
     public bool m_IsReady { get; private set; }
 
-    /// <summary>How far below its place the social bar starts before it rises into place.</summary>
+    /// <summary>The anchored height the social bar rises from to 0.</summary>
     public float SocialStartY { get; set; } = -120f;
 
     private string? _langSelection;
     private float _socialElapsed = -1f;
-    private float? _socialRestY;
 
     public string LangButtonText
     {
         set
         {
             if (m_LangTextTarget is not null)
-                m_LangTextTarget.text = value == QVAppPPrefsManager.LANGUAGE_KR ? KoreanLabel : EnglishLabel;
+                m_LangTextTarget.Value = value == QVAppPPrefsManager.LANGUAGE_KR ? KoreanLabel : EnglishLabel;
         }
     }
 
@@ -128,28 +128,26 @@ public sealed partial class QVAppLogoLunchManager : Component
     {
         if (_socialElapsed < 0f || m_UISocial is null)
             return;
-        // The bar eases out into its place over one second, then its buttons take input.
+        // The bar's anchored height eases out to 0 over one second, then its buttons take input.
         _socialElapsed += (float)Time.DeltaTime;
         var t = Math.Min(_socialElapsed, 1f);
         var eased = 1f - (1f - t) * (1f - t);
-        var at = m_UISocial.Transform.LocalPosition;
-        m_UISocial.Transform.LocalPosition = new Vector3(at.X, _socialRestY!.Value + SocialStartY * (1f - eased), at.Z);
+        var rect = m_UISocial.Owner.GetOrAddComponent<RectTransform>();
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, SocialStartY * (1f - eased));
         if (t < 1f)
             return;
         _socialElapsed = -1f;
-        m_UISocial.interactable = true;
+        m_UISocial.Interactable = true;
     }
 
     private void StartSocialReveal()
     {
         if (m_UISocial is null)
             return;
-        m_UISocial.interactable = false;
+        m_UISocial.Interactable = false;
         m_UISocial.Owner.SetActive(true);
-        var at = m_UISocial.Transform.LocalPosition;
-        // Its laid-out place is where the rise ends (its anchored height of 0).
-        _socialRestY ??= at.Y;
-        m_UISocial.Transform.LocalPosition = new Vector3(at.X, _socialRestY.Value + SocialStartY, at.Z);
+        var rect = m_UISocial.Owner.GetOrAddComponent<RectTransform>();
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, SocialStartY);
         _socialElapsed = 0f;
     }
 }

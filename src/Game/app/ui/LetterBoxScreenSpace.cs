@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace QV;
 
@@ -10,8 +11,8 @@ public sealed class LetterBoxScreenSpace : Component
 {
     public sealed class CanvasObject
     {
-        public QVUICanvasScaler? refreso { get; set; }
-        public QVUIRectSize? m_TargetRootObject { get; set; }
+        public CanvasScaler? refreso { get; set; }
+        public RectTransform? m_TargetRootObject { get; set; }
     }
 
     public const float ExtraWidth = 120f;
@@ -24,14 +25,15 @@ public sealed class LetterBoxScreenSpace : Component
 
     public void UpdateResolution()
     {
-        var (w, h) = QVAppContext.ScreenPixels();
+        var screen = UISystem.For(World).Screen;
+        var (w, h) = (screen.Width, screen.Height);
         var (match, rootWidth) = Fit(w, h, m_Width, m_Height);
         foreach (var canvas in m_CanvasObjArr)
         {
             if (canvas.refreso is not null)
-                canvas.refreso.matchWidthOrHeight = match;
-            if (canvas.m_TargetRootObject is not null)
-                canvas.m_TargetRootObject.width = rootWidth;
+                canvas.refreso.MatchWidthOrHeight = match;
+            if (canvas.m_TargetRootObject is { } root)
+                root.SetSize(new System.Numerics.Vector2(rootWidth, root.Height));
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class QVGraphicTintMat : Component
     {
         get
         {
-            if (_material is null && GetComponent<QVUIGraphic>() is { } graphic)
+            if (_material is null && GetComponent<QVUIImageMaterial>() is { } graphic)
                 graphic.material = _material = graphic.material.Clone();
             return _material;
         }

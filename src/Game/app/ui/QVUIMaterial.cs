@@ -25,8 +25,8 @@ public sealed class QVUIMaterial
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);
 }
 
-/// <summary>A UI graphic whose material can be tinted.</summary>
-public sealed class QVUIGraphic : Component
+/// <summary>The tintable material of the UI picture on the same object.</summary>
+public sealed class QVUIImageMaterial : Component
 {
     public QVUIMaterial material { get; set; } = new();
 }

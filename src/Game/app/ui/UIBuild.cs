@@ -1,65 +1,85 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 
 namespace QV;
 
 /// <summary>
-/// Helpers for scenes laid out in code. UI positions are design units (1136 × 640) from the screen centre,
-/// y up.
+/// Helpers for screens laid out in code on the UI toolkit. Positions are canvas units (1136 × 640 at the design
+/// size) from the parent's centre, y up.
 /// </summary>
 public static class UIBuild
 {
-    public static SceneObject Node(Transform? parent, string name, float x = 0f, float y = 0f, bool active = true)
+    /// <summary>A screen's root: a screen-space canvas scaled from the design size; higher sort orders draw on top.</summary>
+    public static SceneObject Canvas(string name, int sortOrder = 0)
+    {
+        var root = QVAppContext.World.CreateObject(name);
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
+        return root;
+    }
+
+    public static SceneObject Node(Transform? parent, string name, float x = 0f, float y = 0f, bool active = true, float width = 0f, float height = 0f)
     {
         var node = parent is null ? QVAppContext.World.CreateObject(name) : QVAppContext.World.CreateObject(name, parent);
-        node.Transform.LocalPosition = new Vector3(x, y, 0f);
+        var rect = node.AddComponent<RectTransform>();
+        rect.AnchoredPosition = new Vector2(x, y);
+        rect.SizeDelta = new Vector2(width, height);
         node.SetActive(active);
         return node;
     }
 
-    /// <summary>A label with a fixed text.</summary>
-    public static QVUILabel Label(Transform parent, string name, float x, float y, string text, float size = 28f)
+    /// <summary>A centred line (or lines) of fixed text.</summary>
+    public static Text Label(Transform parent, string name, float x, float y, string text, float size = 28f, float width = 900f)
     {
-        var label = Node(parent, name, x, y).AddComponent<QVUILabel>();
-        label.text = text;
-        label.fontSize = size;
+        var label = Node(parent, name, x, y, width: width, height: size * 3f).AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = size;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = Color.White;
+        label.RaycastTarget = false;
         return label;
     }
 
-    /// <summary>A label filled from the text table by id, refreshed in place on a language change.</summary>
-    public static QVUILabel Text(Transform parent, string name, float x, float y, string textId, float size = 28f)
+    /// <summary>A text filled from the text table by id, refreshed in place on a language change.</summary>
+    public static Text Text(Transform parent, string name, float x, float y, string textId, float size = 28f, float width = 900f)
     {
-        var node = Node(parent, name, x, y);
-        var label = node.AddComponent<QVUILabel>();
-        label.fontSize = size;
-        var text = new QVUI_Lang_Text { m_StrID = textId, m_IsChangeable = true };
-        node.AddComponent(text);
+        var label = Label(parent, name, x, y, "", size, width);
+        var text = label.Owner.AddComponent(new QVUI_Lang_Text { m_StrID = textId, m_IsChangeable = true });
         text.UpdageLang();
         return label;
     }
 
-    public static QVUIImage Image(Transform parent, string name, float x, float y, string? spritePath, float width = 0f, float height = 0f, Color? color = null)
+    /// <summary>A picture sized in canvas units (its own pixels when no size is given); a plain colour without one.</summary>
+    public static Image Image(Transform parent, string name, float x, float y, string? spritePath, float width = 0f, float height = 0f, Color? color = null)
     {
-        var image = Node(parent, name, x, y).AddComponent<QVUIImage>();
-        image.sprite = spritePath is null ? null : CommonUtils.Resources?.LoadSprite(spritePath);
-        image.width = width;
-        image.height = height;
+        var image = Node(parent, name, x, y, width: width, height: height).AddComponent<Image>();
+        image.Sprite = spritePath is null ? null : CommonUtils.Resources?.LoadSprite(spritePath);
         if (width <= 0f || height <= 0f)
             image.SetNativeSize();
         if (color is { } tint)
-            image.color = tint;
+            image.Color = tint;
         return image;
     }
 
-    public static QVUIButtonBase Button(Transform parent, string name, float x, float y, float width, float height, Action onClick, string? spritePath = null)
+    public static Button Button(Transform parent, string name, float x, float y, float width, float height, Action onClick, string? spritePath = null)
     {
         var image = Image(parent, name, x, y, spritePath, width, height);
-        var button = image.Owner.AddComponent<QVUIButtonBase>();
-        button.onClick += onClick;
+        var button = image.Owner.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(onClick);
         return button;
     }
 
     /// <summary>Lets the back key press this button while it is the newest one listening.</summary>
-    public static QVUI_Android_Back_Listener ListenToBackKey(QVUIButtonBase button) =>
+    public static QVUI_Android_Back_Listener ListenToBackKey(Button button) =>
         button.Owner.AddComponent(new QVUI_Android_Back_Listener { m_ButtonTarget = button });
+
+    /// <summary>Lets frame animations fade and tint the object's graphic.</summary>
+    public static T Animated<T>(T graphic) where T : Graphic
+    {
+        graphic.Owner.AddComponent<UIGraphicAnimation>();
+        return graphic;
+    }
 }

@@ -1,14 +1,15 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace QV;
 
 /// <summary>Relays pointer presses and releases on its UI object to configurable events.</summary>
-public sealed class UIPointerEventHelper : Component
+public sealed class UIPointerEventHelper : Component, IPointerDownHandler, IPointerUpHandler
 {
-    public Action? PointDownEvent { get; set; }
-    public Action? PointUpEvent { get; set; }
+    public UIEvent? PointDownEvent { get; set; }
+    public UIEvent? PointUpEvent { get; set; }
 
-    public void OnPointerDown() => PointDownEvent?.Invoke();
+    public void OnPointerDown(PointerEvent e) => PointDownEvent?.Invoke();
 
-    public void OnPointerUp() => PointUpEvent?.Invoke();
+    public void OnPointerUp(PointerEvent e) => PointUpEvent?.Invoke();
 }

@@ -8,7 +8,7 @@ public sealed class UITintMaterialController : Component
     public Color m_TintColor { get; set; } = Color.White;
     public float m_TintValue { get; set; }
     public float m_AlphaValue { get; set; }
-    public QVUIGraphic? m_TargetImage { get; private set; }
+    public QVUIImageMaterial? m_TargetImage { get; private set; }
     public QVUIMaterial? m_CurrentMat { get; private set; }
 
     protected override void OnCreated() => TakeMaterial();
@@ -29,7 +29,7 @@ public sealed class UITintMaterialController : Component
 
     private void TakeMaterial()
     {
-        m_TargetImage = GetComponent<QVUIGraphic>();
+        m_TargetImage = GetComponent<QVUIImageMaterial>();
         if (m_TargetImage is null)
             return;
         m_TargetImage.material = m_CurrentMat = m_TargetImage.material.Clone();

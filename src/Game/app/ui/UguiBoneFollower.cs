@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 
 namespace QV;
 
@@ -36,7 +37,12 @@ public sealed class UguiBoneFollower : Component
                 return;
             bone = found;
         }
-        Transform.LocalPosition = new Vector3(bone.WorldX * UnitsToUI, bone.WorldY * UnitsToUI, 0f);
+        var at = new Vector2(bone.WorldX * UnitsToUI, bone.WorldY * UnitsToUI);
+        // Under a UI layout the rectangle places the object, so the follower moves the rectangle.
+        if (GetComponent<RectTransform>() is { } rect)
+            rect.AnchoredPosition = at;
+        else
+            Transform.LocalPosition = new Vector3(at, 0f);
         Transform.LocalRotation = bone.WorldRotation;
     }
 }

@@ -53,7 +53,7 @@ public static partial class CommonUtils
     {
         get
         {
-            var (w, h) = QVAppContext.ScreenPixels();
+            var (w, h) = QVAppContext.ScreenPixels;
             return GetScreenWidthHAspect(w, h);
         }
     }
