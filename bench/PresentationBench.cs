@@ -118,6 +118,16 @@ internal static class PresentationBench
         public void Render(OrthographicCamera camera, DrawList list) => LastCount = list.InDrawOrder().Length;
         public void DrawUI(Engine.UI.UIDrawList list) { }
 
+        // Targets and effects are not part of this case: the recorder stands in for them.
+        readonly RecordingRenderBackend _effects = new();
+        public IRenderTarget CreateRenderTarget(int width, int height) => _effects.CreateRenderTarget(width, height);
+        public ITexture CreateSilhouette(ITexture source) => new Texture(source.Width, source.Height);
+        public ITexture CaptureFrame(bool opaque = false) => new Texture(DesignResolution.Width, DesignResolution.Height);
+        public ITexture CopyTexture(ITexture source, bool opaque = false) => new Texture(source.Width, source.Height);
+        public void Blur(IRenderTarget target, int passes) => _effects.Blur(target, passes);
+        public void Clear(IRenderTarget? target, Color color) { }
+        public void DrawQuad(IRenderTarget? target, ITexture texture, ViewportRect area, Color color, BlendMode blend = BlendMode.Alpha) { }
+
         sealed class Texture(int width, int height) : ITexture
         {
             public int Width { get; } = width;

@@ -1,6 +1,6 @@
 namespace Bench;
 
-/// <summary>Bench command: `dotnet run -c Release --project bench -- core [frames] | presentation [frames] | save [writes] | skeleton [--window] [frames]`.</summary>
+/// <summary>Bench command: `dotnet run -c Release --project bench -- core [frames] | presentation [frames] | save [writes] | skeleton [--window] [frames] | draw [frames] | physics [steps]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -16,8 +16,12 @@ public static class Program
                 return SaveBench.Run(args.Skip(1).ToArray());
             case "skeleton":
                 return SkeletonBench.Run(args.Skip(1).ToArray());
+            case "draw":
+                return DrawBench.Run(args.Skip(1).ToArray());
+            case "physics":
+                return PhysicsBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|presentation [frames] | save [writes] | skeleton [--window] [frames]");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|presentation [frames] | save [writes] | skeleton [--window] [frames] | draw [frames] | physics [steps]");
                 return 2;
         }
     }

@@ -6,7 +6,6 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Skeletal;
-using Microsoft.Xna.Framework;
 using StbImageSharp;
 using Color = Engine.Core.Color;
 using Vector3 = System.Numerics.Vector3;
@@ -26,12 +25,9 @@ public sealed class SkeletonWindowTests : IDisposable
     public void A_generated_biped_mid_walk_draws_in_the_window_and_its_flashed_copy_shows_only_the_fill_colour()
     {
         var shot = Path.Combine(_dir, "skeletons.png");
-        float legSpread;
-        using (var game = new Showcase(shot))
-        {
-            game.Run();
-            legSpread = game.LegSpread;
-        }
+        var showcase = new Showcase(shot);
+        TestWindow.Run(showcase);
+        var legSpread = showcase.LegSpread;
         // Mid-walk: the thighs swing apart (they hang together in the setup pose).
         Assert.True(Math.Abs(legSpread) > 10f, $"legs {legSpread} degrees apart");
 
@@ -63,11 +59,9 @@ public sealed class SkeletonWindowTests : IDisposable
         Assert.True(IsBackground(At(2, 2)) && IsBackground(At(1133, 637)), "the clear colour does not fill the corners");
     }
 
-    /// <summary>A minimal window: the engine loop over the desktop drawing backend, two heroes from content/, one frame saved.</summary>
-    private sealed class Showcase : Game
+    /// <summary>A minimal scene: the engine loop over the desktop drawing backend, two heroes from content/, one frame saved.</summary>
+    private sealed class Showcase(string shot) : WindowScene
     {
-        private readonly string _shot;
-        private readonly GraphicsDeviceManager _graphics;
         private World? _world;
         private EngineLoop? _loop;
         private MonoGameRenderBackend? _render;
@@ -76,17 +70,10 @@ public sealed class SkeletonWindowTests : IDisposable
 
         public float LegSpread { get; private set; }
 
-        public Showcase(string shot)
-        {
-            _shot = shot;
-            _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1136, PreferredBackBufferHeight = 640, SynchronizeWithVerticalRetrace = false };
-            IsFixedTimeStep = false;
-        }
-
-        protected override void LoadContent()
+        protected internal override void Start()
         {
             var resources = ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"));
-            _render = new MonoGameRenderBackend(GraphicsDevice, GameFont.Read(resources));
+            _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
             _world = new World();
             _loop = new EngineLoop(_world, new DeviceInputSource(new ManualInputDevice()), _render, new HeadlessPacer(), new Random(1));
             RenderSystem.For(_world).Attach(_loop, _render);
@@ -111,25 +98,18 @@ public sealed class SkeletonWindowTests : IDisposable
             }
         }
 
-        protected override void Draw(GameTime gameTime)
+        protected internal override bool DrawFrame()
         {
             _loop!.RunFrame(1.0 / 60);
-            if (++_frames == 24)   // 0.4 s: the widest stride of the walk
-            {
-                Screenshot.SaveBackBuffer(GraphicsDevice, _shot);
-                // QV_KEEP_SHOT=file.png keeps a copy to look at (the test folder is deleted afterwards).
-                if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep) File.Copy(_shot, keep, true);
-                var bones = _plain!.Skeleton;
-                LegSpread = bones.FindBone("leg_f_up")!.Rotation - bones.FindBone("leg_b_up")!.Rotation;
-                Exit();
-            }
-            base.Draw(gameTime);
+            if (++_frames < 24) return false; // 0.4 s: the widest stride of the walk
+            Screenshot.SaveBackBuffer(Device, shot);
+            // QV_KEEP_SHOT=file.png keeps a copy to look at (the test folder is deleted afterwards).
+            if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep) File.Copy(shot, keep, true);
+            var bones = _plain!.Skeleton;
+            LegSpread = bones.FindBone("leg_f_up")!.Rotation - bones.FindBone("leg_b_up")!.Rotation;
+            return true;
         }
 
-        protected override void UnloadContent()
-        {
-            _render?.Dispose();
-            base.UnloadContent();
-        }
+        public override void Dispose() => _render?.Dispose();
     }
 }

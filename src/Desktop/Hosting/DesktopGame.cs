@@ -11,6 +11,7 @@ using Desktop.UI;
 using Engine.Skeletal;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using QV;
 
 namespace Desktop.Hosting;
 
@@ -26,7 +27,7 @@ internal sealed class DesktopGame : Game
     private readonly HostContext _host;
     private readonly GraphicsDeviceManager _graphics;
     private readonly FramePacer _pacer = new();
-    private readonly World _world = new();
+    private readonly World _world;
     private EngineLoop? _loop;
     private MonoGameRenderBackend? _render;
     private MonoGameAudioDevice? _audio;
@@ -38,6 +39,7 @@ internal sealed class DesktopGame : Game
     {
         _options = options;
         _host = host;
+        _world = new World(log: host.Log);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth ?? DesignResolution.Width,
@@ -51,6 +53,8 @@ internal sealed class DesktopGame : Game
         Window.Title = "QV";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            MonoGameRenderBackend.PreserveBackBuffer(e.GraphicsDeviceInformation.PresentationParameters);
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -72,6 +76,7 @@ internal sealed class DesktopGame : Game
         var input = new DeviceInputSource(device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
         _loop = new EngineLoop(_world, input, _render, _pacer, new Random());
         RenderSystem.For(_world).Attach(_loop, _render);
+        QVSortingLayers.Define(RenderSystem.For(_world).SortingLayers);
         UpdateScreen();
         UISystem.For(_world).Attach(_loop, input.State, _render, new FontStashMetrics(_render.Fonts));
         SkeletonSystem.For(_world).Attach(_loop);

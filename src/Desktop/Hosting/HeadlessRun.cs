@@ -6,6 +6,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.Skeletal;
+using QV;
 
 namespace Desktop.Hosting;
 
@@ -17,12 +18,13 @@ internal static class HeadlessRun
 {
     public static int Run(DesktopOptions options, HostContext host, TextWriter stderr)
     {
-        var world = new World();
+        var world = new World(log: host.Log);
         var render = new RecordingRenderBackend();
         var pacer = new FramePacer();
         var input = new DeviceInputSource(new ManualInputDevice());
         var loop = new EngineLoop(world, input, render, pacer, new Random());
         RenderSystem.For(world).Attach(loop, render);
+        QVSortingLayers.Define(RenderSystem.For(world).SortingLayers);
         UISystem.For(world).Attach(loop, input.State, render);
         SkeletonSystem.For(world).Attach(loop);
         StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);

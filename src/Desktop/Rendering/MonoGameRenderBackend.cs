@@ -9,29 +9,45 @@ using Xna = Microsoft.Xna.Framework;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Draws camera passes with one sprite batch into the letterboxed design area of the back buffer. Positions are worked
-/// out in window pixels here (not through a batch transform) so text is rasterised at the size it is seen, and stays sharp.
+/// Draws camera passes with one sprite batch into the letterboxed design area of the back buffer, or into render targets.
+/// Each pass sets the device viewport to the camera's viewport, so drawing is clipped to it and clearing covers only it. Positions are
+/// worked out in surface pixels here (not through a batch transform) so text is rasterised at the size it is seen, and
+/// stays sharp. The back buffer keeps its contents when a target is drawn mid-frame (see <see cref="PreserveBackBuffer"/>).
 /// </summary>
-internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
+internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly FontSystem _fonts;
     private readonly Texture2D _white;
+    private readonly TexturedQuads _quads;
     private readonly MonoGameUIRenderer _ui;
-    private readonly RasterizerState _clipToDesign = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Letterbox _box;
+    private bool _inFrame;
+
+    // The batch segment open in the current pass: a change of blend state ends it and opens another.
+    private BlendState? _openBlend;
 
     public MonoGameRenderBackend(GraphicsDevice device, byte[] fontFile)
     {
         _device = device;
+        PreserveBackBuffer(device.PresentationParameters);
         _batch = new SpriteBatch(device);
         _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
         _fonts.AddFont(fontFile);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Xna.Color.White]);
+        _quads = new TexturedQuads(device);
         _ui = new MonoGameUIRenderer(device, _fonts, this);
+        _box = Letterbox.Fit(device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
     }
+
+    /// <summary>
+    /// Switching to a render target after drawing on the back buffer would otherwise discard the back buffer; hosts also
+    /// set this when the device is (re)made, since a reset takes the manager's settings again.
+    /// </summary>
+    public static void PreserveBackBuffer(PresentationParameters parameters) =>
+        parameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
 
     /// <summary>The game font's glyph system, shared with the UI so its text is measured and drawn alike.</summary>
     internal FontSystem Fonts => _fonts;
@@ -62,69 +78,141 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
 
     public void BeginDraw()
     {
+        _device.SetRenderTarget(null);
         var pp = _device.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Clear(Xna.Color.Black); // the bars
+        _inFrame = true;
+    }
+
+    public void EndDraw()
+    {
+        _inFrame = false;
+        _device.SetRenderTarget(null);
     }
 
     public void Render(OrthographicCamera camera, DrawList list)
     {
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(list);
-        if (_box.Width == 0 || _box.Height == 0)
+        if (!BindSurface(camera.Target, camera.PixelViewport, out var surface))
             return; // minimised
-        _device.ScissorRectangle = new Xna.Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipToDesign);
         if (camera.ClearColor is { } clear)
-            _batch.Draw(_white, new Xna.Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Premultiplied.From(clear));
+            ClearViewport(clear);
         foreach (var entry in list.InDrawOrder())
         {
-            if (entry.Kind == DrawKind.Sprite) DrawSprite(list.Sprites[entry.Index], camera);
-            else DrawText(list.Texts[entry.Index], camera);
+            switch (entry.Kind)
+            {
+                case DrawKind.Sprite: DrawSprite(list.Sprites[entry.Index], camera, surface); break;
+                case DrawKind.Text: DrawText(list.Texts[entry.Index], camera, surface); break;
+                default: DrawFill(list.Fills[entry.Index]); break;
+            }
         }
-        _batch.End();
+        EndSegment();
     }
 
-    public void DrawUI(UIDrawList list) => _ui.DrawUI(list);
-
-    public void EndDraw()
+    /// <summary>The UI over the whole window, after the camera passes (which may have left a target bound).</summary>
+    public void DrawUI(UIDrawList list)
     {
+        if (!_inFrame)
+            throw new InvalidOperationException("the UI is drawn between BeginDraw and EndDraw");
+        EndSegment();
+        _device.SetRenderTarget(null);
+        _ui.DrawUI(list);
     }
 
-    private void DrawSprite(in SpriteQuad quad, OrthographicCamera camera)
+    private void DrawSprite(in SpriteQuad quad, OrthographicCamera camera, in Surface surface)
     {
         if (quad.Sprite.Texture is not MonoGameTexture texture || texture.IsDisposed)
             return; // a texture from another backend, or one already released: nothing to draw
         var place = SpritePlacement.Of(quad, camera);
+        if (quad.Scroll is { } scroll)
+        {
+            DrawScrolled(texture.Native, place, scroll, quad, surface);
+            return;
+        }
         var region = quad.Sprite.Region;
         var effects = (place.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
                       | (place.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        Segment(BlendStates.For(quad.Blend));
         _batch.Draw(
             texture.Native,
-            ToXna(_box.DesignToWindow(place.Position)),
+            surface.ToViewport(place.Position),
             new Xna.Rectangle(region.X, region.Y, region.Width, region.Height),
             Premultiplied.From(quad.Color),
             place.Rotation,
             ToXna(place.Origin),
-            ToXna(place.Scale * _box.Scale),
+            ToXna(place.Scale * surface.Scale),
             effects,
             0f);
     }
 
-    private void DrawText(in TextRun run, OrthographicCamera camera)
+    /// <summary>A scrolled sprite: its region's corners on screen, texture coordinates from the scroll, wrap sampling.</summary>
+    private void DrawScrolled(Texture2D texture, in SpritePlacement place, TextureScroll scroll, in SpriteQuad quad, in Surface surface)
+    {
+        EndSegment();
+        var size = place.RegionSize;
+        Span<Vector2> texels = [Vector2.Zero, new(size.X, 0f), size, new(0f, size.Y)];
+        Span<Xna.Vector2> corners = stackalloc Xna.Vector2[4];
+        Span<Xna.Vector2> uvs = stackalloc Xna.Vector2[4];
+        for (var i = 0; i < 4; i++)
+        {
+            corners[i] = surface.ToViewport(place.TexelToScreen(texels[i]));
+            var uv = scroll.Offset + texels[i] / size * scroll.Scale;
+            uvs[i] = new Xna.Vector2(uv.X, uv.Y);
+        }
+        _quads.Draw(texture, corners, uvs, Premultiplied.From(quad.Color), BlendStates.For(quad.Blend), SamplerState.LinearWrap);
+    }
+
+    private void DrawText(in TextRun run, OrthographicCamera camera, in Surface surface)
     {
         if (run.Text.Length == 0 || !(run.FontSize > 0f))
             return;
-        var pixelSize = MathF.Max(1f, MathF.Round(run.FontSize * _box.Scale));
+        var pixelSize = MathF.Max(1f, MathF.Round(run.FontSize * surface.Scale));
         var font = _fonts.GetFont(pixelSize);
-        var at = _box.DesignToWindow(camera.WorldToDesign(run.Position));
+        var at = surface.ToViewport(camera.WorldToScreen(run.Position));
         if (run.Align != TextAlign.Left)
         {
             var width = font.MeasureString(run.Text).X;
             at.X -= run.Align == TextAlign.Center ? width / 2f : width;
         }
+        Segment(BlendState.AlphaBlend);
         _batch.DrawString(font, run.Text, new Xna.Vector2(MathF.Round(at.X), MathF.Round(at.Y)), Premultiplied.From(run.Color));
+    }
+
+    /// <summary>
+    /// Replaces the viewport's pixels, alpha included, with a colour. A device clear would wipe the whole surface (GL
+    /// clears ignore the viewport), so this draws an opaque quad instead.
+    /// </summary>
+    private void ClearViewport(Engine.Core.Color color)
+    {
+        Segment(BlendState.Opaque);
+        var viewport = _device.Viewport;
+        _batch.Draw(_white, new Xna.Rectangle(0, 0, viewport.Width, viewport.Height), Premultiplied.From(color));
+        EndSegment();
+    }
+
+    private void DrawFill(in ScreenFill fill)
+    {
+        Segment(BlendState.AlphaBlend);
+        var viewport = _device.Viewport;
+        _batch.Draw(_white, new Xna.Rectangle(0, 0, viewport.Width, viewport.Height), Premultiplied.From(fill.Color));
+    }
+
+    private void Segment(BlendState blend)
+    {
+        if (ReferenceEquals(_openBlend, blend)) return;
+        EndSegment();
+        _batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _openBlend = blend;
+    }
+
+    private void EndSegment()
+    {
+        if (_openBlend is null) return;
+        _batch.End();
+        _openBlend = null;
     }
 
     private static Xna.Vector2 ToXna(Vector2 v) => new(v.X, v.Y);
@@ -135,6 +223,7 @@ internal sealed class MonoGameRenderBackend : IRenderBackend, IDisposable
         _batch.Dispose();
         _fonts.Dispose();
         _white.Dispose();
-        _clipToDesign.Dispose();
+        _quads.Dispose();
+        DisposeBlurChain();
     }
 }

@@ -32,7 +32,7 @@ internal static class StartScene
         render.Camera.Size = OrthographicCamera.DefaultSize;
         render.Camera.ClearColor = Background;
 
-        if (resources.LoadSprite("img/00_Start/crystal") is { } picture)
+        if (resources.LoadImage("img/00_Start/crystal") is { } picture)
         {
             var crystal = render.Textures.SpriteOf(picture);
             for (var i = 0; i < 5; i++)

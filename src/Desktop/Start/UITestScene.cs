@@ -7,7 +7,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Image = Engine.UI.Image;
 using Text = Engine.UI.Text;
-using Sprite = Engine.Content.Sprite;
+using Sprite = Engine.Content.LoadedImage;
 
 namespace Desktop.Start;
 

@@ -122,7 +122,7 @@ internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
         _textOpen = false;
     }
 
-    private Texture2D? TextureOf(Engine.Content.Sprite picture) =>
+    private Texture2D? TextureOf(Engine.Content.LoadedImage picture) =>
         _textures.TextureOf(picture) is MonoGameTexture { IsDisposed: false } t ? t.Native : null;
 
     private static Xna.Rectangle Clip(UIRect? clip, Xna.Rectangle window)

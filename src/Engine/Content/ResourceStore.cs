@@ -6,7 +6,7 @@ namespace Engine.Content;
 
 /// <summary>
 /// Loads resources by content path: text documents ("jsondata/AppData/AppConfig" is AppConfig.json),
-/// whole folders of them, JSON data assets read into typed objects, and sprites from PNG.
+/// whole folders of them, JSON data assets read into typed objects, and images decoded from PNG.
 /// Anything missing, refused or unreadable gives null (or an empty list) and a log line, never an exception.
 /// </summary>
 public sealed class ResourceStore
@@ -16,7 +16,7 @@ public sealed class ResourceStore
 
     private readonly IImageDecoder _decoder;
     private readonly Logger _log;
-    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LoadedImage> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Delegate> _assetReaders = new();
 
     public ResourceStore(IContentSource source, IImageDecoder? imageDecoder = null, Logger? log = null)
@@ -117,8 +117,8 @@ public sealed class ResourceStore
         }
     }
 
-    /// <summary>The sprite for "img/88_Loading/0" (img/88_Loading/0.png), or null. Loaded once, then shared.</summary>
-    public Sprite? LoadSprite(string path)
+    /// <summary>The image for "img/88_Loading/0" (img/88_Loading/0.png), or null. Loaded once, then shared.</summary>
+    public LoadedImage? LoadImage(string path)
     {
         if (!Checked(path, "sprite"))
             return null;
@@ -132,7 +132,7 @@ public sealed class ResourceStore
                 _log.Warning($"no sprite \"{path}\"");
                 return null;
             }
-            var sprite = new Sprite(path, _decoder.Decode(stream));
+            var sprite = new LoadedImage(path, _decoder.Decode(stream));
             _sprites[path] = sprite;
             return sprite;
         }
@@ -143,7 +143,7 @@ public sealed class ResourceStore
         }
     }
 
-    /// <summary>Drops loaded sprites, e.g. after new content was fetched into an overlay folder.</summary>
+    /// <summary>Drops loaded images, e.g. after new content was fetched into an overlay folder.</summary>
     public void ForgetLoaded() => _sprites.Clear();
 
     private bool Checked(string? path, string what)

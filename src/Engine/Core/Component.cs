@@ -90,7 +90,15 @@ public abstract class Component
     internal bool Deliver(string message, object? argument)
     {
         if (_handlers is null || !_handlers.TryGetValue(message, out Action<object?>? handler)) return false;
-        handler(argument);
+        try
+        {
+            handler(argument);
+        }
+        catch (Exception e)
+        {
+            // A broken handler ends only its own delivery; the sender and the other receivers carry on.
+            Owner.World.Log.Error($"{this} handling message \"{message}\"", e);
+        }
         return true;
     }
 

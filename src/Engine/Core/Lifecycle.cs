@@ -3,6 +3,8 @@ namespace Engine.Core;
 /// <summary>
 /// Runs the component hooks of one world in their fixed order and keeps the phase lists, the start queue and the
 /// end-of-frame destruction queue. Everything that changes lists while they are walked goes through here.
+/// Every hook is called through <see cref="Call"/>: one that throws is logged and ends only that call, with the
+/// component's state already moved on, so a broken component never stalls the others or the frame.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -28,7 +30,7 @@ internal sealed class Lifecycle
         if ((c.State & LifeState.Created) == 0)
         {
             c.State |= LifeState.Created;
-            c.OnCreated();
+            Call(c, Hook.Created);
         }
         if (c.Enabled && c.Owner.ActiveInHierarchy) Enable(c);
     }
@@ -43,7 +45,7 @@ internal sealed class Lifecycle
             Component c = list[i];
             if (c.IsDestroyed || (c.State & LifeState.Created) != 0) continue;
             c.State |= LifeState.Created;
-            c.OnCreated();
+            Call(c, Hook.Created);
             if (!obj.ActiveInHierarchy) return;
         }
         for (int i = 0; i < count && i < list.Count; i++)
@@ -71,7 +73,7 @@ internal sealed class Lifecycle
             c.State |= LifeState.StartQueued;
             _startQueue.Add(c);
         }
-        c.OnEnabled();
+        Call(c, Hook.Enabled);
     }
 
     public void Disable(Component c)
@@ -79,7 +81,7 @@ internal sealed class Lifecycle
         if ((c.State & LifeState.Enabled) == 0) return;
         c.State &= ~LifeState.Enabled;
         Unregister(c);
-        c.OnDisabled();
+        Call(c, Hook.Disabled);
     }
 
     private void Register(Component c)
@@ -107,32 +109,44 @@ internal sealed class Lifecycle
             c.State &= ~LifeState.StartQueued;
             if ((c.State & (LifeState.Started | LifeState.Destroyed)) != 0 || (c.State & LifeState.Enabled) == 0) continue;
             c.State |= LifeState.Started;
-            c.OnStarted();
+            Call(c, Hook.Started);
         }
         _startQueue.Clear();
     }
 
-    public void RunUpdate() => Walk(_update, Phase.Update);
-    public void RunPhysicsStep() => Walk(_physics, Phase.Physics);
-    public void RunAfterUpdate() => Walk(_after, Phase.After);
+    public void RunUpdate() => Walk(_update, Hook.Update);
+    public void RunPhysicsStep() => Walk(_physics, Hook.PhysicsStep);
+    public void RunAfterUpdate() => Walk(_after, Hook.AfterUpdate);
 
-    private enum Phase { Update, Physics, After }
-
-    private static void Walk(PhaseList list, Phase phase)
+    private void Walk(PhaseList list, Hook hook)
     {
         int count = list.BeginWalk();
+        int i = 0;
         try
         {
-            for (int i = 0; i < count; i++)
+            // The catch sits outside the walk so the hot loop stays plain; after a throw the walk resumes past the
+            // component that threw.
+            while (i < count)
             {
-                Component c = list[i];
-                // Skips components removed during this walk and those added since the last start pass.
-                if (!list.IsLive(c) || (c.State & LifeState.Started) == 0) continue;
-                switch (phase)
+                try
                 {
-                    case Phase.Update: c.OnUpdate(); break;
-                    case Phase.Physics: c.OnPhysicsStep(); break;
-                    default: c.OnAfterUpdate(); break;
+                    for (; i < count; i++)
+                    {
+                        Component c = list[i];
+                        // Skips components removed during this walk and those added since the last start pass.
+                        if (!list.IsLive(c) || (c.State & LifeState.Started) == 0) continue;
+                        switch (hook)
+                        {
+                            case Hook.Update: c.OnUpdate(); break;
+                            case Hook.PhysicsStep: c.OnPhysicsStep(); break;
+                            default: c.OnAfterUpdate(); break;
+                        }
+                    }
+                }
+                catch (Exception e)
+                {
+                    _world.Log.Error($"{list[i]} {HookNames[(int)hook]}", e);
+                    i++;
                 }
             }
         }
@@ -182,22 +196,31 @@ internal sealed class Lifecycle
         // Hooks may destroy more; those are torn down in the same pass.
         for (int guard = 0; HasPendingDestruction; guard++)
         {
-            if (guard > 1000) throw new InvalidOperationException("Destroy hooks keep destroying objects; giving up after 1000 rounds.");
-            for (int i = 0; i < _destroyedComponents.Count; i++)
+            if (guard > 1000)
+            {
+                // What is still queued is torn down at the end of the next frame; the loop itself goes on.
+                _world.Log.Error("Destroy hooks keep destroying objects; the rest waits for the next frame after 1000 rounds.");
+                return;
+            }
+            // Each round takes what was queued when it began; what its hooks destroy waits for the next round,
+            // so the guard above can count rounds.
+            int components = _destroyedComponents.Count;
+            for (int i = 0; i < components; i++)
             {
                 Component c = _destroyedComponents[i];
                 TearDown(c);
                 c.Owner.RemoveComponentEntry(c);
             }
-            _destroyedComponents.Clear();
+            _destroyedComponents.RemoveRange(0, components);
 
-            for (int i = 0; i < _destroyedObjects.Count; i++)
+            int objects = _destroyedObjects.Count;
+            for (int i = 0; i < objects; i++)
             {
                 SceneObject obj = _destroyedObjects[i];
                 TearDownSubtree(obj);
                 obj.Transform.DetachFromParentForDestroy();
             }
-            _destroyedObjects.Clear();
+            _destroyedObjects.RemoveRange(0, objects);
         }
     }
 
@@ -210,17 +233,49 @@ internal sealed class Lifecycle
         _world.Untrack(obj);
     }
 
-    private static void TearDown(Component c)
+    private void TearDown(Component c)
     {
         if ((c.State & LifeState.Enabled) != 0)
         {
             c.State &= ~LifeState.Enabled;
-            c.OnDisabled();
+            Call(c, Hook.Disabled);
         }
         if ((c.State & LifeState.Created) != 0)
         {
             c.State &= ~LifeState.Created;
-            c.OnDestroyed();
+            Call(c, Hook.Destroyed);
+        }
+    }
+
+    // ---- calling hooks ----
+
+    private enum Hook : byte { Created, Enabled, Started, Update, PhysicsStep, AfterUpdate, Disabled, Destroyed }
+
+    private static readonly string[] HookNames =
+    [
+        nameof(Component.OnCreated), nameof(Component.OnEnabled), nameof(Component.OnStarted), nameof(Component.OnUpdate),
+        nameof(Component.OnPhysicsStep), nameof(Component.OnAfterUpdate), nameof(Component.OnDisabled), nameof(Component.OnDestroyed),
+    ];
+
+    private void Call(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Created: c.OnCreated(); break;
+                case Hook.Enabled: c.OnEnabled(); break;
+                case Hook.Started: c.OnStarted(); break;
+                case Hook.Update: c.OnUpdate(); break;
+                case Hook.PhysicsStep: c.OnPhysicsStep(); break;
+                case Hook.AfterUpdate: c.OnAfterUpdate(); break;
+                case Hook.Disabled: c.OnDisabled(); break;
+                default: c.OnDestroyed(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error($"{c} {HookNames[(int)hook]}", e);
         }
     }
 }

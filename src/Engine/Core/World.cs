@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Time;
@@ -7,21 +8,27 @@ namespace Engine.Core;
 /// <summary>
 /// Everything one running game holds: its time, layers, routines, scenes and their objects.
 /// Handed to code that needs it; there is no global instance, so several worlds can run side by side in tests.
+/// A hook, routine, loop callback or scene builder that throws is stopped where it failed and reported to
+/// <see cref="Log"/>; the rest of the frame runs.
 /// </summary>
 public sealed class World
 {
     private readonly List<SceneObject> _objects = new();
 
-    public World(EngineTime? time = null)
+    public World(EngineTime? time = null, Logger? log = null)
     {
         Time = time ?? new EngineTime();
+        Log = log ?? Logger.Shared;
         Lifecycle = new Lifecycle(this);
-        Routines = new RoutineRunner(Time);
+        Routines = new RoutineRunner(Time, Log);
         ActiveScene = new Scene(this, "Untitled");
         Scenes = new SceneManager(this);
     }
 
     public EngineTime Time { get; }
+
+    /// <summary>Where failures caught inside the frame are reported.</summary>
+    public Logger Log { get; }
     public LayerTable Layers { get; } = new();
     public RoutineRunner Routines { get; }
     public SceneManager Scenes { get; }

@@ -30,6 +30,14 @@ public sealed class Logger
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Reports that <paramref name="what"/> threw and was stopped there, with the exception and its stack.</summary>
+    public void Error(string what, Exception error)
+    {
+        if (_sink is null)
+            return;
+        Write(LogLevel.Error, $"{what} failed: {error}");
+    }
+
     public void Write(LogLevel level, string message)
     {
         var sink = _sink;

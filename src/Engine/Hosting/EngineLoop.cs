@@ -11,6 +11,7 @@ namespace Engine.Hosting;
 /// updates, routines, R3 timers and frame work, Update callbacks; after-update hooks and AfterUpdate callbacks;
 /// draw (backend begin, Draw callbacks, AfterRender callbacks, backend end); end-of-frame routines and EndOfFrame
 /// callbacks; finally the teardown of everything destroyed during the frame.
+/// A callback, hook or routine that throws is logged to the world's log and stopped there; the frame goes on.
 /// </summary>
 public sealed class EngineLoop
 {
@@ -182,7 +183,15 @@ public sealed class EngineLoop
             for (int i = 0; i < count; i++)
             {
                 LoopRegistration r = list[i];
-                if (!r.IsRemoved) r.Callback();
+                if (r.IsRemoved) continue;
+                try
+                {
+                    r.Callback();
+                }
+                catch (Exception e)
+                {
+                    World.Log.Error($"The {phase} callback {r}", e);
+                }
             }
         }
         finally

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Time;
 using Engine.UI;
@@ -12,9 +13,10 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(int seed = 0)
+    /// <param name="log">Where contained failures are reported; the shared log when not given.</param>
+    public HeadlessHost(int seed = 0, Logger? log = null)
     {
-        World = new World();
+        World = new World(log: log);
         Loop = new EngineLoop(World, Input, Draw, Pacer, new Random(seed));
         UISystem.For(World).Attach(Loop, Input.State);
     }

@@ -20,6 +20,9 @@ public sealed class LoopRegistration : IDisposable
     internal Action Callback { get; }
     internal long Sequence { get; }
 
+    /// <summary>The callback's method, for log lines (a lambda shows as its compiler-made name).</summary>
+    public override string ToString() => $"{Callback.Method.DeclaringType?.Name}.{Callback.Method.Name}";
+
     public void Dispose()
     {
         if (IsRemoved) return;

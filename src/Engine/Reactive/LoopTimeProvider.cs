@@ -1,4 +1,5 @@
 using Engine.Time;
+using R3;
 
 namespace Engine.Reactive;
 
@@ -44,7 +45,18 @@ public sealed class LoopTimeProvider : TimeProvider
         _due.Clear();
         for (int i = 0; i < _timers.Count; i++)
             if (_timers[i].DueAt <= now) _due.Add(_timers[i]);
-        for (int i = 0; i < _due.Count; i++) _due[i].Fire(now);
+        for (int i = 0; i < _due.Count; i++)
+        {
+            try
+            {
+                _due[i].Fire(now);
+            }
+            catch (Exception e)
+            {
+                // One failing timer must not hold back the others; R3 hears of it, as with the frame provider.
+                ObservableSystem.GetUnhandledExceptionHandler()(e);
+            }
+        }
         _due.Clear();
     }
 

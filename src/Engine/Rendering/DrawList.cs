@@ -4,19 +4,21 @@ public enum DrawKind
 {
     Sprite,
     Text,
+    ScreenFill,
 }
 
 /// <summary>One entry of a draw list: which list it points into, and its sort key.</summary>
 public readonly record struct DrawEntry(DrawKind Kind, int Index, int SortingLayer, int SortingOrder, int Sequence);
 
 /// <summary>
-/// The sprites and texts one camera draws in a frame. Drawing order: sorting layer, then order within the layer, then the
+/// The sprites, texts and screen fills one camera draws in a frame. Drawing order: sorting layer, then order within the layer, then the
 /// order of submission, so equal keys never flicker. Reused frame after frame: <see cref="Clear"/> keeps the storage.
 /// </summary>
 public sealed class DrawList
 {
     private readonly List<SpriteQuad> _sprites = new();
     private readonly List<TextRun> _texts = new();
+    private readonly List<ScreenFill> _fills = new();
     private DrawEntry[] _entries = new DrawEntry[64];
     private int _count;
     private bool _sorted = true;
@@ -24,6 +26,7 @@ public sealed class DrawList
     public int Count => _count;
     public IReadOnlyList<SpriteQuad> Sprites => _sprites;
     public IReadOnlyList<TextRun> Texts => _texts;
+    public IReadOnlyList<ScreenFill> Fills => _fills;
 
     public void Add(in SpriteQuad quad)
     {
@@ -39,10 +42,17 @@ public sealed class DrawList
         _texts.Add(text);
     }
 
+    public void Add(in ScreenFill fill)
+    {
+        Push(new DrawEntry(DrawKind.ScreenFill, _fills.Count, fill.SortingLayer, fill.SortingOrder, _count));
+        _fills.Add(fill);
+    }
+
     public void Clear()
     {
         _sprites.Clear();
         _texts.Clear();
+        _fills.Clear();
         _count = 0;
         _sorted = true;
     }

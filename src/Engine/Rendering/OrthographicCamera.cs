@@ -4,13 +4,20 @@ using Engine.Core;
 namespace Engine.Rendering;
 
 /// <summary>
-/// An orthographic view of the y-up world. <see cref="Size"/> is half the visible height in world units; the visible
-/// width follows from the design aspect. Design space is 1136 x 640 pixels with y down and (0, 0) at the top-left.
+/// An orthographic view of the y-up world onto a surface: the design area (1136 x 640 pixels, y down, (0, 0) at the
+/// top-left) or a render target. <see cref="Size"/> is half the visible height in world units; the visible width follows
+/// from the viewport's aspect. "Screen" points below are pixels of that surface, so for the window they are design pixels
+/// (the ones pointer input reports).
 /// </summary>
 public sealed class OrthographicCamera
 {
     public const float DefaultSize = 3.2f;
+
+    /// <summary>Every object layer.</summary>
+    public const int EverythingMask = -1;
+
     private float _size = DefaultSize;
+    private ViewportRect _viewport = ViewportRect.Full;
 
     public Vector2 Position { get; set; }
 
@@ -25,25 +32,72 @@ public sealed class OrthographicCamera
         }
     }
 
-    /// <summary>What the camera clears its view to before drawing; null draws over what is there.</summary>
+    /// <summary>What the camera clears its viewport to before drawing; null draws over what is there.</summary>
     public Color? ClearColor { get; set; } = Color.Black;
 
-    /// <summary>Design pixels per world unit.</summary>
-    public float PixelsPerUnit => DesignResolution.Height / (2f * _size);
-
-    public Vector2 WorldToDesign(Vector2 world)
+    /// <summary>The part of the surface drawn into.</summary>
+    public ViewportRect Viewport
     {
-        var k = PixelsPerUnit;
-        return new Vector2(
-            DesignResolution.Width / 2f + (world.X - Position.X) * k,
-            DesignResolution.Height / 2f - (world.Y - Position.Y) * k);
+        get => _viewport;
+        set
+        {
+            value.Validate();
+            _viewport = value;
+        }
     }
 
-    public Vector2 DesignToWorld(Vector2 design)
+    /// <summary>Where the camera draws: a render target, or null for the window's design area.</summary>
+    public IRenderTarget? Target { get; set; }
+
+    /// <summary>The object layers (bits of the world's layer table) whose renderers this camera draws.</summary>
+    public int CullingMask { get; set; } = EverythingMask;
+
+    public bool Sees(int objectLayer) => (CullingMask & (1 << objectLayer)) != 0;
+
+    /// <summary>Width and height in pixels of the surface drawn into.</summary>
+    public (int Width, int Height) SurfaceSize =>
+        Target is { } t ? (t.Width, t.Height) : (DesignResolution.Width, DesignResolution.Height);
+
+    /// <summary>The viewport in pixels of the surface.</summary>
+    public PixelRect PixelViewport
+    {
+        get
+        {
+            var (w, h) = SurfaceSize;
+            return _viewport.ToPixels(w, h);
+        }
+    }
+
+    /// <summary>Surface pixels per world unit.</summary>
+    public float PixelsPerUnit => _viewport.Height * SurfaceSize.Height / (2f * _size);
+
+    /// <summary>Half the visible width in world units.</summary>
+    public float HalfWidth
+    {
+        get
+        {
+            var (w, h) = SurfaceSize;
+            return _size * (_viewport.Width * w) / (_viewport.Height * h);
+        }
+    }
+
+    public Vector2 WorldToScreen(Vector2 world)
     {
         var k = PixelsPerUnit;
-        return new Vector2(
-            Position.X + (design.X - DesignResolution.Width / 2f) / k,
-            Position.Y - (design.Y - DesignResolution.Height / 2f) / k);
+        var centre = ViewportCentre();
+        return new Vector2(centre.X + (world.X - Position.X) * k, centre.Y - (world.Y - Position.Y) * k);
+    }
+
+    public Vector2 ScreenToWorld(Vector2 screen)
+    {
+        var k = PixelsPerUnit;
+        var centre = ViewportCentre();
+        return new Vector2(Position.X + (screen.X - centre.X) / k, Position.Y - (screen.Y - centre.Y) / k);
+    }
+
+    private Vector2 ViewportCentre()
+    {
+        var (w, h) = SurfaceSize;
+        return new Vector2((_viewport.X + _viewport.Width / 2f) * w, (_viewport.Y + _viewport.Height / 2f) * h);
     }
 }

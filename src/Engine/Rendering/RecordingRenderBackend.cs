@@ -1,19 +1,31 @@
 using System.Numerics;
+using Engine.Content;
+using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Rendering;
 
 /// <summary>
 /// The headless renderer: draws nothing, and keeps what the last finished frame would have drawn (each camera pass with
-/// its sprites and texts in drawing order) so tests can look at it. Storage is reused, so steady frames allocate nothing.
+/// its items in drawing order) so tests can look at it, with the latest passes into render targets and the latest effects
+/// (blur, clear, immediate quad, read-back). Storage is reused, so steady frames allocate nothing.
 /// </summary>
 public sealed class RecordingRenderBackend : IRenderBackend
 {
+    private const int EffectsKept = 64;
+
     private readonly List<RecordedPass> _building = new();
     private readonly List<RecordedPass> _finished = new();
+    private readonly Queue<RecordedEffect> _effects = new();
+    private readonly IImageDecoder _decoder;
     private int _buildingCount;
     private int _finishedCount;
     private bool _inFrame;
+
+    public RecordingRenderBackend(IImageDecoder? decoder = null)
+    {
+        _decoder = decoder ?? new StbImageDecoder();
+    }
 
     public int TexturesCreated { get; private set; }
     public int FramesRendered { get; private set; }
@@ -21,23 +33,47 @@ public sealed class RecordingRenderBackend : IRenderBackend
     /// <summary>Meshes and text runs of the last UI frame handed over (the list itself stays with the UI system).</summary>
     public (int Meshes, int Texts) LastUI { get; private set; }
 
-    /// <summary>The camera passes of the last frame that ended.</summary>
+    /// <summary>The window passes of the last frame that ended.</summary>
     public IReadOnlyList<RecordedPass> LastFrame => _finished.GetRange(0, _finishedCount);
+
+    /// <summary>The last pass drawn into a render target, in a frame or not.</summary>
+    public RecordedPass? LastTargetPass { get; private set; }
+
+    /// <summary>The latest effects, oldest first (a bounded log, so long runs do not grow it).</summary>
+    public IReadOnlyList<RecordedEffect> Effects => _effects.ToArray();
 
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         TexturePixels.Validate(width, height, rgba);
-        TexturesCreated++;
-        return new HeadlessTexture(width, height);
+        return Made(new HeadlessTexture(width, height));
     }
 
+    /// <summary>Decoded like the real backend would, so a file the game could not show is refused here too.</summary>
     public ITexture? LoadPng(Stream png)
     {
         ArgumentNullException.ThrowIfNull(png);
-        if (!PngHeader.TryReadSize(png, out var width, out var height))
+        try
+        {
+            var image = _decoder.Decode(png);
+            return Made(new HeadlessTexture(image.Width, image.Height));
+        }
+        catch (InvalidDataException)
+        {
             return null;
+        }
+    }
+
+    public IRenderTarget CreateRenderTarget(int width, int height)
+    {
+        TexturePixels.ValidateSize(width, height);
         TexturesCreated++;
-        return new HeadlessTexture(width, height);
+        return new HeadlessTarget(width, height);
+    }
+
+    public ITexture CreateSilhouette(ITexture source)
+    {
+        TexturePixels.ValidateUsable(source, nameof(source));
+        return Made(new HeadlessTexture(source.Width, source.Height));
     }
 
     public void BeginDraw()
@@ -50,11 +86,52 @@ public sealed class RecordingRenderBackend : IRenderBackend
     {
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(list);
+        if (camera.Target is { } target)
+        {
+            TexturePixels.ValidateUsable(target, nameof(camera.Target));
+            (LastTargetPass ??= new RecordedPass()).Fill(camera, list);
+            return;
+        }
         if (!_inFrame)
-            throw new InvalidOperationException("Render is called between BeginDraw and EndDraw");
+            throw new InvalidOperationException("a window pass is rendered between BeginDraw and EndDraw");
         if (_buildingCount == _building.Count)
             _building.Add(new RecordedPass());
         _building[_buildingCount++].Fill(camera, list);
+    }
+
+    public ITexture CaptureFrame(bool opaque = false)
+    {
+        if (!_inFrame)
+            throw new InvalidOperationException("the frame is captured between BeginDraw and EndDraw");
+        Record(new RecordedEffect(RecordedEffectKind.CaptureFrame, null));
+        return Made(new HeadlessTexture(DesignResolution.Width, DesignResolution.Height));
+    }
+
+    public ITexture CopyTexture(ITexture source, bool opaque = false)
+    {
+        TexturePixels.ValidateUsable(source, nameof(source));
+        Record(new RecordedEffect(RecordedEffectKind.CopyTexture, source));
+        return Made(new HeadlessTexture(source.Width, source.Height));
+    }
+
+    public void Blur(IRenderTarget target, int passes)
+    {
+        TexturePixels.ValidateUsable(target, nameof(target));
+        TexturePixels.ValidateBlurPasses(passes);
+        Record(new RecordedEffect(RecordedEffectKind.Blur, target, passes));
+    }
+
+    public void Clear(IRenderTarget? target, Color color)
+    {
+        if (target is not null) TexturePixels.ValidateUsable(target, nameof(target));
+        Record(new RecordedEffect(RecordedEffectKind.Clear, target, Color: color));
+    }
+
+    public void DrawQuad(IRenderTarget? target, ITexture texture, ViewportRect area, Color color, BlendMode blend = BlendMode.Alpha)
+    {
+        if (target is not null) TexturePixels.ValidateUsable(target, nameof(target));
+        TexturePixels.ValidateUsable(texture, nameof(texture));
+        Record(new RecordedEffect(RecordedEffectKind.Quad, target, 0, area, color, blend, texture));
     }
 
     public void DrawUI(UIDrawList list)
@@ -80,42 +157,88 @@ public sealed class RecordingRenderBackend : IRenderBackend
         FramesRendered++;
     }
 
-    private sealed class HeadlessTexture(int width, int height) : ITexture
+    private ITexture Made(ITexture texture)
+    {
+        TexturesCreated++;
+        return texture;
+    }
+
+    private void Record(RecordedEffect effect)
+    {
+        if (_effects.Count == EffectsKept) _effects.Dequeue();
+        _effects.Enqueue(effect);
+    }
+
+    private class HeadlessTexture(int width, int height) : ITexture
     {
         public int Width { get; } = width;
         public int Height { get; } = height;
         public bool IsDisposed { get; private set; }
         public void Dispose() => IsDisposed = true;
     }
+
+    private sealed class HeadlessTarget(int width, int height) : HeadlessTexture(width, height), IRenderTarget;
 }
+
+public enum RecordedEffectKind
+{
+    Blur,
+    Clear,
+    Quad,
+    CaptureFrame,
+    CopyTexture,
+}
+
+/// <summary>One effect call as the recorder saw it; the fields that do not apply to its kind stay at their defaults.</summary>
+public readonly record struct RecordedEffect(
+    RecordedEffectKind Kind,
+    ITexture? Target,
+    int Passes = 0,
+    ViewportRect Area = default,
+    Color Color = default,
+    BlendMode Blend = BlendMode.Alpha,
+    ITexture? Texture = null);
 
 /// <summary>One camera pass as the recorder saw it.</summary>
 public sealed class RecordedPass
 {
     private readonly List<SpriteQuad> _sprites = new();
     private readonly List<TextRun> _texts = new();
+    private readonly List<ScreenFill> _fills = new();
     private readonly List<DrawKind> _order = new();
 
     public Vector2 CameraPosition { get; private set; }
     public float CameraSize { get; private set; }
+    public ViewportRect Viewport { get; private set; }
+    public Color? ClearColor { get; private set; }
+    public IRenderTarget? Target { get; private set; }
     public IReadOnlyList<SpriteQuad> Sprites => _sprites;
     public IReadOnlyList<TextRun> Texts => _texts;
+    public IReadOnlyList<ScreenFill> Fills => _fills;
 
-    /// <summary>The kind of each item in drawing order: sprites and texts interleave as their sort keys say.</summary>
+    /// <summary>The kind of each item in drawing order: sprites, texts and fills interleave as their sort keys say.</summary>
     public IReadOnlyList<DrawKind> Order => _order;
 
     internal void Fill(OrthographicCamera camera, DrawList list)
     {
         CameraPosition = camera.Position;
         CameraSize = camera.Size;
+        Viewport = camera.Viewport;
+        ClearColor = camera.ClearColor;
+        Target = camera.Target;
         _sprites.Clear();
         _texts.Clear();
+        _fills.Clear();
         _order.Clear();
         foreach (var entry in list.InDrawOrder())
         {
             _order.Add(entry.Kind);
-            if (entry.Kind == DrawKind.Sprite) _sprites.Add(list.Sprites[entry.Index]);
-            else _texts.Add(list.Texts[entry.Index]);
+            switch (entry.Kind)
+            {
+                case DrawKind.Sprite: _sprites.Add(list.Sprites[entry.Index]); break;
+                case DrawKind.Text: _texts.Add(list.Texts[entry.Index]); break;
+                default: _fills.Add(list.Fills[entry.Index]); break;
+            }
         }
     }
 }

@@ -5,18 +5,23 @@ using Engine.Hosting;
 namespace Engine.Rendering;
 
 /// <summary>
-/// A world's drawing: the enabled sprite and text renderers, the camera, and a Draw-phase callback that turns them into
-/// a draw list and hands it to the backend. One per world, found with <see cref="For"/>; it draws once attached to a loop.
+/// A world's drawing: the enabled renderers and cameras, the sorting-layer table, and a Draw-phase callback that turns
+/// them into one draw list per camera and hands each to the backend. The live <see cref="Rendering.Camera"/> components draw
+/// in depth order; a world without any is seen through <see cref="Camera"/>, the default view. One per world, found
+/// with <see cref="For"/>; it draws once attached to a loop.
 /// </summary>
 public sealed class RenderSystem
 {
     private static readonly ConditionalWeakTable<World, RenderSystem> Systems = new();
 
     private readonly List<Renderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
     private readonly DrawList _list = new();
+    private Camera[] _drawing = new Camera[4];
+    private long _cameraSequence;
     private IRenderBackend? _backend;
     private SpriteTextures? _textures;
-    private LoopRegistration? _drawing;
+    private LoopRegistration? _registration;
 
     private RenderSystem()
     {
@@ -28,8 +33,11 @@ public sealed class RenderSystem
         return Systems.GetValue(world, _ => new RenderSystem());
     }
 
-    /// <summary>The camera the renderers are seen through.</summary>
+    /// <summary>The view used when the world has no live camera component.</summary>
     public OrthographicCamera Camera { get; } = new();
+
+    /// <summary>The world's sorting layers, bottom to top.</summary>
+    public SortingLayerTable SortingLayers { get; } = new();
 
     public IRenderBackend? Backend => _backend;
 
@@ -39,6 +47,16 @@ public sealed class RenderSystem
 
     public int RendererCount => _renderers.Count;
 
+    /// <summary>The live cameras in drawing order.</summary>
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            SortCameras();
+            return _cameras;
+        }
+    }
+
     /// <summary>Draws this world through <paramref name="backend"/> in the loop's Draw phase from now on.</summary>
     public void Attach(EngineLoop loop, IRenderBackend backend)
     {
@@ -46,24 +64,81 @@ public sealed class RenderSystem
         ArgumentNullException.ThrowIfNull(backend);
         if (For(loop.World) != this)
             throw new ArgumentException("the loop runs another world", nameof(loop));
-        _drawing?.Dispose();
+        _registration?.Dispose();
         _backend = backend;
         _textures = new SpriteTextures(backend);
-        _drawing = loop.Add(LoopPhase.Draw, Draw);
+        _registration = loop.Add(LoopPhase.Draw, Draw);
     }
 
     internal void Add(Renderer renderer) => _renderers.Add(renderer);
 
     internal void Remove(Renderer renderer) => _renderers.Remove(renderer);
 
-    private void Draw()
+    internal void Add(Camera camera)
     {
+        camera.EnabledSequence = _cameraSequence++;
+        _cameras.Add(camera);
+    }
+
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void RenderCamera(Camera camera)
+    {
+        var view = camera.Synced();
+        RenderView(view);
+        if (camera.BlurPasses > 0 && view.Target is { } target)
+            _backend!.Blur(target, camera.BlurPasses);
+        camera.RaiseRendered();
+    }
+
+    private void RenderView(OrthographicCamera view)
+    {
+        var backend = _backend ?? throw new InvalidOperationException("no render backend is attached to this world's loop yet");
         _list.Clear();
         foreach (var renderer in _renderers)
         {
             // An object destroyed this frame is torn down only after drawing; it should not show meanwhile.
-            if (renderer.IsActiveAndEnabled) renderer.AddTo(_list);
+            if (renderer.IsActiveAndEnabled && view.Sees(renderer.Owner.Layer)) renderer.AddTo(_list);
         }
-        _backend!.Render(Camera, _list);
+        backend.Render(view, _list);
     }
+
+    private void Draw()
+    {
+        if (_cameras.Count == 0)
+        {
+            RenderView(Camera);
+            return;
+        }
+        SortCameras();
+        // A camera's callback may switch cameras on or off; this frame draws the ones live when it began.
+        var count = _cameras.Count;
+        if (_drawing.Length < count) _drawing = new Camera[Math.Max(count, _drawing.Length * 2)];
+        _cameras.CopyTo(_drawing);
+        for (var i = 0; i < count; i++)
+        {
+            var camera = _drawing[i];
+            _drawing[i] = null!;
+            if (camera.IsActiveAndEnabled) RenderCamera(camera);
+        }
+    }
+
+    private void SortCameras()
+    {
+        // Depths change rarely and cameras are few: a stable insertion sort, re-run each frame, never allocates.
+        for (var i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            var j = i - 1;
+            while (j >= 0 && Before(c, _cameras[j]))
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Camera a, Camera b) =>
+        a.Depth != b.Depth ? a.Depth < b.Depth : a.EnabledSequence < b.EnabledSequence;
 }

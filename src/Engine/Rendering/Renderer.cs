@@ -3,12 +3,26 @@ using Engine.Core;
 
 namespace Engine.Rendering;
 
-/// <summary>A component that puts something in the draw list while it is enabled and its object active.</summary>
+/// <summary>
+/// A component that puts something in the draw list while it is enabled and its object active. Cameras draw it when
+/// their culling mask holds its object's layer. Sorting: by sorting layer (a rank in the world's
+/// <see cref="SortingLayerTable"/>, set by name through <see cref="SortingLayerName"/>), then order, then submission.
+/// </summary>
 public abstract class Renderer : Component
 {
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The sorting layer's rank; 0 is "Default".</summary>
     public int SortingLayer { get; set; }
+
     public int SortingOrder { get; set; }
+
+    /// <summary>The sorting layer by name; an unknown name is an error (define it in the world's table first).</summary>
+    public string SortingLayerName
+    {
+        get => RenderSystem.For(World).SortingLayers.NameOf(SortingLayer) ?? SortingLayer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        set => SortingLayer = RenderSystem.For(World).SortingLayers.RankOfRequired(value);
+    }
 
     protected internal override void OnEnabled() => RenderSystem.For(World).Add(this);
 

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Engine.Rendering;
 
 /// <summary>
-/// A sprite quad resolved into design space in the form a sprite batcher takes: the pivot's design position, a clockwise
-/// rotation in radians (design y points down), a positive scale in design pixels per texel, the origin in texels from the
-/// region's top-left, and the final mirroring. Negative scale becomes a flip, so the picture mirrors around its pivot.
+/// A sprite quad resolved into screen space (pixels of the camera's surface) in the form a sprite batcher takes: the
+/// pivot's screen position, a clockwise rotation in radians (screen y points down), a positive scale in screen pixels per
+/// texel, the origin in texels from the region's top-left, and the final mirroring. Negative scale becomes a flip, so the picture mirrors around its pivot.
 /// </summary>
 public readonly record struct SpritePlacement(
     Vector2 Position,
@@ -31,15 +31,15 @@ public readonly record struct SpritePlacement(
         var texel = camera.PixelsPerUnit / sprite.PixelsPerUnit;
         var scale = new Vector2(MathF.Abs(quad.Scale.X) * texel, MathF.Abs(quad.Scale.Y) * texel);
         var rotation = -quad.Rotation * (MathF.PI / 180f);
-        return new SpritePlacement(camera.WorldToDesign(quad.Position), rotation, scale, origin, flipX, flipY,
+        return new SpritePlacement(camera.WorldToScreen(quad.Position), rotation, scale, origin, flipX, flipY,
             new Vector2(region.Width, region.Height));
     }
 
     /// <summary>
-    /// Where a texel of the region (from its top-left) lands in design space, the way a sprite batcher draws it: a
+    /// Where a texel of the region (from its top-left) lands on the screen, the way a sprite batcher draws it: a
     /// mirrored picture swaps its texture coordinates inside the quad, then the quad is scaled and rotated about the origin.
     /// </summary>
-    public Vector2 TexelToDesign(Vector2 texel)
+    public Vector2 TexelToScreen(Vector2 texel)
     {
         var inQuad = new Vector2(FlipX ? RegionSize.X - texel.X : texel.X, FlipY ? RegionSize.Y - texel.Y : texel.Y);
         var offset = (inQuad - Origin) * Scale;

@@ -1,19 +1,52 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Rendering;
 
-/// <summary>Draws a sprite at its object's world position, rotation and scale (negative x scale faces left).</summary>
+/// <summary>
+/// Draws a sprite at its object's world position, rotation and scale (negative x scale faces left), tinted by
+/// <see cref="Renderer.Color"/>. On top of it, without shaders: a fill (<see cref="FillColor"/> at
+/// <see cref="FillPhase"/>, the hit flash and status tints), a tint value (<see cref="TintValue"/> toward
+/// <see cref="TintColor"/>), a fade of the whole (<see cref="FillAlpha"/>), an erasing blend and a scrolling texture.
+/// </summary>
 public sealed class SpriteRenderer : Renderer
 {
     public Sprite? Sprite { get; set; }
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
+    public Color FillColor { get; set; } = Color.White;
+
+    /// <summary>How far the fill colour replaces the sprite's own colours: 0 none, 1 all.</summary>
+    public float FillPhase { get; set; }
+
+    /// <summary>Opacity of the whole sprite, fill included; 1 by default.</summary>
+    public float FillAlpha { get; set; } = 1f;
+
+    public Color TintColor { get; set; } = Color.White;
+
+    /// <summary>How far the tint colour washes over the sprite (after the fill): 0 none, 1 all.</summary>
+    public float TintValue { get; set; }
+
+    public BlendMode Blend { get; set; }
+
+    /// <summary>Texture offset and scale sampled wrapping (scrolling backgrounds); null shows the region as it is.</summary>
+    public TextureScroll? Scroll { get; set; }
+
     internal override void AddTo(DrawList list)
     {
         if (Sprite is null) return;
         var scale = Transform.LossyScale;
-        list.Add(new SpriteQuad(Sprite, WorldPosition, Transform.Rotation, new Vector2(scale.X, scale.Y), Color, FlipX, FlipY,
-            SortingLayer, SortingOrder));
+        var color = Color.WithAlpha(Color.A * Math.Clamp(FillAlpha, 0f, 1f));
+        if (!(color.A > 0f) && Blend == BlendMode.Alpha) return;
+        var quad = new SpriteQuad(Sprite, WorldPosition, Transform.Rotation, new Vector2(scale.X, scale.Y), color, FlipX, FlipY,
+            SortingLayer, SortingOrder, Blend, Scroll);
+        list.Add(quad);
+        if (FillPhase > 0f || TintValue > 0f)
+        {
+            var textures = RenderSystem.For(World).Textures;
+            FillPass.AddWash(list, quad, FillColor, FillPhase, textures);
+            FillPass.AddWash(list, quad, TintColor, TintValue, textures);
+        }
     }
 }

@@ -12,7 +12,7 @@ public enum RoutineEnd
     Completed,
     /// <summary>Stopped: by a call, or because its owner was deactivated or destroyed.</summary>
     Stopped,
-    /// <summary>Threw; the exception went on out of the loop.</summary>
+    /// <summary>Threw; the exception is in <see cref="Routine.Error"/> and was logged.</summary>
     Faulted,
 }
 
@@ -20,6 +20,7 @@ public enum RoutineEnd
 public sealed class Routine
 {
     private readonly RoutineRunner _runner;
+    private readonly Type _bodyType;
     private List<IEnumerator>? _parents;
 
     internal IEnumerator? Top;
@@ -34,6 +35,7 @@ public sealed class Routine
     internal Routine(RoutineRunner runner, IEnumerator body, SceneObject? owner, Component? ownerComponent)
     {
         _runner = runner;
+        _bodyType = body.GetType();
         Top = body;
         Owner = owner;
         OwnerComponent = ownerComponent;
@@ -85,4 +87,21 @@ public sealed class Routine
     }
 
     internal void RaiseEnded() => Ended?.Invoke(this);
+
+    /// <summary>Says which routine this is in log lines: the iterator method's name and the owner.</summary>
+    public override string ToString()
+    {
+        string owner = OwnerComponent is not null ? OwnerComponent.ToString() : Owner is not null ? Owner.ToString() : "nothing";
+        return $"Routine {IteratorName(_bodyType.Name)} owned by {owner}";
+    }
+
+    // Iterator methods compile to classes named "<Walk>d__3", local ones to "<<Outer>g__Walk|5_0>d".
+    private static string IteratorName(string name)
+    {
+        int local = name.IndexOf("g__", StringComparison.Ordinal);
+        int bar = local < 0 ? -1 : name.IndexOf('|', local);
+        if (bar > local + 3) return name[(local + 3)..bar];
+        int end = name.IndexOf('>');
+        return name.StartsWith('<') && end > 1 ? name[1..end] : name;
+    }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Runtime.ExceptionServices;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Time;
 
 namespace Engine.Routines;
@@ -9,6 +9,7 @@ namespace Engine.Routines;
 /// Runs routines (iterator methods) of one world. A routine runs at once up to its first wait, then resumes at the
 /// loop's routine points: after the frame update, after each physics step, and at the end of the frame.
 /// Routines owned by an object stop when it is deactivated or destroyed; free-standing ones run until they end.
+/// A routine that throws ends as faulted and the error is logged; it never leaves the runner.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -16,12 +17,17 @@ public sealed class RoutineRunner
     private const double TimeTolerance = 1e-9;
 
     private readonly EngineTime _time;
+    private readonly Logger _log;
     private readonly List<Routine> _routines = new();
     private int _walking;
     private bool _needsCompact;
     private bool _inEndOfFrame;
 
-    public RoutineRunner(EngineTime time) => _time = time;
+    public RoutineRunner(EngineTime time, Logger? log = null)
+    {
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+        _log = log ?? Logger.Shared;
+    }
 
     /// <summary>Routines that have not ended.</summary>
     public int RunningCount { get; private set; }
@@ -212,8 +218,8 @@ public sealed class RoutineRunner
         {
             r.Executing = false;
             r.Error = e;
+            _log.Error(r.ToString(), e);
             Finish(r, RoutineEnd.Faulted);
-            ExceptionDispatchInfo.Capture(e).Throw();
         }
         finally
         {
@@ -260,7 +266,14 @@ public sealed class RoutineRunner
         if (!r.Executing) r.DisposeBodies();
         _needsCompact = true;
         if (_walking == 0) Compact();
-        r.RaiseEnded();
+        try
+        {
+            r.RaiseEnded();
+        }
+        catch (Exception e)
+        {
+            _log.Error($"An Ended handler of {r}", e);
+        }
     }
 
     private void Compact()

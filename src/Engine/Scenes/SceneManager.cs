@@ -6,6 +6,8 @@ namespace Engine.Scenes;
 /// <summary>
 /// Scenes registered by name and built by code. Loading one replaces the active scene: every root object of the old
 /// scene is destroyed except those marked <see cref="SceneObject.SurvivesSceneChange"/>, which move to the new scene.
+/// A builder that throws during an asynchronous load ends that load with its <see cref="SceneLoadOperation.Error"/> set
+/// (and logged); what it built so far stays as the active scene and the frame goes on.
 /// </summary>
 public sealed class SceneManager
 {
@@ -49,14 +51,17 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
-    /// <summary>Loads a scene at once, building all of it before returning.</summary>
+    /// <summary>
+    /// Loads a scene at once, building all of it before returning. A builder that throws throws to the caller; the
+    /// new scene stays active with what was built.
+    /// </summary>
     public Scene Load(string name)
     {
         Func<Scene, IEnumerator?> build = BuilderOf(name);
         Scene scene = Replace(name);
         IEnumerator? steps = build(scene);
         while (steps is not null && steps.MoveNext()) { }
-        SceneLoaded?.Invoke(scene);
+        RaiseLoaded(scene);
         return scene;
     }
 
@@ -76,6 +81,7 @@ public sealed class SceneManager
     /// <summary>Advances the load under way by one step; the loop calls this once a frame, before the updates.</summary>
     internal void Advance()
     {
+        bool building;
         if (_current is null)
         {
             // A load asked for during a frame starts in the next one, so the frame that asked finishes as it was.
@@ -83,36 +89,42 @@ public sealed class SceneManager
             _current = _queue.Dequeue();
             _current.Scene = Replace(_current.SceneName);
             _current.Progress = 0.1f;
-            _building = Run(() => _builders[_current.SceneName](_current.Scene));
-            if (_building is null)
+            try
             {
-                FinishCurrent();
+                _building = _builders[_current.SceneName](_current.Scene);
+            }
+            catch (Exception e)
+            {
+                Fail(e);
                 return;
             }
+            building = _building is not null;
         }
-        else if (_building is not null)
+        else
         {
-            if (Run(() => _building.MoveNext() ? _building : null) is null) FinishCurrent();
-            else _current.Progress = Math.Min(0.9f, _current.Progress + 0.1f);
+            try
+            {
+                building = _building is not null && _building.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Fail(e);
+                return;
+            }
+            if (building) _current.Progress = Math.Min(0.9f, _current.Progress + 0.1f);
         }
+        if (!building) FinishCurrent();
     }
 
-    private IEnumerator? Run(Func<IEnumerator?> step)
+    private void Fail(Exception e)
     {
-        try
-        {
-            return step();
-        }
-        catch (Exception e)
-        {
-            SceneLoadOperation failed = _current!;
-            failed.Error = e;
-            _current = null;
-            _building = null;
-            _requestedFrame = _world.Time.FrameCount;
-            failed.Complete();
-            throw;
-        }
+        SceneLoadOperation failed = _current!;
+        failed.Error = e;
+        _world.Log.Error($"Building scene \"{failed.SceneName}\"", e);
+        _current = null;
+        _building = null;
+        _requestedFrame = _world.Time.FrameCount;
+        Complete(failed);
     }
 
     private void FinishCurrent()
@@ -121,8 +133,32 @@ public sealed class SceneManager
         _current = null;
         _building = null;
         _requestedFrame = _world.Time.FrameCount - 1; // a queued follower may start next frame
-        SceneLoaded?.Invoke(done.Scene!);
-        done.Complete();
+        RaiseLoaded(done.Scene!);
+        Complete(done);
+    }
+
+    private void RaiseLoaded(Scene scene)
+    {
+        try
+        {
+            SceneLoaded?.Invoke(scene);
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error($"A SceneLoaded handler for scene \"{scene.Name}\"", e);
+        }
+    }
+
+    private void Complete(SceneLoadOperation op)
+    {
+        try
+        {
+            op.Complete();
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error($"A Completed handler of the load of scene \"{op.SceneName}\"", e);
+        }
     }
 
     private Func<Scene, IEnumerator?> BuilderOf(string name) =>

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Engine.Content;
 using Engine.Core;
 using Engine.Rendering;
-using Picture = Engine.Content.Sprite;
+using Picture = Engine.Content.LoadedImage;
 using RegionRect = Engine.Rendering.TextureRegion;
 
 namespace Engine.Skeletal;
@@ -17,7 +17,6 @@ namespace Engine.Skeletal;
 public sealed class SkeletonRenderer : Renderer
 {
     private static readonly ConditionalWeakTable<AtlasPage, Picture> Pictures = new();
-    private static readonly ConditionalWeakTable<AtlasPage, Picture> Silhouettes = new();
 
     private readonly Dictionary<AtlasRegion, (Rendering.Sprite Normal, Rendering.Sprite Fill)> _sprites = new();
     private readonly List<SpriteQuad> _quads = new();
@@ -96,24 +95,11 @@ public sealed class SkeletonRenderer : Renderer
         if (_sprites.TryGetValue(region, out var made) && !made.Normal.Texture.IsDisposed && !made.Fill.Texture.IsDisposed) return made;
         var page = region.Page;
         var picture = Pictures.GetValue(page, p => new Picture(p.Name, p.Pixels!));
-        var silhouette = Silhouettes.GetValue(page, p => new Picture(p.Name + "#fill", WhiteCopy(p.Pixels!)));
         var rect = new RegionRect(region.X, region.Y, region.Width, region.Height);
         float ppu = Skeleton?.Data?.PixelsPerUnit ?? Rendering.Sprite.DefaultPixelsPerUnit;
-        made = (new Rendering.Sprite(textures.TextureOf(picture), rect, new Vector2(0.5f, 0.5f), ppu),
-                new Rendering.Sprite(textures.TextureOf(silhouette), rect, new Vector2(0.5f, 0.5f), ppu));
+        var normal = new Rendering.Sprite(textures.TextureOf(picture), rect, new Vector2(0.5f, 0.5f), ppu);
+        made = (normal, textures.FillSpriteOf(normal));
         _sprites[region] = made;
         return made;
-    }
-
-    /// <summary>The page in white with its own alpha: what the fill pass tints.</summary>
-    internal static PixelImage WhiteCopy(PixelImage image)
-    {
-        var rgba = new byte[image.Rgba.Length];
-        for (int i = 0; i < rgba.Length; i += 4)
-        {
-            rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
-            rgba[i + 3] = image.Rgba[i + 3];
-        }
-        return new PixelImage(image.Width, image.Height, rgba);
     }
 }

@@ -42,13 +42,13 @@ public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    public LoadedImage? Sprite { get; set; }
 
     /// <summary>A picture shown instead of <see cref="Sprite"/> (a control's pressed look); null shows the sprite.</summary>
-    public Sprite? OverrideSprite { get; internal set; }
+    public LoadedImage? OverrideSprite { get; internal set; }
 
     /// <summary>The picture actually drawn.</summary>
-    public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
+    public LoadedImage? ActiveSprite => OverrideSprite ?? Sprite;
     public ImageType Type { get; set; } = ImageType.Simple;
     public SliceBorder Border { get; set; }
 
@@ -80,7 +80,7 @@ public sealed class Image : Graphic
         Color color = Tinted(context);
         if (color.A <= 0) return;
         var geometry = new List<(Vector2 Position, Vector2 Uv)>(6);
-        Sprite? sprite = ActiveSprite;
+        LoadedImage? sprite = ActiveSprite;
         switch (Type)
         {
             case ImageType.Sliced when sprite is not null:

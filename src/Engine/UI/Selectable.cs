@@ -37,7 +37,7 @@ public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color 
 }
 
 /// <summary>The sprite of each non-normal state for a sprite-swap transition (null keeps the image's own).</summary>
-public readonly record struct SpriteState(Sprite? Highlighted, Sprite? Pressed, Sprite? Disabled);
+public readonly record struct SpriteState(LoadedImage? Highlighted, LoadedImage? Pressed, LoadedImage? Disabled);
 
 /// <summary>
 /// Base of controls a pointer works (buttons, sliders, toggles, text fields): an interactable flag that canvas groups

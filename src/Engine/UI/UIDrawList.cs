@@ -8,7 +8,7 @@ namespace Engine.UI;
 public readonly record struct UIVertex(Vector2 Position, Vector2 Uv, Color Color);
 
 /// <summary>Triangles of one picture (null: plain colour), clipped to a screen rectangle when <see cref="Clip"/> is set.</summary>
-public readonly record struct UIMesh(Sprite? Picture, int FirstVertex, int VertexCount, UIRect? Clip);
+public readonly record struct UIMesh(LoadedImage? Picture, int FirstVertex, int VertexCount, UIRect? Clip);
 
 /// <summary>
 /// One run of text in one colour: <see cref="Position"/> is the top-left of its line box in screen pixels, the font
@@ -49,7 +49,7 @@ public sealed class UIDrawList
     }
 
     /// <summary>Adds triangles (three vertices each) of one picture.</summary>
-    public void AddMesh(Sprite? picture, ReadOnlySpan<UIVertex> triangles, UIRect? clip)
+    public void AddMesh(LoadedImage? picture, ReadOnlySpan<UIVertex> triangles, UIRect? clip)
     {
         if (triangles.Length == 0) return;
         if (triangles.Length % 3 != 0) throw new ArgumentException("Triangles need three vertices each.", nameof(triangles));

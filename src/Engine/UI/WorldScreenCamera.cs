@@ -15,9 +15,9 @@ public sealed class WorldScreenCamera(OrthographicCamera camera, UISystem ui) : 
     /// <summary>The world camera of <paramref name="ui"/>'s world.</summary>
     public static WorldScreenCamera For(UISystem ui) => new(RenderSystem.For(ui.World).Camera, ui);
 
-    public Vector2 WorldToScreen(Vector2 world) => Box().DesignToWindow(_camera.WorldToDesign(world));
+    public Vector2 WorldToScreen(Vector2 world) => Box().DesignToWindow(_camera.WorldToScreen(world));
 
-    public Vector2 ScreenToWorld(Vector2 screen) => _camera.DesignToWorld(Box().WindowToDesign(screen));
+    public Vector2 ScreenToWorld(Vector2 screen) => _camera.ScreenToWorld(Box().WindowToDesign(screen));
 
     private Letterbox Box() => Letterbox.Fit(_ui.Screen.Width, _ui.Screen.Height);
 }

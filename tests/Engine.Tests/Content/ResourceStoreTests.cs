@@ -56,7 +56,7 @@ public sealed class ResourceStoreTests : IDisposable
     {
         Assert.Null(_store.LoadText(path));
         Assert.Null(_store.LoadJson(path));
-        Assert.Null(_store.LoadSprite(path));
+        Assert.Null(_store.LoadImage(path));
         Assert.Null(_store.LoadAsset(path, d => new DevConfig("", 0)));
         Assert.Equal(4, _log.Entries.Count(e => e.Level >= LogLevel.Warning));
     }
@@ -102,19 +102,19 @@ public sealed class ResourceStoreTests : IDisposable
     [Fact]
     public void Sprites_decode_from_png_and_are_shared()
     {
-        var sprite = _store.LoadSprite("img/88_Loading/0");
+        var sprite = _store.LoadImage("img/88_Loading/0");
         Assert.NotNull(sprite);
         Assert.Equal((3, 2), (sprite.Width, sprite.Height));
         // Pixel (2, 1): rows run top-down, RGBA straight alpha.
         var at = (1 * 3 + 2) * 4;
         Assert.Equal(new byte[] { 200, 200, 7, 255 }, sprite.Image.Rgba[at..(at + 4)]);
-        Assert.Same(sprite, _store.LoadSprite("img/88_Loading/0"));
+        Assert.Same(sprite, _store.LoadImage("img/88_Loading/0"));
     }
 
     [Fact]
     public void An_undecodable_png_gives_null_and_an_error()
     {
-        Assert.Null(_store.LoadSprite("img/88_Loading/bad"));
+        Assert.Null(_store.LoadImage("img/88_Loading/bad"));
         Assert.True(_log.Has(LogLevel.Error, "img/88_Loading/bad"));
     }
 

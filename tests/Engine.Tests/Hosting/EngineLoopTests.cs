@@ -88,16 +88,23 @@ public class EngineLoopTests
             doomed.Destroy();
             throw new InvalidOperationException("hook failed");
         });
-        Assert.Throws<InvalidOperationException>(() => _host.Step());
+        _host.Step();
         Assert.Empty(_host.World.Objects);
         Assert.False(_host.Loop.InFrame);
+        _host.Step();
+        Assert.Equal(2, _host.Time.FrameCount);
     }
 
     [Fact]
     public void Running_a_frame_from_inside_a_frame_is_refused()
     {
-        _host.Loop.Add(LoopPhase.Update, () => _host.Loop.RunFrame(0.016));
-        Assert.Throws<InvalidOperationException>(() => _host.Step());
+        var sink = new Engine.Diagnostics.MemoryLogSink();
+        var host = new HeadlessHost(log: new Engine.Diagnostics.Logger(sink));
+        host.Loop.Add(LoopPhase.Update, () => host.Loop.RunFrame(0.016));
+        host.Step();
+        Assert.Equal(1, host.Time.FrameCount);
+        Assert.True(sink.Has(Engine.Diagnostics.LogLevel.Error, "RunFrame was called from inside a frame"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Loop.RunFrame(double.NaN)); // the host's own mistake still throws
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public class ReactiveTests
             _host.Step();
             obj.SetActive(false);
         }
-        else Assert.Throws<InvalidOperationException>(() => _host.Step());
+        else _host.Step();
         Assert.Equal(new[] { expected }, events);
     }
 

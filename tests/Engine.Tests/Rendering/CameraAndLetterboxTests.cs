@@ -16,8 +16,8 @@ public class CameraAndLetterboxTests
     {
         var camera = new OrthographicCamera { Position = new Vector2(cx, cy), Size = size };
 
-        var design = camera.WorldToDesign(new Vector2(wx, wy));
-        var back = camera.DesignToWorld(design);
+        var design = camera.WorldToScreen(new Vector2(wx, wy));
+        var back = camera.ScreenToWorld(design);
 
         Assert.Equal(dx, design.X, 3);
         Assert.Equal(dy, design.Y, 3);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Rendering;
 
@@ -63,33 +64,72 @@ public class RecordingRenderBackendTests
             Assert.Throws(error, () => create());
     }
 
+    public static TheoryData<string, Action<RecordingRenderBackend>, Type> BadEffectCalls() => new()
+    {
+        { "blur below 0", b => b.Blur(b.CreateRenderTarget(4, 4), -1), typeof(ArgumentOutOfRangeException) },
+        { "blur above 5", b => b.Blur(b.CreateRenderTarget(4, 4), 6), typeof(ArgumentOutOfRangeException) },
+        { "freed target", b => { var t = b.CreateRenderTarget(4, 4); t.Dispose(); b.Clear(t, Color.Clear); }, typeof(ObjectDisposedException) },
+        { "freed texture", b => { var t = b.CreateTexture(1, 1, new byte[4]); t.Dispose(); b.CopyTexture(t); }, typeof(ObjectDisposedException) },
+        { "empty target", b => b.CreateRenderTarget(0, 4), typeof(ArgumentOutOfRangeException) },
+        { "capture outside a frame", b => b.CaptureFrame(), typeof(InvalidOperationException) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEffectCalls))]
+    public void Effects_refuse_bad_arguments_clearly(string name, Action<RecordingRenderBackend> call, Type error)
+    {
+        var e = Record.Exception(() => call(new RecordingRenderBackend()));
+        Assert.True(e?.GetType() == error, $"{name}: {e?.GetType().Name ?? "no error"}");
+    }
+
     [Fact]
-    public void Png_textures_take_their_size_from_the_header_and_bad_files_give_none()
+    public void Effects_are_logged_in_order_and_read_back_keeps_the_size()
+    {
+        var backend = new RecordingRenderBackend();
+        var mask = backend.CreateRenderTarget(1600, 1200);
+        var eraser = backend.CreateTexture(2, 2, new byte[16]);
+
+        backend.Clear(mask, Color.Clear);
+        backend.DrawQuad(mask, eraser, new ViewportRect(0.5f, 0.5f, 0.1f, 0.1f), Color.White, BlendMode.Erase);
+        var copy = backend.CopyTexture(mask, opaque: true);
+        backend.BeginDraw();
+        var frame = backend.CaptureFrame();
+        backend.EndDraw();
+
+        Assert.Equal(new[] { RecordedEffectKind.Clear, RecordedEffectKind.Quad, RecordedEffectKind.CopyTexture, RecordedEffectKind.CaptureFrame },
+            backend.Effects.Select(e => e.Kind));
+        Assert.Equal((BlendMode.Erase, eraser), (backend.Effects[1].Blend, backend.Effects[1].Texture));
+        Assert.Equal((1600, 1200), (copy.Width, copy.Height));
+        Assert.Equal((1136, 640), (frame.Width, frame.Height));
+        Assert.IsNotAssignableFrom<IRenderTarget>(copy);
+    }
+
+    public static TheoryData<string, byte[], int, int> PngFiles()
+    {
+        var good = TinyPng.Encode(48, 64, (x, y) => ((byte)x, (byte)y, 0, 255));
+        var otherSignature = (byte[])good.Clone();
+        otherSignature[1] = (byte)'J';
+        return new TheoryData<string, byte[], int, int>
+        {
+            { "good", good, 48, 64 },
+            { "header only", good[..33], 0, 0 },
+            { "cut short", good[..(good.Length - 20)], 0, 0 },
+            { "other signature", otherSignature, 0, 0 },
+            { "not a picture", "not a png at all, clearly"u8.ToArray(), 0, 0 },
+            { "empty", [], 0, 0 },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(PngFiles))]
+    public void Png_textures_take_their_size_from_the_file_and_unreadable_files_give_none(string name, byte[] file, int width, int height)
     {
         var backend = new RecordingRenderBackend();
 
-        var texture = backend.LoadPng(new MemoryStream(PngBytes.Header(48, 64)));
+        var texture = backend.LoadPng(new MemoryStream(file));
 
-        Assert.NotNull(texture);
-        Assert.Equal((48, 64), (texture.Width, texture.Height));
-        Assert.Null(backend.LoadPng(new MemoryStream("not a png at all, clearly"u8.ToArray())));
-        Assert.Null(backend.LoadPng(new MemoryStream(PngBytes.Header(48, 64)[..20])));
-        Assert.Equal(1, backend.TexturesCreated);
+        Assert.True((texture is not null) == (width > 0), name);
+        Assert.Equal((width, height), texture is null ? (0, 0) : (texture.Width, texture.Height));
+        Assert.Equal(texture is null ? 0 : 1, backend.TexturesCreated);
     }
-}
-
-internal static class PngBytes
-{
-    /// <summary>A PNG signature and header chunk (enough for the size); the picture data is not needed.</summary>
-    public static byte[] Header(uint width, uint height)
-    {
-        var bytes = new List<byte> { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13 };
-        bytes.AddRange("IHDR"u8.ToArray());
-        bytes.AddRange(BigEndian(width));
-        bytes.AddRange(BigEndian(height));
-        bytes.AddRange(new byte[] { 8, 6, 0, 0, 0, 0, 0, 0, 0 });
-        return bytes.ToArray();
-    }
-
-    private static byte[] BigEndian(uint v) => [(byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v];
 }

@@ -16,7 +16,7 @@ public class SpritePlacementTests
     private static SpritePlacement Place(float rotation, float sx, float sy, bool flipX = false, bool flipY = false) =>
         SpritePlacement.Of(new SpriteQuad(Box, new Vector2(1f, 0.5f), rotation, new Vector2(sx, sy), Color.White, flipX, flipY), Camera);
 
-    private static readonly Vector2 At = Camera.WorldToDesign(new Vector2(1f, 0.5f)); // (668, 270)
+    private static readonly Vector2 At = Camera.WorldToScreen(new Vector2(1f, 0.5f)); // (668, 270)
 
     [Theory]
     // rotation, scale x, scale y, flip x, flip y, design offset of RightOfPivot, design offset of AbovePivot
@@ -33,9 +33,9 @@ public class SpritePlacementTests
     {
         var place = Place(rotation, sx, sy, flipX, flipY);
 
-        AssertNear(At, place.TexelToDesign(Pivot));
-        AssertNear(At + new Vector2(rx, ry), place.TexelToDesign(RightOfPivot));
-        AssertNear(At + new Vector2(ax, ay), place.TexelToDesign(AbovePivot));
+        AssertNear(At, place.TexelToScreen(Pivot));
+        AssertNear(At + new Vector2(rx, ry), place.TexelToScreen(RightOfPivot));
+        AssertNear(At + new Vector2(ax, ay), place.TexelToScreen(AbovePivot));
         Assert.True(place.Scale.X > 0f && place.Scale.Y > 0f, "a sprite batcher takes a positive scale; mirroring is a flip");
     }
 

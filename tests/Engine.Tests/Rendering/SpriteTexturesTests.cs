@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Rendering;
-using Picture = Engine.Content.Sprite;
+using Picture = Engine.Content.LoadedImage;
 
 namespace Engine.Tests.Rendering;
 

@@ -207,7 +207,7 @@ public class RoutineWaitTests
     }
 
     [Fact]
-    public void A_throwing_routine_ends_as_faulted_and_the_error_leaves_the_frame()
+    public void A_throwing_routine_ends_as_faulted_with_its_error_and_the_frame_goes_on()
     {
         IEnumerator Bad()
         {
@@ -215,10 +215,9 @@ public class RoutineWaitTests
             throw new InvalidOperationException("boom");
         }
         Routine r = _host.CreateObject("o").StartRoutine(Bad());
-        var e = Assert.Throws<InvalidOperationException>(() => _host.Step());
-        Assert.Equal("boom", e.Message);
+        _host.Step();
         Assert.Equal(RoutineEnd.Faulted, r.End);
-        Assert.Same(e, r.Error);
+        Assert.Equal("boom", Assert.IsType<InvalidOperationException>(r.Error).Message);
         _host.Step();
         Assert.Equal(0, _host.World.Routines.RunningCount);
     }

@@ -133,7 +133,7 @@ public class SceneLoadTests
     {
         _host.Scenes.Register("Broken", _ => throw new InvalidDataException("bad scene"));
         SceneLoadOperation op = _host.Scenes.LoadAsync("Broken");
-        Assert.Throws<InvalidDataException>(() => _host.Step());
+        _host.Step();
         Assert.True(op.IsDone);
         Assert.IsType<InvalidDataException>(op.Error);
         _host.Step();

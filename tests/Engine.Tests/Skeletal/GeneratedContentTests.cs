@@ -120,7 +120,7 @@ public class GeneratedContentTests
         // the armour skin and that copy merged, repacked, and shown from the setup pose.
         var store = ResourceStore.ForFolder(ContentRoot);
         var data = new SkeletonLibrary(store).Load("skeleton/User")!;
-        var blade = store.LoadSprite("img/94_UserSword/blade2_3")!;
+        var blade = store.LoadImage("img/94_UserSword/blade2_3")!;
         var bladeRegion = new AtlasRegion("blade2_3", new AtlasPage("blade2_3", blade.Image), 0, 0, blade.Width, blade.Height);
         var skeleton = new Skeleton(data);
         int slot = skeleton.FindSlotIndex("weapon");

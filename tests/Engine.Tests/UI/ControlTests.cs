@@ -94,8 +94,8 @@ public class ControlTests
     [Fact]
     public void A_sprite_swap_shows_the_pressed_sprite_only_while_pressed()
     {
-        var normal = new Engine.Content.Sprite("n", new Engine.Content.PixelImage(1, 1, new byte[4]));
-        var pressed = new Engine.Content.Sprite("p", new Engine.Content.PixelImage(1, 1, new byte[4]));
+        var normal = new Engine.Content.LoadedImage("n", new Engine.Content.PixelImage(1, 1, new byte[4]));
+        var pressed = new Engine.Content.LoadedImage("p", new Engine.Content.PixelImage(1, 1, new byte[4]));
         Canvas canvas = _h.Canvas("ui");
         SceneObject obj = UiHarness.Box(canvas, "button", 0, 0, 200, 100);
         Image image = obj.GetComponent<Image>()!;

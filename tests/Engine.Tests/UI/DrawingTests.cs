@@ -8,7 +8,7 @@ namespace Engine.Tests.UI;
 
 public class DrawingTests
 {
-    private static readonly Sprite Picture = new("panel", new PixelImage(40, 40, new byte[40 * 40 * 4]));
+    private static readonly LoadedImage Picture = new("panel", new PixelImage(40, 40, new byte[40 * 40 * 4]));
 
     private static float Area(UIDrawList list)
     {

@@ -42,7 +42,7 @@ public sealed class QVAppDataManagerArm : DataManager_Base
     /// <summary>Slot state by kind, then arm id: "_LockState", "_LV_Total", "_LV_Active", "_LV_Passive", "_LV_Point".</summary>
     public Dictionary<string, int>[][] m_ArrayState { get; private set; } = Array.Empty<Dictionary<string, int>[]>();
 
-    public Dictionary<string, Sprite?> m_DicSpriteWeapon { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, LoadedImage?> m_DicSpriteWeapon { get; } = new(StringComparer.Ordinal);
 
     public override void UpdateData()
     {
@@ -129,14 +129,14 @@ public sealed class QVAppDataManagerArm : DataManager_Base
         ["_Level"] = GetArmStateData(arm)["_LV_Passive"] + 1,
     };
 
-    public Sprite? GetWeaponSprite(ArmVO arm) => GetWeaponSprite($"blade{arm.m_ArmID}_{arm.m_ArmLevel}");
+    public LoadedImage? GetWeaponSprite(ArmVO arm) => GetWeaponSprite($"blade{arm.m_ArmID}_{arm.m_ArmLevel}");
 
     /// <summary>A weapon sprite by name, loaded once (a failed load is remembered as none).</summary>
-    public Sprite? GetWeaponSprite(string name)
+    public LoadedImage? GetWeaponSprite(string name)
     {
         var path = $"img/94_UserSword/{name}";
         if (!m_DicSpriteWeapon.TryGetValue(path, out var sprite))
-            m_DicSpriteWeapon[path] = sprite = m_Hub.Sources.Resources.LoadSprite(path);
+            m_DicSpriteWeapon[path] = sprite = m_Hub.Sources.Resources.LoadImage(path);
         return sprite;
     }
 

@@ -75,7 +75,7 @@ public sealed partial class QVAppJsonDataManager
     public Dictionary<string, Dictionary<string, JsonData>> DIC_JSON_DIRECTORY { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Resource path to sprite; a path whose load found nothing stays mapped to none.</summary>
-    public Dictionary<string, Sprite?> DIC_RESOURCE_IMAGE_SPRITE { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, LoadedImage?> DIC_RESOURCE_IMAGE_SPRITE { get; } = new(StringComparer.Ordinal);
 
     public QVAppDataManagerUserData m_UserData { get; private set; } = null!;
     public QVAppJsonDataManager.AIJsonData m_AIJsonData { get; private set; } = null!;
@@ -148,11 +148,11 @@ public sealed partial class QVAppJsonDataManager
     }
 
     /// <summary>A sprite by resource path, loaded once; a path with no sprite keeps answering none.</summary>
-    public Sprite? GetSpriteFromPath(string path)
+    public LoadedImage? GetSpriteFromPath(string path)
     {
         if (DIC_RESOURCE_IMAGE_SPRITE.TryGetValue(path, out var cached))
             return cached;
-        var sprite = m_Sources.Resources.LoadSprite(path);
+        var sprite = m_Sources.Resources.LoadImage(path);
         DIC_RESOURCE_IMAGE_SPRITE[path] = sprite;
         return sprite;
     }

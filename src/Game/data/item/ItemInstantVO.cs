@@ -33,8 +33,8 @@ public sealed class ItemInstantVO
     public JsonData? m_Prop { get; set; }
     public string m_IconSpriteNameNormal { get; private init; } = "";
     public string m_IconSpriteNamePress { get; private init; } = "";
-    public Sprite? m_IconSpriteNormal => GetSprite(m_IconSpriteNameNormal);
-    public Sprite? m_IconSpritePress => GetSprite(m_IconSpriteNamePress);
+    public LoadedImage? m_IconSpriteNormal => GetSprite(m_IconSpriteNameNormal);
+    public LoadedImage? m_IconSpritePress => GetSprite(m_IconSpriteNamePress);
 
     /// <summary>Short name of the trap action class; none for an id without one.</summary>
     public string? m_ActionClassType { get; private init; }
@@ -62,7 +62,7 @@ public sealed class ItemInstantVO
             ? value
             : throw new GameDataException($"The trap \"{m_ClassName}\" has no property \"{name}\".");
 
-    public Sprite? GetSprite(string name) => m_Hub.GetSpriteFromPath($"img/98_TrapIcon/{name}");
+    public LoadedImage? GetSprite(string name) => m_Hub.GetSpriteFromPath($"img/98_TrapIcon/{name}");
 
     public static string? GetTrap(int id) => TRAP_ACTIONS.GetValueOrDefault(id);
 

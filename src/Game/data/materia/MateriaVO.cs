@@ -28,7 +28,7 @@ public sealed class MateriaVO
     public string m_IconSpriteName { get; private init; } = "";
     public string m_IconSpritePath => $"img/95_MateriaIcon/{m_IconSpriteName}";
     public string m_IconSpritePathLarge => m_IconSpritePath + "_Large";
-    public Sprite? m_IconSprite => m_Hub.GetSpriteFromPath(m_IconSpritePath);
+    public LoadedImage? m_IconSprite => m_Hub.GetSpriteFromPath(m_IconSpritePath);
 
     /// <summary>A <see cref="LockType"/>.</summary>
     public int m_IsLock { get; set; }

@@ -235,7 +235,7 @@ public sealed partial class QVAppDataManagerUserData
     /// <summary>The skeleton skin the hero wears: "lv{armour id}_{armour level}".</summary>
     public string m_ArmorSkinName => $"lv{m_ArmorVOCurrent?.m_ArmID ?? 0}_{m_ArmorVOCurrent?.m_ArmLevel ?? 0}";
 
-    public Sprite? m_WeaponSprite => m_WeaponVOCurrent is null ? null : m_Hub.m_ArmData.GetWeaponSprite(m_WeaponVOCurrent);
+    public LoadedImage? m_WeaponSprite => m_WeaponVOCurrent is null ? null : m_Hub.m_ArmData.GetWeaponSprite(m_WeaponVOCurrent);
 
     /// <summary>The hero's animation set for the equipped weapon.</summary>
     public int UserAnimID => GetAnimID(m_UserEquipWeapon);

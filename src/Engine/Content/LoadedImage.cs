@@ -1,9 +1,9 @@
 namespace Engine.Content;
 
 /// <summary>A picture loaded from a resource path; shared by everyone who loads the same path.</summary>
-public sealed class Sprite
+public sealed class LoadedImage
 {
-    public Sprite(string path, PixelImage image)
+    public LoadedImage(string path, PixelImage image)
     {
         Path = path;
         Image = image;

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Particles;
+using AetherShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A shape in the physics world on its object's layer. It belongs to the nearest enabled <see cref="RigidBody"/> on its
+/// object or above it, and moves with that body; with no body above it, it is a static collider placed by its transform.
+/// A trigger reports overlaps (see <see cref="ITriggerEnterHandler"/>) and pushes nothing; a solid collider collides.
+/// Changes made here take effect at the next physics step.
+/// </summary>
+public abstract class Collider : Component, IParticleTriggerCollider
+{
+    private Vector2 _offset;
+    private PhysicsMaterial? _material;
+
+    /// <summary>Centre of the shape in the object's local space (scaled and turned with the object).</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            AetherMath.CheckFinite(value, nameof(value));
+            _offset = value;
+        }
+    }
+
+    /// <summary>Reports overlaps instead of colliding; may be switched at any time.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Friction and bounciness; null uses <see cref="PhysicsMaterial.Default"/>.</summary>
+    public PhysicsMaterial? Material
+    {
+        get => _material;
+        set => _material = value;
+    }
+
+    /// <summary>The material in force: the assigned one or the default.</summary>
+    public PhysicsMaterial EffectiveMaterial => _material ?? PhysicsMaterial.Default;
+
+    /// <summary>Colour of this collider in the physics debug view.</summary>
+    public Color DebugTint { get; set; } = new(0f, 1f, 0f, 0.3f);
+
+    /// <summary>The rigid body this collider moves with, or null while it is static (or not in the physics world).</summary>
+    public RigidBody? AttachedBody { get; internal set; }
+
+    /// <summary>Whether a world point lies inside the shape as placed at the last physics step.</summary>
+    public bool ContainsPoint(Vector2 worldPoint)
+    {
+        if (Native is not { } fixture || !IsActiveAndEnabled) return false;
+        nkast.Aether.Physics2D.Common.Vector2 p = worldPoint.ToAether();
+        return fixture.TestPoint(ref p);
+    }
+
+    protected internal override void OnEnabled() => PhysicsSystem.For(World).Register(this);
+
+    protected internal override void OnDisabled() => PhysicsSystem.For(World).Unregister(this);
+
+    // ---- kept by the physics system ----
+
+    internal int Id;
+    internal Fixture? Native;
+    internal nkast.Aether.Physics2D.Dynamics.Body? OwnStaticBody;
+    internal float OwnStaticRotation;
+    internal int PassStep;
+    internal ShapeKey Key;
+    internal int FilterLayer = -1;
+    internal int FilterVersion = -1;
+    internal bool FilterTrigger;
+    internal PhysicsMaterial? AppliedMaterial;
+    internal int AppliedMaterialVersion = -1;
+
+    /// <summary>The shape in the holder body's space: centre, turn (radians) and the object's absolute scale.</summary>
+    internal abstract ShapeKey ComputeKey(Vector2 center, float angle, Vector2 scale);
+
+    internal abstract AetherShape CreateShape(in ShapeKey key, float density);
+
+    internal abstract ColliderOutline Outline(Vector2 worldCenter, float worldAngle, Vector2 scale);
+}
+
+/// <summary>What a collider's shape looks like in its holder's space; a change beyond rounding rebuilds the shape.</summary>
+internal readonly record struct ShapeKey(float CenterX, float CenterY, float Angle, float A, float B)
+{
+    private const float Tolerance = 1e-5f;
+
+    public bool Near(in ShapeKey other) =>
+        Close(CenterX, other.CenterX) && Close(CenterY, other.CenterY) && Close(Angle, other.Angle) && Close(A, other.A) && Close(B, other.B);
+
+    private static bool Close(float a, float b) => MathF.Abs(a - b) <= Tolerance * MathF.Max(1f, MathF.Max(MathF.Abs(a), MathF.Abs(b)));
+}

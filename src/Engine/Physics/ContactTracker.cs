@@ -1,0 +1,200 @@
+using Engine.Core;
+using nkast.Aether.Physics2D.Common;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Which collider pairs touch (solid) or overlap (trigger) after each step, compared with the step before, turned into
+/// enter, stay and exit callbacks. Pairs are kept by collider, so a shape rebuilt or moved to another body keeps its
+/// contacts. Callbacks are delivered from a copy, so they may change the scene freely; what they change is seen next step.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private PairSet _triggers = new();
+    private PairSet _nextTriggers = new();
+    private PairSet _solids = new();
+    private PairSet _nextSolids = new();
+    private List<ContactEvent> _events = new();
+    private List<ContactEvent> _delivering = new();
+
+    public int TriggerPairCount => _triggers.Count;
+    public int SolidPairCount => _solids.Count;
+
+    public void AddTrigger(Collider a, Collider b) => _nextTriggers.Add(a, b, default);
+
+    /// <summary>Reads the touching solid contacts of the Aether world after its step.</summary>
+    public void CollectSolid(AetherWorld world)
+    {
+        foreach (Contact contact in world.ContactList)
+        {
+            if (!contact.IsTouching || !contact.Enabled) continue;
+            if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) continue;
+            if (contact.FixtureA.IsSensor || contact.FixtureB.IsSensor) continue;
+            long key = PairSet.KeyOf(a, b);
+            if (_nextSolids.Contains(key)) continue;
+            ContactPoint[] points = _solids.Contains(key) ? Array.Empty<ContactPoint>() : PointsOf(contact);
+            _nextSolids.Add(a, b, points);
+        }
+    }
+
+    /// <summary>Compares this step's pairs with the last step's and queues the callbacks: exits, then entries, then stays.</summary>
+    public void Finish()
+    {
+        AddExits(_triggers, _nextTriggers, ContactKind.TriggerExit);
+        AddExits(_solids, _nextSolids, ContactKind.CollisionExit);
+        AddEnters(_triggers, _nextTriggers, ContactKind.TriggerEnter);
+        AddEnters(_solids, _nextSolids, ContactKind.CollisionEnter);
+        foreach (Pair pair in _nextTriggers.Pairs)
+            if (_triggers.Contains(pair.Key)) _events.Add(new ContactEvent(ContactKind.TriggerStay, pair.A, pair.B, Array.Empty<ContactPoint>()));
+        (_triggers, _nextTriggers) = (_nextTriggers, _triggers);
+        (_solids, _nextSolids) = (_nextSolids, _solids);
+        _nextTriggers.Clear();
+        _nextSolids.Clear();
+    }
+
+    /// <summary>A collider left the world: its pairs end now, and the other side hears of it after the next step.</summary>
+    public void Forget(Collider collider)
+    {
+        _triggers.RemoveWith(collider, _events, ContactKind.TriggerExit);
+        _solids.RemoveWith(collider, _events, ContactKind.CollisionExit);
+    }
+
+    public void Deliver()
+    {
+        (_events, _delivering) = (_delivering, _events);
+        try
+        {
+            foreach (ContactEvent e in _delivering)
+            {
+                Tell(e.A, e.B, e, forA: true);
+                Tell(e.B, e.A, e, forA: false);
+            }
+        }
+        finally
+        {
+            _delivering.Clear();
+        }
+    }
+
+    private void AddExits(PairSet before, PairSet after, ContactKind kind)
+    {
+        foreach (Pair pair in before.Pairs)
+            if (!after.Contains(pair.Key)) _events.Add(new ContactEvent(kind, pair.A, pair.B, Array.Empty<ContactPoint>()));
+    }
+
+    private void AddEnters(PairSet before, PairSet after, ContactKind kind)
+    {
+        foreach (Pair pair in after.Pairs)
+            if (!before.Contains(pair.Key)) _events.Add(new ContactEvent(kind, pair.A, pair.B, pair.Points));
+    }
+
+    private static ContactPoint[] PointsOf(Contact contact)
+    {
+        int count = contact.Manifold.PointCount;
+        if (count == 0) return Array.Empty<ContactPoint>();
+        contact.GetWorldManifold(out nkast.Aether.Physics2D.Common.Vector2 normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
+        // Stored as A sees it: the normal Aether gives points from A to B, so out of B is its reverse.
+        var result = new ContactPoint[count];
+        for (int i = 0; i < count; i++) result[i] = new ContactPoint(points[i].ToNumerics(), -normal.ToNumerics());
+        return result;
+    }
+
+    /// <summary>Tells the components of <paramref name="self"/>'s object, and of its body's object when that is another one.</summary>
+    private static void Tell(Collider self, Collider other, in ContactEvent e, bool forA)
+    {
+        if (!self.IsActiveAndEnabled) return;
+        Collision? collision = null;
+        if (e.Kind is ContactKind.CollisionEnter or ContactKind.CollisionExit)
+            collision = new Collision(self, other, forA ? e.Points : Flip(e.Points));
+        SceneObject owner = self.Owner;
+        TellObject(owner, self, other, e.Kind, collision);
+        if (self.AttachedBody is { } body && body.IsAttached && !ReferenceEquals(body.Owner, owner) && self.IsActiveAndEnabled)
+            TellObject(body.Owner, self, other, e.Kind, collision);
+    }
+
+    private static void TellObject(SceneObject obj, Collider self, Collider other, ContactKind kind, Collision? collision)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        // Handlers may add components; only those present now are told, and removed or switched-off ones are skipped.
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case ContactKind.TriggerEnter when c is ITriggerEnterHandler h: h.OnTriggerEnter(self, other); break;
+                case ContactKind.TriggerStay when c is ITriggerStayHandler h: h.OnTriggerStay(self, other); break;
+                case ContactKind.TriggerExit when c is ITriggerExitHandler h: h.OnTriggerExit(self, other); break;
+                case ContactKind.CollisionEnter when c is ICollisionEnterHandler h: h.OnCollisionEnter(collision!); break;
+                case ContactKind.CollisionExit when c is ICollisionExitHandler h: h.OnCollisionExit(collision!); break;
+            }
+        }
+    }
+
+    private static ContactPoint[] Flip(ContactPoint[] points)
+    {
+        if (points.Length == 0) return points;
+        var flipped = new ContactPoint[points.Length];
+        for (int i = 0; i < points.Length; i++) flipped[i] = points[i] with { Normal = -points[i].Normal };
+        return flipped;
+    }
+
+    private enum ContactKind : byte
+    {
+        TriggerEnter,
+        TriggerStay,
+        TriggerExit,
+        CollisionEnter,
+        CollisionExit,
+    }
+
+    private readonly record struct ContactEvent(ContactKind Kind, Collider A, Collider B, ContactPoint[] Points);
+
+    private readonly record struct Pair(long Key, Collider A, Collider B, ContactPoint[] Points);
+
+    /// <summary>Pairs in the order they were found (so callbacks come in a repeatable order) with a set for lookups.</summary>
+    private sealed class PairSet
+    {
+        private readonly List<Pair> _pairs = new();
+        private readonly HashSet<long> _keys = new();
+
+        public int Count => _pairs.Count;
+        public List<Pair> Pairs => _pairs;
+
+        public static long KeyOf(Collider a, Collider b)
+        {
+            int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
+            return ((long)lo << 32) | (uint)hi;
+        }
+
+        public bool Contains(long key) => _keys.Contains(key);
+
+        public void Add(Collider a, Collider b, ContactPoint[]? points)
+        {
+            long key = KeyOf(a, b);
+            if (!_keys.Add(key)) return;
+            _pairs.Add(new Pair(key, a, b, points ?? Array.Empty<ContactPoint>()));
+        }
+
+        public void RemoveWith(Collider collider, List<ContactEvent> events, ContactKind exit)
+        {
+            for (int i = _pairs.Count - 1; i >= 0; i--)
+            {
+                Pair p = _pairs[i];
+                if (!ReferenceEquals(p.A, collider) && !ReferenceEquals(p.B, collider)) continue;
+                events.Add(new ContactEvent(exit, p.A, p.B, Array.Empty<ContactPoint>()));
+                _keys.Remove(p.Key);
+                _pairs.RemoveAt(i);
+            }
+        }
+
+        public void Clear()
+        {
+            _pairs.Clear();
+            _keys.Clear();
+        }
+    }
+}

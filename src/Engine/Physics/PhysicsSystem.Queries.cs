@@ -1,0 +1,150 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Engine.Physics;
+
+// Casts and overlap tests against the colliders as placed at the last physics step. Each takes a layer mask
+// (bit n for layer n) and reports triggers as well as solid colliders; results come nearest first.
+public sealed partial class PhysicsSystem
+{
+    public const int AllLayers = -1;
+
+    private readonly List<RayHit> _castHits = new();
+    private readonly List<Collider> _overlapHits = new();
+
+    /// <summary>The nearest collider on the line from <paramref name="from"/> to <paramref name="to"/>, or null.</summary>
+    public RayHit? LineCast(Vector2 from, Vector2 to, int layerMask = AllLayers)
+    {
+        LineCastAll(from, to, layerMask, _castHits);
+        return _castHits.Count > 0 ? _castHits[0] : null;
+    }
+
+    /// <summary>The nearest collider along a ray of <paramref name="distance"/> units, or null.</summary>
+    public RayHit? RayCast(Vector2 origin, Vector2 direction, float distance, int layerMask = AllLayers)
+    {
+        RayCastAll(origin, direction, distance, layerMask, _castHits);
+        return _castHits.Count > 0 ? _castHits[0] : null;
+    }
+
+    public void RayCastAll(Vector2 origin, Vector2 direction, float distance, int layerMask, List<RayHit> results)
+    {
+        AetherMath.CheckFinite(direction, nameof(direction));
+        AetherMath.CheckFinite(distance, nameof(distance));
+        if (distance < 0) throw new ArgumentOutOfRangeException(nameof(distance), distance, "A cast distance cannot be negative.");
+        float length = direction.Length();
+        Vector2 unit = length > 0 ? direction / length : Vector2.Zero;
+        LineCastAll(origin, origin + unit * distance, layerMask, results);
+    }
+
+    /// <summary>Every collider on the line, each once at its nearest point, nearest first (ties by creation order).</summary>
+    public void LineCastAll(Vector2 from, Vector2 to, int layerMask, List<RayHit> results)
+    {
+        AetherMath.CheckFinite(from, nameof(from));
+        AetherMath.CheckFinite(to, nameof(to));
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        Vector2 delta = to - from;
+        float length = delta.Length();
+        Vector2 backward = length > 0 ? -delta / length : Vector2.Zero;
+
+        // Colliders around the start are met at once: Aether's casts pass out of a shape without reporting it.
+        _cast = new CastState(results, layerMask, from, backward, length);
+        AVector2 start = from.ToAether();
+        var startBox = new AABB(start, start);
+        _world.QueryAABB(_startQuery ??= StartQuery, ref startBox);
+        if (length > 0) _world.RayCast(_rayQuery ??= RayQuery, start, to.ToAether());
+        _cast = default;
+        results.Sort(static (a, b) => a.Fraction != b.Fraction ? a.Fraction.CompareTo(b.Fraction) : a.Collider.Id.CompareTo(b.Collider.Id));
+    }
+
+    /// <summary>The collider overlapping the circle whose centre is nearest to <paramref name="center"/>, or null.</summary>
+    public Collider? OverlapCircle(Vector2 center, float radius, int layerMask = AllLayers)
+    {
+        OverlapCircleAll(center, radius, layerMask, _overlapHits);
+        return _overlapHits.Count > 0 ? _overlapHits[0] : null;
+    }
+
+    public void OverlapCircleAll(Vector2 center, float radius, int layerMask, List<Collider> results)
+    {
+        AetherMath.CheckFinite(center, nameof(center));
+        if (!float.IsFinite(radius) || radius < 0) throw new ArgumentOutOfRangeException(nameof(radius), radius, "A radius must be finite and not negative.");
+        var shape = new CircleShape(MathF.Max(radius, 0.0005f), 0f);
+        Overlap(shape, new Transform(center.ToAether(), 0f), center, layerMask, results);
+    }
+
+    /// <summary>The collider overlapping the box (full size, turned by degrees) whose centre is nearest, or null.</summary>
+    public Collider? OverlapBox(Vector2 center, Vector2 size, float rotation = 0f, int layerMask = AllLayers)
+    {
+        OverlapBoxAll(center, size, rotation, layerMask, _overlapHits);
+        return _overlapHits.Count > 0 ? _overlapHits[0] : null;
+    }
+
+    public void OverlapBoxAll(Vector2 center, Vector2 size, float rotation, int layerMask, List<Collider> results)
+    {
+        AetherMath.CheckFinite(center, nameof(center));
+        AetherMath.CheckFinite(size, nameof(size));
+        AetherMath.CheckFinite(rotation, nameof(rotation));
+        if (size.X < 0 || size.Y < 0) throw new ArgumentOutOfRangeException(nameof(size), size, "A box size cannot be negative.");
+        var shape = new PolygonShape(PolygonTools.CreateRectangle(MathF.Max(size.X * 0.5f, 0.0005f), MathF.Max(size.Y * 0.5f, 0.0005f)), 0f);
+        Overlap(shape, new Transform(center.ToAether(), rotation * AetherMath.DegreesToRadians), center, layerMask, results);
+    }
+
+    private void Overlap(Shape shape, Transform placement, Vector2 center, int layerMask, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        shape.ComputeAABB(out AABB box, ref placement, 0);
+        var distances = new List<(Collider Collider, float Distance)>();
+        _world.QueryAABB(fixture =>
+        {
+            if (Accept(fixture, layerMask) is not { } c) return true;
+            fixture.Body.GetTransform(out Transform xf);
+            if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(shape, 0, fixture.Shape, 0, ref placement, ref xf)) return true;
+            foreach (var (seen, _) in distances)
+                if (ReferenceEquals(seen, c)) return true;
+            fixture.Shape.ComputeAABB(out AABB fb, ref xf, 0);
+            distances.Add((c, Vector2.Distance(center, fb.Center.ToNumerics())));
+            return true;
+        }, ref box);
+        distances.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
+        foreach (var (c, _) in distances) results.Add(c);
+    }
+
+    // Query state lives in fields so the Aether callbacks are made once, not per cast.
+    private readonly record struct CastState(List<RayHit> Results, int Mask, Vector2 From, Vector2 Backward, float Length);
+
+    private CastState _cast;
+    private QueryReportFixtureDelegate? _startQuery;
+    private RayCastReportFixtureDelegate? _rayQuery;
+
+    private bool StartQuery(Fixture fixture)
+    {
+        AVector2 start = _cast.From.ToAether();
+        if (Accept(fixture, _cast.Mask) is { } c && fixture.TestPoint(ref start)) AddNearest(_cast.Results, new RayHit(c, _cast.From, _cast.Backward, 0f, 0f));
+        return true;
+    }
+
+    private float RayQuery(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (Accept(fixture, _cast.Mask) is { } c) AddNearest(_cast.Results, new RayHit(c, point.ToNumerics(), normal.ToNumerics(), fraction * _cast.Length, fraction));
+        return 1f; // keep going: every collider on the line is wanted
+    }
+
+    private static Collider? Accept(Fixture fixture, int layerMask) =>
+        fixture.Tag is Collider c && c.Id != 0 && c.IsActiveAndEnabled && fixture.Body.Enabled && (layerMask & (1 << c.FilterLayer)) != 0 ? c : null;
+
+    private static void AddNearest(List<RayHit> hits, RayHit hit)
+    {
+        for (int i = 0; i < hits.Count; i++)
+        {
+            if (!ReferenceEquals(hits[i].Collider, hit.Collider)) continue;
+            if (hit.Fraction < hits[i].Fraction) hits[i] = hit;
+            return;
+        }
+        hits.Add(hit);
+    }
+}

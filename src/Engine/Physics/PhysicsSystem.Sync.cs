@@ -1,0 +1,241 @@
+using System.Numerics;
+using Engine.Core;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Engine.Physics;
+
+// Carrying state between the scene and the Aether world around each step.
+public sealed partial class PhysicsSystem
+{
+    private void SyncToWorld()
+    {
+        // Destroyed this frame: their teardown comes at the end of the frame, but they leave the world now.
+        for (int i = _colliders.Count - 1; i >= 0; i--)
+            if (!_colliders[i].IsActiveAndEnabled) Unregister(_colliders[i]);
+        for (int i = _bodies.Count - 1; i >= 0; i--)
+            if (!_bodies[i].IsActiveAndEnabled) Unregister(_bodies[i]);
+
+        foreach (RigidBody body in _bodies) PushTransform(body);
+        foreach (Collider collider in _colliders) SyncCollider(collider);
+        foreach (RigidBody body in _bodies)
+        {
+            if (body.MassDirty) ApplyMass(body);
+            body.ApplyPending();
+        }
+    }
+
+    private static void PushTransform(RigidBody body)
+    {
+        Body native = body.Native!;
+        Vector3 p = body.Transform.Position;
+        float rotation = body.Transform.Rotation;
+        if (p.X == body.SyncedPosition.X && p.Y == body.SyncedPosition.Y && rotation == body.SyncedRotation) return;
+        native.SetTransform(new AVector2(p.X, p.Y), rotation * AetherMath.DegreesToRadians);
+        if (body.BodyType != RigidBodyType.Static) native.Awake = true;
+        body.SyncedPosition = new Vector2(p.X, p.Y);
+        body.SyncedRotation = rotation;
+        body.NativePosition = native.Position.ToNumerics();
+        body.NativeRotation = native.Rotation * AetherMath.RadiansToDegrees;
+    }
+
+    private void ApplyGravity()
+    {
+        Vector2 gravity = Settings.Gravity;
+        if (gravity == Vector2.Zero) return;
+        foreach (RigidBody body in _bodies)
+        {
+            Body native = body.Native!;
+            if (body.BodyType != RigidBodyType.Dynamic || !body.Simulated || body.GravityScale == 0f || !native.Awake) continue;
+            // Gravity as a force keeps the integration exactly as the solver's own gravity would do it.
+            native.ApplyForce((gravity * (body.GravityScale * native.Mass)).ToAether());
+        }
+    }
+
+    private void SyncFromWorld()
+    {
+        foreach (RigidBody body in _bodies)
+        {
+            Body native = body.Native!;
+            if (body.BodyType == RigidBodyType.Static || !body.Simulated) continue;
+            Vector2 position = native.Position.ToNumerics();
+            float rotation = native.Rotation * AetherMath.RadiansToDegrees;
+            if (position == body.NativePosition && rotation == body.NativeRotation) continue;
+            body.NativePosition = position;
+            body.NativeRotation = rotation;
+            Transform t = body.Transform;
+            t.Position = new Vector3(position.X, position.Y, t.Position.Z);
+            t.Rotation = rotation;
+            // Read back what the transform holds, so rounding under a parent is not taken for a move next step.
+            Vector3 stored = t.Position;
+            body.SyncedPosition = new Vector2(stored.X, stored.Y);
+            body.SyncedRotation = t.Rotation;
+        }
+    }
+
+    // ---- colliders ----
+
+    private void SyncCollider(Collider collider)
+    {
+        RigidBody? holder = FindBody(collider);
+        if (!ReferenceEquals(holder, collider.AttachedBody) || (holder is null && collider.OwnStaticBody is null))
+            Rehome(collider, holder);
+
+        Transform ct = collider.Transform;
+        Vector3 scale3 = ct.LossyScale;
+        var scale = new Vector2(MathF.Abs(scale3.X), MathF.Abs(scale3.Y));
+        Vector3 centerWorld = ct.TransformPoint(new Vector3(collider.Offset, 0f));
+        Vector2 origin;
+        float originRotation;
+        if (holder is not null)
+        {
+            origin = holder.SyncedPosition;
+            originRotation = holder.SyncedRotation;
+        }
+        else
+        {
+            Vector3 p = ct.Position;
+            origin = new Vector2(p.X, p.Y);
+            originRotation = ct.Rotation;
+            Body own = collider.OwnStaticBody!;
+            if (own.Position.X != origin.X || own.Position.Y != origin.Y || collider.OwnStaticRotation != originRotation)
+            {
+                own.SetTransform(new AVector2(origin.X, origin.Y), originRotation * AetherMath.DegreesToRadians);
+                collider.OwnStaticRotation = originRotation;
+            }
+        }
+        float originRadians = originRotation * AetherMath.DegreesToRadians;
+        Vector2 local = AetherMath.Rotate(new Vector2(centerWorld.X, centerWorld.Y) - origin, -originRadians);
+        float angle = (ct.Rotation - originRotation) * AetherMath.DegreesToRadians;
+        ShapeKey key = collider.ComputeKey(local, angle, scale);
+
+        if (collider.Native is null || !key.Near(collider.Key)) RebuildFixture(collider, key);
+        Fixture fixture = collider.Native!;
+
+        int layer = collider.Owner.Layer;
+        if (layer != collider.FilterLayer || collider.IsTrigger != collider.FilterTrigger || Settings.Layers.Version != collider.FilterVersion)
+        {
+            if (collider.IsTrigger != fixture.IsSensor)
+            {
+                // Trigger and solid weigh differently on the body.
+                fixture.IsSensor = collider.IsTrigger;
+                fixture.Shape.Density = collider.IsTrigger ? 0f : 1f;
+                if (collider.AttachedBody is { } b) b.MassDirty = true;
+            }
+            ApplyFilter(collider, fixture, layer);
+        }
+
+        PhysicsMaterial material = collider.EffectiveMaterial;
+        if (!ReferenceEquals(material, collider.AppliedMaterial) || material.Version != collider.AppliedMaterialVersion)
+        {
+            fixture.Friction = material.Friction;
+            fixture.Restitution = material.Bounciness;
+            collider.AppliedMaterial = material;
+            collider.AppliedMaterialVersion = material.Version;
+            RemixContacts(fixture);
+        }
+    }
+
+    /// <summary>Contacts mix the two surfaces when they begin; a surface changed later must be mixed again.</summary>
+    private static void RemixContacts(Fixture fixture)
+    {
+        for (var edge = fixture.Body.ContactList; edge is not null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (!ReferenceEquals(contact.FixtureA, fixture) && !ReferenceEquals(contact.FixtureB, fixture)) continue;
+            contact.ResetFriction();
+            contact.ResetRestitution();
+        }
+    }
+
+    private void ApplyFilter(Collider collider, Fixture fixture, int layer)
+    {
+        fixture.CollisionCategories = (Category)(1 << layer);
+        // Triggers make no Aether contacts at all: their overlaps come from our own pass, which sees every case.
+        fixture.CollidesWith = collider.IsTrigger ? Category.None : (Category)Settings.Layers.MaskOf(layer);
+        collider.FilterLayer = layer;
+        collider.FilterTrigger = collider.IsTrigger;
+        collider.FilterVersion = Settings.Layers.Version;
+    }
+
+    /// <summary>The nearest enabled rigid body on the collider's object or above it.</summary>
+    private static RigidBody? FindBody(Collider collider)
+    {
+        for (Transform? t = collider.Transform; t is not null; t = t.Parent)
+        {
+            RigidBody? body = t.Owner.GetComponent<RigidBody>();
+            if (body is not null && body.Native is not null && body.IsActiveAndEnabled) return body;
+        }
+        return null;
+    }
+
+    private void Rehome(Collider collider, RigidBody? holder)
+    {
+        RemoveFixture(collider);
+        collider.AttachedBody = holder;
+        if (holder is null)
+        {
+            if (collider.OwnStaticBody is null)
+            {
+                Vector3 p = collider.Transform.Position;
+                float rotation = collider.Transform.Rotation;
+                collider.OwnStaticBody = _world.CreateBody(new AVector2(p.X, p.Y), rotation * AetherMath.DegreesToRadians, BodyType.Static);
+                collider.OwnStaticRotation = rotation;
+            }
+        }
+        else if (collider.OwnStaticBody is { } own)
+        {
+            _world.Remove(own);
+            collider.OwnStaticBody = null;
+        }
+    }
+
+    private void RebuildFixture(Collider collider, ShapeKey key)
+    {
+        RemoveFixture(collider);
+        Body holder = collider.AttachedBody?.Native ?? collider.OwnStaticBody!;
+        Fixture fixture = holder.CreateFixture(collider.CreateShape(key, collider.IsTrigger ? 0f : 1f));
+        fixture.Tag = collider;
+        fixture.IsSensor = collider.IsTrigger;
+        PhysicsMaterial material = collider.EffectiveMaterial;
+        fixture.Friction = material.Friction;
+        fixture.Restitution = material.Bounciness;
+        collider.AppliedMaterial = material;
+        collider.AppliedMaterialVersion = material.Version;
+        collider.Native = fixture;
+        collider.Key = key;
+        ApplyFilter(collider, fixture, collider.Owner.Layer);
+        if (collider.AttachedBody is { } body)
+        {
+            body.MassDirty = true;
+            holder.Awake = true;
+        }
+    }
+
+    private static void RemoveFixture(Collider collider)
+    {
+        if (collider.Native is not { } fixture) return;
+        Body? holder = fixture.Body;
+        holder?.Remove(fixture);
+        if (collider.AttachedBody is { } body) body.MassDirty = true;
+        collider.Native = null;
+    }
+
+    /// <summary>Sets the body's mass as asked, with rotation inertia scaled from its solid colliders' shapes.</summary>
+    internal static void ApplyMass(RigidBody body)
+    {
+        body.MassDirty = false;
+        Body native = body.Native!;
+        if (body.BodyType != RigidBodyType.Dynamic) return;
+        native.ResetMassData();
+        float shapeMass = native.Mass;
+        float shapeInertia = native.Inertia;
+        bool hasSolid = false;
+        foreach (Fixture f in native.FixtureList)
+            if (!f.IsSensor) hasSolid = true;
+        native.Mass = body.Mass;
+        if (body.FreezeRotation) return;
+        // With only triggers there is no shape to weigh; turn it like a unit square of that mass.
+        native.Inertia = hasSolid && shapeMass > 0 && shapeInertia > 0 ? shapeInertia * (body.Mass / shapeMass) : body.Mass / 6f;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Hosting;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using SolverIterations = nkast.Aether.Physics2D.Dynamics.SolverIterations;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics world of one engine world, over Aether. Attached to a loop it steps once per fixed step, after the
+/// components' physics-step hooks: transforms moved by game code go to the bodies, gravity is applied per body, the
+/// world steps, bodies write their places back to the transforms, and then the contact callbacks run.
+/// </summary>
+public sealed partial class PhysicsSystem
+{
+    private static readonly ConditionalWeakTable<World, PhysicsSystem> Systems = new();
+
+    private readonly World _engineWorld;
+    private readonly AetherWorld _world;
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly ContactTracker _contacts;
+    private readonly TriggerOverlapPass _triggerPass = new();
+    private int _nextColliderId = 1;
+    private bool _stepping;
+
+    private PhysicsSystem(World world)
+    {
+        _engineWorld = world;
+        // Gravity is ours (scaled per body), so the Aether world has none.
+        _world = new AetherWorld(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        // One thread keeps repeated runs identical and keeps the solver off the thread pool.
+        _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        _contacts = new ContactTracker();
+    }
+
+    /// <summary>The physics world of <paramref name="world"/>, made on first use.</summary>
+    public static PhysicsSystem For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Systems.GetValue(world, static w => new PhysicsSystem(w));
+    }
+
+    public PhysicsSettings Settings { get; } = new();
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    public int BodyCount => _bodies.Count;
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Steps this world in the loop's physics phase, once per fixed step, with the fixed step length.</summary>
+    public LoopRegistration AttachTo(EngineLoop loop, int order = 0)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        if (!ReferenceEquals(loop.World, _engineWorld)) throw new ArgumentException("The loop runs another world.", nameof(loop));
+        var time = loop.Time;
+        return loop.Add(LoopPhase.PhysicsStep, () => Step((float)time.FixedDeltaTime), order);
+    }
+
+    /// <summary>Runs one physics step of <paramref name="dt"/> seconds and delivers its contact callbacks.</summary>
+    public void Step(float dt)
+    {
+        if (!float.IsFinite(dt) || dt <= 0) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A physics step must be a positive length.");
+        if (_stepping) throw new InvalidOperationException("A physics step was started from inside a contact callback.");
+        _stepping = true;
+        try
+        {
+            SyncToWorld();
+            ApplyGravity();
+            var iterations = new SolverIterations
+            {
+                VelocityIterations = Settings.VelocityIterations,
+                PositionIterations = Settings.PositionIterations,
+                TOIVelocityIterations = Settings.VelocityIterations,
+                TOIPositionIterations = 20,
+                AutoClearForces = true,
+            };
+            _world.Step(dt, ref iterations);
+            StepCount++;
+            SyncFromWorld();
+            _triggerPass.Run(_colliders, Settings.Layers, _contacts);
+            _contacts.CollectSolid(_world);
+            _contacts.Finish();
+            _contacts.Deliver();
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    /// <summary>Lets one pair of named layers meet or not (see <see cref="LayerCollisionMatrix"/>).</summary>
+    public void SetLayersCollide(string layerA, string layerB, bool collides) =>
+        Settings.Layers.SetCollides(_engineWorld.Layers, layerA, layerB, collides);
+
+    // ---- registration, from the components' enable and disable hooks ----
+
+    internal void Register(RigidBody body)
+    {
+        if (body.Native is not null) return;
+        var p = body.Transform.Position;
+        float rotation = body.Transform.Rotation;
+        var native = _world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), rotation * AetherMath.DegreesToRadians,
+            RigidBody.ToAether(body.BodyType));
+        body.ConfigureNative(native);
+        body.SyncedPosition = body.NativePosition = new System.Numerics.Vector2(p.X, p.Y);
+        body.SyncedRotation = body.NativeRotation = rotation;
+        _bodies.Add(body);
+        // Colliders on and below it now belong to it; the next step moves them over.
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        if (body.Native is not { } native) return;
+        // Its colliders lose their fixtures with the body; the next step finds them a new holder.
+        foreach (Collider c in _colliders)
+        {
+            if (!ReferenceEquals(c.AttachedBody, body)) continue;
+            c.Native = null;
+            c.AttachedBody = null;
+        }
+        body.ReleaseNative();
+        _world.Remove(native);
+        _bodies.Remove(body);
+    }
+
+    internal void Register(Collider collider)
+    {
+        if (collider.Id != 0) return;
+        collider.Id = _nextColliderId++;
+        _colliders.Add(collider);
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (collider.Id == 0) return;
+        RemoveFixture(collider);
+        if (collider.OwnStaticBody is { } own)
+        {
+            _world.Remove(own);
+            collider.OwnStaticBody = null;
+        }
+        _contacts.Forget(collider);
+        _colliders.Remove(collider);
+        collider.Id = 0;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class DeterminismTests
+{
+    [Fact]
+    public void The_same_scene_stepped_twice_gives_bit_identical_positions()
+    {
+        Assert.Equal(Run(), Run());
+    }
+
+    /// <summary>A pile of tumbling boxes and balls with a sweeping trigger; returns every body's place as raw bits.</summary>
+    private static List<(int, int, int)> Run()
+    {
+        var f = new PhysicsFixture();
+        f.Ground(top: 0f);
+        var bodies = new List<RigidBody>();
+        for (int i = 0; i < 40; i++)
+        {
+            var obj = f.Object($"b{i}", new Vector2(i % 8 * 0.9f - 3.5f + i * 0.01f, 1f + i / 8 * 1.1f), "user_hit");
+            RigidBody body = f.Body(obj, RigidBodyType.Dynamic, gravityScale: 0.5f + i % 3 * 0.25f);
+            if (i % 2 == 0) PhysicsFixture.Box(obj, new Vector2(0.8f, 0.8f));
+            else PhysicsFixture.Circle(obj, 0.4f).Material = new PhysicsMaterial("bouncy", 0.3f, 0.5f);
+            body.AngularVelocity = i * 7f;
+            bodies.Add(body);
+        }
+        f.Physics.SetLayersCollide("user_hit", "user_hit", true);
+        var sweep = f.Object("sweep", new Vector2(-6f, 1f), "monster_trigger_layer");
+        f.Body(sweep, RigidBodyType.Kinematic).Velocity = new Vector2(2f, 0f);
+        PhysicsFixture.Box(sweep, new Vector2(1f, 3f), trigger: true).Owner.AddComponent<ContactLog>();
+
+        f.Step(300);
+
+        return bodies.Select(b =>
+        {
+            var p = b.Owner.Transform.Position;
+            return (BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Y), BitConverter.SingleToInt32Bits(b.Owner.Transform.Rotation));
+        }).ToList();
+    }
+}
