@@ -10,7 +10,7 @@ public sealed class QVAppLanguageContainer : Component
     public sealed class ToggleButton
     {
         /// <summary>The unselected background, taken once from the first toggle drawn and kept for the run.</summary>
-        public static Sprite? BG_SPRITE { get; private set; }
+        public static LoadedImage? BG_SPRITE { get; private set; }
 
         private static bool _bgTaken;
 
@@ -28,7 +28,7 @@ public sealed class QVAppLanguageContainer : Component
     }
 
     public ToggleButton[] m_ToggleArr { get; set; } = Array.Empty<ToggleButton>();
-    public Sprite? m_EnableBG { get; set; }
+    public LoadedImage? m_EnableBG { get; set; }
     public int m_CurrentSelect { get; private set; } = -1;
     public Action<string>? m_ActionSelect { get; set; }
 

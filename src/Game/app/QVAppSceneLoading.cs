@@ -15,7 +15,7 @@ public sealed class QVAppSceneLoading : Component
     {
         var path = string.Format(PictureFormat, CommonUtils.Rng.Next(0, PictureCount));
         // A missing picture leaves the image as it was.
-        if (m_ImageTarget is null || CommonUtils.Resources?.LoadSprite(path) is not { } sprite)
+        if (m_ImageTarget is null || CommonUtils.Resources?.LoadImage(path) is not { } sprite)
             return;
         m_ImageTarget.Sprite = sprite;
         m_ImageTarget.SetNativeSize();

@@ -53,6 +53,17 @@ public static class QVGameBoot
             new QV.data.QVAppDataSources(resources, () => QV.data.SingSQLDB.instance, () => QVAppPPrefsManager.LANGUAGE));
         QVAppTexts.Table = new DataHubTextTable();
         StartApp.RefreshGameData = () => QV.data.QVAppJsonDataManager.Instance.UpdateAll();
+        QVAppSaveRecovery.WasRecovered = () =>
+        {
+            try
+            {
+                return QV.data.SingSQLDB.instance.m_RecoveryNotice is not null;
+            }
+            catch (Exception e) when (e is InvalidOperationException or QV.data.GameDataException)
+            {
+                return false;
+            }
+        };
     }
 
     private static AppLinks ReadLinks(ResourceStore resources)

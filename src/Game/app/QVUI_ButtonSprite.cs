@@ -7,8 +7,8 @@ namespace QV;
 public sealed class QVUI_ButtonSprite : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public Image[] m_TargetGraphicArr { get; set; } = Array.Empty<Image>();
-    public Engine.Content.Sprite? m_SpriteNormal { get; set; }
-    public Engine.Content.Sprite? m_SpritePress { get; set; }
+    public Engine.Content.LoadedImage? m_SpriteNormal { get; set; }
+    public Engine.Content.LoadedImage? m_SpritePress { get; set; }
     public UIEvent onClick { get; } = new();
 
     public void OnPointerDown(PointerEvent e) => Show(m_SpritePress);
@@ -17,7 +17,7 @@ public sealed class QVUI_ButtonSprite : Component, IPointerDownHandler, IPointer
 
     public void OnPointerClick(PointerEvent e) => onClick.Invoke();
 
-    private void Show(Engine.Content.Sprite? sprite)
+    private void Show(Engine.Content.LoadedImage? sprite)
     {
         foreach (var image in m_TargetGraphicArr)
             image.Sprite = sprite;

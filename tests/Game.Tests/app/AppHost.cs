@@ -25,6 +25,7 @@ public sealed class AppHost : IDisposable
         QVUI_Android_Back_Listener.EmptyList();
         QVUI_Android_Back_Listener.IS_BACKABLE = true;
         QVUI_Lang_Text.EmptyList();
+        QVAppSaveRecovery.Forget();
         if (boot)
         {
             QVGameBoot.Start(Host.World, Resources, DataFolders.For("qv", Prefs.Folder.Path), Host.Loop);
@@ -77,6 +78,7 @@ public sealed class AppHost : IDisposable
     {
         QVAppContext.BackKeyWentDown = () => false;
         QVAppAudioManager.Output = SilentSoundOutput.Shared;
+        QVAppSaveRecovery.WasRecovered = () => false;
         QVGAStageTimeManager.ResetTime();
         Prefs.Dispose();
     }

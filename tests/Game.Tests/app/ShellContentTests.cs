@@ -33,7 +33,7 @@ public class ShellContentTests
     [InlineData("img/82_UI_Logo/toggle_off")]
     [InlineData("img/82_UI_Logo/emblem")]
     [InlineData("img/80_UI_Common/button")]
-    public void Shell_pictures_load(string path) => Assert.NotNull(Content.LoadSprite(path));
+    public void Shell_pictures_load(string path) => Assert.NotNull(Content.LoadImage(path));
 
     [Fact]
     public void Every_text_id_the_shell_scenes_show_is_in_both_languages()

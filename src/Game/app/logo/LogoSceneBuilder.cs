@@ -17,7 +17,8 @@ public static class LogoSceneBuilder
         UIBuild.Image(root.Transform, "Backdrop", 0, 0, Ui + "backdrop", CommonUtils.ScreenWidth, CommonUtils.ScreenHeight).RaycastTarget = false;
         var language = BuildLanguagePage(root.Transform);
         var launch = BuildLaunchPage(root.Transform);
-        root.AddComponent(new QVAppLogoManager { m_Page_Language = language, m_Page_Lunch = launch });
+        var recovered = Notice(root.Transform, "AlertRecovered", null, QVAppSaveRecovery.TEXT_ID);
+        root.AddComponent(new QVAppLogoManager { m_Page_Language = language, m_Page_Lunch = launch, m_AlertRecovered = recovered });
     }
 
     private static QVAppLogoLanguageManager BuildLanguagePage(Transform parent)
@@ -102,7 +103,7 @@ public static class LogoSceneBuilder
     private static QVAppLanguageContainer LanguageToggles(Transform parent, float y)
     {
         var list = UIBuild.Node(parent, "Languages", 0, y, width: 520, height: 90).AddComponent<QVAppLanguageContainer>();
-        list.m_EnableBG = CommonUtils.Resources?.LoadSprite(Ui + "toggle_on");
+        list.m_EnableBG = CommonUtils.Resources?.LoadImage(Ui + "toggle_on");
         var codes = new[] { (QVAppPPrefsManager.LANGUAGE_KR, QVAppLogoLunchManager.KoreanLabel), (QVAppPPrefsManager.LANGUAGE_EN, QVAppLogoLunchManager.EnglishLabel) };
         var toggles = new QVAppLanguageContainer.ToggleButton[codes.Length];
         for (var i = 0; i < codes.Length; i++)
@@ -123,23 +124,28 @@ public static class LogoSceneBuilder
         return list;
     }
 
-    private static QVIN_PopupBase SaveNotice(Transform parent)
+    private static QVIN_PopupBase SaveNotice(Transform parent) =>
+        Notice(parent, "AlertSave", "logo/alert_save/title", "logo/alert_save/body");
+
+    /// <summary>A notice popup with one button (index 1), which the back key also presses.</summary>
+    private static QVIN_PopupBase Notice(Transform parent, string name, string? titleId, string bodyId)
     {
-        var node = UIBuild.Node(parent, "AlertSave", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
+        // Made hidden, so its texts are filled when it is first shown, after the text table has loaded.
+        var node = UIBuild.Node(parent, name, active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
         var popup = node.AddComponent<QVIN_PopupBase>();
         UIBuild.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 360);
-        UIBuild.Text(node.Transform, "Title", 0, 120, "logo/alert_save/title", 32f, 580f);
-        UIBuild.Text(node.Transform, "Body", 0, 30, "logo/alert_save/body", 24f, 580f);
+        if (titleId is not null)
+            UIBuild.Text(node.Transform, "Title", 0, 120, titleId, 32f, 580f);
+        UIBuild.Text(node.Transform, "Body", 0, 30, bodyId, 24f, 580f);
         var ok = UIBuild.Button(node.Transform, "Ok", 0, -120, 220, 70, () => popup.OnClicButton(1), Ui + "button");
         UIBuild.Text(ok.Transform, "Label", 0, 0, "common/btn/ok", 28f, 200f);
         UIBuild.ListenToBackKey(ok);
-        node.SetActive(false);
         return popup;
     }
 
     private static (QVIN_PopupBase, QVAppLanguageContainer) LanguagePopup(Transform parent)
     {
-        var node = UIBuild.Node(parent, "PopupLang", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
+        var node = UIBuild.Node(parent, "PopupLang", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
         var popup = node.AddComponent<QVIN_PopupBase>();
         UIBuild.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 420);
         UIBuild.Text(node.Transform, "Title", 0, 150, "logo/lang/title", 34f, 580f);
@@ -149,7 +155,6 @@ public static class LogoSceneBuilder
         var back = UIBuild.Button(node.Transform, "Back", -120, -140, 200, 70, () => popup.OnClicButton(0), Ui + "button");
         UIBuild.Text(back.Transform, "Label", 0, 0, "common/btn/back", 28f, 180f);
         UIBuild.ListenToBackKey(back);
-        node.SetActive(false);
         return (popup, list);
     }
 

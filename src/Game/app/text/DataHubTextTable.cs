@@ -13,12 +13,17 @@ public sealed class DataHubTextTable : ITextTable
     private bool _useFallback;
     private bool _hubReady;
 
-    /// <summary>Nothing until a language has been loaded: reading a text never builds the hub by itself.</summary>
+    /// <summary>
+    /// Reading a text never builds the hub by itself: until the first language load it is read from the stored
+    /// language's document (nothing on the very first run, before a language is stored).
+    /// </summary>
     public string? GetText(string id)
     {
-        if (_useFallback)
-            return _fallback.GetText(id);
-        return _hubReady ? QVAppJsonDataManager.Instance.m_TextData.GetText(id) : null;
+        if (_hubReady && !_useFallback)
+            return QVAppJsonDataManager.Instance.m_TextData.GetText(id);
+        if (!_useFallback && _fallback.Language.Length == 0 && QVAppPPrefsManager.LANGUAGE is { Length: > 0 } stored)
+            _fallback.UpdateLanguage(stored);
+        return _fallback.GetText(id);
     }
 
     public void UpdateLanguage(string code)

@@ -55,7 +55,7 @@ public static class UIBuild
     public static Image Image(Transform parent, string name, float x, float y, string? spritePath, float width = 0f, float height = 0f, Color? color = null)
     {
         var image = Node(parent, name, x, y, width: width, height: height).AddComponent<Image>();
-        image.Sprite = spritePath is null ? null : CommonUtils.Resources?.LoadSprite(spritePath);
+        image.Sprite = spritePath is null ? null : CommonUtils.Resources?.LoadImage(spritePath);
         if (width <= 0f || height <= 0f)
             image.SetNativeSize();
         if (color is { } tint)

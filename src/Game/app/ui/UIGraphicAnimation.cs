@@ -19,7 +19,7 @@ public sealed class UIGraphicAnimation : Component, IAnimatedVisual
 
     public void SetSprite(string spritePath)
     {
-        if (GetComponent<Image>() is { } image && CommonUtils.Resources?.LoadSprite(spritePath) is { } sprite)
+        if (GetComponent<Image>() is { } image && CommonUtils.Resources?.LoadImage(spritePath) is { } sprite)
             image.Sprite = sprite;
     }
 }
