@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Json;
+using Engine.Storage;
 using QV.data;
 
 namespace Game.Tests.Support;
@@ -15,6 +16,7 @@ public sealed class TestGame : IDisposable
 
     private readonly TempFolder _content = new();
     private QVAppJsonDataManager? _hub;
+    private PreferenceStore? _prefs;
 
     public TestGame()
     {
@@ -29,6 +31,24 @@ public sealed class TestGame : IDisposable
 
     public string ContentRoot => _content.Path;
 
+    /// <summary>The preference store of this game (a real file beside the save).</summary>
+    public PreferenceStore Prefs => _prefs ??= new PreferenceStore(Path.Combine(Save.FolderPath, PreferenceStore.DefaultFileName));
+
+    public RecordingAnalytics Analytics { get; } = new();
+
+    /// <summary>Where the hub sends analytics: the recorder unless a test puts another sink here first.</summary>
+    public IQVAnalyticsSink? Sink { get; set; }
+
+    public QVDeveloperSettings Developer { get; set; } = QVDeveloperSettings.None;
+
+    /// <summary>The index the running stage reports; −1 for no stage.</summary>
+    public int StageIndex { get; set; } = -1;
+
+    /// <summary>The draws of random mode; seeded, so a test sees the same run every time.</summary>
+    public Random Random { get; set; } = new(1234);
+
+    public string CachePath => Path.Combine(Save.FolderPath, "cache");
+
     /// <summary>The hub, built (documents loaded, managers refreshed) at first use.</summary>
     public QVAppJsonDataManager Hub
     {
@@ -36,8 +56,7 @@ public sealed class TestGame : IDisposable
         {
             if (_hub is null)
             {
-                _hub = new QVAppJsonDataManager(new QVAppDataSources(ResourceStore.ForFolder(_content.Path, log: new Logger(LogLines)),
-                    () => Save.Store, () => Language, new Logger(LogLines)));
+                _hub = new QVAppJsonDataManager(Sources());
                 _hub.Init();
             }
             return _hub;
@@ -45,6 +64,26 @@ public sealed class TestGame : IDisposable
     }
 
     public QVAppDataManagerUserData User => Hub.m_UserData;
+
+    /// <summary>What a hub of this game is built on.</summary>
+    public QVAppDataSources Sources() =>
+        new(ResourceStore.ForFolder(_content.Path, log: new Logger(LogLines)), () => Save.Store, () => Language, new Logger(LogLines))
+        {
+            Preferences = new PreferenceStoreDataPreferences(Prefs),
+            Developer = Developer,
+            Analytics = Sink ?? Analytics,
+            DataCachePath = CachePath,
+            CurrentStageIndex = () => StageIndex,
+            Random = Random,
+            Clock = new FixedClock(SaveFile.Now),
+        };
+
+    /// <summary>Builds the hub again from the documents and the save, as the next run would.</summary>
+    public QVAppJsonDataManager Rebuild()
+    {
+        _hub = null;
+        return Hub;
+    }
 
     /// <summary>Changes a content document ("AppConfig", "Stage_Item_File/App_Item_Arm", ...) before the hub reads it.</summary>
     public void Edit(string document, Action<JsonData> change)

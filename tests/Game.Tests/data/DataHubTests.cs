@@ -11,7 +11,7 @@ public sealed class DataHubTests
         using var game = new TestGame();
         var hub = game.Hub;
 
-        Assert.Equal(new[] { "AppConfig", "AppSkill" }, hub.DIC_JSON_FILE.Keys.Order());
+        Assert.Equal(new[] { "AppChapter", "AppConfig", "AppQuest", "AppSkill", "AppStageRandomConfig" }, hub.DIC_JSON_FILE.Keys.Order());
         Assert.Equal(new[] { "App_Item_Arm", "App_Item_Instant", "App_Item_Materia" }, hub.GetDataFromDir("Stage_Item_File")!.Keys.Order());
         Assert.NotNull(hub.m_AIJsonData.GetJsonData("FSM_PC"));
         Assert.Null(hub.m_AIJsonData.GetJsonData("FSM_Nobody"));
@@ -73,5 +73,30 @@ public sealed class ProcessWideHubTests
         Assert.Same(hub, QVAppJsonDataManager.Instance);
         Assert.Equal(1, built);
         Assert.Equal(1, hub.m_UserData.m_UserLV);
+
+        // After the developer reset's drop, the next use builds every manager again.
+        QVAppJsonDataManager.ResetInstance();
+        Assert.NotSame(hub, QVAppJsonDataManager.Instance);
+        Assert.Equal(2, built);
+    }
+}
+
+public sealed class PlayerSourcesTests
+{
+    [Fact]
+    public void The_players_sources_keep_analytics_in_the_data_folder_and_downloads_in_the_cache()
+    {
+        using var folder = new TempFolder();
+        var folders = Engine.Storage.DataFolders.For("QV", folder.Path);
+        var prefs = new Engine.Storage.PreferenceStore(Path.Combine(folders.UserData, "prefs.json"));
+
+        var sources = QVAppDataSources.ForPlayer(Engine.Content.ResourceStore.ForFolder(ShippedContent.Root), folders, prefs, () => "loc_en");
+
+        Assert.Equal(Path.Combine(folders.UserData, JsonLinesAnalyticsSink.DefaultFileName), Assert.IsType<JsonLinesAnalyticsSink>(sources.Analytics).FilePath);
+        Assert.Equal(folders.Cache, sources.DataCachePath);
+        Assert.False(sources.Developer.IsSetDebug);
+        Assert.Equal(-1, sources.CurrentStageIndex());
+        sources.Preferences!.ADDStagePlayStartNum(10);
+        Assert.Equal(1, prefs.GetInt("_Stage_Play_Num_Start_10"));
     }
 }

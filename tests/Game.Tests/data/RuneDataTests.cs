@@ -68,7 +68,8 @@ public sealed class RuneDataTests
     public void An_empty_slot_is_never_mistaken_for_rune_zero_and_unknown_runes_are_skipped()
     {
         using var game = new TestGame();
-        game.Edit("Stage_Item_File/App_Item_Materia", doc => doc[0]["_Data"][0].Set("_DB_ID", 0));
+        // Rune 112, which no chapter gives as a reward.
+        game.Edit("Stage_Item_File/App_Item_Materia", doc => doc[0]["_Data"][1].Set("_DB_ID", 0));
         game.Sql("update user_materia_bag set mid = 999 where sid = 2");
         var runes = game.Hub.m_MateriaData;
 

@@ -252,6 +252,143 @@ public sealed class ShippedDocumentTests
         }
     }
 
+    // Every quest the game's events advance; the two never-advanced families must not be listed.
+    private static readonly string[] AdvancedQuests =
+    {
+        "Q_Monster_000", "Q_Monster_001", "Q_Monster_002", "Q_Monster_003", "Q_Monster_004", "Q_Monster_005", "Q_Monster_100",
+        "Q_Monster_101", "Q_Monster_200", "Q_Monster_201", "Q_Monster_202", "Q_Monster_203", "Q_Monster_204", "Q_Monster_205",
+        "Q_Monster_206", "Q_Monster_300", "Q_Monster_301", "Q_Monster_302", "Q_Level", "Q_Clear_Stage_Rank_A", "Q_Clear_Stage_Rank_S",
+        "Q_Clear_Stage_0", "Q_Clear_Stage_1", "Q_GameOver", "Q_Crystal", "Q_Item_Potion", "Q_Item_Trap",
+    };
+
+    [Fact]
+    public void AppChapter_lays_out_thirty_consecutive_normal_stages_with_documents_and_known_rewards()
+    {
+        var doc = ShippedContent.Document("AppChapter");
+        var traps = ShippedContent.Document("Stage_Item_File/App_Item_Instant").Members.Select(m => m.Value.GetInt("_DB_ID")).ToHashSet();
+        var runes = ShippedContent.Document("Stage_Item_File/App_Item_Materia").Items.SelectMany(g => g["_Data"].Items)
+            .Select(r => r.GetInt("_DB_ID")).ToHashSet();
+        var stageDocs = Directory.GetFiles(Path.Combine(ShippedContent.AppData, "Stage_Json_File")).Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        var chapters = doc["_Normal"].Items;
+        Assert.Equal(Enumerable.Range(0, chapters.Count), chapters.Select(c => c.GetInt("_Index", -1)).Order());
+        var indexes = new List<int>();
+        foreach (var chapter in chapters)
+        {
+            var where = $"AppChapter chapter {chapter["_Index"].Text}";
+            Expect(chapter, where, Form.Int, "_State", "_Index");
+            Expect(chapter, "_IsDebug", Form.Bool, where);
+            Check(chapter.GetInt("_State") == 0 && !chapter.GetBool("_IsDebug"), $"{where}: only normal, non-developer chapters are shipped");
+            Check(chapter["_StageData"].Count is > 0 and <= 5, $"{where}: {chapter["_StageData"].Count} stages for five stage buttons");
+            foreach (var stage in chapter["_StageData"].Items)
+            {
+                Expect(stage, where, Form.Text, "_StageName", "_Portrait");
+                Expect(stage, "_StageIndex", Form.Int, where);
+                Check(stageDocs.Contains(stage.GetString("_StageName")), $"{where}: no stage document {stage["_StageName"].Text}");
+                indexes.Add(stage.GetInt("_StageIndex"));
+            }
+            foreach (var trap in chapter["_TrapData"].Items)
+                Check(traps.Contains(trap.GetInt("_DBID")) && trap["_UnlockStageNum"].IsInteger, $"{where}: trap {trap["_DBID"].Text}");
+            foreach (var rune in chapter["_RuneData"].Items)
+                Check(runes.Contains(rune.GetInt("_DBID")) && rune["_UnlockStageNum"].IsInteger, $"{where}: rune {rune["_DBID"].Text}");
+            foreach (var arm in chapter["_ArmData"].Items)
+                Check(arm.GetInt("_ArmType", -1) is 0 or 1 && arm.GetInt("_ArmID", -1) is >= 0 and < 4 && arm["_UnlockStageNum"].IsInteger,
+                    $"{where}: arm {arm.ToJson()}");
+        }
+        Assert.Equal(Enumerable.Range(0, 30), indexes);
+        AssertClean();
+    }
+
+    [Fact]
+    public void AppQuest_lists_every_advanced_quest_with_growing_targets()
+    {
+        var doc = ShippedContent.Document("AppQuest");
+        Assert.True(doc["_Hard"].IsObject);
+        Assert.Equal(AdvancedQuests.Order(), doc["_Normal"].Members.Select(m => m.Key).Order());
+        foreach (var (id, quest) in doc["_Normal"].Members)
+        {
+            Expect(quest, "_SpriteName", Form.Text, id);
+            var targets = new List<int>();
+            foreach (var step in quest["_RankData"].Items)
+            {
+                Expect(step, id, Form.Int, "_ClearValue", "_CrystalValue");
+                Expect(step, "_EXPValue", Form.Real, id);
+                targets.Add(step.GetInt("_ClearValue"));
+            }
+            Check(targets.Count > 0 && targets[0] > 0 && targets.SequenceEqual(targets.Order().Distinct()), $"{id}: targets {string.Join(",", targets)}");
+        }
+        Check(doc["_Normal"]["Q_Level"]["_RankData"].Items.All(s => s.GetInt("_ClearValue") <= QVAppDataManagerUserData.MAX_LEVEL), "Q_Level past the top level");
+        AssertClean();
+    }
+
+    [Fact]
+    public void AppStageRandomConfig_names_registered_classes_and_real_monsters_in_its_forms()
+    {
+        var doc = ShippedContent.Document("AppStageRandomConfig");
+        Expect(doc["_Config"], "_CrystalLevel", Form.Real, "_Config");
+        Expect(doc["_Config"], "_Config", Form.Int, "_CrystalDefault", "_StageNumMax", "_StageWaveMin", "_StageWaveMax", "_MonsterLV", "_MonsterLVDefualt");
+        foreach (var (group, names) in doc["_MonGroup"].Members)
+            foreach (var name in names.Items)
+            {
+                var type = QV.MonsterTypeUtils.getFSMDataFromUType(name.AsString());
+                Check(type is not (QV.stage.data.UnitType.None or QV.stage.data.UnitType.User_Golem or QV.stage.data.UnitType.Illusion_Dark_Elf_G0
+                    or QV.stage.data.UnitType.Illusion_Mage_G2) && name.AsString().StartsWith("FSM_", StringComparison.Ordinal),
+                    $"_MonGroup {group}: {name.Text} is not a monster to place");
+            }
+        foreach (var card in doc["_Status"].Items)
+        {
+            var where = $"_Status {card["_ID"].Text}";
+            Expect(card, where, Form.Int, "_StatType", "_Condition");
+            Expect(card, where, Form.Text, "_ID", "_Group", "_Desc", "_IconName");
+            var kind = card.GetInt("_StatType") is 10 or 11 ? RandomModifierTypes.BaseKind.StageStatCommand : RandomModifierTypes.BaseKind.Status;
+            var prefix = kind == RandomModifierTypes.BaseKind.StageStatCommand ? RandomModifierTypes.NAMESPACE_BLOCK : RandomModifierTypes.NAMESPACE_STATUS;
+            Check(RandomModifierTypes.Find(prefix + card.GetString("_ID"), kind) is not null, $"{where}: not a registered {kind}");
+            Check(card.GetString("_ID") != "QVST_Status_NoRune", $"{where}: clears potions, not runes");
+            foreach (var row in card["_Data"].Items)
+            {
+                Expect(row, where, Form.Real, "_MinValue", "_MaxValue");
+                Expect(row, "_CrystalValue", Form.Int, where);
+            }
+        }
+        foreach (var entry in doc["_UnitConfig"].Items)
+        {
+            var where = $"_UnitConfig {entry["_StageMin"].Text}";
+            Expect(entry, where, Form.Int, "_StageMin", "_StageMax", "_MonsterNumMin", "_MonsterNumMax", "_StatusNumMin", "_StatusNumMax", "_BlockSize");
+            Expect(entry, where, Form.Real, "_TermTimeMin", "_TermTimeMax");
+            Expect(entry["_PerGroup"], where, Form.Real, "A", "B", "C");
+            Expect(entry["_PerNum"], "_Default", Form.Int, where);
+            foreach (var (key, chance) in entry["_PerNum"].Members.Where(m => m.Key != "_Default"))
+                Check(chance.IsReal, $"{where} _PerNum {key}: a chance must be a real");
+        }
+        Assert.Equal(doc["_Config"].GetInt("_StageNumMax"), doc["_UnitConfig"].Items.Max(e => e.GetInt("_StageMax")));
+        AssertClean();
+    }
+
+    [Fact]
+    public void Every_stage_document_gives_its_info_and_a_rank_table_whose_limits_grow_from_S_to_B()
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(ShippedContent.AppData, "Stage_Json_File")))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var doc = ShippedContent.Document("Stage_Json_File/" + name);
+            Expect(doc["_StageInfo"], name, Form.Int, "_BG_ID", "_ContinueMaxNum");
+            if (name != "tutorial")
+                Expect(doc["_StageInfo"], name, Form.Real, "_CrystalPer", "_ExpPer");
+            var ranks = doc["_RankData"];
+            Assert.Equal(RankData.RANK_NAME, ranks.Members.Select(m => m.Key));
+            foreach (var letter in new[] { "S", "A", "B" })
+            {
+                Check(ranks[letter].GetBool("_IsCheck"), $"{name} {letter}: unchecked");
+                Expect(ranks[letter], "_Hit", Form.Int, $"{name} {letter}");
+                Expect(ranks[letter], "_Time", Form.Real, $"{name} {letter}");
+            }
+            Check(!ranks["C"].GetBool("_IsCheck") && !ranks["F"].GetBool("_IsCheck"), $"{name}: C and F must accept every run");
+            var table = RankData.GetRankFromJson(ranks);
+            Check(table[0]!.m_Time < table[1]!.m_Time && table[1]!.m_Time < table[2]!.m_Time && table[0]!.m_HitNum < table[2]!.m_HitNum,
+                $"{name}: limits do not grow from S to B");
+        }
+        AssertClean();
+    }
+
     /// <summary>Every text id the data rules read, built from the shipped documents.</summary>
     private static IEnumerable<string> UsedTextIds()
     {
@@ -286,6 +423,18 @@ public sealed class ShippedDocumentTests
                 yield return $"rune/title/{rune.GetInt("_DB_ID")}";
                 yield return $"rune/desc/{rune.GetInt("_DB_ID")}";
             }
+        }
+        foreach (var (id, _) in ShippedContent.Document("AppQuest")["_Normal"].Members)
+        {
+            yield return $"quest/title/{id}";
+            yield return $"quest/desc/{id}";
+        }
+        foreach (var notice in new[] { "part_1", "part_2", "dual", "trap" })
+            yield return $"intermission/quest_alert/{notice}";
+        foreach (var card in ShippedContent.Document("AppStageRandomConfig")["_Status"].Items)
+        {
+            yield return card.GetString("_Desc") + "title";
+            yield return card.GetString("_Desc") + "desc";
         }
         yield return SaveRecoveryNotice.TEXT_ID;
     }

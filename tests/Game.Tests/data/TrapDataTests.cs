@@ -153,8 +153,8 @@ public sealed class TrapDataTests
     {
         using var game = new TestGame();
         game.Edit("Stage_Item_File/App_Item_Instant", doc => doc["Trap_Slow"].Remove("_PriceBuy"));
-        var items = game.Hub.m_ItemData;
 
-        Assert.Contains("_PriceBuy", Assert.Throws<GameDataException>(() => items.GetInvenData()).Message);
+        // The chapter rewards look their traps up while the hub is set up: that is the first query.
+        Assert.Contains("_PriceBuy", Assert.Throws<GameDataException>(() => game.Hub).Message);
     }
 }

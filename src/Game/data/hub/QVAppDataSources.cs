@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace QV.data;
 
@@ -14,6 +15,24 @@ public sealed class QVAppDataSources
         Log = log ?? Logger.Shared;
     }
 
+    /// <summary>
+    /// The sources of the player's game: the process-wide save, the preference store and analytics in the
+    /// user data folder (or the endpoint of the analytics setting), the download cache in the cache folder.
+    /// </summary>
+    public static QVAppDataSources ForPlayer(ResourceStore resources, DataFolders folders, PreferenceStore preferences,
+        Func<string> languageCode, IQVDeveloperSettings? developer = null, Func<int>? currentStageIndex = null, Logger? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        return new QVAppDataSources(resources, () => SingSQLDB.instance, languageCode, log)
+        {
+            Preferences = new PreferenceStoreDataPreferences(preferences),
+            Developer = developer ?? QVDeveloperSettings.None,
+            Analytics = QVAnalyticsSinks.FromEnvironment(folders.UserData, log: log),
+            DataCachePath = folders.Cache,
+            CurrentStageIndex = currentStageIndex ?? (() => -1),
+        };
+    }
+
     public ResourceStore Resources { get; }
 
     /// <summary>The save store; asked for at the first statement, which is when the file opens.</summary>
@@ -23,4 +42,29 @@ public sealed class QVAppDataSources
     public Func<string> LanguageCode { get; }
 
     public Logger Log { get; }
+
+    /// <summary>The preference store's counters and flags; needed by the unlocks and the analytics.</summary>
+    public IQVDataPreferences? Preferences { get; init; }
+
+    /// <summary>The developer configuration; a release build has none configured.</summary>
+    public IQVDeveloperSettings Developer { get; init; } = QVDeveloperSettings.None;
+
+    /// <summary>Where analytics events go; nothing is recorded when none is given.</summary>
+    public IQVAnalyticsSink? Analytics { get; init; }
+
+    /// <summary>The folder the developer download unpacks into (the game's cache folder).</summary>
+    public string? DataCachePath { get; init; }
+
+    /// <summary>The running stage's "_StageIndex"; −1 outside a stage.</summary>
+    public Func<int> CurrentStageIndex { get; init; } = () => -1;
+
+    /// <summary>Draws of random mode; a seeded one makes generation repeatable.</summary>
+    public Random Random { get; init; } = System.Random.Shared;
+
+    /// <summary>The present moment, for the times stored with quest progress.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>The preferences, or a clear error naming what needs them.</summary>
+    public IQVDataPreferences RequirePreferences(string who) =>
+        Preferences ?? throw new InvalidOperationException($"{who} needs the preference store, which the data hub was not given.");
 }

@@ -66,6 +66,16 @@ public sealed partial class QVAppJsonDataManager
         }
     }
 
+    /// <summary>
+    /// Drops the process-wide hub, so that the next use builds it again from the documents and the save.
+    /// The developer reset calls it, so no manager keeps (and later writes back) what the wiped save held.
+    /// </summary>
+    public static void ResetInstance()
+    {
+        lock (s_lock)
+            s_instance = null;
+    }
+
     public string[] ZIP_FILE_ARRAY { get; } = { FILE_NAME_APP_ITEM, FILE_NAME_APP_STAGE, FILE_NAME_APP_AI };
 
     /// <summary>Document name to parsed document.</summary>
@@ -85,6 +95,12 @@ public sealed partial class QVAppJsonDataManager
     public QVAppDataManagerMateria m_MateriaData { get; private set; } = null!;
     public QVAppDataManagerItem m_ItemData { get; private set; } = null!;
     public QVAppDataManagerText m_TextData { get; private set; } = null!;
+    public QVAppDataManagerStage m_StageJsonData { get; private set; } = null!;
+    public QVAppDataManagerQuest m_QuestData { get; private set; } = null!;
+    public QVAppDataManagerRandomStage m_StageRandomJsonData { get; private set; } = null!;
+
+    /// <summary>Opens content and queues notices; it keeps no data, so a refresh passes it by.</summary>
+    public QVAppDataManagerUnlock m_UnlockData { get; private set; } = null!;
 
     public QVAppDataSources Sources => m_Sources;
 
@@ -108,7 +124,14 @@ public sealed partial class QVAppJsonDataManager
         m_ItemData = new QVAppDataManagerItem(this);
         m_ItemData.Init();
         m_UserData = new QVAppDataManagerUserData(this);
+        m_UnlockData = new QVAppDataManagerUnlock(this);
+        m_StageJsonData = new QVAppDataManagerStage(this);
+        m_StageJsonData.Init();
+        m_QuestData = new QVAppDataManagerQuest(this);
+        m_QuestData.Init();
         m_TextData = new QVAppDataManagerText(this);
+        m_StageRandomJsonData = new QVAppDataManagerRandomStage(this);
+        m_StageRandomJsonData.Init();
         UpdateAll();
     }
 
@@ -128,7 +151,11 @@ public sealed partial class QVAppJsonDataManager
         m_ItemData.UpdateData();
         m_MateriaData.UpdateData();
         m_UserData.UpdateData();
+        m_StageJsonData.UpdateData();
+        m_QuestData.UpdateData();
         m_TextData.UpdateLanguage(m_Sources.LanguageCode());
+        // Last: the modifier cards take their texts in the language just read.
+        m_StageRandomJsonData.UpdateData();
     }
 
     public JsonData? GetDataFromFile(string name)
@@ -164,9 +191,17 @@ public sealed partial class QVAppJsonDataManager
         return ContentPath.IsValidName(name) && ContentPath.IsValidName(language) ? $"jsondata/dialog/{language}/{name}" : null;
     }
 
-    /// <summary>Reads every single document and every folder of documents into the caches.</summary>
+    /// <summary>
+    /// Reads every single document and every folder of documents into the caches: from the developer
+    /// server when it is configured, else from the built-in content.
+    /// </summary>
     public void LocalLoadAll()
     {
+        if (m_Sources.Developer.IsSetDebug)
+        {
+            LoadFromDeveloperServer();
+            return;
+        }
         var resources = m_Sources.Resources;
         foreach (var name in JSON_FILE_ARRAY)
         {

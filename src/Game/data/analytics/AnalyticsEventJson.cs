@@ -1,0 +1,45 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace QV.data;
+
+/// <summary>One event as a JSON object: {"time": ISO time, "event": name, "params": {...}}.</summary>
+internal static class AnalyticsEventJson
+{
+    public static string Write(string name, IReadOnlyDictionary<string, object> parameters, DateTimeOffset time)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", time.ToString("O", CultureInfo.InvariantCulture));
+            writer.WriteString("event", name);
+            writer.WriteStartObject("params");
+            foreach (var (key, value) in parameters)
+            {
+                switch (value)
+                {
+                    case int i:
+                        writer.WriteNumber(key, i);
+                        break;
+                    case long l:
+                        writer.WriteNumber(key, l);
+                        break;
+                    case float f when float.IsFinite(f):
+                        writer.WriteNumber(key, f);
+                        break;
+                    case double d when double.IsFinite(d):
+                        writer.WriteNumber(key, d);
+                        break;
+                    default:
+                        writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
+                        break;
+                }
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -1,0 +1,26 @@
+namespace QV.data;
+
+/// <summary>
+/// What the data managers keep in the preference store: the stage counters and last stage of the analytics,
+/// the ending flag, the lobby's notice marks and the first-run flag. The app shell's preference facade
+/// stands behind it; <see cref="PreferenceStoreDataPreferences"/> is the same keys over a store.
+/// </summary>
+public interface IQVDataPreferences
+{
+    int ADDStagePlayStartNum(int type);
+
+    int ADDStagePlayClearNum(int type);
+
+    int ADDStageGameOverNum(int type);
+
+    int GetStagePlayStartNum(int type);
+
+    string TempStageName { get; set; }
+
+    bool IS_ENDING_VIEW { get; }
+
+    /// <summary>The lobby's page marks: 0 traps, 1 arms, 2 runes.</summary>
+    void UpdateLobbyNavNotice(int index, bool value);
+
+    bool IsInitComplete { get; set; }
+}

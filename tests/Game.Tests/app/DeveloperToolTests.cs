@@ -1,0 +1,96 @@
+using Engine.Hosting;
+using Game.Tests.Support;
+using QV;
+using QV.data;
+
+namespace Game.Tests.app;
+
+public sealed class DeveloperResetTests
+{
+    private static QVDeveloperReset Reset(TestGame game) =>
+        new(game.Save.FolderPath, cacheFolder: null, game.Prefs.FilePath, new PreferenceStoreDataPreferences(game.Prefs),
+            closeSave: () => game.Save.Store.Close(), dropHub: () => game.Rebuild());
+
+    [Fact]
+    public void The_reset_wipes_the_save_and_the_cache_keeps_the_other_preferences_and_rebuilds_every_manager()
+    {
+        using var game = new TestGame();
+        var before = game.Hub;
+        game.Prefs.SetInt("IsInitFile", 1);
+        game.Prefs.SetInt("IsPlayTutorial", 1);
+        game.User.m_UserCrystal = 5000;
+        game.User.m_UserLV = 30;
+        before.m_StageJsonData.DebugUnlockRewardAll();
+        Directory.CreateDirectory(Path.Combine(game.CachePath, "Stage_Json_File"));
+        File.WriteAllText(Path.Combine(game.CachePath, "AppConfig.json"), "{}");
+
+        Reset(game).Run();
+
+        Assert.Equal((0, 1), (game.Prefs.GetInt("IsInitFile"), game.Prefs.GetInt("IsPlayTutorial")));
+        Assert.False(Directory.Exists(game.CachePath));
+        Assert.NotSame(before, game.Hub);
+        Assert.Equal((1, 0), (game.User.m_UserLV, game.User.m_UserCrystal));
+        Assert.All(game.Hub.m_ItemData.GetInvenDataList(), trap => Assert.True(trap.m_IsLock));
+        Assert.Equal(0, game.Save.Count("user_alert"));
+        Assert.Equal(1, game.Save.Count("stage_data"));
+        Assert.True(File.Exists(game.Prefs.FilePath));
+    }
+
+    [Fact]
+    public void The_reset_will_not_empty_a_drive_root_or_the_home_folder()
+    {
+        var prefs = new PreferenceStoreDataPreferences(new Engine.Storage.PreferenceStore(Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".json")));
+
+        Assert.Throws<ArgumentException>(() => new QVDeveloperReset("/", null, null, prefs));
+        Assert.Throws<ArgumentException>(() => new QVDeveloperReset(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), null, null, prefs));
+    }
+
+    [Fact]
+    public void The_reset_scene_loads_the_logo_scene_one_second_after_the_reset()
+    {
+        using var game = new TestGame();
+        _ = game.Hub;
+        var host = new HeadlessHost();
+        var loaded = new List<string>();
+        var component = host.CreateObject(Dev_ResetAll.SCENE_NAME).AddComponent<Dev_ResetAll>();
+        component.m_Reset = Reset(game);
+        component.m_LoadSceneDirect = loaded.Add;
+
+        host.StepSeconds(0.5);
+        Assert.Empty(loaded);
+        Assert.Equal(0, game.Prefs.GetInt("IsInitFile"));
+
+        host.StepSeconds(0.6);
+        Assert.Equal(new[] { "Logo_Scene" }, loaded);
+    }
+}
+
+public sealed class DeveloperProbeTests
+{
+    [Theory]
+    [InlineData(1.239f, 1.23f)]
+    [InlineData(-1.239f, -1.23f)]
+    [InlineData(0.999f, 0.99f)]
+    public void Values_are_truncated_toward_zero_to_two_decimals(float x, float expected)
+    {
+        Assert.Equal(expected, EnumTest.GetValue(x), 5);
+    }
+
+    [Theory]
+    [InlineData(130, 2, true)]
+    [InlineData(130, 130, true)]
+    [InlineData(130, 258, false)]
+    public void A_flag_check_needs_every_bit(int value, int flags, bool set)
+    {
+        Assert.Equal(set, EnumTest.CheckEnum(value, flags));
+    }
+
+    [Fact]
+    public void The_cut_scene_probe_counts_the_first_tutorial_blocks_rows()
+    {
+        using var save = new SaveFile();
+        Assert.Equal(0, DevDataProbes.SQL_Test(save.Store));
+        save.Store.Execute("insert into user_cs_view (cs_id) values ('QVBLTutoBlock0')");
+        Assert.Equal(1, DevDataProbes.SQL_Test(save.Store));
+    }
+}
