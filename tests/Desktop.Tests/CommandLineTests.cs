@@ -85,12 +85,37 @@ public class CommandLineTests
         {
             var (stdout, stderr) = (new StringWriter(), new StringWriter());
 
-            var code = Program.Run(["--headless", "--frames", "5", "--log", "--data-dir", dir], stdout, stderr);
+            var code = Program.Run(["--headless", "--scene", "Start_Scene", "--frames", "5", "--log", "--data-dir", dir], stdout, stderr);
 
             Assert.Equal(0, code);
             Assert.Contains("headless run drew 5 frames of 8 renderers", stderr.ToString()); // the whole scene was built
             Assert.DoesNotContain("missing", stderr.ToString()); // every start-scene file was found
             Assert.True(Directory.Exists(dir));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Headless_game_opens_on_the_logo_scene_and_keeps_its_options_in_the_data_folder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qv-headless-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (stdout, stderr) = (new StringWriter(), new StringWriter());
+
+            var code = Program.Run(["--headless", "--frames", "60", "--log", "--data-dir", dir], stdout, stderr);
+
+            Assert.True(code == 0, stderr.ToString());
+            var world = QV.QVAppContext.World;
+            Assert.Equal("Logo_Scene", world.Scenes.ActiveScene.Name);
+            // The language page's title came through the game data's text table.
+            Assert.Contains(world.FindComponents<Engine.UI.Text>(), l => l.Value is "Choose your language" or "언어를 선택하세요");
+            Assert.DoesNotContain("could not", stderr.ToString());
+            Assert.True(File.Exists(Path.Combine(dir, "GameData.db")), "the save was not opened by the data hub");
+            Assert.True(File.Exists(Path.Combine(dir, "prefs.json")), "the default options were not written");
         }
         finally
         {

@@ -15,7 +15,7 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         var data = Path.Combine(_dir, "data");
 
-        var (code, output) = ProgramRun.Start(_dir, ["--frames", "30", "--screenshot", shot, "--data-dir", data, "--log"]);
+        var (code, output) = ProgramRun.Start(_dir, ["--scene", "Start_Scene", "--frames", "30", "--screenshot", shot, "--data-dir", data, "--log"]);
 
         Assert.True(code == 0, $"exit code {code}: {output}");
         Assert.True(File.Exists(shot), output);
@@ -44,6 +44,23 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void The_game_opens_on_the_logo_scene_language_page_with_hangul()
+    {
+        var shot = Path.Combine(_dir, "logo.png");
+
+        // Enough frames for the loading scene and the language page's half-second wait before its panel shows.
+        var (code, output) = ProgramRun.Start(_dir, ["--frames", "150", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--log"]);
+
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var picture = new Picture(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha));
+        // The panel's gold frame around the middle of the screen.
+        Assert.True(picture.Count(250, 100, 886, 540, IsGold) > 1500, "no language panel");
+        // Light text on the Korean toggle (left, at design 438, 280) and on the English one (right, at 698, 280).
+        Assert.True(picture.Count(378, 255, 498, 305, IsLightText) > 80, "no Hangul label on the Korean toggle");
+        Assert.True(picture.Count(618, 255, 778, 305, IsLightText) > 80, "no label on the English toggle");
+    }
+
+    [WindowFact]
     public void Closing_the_window_early_still_saves_the_last_frame()
     {
         var shot = Path.Combine(_dir, "closed.png");
@@ -66,7 +83,7 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = Path.Combine(_dir, "silent.png");
 
         var (code, output) = ProgramRun.Start(_dir,
-            ["--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--log"],
+            ["--scene", "Start_Scene", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--log"],
             openAlDrivers: "no-such-driver");
 
         Assert.True(code == 0, $"exit code {code}: {output}");
@@ -90,6 +107,8 @@ public sealed class WindowSmokeTests : IDisposable
     private static (byte, byte, byte) Rgb(Engine.Core.Color c) =>
         ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
 
+    private static bool IsGold((byte R, byte G, byte B) p) => p.R > 190 && p.G is > 140 and < 200 && p.B < 110;
+    private static bool IsLightText((byte R, byte G, byte B) p) => p.R > 90 && p.G > 90 && p.B > 100 && Math.Abs(p.R - p.G) < 30;
     private static bool IsTextWhite((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
     private static bool IsCrystal((byte R, byte G, byte B) p) => p.B > 120 && p.R < 90 && p.B > p.R + 60;
     private static bool IsBlade((byte R, byte G, byte B) p) => p.R is > 150 and < 190 && p.G is > 160 and < 200 && p.B > 185;

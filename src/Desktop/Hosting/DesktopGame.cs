@@ -84,14 +84,20 @@ internal sealed class DesktopGame : Game
         WorldResources.For(_world).Store = _host.Resources;
         StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
         UITestScene.Register(_world.Scenes, _host.Log);
-        var scene = _options.Scene ?? StartScene.Name;
-        if (!_world.Scenes.IsRegistered(scene))
+        if (_options.Scene is not { } scene)
+        {
+            GameStart.Boot(_world, _loop, _host, _audio, input.Input);
+        }
+        else if (!_world.Scenes.IsRegistered(scene))
         {
             Failure = $"there is no scene named \"{scene}\"";
             Exit();
             return;
         }
-        _world.Scenes.Load(scene);
+        else
+        {
+            _world.Scenes.Load(scene);
+        }
         var pp = GraphicsDevice.PresentationParameters;
         _host.Log.Log($"window open at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }

@@ -12,7 +12,7 @@ public sealed record DesktopOptions
     public bool Log { get; init; }
     public bool Help { get; init; }
 
-    /// <summary>The scene to open instead of the start scene.</summary>
+    /// <summary>A host scene to open instead of the game (the engine checks: Start_Scene, UI_Test_Scene).</summary>
     public string? Scene { get; init; }
 
     public int? WindowWidth { get; init; }
@@ -26,7 +26,7 @@ public sealed record DesktopOptions
           --screenshot FILE.png  save the last frame's picture to FILE.png (needs the window)
           --headless             run the game loop without a window, GPU or sound device
           --log                  print the engine log to standard error
-          --scene NAME           open the scene NAME instead of the start scene (e.g. UI_Test_Scene)
+          --scene NAME           open the host scene NAME (Start_Scene, UI_Test_Scene) instead of the game
           --window WxH           open the window at W x H pixels instead of 1136 x 640
           --help                 show this text
         """;

@@ -31,13 +31,19 @@ internal static class HeadlessRun
         WorldResources.For(world).Store = host.Resources;
         StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
         UITestScene.Register(world.Scenes, host.Log);
-        var scene = options.Scene ?? StartScene.Name;
-        if (!world.Scenes.IsRegistered(scene))
+        if (options.Scene is not { } scene)
+        {
+            GameStart.Boot(world, loop, host, new SilentAudioDevice(), input.Input);
+        }
+        else if (!world.Scenes.IsRegistered(scene))
         {
             stderr.WriteLine($"error: there is no scene named \"{scene}\"");
             return 1;
         }
-        world.Scenes.Load(scene);
+        else
+        {
+            world.Scenes.Load(scene);
+        }
 
         for (var frame = 0; options.Frames is not { } n || frame < n; frame++)
         {

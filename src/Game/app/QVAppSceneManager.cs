@@ -1,0 +1,139 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Routines;
+using QV.stage.core;
+
+namespace QV;
+
+/// <summary>
+/// The road by which the game changes scene: every change empties the per-scene lists (back-key buttons,
+/// live texts, sounds), hands the stage table over, shows the loading scene, frees memory, sets the time
+/// scales back to 1 and loads the target in the background; the target removes the loading overlay when it is
+/// ready. It also keeps the frame rate: 60, and 30 while the window is in the background.
+/// </summary>
+public sealed partial class QVAppSceneManager : Component
+{
+    public const string ObjectName = "QVSceneManager";
+    public const string LoadingSceneName = "Loading_Scene";
+    public const string LoadingOverlayName = "Loding_Obj";
+    public const int ForegroundFrameRate = 60;
+    public const int BackgroundFrameRate = 30;
+
+    private static QVAppSceneManager? _instance;
+    private Routine? _change;
+
+    /// <summary>Name of the scene being loaded, or last loaded.</summary>
+    public string m_StageCurrent { get; private set; } = "";
+
+    /// <summary>The loading overlay of the change under way, until the target scene removes it.</summary>
+    public SceneObject? m_LoadingObj { get; private set; }
+
+    /// <summary>Whether a change is under way (a further request is then ignored).</summary>
+    public bool IsChanging => _change is { IsRunning: true };
+
+    /// <summary>Runs after the target scene is loaded; the change is then over.</summary>
+    public event Action<string>? SceneChanged;
+
+    public static QVAppSceneManager instance
+    {
+        get
+        {
+            if (_instance is { IsDestroyed: false } alive && !alive.Owner.IsDestroyed && alive.World == QVAppContext.World)
+                return alive;
+            var holder = QVAppContext.World.CreateObject(ObjectName);
+            holder.SurvivesSceneChange = true;
+            return _instance = holder.AddComponent<QVAppSceneManager>();
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        Time.TargetFrameRate = ForegroundFrameRate;
+        if (QVAppContext.Loop is { } loop)
+            loop.FocusChanged += OnFocusChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (QVAppContext.Loop is { } loop)
+            loop.FocusChanged -= OnFocusChanged;
+    }
+
+    protected override void OnUpdate()
+    {
+        MainThreadQueue.Shared.RunPending();
+    }
+
+    private void OnFocusChanged(bool focused) => Time.TargetFrameRate = focused ? ForegroundFrameRate : BackgroundFrameRate;
+
+    /// <summary>
+    /// Changes scene through the loading scene. For <see cref="SceneType.Stage"/> a given table becomes the stage
+    /// hand-over table (none keeps the table of the run); <see cref="SceneType.Stage_Tutorial"/> installs the
+    /// tutorial table. A request made while a change is under way is ignored, so two changes never interleave.
+    /// </summary>
+    public void LoadScene(SceneType type, Dictionary<string, object>? table = null)
+    {
+        if (IsChanging)
+        {
+            DebugX.LogWarning($"scene change to {type} ignored: the change to \"{m_StageCurrent}\" is still under way");
+            return;
+        }
+        QVUI_Android_Back_Listener.EmptyList();
+        QVUI_Lang_Text.EmptyList();
+        var target = Choose(type, table);
+        QVAppAudioManager.Existing?.RemoveAll();
+        // No stage runs from here on: the stage clock must not carry what the last stage left into the next scene.
+        QVGAStageTimeManager.ResetTime();
+        if (target is not null)
+            _change = StartRoutine(Change(target));
+    }
+
+    /// <summary>Removes the loading overlay when it is still there.</summary>
+    public void EndLoading()
+    {
+        if (m_LoadingObj is { IsDestroyed: false } overlay)
+            overlay.Destroy();
+        m_LoadingObj = null;
+    }
+
+    private static string? Choose(SceneType type, Dictionary<string, object>? table)
+    {
+        if (!Enum.IsDefined(type))
+            return null;
+        QVAppContext.MultiTouchEnabled = type is SceneType.Boss or SceneType.Stage or SceneType.Stage_Tutorial;
+        if (type == SceneType.Stage && table is not null)
+            QVGAStageManager.STAGE_DATA = table;
+        else if (type == SceneType.Stage_Tutorial)
+            QVGAStageManager.STAGE_DATA = TutorialTable();
+        return SceneNameOf(type);
+    }
+
+    private IEnumerator Change(string target)
+    {
+        // An overlay a target never removed (the ending scene) goes before the new one is shown.
+        EndLoading();
+        yield return World.Scenes.LoadAsync(LoadingSceneName);
+
+        m_LoadingObj = World.Find(LoadingOverlayName);
+        GC.Collect();
+        CommonUtils.Resources?.ForgetLoaded();
+        yield return null;
+
+        m_StageCurrent = target;
+        Time.TimeScale = 1.0;
+        QVTimeScales.SetTweenScale(1f);
+
+        yield return World.Scenes.LoadAsync(target);
+        _change = null;
+        SceneChanged?.Invoke(target);
+    }
+
+    /// <summary>The four-key table of the tutorial stage.</summary>
+    public static Dictionary<string, object> TutorialTable() => new(StringComparer.Ordinal)
+    {
+        ["_StageAction"] = new[] { "QVBE_Stage_Tutorial_Init" },
+        ["_StageName"] = "tutorial",
+        ["_StageType"] = 3,
+        ["_StageIndex"] = 0,
+    };
+}

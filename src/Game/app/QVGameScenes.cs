@@ -1,0 +1,46 @@
+using Engine.Core;
+using QV.logo;
+
+namespace QV;
+
+/// <summary>Registers every scene of the game with the world's scene manager.</summary>
+public static class QVGameScenes
+{
+    /// <summary>Scenes that are not built yet; each shows its name and the way back.</summary>
+    public static readonly string[] NotYetBuilt =
+    {
+        QVAppSceneManager.InterMissionSceneName,
+        QVAppSceneManager.StageSceneName,
+        QVAppSceneManager.EndingSceneName,
+        QVAppSceneManager.BossSceneName,
+    };
+
+    /// <summary>The loading overlay's canvas order: above every screen.</summary>
+    public const int OverlayLayer = 100;
+
+    public static void RegisterAll(World world)
+    {
+        var scenes = world.Scenes;
+        Add(scenes, QVAppSceneManager.LoadingSceneName, BuildLoadingScene);
+        Add(scenes, QVAppSceneManager.LogoSceneName, LogoSceneBuilder.Build);
+        foreach (var name in NotYetBuilt)
+            Add(scenes, name, QVPlaceholderScene.Build);
+    }
+
+    /// <summary>The loading scene: the overlay "Loding_Obj", kept through the target's load until the target removes it.</summary>
+    public static void BuildLoadingScene(Scene scene)
+    {
+        var overlay = UIBuild.Canvas(QVAppSceneManager.LoadingOverlayName, OverlayLayer);
+        overlay.SurvivesSceneChange = true;
+        UIBuild.Image(overlay.Transform, "Backdrop", 0, 0, null, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, new Color(0.05f, 0.07f, 0.12f));
+        var picture = UIBuild.Image(overlay.Transform, "Picture", 0, 20, null);
+        overlay.AddComponent(new QVAppSceneLoading { m_ImageTarget = picture });
+        UIBuild.Text(overlay.Transform, "Caption", 0, -270, "common/loading", 24f);
+    }
+
+    private static void Add(Engine.Scenes.SceneManager scenes, string name, Action<Scene> build)
+    {
+        if (!scenes.IsRegistered(name))
+            scenes.Register(name, build);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Routines;
+
+namespace QV;
+
+/// <summary>
+/// The start component of a scene that goes straight to the lobby: default options, the first-run refresh of
+/// the game data, half a second, then the lobby (no language page, launch page or tutorial gate).
+/// </summary>
+public sealed class StartApp : Component
+{
+    /// <summary>Refreshes all game data; the host points it at the data hub.</summary>
+    public static Action? RefreshGameData { get; set; }
+
+    protected override void OnStarted() => StartRoutine(Run());
+
+    private IEnumerator Run()
+    {
+        QVAppPPrefsManager.SetDefualtOption();
+        Time.TargetFrameRate = QVAppSceneManager.ForegroundFrameRate;
+        if (!QVAppPPrefsManager.IsInitComplete)
+        {
+            RefreshGameData?.Invoke();
+            QVAppPPrefsManager.IsInitComplete = true;
+        }
+        yield return Wait.Seconds(0.5);
+        QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.InterMission);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Routines;
+
+namespace QV;
+
+public sealed partial class QVAppAudioManager
+{
+    /// <summary>
+    /// The player of one sound name. It counts plays and stop requests and goes silent only when the stop
+    /// requests have caught up with the plays. Every one-shot play keeps its own end timer, so replaying a
+    /// sound before an earlier play has ended leaves the count balanced.
+    /// </summary>
+    public sealed class QVAudioPlayer : Component, IDisposable
+    {
+        private readonly ISoundChannel? m_Audio;
+        private readonly List<Routine> _endTimers = new();
+        private float m_VolumeOffset = 1f;
+        private float m_Volume = 1f;
+        private float _fadeFrom;
+        private float _fadeTo;
+        private float _fadeTime;
+        private float _fadeElapsed;
+        private bool _fading;
+        private bool _deactivateAfterFade;
+
+        internal QVAudioPlayer(QVAppAudioObject.AudioElement entry, ISoundChannel? channel)
+        {
+            m_Audio = channel;
+            m_VolumeOffset = entry.Volume;
+            IsIgnoreTime = entry.IgnoreTime;
+        }
+
+        public bool IsIgnoreTime { get; }
+        public int m_Cnt { get; private set; }
+        public int m_PlayCount { get; set; }
+        public bool m_IsPause { get; private set; }
+        public bool IsLoop => m_Audio?.Loop ?? false;
+        public bool IsPlaying => Owner.ActiveSelf && m_Audio is not null;
+
+        /// <summary>The effective volume becomes the entry's volume × the requested one.</summary>
+        public float Volume
+        {
+            set
+            {
+                m_Volume = m_VolumeOffset * value;
+                if (!_fading && m_Audio is not null)
+                    m_Audio.Volume = m_Volume;
+            }
+        }
+
+        /// <summary>What the channel plays at now (tests and the options page read it).</summary>
+        public float CurrentVolume => m_Audio?.Volume ?? 0f;
+
+        /// <summary>Ignored while the player is silent or runs on engine time.</summary>
+        public bool IsPause
+        {
+            set
+            {
+                if (!Owner.ActiveSelf || IsIgnoreTime || m_Audio is null)
+                    return;
+                m_IsPause = value;
+                if (value)
+                    m_Audio.Pause();
+                else
+                    m_Audio.UnPause();
+            }
+        }
+
+        public void Play(bool loop, float fadeTime)
+        {
+            _fading = false;
+            Owner.SetActive(true);
+            m_Cnt++;
+            if (m_Audio is null)
+                return;
+            m_Audio.Loop = loop;
+            m_Audio.Play();
+            m_IsPause = false;
+            if (!loop)
+                StartEndTimer(m_Audio.ClipLength);
+            if (fadeTime > 0f)
+                StartFade(0f, m_Volume, fadeTime, deactivate: false);
+            else
+                m_Audio.Volume = m_Volume;
+        }
+
+        /// <summary>A stop request: the sound goes silent when the requests have caught up with the plays.</summary>
+        public void Stop(float fadeTime = 0f)
+        {
+            m_Cnt--;
+            if (m_Cnt > 0)
+                return;
+            m_Cnt = 0;
+            StopEndTimers();
+            _fading = false;
+            if (fadeTime > 0f && m_Audio is not null)
+                StartFade(m_Audio.Volume, 0f, fadeTime, deactivate: true);
+            else
+                GoSilent();
+        }
+
+        public void Dispose()
+        {
+            StopEndTimers();
+            m_Audio?.Stop();
+            m_Audio?.Dispose();
+            if (IsAttached)
+                Owner.Destroy();
+        }
+
+        protected override void OnUpdate()
+        {
+            if (m_Audio is null)
+                return;
+            if (!IsIgnoreTime && !m_IsPause)
+            {
+                var clock = GameClock();
+                if (m_Audio.Pitch != clock)
+                    m_Audio.Pitch = clock;
+            }
+            if (_fading)
+                AdvanceFade((float)Time.DeltaTime);
+        }
+
+        private void StartEndTimer(float length)
+        {
+            Routine? timer = null;
+            timer = StartRoutine(EndAfter(length, () => _endTimers.Remove(timer!)));
+            if (timer.IsRunning)
+                _endTimers.Add(timer);
+        }
+
+        private IEnumerator EndAfter(float length, Action done)
+        {
+            yield return IsIgnoreTime ? Wait.Seconds(length) : CoroutineUtil.WaitForStageTime(length);
+            done();
+            Stop(0f);
+        }
+
+        private void StopEndTimers()
+        {
+            foreach (var timer in _endTimers.ToArray())
+                timer.Stop();
+            _endTimers.Clear();
+        }
+
+        private void StartFade(float from, float to, float time, bool deactivate)
+        {
+            _fadeFrom = from;
+            _fadeTo = to;
+            _fadeTime = time;
+            _fadeElapsed = 0f;
+            _deactivateAfterFade = deactivate;
+            _fading = true;
+            m_Audio!.Volume = from;
+        }
+
+        private void AdvanceFade(float dt)
+        {
+            _fadeElapsed += dt;
+            var t = Math.Clamp(_fadeElapsed / _fadeTime, 0f, 1f);
+            m_Audio!.Volume = _fadeFrom + (_fadeTo - _fadeFrom) * t;
+            if (t < 1f)
+                return;
+            _fading = false;
+            if (_deactivateAfterFade)
+                GoSilent();
+        }
+
+        private void GoSilent()
+        {
+            m_Audio?.Stop();
+            Owner.SetActive(false);
+        }
+    }
+}

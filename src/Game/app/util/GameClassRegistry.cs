@@ -1,0 +1,51 @@
+namespace QV;
+
+/// <summary>
+/// The classes that data may name, by full name (nested classes joined by "+", as in
+/// "QV.stage.core.QVBE_Stage_Tutorial_Init"). Only what code registered here can be created from a name:
+/// data never reaches a type lookup, so a document can only choose among the game's own classes.
+/// </summary>
+public static class GameClassRegistry
+{
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, (Type Type, Func<object> Factory)> Classes = new(StringComparer.Ordinal);
+
+    /// <summary>Registers a class under its full name. Registering the same class again is harmless.</summary>
+    public static void Register<T>() where T : class, new() => Register(typeof(T), () => new T());
+
+    public static void Register(Type type, Func<object> factory)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(factory);
+        var name = type.FullName ?? throw new ArgumentException("a class to create by name needs a full name", nameof(type));
+        lock (Gate)
+        {
+            if (Classes.TryGetValue(name, out var known) && known.Type != type)
+                throw new ArgumentException($"two classes claim the name \"{name}\"", nameof(type));
+            Classes[name] = (type, factory);
+        }
+    }
+
+    public static bool Contains(string? fullName)
+    {
+        lock (Gate)
+            return fullName is not null && Classes.ContainsKey(fullName);
+    }
+
+    /// <summary>A new instance of the class of that full name, checked to be a <typeparamref name="T"/>.</summary>
+    /// <exception cref="InvalidOperationException">No such class is registered, or it is not a T.</exception>
+    public static T Create<T>(string fullName) where T : class
+    {
+        (Type Type, Func<object> Factory) entry;
+        lock (Gate)
+        {
+            if (fullName is null || !Classes.TryGetValue(fullName, out entry))
+                throw new InvalidOperationException($"no class \"{fullName}\" can be created by name");
+        }
+        if (!typeof(T).IsAssignableFrom(entry.Type))
+            throw new InvalidOperationException($"the class \"{fullName}\" is not a {typeof(T).Name}");
+        return (T)entry.Factory();
+    }
+
+    public static T Create<T>(Type type) where T : class => Create<T>(type.FullName!);
+}

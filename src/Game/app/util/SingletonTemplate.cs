@@ -1,0 +1,38 @@
+namespace QV;
+
+/// <summary>
+/// Base of plain-class singletons (the game-data hub is the one user). The instance is published before
+/// <see cref="Init"/> runs, so managers that reach back for <see cref="Instance"/> while the hub is being set up
+/// get the same, partly set up object instead of a second one or a dead lock.
+/// </summary>
+public abstract class SingletonTemplate<T> where T : SingletonTemplate<T>, new()
+{
+    private static volatile T? instance;
+    private static readonly object syncRoot = new();
+
+    public static T Instance
+    {
+        get
+        {
+            var ready = instance;
+            if (ready is not null)
+                return ready;
+            lock (syncRoot)
+            {
+                if (instance is null)
+                {
+                    var made = new T();
+                    instance = made;
+                    // An Init that throws leaves the stored instance in place; it is not run again.
+                    made.Init();
+                }
+                return instance;
+            }
+        }
+    }
+
+    /// <summary>One-time set-up, run right after the instance is created and stored.</summary>
+    protected virtual void Init()
+    {
+    }
+}

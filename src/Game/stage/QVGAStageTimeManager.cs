@@ -1,0 +1,58 @@
+namespace QV.stage.core;
+
+/// <summary>
+/// The stage clock: how fast stage time runs against engine time. Its factors are statics so every unit,
+/// status and sound can read them without a reference; they are 1 when the process starts and after
+/// <see cref="ResetTime"/>. Scale requests carry a priority: one at or above the current priority replaces
+/// the running request, a lower one is dropped.
+/// </summary>
+public sealed partial class QVGAStageTimeManager
+{
+    public const int TIME_PRIORITY_HIT = 1000;
+    public const int TIME_PRIORITY_SKILL = 1010;
+    public const int TIME_PRIORITY_TRAP = 1011;
+    public const int TIME_PRIORITY_DAMAGE = 1100;
+    public const int TIME_PRIORITY_BLOCK = 8000;
+    public const int TIME_PRIORITY_APP_PAUSE = 9000;
+
+    private static float _TIME_ROOT = 1f;
+    private static float _TIME_USER = 1f;
+    private static float _TIME_STAGE = 1f;
+    private static float _TIME_CUT_SCENE = 1f;
+
+    /// <summary>Multiplies frame or step time into stage time; 0 while paused or in a full hit stop.</summary>
+    public static float TIME_STAGE => _TIME_STAGE * _TIME_ROOT;
+
+    /// <summary>The master factor alone; 0 while the stage is paused.</summary>
+    public static float TIME_ROOT => _TIME_ROOT;
+
+    public static float TIME_CUT_SCENE => _TIME_CUT_SCENE * _TIME_ROOT;
+
+    public static float TIME_IGNORE_STAGE_TIME => _TIME_USER * _TIME_ROOT;
+
+    /// <summary>The requested stage scale; setting it also sets the tween library's global scale.</summary>
+    public static float StageTimeScale
+    {
+        get => _TIME_STAGE;
+        set
+        {
+            _TIME_STAGE = value;
+            QV.QVTimeScales.SetTweenScale(value);
+        }
+    }
+
+    /// <summary>Every factor back to 1: at each stage start, and at each scene change so no clock outlives its stage.</summary>
+    public static void ResetTime()
+    {
+        _TIME_ROOT = 1f;
+        _TIME_USER = 1f;
+        _TIME_STAGE = 1f;
+        _TIME_CUT_SCENE = 1f;
+    }
+
+    private static void SetRoot(float value)
+    {
+        _TIME_ROOT = value;
+        _TIME_USER = value;
+    }
+}

@@ -1,0 +1,43 @@
+using Engine.Storage;
+using QV;
+
+namespace Game.Tests.app;
+
+/// <summary>Tests that touch the game's process-wide services run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AppStatics
+{
+    public const string Name = "app statics";
+}
+
+/// <summary>A folder of its own for one test, removed afterwards.</summary>
+public sealed class ScratchFolder : IDisposable
+{
+    public ScratchFolder() => Path = Directory.CreateTempSubdirectory("qv-app-").FullName;
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>The preference facade over a fresh store in a scratch folder.</summary>
+public sealed class FreshPrefs : IDisposable
+{
+    public FreshPrefs(bool korean = false)
+    {
+        Store = new PreferenceStore(Folder.File(PreferenceStore.DefaultFileName));
+        Cipher = InstallationSecretCipher.InFolder(Folder.Path);
+        QVAppPPrefsManager.Use(Store, Cipher, () => korean);
+    }
+
+    public ScratchFolder Folder { get; } = new();
+    public PreferenceStore Store { get; }
+    public InstallationSecretCipher Cipher { get; }
+
+    public void Dispose() => Folder.Dispose();
+}

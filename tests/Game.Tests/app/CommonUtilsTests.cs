@@ -1,0 +1,185 @@
+using System.Globalization;
+using System.Numerics;
+using QV;
+
+namespace Game.Tests.app;
+
+[Collection(AppStatics.Name)]
+public class CommonUtilsTests
+{
+    [Theory]
+    [InlineData("#FF000080", 1f, 0f, 0f, 128 / 255f)]
+    [InlineData("#00FF00", 0f, 1f, 0f, 1f)]
+    [InlineData("0x00FF00", 0f, 1f, 0f, 1f)]
+    [InlineData("ffffff", 1f, 1f, 1f, 1f)]
+    [InlineData("0x#336699ff", 0.2f, 0.4f, 0.6f, 1f)]
+    public void Hex_colours(string text, float r, float g, float b, float a)
+    {
+        var c = CommonUtils.hexToColor(text);
+        Assert.Equal(new[] { r, g, b, a }, new[] { c.R, c.G, c.B, c.A }, new FloatNear(1e-5f));
+    }
+
+    [Theory]
+    [InlineData("#FFF")]
+    [InlineData("#GG0000")]
+    [InlineData("")]
+    public void Hex_colours_that_cannot_be_read_are_errors(string text) =>
+        Assert.Throws<FormatException>(() => CommonUtils.hexToColor(text));
+
+    [Theory]
+    [InlineData(1f, 0f, -90f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(-1f, 0f, 90f)]
+    [InlineData(0f, -1f, -180f)]
+    public void Angles_count_from_straight_up(float x, float y, float degrees) =>
+        Assert.Equal(degrees, CommonUtils.GetAngle(new Vector2(2, 3), new Vector2(2 + x, 3 + y)), 3);
+
+    [Theory]
+    [InlineData(3725f, "01 : 02 : 05")]
+    [InlineData(0f, "00 : 00 : 00")]
+    [InlineData(59.9996f, "00 : 01 : 00")]
+    [InlineData(90000f, "01 : 00 : 00")]
+    public void Times_show_hours_within_a_day(float seconds, string shown) => Assert.Equal(shown, CommonUtils.GetTime(seconds));
+
+    [Fact]
+    public void Thousands_are_grouped_by_the_culture_and_zero_is_empty()
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+            Assert.Equal("1,234,567", CommonUtils.GetThousandsComma(1234567));
+            Assert.Equal("", CommonUtils.GetThousandsComma(0));
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            Assert.Equal("1.234.567", CommonUtils.GetThousandsComma(1234567));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void Timestamps_take_wall_clock_values_as_they_are()
+    {
+        Assert.Equal(86_401, CommonUtils.ConvertToTimestamp(new DateTime(1970, 1, 2, 0, 0, 1, 900, DateTimeKind.Local)));
+        Assert.Equal(-1, CommonUtils.ConvertToTimestamp(new DateTime(1969, 12, 31, 23, 59, 58, 500)));
+    }
+
+    [Theory]
+    [InlineData(3, 5, 3)]
+    [InlineData(5, 5, 5)]
+    [InlineData(0, 5, 1)]
+    [InlineData(1, 5, 1)]
+    [InlineData(7, 3, 3)]
+    [InlineData(4, 1, 1)]
+    [InlineData(2, 0, 0)]
+    [InlineData(2, -4, 0)]
+    public void Random_indexes_are_distinct_in_range_and_asking_too_many_returns(int num, int max, int count)
+    {
+        CommonUtils.Rng = new Random(11);
+        var picked = CommonUtils.GetRandomArrayIndex(num, max);
+
+        Assert.Equal(count, picked.Length);
+        Assert.Equal(count, picked.Distinct().Count());
+        Assert.All(picked, i => Assert.InRange(i, 0, max - 1));
+    }
+
+    [Fact]
+    public void Seeded_draws_repeat()
+    {
+        CommonUtils.Rng = new Random(5);
+        var first = CommonUtils.GetRandomArrayIndex(4, 10);
+        CommonUtils.Rng = new Random(5);
+        Assert.Equal(first, CommonUtils.GetRandomArrayIndex(4, 10));
+    }
+
+    [Fact]
+    public void Chance_of_one_always_passes_and_of_zero_passes_only_on_a_zero_draw()
+    {
+        CommonUtils.Rng = new Random(3);
+        var zeroPasses = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            Assert.True(CommonUtils.RandomRange(1f));
+            if (CommonUtils.RandomRange(0f))
+                zeroPasses++;
+        }
+        Assert.True(zeroPasses <= 1);
+    }
+
+    [Fact]
+    public void Throw_force_matches_a_case_worked_by_hand()
+    {
+        // dx = 4 > 0 so θ = −45°; q = −50 / (2·4·tan(−45°) − 2) = −50 / −10 = 5; F = 4 / cos45° · √5 · −50 · 1.
+        var v = CommonUtils.getThrowForce(new Vector2(0, 2), new Vector2(4, 0), 45f, 1f);
+        var theta = -MathF.PI / 4;
+        var f = 4 / MathF.Cos(theta) * MathF.Sqrt(5) * -50f;
+        Assert.Equal(-MathF.Cos(theta) * f * 0.02f, v.X, 3);
+        Assert.Equal(MathF.Sin(theta) * f * 0.02f, v.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 2f, 4f, 0f, 45f)]      // real throw
+    [InlineData(0f, 0f, 0f, 0f, 30f)]      // no distance: 0/0
+    [InlineData(0f, -8f, 4f, 0f, 45f)]     // 2·dx·tanθ − y = 0: the denominator vanishes
+    [InlineData(0f, 0f, 4f, 0f, 90f)]      // tan 90° and cos 90°
+    [InlineData(0f, -10f, -4f, 0f, 45f)]   // no real root
+    [InlineData(0f, 0f, 1e-30f, 0f, 45f)]  // a vanishing distance
+    [InlineData(0f, 1e-38f, -1e-38f, 0f, 0f)]
+    public void Throw_force_is_always_finite(float sx, float sy, float tx, float ty, float angle)
+    {
+        var v = CommonUtils.getThrowForce(new Vector2(sx, sy), new Vector2(tx, ty), angle, 2f, 1.5f);
+        Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y), $"({v.X}, {v.Y})");
+    }
+
+    [Fact]
+    public void A_throw_without_a_real_root_gives_no_velocity() =>
+        Assert.Equal(Vector2.Zero, CommonUtils.getThrowForce(new Vector2(0, -10), new Vector2(-4, 0), 45f, 1f));
+
+    [Theory]
+    [InlineData(2340, 1080, 1386)]
+    [InlineData(1136, 640, 1136)]
+    [InlineData(2048, 1536, 853)]
+    public void Screen_width_at_the_design_height(int w, int h, int expected) =>
+        Assert.Equal(expected, CommonUtils.GetScreenWidthHAspect(w, h));
+
+    [Fact]
+    public void Camera_half_width_reads_the_tuning_value_once_it_is_set_and_falls_back_when_it_cannot_be_read()
+    {
+        var config = 0f;
+        var fails = false;
+        CommonUtils.StageCameraConfig = () => fails ? throw new InvalidOperationException("no data hub") : config;
+        try
+        {
+            CommonUtils.ForgetCamSize();
+            Assert.Equal(0f, CommonUtils.CAM_SIZE_H_ASPECT);
+            config = 6.4f;
+            Assert.Equal(11.36f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
+            config = 1f;
+            Assert.Equal(11.36f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
+
+            CommonUtils.ForgetCamSize();
+            fails = true;
+            Assert.Equal(5.68f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
+        }
+        finally
+        {
+            CommonUtils.ForgetCamSize();
+        }
+    }
+
+    [Fact]
+    public void Enumeration_values_are_walked_in_ascending_order()
+    {
+        var seen = new List<DayOfWeek>();
+        CommonUtils.EnumCheck<DayOfWeek>(d => d != DayOfWeek.Wednesday, seen.Add);
+        Assert.Equal(new[] { DayOfWeek.Sunday, DayOfWeek.Monday, DayOfWeek.Tuesday, DayOfWeek.Thursday, DayOfWeek.Friday, DayOfWeek.Saturday }, seen);
+    }
+
+    private sealed class FloatNear(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
+        public int GetHashCode(float value) => 0;
+    }
+}

@@ -1,0 +1,74 @@
+using QV;
+
+namespace Game.Tests.app;
+
+public class GenericHelperTests
+{
+    private sealed class Hub : SingletonTemplate<Hub>
+    {
+        public int Inits;
+        public Hub? SeenInside;
+        protected override void Init()
+        {
+            Inits++;
+            SeenInside = Instance;
+        }
+    }
+
+    private sealed class FailingHub : SingletonTemplate<FailingHub>
+    {
+        public static int Attempts;
+        protected override void Init()
+        {
+            Attempts++;
+            throw new InvalidOperationException("bad document");
+        }
+    }
+
+    [Fact]
+    public void Singleton_runs_init_once_and_an_access_inside_init_gets_the_same_object()
+    {
+        var first = Hub.Instance;
+        Assert.Same(first, Hub.Instance);
+        Assert.Equal(1, first.Inits);
+        Assert.Same(first, first.SeenInside);
+    }
+
+    [Fact]
+    public void Singleton_whose_init_failed_keeps_the_stored_object_and_does_not_init_again()
+    {
+        Assert.Throws<InvalidOperationException>(() => FailingHub.Instance);
+        var kept = FailingHub.Instance;
+        Assert.Same(kept, FailingHub.Instance);
+        Assert.Equal(1, FailingHub.Attempts);
+    }
+
+    [Fact]
+    public void Pool_gives_newest_first_then_fresh_objects_it_does_not_record()
+    {
+        var made = 0;
+        var pool = new QVGameObjectPool<string>(() => $"new{++made}");
+        var a = "a";
+        pool.push(a);
+        pool.push("b");
+        pool.push(a);
+
+        Assert.Equal(3, pool.Count);
+        Assert.Equal(new[] { "a", "b", "a" }, new[] { pool.pop(), pool.pop(), pool.pop() });
+        Assert.Equal("new1", pool.pop());
+        Assert.Equal("new2", pool.pop());
+        Assert.Equal(0, pool.Count);
+    }
+
+    [Fact]
+    public void Disposed_pool_is_empty_and_popping_it_is_a_clear_error()
+    {
+        var pool = new QVGameObjectPool<object>(() => new object());
+        pool.push(new object());
+        pool.Dispose();
+
+        Assert.Equal(0, pool.Count);
+        Assert.Null(pool.Create());
+        Assert.Throws<InvalidOperationException>(() => pool.pop());
+    }
+}

@@ -1,0 +1,207 @@
+using QV;
+using QV.logo;
+using QV.stage.core;
+using Engine.UI;
+
+namespace Game.Tests.app;
+
+[Collection(AppStatics.Name)]
+public class LogoSceneTests
+{
+    private static AppHost Opened()
+    {
+        var app = new AppHost(boot: true);
+        app.SettleScene();
+        Assert.Equal("Logo_Scene", app.SceneName);
+        return app;
+    }
+
+    /// <summary>A tap on the button: it clicks only while the button takes input.</summary>
+    private static void Click(AppHost app, string name)
+    {
+        var button = app.Find<Button>(name);
+        if (button.IsInteractable())
+            button.OnClick.Invoke();
+    }
+
+    private static bool Active(AppHost app, string name) => app.Object(name).ActiveInHierarchy;
+
+    /// <summary>Language page: pick Korean and confirm; the launch page then appears.</summary>
+    private static QVAppLogoLunchManager ConfirmKorean(AppHost app)
+    {
+        app.Seconds(0.6);
+        Click(app, "Toggle_loc_kr");
+        Click(app, "Confirm");
+        app.Step();
+        return app.Find<QVAppLogoLunchManager>("Page_Lunch");
+    }
+
+    [Fact]
+    public void The_language_page_comes_first_and_its_confirm_waits_for_a_pick()
+    {
+        using var app = Opened();
+        Assert.True(Active(app, "Page_Language"));
+        Assert.False(Active(app, "Page_Lunch"));
+        Assert.False(Active(app, "Popup"));
+        Assert.Null(app.Host.World.Find(QVAppSceneManager.LoadingOverlayName));
+
+        app.Seconds(0.6);
+        Assert.True(Active(app, "Popup"));
+        var confirm = app.Find<Button>("Confirm");
+        Assert.False(confirm.Interactable);
+        Assert.Equal(1, app.Sounds.Channels.Count(c => c.ClipPath == "sound/logo/sfx_popup_appear"));
+
+        Click(app, "Toggle_loc_kr");
+        Assert.True(confirm.Interactable);
+        Click(app, "Confirm");
+        app.Step();
+
+        Assert.Equal("loc_kr", QVAppPPrefsManager.LANGUAGE);
+        Assert.True(QVAppPPrefsManager.IS_SET_LANGUAGE);
+        Assert.False(Active(app, "Page_Language"));
+        Assert.True(Active(app, "Page_Lunch"));
+        Assert.Equal("한국어", app.Find<QVAppLogoLunchManager>("Page_Lunch").m_LangTextTarget!.Value);
+        app.Seconds(2.4);
+        Assert.Equal("화면을 눌러 시작하세요", app.Find<Text>("StartObj").Value);
+    }
+
+    [Fact]
+    public void The_launch_page_reveals_its_parts_in_steps_and_takes_no_tap_before_it_is_ready()
+    {
+        using var app = Opened();
+        var page = ConfirmKorean(app);
+
+        var steps = new (double At, string Shown)[] { (1.0, "BgIcon"), (1.3, "TitleText"), (2.3, "StartObj") };
+        var elapsed = 0.0;
+        foreach (var (at, shown) in steps)
+        {
+            app.Seconds(at - elapsed - 0.05);
+            Assert.False(Active(app, shown), $"{shown} before {at} s");
+            page.OnClickScreen();
+            app.Seconds(0.1);
+            Assert.True(Active(app, shown), $"{shown} after {at} s");
+            elapsed = at + 0.05;
+        }
+        var music = app.Sounds.Last("sound/logo/bgm_logo");
+        Assert.True(music.IsPlaying && music.Loop);
+        Assert.False(page.m_IsReady);
+        Assert.Equal("Logo_Scene", app.SceneName);
+        Assert.False(QVAppPPrefsManager.IS_VIEW_SAVE_ALERT);
+
+        app.Seconds(1.1); // each wait resumes on a frame boundary, so the steps may end a few frames late
+        Assert.True(page.m_IsReady);
+        Assert.True(page.m_UISocial!.Interactable);
+        Assert.Equal(0f, page.m_UISocial.Owner.GetComponent<RectTransform>()!.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void The_first_tap_shows_the_save_notice_once_and_the_tutorial_gate_opens_the_tutorial()
+    {
+        using var app = Opened();
+        var page = ConfirmKorean(app);
+        app.Seconds(3.4);
+
+        page.OnClickScreen();
+        page.OnClickScreen();
+        Assert.True(QVAppPPrefsManager.IS_VIEW_SAVE_ALERT);
+        Assert.True(Active(app, "AlertSave"));
+        app.Seconds(2.0);
+        Assert.Equal("Logo_Scene", app.SceneName);
+
+        app.PressBack(); // the notice's button listens to the back key
+        Assert.False(Active(app, "AlertSave"));
+        Assert.Equal("Anim_Logo_Text_DisAppear", app.Find<QVNamedAnimation>("TitleText").Current);
+        app.Seconds(0.9);
+        Assert.Equal("Logo_Scene", app.SceneName);
+        Assert.Equal(0f, app.Find<Text>("TitleText").Color.A, 2);
+        Assert.Equal(0f, app.Find<Image>("BgIcon").Color.A, 2);
+        app.Seconds(0.2);
+        app.SettleScene();
+
+        Assert.Equal("Stage_Ingame", app.SceneName);
+        Assert.Equal(3, QVGAStageManager.STAGE_TYPE);
+        Assert.Equal("tutorial", QVGAStageManager.STAGE_DATA["_StageName"]);
+    }
+
+    [Theory]
+    [InlineData(false, "Stage_Ingame")]
+    [InlineData(true, "InterMission")]
+    public void Once_the_notice_was_seen_a_tap_leaves_at_once_by_the_tutorial_gate(bool tutorialPlayed, string next)
+    {
+        using var app = Opened();
+        QVAppPPrefsManager.IS_VIEW_SAVE_ALERT = true;
+        QVAppPPrefsManager.IsPlayTutorial = tutorialPlayed;
+        var page = ConfirmKorean(app);
+        app.Seconds(3.4);
+
+        page.OnClickScreen();
+        Assert.False(Active(app, "AlertSave"));
+        app.Seconds(1.1);
+        app.SettleScene();
+        Assert.Equal(next, app.SceneName);
+    }
+
+    [Fact]
+    public void The_launch_page_language_popup_changes_texts_in_place_on_confirm_and_nothing_on_back()
+    {
+        using var app = Opened();
+        var page = ConfirmKorean(app);
+        app.Seconds(3.4);
+        var start = app.Find<Text>("StartObj");
+
+        page.OnClickLang();
+        app.Object("PopupLang").Transform.FindChild("Languages")!.Owner.GetComponent<QVAppLanguageContainer>()!.OnClickLanguage(1);
+        page.m_PopupLang!.OnClicButton(0);
+        Assert.Equal("loc_kr", QVAppPPrefsManager.LANGUAGE);
+        Assert.Equal("화면을 눌러 시작하세요", start.Value);
+
+        page.OnClickLang();
+        app.Object("PopupLang").Transform.FindChild("Languages")!.Owner.GetComponent<QVAppLanguageContainer>()!.OnClickLanguage(1);
+        page.m_PopupLang.OnClicButton(1);
+        Assert.Equal("loc_en", QVAppPPrefsManager.LANGUAGE);
+        Assert.Equal("Tap to start", start.Value);
+        Assert.Equal("ENGLISH", page.m_LangTextTarget!.Value);
+        Assert.Equal("Logo_Scene", app.SceneName);
+        Assert.True(page.m_IsReady);
+    }
+
+    [Fact]
+    public void A_save_kept_aside_is_told_once_over_the_language_page()
+    {
+        QVAppSaveRecovery.WasRecovered = () => true;
+        using var app = Opened();
+        Assert.True(Active(app, "AlertRecovered"));
+        Assert.True(Active(app, "Page_Language"));
+        Assert.Equal("Your saved progress could not be read.\nIt was kept aside and a new save was started.",
+            app.Object("AlertRecovered").Transform.FindChild("Body")!.Owner.GetComponent<Text>()!.Value);
+
+        app.PressBack();
+        Assert.False(Active(app, "AlertRecovered"));
+
+        QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo);
+        app.SettleScene();
+        Assert.False(Active(app, "AlertRecovered"));
+    }
+
+    [Fact]
+    public void Without_developer_settings_no_key_check_is_made()
+    {
+        using var app = Opened();
+        QVAppPPrefsManager.DEBUG_KEY = "stored";
+        var sent = new List<string>();
+        QVConfigObj.instance = new QVConfigObj { Transport = new CountingTransport(sent) };
+        ConfirmKorean(app);
+        app.Seconds(1.0);
+        Assert.Empty(sent);
+        Assert.False(Active(app, "DebugMsg"));
+    }
+
+    private sealed class CountingTransport(List<string> sent) : IKeyCheckTransport
+    {
+        public Task<string?> PostForm(Uri address, IReadOnlyDictionary<string, string> fields)
+        {
+            sent.Add(address.ToString());
+            return Task.FromResult<string?>("{\"result\": true}");
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using Engine.UI;
+using QV;
+using QV.stage.core;
+using static QV.QVAppSceneManager;
+
+namespace Game.Tests.app;
+
+[Collection(AppStatics.Name)]
+public class SceneFlowTests
+{
+    private static Dictionary<string, object> Table(int type) => new() { ["_StageType"] = type, ["_StageName"] = "st_" + type };
+
+    public static TheoryData<string, SceneType, bool, string, string?> Changes => new()
+    {
+        // what, target, pass a table, scene loaded, "_StageName" of the hand-over table afterwards
+        { "stage with a table", SceneType.Stage, true, "Stage_Ingame", "st_0" },
+        { "restart keeps the run's table", SceneType.Stage, false, "Stage_Ingame", "before" },
+        { "tutorial installs its own table", SceneType.Stage_Tutorial, true, "Stage_Ingame", "tutorial" },
+        { "lobby leaves the table alone", SceneType.InterMission, true, "InterMission", "before" },
+        { "logo leaves the table alone", SceneType.Logo, true, "Logo_Scene", "before" },
+        { "ending", SceneType.Ending, false, "Scene_Ending", "before" },
+        { "out of range loads nothing", (SceneType)9, true, "Untitled", "before" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Every_change_clears_the_scene_lists_and_stores_the_table_only_for_stages(
+        string what, SceneType type, bool withTable, string loaded, string? stageName)
+    {
+        using var app = new AppHost();
+        QVGAStageManager.STAGE_DATA = new Dictionary<string, object> { ["_StageName"] = "before" };
+        var audio = QVAppAudioManager.instance;
+        audio.AddFromResource("Audio_Logo");
+        audio.PlayBGM("bgm_logo");
+        var lingering = UIBuild.Node(null, "Lingering");
+        UIBuild.ListenToBackKey(lingering.AddComponent<Button>());
+        UIBuild.Text(lingering.Transform, "Live", 0, 0, "logo/title");
+        var clock = new QVGAStageTimeManager();
+        clock.setTimer(0f, 0.25f, 1000);
+        app.Host.Time.TimeScale = 0;
+
+        instance.LoadScene(type, withTable ? Table(0) : null);
+
+        Assert.Empty(QVUI_Android_Back_Listener.BUTTON_LIST);
+        Assert.Empty(QVUI_Lang_Text.TEXT_LIST);
+        Assert.False(audio.IsRegistered("bgm_logo"));
+        Assert.Equal(0, audio.PlayerCount);
+        Assert.True(app.Sounds.Last("sound/logo/bgm_logo").Disposed);
+        Assert.Equal(1f, QVGAStageTimeManager.TIME_STAGE);
+
+        app.SettleScene();
+        Assert.Equal(loaded, app.SceneName);
+        Assert.Equal(stageName, QVGAStageManager.STAGE_DATA.GetValueOrDefault("_StageName"));
+        if (loaded != "Untitled")
+            Assert.Equal(1.0, app.Host.Time.TimeScale);
+        Assert.Equal(type is SceneType.Stage or SceneType.Stage_Tutorial or SceneType.Boss, QVAppContext.MultiTouchEnabled && loaded != "Untitled");
+        _ = what;
+    }
+
+    [Fact]
+    public void The_tutorial_table_holds_exactly_its_four_keys_and_survives_a_restart()
+    {
+        using var app = new AppHost();
+        instance.LoadScene(SceneType.Stage_Tutorial, Table(0));
+        app.SettleScene();
+        instance.LoadScene(SceneType.Stage);
+        app.SettleScene();
+
+        var table = QVGAStageManager.STAGE_DATA;
+        Assert.Equal(new[] { "_StageAction", "_StageIndex", "_StageName", "_StageType" }, table.Keys.Order());
+        Assert.Equal(new[] { "QVBE_Stage_Tutorial_Init" }, (string[])table["_StageAction"]);
+        Assert.Equal(3, QVGAStageManager.STAGE_TYPE);
+        Assert.Equal(0, QVGAStageManager.STAGE_INDEX);
+    }
+
+    [Fact]
+    public void The_loading_overlay_stays_through_the_target_load_until_the_target_removes_it()
+    {
+        using var app = new AppHost();
+        instance.LoadScene(SceneType.InterMission);
+        var sawOverlayInTarget = false;
+        app.Host.World.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name == "InterMission")
+                sawOverlayInTarget = app.Host.World.Find(LoadingOverlayName) is { } overlay && overlay.Scene == scene;
+        };
+        for (var i = 0; i < 30 && instance.IsChanging; i++)
+            app.Step();
+
+        Assert.Equal("InterMission", app.SceneName);
+        Assert.True(sawOverlayInTarget);
+        app.Step(2); // the placeholder removes it when it starts
+        Assert.Null(app.Host.World.Find(LoadingOverlayName));
+        Assert.Null(instance.m_LoadingObj);
+
+        instance.EndLoading();
+        instance.EndLoading();
+    }
+
+    [Fact]
+    public void A_second_change_while_one_is_under_way_is_ignored()
+    {
+        using var app = new AppHost();
+        instance.LoadScene(SceneType.InterMission);
+        app.Step();
+        QVGAStageManager.STAGE_DATA = new Dictionary<string, object> { ["_StageName"] = "kept" };
+        var listener = UIBuild.ListenToBackKey(UIBuild.Node(null, "Late").AddComponent<Button>());
+
+        instance.LoadScene(SceneType.Stage, Table(1));
+
+        Assert.Contains(listener, QVUI_Android_Back_Listener.BUTTON_LIST);
+        app.SettleScene();
+        Assert.Equal("InterMission", app.SceneName);
+        Assert.Equal("kept", QVGAStageManager.STAGE_DATA["_StageName"]);
+
+        instance.LoadScene(SceneType.Stage, Table(1));
+        app.SettleScene();
+        Assert.Equal("Stage_Ingame", app.SceneName);
+    }
+
+    [Fact]
+    public void The_frame_rate_drops_to_thirty_in_the_background()
+    {
+        using var app = new AppHost();
+        _ = instance;
+        Assert.Equal(60, app.Host.Time.TargetFrameRate);
+        app.Host.Loop.SetFocused(false);
+        Assert.Equal(30, app.Host.Time.TargetFrameRate);
+        app.Host.Loop.SetFocused(true);
+        Assert.Equal(60, app.Host.Time.TargetFrameRate);
+    }
+
+    [Fact]
+    public void A_placeholder_scene_leads_back_to_the_logo_by_the_back_key()
+    {
+        using var app = new AppHost();
+        instance.LoadScene(SceneType.InterMission);
+        app.SettleScene();
+        Assert.Equal("InterMission", app.Find<QVPlaceholderScene>("Placeholder").SceneName);
+
+        app.PressBack();
+        app.SettleScene();
+        Assert.Equal("Logo_Scene", app.SceneName);
+    }
+}

@@ -1,0 +1,167 @@
+using Engine.UI;
+using QV;
+
+namespace Game.Tests.app;
+
+[Collection(AppStatics.Name)]
+public class WidgetTests
+{
+    private static (Button Button, List<string> Clicks) Listening(string name, List<string> clicks)
+    {
+        var button = UIBuild.Node(null, name).AddComponent<Button>();
+        button.OnClick.AddListener(() => clicks.Add(name));
+        UIBuild.ListenToBackKey(button);
+        return (button, clicks);
+    }
+
+    public static TheoryData<string, string[]> BackKeyCases => new()
+    {
+        // what changes the newer listener before the presses, clicks after two presses
+        { "nothing", new[] { "newer", "older" } },
+        { "newer not interactable", Array.Empty<string>() },
+        { "newer disabled", new[] { "older" } },
+        { "newer object inactive", new[] { "older" } },
+        { "newer destroyed", new[] { "older" } },
+        { "back key switched off", Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackKeyCases))]
+    public void Only_the_newest_usable_listener_answers_and_one_press_clicks_at_most_one(string change, string[] expected)
+    {
+        using var app = new AppHost();
+        var clicks = new List<string>();
+        Listening("older", clicks);
+        var (newer, _) = Listening("newer", clicks);
+        switch (change)
+        {
+            case "newer not interactable": newer.Interactable = false; break;
+            case "newer disabled": newer.GetComponent<QVUI_Android_Back_Listener>()!.Enabled = false; break;
+            case "newer object inactive": newer.Owner.SetActive(false); break;
+            case "newer destroyed": newer.Owner.Destroy(); break;
+            case "back key switched off": QVUI_Android_Back_Listener.IS_BACKABLE = false; break;
+        }
+        app.Step();
+
+        app.PressBack();
+        Assert.True(clicks.Count <= 1);
+        app.PressBack();
+        app.Step(3);
+
+        Assert.Equal(expected, clicks);
+        if (change == "back key switched off")
+            Assert.Equal(2, QVUI_Android_Back_Listener.BUTTON_LIST.Count);
+    }
+
+    [Fact]
+    public void A_listener_enabled_again_registers_again_as_the_newest()
+    {
+        using var app = new AppHost();
+        var clicks = new List<string>();
+        var (older, _) = Listening("older", clicks);
+        Listening("newer", clicks);
+        older.Owner.SetActive(false);
+        older.Owner.SetActive(true);
+
+        app.PressBack();
+        Assert.Equal(new[] { "older" }, clicks);
+    }
+
+    [Fact]
+    public void A_pointer_click_on_a_ready_listener_takes_it_off_the_list()
+    {
+        using var app = new AppHost();
+        var clicks = new List<string>();
+        Listening("older", clicks);
+        var (newer, _) = Listening("newer", clicks);
+
+        // A pointer click on the newer button: the button clicks, and its listener leaves the list.
+        newer.GetComponent<QVUI_Android_Back_Listener>()!.OnPointerClick();
+        newer.OnClick.Invoke();
+        app.PressBack();
+        Assert.Equal(new[] { "newer", "older" }, clicks);
+    }
+
+    [Fact]
+    public void Live_texts_refresh_in_place_once_per_enabling_and_skip_destroyed_ones()
+    {
+        using var app = new AppHost();
+        QVAppTexts.UpdateLanguage("loc_en");
+        var title = UIBuild.Text(UIBuild.Node(null, "Page").Transform, "Title", 0, 0, "logo/tap_to_start");
+        var gone = UIBuild.Text(UIBuild.Node(null, "Gone").Transform, "Title", 0, 0, "logo/lang/title");
+        var missing = UIBuild.Text(UIBuild.Node(null, "Other").Transform, "Title", 0, 0, "no/such/id");
+        Assert.Equal("Tap to start", title.Value);
+        Assert.Equal("", missing.Value);
+
+        title.Owner.SetActive(false);
+        title.Owner.SetActive(true);
+        Assert.Equal(2, QVUI_Lang_Text.TEXT_LIST.Count(t => t.Owner == title.Owner));
+        gone.Owner.Destroy();
+        app.Step();
+
+        QVAppTexts.UpdateLanguage("loc_kr");
+        QVUI_Lang_Text.UpdateLang();
+        Assert.Equal("화면을 눌러 시작하세요", title.Value);
+        Assert.Equal("Choose your language", gone.Value);
+    }
+
+    [Fact]
+    public void Line_breaks_in_language_documents_are_read()
+    {
+        using var app = new AppHost();
+        QVAppTexts.UpdateLanguage("loc_en");
+        Assert.Contains("\n", QVAppTexts.GetText("logo/alert_save/body"));
+        QVAppTexts.UpdateLanguage("../QVConfig");
+        Assert.Null(QVAppTexts.GetText("logo/title"));
+    }
+
+    [Fact]
+    public void Language_toggles_select_once_and_report_the_code()
+    {
+        using var app = new AppHost();
+        var list = UIBuild.Node(null, "List").AddComponent<QVAppLanguageContainer>();
+        var labels = new[] { new Text(), new Text() };
+        list.m_ToggleArr = new[]
+        {
+            new QVAppLanguageContainer.ToggleButton { m_Text = labels[0], m_LanguageName = "loc_kr" },
+            new QVAppLanguageContainer.ToggleButton { m_Text = labels[1], m_LanguageName = "loc_en" },
+        };
+        var picked = new List<string>();
+        list.m_ActionSelect = picked.Add;
+
+        list.Init("loc_en");
+        list.OnClickLanguage(1);
+        list.Init("loc_xx");
+        list.OnClickLanguage(0);
+
+        Assert.Equal(new[] { "loc_en", "loc_kr" }, picked);
+        Assert.Equal(1f, labels[0].Color.A);
+        Assert.Equal(0.3f, labels[1].Color.A, 4);
+    }
+
+    [Theory]
+    [InlineData("https://example.test/page", true)]
+    [InlineData("http://example.test/page", true)]
+    [InlineData("file:///usr/bin/xterm", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("mailto:a@example.test", false)]
+    [InlineData("", false)]
+    public void Outside_links_open_only_web_pages(string address, bool opened)
+    {
+        var seen = new List<Uri>();
+        CommonUtils.WebPageOpener = seen.Add;
+        CommonUtils.Links = new AppLinks(Social: address);
+        try
+        {
+            CommonUtils.OnSocialMedia(0);
+            CommonUtils.OnSocialMedia(5);
+            Assert.Equal(opened ? 1 : 0, seen.Count);
+        }
+        finally
+        {
+            CommonUtils.WebPageOpener = null;
+            CommonUtils.Links = new AppLinks();
+        }
+    }
+}
