@@ -40,7 +40,9 @@ public readonly record struct SliceBorder(float Left, float Bottom, float Right,
 
 /// <summary>
 /// A picture (or a plain colour when it has none) drawn in its rectangle, whole, nine-sliced or partly filled. Frame
-/// animations swap its picture by path and fade its colour.
+/// animations swap its picture by path and fade its colour. Without shaders, as on world sprites: a tint wash
+/// (<see cref="TintValue"/> toward <see cref="TintColor"/>, drawn as the picture's silhouette over it) and a fade of
+/// the whole (<see cref="FillAlpha"/>).
 /// </summary>
 public sealed class Image : Graphic, IAnimatedVisual
 {
@@ -70,6 +72,14 @@ public sealed class Image : Graphic, IAnimatedVisual
         set => _fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
+    public Color TintColor { get; set; } = Color.White;
+
+    /// <summary>How far the tint colour washes over the image: 0 none, 1 all.</summary>
+    public float TintValue { get; set; }
+
+    /// <summary>Opacity of the whole image, tint included; 1 by default.</summary>
+    public float FillAlpha { get; set; } = 1f;
+
     /// <summary>
     /// Shows the picture at a content path (an animation's sprite key), looked up once per path in the world's
     /// resources; a path that cannot be loaded leaves the picture as it is (the lookup reports it).
@@ -92,9 +102,17 @@ public sealed class Image : Graphic, IAnimatedVisual
         UIRect r = RectTransform.Rect;
         if (r.Width <= 0 || r.Height <= 0) return;
         Color color = Tinted(context);
-        if (color.A <= 0) return;
-        var geometry = new List<(Vector2 Position, Vector2 Uv)>(6);
+        color = color.WithAlpha(color.A * Clamp01(FillAlpha));
+        float tint = Clamp01(TintValue) * TintColor.A;
         LoadedImage? sprite = ActiveSprite;
+        // A plain colour has no picture to take a silhouette of, so its wash goes straight into its colour.
+        if (sprite is null && tint > 0f)
+        {
+            color = Color.Lerp(color, TintColor, tint).WithAlpha(color.A);
+            tint = 0f;
+        }
+        if (!(color.A > 0f)) return;
+        var geometry = new List<(Vector2 Position, Vector2 Uv)>(6);
         switch (Type)
         {
             case ImageType.Sliced when sprite is not null:
@@ -112,5 +130,13 @@ public sealed class Image : Graphic, IAnimatedVisual
         for (int i = 0; i < geometry.Count; i++)
             vertices[i] = new UIVertex(context.Mapping.Map(geometry[i].Position), geometry[i].Uv, color);
         context.List.AddMesh(sprite, vertices, context.Clip);
+        if (tint > 0f)
+        {
+            var wash = new Color(TintColor.R, TintColor.G, TintColor.B, color.A * tint);
+            for (int i = 0; i < vertices.Length; i++) vertices[i] = vertices[i] with { Color = wash };
+            context.List.AddMesh(sprite, vertices, context.Clip, silhouette: true);
+        }
     }
+
+    private static float Clamp01(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
 }

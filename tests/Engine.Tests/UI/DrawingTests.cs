@@ -33,6 +33,37 @@ public class DrawingTests
     }
 
     [Theory]
+    // With a picture or a plain colour; tint value and fade -> first mesh's colour, and the silhouette wash's alpha (none: -1).
+    [InlineData(true, 0.5f, 1f, 1f, 1f, 1f, 1f, 0.5f)]
+    [InlineData(true, 0f, 0.5f, 1f, 1f, 1f, 0.5f, -1f)]
+    [InlineData(false, 0.5f, 1f, 1f, 0.5f, 0.5f, 1f, -1f)]
+    [InlineData(false, 1f, 0.25f, 1f, 0f, 0f, 0.25f, -1f)]
+    public void Tint_washes_an_image_toward_its_colour_and_fill_alpha_fades_it(bool withPicture, float tint, float fade,
+        float r, float g, float b, float a, float washAlpha)
+    {
+        (UiHarness h, Image image) = OneImage();
+        if (!withPicture) image.Sprite = null;
+        image.TintColor = new Color(1f, 0f, 0f, 1f);
+        image.TintValue = tint;
+        image.FillAlpha = fade;
+
+        h.UI.Draw();
+
+        var meshes = h.UI.DrawList.Meshes;
+        Color drawn = h.UI.DrawList.VerticesOf(meshes[0]).First().Color;
+        Assert.False(meshes[0].Silhouette);
+        Assert.Equal((r, g, b, a), (drawn.R, drawn.G, drawn.B, drawn.A));
+        if (washAlpha < 0)
+        {
+            Assert.Single(meshes);
+            return;
+        }
+        Assert.True(meshes[1].Silhouette);
+        Color wash = h.UI.DrawList.VerticesOf(meshes[1]).First().Color;
+        Assert.Equal((1f, 0f, 0f, washAlpha), (wash.R, wash.G, wash.B, wash.A));
+    }
+
+    [Theory]
     // Fill method, origin, amount -> share of the rectangle drawn and where the drawn part's bounds lie (screen).
     [InlineData(FillMethod.Horizontal, FillOrigin.Left, 0.5f, 0.5f, 468f, 270f, 100f, 100f)]
     [InlineData(FillMethod.Horizontal, FillOrigin.Right, 0.25f, 0.25f, 618f, 270f, 50f, 100f)]

@@ -20,7 +20,7 @@ public sealed class QVGraphicTintMat : Component
     {
         get
         {
-            if (_material is null && GetComponent<QVUIImageMaterial>() is { } graphic)
+            if (_material is null && QVUIImageMaterial.Of(Owner) is { } graphic)
                 graphic.material = _material = graphic.material.Clone();
             return _material;
         }
@@ -30,9 +30,9 @@ public sealed class QVGraphicTintMat : Component
     {
         if (IsLockMat || m_MaterialCurrent is not { } material)
             return;
-        material.SetColor("_Color", ColorValue);
-        material.SetFloat("_TintValue", TintValue);
-        material.SetFloat("_FadeValue", AlphaValue);
+        material.SetColor(QVUIMaterial.ColorProperty, ColorValue);
+        material.SetFloat(QVUIMaterial.TintProperty, TintValue);
+        material.SetFloat(QVUIMaterial.FadeProperty, AlphaValue);
     }
 
     public void LockTint() => IsLockMat = true;

@@ -22,14 +22,14 @@ public sealed class UITintMaterialController : Component
             TakeMaterial();
         if (m_CurrentMat is not { } material)
             return;
-        material.SetColor("_Color", m_TintColor);
-        material.SetFloat("_FadeValue", m_AlphaValue);
-        material.SetFloat("_TintValue", m_TintValue);
+        material.SetColor(QVUIMaterial.ColorProperty, m_TintColor);
+        material.SetFloat(QVUIMaterial.FadeProperty, m_AlphaValue);
+        material.SetFloat(QVUIMaterial.TintProperty, m_TintValue);
     }
 
     private void TakeMaterial()
     {
-        m_TargetImage = GetComponent<QVUIImageMaterial>();
+        m_TargetImage = QVUIImageMaterial.Of(Owner);
         if (m_TargetImage is null)
             return;
         m_TargetImage.material = m_CurrentMat = m_TargetImage.material.Clone();

@@ -1,43 +1,31 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Skeletal;
 using Engine.UI;
 
 namespace QV;
 
-/// <summary>A bone of a skeleton drawn in the UI, as far as a follower reads it.</summary>
-public interface IUIBone
-{
-    float WorldX { get; }
-    float WorldY { get; }
-    float WorldRotation { get; }
-}
-
-/// <summary>A skeleton drawn in the UI, by its bones' names.</summary>
-public interface IUISkeleton
-{
-    IUIBone? FindBone(string name);
-}
-
 /// <summary>Keeps a UI object on a bone of a skeleton drawn in the UI, after all updates of each frame.</summary>
 public sealed class UguiBoneFollower : Component
 {
-    /// <summary>Skeleton units to UI units.</summary>
-    public const float UnitsToUI = 100f;
-
-    public IUISkeleton? m_Target { get; set; }
+    public SkeletonGraphic? m_Target { get; set; }
     public string boneName { get; set; } = "";
-    public IUIBone? bone { get; private set; }
+    public Bone? bone { get; private set; }
 
     protected override void OnAfterUpdate()
     {
-        // Searched again every frame until found, so a skeleton built later is picked up.
-        if (bone is null)
+        if (m_Target is not { IsDestroyed: false } target || target.GetComponent<SkeletonComponent>() is not { IsInitialized: true } skeleton)
+            return;
+        // Searched again every frame until found, and again when the skeleton was rebuilt, so a rig set later is picked up.
+        if (bone is null || bone.Skeleton != skeleton.Skeleton)
         {
-            if (boneName.Length == 0 || m_Target?.FindBone(boneName) is not { } found)
+            bone = null;
+            if (boneName.Length == 0 || skeleton.Skeleton.FindBone(boneName) is not { } found)
                 return;
             bone = found;
         }
-        var at = new Vector2(bone.WorldX * UnitsToUI, bone.WorldY * UnitsToUI);
+        // Skeleton units to canvas units at the density the UI skeleton is drawn with (100 for the game's rigs).
+        var at = bone.WorldPosition * skeleton.Data!.PixelsPerUnit;
         // Under a UI layout the rectangle places the object, so the follower moves the rectangle.
         if (GetComponent<RectTransform>() is { } rect)
             rect.AnchoredPosition = at;
