@@ -25,21 +25,30 @@ public static class QVGameBoot
         CommonUtils.Links = ReadLinks(resources);
         QVTimeScales.EngineScaleTarget = scale => world.Time.TimeScale = scale;
         if (loop is not null)
-        {
-            var tweens = new Engine.Tweens.TweenRunner(loop.Random);
-            tweens.AttachTo(loop);
-            QVAppContext.Tweens = tweens;
-            QVTimeScales.TweenScaleTarget = scale => tweens.TimeScale = scale;
-            QVTimeScales.TweenPauseTarget = paused =>
-            {
-                if (paused)
-                    tweens.PauseAll();
-                else
-                    tweens.PlayAll();
-            };
-        }
+            UseTweens(loop);
         QVGameScenes.RegisterAll(world);
         QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo);
+    }
+
+    /// <summary>
+    /// Makes the game's tween runner on the host loop: the shell's fades and moves run on it, and the time scales
+    /// (stage slow motion, pause) reach it.
+    /// </summary>
+    public static Engine.Tweens.TweenRunner UseTweens(EngineLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var tweens = new Engine.Tweens.TweenRunner(loop.Random);
+        tweens.AttachTo(loop);
+        QVAppContext.Tweens = tweens;
+        QVTimeScales.TweenScaleTarget = scale => tweens.TimeScale = scale;
+        QVTimeScales.TweenPauseTarget = paused =>
+        {
+            if (paused)
+                tweens.PauseAll();
+            else
+                tweens.PlayAll();
+        };
+        return tweens;
     }
 
     /// <summary>

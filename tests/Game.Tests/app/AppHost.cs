@@ -35,6 +35,7 @@ public sealed class AppHost : IDisposable
         {
             QVAppContext.World = Host.World;
             QVAppContext.Loop = Host.Loop;
+            QVGameBoot.UseTweens(Host.Loop);
             CommonUtils.Resources = Resources;
             QVGameScenes.RegisterAll(Host.World);
         }
@@ -80,6 +81,9 @@ public sealed class AppHost : IDisposable
         QVAppAudioManager.Output = SilentSoundOutput.Shared;
         QVAppSaveRecovery.WasRecovered = () => false;
         QVGAStageTimeManager.ResetTime();
+        QVAppContext.Tweens = null;
+        QVTimeScales.TweenScaleTarget = null;
+        QVTimeScales.TweenPauseTarget = null;
         Prefs.Dispose();
     }
 }

@@ -194,6 +194,28 @@ public class SoundServiceTests
         Assert.False(app.Sounds.Last("clip/sfx_a").IsPaused);
     }
 
+    [Theory]
+    // Global tween scale (the stage clock), tweens paused -> music volume after half a second of a one-second fade-in.
+    [InlineData(1f, false, 0.25f)]
+    [InlineData(0.5f, false, 0.125f)]
+    [InlineData(1f, true, 0f)]
+    public void Music_fades_in_on_the_tween_clock(float tweenScale, bool paused, float volume)
+    {
+        using var app = new AppHost();
+        var audio = Audio(app);
+        audio.PlayBGM("bgm_a", fadeTime: 1f);
+        QVTimeScales.SetTweenScale(tweenScale);
+        QVTimeScales.PauseTweens(paused);
+        app.Seconds(0.5);
+
+        var channel = app.Sounds.Last("clip/bgm_a");
+        Assert.Equal(volume, channel.Volume, 0.02f);
+        QVTimeScales.SetTweenScale(1f);
+        QVTimeScales.PauseTweens(false);
+        app.Seconds(1.1);
+        Assert.Equal(0.5f, channel.Volume, 4);
+    }
+
     [Fact]
     public void A_new_play_during_a_fade_out_plays_at_full_volume_and_is_not_cut()
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Routines;
+using Engine.Tweens;
 
 namespace QV;
 
@@ -17,12 +18,7 @@ public sealed partial class QVAppAudioManager
         private readonly List<Routine> _endTimers = new();
         private float m_VolumeOffset = 1f;
         private float m_Volume = 1f;
-        private float _fadeFrom;
-        private float _fadeTo;
-        private float _fadeTime;
-        private float _fadeElapsed;
-        private bool _fading;
-        private bool _deactivateAfterFade;
+        private Tween? _fade;
 
         internal QVAudioPlayer(QVAppAudioObject.AudioElement entry, ISoundChannel? channel)
         {
@@ -44,7 +40,7 @@ public sealed partial class QVAppAudioManager
             set
             {
                 m_Volume = m_VolumeOffset * value;
-                if (!_fading && m_Audio is not null)
+                if (!IsFading && m_Audio is not null)
                     m_Audio.Volume = m_Volume;
             }
         }
@@ -67,9 +63,11 @@ public sealed partial class QVAppAudioManager
             }
         }
 
+        private bool IsFading => _fade is { IsActive: true };
+
         public void Play(bool loop, float fadeTime)
         {
-            _fading = false;
+            CancelFade();
             Owner.SetActive(true);
             m_Cnt++;
             if (m_Audio is null)
@@ -93,7 +91,7 @@ public sealed partial class QVAppAudioManager
                 return;
             m_Cnt = 0;
             StopEndTimers();
-            _fading = false;
+            CancelFade();
             if (fadeTime > 0f && m_Audio is not null)
                 StartFade(m_Audio.Volume, 0f, fadeTime, deactivate: true);
             else
@@ -103,6 +101,7 @@ public sealed partial class QVAppAudioManager
         public void Dispose()
         {
             StopEndTimers();
+            CancelFade();
             m_Audio?.Stop();
             m_Audio?.Dispose();
             if (IsAttached)
@@ -119,8 +118,6 @@ public sealed partial class QVAppAudioManager
                 if (m_Audio.Pitch != clock)
                     m_Audio.Pitch = clock;
             }
-            if (_fading)
-                AdvanceFade((float)Time.DeltaTime);
         }
 
         private void StartEndTimer(float length)
@@ -145,27 +142,33 @@ public sealed partial class QVAppAudioManager
             _endTimers.Clear();
         }
 
+        /// <summary>
+        /// Fades the channel's volume on the game's tween runner (engine time under the global tween scale, so a
+        /// paused or slowed stage holds or slows the fade too). Without a runner the fade ends at once.
+        /// </summary>
         private void StartFade(float from, float to, float time, bool deactivate)
         {
-            _fadeFrom = from;
-            _fadeTo = to;
-            _fadeTime = time;
-            _fadeElapsed = 0f;
-            _deactivateAfterFade = deactivate;
-            _fading = true;
-            m_Audio!.Volume = from;
+            var channel = m_Audio!;
+            channel.Volume = from;
+            if (QVAppContext.Tweens is not { } tweens)
+            {
+                channel.Volume = to;
+                if (deactivate)
+                    GoSilent();
+                return;
+            }
+            var fade = tweens.To(v => channel.Volume = v, from, to, time);
+            fade.Target = this;
+            fade.Ease = Ease.Linear;
+            if (deactivate)
+                fade.AddCompleteCallback(GoSilent);
+            _fade = fade;
         }
 
-        private void AdvanceFade(float dt)
+        private void CancelFade()
         {
-            _fadeElapsed += dt;
-            var t = Math.Clamp(_fadeElapsed / _fadeTime, 0f, 1f);
-            m_Audio!.Volume = _fadeFrom + (_fadeTo - _fadeFrom) * t;
-            if (t < 1f)
-                return;
-            _fading = false;
-            if (_deactivateAfterFade)
-                GoSilent();
+            _fade?.Kill();
+            _fade = null;
         }
 
         private void GoSilent()

@@ -33,7 +33,6 @@ public sealed partial class QVAppLogoLunchManager : Component
     public float SocialStartY { get; set; } = -120f;
 
     private string? _langSelection;
-    private float _socialElapsed = -1f;
 
     public string LangButtonText
     {
@@ -124,30 +123,26 @@ public sealed partial class QVAppLogoLunchManager : Component
             scenes.LoadScene(QVAppSceneManager.SceneType.Stage_Tutorial);
     }
 
-    protected override void OnUpdate()
-    {
-        if (_socialElapsed < 0f || m_UISocial is null)
-            return;
-        // The bar's anchored height eases out to 0 over one second, then its buttons take input.
-        _socialElapsed += (float)Time.DeltaTime;
-        var t = Math.Min(_socialElapsed, 1f);
-        var eased = 1f - (1f - t) * (1f - t);
-        var rect = m_UISocial.Owner.GetOrAddComponent<RectTransform>();
-        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, SocialStartY * (1f - eased));
-        if (t < 1f)
-            return;
-        _socialElapsed = -1f;
-        m_UISocial.Interactable = true;
-    }
-
     private void StartSocialReveal()
     {
         if (m_UISocial is null)
             return;
         m_UISocial.Interactable = false;
         m_UISocial.Owner.SetActive(true);
-        var rect = m_UISocial.Owner.GetOrAddComponent<RectTransform>();
+        var social = m_UISocial;
+        var rect = social.Owner.GetOrAddComponent<RectTransform>();
         rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, SocialStartY);
-        _socialElapsed = 0f;
+        void Rise(float y) => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+        void Ready() => social.Interactable = true;
+        // The bar's anchored height eases to 0 over one second, then its buttons take input.
+        if (QVAppContext.Tweens is not { } tweens)
+        {
+            Rise(0f);
+            Ready();
+            return;
+        }
+        var rise = tweens.To(Rise, SocialStartY, 0f, 1f);
+        rise.Target = rect;
+        rise.AddCompleteCallback(Ready);
     }
 }
