@@ -97,6 +97,28 @@ public class SceneFlowTests
         instance.EndLoading();
     }
 
+    [Theory]
+    // System language is Korean, language stored before -> the loading caption.
+    [InlineData(false, "", "Loading...")]
+    [InlineData(true, "", "불러오는 중...")]
+    [InlineData(true, "loc_en", "Loading...")]
+    public void The_loading_caption_speaks_the_stored_language_or_on_a_first_run_the_systems(bool korean, string stored, string caption)
+    {
+        using var app = new AppHost(korean);
+        if (stored.Length > 0)
+            QVAppPPrefsManager.LANGUAGE = stored;
+        QVAppTexts.Table = new DataHubTextTable();
+        instance.LoadScene(SceneType.InterMission);
+        string? shown = null;
+        for (var i = 0; i < 30 && shown is null; i++)
+        {
+            app.Step();
+            shown = app.Host.World.Find("Caption")?.GetComponent<Text>()?.Value;
+        }
+        Assert.Equal(caption, shown);
+        Assert.Equal(stored, QVAppPPrefsManager.LANGUAGE); // reading a text stores nothing
+    }
+
     [Fact]
     public void A_second_change_while_one_is_under_way_is_ignored()
     {

@@ -15,14 +15,15 @@ public sealed class DataHubTextTable : ITextTable
 
     /// <summary>
     /// Reading a text never builds the hub by itself: until the first language load it is read from the stored
-    /// language's document (nothing on the very first run, before a language is stored).
+    /// language's document, or on the very first run, before a language is stored, from the document of the
+    /// language the options will default to (the system's).
     /// </summary>
     public string? GetText(string id)
     {
         if (_hubReady && !_useFallback)
             return QVAppJsonDataManager.Instance.m_TextData.GetText(id);
-        if (!_useFallback && _fallback.Language.Length == 0 && QVAppPPrefsManager.LANGUAGE is { Length: > 0 } stored)
-            _fallback.UpdateLanguage(stored);
+        if (!_useFallback && _fallback.Language.Length == 0)
+            _fallback.UpdateLanguage(QVAppPPrefsManager.LANGUAGE is { Length: > 0 } stored ? stored : QVAppPPrefsManager.AppSystemLanguage);
         return _fallback.GetText(id);
     }
 
