@@ -8,7 +8,7 @@ public class GenericHelperTests
     {
         public int Inits;
         public Hub? SeenInside;
-        protected override void Init()
+        public override void Init()
         {
             Inits++;
             SeenInside = Instance;
@@ -18,7 +18,7 @@ public class GenericHelperTests
     private sealed class FailingHub : SingletonTemplate<FailingHub>
     {
         public static int Attempts;
-        protected override void Init()
+        public override void Init()
         {
             Attempts++;
             throw new InvalidOperationException("bad document");

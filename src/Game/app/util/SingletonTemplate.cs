@@ -23,8 +23,16 @@ public abstract class SingletonTemplate<T> where T : SingletonTemplate<T>, new()
                 {
                     var made = new T();
                     instance = made;
-                    // An Init that throws leaves the stored instance in place; it is not run again.
-                    made.Init();
+                    try
+                    {
+                        made.Init();
+                    }
+                    catch when (!made.KeepsFailedInit)
+                    {
+                        if (ReferenceEquals(instance, made))
+                            instance = null;
+                        throw;
+                    }
                 }
                 return instance;
             }
@@ -32,7 +40,20 @@ public abstract class SingletonTemplate<T> where T : SingletonTemplate<T>, new()
     }
 
     /// <summary>One-time set-up, run right after the instance is created and stored.</summary>
-    protected virtual void Init()
+    public virtual void Init()
     {
+    }
+
+    /// <summary>
+    /// Whether an instance whose <see cref="Init"/> threw stays stored and is never set up again (the plain rule),
+    /// or is dropped so that the next use builds a fresh one.
+    /// </summary>
+    protected virtual bool KeepsFailedInit => true;
+
+    /// <summary>Drops the stored instance; the next use builds and sets up a new one.</summary>
+    protected static void ForgetInstance()
+    {
+        lock (syncRoot)
+            instance = null;
     }
 }

@@ -10,7 +10,7 @@ public sealed partial class QVAppJsonDataManager
     private static readonly Regex DebugDocumentName = new(@".*\.json?$", RegexOptions.CultureInvariant);
 
     /// <summary>The developer cache folder the documents are downloaded into.</summary>
-    public string DataCashPath => m_Sources.DataCachePath
+    public string DataCashPath => Sources.DataCachePath
         ?? throw new InvalidOperationException("The developer download needs the data cache folder, which the data hub was not given.");
 
     /// <summary>"{cache}/{name}".</summary>
@@ -38,7 +38,7 @@ public sealed partial class QVAppJsonDataManager
         var file = name + ".json";
         var local = getJsonFilePath(file);
         new FileVO(local).delete();
-        Download(m_Sources.Developer.DebugFTPURL + file, local);
+        Download(Sources.Developer.DebugFTPURL + file, local);
     }
 
     public void DownloadZip(string folder)
@@ -46,24 +46,24 @@ public sealed partial class QVAppJsonDataManager
         var local = getJsonFilePath(folder);
         if (Directory.Exists(local))
             Directory.Delete(local, recursive: true);
-        DownloadAndDeCompression(m_Sources.Developer.DebugFTPURL + folder + ".zip");
+        DownloadAndDeCompression(Sources.Developer.DebugFTPURL + folder + ".zip");
     }
 
     public void Download(string address, string localPath) =>
-        NetUtil.DownloadFTP(m_Sources.Developer.DebugFTPID, m_Sources.Developer.DebugFTPPass, address, localPath);
+        NetUtil.DownloadFTP(Sources.Developer.DebugFTPID, Sources.Developer.DebugFTPPass, address, localPath);
 
     public string DownloadAndDeCompression(string address) =>
-        NetUtil.DownloadAndDeCompression(m_Sources.Developer.DebugFTPID, m_Sources.Developer.DebugFTPPass, address, DataCashPath, m_Sources.Log);
+        NetUtil.DownloadAndDeCompression(Sources.Developer.DebugFTPID, Sources.Developer.DebugFTPPass, address, DataCashPath, Sources.Log);
 
     /// <summary>Reads a downloaded document into the cache; a missing or unparsable one is left out.</summary>
     public void LoadJsonFileDebug(string name)
     {
-        if (PathUtil.readJsonFromFile(getJsonFilePath(name + ".json"), m_Sources.Log) is { } doc)
+        if (PathUtil.readJsonFromFile(getJsonFilePath(name + ".json"), Sources.Log) is { } doc)
             DIC_JSON_FILE[name] = doc;
         else
         {
             DIC_JSON_FILE.Remove(name);
-            m_Sources.Log.Warning($"Json Load Fail :: {name}.json (developer download)");
+            Sources.Log.Warning($"Json Load Fail :: {name}.json (developer download)");
         }
     }
 
@@ -81,11 +81,11 @@ public sealed partial class QVAppJsonDataManager
             {
                 if (!DebugDocumentName.IsMatch(Path.GetFileName(file)))
                     continue;
-                var parsed = JsonData.Parse(PathUtil.readTextFile(file, m_Sources.Log));
+                var parsed = JsonData.Parse(PathUtil.readTextFile(file, Sources.Log));
                 if (parsed.Ok)
                     table[Path.GetFileNameWithoutExtension(file)] = parsed.Value!;
                 else
-                    m_Sources.Log.Warning(file + "\n" + parsed.Error);
+                    Sources.Log.Warning(file + "\n" + parsed.Error);
             }
         }
         DIC_JSON_DIRECTORY[folder] = table;

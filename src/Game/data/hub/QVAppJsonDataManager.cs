@@ -8,7 +8,7 @@ namespace QV.data;
 /// its documents with the save. <see cref="UpdateAll"/> rebuilds the managers from the loaded documents
 /// and the current save.
 /// </summary>
-public sealed partial class QVAppJsonDataManager
+public sealed partial class QVAppJsonDataManager : SingletonTemplate<QVAppJsonDataManager>
 {
     public const string FILE_NAME_APP_CONFIG = "AppConfig";
     public const string FILE_NAME_APP_SKILL = "AppSkill";
@@ -29,9 +29,13 @@ public sealed partial class QVAppJsonDataManager
 
     private static readonly object s_lock = new();
     private static Func<QVAppDataSources>? s_sources;
-    private static QVAppJsonDataManager? s_instance;
 
-    private readonly QVAppDataSources m_Sources;
+    private QVAppDataSources? m_Sources;
+
+    /// <summary>The process-wide hub's own making: it builds on the configured sources when it is set up.</summary>
+    public QVAppJsonDataManager()
+    {
+    }
 
     public QVAppJsonDataManager(QVAppDataSources sources)
     {
@@ -45,46 +49,23 @@ public sealed partial class QVAppJsonDataManager
             s_sources = sources ?? throw new ArgumentNullException(nameof(sources));
     }
 
-    /// <summary>
-    /// The process-wide hub, set up at first use. It is published before its set-up runs, so a manager
-    /// reading it during the set-up gets the hub under construction. A set-up that fails is not kept:
-    /// its error reaches the caller, and the next use tries again instead of getting a hub without managers.
-    /// </summary>
-    public static QVAppJsonDataManager Instance
-    {
-        get
-        {
-            lock (s_lock)
-            {
-                if (s_instance is null)
-                {
-                    var factory = s_sources ?? throw new InvalidOperationException("The data hub was used before it was configured.");
-                    var hub = new QVAppJsonDataManager(factory());
-                    s_instance = hub;
-                    try
-                    {
-                        hub.Init();
-                    }
-                    catch
-                    {
-                        if (ReferenceEquals(s_instance, hub))
-                            s_instance = null;
-                        throw;
-                    }
-                }
-                return s_instance;
-            }
-        }
-    }
+    // The process-wide hub (Instance) is set up at first use and published before its set-up runs, so a manager
+    // reading it during the set-up gets the hub under construction. A set-up that fails is not kept: its error
+    // reaches the caller, and the next use tries again instead of getting a hub without managers.
+    protected override bool KeepsFailedInit => false;
 
     /// <summary>
     /// Drops the process-wide hub, so that the next use builds it again from the documents and the save.
     /// The developer reset calls it, so no manager keeps (and later writes back) what the wiped save held.
     /// </summary>
-    public static void ResetInstance()
+    public static void ResetInstance() => ForgetInstance();
+
+    private static QVAppDataSources ConfiguredSources()
     {
+        Func<QVAppDataSources>? factory;
         lock (s_lock)
-            s_instance = null;
+            factory = s_sources;
+        return (factory ?? throw new InvalidOperationException("The data hub was used before it was configured."))();
     }
 
     public string[] ZIP_FILE_ARRAY { get; } = { FILE_NAME_APP_ITEM, FILE_NAME_APP_STAGE, FILE_NAME_APP_AI };
@@ -113,14 +94,15 @@ public sealed partial class QVAppJsonDataManager
     /// <summary>Opens content and queues notices; it keeps no data, so a refresh passes it by.</summary>
     public QVAppDataManagerUnlock m_UnlockData { get; private set; } = null!;
 
-    public QVAppDataSources Sources => m_Sources;
+    public QVAppDataSources Sources => m_Sources ?? throw new InvalidOperationException("The data hub is not set up yet.");
 
     /// <summary>The save store (opened by the first statement of the run).</summary>
-    public SingSQLDB m_DB => m_Sources.Database();
+    public SingSQLDB m_DB => Sources.Database();
 
     /// <summary>Loads the documents, creates the managers and refreshes them.</summary>
-    public void Init()
+    public override void Init()
     {
+        m_Sources ??= ConfiguredSources();
         LocalLoadAll();
         m_MateriaData = new QVAppDataManagerMateria(this);
         m_MateriaData.Init();
@@ -164,7 +146,7 @@ public sealed partial class QVAppJsonDataManager
         m_UserData.UpdateData();
         m_StageJsonData.UpdateData();
         m_QuestData.UpdateData();
-        m_TextData.UpdateLanguage(m_Sources.LanguageCode());
+        m_TextData.UpdateLanguage(Sources.LanguageCode());
         // Last: the modifier cards take their texts in the language just read.
         m_StageRandomJsonData.UpdateData();
     }
@@ -173,7 +155,7 @@ public sealed partial class QVAppJsonDataManager
     {
         if (DIC_JSON_FILE.TryGetValue(name, out var doc))
             return doc;
-        m_Sources.Log.Warning($"Load_Fail {name}");
+        Sources.Log.Warning($"Load_Fail {name}");
         return null;
     }
 
@@ -181,7 +163,7 @@ public sealed partial class QVAppJsonDataManager
     {
         if (DIC_JSON_DIRECTORY.TryGetValue(name, out var folder))
             return folder;
-        m_Sources.Log.Warning($"Load_Fail---------------- {name}");
+        Sources.Log.Warning($"Load_Fail---------------- {name}");
         return null;
     }
 
@@ -190,7 +172,7 @@ public sealed partial class QVAppJsonDataManager
     {
         if (DIC_RESOURCE_IMAGE_SPRITE.TryGetValue(path, out var cached))
             return cached;
-        var sprite = m_Sources.Resources.LoadImage(path);
+        var sprite = Sources.Resources.LoadImage(path);
         DIC_RESOURCE_IMAGE_SPRITE[path] = sprite;
         return sprite;
     }
@@ -198,7 +180,7 @@ public sealed partial class QVAppJsonDataManager
     /// <summary>The resource path of a dialogue script in the stored language; none for a name that is not plain.</summary>
     public string? GetDialogPath(string name)
     {
-        var language = m_Sources.LanguageCode();
+        var language = Sources.LanguageCode();
         return ContentPath.IsValidName(name) && ContentPath.IsValidName(language) ? $"jsondata/dialog/{language}/{name}" : null;
     }
 
@@ -208,19 +190,19 @@ public sealed partial class QVAppJsonDataManager
     /// </summary>
     public void LocalLoadAll()
     {
-        if (m_Sources.Developer.IsSetDebug)
+        if (Sources.Developer.IsSetDebug)
         {
             LoadFromDeveloperServer();
             return;
         }
-        var resources = m_Sources.Resources;
+        var resources = Sources.Resources;
         foreach (var name in JSON_FILE_ARRAY)
         {
             var path = ContentPath.Join(DATA_FOLDER, name);
             if (resources.LoadJson(path) is { } doc)
                 DIC_JSON_FILE[name] = doc;
             else
-                m_Sources.Log.Warning($"Json Load Fail :: {path}");
+                Sources.Log.Warning($"Json Load Fail :: {path}");
         }
         foreach (var folder in ZIP_FILE_ARRAY)
         {
@@ -232,7 +214,7 @@ public sealed partial class QVAppJsonDataManager
                 if (parsed.Ok)
                     table[text.Name] = parsed.Value!;
                 else
-                    m_Sources.Log.Warning($"Resource Load Fail :: {path}: {text.Name}: {parsed.Error}");
+                    Sources.Log.Warning($"Resource Load Fail :: {path}: {text.Name}: {parsed.Error}");
             }
             DIC_JSON_DIRECTORY[folder] = table;
         }
