@@ -28,7 +28,9 @@ internal sealed class ContactTracker(Logger log)
     /// <summary>Reads the touching solid contacts of the Aether world after its step.</summary>
     public void CollectSolid(AetherWorld world)
     {
-        foreach (Contact contact in world.ContactList)
+        // Walked by its links: the list's enumerator is boxed, which would allocate every step.
+        var head = world.ContactList;
+        for (Contact contact = head.Next; !ReferenceEquals(contact, head); contact = contact.Next)
         {
             if (!contact.IsTouching || !contact.Enabled) continue;
             if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) continue;
