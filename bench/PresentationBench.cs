@@ -103,7 +103,6 @@ internal static class PresentationBench
     {
         public int LastCount;
         public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => new Texture(width, height);
-        public ITexture? LoadPng(Stream png) => null;
         public void BeginDraw() { }
         public void EndDraw() { }
         public void Render(OrthographicCamera camera, DrawList list) => LastCount = list.InDrawOrder().Length;

@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Skeletal;
+using Engine.UI;
 using StbImageSharp;
 using Color = Engine.Core.Color;
 using Vector3 = System.Numerics.Vector3;
@@ -19,10 +20,11 @@ public sealed class SkeletonWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private static readonly Color Flash = new(1f, 0.1f, 0.1f);
+    private static readonly Color UIFlash = new(0.1f, 1f, 0.1f);
     private static readonly Color Background = Color.FromBytes(20, 28, 46);
 
     [WindowFact]
-    public void A_generated_biped_mid_walk_draws_in_the_window_and_its_flashed_copy_shows_only_the_fill_colour()
+    public void A_generated_biped_mid_walk_draws_in_the_window_and_its_flashed_copies_in_the_world_and_the_ui_show_only_the_fill_colour()
     {
         var shot = Path.Combine(_dir, "skeletons.png");
         var showcase = new Showcase(shot);
@@ -57,6 +59,12 @@ public sealed class SkeletonWindowTests : IDisposable
         // Only the antialiased rim may mix the flash with the background.
         Assert.True(flashedOther < flashed / 5, $"{flashedOther} pixels of the flashed hero are neither flash nor background");
         Assert.True(IsBackground(At(2, 2)) && IsBackground(At(1133, 637)), "the clear colour does not fill the corners");
+
+        // The UI figure between them, flashed green through the UI's silhouettes, and nowhere else.
+        bool IsUIFlash((byte R, byte G, byte B) c) => c.G > 225 && c.R < 60 && c.B < 60;
+        int uiFlashed = Count(420, 720, IsUIFlash);
+        Assert.True(uiFlashed > 1000, $"the UI figure shows {uiFlashed} flash pixels");
+        Assert.Equal(0, Count(0, 420, IsUIFlash) + Count(720, 1136, IsUIFlash));
     }
 
     /// <summary>A minimal scene: the engine loop over the desktop drawing backend, two heroes from content/, one frame saved.</summary>
@@ -75,8 +83,10 @@ public sealed class SkeletonWindowTests : IDisposable
             var resources = ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"));
             _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
             _world = new World();
-            _loop = new EngineLoop(_world, new DeviceInputSource(new ManualInputDevice()), _render, new HeadlessPacer(), new Random(1));
+            var input = new DeviceInputSource(new ManualInputDevice());
+            _loop = new EngineLoop(_world, input, _render, new HeadlessPacer(), new Random(1));
             RenderSystem.For(_world).Attach(_loop, _render);
+            UISystem.For(_world).Attach(_loop, input.State, _render);
             SkeletonSystem.For(_world).Attach(_loop);
             RenderSystem.For(_world).Camera.ClearColor = Background;
             var data = new SkeletonLibrary(resources).Load("skeleton/User") ?? throw new InvalidOperationException("skeleton/User did not load");
@@ -96,6 +106,23 @@ public sealed class SkeletonWindowTests : IDisposable
                     renderer.FillPhase = 1f;
                 }
             }
+            AddUIFigure(data);
+        }
+
+        /// <summary>A third hero in a screen canvas, feet 240 units below the centre, fully flashed in the UI's own colour.</summary>
+        private void AddUIFigure(SkeletonData data)
+        {
+            var canvas = _world!.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<CanvasScaler>();
+            var figure = _world.CreateObject("ui figure", canvas.Transform);
+            figure.AddComponent<RectTransform>().AnchoredPosition = new System.Numerics.Vector2(0f, -240f);
+            var skeleton = figure.AddComponent<SkeletonComponent>();
+            skeleton.Initialize(data);
+            skeleton.SetAnimation(0, "walk", true);
+            var graphic = figure.AddComponent<SkeletonGraphic>();
+            graphic.FillColor = UIFlash;
+            graphic.FillPhase = 1f;
         }
 
         protected internal override bool DrawFrame()

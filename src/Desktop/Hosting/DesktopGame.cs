@@ -2,6 +2,7 @@ using Desktop.Audio;
 using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Start;
+using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
@@ -80,6 +81,7 @@ internal sealed class DesktopGame : Game
         UpdateScreen();
         UISystem.For(_world).Attach(_loop, input.State, _render, new FontStashMetrics(_render.Fonts));
         SkeletonSystem.For(_world).Attach(_loop);
+        WorldResources.For(_world).Store = _host.Resources;
         StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
         UITestScene.Register(_world.Scenes, _host.Log);
         if (_options.Scene is not { } scene)

@@ -1,5 +1,6 @@
 using Desktop.Start;
 using Engine.Audio;
+using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
@@ -27,6 +28,7 @@ internal static class HeadlessRun
         QVSortingLayers.Define(RenderSystem.For(world).SortingLayers);
         UISystem.For(world).Attach(loop, input.State, render);
         SkeletonSystem.For(world).Attach(loop);
+        WorldResources.For(world).Store = host.Resources;
         StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
         UITestScene.Register(world.Scenes, host.Log);
         if (options.Scene is not { } scene)

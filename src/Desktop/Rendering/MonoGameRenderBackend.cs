@@ -62,20 +62,6 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
         return new MonoGameTexture(texture);
     }
 
-    public ITexture? LoadPng(Stream png)
-    {
-        ArgumentNullException.ThrowIfNull(png);
-        try
-        {
-            return new MonoGameTexture(Texture2D.FromStream(_device, png, DefaultColorProcessors.PremultiplyAlpha));
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
-        {
-            // Texture2D.FromStream reports a picture it cannot read with one of these.
-            return null;
-        }
-    }
-
     public void BeginDraw()
     {
         _device.SetRenderTarget(null);

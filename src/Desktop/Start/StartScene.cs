@@ -5,14 +5,13 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Scenes;
-using Sprite = Engine.Rendering.Sprite;
 
 namespace Desktop.Start;
 
 /// <summary>
 /// The scene the program opens on until the game's own scenes exist: sprites and a line of Latin and Hangul text, and a
-/// short sound at start, so the whole path from files to window (and to the speakers) is exercised. The crystals come
-/// through the resource store's decoded pictures, the heroes straight from the PNG bytes: both texture routes are drawn.
+/// short sound at start, so the whole path from files to window (and to the speakers) is exercised. Every picture comes
+/// the one way the game loads them: decoded by the resource store, uploaded once through the world's sprite textures.
 /// Built from engine objects only, so it runs the same with the headless backends.
 /// </summary>
 internal static class StartScene
@@ -48,8 +47,10 @@ internal static class StartScene
             }
         }
 
-        if (LoadPng(render, resources, "img/00_Start/hero", new Vector2(0.5f, 0f), log) is { } hero)
+        if (resources.LoadImage("img/00_Start/hero") is { } heroPicture)
         {
+            // Pivot at the feet, so the heroes stand on their positions.
+            var hero = render.Textures.SpriteOf(heroPicture, new Vector2(0.5f, 0f));
             // Two heroes facing each other: negative x scale is how a unit faces left.
             foreach (var (x, facing) in new[] { (-4.6f, 1f), (4.6f, -1f) })
             {
@@ -72,22 +73,6 @@ internal static class StartScene
         text.SortingLayer = 2;
 
         PlayOnce(audio, resources, "sound/sfx_start_blip", log);
-    }
-
-    private static Sprite? LoadPng(RenderSystem render, ResourceStore resources, string path, Vector2 pivot, Logger log)
-    {
-        using var stream = resources.Source.Open(path, ResourceStore.ImageExtension);
-        if (stream is null)
-        {
-            log.Warning($"no sprite \"{path}\"");
-            return null;
-        }
-        if (render.Backend?.LoadPng(stream) is not { } texture)
-        {
-            log.Error($"sprite \"{path}\" is not a readable PNG");
-            return null;
-        }
-        return new Sprite(texture, TextureRegion.Whole(texture), pivot);
     }
 
     private static void PlayOnce(IAudioDevice audio, ResourceStore resources, string path, Logger log)

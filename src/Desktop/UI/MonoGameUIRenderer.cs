@@ -10,13 +10,16 @@ namespace Desktop.UI;
 /// <summary>
 /// Draws the UI over the whole window (not only the letterboxed design area, so screen canvases may use the bars):
 /// meshes as textured triangles, batched while picture and clip stay the same, and text runs with the game font.
-/// Clips are scissor rectangles. Premultiplied alpha, like the rest of the drawing.
+/// Clips are scissor rectangles. Premultiplied alpha, like the rest of the drawing. Pictures are uploaded through the
+/// world's sprite textures that come with the list, so the UI and the world share one texture per picture.
 /// </summary>
 internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly FontSystem _fonts;
-    private readonly SpriteTextures _textures;
+    private readonly IRenderBackend _backend;
+    private SpriteTextures? _ownTextures;
+    private SpriteTextures _textures = null!;
     private readonly SpriteBatch _batch;
     private readonly BasicEffect _effect;
     private readonly Texture2D _white;
@@ -32,7 +35,7 @@ internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
     {
         _device = device;
         _fonts = fonts;
-        _textures = new SpriteTextures(backend);
+        _backend = backend;
         _batch = new SpriteBatch(device);
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         _white = new Texture2D(device, 1, 1);
@@ -49,6 +52,10 @@ internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
         _effect.View = Xna.Matrix.Identity;
         _effect.Projection = Xna.Matrix.CreateOrthographicOffCenter(0, pp.BackBufferWidth, pp.BackBufferHeight, 0, 0, 1);
         var window = new Xna.Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        // A list from a world that draws elsewhere (or not at all) brings no usable textures: keep our own for it.
+        _textures = list.Textures is { } shared && ReferenceEquals(shared.Backend, _backend)
+            ? shared
+            : _ownTextures ??= new SpriteTextures(_backend);
 
         foreach (var (kind, index) in list.Order)
         {
@@ -62,7 +69,7 @@ internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
     private void AddMesh(UIDrawList list, UIMesh mesh, Xna.Rectangle window)
     {
         EndText();
-        var texture = mesh.Picture is null ? _white : TextureOf(mesh.Picture);
+        var texture = mesh.Picture is null ? _white : TextureOf(mesh.Picture, mesh.Silhouette);
         if (texture is null) return;
         var clip = Clip(mesh.Clip, window);
         if (clip.Width <= 0 || clip.Height <= 0) return;
@@ -122,8 +129,12 @@ internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
         _textOpen = false;
     }
 
-    private Texture2D? TextureOf(Engine.Content.LoadedImage picture) =>
-        _textures.TextureOf(picture) is MonoGameTexture { IsDisposed: false } t ? t.Native : null;
+    private Texture2D? TextureOf(Engine.Content.LoadedImage picture, bool silhouette)
+    {
+        var texture = _textures.TextureOf(picture);
+        if (silhouette) texture = _textures.SilhouetteOf(texture);
+        return texture is MonoGameTexture { IsDisposed: false } t ? t.Native : null;
+    }
 
     private static Xna.Rectangle Clip(UIRect? clip, Xna.Rectangle window)
     {

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Animation;
 
 /// <summary>
 /// Plays a controller's states on a scene object. Curves address the object ("") or descendants by a slash path of
 /// child names; colour, alpha and sprite keys go to the node's <see cref="IAnimatedVisual"/> component (colour and
-/// alpha fall back to a plain renderer's colour when there is none). Events send
+/// alpha fall back to the colour of a plain renderer or UI graphic, such as a text, when there is none). Events send
 /// the message named by their handler to the object, with the event's string or int as argument (no receiver is
 /// fine). It steps on engine time each frame unless <see cref="AutoUpdate"/> is off, for code that steps it by hand.
 /// </summary>
@@ -102,17 +103,20 @@ public sealed class FrameAnimator : Component, IAnimationHost
         {
             if (Visual is { } v) v.Color = color;
             else if (Plain is { } r) r.Color = color;
+            else if (PlainGraphic is { } g) g.Color = color;
         }
 
         public void SetAlpha(float alpha)
         {
             if (Visual is { } v) v.Color = v.Color.WithAlpha(alpha);
             else if (Plain is { } r) r.Color = r.Color.WithAlpha(alpha);
+            else if (PlainGraphic is { } g) g.Color = g.Color.WithAlpha(alpha);
         }
 
         public void SetSprite(string spritePath) => Visual?.SetSprite(spritePath);
 
         IAnimatedVisual? Visual => Gone ? null : Transform.Owner.GetComponent<IAnimatedVisual>();
         Renderer? Plain => Gone ? null : Transform.Owner.GetComponent<Renderer>();
+        Graphic? PlainGraphic => Gone ? null : Transform.Owner.GetComponent<Graphic>();
     }
 }

@@ -57,8 +57,10 @@ public sealed class InputState : IInput
 
         // The first finger's release frame still belongs to it alone; another finger is taken up from the next frame.
         bool ownerLifted = _soleOwner != NoOwner && !IsDownIn(samples, _soleOwner);
-        foreach (PointerSample s in samples)
+        // Indexed walks over the samples: a foreach through the interface would box an enumerator every frame.
+        for (int i = 0; i < samples.Count; i++)
         {
+            PointerSample s = samples[i];
             bool wasDown = _previous.TryGetValue(s.Id, out PointerState before) && before.IsDown;
             if (s.Down && !wasDown && !MultiTouchEnabled)
             {
@@ -111,15 +113,15 @@ public sealed class InputState : IInput
 
     private static bool Contains(IReadOnlyList<PointerSample> samples, int id)
     {
-        foreach (PointerSample s in samples)
-            if (s.Id == id) return true;
+        for (int i = 0; i < samples.Count; i++)
+            if (samples[i].Id == id) return true;
         return false;
     }
 
     private static bool IsDownIn(IReadOnlyList<PointerSample> samples, int id)
     {
-        foreach (PointerSample s in samples)
-            if (s.Id == id) return s.Down;
+        for (int i = 0; i < samples.Count; i++)
+            if (samples[i].Id == id) return samples[i].Down;
         return false;
     }
 

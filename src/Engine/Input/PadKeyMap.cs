@@ -21,22 +21,22 @@ public sealed class PadKeyMap
 
     public float ValueOf(PadControl control, IInput input)
     {
-        return _bindings.TryGetValue(control, out var keys) ? Value(keys, input) : 0f;
+        return _bindings.TryGetValue(control, out var keys) ? ValueOf(keys, input) : 0f;
     }
 
-    private static float Value((Key[] Negative, Key[] Positive) keys, IInput input)
+    /// <summary>Every bound control's value into <paramref name="values"/> (indexed by control), once a frame.</summary>
+    internal void ReadAll(IInput input, float[] values)
+    {
+        // Walks the dictionary itself: going through BoundControls would box an enumerator every frame.
+        foreach (var (control, keys) in _bindings) values[(int)control] = ValueOf(keys, input);
+    }
+
+    private static float ValueOf((Key[] Negative, Key[] Positive) keys, IInput input)
     {
         float value = 0f;
         if (AnyDown(keys.Positive, input)) value += 1f;
         if (AnyDown(keys.Negative, input)) value -= 1f;
         return value;
-    }
-
-    /// <summary>Writes every bound control's value into <paramref name="values"/> (indexed by control), without allocating.</summary>
-    internal void ReadInto(IInput input, float[] values)
-    {
-        foreach (KeyValuePair<PadControl, (Key[] Negative, Key[] Positive)> binding in _bindings)
-            values[(int)binding.Key] = Value(binding.Value, input);
     }
 
     /// <summary>The keys bound to a control (positive side first); empty when unbound.</summary>
@@ -81,5 +81,8 @@ public sealed class KeyboardPadDevice(PadKeyMap map) : PadDevice("Keyboard")
 {
     public PadKeyMap Map { get; } = map ?? throw new ArgumentNullException(nameof(map));
 
-    protected override void Read(IInput input, float[] values) => Map.ReadInto(input, values);
+    protected override void Read(IInput input, float[] values)
+    {
+        Map.ReadAll(input, values);
+    }
 }

@@ -7,8 +7,20 @@ public enum DrawKind
     ScreenFill,
 }
 
-/// <summary>One entry of a draw list: which list it points into, and its sort key.</summary>
-public readonly record struct DrawEntry(DrawKind Kind, int Index, int SortingLayer, int SortingOrder, int Sequence);
+/// <summary>
+/// One entry of a draw list: which list it points into, and its sort key. Entries compare in drawing order; the
+/// sequence is unique within a list, so no two entries compare equal and an unstable sort still keeps submission order.
+/// </summary>
+public readonly record struct DrawEntry(DrawKind Kind, int Index, int SortingLayer, int SortingOrder, int Sequence) : IComparable<DrawEntry>
+{
+    public int CompareTo(DrawEntry other)
+    {
+        var c = SortingLayer.CompareTo(other.SortingLayer);
+        if (c != 0) return c;
+        c = SortingOrder.CompareTo(other.SortingOrder);
+        return c != 0 ? c : Sequence.CompareTo(other.Sequence);
+    }
+}
 
 /// <summary>
 /// The sprites, texts and screen fills one camera draws in a frame. Drawing order: sorting layer, then order within the layer, then the
@@ -62,7 +74,8 @@ public sealed class DrawList
     {
         if (!_sorted)
         {
-            Array.Sort(_entries, 0, _count, EntryOrder.Instance);
+            // Sorting by the entries' own comparison needs no comparer object, so a frame's sort allocates nothing.
+            _entries.AsSpan(0, _count).Sort();
             _sorted = true;
         }
         return new ReadOnlySpan<DrawEntry>(_entries, 0, _count);
@@ -74,18 +87,5 @@ public sealed class DrawList
             Array.Resize(ref _entries, _entries.Length * 2);
         _entries[_count++] = entry;
         _sorted = false;
-    }
-
-    private sealed class EntryOrder : IComparer<DrawEntry>
-    {
-        public static readonly EntryOrder Instance = new();
-
-        public int Compare(DrawEntry a, DrawEntry b)
-        {
-            var c = a.SortingLayer.CompareTo(b.SortingLayer);
-            if (c != 0) return c;
-            c = a.SortingOrder.CompareTo(b.SortingOrder);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
     }
 }

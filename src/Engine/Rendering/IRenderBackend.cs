@@ -15,11 +15,11 @@ namespace Engine.Rendering;
 /// </summary>
 public interface IRenderBackend : IDrawBackend, IUIDrawTarget
 {
-    /// <summary>A texture from decoded pixels: width x height x 4 bytes, RGBA with straight alpha, rows top-down.</summary>
+    /// <summary>
+    /// A texture from decoded pixels: width x height x 4 bytes, RGBA with straight alpha, rows top-down. Pictures from
+    /// files come this one way, decoded by the resource store and uploaded through <see cref="SpriteTextures"/>.
+    /// </summary>
     ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
-
-    /// <summary>A texture from the bytes of a PNG file, or null when they are not a readable PNG.</summary>
-    ITexture? LoadPng(Stream png);
 
     /// <summary>A texture cameras can draw into, cleared to transparent black; it keeps what is drawn until drawn over.</summary>
     IRenderTarget CreateRenderTarget(int width, int height);

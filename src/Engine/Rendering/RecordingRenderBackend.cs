@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Content;
 using Engine.Core;
 using Engine.UI;
 
@@ -17,15 +16,9 @@ public sealed class RecordingRenderBackend : IRenderBackend
     private readonly List<RecordedPass> _building = new();
     private readonly List<RecordedPass> _finished = new();
     private readonly Queue<RecordedEffect> _effects = new();
-    private readonly IImageDecoder _decoder;
     private int _buildingCount;
     private int _finishedCount;
     private bool _inFrame;
-
-    public RecordingRenderBackend(IImageDecoder? decoder = null)
-    {
-        _decoder = decoder ?? new StbImageDecoder();
-    }
 
     public int TexturesCreated { get; private set; }
     public int FramesRendered { get; private set; }
@@ -46,21 +39,6 @@ public sealed class RecordingRenderBackend : IRenderBackend
     {
         TexturePixels.Validate(width, height, rgba);
         return Made(new HeadlessTexture(width, height));
-    }
-
-    /// <summary>Decoded like the real backend would, so a file the game could not show is refused here too.</summary>
-    public ITexture? LoadPng(Stream png)
-    {
-        ArgumentNullException.ThrowIfNull(png);
-        try
-        {
-            var image = _decoder.Decode(png);
-            return Made(new HeadlessTexture(image.Width, image.Height));
-        }
-        catch (InvalidDataException)
-        {
-            return null;
-        }
     }
 
     public IRenderTarget CreateRenderTarget(int width, int height)

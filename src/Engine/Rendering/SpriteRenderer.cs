@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Content;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -8,9 +10,12 @@ namespace Engine.Rendering;
 /// <see cref="Renderer.Color"/>. On top of it, without shaders: a fill (<see cref="FillColor"/> at
 /// <see cref="FillPhase"/>, the hit flash and status tints), a tint value (<see cref="TintValue"/> toward
 /// <see cref="TintColor"/>), a fade of the whole (<see cref="FillAlpha"/>), an erasing blend and a scrolling texture.
+/// Frame animations swap its sprite by path and fade its colour.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IAnimatedVisual
 {
+    private Dictionary<string, Sprite>? _keyed;
+
     public Sprite? Sprite { get; set; }
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
@@ -32,6 +37,26 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>Texture offset and scale sampled wrapping (scrolling backgrounds); null shows the region as it is.</summary>
     public TextureScroll? Scroll { get; set; }
+
+    /// <summary>
+    /// Shows the picture at a content path (an animation's sprite key) with the pivot and density of the sprite shown
+    /// now, so the frames of a flip-book stand on the same point. Each path is resolved once per renderer; a path that
+    /// cannot be loaded leaves the sprite as it is (the store reports it), and so does a world that draws nothing.
+    /// </summary>
+    public void SetSprite(string spritePath)
+    {
+        ArgumentNullException.ThrowIfNull(spritePath);
+        if (_keyed is not null && _keyed.TryGetValue(spritePath, out var known) && !known.Texture.IsDisposed)
+        {
+            Sprite = known;
+            return;
+        }
+        var render = RenderSystem.For(World);
+        if (render.Backend is null || WorldResources.For(World).Image(spritePath) is not { } picture) return;
+        var sprite = render.Textures.SpriteOf(picture, Sprite?.Pivot, Sprite?.PixelsPerUnit ?? Sprite.DefaultPixelsPerUnit);
+        (_keyed ??= new Dictionary<string, Sprite>(StringComparer.Ordinal))[spritePath] = sprite;
+        Sprite = sprite;
+    }
 
     internal override void AddTo(DrawList list)
     {

@@ -16,6 +16,9 @@ public sealed class SpriteTextures(IRenderBackend backend)
     private readonly ConditionalWeakTable<ITexture, ITexture> _silhouettes = new();
     private readonly ConditionalWeakTable<Sprite, Sprite> _fillSprites = new();
 
+    /// <summary>The backend the textures belong to.</summary>
+    public IRenderBackend Backend => backend;
+
     public int Uploaded { get; private set; }
     public int SilhouettesMade { get; private set; }
 

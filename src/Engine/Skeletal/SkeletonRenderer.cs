@@ -1,9 +1,6 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using Engine.Content;
 using Engine.Core;
 using Engine.Rendering;
-using Picture = Engine.Content.LoadedImage;
 using RegionRect = Engine.Rendering.TextureRegion;
 
 namespace Engine.Skeletal;
@@ -16,8 +13,6 @@ namespace Engine.Skeletal;
 /// </summary>
 public sealed class SkeletonRenderer : Renderer
 {
-    private static readonly ConditionalWeakTable<AtlasPage, Picture> Pictures = new();
-
     private readonly Dictionary<AtlasRegion, (Rendering.Sprite Normal, Rendering.Sprite Fill)> _sprites = new();
     private readonly List<SpriteQuad> _quads = new();
     private SkeletonComponent? _skeleton;
@@ -94,7 +89,7 @@ public sealed class SkeletonRenderer : Renderer
     {
         if (_sprites.TryGetValue(region, out var made) && !made.Normal.Texture.IsDisposed && !made.Fill.Texture.IsDisposed) return made;
         var page = region.Page;
-        var picture = Pictures.GetValue(page, p => new Picture(p.Name, p.Pixels!));
+        var picture = AtlasPictures.Of(page);
         var rect = new RegionRect(region.X, region.Y, region.Width, region.Height);
         float ppu = Skeleton?.Data?.PixelsPerUnit ?? Rendering.Sprite.DefaultPixelsPerUnit;
         var normal = new Rendering.Sprite(textures.TextureOf(picture), rect, new Vector2(0.5f, 0.5f), ppu);

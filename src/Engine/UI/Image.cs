@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Content;
 using Engine.Core;
 
@@ -37,8 +38,11 @@ public readonly record struct SliceBorder(float Left, float Bottom, float Right,
     public static SliceBorder All(float size) => new(size, size, size, size);
 }
 
-/// <summary>A picture (or a plain colour when it has none) drawn in its rectangle, whole, nine-sliced or partly filled.</summary>
-public sealed class Image : Graphic
+/// <summary>
+/// A picture (or a plain colour when it has none) drawn in its rectangle, whole, nine-sliced or partly filled. Frame
+/// animations swap its picture by path and fade its colour.
+/// </summary>
+public sealed class Image : Graphic, IAnimatedVisual
 {
     private float _fillAmount = 1f;
 
@@ -64,6 +68,16 @@ public sealed class Image : Graphic
     {
         get => _fillAmount;
         set => _fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>
+    /// Shows the picture at a content path (an animation's sprite key), looked up once per path in the world's
+    /// resources; a path that cannot be loaded leaves the picture as it is (the lookup reports it).
+    /// </summary>
+    public void SetSprite(string spritePath)
+    {
+        ArgumentNullException.ThrowIfNull(spritePath);
+        if (WorldResources.For(World).Image(spritePath) is { } picture) Sprite = picture;
     }
 
     /// <summary>Sizes the rectangle to the picture's pixels.</summary>

@@ -1,14 +1,19 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Content;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
 /// <summary>A corner of a UI triangle: screen pixels (y down), texture coordinates (0,0 top-left) and a straight-alpha colour.</summary>
 public readonly record struct UIVertex(Vector2 Position, Vector2 Uv, Color Color);
 
-/// <summary>Triangles of one picture (null: plain colour), clipped to a screen rectangle when <see cref="Clip"/> is set.</summary>
-public readonly record struct UIMesh(LoadedImage? Picture, int FirstVertex, int VertexCount, UIRect? Clip);
+/// <summary>
+/// Triangles of one picture (null: plain colour), clipped to a screen rectangle when <see cref="Clip"/> is set. A
+/// <see cref="Silhouette"/> mesh draws the picture's white silhouette instead (its alpha in the vertex colour): the fill
+/// pass that washes a picture toward a colour without a shader.
+/// </summary>
+public readonly record struct UIMesh(LoadedImage? Picture, int FirstVertex, int VertexCount, UIRect? Clip, bool Silhouette = false);
 
 /// <summary>
 /// One run of text in one colour: <see cref="Position"/> is the top-left of its line box in screen pixels, the font
@@ -37,6 +42,12 @@ public sealed class UIDrawList
     public IReadOnlyList<UIMesh> Meshes => _meshes;
     public IReadOnlyList<UITextRun> Texts => _texts;
 
+    /// <summary>
+    /// The textures of the world this UI belongs to, when it draws (null otherwise), so a picture shown both in the world
+    /// and in the UI is uploaded once.
+    /// </summary>
+    public SpriteTextures? Textures { get; internal set; }
+
     /// <summary>Every command in drawing order, as an index into <see cref="Meshes"/> or <see cref="Texts"/>.</summary>
     public IReadOnlyList<(UIDrawKind Kind, int Index)> Order => _order;
 
@@ -48,13 +59,14 @@ public sealed class UIDrawList
         _order.Clear();
     }
 
-    /// <summary>Adds triangles (three vertices each) of one picture.</summary>
-    public void AddMesh(LoadedImage? picture, ReadOnlySpan<UIVertex> triangles, UIRect? clip)
+    /// <summary>Adds triangles (three vertices each) of one picture, or of its silhouette.</summary>
+    public void AddMesh(LoadedImage? picture, ReadOnlySpan<UIVertex> triangles, UIRect? clip, bool silhouette = false)
     {
         if (triangles.Length == 0) return;
         if (triangles.Length % 3 != 0) throw new ArgumentException("Triangles need three vertices each.", nameof(triangles));
+        if (silhouette && picture is null) throw new ArgumentNullException(nameof(picture), "A silhouette needs a picture.");
         _order.Add((UIDrawKind.Mesh, _meshes.Count));
-        _meshes.Add(new UIMesh(picture, _vertices.Count, triangles.Length, clip));
+        _meshes.Add(new UIMesh(picture, _vertices.Count, triangles.Length, clip, silhouette));
         foreach (UIVertex v in triangles) _vertices.Add(v);
     }
 

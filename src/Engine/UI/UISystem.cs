@@ -102,6 +102,8 @@ public sealed class UISystem
     {
         Relayout();
         DrawList.Clear();
+        RenderSystem render = RenderSystem.For(World);
+        DrawList.Textures = render.Backend is null ? null : render.Textures;
         foreach (UIElement e in Collect(_drawElements))
             e.Graphic.Populate(new UIDrawContext(DrawList, e.Mapping, e.Alpha, e.Clip, Fonts));
         Target?.DrawUI(DrawList);

@@ -99,18 +99,29 @@ public class FrameAnimatorTests
         host.Step();
     }
 
-    [Fact]
-    public void Colour_keys_reach_a_plain_sprite_renderer()
+    [Theory]
+    [InlineData("sprite renderer")]
+    [InlineData("text renderer")]   // no visual of its own: the plain renderer's colour
+    [InlineData("ui text")]         // nor here: the UI graphic's colour (a toast fading out)
+    public void Colour_keys_reach_sprite_renderers_and_plain_renderers_and_ui_graphics(string kind)
     {
         var host = new HeadlessHost();
         var obj = host.CreateObject("flash");
-        var renderer = obj.AddComponent<SpriteRenderer>();
+        Func<Color> colour = kind switch
+        {
+            "sprite renderer" => () => obj.GetComponent<SpriteRenderer>()!.Color,
+            "text renderer" => () => obj.GetComponent<TextRenderer>()!.Color,
+            _ => () => obj.GetComponent<Engine.UI.Text>()!.Color,
+        };
+        if (kind == "sprite renderer") obj.AddComponent<SpriteRenderer>();
+        else if (kind == "text renderer") obj.AddComponent<TextRenderer>();
+        else obj.AddComponent<Engine.UI.Text>();
         var animator = obj.AddComponent<FrameAnimator>();
         animator.Controller = AnimatorController.FromClips(new AnimationClip("Fade", 1f, false,
             [AnimationCurves.Color("", new(0f, Color.Red), new(1f, Color.Red)), AnimationCurves.Alpha("", new(0f, 1f), new(1f, 0f))]));
         animator.Play("Fade");
         host.StepSeconds(0.5, 0.05);
-        Assert.Equal((1f, 0f), (renderer.Color.R, renderer.Color.G));
-        Assert.Equal(0.5f, renderer.Color.A, 1e-4f);
+        Assert.Equal((1f, 0f), (colour().R, colour().G));
+        Assert.Equal(0.5f, colour().A, 1e-4f);
     }
 }

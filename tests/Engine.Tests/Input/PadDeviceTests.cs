@@ -32,6 +32,22 @@ public class PadDeviceTests
         Assert.Equal("Game pad 1", Pads.ActiveDevice.Name);
     }
 
+    [Fact]
+    public void A_steady_poll_with_held_keys_and_pointers_allocates_nothing()
+    {
+        // Input is read every frame; garbage here adds up to collections mid-fight.
+        _device.Key(Key.Left, true).Key(Key.J, true).PointerDown(0, 10, 10).PointerDown(1, 40, 20);
+        for (int i = 0; i < 3; i++) _source.Poll();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) _source.Poll();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(-1f, Pads.ActiveDevice.LeftStickX.Value);
+        Assert.Equal(2, _source.State.PointerCount);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     // Raw value -> analog value after the dead zone, and whether it counts as pressed.
     [InlineData(0.1f, 0f, false)]

@@ -44,6 +44,31 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_refilled_list_sorts_mixed_keys_like_a_stable_ordering_and_allocates_nothing()
+    {
+        var random = new Random(7);
+        var keys = Enumerable.Range(0, 500).Select(_ => (Layer: random.Next(-2, 3), Order: random.Next(-5, 6))).ToArray();
+        var list = new DrawList();
+        void Fill()
+        {
+            list.Clear();
+            foreach (var (layer, order) in keys) list.Add(Quad(layer, order));
+        }
+        // Warm up once: the first sort sets up the runtime's sorter and the list grows its storage.
+        Fill();
+        list.InDrawOrder();
+
+        Fill();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sorted = list.InDrawOrder();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var expected = keys.Select((k, i) => (k, i)).OrderBy(e => e.k.Layer).ThenBy(e => e.k.Order).Select(e => e.i);
+        Assert.Equal(expected, sorted.ToArray().Select(e => e.Sequence));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Entries_point_at_their_items_and_clear_starts_afresh()
     {
         var list = new DrawList();

@@ -103,33 +103,4 @@ public class RecordingRenderBackendTests
         Assert.Equal((1136, 640), (frame.Width, frame.Height));
         Assert.IsNotAssignableFrom<IRenderTarget>(copy);
     }
-
-    public static TheoryData<string, byte[], int, int> PngFiles()
-    {
-        var good = TinyPng.Encode(48, 64, (x, y) => ((byte)x, (byte)y, 0, 255));
-        var otherSignature = (byte[])good.Clone();
-        otherSignature[1] = (byte)'J';
-        return new TheoryData<string, byte[], int, int>
-        {
-            { "good", good, 48, 64 },
-            { "header only", good[..33], 0, 0 },
-            { "cut short", good[..(good.Length - 20)], 0, 0 },
-            { "other signature", otherSignature, 0, 0 },
-            { "not a picture", "not a png at all, clearly"u8.ToArray(), 0, 0 },
-            { "empty", [], 0, 0 },
-        };
-    }
-
-    [Theory]
-    [MemberData(nameof(PngFiles))]
-    public void Png_textures_take_their_size_from_the_file_and_unreadable_files_give_none(string name, byte[] file, int width, int height)
-    {
-        var backend = new RecordingRenderBackend();
-
-        var texture = backend.LoadPng(new MemoryStream(file));
-
-        Assert.True((texture is not null) == (width > 0), name);
-        Assert.Equal((width, height), texture is null ? (0, 0) : (texture.Width, texture.Height));
-        Assert.Equal(texture is null ? 0 : 1, backend.TexturesCreated);
-    }
 }

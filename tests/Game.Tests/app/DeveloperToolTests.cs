@@ -86,11 +86,103 @@ public sealed class DeveloperProbeTests
     }
 
     [Fact]
+    public void The_input_probe_logs_each_key_and_shoulder_button_in_the_frame_it_goes_down()
+    {
+        var host = new HeadlessHost();
+        var lines = new Engine.Diagnostics.MemoryLogSink();
+        var probe = host.CreateObject("input probe").AddComponent<EnumTest>();
+        probe.m_Input = host.Input.State;
+        probe.m_Log = new Engine.Diagnostics.Logger(lines);
+        static Engine.Input.GamePadState Pad(Engine.Input.PadButtons buttons) => new(true, default, default, 0f, 0f, buttons);
+
+        host.Input.Device.Press(Engine.Input.Key.A).Press(Engine.Input.Key.Space);
+        host.Input.Device.State.GamePad = Pad(Engine.Input.PadButtons.LeftShoulder);
+        host.Step();
+        // Held, not pressed again: nothing new.
+        host.Step();
+        host.Input.Device.State.GamePad = Pad(Engine.Input.PadButtons.LeftShoulder | Engine.Input.PadButtons.RightShoulder);
+        host.Step();
+
+        Assert.Equal(new[] { "A", "Space", EnumTest.BUMPER_LEFT, EnumTest.BUMPER_RIGHT }, lines.Entries.Select(e => e.Message));
+    }
+
+    [Fact]
     public void The_cut_scene_probe_counts_the_first_tutorial_blocks_rows()
     {
         using var save = new SaveFile();
         Assert.Equal(0, DevDataProbes.SQL_Test(save.Store));
         save.Store.Execute("insert into user_cs_view (cs_id) values ('QVBLTutoBlock0')");
         Assert.Equal(1, DevDataProbes.SQL_Test(save.Store));
+    }
+}
+
+public sealed class DeveloperParticleTests
+{
+    // Everything above the line y = 2 counts as inside the trigger.
+    private sealed class AboveLine : Engine.Particles.IParticleTriggerCollider
+    {
+        public bool ContainsPoint(System.Numerics.Vector2 worldPoint) => worldPoint.Y > 2f;
+    }
+
+    private static (HeadlessHost Host, Engine.Core.SceneObject Probe, Engine.Particles.ParticleSystem System) Probe(float speed, bool withTrigger)
+    {
+        var host = new HeadlessHost();
+        var probe = host.CreateObject("particle probe");
+        var emitter = probe.AddComponent<Engine.Particles.ParticleEmitter>();
+        emitter.PlayOnEnable = false;
+        var system = emitter.System;
+        system.EmissionRate = 0f;
+        system.StartSpeed = speed;
+        system.Direction = 90f;
+        system.Spread = 0f;
+        if (withTrigger)
+            system.Trigger.Colliders.Add(new AboveLine());
+        probe.AddComponent<Dev_Particle_Test>();
+        return (host, probe, system);
+    }
+
+    [Fact]
+    public void One_undying_particle_a_second_moves_with_the_physics_steps()
+    {
+        var (host, _, system) = Probe(speed: 1f, withTrigger: false);
+
+        host.StepSeconds(0.9);
+        Assert.Equal(0, system.ParticleCount);
+        host.StepSeconds(0.2);
+        Assert.Equal(1, system.ParticleCount);
+
+        // Far past the default five-second life: none has died.
+        host.StepSeconds(8);
+        Assert.Equal(9, system.ParticleCount);
+        Assert.True(system.Particles[0].Position.Y > 7f, $"the first particle is at {system.Particles[0].Position.Y}");
+    }
+
+    [Fact]
+    public void A_particle_entering_the_trigger_is_removed_while_the_others_stay()
+    {
+        var (host, probe, system) = Probe(speed: 1f, withTrigger: true);
+
+        host.StepSeconds(2.5);
+        Assert.Equal(2, system.ParticleCount);
+
+        // The first particle crosses y = 2 two seconds after it was emitted; the second is still below.
+        host.StepSeconds(0.6);
+        Assert.Equal(2, system.ParticleCount);
+        Assert.All(system.GetParticles(), p => Assert.True(p.Position.Y < 2f));
+        Assert.True(probe.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void When_the_last_particle_enters_the_trigger_the_object_switches_itself_off()
+    {
+        var (host, probe, system) = Probe(speed: 10f, withTrigger: true);
+
+        host.StepSeconds(1.1);
+        Assert.Equal(1, system.ParticleCount);
+        Assert.True(probe.ActiveInHierarchy);
+
+        host.StepSeconds(0.2);
+        Assert.Equal(0, system.ParticleCount);
+        Assert.False(probe.ActiveInHierarchy);
     }
 }

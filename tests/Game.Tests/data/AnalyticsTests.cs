@@ -201,10 +201,11 @@ public sealed class AnalyticsSinkTests
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://example.org/x")]
-    public void Only_web_addresses_are_taken_as_endpoints(string endpoint)
+    [InlineData("not an address")]
+    public void Only_web_addresses_are_taken_as_endpoints_and_a_bad_setting_falls_back_to_the_file(string endpoint)
     {
         using var folder = new TempFolder();
-        Assert.Throws<ArgumentException>(() => QVAnalyticsSinks.FromSetting(folder.Path, endpoint));
+        Assert.IsType<JsonLinesAnalyticsSink>(QVAnalyticsSinks.FromSetting(folder.Path, endpoint));
         Assert.IsType<HttpAnalyticsSink>(QVAnalyticsSinks.FromSetting(folder.Path, "http://127.0.0.1:9/e"));
     }
 }

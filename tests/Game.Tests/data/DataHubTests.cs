@@ -78,6 +78,28 @@ public sealed class ProcessWideHubTests
         QVAppJsonDataManager.ResetInstance();
         Assert.NotSame(hub, QVAppJsonDataManager.Instance);
         Assert.Equal(2, built);
+        QVAppJsonDataManager.ResetInstance();
+    }
+
+    [Fact]
+    public void A_failed_set_up_is_not_kept_and_the_next_use_tries_again()
+    {
+        using var game = new TestGame();
+        game.Delete("AppConfig");
+        QVAppJsonDataManager.Configure(() => game.Sources());
+        try
+        {
+            Assert.Throws<GameDataException>(() => QVAppJsonDataManager.Instance);
+            // Not a hub with no managers: the same clear error again.
+            Assert.Throws<GameDataException>(() => QVAppJsonDataManager.Instance);
+
+            game.Write("AppConfig", File.ReadAllText(Path.Combine(ShippedContent.AppData, "AppConfig.json")));
+            Assert.Equal(1, QVAppJsonDataManager.Instance.m_UserData.m_UserLV);
+        }
+        finally
+        {
+            QVAppJsonDataManager.ResetInstance();
+        }
     }
 }
 

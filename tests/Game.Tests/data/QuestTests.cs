@@ -155,6 +155,25 @@ public sealed class QuestTests
     }
 
     [Fact]
+    public void A_reward_whose_crystals_the_save_did_not_take_stays_there_to_be_taken()
+    {
+        using var game = new TestGame();
+        game.Edit("AppQuest", doc => Steps(doc, "Q_GameOver", 1, 10));
+        var quests = game.Hub.m_QuestData;
+        var step = quests.AddStageGameOverQuest(0)!;
+        var crystals = game.User.m_UserCrystal;
+        game.Sql("delete from user_data");
+
+        Assert.Throws<SaveWriteException>(() => quests.GetReward(step));
+
+        Assert.False(step.m_IsCheck);
+        Assert.Equal(1, game.Save.Count("user_quest where uq_is_clear = 1 and uq_is_check = 0"));
+        game.Sql("insert into user_data (user_price, user_level, user_current_exp) values (@p0, 1, 0)", crystals);
+        Assert.True(quests.GetReward(step));
+        Assert.Equal(crystals + 100, game.User.m_UserCrystal);
+    }
+
+    [Fact]
     public void At_the_top_level_a_reward_pays_its_crystals_only_and_a_level_up_runs_the_callback()
     {
         using var game = new TestGame();

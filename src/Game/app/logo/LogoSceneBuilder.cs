@@ -47,11 +47,11 @@ public static class LogoSceneBuilder
         var tap = UIBuild.Button(page.Transform, "TapArea", 0, 0, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, () => manager.OnClickScreen());
         tap.TargetGraphic!.Color = Color.Clear;
         tap.Transition = SelectableTransition.None;
-        var emblem = UIBuild.Animated(UIBuild.Image(page.Transform, "BgIcon", 0, 100, Ui + "emblem"));
+        var emblem = UIBuild.Image(page.Transform, "BgIcon", 0, 100, Ui + "emblem");
         emblem.RaycastTarget = false;
         Animate(emblem.Owner);
         emblem.Owner.SetActive(false);
-        var title = UIBuild.Animated(UIBuild.Text(page.Transform, "TitleText", 0, -65, "logo/title", 64f));
+        var title = UIBuild.Text(page.Transform, "TitleText", 0, -65, "logo/title", 64f);
         Animate(title.Owner);
         title.Owner.SetActive(false);
         var start = UIBuild.Text(page.Transform, "StartObj", 0, -170, "logo/tap_to_start", 30f);

@@ -75,11 +75,4 @@ public static class UIBuild
     /// <summary>Lets the back key press this button while it is the newest one listening.</summary>
     public static QVUI_Android_Back_Listener ListenToBackKey(Button button) =>
         button.Owner.AddComponent(new QVUI_Android_Back_Listener { m_ButtonTarget = button });
-
-    /// <summary>Lets frame animations fade and tint the object's graphic.</summary>
-    public static T Animated<T>(T graphic) where T : Graphic
-    {
-        graphic.Owner.AddComponent<UIGraphicAnimation>();
-        return graphic;
-    }
 }

@@ -12,9 +12,13 @@ public static class QVAnalyticsSinks
     {
         if (string.IsNullOrWhiteSpace(endpoint))
             return JsonLinesAnalyticsSink.InFolder(dataFolder);
-        if (!Uri.TryCreate(endpoint, UriKind.Absolute, out var uri))
-            throw new ArgumentException($"The analytics endpoint \"{endpoint}\" is not an address.", nameof(endpoint));
         var logger = log ?? Logger.Shared;
+        // A mistyped setting must not stop the game: events then go to the file as if none were set.
+        if (!Uri.TryCreate(endpoint, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            logger.Error($"The analytics endpoint \"{endpoint}\" is not an http(s) address; events go to the file instead.");
+            return JsonLinesAnalyticsSink.InFolder(dataFolder);
+        }
         return new HttpAnalyticsSink(uri, onFailure: logger.Warning);
     }
 

@@ -47,7 +47,8 @@ public sealed partial class QVAppJsonDataManager
 
     /// <summary>
     /// The process-wide hub, set up at first use. It is published before its set-up runs, so a manager
-    /// reading it during the set-up gets the hub under construction.
+    /// reading it during the set-up gets the hub under construction. A set-up that fails is not kept:
+    /// its error reaches the caller, and the next use tries again instead of getting a hub without managers.
     /// </summary>
     public static QVAppJsonDataManager Instance
     {
@@ -58,8 +59,18 @@ public sealed partial class QVAppJsonDataManager
                 if (s_instance is null)
                 {
                     var factory = s_sources ?? throw new InvalidOperationException("The data hub was used before it was configured.");
-                    s_instance = new QVAppJsonDataManager(factory());
-                    s_instance.Init();
+                    var hub = new QVAppJsonDataManager(factory());
+                    s_instance = hub;
+                    try
+                    {
+                        hub.Init();
+                    }
+                    catch
+                    {
+                        if (ReferenceEquals(s_instance, hub))
+                            s_instance = null;
+                        throw;
+                    }
                 }
                 return s_instance;
             }

@@ -157,7 +157,8 @@ public sealed partial class QVAppDataManagerQuest : DataManager_Base
 
     /// <summary>
     /// Pays a cleared step's reward, once: only the write that turns its taken flag on pays, so a second
-    /// claim pays nothing. The callback runs when the experience raised the player's level.
+    /// claim pays nothing; crystals the save did not take leave the reward to be taken. The callback runs when the
+    /// experience raised the player's level.
     /// </summary>
     public bool GetReward(QuestVO step, Action? callback = null)
     {
@@ -168,7 +169,18 @@ public sealed partial class QVAppDataManagerQuest : DataManager_Base
             return false;
         step.m_IsCheck = true;
         var user = m_Hub.m_UserData;
-        user.m_UserCrystal += step.m_RewardCrystal;
+        try
+        {
+            user.m_UserCrystal += step.m_RewardCrystal;
+        }
+        catch (SaveWriteException)
+        {
+            // Nothing was paid, so the reward stays there to be taken.
+            DB.Execute("update user_quest set uq_is_check = 0 where uq_id = @p0 and uq_diff = @p1 and uq_rank = @p2",
+                step.ID, step.Diff, step.Rank);
+            step.m_IsCheck = false;
+            throw;
+        }
         var level = user.m_UserLV;
         if (level >= QVAppDataManagerUserData.MAX_LEVEL)
             return true;
