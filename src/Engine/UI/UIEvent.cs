@@ -1,8 +1,11 @@
+using Engine.Diagnostics;
+
 namespace Engine.UI;
 
 /// <summary>
 /// A list of listeners a control raises (a button's click, a slider's value change). Listeners run in the order they
-/// were added; one added or removed while the event runs takes effect from the next raise.
+/// were added; one added or removed while the event runs takes effect from the next raise. A listener that throws is
+/// logged and the listeners after it still hear the event.
 /// </summary>
 public class UIEvent
 {
@@ -16,7 +19,11 @@ public class UIEvent
 
     public void Invoke()
     {
-        foreach (Action a in _listeners.ToArray()) a();
+        foreach (Action a in _listeners.ToArray())
+        {
+            try { a(); }
+            catch (Exception e) { Logger.Shared.Error("A UI event listener", e); }
+        }
     }
 }
 
@@ -33,6 +40,10 @@ public class UIEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (Action<T> a in _listeners.ToArray()) a(value);
+        foreach (Action<T> a in _listeners.ToArray())
+        {
+            try { a(value); }
+            catch (Exception e) { Logger.Shared.Error("A UI event listener", e); }
+        }
     }
 }
