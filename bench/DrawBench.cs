@@ -55,17 +55,8 @@ internal static class DrawBench
         var emitters = new List<ParticleEmitter>();
         for (int i = 0; i < 2; i++)
         {
-            var obj = world.CreateObject($"emitter{i}");
-            obj.Transform.LocalPosition = new Vector3(-2f + i * 4f, 0f, 0f);
-            var e = obj.AddComponent(new ParticleEmitter(new ParticleSystem(seed: i)
-            {
-                Space = SimulationSpace.World,
-                EmissionRate = 125f, // 125/s x 2 s life = 250 per system
-                StartLifetime = 2f,
-                StartSpeed = new FloatRange(2f, 6f),
-                GravityModifier = 1f,
-            }));
-            var pr = obj.AddComponent<ParticleRenderer>();
+            var e = BenchParticles.Fountain(world, $"emitter{i}", new Vector3(-2f + i * 4f, 0f, 0f), seed: i);
+            var pr = e.Owner.AddComponent<ParticleRenderer>();
             pr.Sprite = dot;
             pr.SortingOrder = 10;
             emitters.Add(e);

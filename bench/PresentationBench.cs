@@ -63,19 +63,10 @@ internal static class PresentationBench
         var emitters = new List<ParticleEmitter>();
         for (int i = 0; i < 2; i++)
         {
-            var obj = world.CreateObject($"emitter{i}");
-            obj.Transform.LocalPosition = new Vector3(i * 5f, 0f, 0f);
-            var e = obj.AddComponent(new ParticleEmitter(new ParticleSystem(seed: i)
-            {
-                Space = SimulationSpace.World,
-                EmissionRate = 125f, // 125/s x 2 s life = 250 per system
-                StartLifetime = 2f,
-                StartSpeed = new FloatRange(2f, 6f),
-                GravityModifier = 1f,
-            }));
+            var e = BenchParticles.Fountain(world, $"emitter{i}", new Vector3(i * 5f, 0f, 0f), seed: i);
             e.System.Trigger.Colliders.Add(new Floor());
             e.System.Trigger.Entered += static (_, _) => { };
-            obj.AddComponent<ParticleRenderer>().Sprite = dot;
+            e.Owner.AddComponent<ParticleRenderer>().Sprite = dot;
             emitters.Add(e);
         }
 

@@ -15,6 +15,7 @@ internal sealed class MonoGameAudioDevice(Logger log) : IAudioDevice, IDisposabl
     private readonly ConditionalWeakTable<AudioClip, SoundEffect> _effects = new();
     private readonly List<Voice> _voices = new();
     private bool _failed;
+    private bool _toldLimit;
 
     public bool IsSilent => _failed;
 
@@ -28,7 +29,7 @@ internal sealed class MonoGameAudioDevice(Logger log) : IAudioDevice, IDisposabl
             var effect = _effects.GetValue(clip, static c =>
                 new SoundEffect(c.Pcm16, c.SampleRate, c.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono));
             _voices.RemoveAll(static v => v.IsDisposed);
-            var voice = new Voice(effect.CreateInstance());
+            var voice = new Voice(effect.CreateInstance(), this);
             _voices.Add(voice);
             return voice;
         }
@@ -53,13 +54,21 @@ internal sealed class MonoGameAudioDevice(Logger log) : IAudioDevice, IDisposabl
         log.Warning($"no sound device, playing silent: {e.Message}");
     }
 
+    // OpenAL has a fixed number of sources; past it one more sound is dropped rather than failing the caller.
+    private void PlayLimitReached()
+    {
+        if (_toldLimit) return;
+        _toldLimit = true;
+        log.Warning("too many sounds at once: the ones past the limit stay quiet");
+    }
+
     public void Dispose()
     {
         foreach (var voice in _voices) voice.Dispose();
         _voices.Clear();
     }
 
-    private sealed class Voice(SoundEffectInstance instance) : IAudioVoice
+    private sealed class Voice(SoundEffectInstance instance, MonoGameAudioDevice device) : IAudioVoice
     {
         public bool IsDisposed => instance.IsDisposed;
 
@@ -68,7 +77,14 @@ internal sealed class MonoGameAudioDevice(Logger log) : IAudioDevice, IDisposabl
             if (instance.IsDisposed) return;
             instance.Stop(); // the loop flag can only change while stopped, and a replay starts over
             instance.IsLooped = loop;
-            instance.Play();
+            try
+            {
+                instance.Play();
+            }
+            catch (InstancePlayLimitException)
+            {
+                device.PlayLimitReached();
+            }
         }
 
         public void Stop()

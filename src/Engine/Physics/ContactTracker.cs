@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using nkast.Aether.Physics2D.Common;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
@@ -10,7 +11,7 @@ namespace Engine.Physics;
 /// enter, stay and exit callbacks. Pairs are kept by collider, so a shape rebuilt or moved to another body keeps its
 /// contacts. Callbacks are delivered from a copy, so they may change the scene freely; what they change is seen next step.
 /// </summary>
-internal sealed class ContactTracker
+internal sealed class ContactTracker(Logger log)
 {
     private PairSet _triggers = new();
     private PairSet _nextTriggers = new();
@@ -27,7 +28,9 @@ internal sealed class ContactTracker
     /// <summary>Reads the touching solid contacts of the Aether world after its step.</summary>
     public void CollectSolid(AetherWorld world)
     {
-        foreach (Contact contact in world.ContactList)
+        // Walked by its links: the list's enumerator is boxed, which would allocate every step.
+        var head = world.ContactList;
+        for (Contact contact = head.Next; !ReferenceEquals(contact, head); contact = contact.Next)
         {
             if (!contact.IsTouching || !contact.Enabled) continue;
             if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) continue;
@@ -102,7 +105,7 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Tells the components of <paramref name="self"/>'s object, and of its body's object when that is another one.</summary>
-    private static void Tell(Collider self, Collider other, in ContactEvent e, bool forA)
+    private void Tell(Collider self, Collider other, in ContactEvent e, bool forA)
     {
         if (!self.IsActiveAndEnabled) return;
         Collision? collision = null;
@@ -114,7 +117,7 @@ internal sealed class ContactTracker
             TellObject(body.Owner, self, other, e.Kind, collision);
     }
 
-    private static void TellObject(SceneObject obj, Collider self, Collider other, ContactKind kind, Collision? collision)
+    private void TellObject(SceneObject obj, Collider self, Collider other, ContactKind kind, Collision? collision)
     {
         IReadOnlyList<Component> components = obj.Components;
         // Handlers may add components; only those present now are told, and removed or switched-off ones are skipped.
@@ -123,13 +126,22 @@ internal sealed class ContactTracker
         {
             Component c = components[i];
             if (!c.IsActiveAndEnabled) continue;
-            switch (kind)
+            try
             {
-                case ContactKind.TriggerEnter when c is ITriggerEnterHandler h: h.OnTriggerEnter(self, other); break;
-                case ContactKind.TriggerStay when c is ITriggerStayHandler h: h.OnTriggerStay(self, other); break;
-                case ContactKind.TriggerExit when c is ITriggerExitHandler h: h.OnTriggerExit(self, other); break;
-                case ContactKind.CollisionEnter when c is ICollisionEnterHandler h: h.OnCollisionEnter(collision!); break;
-                case ContactKind.CollisionExit when c is ICollisionExitHandler h: h.OnCollisionExit(collision!); break;
+                switch (kind)
+                {
+                    case ContactKind.TriggerEnter when c is ITriggerEnterHandler h: h.OnTriggerEnter(self, other); break;
+                    case ContactKind.TriggerStay when c is ITriggerStayHandler h: h.OnTriggerStay(self, other); break;
+                    case ContactKind.TriggerExit when c is ITriggerExitHandler h: h.OnTriggerExit(self, other); break;
+                    case ContactKind.CollisionEnter when c is ICollisionEnterHandler h: h.OnCollisionEnter(collision!); break;
+                    case ContactKind.CollisionExit when c is ICollisionExitHandler h: h.OnCollisionExit(collision!); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                // One faulty handler costs its own call only: the rest of the step's contacts must still be heard,
+                // or an enter would never be followed by its exit.
+                log.Error($"{c} On{kind} with \"{other.Owner.Name}\"", ex);
             }
         }
     }

@@ -33,7 +33,7 @@ public sealed partial class PhysicsSystem
         _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
-        _contacts = new ContactTracker();
+        _contacts = new ContactTracker(world.Log);
     }
 
     /// <summary>The physics world of <paramref name="world"/>, made on first use.</summary>

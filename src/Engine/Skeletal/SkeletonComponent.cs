@@ -51,11 +51,28 @@ public sealed class SkeletonComponent : Component
         ArgumentNullException.ThrowIfNull(data);
         if (_animator is not null && _animator.Data == data) return false;
         _animator = new SkeletonAnimator(data) { TimeScale = _timeScale, IgnoreTimeScale = _ignore };
-        _animator.State.Event += (entry, e) => Event?.Invoke(entry, e);
-        _animator.State.LoopEnd += entry => LoopEnd?.Invoke(entry);
-        _animator.State.Completed += entry => Completed?.Invoke(entry);
+        _animator.State.Event += (entry, e) => Tell(Event, entry, e);
+        _animator.State.LoopEnd += entry => Tell(LoopEnd, entry, "loop end");
+        _animator.State.Completed += entry => Tell(Completed, entry, "completion");
         return true;
     }
+
+    // A handler that throws is logged and costs only its own call: the other events of the same update still fire,
+    // so an attack that opened on one event still closes on the next.
+    private void Tell(Action<TrackEntry, SkeletonEvent>? handlers, TrackEntry entry, SkeletonEvent e)
+    {
+        try { handlers?.Invoke(entry, e); }
+        catch (Exception ex) { Failed($"event \"{e.Name}\"", entry, ex); }
+    }
+
+    private void Tell(Action<TrackEntry>? handlers, TrackEntry entry, string what)
+    {
+        try { handlers?.Invoke(entry); }
+        catch (Exception ex) { Failed(what, entry, ex); }
+    }
+
+    private void Failed(string what, TrackEntry entry, Exception ex) =>
+        World.Log.Error($"{this} handling the {what} of \"{entry.Animation.Name}\"", ex);
 
     public TrackEntry SetAnimation(int track, string name, bool loop) => Animator.State.SetAnimation(track, name, loop);
 

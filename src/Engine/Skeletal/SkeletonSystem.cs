@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Hosting;
 
 namespace Engine.Skeletal;
@@ -14,16 +15,15 @@ public sealed class SkeletonSystem
 
     private readonly List<SkeletonComponent> _skeletons = new();
     private readonly List<SkeletonComponent> _walk = new();
+    private readonly Logger _log;
     private LoopRegistration? _advancing;
 
-    private SkeletonSystem()
-    {
-    }
+    private SkeletonSystem(Logger log) => _log = log;
 
     public static SkeletonSystem For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Systems.GetValue(world, _ => new SkeletonSystem());
+        return Systems.GetValue(world, static w => new SkeletonSystem(w.Log));
     }
 
     public int Count => _skeletons.Count;
@@ -47,7 +47,12 @@ public sealed class SkeletonSystem
         _walk.Clear();
         _walk.AddRange(_skeletons);
         foreach (var s in _walk)
-            if (s.IsActiveAndEnabled) s.Tick();
+        {
+            if (!s.IsActiveAndEnabled) continue;
+            // One skeleton failing (bad data, a throwing callback) must not freeze every skeleton after it.
+            try { s.Tick(); }
+            catch (Exception e) { _log.Error($"{s} advancing", e); }
+        }
         _walk.Clear();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Hosting;
 
 namespace Engine.Tweens;
@@ -7,14 +8,23 @@ namespace Engine.Tweens;
 /// <summary>
 /// Owns and advances every live tween once a frame. Tweens made through it start at once (after their delay); killing
 /// or adding tweens from inside a tween callback is safe, because removal waits until the frame's walk has ended.
-/// A tween whose target is a destroyed scene object, transform or component is dropped without completing.
+/// A tween whose target is a destroyed scene object, transform or component is dropped without completing; one whose
+/// setter or callback throws is logged and killed, and the other tweens run on.
 /// </summary>
 public sealed class TweenRunner
 {
     readonly List<Tween> _tweens = [];
     bool _updating;
+    Logger? _log;
 
-    public TweenRunner(Random? random = null) => Random = random ?? new Random(0);
+    /// <param name="log">Where failing tweens are reported; the loop's world log once attached, else the shared log.</param>
+    public TweenRunner(Random? random = null, Logger? log = null)
+    {
+        Random = random ?? new Random(0);
+        _log = log;
+    }
+
+    public Logger Log => _log ?? Logger.Shared;
 
     /// <summary>Global tween time scale; multiplies every clock that does not opt out (see <see cref="TweenClock"/>).</summary>
     public float TimeScale { get; set; } = 1f;
@@ -108,6 +118,7 @@ public sealed class TweenRunner
     public LoopRegistration AttachTo(EngineLoop loop, int order = 0)
     {
         ArgumentNullException.ThrowIfNull(loop);
+        _log ??= loop.World.Log;
         var time = loop.Time;
         return loop.Add(LoopPhase.Update, () => Update(new FrameTimes((float)time.DeltaTime, (float)time.UnscaledDeltaTime)), order);
     }
@@ -125,7 +136,16 @@ public sealed class TweenRunner
                 var t = _tweens[i];
                 if (t.Runner != this || !t.IsPlaying) continue;
                 if (IsGone(t.Target)) { t.Kill(); continue; }
-                t.Advance(t.Clock.DeltaFor(frame, TimeScale));
+                try
+                {
+                    t.Advance(t.Clock.DeltaFor(frame, TimeScale));
+                }
+                catch (Exception e)
+                {
+                    // It would throw again every frame; stopping it keeps the rest of the frame's tweens moving.
+                    t.Kill();
+                    Log.Error($"A {t.GetType().Name} on {t.Target?.ToString() ?? "no target"} threw and was stopped", e);
+                }
             }
         }
         finally

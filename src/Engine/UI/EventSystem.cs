@@ -222,8 +222,17 @@ public sealed class EventSystem
         {
             if (c is T handler && c.IsActiveAndEnabled)
             {
-                call(handler);
                 any = true;
+                try
+                {
+                    call(handler);
+                }
+                catch (Exception e)
+                {
+                    // A faulty handler costs its own call: the pointer's press and hover state must still be kept
+                    // right, and the other pointers of the frame still served.
+                    obj.World.Log.Error($"{c} handling {typeof(T).Name}", e);
+                }
             }
         }
         return any;

@@ -1,8 +1,12 @@
+using System.Runtime.ExceptionServices;
+
 namespace Engine.UI;
 
 /// <summary>
 /// A list of listeners a control raises (a button's click, a slider's value change). Listeners run in the order they
-/// were added; one added or removed while the event runs takes effect from the next raise.
+/// were added; one added or removed while the event runs takes effect from the next raise. A listener that throws does
+/// not keep the later ones from hearing the event: the failure is passed on to the raiser (which logs it) once every
+/// listener has run.
 /// </summary>
 public class UIEvent
 {
@@ -16,7 +20,13 @@ public class UIEvent
 
     public void Invoke()
     {
-        foreach (Action a in _listeners.ToArray()) a();
+        List<Exception>? failures = null;
+        foreach (Action a in _listeners.ToArray())
+        {
+            try { a(); }
+            catch (Exception e) { (failures ??= new()).Add(e); }
+        }
+        ListenerFailures.Rethrow(failures);
     }
 }
 
@@ -33,6 +43,22 @@ public class UIEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (Action<T> a in _listeners.ToArray()) a(value);
+        List<Exception>? failures = null;
+        foreach (Action<T> a in _listeners.ToArray())
+        {
+            try { a(value); }
+            catch (Exception e) { (failures ??= new()).Add(e); }
+        }
+        ListenerFailures.Rethrow(failures);
+    }
+}
+
+internal static class ListenerFailures
+{
+    public static void Rethrow(List<Exception>? failures)
+    {
+        if (failures is null) return;
+        if (failures.Count == 1) ExceptionDispatchInfo.Capture(failures[0]).Throw();
+        throw new AggregateException("Several UI event listeners failed.", failures);
     }
 }

@@ -21,7 +21,10 @@ public sealed class UISystem
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _ordered = new();
-    private readonly List<UIElement> _elements = new();
+    private readonly List<Canvas> _roots = new();
+    // Drawing and hit tests keep separate buffers: a graphic drawing itself may hit-test without spoiling the walk.
+    private readonly List<UIElement> _drawElements = new();
+    private readonly List<UIElement> _hitElements = new();
     private bool _orderDirty;
     private long _registrations;
     private LoopRegistration? _input;
@@ -101,7 +104,7 @@ public sealed class UISystem
         DrawList.Clear();
         RenderSystem render = RenderSystem.For(World);
         DrawList.Textures = render.Backend is null ? null : render.Textures;
-        foreach (UIElement e in Collect())
+        foreach (UIElement e in Collect(_drawElements))
             e.Graphic.Populate(new UIDrawContext(DrawList, e.Mapping, e.Alpha, e.Clip, Fonts));
         Target?.DrawUI(DrawList);
     }
@@ -110,7 +113,7 @@ public sealed class UISystem
     public List<Graphic> RaycastAll(Vector2 screen)
     {
         var hits = new List<Graphic>();
-        List<UIElement> elements = Collect();
+        List<UIElement> elements = Collect(_hitElements);
         for (int i = elements.Count - 1; i >= 0; i--)
         {
             UIElement e = elements[i];
@@ -163,21 +166,24 @@ public sealed class UISystem
         }
         // Parenting can change which canvases are roots at any time, so that is checked on each walk.
         _ordered.RemoveAll(static c => c.IsDestroyed);
-        return _ordered.FindAll(static c => c.IsRoot && c.IsActiveAndEnabled);
+        _roots.Clear();
+        foreach (Canvas c in _ordered)
+            if (c.IsRoot && c.IsActiveAndEnabled) _roots.Add(c);
+        return _roots;
     }
 
-    private List<UIElement> Collect()
+    private List<UIElement> Collect(List<UIElement> into)
     {
-        _elements.Clear();
+        into.Clear();
         foreach (Canvas canvas in OrderedCanvases())
         {
             if (UIMapping.ForCanvas(canvas) is not { } mapping) continue;
-            Visit(canvas.Transform, canvas, mapping, 1f, null, true);
+            Visit(into, canvas.Transform, canvas, mapping, 1f, null, true);
         }
-        return new List<UIElement>(_elements);
+        return into;
     }
 
-    private void Visit(Transform t, Canvas canvas, UIMapping canvasMapping, float alpha, UIRect? clip, bool blocks)
+    private void Visit(List<UIElement> into, Transform t, Canvas canvas, UIMapping canvasMapping, float alpha, UIRect? clip, bool blocks)
     {
         SceneObject obj = t.Owner;
         if (!obj.ActiveInHierarchy) return;
@@ -204,10 +210,10 @@ public sealed class UISystem
             IReadOnlyList<Component> components = obj.Components;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Graphic { IsActiveAndEnabled: true } g)
-                    _elements.Add(new UIElement(g, canvas, mapping, alpha, clip, blocks));
+                    into.Add(new UIElement(g, canvas, mapping, alpha, clip, blocks));
         }
         IReadOnlyList<Transform> children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], canvas, canvasMapping, alpha, clip, blocks);
+        for (int i = 0; i < children.Count; i++) Visit(into, children[i], canvas, canvasMapping, alpha, clip, blocks);
     }
 
     private readonly record struct UIElement(Graphic Graphic, Canvas Canvas, UIMapping Mapping, float Alpha, UIRect? Clip, bool BlocksRaycasts);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
 using Engine.Physics;
 
 namespace Engine.Tests.Physics;
@@ -159,6 +161,39 @@ public class TriggerTests
             Assert.Equal(new[] { "enter", "exit" }, log.Entries.Select(e => e[..e.IndexOf(':')]));
         }
         Assert.Equal(2, f.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_and_every_other_callback_of_the_step_still_comes()
+    {
+        var sink = new MemoryLogSink();
+        var host = new HeadlessHost(log: new Logger(sink));
+        PhysicsSystem.For(host.World).AttachTo(host.Loop);
+        var area = host.World.CreateObject("area");
+        PhysicsFixture.Box(area, new Vector2(4f, 4f), trigger: true);
+        var faulty = area.AddComponent<ContactLog>();
+        faulty.OnEnter = (_, _) => throw new InvalidDataException("bad hit data");
+        var sibling = area.AddComponent<ContactLog>();
+        var units = new List<(SceneObject Unit, ContactLog Log)>();
+        foreach (string name in new[] { "a", "b" })
+        {
+            SceneObject unit = host.World.CreateObject(name);
+            unit.AddComponent<RigidBody>().BodyType = RigidBodyType.Kinematic;
+            PhysicsFixture.Circle(unit, 0.5f);
+            units.Add((unit, unit.AddComponent<ContactLog>()));
+        }
+
+        host.Step(2);
+        foreach (var (unit, _) in units) unit.Transform.Position = new Vector3(10f, 0f, 0f);
+        host.Step(2);
+
+        Assert.Equal(new[] { "enter:area>a", "enter:area>b", "stay:area>a", "stay:area>b", "exit:area>a", "exit:area>b" }, sibling.Entries);
+        Assert.Equal(sibling.Entries, faulty.Entries);
+        foreach (var (unit, log) in units)
+            Assert.Equal(new[] { $"enter:{unit.Name}>area", $"stay:{unit.Name}>area", $"exit:{unit.Name}>area" }, log.Entries);
+        List<string> errors = sink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, e => Assert.Contains("bad hit data", e));
     }
 
     [Fact]

@@ -1,19 +1,23 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Skeletal;
+using Engine.Time;
 
 namespace Engine.Tests.Skeletal;
 
 public class SkeletonComponentTests
 {
-    private readonly World _world = new();
+    private readonly MemoryLogSink _sink = new();
+    private readonly World _world;
     private readonly RecordingRenderBackend _backend = new();
     private readonly EngineLoop _loop;
 
     public SkeletonComponentTests()
     {
+        _world = new World(log: new Logger(_sink));
         _loop = new EngineLoop(_world, new HeadlessInput(), _backend, new HeadlessPacer(), new Random(1));
         SkeletonSystem.For(_world).Attach(_loop);
         RenderSystem.For(_world).Attach(_loop, _backend);
@@ -63,6 +67,42 @@ public class SkeletonComponentTests
         Frames(75);
         // 1/60 steps: the keys at 0.25, 0.5 and 0.75 s land on frames 15, 30 and 45; the loop ends on frame 60.
         Assert.Equal(["a@15", "b@30", "c@45", "|", "a@75"], log);
+    }
+
+    private sealed class BrokenClock : IClock
+    {
+        public double Delta => throw new InvalidDataException("broken clock");
+        public double Time => 0;
+    }
+
+    [Fact]
+    public void A_throwing_handler_or_a_broken_skeleton_costs_only_itself()
+    {
+        var faulty = Spawn("faulty");
+        var heard = new List<string>();
+        faulty.Event += (_, e) =>
+        {
+            heard.Add(e.Name);
+            if (e.Name == "a") throw new InvalidDataException("bad event data");
+        };
+        faulty.Completed += _ => throw new InvalidDataException("bad end data");
+        faulty.SetAnimation(0, "swing", false);
+        faulty.UpdateBy(1.2f); // one update over every key and the end
+
+        Assert.Equal(["a", "b", "c"], heard);
+        Assert.Equal(90f, faulty.Skeleton.FindBone("arm")!.Rotation, 1);
+
+        Spawn("broken").Clock = new BrokenClock();
+        var after = Spawn("after");
+        after.SetAnimation(0, "swing", false);
+        Frames(30);
+        Assert.Equal(45f, after.Skeleton.FindBone("arm")!.Rotation, 1);
+
+        List<string> errors = _sink.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(32, errors.Count);
+        Assert.Contains("bad event data", errors[0]);
+        Assert.Contains("bad end data", errors[1]);
+        Assert.All(errors.Skip(2), e => Assert.Contains("broken clock", e));
     }
 
     [Fact]

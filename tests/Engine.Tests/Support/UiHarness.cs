@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
@@ -12,10 +13,11 @@ namespace Engine.Tests.Support;
 /// </summary>
 internal sealed class UiHarness
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public UiHarness(int screenWidth = 1136, int screenHeight = 640)
+    public UiHarness(int screenWidth = 1136, int screenHeight = 640, Logger? log = null)
     {
+        _host = new HeadlessHost(log: log);
         UI = UISystem.For(World);
         UI.Screen = new UIScreen(screenWidth, screenHeight);
     }

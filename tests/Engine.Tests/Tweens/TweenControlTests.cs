@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Engine.Tweens;
 
 namespace Engine.Tests.Tweens;
@@ -24,6 +25,35 @@ public class TweenControlTests
         Assert.Equal(10f, b.Value, 3);
         Assert.Equal(1, bDone);
         Assert.False(f.Runner.IsTweening(a));
+    }
+
+    [Theory]
+    [InlineData("setter", 1)]
+    [InlineData("update", 1)]
+    [InlineData("complete", 10)]
+    public void A_tween_that_throws_is_logged_and_stopped_and_the_others_run_on(string throwsIn, int faultyWrites)
+    {
+        var sink = new MemoryLogSink();
+        var runner = new TweenRunner(log: new Logger(sink));
+        int writes = 0, goodDone = 0;
+        var good = new Box();
+        runner.To(_ =>
+            {
+                writes++;
+                if (throwsIn == "setter") throw new InvalidDataException("bad value");
+            }, 0f, 1f, 1f)
+            .OnUpdate(() => { if (throwsIn == "update") throw new InvalidDataException("bad value"); })
+            .OnComplete(() => { if (throwsIn == "complete") throw new InvalidDataException("bad value"); });
+        runner.To(v => good.Value = v, 0f, 10f, 1f).SetEase(Ease.Linear).OnComplete(() => goodDone++);
+
+        for (int i = 0; i < 15; i++) runner.Update(new FrameTimes(0.1f, 0.1f));
+
+        Assert.Equal(faultyWrites, writes);
+        Assert.Equal(10f, good.Value, 3);
+        Assert.Equal(1, goodDone);
+        Assert.Equal(0, runner.ActiveCount);
+        var error = Assert.Single(sink.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("bad value", error.Message);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Tweens;
+using Engine.UI;
 
 namespace Engine.Tests.Tweens;
 
@@ -97,5 +98,54 @@ public class TweenLoopTests
         renderer.Destroy();
         host.Step(2, 0.05);
         Assert.True(alpha.IsKilled && colour.IsKilled);
+    }
+
+    [Theory]
+    [InlineData("anchored position")]
+    [InlineData("graphic colour")]
+    [InlineData("graphic alpha")]
+    [InlineData("group alpha")]
+    public void Ui_tweens_drive_their_component_from_where_it_is_and_stop_when_it_goes(string kind)
+    {
+        var (host, runner) = Setup();
+        SceneObject panel = host.CreateObject("panel");
+        RectTransform rect = panel.AddComponent<RectTransform>();
+        rect.AnchoredPosition = new Vector2(100f, 0f);
+        Image image = panel.AddComponent<Image>();
+        image.Color = new Color(1f, 1f, 1f, 0f);
+        CanvasGroup group = panel.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        Component target;
+        Tween tween;
+        Func<float> read;
+        float expected;
+        switch (kind)
+        {
+            case "anchored position":
+                (target, tween) = (rect, runner.TweenAnchoredPosition(rect, new Vector2(200f, 40f), 1f));
+                (read, expected) = (() => rect.AnchoredPosition.X + rect.AnchoredPosition.Y, 150f + 20f);
+                break;
+            case "graphic colour":
+                (target, tween) = (image, runner.TweenColor(image, new Color(0f, 1f, 1f, 1f), 1f));
+                (read, expected) = (() => image.Color.R + image.Color.A, 0.5f + 0.5f);
+                break;
+            case "graphic alpha":
+                (target, tween) = (image, runner.TweenAlpha(image, 1f, 1f));
+                (read, expected) = (() => image.Color.R + image.Color.A, 1f + 0.5f);
+                break;
+            default:
+                (target, tween) = (group, runner.TweenAlpha(group, 1f, 1f));
+                (read, expected) = (() => group.Alpha, 0.5f);
+                break;
+        }
+        tween.Ease = Ease.Linear;
+
+        host.StepSeconds(0.5, 0.05);
+        Assert.Equal(expected, read(), 1e-3f);
+        Assert.True(runner.IsTweening(target));
+
+        target.Destroy();
+        host.Step(2, 0.05);
+        Assert.True(tween.IsKilled);
     }
 }

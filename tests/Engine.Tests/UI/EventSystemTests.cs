@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Tests.Support;
 using Engine.UI;
@@ -149,6 +150,39 @@ public class EventSystemTests
             "a:up:7", "a:endDrag:7", "b:exit:7",
         }, _log.Where(l => l.EndsWith(":7")));
         Assert.Equal(new[] { "c:enter:3", "c:down:3", "c:up:3", "c:click:3", "c:exit:3" }, _log.Where(l => l.EndsWith(":3")));
+    }
+
+    [Fact]
+    public void A_throwing_click_handler_is_logged_and_the_press_ends_cleanly_for_every_pointer()
+    {
+        var sink = new MemoryLogSink();
+        var h = new UiHarness(log: new Logger(sink));
+        var log = new List<string>();
+        Canvas canvas = h.Canvas("ui");
+        var buttons = new List<Button>();
+        foreach ((string name, float x) in new[] { ("a", -150f), ("b", 150f) })
+        {
+            SceneObject obj = UiHarness.Box(canvas, name, x, 0, 100, 100);
+            obj.AddComponent(new EventProbe { Log = log });
+            buttons.Add(obj.AddComponent<Button>());
+        }
+        int clicksOnB = 0;
+        buttons[0].OnClick.AddListener(() => throw new InvalidDataException("bad listener"));
+        buttons[1].OnClick.AddListener(() => clicksOnB++);
+        h.Step();
+
+        // Both fingers go down together and lift together, so a's fault happens in the middle of the frame's pointers.
+        Vector2 a = UiHarness.Screen(-150, 0), b = UiHarness.Screen(150, 0);
+        h.Device.PointerDown(0, a.X, a.Y).PointerDown(1, b.X, b.Y);
+        h.Step();
+        h.Device.PointerUp(0).PointerUp(1);
+        h.Step(2);
+
+        Assert.Equal(1, clicksOnB);
+        Assert.Equal(new[] { "a:enter:0", "a:down:0", "a:up:0", "a:click:0", "a:exit:0" }, log.Where(l => l.StartsWith("a:")));
+        Assert.All(buttons, button => Assert.Equal(SelectionState.Normal, button.CurrentState));
+        var error = Assert.Single(sink.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
+        Assert.Contains("bad listener", error.Message);
     }
 
     [Fact]
