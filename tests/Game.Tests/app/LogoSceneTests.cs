@@ -80,6 +80,13 @@ public class LogoSceneTests
             page.OnClickScreen();
             app.Seconds(0.1);
             Assert.True(Active(app, shown), $"{shown} after {at} s");
+            if (shown == "TitleText")
+            {
+                // A third of the way into the bar's one-second rise: on its way up, not yet taking input.
+                var y = page.m_UISocial!.Owner.GetComponent<RectTransform>()!.AnchoredPosition.Y;
+                Assert.InRange(y, -100f, -20f);
+                Assert.False(page.m_UISocial.Interactable);
+            }
             elapsed = at + 0.05;
         }
         var music = app.Sounds.Last("sound/logo/bgm_logo");

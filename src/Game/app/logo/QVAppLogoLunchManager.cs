@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Routines;
+using Engine.Tweens;
 using Engine.UI;
 using QV.Intermission;
 
@@ -132,17 +133,14 @@ public sealed partial class QVAppLogoLunchManager : Component
         var social = m_UISocial;
         var rect = social.Owner.GetOrAddComponent<RectTransform>();
         rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, SocialStartY);
-        void Rise(float y) => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
-        void Ready() => social.Interactable = true;
+        var risen = new Vector2(rect.AnchoredPosition.X, 0f);
         // The bar's anchored height eases to 0 over one second, then its buttons take input.
         if (QVAppContext.Tweens is not { } tweens)
         {
-            Rise(0f);
-            Ready();
+            rect.AnchoredPosition = risen;
+            social.Interactable = true;
             return;
         }
-        var rise = tweens.To(Rise, SocialStartY, 0f, 1f);
-        rise.Target = rect;
-        rise.AddCompleteCallback(Ready);
+        tweens.TweenAnchoredPosition(rect, risen, 1f).AddCompleteCallback(() => social.Interactable = true);
     }
 }
