@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Content;
 using Engine.Core;
 using Engine.Json;
@@ -69,12 +68,14 @@ public sealed class ItemInstantVO
     /// <summary>"#FF8000", "0xFF8000" or "FF8000AA": red, green and blue from the first three digit pairs.</summary>
     public static Color ParseColor(string text, string where)
     {
-        var digits = text.Replace("0x", "", StringComparison.Ordinal).Replace("#", "", StringComparison.Ordinal);
-        byte Pair(int i) => i * 2 + 2 <= digits.Length
-                            && byte.TryParse(digits.AsSpan(i * 2, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var b)
-            ? b
-            : throw new GameDataException($"{where}: \"{text}\" is not a hexadecimal colour");
-        return Color.FromBytes(Pair(0), Pair(1), Pair(2));
+        try
+        {
+            return CommonUtils.hexToColor(text).WithAlpha(1f);
+        }
+        catch (FormatException)
+        {
+            throw new GameDataException($"{where}: \"{text}\" is not a hexadecimal colour");
+        }
     }
 
     internal static ItemInstantVO FromJson(QVAppJsonDataManager hub, JsonData record, string where)
