@@ -34,17 +34,7 @@ public sealed partial class QVAppSceneManager : Component
     /// <summary>Runs after the target scene is loaded; the change is then over.</summary>
     public event Action<string>? SceneChanged;
 
-    public static QVAppSceneManager instance
-    {
-        get
-        {
-            if (_instance is { IsDestroyed: false } alive && !alive.Owner.IsDestroyed && alive.World == QVAppContext.World)
-                return alive;
-            var holder = QVAppContext.World.CreateObject(ObjectName);
-            holder.SurvivesSceneChange = true;
-            return _instance = holder.AddComponent<QVAppSceneManager>();
-        }
-    }
+    public static QVAppSceneManager instance => SceneLastingSingleton.Get(ref _instance, ObjectName);
 
     protected override void OnCreated()
     {

@@ -30,17 +30,7 @@ public sealed partial class QVAppAudioManager : Component
     /// </summary>
     public static Func<float> GameClock { get; set; } = () => QVGAStageTimeManager.TIME_STAGE;
 
-    public static QVAppAudioManager instance
-    {
-        get
-        {
-            if (_instance is { IsDestroyed: false } alive && !alive.Owner.IsDestroyed && alive.World == QVAppContext.World)
-                return alive;
-            var holder = QVAppContext.World.CreateObject(ObjectName);
-            holder.SurvivesSceneChange = true;
-            return _instance = holder.AddComponent<QVAppAudioManager>();
-        }
-    }
+    public static QVAppAudioManager instance => SceneLastingSingleton.Get(ref _instance, ObjectName);
 
     /// <summary>The manager when one exists; never makes one.</summary>
     public static QVAppAudioManager? Existing =>
