@@ -107,7 +107,7 @@ public sealed partial class QVAppAudioManager : Component
 
     public void StopSFX(string name, float fadeTime = 0f)
     {
-        if (!TryExisting(name, out var player))
+        if (GetAudioSource(name) is not { } player)
             return;
         if (!player.IsLoop)
         {
@@ -157,15 +157,6 @@ public sealed partial class QVAppAudioManager : Component
         m_DicAudioVO?.Clear();
         m_HashAudioResourcePath.Clear();
         m_BGMPlayer = null;
-    }
-
-    private bool TryExisting(string name, out QVAudioPlayer player)
-    {
-        player = null!;
-        if (GetAudioSource(name) is not { } found)
-            return false;
-        player = found;
-        return true;
     }
 
     private static void SetPause(IEnumerable<QVAudioPlayer> players, bool paused)
