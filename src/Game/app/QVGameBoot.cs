@@ -58,8 +58,7 @@ public static class QVGameBoot
     public static void ConfigureGameData(ResourceStore resources, DataFolders folders)
     {
         QV.data.SingSQLDB.Configure(new QV.data.QV_DBManager(folders.UserData));
-        QV.data.QVAppJsonDataManager.Configure(() =>
-            new QV.data.QVAppDataSources(resources, () => QV.data.SingSQLDB.instance, () => QVAppPPrefsManager.LANGUAGE));
+        QV.data.QVAppJsonDataManager.Configure(() => PlayerSources(resources, folders));
         QVAppTexts.Table = new DataHubTextTable();
         StartApp.RefreshGameData = () => QV.data.QVAppJsonDataManager.Instance.UpdateAll();
         QVAppSaveRecovery.WasRecovered = () =>
@@ -74,6 +73,14 @@ public static class QVGameBoot
             }
         };
     }
+
+    /// <summary>
+    /// The hub's sources in the player's game: the save, the preference store the facade uses (so the unlock
+    /// notices and the analytics counters land where the shell reads them), analytics and the download cache.
+    /// The store is taken when the hub is built, after the start has pointed the facade at it.
+    /// </summary>
+    public static QV.data.QVAppDataSources PlayerSources(ResourceStore resources, DataFolders folders) =>
+        QV.data.QVAppDataSources.ForPlayer(resources, folders, QVAppPPrefsManager.Store, () => QVAppPPrefsManager.LANGUAGE);
 
     private static AppLinks ReadLinks(ResourceStore resources)
     {
