@@ -28,7 +28,7 @@ public static partial class QVAppPPrefsManager
     public const string LANGUAGE_KR = "loc_kr";
     public const string LANGUAGE_EN = "loc_en";
 
-    private const string IS_INIT_FILE = "IsInitFile";
+    internal const string IS_INIT_FILE = "IsInitFile";
     private const string IS_PLAY_TUTORIAL = "IsPlayTutorial";
     private const int NoticeCount = 3;
 

@@ -2,8 +2,8 @@ namespace QV.data;
 
 /// <summary>
 /// What the data managers keep in the preference store: the stage counters and last stage of the analytics,
-/// the ending flag, the lobby's notice marks and the first-run flag. The app shell's preference facade
-/// stands behind it; <see cref="PreferenceStoreDataPreferences"/> is the same keys over a store.
+/// the ending flag, the lobby's notice marks and the first-run flag. <see cref="PreferenceStoreDataPreferences"/>
+/// keeps them in the store and under the keys of the app shell's preference facade, so both read the same values.
 /// </summary>
 public interface IQVDataPreferences
 {
