@@ -48,4 +48,17 @@ public sealed class TextTableTests
         texts.UpdateLanguage("loc_kr");
         Assert.Equal("여행자의 검", texts.GetText("arm/weapon_0_0"));
     }
+
+    [Fact]
+    public void A_language_document_with_a_text_that_is_not_a_string_keeps_the_texts_already_read()
+    {
+        using var game = new TestGame();
+        var texts = game.Hub.m_TextData;
+        game.Write("loc_kr", "{ \"arm/weapon_0_0\": \"half read\", \"count\": 5 }");
+
+        Assert.Throws<GameDataException>(() => texts.UpdateLanguage("loc_kr"));
+
+        Assert.Equal("Traveler's Blade", texts.GetText("arm/weapon_0_0"));
+        Assert.Null(texts.GetText("count"));
+    }
 }

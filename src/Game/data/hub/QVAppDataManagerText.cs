@@ -16,8 +16,8 @@ public sealed class QVAppDataManagerText
     public Dictionary<string, string> m_DicString { get; private set; } = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Reads the language document of the code; every "//n" in a text becomes a line break. A missing
-    /// document is an error and keeps the previous texts.
+    /// Reads the language document of the code; every "//n" in a text becomes a line break. A missing or
+    /// broken document is an error and keeps the previous texts.
     /// </summary>
     public void UpdateLanguage(string languageCode)
     {
@@ -29,13 +29,14 @@ public sealed class QVAppDataManagerText
         if (!doc.IsObject)
             throw new GameDataException($"The language document \"{path}\" is not an object of texts.");
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        m_DicString = table;
         foreach (var (id, value) in doc.Members)
         {
             if (!value.TryGetString(out var text))
                 throw new GameDataException($"{path}: the text \"{id}\" is not a string");
             table[id] = text.Replace("//n", "\n", StringComparison.Ordinal);
         }
+        // Swapped in whole, so a document that fails half way leaves the previous texts in place.
+        m_DicString = table;
     }
 
     /// <summary>The text of an id, none when the id is missing.</summary>
