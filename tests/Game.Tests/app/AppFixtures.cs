@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Game.Tests.Support;
 using QV;
 
 namespace Game.Tests.app;
@@ -8,21 +9,6 @@ namespace Game.Tests.app;
 public sealed class AppStatics
 {
     public const string Name = "app statics";
-}
-
-/// <summary>A folder of its own for one test, removed afterwards.</summary>
-public sealed class ScratchFolder : IDisposable
-{
-    public ScratchFolder() => Path = Directory.CreateTempSubdirectory("qv-app-").FullName;
-
-    public string Path { get; }
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
-    }
 }
 
 /// <summary>The preference facade over a fresh store in a scratch folder.</summary>
@@ -35,7 +21,7 @@ public sealed class FreshPrefs : IDisposable
         QVAppPPrefsManager.Use(Store, Cipher, () => korean);
     }
 
-    public ScratchFolder Folder { get; } = new();
+    public TempFolder Folder { get; } = new();
     public PreferenceStore Store { get; }
     public InstallationSecretCipher Cipher { get; }
 

@@ -1,4 +1,5 @@
 using Engine.Json;
+using Game.Tests.Support;
 using QV;
 
 namespace Game.Tests.app;
@@ -110,7 +111,7 @@ public class DeveloperKeyCheckTests
         Assert.False(QVConfigObj.Load(shipped, new QVConfigSettings()).IsSetDebug);
         Assert.All(shipped.Members, m => Assert.Equal("", m.Value.AsString("x")));
 
-        using var folder = new ScratchFolder();
+        using var folder = new TempFolder();
         File.WriteAllText(folder.File("dev.json"), "{\"DebugFTPURL\": \"ftp://file.test/\", \"DebugFTPID\": \"file-id\", \"DebugFTPPass\": \"file-pw\"}");
         var env = new Dictionary<string, string>
         {

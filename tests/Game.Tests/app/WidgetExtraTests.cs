@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Game.Tests.Support;
 using QV;
 
 namespace Game.Tests.app;
@@ -21,7 +22,7 @@ public class WidgetExtraTests
     public void Status_icons_skip_missing_sprites_and_size_the_level_bar()
     {
         using var app = new AppHost();
-        using var scratch = new ScratchFolder();
+        using var scratch = new TempFolder();
         // Any shipped picture stands in for an icon, in a content folder of the test's own.
         var folder = Path.Combine(scratch.Path, "img", "92_Status_UI_Icon");
         Directory.CreateDirectory(folder);
