@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Hosting;
 using Engine.Storage;
+using Game.Tests.Support;
 using QV;
 using QV.stage.core;
 
@@ -16,7 +17,7 @@ public sealed class AppHost : IDisposable
     {
         Prefs = new FreshPrefs(korean);
         Host = new HeadlessHost(seed: 7);
-        Resources = ResourceStore.ForFolder(ContentRoot.Path);
+        Resources = ResourceStore.ForFolder(ShippedContent.Root);
         QVAppAudioManager.Output = Sounds;
         QVAppTexts.Table = new LanguageDocumentTextTable();
         QVAppContext.BackKeyWentDown = () => BackKeyDown;

@@ -107,7 +107,7 @@ public class DeveloperKeyCheckTests
     [Fact]
     public void The_shipped_asset_is_empty_and_outside_settings_fill_it()
     {
-        var shipped = JsonData.Parse(File.ReadAllText(Path.Combine(ContentRoot.Path, "QVConfig.json"))).Value!;
+        var shipped = JsonData.Parse(File.ReadAllText(Path.Combine(ShippedContent.Root, "QVConfig.json"))).Value!;
         Assert.False(QVConfigObj.Load(shipped, new QVConfigSettings()).IsSetDebug);
         Assert.All(shipped.Members, m => Assert.Equal("", m.Value.AsString("x")));
 

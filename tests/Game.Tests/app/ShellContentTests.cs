@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Content;
+using Game.Tests.Support;
 using QV;
 
 namespace Game.Tests.app;
@@ -8,7 +9,7 @@ namespace Game.Tests.app;
 [Collection(AppStatics.Name)]
 public class ShellContentTests
 {
-    private static readonly ResourceStore Content = ResourceStore.ForFolder(ContentRoot.Path);
+    private static readonly ResourceStore Content = ResourceStore.ForFolder(ShippedContent.Root);
 
     [Fact]
     public void Every_entry_of_the_logo_sound_table_has_a_readable_clip()

@@ -27,7 +27,7 @@ public class WidgetExtraTests
         var folder = Path.Combine(scratch.Path, "img", "92_Status_UI_Icon");
         Directory.CreateDirectory(folder);
         Directory.CreateDirectory(Path.Combine(scratch.Path, "img", "80_UI_Common"));
-        var picture = Path.Combine(ContentRoot.Path, "img", "80_UI_Common", "button.png");
+        var picture = Path.Combine(ShippedContent.Root, "img", "80_UI_Common", "button.png");
         File.Copy(picture, Path.Combine(folder, "buff_icon_test.png"));
         File.Copy(picture, Path.Combine(scratch.Path, "img", "80_UI_Common", "button.png"));
         CommonUtils.Resources = Engine.Content.ResourceStore.ForFolder(scratch.Path);
