@@ -36,8 +36,7 @@ public sealed class Text : Graphic
         set
         {
             if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A font size must be positive.");
-            _fontSize = value;
-            _layout = null;
+            Relaid(ref _fontSize, value);
         }
     }
 
@@ -88,8 +87,10 @@ public sealed class Text : Graphic
     /// <summary>The layout with the system's font metrics.</summary>
     public IReadOnlyList<LayoutLine> Layout() => Layout(UISystem.For(World).Fonts);
 
+    // Setting a value it already has keeps the layout: a text field re-applies its settings every frame while focused.
     private void Relaid<T>(ref T field, T value)
     {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         _layout = null;
     }
