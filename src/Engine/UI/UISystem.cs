@@ -133,8 +133,7 @@ public sealed class UISystem
     {
         if (!e.Graphic.RaycastTarget || !e.BlocksRaycasts) return false;
         if (e.Clip is { } clip && !clip.Contains(screen)) return false;
-        return e.Graphic.RectTransform.TryScreenToLocal(screen, e.Canvas.RenderMode == CanvasRenderMode.WorldSpace ? e.Canvas.WorldCamera : null, out Vector2 local)
-            && e.Graphic.RectTransform.Rect.Contains(local);
+        return e.Graphic.RectTransform.ContainsScreenPoint(screen, e.Canvas.RenderMode == CanvasRenderMode.WorldSpace ? e.Canvas.WorldCamera : null);
     }
 
     internal void Register(Canvas canvas)
