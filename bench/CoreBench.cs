@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
@@ -25,17 +24,7 @@ internal static class CoreBench
         Build(host);
 
         host.Step(WarmupFrames);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        int gcBefore = GC.CollectionCount(0);
-        long started = Stopwatch.GetTimestamp();
-        host.Step(frames);
-        TimeSpan elapsed = Stopwatch.GetElapsedTime(started);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        int collections = GC.CollectionCount(0) - gcBefore;
+        var (elapsed, allocated, collections) = SteadyState.Measure(() => host.Step(frames));
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "core: {0} objects x 3 components, {1} routines, {2} frames", Objects, host.World.Routines.RunningCount, frames));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
@@ -28,16 +27,8 @@ internal static class PhysicsBench
         Counter counter = Build(host.World);
 
         host.Step(300, Dt); // land and settle
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
         counter.Events = 0;
-
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        long started = Stopwatch.GetTimestamp();
-        host.Step(steps, Dt);
-        TimeSpan elapsed = Stopwatch.GetElapsedTime(started);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var (elapsed, bytes, _) = SteadyState.Measure(() => host.Step(steps, Dt));
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "physics: {0} dynamic bodies, {1} trigger areas, {2} colliders, {3} fixed steps",

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
@@ -32,20 +31,15 @@ internal static class PresentationBench
         var emitters = Build(world, runner, Sprite.FromTexture(backend.CreateTexture(8, 8, new byte[256])));
 
         for (int i = 0; i < 600; i++) loop.RunFrame(Dt); // reach the steady particle count
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) loop.RunFrame(Dt);
-        watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var (elapsed, bytes, _) = SteadyState.Measure(() =>
+        {
+            for (int i = 0; i < frames; i++) loop.RunFrame(Dt);
+        });
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"presentation: {Sprites} sprites, {emitters.Sum(e => e.System.ParticleCount)} particles, {runner.ActiveCount} tweens, 100 animators; {backend.LastCount} quads drawn"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {watch.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us per frame, {bytes / (double)frames:0.0} bytes allocated per frame"));
+            $"  {elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us per frame, {bytes / (double)frames:0.0} bytes allocated per frame"));
         return 0;
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine.Content;
@@ -36,18 +35,11 @@ internal static class SkeletonBench
         var counter = Populate(world);
 
         for (int i = 0; i < WarmupFrames; i++) loop.RunFrame(1.0 / 60);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        int gcBefore = GC.CollectionCount(0);
         int eventsBefore = counter.Events;
-        long started = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) loop.RunFrame(1.0 / 60);
-        TimeSpan elapsed = Stopwatch.GetElapsedTime(started);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        int collections = GC.CollectionCount(0) - gcBefore;
+        var (elapsed, allocated, collections) = SteadyState.Measure(() =>
+        {
+            for (int i = 0; i < frames; i++) loop.RunFrame(1.0 / 60);
+        });
 
         var inv = CultureInfo.InvariantCulture;
         int sprites = backend.LastFrame[0].Sprites.Count;

@@ -1,6 +1,7 @@
 using Desktop.Hosting;
 using Desktop.Input;
 using Desktop.Rendering;
+using Engine.Imaging;
 using Engine.Input;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -59,7 +60,7 @@ public class HostPartsTests
     {
         byte[] pixel = [r, g, b, a];
 
-        Premultiplied.Convert(pixel);
+        PixelEditing.Premultiply(pixel);
 
         Assert.Equal(new[] { pr, pg, pb, a }, pixel);
     }

@@ -1,18 +1,14 @@
 using Desktop.Audio;
 using Desktop.Input;
 using Desktop.Rendering;
-using Desktop.Start;
-using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 using Desktop.UI;
-using Engine.Skeletal;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using QV;
 
 namespace Desktop.Hosting;
 
@@ -76,27 +72,12 @@ internal sealed class DesktopGame : Game
         Window.TextInput += (_, e) => device.OnTextInput(e.Character);
         var input = new DeviceInputSource(device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
         _loop = new EngineLoop(_world, input, _render, _pacer, new Random());
-        RenderSystem.For(_world).Attach(_loop, _render);
-        QVSortingLayers.Define(RenderSystem.For(_world).SortingLayers);
         UpdateScreen();
-        UISystem.For(_world).Attach(_loop, input.State, _render, new FontStashMetrics(_render.Fonts));
-        SkeletonSystem.For(_world).Attach(_loop);
-        WorldResources.For(_world).Store = _host.Resources;
-        StartScene.Register(_world.Scenes, _host.Resources, _audio, _host.Log);
-        UITestScene.Register(_world.Scenes, _host.Log);
-        if (_options.Scene is not { } scene)
+        if (WorldStart.Run(_loop, _host, _render, new FontStashMetrics(_render.Fonts), _audio, input, _options.Scene) is { } error)
         {
-            GameStart.Boot(_world, _loop, _host, _audio, input.Input);
-        }
-        else if (!_world.Scenes.IsRegistered(scene))
-        {
-            Failure = $"there is no scene named \"{scene}\"";
+            Failure = error;
             Exit();
             return;
-        }
-        else
-        {
-            _world.Scenes.Load(scene);
         }
         var pp = GraphicsDevice.PresentationParameters;
         _host.Log.Log($"window open at {pp.BackBufferWidth}x{pp.BackBufferHeight}");

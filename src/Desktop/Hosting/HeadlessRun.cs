@@ -1,13 +1,8 @@
-using Desktop.Start;
 using Engine.Audio;
-using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
-using Engine.UI;
-using Engine.Skeletal;
-using QV;
 
 namespace Desktop.Hosting;
 
@@ -24,25 +19,10 @@ internal static class HeadlessRun
         var pacer = new FramePacer();
         var input = new DeviceInputSource(new ManualInputDevice());
         var loop = new EngineLoop(world, input, render, pacer, new Random());
-        RenderSystem.For(world).Attach(loop, render);
-        QVSortingLayers.Define(RenderSystem.For(world).SortingLayers);
-        UISystem.For(world).Attach(loop, input.State, render);
-        SkeletonSystem.For(world).Attach(loop);
-        WorldResources.For(world).Store = host.Resources;
-        StartScene.Register(world.Scenes, host.Resources, new SilentAudioDevice(), host.Log);
-        UITestScene.Register(world.Scenes, host.Log);
-        if (options.Scene is not { } scene)
+        if (WorldStart.Run(loop, host, render, null, new SilentAudioDevice(), input, options.Scene) is { } error)
         {
-            GameStart.Boot(world, loop, host, new SilentAudioDevice(), input.Input);
-        }
-        else if (!world.Scenes.IsRegistered(scene))
-        {
-            stderr.WriteLine($"error: there is no scene named \"{scene}\"");
+            stderr.WriteLine($"error: {error}");
             return 1;
-        }
-        else
-        {
-            world.Scenes.Load(scene);
         }
 
         for (var frame = 0; options.Frames is not { } n || frame < n; frame++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Desktop.UI;
+using Engine.Imaging;
 using Engine.Rendering;
 using Engine.UI;
 using FontStashSharp;
@@ -56,7 +57,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
     {
         TexturePixels.Validate(width, height, rgba);
         var pixels = rgba.ToArray();
-        Premultiplied.Convert(pixels);
+        PixelEditing.Premultiply(pixels);
         var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
         texture.SetData(pixels);
         return new MonoGameTexture(texture);

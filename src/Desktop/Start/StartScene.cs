@@ -9,8 +9,8 @@ using Engine.Scenes;
 namespace Desktop.Start;
 
 /// <summary>
-/// The scene the program opens on until the game's own scenes exist: sprites and a line of Latin and Hangul text, and a
-/// short sound at start, so the whole path from files to window (and to the speakers) is exercised. Every picture comes
+/// A host check scene, opened with --scene Start_Scene instead of the game: sprites, a line of Latin and Hangul text and
+/// a short sound at start, so the whole path from files to window (and to the speakers) is exercised. Every picture comes
 /// the one way the game loads them: decoded by the resource store, uploaded once through the world's sprite textures.
 /// Built from engine objects only, so it runs the same with the headless backends.
 /// </summary>

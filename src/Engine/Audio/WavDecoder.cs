@@ -24,29 +24,19 @@ public static class WavDecoder
 
     public static AudioClip Decode(ReadOnlySpan<byte> file, string name)
     {
-        if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
-            throw Bad(name, "not a RIFF/WAVE file");
+        if (!WavChunks.IsWave(file)) throw Bad(name, "not a RIFF/WAVE file");
 
         Format? format = null;
-        int pos = 12;
-        while (pos + 8 <= file.Length)
+        var chunks = new WavChunks(file);
+        while (chunks.Next(out var id, out var body))
         {
-            var id = file.Slice(pos, 4);
-            uint size = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice(pos + 4, 4));
-            int body = pos + 8;
-            int available = (int)Math.Min(size, (uint)(file.Length - body));
-
             if (id.SequenceEqual("fmt "u8))
-                format = ReadFormat(file.Slice(body, available), name);
+                format = ReadFormat(body, name);
             else if (id.SequenceEqual("data"u8))
             {
                 if (format is not { } f) throw Bad(name, "the data chunk comes before the format chunk");
-                return Convert(file.Slice(body, available), f, name);
+                return Convert(body, f, name);
             }
-
-            long next = (long)body + size + (size & 1); // chunks are padded to even sizes
-            if (next > file.Length) break;
-            pos = (int)next;
         }
         throw Bad(name, format is null ? "no format chunk" : "no data chunk");
     }

@@ -16,7 +16,7 @@ public sealed class ResourceStore
 
     private readonly IImageDecoder _decoder;
     private readonly Logger _log;
-    private readonly Dictionary<string, LoadedImage> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LoadedImage> _images = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Delegate> _assetReaders = new();
 
     public ResourceStore(IContentSource source, IImageDecoder? imageDecoder = null, Logger? log = null)
@@ -120,31 +120,31 @@ public sealed class ResourceStore
     /// <summary>The image for "img/88_Loading/0" (img/88_Loading/0.png), or null. Loaded once, then shared.</summary>
     public LoadedImage? LoadImage(string path)
     {
-        if (!Checked(path, "sprite"))
+        if (!Checked(path, "image"))
             return null;
-        if (_sprites.TryGetValue(path, out var cached))
+        if (_images.TryGetValue(path, out var cached))
             return cached;
         try
         {
             using var stream = Source.Open(path, ImageExtension);
             if (stream is null)
             {
-                _log.Warning($"no sprite \"{path}\"");
+                _log.Warning($"no image \"{path}\"");
                 return null;
             }
-            var sprite = new LoadedImage(path, _decoder.Decode(stream));
-            _sprites[path] = sprite;
-            return sprite;
+            var image = new LoadedImage(path, _decoder.Decode(stream));
+            _images[path] = image;
+            return image;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            _log.Error($"sprite \"{path}\" cannot be read: {e.Message}");
+            _log.Error($"image \"{path}\" cannot be read: {e.Message}");
             return null;
         }
     }
 
     /// <summary>Drops loaded images, e.g. after new content was fetched into an overlay folder.</summary>
-    public void ForgetLoaded() => _sprites.Clear();
+    public void ForgetLoaded() => _images.Clear();
 
     private bool Checked(string? path, string what)
     {

@@ -249,10 +249,6 @@ public sealed class SceneObject
         for (int i = 0; i < children.Count; i++) children[i].Owner.RefreshActiveInHierarchy();
     }
 
-    internal void BeforeParentChange() { }
-
-    internal void AfterParentChange() => RefreshActiveInHierarchy();
-
     internal void MoveToScene(Scene scene)
     {
         Scene = scene;

@@ -142,7 +142,6 @@ public sealed class Transform
             worldScale = LossyScale;
         }
 
-        Owner.BeforeParentChange();
         if (Parent is null) Owner.Scene.RemoveRoot(Owner);
         else Parent._children.Remove(this);
 
@@ -163,7 +162,7 @@ public sealed class Transform
             MarkDirty();
             Position = worldPos;
         }
-        Owner.AfterParentChange();
+        Owner.RefreshActiveInHierarchy();
     }
 
     public Transform GetChild(int index) => _children[index];

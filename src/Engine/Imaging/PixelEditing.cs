@@ -42,14 +42,21 @@ public static class PixelEditing
     public static PixelImage Premultiplied(this PixelImage image)
     {
         var p = (byte[])image.Rgba.Clone();
-        for (int i = 0; i < p.Length; i += 4)
-        {
-            int a = p[i + 3];
-            p[i] = (byte)((p[i] * a + 127) / 255);
-            p[i + 1] = (byte)((p[i + 1] * a + 127) / 255);
-            p[i + 2] = (byte)((p[i + 2] * a + 127) / 255);
-        }
+        Premultiply(p);
         return new PixelImage(image.Width, image.Height, p);
+    }
+
+    /// <summary>Straight RGBA bytes to premultiplied, in place, rounded to the nearest step.</summary>
+    public static void Premultiply(Span<byte> rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
     }
 
     private static int Index(PixelImage image, int x, int y)

@@ -51,9 +51,9 @@ public sealed class PadKeyMap
     }
 
     /// <summary>
-    /// The desktop's one default layout. Movement on the arrows and WASD; J, K, Space and L are the four action buttons
-    /// (attack, roll, jump and the selector's first slot in the stage); Q/E the bumpers, Tab/R the triggers; 1 and 2 push
-    /// the right stick up and down (the two potions); P is the pad's Back (pause). Escape stays the UI back key.
+    /// The desktop's one default layout. Movement on the arrows and WASD; J, K, Space and L are the four action buttons;
+    /// Q/E the bumpers, Tab/R the triggers; 1 and 2 push the right stick up and down; P is the pad's Back. Escape stays
+    /// the UI back key.
     /// </summary>
     public static PadKeyMap CreateDefault() => new PadKeyMap()
         .BindAxis(PadControl.LeftStickX, [Key.Left, Key.A], [Key.Right, Key.D])

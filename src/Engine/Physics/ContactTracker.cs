@@ -20,9 +20,6 @@ internal sealed class ContactTracker(Logger log)
     private List<ContactEvent> _events = new();
     private List<ContactEvent> _delivering = new();
 
-    public int TriggerPairCount => _triggers.Count;
-    public int SolidPairCount => _solids.Count;
-
     public void AddTrigger(Collider a, Collider b) => _nextTriggers.Add(a, b, default);
 
     /// <summary>Reads the touching solid contacts of the Aether world after its step.</summary>

@@ -98,26 +98,37 @@ public sealed partial class PhysicsSystem
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         shape.ComputeAABB(out AABB box, ref placement, 0);
-        var distances = new List<(Collider Collider, float Distance)>();
-        _world.QueryAABB(fixture =>
-        {
-            if (Accept(fixture, layerMask) is not { } c) return true;
-            fixture.Body.GetTransform(out Transform xf);
-            if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(shape, 0, fixture.Shape, 0, ref placement, ref xf)) return true;
-            foreach (var (seen, _) in distances)
-                if (ReferenceEquals(seen, c)) return true;
-            fixture.Shape.ComputeAABB(out AABB fb, ref xf, 0);
-            distances.Add((c, Vector2.Distance(center, fb.Center.ToNumerics())));
-            return true;
-        }, ref box);
-        distances.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
-        foreach (var (c, _) in distances) results.Add(c);
+        _overlapFound.Clear();
+        _overlap = new OverlapState(shape, placement, center, layerMask);
+        _world.QueryAABB(_overlapQuery ??= OverlapQuery, ref box);
+        _overlap = default;
+        _overlapFound.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
+        foreach (var (c, _) in _overlapFound) results.Add(c);
+        _overlapFound.Clear(); // holds no colliders between tests
     }
 
-    // Query state lives in fields so the Aether callbacks are made once, not per cast.
+    private bool OverlapQuery(Fixture fixture)
+    {
+        if (Accept(fixture, _overlap.Mask) is not { } c) return true;
+        fixture.Body.GetTransform(out Transform xf);
+        Transform placement = _overlap.Placement;
+        if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(_overlap.Shape, 0, fixture.Shape, 0, ref placement, ref xf)) return true;
+        foreach (var (seen, _) in _overlapFound)
+            if (ReferenceEquals(seen, c)) return true;
+        fixture.Shape.ComputeAABB(out AABB fb, ref xf, 0);
+        _overlapFound.Add((c, Vector2.Distance(_overlap.Center, fb.Center.ToNumerics())));
+        return true;
+    }
+
+    // Query state lives in fields so the Aether callbacks are made once, not per cast or overlap test.
     private readonly record struct CastState(List<RayHit> Results, int Mask, Vector2 From, Vector2 Backward, float Length);
 
+    private readonly record struct OverlapState(Shape Shape, Transform Placement, Vector2 Center, int Mask);
+
+    private readonly List<(Collider Collider, float Distance)> _overlapFound = new();
     private CastState _cast;
+    private OverlapState _overlap;
+    private QueryReportFixtureDelegate? _overlapQuery;
     private QueryReportFixtureDelegate? _startQuery;
     private RayCastReportFixtureDelegate? _rayQuery;
 

@@ -97,7 +97,7 @@ public sealed class AnimationState
         {
             if (entry.IsComplete) return;
             for (int i = 0; i < keys.Length; i++)
-                if (Passed(keys[i].Time, from, to) && !Fire(entry, keys[i])) return;
+                if (Passed(keys[i].Time, from, to) && !Fire(entry, animation.Firings[i])) return;
             if (duration <= 0 || (from + Slack < duration && duration <= to + Slack))
             {
                 entry.IsComplete = true;
@@ -112,7 +112,7 @@ public sealed class AnimationState
         {
             double start = pass * duration;
             for (int i = 0; i < keys.Length; i++)
-                if (Passed(start + keys[i].Time, from, to) && !Fire(entry, keys[i])) return;
+                if (Passed(start + keys[i].Time, from, to) && !Fire(entry, animation.Firings[i])) return;
             double end = start + duration;
             if (from + Slack < end && end <= to + Slack)
             {
@@ -129,9 +129,9 @@ public sealed class AnimationState
 
     private static bool Passed(double t, double from, double to) => (from + Slack < t && t <= to + Slack) || (t == 0 && from == 0);
 
-    private bool Fire(TrackEntry entry, EventKey key)
+    private bool Fire(TrackEntry entry, SkeletonEvent e)
     {
-        Event?.Invoke(entry, new SkeletonEvent(key.Data, key.Time, key.Int, key.Float, key.String));
+        Event?.Invoke(entry, e);
         return IsCurrent(entry);
     }
 

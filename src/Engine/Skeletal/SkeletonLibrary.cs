@@ -45,9 +45,9 @@ public sealed class SkeletonLibrary
                 string name = file.EndsWith(ResourceStore.ImageExtension, StringComparison.OrdinalIgnoreCase) ? file[..^ResourceStore.ImageExtension.Length] : file;
                 // Image names come from the document: only plain names beside it are allowed.
                 if (ContentPath.NameProblem(name) is { } bad) throw new RigFormatException($"image {file} refused: {bad}");
-                var sprite = _store.LoadImage(folder.Length == 0 ? name : ContentPath.Join(folder, name))
+                var picture = _store.LoadImage(folder.Length == 0 ? name : ContentPath.Join(folder, name))
                     ?? throw new RigFormatException($"image {file} is missing or unreadable");
-                return sprite.Image;
+                return picture.Image;
             });
         }
         catch (RigFormatException e)

@@ -12,7 +12,7 @@ public struct SkeletonQuad
     public Slot Slot;
 }
 
-/// <summary>Turns a posed skeleton into quads in draw order. Pure maths, so hosts, the bench and tests share it.</summary>
+/// <summary>Turns a posed skeleton into quads in draw order. Pure maths, so the content tools and tests share it.</summary>
 public static class SkeletonQuads
 {
     /// <summary>Clears <paramref name="output"/> and fills it; slots that are empty, show no sprite, or are fully transparent are skipped.</summary>

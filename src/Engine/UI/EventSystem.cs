@@ -135,7 +135,7 @@ public sealed class EventSystem
         data.CanClick = true;
 
         SceneObject? press = ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(data)) ?? FindHandler<IPointerClickHandler>(hit);
-        if (Selected is { } selected && (press is null || !IsSelfOrAncestor(selected, press))) SetSelected(null);
+        if (Selected is { } selected && (press is null || !(ReferenceEquals(selected, press) || press.Transform.IsChildOf(selected.Transform)))) SetSelected(null);
         data.PressTarget = press;
         data.DragTarget = FindHandler<IDragHandler>(hit);
         data.DragWaitsForThreshold = true;
@@ -243,13 +243,6 @@ public sealed class EventSystem
         if (!obj.ActiveInHierarchy) return false;
         foreach (Component c in obj.Components)
             if (c is T && c.IsActiveAndEnabled) return true;
-        return false;
-    }
-
-    private static bool IsSelfOrAncestor(SceneObject candidate, SceneObject of)
-    {
-        for (Transform? t = of.Transform; t is not null; t = t.Parent)
-            if (ReferenceEquals(t.Owner, candidate)) return true;
         return false;
     }
 }

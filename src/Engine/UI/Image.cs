@@ -47,6 +47,8 @@ public readonly record struct SliceBorder(float Left, float Bottom, float Right,
 public sealed class Image : Graphic, IAnimatedVisual
 {
     private float _fillAmount = 1f;
+    // Reused frame after frame: the geometry is rebuilt on every draw.
+    private readonly List<(Vector2 Position, Vector2 Uv)> _geometry = new(6);
 
     public LoadedImage? Sprite { get; set; }
 
@@ -112,7 +114,8 @@ public sealed class Image : Graphic, IAnimatedVisual
             tint = 0f;
         }
         if (!(color.A > 0f)) return;
-        var geometry = new List<(Vector2 Position, Vector2 Uv)>(6);
+        List<(Vector2 Position, Vector2 Uv)> geometry = _geometry;
+        geometry.Clear();
         switch (Type)
         {
             case ImageType.Sliced when sprite is not null:

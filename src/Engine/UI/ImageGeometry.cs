@@ -29,10 +29,10 @@ internal static class ImageGeometry
         float left = MathF.Max(0, b.Left), right = MathF.Max(0, b.Right), bottom = MathF.Max(0, b.Bottom), top = MathF.Max(0, b.Top);
         float shrinkX = left + right > r.Width && left + right > 0 ? r.Width / (left + right) : 1f;
         float shrinkY = bottom + top > r.Height && bottom + top > 0 ? r.Height / (bottom + top) : 1f;
-        float[] xs = { r.X, r.X + left * shrinkX, r.XMax - right * shrinkX, r.XMax };
-        float[] ys = { r.Y, r.Y + bottom * shrinkY, r.YMax - top * shrinkY, r.YMax };
-        float[] us = { 0, left / pictureWidth, 1 - right / pictureWidth, 1 };
-        float[] vs = { 1, 1 - bottom / pictureHeight, top / pictureHeight, 0 };
+        Span<float> xs = stackalloc float[] { r.X, r.X + left * shrinkX, r.XMax - right * shrinkX, r.XMax };
+        Span<float> ys = stackalloc float[] { r.Y, r.Y + bottom * shrinkY, r.YMax - top * shrinkY, r.YMax };
+        Span<float> us = stackalloc float[] { 0, left / pictureWidth, 1 - right / pictureWidth, 1 };
+        Span<float> vs = stackalloc float[] { 1, 1 - bottom / pictureHeight, top / pictureHeight, 0 };
         for (int row = 0; row < 3; row++)
         for (int col = 0; col < 3; col++)
         {
@@ -85,30 +85,32 @@ internal static class ImageGeometry
         float sweep = amount * MathF.Tau * (clockwise ? -1f : 1f);
         Vector2 c = r.Center, half = r.Size / 2f;
 
-        var points = new List<Vector2> { Edge(c, half, start) };
         float cornerAngle = MathF.Atan2(half.Y, half.X);
-        float[] corners = { cornerAngle, MathF.PI - cornerAngle, MathF.PI + cornerAngle, MathF.Tau - cornerAngle };
+        Span<float> corners = stackalloc float[] { cornerAngle, MathF.PI - cornerAngle, MathF.PI + cornerAngle, MathF.Tau - cornerAngle };
         // Walk the corners in sweep order: those strictly inside the swept range become polygon points.
-        var inside = new List<float>();
+        Span<float> inside = stackalloc float[corners.Length * 5];
+        int insideCount = 0;
         foreach (float corner in corners)
         {
             for (int turn = -2; turn <= 2; turn++)
             {
                 float a = corner + turn * MathF.Tau;
                 float along = (a - start) / sweep;
-                if (along > 0 && along < 1) inside.Add(along);
+                if (along > 0 && along < 1) inside[insideCount++] = along;
             }
         }
+        inside = inside[..insideCount];
         inside.Sort();
-        foreach (float along in inside) points.Add(Edge(c, half, start + along * sweep));
-        points.Add(Edge(c, half, start + sweep));
 
         Vector2 uvC = UvAt(r, c);
-        for (int i = 0; i + 1 < points.Count; i++)
+        Vector2 previous = Edge(c, half, start);
+        for (int i = 0; i <= inside.Length; i++)
         {
+            Vector2 next = Edge(c, half, start + (i < inside.Length ? inside[i] : 1f) * sweep);
             into.Add((c, uvC));
-            into.Add((points[i], UvAt(r, points[i])));
-            into.Add((points[i + 1], UvAt(r, points[i + 1])));
+            into.Add((previous, UvAt(r, previous)));
+            into.Add((next, UvAt(r, next)));
+            previous = next;
         }
     }
 

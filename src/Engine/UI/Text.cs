@@ -36,8 +36,7 @@ public sealed class Text : Graphic
         set
         {
             if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A font size must be positive.");
-            _fontSize = value;
-            _layout = null;
+            Relaid(ref _fontSize, value);
         }
     }
 
@@ -88,8 +87,10 @@ public sealed class Text : Graphic
     /// <summary>The layout with the system's font metrics.</summary>
     public IReadOnlyList<LayoutLine> Layout() => Layout(UISystem.For(World).Fonts);
 
+    // Setting a value it already has keeps the layout: a text field re-applies its settings every frame while focused.
     private void Relaid<T>(ref T field, T value)
     {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         _layout = null;
     }
@@ -101,9 +102,13 @@ public sealed class Text : Graphic
         UIRect r = RectTransform.Rect;
         (float scale, float rotation) = context.Mapping.ScaleAndRotation();
         if (scale <= 0) return;
-        foreach (LayoutLine line in Layout(context.Fonts))
-        foreach (LayoutRun run in line.Runs)
+        // Indexed walks: a foreach through the list interfaces would allocate enumerators for every text every frame.
+        IReadOnlyList<LayoutLine> lines = Layout(context.Fonts);
+        for (int i = 0; i < lines.Count; i++)
+        for (int j = 0; j < lines[i].Runs.Count; j++)
         {
+            LayoutLine line = lines[i];
+            LayoutRun run = line.Runs[j];
             // Local top-left of the run: layout offsets are measured down from the rectangle's top.
             var local = new Vector2(r.X + line.X + run.X, r.YMax - line.Top);
             Color color = run.Color is { } tag ? tag with { A = tag.A * baseColor.A } : baseColor;

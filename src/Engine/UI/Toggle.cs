@@ -8,6 +8,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;
     private ToggleGroup? _group;
+    private Graphic? _checkmark;
 
     public Graphic? Checkmark
     {
@@ -19,7 +20,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
     }
 
-    private Graphic? _checkmark;
     public UIEvent<bool> OnValueChanged { get; } = new();
 
     public ToggleGroup? Group

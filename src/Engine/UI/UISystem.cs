@@ -115,22 +115,25 @@ public sealed class UISystem
         var hits = new List<Graphic>();
         List<UIElement> elements = Collect(_hitElements);
         for (int i = elements.Count - 1; i >= 0; i--)
-        {
-            UIElement e = elements[i];
-            if (!e.Graphic.RaycastTarget || !e.BlocksRaycasts) continue;
-            if (e.Clip is { } clip && !clip.Contains(screen)) continue;
-            if (e.Graphic.RectTransform.TryScreenToLocal(screen, e.Canvas.RenderMode == CanvasRenderMode.WorldSpace ? e.Canvas.WorldCamera : null, out Vector2 local)
-                && e.Graphic.RectTransform.Rect.Contains(local))
-                hits.Add(e.Graphic);
-        }
+            if (Hits(elements[i], screen)) hits.Add(elements[i].Graphic);
         return hits;
     }
 
     /// <summary>The top-most graphic under a screen point, or null.</summary>
     public Graphic? Raycast(Vector2 screen)
     {
-        List<Graphic> hits = RaycastAll(screen);
-        return hits.Count > 0 ? hits[0] : null;
+        // Runs for every pointer every frame: stops at the first hit and builds no list.
+        List<UIElement> elements = Collect(_hitElements);
+        for (int i = elements.Count - 1; i >= 0; i--)
+            if (Hits(elements[i], screen)) return elements[i].Graphic;
+        return null;
+    }
+
+    private static bool Hits(in UIElement e, Vector2 screen)
+    {
+        if (!e.Graphic.RaycastTarget || !e.BlocksRaycasts) return false;
+        if (e.Clip is { } clip && !clip.Contains(screen)) return false;
+        return e.Graphic.RectTransform.ContainsScreenPoint(screen, e.Canvas.RenderMode == CanvasRenderMode.WorldSpace ? e.Canvas.WorldCamera : null);
     }
 
     internal void Register(Canvas canvas)
