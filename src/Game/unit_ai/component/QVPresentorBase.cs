@@ -15,7 +15,7 @@ public class QVPresentorBase : Component
     public IReadOnlyList<IQVComponent> Components => m_CompList;
 
     /// <summary>This presenter's own time for a frame or step of <paramref name="deltaTime"/>; a bare presenter has none.</summary>
-    protected internal virtual float getTime(float deltaTime) => 0f;
+    protected virtual float getTime(float deltaTime) => 0f;
 
     /// <summary>Switches every component, first to last; the last value given is kept.</summary>
     protected virtual bool CompEnable
