@@ -1,6 +1,6 @@
 namespace Bench;
 
-/// <summary>Bench command: `dotnet run -c Release --project bench -- core [frames] | presentation [frames] | save [writes] | skeleton [--window] [frames] | draw [frames] | physics [steps]`.</summary>
+/// <summary>Bench command: `dotnet run -c Release --project bench -- core [frames] | presentation [frames] | save [writes] | skeleton [--window] [frames] | draw [frames] | physics [steps] | teardown [runs]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -20,8 +20,10 @@ public static class Program
                 return DrawBench.Run(args.Skip(1).ToArray());
             case "physics":
                 return PhysicsBench.Run(args.Skip(1).ToArray());
+            case "teardown":
+                return TeardownBench.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|presentation [frames] | save [writes] | skeleton [--window] [frames] | draw [frames] | physics [steps]");
+                Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- core|presentation [frames] | save [writes] | skeleton [--window] [frames] | draw [frames] | physics [steps] | teardown [runs]");
                 return 2;
         }
     }

@@ -17,6 +17,7 @@ public sealed class SceneObject
 
     internal bool ActiveInHierarchyCache;
     internal int RoutineCount;
+    internal int WorldSlot = -1;
 
     internal SceneObject(Scene scene, string name)
     {
