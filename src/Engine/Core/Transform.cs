@@ -155,6 +155,7 @@ public sealed class Transform
             parent._children.Add(this);
             if (!ReferenceEquals(parent.Owner.Scene, Owner.Scene)) Owner.MoveToScene(parent.Owner.Scene);
         }
+        Owner.World.HierarchyVersion++;
         MarkDirty();
 
         if (keepWorld)

@@ -41,6 +41,9 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Counts parent changes anywhere in the world, so what caches a lookup up the hierarchy knows when to redo it.</summary>
+    internal int HierarchyVersion;
+
     /// <summary>Makes an object in the active scene, or under <paramref name="parent"/> (keeping local values zeroed).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
