@@ -23,7 +23,7 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
     // Counts every entry or interruption, so a step can tell that a state it ran has moved the machine on by itself.
     private int _changes;
     private bool _disposed;
-    private bool _finishing;
+    private bool _stepping;
 
     /// <param name="document">The unit document; its "Param" and "data" are the graph.</param>
     /// <param name="documentName">How messages name the document ("FSM_Goblin_Normal").</param>
@@ -84,7 +84,7 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         if (_disposed || m_CurrentNode is not { } node)
             return;
         int changes = _changes;
-        _finishing = true;
+        _stepping = true;
         bool finished;
         try
         {
@@ -92,17 +92,17 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         }
         finally
         {
-            _finishing = false;
+            _stepping = false;
         }
-        if (!finished)
-            return;
         if (_disposed)
         {
-            // Torn down from the state's own end (a death despawning its unit): the state still gets its clear.
+            // Torn down from within the state's own step or end (a death despawning its unit): it still gets its clear.
             node.Clear();
             m_CurrentNode = null;
             return;
         }
+        if (!finished)
+            return;
         // The state's end entered a state by name (a failed search sending its unit to idle): that state runs.
         if (changes != _changes)
             return;
@@ -194,8 +194,8 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
             return;
         base.Dispose();
         _disposed = true;
-        // A state tearing its unit down from its own end is cleared by the step that ended it.
-        if (!_finishing)
+        // A state tearing its unit down from its own step is cleared by that step, once it has returned.
+        if (!_stepping)
         {
             m_CurrentNode?.Clear();
             m_CurrentNode = null;
