@@ -41,6 +41,20 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// The game's own services object for this world, set once when the game boots. The engine only keeps it, so that
+    /// the game's components can find it through their world; it never looks inside.
+    /// </summary>
+    public object? Services { get; private set; }
+
+    public void SetServices(object services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        if (Services is not null && !ReferenceEquals(Services, services))
+            throw new InvalidOperationException("this world already has its services object");
+        Services = services;
+    }
+
     /// <summary>Makes an object in the active scene, or under <paramref name="parent"/> (keeping local values zeroed).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
