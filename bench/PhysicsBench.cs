@@ -14,19 +14,21 @@ namespace Bench;
 /// </summary>
 internal static class PhysicsBench
 {
-    private const int Units = 60;
-    private const float Dt = 1f / 60f;
+    public const int Units = 60;
+    public const float Dt = 1f / 60f;
+    public const int SettleSteps = 300;
+    public const int DefaultSteps = 3000;
 
-    public static int Run(string[] args)
+    public static int Run(CaseArgs args)
     {
-        int steps = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
+        int steps = args.Count(DefaultSteps);
         var host = new HeadlessHost(seed: 1);
         StagePhysicsLayers.Apply(host.World);
         PhysicsSystem physics = PhysicsSystem.For(host.World);
         physics.AttachTo(host.Loop);
         Counter counter = Build(host.World);
 
-        host.Step(300, Dt); // land and settle
+        host.Step(SettleSteps, Dt); // land and settle
         counter.Events = 0;
         var (elapsed, bytes, _) = SteadyState.Measure(() => host.Step(steps, Dt));
 
@@ -36,6 +38,7 @@ internal static class PhysicsBench
         Console.WriteLine(string.Format(inv, "time per fixed step: {0:0.000} ms", elapsed.TotalMilliseconds / steps));
         Console.WriteLine(string.Format(inv, "allocated per fixed step: {0:0.#} bytes", (double)bytes / steps));
         Console.WriteLine(string.Format(inv, "trigger callbacks per step: {0:0.0}", (double)counter.Events / steps));
+        Measured.Print(elapsed.TotalMilliseconds / steps, "step");
         return 0;
     }
 

@@ -10,11 +10,12 @@ namespace Bench;
 /// </summary>
 internal static class SaveBench
 {
-    private const int WarmupWrites = 50;
+    public const int WarmupWrites = 50;
+    public const int DefaultWrites = 1000;
 
-    public static int Run(string[] args)
+    public static int Run(CaseArgs args)
     {
-        int writes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1000;
+        int writes = args.Count(DefaultWrites);
         var folder = Path.Combine(Path.GetTempPath(), "qv-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -32,10 +33,7 @@ internal static class SaveBench
                 crystals.Value += 1;
             TimeSpan elapsed = Stopwatch.GetElapsedTime(started);
 
-            var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Format(inv, "save: {0} write-through updates of the crystal value", writes));
-            Console.WriteLine(string.Format(inv, "open and create: {0:0.0} ms", opened.TotalMilliseconds));
-            Console.WriteLine(string.Format(inv, "time per statement: {0:0.000} ms ({1:0.0} ms in total)", elapsed.TotalMilliseconds / writes, elapsed.TotalMilliseconds));
+            Report("save: the game's store", writes, opened, elapsed);
             return store.QueryFirst<user_data>("select * from user_data").user_price == WarmupWrites + writes ? 0 : 1;
         }
         finally
@@ -43,5 +41,14 @@ internal static class SaveBench
             if (Directory.Exists(folder))
                 Directory.Delete(folder, recursive: true);
         }
+    }
+
+    public static void Report(string name, int writes, TimeSpan opened, TimeSpan elapsed)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "{0}, {1} write-through updates of the crystal value", name, writes));
+        Console.WriteLine(string.Format(inv, "open and create: {0:0.0} ms", opened.TotalMilliseconds));
+        Console.WriteLine(string.Format(inv, "time per statement: {0:0.000} ms ({1:0.0} ms in total)", elapsed.TotalMilliseconds / writes, elapsed.TotalMilliseconds));
+        Measured.Print(elapsed.TotalMilliseconds / writes, "statement");
     }
 }

@@ -6,7 +6,11 @@ namespace Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        NativeHeap.KeepGrown();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Exit codes: 0 done, 1 the run failed, 2 a bad command line.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)

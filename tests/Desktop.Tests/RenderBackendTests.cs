@@ -75,6 +75,33 @@ public sealed class RenderBackendTests(RenderScene scene) : IClassFixture<Render
         Assert.Equal(clear, Rgb("window", 290, 5));
     }
 
+    [WindowFact]
+    public void Flashed_sprites_and_their_washes_draw_in_one_call_and_still_show_the_wash()
+    {
+        Assert.Equal(1, scene.BatchDrawCalls); // the clear of a whole target is a device clear, not a quad
+        var (r, g, b) = Rgb("batch", 3, 32);                        // the first sprite, washed halfway to magenta
+        Assert.InRange(r, 188, 195);
+        Assert.InRange(g, 61, 67);
+        Assert.InRange(b, 188, 195);
+        Assert.Equal((128, 128, 128), Rgb("batch", 32 + 24 - 4, 32)); // the last one, plain
+    }
+
+    [WindowFact]
+    public void A_picture_sharing_its_page_with_its_silhouette_draws_reads_back_and_scrolls_as_its_own_texture()
+    {
+        // Magnified eight times with linear filtering: the edge texels must not mix with the white silhouette beside them.
+        for (var x = 17; x < 47; x++)
+            Assert.Equal((255, 0, 0), Rgb("paged", x, 32));
+        Assert.Equal((255, 0, 0), Rgb("paged", 32, 17));
+        Assert.Equal((0, 0, 0), Rgb("paged", 50, 32));
+        Assert.Equal(4, scene.Width("copy"));
+        Assert.Equal((255, 0, 0, 255), scene.At("copy", 3, 3));
+        var (lr, _, lb) = Rgb("scroll-paged", 8, 32);
+        var (rr, _, rb) = Rgb("scroll-paged", 56, 32);
+        Assert.True(lb > 200 && lr < 50, $"left end should show the blue half, got {lr}/{lb}");
+        Assert.True(rr > 200 && rb < 50, $"right end should show the red half wrapped round, got {rr}/{rb}");
+    }
+
     private (byte R, byte G, byte B) Rgb(string picture, int x, int y)
     {
         var (r, g, b, _) = scene.At(picture, x, y);

@@ -26,6 +26,7 @@ public sealed class RenderScene
     public static readonly Color CornerClear = new(0.8f, 0.8f, 0.2f);
 
     private readonly Dictionary<string, Microsoft.Xna.Framework.Color[]> _pixels = new();
+    private readonly Dictionary<string, int> _widths = new();
 
     public RenderScene()
     {
@@ -41,8 +42,11 @@ public sealed class RenderScene
         return (p.R, p.G, p.B, p.A);
     }
 
-    public int Width(string picture) => picture == "window" ? WindowWidth : Side;
-    public int WindowWidth { get; private set; }
+    public int Width(string picture) => _widths[picture];
+    public int WindowWidth => _widths["window"];
+
+    /// <summary>Draw calls the device counted for the "batch" camera's pass: flashed and plain sprites of one picture.</summary>
+    public int BatchDrawCalls { get; private set; }
 
     private sealed class Probe(RenderScene scene) : WindowScene
     {
@@ -64,6 +68,7 @@ public sealed class RenderScene
             system.Attach(loop, _render);
             QVSortingLayers.Define(system.SortingLayers);
             world.Layers.Define(9, "hidden_layer");
+            world.Layers.Define(10, "batch_layer");
 
             // The window is drawn first, so the targets drawn after it must not wipe it. Each scene has its own spot
             // in the world, 100 units apart, so the cameras see only their own sprites.
@@ -111,7 +116,40 @@ public sealed class RenderScene
                 new TextureScroll(new Vector2(0.5f, 0f), Vector2.One);
             Target("scroll", world, at: scrollAt).View.ClearColor = Color.Black;
 
+            // Pictures on a page shared with their silhouettes: a magnified opaque square whose right edge must not pick
+            // up the silhouette beside it, a copy read back from the page, and the stripes scrolled from their page.
+            var pagedAt = new Vector2(400f, 0f);
+            var red = new Sprite(_render.CreateTexture(4, 4, Opaque(4, 4, 255, 0, 0)), new TextureRegion(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 2f);
+            system.Textures.FillSpriteOf(red);
+            Place(world, red, pagedAt, Color.White, SortingLayerTable.DefaultName, 0);
+            Target("paged", world, at: pagedAt).View.ClearColor = Color.Black;
+            Keep("copy", _render.CopyTexture(red.Texture));
+            var pagedScrollAt = new Vector2(500f, 0f);
+            var pagedStripes = new Sprite(_render.CreateTexture(8, 1, Stripes()), new TextureRegion(0, 0, 8, 1), new Vector2(0.5f, 0.5f), 2f);
+            system.Textures.FillSpriteOf(pagedStripes);
+            Place(world, pagedStripes, pagedScrollAt, Color.White, SortingLayerTable.DefaultName, 0).Scroll =
+                new TextureScroll(new Vector2(0.5f, 0f), Vector2.One);
+            Target("scroll-paged", world, at: pagedScrollAt).View.ClearColor = Color.Black;
+
+            // Three flashed sprites between plain ones on alternating orders, drawn by a camera on demand to count its calls.
+            var batchAt = new Vector2(600f, 0f);
+            var grey = Solid(16, 16, _ => true, 128);
+            for (var i = 0; i < 6; i++)
+            {
+                var r = Place(world, grey, batchAt + new Vector2(-1.5f + i * 0.5f, 0f), Color.White, SortingLayerTable.DefaultName, i % 2);
+                r.FillColor = Magenta;
+                r.FillPhase = i % 2 == 0 ? 0.5f : 0f;
+                r.Owner.SetLayer("batch_layer");
+            }
+            var batch = Target("batch", world, at: batchAt);
+            batch.View.CullingMask = world.Layers.MaskOf("batch_layer");
+            batch.Enabled = false;
+
             loop.RunFrame(1.0 / 60);
+
+            var drawCalls = Device.Metrics.DrawCount;
+            batch.Render();
+            scene.BatchDrawCalls = (int)(Device.Metrics.DrawCount - drawCalls);
 
             var mask = _render.CreateRenderTarget(Side, Side);
             _render.Clear(mask, Color.White);
@@ -169,6 +207,14 @@ public sealed class RenderScene
             return new Sprite(_render!.CreateTexture(w, h, rgba), new TextureRegion(0, 0, w, h), new Vector2(0.5f, 0.5f), 16f);
         }
 
+        private static byte[] Opaque(int w, int h, byte r, byte g, byte b)
+        {
+            var rgba = new byte[w * h * 4];
+            for (var i = 0; i < w * h; i++)
+                (rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]) = (r, g, b, 255);
+            return rgba;
+        }
+
         private static byte[] Stripes()
         {
             var rgba = new byte[8 * 4];
@@ -187,7 +233,7 @@ public sealed class RenderScene
             var pixels = new Microsoft.Xna.Framework.Color[native.Width * native.Height];
             native.GetData(pixels);
             scene._pixels[name] = pixels;
-            if (name == "window") scene.WindowWidth = native.Width;
+            scene._widths[name] = native.Width;
         }
 
         public override void Dispose() => _render?.Dispose();

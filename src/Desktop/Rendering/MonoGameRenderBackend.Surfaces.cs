@@ -12,6 +12,9 @@ internal sealed partial class MonoGameRenderBackend
     // Halved copies a blur goes through, kept between blurs; keyed by size and step, so no step reads what it writes.
     private readonly Dictionary<(int Width, int Height, int Step), RenderTarget2D> _blurChain = new();
 
+    // Textures whose pictures moved onto a page with their silhouette; a batch may still hold them until the frame ends.
+    private readonly List<Texture2D> _retired = new();
+
     /// <summary>The viewport being drawn: where its top-left lies in surface pixels and how many device pixels one is.</summary>
     private readonly record struct Surface(Vector2 Origin, float Scale)
     {
@@ -33,16 +36,37 @@ internal sealed partial class MonoGameRenderBackend
         return new MonoGameRenderTarget(target);
     }
 
+    /// <summary>
+    /// The silhouette on the source's own page when the source is a plain picture that fits one twice (the source then
+    /// moves onto the page; its old texture is freed at the next frame, after whatever still draws from it); a
+    /// texture of its own for render targets, views and pictures too large for a page.
+    /// </summary>
     public ITexture CreateSilhouette(ITexture source)
     {
+        Usable(source, nameof(source));
+        var texture = (MonoGameTexture)source;
+        if (texture.SilhouetteOrigin is not null)
+            return texture.SilhouetteView();
         var pixels = ReadPixels(source);
-        // Premultiplied white at the source's alpha.
-        for (var i = 0; i < pixels.Length; i++)
+        if (!texture.SharesPage && texture is not MonoGameRenderTarget
+            && SilhouettePage.For(texture.Width, texture.Height, MaxTextureSide) is { } layout)
         {
-            var a = pixels[i].A;
-            pixels[i] = new Xna.Color(a, a, a, a);
+            var page = new Texture2D(_device, layout.Width, layout.Height, false, SurfaceFormat.Color);
+            page.SetData(layout.Compose(pixels, texture.Width, texture.Height));
+            _retired.Add(texture.MoveTo(page, layout.SilhouetteOrigin));
+            return texture.SilhouetteView();
         }
+        for (var i = 0; i < pixels.Length; i++)
+            pixels[i] = SilhouettePage.SilhouetteOf(pixels[i]);
         return Upload(source.Width, source.Height, pixels);
+    }
+
+    private int MaxTextureSide => _device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
+
+    private void FreeRetiredTextures()
+    {
+        foreach (var texture in _retired) texture.Dispose();
+        _retired.Clear();
     }
 
     public ITexture CaptureFrame(bool opaque = false)
@@ -75,6 +99,7 @@ internal sealed partial class MonoGameRenderBackend
     public void DrawQuad(IRenderTarget? target, ITexture texture, ViewportRect area, Color color, BlendMode blend = BlendMode.Alpha)
     {
         var native = Usable(texture, nameof(texture));
+        var mine = (MonoGameTexture)texture;
         if (!BindSurface(target, null, out var surface)) return;
         var (w, h) = target is null ? (DesignResolution.Width, DesignResolution.Height) : (target.Width, target.Height);
         var x0 = area.X * w;
@@ -86,7 +111,11 @@ internal sealed partial class MonoGameRenderBackend
             surface.ToViewport(new Vector2(x0, y0)), surface.ToViewport(new Vector2(x1, y0)),
             surface.ToViewport(new Vector2(x1, y1)), surface.ToViewport(new Vector2(x0, y1)),
         ];
-        Span<Xna.Vector2> uvs = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)];
+        Span<Xna.Vector2> uvs =
+        [
+            mine.OnPage(new Vector2(0f, 0f)), mine.OnPage(new Vector2(1f, 0f)),
+            mine.OnPage(new Vector2(1f, 1f)), mine.OnPage(new Vector2(0f, 1f)),
+        ];
         _quads.Draw(native, corners, uvs, Premultiplied.From(color), BlendStates.For(blend), SamplerState.LinearClamp);
     }
 
@@ -140,6 +169,7 @@ internal sealed partial class MonoGameRenderBackend
             var native = TargetOf(target);
             var rect = viewport ?? new PixelRect(0, 0, native.Width, native.Height);
             _device.SetRenderTarget(native);
+            (_surfaceWidth, _surfaceHeight) = (native.Width, native.Height);
             _device.Viewport = ClampedViewport(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, native.Width, native.Height);
             surface = new Surface(new Vector2(rect.X, rect.Y), 1f);
             return true;
@@ -154,6 +184,7 @@ internal sealed partial class MonoGameRenderBackend
         var topLeft = _box.DesignToWindow(new Vector2(design.X, design.Y));
         var bottomRight = _box.DesignToWindow(new Vector2(design.X + design.Width, design.Y + design.Height));
         var pp = _device.PresentationParameters;
+        (_surfaceWidth, _surfaceHeight) = (pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Viewport = ClampedViewport((int)MathF.Round(topLeft.X), (int)MathF.Round(topLeft.Y),
             (int)MathF.Round(bottomRight.X), (int)MathF.Round(bottomRight.Y), pp.BackBufferWidth, pp.BackBufferHeight);
         surface = new Surface(new Vector2(design.X, design.Y), _box.Scale);
@@ -192,11 +223,15 @@ internal sealed partial class MonoGameRenderBackend
     private Xna.Color[] ReadPixels(ITexture source)
     {
         var native = Usable(source, nameof(source));
+        var texture = (MonoGameTexture)source;
         EndSegment();
         // A target cannot be read while it is bound for drawing.
         if (native is RenderTarget2D) _device.SetRenderTarget(null);
-        var pixels = new Xna.Color[native.Width * native.Height];
-        native.GetData(pixels);
+        var pixels = new Xna.Color[texture.Width * texture.Height];
+        if (texture.SharesPage)
+            native.GetData(0, new Xna.Rectangle(texture.Origin.X, texture.Origin.Y, texture.Width, texture.Height), pixels, 0, pixels.Length);
+        else
+            native.GetData(pixels);
         return pixels;
     }
 

@@ -25,6 +25,8 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
     private readonly MonoGameUIRenderer _ui;
     private Letterbox _box;
     private bool _inFrame;
+    // Size of the surface bound now (the back buffer or a target), to tell a viewport that covers all of it.
+    private int _surfaceWidth, _surfaceHeight;
 
     // The batch segment open in the current pass: a change of blend state ends it and opens another.
     private BlendState? _openBlend;
@@ -70,6 +72,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Clear(Xna.Color.Black); // the bars
+        FreeRetiredTextures();
         _inFrame = true;
     }
 
@@ -116,17 +119,18 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
         var place = SpritePlacement.Of(quad, camera);
         if (quad.Scroll is { } scroll)
         {
-            DrawScrolled(texture.Native, place, scroll, quad, surface);
+            DrawScrolled(texture.Alone(), place, scroll, quad, surface);
             return;
         }
-        var region = quad.Sprite.Region;
+        // A sprite and its silhouette share one texture page, and the batch draws consecutive quads of one texture
+        // and one blend state in a single call: a frame of hit-flashed sprites stays one batch.
         var effects = (place.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
                       | (place.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
         Segment(BlendStates.For(quad.Blend));
         _batch.Draw(
             texture.Native,
             surface.ToViewport(place.Position),
-            new Xna.Rectangle(region.X, region.Y, region.Width, region.Height),
+            texture.SourceOf(quad.Sprite.Region),
             Premultiplied.From(quad.Color),
             place.Rotation,
             ToXna(place.Origin),
@@ -169,11 +173,18 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
     }
 
     /// <summary>
-    /// Replaces the viewport's pixels, alpha included, with a colour. A device clear would wipe the whole surface (GL
-    /// clears ignore the viewport), so this draws an opaque quad instead.
+    /// Replaces the viewport's pixels, alpha included, with a colour: a plain device clear when the viewport is the whole
+    /// surface, else an opaque quad (GL clears ignore the viewport, so a clear would wipe the rest of the surface too).
     /// </summary>
     private void ClearViewport(Engine.Core.Color color)
     {
+        var bounds = _device.Viewport.Bounds;
+        if (bounds.X == 0 && bounds.Y == 0 && bounds.Width == _surfaceWidth && bounds.Height == _surfaceHeight)
+        {
+            EndSegment();
+            _device.Clear(ClearOptions.Target, Premultiplied.From(color), 1f, 0);
+            return;
+        }
         Segment(BlendState.Opaque);
         var viewport = _device.Viewport;
         _batch.Draw(_white, new Xna.Rectangle(0, 0, viewport.Width, viewport.Height), Premultiplied.From(color));
@@ -212,5 +223,6 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
         _white.Dispose();
         _quads.Dispose();
         DisposeBlurChain();
+        FreeRetiredTextures();
     }
 }

@@ -69,8 +69,9 @@ internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
     private void AddMesh(UIDrawList list, UIMesh mesh, Xna.Rectangle window)
     {
         EndText();
-        var texture = mesh.Picture is null ? _white : TextureOf(mesh.Picture, mesh.Silhouette);
-        if (texture is null) return;
+        MonoGameTexture? picture = null;
+        if (mesh.Picture is not null && (picture = TextureOf(mesh.Picture, mesh.Silhouette)) is null) return;
+        var texture = picture?.Native ?? _white;
         var clip = Clip(mesh.Clip, window);
         if (clip.Width <= 0 || clip.Height <= 0) return;
         if (_count > 0 && (!ReferenceEquals(texture, _batchTexture) || clip != _batchClip)) FlushMeshes();
@@ -81,8 +82,10 @@ internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
         for (var i = 0; i < mesh.VertexCount; i++)
         {
             var v = list.Vertices[mesh.FirstVertex + i];
+            // A picture may share its texture page with its silhouette: its coordinates are mapped onto the page.
+            var uv = picture is null ? new Xna.Vector2(v.Uv.X, v.Uv.Y) : picture.OnPage(v.Uv);
             _vertices[_count++] = new VertexPositionColorTexture(
-                new Xna.Vector3(v.Position.X, v.Position.Y, 0), Premultiplied.From(v.Color), new Xna.Vector2(v.Uv.X, v.Uv.Y));
+                new Xna.Vector3(v.Position.X, v.Position.Y, 0), Premultiplied.From(v.Color), uv);
         }
     }
 
@@ -129,11 +132,11 @@ internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
         _textOpen = false;
     }
 
-    private Texture2D? TextureOf(Engine.Content.LoadedImage picture, bool silhouette)
+    private MonoGameTexture? TextureOf(Engine.Content.LoadedImage picture, bool silhouette)
     {
         var texture = _textures.TextureOf(picture);
         if (silhouette) texture = _textures.SilhouetteOf(texture);
-        return texture is MonoGameTexture { IsDisposed: false } t ? t.Native : null;
+        return texture is MonoGameTexture { IsDisposed: false } t ? t : null;
     }
 
     private static Xna.Rectangle Clip(UIRect? clip, Xna.Rectangle window)

@@ -26,7 +26,8 @@ public interface IRenderBackend : IDrawBackend, IUIDrawTarget
 
     /// <summary>
     /// A white copy of <paramref name="source"/> with its alpha: tinted by a colour it draws that colour exactly where the
-    /// source is opaque, which is what the fill and tint passes draw over a sprite.
+    /// source is opaque, which is what the fill and tint passes draw over a sprite. A backend may keep it on the source's
+    /// own texture page, so that a sprite and its wash draw from one texture in one batch.
     /// </summary>
     ITexture CreateSilhouette(ITexture source);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 
@@ -56,7 +57,9 @@ public class TextLayoutTests
     [InlineData("1 < 2", "1 < 2")]
     public void Colour_tags_are_read_and_other_text_is_kept(string text, string expected)
     {
-        string Describe(TextSpan s) => s.Color is { } c ? $"{s.Text}:{c.R:0.###},{c.G:0.###},{c.B:0.###},{c.A:0.###}" : s.Text;
+        string Describe(TextSpan s) => s.Color is { } c
+            ? string.Create(CultureInfo.InvariantCulture, $"{s.Text}:{c.R:0.###},{c.G:0.###},{c.B:0.###},{c.A:0.###}")
+            : s.Text;
 
         Assert.Equal(expected, string.Join("|", RichText.Parse(text).Select(Describe)));
     }

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Xna = Microsoft.Xna.Framework;
+
+namespace Bench;
+
+/// <summary>
+/// The draw case without the engine: the same <see cref="DrawScene"/> sprites, washes and particles, from plain arrays,
+/// drawn by one MonoGame <c>SpriteBatch</c> sorted by texture (the disc and a white copy of it for the washes), after a
+/// plain device clear. What the engine's drawing costs is the difference to this.
+/// </summary>
+internal static class BareDraw
+{
+    public static int Run(CaseArgs args)
+    {
+        int frames = args.Count(DrawScene.DefaultFrames);
+        if (!DrawBench.HasDisplay()) return 2;
+        using var game = new Window(DrawScene.WarmupFrames, frames);
+        game.Run();
+        DrawBench.Report("draw --bare", game, game.ParticleCount);
+        return 0;
+    }
+
+    private sealed class Window(int warmupFrames, int frames) : TimedWindow(warmupFrames, frames)
+    {
+        private const float Dt = 1f / 60f;
+        private readonly Fountain[] _fountains = [new(DrawScene.FountainPosition(0), seed: 0), new(DrawScene.FountainPosition(1), seed: 1)];
+        private readonly Xna.Vector2[] _positions = new Xna.Vector2[DrawScene.Sprites];
+        private readonly float[] _rotations = new float[DrawScene.Sprites];
+        private readonly Xna.Color[] _colors = new Xna.Color[DrawScene.Sprites];
+        private SpriteBatch _batch = null!;
+        private Texture2D _disc = null!;
+        private Texture2D _white = null!;
+        private readonly Xna.Color _clear = new(0.1f, 0.1f, 0.2f);
+        private readonly Xna.Color _wash = Xna.Color.White * DrawScene.FlashPhase;
+        private readonly Xna.Vector2 _origin = new(DrawScene.DiscSize / 2f);
+        private const float Scale = DrawScene.PixelsPerUnit / DrawScene.DiscPixelsPerUnit;
+
+        public int ParticleCount => _fountains.Sum(f => f.Count);
+
+        protected override void LoadContent()
+        {
+            _batch = new SpriteBatch(GraphicsDevice);
+            byte[] rgba = DrawScene.DiscPixels();
+            var disc = new Xna.Color[rgba.Length / 4];
+            var white = new Xna.Color[disc.Length];
+            for (int i = 0; i < disc.Length; i++)
+            {
+                byte a = rgba[i * 4 + 3];
+                disc[i] = new Xna.Color(rgba[i * 4] * a / 255, rgba[i * 4 + 1] * a / 255, rgba[i * 4 + 2] * a / 255, a);
+                white[i] = new Xna.Color(a, a, a, a);
+            }
+            _disc = new Texture2D(GraphicsDevice, DrawScene.DiscSize, DrawScene.DiscSize);
+            _disc.SetData(disc);
+            _white = new Texture2D(GraphicsDevice, DrawScene.DiscSize, DrawScene.DiscSize);
+            _white.SetData(white);
+            for (int i = 0; i < DrawScene.Sprites; i++)
+            {
+                Vector3 p = DrawScene.Position(i);
+                _positions[i] = ToScreen(new Vector2(p.X, p.Y));
+                _rotations[i] = -DrawScene.Rotation(i) * MathF.PI / 180f;
+                _colors[i] = Xna.Color.Lerp(Xna.Color.White, Xna.Color.Red, DrawScene.Redness(i));
+            }
+        }
+
+        protected override void DrawFrame()
+        {
+            foreach (Fountain f in _fountains) f.Step(Dt);
+            GraphicsDevice.Clear(_clear);
+            _batch.Begin(SpriteSortMode.Texture, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            for (int i = 0; i < DrawScene.Sprites; i++)
+            {
+                _batch.Draw(_disc, _positions[i], null, _colors[i], _rotations[i], _origin, Scale, SpriteEffects.None, 0f);
+                if (DrawScene.Flashes(i))
+                    _batch.Draw(_white, _positions[i], null, _wash, _rotations[i], _origin, Scale, SpriteEffects.None, 0f);
+            }
+            foreach (Fountain f in _fountains)
+                for (int i = 0; i < f.Count; i++)
+                    _batch.Draw(_disc, ToScreen(f.Positions[i]), null, Xna.Color.White, 0f, _origin, Scale, SpriteEffects.None, 0f);
+            _batch.End();
+        }
+
+        private static Xna.Vector2 ToScreen(Vector2 world) =>
+            new(1136 / 2f + world.X * DrawScene.PixelsPerUnit, 640 / 2f - world.Y * DrawScene.PixelsPerUnit);
+
+        protected override void UnloadContent()
+        {
+            _batch.Dispose();
+            _disc.Dispose();
+            _white.Dispose();
+            base.UnloadContent();
+        }
+    }
+
+    /// <summary>The fountain's particles as plain arrays: emitted at a steady rate, falling, dropped at the end of their life.</summary>
+    private sealed class Fountain(Vector3 at, int seed)
+    {
+        private const int Capacity = 1000;
+        private readonly Random _random = new(seed);
+        private readonly Vector2 _origin = new(at.X, at.Y);
+        private readonly Vector2[] _velocities = new Vector2[Capacity];
+        private readonly float[] _ages = new float[Capacity];
+        private float _debt;
+
+        public Vector2[] Positions { get; } = new Vector2[Capacity];
+        public int Count { get; private set; }
+
+        public void Step(float dt)
+        {
+            for (int i = 0; i < Count; i++)
+            {
+                _ages[i] += dt;
+                if (_ages[i] >= BenchParticles.Lifetime)
+                {
+                    int last = --Count;
+                    Positions[i] = Positions[last];
+                    _velocities[i] = _velocities[last];
+                    _ages[i] = _ages[last];
+                    i--;
+                    continue;
+                }
+                _velocities[i].Y += BenchParticles.Gravity * dt;
+                Positions[i] += _velocities[i] * dt;
+            }
+            for (_debt += BenchParticles.EmissionRate * dt; _debt >= 1f && Count < Capacity; _debt -= 1f)
+            {
+                float angle = (BenchParticles.Direction + (_random.NextSingle() - 0.5f) * BenchParticles.Spread) * MathF.PI / 180f;
+                float speed = BenchParticles.MinSpeed + _random.NextSingle() * (BenchParticles.MaxSpeed - BenchParticles.MinSpeed);
+                Positions[Count] = _origin;
+                _velocities[Count] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
+                _ages[Count] = 0f;
+                Count++;
+            }
+        }
+    }
+}
