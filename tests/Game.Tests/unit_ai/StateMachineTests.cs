@@ -340,6 +340,22 @@ public class StateMachineTests
     }
 
     [Fact]
+    public void A_machine_draws_from_the_random_source_of_its_units_game()
+    {
+        float FirstDelay(int seed)
+        {
+            var world = new Engine.Core.World();
+            _ = new QV.QVAppServices(new QV.QVGameHost(world) { Random = new Random(seed) });
+            var unit = world.CreateObject("unit").AddComponent(new FixtureUnit());
+            var graph = WalkerWith(doc => NodeOf(doc, "2")["_DelayTimeMax"] = 5.0);
+            var machine = new QVUnitJSonFSM(graph, unit, "FSM_Fixture");
+            return ((QVAINodeDelayState)machine.GetNodeData("2")!).DelayTime;
+        }
+        Assert.Equal(FirstDelay(11), FirstDelay(11));
+        Assert.NotEqual(FirstDelay(11), FirstDelay(12));
+    }
+
+    [Fact]
     public void A_unit_class_registers_only_the_states_nested_in_it()
     {
         Assert.Throws<ArgumentException>(() => QVUnitJSonFSM.StateCreateUtil.For<DerivedUnit>().Add<FixtureUnit.Idle>());

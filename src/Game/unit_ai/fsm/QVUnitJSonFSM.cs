@@ -27,14 +27,14 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
 
     /// <param name="document">The unit document; its "Param" and "data" are the graph.</param>
     /// <param name="documentName">How messages name the document ("FSM_Goblin_Normal").</param>
-    /// <param name="random">The draws of the graph's nodes; the unit's world random in the game, seeded in tests.</param>
+    /// <param name="random">The draws of the graph's nodes; by default the random source of the unit's game.</param>
     /// <exception cref="GameDataException">The graph cannot be used; the unit cannot be made.</exception>
     public QVUnitJSonFSM(JsonData document, QVUnitBattle unit, string documentName = "unit document", Random? random = null)
     {
         ArgumentNullException.ThrowIfNull(document);
         m_Unit = unit ?? throw new ArgumentNullException(nameof(unit));
         _documentName = documentName;
-        Random = random ?? CommonUtils.Rng;
+        Random = random ?? GameRandom(unit);
         Build(document);
     }
 
@@ -65,6 +65,12 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
     public bool IsHPZero => m_Unit.m_Model.m_StatManagerHP.Per <= 0f;
 
     private Logger Log => m_Unit.IsAttached ? m_Unit.World.Log : Logger.Shared;
+
+    // The game of the unit's world (or the one running here); a unit with no game at all draws a fixed sequence.
+    private static Random GameRandom(QVUnitBattle unit) =>
+        (unit.IsAttached ? unit.World.Services as QVAppServices : null)?.Random
+        ?? QVAppServices.CurrentOrNone?.Random
+        ?? new Random(0);
 
     // ---- switching, stepping, interrupting ----
 
