@@ -3,7 +3,7 @@ namespace Engine.Core;
 /// <summary>A named set of root objects. Objects made while it is the active scene belong to it.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _roots = new();
+    private readonly SlotList<SceneObject> _roots = new(static ref int (SceneObject o) => ref o.Transform.SiblingSlot);
 
     internal Scene(World world, string name)
     {
@@ -37,7 +37,7 @@ public sealed class Scene
     internal void MoveRoot(SceneObject obj, int index)
     {
         _roots.Remove(obj);
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+        _roots.Insert(index, obj);
     }
 
     public override string ToString() => $"Scene \"{Name}\"";

@@ -17,6 +17,10 @@ public sealed class SceneObject
 
     internal bool ActiveInHierarchyCache;
     internal int RoutineCount;
+    internal int WorldSlot = -1;
+
+    /// <summary>Counts components added and removed, so what caches a scan of them knows when to redo it.</summary>
+    internal int ComponentVersion;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -84,6 +88,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to the destroyed object \"{Name}\".");
         component.Attach(this);
         _components.Add(component);
+        ComponentVersion++;
         if (ActiveInHierarchy) World.Lifecycle.Activate(component);
         return component;
     }
@@ -256,5 +261,9 @@ public sealed class SceneObject
         for (int i = 0; i < children.Count; i++) children[i].Owner.MoveToScene(scene);
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        _components.Remove(component);
+        ComponentVersion++;
+    }
 }

@@ -8,7 +8,7 @@ namespace Engine.Core;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    private readonly SlotList<Transform> _children = new(static ref int (Transform t) => ref t.SiblingSlot);
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
@@ -16,6 +16,9 @@ public sealed class Transform
     private bool _worldDirty = true;
 
     internal Transform(SceneObject owner) => Owner = owner;
+
+    /// <summary>Index among the parent's children, or among the scene's roots when it has no parent.</summary>
+    internal int SiblingSlot = -1;
 
     public SceneObject Owner { get; }
     public Transform? Parent { get; private set; }
@@ -152,6 +155,7 @@ public sealed class Transform
             parent._children.Add(this);
             if (!ReferenceEquals(parent.Owner.Scene, Owner.Scene)) Owner.MoveToScene(parent.Owner.Scene);
         }
+        Owner.World.HierarchyVersion++;
         MarkDirty();
 
         if (keepWorld)
@@ -205,9 +209,9 @@ public sealed class Transform
                 Owner.Scene.MoveRoot(Owner, value);
                 return;
             }
-            List<Transform> siblings = Parent._children;
+            SlotList<Transform> siblings = Parent._children;
             siblings.Remove(this);
-            siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            siblings.Insert(value, this);
         }
     }
 

@@ -13,7 +13,7 @@ namespace Engine.Core;
 /// </summary>
 public sealed class World
 {
-    private readonly List<SceneObject> _objects = new();
+    private readonly SlotList<SceneObject> _objects = new(static ref int (SceneObject o) => ref o.WorldSlot);
 
     public World(EngineTime? time = null, Logger? log = null)
     {
@@ -40,6 +40,23 @@ public sealed class World
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>
+    /// The game's own services object for this world, set once when the game boots. The engine only keeps it, so that
+    /// the game's components can find it through their world; it never looks inside.
+    /// </summary>
+    public object? Services { get; private set; }
+
+    public void SetServices(object services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        if (Services is not null && !ReferenceEquals(Services, services))
+            throw new InvalidOperationException("this world already has its services object");
+        Services = services;
+    }
+
+    /// <summary>Counts parent changes anywhere in the world, so what caches a lookup up the hierarchy knows when to redo it.</summary>
+    internal int HierarchyVersion;
 
     /// <summary>Makes an object in the active scene, or under <paramref name="parent"/> (keeping local values zeroed).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -118,12 +135,8 @@ public sealed class World
 
     internal void Track(SceneObject obj) => _objects.Add(obj);
 
-    internal void Untrack(SceneObject obj)
-    {
-        // Destroyed objects are few per frame; keeping the creation order keeps Find results predictable.
-        int index = _objects.IndexOf(obj);
-        if (index >= 0) _objects.RemoveAt(index);
-    }
+    // Creation order is kept, so Find results stay predictable; a removal is O(1), so mass destruction stays linear.
+    internal void Untrack(SceneObject obj) => _objects.Remove(obj);
 
     internal Scene NewScene(string name) => new(this, name);
 }

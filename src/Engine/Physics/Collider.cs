@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Particles;
 using AetherShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Engine.Physics;
@@ -50,9 +51,10 @@ public abstract class Collider : Component, IParticleTriggerCollider
     /// <summary>Whether a world point lies inside the shape as placed at the last physics step.</summary>
     public bool ContainsPoint(Vector2 worldPoint)
     {
-        if (Native is not { } fixture || !IsActiveAndEnabled) return false;
+        if (!IsActiveAndEnabled) return false;
         nkast.Aether.Physics2D.Common.Vector2 p = worldPoint.ToAether();
-        return fixture.TestPoint(ref p);
+        if (Native is { } fixture) return fixture.TestPoint(ref p);
+        return TriggerShape is { } shape && PhysicsSystem.TryPlaceTrigger(this, out AetherTransform xf) && shape.TestPoint(ref xf, ref p);
     }
 
     protected internal override void OnEnabled() => PhysicsSystem.For(World).Register(this);
@@ -62,7 +64,28 @@ public abstract class Collider : Component, IParticleTriggerCollider
     // ---- kept by the physics system ----
 
     internal int Id;
+
+    // A solid collider is an Aether fixture on its holder's body, or on a static body of its own when it has no holder.
     internal Fixture? Native;
+
+    // A trigger has no fixture: it would only weigh on Aether's broadphase, since its overlaps come from our own pass.
+    // Its shape is kept outside any world for the casts and point tests, placed by its holder or by StaticOrigin.
+    internal AetherShape? TriggerShape;
+
+    // Where a collider without a holder sits (its transform's place at the last step), in degrees.
+    internal Vector2 StaticOrigin;
+    internal float StaticOriginRotation;
+
+    // The holder as last looked up, and the versions of the world's bodies and hierarchy it was found under.
+    internal RigidBody? CachedHolder;
+    internal int HolderBodyVersion = -1;
+    internal int HolderHierarchyVersion = -1;
+
+    // Whether the objects told of this collider's contacts take trigger stays, as of their component versions.
+    internal bool ListensForStay;
+    internal SceneObject? StayCheckOwner;
+    internal int StayCheckVersion = -1;
+    internal int StayCheckBodyVersion = -1;
     internal nkast.Aether.Physics2D.Dynamics.Body? OwnStaticBody;
     internal float OwnStaticRotation;
     internal int PassStep;

@@ -20,6 +20,9 @@ internal sealed class ContactTracker(Logger log)
     private List<ContactEvent> _events = new();
     private List<ContactEvent> _delivering = new();
 
+    /// <summary>Trigger stays queued by the last <see cref="Finish"/>.</summary>
+    public int StaysQueued { get; private set; }
+
     public void AddTrigger(Collider a, Collider b) => _nextTriggers.Add(a, b, default);
 
     /// <summary>Reads the touching solid contacts of the Aether world after its step.</summary>
@@ -46,12 +49,47 @@ internal sealed class ContactTracker(Logger log)
         AddExits(_solids, _nextSolids, ContactKind.CollisionExit);
         AddEnters(_triggers, _nextTriggers, ContactKind.TriggerEnter);
         AddEnters(_solids, _nextSolids, ContactKind.CollisionEnter);
+        // A stay is queued only when someone on either side listens for it: most overlaps last many steps, and most
+        // objects only care when they begin and end.
+        StaysQueued = 0;
         foreach (Pair pair in _nextTriggers.Pairs)
-            if (_triggers.Contains(pair.Key)) _events.Add(new ContactEvent(ContactKind.TriggerStay, pair.A, pair.B, Array.Empty<ContactPoint>()));
+        {
+            if (!_triggers.Contains(pair.Key) || (!ListensForStay(pair.A) && !ListensForStay(pair.B))) continue;
+            _events.Add(new ContactEvent(ContactKind.TriggerStay, pair.A, pair.B, Array.Empty<ContactPoint>()));
+            StaysQueued++;
+        }
         (_triggers, _nextTriggers) = (_nextTriggers, _triggers);
         (_solids, _nextSolids) = (_nextSolids, _solids);
         _nextTriggers.Clear();
         _nextSolids.Clear();
+    }
+
+    /// <summary>
+    /// Whether a component on the collider's object, or on its body's object, takes trigger stays. Switched-off ones
+    /// count (delivery skips them), so the answer changes only with the components themselves and is kept until then.
+    /// </summary>
+    private static bool ListensForStay(Collider c)
+    {
+        SceneObject owner = c.Owner;
+        SceneObject? bodyOwner = c.AttachedBody is { IsAttached: true } body && !ReferenceEquals(body.Owner, owner) ? body.Owner : null;
+        int version = owner.ComponentVersion;
+        int bodyVersion = bodyOwner?.ComponentVersion ?? -1;
+        if (c.StayCheckOwner != bodyOwner || c.StayCheckVersion != version || c.StayCheckBodyVersion != bodyVersion)
+        {
+            c.ListensForStay = HasStayHandler(owner) || (bodyOwner is not null && HasStayHandler(bodyOwner));
+            c.StayCheckOwner = bodyOwner;
+            c.StayCheckVersion = version;
+            c.StayCheckBodyVersion = bodyVersion;
+        }
+        return c.ListensForStay;
+    }
+
+    private static bool HasStayHandler(SceneObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ITriggerStayHandler) return true;
+        return false;
     }
 
     /// <summary>A collider left the world: its pairs end now, and the other side hears of it after the next step.</summary>

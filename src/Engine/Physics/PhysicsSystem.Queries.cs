@@ -57,6 +57,7 @@ public sealed partial class PhysicsSystem
         var startBox = new AABB(start, start);
         _world.QueryAABB(_startQuery ??= StartQuery, ref startBox);
         if (length > 0) _world.RayCast(_rayQuery ??= RayQuery, start, to.ToAether());
+        CastTriggers(start, to.ToAether(), length);
         _cast = default;
         results.Sort(static (a, b) => a.Fraction != b.Fraction ? a.Fraction.CompareTo(b.Fraction) : a.Collider.Id.CompareTo(b.Collider.Id));
     }
@@ -101,6 +102,7 @@ public sealed partial class PhysicsSystem
         _overlapFound.Clear();
         _overlap = new OverlapState(shape, placement, center, layerMask);
         _world.QueryAABB(_overlapQuery ??= OverlapQuery, ref box);
+        OverlapTriggers(ref box);
         _overlap = default;
         _overlapFound.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
         foreach (var (c, _) in _overlapFound) results.Add(c);
@@ -143,6 +145,47 @@ public sealed partial class PhysicsSystem
     {
         if (Accept(fixture, _cast.Mask) is { } c) AddNearest(_cast.Results, new RayHit(c, point.ToNumerics(), normal.ToNumerics(), fraction * _cast.Length, fraction));
         return 1f; // keep going: every collider on the line is wanted
+    }
+
+    // Triggers are not in the Aether world, so casts and overlap tests look at them here, one by one. There are a few
+    // hundred at most, and a test is a box check first.
+
+    private void CastTriggers(AVector2 from, AVector2 to, float length)
+    {
+        var input = new RayCastInput { Point1 = from, Point2 = to, MaxFraction = 1f };
+        foreach (Collider c in _colliders)
+        {
+            if (!TryPlaceAcceptedTrigger(c, _cast.Mask, out Shape shape, out Transform xf)) continue;
+            if (shape.TestPoint(ref xf, ref from)) AddNearest(_cast.Results, new RayHit(c, _cast.From, _cast.Backward, 0f, 0f));
+            else if (length > 0 && shape.RayCast(out RayCastOutput output, ref input, ref xf, 0))
+            {
+                AVector2 point = from + output.Fraction * (to - from);
+                AddNearest(_cast.Results, new RayHit(c, point.ToNumerics(), output.Normal.ToNumerics(), output.Fraction * length, output.Fraction));
+            }
+        }
+    }
+
+    private void OverlapTriggers(ref AABB box)
+    {
+        Transform placement = _overlap.Placement;
+        foreach (Collider c in _colliders)
+        {
+            if (!TryPlaceAcceptedTrigger(c, _overlap.Mask, out Shape shape, out Transform xf)) continue;
+            shape.ComputeAABB(out AABB tb, ref xf, 0);
+            if (!AABB.TestOverlap(ref box, ref tb)) continue;
+            if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(_overlap.Shape, 0, shape, 0, ref placement, ref xf)) continue;
+            _overlapFound.Add((c, Vector2.Distance(_overlap.Center, tb.Center.ToNumerics())));
+        }
+    }
+
+    private static bool TryPlaceAcceptedTrigger(Collider c, int layerMask, out Shape shape, out Transform xf)
+    {
+        xf = default;
+        shape = null!;
+        if (c.TriggerShape is not { } s || c.Id == 0 || !c.IsActiveAndEnabled || (layerMask & (1 << c.FilterLayer)) == 0) return false;
+        if (!TryPlaceTrigger(c, out xf)) return false;
+        shape = s;
+        return true;
     }
 
     private static Collider? Accept(Fixture fixture, int layerMask) =>

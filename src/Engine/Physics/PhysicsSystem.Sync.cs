@@ -77,9 +77,11 @@ public sealed partial class PhysicsSystem
 
     private void SyncCollider(Collider collider)
     {
-        RigidBody? holder = FindBody(collider);
-        if (!ReferenceEquals(holder, collider.AttachedBody) || (holder is null && collider.OwnStaticBody is null))
-            Rehome(collider, holder);
+        RigidBody? holder = HolderOf(collider);
+        bool trigger = collider.IsTrigger;
+        bool needsOwnBody = holder is null && !trigger;
+        if (!ReferenceEquals(holder, collider.AttachedBody) || needsOwnBody != collider.OwnStaticBody is not null)
+            Rehome(collider, holder, needsOwnBody);
 
         Transform ct = collider.Transform;
         Vector3 scale3 = ct.LossyScale;
@@ -97,8 +99,10 @@ public sealed partial class PhysicsSystem
             Vector3 p = ct.Position;
             origin = new Vector2(p.X, p.Y);
             originRotation = ct.Rotation;
-            Body own = collider.OwnStaticBody!;
-            if (own.Position.X != origin.X || own.Position.Y != origin.Y || collider.OwnStaticRotation != originRotation)
+            collider.StaticOrigin = origin;
+            collider.StaticOriginRotation = originRotation;
+            if (collider.OwnStaticBody is { } own
+                && (own.Position.X != origin.X || own.Position.Y != origin.Y || collider.OwnStaticRotation != originRotation))
             {
                 own.SetTransform(new AVector2(origin.X, origin.Y), originRotation * AetherMath.DegreesToRadians);
                 collider.OwnStaticRotation = originRotation;
@@ -108,22 +112,27 @@ public sealed partial class PhysicsSystem
         Vector2 local = AetherMath.Rotate(new Vector2(centerWorld.X, centerWorld.Y) - origin, -originRadians);
         float angle = (ct.Rotation - originRotation) * AetherMath.DegreesToRadians;
         ShapeKey key = collider.ComputeKey(local, angle, scale);
+        int layer = collider.Owner.Layer;
 
+        if (trigger)
+        {
+            if (collider.Native is not null) RemoveFixture(collider);
+            if (collider.TriggerShape is null || !key.Near(collider.Key))
+            {
+                collider.TriggerShape = collider.CreateShape(key, 0f);
+                collider.Key = key;
+            }
+            collider.FilterLayer = layer;
+            collider.FilterTrigger = true;
+            return;
+        }
+
+        collider.TriggerShape = null;
         if (collider.Native is null || !key.Near(collider.Key)) RebuildFixture(collider, key);
         Fixture fixture = collider.Native!;
 
-        int layer = collider.Owner.Layer;
-        if (layer != collider.FilterLayer || collider.IsTrigger != collider.FilterTrigger || Settings.Layers.Version != collider.FilterVersion)
-        {
-            if (collider.IsTrigger != fixture.IsSensor)
-            {
-                // Trigger and solid weigh differently on the body.
-                fixture.IsSensor = collider.IsTrigger;
-                fixture.Shape.Density = collider.IsTrigger ? 0f : 1f;
-                if (collider.AttachedBody is { } b) b.MassDirty = true;
-            }
+        if (layer != collider.FilterLayer || collider.FilterTrigger || Settings.Layers.Version != collider.FilterVersion)
             ApplyFilter(collider, fixture, layer);
-        }
 
         PhysicsMaterial material = collider.EffectiveMaterial;
         if (!ReferenceEquals(material, collider.AppliedMaterial) || material.Version != collider.AppliedMaterialVersion)
@@ -151,11 +160,26 @@ public sealed partial class PhysicsSystem
     private void ApplyFilter(Collider collider, Fixture fixture, int layer)
     {
         fixture.CollisionCategories = (Category)(1 << layer);
-        // Triggers make no Aether contacts at all: their overlaps come from our own pass, which sees every case.
-        fixture.CollidesWith = collider.IsTrigger ? Category.None : (Category)Settings.Layers.MaskOf(layer);
+        fixture.CollidesWith = (Category)Settings.Layers.MaskOf(layer);
         collider.FilterLayer = layer;
-        collider.FilterTrigger = collider.IsTrigger;
+        collider.FilterTrigger = false;
         collider.FilterVersion = Settings.Layers.Version;
+    }
+
+    /// <summary>
+    /// The collider's holder, looked up again only when a body joined or left the world or a parent changed somewhere
+    /// since the last lookup: walking up the hierarchy for every collider on every step is what this saves.
+    /// </summary>
+    private RigidBody? HolderOf(Collider collider)
+    {
+        int hierarchy = _engineWorld.HierarchyVersion;
+        if (collider.HolderBodyVersion != _bodyVersion || collider.HolderHierarchyVersion != hierarchy)
+        {
+            collider.CachedHolder = FindBody(collider);
+            collider.HolderBodyVersion = _bodyVersion;
+            collider.HolderHierarchyVersion = hierarchy;
+        }
+        return collider.CachedHolder;
     }
 
     /// <summary>The nearest enabled rigid body on the collider's object or above it.</summary>
@@ -169,11 +193,11 @@ public sealed partial class PhysicsSystem
         return null;
     }
 
-    private void Rehome(Collider collider, RigidBody? holder)
+    private void Rehome(Collider collider, RigidBody? holder, bool needsOwnBody)
     {
         RemoveFixture(collider);
         collider.AttachedBody = holder;
-        if (holder is null)
+        if (needsOwnBody)
         {
             if (collider.OwnStaticBody is null)
             {
@@ -194,9 +218,8 @@ public sealed partial class PhysicsSystem
     {
         RemoveFixture(collider);
         Body holder = collider.AttachedBody?.Native ?? collider.OwnStaticBody!;
-        Fixture fixture = holder.CreateFixture(collider.CreateShape(key, collider.IsTrigger ? 0f : 1f));
+        Fixture fixture = holder.CreateFixture(collider.CreateShape(key, 1f));
         fixture.Tag = collider;
-        fixture.IsSensor = collider.IsTrigger;
         PhysicsMaterial material = collider.EffectiveMaterial;
         fixture.Friction = material.Friction;
         fixture.Restitution = material.Bounciness;
@@ -221,6 +244,26 @@ public sealed partial class PhysicsSystem
         collider.Native = null;
     }
 
+    /// <summary>
+    /// Where a trigger's shape sits now: on its holder body as the last step left it, or at its own place when it has no
+    /// holder. False while it is out of the simulation (its holder switched out).
+    /// </summary>
+    internal static bool TryPlaceTrigger(Collider collider, out nkast.Aether.Physics2D.Common.Transform placement)
+    {
+        if (collider.AttachedBody is { } holder)
+        {
+            if (holder.Native is not { } body || !body.Enabled)
+            {
+                placement = default;
+                return false;
+            }
+            body.GetTransform(out placement);
+            return true;
+        }
+        placement = new nkast.Aether.Physics2D.Common.Transform(collider.StaticOrigin.ToAether(), collider.StaticOriginRotation * AetherMath.DegreesToRadians);
+        return true;
+    }
+
     /// <summary>Sets the body's mass as asked, with rotation inertia scaled from its solid colliders' shapes.</summary>
     internal static void ApplyMass(RigidBody body)
     {
@@ -230,9 +273,7 @@ public sealed partial class PhysicsSystem
         native.ResetMassData();
         float shapeMass = native.Mass;
         float shapeInertia = native.Inertia;
-        bool hasSolid = false;
-        foreach (Fixture f in native.FixtureList)
-            if (!f.IsSensor) hasSolid = true;
+        bool hasSolid = native.FixtureList.Count > 0; // triggers have no fixtures
         native.Mass = body.Mass;
         if (body.FreezeRotation) return;
         // With only triggers there is no shape to weigh; turn it like a unit square of that mass.

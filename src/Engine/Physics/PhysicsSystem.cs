@@ -22,6 +22,7 @@ public sealed partial class PhysicsSystem
     private readonly ContactTracker _contacts;
     private readonly TriggerOverlapPass _triggerPass = new();
     private int _nextColliderId = 1;
+    private int _bodyVersion;
     private bool _stepping;
 
     private PhysicsSystem(World world)
@@ -33,6 +34,10 @@ public sealed partial class PhysicsSystem
         _world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         _world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        // No continuous collision: its sweep allocated every step, and nothing here needs it. Fast hits come from the
+        // trigger pass and layers, not from bodies tunnelling into each other. Aether's switch is process-wide and has
+        // no bullets-only mode, so every physics world in the process runs without it.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         _contacts = new ContactTracker(world.Log);
     }
 
@@ -49,6 +54,9 @@ public sealed partial class PhysicsSystem
     public long StepCount { get; private set; }
 
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Trigger stays the last step queued: only pairs with a listener for them on either side.</summary>
+    internal int StaysQueued => _contacts.StaysQueued;
     public int ColliderCount => _colliders.Count;
 
     /// <summary>Steps this world in the loop's physics phase, once per fixed step, with the fixed step length.</summary>
@@ -109,6 +117,7 @@ public sealed partial class PhysicsSystem
         body.SyncedPosition = body.NativePosition = new System.Numerics.Vector2(p.X, p.Y);
         body.SyncedRotation = body.NativeRotation = rotation;
         _bodies.Add(body);
+        _bodyVersion++;
         // Colliders on and below it now belong to it; the next step moves them over.
     }
 
@@ -125,6 +134,7 @@ public sealed partial class PhysicsSystem
         body.ReleaseNative();
         _world.Remove(native);
         _bodies.Remove(body);
+        _bodyVersion++;
     }
 
     internal void Register(Collider collider)
@@ -146,5 +156,8 @@ public sealed partial class PhysicsSystem
         _contacts.Forget(collider);
         _colliders.Remove(collider);
         collider.Id = 0;
+        collider.TriggerShape = null;
+        collider.CachedHolder = null;
+        collider.HolderBodyVersion = collider.HolderHierarchyVersion = -1;
     }
 }

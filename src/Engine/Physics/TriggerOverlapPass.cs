@@ -1,4 +1,3 @@
-using nkast.Aether.Physics2D.Dynamics;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Engine.Physics;
@@ -7,8 +6,9 @@ namespace Engine.Physics;
 /// Finds every overlap of a trigger with another collider after a step, by our own sweep over the shapes as placed now.
 /// Aether's sensors only report a pair while one of its bodies is dynamic and awake, so a static trigger never sees a
 /// kinematic body and a resting trigger misses what moves into it; this pass has no such gaps. Boxes and circles are
-/// tested directly (no allocation per pair). Pairs on one body, pairs on layers that do not meet and colliders switched
-/// out of the simulation are left out.
+/// tested directly (no allocation per pair). Triggers are not in Aether at all: each is placed from its holder body's
+/// transform, or from its own place when it has no body. Pairs on one body, pairs with no moving body between them
+/// (static against static), pairs on layers that do not meet and colliders switched out of the simulation are left out.
 /// </summary>
 internal sealed class TriggerOverlapPass
 {
@@ -30,7 +30,8 @@ internal sealed class TriggerOverlapPass
                 if (b.MinX > a.MaxX) break;
                 if (!a.Trigger && !b.Trigger) continue;
                 if (b.MinY > a.MaxY || a.MinY > b.MaxY) continue;
-                if (ReferenceEquals(a.Holder, b.Holder)) continue;
+                if (a.Static && b.Static) continue;
+                if (a.Holder is not null && ReferenceEquals(a.Holder, b.Holder)) continue;
                 if (!layers.Collides(a.Layer, b.Layer)) continue;
                 if (!Overlaps(in a, in b)) continue;
                 tracker.AddTrigger(a.Collider, b.Collider);
@@ -68,21 +69,35 @@ internal sealed class TriggerOverlapPass
         }
     }
 
-    private static bool Usable(Collider c) => c.Id != 0 && c.Native is { Body: { Enabled: true } } && c.IsActiveAndEnabled;
+    private static bool Usable(Collider c)
+    {
+        if (c.Id == 0 || !c.IsActiveAndEnabled) return false;
+        if (c.Native is { } fixture) return fixture.Body is { Enabled: true };
+        return c.TriggerShape is not null && (c.AttachedBody is null || c.AttachedBody.Native is { Enabled: true });
+    }
 
     /// <summary>World centre, axes, extents and bounding box of the shape as its holder body is placed now.</summary>
     private static void Place(ref Entry e)
     {
-        Fixture f = e.Collider.Native!;
-        Body holder = f.Body;
-        holder.GetTransform(out AetherTransform xf);
-        ShapeKey key = e.Collider.Key;
-        float cos = xf.q.R, sin = xf.q.i;
-        e.Holder = holder;
-        e.Trigger = f.IsSensor;
-        e.Layer = e.Collider.FilterLayer;
-        e.Cx = xf.p.X + cos * key.CenterX - sin * key.CenterY;
-        e.Cy = xf.p.Y + sin * key.CenterX + cos * key.CenterY;
+        Collider c = e.Collider;
+        float px, py, cos, sin;
+        if (c.AttachedBody?.Native is { } body)
+        {
+            body.GetTransform(out AetherTransform xf);
+            (px, py, cos, sin) = (xf.p.X, xf.p.Y, xf.q.R, xf.q.i);
+        }
+        else
+        {
+            (sin, cos) = MathF.SinCos(c.StaticOriginRotation * AetherMath.DegreesToRadians);
+            (px, py) = (c.StaticOrigin.X, c.StaticOrigin.Y);
+        }
+        ShapeKey key = c.Key;
+        e.Holder = c.AttachedBody;
+        e.Static = c.AttachedBody is null || c.AttachedBody.BodyType == RigidBodyType.Static;
+        e.Trigger = c.FilterTrigger;
+        e.Layer = c.FilterLayer;
+        e.Cx = px + cos * key.CenterX - sin * key.CenterY;
+        e.Cy = py + sin * key.CenterX + cos * key.CenterY;
         if (e.Collider is CircleCollider)
         {
             e.Circle = true;
@@ -165,7 +180,8 @@ internal sealed class TriggerOverlapPass
     private struct Entry
     {
         public Collider Collider;
-        public Body Holder;
+        public RigidBody? Holder;  // null for a collider with no body
+        public bool Static;        // no body, or a static one: two of these never meet
         public bool Trigger;
         public bool Circle;
         public int Layer;

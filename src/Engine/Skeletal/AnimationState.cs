@@ -10,7 +10,7 @@ public sealed class AnimationState
     private readonly SortedList<int, TrackEntry> _tracks = new();
     private HashSet<PoseProperty> _touched = new();
     private HashSet<PoseProperty> _touchedNow = new();
-    private readonly List<int> _trackSnapshot = new();
+    private readonly List<TrackEntry> _updating = new();
 
     public AnimationState(SkeletonData data) => Data = data ?? throw new ArgumentNullException(nameof(data));
 
@@ -52,7 +52,40 @@ public sealed class AnimationState
         return entry;
     }
 
-    /// <summary>Stops one track; what it posed goes back to the setup pose at the next apply unless another track keys it.</summary>
+    /// <summary>
+    /// Queues the named animation on a track after what it plays and has queued. A <paramref name="delay"/> above 0
+    /// starts it that many seconds (of the previous entry's time) after the previous entry began; 0 or less starts it
+    /// when the previous one ends (a looping one: at the end of its current pass), moved earlier by that much.
+    /// On an empty track it starts at once, after a positive delay.
+    /// </summary>
+    public TrackEntry AddAnimation(int track, string name, bool loop, float delay = 0f) =>
+        AddAnimation(track, Data.FindAnimation(name) ?? throw new KeyNotFoundException($"rig {Data.Name} has no animation {name}"), loop, delay);
+
+    public TrackEntry AddAnimation(int track, Animation animation, bool loop, float delay = 0f)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(track);
+        ArgumentNullException.ThrowIfNull(animation);
+        if (!float.IsFinite(delay)) throw new ArgumentOutOfRangeException(nameof(delay), delay, "a queue delay must be finite");
+        var entry = new TrackEntry(track, animation, loop);
+        if (!_tracks.TryGetValue(track, out var last))
+        {
+            entry.Time = -Math.Max(0f, delay);
+            _tracks[track] = entry;
+            return entry;
+        }
+        while (last.Next is not null) last = last.Next;
+        double start = delay;
+        if (delay <= 0)
+        {
+            double d = last.Animation.Duration, played = Math.Max(0, last.Time);
+            start += d <= 0 ? played : last.Loop ? d * (1 + Math.Floor((played + Slack) / d)) : Math.Max(d, played);
+        }
+        entry.Delay = Math.Max(0, start);
+        last.Next = entry;
+        return entry;
+    }
+
+    /// <summary>Stops one track and drops what it had queued; what it posed goes back to the setup pose at the next apply unless another track keys it.</summary>
     public void ClearTrack(int track) => _tracks.Remove(track);
 
     public void ClearTracks() => _tracks.Clear();
@@ -61,13 +94,42 @@ public sealed class AnimationState
     public void Update(double delta)
     {
         if (!double.IsFinite(delta) || delta < 0) throw new ArgumentOutOfRangeException(nameof(delta), $"cannot advance by {delta} s");
-        _trackSnapshot.Clear();
-        var keys = _tracks.Keys;
-        for (int i = 0; i < keys.Count; i++) _trackSnapshot.Add(keys[i]);
-        foreach (int index in _trackSnapshot)
+        // The entries playing when the update began: one that a handler on a lower track sets in the meantime starts
+        // next frame, whether its track was playing or empty.
+        _updating.Clear();
+        var entries = _tracks.Values;
+        for (int i = 0; i < entries.Count; i++) _updating.Add(entries[i]);
+        try
         {
-            // A handler on a lower track may have replaced or cleared this one; the new entry starts next frame.
-            if (_tracks.TryGetValue(index, out var entry)) Advance(entry, delta * TimeScale * entry.TimeScale);
+            foreach (var entry in _updating)
+                if (IsCurrent(entry)) AdvanceTrack(entry, delta);
+        }
+        finally
+        {
+            _updating.Clear();
+        }
+    }
+
+    /// <summary>Advances a track's entry and hands over to its queued entry when that one's start is reached.</summary>
+    private void AdvanceTrack(TrackEntry entry, double delta)
+    {
+        while (true)
+        {
+            double scale = TimeScale * entry.TimeScale;
+            double played = delta * scale;
+            var next = entry.Next;
+            if (next is null || played <= 0 || entry.Time + played + Slack < next.Delay)
+            {
+                Advance(entry, played);
+                return;
+            }
+            double untilNext = Math.Clamp(next.Delay - entry.Time, 0, played);
+            Advance(entry, untilNext);
+            if (!IsCurrent(entry)) return; // a handler replaced it on the way
+            _tracks[entry.TrackIndex] = next;
+            // What is left of this update plays the queued entry.
+            delta -= untilNext / scale;
+            entry = next;
         }
     }
 
@@ -106,7 +168,8 @@ public sealed class AnimationState
             return;
         }
 
-        long firstPass = (long)Math.Floor((from + Slack) / duration);
+        // Before a delayed start (negative time) there is no pass to play.
+        long firstPass = Math.Max(0, (long)Math.Floor((from + Slack) / duration));
         long lastPass = (long)Math.Floor((to + Slack) / duration);
         for (long pass = firstPass; pass <= lastPass; pass++)
         {

@@ -44,16 +44,22 @@ public sealed class BoneFollower : Component
     public void Follow()
     {
         if (_skeleton is null || _skeleton.IsDestroyed || Bone is not { } bone) return;
-        var p = _skeleton.BoneWorldPosition(bone);
-        Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
-        if (!FollowRotation) return;
-        var d = _skeleton.BoneWorldDirection(bone);
-        if (Transform.Parent is { } parent && Matrix4x4.Invert(parent.WorldMatrix, out var inverse))
+        MoveOnto(Transform, _skeleton, bone, FollowRotation);
+    }
+
+    /// <summary>Puts <paramref name="t"/> at the bone's world place and, when asked, turns its x axis along the bone's.</summary>
+    internal static void MoveOnto(Transform t, SkeletonComponent skeleton, Bone bone, bool rotate)
+    {
+        var p = skeleton.BoneWorldPosition(bone);
+        t.Position = new Vector3(p.X, p.Y, t.Position.Z);
+        if (!rotate) return;
+        var d = skeleton.BoneWorldDirection(bone);
+        if (t.Parent is { } parent && Matrix4x4.Invert(parent.WorldMatrix, out var inverse))
         {
             // Turn the world direction into the parent's space so the drawn angle is right under a flipped parent too.
             var local = Vector3.TransformNormal(new Vector3(d.X, d.Y, 0f), inverse);
-            Transform.LocalRotation = MathF.Atan2(local.Y, local.X) * 180f / MathF.PI;
+            t.LocalRotation = MathF.Atan2(local.Y, local.X) * 180f / MathF.PI;
         }
-        else Transform.Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+        else t.Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
     }
 }

@@ -43,6 +43,13 @@ public sealed class SkeletonComponent : Component
     public event Action<TrackEntry>? LoopEnd;
     public event Action<TrackEntry>? Completed;
 
+    /// <summary>
+    /// Raised each time the skeleton has been posed from its animations and its world transforms computed. Code that
+    /// bends bones on top of the animation (aiming) writes them here and then calls
+    /// <see cref="Skeleton.UpdateWorldTransform"/>; what it writes is drawn this frame and overwritten by the next pose.
+    /// </summary>
+    public event Action<SkeletonComponent>? Posed;
+
     private SkeletonAnimator Animator => _animator ?? throw new InvalidOperationException($"the skeleton on \"{Owner.Name}\" is not initialised");
 
     /// <summary>Makes the skeleton from <paramref name="data"/> unless it already has one of that data; returns whether it made one.</summary>
@@ -76,10 +83,17 @@ public sealed class SkeletonComponent : Component
 
     public TrackEntry SetAnimation(int track, string name, bool loop) => Animator.State.SetAnimation(track, name, loop);
 
+    /// <summary>Queues an animation after what the track plays (see <see cref="AnimationState.AddAnimation(int, string, bool, float)"/>).</summary>
+    public TrackEntry AddAnimation(int track, string name, bool loop, float delay = 0f) => Animator.State.AddAnimation(track, name, loop, delay);
+
     public void SetSkin(string name) => Skeleton.SetSkin(name);
 
     /// <summary>Advances by exactly <paramref name="delta"/> seconds, no scale applied; 0 re-poses the skeleton (after a skin or attachment change).</summary>
-    public void UpdateBy(float delta) => Animator.Advance(delta);
+    public void UpdateBy(float delta)
+    {
+        Animator.Advance(delta);
+        TellPosed();
+    }
 
     protected internal override void OnEnabled() => SkeletonSystem.For(World).Add(this);
 
@@ -90,6 +104,13 @@ public sealed class SkeletonComponent : Component
         if (_animator is null) return;
         var clock = Clock ?? Time.Scaled;
         _animator.Update(clock.Delta, Time.Unscaled.Delta);
+        TellPosed();
+    }
+
+    private void TellPosed()
+    {
+        try { Posed?.Invoke(this); }
+        catch (Exception ex) { World.Log.Error($"{this} after posing", ex); }
     }
 
     /// <summary>A bone's position in world space, through the object's transform.</summary>

@@ -14,7 +14,13 @@ public sealed class TrackEntry
     public Animation Animation { get; }
     public bool Loop { get; set; }
 
-    /// <summary>Seconds played since the entry was set (after time scales), growing past the end.</summary>
+    /// <summary>The entry queued to play after this one on the same track, if any.</summary>
+    public TrackEntry? Next { get; internal set; }
+
+    /// <summary>For a queued entry: this entry's start, in seconds of the previous entry's track time.</summary>
+    public double Delay { get; internal set; }
+
+    /// <summary>Seconds played since the entry was set (after time scales), growing past the end; below 0 while a delayed start waits.</summary>
     public float TrackTime => (float)Time;
 
     // Kept in double: a minute of 1/60 s frames summed in float drifts far enough to move an event a frame.
@@ -32,7 +38,7 @@ public sealed class TrackEntry
         get
         {
             double d = Animation.Duration;
-            if (d <= 0) return 0f;
+            if (d <= 0 || Time <= 0) return 0f;
             if (!Loop) return (float)Math.Min(Time, d);
             double t = Time % d;
             // The exact end of a pass shows the last frame rather than jumping back to the first.

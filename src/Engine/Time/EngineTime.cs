@@ -15,6 +15,7 @@ public sealed class EngineTime
     private double _timeScale = 1.0;
     private double _fixedDeltaTime = DefaultFixedDeltaTime;
     private int _targetFrameRate = DefaultTargetFrameRate;
+    private int _maxStepsPerFrame = FixedStepAccumulator.DefaultMaxSteps;
 
     /// <summary>Frame delta times the time scale, in seconds.</summary>
     public double DeltaTime => _scaled.Delta;
@@ -61,7 +62,16 @@ public sealed class EngineTime
     }
 
     /// <summary>Most fixed steps run in one frame; time above that is dropped.</summary>
-    public int MaxStepsPerFrame { get; set; } = FixedStepAccumulator.DefaultMaxSteps;
+    public int MaxStepsPerFrame
+    {
+        get => _maxStepsPerFrame;
+        set
+        {
+            // Refused here, where the setting is made: the loop would otherwise throw on every frame after it.
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "At least one fixed step a frame must be allowed.");
+            _maxStepsPerFrame = value;
+        }
+    }
 
     /// <summary>Frames per second the host should pace to; the desktop host listens to <see cref="TargetFrameRateChanged"/>.</summary>
     public int TargetFrameRate

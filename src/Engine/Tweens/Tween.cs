@@ -85,7 +85,9 @@ public abstract class Tween
 
     internal void Advance(float dt)
     {
-        if (!IsPlaying || dt == 0f && _started) return;
+        // With time standing still a tween may start (show its first value) but not finish: a tween of no length
+        // waits, like any other, for time to move.
+        if (!IsPlaying || dt == 0f && (_started || _loops >= 0 && Duration <= 0f)) return;
         GoTo(_elapsed + dt);
     }
 

@@ -26,8 +26,21 @@ public sealed class TweenRunner
 
     public Logger Log => _log ?? Logger.Shared;
 
-    /// <summary>Global tween time scale; multiplies every clock that does not opt out (see <see cref="TweenClock"/>).</summary>
-    public float TimeScale { get; set; } = 1f;
+    float _timeScale = 1f;
+
+    /// <summary>
+    /// Global tween time scale; multiplies every clock that does not opt out (see <see cref="TweenClock"/>). 0 holds
+    /// those tweens; a negative or non-finite scale is refused, since tweens do not run backward in time.
+    /// </summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "The tween time scale must be finite and not negative.");
+            _timeScale = value;
+        }
+    }
 
     /// <summary>Source of the shake offsets; seed it for repeatable runs.</summary>
     public Random Random { get; }

@@ -97,6 +97,27 @@ public class AnimationStateTests
         Assert.Equal("opener", state.GetCurrent(0)!.Animation.Name);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_higher_track_set_from_a_lower_tracks_event_starts_next_frame_either_way(bool higherWasPlaying)
+    {
+        var state = new AnimationState(TestRig.Data());
+        var log = new List<string>();
+        state.Event += (entry, e) => log.Add($"{entry.TrackIndex}{e.Name}");
+        state.Event += (entry, e) => { if (entry.TrackIndex == 0 && e.Name == "a") state.SetAnimation(1, "opener", false); };
+        state.SetAnimation(0, "swing", false);
+        if (higherWasPlaying) state.SetAnimation(1, "legs", true);
+
+        state.Update(0.3f);
+        Assert.Equal(["0a"], log);
+        Assert.Equal(0f, state.GetCurrent(1)!.TrackTime);
+
+        state.Update(0.2f);
+        Assert.Equal(["0a", "0b", "1start"], log);
+        Assert.Equal(0.2f, state.GetCurrent(1)!.TrackTime, 5);
+    }
+
     [Fact]
     public void A_handler_that_clears_tracks_ends_the_update_quietly()
     {

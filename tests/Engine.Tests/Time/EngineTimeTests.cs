@@ -66,5 +66,14 @@ public class EngineTimeTests
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Time.TimeScale = double.NaN);
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Time.FixedDeltaTime = 0);
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Loop.RunFrame(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Time.MaxStepsPerFrame = 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Time.MaxStepsPerFrame = -2);
+
+        // A refused setting leaves the loop running on the old one.
+        host.Step(3);
+        Assert.Equal(3, host.Time.PhysicsStepCount);
+        host.Time.MaxStepsPerFrame = 1;
+        host.Loop.RunFrame(0.5);
+        Assert.Equal(4, host.Time.PhysicsStepCount);
     }
 }

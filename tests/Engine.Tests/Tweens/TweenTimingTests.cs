@@ -103,4 +103,36 @@ public class TweenTimingTests
         Assert.Throws<InvalidOperationException>(() => t.SetDelay(1f));
         Assert.Throws<InvalidOperationException>(() => t.SetLoops(2));
     }
+
+    [Fact]
+    public void A_tween_of_no_length_waits_while_time_stands_still()
+    {
+        var f = new TweenFixture();
+        var box = new Box();
+        int completed = 0;
+        var t = f.Runner.To(v => box.Value = v, 0f, 10f, 0f).OnComplete(() => completed++);
+        f.Step(3, 0.1f, engineScale: 0f);
+        Assert.Equal(0, completed);
+        Assert.False(t.IsComplete);
+
+        f.Runner.TimeScale = 0f;
+        f.Step(3, 0.1f);
+        Assert.Equal(0, completed);
+
+        f.Runner.TimeScale = 1f;
+        f.Step(1, 0.1f);
+        Assert.Equal(1, completed);
+        Assert.Equal(10f, box.Value);
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_negative_or_endless_global_scale_is_refused(float scale)
+    {
+        var f = new TweenFixture { Runner = { TimeScale = 0.5f } };
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Runner.TimeScale = scale);
+        Assert.Equal(0.5f, f.Runner.TimeScale);
+    }
 }
