@@ -109,7 +109,7 @@ public class CommandLineTests
             var code = Program.Run(["--headless", "--frames", "60", "--log", "--data-dir", dir], stdout, stderr);
 
             Assert.True(code == 0, stderr.ToString());
-            var world = QV.QVAppContext.World;
+            var world = QV.QVAppServices.Current.World; // the run leaves its game current on this flow
             Assert.Equal("Logo_Scene", world.Scenes.ActiveScene.Name);
             // The language page's title came through the game data's text table.
             Assert.Contains(world.FindComponents<Engine.UI.Text>(), l => l.Value is "Choose your language" or "언어를 선택하세요");

@@ -1,28 +1,31 @@
 using System.Diagnostics;
 using Engine.Audio;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using QV;
 
 namespace Desktop.Hosting;
 
-/// <summary>Plugs the host's sound, input and browser into the game and starts it on its logo scene.</summary>
+/// <summary>Plugs the host's sound, input and browser into the game's services and starts it on its logo scene.</summary>
 internal static class GameStart
 {
-    public static void Boot(World world, EngineLoop loop, HostContext host, IAudioDevice audio, IInput input)
+    public static QVAppServices Boot(EngineLoop loop, HostContext host, IAudioDevice audio, IInput input)
     {
         var sounds = new AudioSystem(audio);
         sounds.AttachTo(loop);
-        QVAppAudioManager.Output = new EngineSoundOutput(sounds, host.Resources.Source);
-        QVAppContext.Input = input;
-        CommonUtils.WebPageOpener = OpenInBrowser;
-        QVGameBoot.ConfigureGameData(host.Resources, host.Folders);
-        QVGameBoot.Start(world, host.Resources, host.Folders, loop);
+        return QVGameBoot.Start(new QVGameHost(loop.World)
+        {
+            Loop = loop,
+            Resources = host.Resources,
+            Folders = host.Folders,
+            Input = input,
+            Sound = new EngineSoundOutput(sounds, host.Resources.Source),
+            OpenWebPage = page => OpenInBrowser(page, host),
+        });
     }
 
     // The address has been checked to be an http or https page before it gets here.
-    private static void OpenInBrowser(Uri page)
+    private static void OpenInBrowser(Uri page, HostContext host)
     {
         try
         {
@@ -30,7 +33,7 @@ internal static class GameStart
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            DebugX.LogWarning($"no browser could open {page}: {e.Message}");
+            host.Log.Warning($"no browser could open {page}: {e.Message}");
         }
     }
 }

@@ -29,7 +29,7 @@ internal static class WorldStart
         StartScene.Register(world.Scenes, host.Resources, audio, host.Log);
         UITestScene.Register(world.Scenes, host.Log);
         if (scene is null)
-            GameStart.Boot(world, loop, host, audio, input.Input);
+            GameStart.Boot(loop, host, audio, input.Input);
         else if (!world.Scenes.IsRegistered(scene))
             return $"there is no scene named \"{scene}\"";
         else

@@ -41,6 +41,20 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>
+    /// The game's own services object for this world, set once when the game boots. The engine only keeps it, so that
+    /// the game's components can find it through their world; it never looks inside.
+    /// </summary>
+    public object? Services { get; private set; }
+
+    public void SetServices(object services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        if (Services is not null && !ReferenceEquals(Services, services))
+            throw new InvalidOperationException("this world already has its services object");
+        Services = services;
+    }
+
     /// <summary>Counts parent changes anywhere in the world, so what caches a lookup up the hierarchy knows when to redo it.</summary>
     internal int HierarchyVersion;
 

@@ -10,21 +10,12 @@ public sealed class QVAppLanguageContainer : Component
     public sealed class ToggleButton
     {
         /// <summary>The unselected background, taken once from the first toggle drawn and kept for the run.</summary>
-        public static LoadedImage? BG_SPRITE { get; private set; }
-
-        private static bool _bgTaken;
+        public static LoadedImage? BG_SPRITE => QVAppServices.Current.LanguageToggleBackground;
 
         public Image? m_ImageBG { get; set; }
         public Text? m_Text { get; set; }
         public string m_LanguageName { get; set; } = "";
 
-        internal static void TakeBackground(Image? image)
-        {
-            if (_bgTaken)
-                return;
-            _bgTaken = true;
-            BG_SPRITE = image?.Sprite;
-        }
     }
 
     public ToggleButton[] m_ToggleArr { get; set; } = Array.Empty<ToggleButton>();
@@ -45,13 +36,14 @@ public sealed class QVAppLanguageContainer : Component
         if (index == m_CurrentSelect || index < 0 || index >= m_ToggleArr.Length)
             return;
         m_CurrentSelect = index;
+        var services = this.Services;
         for (var i = 0; i < m_ToggleArr.Length; i++)
         {
             var toggle = m_ToggleArr[i];
-            ToggleButton.TakeBackground(toggle.m_ImageBG);
+            services.TakeLanguageToggleBackground(toggle.m_ImageBG?.Sprite);
             var selected = i == index;
             if (toggle.m_ImageBG is { } bg)
-                bg.Sprite = selected ? m_EnableBG : ToggleButton.BG_SPRITE;
+                bg.Sprite = selected ? m_EnableBG : services.LanguageToggleBackground;
             if (toggle.m_Text is { } label)
                 label.Color = label.Color.WithAlpha(selected ? 1f : 0.3f);
         }

@@ -14,7 +14,7 @@ public static partial class QVAppPPrefsManager
             var stored = Store.GetString(APP_DEBUG_KEY);
             if (stored.Length == 0)
                 return "";
-            var cipher = _cipher!;
+            var cipher = Cipher;
             if (InstallationSecretCipher.IsSealed(stored))
             {
                 var opened = cipher.Open(stored, APP_DEBUG_KEY);
@@ -38,7 +38,7 @@ public static partial class QVAppPPrefsManager
         string sealedKey;
         try
         {
-            sealedKey = _cipher!.Seal(key, APP_DEBUG_KEY);
+            sealedKey = Cipher.Seal(key, APP_DEBUG_KEY);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -32,30 +32,10 @@ public static partial class QVAppPPrefsManager
     private const string IS_PLAY_TUTORIAL = "IsPlayTutorial";
     private const int NoticeCount = 3;
 
-    private static PreferenceStore? _store;
-    private static InstallationSecretCipher? _cipher;
-    private static Func<bool> _systemIsKorean = () => SystemLanguage.IsKorean();
+    /// <summary>The running game's preference store (see <see cref="QVAppServices.Preferences"/>).</summary>
+    public static PreferenceStore Store => QVAppServices.Current.Preferences.Store;
 
-    /// <summary>
-    /// Points the facade at the player's store and the cipher of the protected developer key.
-    /// The host does this once at start; tests give each case a fresh store.
-    /// </summary>
-    public static void Use(PreferenceStore store, InstallationSecretCipher cipher, Func<bool>? systemIsKorean = null)
-    {
-        _store = store ?? throw new ArgumentNullException(nameof(store));
-        _cipher = cipher ?? throw new ArgumentNullException(nameof(cipher));
-        _systemIsKorean = systemIsKorean ?? (() => SystemLanguage.IsKorean());
-    }
-
-    /// <summary>The store and its cipher in the game's user data folder.</summary>
-    public static void UseFolder(DataFolders folders)
-    {
-        var folder = folders.EnsureUserData();
-        Use(PreferenceStore.InFolder(folders), InstallationSecretCipher.InFolder(folder));
-    }
-
-    public static PreferenceStore Store =>
-        _store ?? throw new InvalidOperationException("the preference store is not set up; the host calls QVAppPPrefsManager.Use first");
+    private static InstallationSecretCipher Cipher => QVAppServices.Current.Preferences.Cipher;
 
     public static float OPTION_MUSIC_VOLUME
     {
@@ -111,6 +91,9 @@ public static partial class QVAppPPrefsManager
         set => Store.SetString(LANGUAGE_TYPE, value);
     }
 
+    /// <summary>The stored language of a given set of preferences (what the data hub of that game reads).</summary>
+    public static string LanguageIn(QVAppPreferences preferences) => preferences.Store.GetString(LANGUAGE_TYPE);
+
     public static string TempStageName
     {
         get => Store.GetString(STAGE_PLAY_TEMP_DATA);
@@ -124,7 +107,7 @@ public static partial class QVAppPPrefsManager
     }
 
     /// <summary>"loc_kr" on a system set to Korean, otherwise "loc_en".</summary>
-    public static string AppSystemLanguage => _systemIsKorean() ? LANGUAGE_KR : LANGUAGE_EN;
+    public static string AppSystemLanguage => QVAppServices.Current.Preferences.SystemIsKorean() ? LANGUAGE_KR : LANGUAGE_EN;
 
     public static int ADDStagePlayStartNum(int type) => ADDValueFromID(string.Format(STAGE_PLAY_NUM_START_FORMAT, type), 1);
 

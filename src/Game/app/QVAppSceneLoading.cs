@@ -13,9 +13,10 @@ public sealed class QVAppSceneLoading : Component
 
     protected override void OnStarted()
     {
-        var path = string.Format(PictureFormat, CommonUtils.Rng.Next(0, PictureCount));
+        var services = this.Services;
+        var path = string.Format(PictureFormat, services.Random.Next(0, PictureCount));
         // A missing picture leaves the image as it was.
-        if (m_ImageTarget is null || CommonUtils.Resources?.LoadImage(path) is not { } sprite)
+        if (m_ImageTarget is null || services.Resources?.LoadImage(path) is not { } sprite)
             return;
         m_ImageTarget.Sprite = sprite;
         m_ImageTarget.SetNativeSize();

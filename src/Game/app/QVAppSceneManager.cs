@@ -1,15 +1,15 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Routines;
-using QV.stage.core;
 
 namespace QV;
 
 /// <summary>
-/// The road by which the game changes scene: every change empties the per-scene lists (back-key buttons,
-/// live texts, sounds), hands the stage table over, shows the loading scene, frees memory, sets the time
-/// scales back to 1 and loads the target in the background; the target removes the loading overlay when it is
-/// ready. It also keeps the frame rate: 60, and 30 while the window is in the background.
+/// The road by which the game changes scene: every change raises the game's scene-change event, which the per-scene
+/// state answers by clearing itself (back-key buttons, live texts, multi-touch and the stage table, sounds, the stage
+/// clock), shows the loading scene, frees memory, sets the time scales back to 1 and loads the target in the
+/// background; the target removes the loading overlay when it is ready. It also keeps the frame rate: 60, and 30
+/// while the window is in the background.
 /// </summary>
 public sealed partial class QVAppSceneManager : Component
 {
@@ -19,7 +19,7 @@ public sealed partial class QVAppSceneManager : Component
     public const int ForegroundFrameRate = 60;
     public const int BackgroundFrameRate = 30;
 
-    private static QVAppSceneManager? _instance;
+    private QVAppServices? _services;
     private Routine? _change;
 
     /// <summary>Name of the scene being loaded, or last loaded.</summary>
@@ -34,24 +34,25 @@ public sealed partial class QVAppSceneManager : Component
     /// <summary>Runs after the target scene is loaded; the change is then over.</summary>
     public event Action<string>? SceneChanged;
 
-    public static QVAppSceneManager instance => SceneLastingSingleton.Get(ref _instance, ObjectName);
+    /// <summary>The running game's manager, made on first use.</summary>
+    public static QVAppSceneManager instance => Of(QVAppServices.Current);
+
+    /// <summary>The manager of a game, made on first use on its own object that outlasts scene changes.</summary>
+    public static QVAppSceneManager Of(QVAppServices services) =>
+        SceneLastingSingleton.Get(ref services.SceneManagerHolder, services.World, ObjectName);
 
     protected override void OnCreated()
     {
+        _services = this.Services;
         Time.TargetFrameRate = ForegroundFrameRate;
-        if (QVAppContext.Loop is { } loop)
+        if (_services.Loop is { } loop)
             loop.FocusChanged += OnFocusChanged;
     }
 
     protected override void OnDestroyed()
     {
-        if (QVAppContext.Loop is { } loop)
+        if (_services?.Loop is { } loop)
             loop.FocusChanged -= OnFocusChanged;
-    }
-
-    protected override void OnUpdate()
-    {
-        MainThreadQueue.Shared.RunPending();
     }
 
     private void OnFocusChanged(bool focused) => Time.TargetFrameRate = focused ? ForegroundFrameRate : BackgroundFrameRate;
@@ -68,14 +69,11 @@ public sealed partial class QVAppSceneManager : Component
             DebugX.LogWarning($"scene change to {type} ignored: the change to \"{m_StageCurrent}\" is still under way");
             return;
         }
-        QVUI_Android_Back_Listener.EmptyList();
-        QVUI_Lang_Text.EmptyList();
-        var target = Choose(type, table);
-        QVAppAudioManager.Existing?.RemoveAll();
+        var change = new QVSceneChangeRequest(type, table);
         // No stage runs from here on: the stage clock must not carry what the last stage left into the next scene.
-        QVGAStageTimeManager.ResetTime();
-        if (target is not null)
-            _change = StartRoutine(Change(target));
+        _services!.SceneChange.RaiseLeaving(change);
+        if (change.HasTarget)
+            _change = StartRoutine(Change(SceneNameOf(type)!));
     }
 
     /// <summary>Removes the loading overlay when it is still there.</summary>
@@ -86,18 +84,6 @@ public sealed partial class QVAppSceneManager : Component
         m_LoadingObj = null;
     }
 
-    private static string? Choose(SceneType type, Dictionary<string, object>? table)
-    {
-        if (!Enum.IsDefined(type))
-            return null;
-        QVAppContext.MultiTouchEnabled = type is SceneType.Boss or SceneType.Stage or SceneType.Stage_Tutorial;
-        if (type == SceneType.Stage && table is not null)
-            QVGAStageManager.STAGE_DATA = table;
-        else if (type == SceneType.Stage_Tutorial)
-            QVGAStageManager.STAGE_DATA = TutorialTable();
-        return SceneNameOf(type);
-    }
-
     private IEnumerator Change(string target)
     {
         // An overlay a target never removed (the ending scene) goes before the new one is shown.
@@ -106,12 +92,11 @@ public sealed partial class QVAppSceneManager : Component
 
         m_LoadingObj = World.Find(LoadingOverlayName);
         GC.Collect();
-        CommonUtils.Resources?.ForgetLoaded();
+        _services!.Resources?.ForgetLoaded();
         yield return null;
 
         m_StageCurrent = target;
-        Time.TimeScale = 1.0;
-        QVTimeScales.SetTweenScale(1f);
+        _services.SceneChange.RaiseLoadingSceneLoaded();
 
         yield return World.Scenes.LoadAsync(target);
         _change = null;

@@ -12,8 +12,6 @@ public sealed partial class QVConfigObj
 {
     public const string ResourcePath = "QVConfig";
 
-    private static QVConfigObj? _Instance;
-
     public string DebugFTPURL { get; init; } = "";
     public string DebugFTPID { get; init; } = "";
     public string DebugFTPPass { get; init; } = "";
@@ -26,20 +24,20 @@ public sealed partial class QVConfigObj
     public IKeyCheckTransport Transport { get; set; } = HttpsKeyCheckTransport.Shared;
 
     /// <summary>Where the replies are handled: the main thread, in a later frame.</summary>
-    public MainThreadQueue MainThread { get; set; } = MainThreadQueue.Shared;
+    public MainThreadQueue MainThread { get; set; } = new();
 
-    /// <summary>The configuration, read on first use from the shipped asset and the outside settings.</summary>
+    /// <summary>The running game's configuration, read on first use from the shipped asset and the outside settings.</summary>
     public static QVConfigObj instance
     {
-        get => _Instance ??= Load(CommonUtils.Resources?.LoadJson(ResourcePath), QVConfigSettings.FromEnvironment());
-        set => _Instance = value;
+        get => QVAppServices.Current.Config;
+        set => QVAppServices.Current.Config = value;
     }
 
     public bool IsSetDebug =>
         DebugFTPURL.Length > 0 && DebugFTPID.Length > 0 && DebugFTPPass.Length > 0 && DebugKeyCheckURL.Length > 0;
 
     /// <summary>The asset's values with every outside setting that is present taking their place.</summary>
-    public static QVConfigObj Load(JsonData? asset, QVConfigSettings outside)
+    public static QVConfigObj Load(JsonData? asset, QVConfigSettings outside, MainThreadQueue? mainThread = null)
     {
         string Pick(string? over, string name) => !string.IsNullOrEmpty(over) ? over : asset?.GetString(name) ?? "";
         return new QVConfigObj
@@ -48,6 +46,7 @@ public sealed partial class QVConfigObj
             DebugFTPID = Pick(outside.DebugFTPID, nameof(DebugFTPID)),
             DebugFTPPass = Pick(outside.DebugFTPPass, nameof(DebugFTPPass)),
             DebugKeyCheckURL = Pick(outside.DebugKeyCheckURL, nameof(DebugKeyCheckURL)),
+            MainThread = mainThread ?? new MainThreadQueue(),
         };
     }
 

@@ -18,9 +18,9 @@ public static class QVGameScenes
     /// <summary>The loading overlay's canvas order: above every screen.</summary>
     public const int OverlayLayer = 100;
 
-    public static void RegisterAll(World world)
+    public static void RegisterAll(QVAppServices services)
     {
-        var scenes = world.Scenes;
+        var scenes = services.World.Scenes;
         Add(scenes, QVAppSceneManager.LoadingSceneName, BuildLoadingScene);
         Add(scenes, QVAppSceneManager.LogoSceneName, LogoSceneBuilder.Build);
         foreach (var name in NotYetBuilt)
@@ -30,12 +30,13 @@ public static class QVGameScenes
     /// <summary>The loading scene: the overlay "Loding_Obj", kept through the target's load until the target removes it.</summary>
     public static void BuildLoadingScene(Scene scene)
     {
-        var overlay = UIBuild.Canvas(QVAppSceneManager.LoadingOverlayName, OverlayLayer);
+        var ui = new UIBuild(scene);
+        var overlay = ui.Canvas(QVAppSceneManager.LoadingOverlayName, OverlayLayer);
         overlay.SurvivesSceneChange = true;
-        UIBuild.Image(overlay.Transform, "Backdrop", 0, 0, null, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, new Color(0.05f, 0.07f, 0.12f));
-        var picture = UIBuild.Image(overlay.Transform, "Picture", 0, 20, null);
+        ui.Image(overlay.Transform, "Backdrop", 0, 0, null, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, new Color(0.05f, 0.07f, 0.12f));
+        var picture = ui.Image(overlay.Transform, "Picture", 0, 20, null);
         overlay.AddComponent(new QVAppSceneLoading { m_ImageTarget = picture });
-        UIBuild.Text(overlay.Transform, "Caption", 0, -270, "common/loading", 24f);
+        ui.Text(overlay.Transform, "Caption", 0, -270, "common/loading", 24f);
     }
 
     private static void Add(Engine.Scenes.SceneManager scenes, string name, Action<Scene> build)

@@ -10,18 +10,20 @@ public sealed class QVPlaceholderScene : Component
 {
     public string SceneName { get; set; } = "";
 
-    protected override void OnStarted() => QVAppSceneManager.instance.EndLoading();
+    protected override void OnStarted() => QVAppSceneManager.Of(this.Services).EndLoading();
 
     public static void Build(Engine.Core.Scene scene)
     {
-        var root = UIBuild.Canvas("Placeholder");
+        var ui = new UIBuild(scene);
+        var root = ui.Canvas("Placeholder");
         root.AddComponent(new QVPlaceholderScene { SceneName = scene.Name });
-        UIBuild.Image(root.Transform, "Backdrop", 0, 0, null, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, new Color(0.08f, 0.11f, 0.18f));
-        UIBuild.Label(root.Transform, "SceneName", 0, 60, scene.Name, 48f);
-        UIBuild.Text(root.Transform, "NotReady", 0, 0, "common/placeholder/not_ready", 26f);
-        var back = UIBuild.Button(root.Transform, "Back", 0, -120, 240, 72,
-            () => QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo), "img/80_UI_Common/button");
-        UIBuild.Text(back.Transform, "Label", 0, 0, "common/btn/back", 28f);
+        ui.Image(root.Transform, "Backdrop", 0, 0, null, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, new Color(0.08f, 0.11f, 0.18f));
+        ui.Label(root.Transform, "SceneName", 0, 60, scene.Name, 48f);
+        ui.Text(root.Transform, "NotReady", 0, 0, "common/placeholder/not_ready", 26f);
+        var scenes = QVAppSceneManager.Of(ui.Services);
+        var back = ui.Button(root.Transform, "Back", 0, -120, 240, 72,
+            () => scenes.LoadScene(QVAppSceneManager.SceneType.Logo), "img/80_UI_Common/button");
+        ui.Text(back.Transform, "Label", 0, 0, "common/btn/back", 28f);
         UIBuild.ListenToBackKey(back);
     }
 }

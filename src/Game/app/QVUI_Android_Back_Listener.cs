@@ -10,53 +10,59 @@ namespace QV;
 /// </summary>
 public sealed class QVUI_Android_Back_Listener : Component, IPointerClickHandler
 {
-    /// <summary>Enabled listeners, newest last. Emptied at every scene change.</summary>
-    public static readonly List<QVUI_Android_Back_Listener> BUTTON_LIST = new();
+    private QVBackKeyList? _list;
 
-    /// <summary>While false the back key is ignored (page transitions).</summary>
-    public static bool IS_BACKABLE { get; set; } = true;
+    /// <summary>The running game's enabled listeners, newest last. Emptied at every scene change.</summary>
+    public static List<QVUI_Android_Back_Listener> BUTTON_LIST => QVAppServices.Current.BackKeys.Listeners;
 
-    // The frame whose back-key press has been answered: every listener polls, the first one answers for all.
-    private static long _answeredFrame = -1;
-    private static World? _answeredWorld;
+    /// <summary>While false the running game ignores the back key (page transitions).</summary>
+    public static bool IS_BACKABLE
+    {
+        get => QVAppServices.Current.BackKeys.IsBackable;
+        set => QVAppServices.Current.BackKeys.IsBackable = value;
+    }
 
     public Button? m_ButtonTarget { get; set; }
 
     public static void EmptyList() => BUTTON_LIST.Clear();
 
+    private QVBackKeyList List => _list ??= this.Services.BackKeys;
+
     protected override void OnEnabled()
     {
         m_ButtonTarget ??= GetComponent<Button>();
-        if (!BUTTON_LIST.Contains(this))
-            BUTTON_LIST.Add(this);
+        if (!List.Listeners.Contains(this))
+            List.Listeners.Add(this);
     }
 
-    protected override void OnDisabled() => BUTTON_LIST.Remove(this);
+    protected override void OnDisabled() => List.Listeners.Remove(this);
 
     protected override void OnUpdate()
     {
+        // Every listener polls; the first one to see the press answers it for all.
         var frame = Time.FrameCount;
-        if ((frame == _answeredFrame && ReferenceEquals(World, _answeredWorld)) || !QVAppContext.BackKeyWentDown())
+        if (frame == List.AnsweredFrame || !this.Services.BackKeyWentDown)
             return;
-        _answeredFrame = frame;
-        _answeredWorld = World;
-        OnBackKey();
+        List.AnsweredFrame = frame;
+        OnBackKey(List);
     }
 
     /// <summary>Ready: the newest listener, with a button that exists and is enabled and interactable.</summary>
     public bool IsReady =>
-        BUTTON_LIST.Count > 0 && ReferenceEquals(BUTTON_LIST[^1], this)
+        List.Listeners.Count > 0 && ReferenceEquals(List.Listeners[^1], this)
         && m_ButtonTarget is { IsDestroyed: false } button && button.IsInteractable();
 
-    /// <summary>Answers one back-key press; run once per frame in which the key went down.</summary>
-    public static void OnBackKey()
+    /// <summary>Answers one back-key press of the running game; run once per frame in which the key went down.</summary>
+    public static void OnBackKey() => OnBackKey(QVAppServices.Current.BackKeys);
+
+    private static void OnBackKey(QVBackKeyList list)
     {
-        if (!IS_BACKABLE || BUTTON_LIST.Count == 0)
+        if (!list.IsBackable || list.Listeners.Count == 0)
             return;
-        var newest = BUTTON_LIST[^1];
+        var newest = list.Listeners[^1];
         if (!newest.IsReady)
             return;
-        BUTTON_LIST.Remove(newest);
+        list.Listeners.Remove(newest);
         newest.m_ButtonTarget!.OnClick.Invoke();
     }
 
@@ -66,6 +72,6 @@ public sealed class QVUI_Android_Back_Listener : Component, IPointerClickHandler
     public void OnPointerClick()
     {
         if (IsReady)
-            BUTTON_LIST.Remove(this);
+            List.Listeners.Remove(this);
     }
 }

@@ -9,8 +9,8 @@ namespace QV;
 /// </summary>
 public sealed class QVUI_Lang_Text : Component
 {
-    /// <summary>Changeable texts in the order they were enabled; each enabling appends again.</summary>
-    public static readonly List<QVUI_Lang_Text> TEXT_LIST = new();
+    /// <summary>The running game's changeable texts in the order they were enabled; each enabling appends again.</summary>
+    public static List<QVUI_Lang_Text> TEXT_LIST => QVAppServices.Current.LiveTexts.Texts;
 
     public string m_StrID { get; set; } = "";
     public bool m_IsChangeable { get; set; }
@@ -18,9 +18,11 @@ public sealed class QVUI_Lang_Text : Component
     public static void EmptyList() => TEXT_LIST.Clear();
 
     /// <summary>Refreshes every live text in order; texts whose object is gone are skipped.</summary>
-    public static void UpdateLang()
+    public static void UpdateLang() => UpdateLang(QVAppServices.Current);
+
+    public static void UpdateLang(QVAppServices services)
     {
-        foreach (var text in TEXT_LIST.ToArray())
+        foreach (var text in services.LiveTexts.Texts.ToArray())
             if (!text.IsDestroyed && text.IsAttached && !text.Owner.IsDestroyed)
                 text.UpdageLang();
     }
@@ -30,7 +32,7 @@ public sealed class QVUI_Lang_Text : Component
     protected override void OnEnabled()
     {
         if (m_IsChangeable)
-            TEXT_LIST.Add(this);
+            this.Services.LiveTexts.Texts.Add(this);
     }
 
     public void UpdageLang()
@@ -38,6 +40,6 @@ public sealed class QVUI_Lang_Text : Component
         if (m_StrID.Length == 0)
             return;
         if (GetComponent<Text>() is { } label)
-            label.Value = QVAppTexts.GetText(m_StrID) ?? "";
+            label.Value = this.Services.Texts.GetText(m_StrID) ?? "";
     }
 }

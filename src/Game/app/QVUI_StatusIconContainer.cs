@@ -25,7 +25,7 @@ public sealed class QVUI_StatusIconContainer : Component
         {
             var name = record.TryGetValue("_IconName", out var n) ? n as string : null;
             // The icon name comes from data: it must stay a single name inside the icon folder.
-            if (!ContentPath.TryJoin(IconFolder, name, out var path) || CommonUtils.Resources?.LoadImage(path) is not { } sprite)
+            if (!ContentPath.TryJoin(IconFolder, name, out var path) || this.Services.Resources?.LoadImage(path) is not { } sprite)
                 continue;
             if (m_IconPrefab?.Invoke() is not { } icon)
                 continue;

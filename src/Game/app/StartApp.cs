@@ -10,9 +10,6 @@ namespace QV;
 /// </summary>
 public sealed class StartApp : Component
 {
-    /// <summary>Refreshes all game data; the host points it at the data hub.</summary>
-    public static Action? RefreshGameData { get; set; }
-
     protected override void OnStarted() => StartRoutine(Run());
 
     private IEnumerator Run()
@@ -21,7 +18,7 @@ public sealed class StartApp : Component
         Time.TargetFrameRate = QVAppSceneManager.ForegroundFrameRate;
         if (!QVAppPPrefsManager.IsInitComplete)
         {
-            RefreshGameData?.Invoke();
+            this.Services.DataHub.UpdateAll();
             QVAppPPrefsManager.IsInitComplete = true;
         }
         yield return Wait.Seconds(0.5);

@@ -3,13 +3,11 @@ namespace QV.stage.core;
 /// <summary>The stage hand-over table: filled by the scene flow before a stage scene loads, kept across a restart.</summary>
 public partial class QVGAStageManager
 {
-    private static Dictionary<string, object>? _stageData;
-
-    /// <summary>The table of the run; setting replaces it, reading creates an empty one when none is set.</summary>
+    /// <summary>The running game's table; setting replaces it, reading creates an empty one when none is set.</summary>
     public static Dictionary<string, object> STAGE_DATA
     {
-        get => _stageData ??= new Dictionary<string, object>(StringComparer.Ordinal);
-        set => _stageData = value;
+        get => QVAppServices.Current.StageHandOver.Table;
+        set => QVAppServices.Current.StageHandOver.Table = value;
     }
 
     /// <summary>"_StageType": 0 normal story, 1 hard story, 2 duel, 3 tutorial, 10 random mode; −1 when absent.</summary>

@@ -99,9 +99,7 @@ public sealed partial class QVGAStageTimeManager
             if (_isPause == value)
                 return;
             _isPause = value;
-            SetRoot(value ? 0f : 1f);
-            QV.QVTimeScales.SetEngineScale(value ? 0f : 1f);
-            QV.QVTimeScales.PauseTweens(value);
+            Clock.SetPaused(value);
         }
     }
 }

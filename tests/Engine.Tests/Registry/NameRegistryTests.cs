@@ -50,6 +50,17 @@ public class NameRegistryTests
     }
 
     [Fact]
+    public void A_name_tells_the_type_it_makes_without_making_one()
+    {
+        var registry = Make().Register("Set_Typed", typeof(QVBE_Stage_SetTime), () => new QVBE_Stage_SetTime());
+        Assert.Equal(typeof(QVBE_Stage_SetTime), registry.TypeOf("QVBE_Stage_SetTime"));
+        Assert.Equal(typeof(QVBE_Stage_SetTime), registry.TypeOf("Set_Typed"));
+        Assert.Equal(typeof(StageCommand), registry.TypeOf("Wait_Long")); // a plain factory names only the base
+        Assert.Null(registry.TypeOf("Wait"));
+        Assert.Throws<ArgumentException>(() => registry.Register("Text", typeof(string), () => null));
+    }
+
+    [Fact]
     public void Registration_mistakes_are_refused_at_once()
     {
         var registry = Make();

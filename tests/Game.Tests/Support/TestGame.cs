@@ -27,6 +27,9 @@ public sealed class TestGame : IDisposable
 
     public string Language { get; set; } = "loc_en";
 
+    /// <summary>How often a hub of this game asked for the stored language (once per full refresh).</summary>
+    public int LanguageReads { get; private set; }
+
     public MemoryLogSink LogLines { get; } = new();
 
     public string ContentRoot => _content.Path;
@@ -67,7 +70,7 @@ public sealed class TestGame : IDisposable
 
     /// <summary>What a hub of this game is built on.</summary>
     public QVAppDataSources Sources() =>
-        new(ResourceStore.ForFolder(_content.Path, log: new Logger(LogLines)), () => Save.Store, () => Language, new Logger(LogLines))
+        new(ResourceStore.ForFolder(_content.Path, log: new Logger(LogLines)), () => Save.Store, ReadLanguage, new Logger(LogLines))
         {
             Preferences = new PreferenceStoreDataPreferences(Prefs),
             Developer = Developer,
@@ -77,6 +80,12 @@ public sealed class TestGame : IDisposable
             Random = Random,
             Clock = new FixedClock(SaveFile.Now),
         };
+
+    private string ReadLanguage()
+    {
+        LanguageReads++;
+        return Language;
+    }
 
     /// <summary>Builds the hub again from the documents and the save, as the next run would.</summary>
     public QVAppJsonDataManager Rebuild()

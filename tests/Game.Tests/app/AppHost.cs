@@ -1,65 +1,76 @@
 using Engine.Content;
 using Engine.Hosting;
-using Engine.Storage;
+using Engine.Input;
 using Game.Tests.Support;
 using QV;
-using QV.stage.core;
 
 namespace Game.Tests.app;
 
 /// <summary>
-/// The game's shell on a headless host: the repository's content, a fresh preference store, every scene
-/// registered, and a sound output that records what plays.
+/// The game's shell on a headless host: the repository's content, a fresh preference store, every scene registered,
+/// and a sound output that records what plays. Its services are current on this test's flow while it lives, so app
+/// tests run side by side; there is no save or data hub (the texts come from the language documents).
 /// </summary>
 public sealed class AppHost : IDisposable
 {
-    public AppHost(bool korean = false, bool boot = false)
+    /// <param name="host">Changes to what the game is given (another content folder, a browser, data sources).</param>
+    public AppHost(bool korean = false, bool boot = false, Func<QVGameHost, QVGameHost>? host = null)
     {
-        Prefs = new FreshPrefs(korean);
+        Prefs = new FreshPrefs(korean, bareGame: false);
         Host = new HeadlessHost(seed: 7);
         Resources = ResourceStore.ForFolder(ShippedContent.Root);
-        QVAppAudioManager.Output = Sounds;
-        QVAppTexts.Table = new LanguageDocumentTextTable();
-        QVAppContext.BackKeyWentDown = () => BackKeyDown;
-        QVConfigObj.instance = new QVConfigObj();
-        QVGAStageTimeManager.ResetTime();
-        QVUI_Android_Back_Listener.EmptyList();
-        QVUI_Android_Back_Listener.IS_BACKABLE = true;
-        QVUI_Lang_Text.EmptyList();
-        QVAppSaveRecovery.Forget();
+        var game = new QVGameHost(Host.World)
+        {
+            Loop = Host.Loop,
+            Resources = Resources,
+            Input = Host.Input.State,
+            Sound = Sounds,
+            Preferences = Prefs.Preferences,
+            Texts = services => new LanguageDocumentTextTable(services.Resources),
+        };
+        if (host is not null)
+            game = host(game);
         if (boot)
         {
-            QVGameBoot.Start(Host.World, Resources, DataFolders.For("qv", Prefs.Folder.Path), Host.Loop);
-            // The boot points the facade at its own store in the same folder; tests read through the facade.
+            Services = QVGameBoot.Start(game);
         }
         else
         {
-            QVAppContext.World = Host.World;
-            QVAppContext.Loop = Host.Loop;
-            QVGameBoot.UseTweens(Host.Loop);
-            CommonUtils.Resources = Resources;
-            QVGameScenes.RegisterAll(Host.World);
+            Services = new QVAppServices(game);
+            Services.MakeCurrent();
+            QVGameScenes.RegisterAll(Services);
         }
+        // No developer settings of the machine running the tests reach the shell.
+        Services.Config = new QVConfigObj { MainThread = Services.MainThread };
     }
 
     public HeadlessHost Host { get; }
+    public QVAppServices Services { get; }
     public FreshPrefs Prefs { get; }
     public ResourceStore Resources { get; }
     public RecordingSoundOutput Sounds { get; } = new();
-    public bool BackKeyDown { get; set; }
 
     public string SceneName => Host.World.Scenes.ActiveScene.Name;
+
+    /// <summary>Builds UI in the active scene.</summary>
+    public UIBuild UI => new(Host.World.Scenes.ActiveScene);
 
     public void Step(int frames = 1) => Host.Step(frames);
 
     public void Seconds(double seconds) => Host.StepSeconds(seconds);
 
-    /// <summary>One frame with the back key going down in it.</summary>
+    private long _backPressedFrame = -1;
+
+    /// <summary>One frame with the back key (Escape) going down in it.</summary>
     public void PressBack()
     {
-        BackKeyDown = true;
+        // A key is read once a frame: a press right after the last one needs a frame that sees the key up in between.
+        if (_backPressedFrame == Host.Time.FrameCount)
+            Host.Step();
+        Host.Input.Device.Press(Key.Escape);
         Host.Step();
-        BackKeyDown = false;
+        Host.Input.Device.Release(Key.Escape);
+        _backPressedFrame = Host.Time.FrameCount;
     }
 
     /// <summary>Steps until the scene manager has finished its change (at most ten seconds).</summary>
@@ -78,13 +89,7 @@ public sealed class AppHost : IDisposable
 
     public void Dispose()
     {
-        QVAppContext.BackKeyWentDown = () => false;
-        QVAppAudioManager.Output = SilentSoundOutput.Shared;
-        QVAppSaveRecovery.WasRecovered = () => false;
-        QVGAStageTimeManager.ResetTime();
-        QVAppContext.Tweens = null;
-        QVTimeScales.TweenScaleTarget = null;
-        QVTimeScales.TweenPauseTarget = null;
+        Services.StopBeingCurrent();
         Prefs.Dispose();
     }
 }

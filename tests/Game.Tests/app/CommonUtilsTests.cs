@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Core;
+using Engine.Json;
+using Game.Tests.Support;
 using QV;
 
 namespace Game.Tests.app;
 
-[Collection(AppStatics.Name)]
 public class CommonUtilsTests
 {
     [Theory]
@@ -77,7 +79,7 @@ public class CommonUtilsTests
     [InlineData(2, -4, 0)]
     public void Random_indexes_are_distinct_in_range_and_asking_too_many_returns(int num, int max, int count)
     {
-        CommonUtils.Rng = new Random(11);
+        using var game = Seeded(11);
         var picked = CommonUtils.GetRandomArrayIndex(num, max);
 
         Assert.Equal(count, picked.Length);
@@ -88,16 +90,17 @@ public class CommonUtilsTests
     [Fact]
     public void Seeded_draws_repeat()
     {
-        CommonUtils.Rng = new Random(5);
-        var first = CommonUtils.GetRandomArrayIndex(4, 10);
-        CommonUtils.Rng = new Random(5);
-        Assert.Equal(first, CommonUtils.GetRandomArrayIndex(4, 10));
+        int[] first;
+        using (Seeded(5))
+            first = CommonUtils.GetRandomArrayIndex(4, 10);
+        using (Seeded(5))
+            Assert.Equal(first, CommonUtils.GetRandomArrayIndex(4, 10));
     }
 
     [Fact]
     public void Chance_of_one_always_passes_and_of_zero_passes_only_on_a_zero_draw()
     {
-        CommonUtils.Rng = new Random(3);
+        using var game = Seeded(3);
         var zeroPasses = 0;
         for (var i = 0; i < 2000; i++)
         {
@@ -147,26 +150,26 @@ public class CommonUtilsTests
     [Fact]
     public void Camera_half_width_reads_the_tuning_value_once_it_is_set_and_falls_back_when_it_cannot_be_read()
     {
-        var config = 0f;
-        var fails = false;
-        CommonUtils.StageCameraConfig = () => fails ? throw new InvalidOperationException("no data hub") : config;
-        try
+        using var data = new TestGame();
+        using var game = new CurrentGame(new QVGameHost(new World()) { DataSources = _ => data.Sources() });
+        void Camera(JsonData? value)
         {
-            CommonUtils.ForgetCamSize();
-            Assert.Equal(0f, CommonUtils.CAM_SIZE_H_ASPECT);
-            config = 6.4f;
-            Assert.Equal(11.36f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
-            config = 1f;
-            Assert.Equal(11.36f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
+            // The hub reads its documents when it is built: change the document, then build it again.
+            data.Edit("AppConfig", doc => doc["_ConfigData"].Set("p_Stage_Camera", value));
+            game.Services.ForgetDataHub();
+        }
 
-            CommonUtils.ForgetCamSize();
-            fails = true;
-            Assert.Equal(5.68f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
-        }
-        finally
-        {
-            CommonUtils.ForgetCamSize();
-        }
+        data.Edit("AppConfig", doc => doc["_ConfigData"].Remove("p_Stage_Camera"));
+        Assert.Equal(0f, CommonUtils.CAM_SIZE_H_ASPECT);
+        Camera(JsonData.Parse("6.4").Value);
+        Assert.Equal(11.36f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
+        Camera(JsonData.Parse("1.0").Value);
+        Assert.Equal(11.36f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
+
+        game.Services.CamSizeHAspect = 0f;
+        data.Write("AppSkill", "{ broken");
+        game.Services.ForgetDataHub();
+        Assert.Equal(5.68f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
     }
 
     [Fact]
@@ -176,6 +179,8 @@ public class CommonUtilsTests
         CommonUtils.EnumCheck<DayOfWeek>(d => d != DayOfWeek.Wednesday, seen.Add);
         Assert.Equal(new[] { DayOfWeek.Sunday, DayOfWeek.Monday, DayOfWeek.Tuesday, DayOfWeek.Thursday, DayOfWeek.Friday, DayOfWeek.Saturday }, seen);
     }
+
+    private static CurrentGame Seeded(int seed) => new(new QVGameHost(new World()) { Random = new Random(seed) });
 
     private sealed class FloatNear(float tolerance) : IEqualityComparer<float>
     {

@@ -3,7 +3,6 @@ using QV;
 
 namespace Game.Tests.app;
 
-[Collection(AppStatics.Name)]
 public class DebugKeyProtectionTests
 {
     private const string Key = "dev-key-7731";
@@ -21,7 +20,7 @@ public class DebugKeyProtectionTests
         Assert.Equal(Key, QVAppPPrefsManager.DEBUG_KEY);
 
         // A new run over the same files opens it again.
-        QVAppPPrefsManager.Use(new PreferenceStore(prefs.Store.FilePath), InstallationSecretCipher.InFolder(prefs.Folder.Path));
+        prefs.Restart(new PreferenceStore(prefs.Store.FilePath), InstallationSecretCipher.InFolder(prefs.Folder.Path));
         Assert.Equal(Key, QVAppPPrefsManager.DEBUG_KEY);
     }
 
@@ -54,7 +53,7 @@ public class DebugKeyProtectionTests
                 break;
             case "secret lost":
                 File.Delete(prefs.Cipher.SecretPath);
-                QVAppPPrefsManager.Use(prefs.Store, InstallationSecretCipher.InFolder(prefs.Folder.Path));
+                prefs.Restart(prefs.Store, InstallationSecretCipher.InFolder(prefs.Folder.Path));
                 break;
             case "moved to another key":
                 Assert.Null(prefs.Cipher.Open(raw, "_SomeOtherKey"));

@@ -4,7 +4,6 @@ using QV;
 
 namespace Game.Tests.app;
 
-[Collection(AppStatics.Name)]
 public class DeveloperKeyCheckTests
 {
     private sealed class FakeTransport : IKeyCheckTransport

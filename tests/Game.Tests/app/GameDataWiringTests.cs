@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Core;
 using Engine.Storage;
 using Game.Tests.Support;
 using QV;
@@ -6,16 +7,16 @@ using QV.data;
 
 namespace Game.Tests.app;
 
-[Collection(AppStatics.Name)]
 public class GameDataWiringTests
 {
     [Fact]
     public void The_players_data_hub_writes_its_counters_and_notices_where_the_shell_reads_them()
     {
-        using var prefs = new FreshPrefs();
-        var folders = DataFolders.For("QV", prefs.Folder.Path);
+        using var folder = new TempFolder();
+        var folders = DataFolders.For("QV", folder.Path);
+        using var game = new CurrentGame(new QVGameHost(new World()) { Resources = ResourceStore.ForFolder(ShippedContent.Root), Folders = folders });
 
-        var sources = QVGameBoot.PlayerSources(ResourceStore.ForFolder(ShippedContent.Root), folders);
+        var sources = game.Services.DataSources();
         var hubPrefs = sources.RequirePreferences("this test");
         hubPrefs.ADDStagePlayStartNum(3);
         hubPrefs.UpdateLobbyNavNotice(2, true);

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using QV;
 
 namespace Game.Tests.app;
@@ -28,6 +29,7 @@ public class GenericHelperTests
     [Fact]
     public void Singleton_runs_init_once_and_an_access_inside_init_gets_the_same_object()
     {
+        using var game = new CurrentGame();
         var first = Hub.Instance;
         Assert.Same(first, Hub.Instance);
         Assert.Equal(1, first.Inits);
@@ -37,10 +39,42 @@ public class GenericHelperTests
     [Fact]
     public void Singleton_whose_init_failed_keeps_the_stored_object_and_does_not_init_again()
     {
+        using var game = new CurrentGame();
+        FailingHub.Attempts = 0;
         Assert.Throws<InvalidOperationException>(() => FailingHub.Instance);
         var kept = FailingHub.Instance;
         Assert.Same(kept, FailingHub.Instance);
         Assert.Equal(1, FailingHub.Attempts);
+    }
+
+    [Fact]
+    public void Each_game_has_its_own_singleton()
+    {
+        Hub first, second;
+        using (new CurrentGame())
+            first = Hub.Instance;
+        using (new CurrentGame())
+            second = Hub.Instance;
+        Assert.NotSame(first, second);
+        Assert.Throws<InvalidOperationException>(() => Hub.Instance);
+    }
+
+    public sealed class Creatable
+    {
+    }
+
+    [Fact]
+    public void Classes_named_by_data_come_only_from_the_registry_and_as_the_asked_type()
+    {
+        GameClassRegistry.Register<Creatable>();
+        GameClassRegistry.Register<Creatable>(); // again: harmless
+        var name = typeof(Creatable).FullName!;
+
+        Assert.True(GameClassRegistry.Contains(name));
+        Assert.IsType<Creatable>(CommonUtils.Create_Instance<object>(name));
+        Assert.NotSame(CommonUtils.Create_Instance<Creatable>(name), CommonUtils.Create_Instance<Creatable>(name));
+        Assert.Throws<InvalidOperationException>(() => CommonUtils.Create_Instance<string>(name));
+        Assert.Throws<InvalidOperationException>(() => CommonUtils.Create_Instance<object>("System.Diagnostics.Process"));
     }
 
     [Fact]

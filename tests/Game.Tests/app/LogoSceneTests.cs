@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using QV;
 using QV.logo;
 using QV.stage.core;
@@ -5,12 +6,11 @@ using Engine.UI;
 
 namespace Game.Tests.app;
 
-[Collection(AppStatics.Name)]
 public class LogoSceneTests
 {
-    private static AppHost Opened()
+    private static AppHost Opened(Func<QVGameHost, QVGameHost>? host = null)
     {
-        var app = new AppHost(boot: true);
+        var app = new AppHost(boot: true, host: host);
         app.SettleScene();
         Assert.Equal("Logo_Scene", app.SceneName);
         return app;
@@ -175,8 +175,11 @@ public class LogoSceneTests
     [Fact]
     public void A_save_kept_aside_is_told_once_over_the_language_page()
     {
-        QVAppSaveRecovery.WasRecovered = () => true;
-        using var app = Opened();
+        // A save written under another key cannot be read: the game keeps it aside and starts a fresh one.
+        using var save = new SaveFile();
+        save.Reopen(SaveFile.OtherKey).Execute("update user_data set user_price = @p0", 5000);
+        save.Store.Close();
+        using var app = Opened(h => h with { Save = save.Settings() });
         Assert.True(Active(app, "AlertRecovered"));
         Assert.True(Active(app, "Page_Language"));
         Assert.Equal("Your saved progress could not be read.\nIt was kept aside and a new save was started.",

@@ -3,7 +3,6 @@ using QV;
 
 namespace Game.Tests.app;
 
-[Collection(AppStatics.Name)]
 public class PreferenceFacadeTests
 {
     public static TheoryData<string, object?, bool, bool> StoredFlags => new()
@@ -78,7 +77,7 @@ public class PreferenceFacadeTests
         QVAppPPrefsManager.SetDefualtOption();
         QVAppPPrefsManager.OPTION_SOUND_VOLUME = 4f;
 
-        QVAppPPrefsManager.Use(new PreferenceStore(prefs.Store.FilePath), prefs.Cipher, () => true);
+        prefs.Restart(new PreferenceStore(prefs.Store.FilePath), prefs.Cipher, korean: true);
         QVAppPPrefsManager.SetDefualtOption();
 
         Assert.Equal(4f, QVAppPPrefsManager.OPTION_SOUND_VOLUME);

@@ -5,7 +5,6 @@ using static QV.QVAppSceneManager;
 
 namespace Game.Tests.app;
 
-[Collection(AppStatics.Name)]
 public class SceneFlowTests
 {
     private static Dictionary<string, object> Table(int type) => new() { ["_StageType"] = type, ["_StageName"] = "st_" + type };
@@ -32,9 +31,9 @@ public class SceneFlowTests
         var audio = QVAppAudioManager.instance;
         audio.AddFromResource("Audio_Logo");
         audio.PlayBGM("bgm_logo");
-        var lingering = UIBuild.Node(null, "Lingering");
+        var lingering = app.UI.Node(null, "Lingering");
         UIBuild.ListenToBackKey(lingering.AddComponent<Button>());
-        UIBuild.Text(lingering.Transform, "Live", 0, 0, "logo/title");
+        app.UI.Text(lingering.Transform, "Live", 0, 0, "logo/title");
         var clock = new QVGAStageTimeManager();
         clock.setTimer(0f, 0.25f, 1000);
         app.Host.Time.TimeScale = 0;
@@ -53,8 +52,29 @@ public class SceneFlowTests
         Assert.Equal(stageName, QVGAStageManager.STAGE_DATA.GetValueOrDefault("_StageName"));
         if (loaded != "Untitled")
             Assert.Equal(1.0, app.Host.Time.TimeScale);
-        Assert.Equal(type is SceneType.Stage or SceneType.Stage_Tutorial or SceneType.Boss, QVAppContext.MultiTouchEnabled && loaded != "Untitled");
+        Assert.Equal(type is SceneType.Stage or SceneType.Stage_Tutorial or SceneType.Boss, app.Services.MultiTouchEnabled && loaded != "Untitled");
         _ = what;
+    }
+
+    [Fact]
+    public void A_change_clears_in_its_fixed_order_whatever_order_the_parts_signed_up_in()
+    {
+        using var app = new AppHost();
+        var seen = new List<string>();
+        var change = app.Services.SceneChange;
+        change.On(QVSceneChange.Step.StageClock, _ => seen.Add("clock"));
+        change.On(QVSceneChange.Step.Sounds, _ => throw new InvalidOperationException("a part that fails to clear"));
+        change.On(QVSceneChange.Step.Sounds, _ => seen.Add("sounds"));
+        change.On(QVSceneChange.Step.SceneType, r => seen.Add($"type {r.Type}"));
+        change.On(QVSceneChange.Step.LiveTexts, _ => seen.Add("texts"));
+        change.On(QVSceneChange.Step.BackKeys, _ => seen.Add("keys"));
+        change.OnLoadingSceneLoaded(() => seen.Add($"time scales in {app.SceneName}"));
+
+        instance.LoadScene(SceneType.InterMission);
+        Assert.Equal(new[] { "keys", "texts", "type InterMission", "sounds", "clock" }, seen);
+        app.SettleScene();
+        Assert.Equal("time scales in Loading_Scene", seen[^1]);
+        Assert.Equal(6, seen.Count);
     }
 
     [Fact]
@@ -107,7 +127,7 @@ public class SceneFlowTests
         using var app = new AppHost(korean);
         if (stored.Length > 0)
             QVAppPPrefsManager.LANGUAGE = stored;
-        QVAppTexts.Table = new DataHubTextTable();
+        app.Services.Texts = new DataHubTextTable(app.Services);
         instance.LoadScene(SceneType.InterMission);
         string? shown = null;
         for (var i = 0; i < 30 && shown is null; i++)
@@ -126,7 +146,7 @@ public class SceneFlowTests
         instance.LoadScene(SceneType.InterMission);
         app.Step();
         QVGAStageManager.STAGE_DATA = new Dictionary<string, object> { ["_StageName"] = "kept" };
-        var listener = UIBuild.ListenToBackKey(UIBuild.Node(null, "Late").AddComponent<Button>());
+        var listener = UIBuild.ListenToBackKey(app.UI.Node(null, "Late").AddComponent<Button>());
 
         instance.LoadScene(SceneType.Stage, Table(1));
 

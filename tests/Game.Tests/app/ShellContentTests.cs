@@ -6,7 +6,6 @@ using QV;
 namespace Game.Tests.app;
 
 /// <summary>The shell's shipped content: every sound, picture and text it names is there and readable.</summary>
-[Collection(AppStatics.Name)]
 public class ShellContentTests
 {
     private static readonly ResourceStore Content = ResourceStore.ForFolder(ShippedContent.Root);
@@ -52,7 +51,7 @@ public class ShellContentTests
         Assert.Contains("logo/alert_save/body", ids);
         foreach (var language in new[] { "loc_kr", "loc_en" })
         {
-            var texts = new LanguageDocumentTextTable(() => Content);
+            var texts = new LanguageDocumentTextTable(Content);
             texts.UpdateLanguage(language);
             Assert.All(ids, id => Assert.False(string.IsNullOrWhiteSpace(texts.GetText(id)), $"{language}: {id}"));
         }

@@ -3,7 +3,6 @@ using QV.stage.core;
 
 namespace Game.Tests.app;
 
-[Collection(AppStatics.Name)]
 public class SoundServiceTests
 {
     private static QVAppObjectTable Table(params (string Name, string Clip)[] entries) => new(entries);
@@ -204,14 +203,15 @@ public class SoundServiceTests
         using var app = new AppHost();
         var audio = Audio(app);
         audio.PlayBGM("bgm_a", fadeTime: 1f);
-        QVTimeScales.SetTweenScale(tweenScale);
-        QVTimeScales.PauseTweens(paused);
+        QVGAStageTimeManager.StageTimeScale = tweenScale;
+        if (paused)
+            app.Services.Tweens.PauseAll();
         app.Seconds(0.5);
 
         var channel = app.Sounds.Last("clip/bgm_a");
         Assert.Equal(volume, channel.Volume, 0.02f);
-        QVTimeScales.SetTweenScale(1f);
-        QVTimeScales.PauseTweens(false);
+        QVGAStageTimeManager.StageTimeScale = 1f;
+        app.Services.Tweens.PlayAll();
         app.Seconds(1.1);
         Assert.Equal(0.5f, channel.Volume, 4);
     }

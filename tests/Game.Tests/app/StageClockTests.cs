@@ -1,27 +1,14 @@
+using Game.Tests.Support;
 using QV;
 using QV.stage.core;
 
 namespace Game.Tests.app;
 
-[Collection(AppStatics.Name)]
-public class StageClockTests : IDisposable
+public sealed class StageClockTests : IDisposable
 {
-    private readonly List<float> _tweenScales = new();
-    private readonly List<float> _engineScales = new();
+    private readonly CurrentGame _game = new();
 
-    public StageClockTests()
-    {
-        QVGAStageTimeManager.ResetTime();
-        QVTimeScales.TweenScaleTarget = _tweenScales.Add;
-        QVTimeScales.EngineScaleTarget = _engineScales.Add;
-    }
-
-    public void Dispose()
-    {
-        QVTimeScales.TweenScaleTarget = null;
-        QVTimeScales.EngineScaleTarget = null;
-        QVGAStageTimeManager.ResetTime();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void A_hit_stop_restores_scale_one_at_the_first_after_update_whose_counted_time_reached_its_length()
@@ -29,6 +16,7 @@ public class StageClockTests : IDisposable
         var clock = new QVGAStageTimeManager();
         Assert.True(clock.RequestTime(0.1f, 0f, QVGAStageTimeManager.TIME_PRIORITY_HIT));
         Assert.Equal(0f, QVGAStageTimeManager.TIME_STAGE);
+        Assert.Equal(0f, _game.Services.Tweens.TimeScale);
 
         var frames = 0;
         while (QVGAStageTimeManager.TIME_STAGE == 0f && frames < 100)
@@ -38,7 +26,7 @@ public class StageClockTests : IDisposable
         }
         Assert.Equal(5, frames); // four frames count 0.1 s, the fifth restores
         Assert.Equal(0, clock.m_CurrentPriority);
-        Assert.Equal(new[] { 0f, 1f }, _tweenScales);
+        Assert.Equal(1f, _game.Services.Tweens.TimeScale);
     }
 
     [Theory]
@@ -79,6 +67,7 @@ public class StageClockTests : IDisposable
         clock.RequestTime(1f, 0.5f, QVGAStageTimeManager.TIME_PRIORITY_SKILL);
         clock.isPause = true;
 
+        Assert.Equal(0.0, _game.Services.World.Time.TimeScale);
         Assert.Equal(0f, QVGAStageTimeManager.TIME_STAGE);
         Assert.Equal(0f, QVGAStageTimeManager.TIME_CUT_SCENE);
         Assert.Equal(0f, QVGAStageTimeManager.TIME_ROOT);
@@ -91,7 +80,7 @@ public class StageClockTests : IDisposable
         Assert.Equal(0.5f, QVGAStageTimeManager.TIME_STAGE);
         Assert.Equal(QVGAStageTimeManager.TIME_PRIORITY_SKILL, clock.m_CurrentPriority);
         Assert.True(clock.IsTimerRunning);
-        Assert.Equal(new[] { 0f, 1f }, _engineScales);
+        Assert.Equal(1.0, _game.Services.World.Time.TimeScale);
     }
 
     [Fact]

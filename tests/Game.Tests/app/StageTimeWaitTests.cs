@@ -4,7 +4,6 @@ using QV.stage.core;
 
 namespace Game.Tests.app;
 
-[Collection(AppStatics.Name)]
 public class StageTimeWaitTests
 {
     [Theory]

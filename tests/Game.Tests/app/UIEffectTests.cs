@@ -8,7 +8,6 @@ using QV;
 
 namespace Game.Tests.app;
 
-[Collection(AppStatics.Name)]
 public class UIEffectTests
 {
     [Theory]
@@ -30,10 +29,10 @@ public class UIEffectTests
         UISystem.For(app.Host.World).Screen = new UIScreen(2340, 1080);
         try
         {
-            var node = UIBuild.Canvas("Canvas");
+            var node = app.UI.Canvas("Canvas");
             var scaler = node.GetComponent<CanvasScaler>()!;
             scaler.MatchWidthOrHeight = 0.5f;
-            var root = UIBuild.Node(node.Transform, "Root", width: 1, height: 640).GetComponent<RectTransform>()!;
+            var root = app.UI.Node(node.Transform, "Root", width: 1, height: 640).GetComponent<RectTransform>()!;
             node.AddComponent(new LetterBoxScreenSpace
             {
                 m_CanvasObjArr = new[] { new LetterBoxScreenSpace.CanvasObject { refreso = scaler, m_TargetRootObject = root }, new LetterBoxScreenSpace.CanvasObject() },
@@ -52,7 +51,7 @@ public class UIEffectTests
     public void Scrolling_background_wraps_each_axis_after_it_reaches_one()
     {
         using var app = new AppHost();
-        var node = UIBuild.Node(null, "Background", 3, 4);
+        var node = app.UI.Node(null, "Background", 3, 4);
         var renderer = node.AddComponent(new SpriteRenderer { Scroll = new TextureScroll(Vector2.Zero, new Vector2(2f, 1f)) });
         var scroll = node.AddComponent(new UIAnimatingBackground { uvOffset = new Vector2(0.9f, 0.2f) });
         app.Step();
@@ -82,10 +81,10 @@ public class UIEffectTests
 
     private static readonly LoadedImage Picture = new("tinted", new PixelImage(4, 4, new byte[4 * 4 * 4]));
 
-    private static Image TintedImage(string name)
+    private static Image TintedImage(AppHost app, string name)
     {
-        var canvas = UIBuild.Canvas("Canvas");
-        var image = UIBuild.Image(canvas.Transform, name, 0, 0, null, 100, 50);
+        var canvas = app.UI.Canvas("Canvas");
+        var image = app.UI.Image(canvas.Transform, name, 0, 0, null, 100, 50);
         image.Sprite = Picture;
         return image;
     }
@@ -111,7 +110,7 @@ public class UIEffectTests
         foreach (var viaController in new[] { false, true })
         {
             using var app = new AppHost();
-            var image = TintedImage(viaController ? "Controlled" : "Tinted");
+            var image = TintedImage(app, viaController ? "Controlled" : "Tinted");
             if (viaController)
                 image.Owner.AddComponent(new UITintMaterialController { m_TintColor = Color.Red, m_TintValue = tint, m_AlphaValue = fade });
             else
@@ -137,7 +136,7 @@ public class UIEffectTests
     {
         using var app = new AppHost();
         var shared = new QVUIMaterial();
-        var image = TintedImage("Tinted");
+        var image = TintedImage(app, "Tinted");
         image.Owner.AddComponent(new QVUIImageMaterial { material = shared });
         var tint = image.Owner.AddComponent(new QVGraphicTintMat { ColorValue = Color.Red, TintValue = 0.7f, IsLockMat = true });
         app.Step(3);
@@ -163,7 +162,7 @@ public class UIEffectTests
     public void A_tinted_ui_skeleton_is_flashed_through_its_fill()
     {
         using var app = new AppHost();
-        var node = UIBuild.Node(UIBuild.Canvas("Canvas").Transform, "Figure");
+        var node = app.UI.Node(app.UI.Canvas("Canvas").Transform, "Figure");
         node.AddComponent<SkeletonComponent>().Initialize(Rig());
         var figure = node.AddComponent<SkeletonGraphic>();
         node.AddComponent(new QVGraphicTintMat { ColorValue = Color.Red, TintValue = 0.4f, AlphaValue = 0.5f });
@@ -184,11 +183,11 @@ public class UIEffectTests
     public void Bone_follower_searches_until_the_bone_exists_then_follows_it()
     {
         using var app = new AppHost();
-        var canvas = UIBuild.Canvas("Canvas");
-        var figureNode = UIBuild.Node(canvas.Transform, "Figure");
+        var canvas = app.UI.Canvas("Canvas");
+        var figureNode = app.UI.Node(canvas.Transform, "Figure");
         var skeleton = figureNode.AddComponent<SkeletonComponent>();
         var figure = figureNode.AddComponent<SkeletonGraphic>();
-        var node = UIBuild.Node(canvas.Transform, "Follower", 7, 7);
+        var node = app.UI.Node(canvas.Transform, "Follower", 7, 7);
         var rect = node.GetComponent<RectTransform>()!;
         var follower = node.AddComponent(new UguiBoneFollower { m_Target = figure, boneName = "head" });
         app.Step(3);

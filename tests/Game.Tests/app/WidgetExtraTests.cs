@@ -5,14 +5,13 @@ using QV;
 
 namespace Game.Tests.app;
 
-[Collection(AppStatics.Name)]
 public class WidgetExtraTests
 {
-    private static SceneObject Icon()
+    private static SceneObject Icon(World world)
     {
-        var icon = QVAppContext.World.CreateObject("Icon");
+        var icon = world.CreateObject("Icon");
         icon.AddComponent<Image>();
-        QVAppContext.World.CreateObject(QVUI_StatusIconContainer.TierName, icon.Transform).AddComponent<Image>();
+        world.CreateObject(QVUI_StatusIconContainer.TierName, icon.Transform).AddComponent<Image>();
         return icon;
     }
 
@@ -21,7 +20,6 @@ public class WidgetExtraTests
     [Fact]
     public void Status_icons_skip_missing_sprites_and_size_the_level_bar()
     {
-        using var app = new AppHost();
         using var scratch = new TempFolder();
         // Any shipped picture stands in for an icon, in a content folder of the test's own.
         var folder = Path.Combine(scratch.Path, "img", "92_Status_UI_Icon");
@@ -30,10 +28,10 @@ public class WidgetExtraTests
         var picture = Path.Combine(ShippedContent.Root, "img", "80_UI_Common", "button.png");
         File.Copy(picture, Path.Combine(folder, "buff_icon_test.png"));
         File.Copy(picture, Path.Combine(scratch.Path, "img", "80_UI_Common", "button.png"));
-        CommonUtils.Resources = Engine.Content.ResourceStore.ForFolder(scratch.Path);
+        using var app = new AppHost(host: h => h with { Resources = Engine.Content.ResourceStore.ForFolder(scratch.Path) });
 
-        var container = UIBuild.Node(null, "Icons").AddComponent(new QVUI_StatusIconContainer { m_IconPrefab = Icon });
-        UIBuild.Node(container.Transform, "old");
+        var container = app.UI.Node(null, "Icons").AddComponent(new QVUI_StatusIconContainer { m_IconPrefab = () => Icon(app.Host.World) });
+        app.UI.Node(container.Transform, "old");
         container.Init(new[]
         {
             Record("buff_icon_test", 1),
@@ -60,20 +58,12 @@ public class WidgetExtraTests
     [InlineData("", "/bin/sh", null)]
     public void Text_links_open_the_custom_address_or_the_label_and_only_web_pages(string custom, string label, string? opened)
     {
-        using var app = new AppHost();
         var seen = new List<Uri>();
-        CommonUtils.WebPageOpener = seen.Add;
-        try
-        {
-            var node = UIBuild.Node(null, "Link");
-            node.AddComponent<Text>().Value = label;
-            node.AddComponent(new QVUI_TextURL { m_CustomURL = custom }).Open();
-            Assert.Equal(opened, seen.SingleOrDefault()?.AbsoluteUri);
-        }
-        finally
-        {
-            CommonUtils.WebPageOpener = null;
-        }
+        using var app = new AppHost(host: h => h with { OpenWebPage = seen.Add });
+        var node = app.UI.Node(null, "Link");
+        node.AddComponent<Text>().Value = label;
+        node.AddComponent(new QVUI_TextURL { m_CustomURL = custom }).Open();
+        Assert.Equal(opened, seen.SingleOrDefault()?.AbsoluteUri);
     }
 
     [Theory]
@@ -81,36 +71,31 @@ public class WidgetExtraTests
     [InlineData(true, 0)]
     public void Start_component_refreshes_the_data_on_the_first_run_only_and_goes_to_the_lobby(bool initDone, int refreshes)
     {
-        using var app = new AppHost();
+        using var data = new TestGame();
+        using var app = new AppHost(host: h => h with { DataSources = _ => data.Sources() });
         QVAppPPrefsManager.IsInitComplete = initDone;
-        var count = 0;
-        StartApp.RefreshGameData = () => count++;
-        try
-        {
-            UIBuild.Node(null, "Start").AddComponent<StartApp>();
-            app.Step();
-            Assert.Equal(refreshes, count);
-            Assert.True(QVAppPPrefsManager.IsInitComplete);
-            Assert.Equal(10f, QVAppPPrefsManager.OPTION_SOUND_VOLUME);
+        _ = app.Services.DataHub; // built already, so only the start's own refresh is counted
+        var before = data.LanguageReads;
 
-            app.Seconds(0.45);
-            Assert.False(QVAppSceneManager.instance.IsChanging);
-            app.Seconds(0.1);
-            app.SettleScene();
-            Assert.Equal("InterMission", app.SceneName);
-        }
-        finally
-        {
-            StartApp.RefreshGameData = null;
-        }
+        app.UI.Node(null, "Start").AddComponent<StartApp>();
+        app.Step();
+        Assert.Equal(refreshes, data.LanguageReads - before);
+        Assert.True(QVAppPPrefsManager.IsInitComplete);
+        Assert.Equal(10f, QVAppPPrefsManager.OPTION_SOUND_VOLUME);
+
+        app.Seconds(0.45);
+        Assert.False(QVAppSceneManager.instance.IsChanging);
+        app.Seconds(0.1);
+        app.SettleScene();
+        Assert.Equal("InterMission", app.SceneName);
     }
 
     [Fact]
     public void Buttons_tint_their_extra_graphics_with_the_state_colour()
     {
         using var app = new AppHost();
-        var node = UIBuild.Node(null, "Button");
-        var extra = UIBuild.Image(node.Transform, "Extra", 0, 0, null, 10, 10);
+        var node = app.UI.Node(null, "Button");
+        var extra = app.UI.Image(node.Transform, "Extra", 0, 0, null, 10, 10);
         var button = node.AddComponent(new QVUI_Button { m_ImgArr = new Graphic[] { extra } });
         app.Step();
         Assert.Equal(button.Colors.Normal, extra.Color);
@@ -123,9 +108,9 @@ public class WidgetExtraTests
     public void A_button_in_a_group_that_takes_no_input_does_not_answer_the_back_key()
     {
         using var app = new AppHost();
-        var group = UIBuild.Node(null, "Group").AddComponent<CanvasGroup>();
+        var group = app.UI.Node(null, "Group").AddComponent<CanvasGroup>();
         var clicks = 0;
-        var button = UIBuild.Button(group.Transform, "Inside", 0, 0, 100, 40, () => clicks++);
+        var button = app.UI.Button(group.Transform, "Inside", 0, 0, 100, 40, () => clicks++);
         UIBuild.ListenToBackKey(button);
         group.Interactable = false;
         app.PressBack();

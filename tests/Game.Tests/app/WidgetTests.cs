@@ -1,14 +1,15 @@
+using Engine.Core;
 using Engine.UI;
+using Game.Tests.Support;
 using QV;
 
 namespace Game.Tests.app;
 
-[Collection(AppStatics.Name)]
 public class WidgetTests
 {
-    private static (Button Button, List<string> Clicks) Listening(string name, List<string> clicks)
+    private static (Button Button, List<string> Clicks) Listening(AppHost app, string name, List<string> clicks)
     {
-        var button = UIBuild.Node(null, name).AddComponent<Button>();
+        var button = app.UI.Node(null, name).AddComponent<Button>();
         button.OnClick.AddListener(() => clicks.Add(name));
         UIBuild.ListenToBackKey(button);
         return (button, clicks);
@@ -31,8 +32,8 @@ public class WidgetTests
     {
         using var app = new AppHost();
         var clicks = new List<string>();
-        Listening("older", clicks);
-        var (newer, _) = Listening("newer", clicks);
+        Listening(app, "older", clicks);
+        var (newer, _) = Listening(app, "newer", clicks);
         switch (change)
         {
             case "newer not interactable": newer.Interactable = false; break;
@@ -58,8 +59,8 @@ public class WidgetTests
     {
         using var app = new AppHost();
         var clicks = new List<string>();
-        var (older, _) = Listening("older", clicks);
-        Listening("newer", clicks);
+        var (older, _) = Listening(app, "older", clicks);
+        Listening(app, "newer", clicks);
         older.Owner.SetActive(false);
         older.Owner.SetActive(true);
 
@@ -72,8 +73,8 @@ public class WidgetTests
     {
         using var app = new AppHost();
         var clicks = new List<string>();
-        Listening("older", clicks);
-        var (newer, _) = Listening("newer", clicks);
+        Listening(app, "older", clicks);
+        var (newer, _) = Listening(app, "newer", clicks);
 
         // A pointer click on the newer button: the button clicks, and its listener leaves the list.
         newer.GetComponent<QVUI_Android_Back_Listener>()!.OnPointerClick();
@@ -87,9 +88,9 @@ public class WidgetTests
     {
         using var app = new AppHost();
         QVAppTexts.UpdateLanguage("loc_en");
-        var title = UIBuild.Text(UIBuild.Node(null, "Page").Transform, "Title", 0, 0, "logo/tap_to_start");
-        var gone = UIBuild.Text(UIBuild.Node(null, "Gone").Transform, "Title", 0, 0, "logo/lang/title");
-        var missing = UIBuild.Text(UIBuild.Node(null, "Other").Transform, "Title", 0, 0, "no/such/id");
+        var title = app.UI.Text(app.UI.Node(null, "Page").Transform, "Title", 0, 0, "logo/tap_to_start");
+        var gone = app.UI.Text(app.UI.Node(null, "Gone").Transform, "Title", 0, 0, "logo/lang/title");
+        var missing = app.UI.Text(app.UI.Node(null, "Other").Transform, "Title", 0, 0, "no/such/id");
         Assert.Equal("Tap to start", title.Value);
         Assert.Equal("", missing.Value);
 
@@ -119,7 +120,7 @@ public class WidgetTests
     public void Language_toggles_select_once_and_report_the_code()
     {
         using var app = new AppHost();
-        var list = UIBuild.Node(null, "List").AddComponent<QVAppLanguageContainer>();
+        var list = app.UI.Node(null, "List").AddComponent<QVAppLanguageContainer>();
         var labels = new[] { new Text(), new Text() };
         list.m_ToggleArr = new[]
         {
@@ -150,18 +151,10 @@ public class WidgetTests
     public void Outside_links_open_only_web_pages(string address, bool opened)
     {
         var seen = new List<Uri>();
-        CommonUtils.WebPageOpener = seen.Add;
-        CommonUtils.Links = new AppLinks(Social: address);
-        try
-        {
-            CommonUtils.OnSocialMedia(0);
-            CommonUtils.OnSocialMedia(5);
-            Assert.Equal(opened ? 1 : 0, seen.Count);
-        }
-        finally
-        {
-            CommonUtils.WebPageOpener = null;
-            CommonUtils.Links = new AppLinks();
-        }
+        using var game = new CurrentGame(new QVGameHost(new World()) { OpenWebPage = seen.Add, Links = new AppLinks(Social: address) });
+
+        CommonUtils.OnSocialMedia(0);
+        CommonUtils.OnSocialMedia(5);
+        Assert.Equal(opened ? 1 : 0, seen.Count);
     }
 }

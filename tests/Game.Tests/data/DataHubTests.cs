@@ -1,4 +1,6 @@
+using Engine.Core;
 using Game.Tests.Support;
+using QV;
 using QV.data;
 
 namespace Game.Tests.data;
@@ -55,22 +57,26 @@ public sealed class DataHubTests
     }
 }
 
-public sealed class ProcessWideHubTests
+public sealed class GameHubTests
 {
     [Fact]
-    public void The_process_wide_hub_is_built_once_from_its_configured_sources()
+    public void The_games_hub_is_built_once_from_its_sources()
     {
-        using var game = new TestGame();
+        using var data = new TestGame();
         var built = 0;
-        QVAppJsonDataManager.Configure(() =>
+        using var game = new CurrentGame(new QVGameHost(new World())
         {
-            built++;
-            return game.Hub.Sources;
+            DataSources = _ =>
+            {
+                built++;
+                return data.Sources();
+            },
         });
 
         var hub = QVAppJsonDataManager.Instance;
 
         Assert.Same(hub, QVAppJsonDataManager.Instance);
+        Assert.Same(hub, game.Services.DataHub);
         Assert.Equal(1, built);
         Assert.Equal(1, hub.m_UserData.m_UserLV);
 
@@ -78,28 +84,31 @@ public sealed class ProcessWideHubTests
         QVAppJsonDataManager.ResetInstance();
         Assert.NotSame(hub, QVAppJsonDataManager.Instance);
         Assert.Equal(2, built);
-        QVAppJsonDataManager.ResetInstance();
     }
 
     [Fact]
     public void A_failed_set_up_is_not_kept_and_the_next_use_tries_again()
     {
-        using var game = new TestGame();
-        game.Delete("AppConfig");
-        QVAppJsonDataManager.Configure(() => game.Sources());
-        try
-        {
-            Assert.Throws<GameDataException>(() => QVAppJsonDataManager.Instance);
-            // Not a hub with no managers: the same clear error again.
-            Assert.Throws<GameDataException>(() => QVAppJsonDataManager.Instance);
+        using var data = new TestGame();
+        data.Delete("AppConfig");
+        using var game = new CurrentGame(new QVGameHost(new World()) { DataSources = _ => data.Sources() });
 
-            game.Write("AppConfig", File.ReadAllText(Path.Combine(ShippedContent.AppData, "AppConfig.json")));
-            Assert.Equal(1, QVAppJsonDataManager.Instance.m_UserData.m_UserLV);
-        }
-        finally
-        {
-            QVAppJsonDataManager.ResetInstance();
-        }
+        Assert.Throws<GameDataException>(() => QVAppJsonDataManager.Instance);
+        // Not a hub with no managers: the same clear error again.
+        Assert.Throws<GameDataException>(() => QVAppJsonDataManager.Instance);
+
+        data.Write("AppConfig", File.ReadAllText(Path.Combine(ShippedContent.AppData, "AppConfig.json")));
+        Assert.Equal(1, QVAppJsonDataManager.Instance.m_UserData.m_UserLV);
+    }
+
+    [Fact]
+    public void Two_games_side_by_side_have_hubs_of_their_own()
+    {
+        using var data = new TestGame();
+        var first = new QVAppServices(new QVGameHost(new World()) { DataSources = _ => data.Sources() });
+        var second = new QVAppServices(new QVGameHost(new World()) { DataSources = _ => data.Sources() });
+        Assert.NotSame(first.DataHub, second.DataHub);
+        Assert.Null(QVAppServices.CurrentOrNone);
     }
 }
 

@@ -198,13 +198,13 @@ public sealed class SaveDatabaseTests
     }
 }
 
-public sealed class ProcessWideSaveTests
+public sealed class GameSaveTests
 {
     [Fact]
     public void After_a_reset_the_next_use_opens_the_file_again_and_recreates_a_removed_one()
     {
         using var folder = new TempFolder();
-        SingSQLDB.Configure(new QV_DBManager(folder.Path));
+        using var game = new CurrentGame(new QV.QVGameHost(new Engine.Core.World()) { Save = new QV_DBManager(folder.Path) });
         try
         {
             SingSQLDB.instance.Execute("update user_data set user_price = 50");

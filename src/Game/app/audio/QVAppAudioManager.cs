@@ -1,6 +1,5 @@
 using Engine.Content;
 using Engine.Core;
-using QV.stage.core;
 
 namespace QV;
 
@@ -14,27 +13,43 @@ public sealed partial class QVAppAudioManager : Component
 {
     public const string ObjectName = "QVAudioManager";
 
-    private static QVAppAudioManager? _instance;
-
     private readonly Dictionary<string, QVAudioPlayer> m_DicAudioSource = new(StringComparer.Ordinal);
     private Dictionary<string, QVAppAudioObject.AudioElement>? m_DicAudioVO;
     private readonly HashSet<string> m_HashAudioResourcePath = new(StringComparer.Ordinal);
     private QVAudioPlayer? m_BGMPlayer;
 
-    /// <summary>Where sounds go; the host gives the real device, silent until then.</summary>
-    public static ISoundOutput Output { get; set; } = SilentSoundOutput.Shared;
+    /// <summary>The running game's manager, made on first use.</summary>
+    public static QVAppAudioManager instance => Of(QVAppServices.Current);
+
+    /// <summary>The manager of a game, made on first use on its own object that outlasts scene changes.</summary>
+    public static QVAppAudioManager Of(QVAppServices services) =>
+        SceneLastingSingleton.Get(ref services.AudioManagerHolder, services.World, ObjectName);
+
+    /// <summary>The running game's manager when one exists; never makes one.</summary>
+    public static QVAppAudioManager? Existing =>
+        QVAppServices.CurrentOrNone?.AudioManagerHolder is { IsDestroyed: false } alive && !alive.Owner.IsDestroyed ? alive : null;
+
+    private QVAppServices? _services;
+
+    protected override void OnCreated()
+    {
+        // Every scene change removes all players and registrations, so each scene registers its own tables.
+        _services = this.Services;
+        _services.SceneChange.On(QVSceneChange.Step.Sounds, OnSceneChange);
+    }
+
+    protected override void OnDestroyed() => _services?.SceneChange.Off(QVSceneChange.Step.Sounds, OnSceneChange);
+
+    private void OnSceneChange(QVSceneChangeRequest change) => RemoveAll();
+
+    /// <summary>Where this game's sounds play.</summary>
+    internal ISoundOutput Output => _services?.Sound ?? SilentSoundOutput.Shared;
 
     /// <summary>
-    /// The clock game-time sounds follow. The stage clock is set back to 1 at every scene change, so outside a
+    /// The clock game-time sounds follow: the stage clock, which every scene change sets back to 1, so outside a
     /// running stage this reads 1 and never what the last stage left.
     /// </summary>
-    public static Func<float> GameClock { get; set; } = () => QVGAStageTimeManager.TIME_STAGE;
-
-    public static QVAppAudioManager instance => SceneLastingSingleton.Get(ref _instance, ObjectName);
-
-    /// <summary>The manager when one exists; never makes one.</summary>
-    public static QVAppAudioManager? Existing =>
-        _instance is { IsDestroyed: false } alive && QVAppContext.HasWorld && alive.World == QVAppContext.World ? alive : null;
+    internal float GameClock => _services?.StageClock.TIME_STAGE ?? 1f;
 
     public float m_VoulumeSFX => QVAppPPrefsManager.OPTION_SOUND_VOLUME * 0.1f;
 
@@ -64,7 +79,7 @@ public sealed partial class QVAppAudioManager : Component
         }
         if (!m_HashAudioResourcePath.Add(path))
             return;
-        var table = CommonUtils.Resources?.LoadAsset(path, QVAppAudioObject.Read);
+        var table = _services?.Resources?.LoadAsset(path, QVAppAudioObject.Read);
         AddAudioObject(table);
     }
 
@@ -87,7 +102,7 @@ public sealed partial class QVAppAudioManager : Component
         if (m_DicAudioSource.TryGetValue(name, out var known) && !known.IsDestroyed)
             return known;
         var holder = World.CreateObject($"Audio_{name}", Transform);
-        var player = holder.AddComponent(new QVAudioPlayer(entry, Output.CreateChannel(entry.Audio)));
+        var player = holder.AddComponent(new QVAudioPlayer(this, entry, Output.CreateChannel(entry.Audio)));
         m_DicAudioSource[name] = player;
         return player;
     }

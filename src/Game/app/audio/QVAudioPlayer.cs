@@ -20,8 +20,11 @@ public sealed partial class QVAppAudioManager
         private float m_Volume = 1f;
         private Tween? _fade;
 
-        internal QVAudioPlayer(QVAppAudioObject.AudioElement entry, ISoundChannel? channel)
+        private readonly QVAppAudioManager m_Manager;
+
+        internal QVAudioPlayer(QVAppAudioManager manager, QVAppAudioObject.AudioElement entry, ISoundChannel? channel)
         {
+            m_Manager = manager;
             m_Audio = channel;
             m_VolumeOffset = entry.Volume;
             IsIgnoreTime = entry.IgnoreTime;
@@ -114,7 +117,7 @@ public sealed partial class QVAppAudioManager
                 return;
             if (!IsIgnoreTime && !m_IsPause)
             {
-                var clock = GameClock();
+                var clock = m_Manager.GameClock;
                 if (m_Audio.Pitch != clock)
                     m_Audio.Pitch = clock;
             }
@@ -144,20 +147,13 @@ public sealed partial class QVAppAudioManager
 
         /// <summary>
         /// Fades the channel's volume on the game's tween runner (engine time under the global tween scale, so a
-        /// paused or slowed stage holds or slows the fade too). Without a runner the fade ends at once.
+        /// paused or slowed stage holds or slows the fade too).
         /// </summary>
         private void StartFade(float from, float to, float time, bool deactivate)
         {
             var channel = m_Audio!;
             channel.Volume = from;
-            if (QVAppContext.Tweens is not { } tweens)
-            {
-                channel.Volume = to;
-                if (deactivate)
-                    GoSilent();
-                return;
-            }
-            var fade = tweens.To(v => channel.Volume = v, from, to, time);
+            var fade = this.Services.Tweens.To(v => channel.Volume = v, from, to, time);
             fade.Target = this;
             fade.Ease = Ease.Linear;
             if (deactivate)

@@ -13,70 +13,71 @@ public static class LogoSceneBuilder
 
     public static void Build(Scene scene)
     {
-        var root = UIBuild.Canvas("LogoRoot");
-        UIBuild.Image(root.Transform, "Backdrop", 0, 0, Ui + "backdrop", CommonUtils.ScreenWidth, CommonUtils.ScreenHeight).RaycastTarget = false;
-        var language = BuildLanguagePage(root.Transform);
-        var launch = BuildLaunchPage(root.Transform);
-        var recovered = Notice(root.Transform, "AlertRecovered", null, QVAppSaveRecovery.TEXT_ID);
+        var ui = new UIBuild(scene);
+        var root = ui.Canvas("LogoRoot");
+        ui.Image(root.Transform, "Backdrop", 0, 0, Ui + "backdrop", CommonUtils.ScreenWidth, CommonUtils.ScreenHeight).RaycastTarget = false;
+        var language = BuildLanguagePage(ui, root.Transform);
+        var launch = BuildLaunchPage(ui, root.Transform);
+        var recovered = Notice(ui, root.Transform, "AlertRecovered", null, QVAppSaveRecovery.TEXT_ID);
         root.AddComponent(new QVAppLogoManager { m_Page_Language = language, m_Page_Lunch = launch, m_AlertRecovered = recovered });
     }
 
-    private static QVAppLogoLanguageManager BuildLanguagePage(Transform parent)
+    private static QVAppLogoLanguageManager BuildLanguagePage(UIBuild ui, Transform parent)
     {
-        var page = UIBuild.Node(parent, "Page_Language", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
-        var popup = UIBuild.Node(page.Transform, "Popup", active: false, width: 620, height: 420);
-        UIBuild.Image(popup.Transform, "Panel", 0, 0, Ui + "panel", 620, 420);
-        UIBuild.Text(popup.Transform, "Title", 0, 150, "logo/lang/title", 34f);
+        var page = ui.Node(parent, "Page_Language", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
+        var popup = ui.Node(page.Transform, "Popup", active: false, width: 620, height: 420);
+        ui.Image(popup.Transform, "Panel", 0, 0, Ui + "panel", 620, 420);
+        ui.Text(popup.Transform, "Title", 0, 150, "logo/lang/title", 34f);
         var manager = new QVAppLogoLanguageManager { m_Popup = popup };
-        var list = LanguageToggles(popup.Transform, 40);
-        var confirm = UIBuild.Button(popup.Transform, "Confirm", 0, -140, 220, 70, () => manager.OnClickConfirm(), Ui + "button");
+        var list = LanguageToggles(ui, popup.Transform, 40);
+        var confirm = ui.Button(popup.Transform, "Confirm", 0, -140, 220, 70, () => manager.OnClickConfirm(), Ui + "button");
         confirm.Interactable = false;
-        UIBuild.Text(confirm.Transform, "Label", 0, 0, "common/btn/ok", 28f, 200f);
+        ui.Text(confirm.Transform, "Label", 0, 0, "common/btn/ok", 28f, 200f);
         manager.m_LangContainer = list;
         manager.m_ConfirmButton = confirm;
         page.AddComponent(manager);
         return manager;
     }
 
-    private static QVAppLogoLunchManager BuildLaunchPage(Transform parent)
+    private static QVAppLogoLunchManager BuildLaunchPage(UIBuild ui, Transform parent)
     {
-        var page = UIBuild.Node(parent, "Page_Lunch", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
+        var page = ui.Node(parent, "Page_Lunch", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
         var manager = new QVAppLogoLunchManager();
 
         // The whole screen takes the tap; it is not drawn.
-        var tap = UIBuild.Button(page.Transform, "TapArea", 0, 0, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, () => manager.OnClickScreen());
+        var tap = ui.Button(page.Transform, "TapArea", 0, 0, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, () => manager.OnClickScreen());
         tap.TargetGraphic!.Color = Color.Clear;
         tap.Transition = SelectableTransition.None;
-        var emblem = UIBuild.Image(page.Transform, "BgIcon", 0, 100, Ui + "emblem");
+        var emblem = ui.Image(page.Transform, "BgIcon", 0, 100, Ui + "emblem");
         emblem.RaycastTarget = false;
-        Animate(emblem.Owner);
+        Animate(ui, emblem.Owner);
         emblem.Owner.SetActive(false);
-        var title = UIBuild.Text(page.Transform, "TitleText", 0, -65, "logo/title", 64f);
-        Animate(title.Owner);
+        var title = ui.Text(page.Transform, "TitleText", 0, -65, "logo/title", 64f);
+        Animate(ui, title.Owner);
         title.Owner.SetActive(false);
-        var start = UIBuild.Text(page.Transform, "StartObj", 0, -170, "logo/tap_to_start", 30f);
+        var start = ui.Text(page.Transform, "StartObj", 0, -170, "logo/tap_to_start", 30f);
         start.Owner.SetActive(false);
 
         // The social bar is anchored to the bottom edge; its anchored height rises to 0 when it is revealed.
-        var social = UIBuild.Node(page.Transform, "UISocial", active: false, width: 400, height: 100);
+        var social = ui.Node(page.Transform, "UISocial", active: false, width: 400, height: 100);
         var bar = social.GetComponent<RectTransform>()!;
         bar.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         bar.Pivot = new Vector2(0.5f, 0f);
         var group = social.AddComponent<CanvasGroup>();
         var links = social.AddComponent<QVAppUISocialMedia>();
-        SocialButton(social.Transform, links, "Social", -120, "logo/social/page", 0);
-        SocialButton(social.Transform, links, "Forum", 0, "logo/social/forum", 1);
-        SocialButton(social.Transform, links, "Store", 120, "logo/social/store", 10);
+        SocialButton(ui, social.Transform, links, "Social", -120, "logo/social/page", 0);
+        SocialButton(ui, social.Transform, links, "Forum", 0, "logo/social/forum", 1);
+        SocialButton(ui, social.Transform, links, "Store", 120, "logo/social/store", 10);
 
-        var langButton = UIBuild.Button(page.Transform, "LangButton", 460, 270, 180, 56, () => manager.OnClickLang(), Ui + "button");
-        var langLabel = UIBuild.Label(langButton.Transform, "Label", 0, 0, QVAppLogoLunchManager.EnglishLabel, 24f, 170f);
+        var langButton = ui.Button(page.Transform, "LangButton", 460, 270, 180, 56, () => manager.OnClickLang(), Ui + "button");
+        var langLabel = ui.Label(langButton.Transform, "Label", 0, 0, QVAppLogoLunchManager.EnglishLabel, 24f, 170f);
         var local = new[]
         {
-            LocalOnly(page.Transform, "Credit_kr", QVAppPPrefsManager.LANGUAGE_KR, "© QV 개발팀"),
-            LocalOnly(page.Transform, "Credit_en", QVAppPPrefsManager.LANGUAGE_EN, "© QV team"),
+            LocalOnly(ui, page.Transform, "Credit_kr", QVAppPPrefsManager.LANGUAGE_KR, "© QV 개발팀"),
+            LocalOnly(ui, page.Transform, "Credit_en", QVAppPPrefsManager.LANGUAGE_EN, "© QV team"),
         };
 
-        var debug = UIBuild.Label(page.Transform, "DebugMsg", -500, 285, "DEV", 22f, 100f);
+        var debug = ui.Label(page.Transform, "DebugMsg", -500, 285, "DEV", 22f, 100f);
         debug.Owner.SetActive(false);
 
         manager.m_ImgBgIcon = emblem.Owner;
@@ -86,33 +87,33 @@ public static class LogoSceneBuilder
         manager.m_LangTextTarget = langLabel;
         manager.m_LocalButtonArr = local;
         manager.m_DebugMsg = debug.Owner;
-        manager.m_AlertSave = SaveNotice(page.Transform);
-        (manager.m_PopupLang, manager.m_LangContainer) = LanguagePopup(page.Transform);
+        manager.m_AlertSave = SaveNotice(ui, page.Transform);
+        (manager.m_PopupLang, manager.m_LangContainer) = LanguagePopup(ui, page.Transform);
         page.AddComponent(manager);
         return manager;
     }
 
     /// <summary>The emblem and the title fade out through their own frame animator when the page is left.</summary>
-    private static void Animate(SceneObject part)
+    private static void Animate(UIBuild ui, SceneObject part)
     {
-        if (CommonUtils.Resources is { } resources && Engine.Animation.AnimatorControllerReader.Load(resources, PartsAnimation) is { } controller)
+        if (ui.Services.Resources is { } resources && Engine.Animation.AnimatorControllerReader.Load(resources, PartsAnimation) is { } controller)
             part.AddComponent<Engine.Animation.FrameAnimator>().Controller = controller;
         part.AddComponent<QVNamedAnimation>();
     }
 
-    private static QVAppLanguageContainer LanguageToggles(Transform parent, float y)
+    private static QVAppLanguageContainer LanguageToggles(UIBuild ui, Transform parent, float y)
     {
-        var list = UIBuild.Node(parent, "Languages", 0, y, width: 520, height: 90).AddComponent<QVAppLanguageContainer>();
-        list.m_EnableBG = CommonUtils.Resources?.LoadImage(Ui + "toggle_on");
+        var list = ui.Node(parent, "Languages", 0, y, width: 520, height: 90).AddComponent<QVAppLanguageContainer>();
+        list.m_EnableBG = ui.Services.Resources?.LoadImage(Ui + "toggle_on");
         var codes = new[] { (QVAppPPrefsManager.LANGUAGE_KR, QVAppLogoLunchManager.KoreanLabel), (QVAppPPrefsManager.LANGUAGE_EN, QVAppLogoLunchManager.EnglishLabel) };
         var toggles = new QVAppLanguageContainer.ToggleButton[codes.Length];
         for (var i = 0; i < codes.Length; i++)
         {
             var index = i;
-            var button = UIBuild.Button(list.Transform, "Toggle_" + codes[i].Item1, -130 + 260 * i, 0, 230, 90, () => list.OnClickLanguage(index), Ui + "toggle_off");
+            var button = ui.Button(list.Transform, "Toggle_" + codes[i].Item1, -130 + 260 * i, 0, 230, 90, () => list.OnClickLanguage(index), Ui + "toggle_off");
             // The toggle shows its choice by its own pictures, not by a press tint.
             button.Transition = SelectableTransition.None;
-            var label = UIBuild.Label(button.Transform, "Label", 0, 0, codes[i].Item2, 32f, 220f);
+            var label = ui.Label(button.Transform, "Label", 0, 0, codes[i].Item2, 32f, 220f);
             toggles[i] = new QVAppLanguageContainer.ToggleButton
             {
                 m_ImageBG = button.GetComponent<Image>(),
@@ -124,49 +125,49 @@ public static class LogoSceneBuilder
         return list;
     }
 
-    private static QVIN_PopupBase SaveNotice(Transform parent) =>
-        Notice(parent, "AlertSave", "logo/alert_save/title", "logo/alert_save/body");
+    private static QVIN_PopupBase SaveNotice(UIBuild ui, Transform parent) =>
+        Notice(ui, parent, "AlertSave", "logo/alert_save/title", "logo/alert_save/body");
 
     /// <summary>A notice popup with one button (index 1), which the back key also presses.</summary>
-    private static QVIN_PopupBase Notice(Transform parent, string name, string? titleId, string bodyId)
+    private static QVIN_PopupBase Notice(UIBuild ui, Transform parent, string name, string? titleId, string bodyId)
     {
         // Made hidden, so its texts are filled when it is first shown, after the text table has loaded.
-        var node = UIBuild.Node(parent, name, active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
+        var node = ui.Node(parent, name, active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
         var popup = node.AddComponent<QVIN_PopupBase>();
-        UIBuild.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 360);
+        ui.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 360);
         if (titleId is not null)
-            UIBuild.Text(node.Transform, "Title", 0, 120, titleId, 32f, 580f);
-        UIBuild.Text(node.Transform, "Body", 0, 30, bodyId, 24f, 580f);
-        var ok = UIBuild.Button(node.Transform, "Ok", 0, -120, 220, 70, () => popup.OnClicButton(1), Ui + "button");
-        UIBuild.Text(ok.Transform, "Label", 0, 0, "common/btn/ok", 28f, 200f);
+            ui.Text(node.Transform, "Title", 0, 120, titleId, 32f, 580f);
+        ui.Text(node.Transform, "Body", 0, 30, bodyId, 24f, 580f);
+        var ok = ui.Button(node.Transform, "Ok", 0, -120, 220, 70, () => popup.OnClicButton(1), Ui + "button");
+        ui.Text(ok.Transform, "Label", 0, 0, "common/btn/ok", 28f, 200f);
         UIBuild.ListenToBackKey(ok);
         return popup;
     }
 
-    private static (QVIN_PopupBase, QVAppLanguageContainer) LanguagePopup(Transform parent)
+    private static (QVIN_PopupBase, QVAppLanguageContainer) LanguagePopup(UIBuild ui, Transform parent)
     {
-        var node = UIBuild.Node(parent, "PopupLang", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
+        var node = ui.Node(parent, "PopupLang", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
         var popup = node.AddComponent<QVIN_PopupBase>();
-        UIBuild.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 420);
-        UIBuild.Text(node.Transform, "Title", 0, 150, "logo/lang/title", 34f, 580f);
-        var list = LanguageToggles(node.Transform, 40);
-        var confirm = UIBuild.Button(node.Transform, "Confirm", 120, -140, 200, 70, () => popup.OnClicButton(1), Ui + "button");
-        UIBuild.Text(confirm.Transform, "Label", 0, 0, "common/btn/ok", 28f, 180f);
-        var back = UIBuild.Button(node.Transform, "Back", -120, -140, 200, 70, () => popup.OnClicButton(0), Ui + "button");
-        UIBuild.Text(back.Transform, "Label", 0, 0, "common/btn/back", 28f, 180f);
+        ui.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 420);
+        ui.Text(node.Transform, "Title", 0, 150, "logo/lang/title", 34f, 580f);
+        var list = LanguageToggles(ui, node.Transform, 40);
+        var confirm = ui.Button(node.Transform, "Confirm", 120, -140, 200, 70, () => popup.OnClicButton(1), Ui + "button");
+        ui.Text(confirm.Transform, "Label", 0, 0, "common/btn/ok", 28f, 180f);
+        var back = ui.Button(node.Transform, "Back", -120, -140, 200, 70, () => popup.OnClicButton(0), Ui + "button");
+        ui.Text(back.Transform, "Label", 0, 0, "common/btn/back", 28f, 180f);
         UIBuild.ListenToBackKey(back);
         return (popup, list);
     }
 
-    private static void SocialButton(Transform parent, QVAppUISocialMedia links, string name, float x, string textId, int link)
+    private static void SocialButton(UIBuild ui, Transform parent, QVAppUISocialMedia links, string name, float x, string textId, int link)
     {
-        var button = UIBuild.Button(parent, name, x, 0, 110, 44, () => links.OnClickSocialMedia(link), Ui + "button");
-        UIBuild.Text(button.Transform, "Label", 0, 0, textId, 20f, 104f);
+        var button = ui.Button(parent, name, x, 0, 110, 44, () => links.OnClickSocialMedia(link), Ui + "button");
+        ui.Text(button.Transform, "Label", 0, 0, textId, 20f, 104f);
     }
 
-    private static QVUI_LocalizeHideObj LocalOnly(Transform parent, string name, string code, string credit)
+    private static QVUI_LocalizeHideObj LocalOnly(UIBuild ui, Transform parent, string name, string code, string credit)
     {
-        var label = UIBuild.Label(parent, name, 0, -305, credit, 16f, 400f);
+        var label = ui.Label(parent, name, 0, -305, credit, 16f, 400f);
         return label.Owner.AddComponent(new QVUI_LocalizeHideObj { m_ViewLocalArr = new[] { code } });
     }
 }

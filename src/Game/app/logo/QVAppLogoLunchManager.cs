@@ -135,12 +135,6 @@ public sealed partial class QVAppLogoLunchManager : Component
         rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, SocialStartY);
         var risen = new Vector2(rect.AnchoredPosition.X, 0f);
         // The bar's anchored height eases to 0 over one second, then its buttons take input.
-        if (QVAppContext.Tweens is not { } tweens)
-        {
-            rect.AnchoredPosition = risen;
-            social.Interactable = true;
-            return;
-        }
-        tweens.TweenAnchoredPosition(rect, risen, 1f).AddCompleteCallback(() => social.Interactable = true);
+        this.Services.Tweens.TweenAnchoredPosition(rect, risen, 1f).AddCompleteCallback(() => social.Interactable = true);
     }
 }

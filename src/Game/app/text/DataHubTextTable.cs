@@ -9,9 +9,16 @@ namespace QV;
 /// </summary>
 public sealed class DataHubTextTable : ITextTable
 {
-    private readonly LanguageDocumentTextTable _fallback = new();
+    private readonly QVAppServices _services;
+    private readonly LanguageDocumentTextTable _fallback;
     private bool _useFallback;
     private bool _hubReady;
+
+    public DataHubTextTable(QVAppServices services)
+    {
+        _services = services ?? throw new ArgumentNullException(nameof(services));
+        _fallback = new LanguageDocumentTextTable(services.Resources);
+    }
 
     /// <summary>
     /// Reading a text never builds the hub by itself: until the first language load it is read from the stored
@@ -21,7 +28,7 @@ public sealed class DataHubTextTable : ITextTable
     public string? GetText(string id)
     {
         if (_hubReady && !_useFallback)
-            return QVAppJsonDataManager.Instance.m_TextData.GetText(id);
+            return _services.DataHub.m_TextData.GetText(id);
         if (!_useFallback && _fallback.Language.Length == 0)
             _fallback.UpdateLanguage(QVAppPPrefsManager.LANGUAGE is { Length: > 0 } stored ? stored : QVAppPPrefsManager.AppSystemLanguage);
         return _fallback.GetText(id);
@@ -58,7 +65,7 @@ public sealed class DataHubTextTable : ITextTable
     {
         try
         {
-            return QVAppJsonDataManager.Instance;
+            return _services.DataHub;
         }
         catch (Exception e) when (e is GameDataException or InvalidOperationException)
         {

@@ -10,10 +10,10 @@ public sealed class LanguageDocumentTextTable : ITextTable
 {
     public const string Folder = "jsondata/AppData";
 
-    private readonly Func<ResourceStore?> _resources;
+    private readonly ResourceStore? _resources;
     private Dictionary<string, string> _texts = new(StringComparer.Ordinal);
 
-    public LanguageDocumentTextTable(Func<ResourceStore?>? resources = null) => _resources = resources ?? (() => CommonUtils.Resources);
+    public LanguageDocumentTextTable(ResourceStore? resources) => _resources = resources;
 
     public string Language { get; private set; } = "";
 
@@ -23,7 +23,7 @@ public sealed class LanguageDocumentTextTable : ITextTable
     {
         Language = code;
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (ContentPath.TryJoin(Folder, code, out var path) && _resources()?.LoadJson(path) is { IsObject: true } document)
+        if (ContentPath.TryJoin(Folder, code, out var path) && _resources?.LoadJson(path) is { IsObject: true } document)
         {
             foreach (var (id, value) in document.Members)
                 if (value.TryGetString(out var text))

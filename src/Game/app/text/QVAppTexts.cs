@@ -1,14 +1,12 @@
 namespace QV;
 
 /// <summary>
-/// The one place the shell reads localised texts from. The host points it at the game-data hub's text table;
-/// until then it reads the language documents itself.
+/// The one place the shell reads localised texts from: the running game's text table (the data hub's, or the
+/// language documents themselves should the hub not come up).
 /// </summary>
 public static class QVAppTexts
 {
-    public static ITextTable Table { get; set; } = new LanguageDocumentTextTable();
+    public static string? GetText(string id) => QVAppServices.Current.Texts.GetText(id);
 
-    public static string? GetText(string id) => Table.GetText(id);
-
-    public static void UpdateLanguage(string code) => Table.UpdateLanguage(code);
+    public static void UpdateLanguage(string code) => QVAppServices.Current.Texts.UpdateLanguage(code);
 }

@@ -5,24 +5,37 @@ using Engine.UI;
 namespace QV;
 
 /// <summary>
-/// Helpers for screens laid out in code on the UI toolkit. Positions are canvas units (1136 × 640 at the design
-/// size) from the parent's centre, y up.
+/// Helpers for screens laid out in code on the UI toolkit, bound to the scene being built: roots go into that scene,
+/// pictures and texts come from its game. Positions are canvas units (1136 × 640 at the design size) from the
+/// parent's centre, y up.
 /// </summary>
-public static class UIBuild
+public sealed class UIBuild
 {
-    /// <summary>A screen's root: a screen-space canvas scaled from the design size; higher sort orders draw on top.</summary>
-    public static SceneObject Canvas(string name, int sortOrder = 0)
+    public UIBuild(Scene scene)
     {
-        var root = QVAppContext.World.CreateObject(name);
+        Scene = scene ?? throw new ArgumentNullException(nameof(scene));
+        Services = QVAppServices.Of(scene.World);
+    }
+
+    /// <summary>The scene new roots go into.</summary>
+    public Scene Scene { get; }
+
+    /// <summary>The game of the scene's world.</summary>
+    public QVAppServices Services { get; }
+
+    /// <summary>A screen's root: a screen-space canvas scaled from the design size; higher sort orders draw on top.</summary>
+    public SceneObject Canvas(string name, int sortOrder = 0)
+    {
+        var root = Scene.CreateObject(name);
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().SortOrder = sortOrder;
         root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
         return root;
     }
 
-    public static SceneObject Node(Transform? parent, string name, float x = 0f, float y = 0f, bool active = true, float width = 0f, float height = 0f)
+    public SceneObject Node(Transform? parent, string name, float x = 0f, float y = 0f, bool active = true, float width = 0f, float height = 0f)
     {
-        var node = parent is null ? QVAppContext.World.CreateObject(name) : QVAppContext.World.CreateObject(name, parent);
+        var node = parent is null ? Scene.CreateObject(name) : Scene.World.CreateObject(name, parent);
         var rect = node.AddComponent<RectTransform>();
         rect.AnchoredPosition = new Vector2(x, y);
         rect.SizeDelta = new Vector2(width, height);
@@ -31,7 +44,7 @@ public static class UIBuild
     }
 
     /// <summary>A centred line (or lines) of fixed text.</summary>
-    public static Text Label(Transform parent, string name, float x, float y, string text, float size = 28f, float width = 900f)
+    public Text Label(Transform parent, string name, float x, float y, string text, float size = 28f, float width = 900f)
     {
         var label = Node(parent, name, x, y, width: width, height: size * 3f).AddComponent<Text>();
         label.Value = text;
@@ -43,7 +56,7 @@ public static class UIBuild
     }
 
     /// <summary>A text filled from the text table by id, refreshed in place on a language change.</summary>
-    public static Text Text(Transform parent, string name, float x, float y, string textId, float size = 28f, float width = 900f)
+    public Text Text(Transform parent, string name, float x, float y, string textId, float size = 28f, float width = 900f)
     {
         var label = Label(parent, name, x, y, "", size, width);
         var text = label.Owner.AddComponent(new QVUI_Lang_Text { m_StrID = textId, m_IsChangeable = true });
@@ -52,10 +65,10 @@ public static class UIBuild
     }
 
     /// <summary>A picture sized in canvas units (its own pixels when no size is given); a plain colour without one.</summary>
-    public static Image Image(Transform parent, string name, float x, float y, string? spritePath, float width = 0f, float height = 0f, Color? color = null)
+    public Image Image(Transform parent, string name, float x, float y, string? spritePath, float width = 0f, float height = 0f, Color? color = null)
     {
         var image = Node(parent, name, x, y, width: width, height: height).AddComponent<Image>();
-        image.Sprite = spritePath is null ? null : CommonUtils.Resources?.LoadImage(spritePath);
+        image.Sprite = spritePath is null ? null : Services.Resources?.LoadImage(spritePath);
         if (width <= 0f || height <= 0f)
             image.SetNativeSize();
         if (color is { } tint)
@@ -63,7 +76,7 @@ public static class UIBuild
         return image;
     }
 
-    public static Button Button(Transform parent, string name, float x, float y, float width, float height, Action onClick, string? spritePath = null)
+    public Button Button(Transform parent, string name, float x, float y, float width, float height, Action onClick, string? spritePath = null)
     {
         var image = Image(parent, name, x, y, spritePath, width, height);
         var button = image.Owner.AddComponent<Button>();

@@ -1,4 +1,3 @@
-using Engine.Content;
 using Engine.Json;
 
 namespace QV;
@@ -10,9 +9,6 @@ public static partial class CommonUtils
 
     public static T Create_Instance<T>(Type type) where T : class => GameClassRegistry.Create<T>(type);
 
-    /// <summary>The game's content; the host sets it at start.</summary>
-    public static ResourceStore? Resources { get; set; }
-
-    /// <summary>The JSON of a text resource, or null when it is missing or malformed (logged by the store).</summary>
-    public static JsonData? GetJsonDataFromResource(string path) => Resources?.LoadJson(path);
+    /// <summary>The JSON of a text resource of the running game, or null when it is missing or malformed (logged by the store).</summary>
+    public static JsonData? GetJsonDataFromResource(string path) => QVAppServices.Current.Resources?.LoadJson(path);
 }

@@ -42,46 +42,39 @@ public static partial class CommonUtils
     public static int GetScreenWidthHAspect(int screenWidth, int screenHeight) =>
         screenHeight <= 0 ? (int)ScreenWidth : (int)(ScreenHeight / screenHeight * screenWidth);
 
-    private static float _CamSizeHAspect;
-
-    /// <summary>The configured stage camera size; the host points it at the game data's tuning values.</summary>
-    public static Func<float> StageCameraConfig { get; set; } =
-        () => QV.data.QVAppJsonDataManager.Instance.m_ConfigData.GetConfigDataFromKey("p_Stage_Camera");
-
     /// <summary>The window width scaled to the design height.</summary>
     public static int SCREEN_WIDTH_H_ASPECT
     {
         get
         {
-            var (w, h) = QVAppContext.ScreenPixels;
+            var (w, h) = QVAppServices.Current.ScreenPixels;
             return GetScreenWidthHAspect(w, h);
         }
     }
 
     /// <summary>
     /// Half the visible stage width in world units: ("p_Stage_Camera" / 3.2, or 1 when the tuning values cannot
-    /// be read) × the width at design height × 0.5 × 0.01. Kept once it is not 0.
+    /// be read) × the width at design height × 0.5 × 0.01. Kept (by the running game) once it is not 0.
     /// </summary>
     public static float CAM_SIZE_H_ASPECT
     {
         get
         {
-            if (_CamSizeHAspect != 0f)
-                return _CamSizeHAspect;
+            var services = QVAppServices.Current;
+            if (services.CamSizeHAspect != 0f)
+                return services.CamSizeHAspect;
             float ratio;
             try
             {
-                ratio = StageCameraConfig() / 3.2f;
+                ratio = services.DataHub.m_ConfigData.GetConfigDataFromKey("p_Stage_Camera") / 3.2f;
             }
             catch (Exception e) when (e is InvalidOperationException or QV.data.GameDataException)
             {
                 ratio = 1f;
             }
-            return _CamSizeHAspect = ratio * SCREEN_WIDTH_H_ASPECT * 0.5f * 0.01f;
+            return services.CamSizeHAspect = ratio * SCREEN_WIDTH_H_ASPECT * 0.5f * 0.01f;
         }
     }
-
-    internal static void ForgetCamSize() => _CamSizeHAspect = 0f;
 
     private static float Finite(float value) => float.IsFinite(value) ? value : 0f;
 }

@@ -2,11 +2,8 @@ namespace QV;
 
 public static partial class CommonUtils
 {
-    /// <summary>The three outside pages; settings read from the content, empty until set.</summary>
-    public static AppLinks Links { get; set; } = new();
-
-    /// <summary>How a web page is shown; the desktop host gives the system browser.</summary>
-    public static Action<Uri>? WebPageOpener { get; set; }
+    /// <summary>The running game's three outside pages, read from the content.</summary>
+    public static AppLinks Links => QVAppServices.Current.Links;
 
     /// <summary>0 the social page, 1 the community forum, 10 the store page; other indexes open nothing.</summary>
     public static void OnSocialMedia(int index)
@@ -34,7 +31,7 @@ public static partial class CommonUtils
                 DebugX.LogWarning($"refused to open \"{address}\": only http and https pages are opened");
             return false;
         }
-        if (WebPageOpener is not { } open)
+        if (QVAppServices.Current.OpenWebPage is not { } open)
             return false;
         open(uri);
         return true;

@@ -1,18 +1,14 @@
-using Engine.Content;
 using Engine.Core;
 
 namespace QV;
 
 public static partial class CommonUtils
 {
-    /// <summary>Object templates by content path ("Prefab/96_effect/[Effect]dead_eff"), registered by the parts that own them.</summary>
-    public static TemplateRegistry<SceneObject> Templates { get; set; } = new();
-
-    /// <summary>A new object made from the template at the path, or null when there is none.</summary>
-    public static SceneObject? ResourcesLoad(string path) => Templates.Instantiate(path);
+    /// <summary>A new object made from the running game's template at the path, or null when there is none.</summary>
+    public static SceneObject? ResourcesLoad(string path) => QVAppServices.Current.Templates.Instantiate(path);
 
     /// <summary>A fresh typed copy of the data asset at the path (read by its registered reader), or null.</summary>
-    public static T? ResourcesLoad<T>(string path) where T : class => Resources?.LoadAsset<T>(path);
+    public static T? ResourcesLoad<T>(string path) where T : class => QVAppServices.Current.Resources?.LoadAsset<T>(path);
 
     /// <summary>Moves the component's object under the parent without keeping its world place: local position and rotation zero.</summary>
     public static void SetParent<T>(T component, Transform parent) where T : Component

@@ -4,8 +4,8 @@ public static partial class CommonUtils
 {
     private const int UnitSteps = 1 << 24;
 
-    /// <summary>The game's random source; tests give it a seed.</summary>
-    public static Random Rng { get; set; } = new();
+    /// <summary>The running game's random source (the loop's, seeded by the host).</summary>
+    public static Random Rng => QVAppServices.Current.Random;
 
     /// <summary>A uniform draw from [0, 1] with both ends possible.</summary>
     public static float RandomValue() => Rng.Next(0, UnitSteps + 1) / (float)UnitSteps;

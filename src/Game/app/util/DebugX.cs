@@ -3,13 +3,12 @@ using Engine.Diagnostics;
 namespace QV;
 
 /// <summary>
-/// The game's logging calls. They go to the shared engine logger, which discards them until the host
-/// switches logging on, so no behaviour ever depends on a log line.
+/// The game's logging calls. They go to the running game's world log (the shared engine logger when no game runs),
+/// which discards them until the host switches logging on, so no behaviour ever depends on a log line.
 /// </summary>
 public static class DebugX
 {
-    /// <summary>Where the lines go; tests point it at a logger of their own.</summary>
-    public static Logger Target { get; set; } = Logger.Shared;
+    private static Logger Target => QVAppServices.CurrentOrNone?.Log ?? Logger.Shared;
 
     public static void Log(object? message) => Target.Log(Text(message));
 

@@ -4,14 +4,12 @@ namespace QV;
 
 /// <summary>
 /// Hands work from background tasks (web replies) to the main thread, which runs it once a frame.
-/// Game rules only ever run on the main thread.
+/// Game rules only ever run on the main thread. The game's queue is <see cref="QVAppServices.MainThread"/>, drained in the
+/// loop's update phase.
 /// </summary>
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _pending = new();
-
-    /// <summary>The queue the app drains each frame.</summary>
-    public static MainThreadQueue Shared { get; } = new();
 
     public int Count => _pending.Count;
 

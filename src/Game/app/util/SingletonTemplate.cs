@@ -1,43 +1,21 @@
 namespace QV;
 
 /// <summary>
-/// Base of plain-class singletons (the game-data hub is the one user). The instance is published before
-/// <see cref="Init"/> runs, so managers that reach back for <see cref="Instance"/> while the hub is being set up
-/// get the same, partly set up object instead of a second one or a dead lock.
+/// Base of plain-class singletons (the game-data hub is the one user). There is one T per running game: it lives in
+/// the game's services (<see cref="QVAppServices.Singletons"/>), so two games side by side (in tests) each have their
+/// own. The instance is published before <see cref="Init"/> runs, so managers that reach back for
+/// <see cref="Instance"/> while the hub is being set up get the same, partly set up object instead of a second one
+/// or a dead lock.
 /// </summary>
 public abstract class SingletonTemplate<T> where T : SingletonTemplate<T>, new()
 {
-    private static volatile T? instance;
-    private static readonly object syncRoot = new();
+    /// <summary>The single T of the running game, made and set up on first use.</summary>
+    public static T Instance => QVAppServices.Current.Singletons.Get<T>();
 
-    public static T Instance
-    {
-        get
-        {
-            var ready = instance;
-            if (ready is not null)
-                return ready;
-            lock (syncRoot)
-            {
-                if (instance is null)
-                {
-                    var made = new T();
-                    instance = made;
-                    try
-                    {
-                        made.Init();
-                    }
-                    catch when (!made.KeepsFailedInit)
-                    {
-                        if (ReferenceEquals(instance, made))
-                            instance = null;
-                        throw;
-                    }
-                }
-                return instance;
-            }
-        }
-    }
+    /// <summary>The game this instance belongs to; set before <see cref="Init"/> runs.</summary>
+    protected QVAppServices Services { get; private set; } = null!;
+
+    internal void BelongTo(QVAppServices services) => Services = services;
 
     /// <summary>One-time set-up, run right after the instance is created and stored.</summary>
     public virtual void Init()
@@ -48,12 +26,8 @@ public abstract class SingletonTemplate<T> where T : SingletonTemplate<T>, new()
     /// Whether an instance whose <see cref="Init"/> threw stays stored and is never set up again (the plain rule),
     /// or is dropped so that the next use builds a fresh one.
     /// </summary>
-    protected virtual bool KeepsFailedInit => true;
+    protected internal virtual bool KeepsFailedInit => true;
 
     /// <summary>Drops the stored instance; the next use builds and sets up a new one.</summary>
-    protected static void ForgetInstance()
-    {
-        lock (syncRoot)
-            instance = null;
-    }
+    protected static void ForgetInstance() => QVAppServices.Current.Singletons.Forget<T>();
 }

@@ -15,10 +15,6 @@ public sealed class SingSQLDB : IDisposable
     private const int SQLITE_CORRUPT = 11;
     private const int SQLITE_NOTADB = 26;
 
-    private static readonly object s_lock = new();
-    private static QV_DBManager? s_settings;
-    private static SingSQLDB? s_instance;
-
     private readonly QV_DBManager m_Settings;
     private readonly Logger m_Log;
     private SqliteConnection? m_Connection;
@@ -29,41 +25,11 @@ public sealed class SingSQLDB : IDisposable
         m_Log = log ?? Logger.Shared;
     }
 
-    /// <summary>Tells the process-wide store where the save lives; the host calls it once at start.</summary>
-    public static void Configure(QV_DBManager settings)
-    {
-        lock (s_lock)
-            s_settings = settings ?? throw new ArgumentNullException(nameof(settings));
-    }
+    /// <summary>The running game's store, opened on first use.</summary>
+    public static SingSQLDB instance => QVAppServices.Current.Save;
 
-    /// <summary>The process-wide store, opened on first use.</summary>
-    public static SingSQLDB instance
-    {
-        get
-        {
-            lock (s_lock)
-            {
-                if (s_instance is null)
-                {
-                    var store = new SingSQLDB(s_settings
-                        ?? throw new InvalidOperationException("The save store was used before its data folder was set."));
-                    store.initDb();
-                    s_instance = store;
-                }
-                return s_instance;
-            }
-        }
-    }
-
-    /// <summary>Closes the process-wide store; the next use opens the file again.</summary>
-    public static void Reset()
-    {
-        lock (s_lock)
-        {
-            s_instance?.Close();
-            s_instance = null;
-        }
-    }
+    /// <summary>Closes the running game's store; the next use opens the file again.</summary>
+    public static void Reset() => QVAppServices.Current.CloseSave();
 
     public QV_DBManager Settings => m_Settings;
 

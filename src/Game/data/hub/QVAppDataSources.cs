@@ -16,14 +16,15 @@ public sealed class QVAppDataSources
     }
 
     /// <summary>
-    /// The sources of the player's game: the process-wide save, the preference store and analytics in the
+    /// The sources of the player's game: the running game's save (unless another is given), the preference store and analytics in the
     /// user data folder (or the endpoint of the analytics setting), the download cache in the cache folder.
     /// </summary>
     public static QVAppDataSources ForPlayer(ResourceStore resources, DataFolders folders, PreferenceStore preferences,
-        Func<string> languageCode, IQVDeveloperSettings? developer = null, Func<int>? currentStageIndex = null, Logger? log = null)
+        Func<string> languageCode, IQVDeveloperSettings? developer = null, Func<int>? currentStageIndex = null, Logger? log = null,
+        Func<SingSQLDB>? database = null)
     {
         ArgumentNullException.ThrowIfNull(folders);
-        return new QVAppDataSources(resources, () => SingSQLDB.instance, languageCode, log)
+        return new QVAppDataSources(resources, database ?? (() => SingSQLDB.instance), languageCode, log)
         {
             Preferences = new PreferenceStoreDataPreferences(preferences),
             Developer = developer ?? QVDeveloperSettings.None,

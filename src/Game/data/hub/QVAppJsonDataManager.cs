@@ -27,12 +27,9 @@ public sealed partial class QVAppJsonDataManager : SingletonTemplate<QVAppJsonDa
         FILE_NAME_APP_CONFIG, FILE_NAME_APP_SKILL, FILE_NAME_APP_STAGE_CHAPTER, FILE_NAME_STAGE_RANDOM_CONFIG, FILE_NAME_APP_QUEST,
     };
 
-    private static readonly object s_lock = new();
-    private static Func<QVAppDataSources>? s_sources;
-
     private QVAppDataSources? m_Sources;
 
-    /// <summary>The process-wide hub's own making: it builds on the configured sources when it is set up.</summary>
+    /// <summary>The running game's own hub is made this way; it builds on the game's sources when it is set up.</summary>
     public QVAppJsonDataManager()
     {
     }
@@ -42,31 +39,16 @@ public sealed partial class QVAppJsonDataManager : SingletonTemplate<QVAppJsonDa
         m_Sources = sources ?? throw new ArgumentNullException(nameof(sources));
     }
 
-    /// <summary>Tells the process-wide hub what to build on; the host calls it once at start.</summary>
-    public static void Configure(Func<QVAppDataSources> sources)
-    {
-        lock (s_lock)
-            s_sources = sources ?? throw new ArgumentNullException(nameof(sources));
-    }
-
-    // The process-wide hub (Instance) is set up at first use and published before its set-up runs, so a manager
-    // reading it during the set-up gets the hub under construction. A set-up that fails is not kept: its error
-    // reaches the caller, and the next use tries again instead of getting a hub without managers.
-    protected override bool KeepsFailedInit => false;
+    // The game's hub (Instance) is set up at first use and published before its set-up runs, so a manager reading it
+    // during the set-up gets the hub under construction. A set-up that fails is not kept: its error reaches the
+    // caller, and the next use tries again instead of getting a hub without managers.
+    protected internal override bool KeepsFailedInit => false;
 
     /// <summary>
-    /// Drops the process-wide hub, so that the next use builds it again from the documents and the save.
+    /// Drops the running game's hub, so that the next use builds it again from the documents and the save.
     /// The developer reset calls it, so no manager keeps (and later writes back) what the wiped save held.
     /// </summary>
     public static void ResetInstance() => ForgetInstance();
-
-    private static QVAppDataSources ConfiguredSources()
-    {
-        Func<QVAppDataSources>? factory;
-        lock (s_lock)
-            factory = s_sources;
-        return (factory ?? throw new InvalidOperationException("The data hub was used before it was configured."))();
-    }
 
     public string[] ZIP_FILE_ARRAY { get; } = { FILE_NAME_APP_ITEM, FILE_NAME_APP_STAGE, FILE_NAME_APP_AI };
 
@@ -102,7 +84,7 @@ public sealed partial class QVAppJsonDataManager : SingletonTemplate<QVAppJsonDa
     /// <summary>Loads the documents, creates the managers and refreshes them.</summary>
     public override void Init()
     {
-        m_Sources ??= ConfiguredSources();
+        m_Sources ??= Services.DataSources();
         LocalLoadAll();
         m_MateriaData = new QVAppDataManagerMateria(this);
         m_MateriaData.Init();

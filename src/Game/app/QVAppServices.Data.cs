@@ -1,0 +1,98 @@
+using Engine.Storage;
+using QV.data;
+
+namespace QV;
+
+public sealed partial class QVAppServices
+{
+    private readonly QVAppPreferences? _preferences;
+    private readonly QV_DBManager? _saveSettings;
+    private readonly DataFolders? _folders;
+    private readonly Func<QVAppServices, QVAppDataSources>? _dataSources;
+    private readonly object _saveGate = new();
+    private SingSQLDB? _save;
+    private QVConfigObj? _config;
+
+    /// <summary>The preference store and its cipher, which the preference facade works on.</summary>
+    public QVAppPreferences Preferences =>
+        _preferences ?? throw new InvalidOperationException("the preference store is not set up: the host gave the game no player folder and no store");
+
+    public bool HasPreferences => _preferences is not null;
+
+    /// <summary>The save store, opened at its first use (the first statement of the run) and kept open.</summary>
+    public SingSQLDB Save
+    {
+        get
+        {
+            lock (_saveGate)
+            {
+                if (_save is null)
+                {
+                    var store = new SingSQLDB(_saveSettings
+                        ?? throw new InvalidOperationException("The save store was used before its data folder was set."), Log);
+                    store.initDb();
+                    _save = store;
+                }
+                return _save;
+            }
+        }
+    }
+
+    /// <summary>Closes the save; the next use opens the file again.</summary>
+    public void CloseSave()
+    {
+        lock (_saveGate)
+        {
+            _save?.Close();
+            _save = null;
+        }
+    }
+
+    /// <summary>
+    /// Whether the save had to be moved aside this run and a fresh one started. Asking opens the save when nothing
+    /// has yet; a game without a save, or whose save cannot be opened at all, has nothing to tell.
+    /// </summary>
+    public bool SaveWasRecovered
+    {
+        get
+        {
+            if (_saveSettings is null)
+                return false;
+            try
+            {
+                return Save.m_RecoveryNotice is not null;
+            }
+            catch (Exception e) when (e is InvalidOperationException or GameDataException)
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <summary>The game-data hub, built at its first use.</summary>
+    public QVAppJsonDataManager DataHub => Singletons.Get<QVAppJsonDataManager>();
+
+    /// <summary>Drops the data hub, so that the next use builds it again from the documents and the save.</summary>
+    public void ForgetDataHub() => Singletons.Forget<QVAppJsonDataManager>();
+
+    /// <summary>
+    /// What the data hub is built on: the host's choice, or the player's game (the save, the preference store the
+    /// facade uses, analytics and the download cache in the player's folders).
+    /// </summary>
+    public QVAppDataSources DataSources()
+    {
+        if (_dataSources is not null)
+            return _dataSources(this);
+        var resources = Resources ?? throw new InvalidOperationException("The data hub needs the game's content, which the host did not give.");
+        var folders = _folders ?? throw new InvalidOperationException("The data hub needs the player's folders, which the host did not give.");
+        var preferences = Preferences;
+        return QVAppDataSources.ForPlayer(resources, folders, preferences.Store, () => QVAppPPrefsManager.LanguageIn(preferences), log: Log, database: () => Save);
+    }
+
+    /// <summary>The developer configuration, read on first use from the shipped asset and the outside settings.</summary>
+    public QVConfigObj Config
+    {
+        get => _config ??= QVConfigObj.Load(Resources?.LoadJson(QVConfigObj.ResourcePath), QVConfigSettings.FromEnvironment(), MainThread);
+        set => _config = value ?? throw new ArgumentNullException(nameof(value));
+    }
+}
