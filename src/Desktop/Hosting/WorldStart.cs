@@ -1,6 +1,7 @@
 using Desktop.Start;
 using Engine.Audio;
 using Engine.Content;
+using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
@@ -35,5 +36,15 @@ internal static class WorldStart
         else
             world.Scenes.Load(scene);
         return null;
+    }
+
+    /// <summary>
+    /// What both do when the run ends: close the game's save, which folds its journal back into the one file (every
+    /// value was on disk already; this only tidies up).
+    /// </summary>
+    public static void Stop(World world)
+    {
+        if (world.Services is QVAppServices services)
+            services.CloseSave();
     }
 }

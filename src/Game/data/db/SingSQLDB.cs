@@ -7,7 +7,9 @@ namespace QV.data;
 
 /// <summary>
 /// The one owner of the save-file connection. It opens at the first statement of the run and stays open.
-/// Every statement takes its values as bound parameters (@p0, @p1, ... in order).
+/// Every statement takes its values as bound parameters (@p0, @p1, ... in order). The file is journalled ahead of
+/// writing (WAL) with every commit synced to disk before it returns, so a value written is kept even if the game is
+/// killed the next moment; closing folds the journal back into the file, so a closed save is one file again.
 /// </summary>
 public sealed class SingSQLDB : IDisposable
 {
@@ -15,9 +17,14 @@ public sealed class SingSQLDB : IDisposable
     private const int SQLITE_CORRUPT = 11;
     private const int SQLITE_NOTADB = 26;
 
+    // The write-through values run a few fixed statements over and over: each is compiled once and kept. Other
+    // statement texts beyond this many run without being kept.
+    private const int MaxPreparedStatements = 64;
+
     private readonly QV_DBManager m_Settings;
     private readonly Logger m_Log;
     private SqliteConnection? m_Connection;
+    private readonly Dictionary<string, SqliteCommand> m_Prepared = new(StringComparer.Ordinal);
 
     public SingSQLDB(QV_DBManager settings, Logger? log = null)
     {
@@ -69,6 +76,7 @@ public sealed class SingSQLDB : IDisposable
         }
         try
         {
+            UseWriteAheadLog(connection);
             if (tables == 0)
                 CreateTable(connection);
         }
@@ -119,13 +127,35 @@ public sealed class SingSQLDB : IDisposable
     /// <summary>Runs a statement; true when it changed at least one row (a table definition changes none).</summary>
     public bool Execute(string statement, params object?[] values)
     {
+        ArgumentNullException.ThrowIfNull(statement);
         var connection = Connection;
         var before = SQLitePCL.raw.sqlite3_total_changes(connection.Handle);
-        using (var command = connection.CreateCommand())
+        if (m_Prepared.TryGetValue(statement, out var kept))
         {
+            Bind(kept, values);
+            kept.ExecuteNonQuery();
+        }
+        else if (m_Prepared.Count < MaxPreparedStatements)
+        {
+            var command = connection.CreateCommand();
             command.CommandText = statement;
-            for (var i = 0; i < values.Length; i++)
-                command.Parameters.AddWithValue(SqlStatement.Param(i), values[i] ?? DBNull.Value);
+            Bind(command, values);
+            try
+            {
+                command.ExecuteNonQuery();
+            }
+            catch
+            {
+                command.Dispose(); // a statement that does not run is not worth keeping
+                throw;
+            }
+            m_Prepared[statement] = command;
+        }
+        else
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = statement;
+            Bind(command, values);
             command.ExecuteNonQuery();
         }
         return SQLitePCL.raw.sqlite3_total_changes(connection.Handle) != before;
@@ -142,9 +172,27 @@ public sealed class SingSQLDB : IDisposable
         return changed;
     }
 
+    /// <summary>
+    /// Folds the journal into the file and closes it, leaving one file that any reader of the format opens. Every
+    /// value was on disk already: a failed fold loses nothing (the journal stays beside the file and is read back
+    /// at the next open).
+    /// </summary>
     public void Close()
     {
-        m_Connection?.Dispose();
+        if (m_Connection is not { } connection)
+            return;
+        foreach (var command in m_Prepared.Values)
+            command.Dispose();
+        m_Prepared.Clear();
+        try
+        {
+            connection.ExecuteScalar("PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (SqliteException e)
+        {
+            m_Log.Warning($"the save's journal could not be folded into it at close ({e.Message}); it is kept beside it");
+        }
+        connection.Dispose();
         m_Connection = null;
     }
 
@@ -162,6 +210,33 @@ public sealed class SingSQLDB : IDisposable
 
     private static int CountTables(SqliteConnection connection) =>
         connection.ExecuteScalar<int>("select count(*) from sqlite_master where type = 'table'");
+
+    /// <summary>
+    /// WAL with synchronous FULL: each commit is appended to the journal and synced before it returns (durable, as a
+    /// rollback journal is, at about a third of the cost per statement). The mode stays with the file; the sync
+    /// level is per connection. Asked only once the file has proved readable under our key.
+    /// </summary>
+    private void UseWriteAheadLog(SqliteConnection connection)
+    {
+        var mode = connection.ExecuteScalar<string>("PRAGMA journal_mode = WAL");
+        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            m_Log.Warning($"the save stays in journal mode '{mode}': this file system refused WAL");
+        connection.Execute("PRAGMA synchronous = FULL");
+    }
+
+    private static void Bind(SqliteCommand command, object?[] values)
+    {
+        var parameters = command.Parameters;
+        if (parameters.Count != values.Length)
+        {
+            parameters.Clear();
+            for (var i = 0; i < values.Length; i++)
+                parameters.Add(new SqliteParameter(SqlStatement.Param(i), values[i] ?? DBNull.Value));
+            return;
+        }
+        for (var i = 0; i < values.Length; i++)
+            parameters[i].Value = values[i] ?? DBNull.Value;
+    }
 
     // Keeps the unreadable file (and its journal, which belongs to it) under a new, unused name.
     private string MoveAside()
