@@ -24,25 +24,20 @@ internal sealed class TexturedQuads(GraphicsDevice device) : IDisposable
     /// <summary>Draws the first <paramref name="count"/> strip vertices as a triangle strip.</summary>
     public void DrawStrip(Texture2D texture, int count, BlendState blend, SamplerState sampler)
     {
-        if (count < 3) return;
-        var viewport = device.Viewport;
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, 1);
-        _effect.View = Matrix.Identity;
-        _effect.World = Matrix.Identity;
-        _effect.Texture = texture;
-        device.BlendState = blend;
-        device.DepthStencilState = DepthStencilState.None;
-        device.RasterizerState = RasterizerState.CullNone;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            device.SamplerStates[0] = sampler;
-            device.DrawUserPrimitives(PrimitiveType.TriangleStrip, _strip, 0, count - 2);
-        }
+        if (count >= 3) DrawPrimitives(texture, PrimitiveType.TriangleStrip, _strip, count - 2, blend, sampler);
     }
 
     /// <summary>Corners in order top-left, top-right, bottom-right, bottom-left, with their texture coordinates.</summary>
     public void Draw(Texture2D texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Color premultiplied,
+        BlendState blend, SamplerState sampler)
+    {
+        ReadOnlySpan<int> order = [0, 1, 2, 0, 2, 3];
+        for (var i = 0; i < 6; i++)
+            _vertices[i] = new VertexPositionColorTexture(new Vector3(corners[order[i]], 0f), premultiplied, uvs[order[i]]);
+        DrawPrimitives(texture, PrimitiveType.TriangleList, _vertices, 2, blend, sampler);
+    }
+
+    private void DrawPrimitives(Texture2D texture, PrimitiveType type, VertexPositionColorTexture[] vertices, int primitives,
         BlendState blend, SamplerState sampler)
     {
         var viewport = device.Viewport;
@@ -50,9 +45,6 @@ internal sealed class TexturedQuads(GraphicsDevice device) : IDisposable
         _effect.View = Matrix.Identity;
         _effect.World = Matrix.Identity;
         _effect.Texture = texture;
-        ReadOnlySpan<int> order = [0, 1, 2, 0, 2, 3];
-        for (var i = 0; i < 6; i++)
-            _vertices[i] = new VertexPositionColorTexture(new Vector3(corners[order[i]], 0f), premultiplied, uvs[order[i]]);
         device.BlendState = blend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = RasterizerState.CullNone;
@@ -60,7 +52,7 @@ internal sealed class TexturedQuads(GraphicsDevice device) : IDisposable
         {
             pass.Apply();
             device.SamplerStates[0] = sampler;
-            device.DrawUserPrimitives(PrimitiveType.TriangleList, _vertices, 0, 2);
+            device.DrawUserPrimitives(type, vertices, 0, primitives);
         }
     }
 

@@ -98,7 +98,7 @@ public sealed class TemplateMembers
     {
         JsonData v = Raw(key);
         if (v.IsMissing) return fallback;
-        if (v.TryGetString(out string text) && ParseHex(text) is { } hex) return hex;
+        if (v.TryGetString(out string text) && Core.Color.TryParseHex(text, out Color hex)) return hex;
         if (Numbers(v, 3, 4) is { } n) return new Color(n[0], n[1], n[2], n.Length > 3 ? n[3] : 1f);
         return Wrong(key, "a colour (\"#RRGGBBAA\" or [r, g, b, a])", v, fallback);
     }
@@ -141,13 +141,5 @@ public sealed class TemplateMembers
         for (int i = 0; i < n.Length; i++)
             if (!v[i].TryGetFloat(out n[i])) return null;
         return n;
-    }
-
-    private static Color? ParseHex(string text)
-    {
-        if (text.Length is not (7 or 9) || text[0] != '#') return null;
-        if (!uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) return null;
-        if (text.Length == 7) v = (v << 8) | 0xFF;
-        return Core.Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
     }
 }

@@ -84,13 +84,8 @@ public static class RichText
 
     public static bool TryParseColor(string value, out Color color)
     {
-        color = default;
         if (Names.TryGetValue(value, out color)) return true;
-        if (value.Length is not (7 or 9) || value[0] != '#') return false;
-        if (!uint.TryParse(value.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) return false;
-        if (value.Length == 7) v = (v << 8) | 0xFF;
-        color = Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
-        return true;
+        return Color.TryParseHex(value, out color);
     }
 
     private static bool TryTag(string text, int at, out Tag tag)
