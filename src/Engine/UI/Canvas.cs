@@ -30,6 +30,11 @@ public sealed class Canvas : Component
 
     internal long Registration;
 
+    // What this canvas was last laid out for: its own size (for a screen canvas the screen and the scaler decide it) and
+    // the world's parenting. Its rectangles place themselves when set; only these two can move them all at once.
+    internal Vector2? LaidOutSize;
+    internal int LaidOutHierarchy;
+
     /// <summary>True when no canvas lies above this one.</summary>
     public bool IsRoot => Owner.Transform.Parent?.Owner.GetComponentInParent<Canvas>(includeInactive: true) is null;
 

@@ -91,10 +91,26 @@ public sealed class UISystem
         _input = _draw = null;
     }
 
-    /// <summary>Lays out every canvas (their rectangles follow the screen and their parents).</summary>
+    /// <summary>Canvases laid out so far by <see cref="Relayout"/>: an idle frame adds none.</summary>
+    public long CanvasLayouts { get; private set; }
+
+    /// <summary>
+    /// Lays out each canvas whose size (the screen, its scaler, its mode) or whose parenting changed since its last layout.
+    /// A rectangle places itself and its children whenever one of its own values is set, so nothing else can move them.
+    /// </summary>
     public void Relayout()
     {
-        foreach (Canvas canvas in OrderedCanvases()) canvas.RectTransform.Relayout();
+        int hierarchy = World.HierarchyVersion;
+        foreach (Canvas canvas in OrderedCanvases())
+        {
+            RectTransform rect = canvas.RectTransform;
+            Vector2 size = rect.Size;
+            if (canvas.LaidOutSize == size && canvas.LaidOutHierarchy == hierarchy) continue;
+            rect.Relayout();
+            canvas.LaidOutSize = size;
+            canvas.LaidOutHierarchy = hierarchy;
+            CanvasLayouts++;
+        }
     }
 
     /// <summary>Builds this frame's draw list and hands it to the target.</summary>
