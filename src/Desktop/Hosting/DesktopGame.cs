@@ -132,6 +132,7 @@ internal sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        WorldStart.Stop(_world);
         _render?.Dispose();
         _audio?.Dispose();
         base.UnloadContent();

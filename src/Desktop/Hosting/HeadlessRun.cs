@@ -27,10 +27,17 @@ internal static class HeadlessRun
             return 1;
         }
 
-        for (var frame = 0; options.Frames is not { } n || frame < n; frame++)
+        try
         {
-            loop.RunFrame(1.0 / pacer.TargetFrameRate);
-            if (options.Frames is null) pacer.WaitForNextFrame(focused: true);
+            for (var frame = 0; options.Frames is not { } n || frame < n; frame++)
+            {
+                loop.RunFrame(1.0 / pacer.TargetFrameRate);
+                if (options.Frames is null) pacer.WaitForNextFrame(focused: true);
+            }
+        }
+        finally
+        {
+            WorldStart.Stop(world);
         }
         host.Log.Log($"headless run drew {render.FramesRendered} frames of {world.Rendering.RendererCount} renderers");
         return 0;

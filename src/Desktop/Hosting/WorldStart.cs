@@ -27,4 +27,14 @@ internal static class WorldStart
             world.Scenes.Load(scene);
         return (loop, null);
     }
+
+    /// <summary>
+    /// What both do when the run ends: close the game's save, which folds its journal back into the one file (every
+    /// value was on disk already; this only tidies up).
+    /// </summary>
+    public static void Stop(World world)
+    {
+        if (world.Services is QVAppServices services)
+            services.CloseSave();
+    }
 }

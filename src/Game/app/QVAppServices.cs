@@ -164,7 +164,7 @@ public sealed partial class QVAppServices
     internal QVAppSceneManager? SceneManagerHolder;
     internal QVAppAudioManager? AudioManagerHolder;
     internal float CamSizeHAspect;
-    internal bool SaveNoticeTold;
+    internal QVAppSaveNoticePopup? SaveNoticeHolder;
     private bool _toggleBackgroundTaken;
 
     /// <summary>The language toggles' unselected background, taken once from the first toggle drawn and kept for the run.</summary>

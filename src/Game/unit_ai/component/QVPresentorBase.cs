@@ -1,0 +1,51 @@
+using Engine.Core;
+
+namespace QV.stage.unit.component;
+
+/// <summary>
+/// A scene actor of the stage (the stage manager, a battle unit, a unit view): an engine component that owns a list
+/// of unit components, switches them on and off together and disposes them together.
+/// </summary>
+public class QVPresentorBase : Component
+{
+    private bool m_CompEnabale;
+    private readonly List<IQVComponent> m_CompList = new();
+
+    /// <summary>The components in the order they were added.</summary>
+    public IReadOnlyList<IQVComponent> Components => m_CompList;
+
+    /// <summary>This presenter's own time for a frame or step of <paramref name="deltaTime"/>; a bare presenter has none.</summary>
+    protected virtual float getTime(float deltaTime) => 0f;
+
+    /// <summary>Switches every component, first to last; the last value given is kept.</summary>
+    protected virtual bool CompEnable
+    {
+        get => m_CompEnabale;
+        set
+        {
+            m_CompEnabale = value;
+            // A component switched on may add another (a state entering its start node); only those listed now are switched.
+            var listed = m_CompList.ToArray();
+            foreach (var component in listed)
+                component.Enable = value;
+        }
+    }
+
+    /// <summary>Adds a component unless it is already listed.</summary>
+    protected void AddComp(QVCO_Abstruct component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (!m_CompList.Contains(component))
+            m_CompList.Add(component);
+    }
+
+    /// <summary>Disposes every component, first to last, and empties the list.</summary>
+    protected void DisposeComponent()
+    {
+        // Emptied first, so a component that tears its owner down again from its own Dispose is not disposed twice.
+        var listed = m_CompList.ToArray();
+        m_CompList.Clear();
+        foreach (var component in listed)
+            component.Dispose();
+    }
+}

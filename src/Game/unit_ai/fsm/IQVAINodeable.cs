@@ -1,0 +1,16 @@
+using QV.stage.unit.behaviour;
+
+namespace QV.stage.unit.battle.fsm;
+
+/// <summary>What the state machine needs of a state: a behaviour of its battle unit that takes its node's data.</summary>
+public interface IQVAINodeable : IQVUpdateable<QVUnitBattle>
+{
+    /// <summary>The table given when the state was entered; none when it was entered along the graph.</summary>
+    Dictionary<string, object?>? m_Data { set; }
+
+    /// <summary>
+    /// Given once, right after the state is made: the data of its node and the machine entering it.
+    /// </summary>
+    /// <returns>False when this state runs on another node-data class than <paramref name="nodeData"/>'s.</returns>
+    bool AcceptNode(QVAINodeBase nodeData, QVUnitJSonFSM machine);
+}

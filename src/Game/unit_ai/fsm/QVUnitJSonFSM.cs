@@ -1,0 +1,259 @@
+using Engine.Diagnostics;
+using Engine.Json;
+using QV.data;
+using QV.stage.unit.component;
+
+namespace QV.stage.unit.battle.fsm;
+
+/// <summary>
+/// The state machine of one battle unit, built from the state graph of its unit document. It runs one state at a
+/// time and moves along the graph when that state finishes: the node's next NodeID (or the one the state chose)
+/// is entered, virtual nodes choosing a branch on the way. Other code interrupts it by state name (a hit, a stun,
+/// death). It has no clock of its own: the unit passes each physics step's time to <see cref="Update"/>.
+/// </summary>
+public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
+{
+    private readonly Dictionary<string, AINodeDataBehaviour> m_DicClassNode = new(StringComparer.Ordinal);
+    private Dictionary<string, AINodeDataBase>? m_DicAINodeUIDData = new(StringComparer.Ordinal);
+    private readonly QVUnitBattle m_Unit;
+    private readonly string _documentName;
+    private readonly List<string> _droppedStates = new();
+    private AINodeDataBehaviour? m_CurrentNode;
+
+    // Counts every entry or interruption, so a step can tell that a state it ran has moved the machine on by itself.
+    private int _changes;
+    private bool _disposed;
+    private bool _stepping;
+
+    /// <param name="document">The unit document; its "Param" and "data" are the graph.</param>
+    /// <param name="documentName">How messages name the document ("FSM_Goblin_Normal").</param>
+    /// <param name="random">The draws of the graph's nodes; by default the random source of the unit's game.</param>
+    /// <exception cref="GameDataException">The graph cannot be used; the unit cannot be made.</exception>
+    public QVUnitJSonFSM(JsonData document, QVUnitBattle unit, string documentName = "unit document", Random? random = null)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        m_Unit = unit ?? throw new ArgumentNullException(nameof(unit));
+        _documentName = documentName;
+        Random = random ?? GameRandom(unit);
+        Build(document);
+    }
+
+    /// <summary>Builds from the document's JSON text.</summary>
+    public QVUnitJSonFSM(string documentText, QVUnitBattle unit, string documentName = "unit document", Random? random = null)
+        : this(Parse(documentText, documentName), unit, documentName, random)
+    {
+    }
+
+    public string m_StartStateName { get; private set; } = "";
+
+    public string m_DeadStateName { get; private set; } = "";
+
+    public QVUnitBattle Unit => m_Unit;
+
+    public Random Random { get; }
+
+    /// <summary>The running state, or none.</summary>
+    public IQVAINodeable? CurrentBehavior => m_CurrentNode?.m_CurrentBehaviour;
+
+    /// <summary>The state node now current (it may have no running state), or none.</summary>
+    public AINodeDataBehaviour? CurrentNode => m_CurrentNode;
+
+    /// <summary>The "Class" names of state nodes left out because the unit class does not declare them.</summary>
+    public IReadOnlyList<string> DroppedStates => _droppedStates;
+
+    /// <summary>The unit's HP ratio is 0 or less.</summary>
+    public bool IsHPZero => m_Unit.m_Model.m_StatManagerHP.Per <= 0f;
+
+    private Logger Log => m_Unit.IsAttached ? m_Unit.World.Log : Logger.Shared;
+
+    // The game of the unit's world (or the one running here); a unit with no game at all draws a fixed sequence.
+    private static Random GameRandom(QVUnitBattle unit) =>
+        (unit.IsAttached ? unit.World.Services as QVAppServices : null)?.Random
+        ?? QVAppServices.CurrentOrNone?.Random
+        ?? new Random(0);
+
+    // ---- switching, stepping, interrupting ----
+
+    /// <summary>Switched on, the machine enters its start state; switched off, it leaves the running state alone.</summary>
+    protected override void SetEnable(bool value)
+    {
+        if (value)
+            SetState(m_StartStateName, null);
+    }
+
+    /// <summary>
+    /// One step of the running state. When it finishes, its end runs, the next NodeID is read, the node is cleared
+    /// and the next node is entered, all in this step; the new state is first ticked at the next step.
+    /// </summary>
+    public void Update(float time)
+    {
+        if (_disposed || m_CurrentNode is not { } node)
+            return;
+        int changes = _changes;
+        _stepping = true;
+        bool finished;
+        try
+        {
+            finished = node.Update(time);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        if (_disposed)
+        {
+            // Torn down from within the state's own step or end (a death despawning its unit): it still gets its clear.
+            node.Clear();
+            m_CurrentNode = null;
+            return;
+        }
+        if (!finished)
+            return;
+        // The state's end entered a state by name (a failed search sending its unit to idle): that state runs.
+        if (changes != _changes)
+            return;
+        var next = node.NextState;
+        node.Clear();
+        m_CurrentNode = null;
+        if (string.IsNullOrEmpty(next))
+            return;
+        if (m_DicAINodeUIDData!.TryGetValue(next, out var holder))
+            Enter(holder, null);
+        else
+            Log.Warning($"Fail Find Node :: {next} ({_documentName})");
+    }
+
+    /// <summary>
+    /// Interrupts the running state (its clear runs, its end does not) and enters the state node of that class with
+    /// <paramref name="data"/> as the new state's table. An unknown name leaves the unit without a state.
+    /// </summary>
+    public void SetState(string className, Dictionary<string, object?>? data)
+    {
+        if (_disposed)
+            return;
+        _changes++;
+        m_CurrentNode?.Clear();
+        if (className is not null && m_DicClassNode.TryGetValue(className, out var holder))
+            Enter(holder, data);
+        else
+            Log.Warning($"FailSetstate :: {className} ({_documentName})");
+    }
+
+    public void SetDeadState() => SetState(m_DeadStateName, null);
+
+    /// <summary>Enters the dead state when the unit's HP is gone and it is not marked dead yet.</summary>
+    public void CheckDeadState()
+    {
+        if (IsHPZero && !m_Unit.m_Model.m_IsDead)
+            SetState(m_DeadStateName, null);
+    }
+
+    /// <summary>Clears the current node and its state, leaving the node current without a state.</summary>
+    public void ClearCurrentState()
+    {
+        if (_disposed)
+            return;
+        _changes++;
+        m_CurrentNode?.Clear();
+    }
+
+    /// <summary>Runs a one-shot unit action at once; the running state is not touched.</summary>
+    public void SetAction<T>(Dictionary<string, object?>? data) where T : QVUnitFSMActionBase<QVUnitBattle>, new() =>
+        new T().Exec(m_Unit, data);
+
+    /// <summary>The same for an action class chosen at run time, among the classes registered for creation by name.</summary>
+    public void SetAction(Type actionClass, Dictionary<string, object?>? data)
+    {
+        QVUnitFSMActionBase<QVUnitBattle> action;
+        try
+        {
+            action = CommonUtils.Create_Instance<QVUnitFSMActionBase<QVUnitBattle>>(actionClass);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warning($"{_documentName}: no unit action {actionClass?.FullName}: {e.Message}");
+            return;
+        }
+        action.Exec(m_Unit, data);
+    }
+
+    // ---- the graph ----
+
+    /// <summary>The NodeID of the state node of that class, or none.</summary>
+    public string? GetIDFromNodename(string className) =>
+        m_DicClassNode.TryGetValue(className, out var holder) ? holder.m_NodeID : null;
+
+    /// <summary>The state class of the node with that id, or none for an unknown or virtual node.</summary>
+    public string? GetNodeNameFromID(string nodeId) =>
+        m_DicAINodeUIDData is not null && m_DicAINodeUIDData.TryGetValue(nodeId, out var holder) && holder is AINodeDataBehaviour state
+            ? state.m_ClassName
+            : null;
+
+    /// <summary>The node data of the node with that id, or none.</summary>
+    public QVAINodeBase? GetNodeData(string nodeId) =>
+        m_DicAINodeUIDData is not null && m_DicAINodeUIDData.TryGetValue(nodeId, out var holder) ? holder.m_NodeBase : null;
+
+    /// <summary>The machine is not used again; the running state is cleared (it did not finish).</summary>
+    public override void Dispose()
+    {
+        if (_disposed)
+            return;
+        base.Dispose();
+        _disposed = true;
+        // A state tearing its unit down from its own step is cleared by that step, once it has returned.
+        if (!_stepping)
+        {
+            m_CurrentNode?.Clear();
+            m_CurrentNode = null;
+        }
+        m_DicAINodeUIDData?.Clear();
+        m_DicAINodeUIDData = null;
+    }
+
+    // ---- entering a node ----
+
+    private void Enter(AINodeDataBase holder, Dictionary<string, object?>? data)
+    {
+        // A chain of virtual nodes is followed at most once round the graph; one that loops is a document error.
+        int hops = m_DicAINodeUIDData?.Count ?? 0;
+        while (holder is AINodeDataVirtual branch)
+        {
+            var next = branch.CheckUnit(m_Unit);
+            if (string.IsNullOrEmpty(next) || m_DicAINodeUIDData is null || !m_DicAINodeUIDData.TryGetValue(next, out var chosen))
+                return;
+            if (hops-- <= 0)
+            {
+                Log.Error($"{_documentName}: the virtual node {branch.m_NodeID} leads round in a loop without reaching a state");
+                return;
+            }
+            holder = chosen;
+            data = null;
+        }
+        if (holder is AINodeDataBehaviour stateNode)
+            EnterState(stateNode, data);
+    }
+
+    private void EnterState(AINodeDataBehaviour holder, Dictionary<string, object?>? data)
+    {
+        var registry = StateRegistry();
+        var state = registry.Create(holder.m_ClassName);
+        if (state is null || !state.AcceptNode(holder.m_NodeBase, this))
+        {
+            Log.Warning($"Fail ::::{holder.m_ClassName} ({_documentName}: node {holder.m_NodeID} is a {holder.m_NodeBase.GetType().Name})");
+            return;
+        }
+        state.m_BehaviourTarget = m_Unit;
+        state.m_Data = data;
+        // While the new state starts, the node it leaves is still current.
+        int changes = ++_changes;
+        state.init();
+        if (_disposed || changes != _changes)
+        {
+            // Its start sent the machine somewhere else: that later entry stands and this state is dropped.
+            state.Clear();
+            return;
+        }
+        holder.SetState(state);
+        m_CurrentNode = holder;
+    }
+}
