@@ -31,6 +31,7 @@ public sealed partial class QVAppServices
         Loop = host.Loop;
         if (Loop is not null && !ReferenceEquals(Loop.World, World))
             throw new ArgumentException("the host's loop runs another world", nameof(host));
+        World.SetServices(this); // before anything changes: a world that runs a game already refuses a second one
         Resources = host.Resources;
         Input = host.Input;
         Sound = host.Sound ?? SilentSoundOutput.Shared;
@@ -67,7 +68,6 @@ public sealed partial class QVAppServices
 
         // Replies of background work (web answers) are handled on the main thread, once a frame.
         Loop?.Add(LoopPhase.Update, MainThread.RunPending);
-        World.SetServices(this);
     }
 
     /// <summary>The services of the game running on this flow of control.</summary>
