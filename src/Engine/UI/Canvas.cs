@@ -21,7 +21,7 @@ public sealed class Canvas : Component
         set
         {
             _sortOrder = value;
-            if (IsAttached) UISystem.For(World).CanvasOrderChanged();
+            if (IsAttached) World.UI.CanvasOrderChanged();
         }
     }
 
@@ -48,7 +48,7 @@ public sealed class Canvas : Component
         get
         {
             if (RenderMode != CanvasRenderMode.ScreenSpace) return 1f;
-            UIScreen screen = UISystem.For(World).Screen;
+            UIScreen screen = World.UI.Screen;
             return GetComponent<CanvasScaler>()?.ScaleFor(screen.Width, screen.Height) ?? 1f;
         }
     }
@@ -56,7 +56,7 @@ public sealed class Canvas : Component
     internal Vector2 RootSize(Vector2 sizeDelta)
     {
         if (RenderMode != CanvasRenderMode.ScreenSpace) return sizeDelta;
-        UIScreen screen = UISystem.For(World).Screen;
+        UIScreen screen = World.UI.Screen;
         float scale = ScaleFactor;
         return new Vector2(screen.Width / scale, screen.Height / scale);
     }
@@ -70,7 +70,7 @@ public sealed class Canvas : Component
         Vector3 local = Vector3.Transform(world, inverse);
         UIRect rect = RectTransform.Rect;
         float scale = ScaleFactor;
-        UIScreen screen = UISystem.For(World).Screen;
+        UIScreen screen = World.UI.Screen;
         return new Vector2((local.X - rect.X) * scale, screen.Height - (local.Y - rect.Y) * scale);
     }
 
@@ -85,7 +85,7 @@ public sealed class Canvas : Component
         }
         UIRect rect = RectTransform.Rect;
         float scale = ScaleFactor;
-        UIScreen screen = UISystem.For(World).Screen;
+        UIScreen screen = World.UI.Screen;
         var local = new Vector3(rect.X + screenPoint.X / scale, rect.Y + (screen.Height - screenPoint.Y) / scale, 0);
         return Transform.TransformPoint(local);
     }
@@ -93,8 +93,8 @@ public sealed class Canvas : Component
     protected internal override void OnEnabled()
     {
         RectTransform.Relayout();
-        UISystem.For(World).Register(this);
+        World.UI.Register(this);
     }
 
-    protected internal override void OnDisabled() => UISystem.For(World).Unregister(this);
+    protected internal override void OnDisabled() => World.UI.Unregister(this);
 }
