@@ -46,8 +46,12 @@ for (int i = 0; i < Thumbnails.Guardians.Length; i++)
     Write($"{ContentPaths.GuardianThumbs}/random_guardian_thumb_{i + 1:00}.png", PngEncoder.Encode(Thumbnails.Render(rigs[Thumbnails.Guardians[i]], framed: true)));
 Write($"{ContentPaths.MonsterThumbs}/stage_guardian_thumb_00.png", PngEncoder.Encode(Thumbnails.Locked()));
 
+Write($"{ContentPaths.StageObjects}/check_point.png", PngEncoder.Encode(StageArt.CheckPoint()));
+
 foreach (var (path, wav) in ContentGen.Sound.SoundBank.All())
     Write($"{ContentPaths.Sounds}/{path}.wav", wav);
+foreach (var (table, json) in ContentGen.Sound.SoundTables.All())
+    Write($"{ContentPaths.SoundTables}/{table}.json", System.Text.Encoding.UTF8.GetBytes(json));
 
 if (preview is not null)
 {

@@ -86,7 +86,8 @@ public sealed partial class QVAppServices
         var resources = Resources ?? throw new InvalidOperationException("The data hub needs the game's content, which the host did not give.");
         var folders = _folders ?? throw new InvalidOperationException("The data hub needs the player's folders, which the host did not give.");
         var preferences = Preferences;
-        return QVAppDataSources.ForPlayer(resources, folders, preferences.Store, () => QVAppPPrefsManager.LanguageIn(preferences), log: Log, database: () => Save);
+        return QVAppDataSources.ForPlayer(resources, folders, preferences.Store, () => QVAppPPrefsManager.LanguageIn(preferences),
+            currentStageIndex: RunningStageIndex, log: Log, database: () => Save);
     }
 
     /// <summary>The developer configuration, read on first use from the shipped asset and the outside settings.</summary>
