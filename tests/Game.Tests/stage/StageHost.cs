@@ -38,6 +38,7 @@ public sealed class StageHost : IDisposable
         Services.MakeCurrent();
         QVGameScenes.RegisterAll(Services);
         Services.Config = new QVConfigObj { MainThread = Services.MainThread };
+        Services.Texts.UpdateLanguage(QVAppPPrefsManager.LANGUAGE_EN);
     }
 
     public TestGame Data { get; } = new();
