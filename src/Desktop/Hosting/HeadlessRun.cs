@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Desktop.Hosting;
 
@@ -37,7 +38,9 @@ internal static class HeadlessRun
         {
             WorldStart.Stop(world);
         }
-        host.Log.Log($"headless run drew {render.FramesRendered} frames of {RenderSystem.For(world).RendererCount} renderers");
+        var ui = UISystem.For(world).DrawList;
+        host.Log.Log($"headless run ended after {render.FramesRendered} frames on \"{world.Scenes.ActiveScene.Name}\": "
+                     + $"{RenderSystem.For(world).RendererCount} sprite renderers, {ui.Meshes.Count + ui.Texts.Count} UI pieces in the last frame");
         return 0;
     }
 }

@@ -17,6 +17,9 @@ namespace Desktop.Hosting;
 /// </summary>
 internal static class WorldStart
 {
+    /// <summary>The host's own check scenes, which --scene opens instead of the game.</summary>
+    public static readonly string[] HostScenes = [StartScene.Name, UITestScene.Name];
+
     /// <returns>Why nothing could start (a scene name nobody registered), or null once a scene is loading.</returns>
     public static string? Run(EngineLoop loop, HostContext host, IRenderBackend render, IFontMetrics? fonts,
         IAudioDevice audio, DeviceInputSource input, string? scene)
@@ -32,7 +35,7 @@ internal static class WorldStart
         if (scene is null)
             GameStart.Boot(loop, host, audio, input.Input);
         else if (!world.Scenes.IsRegistered(scene))
-            return $"there is no scene named \"{scene}\"";
+            return $"there is no scene named \"{scene}\"; the scenes are {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}";
         else
             world.Scenes.Load(scene);
         return null;
