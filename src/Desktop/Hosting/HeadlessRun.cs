@@ -19,8 +19,9 @@ internal static class HeadlessRun
         var render = new RecordingRenderBackend();
         var pacer = new FramePacer();
         var input = new DeviceInputSource(new ManualInputDevice());
-        var loop = new EngineLoop(world, input, render, pacer, new Random());
-        if (WorldStart.Run(loop, host, render, null, new SilentAudioDevice(), input, options.Scene) is { } error)
+        var backends = new HostBackends(input, render, pacer) { UI = new RecordingUIDrawTarget(render), Audio = new SilentAudioDevice() };
+        var (loop, error) = WorldStart.Run(world, host, backends, options.Scene);
+        if (error is not null)
         {
             stderr.WriteLine($"error: {error}");
             return 1;
@@ -38,9 +39,9 @@ internal static class HeadlessRun
         {
             WorldStart.Stop(world);
         }
-        var ui = UISystem.For(world).DrawList;
+        var ui = world.UI.DrawList;
         host.Log.Log($"headless run ended after {render.FramesRendered} frames on \"{world.Scenes.ActiveScene.Name}\": "
-                     + $"{RenderSystem.For(world).RendererCount} sprite renderers, {ui.Meshes.Count + ui.Texts.Count} UI pieces in the last frame");
+                     + $"{world.Rendering.RendererCount} sprite renderers, {ui.Meshes.Count + ui.Texts.Count} UI pieces in the last frame");
         return 0;
     }
 }

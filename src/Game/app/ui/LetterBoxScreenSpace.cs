@@ -29,13 +29,13 @@ public sealed class LetterBoxScreenSpace : Component
 
     protected override void OnUpdate()
     {
-        if (_fittedTo != UISystem.For(World).Screen)
+        if (_fittedTo != World.UI.Screen)
             UpdateResolution();
     }
 
     public void UpdateResolution()
     {
-        var screen = UISystem.For(World).Screen;
+        var screen = World.UI.Screen;
         _fittedTo = screen;
         var (w, h) = (screen.Width, screen.Height);
         var (match, rootWidth) = Fit(w, h, m_Width, m_Height);
