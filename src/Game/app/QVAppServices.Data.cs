@@ -69,6 +69,9 @@ public sealed partial class QVAppServices
         }
     }
 
+    /// <summary>The game data's documents, sprites and runes, kept for the whole run (a rebuilt hub refills them).</summary>
+    public QVAppDataCaches DataCaches { get; } = new();
+
     /// <summary>The game-data hub, built at its first use.</summary>
     public QVAppJsonDataManager DataHub => Singletons.Get<QVAppJsonDataManager>();
 
@@ -86,8 +89,14 @@ public sealed partial class QVAppServices
         var resources = Resources ?? throw new InvalidOperationException("The data hub needs the game's content, which the host did not give.");
         var folders = _folders ?? throw new InvalidOperationException("The data hub needs the player's folders, which the host did not give.");
         var preferences = Preferences;
-        return QVAppDataSources.ForPlayer(resources, folders, preferences.Store, () => QVAppPPrefsManager.LanguageIn(preferences), log: Log, database: () => Save);
+        return QVAppDataSources.ForPlayer(resources, folders, preferences.Store, () => QVAppPPrefsManager.LanguageIn(preferences),
+            currentStageIndex: RunningStageIndex, log: Log, database: () => Save,
+            runningStage: () => RunningStage);
     }
+
+    // "_StageIndex" of the hand-over table while a stage runs; −1 outside one.
+    private int RunningStageIndex() =>
+        RunningStage is not null && StageHandOver.Table.TryGetValue("_StageIndex", out var index) && index is int value ? value : -1;
 
     /// <summary>The developer configuration, read on first use from the shipped asset and the outside settings.</summary>
     public QVConfigObj Config

@@ -166,9 +166,9 @@ public class CommonUtilsTests
         Camera(JsonData.Parse("1.0").Value);
         Assert.Equal(11.36f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
 
-        game.Services.CamSizeHAspect = 0f;
+        // A game whose data cannot be read at all falls back to the plain ratio 1.
         data.Write("AppSkill", "{ broken");
-        game.Services.ForgetDataHub();
+        using var broken = new CurrentGame(new QVGameHost(new World()) { DataSources = _ => data.Sources() });
         Assert.Equal(5.68f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
     }
 

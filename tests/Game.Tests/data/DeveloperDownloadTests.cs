@@ -132,7 +132,7 @@ public sealed class DeveloperDownloadTests
         using var game = new TestGame();
         game.Developer = new QVDeveloperSettings(server.Address, FtpServer.User, "wrong", IsKeyCheckConfigured: true);
 
-        Assert.ThrowsAny<Exception>(() => game.Hub);
+        Assert.Throws<FluentFTP.Exceptions.FtpAuthenticationException>(() => game.Hub);
     }
 
     [Fact]
