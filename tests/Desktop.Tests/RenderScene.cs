@@ -141,6 +141,21 @@ public sealed class RenderScene
                 r.FillPhase = i % 2 == 0 ? 0.5f : 0f;
                 r.Owner.SetLayer("batch_layer");
             }
+            // A trail laid along y = 0 from x -1.5 (oldest) to 1.5 (newest), half a unit wide, fading out with age.
+            var trailAt = new Vector2(700f, 0f);
+            var arrow = world.CreateObject("arrow");
+            var trail = arrow.AddComponent<TrailRenderer>();
+            trail.Lifetime = 1f;
+            trail.StartWidth = trail.EndWidth = 0.5f;
+            trail.StartColor = Color.White;
+            trail.EndColor = Color.White.WithAlpha(0f);
+            for (var i = 0; i < 5; i++)
+            {
+                arrow.Transform.LocalPosition = new Vector3(trailAt + new Vector2(-1.5f + i * 0.75f, 0f), 0f);
+                trail.UpdateBy(i == 0 ? 0f : 0.2f);
+            }
+            Target("trail", world, at: trailAt).View.ClearColor = Color.Black;
+
             var batch = Target("batch", world, at: batchAt);
             batch.View.CullingMask = world.Layers.MaskOf("batch_layer");
             batch.Enabled = false;

@@ -124,11 +124,13 @@ public sealed partial class PhysicsSystem
     internal void Unregister(RigidBody body)
     {
         if (body.Native is not { } native) return;
-        // Its colliders lose their fixtures with the body; the next step finds them a new holder.
+        // Its colliders lose their fixtures with the body, and its triggers their place; the next step finds them a new
+        // holder. Until then they are found by no cast or test, rather than at a place they never had.
         foreach (Collider c in _colliders)
         {
             if (!ReferenceEquals(c.AttachedBody, body)) continue;
             c.Native = null;
+            c.TriggerShape = null;
             c.AttachedBody = null;
         }
         body.ReleaseNative();

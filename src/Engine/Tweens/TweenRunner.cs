@@ -168,6 +168,22 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>Kills, in one pass, the tweens whose target is one of <paramref name="targets"/>; returns how many.</summary>
+    public int KillTargets(IReadOnlySet<object> targets)
+    {
+        ArgumentNullException.ThrowIfNull(targets);
+        int n = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Runner != this || !t.IsActive || t.Target is null || !targets.Contains(t.Target)) continue;
+            t.Kill();
+            n++;
+        }
+        if (!_updating) Compact();
+        return n;
+    }
+
     /// <summary>Kills the tweens whose target is <paramref name="target"/>; returns how many.</summary>
     public int Kill(object target, bool complete = false)
     {

@@ -19,7 +19,11 @@ public sealed partial class QVAppServices
 
     public bool HasPreferences => _preferences is not null;
 
-    /// <summary>The save store, opened at its first use (the first statement of the run) and kept open.</summary>
+    /// <summary>
+    /// The save store, opened at its first use (the first statement of the run) and kept open. What the player must
+    /// hear of it (moved aside, rebuilt, cannot be opened or written) goes to <see cref="SaveNotices"/>.
+    /// </summary>
+    /// <exception cref="SaveUnavailableException">The save cannot be opened at all (each use tries again).</exception>
     public SingSQLDB Save
     {
         get
@@ -30,7 +34,18 @@ public sealed partial class QVAppServices
                 {
                     var store = new SingSQLDB(_saveSettings
                         ?? throw new InvalidOperationException("The save store was used before its data folder was set."), Log);
-                    store.initDb();
+                    store.Recovered += notice => SaveNotices.Post(notice.ToNotice());
+                    store.WriteRefused += _ => SaveNotices.Post(new SaveNotice(SaveNotice.UNWRITABLE_TEXT_ID));
+                    try
+                    {
+                        store.initDb();
+                    }
+                    catch (SaveUnavailableException e)
+                    {
+                        Log.Error(e.Message);
+                        SaveNotices.Post(new SaveNotice(SaveNotice.UNAVAILABLE_TEXT_ID));
+                        throw;
+                    }
                     _save = store;
                 }
                 return _save;
@@ -48,26 +63,8 @@ public sealed partial class QVAppServices
         }
     }
 
-    /// <summary>
-    /// Whether the save had to be moved aside this run and a fresh one started. Asking opens the save when nothing
-    /// has yet; a game without a save, or whose save cannot be opened at all, has nothing to tell.
-    /// </summary>
-    public bool SaveWasRecovered
-    {
-        get
-        {
-            if (_saveSettings is null)
-                return false;
-            try
-            {
-                return Save.m_RecoveryNotice is not null;
-            }
-            catch (Exception e) when (e is InvalidOperationException or GameDataException)
-            {
-                return false;
-            }
-        }
-    }
+    /// <summary>What the player is still to be told about their save; the save notice popup shows it.</summary>
+    public QVAppSaveNotices SaveNotices { get; } = new();
 
     /// <summary>The game data's documents, sprites and runes, kept for the whole run (a rebuilt hub refills them).</summary>
     public QVAppDataCaches DataCaches { get; } = new();

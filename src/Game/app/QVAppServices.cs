@@ -180,7 +180,7 @@ public sealed partial class QVAppServices
     internal QVAppSceneManager? SceneManagerHolder;
     internal QVAppAudioManager? AudioManagerHolder;
     internal float CamSizeHAspect;
-    internal bool SaveNoticeTold;
+    internal QVAppSaveNoticePopup? SaveNoticeHolder;
     private bool _toggleBackgroundTaken;
     private bool _multiTouch;
 

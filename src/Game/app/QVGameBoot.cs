@@ -14,6 +14,8 @@ public static class QVGameBoot
         var services = new QVAppServices(host);
         services.MakeCurrent();
         QVGameScenes.RegisterAll(services);
+        // Whatever happens to the save later, in any scene, is told through this popup.
+        QVAppSaveNoticePopup.Of(services);
         QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo);
         return services;
     }

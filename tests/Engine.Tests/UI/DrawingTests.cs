@@ -197,6 +197,27 @@ public class DrawingTests
     }
 
     [Fact]
+    public void Sized_runs_are_drawn_at_their_size_on_the_foot_of_the_line()
+    {
+        var h = new UiHarness(2272, 1280);
+        Canvas canvas = h.Canvas("ui");
+        canvas.Owner.AddComponent<CanvasScaler>();
+        SceneObject obj = h.World.CreateObject("label", canvas.Transform);
+        obj.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 100);
+        Text text = obj.AddComponent<Text>();
+        text.FontSize = 20;
+        text.Value = "<size=40>1</size>-2";
+
+        h.UI.Draw();
+
+        var runs = h.UI.DrawList.Texts;
+        Assert.Equal(new[] { 80f, 40f }, runs.Select(r => r.FontSize));
+        Assert.Equal(new Vector2(936, 540), runs[0].Position);
+        // "1" at 40 is 20 wide; the line is 48 high, the size-20 run 24 high, so it starts 24 lower (x 2 on screen).
+        Assert.Equal(new Vector2(936 + 2 * 20, 540 + 2 * 24), runs[1].Position);
+    }
+
+    [Fact]
     public void Drawing_follows_canvas_order_then_sibling_order_and_native_size_takes_the_picture_size()
     {
         var h = new UiHarness();

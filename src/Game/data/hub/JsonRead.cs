@@ -47,7 +47,11 @@ internal static class JsonRead
     }
 
     /// <summary>A number truncated toward zero to an integer (figures that the game keeps as integers).</summary>
-    public static int Truncated(JsonData obj, string key, string where) => (int)Real(obj, key, where);
+    public static int Truncated(JsonData obj, string key, string where)
+    {
+        var value = Member(obj, key, where);
+        return value.TryGetTruncatedInt(out var i) ? i : throw Wrong(where, key, "a number in the integer range", value);
+    }
 
     public static bool Bool(JsonData obj, string key, string where)
     {
