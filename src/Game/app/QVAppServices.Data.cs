@@ -19,6 +19,9 @@ public sealed partial class QVAppServices
 
     public bool HasPreferences => _preferences is not null;
 
+    /// <summary>The player's folders (save, preferences, cache); none in tools and tests that keep no files.</summary>
+    public DataFolders? Folders => _folders;
+
     /// <summary>
     /// The save store, opened at its first use (the first statement of the run) and kept open. What the player must
     /// hear of it (moved aside, rebuilt, cannot be opened or written) goes to <see cref="SaveNotices"/>.
@@ -88,7 +91,7 @@ public sealed partial class QVAppServices
         var preferences = Preferences;
         return QVAppDataSources.ForPlayer(resources, folders, preferences.Store, () => QVAppPPrefsManager.LanguageIn(preferences),
             currentStageIndex: RunningStageIndex, log: Log, database: () => Save,
-            runningStage: () => RunningStage);
+            runningStage: () => RunningStage, clock: Clock);
     }
 
     // "_StageIndex" of the hand-over table while a stage runs; −1 outside one.

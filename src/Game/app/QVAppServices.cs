@@ -36,6 +36,7 @@ public sealed partial class QVAppServices
         Sound = host.Sound ?? SilentSoundOutput.Shared;
         OpenWebPage = host.OpenWebPage;
         Random = host.Random ?? Loop?.Random ?? new Random();
+        Clock = host.Clock ?? TimeProvider.System;
         Links = host.Links ?? ReadLinks(Resources);
         Tweens = new TweenRunner(Random, Log);
         if (Loop is not null)
@@ -111,6 +112,9 @@ public sealed partial class QVAppServices
     public ResourceStore? Resources { get; }
 
     public Random Random { get; }
+
+    /// <summary>The present moment, as the host tells it.</summary>
+    public TimeProvider Clock { get; }
 
     /// <summary>The three outside pages, read from the content ("AppLinks").</summary>
     public AppLinks Links { get; }

@@ -22,7 +22,7 @@ public sealed class QVAppDataSources
     /// </summary>
     public static QVAppDataSources ForPlayer(ResourceStore resources, DataFolders folders, PreferenceStore preferences,
         Func<string> languageCode, IQVDeveloperSettings? developer = null, Func<int>? currentStageIndex = null, Logger? log = null,
-        Func<SingSQLDB>? database = null, Func<IQVStageCommandBus?>? runningStage = null)
+        Func<SingSQLDB>? database = null, Func<IQVStageCommandBus?>? runningStage = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(folders);
         return new QVAppDataSources(resources, database ?? (() => SingSQLDB.instance), languageCode, log)
@@ -33,6 +33,7 @@ public sealed class QVAppDataSources
             DataCachePath = folders.Cache,
             CurrentStageIndex = currentStageIndex ?? (() => -1),
             RunningStage = runningStage ?? (() => null),
+            Clock = clock ?? TimeProvider.System,
         };
     }
 
