@@ -63,9 +63,8 @@ public sealed class RenderScene
             var resources = ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"));
             _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
             var world = new World();
-            var loop = new EngineLoop(world, new DeviceInputSource(new ManualInputDevice()), _render, new HeadlessPacer(), new Random(1));
-            var system = RenderSystem.For(world);
-            system.Attach(loop, _render);
+            var loop = WorldAssembly.Start(world, new HostBackends(new DeviceInputSource(new ManualInputDevice()), _render, new HeadlessPacer()) { Random = new Random(1) });
+            var system = world.Rendering;
             QVSortingLayers.Define(system.SortingLayers);
             world.Layers.Define(9, "hidden_layer");
             world.Layers.Define(10, "batch_layer");

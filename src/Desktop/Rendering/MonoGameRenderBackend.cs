@@ -15,7 +15,7 @@ namespace Desktop.Rendering;
 /// worked out in surface pixels here (not through a batch transform) so text is rasterised at the size it is seen, and
 /// stays sharp. The back buffer keeps its contents when a target is drawn mid-frame (see <see cref="PreserveBackBuffer"/>).
 /// </summary>
-internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposable
+internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTarget, IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.UI;
 
 namespace Engine.Rendering;
 
@@ -23,8 +22,8 @@ public sealed class RecordingRenderBackend : IRenderBackend
     public int TexturesCreated { get; private set; }
     public int FramesRendered { get; private set; }
 
-    /// <summary>Meshes and text runs of the last UI frame handed over (the list itself stays with the UI system).</summary>
-    public (int Meshes, int Texts) LastUI { get; private set; }
+    /// <summary>True between <see cref="BeginDraw"/> and <see cref="EndDraw"/>.</summary>
+    public bool InFrame => _inFrame;
 
     /// <summary>The window passes of the last frame that ended.</summary>
     public IReadOnlyList<RecordedPass> LastFrame => _finished.GetRange(0, _finishedCount);
@@ -110,14 +109,6 @@ public sealed class RecordingRenderBackend : IRenderBackend
         if (target is not null) TexturePixels.ValidateUsable(target, nameof(target));
         TexturePixels.ValidateUsable(texture, nameof(texture));
         Record(new RecordedEffect(RecordedEffectKind.Quad, target, 0, area, color, blend, texture));
-    }
-
-    public void DrawUI(UIDrawList list)
-    {
-        ArgumentNullException.ThrowIfNull(list);
-        if (!_inFrame)
-            throw new InvalidOperationException("DrawUI is called between BeginDraw and EndDraw");
-        LastUI = (list.Meshes.Count, list.Texts.Count);
     }
 
     public void EndDraw()

@@ -105,7 +105,7 @@ public sealed class TrailRenderer : Renderer
         if (!(_lifetime > 0f)) return;
         int n = Path();
         if (n < 2) return;
-        RenderSystem render = RenderSystem.For(World);
+        RenderSystem render = World.Rendering;
         if (render.Backend is null) return;
         Sprite sprite = Sprite ?? render.Textures.White;
         if (_vertices.Length < n * 2) _vertices = new StripVertex[n * 4];

@@ -179,8 +179,8 @@ public static class EngineTemplateParts
     /// <summary>The picture at a content path as a sprite of the world's backend; none in a world that draws nothing.</summary>
     private static Sprite? SpriteAt(World world, string path)
     {
-        RenderSystem render = RenderSystem.For(world);
-        if (render.Backend is null || WorldResources.For(world).Image(path) is not { } picture) return null;
+        RenderSystem render = world.Rendering;
+        if (render.Backend is null || world.Resources.Image(path) is not { } picture) return null;
         return render.Textures.SpriteOf(picture);
     }
 }

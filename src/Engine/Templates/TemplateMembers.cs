@@ -116,7 +116,7 @@ public sealed class TemplateMembers
     public int SortingLayer(string key, int fallback = 0)
     {
         if (String(key) is not { } name) return fallback;
-        int rank = RenderSystem.For(World).SortingLayers.RankOf(name);
+        int rank = World.Rendering.SortingLayers.RankOf(name);
         if (rank >= 0) return rank;
         Problem($"\"{key}\": no sorting layer \"{name}\"");
         return fallback;

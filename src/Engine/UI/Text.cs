@@ -85,7 +85,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The layout with the system's font metrics.</summary>
-    public IReadOnlyList<LayoutLine> Layout() => Layout(UISystem.For(World).Fonts);
+    public IReadOnlyList<LayoutLine> Layout() => Layout(World.UI.Fonts);
 
     // Setting a value it already has keeps the layout: a text field re-applies its settings every frame while focused.
     private void Relaid<T>(ref T field, T value)

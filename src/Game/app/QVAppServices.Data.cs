@@ -80,7 +80,7 @@ public sealed partial class QVAppServices
 
     /// <summary>
     /// What the data hub is built on: the host's choice, or the player's game (the save, the preference store the
-    /// facade uses, analytics and the download cache in the player's folders).
+    /// facade uses, the developer configuration, analytics and the download cache in the player's folders).
     /// </summary>
     public QVAppDataSources DataSources()
     {
@@ -90,7 +90,7 @@ public sealed partial class QVAppServices
         var folders = _folders ?? throw new InvalidOperationException("The data hub needs the player's folders, which the host did not give.");
         var preferences = Preferences;
         return QVAppDataSources.ForPlayer(resources, folders, preferences.Store, () => QVAppPPrefsManager.LanguageIn(preferences),
-            currentStageIndex: RunningStageIndex, log: Log, database: () => Save,
+            developer: new LiveDeveloperSettings(this), currentStageIndex: RunningStageIndex, log: Log, database: () => Save,
             runningStage: () => RunningStage, clock: Clock);
     }
 
@@ -103,5 +103,15 @@ public sealed partial class QVAppServices
     {
         get => _config ??= QVConfigObj.Load(Resources?.LoadJson(QVConfigObj.ResourcePath), QVConfigSettings.FromEnvironment(), MainThread);
         set => _config = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The developer configuration of the running game as it is now (developer mode goes on once a key is accepted).</summary>
+    private sealed class LiveDeveloperSettings(QVAppServices services) : IQVDeveloperSettings
+    {
+        public bool IsSetDebug => services.Config.IsSetDebug;
+        public bool IsDebug => services.Config.IsDebug;
+        public string DebugFTPURL => services.Config.DebugFTPURL;
+        public string DebugFTPID => services.Config.DebugFTPID;
+        public string DebugFTPPass => services.Config.DebugFTPPass;
     }
 }

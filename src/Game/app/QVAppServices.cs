@@ -31,6 +31,7 @@ public sealed partial class QVAppServices
         Loop = host.Loop;
         if (Loop is not null && !ReferenceEquals(Loop.World, World))
             throw new ArgumentException("the host's loop runs another world", nameof(host));
+        World.SetServices(this); // before anything changes: a world that runs a game already refuses a second one
         Resources = host.Resources;
         Input = host.Input;
         Sound = host.Sound ?? SilentSoundOutput.Shared;
@@ -38,9 +39,6 @@ public sealed partial class QVAppServices
         Random = host.Random ?? Loop?.Random ?? new Random();
         Clock = host.Clock ?? TimeProvider.System;
         Links = host.Links ?? ReadLinks(Resources);
-        Tweens = new TweenRunner(Random, Log);
-        if (Loop is not null)
-            Tweens.AttachTo(Loop);
 
         Singletons = new QVSingletons(this);
         SceneChange = new QVSceneChange(Log);
@@ -48,6 +46,8 @@ public sealed partial class QVAppServices
         LiveTexts = new QVLiveTextList(SceneChange);
         StageHandOver = new QVStageHandOver(SceneChange);
         StageClock = new QVStageClock(this);
+        // The game's tweens (the shell's fades and moves, every stage tween) run on stage time unless they name a clock.
+        Tweens.DefaultClock = StageClock.TweenClock;
         SceneChange.On(QVSceneChange.Step.SceneType, change =>
         {
             if (change.HasTarget)
@@ -69,7 +69,6 @@ public sealed partial class QVAppServices
 
         // Replies of background work (web answers) are handled on the main thread, once a frame.
         Loop?.Add(LoopPhase.Update, MainThread.RunPending);
-        World.SetServices(this);
     }
 
     /// <summary>The services of the game running on this flow of control.</summary>
@@ -102,8 +101,8 @@ public sealed partial class QVAppServices
     public EngineLoop? Loop { get; }
     public Logger Log => World.Log;
 
-    /// <summary>The game's tween runner: the shell's fades and moves, and later every stage tween.</summary>
-    public TweenRunner Tweens { get; }
+    /// <summary>The world's tween runner: the shell's fades and moves, and every stage tween, on stage time by default.</summary>
+    public TweenRunner Tweens => World.Tweens;
 
     /// <summary>Keys and pointers of the host; none in tools and most tests.</summary>
     public IInput? Input { get; }
@@ -174,7 +173,7 @@ public sealed partial class QVAppServices
     {
         get
         {
-            var screen = Engine.UI.UISystem.For(World).Screen;
+            var screen = World.UI.Screen;
             return (screen.Width, screen.Height);
         }
     }

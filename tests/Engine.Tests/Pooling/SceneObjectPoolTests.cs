@@ -23,10 +23,7 @@ public class SceneObjectPoolTests
 
     public SceneObjectPoolTests()
     {
-        _tweens = new TweenRunner(_host.Random);
-        _tweens.AttachTo(_host.Loop);
-        SkeletonSystem.For(_host.World).Attach(_host.Loop);
-        PhysicsSystem.For(_host.World).AttachTo(_host.Loop);
+        _tweens = _host.World.Tweens;
         _container = _host.CreateObject("pool").Transform;
         _pool = new SceneObjectPool(MakeView, _container, _tweens);
     }

@@ -17,8 +17,7 @@ public class TrailRendererTests
 
     public TrailRendererTests()
     {
-        _loop = new EngineLoop(_world, new DeviceInputSource(new ManualInputDevice()), _backend, new HeadlessPacer(), new Random(1));
-        RenderSystem.For(_world).Attach(_loop, _backend);
+        _loop = WorldAssembly.Start(_world, new HostBackends(new DeviceInputSource(new ManualInputDevice()), _backend, new HeadlessPacer()) { Random = new Random(1) });
         _arrow = _world.CreateObject("arrow");
         _trail = _arrow.AddComponent<TrailRenderer>();
         _trail.Lifetime = 1f;
@@ -102,7 +101,7 @@ public class TrailRendererTests
         var strips = Strips();
         Assert.Equal(2, strips.Length);
         Assert.Same(picture, strips[0].Strip.Sprite);
-        Assert.Same(RenderSystem.For(_world).Textures.FillSpriteOf(picture), strips[1].Strip.Sprite);
+        Assert.Same(_world.Rendering.Textures.FillSpriteOf(picture), strips[1].Strip.Sprite);
         Assert.All(strips, s => Assert.Equal(7, s.Strip.SortingOrder));
         Assert.Equal(0.5f, strips[0].Vertices[0].Color.A, 3);   // tinted by the renderer's colour
         Assert.Equal(0.25f, strips[1].Vertices[0].Color.A, 3);  // the wash: phase x the band's alpha

@@ -243,13 +243,13 @@ public class DrawingTests
     }
 
     [Fact]
-    public void The_render_backend_receives_the_ui_inside_its_frame()
+    public void The_ui_target_receives_the_ui_inside_the_render_backends_frame()
     {
         var world = new World();
         var backend = new Engine.Rendering.RecordingRenderBackend();
+        var target = new RecordingUIDrawTarget(backend);
         var input = new Engine.Input.DeviceInputSource(new Engine.Input.ManualInputDevice());
-        var loop = new Engine.Hosting.EngineLoop(world, input, backend, new Engine.Hosting.HeadlessPacer(), new Random(0));
-        UISystem.For(world).Attach(loop, input.State, backend);
+        var loop = Engine.Hosting.WorldAssembly.Start(world, new Engine.Hosting.HostBackends(input, backend, new Engine.Hosting.HeadlessPacer()) { UI = target });
         SceneObject canvas = world.CreateObject("ui");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
@@ -259,7 +259,9 @@ public class DrawingTests
 
         loop.RunFrame(1 / 60.0);
 
-        Assert.Equal((2, 1), backend.LastUI);
+        Assert.Equal((2, 1), target.LastUI);
+        Assert.Equal(1, target.FramesDrawn);
         Assert.Equal(1, backend.FramesRendered);
+        Assert.Throws<InvalidOperationException>(() => target.DrawUI(world.UI.DrawList)); // outside the frame
     }
 }

@@ -191,18 +191,17 @@ public class CommonUtilsTests
     [Fact]
     public void A_render_target_is_copied_into_a_plain_texture_of_its_size()
     {
+        using (new CurrentGame(new QVGameHost(new World())))
+            Assert.Throws<InvalidOperationException>(() => CommonUtils.toTexture2D(new Engine.Rendering.RecordingRenderBackend().CreateRenderTarget(2, 2)));
         var host = new Engine.Hosting.HeadlessHost();
         using var game = new CurrentGame(new QVGameHost(host.World) { Loop = host.Loop });
-        Assert.Throws<InvalidOperationException>(() => CommonUtils.toTexture2D(new Engine.Rendering.RecordingRenderBackend().CreateRenderTarget(2, 2)));
-        var backend = new Engine.Rendering.RecordingRenderBackend();
-        Engine.Rendering.RenderSystem.For(host.World).Attach(host.Loop, backend);
-        var target = backend.CreateRenderTarget(8, 4);
+        var target = host.Render.CreateRenderTarget(8, 4);
 
         var copy = CommonUtils.toTexture2D(target);
 
         Assert.Equal((8, 4), (copy.Width, copy.Height));
         Assert.IsNotAssignableFrom<Engine.Rendering.IRenderTarget>(copy);
-        Assert.Contains(backend.Effects, e => e.Kind == Engine.Rendering.RecordedEffectKind.CopyTexture && ReferenceEquals(e.Target, target));
+        Assert.Contains(host.Render.Effects, e => e.Kind == Engine.Rendering.RecordedEffectKind.CopyTexture && ReferenceEquals(e.Target, target));
     }
 
     [Fact]

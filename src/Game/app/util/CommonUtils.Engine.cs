@@ -30,7 +30,7 @@ public static partial class CommonUtils
     public static ITexture toTexture2D(IRenderTarget renderTexture)
     {
         ArgumentNullException.ThrowIfNull(renderTexture);
-        var backend = RenderSystem.For(QVAppServices.Current.World).Backend
+        var backend = QVAppServices.Current.World.Rendering.Backend
             ?? throw new InvalidOperationException("The game draws nothing here: no renderer is attached to copy the picture with.");
         return backend.CopyTexture(renderTexture, opaque: true);
     }
