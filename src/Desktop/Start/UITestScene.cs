@@ -13,7 +13,8 @@ namespace Desktop.Start;
 
 /// <summary>
 /// A canvas that shows the UI drawing path in the window: a nine-sliced panel, a bar filled to one half, Latin and
-/// Hangul text and a line of letters the font lacks (to tell real Hangul glyphs from stand-in boxes), all on a screen canvas scaled from the design resolution by width, so any window size can be checked.
+/// Hangul text and a line of letters the font lacks (to tell real Hangul glyphs from stand-in boxes), all on a screen
+/// canvas scaled from the design resolution by width, so any window size can be checked.
 /// Pictures are made in code, so the scene needs no content.
 /// </summary>
 internal static class UITestScene
