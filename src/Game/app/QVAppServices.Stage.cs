@@ -7,8 +7,4 @@ public sealed partial class QVAppServices
 
     /// <summary>Whether attack areas draw their outline: copied from the developer popup's switch at each stage start.</summary>
     internal bool StageColliderView;
-
-    /// <summary>The running stage's "_StageIndex" (analytics report it); −1 outside a stage.</summary>
-    private int RunningStageIndex() =>
-        StageManagerHolder is { IsDestroyed: false } && StageHandOver.Table.TryGetValue("_StageIndex", out var index) && index is int value ? value : -1;
 }

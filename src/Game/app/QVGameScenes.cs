@@ -24,6 +24,8 @@ public static class QVGameScenes
         Add(scenes, QVAppSceneManager.LogoSceneName, LogoSceneBuilder.Build);
         QV.stage.core.StageSceneBuilder.Register(services);
         Add(scenes, QVAppSceneManager.StageSceneName, QV.stage.core.StageSceneBuilder.Build);
+        // Reached only from the developer tools, which load it directly.
+        Add(scenes, Dev_ResetAll.SCENE_NAME, Dev_ResetAll.BuildScene);
         foreach (var name in NotYetBuilt)
             Add(scenes, name, QVPlaceholderScene.Build);
     }

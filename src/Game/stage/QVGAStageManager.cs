@@ -17,7 +17,7 @@ namespace QV.stage.core;
 /// after all updates it places the camera and the background. It keeps the per-stage totals the clear result rates,
 /// restarts the stage and builds the table handed back to the lobby.
 /// </summary>
-public sealed partial class QVGAStageManager : QVPresentorBase
+public sealed partial class QVGAStageManager : QVPresentorBase, IQVStageCommandBus
 {
     public const string SoundStageCommon = "Audio_Stage_Common";
     public const string SoundDialogCommon = "Audio_Dialog_Common";
@@ -32,7 +32,6 @@ public sealed partial class QVGAStageManager : QVPresentorBase
 
     private QVAppServices? _services;
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
-    private Action? _levelUp;
 
     /// <summary>The running stage manager; none outside a stage scene (a manager whose object is gone counts as none).</summary>
     public static QVGAStageManager? instance =>
@@ -133,8 +132,7 @@ public sealed partial class QVGAStageManager : QVPresentorBase
         m_MonsterLevelOffset = STAGE_DATA.TryGetValue("_StageLevelOffset", out var offset) && offset is int level ? level : 0;
 
         InitComponents();
-        _levelUp = OnLevelUp;
-        Hub.m_UserData.m_OnStageLevelUp = _levelUp;
+        Game.RunningStage = this;
         StartBuilding();
         m_UIManager?.m_Pad?.InitStatusUI(Hub.m_UserData.m_LVStatusUIData);
         RunStageActions();
@@ -384,17 +382,21 @@ public sealed partial class QVGAStageManager : QVPresentorBase
     }
 
     /// <summary>Developer: posts a level-up as the player state would.</summary>
-    public void DebugLevelUp() => OnLevelUp();
+    public void DebugLevelUp() => ((IQVStageCommandBus)this).AddBehaviour("QVBE_Stage_LevelUp");
 
-    private void OnLevelUp()
+    /// <summary>
+    /// A post from outside the stage (the player state's level-up). A command the stage does not know yet is logged
+    /// once instead of failing the caller, whose own work (the experience written) is already done.
+    /// </summary>
+    void IQVStageCommandBus.AddBehaviour(string className, Dictionary<string, object>? table)
     {
         try
         {
-            AddBehaviour("QVBE_Stage_LevelUp", null);
+            AddBehaviour(className, table?.ToDictionary(e => e.Key, e => (object?)e.Value, StringComparer.Ordinal));
         }
         catch (Exception e)
         {
-            WarnOnce("QVBE_Stage_LevelUp", $"stage: the level-up is not shown: {e.Message}");
+            WarnOnce("bus:" + className, $"stage: \"{className}\" was not run: {e.Message}");
         }
     }
 
@@ -425,8 +427,8 @@ public sealed partial class QVGAStageManager : QVPresentorBase
         if (_services is null)
             return;
         _services.StageManagerHolder = null;
-        if (_services.Singletons.Existing<QVAppJsonDataManager>()?.m_UserData is { } user && user.m_OnStageLevelUp == _levelUp)
-            user.m_OnStageLevelUp = null;
+        if (ReferenceEquals(_services.RunningStage, this))
+            _services.RunningStage = null;
         m_Comp_ResourceManager?.Dispose();
         DisposeComponent();
         if (IsAttached && !Owner.IsDestroyed)

@@ -26,7 +26,7 @@ public class UIEffectTests
     public void Letterbox_sets_every_canvas_at_start()
     {
         using var app = new AppHost();
-        UISystem.For(app.Host.World).Screen = new UIScreen(2340, 1080);
+        app.Host.World.UI.Screen = new UIScreen(2340, 1080);
         try
         {
             var node = app.UI.Canvas("Canvas");
@@ -43,7 +43,29 @@ public class UIEffectTests
         }
         finally
         {
-            UISystem.For(app.Host.World).Screen = UIScreen.Design;
+            app.Host.World.UI.Screen = UIScreen.Design;
+        }
+    }
+
+    [Fact]
+    public void A_screen_built_by_the_game_keeps_the_whole_design_area_in_view_as_the_window_changes_shape()
+    {
+        using var app = new AppHost();
+        var ui = app.Host.World.UI;
+        var canvas = app.UI.Canvas("Screen").GetComponent<RectTransform>()!;
+        try
+        {
+            foreach (var (w, h, width, height) in new[] { (500, 700, 1136f, 1590.4f), (800, 600, 1136f, 852f), (2340, 1080, 1386.7f, 640f), (1136, 640, 1136f, 640f) })
+            {
+                ui.Screen = new UIScreen(w, h);
+                app.Step();
+                Assert.Equal(width, canvas.Width, 0);
+                Assert.Equal(height, canvas.Height, 0);
+            }
+        }
+        finally
+        {
+            ui.Screen = UIScreen.Design;
         }
     }
 
@@ -92,7 +114,7 @@ public class UIEffectTests
     /// <summary>The colour of the picture's own triangles and, when washed, of its silhouette drawn over it.</summary>
     private static (Color Picture, Color? Wash) Drawn(AppHost app)
     {
-        var list = UISystem.For(app.Host.World).DrawList;
+        var list = app.Host.World.UI.DrawList;
         var meshes = list.Meshes.Where(m => m.Picture == Picture).ToList();
         Color Of(UIMesh m) => list.VerticesOf(m).First().Color;
         var wash = meshes.Where(m => m.Silhouette).Select(Of).Cast<Color?>().SingleOrDefault();
@@ -117,7 +139,7 @@ public class UIEffectTests
                 image.Owner.AddComponent(new QVGraphicTintMat { ColorValue = Color.Red, TintValue = tint, AlphaValue = fade });
             app.Step(2);
 
-            var list = UISystem.For(app.Host.World).DrawList;
+            var list = app.Host.World.UI.DrawList;
             if (pictureAlpha is null)
             {
                 Assert.DoesNotContain(list.Meshes, m => m.Picture == Picture);

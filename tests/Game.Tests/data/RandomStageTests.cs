@@ -50,6 +50,18 @@ public sealed class RandomStageTests
     }
 
     [Fact]
+    public void A_wave_range_of_two_to_three_always_gives_two_waves()
+    {
+        using var game = new TestGame { Random = new Random(99) };
+        game.Edit("AppStageRandomConfig", doc => doc["_Config"].Set("_StageWaveMin", 2).Set("_StageWaveMax", 3));
+        var random = game.Hub.m_StageRandomJsonData;
+        var entry = random.GetVOFromStageLevel(0)!;
+
+        // The upper end is left out: every draw in [2, 3) is 2.
+        Assert.All(Enumerable.Range(0, 40), _ => Assert.Equal(2, random.GetBlockData(entry, 0).DatalistCustom.Count));
+    }
+
+    [Fact]
     public void The_same_seed_generates_the_same_level_and_cards()
     {
         static string Run(int seed)
@@ -158,6 +170,17 @@ public sealed class RandomStageTests
         random.UpdateClearStage(39, 1f, 1, 1);
         Assert.Equal(39, random.GetNextStageLevel());
         Assert.Null(random.GetVOFromStageLevel(40));
+        Assert.True(random.m_MaxStageNum >= 39);
+    }
+
+    [Fact]
+    public void The_highest_level_is_read_through_the_running_games_hub()
+    {
+        using var data = new TestGame();
+        using var game = new CurrentGame(new QVGameHost(new Engine.Core.World()) { DataSources = _ => data.Sources() });
+        Assert.Equal(0, QVAppDataManagerRandomStage.MAX_STAGE_NUM); // no hub yet: nothing read, and reading builds none
+        var hub = game.Services.DataHub;
+        Assert.Equal(hub.m_StageRandomJsonData.m_MaxStageNum, QVAppDataManagerRandomStage.MAX_STAGE_NUM);
         Assert.True(QVAppDataManagerRandomStage.MAX_STAGE_NUM >= 39);
     }
 

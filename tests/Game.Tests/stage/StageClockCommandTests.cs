@@ -44,7 +44,6 @@ public sealed class StageClockCommandTests : IDisposable
         Assert.InRange(frames, 6, 8);
         Assert.Equal(1f, QVGAStageTimeManager.TIME_STAGE);
         Assert.Equal(0, _host.Clock.m_CurrentPriority);
-        Assert.Equal(1f, _host.Services.Tweens.TimeScale);
     }
 
     [Fact]
@@ -63,8 +62,12 @@ public sealed class StageClockCommandTests : IDisposable
 
         SetTime(0.25f, 0.5f, QVGAStageTimeManager.TIME_PRIORITY_SKILL);
         Assert.Equal(0.25f, QVGAStageTimeManager.TIME_STAGE);
-        Assert.Equal(0.25f, _host.Services.Tweens.TimeScale);
-        _host.Step(40);
+        // The game's tweens run on stage time: a one-second tween is an eighth done after half a second at 0.25.
+        var done = 0f;
+        _host.Services.Tweens.To(v => done = v, 0f, 1f, 1f).Ease = Engine.Tweens.Ease.Linear;
+        _host.Step(30);
+        Assert.InRange(done, 0.1f, 0.15f);
+        _host.Step(10);
         Assert.Equal(1f, QVGAStageTimeManager.TIME_STAGE);
         Assert.Equal(0, _host.Clock.m_CurrentPriority);
 

@@ -24,10 +24,12 @@ public sealed class StageHost : IDisposable
         Data.Write("AI_Json_File/FSM_Goblin_Normal", Fixture("FSM_Goblin_Normal.json"));
         content?.Invoke(Data);
         Host = new HeadlessHost(seed: 3, log: new Logger(Log));
+        var resources = ResourceStore.ForFolder(ShippedContent.Root);
+        Host.World.Resources.Store = resources;
         var game = new QVGameHost(Host.World)
         {
             Loop = Host.Loop,
-            Resources = ResourceStore.ForFolder(ShippedContent.Root),
+            Resources = resources,
             Input = Host.Input.State,
             Sound = Sounds,
             Preferences = Prefs.Preferences,
@@ -35,6 +37,7 @@ public sealed class StageHost : IDisposable
             DataSources = _ => Data.Sources(),
         };
         Services = new QVAppServices(game);
+        Data.RunningStage = () => Services.RunningStage;
         Services.MakeCurrent();
         QVGameScenes.RegisterAll(Services);
         Services.Config = new QVConfigObj { MainThread = Services.MainThread };

@@ -100,6 +100,22 @@ namespace Game.Tests.stage
         }
 
         [Fact]
+        public void The_players_level_up_reaches_the_running_stage_and_a_command_it_lacks_never_fails_the_write()
+        {
+            var stage = _host.Open();
+            Assert.Same(stage, _host.Services.RunningStage);
+            var user = _host.Services.DataHub.m_UserData;
+            var level = user.m_UserLV;
+
+            user.m_EXPCurrent = user.m_EXPMax + 1f;
+
+            Assert.Equal(level + 1, user.m_UserLV);
+            Assert.True(_host.Log.Has(LogLevel.Warning, "QVBE_Stage_LevelUp"));
+            _host.Change(QVAppSceneManager.SceneType.InterMission);
+            Assert.Null(_host.Services.RunningStage);
+        }
+
+        [Fact]
         public void Paused_the_stage_keeps_its_play_time_and_commands_but_the_camera_still_follows()
         {
             var stage = _host.Open();
