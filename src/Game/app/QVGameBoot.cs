@@ -7,13 +7,14 @@ public static class QVGameBoot
 
     /// <summary>
     /// Builds the game's services on what the host gives, makes them the running game of this flow of control,
-    /// registers every scene and opens the logo scene (through the loading scene).
+    /// registers every scene and the unit view templates and opens the logo scene (through the loading scene).
     /// </summary>
     public static QVAppServices Start(QVGameHost host)
     {
         var services = new QVAppServices(host);
         services.MakeCurrent();
         QVGameScenes.RegisterAll(services);
+        QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo);
         return services;
     }
