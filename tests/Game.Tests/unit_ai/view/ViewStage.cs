@@ -12,8 +12,8 @@ namespace Game.Tests.unit_ai.view;
 
 /// <summary>
 /// Unit views on a headless host: the shipped content with a small fixture rig laid over it, the view templates
-/// registered, skeletons advancing with the loop, sounds recorded and the stage's command bus recorded. Frames are
-/// 1/100 s, so times in the tests are whole frames.
+/// registered, skeletons advancing with the loop, sounds recorded and the stage's command bus recorded. Frames and
+/// physics steps are 1/100 s, one step a frame, so times in the tests are whole frames.
 /// </summary>
 public sealed class ViewStage : IDisposable
 {
@@ -27,6 +27,7 @@ public sealed class ViewStage : IDisposable
     {
         WriteFixtureContent(_overlay.Path);
         Host = new HeadlessHost(seed: 3, new Logger(Log));
+        Host.Time.FixedDeltaTime = Frame;
         SkeletonSystem.For(Host.World).Attach(Host.Loop);
         Services = new QVAppServices(new QVGameHost(Host.World)
         {
