@@ -21,8 +21,7 @@ internal sealed class BenchWindow(int warmupFrames, int frames, Action<World, En
         var resources = ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"));
         _render = new MonoGameRenderBackend(GraphicsDevice, GameFont.Read(resources));
         World = new World();
-        _loop = new EngineLoop(World, new DeviceInputSource(new ManualInputDevice()), _render, new HeadlessPacer(), new Random(1));
-        RenderSystem.For(World).Attach(_loop, _render);
+        _loop = WorldAssembly.Start(World, new HostBackends(new DeviceInputSource(new ManualInputDevice()), _render, new HeadlessPacer()) { Random = new Random(1) });
         populate(World, _loop, _render);
     }
 

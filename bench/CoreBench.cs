@@ -8,8 +8,10 @@ using Engine.Routines;
 namespace Bench;
 
 /// <summary>
-/// Engine core under load: 1,000 objects with 3 components each and 200 running routines, stepped headless.
-/// Reports time and bytes allocated per frame in the steady state, which should allocate nothing.
+/// Engine core under load: 1,000 objects with 3 components each and 200 running routines, stepped headless; then the
+/// game's per-unit case: 200 routines waiting on stage-time seconds under a slowed stage clock, and a UI of 50 buttons
+/// under a pointer that moves over them and clicks. Reports time and bytes allocated per frame in the steady state,
+/// which should allocate nothing in either.
 /// </summary>
 internal static class CoreBench
 {
@@ -22,15 +24,34 @@ internal static class CoreBench
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
         var host = new HeadlessHost(seed: 1);
         Build(host);
+        Report(string.Format(CultureInfo.InvariantCulture, "core: {0} objects x 3 components, {1} routines, {2} frames", Objects, RoutineCount, frames),
+            host, frames, null);
 
-        host.Step(WarmupFrames);
-        var (elapsed, allocated, collections) = SteadyState.Measure(() => host.Step(frames));
+        var game = new HeadlessHost(seed: 1);
+        var pointer = GameCase.Build(game);
+        Report(string.Format(CultureInfo.InvariantCulture, "core, game: {0} stage-time routines, {1} buttons under a moving pointer, {2} frames",
+            GameCase.Routines, GameCase.Buttons, frames), game, frames, pointer);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "buttons clicked: {0}, routines running: {1}", pointer.Clicks, game.World.Routines.RunningCount));
+        return 0;
+    }
 
+    private static void Report(string title, HeadlessHost host, int frames, GameCase.Pointer? pointer)
+    {
+        void Run(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                pointer?.Move(host);
+                host.Step();
+            }
+        }
+
+        Run(WarmupFrames);
+        var (elapsed, allocated, collections) = SteadyState.Measure(() => Run(frames));
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "core: {0} objects x 3 components, {1} routines, {2} frames", Objects, host.World.Routines.RunningCount, frames));
+        Console.WriteLine(title);
         Console.WriteLine(string.Format(inv, "time per frame: {0:0.000} ms", elapsed.TotalMilliseconds / frames));
         Console.WriteLine(string.Format(inv, "allocated per frame: {0:0.##} bytes ({1} bytes in total, {2} gen-0 collections)", (double)allocated / frames, allocated, collections));
-        return 0;
     }
 
     private static void Build(HeadlessHost host)

@@ -47,7 +47,7 @@ internal static class DrawBench
 
     static List<ParticleEmitter> Populate(World world, IRenderBackend backend)
     {
-        RenderSystem.For(world).Camera.ClearColor = new Color(0.1f, 0.1f, 0.2f);
+        world.Rendering.Camera.ClearColor = new Color(0.1f, 0.1f, 0.2f);
         var dot = new Sprite(backend.CreateTexture(DrawScene.DiscSize, DrawScene.DiscSize, DrawScene.DiscPixels()),
             new TextureRegion(0, 0, DrawScene.DiscSize, DrawScene.DiscSize), new Vector2(0.5f, 0.5f), DrawScene.DiscPixelsPerUnit);
         for (int i = 0; i < DrawScene.Sprites; i++)

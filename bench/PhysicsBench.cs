@@ -24,8 +24,7 @@ internal static class PhysicsBench
         int steps = args.Count(DefaultSteps);
         var host = new HeadlessHost(seed: 1);
         StagePhysicsLayers.Apply(host.World);
-        PhysicsSystem physics = PhysicsSystem.For(host.World);
-        physics.AttachTo(host.Loop);
+        PhysicsSystem physics = host.World.Physics;
         Counter counter = Build(host.World);
 
         host.Step(SettleSteps, Dt); // land and settle

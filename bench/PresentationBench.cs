@@ -24,10 +24,8 @@ internal static class PresentationBench
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
         var world = new World();
         var backend = new NullBackend();
-        var loop = new EngineLoop(world, new HeadlessInput(), backend, new HeadlessPacer(), new Random(1));
-        RenderSystem.For(world).Attach(loop, backend);
-        var runner = new TweenRunner(loop.Random);
-        runner.AttachTo(loop);
+        var loop = WorldAssembly.Start(world, new HostBackends(new HeadlessInput(), backend, new HeadlessPacer()) { Random = new Random(1) });
+        var runner = world.Tweens;
         var emitters = Build(world, runner, Sprite.FromTexture(backend.CreateTexture(8, 8, new byte[256])));
 
         for (int i = 0; i < 600; i++) loop.RunFrame(Dt); // reach the steady particle count
@@ -87,7 +85,7 @@ internal static class PresentationBench
         return emitters;
     }
 
-    sealed class Floor : IParticleTriggerCollider
+    sealed class Floor : Engine.Physics.IPointCollider
     {
         public bool ContainsPoint(Vector2 p) => p.Y < -1f;
     }

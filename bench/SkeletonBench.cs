@@ -29,9 +29,7 @@ internal static class SkeletonBench
 
         var world = new World();
         var backend = new RecordingRenderBackend();
-        var loop = new EngineLoop(world, new DeviceInputSource(new ManualInputDevice()), backend, new HeadlessPacer(), new Random(1));
-        RenderSystem.For(world).Attach(loop, backend);
-        SkeletonSystem.For(world).Attach(loop);
+        var loop = WorldAssembly.Start(world, new HostBackends(new DeviceInputSource(new ManualInputDevice()), backend, new HeadlessPacer()) { Random = new Random(1) });
         var counter = Populate(world);
 
         for (int i = 0; i < WarmupFrames; i++) loop.RunFrame(1.0 / 60);

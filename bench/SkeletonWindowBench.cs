@@ -15,7 +15,6 @@ internal static class SkeletonWindowBench
     {
         using var game = new BenchWindow(WarmupFrames, frames, (world, loop, _) =>
         {
-            SkeletonSystem.For(world).Attach(loop);
             SkeletonBench.Populate(world);
         });
         game.Run();

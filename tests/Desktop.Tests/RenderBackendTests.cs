@@ -46,6 +46,20 @@ public sealed class RenderBackendTests(RenderScene scene) : IClassFixture<Render
     }
 
     [WindowFact]
+    public void A_trail_fades_from_its_object_back_to_its_oldest_point()
+    {
+        int head = Rgb("trail", 52, 32).R, middle = Rgb("trail", 32, 32).R, tail = Rgb("trail", 12, 32).R;
+        Assert.InRange(head, 190, 255);    // about 0.08 s old of 1 s
+        Assert.InRange(middle, 120, 175);  // about 0.42 s old
+        Assert.InRange(tail, 30, 100);     // about 0.75 s old
+        Assert.True(tail < middle && middle < head, $"older parts are fainter: {tail} {middle} {head}");
+        Assert.Equal((0, 0, 0), Rgb("trail", 32, 26)); // half a unit wide: 4 pixels either side of row 32
+        Assert.Equal((0, 0, 0), Rgb("trail", 32, 38));
+        Assert.Equal((0, 0, 0), Rgb("trail", 4, 32));  // nothing before the oldest point
+        Assert.True(Rgb("trail", 40, 29).R > 0 && Rgb("trail", 40, 35).R > 0, "the band is whole across its width");
+    }
+
+    [WindowFact]
     public void A_scrolled_texture_wraps_around()
     {
         var (lr, _, lb) = Rgb("scroll", 8, 32);

@@ -63,9 +63,8 @@ public sealed class RenderScene
             var resources = ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"));
             _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
             var world = new World();
-            var loop = new EngineLoop(world, new DeviceInputSource(new ManualInputDevice()), _render, new HeadlessPacer(), new Random(1));
-            var system = RenderSystem.For(world);
-            system.Attach(loop, _render);
+            var loop = WorldAssembly.Start(world, new HostBackends(new DeviceInputSource(new ManualInputDevice()), _render, new HeadlessPacer()) { Random = new Random(1) });
+            var system = world.Rendering;
             QVSortingLayers.Define(system.SortingLayers);
             world.Layers.Define(9, "hidden_layer");
             world.Layers.Define(10, "batch_layer");
@@ -141,6 +140,21 @@ public sealed class RenderScene
                 r.FillPhase = i % 2 == 0 ? 0.5f : 0f;
                 r.Owner.SetLayer("batch_layer");
             }
+            // A trail laid along y = 0 from x -1.5 (oldest) to 1.5 (newest), half a unit wide, fading out with age.
+            var trailAt = new Vector2(700f, 0f);
+            var arrow = world.CreateObject("arrow");
+            var trail = arrow.AddComponent<TrailRenderer>();
+            trail.Lifetime = 1f;
+            trail.StartWidth = trail.EndWidth = 0.5f;
+            trail.StartColor = Color.White;
+            trail.EndColor = Color.White.WithAlpha(0f);
+            for (var i = 0; i < 5; i++)
+            {
+                arrow.Transform.LocalPosition = new Vector3(trailAt + new Vector2(-1.5f + i * 0.75f, 0f), 0f);
+                trail.UpdateBy(i == 0 ? 0f : 0.2f);
+            }
+            Target("trail", world, at: trailAt).View.ClearColor = Color.Black;
+
             var batch = Target("batch", world, at: batchAt);
             batch.View.CullingMask = world.Layers.MaskOf("batch_layer");
             batch.Enabled = false;

@@ -84,11 +84,8 @@ public sealed class SkeletonWindowTests : IDisposable
             _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
             _world = new World();
             var input = new DeviceInputSource(new ManualInputDevice());
-            _loop = new EngineLoop(_world, input, _render, new HeadlessPacer(), new Random(1));
-            RenderSystem.For(_world).Attach(_loop, _render);
-            UISystem.For(_world).Attach(_loop, input.State, _render);
-            SkeletonSystem.For(_world).Attach(_loop);
-            RenderSystem.For(_world).Camera.ClearColor = Background;
+            _loop = WorldAssembly.Start(_world, new HostBackends(input, _render, new HeadlessPacer()) { UI = _render, Random = new Random(1) });
+            _world.Rendering.Camera.ClearColor = Background;
             var data = new SkeletonLibrary(resources).Load("skeleton/User") ?? throw new InvalidOperationException("skeleton/User did not load");
             foreach (var (x, facing, flash) in new[] { (-2.8f, 1f, false), (2.8f, -1f, true) })
             {

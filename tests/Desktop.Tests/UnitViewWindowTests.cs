@@ -4,8 +4,6 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Rendering;
-using Engine.Skeletal;
 using QV;
 using QV.stage.unit.view;
 using StbImageSharp;
@@ -95,12 +93,14 @@ public sealed class UnitViewWindowTests : IDisposable
             var resources = ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"));
             _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
             var world = new World();
-            _loop = new EngineLoop(world, new DeviceInputSource(new ManualInputDevice()), _render, new HeadlessPacer(), new Random(1));
-            var render = RenderSystem.For(world);
-            render.Attach(_loop, _render);
-            QVSortingLayers.Define(render.SortingLayers);
-            SkeletonSystem.For(world).Attach(_loop);
-            render.Camera.ClearColor = Background;
+            _loop = WorldAssembly.Start(world, new HostBackends(new DeviceInputSource(new ManualInputDevice()), _render, new HeadlessPacer())
+            {
+                UI = _render,
+                Random = new Random(1),
+                Resources = resources,
+            });
+            QVSortingLayers.Define(world.Rendering.SortingLayers);
+            world.Rendering.Camera.ClearColor = Background;
             _services = new QVAppServices(new QVGameHost(world) { Loop = _loop, Resources = resources });
             QVUnitViewTemplates.Register(_services);
             for (var i = 0; i < Lineup.Length; i++)

@@ -71,9 +71,10 @@ internal sealed class DesktopGame : Game
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
         Window.TextInput += (_, e) => device.OnTextInput(e.Character);
         var input = new DeviceInputSource(device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
-        _loop = new EngineLoop(_world, input, _render, _pacer, new Random());
         UpdateScreen();
-        if (WorldStart.Run(_loop, _host, _render, new FontStashMetrics(_render.Fonts), _audio, input, _options.Scene) is { } error)
+        var backends = new HostBackends(input, _render, _pacer) { UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Audio = _audio };
+        (_loop, var error) = WorldStart.Run(_world, _host, backends, _options.Scene);
+        if (error is not null)
         {
             Failure = error;
             Exit();
@@ -126,7 +127,7 @@ internal sealed class DesktopGame : Game
     private void UpdateScreen()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        UISystem.For(_world).Screen = new UIScreen(pp.BackBufferWidth, pp.BackBufferHeight);
+        _world.UI.Screen = new UIScreen(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     protected override void UnloadContent()

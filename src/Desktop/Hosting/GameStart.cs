@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Engine.Audio;
 using Engine.Hosting;
-using Engine.Input;
 using QV;
 
 namespace Desktop.Hosting;
@@ -9,17 +7,15 @@ namespace Desktop.Hosting;
 /// <summary>Plugs the host's sound, input and browser into the game's services and starts it on its logo scene.</summary>
 internal static class GameStart
 {
-    public static QVAppServices Boot(EngineLoop loop, HostContext host, IAudioDevice audio, IInput input)
+    public static QVAppServices Boot(EngineLoop loop, HostContext host)
     {
-        var sounds = new AudioSystem(audio);
-        sounds.AttachTo(loop);
         return QVGameBoot.Start(new QVGameHost(loop.World)
         {
             Loop = loop,
             Resources = host.Resources,
             Folders = host.Folders,
-            Input = input,
-            Sound = new EngineSoundOutput(sounds, host.Resources.Source),
+            Input = loop.Input,
+            Sound = new EngineSoundOutput(loop.World.Audio, host.Resources.Source),
             OpenWebPage = page => OpenInBrowser(page, host),
         });
     }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Desktop.Hosting;
 
@@ -18,8 +19,9 @@ internal static class HeadlessRun
         var render = new RecordingRenderBackend();
         var pacer = new FramePacer();
         var input = new DeviceInputSource(new ManualInputDevice());
-        var loop = new EngineLoop(world, input, render, pacer, new Random());
-        if (WorldStart.Run(loop, host, render, null, new SilentAudioDevice(), input, options.Scene) is { } error)
+        var backends = new HostBackends(input, render, pacer) { UI = new RecordingUIDrawTarget(render), Audio = new SilentAudioDevice() };
+        var (loop, error) = WorldStart.Run(world, host, backends, options.Scene);
+        if (error is not null)
         {
             stderr.WriteLine($"error: {error}");
             return 1;
@@ -37,7 +39,7 @@ internal static class HeadlessRun
         {
             WorldStart.Stop(world);
         }
-        host.Log.Log($"headless run drew {render.FramesRendered} frames of {RenderSystem.For(world).RendererCount} renderers");
+        host.Log.Log($"headless run drew {render.FramesRendered} frames of {world.Rendering.RendererCount} renderers");
         return 0;
     }
 }

@@ -1,41 +1,31 @@
 using Desktop.Start;
-using Engine.Audio;
-using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Input;
-using Engine.Rendering;
-using Engine.Skeletal;
-using Engine.UI;
 using QV;
 
 namespace Desktop.Hosting;
 
 /// <summary>
-/// What the window and the headless run both do once their backends exist: wire the world's drawing, UI and
-/// skeletons to the loop, register the host's own scenes, and start either the asked scene or the game.
+/// What the window and the headless run both do once their backends exist: start the world on its loop with every
+/// system running (the engine's one assembly), define the game's sorting layers, register the host's own scenes,
+/// and open either the asked scene or the game.
 /// </summary>
 internal static class WorldStart
 {
-    /// <returns>Why nothing could start (a scene name nobody registered), or null once a scene is loading.</returns>
-    public static string? Run(EngineLoop loop, HostContext host, IRenderBackend render, IFontMetrics? fonts,
-        IAudioDevice audio, DeviceInputSource input, string? scene)
+    /// <returns>The running loop, and why nothing could start (a scene name nobody registered) or null.</returns>
+    public static (EngineLoop Loop, string? Error) Run(World world, HostContext host, HostBackends backends, string? scene)
     {
-        var world = loop.World;
-        RenderSystem.For(world).Attach(loop, render);
-        QVSortingLayers.Define(RenderSystem.For(world).SortingLayers);
-        UISystem.For(world).Attach(loop, input.State, render, fonts);
-        SkeletonSystem.For(world).Attach(loop);
-        WorldResources.For(world).Store = host.Resources;
-        StartScene.Register(world.Scenes, host.Resources, audio, host.Log);
+        var loop = WorldAssembly.Start(world, backends with { Resources = host.Resources });
+        QVSortingLayers.Define(world.Rendering.SortingLayers);
+        StartScene.Register(world.Scenes, host.Resources, world.Audio.Device, host.Log);
         UITestScene.Register(world.Scenes, host.Log);
         if (scene is null)
-            GameStart.Boot(loop, host, audio, input.Input);
+            GameStart.Boot(loop, host);
         else if (!world.Scenes.IsRegistered(scene))
-            return $"there is no scene named \"{scene}\"";
+            return (loop, $"there is no scene named \"{scene}\"");
         else
             world.Scenes.Load(scene);
-        return null;
+        return (loop, null);
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ namespace Desktop.Rendering;
 /// worked out in surface pixels here (not through a batch transform) so text is rasterised at the size it is seen, and
 /// stays sharp. The back buffer keeps its contents when a target is drawn mid-frame (see <see cref="PreserveBackBuffer"/>).
 /// </summary>
-internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposable
+internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTarget, IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
@@ -96,6 +96,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
             {
                 case DrawKind.Sprite: DrawSprite(list.Sprites[entry.Index], camera, surface); break;
                 case DrawKind.Text: DrawText(list.Texts[entry.Index], camera, surface); break;
+                case DrawKind.Strip: DrawStrip(list, list.Strips[entry.Index], camera, surface); break;
                 default: DrawFill(list.Fills[entry.Index]); break;
             }
         }
@@ -154,6 +155,24 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IDisposabl
             uvs[i] = new Xna.Vector2(uv.X, uv.Y);
         }
         _quads.Draw(texture, corners, uvs, Premultiplied.From(quad.Color), BlendStates.For(quad.Blend), SamplerState.LinearWrap);
+    }
+
+    /// <summary>A triangle strip (a trail): its vertices on screen, texture coordinates mapped onto the texture's page.</summary>
+    private void DrawStrip(DrawList list, in TriangleStrip strip, OrthographicCamera camera, in Surface surface)
+    {
+        if (strip.Sprite.Texture is not MonoGameTexture texture || texture.IsDisposed)
+            return;
+        EndSegment();
+        var region = strip.Sprite.Region;
+        var span = _quads.StripVertices(strip.VertexCount);
+        for (var i = 0; i < strip.VertexCount; i++)
+        {
+            var v = list.StripVertices[strip.FirstVertex + i];
+            var at = surface.ToViewport(camera.WorldToScreen(v.Position));
+            var uv = new Vector2((region.X + v.Uv.X * region.Width) / texture.Width, (region.Y + v.Uv.Y * region.Height) / texture.Height);
+            span[i] = new VertexPositionColorTexture(new Xna.Vector3(at.X, at.Y, 0f), Premultiplied.From(v.Color), texture.OnPage(uv));
+        }
+        _quads.DrawStrip(texture.Native, strip.VertexCount, BlendStates.For(strip.Blend), SamplerState.LinearClamp);
     }
 
     private void DrawText(in TextRun run, OrthographicCamera camera, in Surface surface)

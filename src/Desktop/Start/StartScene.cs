@@ -26,7 +26,7 @@ internal static class StartScene
 
     private static void Build(Scene scene, ResourceStore resources, IAudioDevice audio, Logger log)
     {
-        var render = RenderSystem.For(scene.World);
+        var render = scene.World.Rendering;
         render.Camera.Position = Vector2.Zero;
         render.Camera.Size = OrthographicCamera.DefaultSize;
         render.Camera.ClearColor = Background;

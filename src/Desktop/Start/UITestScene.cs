@@ -40,7 +40,7 @@ internal static class UITestScene
 
     private static void Build(Scene scene, Logger log)
     {
-        RenderSystem.For(scene.World).Camera.ClearColor = Background;
+        scene.World.Rendering.Camera.ClearColor = Background;
 
         SceneObject root = scene.CreateObject("ui-test-canvas");
         root.AddComponent<RectTransform>();

@@ -1,25 +1,24 @@
-using Engine.Hosting;
-
 namespace Engine.Audio;
 
 /// <summary>The sources that play through one device; the frame loop advances them on real (unscaled) time, since
-/// slowing a sound is done through its pitch.</summary>
+/// slowing a sound is done through its pitch. A world's own plays silently until its host plugs in a device.</summary>
 public sealed class AudioSystem
 {
     readonly List<AudioSource> _sources = [];
 
-    public AudioSystem(IAudioDevice device) => Device = device ?? throw new ArgumentNullException(nameof(device));
+    public AudioSystem(IAudioDevice? device = null) => Device = device ?? new SilentAudioDevice();
 
-    public IAudioDevice Device { get; }
-    public IReadOnlyList<AudioSource> Sources => _sources;
+    public IAudioDevice Device { get; private set; }
 
-    /// <summary>Advances the sources in the loop's update phase on unscaled time.</summary>
-    public LoopRegistration AttachTo(EngineLoop loop, int order = 0)
+    /// <summary>Plays through <paramref name="device"/> from now on; only before any source exists, so no voice is left on the old one.</summary>
+    public void UseDevice(IAudioDevice device)
     {
-        ArgumentNullException.ThrowIfNull(loop);
-        var time = loop.Time;
-        return loop.Add(LoopPhase.Update, () => Update((float)time.UnscaledDeltaTime), order);
+        ArgumentNullException.ThrowIfNull(device);
+        if (ReferenceEquals(device, Device)) return;
+        if (_sources.Count > 0) throw new InvalidOperationException("the sound device is chosen before any source plays");
+        Device = device;
     }
+    public IReadOnlyList<AudioSource> Sources => _sources;
 
     public AudioSource CreateSource()
     {

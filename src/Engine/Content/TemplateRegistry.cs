@@ -5,7 +5,8 @@ namespace Engine.Content;
 
 /// <summary>
 /// Object templates ("Prefab/96_effect/[Effect]dead_eff") registered by content path as factories;
-/// instantiating calls the factory, so each caller gets its own object. An unknown or refused path gives null.
+/// instantiating calls the factory, so each caller gets its own object. A path no factory is registered for is asked of
+/// <see cref="Fallback"/> (templates described as data). An unknown or refused path gives null.
 /// </summary>
 public sealed class TemplateRegistry<T> where T : class
 {
@@ -20,6 +21,9 @@ public sealed class TemplateRegistry<T> where T : class
 
     public IEnumerable<string> Paths => _factories.Names;
 
+    /// <summary>Finds a factory for a path that was not registered (null when it has none either).</summary>
+    public Func<string, Func<T?>?>? Fallback { get; set; }
+
     public void Register(string path, Func<T?> factory)
     {
         if (ContentPath.Problem(path) is { } problem)
@@ -27,7 +31,8 @@ public sealed class TemplateRegistry<T> where T : class
         _factories.Register(path, factory);
     }
 
-    public bool Contains(string? path) => _factories.Contains(path);
+    public bool Contains(string? path) =>
+        _factories.Contains(path) || (path is not null && ContentPath.IsValid(path) && Fallback?.Invoke(path) is not null);
 
     public T? Instantiate(string? path)
     {
@@ -36,6 +41,8 @@ public sealed class TemplateRegistry<T> where T : class
             _log.Error($"template refused: {problem}");
             return null;
         }
+        if (!_factories.Contains(path) && Fallback?.Invoke(path!) is { } fromData)
+            return fromData();
         return _factories.Create(path);
     }
 }

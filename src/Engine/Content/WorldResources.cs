@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Content;
@@ -6,23 +5,15 @@ namespace Engine.Content;
 /// <summary>
 /// The resource store a world's components load from by path at run time (the sprite keys of frame animations). The
 /// host sets <see cref="Store"/>. Each path is looked up once: a picture that is missing is reported once and then stays
-/// missing, so a looping clip naming it does not ask the store (and log) on every pass. One per world, found with <see cref="For"/>.
+/// missing, so a looping clip naming it does not ask the store (and log) on every pass. One per world (<see cref="World.Resources"/>).
 /// </summary>
 public sealed class WorldResources
 {
-    private static readonly ConditionalWeakTable<World, WorldResources> All = new();
-
     private readonly World _world;
     private readonly Dictionary<string, LoadedImage?> _images = new(StringComparer.Ordinal);
     private ResourceStore? _store;
 
-    private WorldResources(World world) => _world = world;
-
-    public static WorldResources For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return All.GetValue(world, w => new WorldResources(w));
-    }
+    internal WorldResources(World world) => _world = world;
 
     /// <summary>Where pictures come from; setting it (again, after the store forgot its pictures) forgets what was looked up.</summary>
     public ResourceStore? Store

@@ -1,13 +1,23 @@
+using Engine.Audio;
+using Engine.Content;
 using Engine.Diagnostics;
+using Engine.Physics;
+using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
+using Engine.Skeletal;
 using Engine.Time;
+using Engine.Tweens;
+using Engine.UI;
 
 namespace Engine.Core;
 
 /// <summary>
-/// Everything one running game holds: its time, layers, routines, scenes and their objects.
-/// Handed to code that needs it; there is no global instance, so several worlds can run side by side in tests.
+/// Everything one running game holds: its time, layers, routines, scenes and their objects, and its systems (drawing,
+/// UI, physics, skeletons, tweens, sound, the resources components load by path) as declared members, made with the
+/// world. A host starts it through the engine's one world assembly (WorldAssembly), which gives the systems their backends
+/// and their loop phases, so none can be left out. Handed to code that needs it; there is no global instance, so
+/// several worlds can run side by side in tests.
 /// A hook, routine, loop callback or scene builder that throws is stopped where it failed and reported to
 /// <see cref="Log"/>; the rest of the frame runs.
 /// </summary>
@@ -23,6 +33,13 @@ public sealed class World
         Routines = new RoutineRunner(Time, Log);
         ActiveScene = new Scene(this, "Untitled");
         Scenes = new SceneManager(this);
+        Resources = new WorldResources(this);
+        Rendering = new RenderSystem();
+        UI = new UISystem(this);
+        Physics = new PhysicsSystem(this);
+        Skeletons = new SkeletonSystem(Log);
+        Tweens = new TweenRunner(log: Log);
+        Audio = new AudioSystem();
     }
 
     public EngineTime Time { get; }
@@ -32,6 +49,23 @@ public sealed class World
     public LayerTable Layers { get; } = new();
     public RoutineRunner Routines { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>The pictures components load by path (frame animation keys, UI images).</summary>
+    public WorldResources Resources { get; }
+
+    public RenderSystem Rendering { get; }
+    public UISystem UI { get; }
+    public PhysicsSystem Physics { get; }
+    public SkeletonSystem Skeletons { get; }
+
+    /// <summary>The world's tween runner, advanced once a frame after the routines.</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>The world's sound sources; silent until the host plugs in a device.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Set once a host has started this world on a loop; a world is started only once.</summary>
+    public bool IsStarted { get; internal set; }
 
     /// <summary>The scene new root objects go into.</summary>
     public Scene ActiveScene { get; internal set; }

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Rendering;
+using Engine.Input;
 using Engine.Reactive;
 using Engine.Time;
 
@@ -43,6 +45,9 @@ public sealed class EngineLoop
 
     public World World { get; }
     public EngineTime Time => World.Time;
+
+    /// <summary>What this frame's poll of the input source read.</summary>
+    public IInput Input => _input.Input;
 
     /// <summary>The run's random source; seeded by the host so headless runs repeat exactly.</summary>
     public Random Random { get; }
@@ -164,6 +169,7 @@ public sealed class EngineLoop
             World.RunStarts();
             World.RunPhysicsStep();
             RunPhase(LoopPhase.PhysicsStep);
+            time.AdvanceStepClocks();
             World.Routines.RunAfterPhysicsStep();
         }
         finally

@@ -1,4 +1,5 @@
 using Engine.Input;
+using Engine.Rendering;
 
 namespace Engine.Hosting;
 
@@ -22,6 +23,7 @@ public sealed class HeadlessInput : IInputSource
     public ManualInputDevice Device { get; } = new();
 
     public IInput State => _source.State;
+    public IInput Input => _source.State;
     public PadDevices Pads => _source.Pads;
 
     public void Poll()

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Time;
 using Engine.UI;
@@ -9,7 +10,8 @@ namespace Engine.Hosting;
 /// <summary>
 /// Runs the engine with no window, GPU or sound device, for tests and tools. Frames are stepped by hand with a
 /// chosen delta, and the random source is seeded, so the same inputs always give the same run. Input is injected through
-/// <see cref="Input"/>; the UI runs on it (no drawing target: its draw list is built and kept for reading).
+/// <see cref="Input"/>; the world is started like the window's (every system running), drawing into recorders that
+/// keep what a frame would have shown.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -17,8 +19,9 @@ public sealed class HeadlessHost
     public HeadlessHost(int seed = 0, Logger? log = null)
     {
         World = new World(log: log);
-        Loop = new EngineLoop(World, Input, Draw, Pacer, new Random(seed));
-        UISystem.For(World).Attach(Loop, Input.State);
+        // Tests also draw the UI by hand, outside a frame, so this recorder does not check for one.
+        UI = new RecordingUIDrawTarget();
+        Loop = WorldAssembly.Start(World, new HostBackends(Input, Render, Pacer) { UI = UI, Random = new Random(seed) });
     }
 
     public World World { get; }
@@ -27,7 +30,13 @@ public sealed class HeadlessHost
     public SceneManager Scenes => World.Scenes;
     public Random Random => Loop.Random;
     public HeadlessInput Input { get; } = new();
-    public HeadlessDraw Draw { get; } = new();
+
+    /// <summary>What the world's cameras drew in the last frame.</summary>
+    public RecordingRenderBackend Render { get; } = new();
+
+    /// <summary>How big the last frame's UI was.</summary>
+    public RecordingUIDrawTarget UI { get; }
+
     public HeadlessPacer Pacer { get; } = new();
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each (one fixed step per frame by default).</summary>

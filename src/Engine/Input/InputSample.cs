@@ -89,7 +89,12 @@ public sealed class InputSample
     }
 
     /// <summary>Takes pointer <paramref name="id"/> away (a lifted finger, the mouse leaving the window).</summary>
-    public void RemovePointer(int id) => _pointers.RemoveAll(p => p.Id == id);
+    public void RemovePointer(int id)
+    {
+        // A loop rather than RemoveAll with a lambda: lifting a finger is a per-tap path and should allocate nothing.
+        for (int i = _pointers.Count - 1; i >= 0; i--)
+            if (_pointers[i].Id == id) _pointers.RemoveAt(i);
+    }
 
     public void ClearPointers() => _pointers.Clear();
 

@@ -68,6 +68,33 @@ public sealed partial class JsonData
         return true;
     }
 
+    /// <summary>
+    /// Any number cut toward zero to an integer: "10.0" and "10.9" read 10, "-2.5" reads -2, an integer literal reads
+    /// exactly. False for anything else and for a number outside the int range. The strict <see cref="TryGetInt"/>
+    /// refuses reals; documents that write counts as reals are read with this one.
+    /// </summary>
+    public bool TryGetTruncatedInt(out int value)
+    {
+        value = 0;
+        if (!TryGetTruncatedLong(out var wide) || wide < int.MinValue || wide > int.MaxValue)
+            return false;
+        value = (int)wide;
+        return true;
+    }
+
+    /// <summary>Any number cut toward zero to a long; false for anything else and outside the long range.</summary>
+    public bool TryGetTruncatedLong(out long value)
+    {
+        if (TryGetLong(out value)) return true;
+        value = 0;
+        if (Kind != JsonKind.Real || !TryGetDouble(out var d)) return false;
+        double whole = Math.Truncate(d);
+        // 2^63 is the first double past the range; every double below it converts exactly.
+        if (whole < -9.2233720368547758E18 || whole >= 9.2233720368547758E18) return false;
+        value = (long)whole;
+        return true;
+    }
+
     /// <summary>Any finite number, integer or real.</summary>
     public bool TryGetDouble(out double value)
     {
@@ -100,6 +127,7 @@ public sealed partial class JsonData
 
     public int AsInt(int fallback = 0) => TryGetInt(out var v) ? v : fallback;
     public long AsLong(long fallback = 0) => TryGetLong(out var v) ? v : fallback;
+    public int AsTruncatedInt(int fallback = 0) => TryGetTruncatedInt(out var v) ? v : fallback;
     public float AsFloat(float fallback = 0) => TryGetFloat(out var v) ? v : fallback;
     public double AsDouble(double fallback = 0) => TryGetDouble(out var v) ? v : fallback;
     public bool AsBool(bool fallback = false) => TryGetBool(out var v) ? v : fallback;
@@ -109,6 +137,7 @@ public sealed partial class JsonData
 
     public int GetInt(string name, int fallback = 0) => this[name].AsInt(fallback);
     public long GetLong(string name, long fallback = 0) => this[name].AsLong(fallback);
+    public int GetTruncatedInt(string name, int fallback = 0) => this[name].AsTruncatedInt(fallback);
     public float GetFloat(string name, float fallback = 0) => this[name].AsFloat(fallback);
     public double GetDouble(string name, double fallback = 0) => this[name].AsDouble(fallback);
     public bool GetBool(string name, bool fallback = false) => this[name].AsBool(fallback);

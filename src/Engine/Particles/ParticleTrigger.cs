@@ -1,12 +1,7 @@
 using System.Numerics;
+using Engine.Physics;
 
 namespace Engine.Particles;
-
-/// <summary>A collider particles can enter: the physics layer answers whether a world point lies inside it.</summary>
-public interface IParticleTriggerCollider
-{
-    bool ContainsPoint(Vector2 worldPoint);
-}
 
 /// <summary>Receives the indices, into the system's live particles, of the particles that entered a collider this step.</summary>
 public delegate void ParticleTriggerHandler(ParticleSystem system, ReadOnlySpan<int> enteredIndices);
@@ -14,7 +9,7 @@ public delegate void ParticleTriggerHandler(ParticleSystem system, ReadOnlySpan<
 /// <summary>The colliders a system's particles are tested against after every step, and who hears of entries.</summary>
 public sealed class ParticleTrigger
 {
-    public List<IParticleTriggerCollider> Colliders { get; } = [];
+    public List<IPointCollider> Colliders { get; } = [];
 
     public event ParticleTriggerHandler? Entered;
 

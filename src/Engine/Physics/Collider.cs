@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Particles;
 using AetherShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
@@ -13,7 +12,7 @@ namespace Engine.Physics;
 /// A trigger reports overlaps (see <see cref="ITriggerEnterHandler"/>) and pushes nothing; a solid collider collides.
 /// Changes made here take effect at the next physics step.
 /// </summary>
-public abstract class Collider : Component, IParticleTriggerCollider
+public abstract class Collider : Component, IPointCollider
 {
     private Vector2 _offset;
     private PhysicsMaterial? _material;
@@ -57,9 +56,9 @@ public abstract class Collider : Component, IParticleTriggerCollider
         return TriggerShape is { } shape && PhysicsSystem.TryPlaceTrigger(this, out AetherTransform xf) && shape.TestPoint(ref xf, ref p);
     }
 
-    protected internal override void OnEnabled() => PhysicsSystem.For(World).Register(this);
+    protected internal override void OnEnabled() => World.Physics.Register(this);
 
-    protected internal override void OnDisabled() => PhysicsSystem.For(World).Unregister(this);
+    protected internal override void OnDisabled() => World.Physics.Unregister(this);
 
     // ---- kept by the physics system ----
 

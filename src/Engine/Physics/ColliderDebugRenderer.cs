@@ -23,8 +23,8 @@ public sealed class ColliderDebugRenderer : Renderer
 
     internal override void AddTo(DrawList list)
     {
-        PhysicsSystem physics = PhysicsSystem.For(World);
-        if (!physics.DebugDraw || RenderSystem.For(World).Backend is not { } backend) return;
+        PhysicsSystem physics = World.Physics;
+        if (!physics.DebugDraw || World.Rendering.Backend is not { } backend) return;
         EnsureSprites(backend);
         _outlines.Clear();
         physics.CollectOutlines(_outlines);

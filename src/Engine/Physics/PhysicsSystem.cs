@@ -1,20 +1,16 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
-using Engine.Hosting;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using SolverIterations = nkast.Aether.Physics2D.Dynamics.SolverIterations;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// The physics world of one engine world, over Aether. Attached to a loop it steps once per fixed step, after the
-/// components' physics-step hooks: transforms moved by game code go to the bodies, gravity is applied per body, the
+/// The physics world of one engine world (<see cref="World.Physics"/>), over Aether. The loop steps it once per fixed
+/// step, after the components' physics-step hooks: transforms moved by game code go to the bodies, gravity is applied per body, the
 /// world steps, bodies write their places back to the transforms, and then the contact callbacks run.
 /// </summary>
 public sealed partial class PhysicsSystem
 {
-    private static readonly ConditionalWeakTable<World, PhysicsSystem> Systems = new();
-
     private readonly World _engineWorld;
     private readonly AetherWorld _world;
     private readonly List<RigidBody> _bodies = new();
@@ -25,7 +21,7 @@ public sealed partial class PhysicsSystem
     private int _bodyVersion;
     private bool _stepping;
 
-    private PhysicsSystem(World world)
+    internal PhysicsSystem(World world)
     {
         _engineWorld = world;
         // Gravity is ours (scaled per body), so the Aether world has none.
@@ -41,13 +37,6 @@ public sealed partial class PhysicsSystem
         _contacts = new ContactTracker(world.Log);
     }
 
-    /// <summary>The physics world of <paramref name="world"/>, made on first use.</summary>
-    public static PhysicsSystem For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return Systems.GetValue(world, static w => new PhysicsSystem(w));
-    }
-
     public PhysicsSettings Settings { get; } = new();
 
     /// <summary>Physics steps run so far.</summary>
@@ -58,15 +47,6 @@ public sealed partial class PhysicsSystem
     /// <summary>Trigger stays the last step queued: only pairs with a listener for them on either side.</summary>
     internal int StaysQueued => _contacts.StaysQueued;
     public int ColliderCount => _colliders.Count;
-
-    /// <summary>Steps this world in the loop's physics phase, once per fixed step, with the fixed step length.</summary>
-    public LoopRegistration AttachTo(EngineLoop loop, int order = 0)
-    {
-        ArgumentNullException.ThrowIfNull(loop);
-        if (!ReferenceEquals(loop.World, _engineWorld)) throw new ArgumentException("The loop runs another world.", nameof(loop));
-        var time = loop.Time;
-        return loop.Add(LoopPhase.PhysicsStep, () => Step((float)time.FixedDeltaTime), order);
-    }
 
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds and delivers its contact callbacks.</summary>
     public void Step(float dt)
@@ -124,11 +104,13 @@ public sealed partial class PhysicsSystem
     internal void Unregister(RigidBody body)
     {
         if (body.Native is not { } native) return;
-        // Its colliders lose their fixtures with the body; the next step finds them a new holder.
+        // Its colliders lose their fixtures with the body, and its triggers their place; the next step finds them a new
+        // holder. Until then they are found by no cast or test, rather than at a place they never had.
         foreach (Collider c in _colliders)
         {
             if (!ReferenceEquals(c.AttachedBody, body)) continue;
             c.Native = null;
+            c.TriggerShape = null;
             c.AttachedBody = null;
         }
         body.ReleaseNative();

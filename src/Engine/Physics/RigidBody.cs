@@ -190,9 +190,9 @@ public sealed class RigidBody : Component
         if (Native is { } body && _type != RigidBodyType.Static) body.Awake = true;
     }
 
-    protected internal override void OnEnabled() => PhysicsSystem.For(World).Register(this);
+    protected internal override void OnEnabled() => World.Physics.Register(this);
 
-    protected internal override void OnDisabled() => PhysicsSystem.For(World).Unregister(this);
+    protected internal override void OnDisabled() => World.Physics.Unregister(this);
 
     // ---- kept by the physics system ----
 

@@ -144,7 +144,7 @@ public sealed class TimeScaledBody
     public void ApplyGravity(float fixedDeltaTime)
     {
         if (!Enabled || GravityScale <= 0f || !Body.Simulated || _timeScale <= 0f || !Body.IsAttached) return;
-        Vector2 gravity = PhysicsSystem.For(Body.World).Settings.Gravity;
+        Vector2 gravity = Body.World.Physics.Settings.Gravity;
         Velocity += gravity * (GravityScale * _timeScale * fixedDeltaTime);
     }
 }

@@ -35,7 +35,7 @@ public sealed class Camera : Component
     internal long EnabledSequence { get; set; }
 
     /// <summary>Draws this camera now, into its target (at any time) or onto the window (only while a frame is drawn).</summary>
-    public void Render() => RenderSystem.For(World).RenderCamera(this);
+    public void Render() => World.Rendering.RenderCamera(this);
 
     public Vector2 WorldToScreen(Vector2 world) => Synced().WorldToScreen(world);
 
@@ -50,7 +50,7 @@ public sealed class Camera : Component
 
     internal void RaiseRendered() => Rendered?.Invoke(this);
 
-    protected internal override void OnEnabled() => RenderSystem.For(World).Add(this);
+    protected internal override void OnEnabled() => World.Rendering.Add(this);
 
-    protected internal override void OnDisabled() => RenderSystem.For(World).Remove(this);
+    protected internal override void OnDisabled() => World.Rendering.Remove(this);
 }

@@ -5,6 +5,7 @@ public enum DrawKind
     Sprite,
     Text,
     ScreenFill,
+    Strip,
 }
 
 /// <summary>
@@ -23,7 +24,7 @@ public readonly record struct DrawEntry(DrawKind Kind, int Index, int SortingLay
 }
 
 /// <summary>
-/// The sprites, texts and screen fills one camera draws in a frame. Drawing order: sorting layer, then order within the layer, then the
+/// The sprites, texts, screen fills and triangle strips one camera draws in a frame. Drawing order: sorting layer, then order within the layer, then the
 /// order of submission, so equal keys never flicker. Reused frame after frame: <see cref="Clear"/> keeps the storage.
 /// </summary>
 public sealed class DrawList
@@ -31,6 +32,8 @@ public sealed class DrawList
     private readonly List<SpriteQuad> _sprites = new();
     private readonly List<TextRun> _texts = new();
     private readonly List<ScreenFill> _fills = new();
+    private readonly List<TriangleStrip> _strips = new();
+    private readonly List<StripVertex> _stripVertices = new();
     private DrawEntry[] _entries = new DrawEntry[64];
     private int _count;
     private bool _sorted = true;
@@ -39,6 +42,8 @@ public sealed class DrawList
     public IReadOnlyList<SpriteQuad> Sprites => _sprites;
     public IReadOnlyList<TextRun> Texts => _texts;
     public IReadOnlyList<ScreenFill> Fills => _fills;
+    public IReadOnlyList<TriangleStrip> Strips => _strips;
+    public IReadOnlyList<StripVertex> StripVertices => _stripVertices;
 
     public void Add(in SpriteQuad quad)
     {
@@ -60,11 +65,23 @@ public sealed class DrawList
         _fills.Add(fill);
     }
 
+    /// <summary>A triangle strip over <paramref name="sprite"/>'s picture; fewer than 3 vertices draw nothing and are not added.</summary>
+    public void AddStrip(Sprite sprite, ReadOnlySpan<StripVertex> vertices, int sortingLayer = 0, int sortingOrder = 0, BlendMode blend = BlendMode.Alpha)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (vertices.Length < 3) return;
+        Push(new DrawEntry(DrawKind.Strip, _strips.Count, sortingLayer, sortingOrder, _count));
+        _strips.Add(new TriangleStrip(sprite, _stripVertices.Count, vertices.Length, sortingLayer, sortingOrder, blend));
+        foreach (StripVertex v in vertices) _stripVertices.Add(v);
+    }
+
     public void Clear()
     {
         _sprites.Clear();
         _texts.Clear();
         _fills.Clear();
+        _strips.Clear();
+        _stripVertices.Clear();
         _count = 0;
         _sorted = true;
     }

@@ -1,6 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
-using Engine.UI;
 
 namespace Engine.Rendering;
 
@@ -11,9 +9,9 @@ namespace Engine.Rendering;
 /// <see cref="IDrawBackend.BeginDraw"/> (which clears the window outside the design area to the letterbox bars) and
 /// <see cref="IDrawBackend.EndDraw"/>; passes onto the window are rendered in between, passes into render targets at any time.
 /// Areas of a surface are fractions of it with (0, 0) at the top-left, as in design space and in textures.
-/// The UI's frame comes last, through <see cref="IUIDrawTarget.DrawUI"/>, drawn over the whole window.
+/// The UI's frame is not drawn here: the host gives the UI its own drawing target.
 /// </summary>
-public interface IRenderBackend : IDrawBackend, IUIDrawTarget
+public interface IRenderBackend : IDrawBackend
 {
     /// <summary>
     /// A texture from decoded pixels: width x height x 4 bytes, RGBA with straight alpha, rows top-down. Pictures from

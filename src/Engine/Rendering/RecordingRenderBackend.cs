@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.UI;
 
 namespace Engine.Rendering;
 
@@ -23,8 +22,8 @@ public sealed class RecordingRenderBackend : IRenderBackend
     public int TexturesCreated { get; private set; }
     public int FramesRendered { get; private set; }
 
-    /// <summary>Meshes and text runs of the last UI frame handed over (the list itself stays with the UI system).</summary>
-    public (int Meshes, int Texts) LastUI { get; private set; }
+    /// <summary>True between <see cref="BeginDraw"/> and <see cref="EndDraw"/>.</summary>
+    public bool InFrame => _inFrame;
 
     /// <summary>The window passes of the last frame that ended.</summary>
     public IReadOnlyList<RecordedPass> LastFrame => _finished.GetRange(0, _finishedCount);
@@ -112,14 +111,6 @@ public sealed class RecordingRenderBackend : IRenderBackend
         Record(new RecordedEffect(RecordedEffectKind.Quad, target, 0, area, color, blend, texture));
     }
 
-    public void DrawUI(UIDrawList list)
-    {
-        ArgumentNullException.ThrowIfNull(list);
-        if (!_inFrame)
-            throw new InvalidOperationException("DrawUI is called between BeginDraw and EndDraw");
-        LastUI = (list.Meshes.Count, list.Texts.Count);
-    }
-
     public void EndDraw()
     {
         if (!_inFrame)
@@ -183,6 +174,8 @@ public sealed class RecordedPass
     private readonly List<SpriteQuad> _sprites = new();
     private readonly List<TextRun> _texts = new();
     private readonly List<ScreenFill> _fills = new();
+    private readonly List<TriangleStrip> _strips = new();
+    private readonly List<StripVertex> _stripVertices = new();
     private readonly List<DrawKind> _order = new();
 
     public Vector2 CameraPosition { get; private set; }
@@ -194,7 +187,14 @@ public sealed class RecordedPass
     public IReadOnlyList<TextRun> Texts => _texts;
     public IReadOnlyList<ScreenFill> Fills => _fills;
 
-    /// <summary>The kind of each item in drawing order: sprites, texts and fills interleave as their sort keys say.</summary>
+    /// <summary>Strips in drawing order; their vertices index into <see cref="StripVertices"/>.</summary>
+    public IReadOnlyList<TriangleStrip> Strips => _strips;
+    public IReadOnlyList<StripVertex> StripVertices => _stripVertices;
+
+    /// <summary>The vertices of one recorded strip.</summary>
+    public IEnumerable<StripVertex> VerticesOf(TriangleStrip strip) => _stripVertices.Skip(strip.FirstVertex).Take(strip.VertexCount);
+
+    /// <summary>The kind of each item in drawing order: sprites, texts, fills and strips interleave as their sort keys say.</summary>
     public IReadOnlyList<DrawKind> Order => _order;
 
     internal void Fill(OrthographicCamera camera, DrawList list)
@@ -207,6 +207,8 @@ public sealed class RecordedPass
         _sprites.Clear();
         _texts.Clear();
         _fills.Clear();
+        _strips.Clear();
+        _stripVertices.Clear();
         _order.Clear();
         foreach (var entry in list.InDrawOrder())
         {
@@ -215,6 +217,11 @@ public sealed class RecordedPass
             {
                 case DrawKind.Sprite: _sprites.Add(list.Sprites[entry.Index]); break;
                 case DrawKind.Text: _texts.Add(list.Texts[entry.Index]); break;
+                case DrawKind.Strip:
+                    TriangleStrip strip = list.Strips[entry.Index];
+                    _strips.Add(strip with { FirstVertex = _stripVertices.Count });
+                    for (var i = 0; i < strip.VertexCount; i++) _stripVertices.Add(list.StripVertices[strip.FirstVertex + i]);
+                    break;
                 default: _fills.Add(list.Fills[entry.Index]); break;
             }
         }

@@ -1,19 +1,15 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
-using Engine.Hosting;
 
 namespace Engine.Rendering;
 
 /// <summary>
 /// A world's drawing: the enabled renderers and cameras, the sorting-layer table, and a Draw-phase callback that turns
 /// them into one draw list per camera and hands each to the backend. The live <see cref="Rendering.Camera"/> components draw
-/// in depth order; a world without any is seen through <see cref="Camera"/>, the default view. One per world, found
-/// with <see cref="For"/>; it draws once attached to a loop.
+/// in depth order; a world without any is seen through <see cref="Camera"/>, the default view. One per world
+/// (<see cref="World.Rendering"/>); it draws once its host has given it a backend.
 /// </summary>
 public sealed class RenderSystem
 {
-    private static readonly ConditionalWeakTable<World, RenderSystem> Systems = new();
-
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly DrawList _list = new();
@@ -21,16 +17,9 @@ public sealed class RenderSystem
     private long _cameraSequence;
     private IRenderBackend? _backend;
     private SpriteTextures? _textures;
-    private LoopRegistration? _registration;
 
-    private RenderSystem()
+    internal RenderSystem()
     {
-    }
-
-    public static RenderSystem For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return Systems.GetValue(world, _ => new RenderSystem());
     }
 
     /// <summary>The view used when the world has no live camera component.</summary>
@@ -57,17 +46,13 @@ public sealed class RenderSystem
         }
     }
 
-    /// <summary>Draws this world through <paramref name="backend"/> in the loop's Draw phase from now on.</summary>
-    public void Attach(EngineLoop loop, IRenderBackend backend)
+    /// <summary>Draws this world through <paramref name="backend"/> from now on (the host does this once, when it starts the world).</summary>
+    public void UseBackend(IRenderBackend backend)
     {
-        ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(backend);
-        if (For(loop.World) != this)
-            throw new ArgumentException("the loop runs another world", nameof(loop));
-        _registration?.Dispose();
+        if (ReferenceEquals(backend, _backend)) return;
         _backend = backend;
         _textures = new SpriteTextures(backend);
-        _registration = loop.Add(LoopPhase.Draw, Draw);
     }
 
     internal void Add(Renderer renderer) => _renderers.Add(renderer);
@@ -103,8 +88,10 @@ public sealed class RenderSystem
         backend.Render(view, _list);
     }
 
-    private void Draw()
+    /// <summary>Draws the frame: each live camera in order, or the default view; the loop calls this in its Draw phase.</summary>
+    public void Draw()
     {
+        if (_backend is null) return;
         if (_cameras.Count == 0)
         {
             RenderView(Camera);

@@ -20,13 +20,13 @@ public abstract class Renderer : Component
     /// <summary>The sorting layer by name; an unknown name is an error (define it in the world's table first).</summary>
     public string SortingLayerName
     {
-        get => RenderSystem.For(World).SortingLayers.NameOf(SortingLayer) ?? SortingLayer.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        set => SortingLayer = RenderSystem.For(World).SortingLayers.RankOfRequired(value);
+        get => World.Rendering.SortingLayers.NameOf(SortingLayer) ?? SortingLayer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        set => SortingLayer = World.Rendering.SortingLayers.RankOfRequired(value);
     }
 
-    protected internal override void OnEnabled() => RenderSystem.For(World).Add(this);
+    protected internal override void OnEnabled() => World.Rendering.Add(this);
 
-    protected internal override void OnDisabled() => RenderSystem.For(World).Remove(this);
+    protected internal override void OnDisabled() => World.Rendering.Remove(this);
 
     internal abstract void AddTo(DrawList list);
 

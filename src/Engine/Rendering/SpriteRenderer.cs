@@ -51,8 +51,8 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
             Sprite = known;
             return;
         }
-        var render = RenderSystem.For(World);
-        if (render.Backend is null || WorldResources.For(World).Image(spritePath) is not { } picture) return;
+        var render = World.Rendering;
+        if (render.Backend is null || World.Resources.Image(spritePath) is not { } picture) return;
         var sprite = render.Textures.SpriteOf(picture, Sprite?.Pivot, Sprite?.PixelsPerUnit ?? Sprite.DefaultPixelsPerUnit);
         (_keyed ??= new Dictionary<string, Sprite>(StringComparer.Ordinal))[spritePath] = sprite;
         Sprite = sprite;
@@ -69,7 +69,7 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
         list.Add(quad);
         if (FillPhase > 0f || TintValue > 0f)
         {
-            var textures = RenderSystem.For(World).Textures;
+            var textures = World.Rendering.Textures;
             FillPass.AddWash(list, quad, FillColor, FillPhase, textures);
             FillPass.AddWash(list, quad, TintColor, TintValue, textures);
         }

@@ -19,6 +19,13 @@ public sealed class SpriteTextures(IRenderBackend backend)
     /// <summary>The backend the textures belong to.</summary>
     public IRenderBackend Backend => backend;
 
+    /// <summary>A one-pixel white sprite of this backend, for things drawn in plain colour (trails without a picture).</summary>
+    public Sprite White => _white is { Texture.IsDisposed: false } white
+        ? white
+        : _white = new Sprite(backend.CreateTexture(1, 1, [255, 255, 255, 255]), new TextureRegion(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f);
+
+    private Sprite? _white;
+
     public int Uploaded { get; private set; }
     public int SilhouettesMade { get; private set; }
 

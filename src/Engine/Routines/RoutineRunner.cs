@@ -162,6 +162,12 @@ public sealed class RoutineRunner
         {
             case WaitKind.PhysicsStep:
                 return point == ResumePoint.PhysicsStep && _time.PhysicsStepCount > r.StepAtYield;
+            case WaitKind.StepSeconds:
+                if (point != ResumePoint.PhysicsStep || _time.PhysicsStepCount <= r.StepAtYield) return false;
+                var steps = (StepSecondsWait)wait!;
+                // The runner keeps the sum (in the deadline field), so the wait itself can be shared.
+                r.Deadline += steps.Clock.StepDelta;
+                return r.Deadline > steps.Duration;
             case WaitKind.EndOfFrame:
                 return point == ResumePoint.EndOfFrame && _time.FrameCount >= r.NotBeforeFrame;
             case WaitKind.Custom:
@@ -238,6 +244,10 @@ public sealed class RoutineRunner
             case Routine other:
                 r.CurrentWait = RoutineWait.Instance;
                 r.Awaited = other;
+                break;
+            case StepSecondsWait:
+                r.CurrentWait = (Wait)yielded;
+                r.Deadline = 0;
                 break;
             case SecondsWait seconds:
                 r.CurrentWait = seconds;

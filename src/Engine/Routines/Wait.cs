@@ -36,6 +36,18 @@ public abstract class Wait
         return new SecondsWait(seconds, clock, unscaled: false);
     }
 
+    /// <summary>
+    /// Seconds of a game clock counted in physics steps: after each physics step the clock's step delta is added, and the
+    /// routine resumes at the first step at which the sum is greater than <paramref name="seconds"/>. So it lasts at
+    /// least one step, and it stands still while the clock's scale is 0 or no physics steps run. The wait keeps no
+    /// count of its own, so one instance can be cached and yielded by many routines.
+    /// </summary>
+    public static Wait StepSeconds(double seconds, ScaledClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        return new StepSecondsWait(seconds, clock);
+    }
+
     /// <summary>Resume in the first frame the condition holds (checked once a frame, from the next frame on).</summary>
     public static Wait Until(Func<bool> condition) => new ConditionWait(condition ?? throw new ArgumentNullException(nameof(condition)), until: true);
 
@@ -54,6 +66,7 @@ internal enum WaitKind : byte
     PhysicsStep,
     EndOfFrame,
     Seconds,
+    StepSeconds,
     Condition,
     Custom,
     Routine,
@@ -73,6 +86,20 @@ internal sealed class SecondsWait : Wait
     public IClock? Clock { get; }
     public bool Unscaled { get; }
     internal override WaitKind Kind => WaitKind.Seconds;
+}
+
+internal sealed class StepSecondsWait : Wait
+{
+    public StepSecondsWait(double seconds, ScaledClock clock)
+    {
+        if (double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A wait needs a number of seconds.");
+        Duration = seconds;
+        Clock = clock;
+    }
+
+    public double Duration { get; }
+    public ScaledClock Clock { get; }
+    internal override WaitKind Kind => WaitKind.StepSeconds;
 }
 
 internal sealed class ConditionWait(Func<bool> condition, bool until) : Wait

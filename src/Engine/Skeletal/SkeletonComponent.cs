@@ -95,9 +95,9 @@ public sealed class SkeletonComponent : Component
         TellPosed();
     }
 
-    protected internal override void OnEnabled() => SkeletonSystem.For(World).Add(this);
+    protected internal override void OnEnabled() => World.Skeletons.Add(this);
 
-    protected internal override void OnDisabled() => SkeletonSystem.For(World).Remove(this);
+    protected internal override void OnDisabled() => World.Skeletons.Remove(this);
 
     internal void Tick()
     {

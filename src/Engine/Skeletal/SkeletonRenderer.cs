@@ -39,7 +39,7 @@ public sealed class SkeletonRenderer : Renderer
         output.Clear();
         if (Skeleton is not { IsInitialized: true } component) return;
         // Game logic also runs in worlds that draw nothing; there is nothing to collect without a backend.
-        var system = RenderSystem.For(World);
+        var system = World.Rendering;
         if (system.Backend is null) return;
         var textures = system.Textures;
         var skeleton = component.Skeleton;

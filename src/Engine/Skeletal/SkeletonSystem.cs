@@ -1,40 +1,20 @@
-using System.Runtime.CompilerServices;
-using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Hosting;
 
 namespace Engine.Skeletal;
 
 /// <summary>
 /// Advances a world's skeletons once a frame in the loop's Update phase (after component updates, routines and
-/// tweens), which is where their events fire. One per world, found with <see cref="For"/>; it runs once attached to a loop.
+/// tweens), which is where their events fire. One per world (<see cref="Engine.Core.World.Skeletons"/>).
 /// </summary>
 public sealed class SkeletonSystem
 {
-    private static readonly ConditionalWeakTable<World, SkeletonSystem> Systems = new();
-
     private readonly List<SkeletonComponent> _skeletons = new();
     private readonly List<SkeletonComponent> _walk = new();
     private readonly Logger _log;
-    private LoopRegistration? _advancing;
 
-    private SkeletonSystem(Logger log) => _log = log;
-
-    public static SkeletonSystem For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return Systems.GetValue(world, static w => new SkeletonSystem(w.Log));
-    }
+    internal SkeletonSystem(Logger log) => _log = log;
 
     public int Count => _skeletons.Count;
-
-    public void Attach(EngineLoop loop)
-    {
-        ArgumentNullException.ThrowIfNull(loop);
-        if (For(loop.World) != this) throw new ArgumentException("the loop runs another world", nameof(loop));
-        _advancing?.Dispose();
-        _advancing = loop.Add(LoopPhase.Update, AdvanceAll);
-    }
 
     internal void Add(SkeletonComponent skeleton) => _skeletons.Add(skeleton);
 

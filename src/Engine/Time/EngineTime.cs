@@ -90,7 +90,8 @@ public sealed class EngineTime
 
     /// <summary>
     /// Makes a game clock that advances each frame by <paramref name="parent"/>'s delta times its scale
-    /// (for example stage time on top of <see cref="Scaled"/>). It is advanced before anything of the frame runs.
+    /// (for example stage time on top of <see cref="Scaled"/>). It is advanced before anything of the frame runs, and its
+    /// step time after each physics step's callbacks, before the routines that wait on physics steps.
     /// </summary>
     public ScaledClock CreateClock(IClock parent, double scale = 1.0)
     {
@@ -116,6 +117,12 @@ public sealed class EngineTime
     {
         PhysicsStepCount++;
         InPhysicsStep = true;
+    }
+
+    /// <summary>Adds one step to every game clock's step time, reading the scales as the step's callbacks left them.</summary>
+    internal void AdvanceStepClocks()
+    {
+        for (int i = 0; i < _clocks.Count; i++) _clocks[i].AdvanceStep(_fixedDeltaTime);
     }
 
     internal void EndPhysicsStep()

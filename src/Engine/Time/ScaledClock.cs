@@ -1,7 +1,8 @@
 namespace Engine.Time;
 
 /// <summary>
-/// A game-defined clock: each frame it advances by its parent's delta times <see cref="Scale"/>.
+/// A game-defined clock: each frame it advances by its parent's delta times <see cref="Scale"/>, and each physics step
+/// its step time advances by the parent's step times <see cref="Scale"/> (see <see cref="StepDelta"/>).
 /// Stage time, cut-scene time and per-unit time are built from these; the engine only advances them.
 /// </summary>
 public sealed class ScaledClock : IClock
@@ -17,6 +18,12 @@ public sealed class ScaledClock : IClock
     public IClock Parent { get; }
     public double Delta { get; private set; }
     public double Time { get; private set; }
+
+    /// <summary>What the last physics step added: the step length (the parent clock's, for a clock on a game clock) × the scale.</summary>
+    public double StepDelta { get; private set; }
+
+    /// <summary>The sum of the step deltas so far: this clock's time counted in physics steps.</summary>
+    public double StepTime { get; private set; }
 
     /// <summary>Factor applied to the parent's delta; 0 stops this clock. Negative or non-finite values are refused.</summary>
     public double Scale
@@ -34,11 +41,19 @@ public sealed class ScaledClock : IClock
     {
         Time = 0;
         Delta = 0;
+        StepTime = 0;
+        StepDelta = 0;
     }
 
     internal void Advance()
     {
         Delta = Parent.Delta * _scale;
         Time += Delta;
+    }
+
+    internal void AdvanceStep(double fixedStep)
+    {
+        StepDelta = (Parent is ScaledClock parent ? parent.StepDelta : fixedStep) * _scale;
+        StepTime += StepDelta;
     }
 }

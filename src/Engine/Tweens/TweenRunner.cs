@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Hosting;
 
 namespace Engine.Tweens;
 
@@ -43,7 +42,7 @@ public sealed class TweenRunner
     }
 
     /// <summary>Source of the shake offsets; seed it for repeatable runs.</summary>
-    public Random Random { get; }
+    public Random Random { get; internal set; }
 
     /// <summary>Tweens still running or waiting for their delay (paused ones included).</summary>
     public int ActiveCount
@@ -54,6 +53,18 @@ public sealed class TweenRunner
             foreach (var t in _tweens) if (t.IsActive && t.Parent == null) n++;
             return n;
         }
+    }
+
+    /// <summary>
+    /// The clock of tweens this runner's factories make (<see cref="To(System.Action{float}, float, float, float)"/>
+    /// and the others); a tween made by hand and added keeps its own. The game sets its stage clock here.
+    /// </summary>
+    public TweenClock DefaultClock { get; set; } = TweenClock.Scaled;
+
+    private T Made<T>(T tween) where T : Tween
+    {
+        tween.Clock = DefaultClock;
+        return Add(tween);
     }
 
     public T Add<T>(T tween) where T : Tween
@@ -73,28 +84,28 @@ public sealed class TweenRunner
     // ---- factories --------------------------------------------------------------------------------------------
 
     public ValueTween<float> To(Action<float> setter, float from, float to, float duration) =>
-        Add(new ValueTween<float>(null, setter, from, to, duration, TweenLerp.Float));
+        Made(new ValueTween<float>(null, setter, from, to, duration, TweenLerp.Float));
 
     public ValueTween<float> To(Func<float> getter, Action<float> setter, float to, float duration) =>
-        Add(new ValueTween<float>(getter ?? throw new ArgumentNullException(nameof(getter)), setter, default, to, duration, TweenLerp.Float));
+        Made(new ValueTween<float>(getter ?? throw new ArgumentNullException(nameof(getter)), setter, default, to, duration, TweenLerp.Float));
 
     public ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
-        Add(new ValueTween<Vector2>(getter ?? throw new ArgumentNullException(nameof(getter)), setter, default, to, duration, TweenLerp.Vector2));
+        Made(new ValueTween<Vector2>(getter ?? throw new ArgumentNullException(nameof(getter)), setter, default, to, duration, TweenLerp.Vector2));
 
     public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        Add(new ValueTween<Vector3>(getter ?? throw new ArgumentNullException(nameof(getter)), setter, default, to, duration, TweenLerp.Vector3));
+        Made(new ValueTween<Vector3>(getter ?? throw new ArgumentNullException(nameof(getter)), setter, default, to, duration, TweenLerp.Vector3));
 
     public ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
-        Add(new ValueTween<Color>(getter ?? throw new ArgumentNullException(nameof(getter)), setter, default, to, duration, TweenLerp.Color));
+        Made(new ValueTween<Color>(getter ?? throw new ArgumentNullException(nameof(getter)), setter, default, to, duration, TweenLerp.Color));
 
     public ValueTween<Vector2> To(Action<Vector2> setter, Vector2 from, Vector2 to, float duration) =>
-        Add(new ValueTween<Vector2>(null, setter, from, to, duration, TweenLerp.Vector2));
+        Made(new ValueTween<Vector2>(null, setter, from, to, duration, TweenLerp.Vector2));
 
     public ValueTween<Vector3> To(Action<Vector3> setter, Vector3 from, Vector3 to, float duration) =>
-        Add(new ValueTween<Vector3>(null, setter, from, to, duration, TweenLerp.Vector3));
+        Made(new ValueTween<Vector3>(null, setter, from, to, duration, TweenLerp.Vector3));
 
     public ValueTween<Color> To(Action<Color> setter, Color from, Color to, float duration) =>
-        Add(new ValueTween<Color>(null, setter, from, to, duration, TweenLerp.Color));
+        Made(new ValueTween<Color>(null, setter, from, to, duration, TweenLerp.Color));
 
     /// <param name="vibrato">Swings per second.</param>
     /// <param name="randomness">How far, in degrees (0..180), each swing may stray from the opposite of the last.</param>
@@ -105,9 +116,9 @@ public sealed class TweenRunner
 
     public ShakeTween ShakePosition(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector2 strength,
         int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
-        Add(new ShakeTween(getter, setter, duration, strength, vibrato, randomness, snapping, fadeOut, Random));
+        Made(new ShakeTween(getter, setter, duration, strength, vibrato, randomness, snapping, fadeOut, Random));
 
-    public Sequence Sequence() => Add(new Sequence());
+    public Sequence Sequence() => Made(new Sequence());
 
     /// <summary>The table-driven facility: a value from a to b with the options of <paramref name="table"/>.</summary>
     public ValueTween<float> ValueTo(TweenTable table)
@@ -126,15 +137,6 @@ public sealed class TweenRunner
     }
 
     // ---- control ----------------------------------------------------------------------------------------------
-
-    /// <summary>Runs the tweens in the loop's update phase, after the components' updates and the routines.</summary>
-    public LoopRegistration AttachTo(EngineLoop loop, int order = 0)
-    {
-        ArgumentNullException.ThrowIfNull(loop);
-        _log ??= loop.World.Log;
-        var time = loop.Time;
-        return loop.Add(LoopPhase.Update, () => Update(new FrameTimes((float)time.DeltaTime, (float)time.UnscaledDeltaTime)), order);
-    }
 
     /// <summary>Advances every playing tween by its own clock's delta. Allocates nothing.</summary>
     public void Update(in FrameTimes frame)
@@ -166,6 +168,22 @@ public sealed class TweenRunner
             _updating = false;
             Compact();
         }
+    }
+
+    /// <summary>Kills, in one pass, the tweens whose target is one of <paramref name="targets"/>; returns how many.</summary>
+    public int KillTargets(IReadOnlySet<object> targets)
+    {
+        ArgumentNullException.ThrowIfNull(targets);
+        int n = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Runner != this || !t.IsActive || t.Target is null || !targets.Contains(t.Target)) continue;
+            t.Kill();
+            n++;
+        }
+        if (!_updating) Compact();
+        return n;
     }
 
     /// <summary>Kills the tweens whose target is <paramref name="target"/>; returns how many.</summary>

@@ -21,7 +21,7 @@ public sealed class Canvas : Component
         set
         {
             _sortOrder = value;
-            if (IsAttached) UISystem.For(World).CanvasOrderChanged();
+            if (IsAttached) World.UI.CanvasOrderChanged();
         }
     }
 
@@ -29,6 +29,11 @@ public sealed class Canvas : Component
     public IScreenCamera? WorldCamera { get; set; }
 
     internal long Registration;
+
+    // What this canvas was last laid out for: its own size (for a screen canvas the screen and the scaler decide it) and
+    // the world's parenting. Its rectangles place themselves when set; only these two can move them all at once.
+    internal Vector2? LaidOutSize;
+    internal int LaidOutHierarchy;
 
     /// <summary>True when no canvas lies above this one.</summary>
     public bool IsRoot => Owner.Transform.Parent?.Owner.GetComponentInParent<Canvas>(includeInactive: true) is null;
@@ -43,7 +48,7 @@ public sealed class Canvas : Component
         get
         {
             if (RenderMode != CanvasRenderMode.ScreenSpace) return 1f;
-            UIScreen screen = UISystem.For(World).Screen;
+            UIScreen screen = World.UI.Screen;
             return GetComponent<CanvasScaler>()?.ScaleFor(screen.Width, screen.Height) ?? 1f;
         }
     }
@@ -51,7 +56,7 @@ public sealed class Canvas : Component
     internal Vector2 RootSize(Vector2 sizeDelta)
     {
         if (RenderMode != CanvasRenderMode.ScreenSpace) return sizeDelta;
-        UIScreen screen = UISystem.For(World).Screen;
+        UIScreen screen = World.UI.Screen;
         float scale = ScaleFactor;
         return new Vector2(screen.Width / scale, screen.Height / scale);
     }
@@ -65,7 +70,7 @@ public sealed class Canvas : Component
         Vector3 local = Vector3.Transform(world, inverse);
         UIRect rect = RectTransform.Rect;
         float scale = ScaleFactor;
-        UIScreen screen = UISystem.For(World).Screen;
+        UIScreen screen = World.UI.Screen;
         return new Vector2((local.X - rect.X) * scale, screen.Height - (local.Y - rect.Y) * scale);
     }
 
@@ -80,7 +85,7 @@ public sealed class Canvas : Component
         }
         UIRect rect = RectTransform.Rect;
         float scale = ScaleFactor;
-        UIScreen screen = UISystem.For(World).Screen;
+        UIScreen screen = World.UI.Screen;
         var local = new Vector3(rect.X + screenPoint.X / scale, rect.Y + (screen.Height - screenPoint.Y) / scale, 0);
         return Transform.TransformPoint(local);
     }
@@ -88,8 +93,8 @@ public sealed class Canvas : Component
     protected internal override void OnEnabled()
     {
         RectTransform.Relayout();
-        UISystem.For(World).Register(this);
+        World.UI.Register(this);
     }
 
-    protected internal override void OnDisabled() => UISystem.For(World).Unregister(this);
+    protected internal override void OnDisabled() => World.UI.Unregister(this);
 }

@@ -43,8 +43,8 @@ public sealed class EventSystem
         if (ReferenceEquals(obj, Selected)) return;
         SceneObject? old = Selected;
         Selected = obj;
-        if (old is not null) Execute<IDeselectHandler>(old, h => h.OnDeselect());
-        if (obj is not null) Execute<ISelectHandler>(obj, h => h.OnSelect());
+        if (old is not null) Execute<IDeselectHandler, int>(old, 0, static (h, _) => h.OnDeselect());
+        if (obj is not null) Execute<ISelectHandler, int>(obj, 0, static (h, _) => h.OnSelect());
     }
 
     /// <summary>Whether pointer <paramref name="id"/> is over <paramref name="obj"/> or one of its children.</summary>
@@ -134,12 +134,12 @@ public sealed class EventSystem
         data.IsDragging = false;
         data.CanClick = true;
 
-        SceneObject? press = ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(data)) ?? FindHandler<IPointerClickHandler>(hit);
+        SceneObject? press = ExecuteHierarchy<IPointerDownHandler, PointerEvent>(hit, data, static (h, e) => h.OnPointerDown(e)) ?? FindHandler<IPointerClickHandler>(hit);
         if (Selected is { } selected && (press is null || !(ReferenceEquals(selected, press) || press.Transform.IsChildOf(selected.Transform)))) SetSelected(null);
         data.PressTarget = press;
         data.DragTarget = FindHandler<IDragHandler>(hit);
         data.DragWaitsForThreshold = true;
-        if (data.DragTarget is { } drag) Execute<IDragCandidateHandler>(drag, h => h.OnDragCandidate(data));
+        if (data.DragTarget is { } drag) Execute<IDragCandidateHandler, PointerEvent>(drag, data, static (h, e) => h.OnDragCandidate(e));
     }
 
     private void Drag(PointerEvent data)
@@ -147,29 +147,29 @@ public sealed class EventSystem
         if (data.DragTarget is not { } drag || !data.IsPressed) return;
         if (!data.IsDragging && (!data.DragWaitsForThreshold || (data.Position - data.PressPosition).Length() >= DragThreshold))
         {
-            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(data));
+            Execute<IBeginDragHandler, PointerEvent>(drag, data, static (h, e) => h.OnBeginDrag(e));
             data.IsDragging = true;
         }
         if (!data.IsDragging || data.Delta == Vector2.Zero) return;
         if (data.PressTarget is { } press && !ReferenceEquals(press, drag))
         {
             // A drag that another object handles ends the press: no click for a finger that scrolled a list.
-            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+            Execute<IPointerUpHandler, PointerEvent>(press, data, static (h, e) => h.OnPointerUp(e));
             data.CanClick = false;
             data.PressTarget = null;
         }
-        Execute<IDragHandler>(drag, h => h.OnDrag(data));
+        Execute<IDragHandler, PointerEvent>(drag, data, static (h, e) => h.OnDrag(e));
     }
 
     private void Release(PointerEvent data, SceneObject? hit)
     {
         if (data.PressTarget is { } press)
         {
-            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+            Execute<IPointerUpHandler, PointerEvent>(press, data, static (h, e) => h.OnPointerUp(e));
             if (data.CanClick && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), press))
-                Execute<IPointerClickHandler>(press, h => h.OnPointerClick(data));
+                Execute<IPointerClickHandler, PointerEvent>(press, data, static (h, e) => h.OnPointerClick(e));
         }
-        if (data.IsDragging && data.DragTarget is { } drag) Execute<IEndDragHandler>(drag, h => h.OnEndDrag(data));
+        if (data.IsDragging && data.DragTarget is { } drag) Execute<IEndDragHandler, PointerEvent>(drag, data, static (h, e) => h.OnEndDrag(e));
         data.IsPressed = false;
         data.IsDragging = false;
         data.CanClick = false;
@@ -181,20 +181,21 @@ public sealed class EventSystem
     private void EnterAndExit(PointerEvent data, SceneObject? target)
     {
         if (ReferenceEquals(data.HoverTarget, target) && (target is null || data.Hovered.Count > 0)) return;
-        var now = new List<SceneObject>();
+        // The pointer's two path lists swap roles, so moving between controls builds no list.
+        List<SceneObject> before = data.Hovered, now = data.HoveredNext;
+        now.Clear();
         for (Transform? t = target?.Transform; t is not null; t = t.Parent) now.Add(t.Owner);
 
-        for (int i = 0; i < data.Hovered.Count; i++)
+        for (int i = 0; i < before.Count; i++)
         {
-            SceneObject old = data.Hovered[i];
-            if (!now.Contains(old)) Execute<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+            SceneObject old = before[i];
+            if (!now.Contains(old)) Execute<IPointerExitHandler, PointerEvent>(old, data, static (h, e) => h.OnPointerExit(e));
         }
-        var before = new List<SceneObject>(data.Hovered);
-        data.Hovered.Clear();
-        data.Hovered.AddRange(now);
+        data.SwapHovered();
         data.HoverTarget = target;
-        foreach (SceneObject o in now)
-            if (!before.Contains(o)) Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(data));
+        for (int i = 0; i < now.Count; i++)
+            if (!before.Contains(now[i])) Execute<IPointerEnterHandler, PointerEvent>(now[i], data, static (h, e) => h.OnPointerEnter(e));
+        before.Clear();
     }
 
     /// <summary>The innermost object from <paramref name="start"/> up whose live components handle T, or null.</summary>
@@ -205,27 +206,40 @@ public sealed class EventSystem
         return null;
     }
 
-    private static SceneObject? ExecuteHierarchy<T>(SceneObject? start, Action<T> call) where T : class
+    private static SceneObject? ExecuteHierarchy<T, TArg>(SceneObject? start, TArg arg, Action<T, TArg> call) where T : class
     {
         SceneObject? handler = FindHandler<T>(start);
-        if (handler is not null) Execute(handler, call);
+        if (handler is not null) Execute(handler, arg, call);
         return handler;
     }
 
     /// <summary>Calls every live component of <paramref name="obj"/> that handles T; false when none does.</summary>
-    public static bool Execute<T>(SceneObject obj, Action<T> call) where T : class
+    public static bool Execute<T>(SceneObject obj, Action<T> call) where T : class =>
+        Execute<T, Action<T>>(obj, call ?? throw new ArgumentNullException(nameof(call)), static (h, c) => c(h));
+
+    /// <summary>
+    /// The same, handing <paramref name="arg"/> to <paramref name="call"/>: with a static lambda nothing is allocated per
+    /// event, which matters for pointers moving over controls every frame.
+    /// </summary>
+    public static bool Execute<T, TArg>(SceneObject obj, TArg arg, Action<T, TArg> call) where T : class
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
         bool any = false;
-        // Copied first: a handler may add or remove components (or deactivate the object) while it runs.
-        foreach (Component c in obj.Components.ToArray())
+        // Copied first: a handler may add or remove components (or deactivate the object) while it runs. Handlers may
+        // raise further events, so the copies come from a small pool rather than one shared buffer.
+        UISystem ui = obj.World.UI;
+        List<Component> components = ui.RentComponents();
+        components.AddRange(obj.Components);
+        try
         {
-            if (c is T handler && c.IsActiveAndEnabled)
+            for (int i = 0; i < components.Count; i++)
             {
+                Component c = components[i];
+                if (c is not T handler || !c.IsActiveAndEnabled) continue;
                 any = true;
                 try
                 {
-                    call(handler);
+                    call(handler, arg);
                 }
                 catch (Exception e)
                 {
@@ -235,14 +249,21 @@ public sealed class EventSystem
                 }
             }
         }
+        finally
+        {
+            ui.ReturnComponents(components);
+        }
         return any;
     }
+
 
     private static bool HasHandler<T>(SceneObject obj) where T : class
     {
         if (!obj.ActiveInHierarchy) return false;
-        foreach (Component c in obj.Components)
-            if (c is T && c.IsActiveAndEnabled) return true;
+        // Indexed: a foreach through the read-only list would box an enumerator on every press.
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T && components[i].IsActiveAndEnabled) return true;
         return false;
     }
 }

@@ -89,7 +89,7 @@ public sealed class Image : Graphic, IAnimatedVisual
     public void SetSprite(string spritePath)
     {
         ArgumentNullException.ThrowIfNull(spritePath);
-        if (WorldResources.For(World).Image(spritePath) is { } picture) Sprite = picture;
+        if (World.Resources.Image(spritePath) is { } picture) Sprite = picture;
     }
 
     /// <summary>Sizes the rectangle to the picture's pixels.</summary>

@@ -42,7 +42,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 
     public void OnPointerClick(PointerEvent e)
     {
-        if (IsInteractable()) UISystem.For(World).Events.SetSelected(Owner);
+        if (IsInteractable()) World.UI.Events.SetSelected(Owner);
     }
 
     public void OnSelect()
@@ -70,7 +70,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     protected internal override void OnDisabled()
     {
         base.OnDisabled();
-        EventSystem events = UISystem.For(World).Events;
+        EventSystem events = World.UI.Events;
         if (ReferenceEquals(events.Selected, Owner)) events.SetSelected(null);
     }
 
@@ -79,10 +79,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         if (!IsFocused) return;
         if (!IsInteractable())
         {
-            UISystem.For(World).Events.SetSelected(null);
+            World.UI.Events.SetSelected(null);
             return;
         }
-        IInput? input = UISystem.For(World).Input;
+        IInput? input = World.UI.Input;
         if (input is not null)
         {
             string typed = _text;
@@ -92,7 +92,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
             if (typed != _text) Set(typed, notify: true);
             if (input.WasKeyPressed(Key.Enter))
             {
-                UISystem.For(World).Events.SetSelected(null);
+                World.UI.Events.SetSelected(null);
                 return;
             }
         }

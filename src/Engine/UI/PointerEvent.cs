@@ -32,7 +32,13 @@ public sealed class PointerEvent
     public bool CanClick { get; internal set; }
     public bool IsPressed { get; internal set; }
 
-    internal readonly List<SceneObject> Hovered = new();
+    /// <summary>The path from the hover target up, innermost first.</summary>
+    internal List<SceneObject> Hovered { get; private set; } = new();
+
+    /// <summary>Where the next path is built; the two swap when the pointer moves to another target.</summary>
+    internal List<SceneObject> HoveredNext { get; private set; } = new();
+
+    internal void SwapHovered() => (Hovered, HoveredNext) = (HoveredNext, Hovered);
 
     /// <summary>Seen hovering (a mouse): it stays over what it is over after a release, instead of leaving like a finger.</summary>
     internal bool Hovers;

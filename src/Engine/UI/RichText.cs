@@ -3,12 +3,21 @@ using Engine.Core;
 
 namespace Engine.UI;
 
-/// <summary>A piece of text in one colour (null: the text's own colour).</summary>
-public readonly record struct TextSpan(string Text, Color? Color);
+/// <summary>
+/// A piece of text in one colour (null: the text's own colour) and one size: <see cref="Size"/> (null: the text's own
+/// size) times <see cref="SizeFactor"/>.
+/// </summary>
+public readonly record struct TextSpan(string Text, Color? Color, float? Size = null, float SizeFactor = 1f)
+{
+    /// <summary>The size this piece is drawn at in a text of <paramref name="baseSize"/>.</summary>
+    public float SizeIn(float baseSize) => (Size ?? baseSize) * SizeFactor;
+}
 
 /// <summary>
-/// Reads the colour tags texts use: &lt;color=#RRGGBB&gt; or #RRGGBBAA or a plain colour name, closed by &lt;/color&gt;;
-/// tags nest. Anything else that looks like a tag, and a tag with a colour it cannot read, stays as written.
+/// Reads the tags texts use: &lt;color=#RRGGBB&gt; or #RRGGBBAA or a plain colour name, closed by &lt;/color&gt;, and
+/// &lt;size=N&gt; (N in the text's size units) or &lt;size=N%&gt; (of the size around it), closed by &lt;/size&gt;; tags
+/// nest. Anything else that looks like a tag, a tag with a value it cannot read, and a closing tag with nothing open
+/// stay as written.
 /// </summary>
 public static class RichText
 {
@@ -18,21 +27,35 @@ public static class RichText
         ["blue"] = Color.Blue, ["yellow"] = Color.Yellow, ["grey"] = Color.Gray, ["gray"] = Color.Gray,
     };
 
+    private enum TagKind : byte { OpenColor, CloseColor, OpenSize, CloseSize }
+
+    private readonly record struct Tag(TagKind Kind, int End, Color Color, float? Size, float Factor);
+
     public static List<TextSpan> Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         var spans = new List<TextSpan>();
-        var stack = new Stack<Color>();
+        var colors = new Stack<Color>();
+        var sizes = new Stack<(float? Size, float Factor)>();
         var current = new System.Text.StringBuilder();
         int i = 0;
         while (i < text.Length)
         {
-            if (text[i] == '<' && TryTag(text, i, out int end, out Color? open, out bool close) && (open is not null || (close && stack.Count > 0)))
+            if (text[i] == '<' && TryTag(text, i, out Tag tag) && Applies(tag))
             {
                 Flush();
-                if (open is { } c) stack.Push(c);
-                else stack.Pop();
-                i = end;
+                switch (tag.Kind)
+                {
+                    case TagKind.OpenColor: colors.Push(tag.Color); break;
+                    case TagKind.CloseColor: colors.Pop(); break;
+                    case TagKind.OpenSize:
+                        // A percentage scales the size around it: an absolute size open outside, or the text's own.
+                        var outer = sizes.Count > 0 ? sizes.Peek() : (null, 1f);
+                        sizes.Push(tag.Size is { } absolute ? (absolute, 1f) : (outer.Size, outer.Factor * tag.Factor));
+                        break;
+                    default: sizes.Pop(); break;
+                }
+                i = tag.End;
                 continue;
             }
             current.Append(text[i++]);
@@ -40,10 +63,18 @@ public static class RichText
         Flush();
         return spans;
 
+        bool Applies(Tag tag) => tag.Kind switch
+        {
+            TagKind.CloseColor => colors.Count > 0,
+            TagKind.CloseSize => sizes.Count > 0,
+            _ => true,
+        };
+
         void Flush()
         {
             if (current.Length == 0) return;
-            spans.Add(new TextSpan(current.ToString(), stack.Count > 0 ? stack.Peek() : null));
+            var size = sizes.Count > 0 ? sizes.Peek() : (null, 1f);
+            spans.Add(new TextSpan(current.ToString(), colors.Count > 0 ? colors.Peek() : null, size.Size, size.Factor));
             current.Clear();
         }
     }
@@ -53,33 +84,43 @@ public static class RichText
 
     public static bool TryParseColor(string value, out Color color)
     {
-        color = default;
         if (Names.TryGetValue(value, out color)) return true;
-        if (value.Length is not (7 or 9) || value[0] != '#') return false;
-        if (!uint.TryParse(value.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) return false;
-        if (value.Length == 7) v = (v << 8) | 0xFF;
-        color = Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
-        return true;
+        return Color.TryParseHex(value, out color);
     }
 
-    private static bool TryTag(string text, int at, out int end, out Color? open, out bool close)
+    private static bool TryTag(string text, int at, out Tag tag)
     {
-        end = at;
-        open = null;
-        close = false;
+        tag = default;
         int gt = text.IndexOf('>', at);
         if (gt < 0) return false;
-        string tag = text.Substring(at + 1, gt - at - 1);
-        end = gt + 1;
-        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        string body = text.Substring(at + 1, gt - at - 1);
+        int end = gt + 1;
+        if (body.Equals("/color", StringComparison.OrdinalIgnoreCase))
         {
-            close = true;
+            tag = new Tag(TagKind.CloseColor, end, default, null, 1f);
             return true;
         }
-        if (!tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase)) return false;
-        string value = tag[6..].Trim('"', '\'');
-        if (!TryParseColor(value, out Color c)) return false;
-        open = c;
-        return true;
+        if (body.Equals("/size", StringComparison.OrdinalIgnoreCase))
+        {
+            tag = new Tag(TagKind.CloseSize, end, default, null, 1f);
+            return true;
+        }
+        if (body.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!TryParseColor(body[6..].Trim('"', '\''), out Color c)) return false;
+            tag = new Tag(TagKind.OpenColor, end, c, null, 1f);
+            return true;
+        }
+        if (body.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
+        {
+            string value = body[5..].Trim('"', '\'');
+            bool percent = value.EndsWith('%');
+            if (percent) value = value[..^1];
+            if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float n) || !(n > 0) || !float.IsFinite(n))
+                return false;
+            tag = percent ? new Tag(TagKind.OpenSize, end, default, null, n / 100f) : new Tag(TagKind.OpenSize, end, default, n, 1f);
+            return true;
+        }
+        return false;
     }
 }

@@ -5,7 +5,7 @@ namespace Engine.UI;
 
 /// <summary>
 /// Text in the game font drawn inside its rectangle: size (canvas units), colour, alignment, wrapping, line breaks and
-/// colour tags (see <see cref="RichText"/>). Text that does not fit the height runs over, as labels expect.
+/// colour and size tags (see <see cref="RichText"/>). Text that does not fit the height runs over, as labels expect.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -53,7 +53,7 @@ public sealed class Text : Graphic
         set => Relaid(ref _wrap, value);
     }
 
-    /// <summary>Whether colour tags are read; when off they show as written.</summary>
+    /// <summary>Whether colour and size tags are read; when off they show as written.</summary>
     public bool RichText
     {
         get => _rich;
@@ -85,7 +85,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The layout with the system's font metrics.</summary>
-    public IReadOnlyList<LayoutLine> Layout() => Layout(UISystem.For(World).Fonts);
+    public IReadOnlyList<LayoutLine> Layout() => Layout(World.UI.Fonts);
 
     // Setting a value it already has keeps the layout: a text field re-applies its settings every frame while focused.
     private void Relaid<T>(ref T field, T value)
@@ -110,10 +110,10 @@ public sealed class Text : Graphic
             LayoutLine line = lines[i];
             LayoutRun run = line.Runs[j];
             // Local top-left of the run: layout offsets are measured down from the rectangle's top.
-            var local = new Vector2(r.X + line.X + run.X, r.YMax - line.Top);
+            var local = new Vector2(r.X + line.X + run.X, r.YMax - line.Top - run.Top);
             Color color = run.Color is { } tag ? tag with { A = tag.A * baseColor.A } : baseColor;
             if (color.A <= 0) continue;
-            context.List.AddText(new UITextRun(run.Text, context.Mapping.Map(local), _fontSize * scale, color, rotation, context.Clip));
+            context.List.AddText(new UITextRun(run.Text, context.Mapping.Map(local), run.Size * scale, color, rotation, context.Clip));
         }
     }
 }

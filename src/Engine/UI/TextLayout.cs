@@ -9,8 +9,11 @@ public enum TextAnchor
     LowerLeft, LowerCenter, LowerRight,
 }
 
-/// <summary>One piece of a laid-out line: its text, colour and left edge from the line's start.</summary>
-public readonly record struct LayoutRun(string Text, Color? Color, float X);
+/// <summary>
+/// One piece of a laid-out line: its text, colour and size, its left edge from the line's start, and how far below the
+/// line's top it starts (smaller text sits on the line's foot, beside the tallest).
+/// </summary>
+public readonly record struct LayoutRun(string Text, Color? Color, float X, float Size, float Top);
 
 /// <summary>A laid-out line: its runs, its width, and its offset from the layout box's left and top (y down).</summary>
 public sealed record LayoutLine(IReadOnlyList<LayoutRun> Runs, float Width, float X, float Top)
@@ -21,51 +24,56 @@ public sealed record LayoutLine(IReadOnlyList<LayoutRun> Runs, float Width, floa
 /// <summary>
 /// Breaks text into lines (at line breaks, and with wrapping at spaces or between wide characters when a line would
 /// pass the box's width; a word wider than the box is broken between characters) and aligns the lines in the box.
+/// A line is as tall as its largest text.
 /// </summary>
 public static class TextLayout
 {
+    private readonly record struct Piece(string Text, Color? Color, float Size);
+
     public static IReadOnlyList<LayoutLine> Lay(IReadOnlyList<TextSpan> spans, float fontSize, float boxWidth, float boxHeight,
         bool wrap, TextAnchor anchor, float lineSpacing, IFontMetrics metrics)
     {
-        var raw = new List<List<(string Text, Color? Color)>> { new() };
+        var raw = new List<List<Piece>> { new() };
         // Pieces are words and the spaces after them, so wrapping can only cut between pieces.
         foreach (TextSpan span in spans)
         {
+            float size = span.SizeIn(fontSize);
             string[] hardLines = span.Text.Replace("\r\n", "\n").Split('\n');
             for (int h = 0; h < hardLines.Length; h++)
             {
                 if (h > 0) raw.Add(new());
-                foreach (string piece in Pieces(hardLines[h])) raw[^1].Add((piece, span.Color));
+                foreach (string piece in Pieces(hardLines[h])) raw[^1].Add(new Piece(piece, span.Color, size));
             }
         }
 
-        var lines = new List<(List<(string Text, Color? Color)> Pieces, float Width)>();
+        var lines = new List<List<Piece>>();
         foreach (var hard in raw)
         {
-            var line = new List<(string, Color?)>();
+            var line = new List<Piece>();
             float width = 0;
-            foreach (var piece in hard)
+            foreach (Piece piece in hard)
             {
-                float w = metrics.MeasureWidth(piece.Text, fontSize);
-                if (wrap && width > 0 && width + w - TrailingSpace(piece.Text, fontSize, metrics) > boxWidth)
+                float w = metrics.MeasureWidth(piece.Text, piece.Size);
+                float trailing = TrailingSpace(piece.Text, piece.Size, metrics);
+                if (wrap && width > 0 && width + w - trailing > boxWidth)
                 {
-                    lines.Add((line, width));
+                    lines.Add(line);
                     line = new();
                     width = 0;
                 }
-                if (wrap && w - TrailingSpace(piece.Text, fontSize, metrics) > boxWidth && piece.Text.Trim().Length > 1)
+                if (wrap && w - trailing > boxWidth && piece.Text.Trim().Length > 1)
                 {
                     // A word longer than the box: put as many characters on each line as fit.
                     foreach (char ch in piece.Text)
                     {
-                        float cw = metrics.MeasureWidth(new ReadOnlySpan<char>(in ch), fontSize);
+                        float cw = metrics.MeasureWidth(new ReadOnlySpan<char>(in ch), piece.Size);
                         if (width > 0 && width + cw > boxWidth && ch != ' ')
                         {
-                            lines.Add((line, width));
+                            lines.Add(line);
                             line = new();
                             width = 0;
                         }
-                        line.Add((ch.ToString(), piece.Color));
+                        line.Add(piece with { Text = ch.ToString() });
                         width += cw;
                     }
                     continue;
@@ -73,21 +81,33 @@ public static class TextLayout
                 line.Add(piece);
                 width += w;
             }
-            lines.Add((line, width));
+            lines.Add(line);
         }
 
-        float lineHeight = metrics.LineHeight(fontSize) * lineSpacing;
-        float total = lines.Count * lineHeight;
+        var heights = new float[lines.Count];
+        float total = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float tallest = fontSize;
+            if (lines[i].Count > 0)
+            {
+                tallest = 0;
+                foreach (Piece p in lines[i]) tallest = MathF.Max(tallest, p.Size);
+            }
+            heights[i] = metrics.LineHeight(tallest) * lineSpacing;
+            total += heights[i];
+        }
         int column = (int)anchor % 3, row = (int)anchor / 3;
         float top = row switch { 0 => 0, 1 => (boxHeight - total) / 2f, _ => boxHeight - total };
 
         var result = new List<LayoutLine>(lines.Count);
         for (int i = 0; i < lines.Count; i++)
         {
-            var merged = Merge(lines[i].Pieces, fontSize, metrics, out float width);
+            var merged = Merge(lines[i], heights[i], lineSpacing, metrics, out float width);
             // Trailing spaces do not count when aligning, so centred text stays centred.
             float x = column switch { 0 => 0, 1 => (boxWidth - width) / 2f, _ => boxWidth - width };
-            result.Add(new LayoutLine(merged, width, x, top + i * lineHeight));
+            result.Add(new LayoutLine(merged, width, x, top));
+            top += heights[i];
         }
         return result;
     }
@@ -114,31 +134,44 @@ public static class TextLayout
         return n == 0 ? 0 : metrics.MeasureWidth(piece.AsSpan(piece.Length - n), fontSize);
     }
 
-    private static List<LayoutRun> Merge(List<(string Text, Color? Color)> pieces, float fontSize, IFontMetrics metrics, out float width)
+    /// <summary>Joins neighbouring pieces of one colour and size into runs placed along the line.</summary>
+    private static List<LayoutRun> Merge(List<Piece> pieces, float lineHeight, float lineSpacing, IFontMetrics metrics, out float width)
     {
         var runs = new List<LayoutRun>();
         var sb = new System.Text.StringBuilder();
         Color? color = null;
-        float x = 0, runX = 0;
+        float size = 0, x = 0, runX = 0;
         for (int i = 0; i < pieces.Count; i++)
         {
-            if (sb.Length > 0 && pieces[i].Color != color)
+            if (sb.Length > 0 && (pieces[i].Color != color || pieces[i].Size != size))
             {
                 string text = sb.ToString();
-                runs.Add(new LayoutRun(text, color, runX));
-                x = runX + metrics.MeasureWidth(text, fontSize);
+                runs.Add(Run(text, color, runX, size));
+                x = runX + metrics.MeasureWidth(text, size);
                 sb.Clear();
             }
             if (sb.Length == 0)
             {
                 runX = x;
                 color = pieces[i].Color;
+                size = pieces[i].Size;
             }
             sb.Append(pieces[i].Text);
         }
-        if (sb.Length > 0) runs.Add(new LayoutRun(sb.ToString(), color, runX));
-        string all = string.Concat(runs.Select(r => r.Text)).TrimEnd(' ');
-        width = metrics.MeasureWidth(all, fontSize);
+        if (sb.Length > 0) runs.Add(Run(sb.ToString(), color, runX, size));
+
+        // The width without the line's trailing spaces.
+        width = 0;
+        for (int i = runs.Count - 1; i >= 0; i--)
+        {
+            string kept = runs[i].Text.TrimEnd(' ');
+            if (kept.Length == 0 && i > 0) continue;
+            width = runs[i].X + metrics.MeasureWidth(kept, runs[i].Size);
+            break;
+        }
         return runs;
+
+        LayoutRun Run(string text, Color? c, float at, float s) =>
+            new(text, c, at, s, lineHeight - metrics.LineHeight(s) * lineSpacing);
     }
 }

@@ -24,7 +24,7 @@ public readonly struct UIMapping
         if (!Matrix4x4.Invert(canvas.Transform.WorldMatrix, out Matrix4x4 toCanvas)) return null;
         UIRect rect = canvas.RectTransform.Rect;
         float scale = canvas.ScaleFactor;
-        float height = UISystem.For(canvas.World).Screen.Height;
+        float height = canvas.World.UI.Screen.Height;
         Matrix4x4 canvasToScreen = Matrix4x4.CreateTranslation(-rect.X, -rect.Y, 0)
                                    * Matrix4x4.CreateScale(scale, -scale, 1)
                                    * Matrix4x4.CreateTranslation(0, height, 0);

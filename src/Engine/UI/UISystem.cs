@@ -1,23 +1,19 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 
 namespace Engine.UI;
 
 /// <summary>
-/// A world's UI: its canvases, the screen they fill, the font metrics for text layout and the event system. Attached to
-/// a loop it lays out and delivers pointer events in the Input phase (before the frame's updates) and draws after the
-/// world in the Draw phase. One per world, found with <see cref="For"/>.
+/// A world's UI: its canvases, the screen they fill, the font metrics for text layout and the event system. Once its
+/// host gives it input, the loop has it lay out and deliver pointer events in the Input phase (before the frame's
+/// updates) and draw after the world in the Draw phase. One per world (<see cref="World.UI"/>).
 /// </summary>
 public sealed class UISystem
 {
     /// <summary>The Draw-phase order of the UI: after world drawing, which uses the default order.</summary>
     public const int DrawOrder = 1000;
-
-    private static readonly ConditionalWeakTable<World, UISystem> Systems = new();
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _ordered = new();
@@ -27,19 +23,13 @@ public sealed class UISystem
     private readonly List<UIElement> _hitElements = new();
     private bool _orderDirty;
     private long _registrations;
-    private LoopRegistration? _input;
-    private LoopRegistration? _draw;
+    // Copies of an object's components for event delivery; handlers may raise events of their own, so one per depth.
+    private readonly Stack<List<Component>> _componentBuffers = new();
 
-    private UISystem(World world)
+    internal UISystem(World world)
     {
         World = world;
         Events = new EventSystem(this);
-    }
-
-    public static UISystem For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return Systems.GetValue(world, w => new UISystem(w));
     }
 
     public World World { get; }
@@ -56,7 +46,7 @@ public sealed class UISystem
     /// </summary>
     public Vector2 PointerToScreen(Vector2 design) => Letterbox.Fit(Screen.Width, Screen.Height).DesignToWindow(design);
 
-    /// <summary>The input read by the event system and text fields; null until attached.</summary>
+    /// <summary>The input read by the event system and text fields; null until the host gives it.</summary>
     public IInput? Input { get; private set; }
 
     public IUIDrawTarget? Target { get; private set; }
@@ -66,35 +56,42 @@ public sealed class UISystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>Runs the UI in <paramref name="loop"/>: events from <paramref name="input"/>, drawing into <paramref name="target"/>.</summary>
-    public void Attach(EngineLoop loop, IInput input, IUIDrawTarget? target = null, IFontMetrics? fonts = null)
+    /// <summary>Takes events from <paramref name="input"/> and draws into <paramref name="target"/> (the host does this when it starts the world).</summary>
+    public void Use(IInput input, IUIDrawTarget? target = null, IFontMetrics? fonts = null)
     {
-        ArgumentNullException.ThrowIfNull(loop);
-        ArgumentNullException.ThrowIfNull(input);
-        if (!ReferenceEquals(loop.World, World)) throw new ArgumentException("The loop runs another world.", nameof(loop));
-        Detach();
-        Input = input;
+        Input = input ?? throw new ArgumentNullException(nameof(input));
         Target = target;
         if (fonts is not null) Fonts = fonts;
-        _input = loop.Add(LoopPhase.Input, () =>
-        {
-            Relayout();
-            Events.Process(input);
-        });
-        _draw = loop.Add(LoopPhase.Draw, Draw, DrawOrder);
     }
 
-    public void Detach()
+    /// <summary>Lays out and delivers this frame's pointer events; the loop calls this in its Input phase.</summary>
+    public void ProcessInput()
     {
-        _input?.Dispose();
-        _draw?.Dispose();
-        _input = _draw = null;
+        if (Input is not { } input) return;
+        Relayout();
+        Events.Process(input);
     }
 
-    /// <summary>Lays out every canvas (their rectangles follow the screen and their parents).</summary>
+    /// <summary>Canvases laid out so far by <see cref="Relayout"/>: an idle frame adds none.</summary>
+    public long CanvasLayouts { get; private set; }
+
+    /// <summary>
+    /// Lays out each canvas whose size (the screen, its scaler, its mode) or whose parenting changed since its last layout.
+    /// A rectangle places itself and its children whenever one of its own values is set, so nothing else can move them.
+    /// </summary>
     public void Relayout()
     {
-        foreach (Canvas canvas in OrderedCanvases()) canvas.RectTransform.Relayout();
+        int hierarchy = World.HierarchyVersion;
+        foreach (Canvas canvas in OrderedCanvases())
+        {
+            RectTransform rect = canvas.RectTransform;
+            Vector2 size = rect.Size;
+            if (canvas.LaidOutSize == size && canvas.LaidOutHierarchy == hierarchy) continue;
+            rect.Relayout();
+            canvas.LaidOutSize = size;
+            canvas.LaidOutHierarchy = hierarchy;
+            CanvasLayouts++;
+        }
     }
 
     /// <summary>Builds this frame's draw list and hands it to the target.</summary>
@@ -102,7 +99,7 @@ public sealed class UISystem
     {
         Relayout();
         DrawList.Clear();
-        RenderSystem render = RenderSystem.For(World);
+        RenderSystem render = World.Rendering;
         DrawList.Textures = render.Backend is null ? null : render.Textures;
         foreach (UIElement e in Collect(_drawElements))
             e.Graphic.Populate(new UIDrawContext(DrawList, e.Mapping, e.Alpha, e.Clip, Fonts));
@@ -134,6 +131,14 @@ public sealed class UISystem
         if (!e.Graphic.RaycastTarget || !e.BlocksRaycasts) return false;
         if (e.Clip is { } clip && !clip.Contains(screen)) return false;
         return e.Graphic.RectTransform.ContainsScreenPoint(screen, e.Canvas.RenderMode == CanvasRenderMode.WorldSpace ? e.Canvas.WorldCamera : null);
+    }
+
+    internal List<Component> RentComponents() => _componentBuffers.TryPop(out List<Component>? list) ? list : new List<Component>(4);
+
+    internal void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        _componentBuffers.Push(list);
     }
 
     internal void Register(Canvas canvas)

@@ -13,7 +13,7 @@ public sealed class WorldScreenCamera(OrthographicCamera camera, UISystem ui) : 
     private readonly UISystem _ui = ui ?? throw new ArgumentNullException(nameof(ui));
 
     /// <summary>The world camera of <paramref name="ui"/>'s world.</summary>
-    public static WorldScreenCamera For(UISystem ui) => new(RenderSystem.For(ui.World).Camera, ui);
+    public static WorldScreenCamera For(UISystem ui) => new(ui.World.Rendering.Camera, ui);
 
     public Vector2 WorldToScreen(Vector2 world) => Box().DesignToWindow(_camera.WorldToScreen(world));
 

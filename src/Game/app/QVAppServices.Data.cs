@@ -19,7 +19,11 @@ public sealed partial class QVAppServices
 
     public bool HasPreferences => _preferences is not null;
 
-    /// <summary>The save store, opened at its first use (the first statement of the run) and kept open.</summary>
+    /// <summary>
+    /// The save store, opened at its first use (the first statement of the run) and kept open. What the player must
+    /// hear of it (moved aside, rebuilt, cannot be opened or written) goes to <see cref="SaveNotices"/>.
+    /// </summary>
+    /// <exception cref="SaveUnavailableException">The save cannot be opened at all (each use tries again).</exception>
     public SingSQLDB Save
     {
         get
@@ -30,7 +34,18 @@ public sealed partial class QVAppServices
                 {
                     var store = new SingSQLDB(_saveSettings
                         ?? throw new InvalidOperationException("The save store was used before its data folder was set."), Log);
-                    store.initDb();
+                    store.Recovered += notice => SaveNotices.Post(notice.ToNotice());
+                    store.WriteRefused += _ => SaveNotices.Post(new SaveNotice(SaveNotice.UNWRITABLE_TEXT_ID));
+                    try
+                    {
+                        store.initDb();
+                    }
+                    catch (SaveUnavailableException e)
+                    {
+                        Log.Error(e.Message);
+                        SaveNotices.Post(new SaveNotice(SaveNotice.UNAVAILABLE_TEXT_ID));
+                        throw;
+                    }
                     _save = store;
                 }
                 return _save;
@@ -48,26 +63,8 @@ public sealed partial class QVAppServices
         }
     }
 
-    /// <summary>
-    /// Whether the save had to be moved aside this run and a fresh one started. Asking opens the save when nothing
-    /// has yet; a game without a save, or whose save cannot be opened at all, has nothing to tell.
-    /// </summary>
-    public bool SaveWasRecovered
-    {
-        get
-        {
-            if (_saveSettings is null)
-                return false;
-            try
-            {
-                return Save.m_RecoveryNotice is not null;
-            }
-            catch (Exception e) when (e is InvalidOperationException or GameDataException)
-            {
-                return false;
-            }
-        }
-    }
+    /// <summary>What the player is still to be told about their save; the save notice popup shows it.</summary>
+    public QVAppSaveNotices SaveNotices { get; } = new();
 
     /// <summary>The game-data hub, built at its first use.</summary>
     public QVAppJsonDataManager DataHub => Singletons.Get<QVAppJsonDataManager>();
@@ -77,7 +74,7 @@ public sealed partial class QVAppServices
 
     /// <summary>
     /// What the data hub is built on: the host's choice, or the player's game (the save, the preference store the
-    /// facade uses, analytics and the download cache in the player's folders).
+    /// facade uses, the developer configuration, analytics and the download cache in the player's folders).
     /// </summary>
     public QVAppDataSources DataSources()
     {
@@ -86,7 +83,8 @@ public sealed partial class QVAppServices
         var resources = Resources ?? throw new InvalidOperationException("The data hub needs the game's content, which the host did not give.");
         var folders = _folders ?? throw new InvalidOperationException("The data hub needs the player's folders, which the host did not give.");
         var preferences = Preferences;
-        return QVAppDataSources.ForPlayer(resources, folders, preferences.Store, () => QVAppPPrefsManager.LanguageIn(preferences), log: Log, database: () => Save);
+        return QVAppDataSources.ForPlayer(resources, folders, preferences.Store, () => QVAppPPrefsManager.LanguageIn(preferences),
+            developer: new LiveDeveloperSettings(this), log: Log, database: () => Save);
     }
 
     /// <summary>The developer configuration, read on first use from the shipped asset and the outside settings.</summary>
@@ -94,5 +92,15 @@ public sealed partial class QVAppServices
     {
         get => _config ??= QVConfigObj.Load(Resources?.LoadJson(QVConfigObj.ResourcePath), QVConfigSettings.FromEnvironment(), MainThread);
         set => _config = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The developer configuration of the running game as it is now (developer mode goes on once a key is accepted).</summary>
+    private sealed class LiveDeveloperSettings(QVAppServices services) : IQVDeveloperSettings
+    {
+        public bool IsSetDebug => services.Config.IsSetDebug;
+        public bool IsDebug => services.Config.IsDebug;
+        public string DebugFTPURL => services.Config.DebugFTPURL;
+        public string DebugFTPID => services.Config.DebugFTPID;
+        public string DebugFTPPass => services.Config.DebugFTPPass;
     }
 }

@@ -31,15 +31,13 @@ public sealed partial class QVAppServices
         Loop = host.Loop;
         if (Loop is not null && !ReferenceEquals(Loop.World, World))
             throw new ArgumentException("the host's loop runs another world", nameof(host));
+        World.SetServices(this); // before anything changes: a world that runs a game already refuses a second one
         Resources = host.Resources;
         Input = host.Input;
         Sound = host.Sound ?? SilentSoundOutput.Shared;
         OpenWebPage = host.OpenWebPage;
         Random = host.Random ?? Loop?.Random ?? new Random();
         Links = host.Links ?? ReadLinks(Resources);
-        Tweens = new TweenRunner(Random, Log);
-        if (Loop is not null)
-            Tweens.AttachTo(Loop);
 
         Singletons = new QVSingletons(this);
         SceneChange = new QVSceneChange(Log);
@@ -47,6 +45,8 @@ public sealed partial class QVAppServices
         LiveTexts = new QVLiveTextList(SceneChange);
         StageHandOver = new QVStageHandOver(SceneChange);
         StageClock = new QVStageClock(this);
+        // The game's tweens (the shell's fades and moves, every stage tween) run on stage time unless they name a clock.
+        Tweens.DefaultClock = StageClock.TweenClock;
         SceneChange.On(QVSceneChange.Step.SceneType, change =>
         {
             if (change.HasTarget)
@@ -68,7 +68,6 @@ public sealed partial class QVAppServices
 
         // Replies of background work (web answers) are handled on the main thread, once a frame.
         Loop?.Add(LoopPhase.Update, MainThread.RunPending);
-        World.SetServices(this);
     }
 
     /// <summary>The services of the game running on this flow of control.</summary>
@@ -101,8 +100,8 @@ public sealed partial class QVAppServices
     public EngineLoop? Loop { get; }
     public Logger Log => World.Log;
 
-    /// <summary>The game's tween runner: the shell's fades and moves, and later every stage tween.</summary>
-    public TweenRunner Tweens { get; }
+    /// <summary>The world's tween runner: the shell's fades and moves, and every stage tween, on stage time by default.</summary>
+    public TweenRunner Tweens => World.Tweens;
 
     /// <summary>Keys and pointers of the host; none in tools and most tests.</summary>
     public IInput? Input { get; }
@@ -155,7 +154,7 @@ public sealed partial class QVAppServices
     {
         get
         {
-            var screen = Engine.UI.UISystem.For(World).Screen;
+            var screen = World.UI.Screen;
             return (screen.Width, screen.Height);
         }
     }
@@ -165,7 +164,7 @@ public sealed partial class QVAppServices
     internal QVAppSceneManager? SceneManagerHolder;
     internal QVAppAudioManager? AudioManagerHolder;
     internal float CamSizeHAspect;
-    internal bool SaveNoticeTold;
+    internal QVAppSaveNoticePopup? SaveNoticeHolder;
     private bool _toggleBackgroundTaken;
 
     /// <summary>The language toggles' unselected background, taken once from the first toggle drawn and kept for the run.</summary>

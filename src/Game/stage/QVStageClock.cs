@@ -1,4 +1,6 @@
+using Engine.Routines;
 using Engine.Time;
+using Engine.Tweens;
 
 namespace QV.stage.core;
 
@@ -6,7 +8,8 @@ namespace QV.stage.core;
 /// The stage clock of one game: the four factors behind <see cref="QVGAStageTimeManager"/>'s statics (root, user,
 /// stage, cut-scene; all 1 at start and after <see cref="ResetTime"/>) and the engine clocks they drive. Stage time is
 /// engine time × the stage factor × the root factor; cut-scene time uses the cut-scene factor, the stage-independent
-/// clock the user factor, each also × the root factor, which pause sets to 0.
+/// clock the user factor, each also × the root factor, which pause sets to 0. Stage-time waits, the game's tweens
+/// and the pitch of game-time sounds all read <see cref="Stage"/>.
 /// </summary>
 public sealed class QVStageClock
 {
@@ -16,6 +19,10 @@ public sealed class QVStageClock
     private float _stage = 1f;
     private float _cutScene = 1f;
 
+    // Waits are plain descriptions (the routine runner keeps each one's count), so one per length serves every routine.
+    private const int CachedWaits = 256;
+    private readonly Dictionary<float, Wait> _waits = new();
+
     internal QVStageClock(QVAppServices services)
     {
         _services = services;
@@ -23,7 +30,11 @@ public sealed class QVStageClock
         Stage = time.CreateClock(time.Scaled);
         CutScene = time.CreateClock(time.Scaled);
         IgnoreStage = time.CreateClock(time.Scaled);
+        TweenClock = TweenClock.Of(Stage);
     }
+
+    /// <summary>The tween clock of stage time: tweens on it hold while the stage clock reads 0.</summary>
+    public TweenClock TweenClock { get; }
 
     /// <summary>Stage time: what units, statuses, sounds and stage-time waits run on.</summary>
     public ScaledClock Stage { get; }
@@ -41,7 +52,7 @@ public sealed class QVStageClock
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>The requested stage scale; setting it also sets the game's global tween scale.</summary>
+    /// <summary>The requested stage scale; the tweens on stage time follow it.</summary>
     public float StageTimeScale
     {
         get => _stage;
@@ -49,8 +60,22 @@ public sealed class QVStageClock
         {
             _stage = value;
             Apply();
-            _services.Tweens.TimeScale = ClockScale(value);
         }
+    }
+
+    /// <summary>
+    /// A wait of <paramref name="seconds"/> of stage time counted per physics step (see <see cref="Wait.StepSeconds"/>):
+    /// it lasts at least one step and ends at the first step whose sum is greater than the length. Waits of the
+    /// lengths in use are made once and shared.
+    /// </summary>
+    public Wait Wait(float seconds)
+    {
+        if (_waits.TryGetValue(seconds, out var known))
+            return known;
+        var wait = Engine.Routines.Wait.StepSeconds(seconds, Stage);
+        if (_waits.Count < CachedWaits && !float.IsNaN(seconds))
+            _waits[seconds] = wait;
+        return wait;
     }
 
     /// <summary>Every factor back to 1: at each stage start, and at each scene change so no clock outlives its stage.</summary>

@@ -36,10 +36,7 @@ public sealed class SpriteKeyTests : IDisposable
         var logger = new Logger(_log);
         _store = ResourceStore.ForFolder(_content.Path, log: logger);
         _world = new World(log: logger);
-        _loop = new EngineLoop(_world, new HeadlessInput(), _backend, new HeadlessPacer(), new Random(1));
-        RenderSystem.For(_world).Attach(_loop, _backend);
-        UISystem.For(_world).Attach(_loop, new HeadlessInput().State);
-        WorldResources.For(_world).Store = _store;
+        _loop = WorldAssembly.Start(_world, new HostBackends(new HeadlessInput(), _backend, new HeadlessPacer()) { Random = new Random(1), Resources = _store });
     }
 
     public void Dispose() => _content.Dispose();
@@ -98,13 +95,13 @@ public sealed class SpriteKeyTests : IDisposable
         Assert.Equal((1f, 0f, 0.5f), (image.Color.R, image.Color.G, image.Color.A), new ColorTolerance());
         RunTo(0.7);
         Assert.Same(_store.LoadImage("img/fx/b"), image.Sprite);
-        Assert.Same(image.Sprite, UISystem.For(_world).DrawList.Meshes.Single().Picture);
+        Assert.Same(image.Sprite, _world.UI.DrawList.Meshes.Single().Picture);
     }
 
     [Fact]
     public void Without_a_resource_store_a_sprite_key_is_reported_once_and_changes_nothing()
     {
-        WorldResources.For(_world).Store = null;
+        _world.Resources.Store = null;
         var canvas = _world.CreateObject("ui");
         canvas.AddComponent<Canvas>();
         var image = UiHarness.Box(canvas, "icon", 0, 0, 40, 40).GetComponent<Image>()!;

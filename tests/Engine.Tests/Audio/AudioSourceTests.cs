@@ -192,8 +192,7 @@ public class AudioSourceTests
     public void On_the_loop_sources_run_on_real_time_even_while_the_engine_is_paused()
     {
         var host = new HeadlessHost();
-        var audio = new AudioSystem(new SilentAudioDevice());
-        audio.AttachTo(host.Loop);
+        var audio = host.World.Audio;
         var source = audio.CreateSource();
         source.Clip = OneSecond;
         source.Play();

@@ -50,7 +50,7 @@ public class EngineLoopTests
             "routine end of frame", "system EndOfFrame",
         }, _log);
         Assert.Equal(2, _host.Input.PollCount);
-        Assert.Equal(2, _host.Draw.FrameCount);
+        Assert.Equal(2, _host.Render.FramesRendered);
     }
 
     [Fact]

@@ -131,7 +131,7 @@ public class FailureContainmentTests
         Assert.Equal(3, ran.Count(r => r == "before"));
         Assert.Equal(3, ran.Count(r => r == "after"));
         Assert.Equal(3, ran.Count(r => r == "end of frame"));
-        Assert.Equal(3, _host.Draw.FrameCount); // the draw backend's frame was closed each time
+        Assert.Equal(3, _host.Render.FramesRendered); // the draw backend's frame was closed each time
         Assert.False(_host.Loop.InFrame);
         IReadOnlyList<string> errors = Errors;
         Assert.Equal(3, errors.Count);

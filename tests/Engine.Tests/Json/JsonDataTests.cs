@@ -52,6 +52,28 @@ public class JsonDataTests
         Assert.Equal(asDouble, v.AsDouble(-1));
     }
 
+    [Theory]
+    [InlineData("10.0", 10)]
+    [InlineData("10.9", 10)]
+    [InlineData("-2.5", -2)]
+    [InlineData("-0.7", 0)]
+    [InlineData("7", 7)]
+    [InlineData("2.5e2", 250)]
+    [InlineData("16777217.0", 16777217)]   // exact past a float's whole numbers
+    [InlineData("2147483647.9", int.MaxValue)]
+    [InlineData("-2147483648.5", int.MinValue)]
+    [InlineData("2147483648.0", -1)]       // outside the int range: no silent wrap
+    [InlineData("1e19", -1)]
+    [InlineData("\"10\"", -1)]
+    [InlineData("null", -1)]
+    public void A_truncating_read_cuts_any_number_toward_zero_beside_the_strict_one(string literal, int expected)
+    {
+        var doc = ParseOk($$"""{"v": {{literal}}}""");
+        Assert.Equal(expected, doc["v"].AsTruncatedInt(-1));
+        Assert.Equal(expected, doc.GetTruncatedInt("v", -1));
+        if (doc["v"].IsReal) Assert.Equal(-1, doc["v"].AsInt(-1)); // the strict read still refuses a real
+    }
+
     [Fact]
     public void Member_order_is_document_order_through_edits_and_writing()
     {

@@ -13,8 +13,7 @@ public class ParticleRendererTests
     {
         var world = new World();
         var backend = new RecordingRenderBackend();
-        var loop = new EngineLoop(world, new HeadlessInput(), backend, new HeadlessPacer(), new Random(1));
-        RenderSystem.For(world).Attach(loop, backend);
+        var loop = WorldAssembly.Start(world, new HostBackends(new HeadlessInput(), backend, new HeadlessPacer()) { Random = new Random(1) });
         var obj = world.CreateObject("sparks");
         obj.Transform.LocalPosition = new Vector3(3f, 1f, 0f);
         var emitter = obj.AddComponent(new ParticleEmitter(new ParticleSystem

@@ -5,7 +5,7 @@ namespace Engine.Tests.Particles;
 
 public class ParticleTriggerTests
 {
-    sealed class Box(float minX, float maxX) : IParticleTriggerCollider
+    sealed class Box(float minX, float maxX) : Engine.Physics.IPointCollider
     {
         public bool ContainsPoint(Vector2 p) => p.X >= minX && p.X <= maxX;
     }

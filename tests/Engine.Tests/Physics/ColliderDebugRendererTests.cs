@@ -13,10 +13,8 @@ public class ColliderDebugRendererTests
     {
         var world = new World();
         var backend = new RecordingRenderBackend();
-        var loop = new EngineLoop(world, new HeadlessInput(), backend, new HeadlessPacer(), new Random(1));
-        RenderSystem.For(world).Attach(loop, backend);
-        PhysicsSystem physics = PhysicsSystem.For(world);
-        physics.AttachTo(loop);
+        var loop = WorldAssembly.Start(world, new HostBackends(new HeadlessInput(), backend, new HeadlessPacer()) { Random = new Random(1) });
+        PhysicsSystem physics = world.Physics;
         world.CreateObject("debug").AddComponent<ColliderDebugRenderer>();
         var radar = world.CreateObject("radar");
         radar.Transform.Position = new Vector3(3f, 1f, 0f);

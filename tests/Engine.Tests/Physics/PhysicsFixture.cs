@@ -15,8 +15,7 @@ internal sealed class PhysicsFixture
         Host = new HeadlessHost(seed);
         foreach (string name in new[] { "ground_layer", "user_hit", "monster_hit", "all_trigger_layer", "user_trigger_layer", "monster_trigger_layer" })
             Host.World.Layers.Define(name);
-        Physics = PhysicsSystem.For(Host.World);
-        Physics.AttachTo(Host.Loop);
+        Physics = Host.World.Physics;
         // Attack layers meet only the hurt boxes they are meant for; hurt boxes stand on the ground.
         LayerCollisionMatrix m = Physics.Settings.Layers;
         LayerTable layers = Host.World.Layers;

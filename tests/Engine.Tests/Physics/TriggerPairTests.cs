@@ -83,6 +83,15 @@ public class TriggerPairTests
         body.Simulated = false;
         Assert.False(blade.ContainsPoint(new Vector2(-1f, 0f)));
         Assert.Null(f.Physics.OverlapCircle(new Vector2(-1f, 0f), 0.2f, f.Mask("user_trigger_layer")));
+
+        // The body gone: until the next step the blade is nowhere, then a static trigger where it stands.
+        body.Simulated = true;
+        body.Enabled = false;
+        Assert.Null(f.Physics.OverlapCircle(Vector2.Zero, 0.2f, f.Mask("user_trigger_layer")));
+        Assert.False(blade.ContainsPoint(Vector2.Zero));
+        f.Step();
+        Assert.Null(blade.AttachedBody);
+        Assert.True(blade.ContainsPoint(new Vector2(-1f, 0f)));
     }
 
     [Fact]

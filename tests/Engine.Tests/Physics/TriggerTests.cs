@@ -168,7 +168,6 @@ public class TriggerTests
     {
         var sink = new MemoryLogSink();
         var host = new HeadlessHost(log: new Logger(sink));
-        PhysicsSystem.For(host.World).AttachTo(host.Loop);
         var area = host.World.CreateObject("area");
         PhysicsFixture.Box(area, new Vector2(4f, 4f), trigger: true);
         var faulty = area.AddComponent<ContactLog>();

@@ -14,8 +14,7 @@ public class CameraComponentTests
 
     public CameraComponentTests()
     {
-        _loop = new EngineLoop(_world, new HeadlessInput(), _backend, new HeadlessPacer(), new Random(1));
-        RenderSystem.For(_world).Attach(_loop, _backend);
+        _loop = WorldAssembly.Start(_world, new HostBackends(new HeadlessInput(), _backend, new HeadlessPacer()) { Random = new Random(1) });
     }
 
     private Camera AddCamera(string name, int depth, float x = 0f)
@@ -46,7 +45,7 @@ public class CameraComponentTests
     public void Live_cameras_draw_in_depth_order_from_their_objects_and_replace_the_default_view()
     {
         AddSprite("thing");
-        RenderSystem.For(_world).Camera.Position = new Vector2(99f, 0f);
+        _world.Rendering.Camera.Position = new Vector2(99f, 0f);
         Assert.Equal(new Vector2(99f, 0f), Assert.Single(Frame()).CameraPosition); // no camera objects: the default view
 
         var front = AddCamera("front", depth: 5, x: 1f);

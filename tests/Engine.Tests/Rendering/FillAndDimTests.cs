@@ -14,8 +14,7 @@ public class FillAndDimTests
 
     public FillAndDimTests()
     {
-        _loop = new EngineLoop(_world, new HeadlessInput(), _backend, new HeadlessPacer(), new Random(1));
-        RenderSystem.For(_world).Attach(_loop, _backend);
+        _loop = WorldAssembly.Start(_world, new HostBackends(new HeadlessInput(), _backend, new HeadlessPacer()) { Random = new Random(1) });
         _hero = new Sprite(_backend.CreateTexture(8, 8, new byte[256]), new TextureRegion(2, 0, 4, 8), new Vector2(0.5f, 0f), 50f);
     }
 
@@ -82,7 +81,7 @@ public class FillAndDimTests
 
         Assert.Equal(new[] { Color.White, Color.Red, Color.Blue.WithAlpha(0.5f), Color.White, Color.White }, sprites.Select(s => s.Color));
         Assert.Same(sprites[1].Sprite, sprites[4].Sprite);
-        Assert.Equal(1, RenderSystem.For(_world).Textures.SilhouettesMade);
+        Assert.Equal(1, _world.Rendering.Textures.SilhouettesMade);
         Assert.Equal(2, _backend.TexturesCreated); // the hero's texture and its one silhouette
     }
 
@@ -118,7 +117,7 @@ public class FillAndDimTests
     [Fact]
     public void Dim_layers_cover_the_view_between_what_sorts_below_and_above_them()
     {
-        RenderSystem.For(_world).SortingLayers.Define("user_Layer", "effect_layer");
+        _world.Rendering.SortingLayers.Define("user_Layer", "effect_layer");
         var hero = AddHero();
         hero.SortingLayerName = "user_Layer";
         var effect = AddHero();

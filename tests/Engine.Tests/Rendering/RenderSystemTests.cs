@@ -18,8 +18,7 @@ public class RenderSystemTests
     public RenderSystemTests()
     {
         _input = new DeviceInputSource(_devices);
-        _loop = new EngineLoop(_world, _input, _backend, new HeadlessPacer(), new Random(1));
-        RenderSystem.For(_world).Attach(_loop, _backend);
+        _loop = WorldAssembly.Start(_world, new HostBackends(_input, _backend, new HeadlessPacer()) { Random = new Random(1) });
     }
 
     private SpriteRenderer AddSprite(string name, Vector3 position, Transform? parent = null)
@@ -85,14 +84,14 @@ public class RenderSystemTests
         disabled.Enabled = true;
         hidden.Owner.SetActive(true);
         Assert.Equal(3, Frame().Sprites.Count);
-        Assert.Equal(5, RenderSystem.For(_world).RendererCount);
+        Assert.Equal(5, _world.Rendering.RendererCount);
         Assert.False(shown.IsDestroyed);
     }
 
     [Fact]
     public void The_camera_and_the_loop_frame_each_pass()
     {
-        var render = RenderSystem.For(_world);
+        var render = _world.Rendering;
         render.Camera.Position = new Vector2(7f, 0f);
         render.Camera.Size = 5f;
 
@@ -104,12 +103,15 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void Textures_need_an_attached_backend_and_a_loop_of_the_same_world()
+    public void Textures_need_a_started_world_and_a_world_is_started_once()
     {
         var other = new World();
-        Assert.Throws<InvalidOperationException>(() => RenderSystem.For(other).Textures);
-        Assert.Throws<ArgumentException>(() => RenderSystem.For(other).Attach(_loop, _backend));
-        Assert.Same(RenderSystem.For(_world), RenderSystem.For(_world));
+        Assert.Throws<InvalidOperationException>(() => other.Rendering.Textures);
+        Assert.Throws<InvalidOperationException>(() => WorldAssembly.Start(_world, new HostBackends(_input, _backend, new HeadlessPacer())));
+
+        WorldAssembly.Start(other, new HostBackends(new HeadlessInput(), new RecordingRenderBackend(), new HeadlessPacer()));
+        Assert.NotNull(other.Rendering.Textures);
+        Assert.Same(_world.Rendering, _world.Rendering);
     }
 
     [Fact]

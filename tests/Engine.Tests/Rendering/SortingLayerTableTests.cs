@@ -29,9 +29,8 @@ public class SortingLayerTableTests
     {
         var world = new World();
         var backend = new RecordingRenderBackend();
-        var loop = new EngineLoop(world, new HeadlessInput(), backend, new HeadlessPacer(), new Random(1));
-        var render = RenderSystem.For(world);
-        render.Attach(loop, backend);
+        var loop = WorldAssembly.Start(world, new HostBackends(new HeadlessInput(), backend, new HeadlessPacer()) { Random = new Random(1) });
+        var render = world.Rendering;
         render.SortingLayers.Define("user_Layer", "effect_layer");
         var dot = Sprite.FromTexture(TestTextures.Of(2, 2));
         SpriteRenderer Add(string name, string layer, int order)

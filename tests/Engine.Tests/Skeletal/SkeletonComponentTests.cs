@@ -18,9 +18,7 @@ public class SkeletonComponentTests
     public SkeletonComponentTests()
     {
         _world = new World(log: new Logger(_sink));
-        _loop = new EngineLoop(_world, new HeadlessInput(), _backend, new HeadlessPacer(), new Random(1));
-        SkeletonSystem.For(_world).Attach(_loop);
-        RenderSystem.For(_world).Attach(_loop, _backend);
+        _loop = WorldAssembly.Start(_world, new HostBackends(new HeadlessInput(), _backend, new HeadlessPacer()) { Random = new Random(1) });
     }
 
     private SkeletonComponent Spawn(string name = "unit", SkeletonData? data = null)
@@ -252,8 +250,9 @@ public class SkeletonComponentTests
     public void An_after_image_in_a_world_that_draws_nothing_is_harmless()
     {
         var world = new World();
+        // A bare loop, not started by a host: the skeletons advance, nothing gives the world a render backend.
         var loop = new EngineLoop(world, new HeadlessInput(), new HeadlessDraw(), new HeadlessPacer(), new Random(1));
-        SkeletonSystem.For(world).Attach(loop);
+        loop.Add(LoopPhase.Update, world.Skeletons.AdvanceAll);
         var obj = world.CreateObject("unit");
         obj.AddComponent<SkeletonComponent>().Initialize(TestRig.WithPictures());
         obj.AddComponent<SkeletonRenderer>();

@@ -22,11 +22,12 @@ public sealed class SkeletonGraphicTests
 
     public SkeletonGraphicTests()
     {
-        _loop = new EngineLoop(_world, new HeadlessInput(), _backend, new HeadlessPacer(), new Random(1));
-        RenderSystem.For(_world).Attach(_loop, _backend);
-        SkeletonSystem.For(_world).Attach(_loop);
-        _ui = UISystem.For(_world);
-        _ui.Attach(_loop, new HeadlessInput().State, _backend);
+        _loop = WorldAssembly.Start(_world, new HostBackends(new HeadlessInput(), _backend, new HeadlessPacer())
+        {
+            UI = new RecordingUIDrawTarget(_backend),
+            Random = new Random(1),
+        });
+        _ui = _world.UI;
     }
 
     private Canvas Canvas(int sortOrder = 0, bool scaled = false)
@@ -165,7 +166,7 @@ public sealed class SkeletonGraphicTests
 
         Frame();
 
-        var textures = RenderSystem.For(_world).Textures;
+        var textures = _world.Rendering.Textures;
         Assert.Same(textures, _ui.DrawList.Textures);
         var worldTexture = _backend.LastFrame.Single().Sprites[0].Sprite.Texture;
         Assert.Same(worldTexture, textures.TextureOf(_ui.DrawList.Meshes[0].Picture!));

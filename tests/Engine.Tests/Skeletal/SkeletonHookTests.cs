@@ -31,7 +31,6 @@ public class SkeletonHookTests
     public SkeletonHookTests()
     {
         _host = new HeadlessHost(log: new Logger(_sink));
-        SkeletonSystem.For(_host.World).Attach(_host.Loop);
     }
 
     private SkeletonComponent Spawn(SkeletonData data)

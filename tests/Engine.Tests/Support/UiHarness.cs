@@ -18,7 +18,7 @@ internal sealed class UiHarness
     public UiHarness(int screenWidth = 1136, int screenHeight = 640, Logger? log = null)
     {
         _host = new HeadlessHost(log: log);
-        UI = UISystem.For(World);
+        UI = World.UI;
         UI.Screen = new UIScreen(screenWidth, screenHeight);
     }
 

@@ -12,8 +12,7 @@ public class TweenLoopTests
     static (HeadlessHost host, TweenRunner runner) Setup()
     {
         var host = new HeadlessHost(seed: 3);
-        var runner = new TweenRunner(host.Random);
-        runner.AttachTo(host.Loop);
+        var runner = host.World.Tweens;
         return (host, runner);
     }
 

@@ -88,6 +88,37 @@ public class CanvasLayoutTests
     }
 
     [Fact]
+    public void An_idle_frame_lays_nothing_out_and_a_change_lays_out_only_the_canvases_it_touches()
+    {
+        var h = new UiHarness(1136, 640);
+        Canvas screen = h.Canvas("screen"); // one unit a pixel: it is as big as the window
+        SceneObject corner = UiHarness.Box(screen, "corner", 0, 0, 100, 50);
+        corner.GetComponent<RectTransform>()!.SetAnchors(Vector2.One, Vector2.One);
+        SceneObject unit = h.World.CreateObject("unit");
+        SceneObject barObj = h.World.CreateObject("hp-bar", unit.Transform);
+        barObj.AddComponent<RectTransform>().SizeDelta = new Vector2(40, 10);
+        barObj.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        h.Step();
+        long first = h.UI.CanvasLayouts;
+
+        h.Step(10);
+        Assert.Equal(first, h.UI.CanvasLayouts);
+
+        // A wider window: the screen canvas grows and its corner box follows; the world canvas does not care.
+        h.UI.Screen = new UIScreen(2272, 1280);
+        h.Step(3);
+        Assert.Equal(first + 1, h.UI.CanvasLayouts);
+        Assert.Equal(new Vector3(1136, 640, 0), corner.Transform.LocalPosition);
+
+        // Parenting moved: both are laid out once more, then rest again.
+        SceneObject page = UiHarness.Box(screen, "page", 0, 0, 10, 10);
+        page.Transform.SetParent(corner.Transform, keepWorld: true);
+        h.Step(3);
+        Assert.Equal(first + 3, h.UI.CanvasLayouts);
+        Assert.Equal(Vector3.Zero, page.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_screen_point_maps_to_local_space_through_the_canvas_or_a_camera()
     {
         var h = new UiHarness(2272, 1280);

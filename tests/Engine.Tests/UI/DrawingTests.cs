@@ -197,6 +197,27 @@ public class DrawingTests
     }
 
     [Fact]
+    public void Sized_runs_are_drawn_at_their_size_on_the_foot_of_the_line()
+    {
+        var h = new UiHarness(2272, 1280);
+        Canvas canvas = h.Canvas("ui");
+        canvas.Owner.AddComponent<CanvasScaler>();
+        SceneObject obj = h.World.CreateObject("label", canvas.Transform);
+        obj.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 100);
+        Text text = obj.AddComponent<Text>();
+        text.FontSize = 20;
+        text.Value = "<size=40>1</size>-2";
+
+        h.UI.Draw();
+
+        var runs = h.UI.DrawList.Texts;
+        Assert.Equal(new[] { 80f, 40f }, runs.Select(r => r.FontSize));
+        Assert.Equal(new Vector2(936, 540), runs[0].Position);
+        // "1" at 40 is 20 wide; the line is 48 high, the size-20 run 24 high, so it starts 24 lower (x 2 on screen).
+        Assert.Equal(new Vector2(936 + 2 * 20, 540 + 2 * 24), runs[1].Position);
+    }
+
+    [Fact]
     public void Drawing_follows_canvas_order_then_sibling_order_and_native_size_takes_the_picture_size()
     {
         var h = new UiHarness();
@@ -222,13 +243,13 @@ public class DrawingTests
     }
 
     [Fact]
-    public void The_render_backend_receives_the_ui_inside_its_frame()
+    public void The_ui_target_receives_the_ui_inside_the_render_backends_frame()
     {
         var world = new World();
         var backend = new Engine.Rendering.RecordingRenderBackend();
+        var target = new RecordingUIDrawTarget(backend);
         var input = new Engine.Input.DeviceInputSource(new Engine.Input.ManualInputDevice());
-        var loop = new Engine.Hosting.EngineLoop(world, input, backend, new Engine.Hosting.HeadlessPacer(), new Random(0));
-        UISystem.For(world).Attach(loop, input.State, backend);
+        var loop = Engine.Hosting.WorldAssembly.Start(world, new Engine.Hosting.HostBackends(input, backend, new Engine.Hosting.HeadlessPacer()) { UI = target });
         SceneObject canvas = world.CreateObject("ui");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
@@ -238,7 +259,9 @@ public class DrawingTests
 
         loop.RunFrame(1 / 60.0);
 
-        Assert.Equal((2, 1), backend.LastUI);
+        Assert.Equal((2, 1), target.LastUI);
+        Assert.Equal(1, target.FramesDrawn);
         Assert.Equal(1, backend.FramesRendered);
+        Assert.Throws<InvalidOperationException>(() => target.DrawUI(world.UI.DrawList)); // outside the frame
     }
 }

@@ -73,4 +73,41 @@ public class TextLayoutTests
         Assert.Equal(new[] { 0f, 15f, 25f }, line.Runs.Select(r => r.X));
         Assert.Equal(Color.Red, line.Runs[1].Color);
     }
+
+    [Theory]
+    // Size tags -> spans with the size they are drawn at in a text of size 10; unreadable ones stay as text.
+    [InlineData("a<size=20>b</size>c", "a@10|b@20|c@10")]
+    [InlineData("<size=87>1</size><size=100> </size><size=48>x</size>", "1@87| @100|x@48")]
+    [InlineData("<size=50%>s<size=30>t<size=50%>u</size></size></size>", "s@5|t@30|u@15")]
+    [InlineData("<size=20><color=red>r</color></size>", "r@20 red")]
+    [InlineData("<size=0>z</size>", "<size=0>z</size>@10")]
+    [InlineData("<size=big>z</size>", "<size=big>z</size>@10")]
+    [InlineData("a</size>b", "a</size>b@10")]
+    public void Size_tags_are_read_nested_and_beside_colour_tags(string text, string expected)
+    {
+        string Describe(TextSpan s) => string.Create(CultureInfo.InvariantCulture, $"{s.Text}@{s.SizeIn(10):0.##}{(s.Color == Color.Red ? " red" : "")}");
+
+        Assert.Equal(expected, string.Join("|", RichText.Parse(text).Select(Describe)));
+    }
+
+    [Fact]
+    public void A_line_is_as_tall_as_its_largest_text_and_smaller_runs_sit_on_its_foot()
+    {
+        var lines = Lay("ab <size=20>CD</size> ef\nnext", 500);
+
+        LayoutLine first = lines[0];
+        Assert.Equal(new[] { "ab ", "CD", " ef" }, first.Runs.Select(r => r.Text));
+        Assert.Equal(new[] { 10f, 20f, 10f }, first.Runs.Select(r => r.Size));
+        Assert.Equal(new[] { 0f, 15f, 35f }, first.Runs.Select(r => r.X)); // CD is 10 wide per character
+        Assert.Equal(new[] { 12f, 0f, 12f }, first.Runs.Select(r => r.Top));  // 24 high; the small text 12 lower
+        Assert.Equal(50f, first.Width);
+        Assert.Equal(24f, lines[1].Top);
+    }
+
+    [Fact]
+    public void Wrapping_measures_each_word_at_its_own_size()
+    {
+        // At size 10 "aa bb cc" is 40 wide; with bb at 30 the line passes 40 and wraps after it.
+        Assert.Equal("aa bb |cc", string.Join("|", Lay("aa <size=30>bb </size>cc", 45).Select(l => l.Text)));
+    }
 }

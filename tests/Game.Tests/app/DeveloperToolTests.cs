@@ -119,7 +119,7 @@ public sealed class DeveloperProbeTests
 public sealed class DeveloperParticleTests
 {
     // Everything above the line y = 2 counts as inside the trigger.
-    private sealed class AboveLine : Engine.Particles.IParticleTriggerCollider
+    private sealed class AboveLine : Engine.Physics.IPointCollider
     {
         public bool ContainsPoint(System.Numerics.Vector2 worldPoint) => worldPoint.Y > 2f;
     }

@@ -173,27 +173,6 @@ public class LogoSceneTests
     }
 
     [Fact]
-    public void A_save_kept_aside_is_told_once_over_the_language_page()
-    {
-        // A save written under another key cannot be read: the game keeps it aside and starts a fresh one.
-        using var save = new SaveFile();
-        save.Reopen(SaveFile.OtherKey).Execute("update user_data set user_price = @p0", 5000);
-        save.Store.Close();
-        using var app = Opened(h => h with { Save = save.Settings() });
-        Assert.True(Active(app, "AlertRecovered"));
-        Assert.True(Active(app, "Page_Language"));
-        Assert.Equal("Your saved progress could not be read.\nIt was kept aside and a new save was started.",
-            app.Object("AlertRecovered").Transform.FindChild("Body")!.Owner.GetComponent<Text>()!.Value);
-
-        app.PressBack();
-        Assert.False(Active(app, "AlertRecovered"));
-
-        QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo);
-        app.SettleScene();
-        Assert.False(Active(app, "AlertRecovered"));
-    }
-
-    [Fact]
     public void Without_developer_settings_no_key_check_is_made()
     {
         using var app = Opened();

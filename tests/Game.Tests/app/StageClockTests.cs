@@ -16,7 +16,7 @@ public sealed class StageClockTests : IDisposable
         var clock = new QVGAStageTimeManager();
         Assert.True(clock.RequestTime(0.1f, 0f, QVGAStageTimeManager.TIME_PRIORITY_HIT));
         Assert.Equal(0f, QVGAStageTimeManager.TIME_STAGE);
-        Assert.Equal(0f, _game.Services.Tweens.TimeScale);
+        Assert.Equal(0.0, _game.Services.StageClock.Stage.Scale); // what stage-time tweens, waits and sounds run on
 
         var frames = 0;
         while (QVGAStageTimeManager.TIME_STAGE == 0f && frames < 100)
@@ -26,7 +26,7 @@ public sealed class StageClockTests : IDisposable
         }
         Assert.Equal(5, frames); // four frames count 0.1 s, the fifth restores
         Assert.Equal(0, clock.m_CurrentPriority);
-        Assert.Equal(1f, _game.Services.Tweens.TimeScale);
+        Assert.Equal(1.0, _game.Services.StageClock.Stage.Scale);
     }
 
     [Theory]

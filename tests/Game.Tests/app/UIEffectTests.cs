@@ -26,7 +26,7 @@ public class UIEffectTests
     public void Letterbox_sets_every_canvas_at_start()
     {
         using var app = new AppHost();
-        UISystem.For(app.Host.World).Screen = new UIScreen(2340, 1080);
+        app.Host.World.UI.Screen = new UIScreen(2340, 1080);
         try
         {
             var node = app.UI.Canvas("Canvas");
@@ -43,7 +43,7 @@ public class UIEffectTests
         }
         finally
         {
-            UISystem.For(app.Host.World).Screen = UIScreen.Design;
+            app.Host.World.UI.Screen = UIScreen.Design;
         }
     }
 
@@ -92,7 +92,7 @@ public class UIEffectTests
     /// <summary>The colour of the picture's own triangles and, when washed, of its silhouette drawn over it.</summary>
     private static (Color Picture, Color? Wash) Drawn(AppHost app)
     {
-        var list = UISystem.For(app.Host.World).DrawList;
+        var list = app.Host.World.UI.DrawList;
         var meshes = list.Meshes.Where(m => m.Picture == Picture).ToList();
         Color Of(UIMesh m) => list.VerticesOf(m).First().Color;
         var wash = meshes.Where(m => m.Silhouette).Select(Of).Cast<Color?>().SingleOrDefault();
@@ -117,7 +117,7 @@ public class UIEffectTests
                 image.Owner.AddComponent(new QVGraphicTintMat { ColorValue = Color.Red, TintValue = tint, AlphaValue = fade });
             app.Step(2);
 
-            var list = UISystem.For(app.Host.World).DrawList;
+            var list = app.Host.World.UI.DrawList;
             if (pictureAlpha is null)
             {
                 Assert.DoesNotContain(list.Meshes, m => m.Picture == Picture);

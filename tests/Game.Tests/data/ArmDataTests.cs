@@ -102,7 +102,7 @@ public sealed class ArmDataTests
     }
 
     [Theory]
-    [InlineData(5, "outside levels")]
+    [InlineData(5, "\"_ArmLevel\" should be a level from 0 to 4, found integer 5")]
     [InlineData(1, "no entry for level 4")]
     public void A_level_table_with_a_misplaced_entry_fails_the_refresh(int badLevel, string message)
     {

@@ -158,6 +158,17 @@ public sealed class RandomStageTests
         random.UpdateClearStage(39, 1f, 1, 1);
         Assert.Equal(39, random.GetNextStageLevel());
         Assert.Null(random.GetVOFromStageLevel(40));
+        Assert.True(random.m_MaxStageNum >= 39);
+    }
+
+    [Fact]
+    public void The_highest_level_is_read_through_the_running_games_hub()
+    {
+        using var data = new TestGame();
+        using var game = new CurrentGame(new QVGameHost(new Engine.Core.World()) { DataSources = _ => data.Sources() });
+        Assert.Equal(0, QVAppDataManagerRandomStage.MAX_STAGE_NUM); // no hub yet: nothing read, and reading builds none
+        var hub = game.Services.DataHub;
+        Assert.Equal(hub.m_StageRandomJsonData.m_MaxStageNum, QVAppDataManagerRandomStage.MAX_STAGE_NUM);
         Assert.True(QVAppDataManagerRandomStage.MAX_STAGE_NUM >= 39);
     }
 

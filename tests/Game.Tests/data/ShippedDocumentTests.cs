@@ -437,6 +437,12 @@ public sealed class ShippedDocumentTests
             yield return card.GetString("_Desc") + "desc";
         }
         yield return SaveRecoveryNotice.TEXT_ID;
+        yield return SaveRecoveryNotice.REPAIRED_TEXT_ID;
+        yield return SaveRecoveryNotice.REPAIRED_PART_TEXT_ID;
+        yield return SaveNotice.UNAVAILABLE_TEXT_ID;
+        yield return SaveNotice.UNWRITABLE_TEXT_ID;
+        foreach (var table in SaveSchema.TABLE_NAMES)
+            yield return SaveRecoveryNotice.PartTextId(table);
     }
 
     [Theory]

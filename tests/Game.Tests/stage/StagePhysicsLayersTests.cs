@@ -23,7 +23,7 @@ public class StagePhysicsLayersTests
     {
         var world = new World();
         StagePhysicsLayers.Apply(world);
-        LayerCollisionMatrix matrix = PhysicsSystem.For(world).Settings.Layers;
+        LayerCollisionMatrix matrix = world.Physics.Settings.Layers;
 
         Assert.Equal(meets, matrix.Collides(world.Layers.IndexOfRequired(a), world.Layers.IndexOfRequired(b)));
         Assert.Equal(meets, matrix.Collides(world.Layers.IndexOfRequired(b), world.Layers.IndexOfRequired(a)));

@@ -25,7 +25,6 @@ public class TimeScaledBodyTests
     private static (HeadlessHost Host, Driver Driver, SceneObject Obj) Make(float gravityScale, Vector2 logicalVelocity)
     {
         var host = new HeadlessHost(1);
-        PhysicsSystem.For(host.World).AttachTo(host.Loop);
         var obj = host.CreateObject("unit");
         obj.Transform.Position = new Vector3(0f, 100f, 0f);
         var body = obj.AddComponent(new RigidBody { GravityScale = gravityScale, FreezeRotation = true });

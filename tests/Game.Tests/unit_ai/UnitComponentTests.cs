@@ -95,7 +95,7 @@ public class UnitComponentTests
         var other = world.CreateObject("other");
         other.Transform.Position = new Vector3(2f, 4.5f, 0f);
         other.AddComponent(new BoxCollider { Size = new Vector2(1f, 0.1f) });
-        PhysicsSystem.For(world).Step(1f / 60f);
+        world.Physics.Step(1f / 60f);
 
         Assert.Equal(grounded, new QVCO_GroundChecker(unit.Transform).isGround);
     }

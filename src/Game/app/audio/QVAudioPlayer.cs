@@ -133,7 +133,7 @@ public sealed partial class QVAppAudioManager
 
         private IEnumerator EndAfter(float length, Action done)
         {
-            yield return IsIgnoreTime ? Wait.Seconds(length) : CoroutineUtil.WaitForStageTime(length);
+            yield return IsIgnoreTime ? Wait.Seconds(length) : CoroutineUtil.WaitForStageTime(length, this.Services);
             done();
             Stop(0f);
         }

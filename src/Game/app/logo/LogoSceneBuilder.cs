@@ -18,8 +18,7 @@ public static class LogoSceneBuilder
         ui.Image(root.Transform, "Backdrop", 0, 0, Ui + "backdrop", CommonUtils.ScreenWidth, CommonUtils.ScreenHeight).RaycastTarget = false;
         var language = BuildLanguagePage(ui, root.Transform);
         var launch = BuildLaunchPage(ui, root.Transform);
-        var recovered = Notice(ui, root.Transform, "AlertRecovered", null, QVAppSaveRecovery.TEXT_ID);
-        root.AddComponent(new QVAppLogoManager { m_Page_Language = language, m_Page_Lunch = launch, m_AlertRecovered = recovered });
+        root.AddComponent(new QVAppLogoManager { m_Page_Language = language, m_Page_Lunch = launch });
     }
 
     private static QVAppLogoLanguageManager BuildLanguagePage(UIBuild ui, Transform parent)
@@ -129,14 +128,13 @@ public static class LogoSceneBuilder
         Notice(ui, parent, "AlertSave", "logo/alert_save/title", "logo/alert_save/body");
 
     /// <summary>A notice popup with one button (index 1), which the back key also presses.</summary>
-    private static QVIN_PopupBase Notice(UIBuild ui, Transform parent, string name, string? titleId, string bodyId)
+    private static QVIN_PopupBase Notice(UIBuild ui, Transform parent, string name, string titleId, string bodyId)
     {
         // Made hidden, so its texts are filled when it is first shown, after the text table has loaded.
         var node = ui.Node(parent, name, active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
         var popup = node.AddComponent<QVIN_PopupBase>();
         ui.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 360);
-        if (titleId is not null)
-            ui.Text(node.Transform, "Title", 0, 120, titleId, 32f, 580f);
+        ui.Text(node.Transform, "Title", 0, 120, titleId, 32f, 580f);
         ui.Text(node.Transform, "Body", 0, 30, bodyId, 24f, 580f);
         var ok = ui.Button(node.Transform, "Ok", 0, -120, 220, 70, () => popup.OnClicButton(1), Ui + "button");
         ui.Text(ok.Transform, "Label", 0, 0, "common/btn/ok", 28f, 200f);

@@ -1,5 +1,4 @@
 using Engine.Core;
-using QV.Intermission;
 
 namespace QV.logo;
 
@@ -14,19 +13,12 @@ public sealed class QVAppLogoManager : Component
     public QVAppLogoLanguageManager? m_Page_Language { get; set; }
     public QVAppLogoLunchManager? m_Page_Lunch { get; set; }
 
-    /// <summary>Tells the player, once, that an unreadable save was kept aside and a fresh one started.</summary>
-    public QVIN_PopupBase? m_AlertRecovered { get; set; }
-
     protected override void OnStarted()
     {
         QVAppSceneManager.instance.EndLoading();
         InitData();
-        if (m_AlertRecovered is { } notice && QVAppSaveRecovery.TakeNotice())
-            notice.Open(_ =>
-            {
-                QVAppAudioManager.instance.PlaySFX("sfx_confirm");
-                notice.Hide();
-            });
+        // Building the game data opened the save: what happened to it is told now, over the language page.
+        QVAppSaveNoticePopup.Of(this.Services).ShowPending();
         m_Page_Lunch?.Owner.SetActive(false);
         if (m_Page_Language is null)
             return;

@@ -51,7 +51,7 @@ public sealed class DataHubTextTable : ITextTable
             {
                 DebugX.LogError($"the game data could not give the texts of \"{code}\": {e.Message}");
             }
-            catch (InvalidOperationException e)
+            catch (Exception e) when (e is InvalidOperationException or SaveUnavailableException)
             {
                 DebugX.LogError($"the game data is not available: {e.Message}");
                 _useFallback = true;
@@ -67,8 +67,9 @@ public sealed class DataHubTextTable : ITextTable
         {
             return _services.DataHub;
         }
-        catch (Exception e) when (e is GameDataException or InvalidOperationException)
+        catch (Exception e) when (e is GameDataException or InvalidOperationException or SaveUnavailableException)
         {
+            // The save that cannot be opened is told to the player by the save notice; the screens speak on.
             DebugX.LogError($"the game data hub could not be built: {e.Message}");
             _useFallback = true;
             return null;

@@ -25,7 +25,7 @@ public sealed class LetterBoxScreenSpace : Component
 
     public void UpdateResolution()
     {
-        var screen = UISystem.For(World).Screen;
+        var screen = World.UI.Screen;
         var (w, h) = (screen.Width, screen.Height);
         var (match, rootWidth) = Fit(w, h, m_Width, m_Height);
         foreach (var canvas in m_CanvasObjArr)

@@ -12,15 +12,10 @@ public static class CoroutineUtil
     /// clock reads 0 or physics is stopped.
     /// </summary>
     public static Wait WaitForStageTime(float time) =>
-        WaitForStageTime(time, QVAppServices.Current);
+        QVAppServices.Current.StageClock.Wait(time);
 
     /// <summary>The same on the stage clock of a given game.</summary>
-    public static Wait WaitForStageTime(float time, QVAppServices services)
-    {
-        var engine = services.World.Time;
-        var clock = services.StageClock;
-        return new StageTimeWait(time, () => (float)engine.FixedDeltaTime * clock.TIME_STAGE);
-    }
+    public static Wait WaitForStageTime(float time, QVAppServices services) => services.StageClock.Wait(time);
 
     /// <summary>The same with the amount added per physics step given by <paramref name="perStep"/>.</summary>
     public static Wait WaitForStageTime(float time, Func<float> perStep) => new StageTimeWait(time, perStep);

@@ -192,11 +192,14 @@ public sealed class QVAppDataManagerArm : DataManager_Base
             if (!levels.IsArray || levels.Count == 0)
                 throw new GameDataException($"{at}: expected a non-empty array of level entries");
             table[id] = new ArmVO[levels.Count];
-            foreach (var entry in levels.Items)
+            foreach (var (entry, n) in levels.Items.Select((e, n) => (e, n)))
             {
-                var vo = ArmVO.FromJson(m_Hub, (int)kind, entry, at);
+                var vo = ArmVO.FromJson(m_Hub, (int)kind, entry, $"{at}[{n}]");
+                // The id is the arm's place in its kind's list: the slot table and every lookup index by it.
+                if (vo.m_ArmID != id)
+                    throw JsonRead.Refused($"{at}[{n}]", "_ArmID", $"{id} (the arm's place in the list)", entry["_ArmID"]);
                 if (vo.m_ArmLevel < 0 || vo.m_ArmLevel >= levels.Count)
-                    throw new GameDataException($"{at}: \"_ArmLevel\" {vo.m_ArmLevel} is outside levels 0 to {levels.Count - 1}");
+                    throw JsonRead.Refused($"{at}[{n}]", "_ArmLevel", $"a level from 0 to {levels.Count - 1}", entry["_ArmLevel"]);
                 table[id][vo.m_ArmLevel] = vo;
             }
             var gap = Array.FindIndex(table[id], vo => vo is null);

@@ -28,16 +28,22 @@ public sealed class QV_DBManager
 
     public bool ISExists => File.Exists(DBPath);
 
+    /// <summary>Where a save rebuilt from a damaged one is made before it takes the save's place.</summary>
+    public string RescuePath => DBPath + ".rescue";
+
     /// <summary>
     /// Opens a read-write connection (creating the file when missing) and keys it in the SQLCipher scheme.
     /// The key must be the first statement on the connection; it cannot be a bound parameter, so it is quoted.
     /// </summary>
-    public SqliteConnection GetDBConnection()
+    public SqliteConnection GetDBConnection() => GetDBConnection(DBPath);
+
+    /// <summary>The same, on another file of the save's folder (a save being rebuilt).</summary>
+    public SqliteConnection GetDBConnection(string path)
     {
         Directory.CreateDirectory(DataFolder);
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = DBPath,
+            DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             // No pool: closing must release the file, so that an unreadable one can be moved aside.
             Pooling = false,

@@ -54,6 +54,38 @@ internal static class SaveSchema
         _ => Array.Empty<DB_TableBase>(),
     };
 
+    /// <summary>
+    /// The columns that tell one default row from another, for the tables that have default rows (none: the table's
+    /// one row). A save rebuilt from a damaged one gets back each default row it lost, and only those.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string[]> SEED_IDENTITY = new Dictionary<string, string[]>
+    {
+        ["stage_data"] = new[] { "s_id", "s_type" },
+        ["user_armory_slot"] = new[] { "wid", "w_type" },
+        ["user_data"] = Array.Empty<string>(),
+        ["user_materia_bag"] = new[] { "sid" },
+        ["user_trap_bag"] = new[] { "sid" },
+        ["user_trap_inven"] = new[] { "id" },
+    };
+
+    /// <summary>An insert of a default row that does nothing when the table already holds a row of the same identity.</summary>
+    public static SqlStatement InsertIfMissing(DB_TableBase row)
+    {
+        var table = row.GetType().Name;
+        var properties = row.GetType().GetProperties();
+        var columns = string.Join(", ", properties.Select(p => p.Name));
+        var values = properties.Select(p => p.GetValue(row)).ToList();
+        var parameters = string.Join(", ", properties.Select((_, i) => SqlStatement.Param(i)));
+        var match = new List<string>();
+        foreach (var key in SEED_IDENTITY[table])
+        {
+            match.Add($"{key} = {SqlStatement.Param(values.Count)}");
+            values.Add(properties.Single(p => p.Name == key).GetValue(row));
+        }
+        var where = match.Count == 0 ? "" : " where " + string.Join(" and ", match);
+        return new SqlStatement($"insert into {table} ({columns}) select {parameters} where not exists (select 1 from {table}{where})", values);
+    }
+
     /// <summary>An insert of every property of a row class into the table of the same name.</summary>
     public static SqlStatement Insert(DB_TableBase row)
     {

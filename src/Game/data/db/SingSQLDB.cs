@@ -10,12 +10,18 @@ namespace QV.data;
 /// Every statement takes its values as bound parameters (@p0, @p1, ... in order). The file is journalled ahead of
 /// writing (WAL) with every commit synced to disk before it returns, so a value written is kept even if the game is
 /// killed the next moment; closing folds the journal back into the file, so a closed save is one file again.
+/// A save that is damaged is never used as it is, nor thrown away: it is moved aside and a fresh save gets every row
+/// that can still be read. A save that cannot be opened at all is left exactly as it is.
 /// </summary>
 public sealed class SingSQLDB : IDisposable
 {
     // SQLite result codes of a file that is not a database under our key, or is damaged.
     private const int SQLITE_CORRUPT = 11;
     private const int SQLITE_NOTADB = 26;
+
+    // Result codes of a save that is there but cannot be opened or written (no right to, read-only, disk trouble,
+    // disk full, cannot open): nothing is wrong with what it holds, so it is never moved aside for them.
+    private static readonly HashSet<int> UnwritableCodes = new() { 3, 8, 10, 13, 14 };
 
     // The write-through values run a few fixed statements over and over: each is compiled once and kept. Other
     // statement texts beyond this many run without being kept.
@@ -25,6 +31,7 @@ public sealed class SingSQLDB : IDisposable
     private readonly Logger m_Log;
     private SqliteConnection? m_Connection;
     private readonly Dictionary<string, SqliteCommand> m_Prepared = new(StringComparer.Ordinal);
+    private bool m_RebuiltThisRun;
 
     public SingSQLDB(QV_DBManager settings, Logger? log = null)
     {
@@ -40,32 +47,57 @@ public sealed class SingSQLDB : IDisposable
 
     public QV_DBManager Settings => m_Settings;
 
-    /// <summary>Set when this run found an unreadable save and started a fresh one.</summary>
+    /// <summary>Set when this run found an unreadable or damaged save, kept it aside and started a fresh one.</summary>
     public SaveRecoveryNotice? m_RecoveryNotice { get; private set; }
+
+    /// <summary>Raised when the save was moved aside and a fresh one made (with what could be carried over).</summary>
+    public event Action<SaveRecoveryNotice>? Recovered;
+
+    /// <summary>Raised when a statement failed because the save cannot be written (the error is passed on all the same).</summary>
+    public event Action<SqliteException>? WriteRefused;
 
     public bool IsOpen => m_Connection is not null;
 
     /// <summary>
-    /// Opens the file. A file that cannot be read under our key is moved aside with a time stamp and a
-    /// fresh save is made. A file without any table (new, or left empty by an interrupted first run) gets
-    /// the whole schema and its default rows in one transaction.
+    /// Opens the file and checks it. A file that cannot be read under our key is moved aside with a time stamp and
+    /// a fresh save is made; a file that is damaged (its check fails) is moved aside the same way and the fresh save
+    /// gets every row that can still be read. A file without any table (new, or left empty by an interrupted first
+    /// run) gets the whole schema and its default rows in one transaction.
     /// </summary>
+    /// <exception cref="SaveUnavailableException">The save cannot be opened at all; nothing was touched.</exception>
     public void initDb()
     {
         if (m_Connection is not null)
             return;
+        if (Directory.Exists(m_Settings.DBPath))
+            throw new SaveUnavailableException(m_Settings.DBPath, "a folder stands where the save file should be");
+        try
+        {
+            SaveRescue.FinishInterrupted(m_Settings, m_Log);
+            m_Connection = Open();
+        }
+        catch (SqliteException e) when (!IsDamage(e))
+        {
+            throw new SaveUnavailableException(m_Settings.DBPath, $"{e.Message} (SQLite error {e.SqliteErrorCode})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not SaveUnavailableException)
+        {
+            throw new SaveUnavailableException(m_Settings.DBPath, e.Message);
+        }
+    }
+
+    private SqliteConnection Open()
+    {
         var connection = m_Settings.GetDBConnection();
         int tables;
         try
         {
             tables = CountTables(connection);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SQLITE_NOTADB or SQLITE_CORRUPT)
+        catch (SqliteException e) when (IsDamage(e))
         {
             connection.Dispose();
-            var movedTo = MoveAside();
-            m_RecoveryNotice = new SaveRecoveryNotice(movedTo, e.Message);
-            m_Log.Error($"the save could not be read ({e.Message}); kept as {movedTo}, starting a fresh one");
+            StartAfresh(e.Message, copied: null);
             connection = m_Settings.GetDBConnection();
             tables = CountTables(connection);
         }
@@ -76,6 +108,11 @@ public sealed class SingSQLDB : IDisposable
         }
         try
         {
+            if (tables > 0 && Check(connection) is { } damage)
+            {
+                connection = Rebuild(connection, damage);
+                tables = CountTables(connection);
+            }
             UseWriteAheadLog(connection);
             if (tables == 0)
                 CreateTable(connection);
@@ -85,7 +122,7 @@ public sealed class SingSQLDB : IDisposable
             connection.Dispose();
             throw;
         }
-        m_Connection = connection;
+        return connection;
     }
 
     /// <summary>Creates the twelve tables and their default rows, all or nothing.</summary>
@@ -113,7 +150,7 @@ public sealed class SingSQLDB : IDisposable
 
     /// <summary>One T per result row, columns matched to properties by name.</summary>
     public List<T> Query<T>(string statement, params object?[] values) =>
-        Connection.Query<T>(statement, Bind(values)).AsList();
+        Run(connection => connection.Query<T>(statement, Bind(values)).AsList());
 
     /// <summary>The first result row; an empty result is an error.</summary>
     public T QueryFirst<T>(string statement, params object?[] values)
@@ -128,8 +165,95 @@ public sealed class SingSQLDB : IDisposable
     public bool Execute(string statement, params object?[] values)
     {
         ArgumentNullException.ThrowIfNull(statement);
+        return Run(connection =>
+        {
+            var before = SQLitePCL.raw.sqlite3_total_changes(connection.Handle);
+            RunStatement(connection, statement, values);
+            return SQLitePCL.raw.sqlite3_total_changes(connection.Handle) != before;
+        });
+    }
+
+    public bool Execute(SqlStatement statement) => Execute(statement.Text, statement.Values.ToArray());
+
+    /// <summary>Runs each statement in turn with its own values; true when any of them changed a row.</summary>
+    public bool Execute(IEnumerable<SqlStatement> statements)
+    {
+        var changed = false;
+        foreach (var statement in statements)
+            changed |= Execute(statement);
+        return changed;
+    }
+
+    /// <summary>
+    /// Folds the journal into the file and closes it, leaving one file that any reader of the format opens. Every
+    /// value was on disk already: a failed fold loses nothing (the journal stays beside the file and is read back
+    /// at the next open).
+    /// </summary>
+    public void Close()
+    {
+        if (m_Connection is not { } connection)
+            return;
+        DropPrepared();
+        try
+        {
+            connection.ExecuteScalar("PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (SqliteException e)
+        {
+            m_Log.Warning($"the save's journal could not be folded into it at close ({e.Message}); it is kept beside it");
+        }
+        connection.Dispose();
+        m_Connection = null;
+    }
+
+    public void Dispose() => Close();
+
+    private SqliteConnection Connection
+    {
+        get
+        {
+            if (m_Connection is null)
+                initDb();
+            return m_Connection!;
+        }
+    }
+
+    // A statement that meets a damaged page rebuilds the save from what can still be read (once a run) and runs
+    // again on the rebuilt one; one that meets a save that cannot be written is reported, then passed on.
+    private T Run<T>(Func<SqliteConnection, T> statement)
+    {
         var connection = Connection;
-        var before = SQLitePCL.raw.sqlite3_total_changes(connection.Handle);
+        try
+        {
+            return statement(connection);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SQLITE_CORRUPT && !m_RebuiltThisRun)
+        {
+            DropPrepared();
+            m_Connection = null;
+            var rebuilt = Rebuild(connection, e.Message);
+            try
+            {
+                UseWriteAheadLog(rebuilt);
+            }
+            catch
+            {
+                rebuilt.Dispose();
+                throw;
+            }
+            m_Connection = rebuilt;
+            return statement(rebuilt);
+        }
+        catch (SqliteException e) when (UnwritableCodes.Contains(e.SqliteErrorCode))
+        {
+            m_Log.Error($"the save could not be written ({e.Message})");
+            WriteRefused?.Invoke(e);
+            throw;
+        }
+    }
+
+    private void RunStatement(SqliteConnection connection, string statement, object?[] values)
+    {
         if (m_Prepared.TryGetValue(statement, out var kept))
         {
             Bind(kept, values);
@@ -158,58 +282,70 @@ public sealed class SingSQLDB : IDisposable
             Bind(command, values);
             command.ExecuteNonQuery();
         }
-        return SQLitePCL.raw.sqlite3_total_changes(connection.Handle) != before;
     }
 
-    public bool Execute(SqlStatement statement) => Execute(statement.Text, statement.Values.ToArray());
-
-    /// <summary>Runs each statement in turn with its own values; true when any of them changed a row.</summary>
-    public bool Execute(IEnumerable<SqlStatement> statements)
+    private void DropPrepared()
     {
-        var changed = false;
-        foreach (var statement in statements)
-            changed |= Execute(statement);
-        return changed;
-    }
-
-    /// <summary>
-    /// Folds the journal into the file and closes it, leaving one file that any reader of the format opens. Every
-    /// value was on disk already: a failed fold loses nothing (the journal stays beside the file and is read back
-    /// at the next open).
-    /// </summary>
-    public void Close()
-    {
-        if (m_Connection is not { } connection)
-            return;
         foreach (var command in m_Prepared.Values)
             command.Dispose();
         m_Prepared.Clear();
-        try
-        {
-            connection.ExecuteScalar("PRAGMA wal_checkpoint(TRUNCATE)");
-        }
-        catch (SqliteException e)
-        {
-            m_Log.Warning($"the save's journal could not be folded into it at close ({e.Message}); it is kept beside it");
-        }
-        connection.Dispose();
-        m_Connection = null;
     }
 
-    public void Dispose() => Close();
-
-    private SqliteConnection Connection
-    {
-        get
-        {
-            if (m_Connection is null)
-                initDb();
-            return m_Connection!;
-        }
-    }
+    private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is SQLITE_NOTADB or SQLITE_CORRUPT;
 
     private static int CountTables(SqliteConnection connection) =>
         connection.ExecuteScalar<int>("select count(*) from sqlite_master where type = 'table'");
+
+    /// <summary>What is wrong with the file (a page that cannot be read, a broken table or index), or none.</summary>
+    private static string? Check(SqliteConnection connection)
+    {
+        try
+        {
+            var findings = connection.Query<string>("PRAGMA quick_check(5)").ToList();
+            return findings is ["ok"] ? null : string.Join("; ", findings);
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the save from the damaged file open on <paramref name="damaged"/> (which is closed): every row that
+    /// can be read goes into a new save, the damaged file is moved aside and the new one takes its place.
+    /// </summary>
+    private SqliteConnection Rebuild(SqliteConnection damaged, string reason)
+    {
+        m_RebuiltThisRun = true;
+        List<SaveRescue.ReadTable> read;
+        try
+        {
+            read = SaveRescue.Read(damaged);
+        }
+        finally
+        {
+            damaged.Dispose();
+        }
+        var copied = SaveRescue.Write(m_Settings, read);
+        StartAfresh(reason, copied, m_Settings.RescuePath);
+        return m_Settings.GetDBConnection();
+    }
+
+    // Keeps the file that could not be used aside; a rebuilt save, when there is one, takes its place.
+    private void StartAfresh(string reason, IReadOnlyList<SaveTableCopy>? copied, string? rebuilt = null)
+    {
+        var movedTo = MoveAside();
+        if (rebuilt is not null)
+            SaveRescue.MoveWithJournal(rebuilt, m_Settings.DBPath);
+        var notice = new SaveRecoveryNotice(movedTo, reason) { Copied = copied };
+        m_RecoveryNotice = notice;
+        if (copied is null)
+            m_Log.Error($"the save could not be read ({reason}); kept as {movedTo}, starting a fresh one");
+        else
+            m_Log.Error($"the save is damaged ({reason}); kept as {movedTo}, and a fresh one made of what could be read: "
+                + string.Join(", ", copied.Select(c => $"{c.Table} {c.RowsKept}{(c.Complete ? "" : " (not all)")}")));
+        Recovered?.Invoke(notice);
+    }
 
     /// <summary>
     /// WAL with synchronous FULL: each commit is appended to the journal and synced before it returns (durable, as a
@@ -238,19 +374,14 @@ public sealed class SingSQLDB : IDisposable
             parameters[i].Value = values[i] ?? DBNull.Value;
     }
 
-    // Keeps the unreadable file (and its journal, which belongs to it) under a new, unused name.
+    // Keeps the unusable file (and its journal, which belongs to it) under a new, unused name.
     private string MoveAside()
     {
         var stamp = m_Settings.Clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{m_Settings.DBPath}.unreadable-{stamp}";
         for (var n = 1; File.Exists(target); n++)
             target = $"{m_Settings.DBPath}.unreadable-{stamp}-{n}";
-        File.Move(m_Settings.DBPath, target);
-        foreach (var suffix in new[] { "-journal", "-wal", "-shm" })
-        {
-            if (File.Exists(m_Settings.DBPath + suffix))
-                File.Move(m_Settings.DBPath + suffix, target + suffix);
-        }
+        SaveRescue.MoveWithJournal(m_Settings.DBPath, target);
         return target;
     }
 

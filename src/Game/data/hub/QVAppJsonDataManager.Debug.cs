@@ -23,10 +23,17 @@ public sealed partial class QVAppJsonDataManager
     private void LoadFromDeveloperServer()
     {
         Directory.CreateDirectory(DataCashPath);
-        foreach (var name in JSON_FILE_ARRAY)
-            DownloadJson(name);
-        foreach (var folder in ZIP_FILE_ARRAY)
-            DownloadZip(folder);
+        try
+        {
+            foreach (var name in JSON_FILE_ARRAY)
+                DownloadJson(name);
+            foreach (var folder in ZIP_FILE_ARRAY)
+                DownloadZip(folder);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            throw new GameDataException($"The developer download failed: {Redact.Credentials(e.Message, Sources.Developer.DebugFTPPass)}");
+        }
         foreach (var name in JSON_FILE_ARRAY)
             LoadJsonFileDebug(name);
         foreach (var folder in ZIP_FILE_ARRAY)

@@ -45,7 +45,7 @@ public sealed class MateriaVO
     internal static MateriaVO FromJson(QVAppJsonDataManager hub, JsonData entry, string param, int level, string where) => new(hub)
     {
         m_DBID = JsonRead.Int(entry, "_DB_ID", where),
-        m_Price = JsonRead.Int(entry, "_Price", where),
+        m_Price = JsonRead.NonNegativeInt(entry, "_Price", where),
         m_Value = JsonRead.Real(entry, "_Value", where),
         m_IconSpriteName = JsonRead.String(entry, "_SpriteName", where),
         m_IsLock = (int)LockType.Lock,

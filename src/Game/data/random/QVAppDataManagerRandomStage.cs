@@ -22,8 +22,6 @@ public sealed partial class QVAppDataManagerRandomStage : DataManager_Base
         RandomStatusGroupVO.GroupType.Positive_Only, RandomStatusGroupVO.GroupType.Nagative_Only, RandomStatusGroupVO.GroupType.Nagative_Only,
     };
 
-    private static int s_MaxStageNum;
-
     private const string Where = QVAppJsonDataManager.FILE_NAME_STAGE_RANDOM_CONFIG;
 
     private Dictionary<string, UnitType[]> m_MonGroups = new(StringComparer.Ordinal);
@@ -43,8 +41,12 @@ public sealed partial class QVAppDataManagerRandomStage : DataManager_Base
     {
     }
 
-    /// <summary>The highest level any entry read so far covers.</summary>
-    public static int MAX_STAGE_NUM => s_MaxStageNum;
+    /// <summary>The highest level any entry read so far by the running game's hub covers; 0 before it has read any.</summary>
+    public static int MAX_STAGE_NUM =>
+        QVAppServices.Current.Singletons.Existing<QVAppJsonDataManager>()?.m_StageRandomJsonData?.m_MaxStageNum ?? 0;
+
+    /// <summary>The highest level any entry this manager read covers; each load can only raise it.</summary>
+    public int m_MaxStageNum { get; private set; }
 
     public RandomStatusGroupVO[] m_ArrRandomStatusGroup { get; private set; } = Array.Empty<RandomStatusGroupVO>();
     public StageConfigPerVO[] m_ConfigPerArr { get; private set; } = Array.Empty<StageConfigPerVO>();
@@ -70,11 +72,11 @@ public sealed partial class QVAppDataManagerRandomStage : DataManager_Base
         var doc = m_Hub.GetDataFromFile(Where) ?? throw new GameDataException($"The document \"{Where}\" is missing or not valid JSON.");
         var config = JsonRead.Object(doc, "_Config", Where);
         var at = $"{Where} \"_Config\"";
-        m_CrystalLevel = JsonRead.Real(config, "_CrystalLevel", at);
-        m_CrystalDefault = JsonRead.Int(config, "_CrystalDefault", at);
-        m_StageNumMax = JsonRead.Int(config, "_StageNumMax", at);
-        m_StageWaveMin = JsonRead.Int(config, "_StageWaveMin", at);
-        m_StageWaveMax = JsonRead.Int(config, "_StageWaveMax", at);
+        m_CrystalLevel = JsonRead.NonNegativeReal(config, "_CrystalLevel", at);
+        m_CrystalDefault = JsonRead.NonNegativeInt(config, "_CrystalDefault", at);
+        m_StageNumMax = JsonRead.NonNegativeInt(config, "_StageNumMax", at);
+        m_StageWaveMin = JsonRead.NonNegativeInt(config, "_StageWaveMin", at);
+        m_StageWaveMax = JsonRead.NonNegativeInt(config, "_StageWaveMax", at);
         m_MonsterLV = JsonRead.Int(config, "_MonsterLV", at);
         m_MonsterLVDefualt = JsonRead.Int(config, "_MonsterLVDefualt", at);
         CheckRange(m_StageWaveMin, m_StageWaveMax, $"{at} waves", minimum: 1);
@@ -130,7 +132,7 @@ public sealed partial class QVAppDataManagerRandomStage : DataManager_Base
         m_ArrRandomStatusGroup = modifiers.ToArray();
         m_ConfigPerArr = configs;
         m_LastLevel = last;
-        s_MaxStageNum = Math.Max(s_MaxStageNum, last);
+        m_MaxStageNum = Math.Max(m_MaxStageNum, last);
     }
 
     /// <summary>Locked while the highest cleared normal story stage is below the base monster level setting.</summary>

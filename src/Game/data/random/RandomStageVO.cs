@@ -52,7 +52,7 @@ public sealed class RandomStageVO
             var at = $"{where} \"_Data\"[{i}]";
             JsonRead.Real(row, "_MinValue", at);
             JsonRead.Real(row, "_MaxValue", at);
-            JsonRead.Int(row, "_CrystalValue", at);
+            JsonRead.NonNegativeInt(row, "_CrystalValue", at);
         }
         // The one optional key: without a group name the modifier forms a group of its own class.
         var group = json.Has("_Group") ? JsonRead.String(json, "_Group", where) : "";

@@ -60,7 +60,7 @@ public sealed class RankData
                 throw new GameDataException($"{where}: \"{letter}\" is not a rank letter");
             var at = $"{where} \"{letter}\"";
             table[index] = JsonRead.Bool(entry, "_IsCheck", at)
-                ? new RankData { m_Name = letter, m_IsCheck = true, m_HitNum = JsonRead.Int(entry, "_Hit", at), m_Time = JsonRead.Real(entry, "_Time", at) }
+                ? new RankData { m_Name = letter, m_IsCheck = true, m_HitNum = JsonRead.NonNegativeInt(entry, "_Hit", at), m_Time = JsonRead.NonNegativeReal(entry, "_Time", at) }
                 : new RankData { m_Name = letter };
         }
         return table;

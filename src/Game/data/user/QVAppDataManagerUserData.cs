@@ -265,7 +265,7 @@ public sealed partial class QVAppDataManagerUserData
         m_HPLV_Value = JsonRead.Truncated(stat, "lvHp", where);
         m_SPDefualt = JsonRead.Truncated(stat, "sp", where);
         m_SPLV_Value = JsonRead.Truncated(stat, "lvSp", where);
-        m_UnitSize = stat.Has("Size") ? JsonRead.Real(stat, "Size", where) : 1f;
+        m_UnitSize = stat.Has("Size") ? JsonRead.PositiveReal(stat, "Size", where) : 1f;
         m_MoveSpeed = JsonRead.Real(stat, "Move_Speed", where);
         m_AnimSpeed = JsonRead.Real(stat, "Anim_Speed", where);
         if (stat.TryGet("_CustomStat", out var custom))

@@ -40,7 +40,7 @@ public static class StagePhysicsLayers
     {
         ArgumentNullException.ThrowIfNull(world);
         foreach (string name in Names) world.Layers.Define(name);
-        LayerCollisionMatrix matrix = PhysicsSystem.For(world).Settings.Layers;
+        LayerCollisionMatrix matrix = world.Physics.Settings.Layers;
         var named = new List<int> { LayerTable.DefaultLayer };
         foreach (string name in Names) named.Add(world.Layers.IndexOfRequired(name));
         foreach (int a in named)

@@ -37,7 +37,7 @@ public sealed class QVCO_GroundChecker : QVCO_Abstruct
             Vector3 position = m_Transform.Position;
             var from = new Vector2(position.X, position.Y);
             int mask = 1 << (m_GroundLayerIndex & 31);
-            return PhysicsSystem.For(owner.World).LineCast(from, from + distToGround, mask) is not null;
+            return owner.World.Physics.LineCast(from, from + distToGround, mask) is not null;
         }
     }
 }

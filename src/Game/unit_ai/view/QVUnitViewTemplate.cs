@@ -75,7 +75,7 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
             skeleton.Skeleton.SetSkin(skin);
         view.m_SpineAnimation = skeleton;
         var renderer = body.AddComponent<SkeletonRenderer>();
-        var layers = RenderSystem.For(world).SortingLayers;
+        var layers = world.Rendering.SortingLayers;
         if (layers.RankOf(QVSortingLayers.User) >= 0)
             renderer.SortingLayerName = QVSortingLayers.User;
         body.AddComponent<AfterImageTrail>().Color = new Color(0.6f, 0.85f, 1f);
@@ -136,7 +136,7 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
         obj.AddComponent(new ParticleEmitter(system));
         var renderer = obj.AddComponent<ParticleRenderer>();
         renderer.Sprite = FxSprite(services, "dust");
-        var layers = RenderSystem.For(services.World).SortingLayers;
+        var layers = services.World.Rendering.SortingLayers;
         if (layers.RankOf(QVSortingLayers.User) >= 0)
             renderer.SortingLayerName = QVSortingLayers.User;
         renderer.SortingOrder = -2;
@@ -148,7 +148,7 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
     /// <summary>A generated effect picture as a sprite; none in a world that draws nothing.</summary>
     private static Sprite? FxSprite(QVAppServices services, string name)
     {
-        var render = RenderSystem.For(services.World);
+        var render = services.World.Rendering;
         if (render.Backend is null || services.Resources?.LoadImage($"{FxFolder}/{name}") is not { } picture)
             return null;
         return render.Textures.SpriteOf(picture);

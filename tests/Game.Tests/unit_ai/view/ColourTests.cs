@@ -140,11 +140,11 @@ public class ColourTests
     }
 
     [Fact]
-    public void A_colour_tween_runs_the_fill_phase_on_the_tween_scale_and_keeps_its_last_value()
+    public void A_colour_tween_runs_the_fill_phase_on_stage_time_and_keeps_its_last_value()
     {
         using var stage = new ViewStage();
         var view = stage.Fixture();
-        stage.Services.Tweens.TimeScale = 0.5f;   // the stage clock keeps it equal to the stage scale
+        stage.Services.StageClock.StageTimeScale = 0.5f;   // the game's tweens run on stage time
         view.TweenColor(1f, 0f, 0.5f, Color.White);
         stage.Step(50);
         Assert.InRange(Shown(view).Phase, 0.01f, 0.99f);

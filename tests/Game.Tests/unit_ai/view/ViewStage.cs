@@ -1,7 +1,6 @@
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Skeletal;
 using Game.Tests.app;
 using Game.Tests.Support;
 using QV;
@@ -28,7 +27,6 @@ public sealed class ViewStage : IDisposable
         WriteFixtureContent(_overlay.Path);
         Host = new HeadlessHost(seed: 3, new Logger(Log));
         Host.Time.FixedDeltaTime = Frame;
-        SkeletonSystem.For(Host.World).Attach(Host.Loop);
         Services = new QVAppServices(new QVGameHost(Host.World)
         {
             Loop = Host.Loop,

@@ -1,0 +1,13 @@
+namespace Engine.Input;
+
+/// <summary>
+/// Where input comes from: polled once at the start of every frame (the desktop host reads its devices here), then
+/// read through <see cref="Input"/> for the rest of the frame.
+/// </summary>
+public interface IInputSource
+{
+    void Poll();
+
+    /// <summary>What the last poll read.</summary>
+    IInput Input { get; }
+}

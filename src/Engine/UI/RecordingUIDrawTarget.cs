@@ -1,0 +1,25 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The headless UI target: draws nothing and keeps the size of the last UI frame handed over (the list itself stays
+/// with the UI system). Given the recording renderer of the same host, it checks the UI comes inside that renderer's
+/// frame, as the window needs it to.
+/// </summary>
+public sealed class RecordingUIDrawTarget(RecordingRenderBackend? frame = null) : IUIDrawTarget
+{
+    /// <summary>Meshes and text runs of the last UI frame.</summary>
+    public (int Meshes, int Texts) LastUI { get; private set; }
+
+    public int FramesDrawn { get; private set; }
+
+    public void DrawUI(UIDrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (frame is { InFrame: false })
+            throw new InvalidOperationException("DrawUI is called between BeginDraw and EndDraw");
+        LastUI = (list.Meshes.Count, list.Texts.Count);
+        FramesDrawn++;
+    }
+}
