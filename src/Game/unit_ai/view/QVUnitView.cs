@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine.Core;
+using Engine.Pooling;
 using Engine.Skeletal;
 using QV.stage.core;
 using QV.stage.data;
@@ -16,7 +17,7 @@ namespace QV.stage.unit.view;
 /// <see cref="QVUnitPresentor"/> for each spawn. The skeleton is driven through two unit components, the animation
 /// controller and the colour controller.
 /// </summary>
-public partial class QVUnitView : QVPresentorBase, ICharacterDialogEffectable
+public partial class QVUnitView : QVPresentorBase, ICharacterDialogEffectable, IPoolReset
 {
     // One loop table per skeleton asset for as long as the asset lives; the data object is the asset's identity.
     private static readonly ConditionalWeakTable<SkeletonData, SpineSkelectonData> m_DicSkelectonData = new();
@@ -182,6 +183,17 @@ public partial class QVUnitView : QVPresentorBase, ICharacterDialogEffectable
         m_Disposable?.Dispose();
         m_Disposable = null;
         DisposeComponent();
+    }
+
+    /// <summary>
+    /// Handed out again by its pool, which clears the skeleton's tracks and puts renderers back as made: the view forgets
+    /// the animation it recorded (so setting the same name plays it), its stacked colours and its running effects.
+    /// </summary>
+    public virtual void OnPoolReset()
+    {
+        m_SpineAnimationName = null;
+        ResetDefualtColor();
+        OnResetEffect();
     }
 
     /// <summary>Subscriptions that end with the view.</summary>

@@ -167,20 +167,34 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
         var world = services.World;
         var slashes = world.CreateObject("Slashes", body.Transform);
         var manager = slashes.AddComponent<QVGACompHeroSlashManager>();
-        SceneObject Slash(string name, float width)
+        var streak = FxSprite(services, "slash");
+        SceneObject Slash(string name, float width, Color colour)
         {
             var blade = Follower(world, slashes, skeleton, name, "weapon", rotate: true).Owner;
             var tip = world.CreateObject("Tip", blade.Transform);
             tip.Transform.LocalPosition = new Vector3(0.6f, 0f, 0f);
-            tip.AddComponent<QVSlashTrail>().Width = width;
+            var trail = tip.AddComponent<TrailRenderer>();
+            trail.Sprite = streak;
+            trail.Lifetime = 0.16f;
+            trail.StartWidth = width;
+            trail.EndWidth = 0f;
+            trail.StartColor = colour;
+            trail.EndColor = colour.WithAlpha(0f);
+            // The blade's own time: a hit stop freezes the streak with the swing.
+            trail.Clock = services.StageClock.Stage;
+            if (world.Rendering.SortingLayers.RankOf(QVSortingLayers.User) >= 0)
+                trail.SortingLayerName = QVSortingLayers.User;
+            trail.SortingOrder = 1;
+            tip.AddComponent<QVSlashTrail>();
             blade.SetActive(false);
             return blade;
         }
-        manager.slashCharge = Slash("slashCharge", 0.45f);
-        manager.slashHDown = Slash("slashHDown", 0.3f);
-        manager.slashHUp = Slash("slashHUp", 0.3f);
-        manager.slashVDown = Slash("slashVDown", 0.3f);
-        manager.slashVUp = Slash("slashVUp", 0.35f);
+        var cyan = new Color(0.75f, 0.97f, 1f, 0.9f);
+        manager.slashCharge = Slash("slashCharge", 0.5f, new Color(1f, 0.95f, 0.7f, 0.95f));
+        manager.slashHDown = Slash("slashHDown", 0.3f, cyan);
+        manager.slashHUp = Slash("slashHUp", 0.3f, cyan);
+        manager.slashVDown = Slash("slashVDown", 0.32f, cyan);
+        manager.slashVUp = Slash("slashVUp", 0.36f, cyan);
         hero.m_SlashManager = manager;
         hero.m_Dust = Dust(services, body, "Dust", new DustPlan(-0.15f, 0.05f, 35));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Particles;
+using Engine.Rendering;
 using QV.stage.unit.view;
 using Slash = QV.stage.unit.view.QVGACompHeroSlashManager.SlashType;
 
@@ -94,6 +95,24 @@ public class HeroViewTests
         ViewEventTests.Fire(hero, "hit", "rollStart");
         ViewEventTests.Fire(hero, "invincible_event", "invincible end");
         Assert.Equal(35f, hero.m_Dust!.GetComponent<ParticleEmitter>()!.System.EmissionRate);
+    }
+
+    [Fact]
+    public void A_swing_lays_a_streak_behind_the_blade_that_starts_afresh_at_the_next_swing()
+    {
+        using var stage = new ViewStage();
+        var hero = (QVUnitUserView)stage.Shipped(QVUnitViewTemplates.Folder + "/999_ETC/[view]User");
+        var slash = hero.m_SlashManager!.slashVDown!;
+        var trail = slash.Transform.GetChild(0).Owner.GetComponent<TrailRenderer>()!;
+        hero.m_SpineAnimationName = "0_basic_attack_ground_1";
+        for (var i = 0; i < 60 && !slash.ActiveSelf; i++)
+            stage.Step();
+        Assert.True(slash.ActiveSelf, "the first ground hit shows the vertical down slash");
+        stage.Step(6);
+        Assert.True(trail.PointCount > 2, $"the streak has {trail.PointCount} points");
+        hero.m_SlashManager.resetSlash();
+        hero.m_SlashManager.viewSlashFromType(Slash.SL_V_DOWN);
+        Assert.Equal(0, trail.PointCount);
     }
 
     public static TheoryData<float, float, float, float> Aims() => new()

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Pooling;
 using QV.stage.unit.behaviour;
 using QV.stage.unit.view;
 
@@ -51,5 +53,26 @@ public class ViewLifecycleTests
         view.m_SpineAnimation!.AnimationState.SetAnimation(0, "attack", false);
         stage.Step(80);
         Assert.Empty(heard);
+    }
+
+    [Fact]
+    public void A_view_handed_out_again_by_its_pool_plays_its_first_animation_again_untinted_and_without_effects()
+    {
+        using var stage = new ViewStage();
+        var hero = (QVUnitUserView)stage.Fixture(hero: true);
+        var snapshot = PoolSnapshot.Take(hero.Owner);
+        hero.m_SpineAnimationName = "walk";
+        hero.StackDefaultColor(Color.Red, 1f, 10, "burn");
+        hero.m_IsGhosting = true;
+        ViewEventTests.Fire(hero, "hit", "rollStart");
+        stage.Step(5);
+
+        snapshot.Restore(stage.Services.Tweens);
+        Assert.Null(hero.m_SpineAnimationName);
+        Assert.Equal((Color.White, 0f), (hero.CurrentColor, hero.CurrentFillPhase));
+        Assert.False(hero.IsGhosting);
+        Assert.Equal(0f, hero.m_Dust!.GetComponent<Engine.Particles.ParticleEmitter>()!.System.EmissionRate);
+        hero.m_SpineAnimationName = "walk";
+        Assert.Equal("walk", hero.m_SpineAnimation!.AnimationState.GetCurrent(0)?.Animation.Name);
     }
 }
