@@ -56,7 +56,7 @@ public partial class QVUnitView : QVPresentorBase, ICharacterDialogEffectable, I
     /// <summary>Groups of objects that an animation event of their name switches on.</summary>
     public EventVO[]? m_EventObjList { get; set; }
 
-    /// <summary>Unit-specific effect objects handed out by index.</summary>
+    /// <summary>Effect objects of this unit kind, handed out by index.</summary>
     public SceneObject[]? m_EffectObjArr { get; set; }
 
     /// <summary>The effect anchors, by <see cref="CharacterViewEffectPostion"/>.</summary>
