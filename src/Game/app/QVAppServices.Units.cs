@@ -1,5 +1,4 @@
 using Engine.Skeletal;
-using QV.stage.core;
 
 namespace QV;
 
@@ -10,9 +9,6 @@ public sealed partial class QVAppServices
 
     /// <summary>The game's skeletons by content path ("skeleton/User"), loaded once each; none without content.</summary>
     public SkeletonLibrary? Skeletons => _skeletons ??= Resources is { } resources ? new SkeletonLibrary(resources, Log) : null;
-
-    /// <summary>The running stage's command bus; none outside a stage.</summary>
-    public IQVStageCommandBus? StageCommands { get; set; }
 
     /// <summary>Content problems met while playing (missing animations, sounds, effects), each logged once per game.</summary>
     public OnceLog ContentWarnings => _contentWarnings ??= new OnceLog(() => Log);

@@ -5,6 +5,9 @@ public static class QVGameBoot
 {
     public const string LinksAsset = QVAppServices.LinksAsset;
 
+    /// <summary>The files the game rewrites in the player's data folder: the save and the preferences.</summary>
+    public static readonly string[] PlayerFiles = { QV.data.QV_DBManager.FILE_NAME, Engine.Storage.PreferenceStore.DefaultFileName };
+
     /// <summary>
     /// Builds the game's services on what the host gives, makes them the running game of this flow of control,
     /// seals a developer key left in the clear by an older build, registers every scene and the unit view templates

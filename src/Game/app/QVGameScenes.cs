@@ -23,6 +23,8 @@ public static class QVGameScenes
         var scenes = services.World.Scenes;
         Add(scenes, QVAppSceneManager.LoadingSceneName, BuildLoadingScene);
         Add(scenes, QVAppSceneManager.LogoSceneName, LogoSceneBuilder.Build);
+        // Reached only from the developer tools, which load it directly.
+        Add(scenes, Dev_ResetAll.SCENE_NAME, Dev_ResetAll.BuildScene);
         foreach (var name in NotYetBuilt)
             Add(scenes, name, QVPlaceholderScene.Build);
     }

@@ -1,12 +1,12 @@
 namespace QV.stage.core;
 
 /// <summary>
-/// The running stage's command bus as units and their views post to it: a stage command by its class name with its
-/// table. Commands do their work during the post, so a callback in the table has run by the time the post returns.
-/// The stage manager puts itself in <see cref="QVAppServices.StageCommands"/> while a stage runs; outside a stage
-/// there is none and posts go nowhere.
+/// What the rest of the game may ask of the stage that is running: to post one of its stage commands by class name
+/// (the command runs during the post). The stage manager offers it through <see cref="QVAppServices.RunningStage"/>
+/// while its stage runs; outside a stage there is none, and nothing is posted.
 /// </summary>
 public interface IQVStageCommandBus
 {
-    void AddBehaviour(string className, Dictionary<string, object?>? table);
+    /// <summary>Posts the stage command of that class ("QVBE_Stage_LevelUp") with its table, or none.</summary>
+    void AddBehaviour(string className, Dictionary<string, object>? table = null);
 }

@@ -126,7 +126,7 @@ public sealed class QVUnitPresentor : Component
         m_ActionDead?.Invoke(this);
         try
         {
-            Services?.StageCommands?.AddBehaviour("QVBE_Stage_DespawnUnit", new Dictionary<string, object?> { ["unit"] = this });
+            Services?.RunningStage?.AddBehaviour("QVBE_Stage_DespawnUnit", new Dictionary<string, object> { ["unit"] = this });
         }
         catch (Exception ex)
         {

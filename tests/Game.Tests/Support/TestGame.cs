@@ -47,6 +47,12 @@ public sealed class TestGame : IDisposable
     /// <summary>The index the running stage reports; −1 for no stage.</summary>
     public int StageIndex { get; set; } = -1;
 
+    /// <summary>The present moment as the hub reads it; a test may move it on.</summary>
+    public FixedClock Clock { get; } = new(SaveFile.Now);
+
+    /// <summary>The stage running now (asked at each post); none outside a stage.</summary>
+    public RecordingStageBus? Stage { get; set; }
+
     /// <summary>The draws of random mode; seeded, so a test sees the same run every time.</summary>
     public Random Random { get; set; } = new(1234);
 
@@ -77,8 +83,9 @@ public sealed class TestGame : IDisposable
             Analytics = Sink ?? Analytics,
             DataCachePath = CachePath,
             CurrentStageIndex = () => StageIndex,
+            RunningStage = () => Stage,
             Random = Random,
-            Clock = new FixedClock(SaveFile.Now),
+            Clock = Clock,
         };
 
     private string ReadLanguage()

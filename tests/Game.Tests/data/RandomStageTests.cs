@@ -50,6 +50,18 @@ public sealed class RandomStageTests
     }
 
     [Fact]
+    public void A_wave_range_of_two_to_three_always_gives_two_waves()
+    {
+        using var game = new TestGame { Random = new Random(99) };
+        game.Edit("AppStageRandomConfig", doc => doc["_Config"].Set("_StageWaveMin", 2).Set("_StageWaveMax", 3));
+        var random = game.Hub.m_StageRandomJsonData;
+        var entry = random.GetVOFromStageLevel(0)!;
+
+        // The upper end is left out: every draw in [2, 3) is 2.
+        Assert.All(Enumerable.Range(0, 40), _ => Assert.Equal(2, random.GetBlockData(entry, 0).m_WaveList.Count));
+    }
+
+    [Fact]
     public void The_same_seed_generates_the_same_level_and_cards()
     {
         static string Run(int seed)

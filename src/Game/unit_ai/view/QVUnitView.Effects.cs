@@ -105,13 +105,13 @@ public partial class QVUnitView
     /// <summary>Asks the running stage for a pooled object through one of its hand-out commands; the answer comes during the post.</summary>
     private SceneObject? Fetch(string command, string nameKey, string actionKey, string name)
     {
-        if (ServicesOrNone?.StageCommands is not { } bus)
+        if (ServicesOrNone?.RunningStage is not { } bus)
             return null;
         SceneObject? handed = null;
         Action<SceneObject?> receive = obj => handed = obj;
         try
         {
-            bus.AddBehaviour(command, new Dictionary<string, object?> { [nameKey] = name, [actionKey] = receive });
+            bus.AddBehaviour(command, new Dictionary<string, object> { [nameKey] = name, [actionKey] = receive });
         }
         catch (Exception ex)
         {
@@ -123,8 +123,8 @@ public partial class QVUnitView
 
     private void PostShakeCamera(float time, float value)
     {
-        if (ServicesOrNone?.StageCommands is not { } bus)
+        if (ServicesOrNone?.RunningStage is not { } bus)
             return;
-        bus.AddBehaviour("QVBE_Stage_ShakeCamera", new Dictionary<string, object?> { ["_Time"] = time, ["_Value"] = value });
+        bus.AddBehaviour("QVBE_Stage_ShakeCamera", new Dictionary<string, object> { ["_Time"] = time, ["_Value"] = value });
     }
 }

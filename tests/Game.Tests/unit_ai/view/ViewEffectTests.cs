@@ -65,7 +65,7 @@ public class ViewEffectTests
         Assert.Null(loose.Transform.Parent);
         Assert.Equal(Vector2.Zero, view.GetStatusPosition(CharacterViewEffectPostion.Face));
         Assert.Null(view.GetStatusEffect(CharacterViewEffectPostion.Face, "loose"));
-        stage.Services.StageCommands = null;
+        stage.Services.RunningStage = null;
         Assert.Null(view.SetEffect(CharacterViewEffectPostion.Face, "[Effect]dead_eff"));
         Assert.Null(view.getBoneFollowerFromIndex(view.m_BoneFollower!.Length));
         Assert.Null(view.getBoneFollowerFromIndex(-1));

@@ -37,7 +37,7 @@ public sealed class ViewStage : IDisposable
         Services.MakeCurrent();
         QVAppPPrefsManager.SetDefualtOption();
         QVUnitViewTemplates.Register(Services);
-        Services.StageCommands = Bus;
+        Services.RunningStage = Bus;
     }
 
     public HeadlessHost Host { get; }
@@ -86,18 +86,18 @@ public sealed class ViewStage : IDisposable
     /// <summary>Commands posted to the stage, with their tables; a test may answer a command by name.</summary>
     public sealed class RecordingBus : IQVStageCommandBus
     {
-        public List<(string Command, Dictionary<string, object?>? Table)> Posted { get; } = new();
+        public List<(string Command, Dictionary<string, object>? Table)> Posted { get; } = new();
 
-        public Dictionary<string, Action<Dictionary<string, object?>?>> Answers { get; } = new();
+        public Dictionary<string, Action<Dictionary<string, object>?>> Answers { get; } = new();
 
-        public void AddBehaviour(string className, Dictionary<string, object?>? table)
+        public void AddBehaviour(string className, Dictionary<string, object>? table = null)
         {
             Posted.Add((className, table));
             if (Answers.TryGetValue(className, out var answer))
                 answer(table);
         }
 
-        public IEnumerable<Dictionary<string, object?>?> Of(string command) => Posted.Where(p => p.Command == command).Select(p => p.Table);
+        public IEnumerable<Dictionary<string, object>?> Of(string command) => Posted.Where(p => p.Command == command).Select(p => p.Table);
     }
 
     /// <summary>
