@@ -396,7 +396,7 @@ public sealed partial class QVGAStageManager : QVPresentorBase, IQVStageCommandB
         }
         catch (Exception e)
         {
-            WarnOnce("bus:" + className, $"stage: \"{className}\" was not run: {e.Message}");
+            WarnOnce("bus:" + className + ":" + e.Message, $"stage: \"{className}\" was not run: {e.Message}");
         }
     }
 

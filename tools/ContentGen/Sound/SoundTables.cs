@@ -1,14 +1,21 @@
-using System.Globalization;
 using System.Text;
 
 namespace ContentGen.Sound;
 
 /// <summary>
-/// The sound tables ("Prefab/86_audio_object/{table}") of the tables listed here: one entry per clip of the table in
-/// <see cref="SoundBank"/>, named as the clip and pointing at its generated file; music a little under the effects.
+/// The sound tables of the unit views ("Prefab/86_audio_object/unit/Audio_Unit_{family}") and of the stage: one entry
+/// per generated clip of the table, in the bank's order, each played at full volume on game time.
 /// </summary>
 public static class SoundTables
 {
+    public const string Folder = "Prefab/86_audio_object";
+
+    /// <summary>The view tables: the unit tables that a unit view names (not the hero's skill and trap tables).</summary>
+    public static IEnumerable<(string Table, string Json)> ViewTables() =>
+        SoundBank.Tables
+            .Where(t => t.Table.StartsWith("unit/Audio_Unit_", StringComparison.Ordinal) && !t.Table.EndsWith("_Skill", StringComparison.Ordinal) && !t.Table.EndsWith("_Trap", StringComparison.Ordinal))
+            .Select(t => (t.Table, Write(t.Table, t.Names.Split(' ', StringSplitOptions.RemoveEmptyEntries))));
+
     /// <summary>The tables the stage registers: its four at start and the map table of each background.</summary>
     public static readonly string[] Stage =
     [
@@ -16,26 +23,17 @@ public static class SoundTables
         "Audio_Stage_Map_0", "Audio_Stage_Map_1", "Audio_Stage_Map_2", "Audio_Stage_Map_3", "Audio_Stage_Map_4", "Audio_Stage_Map_5",
     ];
 
-    public static IEnumerable<(string Table, string Json)> All()
-    {
-        foreach (var table in Stage)
-        {
-            var names = SoundBank.Tables.Single(t => t.Table == table).Names.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            yield return (table, Write(table, names));
-        }
-    }
+    public static IEnumerable<(string Table, string Json)> StageTables() =>
+        Stage.Select(table => (table, Write(table, SoundBank.Tables.Single(t => t.Table == table).Names.Split(' ', StringSplitOptions.RemoveEmptyEntries))));
 
-    private static string Write(string table, IReadOnlyList<string> names)
+    public static string Write(string table, IReadOnlyList<string> names)
     {
-        var text = new StringBuilder("{\n  \"m_AudioArray\": [\n");
+        var json = new StringBuilder("{\n  \"m_AudioArray\": [\n");
         for (int i = 0; i < names.Count; i++)
         {
-            string name = names[i];
-            bool music = name.StartsWith("bgm_", StringComparison.Ordinal) && name != "bgm_status_stun";
-            text.Append(CultureInfo.InvariantCulture,
-                $"    {{ \"Name\": \"{name}\", \"Audio\": \"sound/{table}/{name}\", \"Volume\": {(music ? "0.8" : "1.0")}, \"IgnoreTime\": false }}");
-            text.Append(i + 1 < names.Count ? ",\n" : "\n");
+            json.Append($"    {{ \"Name\": \"{names[i]}\", \"Audio\": \"sound/{table}/{names[i]}\", \"Volume\": 1.0, \"IgnoreTime\": false }}");
+            json.Append(i + 1 < names.Count ? ",\n" : "\n");
         }
-        return text.Append("  ]\n}\n").ToString();
+        return json.Append("  ]\n}\n").ToString();
     }
 }
