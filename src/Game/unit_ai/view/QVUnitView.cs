@@ -112,7 +112,7 @@ public partial class QVUnitView : QVPresentorBase, ICharacterDialogEffectable, I
         m_BehaviourManager = new QVBehaviourManager<QVUnitView>(this, isOneClassBehavior: true);
         if (m_SpineAnimation is { } skeleton)
             m_SpineAnimationController = new QVCO_SpineController(skeleton, loopTable, OnSpineEvent, ReportMissing);
-        m_SpineColorController = new QVCO_SpineColorController(skeletonObject?.GetComponent<SkeletonRenderer>(), ServicesOrNone?.Tweens, this);
+        m_SpineColorController = new QVCO_SpineColorController(skeletonObject?.GetComponent<SkeletonRenderer>(), World.Tweens, this);
         m_AngleControllerFound = skeletonObject?.GetComponent<QVUnitSpineAngleCon>();
         if (m_SpineAnimation is { } aimed)
             m_AngleControllerFound?.Init(aimed);
