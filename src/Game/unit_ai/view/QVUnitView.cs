@@ -129,6 +129,9 @@ public partial class QVUnitView : QVPresentorBase, ICharacterDialogEffectable, I
                 AddBehaviour(behaviour, null);
     }
 
+    /// <summary>Whether views of this skeleton asset have their loop table already (a new view's loop list is then not read).</summary>
+    public static bool HasLoopTable(SkeletonData asset) => m_DicSkelectonData.TryGetValue(asset, out _);
+
     /// <summary>The loop table of this skeleton's asset, built once from the first instance's loop list; the list is then removed.</summary>
     private Dictionary<string, SpineSkelectonDataElement> LoopTableOf(SceneObject? skeletonObject)
     {
