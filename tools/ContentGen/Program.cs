@@ -6,7 +6,8 @@ using Engine.Imaging;
 using Engine.Skeletal;
 
 // Regenerates the placeholder content: skeletons with their atlases and loop lists, weapon sprites, monster
-// thumbnails, the menu icons the data documents name and synthesised sounds. Output is deterministic, so re-running changes nothing unless this code changed.
+// thumbnails, the menu icons the data documents name, synthesised sounds with the unit views' sound tables, and the
+// unit views' effect pictures. Output is deterministic, so re-running changes nothing unless this code changed.
 string root = args.Length > 0 ? Path.GetFullPath(args[0]) : ContentPaths.FindContentRoot();
 string? preview = args.Length > 1 ? args[1] : null;
 Console.WriteLine($"writing to {root}");
@@ -50,6 +51,14 @@ foreach (var (path, icon) in MenuIcons.All(root))
 
 foreach (var (path, wav) in ContentGen.Sound.SoundBank.All())
     Write($"{ContentPaths.Sounds}/{path}.wav", wav);
+foreach (var (table, json) in ContentGen.Sound.SoundTables.ViewTables())
+    Write($"{ContentGen.Sound.SoundTables.Folder}/{table}.json", System.Text.Encoding.UTF8.GetBytes(json));
+
+foreach (var set in AnimSets.Sets)
+    Write($"{AnimSets.Folder}/user_anim_{set.Index}.json", System.Text.Encoding.UTF8.GetBytes(AnimSets.Write(set)));
+
+foreach (var (name, image) in FxArt.All())
+    Write($"{ContentPaths.UnitFx}/{name}.png", PngEncoder.Encode(image));
 
 if (preview is not null)
 {

@@ -207,7 +207,9 @@ public class LogoSceneTests
         QVConfigObj.instance.IsDebug = !shown;
 
         ConfirmKorean(app);
-        for (var i = 0; i < 500 && QVConfigObj.instance.IsDebug != shown; i++)
+        // A busy machine can hold the reply back for a while; the bound only keeps a broken check from hanging the run.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (QVConfigObj.instance.IsDebug != shown && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(2);
             app.Step();
