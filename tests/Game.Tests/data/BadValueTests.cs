@@ -137,6 +137,16 @@ public sealed class BadValueTests
         Assert.Contains(warning, game.LogLines.Entries.Select(e => e.Message));
     }
 
+    [Theory]
+    [InlineData("_Time", "-1.0", "\"_Time\" should be a number of 0 or more, found real -1.0")]
+    [InlineData("_Hit", "-2", "\"_Hit\" should be a whole number of 0 or more, found integer -2")]
+    public void A_negative_rank_limit_of_a_stage_document_is_refused(string key, string value, string message)
+    {
+        var ranks = JsonData.Parse("{\"S\": {\"_IsCheck\": true, \"_Hit\": 3, \"_Time\": 60.0}}").Value!;
+        ranks["S"].Set(key, JsonData.Parse(value).Value!);
+        Assert.Equal($"_RankData \"S\": {message}", Assert.Throws<GameDataException>(() => RankData.GetRankFromJson(ranks)).Message);
+    }
+
     [Fact]
     public void The_shipped_documents_load_without_a_warning_about_their_values()
     {

@@ -27,7 +27,7 @@ public sealed class ArmVO
     public JsonData m_Prop { get; private init; } = JsonData.Missing;
     public string m_IconSpriteName { get; private init; } = "";
     public string m_IconSpritePath => $"img/96_ArmIcon/{m_IconSpriteName}";
-    public LoadedImage? m_IconSprite => m_Hub.GetSpriteFromPath(m_IconSpritePath);
+    public LoadedImage? m_IconSprite => m_Hub.SpriteFromPath(m_IconSpritePath);
 
     public QVAppDataManagerArm.ArmType Kind => (QVAppDataManagerArm.ArmType)m_ArmType;
 

@@ -66,10 +66,10 @@ public sealed partial class QVAppJsonDataManager
     public void LoadJsonFileDebug(string name)
     {
         if (PathUtil.readJsonFromFile(getJsonFilePath(name + ".json"), Sources.Log) is { } doc)
-            DIC_JSON_FILE[name] = doc;
+            m_Caches.DIC_JSON_FILE[name] = doc;
         else
         {
-            DIC_JSON_FILE.Remove(name);
+            m_Caches.DIC_JSON_FILE.Remove(name);
             Sources.Log.Warning($"Json Load Fail :: {name}.json (developer download)");
         }
     }
@@ -95,6 +95,6 @@ public sealed partial class QVAppJsonDataManager
                     Sources.Log.Warning(file + "\n" + parsed.Error);
             }
         }
-        DIC_JSON_DIRECTORY[folder] = table;
+        m_Caches.DIC_JSON_DIRECTORY[folder] = table;
     }
 }

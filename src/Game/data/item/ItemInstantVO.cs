@@ -61,7 +61,7 @@ public sealed class ItemInstantVO
             ? value
             : throw new GameDataException($"The trap \"{m_ClassName}\" has no property \"{name}\".");
 
-    public LoadedImage? GetSprite(string name) => m_Hub.GetSpriteFromPath($"img/98_TrapIcon/{name}");
+    public LoadedImage? GetSprite(string name) => m_Hub.SpriteFromPath($"img/98_TrapIcon/{name}");
 
     public static string? GetTrap(int id) => TRAP_ACTIONS.GetValueOrDefault(id);
 

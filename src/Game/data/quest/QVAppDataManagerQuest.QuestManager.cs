@@ -38,7 +38,7 @@ public sealed partial class QVAppDataManagerQuest
                 m_UID = id;
                 m_DiffCurrent = difficulty;
                 var hub = owner.m_Hub;
-                var icon = quest["_SpriteName"].TryGetString(out var sprite) ? hub.GetSpriteFromPath($"img/93_Monster_thumb/{sprite}") : null;
+                var icon = quest["_SpriteName"].TryGetString(out var sprite) ? hub.SpriteFromPath($"img/93_Monster_thumb/{sprite}") : null;
                 var ranks = JsonRead.Array(quest, "_RankData", where);
                 if (ranks.Count == 0)
                     throw new GameDataException($"{where}: the quest has no steps");

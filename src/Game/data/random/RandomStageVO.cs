@@ -87,7 +87,7 @@ public sealed class RandomStageVO
             m_CrystalValue = row.GetInt("_CrystalValue"),
             m_StatType = (int)m_StatType,
             m_ConditionType = m_ConditionTypeIndex,
-            m_IconSprite = hub.GetSpriteFromPath($"img/90_Stage_RS_Icon/{m_IconName}"),
+            m_IconSprite = hub.SpriteFromPath($"img/90_Stage_RS_Icon/{m_IconName}"),
         };
     }
 

@@ -32,8 +32,8 @@ public abstract class SkillVO_Base
     public int m_LV_Passive { get; set; }
     public float m_CoolTime { get; set; }
 
-    public LoadedImage? m_IconSprite => m_Hub?.GetSpriteFromPath($"img/99_SkillIcon/{m_IconName}");
-    public LoadedImage? m_IconSpritePV => m_Hub?.GetSpriteFromPath($"img/99_SkillIcon/{m_IconNamePV}");
+    public LoadedImage? m_IconSprite => m_Hub?.SpriteFromPath($"img/99_SkillIcon/{m_IconName}");
+    public LoadedImage? m_IconSpritePV => m_Hub?.SpriteFromPath($"img/99_SkillIcon/{m_IconNamePV}");
 
     public string? m_TitleActive => Text($"skill/title/act/title/{m_Skill_Id}");
     public string? m_DescActive => Text($"skill/title/act/desc/{m_Skill_Id}");

@@ -31,7 +31,7 @@ public sealed class StageDualVO : StageRewardVO
             stages[JsonRead.Int(entry, "_UnlockStageNum", at)] = new Dictionary<string, object?>(StringComparer.Ordinal)
             {
                 [KEY_STAGE] = JsonRead.String(entry, "_StageName", at),
-                [KEY_PORTRAIT] = hub.GetSpriteFromPath($"img/93_Monster_thumb/{JsonRead.String(entry, "_Portrait", at)}"),
+                [KEY_PORTRAIT] = hub.SpriteFromPath($"img/93_Monster_thumb/{JsonRead.String(entry, "_Portrait", at)}"),
             };
         }
         if (stages.Count == 0)
