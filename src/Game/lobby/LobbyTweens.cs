@@ -11,11 +11,17 @@ namespace QV.Intermission;
 /// </summary>
 public static class LobbyTweens
 {
+    /// <summary>Moves a node's place in its parent along x (a UI rectangle by its anchored position).</summary>
     public static ValueTween<float>? MoveLocalX(QVAppServices services, Transform? node, float x, float time, Ease ease = Ease.InOutQuad) =>
-        node is null ? null : services.Tweens.TweenLocalPositionX(node, x, time).SetEase(ease).SetClock(TweenClock.Scaled);
+        node is null ? null : services.Tweens
+            .To(() => LobbyPlace.Get(node).X, v => LobbyPlace.Set(node, LobbyPlace.Get(node) with { X = v }), x, time)
+            .SetTarget(node).SetEase(ease).SetClock(TweenClock.Scaled);
 
+    /// <summary>Moves a node's place in its parent along y (a UI rectangle by its anchored position).</summary>
     public static ValueTween<float>? MoveLocalY(QVAppServices services, Transform? node, float y, float time, Ease ease = Ease.InOutQuad) =>
-        node is null ? null : services.Tweens.TweenLocalPositionY(node, y, time).SetEase(ease).SetClock(TweenClock.Scaled);
+        node is null ? null : services.Tweens
+            .To(() => LobbyPlace.Get(node).Y, v => LobbyPlace.Set(node, LobbyPlace.Get(node) with { Y = v }), y, time)
+            .SetTarget(node).SetEase(ease).SetClock(TweenClock.Scaled);
 
     public static ValueTween<Vector3>? Scale(QVAppServices services, Transform? node, float scale, float time, Ease ease = Ease.InOutQuad) =>
         node is null ? null : services.Tweens.TweenLocalScale(node, new Vector3(scale, scale, 1f), time).SetEase(ease).SetClock(TweenClock.Scaled);

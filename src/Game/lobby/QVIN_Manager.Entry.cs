@@ -31,7 +31,7 @@ public sealed partial class QVIN_Manager
     public const float LandingStartY = 110f;
 
     /// <summary>Where the black hole of the landing scene opens, in the cut-scene container's units.</summary>
-    public static readonly Vector3 BlackHolePosition = new(-2.87f, 1.1f, 0f);
+    public static readonly Vector2 BlackHolePosition = new(-2.87f, 1.1f);
 
     /// <summary>
     /// The entry sequence of every arrival: the new-content queue (story scenes or the landing scene, then weapon and
@@ -92,7 +92,7 @@ public sealed partial class QVIN_Manager
     {
         var hero = GetActorObject(ActorHero);
         var figure = hero?.GetComponent<QVIN_ArmatureManager>();
-        var x = hero?.Transform.LocalPosition.X ?? 0f;
+        var x = hero is null ? 0f : LobbyPlace.Get(hero.Transform).X;
         hero?.SetActive(false);
         yield return Wait.Seconds(0.5);
 
@@ -101,11 +101,11 @@ public sealed partial class QVIN_Manager
         {
             hole.Transform.SetParent(container, keepWorld: false);
             hole.GetComponent<FrameAnimator>()?.Play(BlackHoleOutState);
-            hole.Transform.LocalPosition = BlackHolePosition;
+            LobbyPlace.Set(hole.Transform, BlackHolePosition);
         }
         if (hero is not null)
         {
-            hero.Transform.LocalPosition = new Vector3(x, LandingStartY, 0f);
+            LobbyPlace.Set(hero.Transform, new Vector2(x, LandingStartY));
             hero.SetActive(true);
         }
         figure?.SetAnimation("idle_air", true);
@@ -194,7 +194,7 @@ public sealed partial class QVIN_Manager
     /// <summary>The dialogue script of that name in the stored language, or none when it does not load.</summary>
     public JsonData? LoadDialogScript(string name)
     {
-        if (Hub?.GetDialogPath(name) is not { } path)
+        if (Hub is null || QVAppJsonDataManager.GetDialogPath(name) is not { } path)
             return null;
         var script = this.Services.Resources?.LoadJson(path);
         return script is { IsObject: true } ? script : null;

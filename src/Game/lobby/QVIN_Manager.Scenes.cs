@@ -127,7 +127,7 @@ public sealed partial class QVIN_Manager
                 if (m_Manager.m_CutsceneContainer is { } container)
                     effect.Transform.SetParent(container, keepWorld: false);
                 var at = entry["_Position"].TryGetString(out var text) ? SafeVector(text) : System.Numerics.Vector2.Zero;
-                effect.Transform.LocalPosition = new System.Numerics.Vector3(at, 0f);
+                LobbyPlace.Set(effect.Transform, at);
                 return;
             }
             if (GetEffectTarget(entry.GetString("_Target")) is QVIN_ArmatureManager figure)
@@ -151,7 +151,7 @@ public sealed partial class QVIN_Manager
             {
                 if (manager.m_PopupAlert is { } picture)
                 {
-                    picture.Image = manager.Hub?.GetSpriteFromPath(icon);
+                    picture.Image = manager.Hub?.SpriteFromPath(icon);
                     picture.InfoIcon = element.GetInt("_InfoIcon", -1);
                     picture.Text = text;
                 }

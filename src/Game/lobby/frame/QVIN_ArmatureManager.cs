@@ -65,7 +65,7 @@ public sealed class QVIN_ArmatureManager : Component, ICharacterDialogEffectable
         if (Anchor(position) is not { } anchor)
             return;
         effect.Transform.SetParent(anchor, keepWorld: false);
-        effect.Transform.LocalPosition = Vector3.Zero;
+        LobbyPlace.Set(effect.Transform, Vector2.Zero);
         effect.SetActive(true);
     }
 

@@ -23,6 +23,13 @@ public sealed class QVIN_Page_Stage_Chapter_Container : Component, IStageSelectP
 
     public ScrollRect? m_ScrollRect { get; set; }
 
+    /// <summary>How far apart the cards stand along the list, and a card's width (0: the cards place themselves).</summary>
+    public float m_CardSpacing { get; set; }
+    public float m_CardWidth { get; set; }
+
+    /// <summary>Space before the first card and after the last.</summary>
+    public float m_CardMargin { get; set; } = 24f;
+
     /// <summary>The card flipped to its front, or none.</summary>
     public QVIN_Page_Stage_Slot_Chapter? m_CurrentSlot { get; private set; }
 
@@ -46,8 +53,10 @@ public sealed class QVIN_Page_Stage_Chapter_Container : Component, IStageSelectP
                 card.m_Manager = this;
                 card.UpdateData(chapter);
                 card.Owner.SetActive(false);
+                Place(card, m_ListChapter.Count);
                 m_ListChapter.Add(card);
             }
+            SizeContent(m_ListChapter.Count);
             return;
         }
         for (var k = 0; k < m_ListChapter.Count && k < chapters.Count; k++)
@@ -93,6 +102,22 @@ public sealed class QVIN_Page_Stage_Chapter_Container : Component, IStageSelectP
         card.IsFlip = false;
         m_CurrentSlot = null;
         QVAppAudioManager.Of(this.Services).PlaySFX("sfx_stage_chapter_select");
+    }
+
+    // Cards stand in a row from the list's left edge; the content is as wide as the row, so the list scrolls over it.
+    private void Place(QVIN_Page_Stage_Slot_Chapter card, int index)
+    {
+        if (m_CardSpacing <= 0f || card.Owner.GetComponent<RectTransform>() is not { } rect)
+            return;
+        rect.SetAnchors(new System.Numerics.Vector2(0f, 0.5f), new System.Numerics.Vector2(0f, 0.5f));
+        rect.AnchoredPosition = new System.Numerics.Vector2(m_CardMargin + m_CardWidth / 2f + index * m_CardSpacing, 0f);
+    }
+
+    private void SizeContent(int count)
+    {
+        if (m_CardSpacing <= 0f || count == 0 || m_TargetTransfrom?.Owner.GetComponent<RectTransform>() is not { } content)
+            return;
+        content.SizeDelta = content.SizeDelta with { X = m_CardMargin * 2f + m_CardWidth + (count - 1) * m_CardSpacing };
     }
 
     private IEnumerator CO_Reveal()
