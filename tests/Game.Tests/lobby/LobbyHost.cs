@@ -60,3 +60,52 @@ public sealed class LobbyHost : IDisposable
         _folder.Dispose();
     }
 }
+
+/// <summary>Taps through what the lobby shows while its entry plays, as a player does, and remembers it in order.</summary>
+public static class LobbyPlayer
+{
+    /// <summary>
+    /// Steps until the entry has ended: each dialogue line once typed out is remembered and tapped past, each alert is
+    /// remembered ("alert: text") and tapped once it takes taps, each guide is closed.
+    /// </summary>
+    public static List<string> PlayEntry(LobbyHost lobby, int maxFrames = 6000)
+    {
+        var seen = new List<string>();
+        var manager = lobby.Manager;
+        for (var i = 0; i < maxFrames && manager.EntrySequence is { IsRunning: true }; i++)
+        {
+            lobby.App.Step();
+            TapWhatShows(manager, seen);
+        }
+        Assert.False(manager.EntrySequence!.IsRunning, $"the entry did not end; it showed: {string.Join(" | ", seen)}");
+        return seen;
+    }
+
+    public static void TapWhatShows(QVIN_Manager manager, List<string> seen)
+    {
+        if (manager.m_PopupAlert is { IsOpen: true, m_IsClickable: true } picture)
+        {
+            seen.Add("alert: " + picture.m_TextCurrent);
+            picture.OnClicButton(0);
+            return;
+        }
+        if (manager.m_PopupAlert_Text is { IsOpen: true, m_IsClickable: true } text)
+        {
+            seen.Add("alert: " + text.m_TextTarget!.Value);
+            text.OnClicButton(0);
+            return;
+        }
+        if (manager.m_UIDialog is { } dialog && dialog.Owner.ActiveSelf && dialog.m_DialogCurrent is { m_IsCompleteText: true } box
+            && dialog.m_ActionNext is not null)
+        {
+            seen.Add(box.m_CurrentText);
+            dialog.OnClickNext();
+            return;
+        }
+        if (manager.m_PageGuide is { } guides && guides.m_Button is { ActiveInHierarchy: true })
+        {
+            seen.Add("guide: " + guides.CurrentGuideObject?.Name);
+            guides.OnClickButton();
+        }
+    }
+}
