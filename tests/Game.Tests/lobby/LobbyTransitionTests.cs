@@ -17,11 +17,11 @@ public class LobbyTransitionTests
     /// <summary>The command of a fixture page, as the armory's or the rune page's will be.</summary>
     public sealed class OpenFixture : QVIN_Manager.QVIN_Action_View_Base<FixturePage>
     {
-        public static FixturePage? Target { get; set; }
+        public const string KeyPage = "_Page";
 
         public override void Exec(Dictionary<string, object>? table)
         {
-            m_PageTarget = Target;
+            m_PageTarget = QVIN_Table.Get<FixturePage>(table, KeyPage);
             base.Exec(table);
         }
 
@@ -47,6 +47,8 @@ public class LobbyTransitionTests
         return node.AddComponent(new FixturePage { m_Manager = lobby.Manager });
     }
 
+    private static Dictionary<string, object> Open(FixturePage page) => new() { [OpenFixture.KeyPage] = page };
+
     private static float PageY(LobbyHost lobby) => LobbyPlace.Get(lobby.Manager.m_Page_Lobby!.Transform).Y;
 
     [Fact]
@@ -58,8 +60,7 @@ public class LobbyTransitionTests
         var first = Page(lobby, "First");
         var second = Page(lobby, "Second");
 
-        OpenFixture.Target = first;
-        manager.SetAction<OpenFixture>();
+        manager.SetAction<OpenFixture>(Open(first));
         Assert.Equal(QVIN_Manager.LobbyState.SubPage, manager.m_LobbyState);
         Assert.True(manager.m_IsTween);
         Assert.True(manager.m_Nav_Container!.IsEnable, "the bar ignores presses while the lobby is busy");
@@ -67,8 +68,7 @@ public class LobbyTransitionTests
         Assert.True(first.Owner.ActiveSelf);
         Assert.Equal((1, 0), (first.Refreshes, first.Completed));
         // A press during the zoom does nothing; the page already shown is not opened again.
-        OpenFixture.Target = second;
-        manager.SetAction<OpenFixture>();
+        manager.SetAction<OpenFixture>(Open(second));
         Assert.Same(first, manager.m_Page_Current);
 
         lobby.Seconds(0.8);
@@ -82,7 +82,7 @@ public class LobbyTransitionTests
         Assert.True(manager.m_Nav_ButtonBack!.ActiveSelf);
         Assert.False(manager.m_IsTween);
 
-        manager.SetAction<OpenFixture>();
+        manager.SetAction<OpenFixture>(Open(second));
         Assert.Equal(QVIN_Manager.LobbyState.SubPage, manager.m_LobbyState);
         Assert.Same(second, manager.m_Page_Current);
         Assert.True(manager.m_IsTween);
