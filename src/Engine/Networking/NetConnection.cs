@@ -75,6 +75,7 @@ public sealed class NetConnection
         if (_peer is not null)
         {
             _peer.Send(frame, 0, DeliveryMethod.ReliableOrdered);
+            _side.SentToPeers = true;
             return true;
         }
         if (_localTwin is not { } twin)

@@ -17,9 +17,6 @@ public sealed class NetIncoming
 
     public NetReader Reader { get; } = new();
 
-    /// <summary>The body as it travelled, without the length and type.</summary>
-    public ReadOnlySpan<byte> Body => Reader.Body;
-
     /// <summary>Reads the body into a new <typeparamref name="T"/>.</summary>
     /// <exception cref="NetFormatException">The body does not hold a <typeparamref name="T"/>; the layer drops the message.</exception>
     public T ReadMessage<T>() where T : NetMessage, new()

@@ -15,7 +15,6 @@ public sealed class NetReader
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private byte[] _data = Array.Empty<byte>();
-    private int _start;
     private int _end;
     private int _position;
 
@@ -32,7 +31,7 @@ public sealed class NetReader
         if (offset < 0 || count < 0 || offset + count > data.Length)
             throw new ArgumentOutOfRangeException(nameof(count), "the range lies outside the data");
         _data = data;
-        _start = _position = offset;
+        _position = offset;
         _end = offset + count;
     }
 
@@ -40,9 +39,6 @@ public sealed class NetReader
 
     /// <summary>The bytes not read yet.</summary>
     public ReadOnlySpan<byte> RemainingBytes => _data.AsSpan(_position, _end - _position);
-
-    /// <summary>The whole body this reader reads, read or not.</summary>
-    public ReadOnlySpan<byte> Body => _data.AsSpan(_start, _end - _start);
 
     public byte ReadByte()
     {
@@ -126,14 +122,6 @@ public sealed class NetReader
             throw new NetFormatException($"a part of {count} bytes runs past the message ({_end - _position} left)");
         into.Reset(_data, _position, (int)count);
         _position += (int)count;
-    }
-
-    /// <summary>Skips <paramref name="count"/> bytes.</summary>
-    public void Skip(int count)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        Need(count, "bytes to skip");
-        _position += count;
     }
 
     private void Need(int count, string what)

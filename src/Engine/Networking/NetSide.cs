@@ -14,10 +14,15 @@ public abstract class NetSide
 {
     private readonly Dictionary<ushort, Action<NetIncoming>> _handlers = new();
     private readonly NetIncoming _incoming = new();
+    private readonly Action<NetConnection, byte[], int, int> _receive;
     private bool _polling;
     private bool _closePending;
 
-    private protected NetSide(NetworkManager manager) => Manager = manager;
+    private protected NetSide(NetworkManager manager)
+    {
+        Manager = manager;
+        _receive = Receive;
+    }
 
     internal NetworkManager Manager { get; }
 
@@ -33,6 +38,8 @@ public abstract class NetSide
 
     private protected NetManager? Transport { get; set; }
 
+    internal bool SentToPeers { get; set; }
+
     /// <summary>Handles the program's own messages of <paramref name="type"/> (48 and up); replaces an earlier handler.</summary>
     public void RegisterHandler(ushort type, Action<NetIncoming> handler)
     {
@@ -44,8 +51,6 @@ public abstract class NetSide
 
     public void UnregisterHandler(ushort type) => _handlers.Remove(type);
 
-    public bool HasHandler(ushort type) => _handlers.ContainsKey(type);
-
     /// <summary>Hands what arrived since the last poll to its handlers: first the socket's events, then the host's own messages.</summary>
     internal void Poll()
     {
@@ -54,7 +59,7 @@ public abstract class NetSide
         try
         {
             Transport?.PollEvents();
-            LocalInbox.Drain(Receive);
+            LocalInbox.Drain(_receive);
         }
         finally
         {
@@ -62,7 +67,10 @@ public abstract class NetSide
         }
         if (_closePending)
             CloseTransport();
-        Transport?.TriggerUpdate();
+        // What was sent since the last poll leaves now rather than at the transport's next own update.
+        if (SentToPeers)
+            Transport?.TriggerUpdate();
+        SentToPeers = false;
     }
 
     /// <summary>Work of the side itself before the transport's events are handed out.</summary>

@@ -23,8 +23,6 @@ public abstract class NetworkCallTable
 
     public int Channel { get; }
 
-    public int Count => _entries.Count;
-
     /// <summary>Starts the table of <typeparamref name="T"/> under its class name.</summary>
     public static NetworkCallTable<T> For<T>(string scriptName, int channel = 0) where T : NetworkBehaviour =>
         new(scriptName, channel);

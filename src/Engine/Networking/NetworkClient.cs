@@ -15,6 +15,7 @@ public sealed class NetworkClient : NetSide
     private readonly EventBasedNetListener _listener = new();
     private readonly Dictionary<uint, NetworkIdentity> _owned = new();
     private readonly NetReader _part = new();
+    private bool _stopped;
 
     internal NetworkClient(NetworkManager manager, string serverAddress, int serverPort)
         : base(manager)
@@ -39,8 +40,6 @@ public sealed class NetworkClient : NetSide
 
     /// <summary>The connection to the server; its id is known once connected.</summary>
     public NetConnection? Connection { get; private set; }
-
-    public bool IsStopped { get; private set; }
 
     internal static NetworkClient Local(NetworkManager manager, NetworkServer server)
     {
@@ -98,9 +97,9 @@ public sealed class NetworkClient : NetSide
 
     internal void Stop()
     {
-        if (IsStopped)
+        if (_stopped)
             return;
-        IsStopped = true;
+        _stopped = true;
         IsConnected = false;
         if (Connection is { } connection)
         {
@@ -116,7 +115,7 @@ public sealed class NetworkClient : NetSide
 
     internal void LocalConnected(NetConnection connection)
     {
-        if (IsStopped)
+        if (_stopped)
             return;
         IsConnected = true;
         Manager.OnClientConnect(connection);
@@ -125,7 +124,7 @@ public sealed class NetworkClient : NetSide
     /// <summary>The host's client sees a server object (the same object, no copy).</summary>
     internal void SeeShared(NetworkIdentity identity, bool ownedHere)
     {
-        if (!IsLocalClient || IsStopped)
+        if (!IsLocalClient || _stopped)
             return;
         identity.Client = this;
         identity.IsLocalPlayer = ownedHere;
@@ -143,7 +142,7 @@ public sealed class NetworkClient : NetSide
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         var connection = Connection ?? new NetConnection(this, -1, peer.ToString(), peer);
-        if (!connection.IsConnected && IsStopped)
+        if (!connection.IsConnected && _stopped)
             return;
         if (connection.LastError == NetworkError.None)
             connection.LastError = ErrorOf(info.Reason);

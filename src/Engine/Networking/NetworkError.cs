@@ -10,7 +10,6 @@ public enum NetworkError
     HostUnreachable,
     NetworkUnreachable,
     UnknownHost,
-    SocketError,
 
     /// <summary>The two sides run different networked behaviours (different builds); the client leaves.</summary>
     ScriptMismatch,

@@ -54,8 +54,6 @@ public class NetworkManager : Component
         _spawnables[name] = factory;
     }
 
-    public bool IsSpawnable(string? name) => name is not null && _spawnables.ContainsKey(name);
-
     internal SceneObject? MakeSpawnable(string name)
     {
         if (!_spawnables.TryGetValue(name, out var factory))

@@ -9,8 +9,6 @@ public sealed class NetworkScripts
 {
     private readonly SortedDictionary<string, int> _scripts = new(StringComparer.Ordinal);
 
-    public int Count => _scripts.Count;
-
     /// <summary>Registers the class of <paramref name="table"/> with its channel.</summary>
     public void Register(NetworkCallTable table)
     {

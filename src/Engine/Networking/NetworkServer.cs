@@ -102,8 +102,6 @@ public sealed partial class NetworkServer : NetSide
         CloseTransport();
     }
 
-    public NetConnection? FindConnection(int connectionId) => _connections.GetValueOrDefault(connectionId);
-
     /// <summary>Sends <paramref name="message"/> as <paramref name="type"/> to every connected client, ready or not.</summary>
     public void SendToAll(ushort type, NetMessage message)
     {
