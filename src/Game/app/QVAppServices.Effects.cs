@@ -1,0 +1,7 @@
+namespace QV;
+
+public sealed partial class QVAppServices
+{
+    /// <summary>The skill colour layers of the running scene (the front door is <c>QVGASkillBGManager.instance</c>).</summary>
+    internal QV.stage.effect.QVGASkillBGManager? SkillBackground;
+}
