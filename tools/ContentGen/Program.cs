@@ -49,9 +49,11 @@ Write($"{ContentPaths.MonsterThumbs}/stage_guardian_thumb_00.png", PngEncoder.En
 foreach (var (path, icon) in MenuIcons.All(root))
     Write(path, PngEncoder.Encode(icon));
 
+Write($"{ContentPaths.StageObjects}/check_point.png", PngEncoder.Encode(StageArt.CheckPoint()));
+
 foreach (var (path, wav) in ContentGen.Sound.SoundBank.All())
     Write($"{ContentPaths.Sounds}/{path}.wav", wav);
-foreach (var (table, json) in ContentGen.Sound.SoundTables.ViewTables())
+foreach (var (table, json) in ContentGen.Sound.SoundTables.ViewTables().Concat(ContentGen.Sound.SoundTables.StageTables()))
     Write($"{ContentGen.Sound.SoundTables.Folder}/{table}.json", System.Text.Encoding.UTF8.GetBytes(json));
 
 foreach (var set in AnimSets.Sets)

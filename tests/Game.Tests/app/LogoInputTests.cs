@@ -124,6 +124,25 @@ public class LogoInputTests
     }
 
     [Fact]
+    public void Panels_buttons_and_toggles_are_nine_sliced_so_their_corners_keep_the_size_they_were_drawn_at()
+    {
+        using var app = Opened();
+        var framed = app.Host.World.FindComponents<Image>(includeInactive: true)
+            .Where(i => i.Sprite?.Path is { } path && (path.EndsWith("/panel", StringComparison.Ordinal)
+                || path.EndsWith("/button", StringComparison.Ordinal) || path.Contains("/toggle_", StringComparison.Ordinal)))
+            .ToList();
+
+        Assert.True(framed.Count >= 10, $"only {framed.Count} framed pictures found");
+        Assert.All(framed, i =>
+        {
+            Assert.Equal(ImageType.Sliced, i.Type);
+            // The corners fit the picture: no slice larger than half of it.
+            Assert.InRange(i.Border.Left * 2, 1f, i.Sprite!.Width);
+            Assert.InRange(i.Border.Top * 2, 1f, i.Sprite.Height);
+        });
+    }
+
+    [Fact]
     public void The_confirm_button_looks_off_until_a_pick_and_buttons_show_hover_and_press()
     {
         using var app = Opened();
