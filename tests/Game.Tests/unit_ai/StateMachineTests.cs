@@ -159,7 +159,7 @@ public class StateMachineTests
         Assert.Equal("Spawn", CurrentState(unit));
 
         unit.Machine.SetState("Hurt", null);
-        unit.m_Model.m_StatManagerHP.m_CurrentValue = 0f;
+        unit.m_Model.m_StatManagerHP.AddValue(-100f);
         host.Step(7);
         Assert.Equal("Fall", CurrentState(unit));
 
