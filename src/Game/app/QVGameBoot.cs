@@ -14,6 +14,7 @@ public static class QVGameBoot
         var services = new QVAppServices(host);
         services.MakeCurrent();
         QVGameScenes.RegisterAll(services);
+        QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
         // Whatever happens to the save later, in any scene, is told through this popup.
         QVAppSaveNoticePopup.Of(services);
         QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo);

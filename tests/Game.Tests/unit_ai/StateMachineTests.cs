@@ -163,9 +163,13 @@ public class StateMachineTests
         host.Step(7);
         Assert.Equal("Fall", CurrentState(unit));
 
-        // Already marked dead: checking again does not restart the dead state.
+        // Already marked dead: checking again does not restart the dead state; nor does it while the dead state runs
+        // and has not marked the unit yet (a later hit of the same frame), so a unit dies once.
         unit.Journal.Clear();
         unit.Machine.CheckDeadState();
+        unit.m_Model.m_IsDead = false;
+        unit.Machine.CheckDeadState();
+        unit.m_Model.m_IsDead = true;
         Assert.Empty(unit.Journal);
 
         host.Step(13);

@@ -39,8 +39,8 @@ public sealed class BattleStage : IDisposable
 
     public QVAppServices Services => App.Services;
 
-    /// <summary>Sounds started so far, by clip.</summary>
-    public IEnumerable<string> Played => App.Sounds.Channels.Select(c => c.ClipPath["clip/".Length..]);
+    /// <summary>How often a sound has been started.</summary>
+    public int Plays(string sound) => App.Sounds.Channels.Where(c => c.ClipPath == "clip/" + sound).Sum(c => c.Plays);
 
     public void Step(int frames = 1) => App.Step(frames);
 

@@ -25,5 +25,6 @@ public class QVStatusManager_Monster : QVStatusManager_Base
         }
     }
 
-    private float Draw() => ((World.Services as QVAppServices)?.Random ?? Random.Shared).NextSingle();
+    /// <summary>A draw in [0, 1) from the game's random source.</summary>
+    protected virtual float Draw() => ((World.Services as QVAppServices)?.Random ?? Random.Shared).NextSingle();
 }
