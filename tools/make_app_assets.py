@@ -79,20 +79,48 @@ def landscape(index):
 
 
 def rounded_box(path, w, h, fill, frame, radius=12, border=3, alpha=230):
+    """A rounded box with a frame, drawn at the size it is shown at its corners (the game nine-slices it), with
+    smoothed edges: each pixel averages 4 x 4 samples."""
     fill, frame = hexrgb(fill), hexrgb(frame)
+    steps = [(i + 0.5) / 4 for i in range(4)]
 
-    def pixel(x, y):
-        dx = max(radius - x, 0, x - (w - 1 - radius))
-        dy = max(radius - y, 0, y - (h - 1 - radius))
+    def sample(x, y):
+        dx = max(radius - x, 0, x - (w - radius))
+        dy = max(radius - y, 0, y - (h - radius))
         d = math.hypot(dx, dy)
         if d > radius:
+            return None
+        edge = min(x, y, w - x, h - y)
+        return (frame, 255) if d > radius - border or edge < border else (fill, alpha)
+
+    def pixel(x, y):
+        r = g = b = a = 0.0
+        for sy in steps:
+            for sx in steps:
+                hit = sample(x + sx, y + sy)
+                if hit is None:
+                    continue
+                (cr, cg, cb), ca = hit
+                r, g, b, a = r + cr * ca, g + cg * ca, b + cb * ca, a + ca
+        if a == 0:
             return (0, 0, 0, 0)
-        edge = min(x, y, w - 1 - x, h - 1 - y)
-        if d > radius - border or edge < border:
-            return (*frame, 255)
-        return (*fill, alpha)
+        return (r / a, g / a, b / a, a / 16)
 
     write_png(path, w, h, pixel)
+
+
+# Button looks: the frame and fill of each state, so a button shows the pointer over it, a press, and that it is off.
+BUTTON_STATES = {
+    "": ("#22304E", "#E0B040", 230),
+    "_hover": ("#34497A", "#FFD978", 240),
+    "_press": ("#151D30", "#A87E2C", 240),
+    "_disabled": ("#1A1F2B", "#565C6A", 170),
+}
+
+
+def button_family(path):
+    for suffix, (fill, frame, alpha) in BUTTON_STATES.items():
+        rounded_box(path + suffix, 64, 40, fill, frame, radius=14, border=2, alpha=alpha)
 
 
 def emblem(path, size=240):
@@ -175,12 +203,13 @@ def main():
         landscape(i)
     ui = "img/82_UI_Logo/"
     backdrop(ui + "backdrop")
-    rounded_box(ui + "panel", 310, 210, "#141C2E", "#E0B040", radius=14, border=2, alpha=255)
-    rounded_box(ui + "button", 110, 36, "#22304E", "#E0B040", radius=10, border=2)
-    rounded_box(ui + "toggle_off", 115, 45, "#1A2236", "#6A7288", radius=10, border=2)
-    rounded_box(ui + "toggle_on", 115, 45, "#3C78D8", "#E0B040", radius=10, border=3)
+    # Corner sizes (radius plus frame) are what the scenes' nine-slice borders expect: panel 28, button 16, toggle 17.
+    rounded_box(ui + "panel", 128, 128, "#141C2E", "#E0B040", radius=24, border=3, alpha=255)
+    button_family(ui + "button")
+    rounded_box(ui + "toggle_off", 64, 48, "#1A2236", "#6A7288", radius=14, border=2)
+    rounded_box(ui + "toggle_on", 64, 48, "#3C78D8", "#E0B040", radius=14, border=3)
     emblem(ui + "emblem")
-    rounded_box("img/80_UI_Common/button", 110, 36, "#22304E", "#E0B040", radius=10, border=2)
+    button_family("img/80_UI_Common/button")
     sounds()
 
 

@@ -33,11 +33,31 @@ public static class Program
             log.SwitchOn(new TextLogSink(stderr));
         try
         {
-            var host = HostContext.Create(options, log);
+            if (options.Scene is { } scene && !WorldStart.HostScenes.Contains(scene))
+            {
+                stderr.WriteLine($"error: there is no scene named \"{scene}\"; the scenes are {string.Join(", ", WorldStart.HostScenes)}");
+                stderr.WriteLine(DesktopOptions.Usage);
+                return 2;
+            }
+            if (HostContext.Create(options, log, out var problem) is not { } host)
+            {
+                stderr.WriteLine($"error: {problem}");
+                return 1;
+            }
             if (options.Headless)
+            {
+                if (options.WindowWidth is not null)
+                    stderr.WriteLine("note: --window is ignored with --headless: there is no window to size");
                 return HeadlessRun.Run(options, host, stderr);
+            }
 
             using var game = new DesktopGame(options, host);
+            // SDL falls back to drawing off screen when there is no display: the game would run where nobody sees it.
+            if (DesktopGame.NoDisplay() is { } driver)
+            {
+                stderr.WriteLine($"error: no display: use --headless (the window system answered with \"{driver}\")");
+                return 1;
+            }
             // Ctrl+C or a polite kill closes the window the normal way, so the exit path (and --screenshot) still runs.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);

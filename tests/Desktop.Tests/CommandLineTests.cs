@@ -61,15 +61,26 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void An_unknown_scene_fails_the_run_and_says_so()
+    public void An_unknown_scene_is_a_bad_line_that_lists_the_scenes()
     {
         var dir = Path.Combine(Path.GetTempPath(), "qv-scene-" + Guid.NewGuid().ToString("N"));
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+
+        Assert.Equal(2, Program.Run(["--headless", "--frames", "1", "--scene", "No_Such_Scene", "--data-dir", dir], stdout, stderr));
+        Assert.Contains("no scene named \"No_Such_Scene\"; the scenes are Start_Scene, UI_Test_Scene", stderr.ToString());
+        Assert.False(Directory.Exists(dir), "nothing is made for a run that does not start");
+    }
+
+    [Fact]
+    public void Headless_with_a_window_size_says_the_size_is_ignored()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "qv-headless-" + Guid.NewGuid().ToString("N"));
         try
         {
             var (stdout, stderr) = (new StringWriter(), new StringWriter());
 
-            Assert.Equal(1, Program.Run(["--headless", "--frames", "1", "--scene", "No_Such_Scene", "--data-dir", dir], stdout, stderr));
-            Assert.Contains("no scene named \"No_Such_Scene\"", stderr.ToString());
+            Assert.Equal(0, Program.Run(["--headless", "--window", "800x600", "--scene", "Start_Scene", "--frames", "1", "--data-dir", dir], stdout, stderr));
+            Assert.Contains("--window is ignored with --headless", stderr.ToString());
         }
         finally
         {
@@ -88,7 +99,8 @@ public class CommandLineTests
             var code = Program.Run(["--headless", "--scene", "Start_Scene", "--frames", "5", "--log", "--data-dir", dir], stdout, stderr);
 
             Assert.Equal(0, code);
-            Assert.Contains("headless run drew 5 frames of 8 renderers", stderr.ToString()); // the whole scene was built
+            // The whole scene was built: its eight sprites and its UI.
+            Assert.Contains("headless run ended after 5 frames on \"Start_Scene\": 8 sprite renderers, ", stderr.ToString());
             Assert.DoesNotContain("missing", stderr.ToString()); // every start-scene file was found
             Assert.True(Directory.Exists(dir));
         }
@@ -114,6 +126,7 @@ public class CommandLineTests
             // The language page's title came through the game data's text table.
             Assert.Contains(world.FindComponents<Engine.UI.Text>(), l => l.Value is "Choose your language" or "언어를 선택하세요");
             Assert.DoesNotContain("could not", stderr.ToString());
+            Assert.DoesNotContain("no image", stderr.ToString()); // every picture the start-up asks for is shipped
             Assert.True(File.Exists(Path.Combine(dir, "GameData.db")), "the save was not opened by the data hub");
             // The run closed its save: the journal is folded back in, one file is left.
             Assert.False(File.Exists(Path.Combine(dir, "GameData.db-wal")), "the save's journal was left after the run");

@@ -14,8 +14,9 @@ internal static class ProgramRun
 
     /// <param name="onLine">Sees each line the program writes, with its process (to signal it, say).</param>
     /// <param name="openAlDrivers">The OpenAL driver list; one that names no real driver leaves the game without sound.</param>
+    /// <param name="environment">Variables to set for the program, or to take away (null).</param>
     public static (int ExitCode, string Output) Start(string workDir, string[] args, Action<string, Process>? onLine = null,
-        string openAlDrivers = SilentOpenAl)
+        string openAlDrivers = SilentOpenAl, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -27,6 +28,11 @@ internal static class ProgramRun
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "QVGame.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = openAlDrivers;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
 
         using var process = new Process { StartInfo = info };
         var output = new StringBuilder();

@@ -51,7 +51,33 @@ public sealed class UIWindowTests : IDisposable
         var hangul = OnScreen(UITestScene.HangulBox);
         Assert.True(picture.Count(latin.X0, latin.Y0, latin.X1, latin.Y1, IsWhite) > 150, "no Latin text");
         Assert.True(picture.Count(hangul.X0, hangul.Y0, hangul.X1, hangul.Y1, IsWhite) > 150, "no Hangul text");
+        // Stand-in boxes for glyphs the font lacks would pass the count too: the Hangul line must not look like a line
+        // of letters the font does not have, however the two are lined up.
+        var missing = OnScreen(UITestScene.MissingGlyphBox);
+        var (differing, drawn) = LeastDifference(picture, hangul, missing);
+        Assert.True(differing * 3 > drawn, $"the Hangul line looks like a line of missing glyphs ({differing} of {drawn} pixels differ)");
         Assert.Equal(picture.Count(0, 0, width, height, IsWhite), picture.Count(panel.X0, panel.Y0, panel.X1, panel.Y1, IsWhite));
+    }
+
+    /// <summary>Pixels white in one box and not the other, at the shift of up to 3 pixels that makes them most alike.</summary>
+    private static (int Differing, int Drawn) LeastDifference(Picture picture, (int X0, int Y0, int X1, int Y1) a, (int X0, int Y0, int X1, int Y1) b)
+    {
+        (int, int) best = (int.MaxValue, 0);
+        for (int sy = -3; sy <= 3; sy++)
+        for (int sx = -3; sx <= 3; sx++)
+        {
+            int differing = 0, drawn = 0;
+            for (int y = a.Y0 + 3; y < a.Y1 - 3; y++)
+            for (int x = a.X0 + 3; x < a.X1 - 3; x++)
+            {
+                bool inA = IsWhite(picture.At(x, y));
+                bool inB = IsWhite(picture.At(b.X0 + (x - a.X0) + sx, b.Y0 + (y - a.Y0) + sy));
+                if (inA || inB) drawn++;
+                if (inA != inB) differing++;
+            }
+            if (differing < best.Item1) best = (differing, drawn);
+        }
+        return best;
     }
 
     private static bool Near((byte R, byte G, byte B) p, Engine.Core.Color c, int tolerance = 24) =>

@@ -22,7 +22,8 @@ public class WorldStartTests
         var dir = Path.Combine(Path.GetTempPath(), "qv-start-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var host = HostContext.Create(new DesktopOptions { DataDir = dir }, new Logger());
+            var host = HostContext.Create(new DesktopOptions { DataDir = dir }, new Logger(), out var problem)!;
+            Assert.Null(problem);
             var world = new World(log: host.Log);
             var render = new RecordingRenderBackend();
             var backends = new HostBackends(new DeviceInputSource(new ManualInputDevice()), render, new HeadlessPacer())

@@ -8,6 +8,8 @@ public static class ContentPaths
     public const string MonsterThumbs = "img/93_Monster_thumb";
     public const string GuardianThumbs = "img/89_random_guardian_thumb";
     public const string Sounds = "sound";
+    public const string UnitFx = "img/82_Unit_FX";
+    public const string StageObjects = "img/97_bg";
 
     /// <summary>The repository's content folder: found by walking up from here to the folder with QV.sln.</summary>
     public static string FindContentRoot()

@@ -28,6 +28,7 @@ internal sealed class DesktopGame : Game
     private EngineLoop? _loop;
     private MonoGameRenderBackend? _render;
     private MonoGameAudioDevice? _audio;
+    private SdlMouseButtonWatch? _buttonWatch;
     private volatile bool _quitRequested;
     private bool _resizing;
     private bool _screenshotSaved;
@@ -54,6 +55,19 @@ internal sealed class DesktopGame : Game
             MonoGameRenderBackend.PreserveBackBuffer(e.GraphicsDeviceInformation.PresentationParameters);
     }
 
+    /// <summary>
+    /// The stand-in driver SDL fell back to when it found no display (it then draws where nobody sees), or null when the
+    /// window shows. A stand-in asked for by name (SDL_VIDEODRIVER) is taken as meant.
+    /// </summary>
+    public static string? NoDisplay()
+    {
+        var driver = SdlNative.CurrentVideoDriver();
+        if (!SdlNative.IsInvisibleDriver(driver))
+            return null;
+        var asked = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER");
+        return string.Equals(asked, driver, StringComparison.OrdinalIgnoreCase) ? null : driver;
+    }
+
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
@@ -70,6 +84,9 @@ internal sealed class DesktopGame : Game
         var device = new MonoGameInputDevice(() => CurrentLetterbox, () => new Point(
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
         Window.TextInput += (_, e) => device.OnTextInput(e.Character);
+        _buttonWatch = SdlMouseButtonWatch.Start(device.ButtonEvents, () => CurrentLetterbox);
+        if (_buttonWatch is null)
+            _host.Log.Warning("the mouse buttons' events cannot be heard: a click shorter than a frame may be missed");
         var input = new DeviceInputSource(device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
         UpdateScreen();
         var backends = new HostBackends(input, _render, _pacer) { UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Audio = _audio };
@@ -133,6 +150,7 @@ internal sealed class DesktopGame : Game
     protected override void UnloadContent()
     {
         WorldStart.Stop(_world);
+        _buttonWatch?.Dispose();
         _render?.Dispose();
         _audio?.Dispose();
         base.UnloadContent();

@@ -39,7 +39,9 @@ internal static class HeadlessRun
         {
             WorldStart.Stop(world);
         }
-        host.Log.Log($"headless run drew {render.FramesRendered} frames of {world.Rendering.RendererCount} renderers");
+        var ui = world.UI.DrawList;
+        host.Log.Log($"headless run ended after {render.FramesRendered} frames on \"{world.Scenes.ActiveScene.Name}\": "
+                     + $"{world.Rendering.RendererCount} sprite renderers, {ui.Meshes.Count + ui.Texts.Count} UI pieces in the last frame");
         return 0;
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Storage;
+using QV;
 
 namespace Desktop.Hosting;
 
@@ -9,11 +10,17 @@ internal sealed record HostContext(ResourceStore Resources, DataFolders Folders,
 {
     public const string GameFolderName = "QV";
 
-    public static HostContext Create(DesktopOptions options, Logger log)
+    /// <summary>
+    /// The host's content and folders, once the player's data folder has proved usable: a folder that is a file, cannot
+    /// be made or is read-only, or a save or preferences file that cannot be written, gives null and says why.
+    /// </summary>
+    public static HostContext? Create(DesktopOptions options, Logger log, out string? problem)
     {
-        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var folders = DataFolders.For(GameFolderName, options.DataDir);
-        folders.EnsureUserData();
+        problem = DataFolderCheck.Problem(folders.UserData, QVGameBoot.PlayerFiles);
+        if (problem is not null)
+            return null;
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         return new HostContext(ResourceStore.ForFolder(contentRoot, log: log), folders, log);
     }
 }

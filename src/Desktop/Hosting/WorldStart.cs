@@ -12,6 +12,9 @@ namespace Desktop.Hosting;
 /// </summary>
 internal static class WorldStart
 {
+    /// <summary>The host's own check scenes, which --scene opens instead of the game.</summary>
+    public static readonly string[] HostScenes = [StartScene.Name, UITestScene.Name];
+
     /// <returns>The running loop, and why nothing could start (a scene name nobody registered) or null.</returns>
     public static (EngineLoop Loop, string? Error) Run(World world, HostContext host, HostBackends backends, string? scene)
     {
@@ -22,7 +25,7 @@ internal static class WorldStart
         if (scene is null)
             GameStart.Boot(loop, host);
         else if (!world.Scenes.IsRegistered(scene))
-            return (loop, $"there is no scene named \"{scene}\"");
+            return (loop, $"there is no scene named \"{scene}\"; the scenes are {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}");
         else
             world.Scenes.Load(scene);
         return (loop, null);

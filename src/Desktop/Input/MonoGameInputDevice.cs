@@ -9,13 +9,17 @@ namespace Desktop.Input;
 /// <summary>
 /// Reads keyboard, typed text, mouse and the four game-pad slots. The mouse becomes touches (left button pointer 0,
 /// hovering while up; the right button holds a second pointer, see <see cref="MouseTouch"/>), in design pixels through
-/// the current letterbox, so a click lands where it is seen whatever the window size.
+/// the current letterbox, so a click lands where it is seen whatever the window size. Button presses and releases
+/// heard between frames (<see cref="ButtonEvents"/>) come before the polled state, so a click inside one frame counts.
 /// </summary>
 internal sealed class MonoGameInputDevice(Func<Letterbox> letterbox, Func<Point> windowSize) : IInputDevice
 {
     private static readonly PlayerIndex[] Slots = [PlayerIndex.One, PlayerIndex.Two, PlayerIndex.Three, PlayerIndex.Four];
     private readonly MouseTouch _mouse = new();
     private readonly List<char> _typed = new();
+
+    /// <summary>The mouse buttons' presses and releases as the window heard them (button 0 left, 1 right).</summary>
+    public ButtonEventQueue ButtonEvents { get; } = new();
 
     /// <summary>The window's text-input events land here (on the main thread) until the next read.</summary>
     public void OnTextInput(char c)
@@ -52,7 +56,9 @@ internal sealed class MonoGameInputDevice(Func<Letterbox> letterbox, Func<Point>
         var size = windowSize();
         var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < size.X && mouse.Y < size.Y;
         var at = letterbox().WindowToDesign(new System.Numerics.Vector2(mouse.X, mouse.Y));
-        _mouse.Write(sample, at, inside, mouse.LeftButton == ButtonState.Pressed, mouse.RightButton == ButtonState.Pressed);
+        var left = ButtonEvents.Take(SdlMouseButtonWatch.LeftButton, mouse.LeftButton == ButtonState.Pressed);
+        var right = ButtonEvents.Take(SdlMouseButtonWatch.RightButton, mouse.RightButton == ButtonState.Pressed);
+        _mouse.Write(sample, at, inside, left.Down, right.Down, left.EventPosition, right.EventPosition);
 
         for (var slot = 0; slot < Slots.Length; slot++)
             sample.SetGamePad(slot, Read(Xna.GamePad.GetState(Slots[slot])));

@@ -113,6 +113,15 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         _ui.DrawUI(list);
     }
 
+    /// <summary>Canvases of a camera's pass, into its target or onto the window; the next pass binds its own surface again.</summary>
+    public void DrawUIInto(IRenderTarget? target, UIDrawList list)
+    {
+        if (target is null && !_inFrame)
+            throw new InvalidOperationException("canvases are drawn onto the window between BeginDraw and EndDraw");
+        EndSegment();
+        _ui.DrawUIInto(target, list);
+    }
+
     private void DrawSprite(in SpriteQuad quad, OrthographicCamera camera, in Surface surface)
     {
         if (quad.Sprite.Texture is not MonoGameTexture texture || texture.IsDisposed)

@@ -12,8 +12,9 @@ using Sprite = Engine.Content.LoadedImage;
 namespace Desktop.Start;
 
 /// <summary>
-/// A canvas that shows the UI drawing path in the window: a nine-sliced panel, a bar filled to one half, and Latin and
-/// Hangul text, all on a screen canvas scaled from the design resolution by width, so any window size can be checked.
+/// A canvas that shows the UI drawing path in the window: a nine-sliced panel, a bar filled to one half, Latin and
+/// Hangul text and a line of letters the font lacks (to tell real Hangul glyphs from stand-in boxes), all on a screen
+/// canvas scaled from the design resolution by width, so any window size can be checked.
 /// Pictures are made in code, so the scene needs no content.
 /// </summary>
 internal static class UITestScene
@@ -21,6 +22,9 @@ internal static class UITestScene
     public const string Name = "UI_Test_Scene";
     public const string LatinLine = "Latin text";
     public const string HangulLine = "한국어 글자";
+
+    /// <summary>As many letters of a script the game font does not carry (Thai): what a line of missing glyphs looks like.</summary>
+    public const string MissingGlyphLine = "\u0E01\u0E02\u0E04 \u0E08\u0E09";
     public const int SliceBorder = 12;
 
     public static readonly Color Background = Color.FromBytes(20, 24, 40);
@@ -34,6 +38,7 @@ internal static class UITestScene
     public static readonly Vector4 Bar = new(0, -160, 400, 40);
     public static readonly Vector4 LatinBox = new(0, 140, 600, 60);
     public static readonly Vector4 HangulBox = new(0, 40, 600, 60);
+    public static readonly Vector4 MissingGlyphBox = new(0, -50, 600, 60);
     public const float FontSize = 48;
 
     public static void Register(SceneManager scenes, Logger log) => scenes.Register(Name, scene => Build(scene, log));
@@ -61,6 +66,7 @@ internal static class UITestScene
         // The texts sit on the panel, so they are children of it (placed relative to the panel's centre).
         AddText(panel.Owner, "latin", LatinBox - new Vector4(Panel.X, Panel.Y, 0, 0), LatinLine);
         AddText(panel.Owner, "hangul", HangulBox - new Vector4(Panel.X, Panel.Y, 0, 0), HangulLine);
+        AddText(panel.Owner, "missing-glyphs", MissingGlyphBox - new Vector4(Panel.X, Panel.Y, 0, 0), MissingGlyphLine);
         log.Log("UI test canvas built");
     }
 

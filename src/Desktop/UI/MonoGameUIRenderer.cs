@@ -44,14 +44,34 @@ internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
 
     public void DrawUI(UIDrawList list)
     {
-        ArgumentNullException.ThrowIfNull(list);
+        _device.SetRenderTarget(null);
         var pp = _device.PresentationParameters;
-        if (pp.BackBufferWidth <= 0 || pp.BackBufferHeight <= 0) return;
-        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        DrawOnBound(list, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    /// <summary>Into a render target in its pixels, or onto the window (null) in window pixels.</summary>
+    public void DrawUIInto(IRenderTarget? target, UIDrawList list)
+    {
+        if (target is null)
+        {
+            DrawUI(list);
+            return;
+        }
+        if (target is not MonoGameRenderTarget { IsDisposed: false } mine) return; // another backend's, or freed
+        _device.SetRenderTarget(mine.Target);
+        DrawOnBound(list, mine.Width, mine.Height);
+    }
+
+    /// <summary>Draws the list over the whole surface bound now (the back buffer or a target) of that size.</summary>
+    private void DrawOnBound(UIDrawList list, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (width <= 0 || height <= 0) return;
+        _device.Viewport = new Viewport(0, 0, width, height);
         _effect.World = Xna.Matrix.Identity;
         _effect.View = Xna.Matrix.Identity;
-        _effect.Projection = Xna.Matrix.CreateOrthographicOffCenter(0, pp.BackBufferWidth, pp.BackBufferHeight, 0, 0, 1);
-        var window = new Xna.Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _effect.Projection = Xna.Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        var window = new Xna.Rectangle(0, 0, width, height);
         // A list from a world that draws elsewhere (or not at all) brings no usable textures: keep our own for it.
         _textures = list.Textures is { } shared && ReferenceEquals(shared.Backend, _backend)
             ? shared
@@ -70,7 +90,13 @@ internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
     {
         EndText();
         MonoGameTexture? picture = null;
-        if (mesh.Picture is not null && (picture = TextureOf(mesh.Picture, mesh.Silhouette)) is null) return;
+        if (mesh.Texture is not null)
+        {
+            // A texture already on the GPU (a render target, a captured frame); one freed, or another backend's, shows nothing.
+            if (mesh.Texture is not MonoGameTexture { IsDisposed: false } own) return;
+            picture = own;
+        }
+        else if (mesh.Picture is not null && (picture = TextureOf(mesh.Picture, mesh.Silhouette)) is null) return;
         var texture = picture?.Native ?? _white;
         var clip = Clip(mesh.Clip, window);
         if (clip.Width <= 0 || clip.Height <= 0) return;

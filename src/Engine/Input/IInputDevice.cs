@@ -10,16 +10,38 @@ public interface IInputDevice
 
 /// <summary>
 /// Input set by hand, for the headless host and tests: what is set stays (a held key stays held) until changed, except
-/// typed text, which is delivered in the next poll only. Calls chain, so a test can script a frame in one line.
+/// typed text, which is delivered in the next poll only. Pointer presses can also be queued as events, as a window
+/// delivers them: a press and a release queued before one poll still show as a frame down and then a frame up (see
+/// <see cref="ButtonEventQueue"/>). Calls chain, so a test can script a frame in one line.
 /// </summary>
 public sealed class ManualInputDevice : IInputDevice
 {
     public InputSample State { get; } = new();
 
+    /// <summary>Pointer presses and releases by pointer id, waiting for the next polls.</summary>
+    public ButtonEventQueue PointerEvents { get; } = new();
+
     public void Read(InputSample sample)
     {
         sample.CopyFrom(State);
         State.ClearTypedText();
+        foreach (int id in PointerEvents.Buttons())
+        {
+            PointerSample? set = null;
+            foreach (PointerSample p in State.Pointers)
+                if (p.Id == id) set = p;
+            ButtonLevel level = PointerEvents.Take(id, set is { Down: true });
+            if (level.EventPosition is { } at)
+                sample.SetPointer(id, at, level.Down);
+        }
+    }
+
+    /// <summary>Queues a press and its release of pointer <paramref name="id"/> at a screen position, as a quick click
+    /// or a touchpad tap that both land between two polls.</summary>
+    public ManualInputDevice Tap(int id, float x, float y)
+    {
+        PointerEvents.PushClick(id, new Vector2(x, y));
+        return this;
     }
 
     public ManualInputDevice Key(Key key, bool down)

@@ -15,14 +15,19 @@ public sealed class MouseTouch
     private Vector2? _pinned;
 
     /// <summary>Writes the pointers for this mouse state into <paramref name="sample"/>.</summary>
-    public void Write(InputSample sample, Vector2 position, bool insideWindow, bool left, bool right)
+    /// <param name="leftAt">Where the left button's press or release shown now happened, when it came from an event
+    /// rather than the polled state (a quick click is over before the poll, and the mouse may have moved on).</param>
+    /// <param name="rightAt">The same for the right button: a new pin goes where it was pressed.</param>
+    public void Write(InputSample sample, Vector2 position, bool insideWindow, bool left, bool right,
+        Vector2? leftAt = null, Vector2? rightAt = null)
     {
         ArgumentNullException.ThrowIfNull(sample);
         sample.ClearPointers();
-        if (left) sample.SetPointer(PrimaryId, position);
-        else if (insideWindow) sample.SetHover(PrimaryId, position);
+        Vector2 primary = leftAt ?? position;
+        if (left) sample.SetPointer(PrimaryId, primary);
+        else if (insideWindow || leftAt is not null) sample.SetHover(PrimaryId, primary);
 
-        if (right) _pinned ??= position;
+        if (right) _pinned ??= rightAt ?? position;
         else _pinned = null;
         if (_pinned is { } pin) sample.SetPointer(SecondId, pin, down: true);
     }

@@ -70,15 +70,60 @@ public sealed class RenderSystem
     internal void RenderCamera(Camera camera)
     {
         var view = camera.Synced();
-        RenderView(view);
-        if (camera.BlurPasses > 0 && view.Target is { } target)
-            _backend!.Blur(target, camera.BlurPasses);
+        if (camera.BlurPasses > 0 && view.Target is null)
+        {
+            // The window cannot be blurred in place: the pass goes to a picture of the viewport, which is blurred and
+            // drawn there instead.
+            var backend = AttachedBackend();
+            var area = view.PixelViewport;
+            var surface = camera.Surface(forCapture: false, backend, area.Width, area.Height);
+            DrawOff(camera, view, surface);
+            backend.DrawQuad(null, surface, view.Viewport, Color.White);
+        }
+        else
+        {
+            RenderView(view);
+            camera.DrawOverlays(view);
+            if (camera.BlurPasses > 0 && view.Target is { } target) AttachedBackend().Blur(target, camera.BlurPasses);
+        }
         camera.RaiseRendered();
     }
 
+    internal ITexture CaptureCamera(Camera camera, bool opaque)
+    {
+        var backend = AttachedBackend();
+        var view = camera.Synced();
+        var area = view.PixelViewport;
+        var surface = camera.Surface(forCapture: true, backend, area.Width, area.Height);
+        DrawOff(camera, view, surface);
+        return backend.CopyTexture(surface, opaque);
+    }
+
+    /// <summary>
+    /// Draws the camera's pass into <paramref name="surface"/> standing for its viewport (same place, size, layers and
+    /// clear colour; transparent where it clears nothing), blurred by the camera's passes.
+    /// </summary>
+    private void DrawOff(Camera camera, OrthographicCamera view, IRenderTarget surface)
+    {
+        var (target, viewport, clear) = (view.Target, view.Viewport, view.ClearColor);
+        try
+        {
+            (view.Target, view.Viewport, view.ClearColor) = (surface, ViewportRect.Full, clear ?? Color.Clear);
+            RenderView(view);
+            camera.DrawOverlays(view);
+        }
+        finally
+        {
+            (view.Target, view.Viewport, view.ClearColor) = (target, viewport, clear);
+        }
+        if (camera.BlurPasses > 0) AttachedBackend().Blur(surface, camera.BlurPasses);
+    }
+
+    private IRenderBackend AttachedBackend() => _backend ?? throw new InvalidOperationException("no render backend is attached to this world's loop yet");
+
     private void RenderView(OrthographicCamera view)
     {
-        var backend = _backend ?? throw new InvalidOperationException("no render backend is attached to this world's loop yet");
+        var backend = AttachedBackend();
         _list.Clear();
         foreach (var renderer in _renderers)
         {

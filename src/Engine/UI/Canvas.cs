@@ -1,12 +1,14 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
 /// <summary>
 /// The root of a UI tree. Screen-space canvases cover the screen (scaled by a <see cref="CanvasScaler"/> on the same
-/// object, else one unit per pixel) and draw over the world; world-space canvases are rectangles in the world seen
-/// through <see cref="WorldCamera"/>. Higher <see cref="SortOrder"/> draws later and is hit first; inside a canvas the
+/// object, else one unit per pixel) and draw over the world; one given a <see cref="RenderCamera"/> covers that camera's
+/// viewport instead and is drawn in the camera's pass, into its target when it has one; world-space canvases are
+/// rectangles in the world seen through <see cref="WorldCamera"/>. Higher <see cref="SortOrder"/> draws later and is hit first; inside a canvas the
 /// sibling order decides (later siblings on top). A canvas nested under another is part of the outer one.
 /// </summary>
 public sealed class Canvas : Component
@@ -28,6 +30,49 @@ public sealed class Canvas : Component
     /// <summary>The camera a world-space canvas is seen through.</summary>
     public IScreenCamera? WorldCamera { get; set; }
 
+    private Camera? _renderCamera;
+
+    /// <summary>
+    /// For a screen-space canvas: the camera whose pass draws it, over the camera's viewport, after the camera's world
+    /// and before its blur (a layer drawn into a render target and blurred behind the front). Such a canvas takes pointer
+    /// events only while its camera draws onto the window. Null: drawn over everything.
+    /// </summary>
+    public Camera? RenderCamera
+    {
+        get => _renderCamera;
+        set
+        {
+            _renderCamera = value;
+            if (!IsAttached) return;
+            value?.AddOverlay(World.UI);
+            World.UI.CanvasOrderChanged();
+        }
+    }
+
+    /// <summary>The render camera that draws this canvas now; null when it is drawn with the screen's UI.</summary>
+    internal Camera? DrawingCamera =>
+        RenderMode == CanvasRenderMode.ScreenSpace && _renderCamera is { IsDestroyed: false, IsAttached: true } camera ? camera : null;
+
+    /// <summary>
+    /// Where a screen-space canvas lies on what it is drawn into, in pixels (y down): the window, or its camera's
+    /// viewport of the window or of the camera's target.
+    /// </summary>
+    internal UIRect Surface
+    {
+        get
+        {
+            UIScreen screen = World.UI.Screen;
+            if (DrawingCamera is not { } camera) return new UIRect(0, 0, screen.Width, screen.Height);
+            OrthographicCamera view = camera.View;
+            PixelRect area = view.PixelViewport;
+            if (view.Target is not null) return new UIRect(area.X, area.Y, area.Width, area.Height);
+            // A window camera's viewport is in design pixels; the UI draws in the window's.
+            Letterbox box = Letterbox.Fit(screen.Width, screen.Height);
+            Vector2 min = box.DesignToWindow(new Vector2(area.X, area.Y));
+            Vector2 max = box.DesignToWindow(new Vector2(area.X + area.Width, area.Y + area.Height));
+            return new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
     internal long Registration;
 
     // What this canvas was last laid out for: its own size (for a screen canvas the screen and the scaler decide it) and
@@ -48,17 +93,17 @@ public sealed class Canvas : Component
         get
         {
             if (RenderMode != CanvasRenderMode.ScreenSpace) return 1f;
-            UIScreen screen = World.UI.Screen;
-            return GetComponent<CanvasScaler>()?.ScaleFor(screen.Width, screen.Height) ?? 1f;
+            UIRect surface = Surface;
+            return GetComponent<CanvasScaler>()?.ScaleFor((int)MathF.Round(surface.Width), (int)MathF.Round(surface.Height)) ?? 1f;
         }
     }
 
     internal Vector2 RootSize(Vector2 sizeDelta)
     {
         if (RenderMode != CanvasRenderMode.ScreenSpace) return sizeDelta;
-        UIScreen screen = World.UI.Screen;
+        UIRect surface = Surface;
         float scale = ScaleFactor;
-        return new Vector2(screen.Width / scale, screen.Height / scale);
+        return new Vector2(surface.Width / scale, surface.Height / scale);
     }
 
     /// <summary>A world point (of this canvas's objects) to screen pixels; null when a world canvas has no camera.</summary>
@@ -70,8 +115,8 @@ public sealed class Canvas : Component
         Vector3 local = Vector3.Transform(world, inverse);
         UIRect rect = RectTransform.Rect;
         float scale = ScaleFactor;
-        UIScreen screen = World.UI.Screen;
-        return new Vector2((local.X - rect.X) * scale, screen.Height - (local.Y - rect.Y) * scale);
+        UIRect surface = Surface;
+        return new Vector2(surface.X + (local.X - rect.X) * scale, surface.YMax - (local.Y - rect.Y) * scale);
     }
 
     /// <summary>A screen point to the world plane of this canvas; null when a world canvas has no camera.</summary>
@@ -85,13 +130,14 @@ public sealed class Canvas : Component
         }
         UIRect rect = RectTransform.Rect;
         float scale = ScaleFactor;
-        UIScreen screen = World.UI.Screen;
-        var local = new Vector3(rect.X + screenPoint.X / scale, rect.Y + (screen.Height - screenPoint.Y) / scale, 0);
+        UIRect surface = Surface;
+        var local = new Vector3(rect.X + (screenPoint.X - surface.X) / scale, rect.Y + (surface.YMax - screenPoint.Y) / scale, 0);
         return Transform.TransformPoint(local);
     }
 
     protected internal override void OnEnabled()
     {
+        _renderCamera?.AddOverlay(World.UI);
         RectTransform.Relayout();
         World.UI.Register(this);
     }

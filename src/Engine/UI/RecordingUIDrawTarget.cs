@@ -14,6 +14,17 @@ public sealed class RecordingUIDrawTarget(RecordingRenderBackend? frame = null) 
 
     public int FramesDrawn { get; private set; }
 
+    /// <summary>The last canvases drawn in a camera's pass: where (null: the window), and how many meshes and texts.</summary>
+    public (IRenderTarget? Target, int Meshes, int Texts)? LastCameraUI { get; private set; }
+
+    public void DrawUIInto(IRenderTarget? target, UIDrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (target is null && frame is { InFrame: false })
+            throw new InvalidOperationException("canvases are drawn onto the window between BeginDraw and EndDraw");
+        LastCameraUI = (target, list.Meshes.Count, list.Texts.Count);
+    }
+
     public void DrawUI(UIDrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);

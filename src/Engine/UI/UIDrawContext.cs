@@ -24,10 +24,10 @@ public readonly struct UIMapping
         if (!Matrix4x4.Invert(canvas.Transform.WorldMatrix, out Matrix4x4 toCanvas)) return null;
         UIRect rect = canvas.RectTransform.Rect;
         float scale = canvas.ScaleFactor;
-        float height = canvas.World.UI.Screen.Height;
+        UIRect surface = canvas.Surface;
         Matrix4x4 canvasToScreen = Matrix4x4.CreateTranslation(-rect.X, -rect.Y, 0)
                                    * Matrix4x4.CreateScale(scale, -scale, 1)
-                                   * Matrix4x4.CreateTranslation(0, height, 0);
+                                   * Matrix4x4.CreateTranslation(surface.X, surface.YMax, 0);
         return new UIMapping(toCanvas * canvasToScreen, Matrix4x4.Identity, null);
     }
 

@@ -11,9 +11,10 @@ public readonly record struct UIVertex(Vector2 Position, Vector2 Uv, Color Color
 /// <summary>
 /// Triangles of one picture (null: plain colour), clipped to a screen rectangle when <see cref="Clip"/> is set. A
 /// <see cref="Silhouette"/> mesh draws the picture's white silhouette instead (its alpha in the vertex colour): the fill
-/// pass that washes a picture toward a colour without a shader.
+/// pass that washes a picture toward a colour without a shader. A mesh of a <see cref="Texture"/> draws a texture that
+/// is on the GPU already (a render target, a captured frame) instead of a picture.
 /// </summary>
-public readonly record struct UIMesh(LoadedImage? Picture, int FirstVertex, int VertexCount, UIRect? Clip, bool Silhouette = false);
+public readonly record struct UIMesh(LoadedImage? Picture, int FirstVertex, int VertexCount, UIRect? Clip, bool Silhouette = false, ITexture? Texture = null);
 
 /// <summary>
 /// One run of text in one colour: <see cref="Position"/> is the top-left of its line box in screen pixels, the font
@@ -70,6 +71,17 @@ public sealed class UIDrawList
         foreach (UIVertex v in triangles) _vertices.Add(v);
     }
 
+    /// <summary>Adds triangles (three vertices each) of a texture of the backend (a render target, a captured frame).</summary>
+    public void AddMesh(ITexture texture, ReadOnlySpan<UIVertex> triangles, UIRect? clip)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (triangles.Length == 0) return;
+        if (triangles.Length % 3 != 0) throw new ArgumentException("Triangles need three vertices each.", nameof(triangles));
+        _order.Add((UIDrawKind.Mesh, _meshes.Count));
+        _meshes.Add(new UIMesh(null, _vertices.Count, triangles.Length, clip, Texture: texture));
+        foreach (UIVertex v in triangles) _vertices.Add(v);
+    }
+
     public void AddText(in UITextRun run)
     {
         if (string.IsNullOrEmpty(run.Text)) return;
@@ -87,5 +99,12 @@ public sealed class UIDrawList
 /// <summary>Where a frame's UI goes: the desktop backend draws the list, headless runs can record or drop it.</summary>
 public interface IUIDrawTarget
 {
+    /// <summary>The frame's UI over the whole window, in window pixels.</summary>
     void DrawUI(UIDrawList list);
+
+    /// <summary>
+    /// Canvases drawn in a camera's pass: into <paramref name="target"/> in its pixels, or onto the window (null) in
+    /// window pixels, at once, between the camera's drawing and what follows it.
+    /// </summary>
+    void DrawUIInto(IRenderTarget? target, UIDrawList list);
 }

@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// host gives it input, the loop has it lay out and deliver pointer events in the Input phase (before the frame's
 /// updates) and draw after the world in the Draw phase. One per world (<see cref="World.UI"/>).
 /// </summary>
-public sealed class UISystem
+public sealed class UISystem : ICameraOverlay
 {
     /// <summary>The Draw-phase order of the UI: after world drawing, which uses the default order.</summary>
     public const int DrawOrder = 1000;
@@ -21,6 +21,7 @@ public sealed class UISystem
     // Drawing and hit tests keep separate buffers: a graphic drawing itself may hit-test without spoiling the walk.
     private readonly List<UIElement> _drawElements = new();
     private readonly List<UIElement> _hitElements = new();
+    private readonly UIDrawList _cameraList = new();
     private bool _orderDirty;
     private long _registrations;
     // Copies of an object's components for event delivery; handlers may raise events of their own, so one per depth.
@@ -94,23 +95,44 @@ public sealed class UISystem
         }
     }
 
-    /// <summary>Builds this frame's draw list and hands it to the target.</summary>
+    /// <summary>Builds this frame's draw list and hands it to the target (canvases drawn by cameras are left to them).</summary>
     public void Draw()
     {
         Relayout();
-        DrawList.Clear();
-        RenderSystem render = World.Rendering;
-        DrawList.Textures = render.Backend is null ? null : render.Textures;
-        foreach (UIElement e in Collect(_drawElements))
-            e.Graphic.Populate(new UIDrawContext(DrawList, e.Mapping, e.Alpha, e.Clip, Fonts));
+        Populate(DrawList, Collect(_drawElements, Pass.Screen, null));
         Target?.DrawUI(DrawList);
+    }
+
+    /// <summary>A camera's pass: the canvases it renders, drawn where it draws now.</summary>
+    void ICameraOverlay.DrawOver(Camera camera, OrthographicCamera view)
+    {
+        bool any = false;
+        foreach (Canvas canvas in OrderedCanvases())
+        {
+            if (!ReferenceEquals(canvas.DrawingCamera, camera)) continue;
+            // Laid out against the surface drawn into now (a blurred pass draws into a picture of the viewport).
+            canvas.RectTransform.Relayout();
+            any = true;
+        }
+        if (!any) return;
+        Populate(_cameraList, Collect(_drawElements, Pass.Camera, camera));
+        Target?.DrawUIInto(view.Target, _cameraList);
+    }
+
+    private void Populate(UIDrawList list, List<UIElement> elements)
+    {
+        list.Clear();
+        RenderSystem render = World.Rendering;
+        list.Textures = render.Backend is null ? null : render.Textures;
+        foreach (UIElement e in elements)
+            e.Graphic.Populate(new UIDrawContext(list, e.Mapping, e.Alpha, e.Clip, Fonts));
     }
 
     /// <summary>Every graphic under a screen point that takes pointers, top-most first.</summary>
     public List<Graphic> RaycastAll(Vector2 screen)
     {
         var hits = new List<Graphic>();
-        List<UIElement> elements = Collect(_hitElements);
+        List<UIElement> elements = Collect(_hitElements, Pass.Hits, null);
         for (int i = elements.Count - 1; i >= 0; i--)
             if (Hits(elements[i], screen)) hits.Add(elements[i].Graphic);
         return hits;
@@ -120,7 +142,7 @@ public sealed class UISystem
     public Graphic? Raycast(Vector2 screen)
     {
         // Runs for every pointer every frame: stops at the first hit and builds no list.
-        List<UIElement> elements = Collect(_hitElements);
+        List<UIElement> elements = Collect(_hitElements, Pass.Hits, null);
         for (int i = elements.Count - 1; i >= 0; i--)
             if (Hits(elements[i], screen)) return elements[i].Graphic;
         return null;
@@ -180,11 +202,27 @@ public sealed class UISystem
         return _roots;
     }
 
-    private List<UIElement> Collect(List<UIElement> into)
+    /// <summary>What a walk over the canvases is for: the screen's UI frame, one camera's pass, or pointer hits.</summary>
+    private enum Pass : byte { Screen, Camera, Hits }
+
+    private static bool InPass(Canvas canvas, Pass pass, Camera? camera)
+    {
+        Camera? drawing = canvas.DrawingCamera;
+        return pass switch
+        {
+            Pass.Screen => drawing is null,
+            Pass.Camera => ReferenceEquals(drawing, camera),
+            // A canvas drawn into a target is seen only as a picture of it: it takes no pointers.
+            _ => drawing is null || (drawing.View.Target is null && drawing.IsActiveAndEnabled),
+        };
+    }
+
+    private List<UIElement> Collect(List<UIElement> into, Pass pass, Camera? camera)
     {
         into.Clear();
         foreach (Canvas canvas in OrderedCanvases())
         {
+            if (!InPass(canvas, pass, camera)) continue;
             if (UIMapping.ForCanvas(canvas) is not { } mapping) continue;
             Visit(into, canvas.Transform, canvas, mapping, 1f, null, true);
         }

@@ -7,6 +7,7 @@ namespace QV;
 /// Seals short texts (the accepted developer key) with AES-GCM under a secret made once per installation.
 /// The secret is a file of random bytes beside the preferences, readable by its owner only, so the
 /// preference file alone never gives the text away and a changed sealed value is refused rather than misread.
+/// A secret found open to others (copied in, or made by hand) is closed to its owner again before it is used.
 /// </summary>
 public sealed class InstallationSecretCipher
 {
@@ -76,12 +77,38 @@ public sealed class InstallationSecretCipher
         return Encoding.UTF8.GetString(plain);
     }
 
+    /// <summary>
+    /// Makes an existing secret file readable and writable by its owner only, telling so, when others may read or
+    /// write it. True when it was changed; a file whose rights cannot be changed is told and left.
+    /// </summary>
+    public bool TightenSecretFile()
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(_secretPath))
+            return false;
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var mode = File.GetUnixFileMode(_secretPath);
+        if ((mode & ~ownerOnly) == 0)
+            return false;
+        try
+        {
+            File.SetUnixFileMode(_secretPath, mode & ownerOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugX.LogError($"the installation secret {_secretPath} can be read by others and its rights could not be tightened: {e.Message}");
+            return false;
+        }
+        DebugX.LogWarning($"the installation secret {_secretPath} could be read by others ({Convert.ToString((int)mode, 8)}); it is now its owner's only");
+        return true;
+    }
+
     private byte[]? Secret(bool createIfMissing)
     {
         if (_secret is not null)
             return _secret;
         if (File.Exists(_secretPath))
         {
+            TightenSecretFile();
             var bytes = File.ReadAllBytes(_secretPath);
             if (bytes.Length == SecretLength)
                 return _secret = bytes;

@@ -28,17 +28,33 @@ public static partial class QVAppPPrefsManager
         set => SealDebugKey(value ?? "");
     }
 
-    private static void SealDebugKey(string key)
+    /// <summary>
+    /// Run at every start: a developer key an older build stored in the clear is sealed now, whether or not developer
+    /// mode is configured (otherwise only the launch page's re-check would ever read, and so seal, it); an installation
+    /// secret open to others is closed to its owner.
+    /// </summary>
+    public static void SealStoredDebugKey(QVAppPreferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        preferences.Cipher.TightenSecretFile();
+        var stored = preferences.Store.GetString(APP_DEBUG_KEY);
+        if (stored.Length > 0 && !InstallationSecretCipher.IsSealed(stored))
+            SealDebugKey(preferences, stored);
+    }
+
+    private static void SealDebugKey(string key) => SealDebugKey(QVAppServices.Current.Preferences, key);
+
+    private static void SealDebugKey(QVAppPreferences preferences, string key)
     {
         if (key.Length == 0)
         {
-            Store.SetString(APP_DEBUG_KEY, "");
+            preferences.Store.SetString(APP_DEBUG_KEY, "");
             return;
         }
         string sealedKey;
         try
         {
-            sealedKey = Cipher.Seal(key, APP_DEBUG_KEY);
+            sealedKey = preferences.Cipher.Seal(key, APP_DEBUG_KEY);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -46,6 +62,6 @@ public static partial class QVAppPPrefsManager
             DebugX.LogError($"the developer key could not be sealed: {e.Message}");
             return;
         }
-        Store.SetString(APP_DEBUG_KEY, sealedKey);
+        preferences.Store.SetString(APP_DEBUG_KEY, sealedKey);
     }
 }

@@ -36,14 +36,15 @@ public sealed class QVAppSaveNoticePopup : Component
     {
         Owner.AddComponent<RectTransform>();
         Owner.AddComponent<Canvas>().SortOrder = Layer;
-        Owner.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
+        var scaler = Owner.AddComponent<CanvasScaler>();
+        Owner.AddComponent(new LetterBoxScreenSpace { m_CanvasObjArr = new[] { new LetterBoxScreenSpace.CanvasObject { refreso = scaler } } })
+            .UpdateResolution();
         var ui = new UIBuild(Owner.Scene);
-        var popup = ui.Node(Owner.Transform, "SaveNoticeBox", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
-        ui.Image(popup.Transform, "Dim", 0, 0, null, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, new Color(0f, 0f, 0f, 0.6f));
-        ui.Image(popup.Transform, "Panel", 0, 0, Ui + "panel", 680, 380).RaycastTarget = false;
+        var popup = ui.PopupRoot(Owner.Transform, "SaveNoticeBox");
+        ui.Image(popup.Transform, "Panel", 0, 0, Ui + "panel", 680, 380, slice: ButtonArt.PanelSlice).RaycastTarget = false;
         _body = ui.Label(popup.Transform, "Body", 0, 40, "", 24f, 620f);
-        var ok = ui.Button(popup.Transform, "Ok", 0, -125, 220, 70, Close, Ui + "button");
-        ui.Text(ok.Transform, "Label", 0, 0, "common/btn/ok", 28f, 200f);
+        var ok = ui.Button(popup.Transform, "Ok", 0, -125, 220, 70, Close, ButtonArt.Logo);
+        ui.ButtonText(ok, "common/btn/ok", 28f, 200f);
         UIBuild.ListenToBackKey(ok);
         _popup = popup;
     }

@@ -76,6 +76,33 @@ public sealed partial class QVAppSceneManager : Component
             _change = StartRoutine(Change(SceneNameOf(type)!));
     }
 
+    /// <summary>
+    /// Loads a scene by name at once, outside the scene flow: no loading scene and none of the clearing a change does.
+    /// Only the developer reset goes this way.
+    /// </summary>
+    /// <exception cref="ArgumentException">No scene of that name is registered.</exception>
+    public void LoadScene(string name) => World.Scenes.Load(name);
+
+    /// <summary>
+    /// Unloads a scene in the background: from the next frame, when it is the scene shown, its objects go (those that
+    /// outlast scene changes stay) and it stays on as an empty scene; a scene that is not loaded is only logged.
+    /// </summary>
+    public Routine UnloadScene(string name) => StartRoutine(CO_Unload(name));
+
+    private IEnumerator CO_Unload(string name)
+    {
+        yield return null;
+        var scene = World.Scenes.ActiveScene;
+        if (!string.Equals(scene.Name, name, StringComparison.Ordinal))
+        {
+            DebugX.LogWarning($"scene \"{name}\" is not loaded; nothing to unload");
+            yield break;
+        }
+        foreach (var root in scene.Roots.ToArray())
+            if (!root.SurvivesSceneChange)
+                root.Destroy();
+    }
+
     /// <summary>Removes the loading overlay when it is still there.</summary>
     public void EndLoading()
     {

@@ -19,6 +19,9 @@ public sealed partial class QVAppServices
 
     public bool HasPreferences => _preferences is not null;
 
+    /// <summary>The player's folders (save, preferences, cache); none in tools and tests that keep no files.</summary>
+    public DataFolders? Folders => _folders;
+
     /// <summary>
     /// The save store, opened at its first use (the first statement of the run) and kept open. What the player must
     /// hear of it (moved aside, rebuilt, cannot be opened or written) goes to <see cref="SaveNotices"/>.
@@ -66,6 +69,9 @@ public sealed partial class QVAppServices
     /// <summary>What the player is still to be told about their save; the save notice popup shows it.</summary>
     public QVAppSaveNotices SaveNotices { get; } = new();
 
+    /// <summary>The game data's documents, sprites and runes, kept for the whole run (a rebuilt hub refills them).</summary>
+    public QVAppDataCaches DataCaches { get; } = new();
+
     /// <summary>The game-data hub, built at its first use.</summary>
     public QVAppJsonDataManager DataHub => Singletons.Get<QVAppJsonDataManager>();
 
@@ -74,7 +80,7 @@ public sealed partial class QVAppServices
 
     /// <summary>
     /// What the data hub is built on: the host's choice, or the player's game (the save, the preference store the
-    /// facade uses, analytics and the download cache in the player's folders).
+    /// facade uses, the developer configuration, analytics and the download cache in the player's folders).
     /// </summary>
     public QVAppDataSources DataSources()
     {
@@ -83,13 +89,29 @@ public sealed partial class QVAppServices
         var resources = Resources ?? throw new InvalidOperationException("The data hub needs the game's content, which the host did not give.");
         var folders = _folders ?? throw new InvalidOperationException("The data hub needs the player's folders, which the host did not give.");
         var preferences = Preferences;
-        return QVAppDataSources.ForPlayer(resources, folders, preferences.Store, () => QVAppPPrefsManager.LanguageIn(preferences), log: Log, database: () => Save);
+        return QVAppDataSources.ForPlayer(resources, folders, preferences.Store, () => QVAppPPrefsManager.LanguageIn(preferences),
+            developer: new LiveDeveloperSettings(this), currentStageIndex: RunningStageIndex, log: Log, database: () => Save,
+            runningStage: () => RunningStage, clock: Clock);
     }
+
+    // "_StageIndex" of the hand-over table while a stage runs; −1 outside one.
+    private int RunningStageIndex() =>
+        RunningStage is not null && StageHandOver.Table.TryGetValue("_StageIndex", out var index) && index is int value ? value : -1;
 
     /// <summary>The developer configuration, read on first use from the shipped asset and the outside settings.</summary>
     public QVConfigObj Config
     {
         get => _config ??= QVConfigObj.Load(Resources?.LoadJson(QVConfigObj.ResourcePath), QVConfigSettings.FromEnvironment(), MainThread);
         set => _config = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The developer configuration of the running game as it is now (developer mode goes on once a key is accepted).</summary>
+    private sealed class LiveDeveloperSettings(QVAppServices services) : IQVDeveloperSettings
+    {
+        public bool IsSetDebug => services.Config.IsSetDebug;
+        public bool IsDebug => services.Config.IsDebug;
+        public string DebugFTPURL => services.Config.DebugFTPURL;
+        public string DebugFTPID => services.Config.DebugFTPID;
+        public string DebugFTPPass => services.Config.DebugFTPPass;
     }
 }

@@ -37,6 +37,7 @@ public sealed partial class QVAppServices
         Sound = host.Sound ?? SilentSoundOutput.Shared;
         OpenWebPage = host.OpenWebPage;
         Random = host.Random ?? Loop?.Random ?? new Random();
+        Clock = host.Clock ?? TimeProvider.System;
         Links = host.Links ?? ReadLinks(Resources);
 
         Singletons = new QVSingletons(this);
@@ -111,6 +112,9 @@ public sealed partial class QVAppServices
 
     public Random Random { get; }
 
+    /// <summary>The present moment, as the host tells it.</summary>
+    public TimeProvider Clock { get; }
+
     /// <summary>The three outside pages, read from the content ("AppLinks").</summary>
     public AppLinks Links { get; }
 
@@ -143,8 +147,23 @@ public sealed partial class QVAppServices
     /// <summary>Object templates by content path ("Prefab/96_effect/[Effect]dead_eff"), registered by the parts that own them.</summary>
     public TemplateRegistry<SceneObject> Templates { get; } = new();
 
-    /// <summary>Whether several touches at once are taken; stages want it, menus do not.</summary>
-    public bool MultiTouchEnabled { get; set; }
+    /// <summary>Whether several touches at once are taken; stages want it, menus do not. The input follows it.</summary>
+    public bool MultiTouchEnabled
+    {
+        get => Input?.MultiTouchEnabled ?? _multiTouch;
+        set
+        {
+            _multiTouch = value;
+            if (Input is { } input)
+                input.MultiTouchEnabled = value;
+        }
+    }
+
+    /// <summary>
+    /// The stage running now, as the rest of the game may post to it: set by the stage manager while its stage runs,
+    /// none outside a stage (the player state posts its level-up here).
+    /// </summary>
+    public IQVStageCommandBus? RunningStage { get; set; }
 
     /// <summary>True in a frame in which the device back key (Escape) went down.</summary>
     public bool BackKeyWentDown => Input?.WasKeyPressed(Key.Escape) ?? false;
@@ -166,6 +185,7 @@ public sealed partial class QVAppServices
     internal float CamSizeHAspect;
     internal QVAppSaveNoticePopup? SaveNoticeHolder;
     private bool _toggleBackgroundTaken;
+    private bool _multiTouch;
 
     /// <summary>The language toggles' unselected background, taken once from the first toggle drawn and kept for the run.</summary>
     public Engine.Content.LoadedImage? LanguageToggleBackground { get; private set; }

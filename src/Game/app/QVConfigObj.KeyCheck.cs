@@ -35,14 +35,14 @@ public sealed partial class QVConfigObj
         }
         catch (Exception e)
         {
-            DebugX.LogWarning($"the key check could not be sent: {e.Message}");
+            DebugX.LogWarning($"the key check could not be sent: {vz.net.Redact.Credentials(e.Message, key)}");
             return;
         }
         request.ContinueWith(done =>
         {
             var body = done.IsCompletedSuccessfully ? done.Result : null;
             if (!done.IsCompletedSuccessfully)
-                DebugX.LogWarning($"the key check failed: {done.Exception?.GetBaseException().Message ?? "cancelled"}");
+                DebugX.LogWarning($"the key check failed: {vz.net.Redact.Credentials(done.Exception?.GetBaseException().Message ?? "cancelled", key)}");
             MainThread.Post(() => OnReply(body, action));
         }, TaskScheduler.Default);
     }

@@ -6,7 +6,8 @@ namespace QV;
 /// The developer configuration: the developer data server (address, user, password) and the key-check
 /// service. The shipped "QVConfig" asset is empty; the values come from the settings file outside the
 /// repository or from the environment (<see cref="QVConfigSettings"/>). Developer mode is configured only
-/// when all four are set, and on for the run only once the check service has accepted a key.
+/// when all four are set, and on for the run only once the check service has accepted a key. The data hub reads it
+/// as its developer settings: the developer download when configured, no analytics while developer mode is on.
 /// </summary>
 public sealed partial class QVConfigObj
 {

@@ -32,6 +32,9 @@ public sealed record QVGameHost(World World)
     /// <summary>The outside pages; read from the content ("AppLinks") when not given.</summary>
     public AppLinks? Links { get; init; }
 
+    /// <summary>The present moment (the times saved with quest progress); the system clock when not given.</summary>
+    public TimeProvider? Clock { get; init; }
+
     /// <summary>The game's random source; the loop's (seeded by the host) when not given.</summary>
     public Random? Random { get; init; }
 

@@ -22,8 +22,8 @@ public sealed class QVPlaceholderScene : Component
         ui.Text(root.Transform, "NotReady", 0, 0, "common/placeholder/not_ready", 26f);
         var scenes = QVAppSceneManager.Of(ui.Services);
         var back = ui.Button(root.Transform, "Back", 0, -120, 240, 72,
-            () => scenes.LoadScene(QVAppSceneManager.SceneType.Logo), "img/80_UI_Common/button");
-        ui.Text(back.Transform, "Label", 0, 0, "common/btn/back", 28f);
+            () => scenes.LoadScene(QVAppSceneManager.SceneType.Logo), ButtonArt.Common);
+        ui.ButtonText(back, "common/btn/back", 28f);
         UIBuild.ListenToBackKey(back);
     }
 }

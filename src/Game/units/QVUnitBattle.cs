@@ -266,9 +266,20 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     /// </summary>
     public Dictionary<string, object?>? GetStageBlock()
     {
+        if (Services?.RunningStage is not { } stage)
+            return null;
         Dictionary<string, object?>? bounds = null;
         Action<Dictionary<string, object?>> take = table => bounds = table;
-        Services?.StageCommands?.AddBehaviour("QVBE_Stage_Get_BlockData", new Dictionary<string, object?> { ["action"] = take });
+        try
+        {
+            stage.AddBehaviour("QVBE_Stage_Get_BlockData", new Dictionary<string, object> { ["action"] = take });
+        }
+        catch (Exception e)
+        {
+            // A stage between blocks has no bounds to give; the unit stays where it is.
+            World.Log.Warning($"{Owner.Name} asking for the block's bounds: {e.Message}");
+            return null;
+        }
         return bounds;
     }
 

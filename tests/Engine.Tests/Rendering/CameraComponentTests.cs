@@ -121,17 +121,63 @@ public class CameraComponentTests
     }
 
     [Fact]
-    public void A_window_pass_needs_a_frame_is_never_blurred_and_a_camera_can_be_switched_off_by_another_ones_callback()
+    public void A_window_pass_needs_a_frame_and_a_camera_can_be_switched_off_by_another_ones_callback()
     {
         var camera = AddCamera("main", 0);
         Assert.Throws<InvalidOperationException>(() => camera.Render());
 
         var later = AddCamera("later", 1);
         camera.Rendered += _ => later.Enabled = false;
-        camera.BlurPasses = 2;
         Assert.Single(Frame()); // switched off before its turn: not drawn
-        Assert.Empty(_backend.Effects); // only a target is blurred
+        Assert.Empty(_backend.Effects);
         Assert.Throws<ArgumentOutOfRangeException>(() => camera.BlurPasses = 6);
+    }
+
+    [Fact]
+    public void A_blurred_window_camera_draws_a_blurred_picture_of_its_viewport_in_its_place()
+    {
+        var camera = AddCamera("main", 0);
+        camera.View.Viewport = new ViewportRect(0f, 0.5f, 0.5f, 0.5f);
+        camera.BlurPasses = 2;
+        AddSprite("unit");
+
+        Assert.Empty(Frame()); // no sharp pass onto the window
+        RecordedPass pass = _backend.LastTargetPass!;
+        Assert.Single(pass.Sprites);
+        Assert.Equal(ViewportRect.Full, pass.Viewport);
+        IRenderTarget picture = pass.Target!;
+        Assert.Equal((DesignResolution.Width / 2, DesignResolution.Height / 2), (picture.Width, picture.Height));
+        Assert.Equal(
+            new[] { new RecordedEffect(RecordedEffectKind.Blur, picture, 2), new RecordedEffect(RecordedEffectKind.Quad, null, 0, camera.View.Viewport, Color.White, BlendMode.Alpha, picture) },
+            _backend.Effects);
+        Assert.Null(camera.View.Target); // the camera itself still draws onto the window
+
+        Frame();
+        Assert.Same(picture, _backend.LastTargetPass!.Target); // kept from frame to frame
+        camera.BlurPasses = 0;
+        Assert.True(picture.IsDisposed);
+        Assert.Single(Frame());
+    }
+
+    [Fact]
+    public void A_capture_is_a_new_texture_of_the_blurred_view_and_the_cameras_pictures_go_with_it()
+    {
+        var camera = AddCamera("main", 0);
+        camera.BlurPasses = 1;
+        AddSprite("unit");
+        Frame();
+
+        ITexture shot = camera.Capture();
+        IRenderTarget surface = _backend.LastTargetPass!.Target!;
+        Assert.Equal((DesignResolution.Width, DesignResolution.Height), (shot.Width, shot.Height));
+        Assert.Equal(RecordedEffectKind.CopyTexture, _backend.Effects[^1].Kind);
+        Assert.Equal(new RecordedEffect(RecordedEffectKind.Blur, surface, 1), _backend.Effects[^2]);
+        Assert.NotSame(camera.Capture(), shot); // each capture a texture of its own
+
+        camera.Owner.Destroy();
+        Frame();
+        Assert.True(surface.IsDisposed);
+        Assert.False(shot.IsDisposed); // the caller's to free
     }
 
     [Fact]

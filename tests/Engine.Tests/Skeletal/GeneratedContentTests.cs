@@ -182,6 +182,39 @@ public class GeneratedContentTests
     }
 
     [Fact]
+    public void Committed_view_sound_tables_animation_sets_and_effect_pictures_match_the_generator()
+    {
+        var expected = new List<(string Path, byte[] Bytes)>();
+        foreach (var (table, json) in ContentGen.Sound.SoundTables.ViewTables())
+            expected.Add(($"{ContentGen.Sound.SoundTables.Folder}/{table}.json", System.Text.Encoding.UTF8.GetBytes(json)));
+        foreach (var set in AnimSets.Sets)
+            expected.Add(($"{AnimSets.Folder}/user_anim_{set.Index}.json", System.Text.Encoding.UTF8.GetBytes(AnimSets.Write(set))));
+        foreach (var (name, image) in ContentGen.Art.FxArt.All())
+            expected.Add(($"{ContentGen.ContentPaths.UnitFx}/{name}.png", PngEncoder.Encode(image)));
+        var stale = expected.Where(e =>
+        {
+            var file = Path.Combine(ContentRoot, e.Path.Replace('/', Path.DirectorySeparatorChar));
+            return !File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(e.Bytes);
+        }).Select(e => e.Path).ToList();
+        Assert.True(stale.Count == 0, $"stale in content/ (run tools/ContentGen): {string.Join(", ", stale)}");
+    }
+
+    [Fact]
+    public void Committed_menu_icons_match_what_the_generator_makes_from_the_documents_now()
+    {
+        var stale = new List<string>();
+        var icons = ContentGen.Art.MenuIcons.All(ContentRoot).ToList();
+        Parallel.ForEach(icons, icon =>
+        {
+            var file = Path.Combine(ContentRoot, icon.Path.Replace('/', Path.DirectorySeparatorChar));
+            if (!File.Exists(file) || !PngEncoder.Encode(icon.Image).AsSpan().SequenceEqual(File.ReadAllBytes(file)))
+                lock (stale) stale.Add(icon.Path);
+        });
+        Assert.True(icons.Count > 200, $"only {icons.Count} icons made");
+        Assert.True(stale.Count == 0, $"stale or missing icons (run tools/ContentGen): {string.Join(", ", stale.Order())}");
+    }
+
+    [Fact]
     public void Every_generated_sound_is_a_short_valid_wav_and_the_tree_stays_small()
     {
         var files = Directory.GetFiles(Path.Combine(ContentRoot, "sound"), "*.wav", SearchOption.AllDirectories);

@@ -23,6 +23,7 @@ internal sealed class UiHarness
     }
 
     public World World => _host.World;
+    public HeadlessHost Host => _host;
     public EngineLoop Loop => _host.Loop;
     public ManualInputDevice Device => _host.Input.Device;
     public HeadlessInput Source => _host.Input;

@@ -38,6 +38,23 @@ public class EventSystemTests
         Assert.Equal(new[] { $"{expected}:click:0" }, Clicks());
     }
 
+    [Fact]
+    public void A_press_and_release_inside_one_frame_still_clicks_a_button()
+    {
+        Canvas canvas = _h.Canvas("ui");
+        Button button = Probed(canvas, "button", 0, 0).AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        _h.Step();
+
+        Vector2 at = UiHarness.Screen(10, 10);
+        _h.Device.Tap(0, at.X, at.Y);
+        _h.Step(3);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(new[] { "button:click:0" }, Clicks());
+    }
+
     [Theory]
     // Canvas sort order beats creation order; equal orders leave the later canvas on top; a child on the lower
     // canvas never beats the higher canvas, however deep it sits.

@@ -1,11 +1,11 @@
 namespace Game.Tests.Support;
 
-/// <summary>A clock that always reads the same moment.</summary>
+/// <summary>A clock that reads the moment it was given until a test moves it on.</summary>
 public sealed class FixedClock : TimeProvider
 {
-    private readonly DateTimeOffset _now;
+    public FixedClock(DateTimeOffset now) => Now = now;
 
-    public FixedClock(DateTimeOffset now) => _now = now;
+    public DateTimeOffset Now { get; set; }
 
-    public override DateTimeOffset GetUtcNow() => _now;
+    public override DateTimeOffset GetUtcNow() => Now;
 }

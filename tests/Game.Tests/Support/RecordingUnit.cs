@@ -13,8 +13,20 @@ public sealed class RecordingUnit : ISkillPassiveTarget
     public float? DrainSP { get; private set; }
     public List<(string Status, IReadOnlyDictionary<string, object> Table)> Statuses { get; } = new();
 
-    public void AddUnitSkillDamage(string key, float value) => SkillDamage[key] = value;
-    public void AddUnitStatusDef(string key, float value) => StatusDef[key] = value;
+    /// <summary>Every keyed contribution set, in order: (modifier, key, value).</summary>
+    public List<(string Modifier, string Key, float Value)> Contributions { get; } = new();
+
+    public void AddUnitSkillDamage(string key, float value)
+    {
+        Contributions.Add(("skill damage", key, value));
+        SkillDamage[key] = value;
+    }
+
+    public void AddUnitStatusDef(string key, float value)
+    {
+        Contributions.Add(("status defence", key, value));
+        StatusDef[key] = value;
+    }
     public void SetAttackDrainHP(float value) => DrainHP = value;
     public void SetAttackDrainSP(float value) => DrainSP = value;
     public void AddCustomData(string name, float value) => CustomStats[name] = value;

@@ -47,6 +47,15 @@ public sealed class TestGame : IDisposable
     /// <summary>The index the running stage reports; −1 for no stage.</summary>
     public int StageIndex { get; set; } = -1;
 
+    /// <summary>The present moment as the hub reads it; a test may move it on.</summary>
+    public FixedClock Clock { get; } = new(SaveFile.Now);
+
+    /// <summary>The stage running now (asked at each post); none outside a stage.</summary>
+    public RecordingStageBus? Stage { get; set; }
+
+    /// <summary>Where the hub finds the running stage when a real one runs (a stage scene's tests); <see cref="Stage"/> otherwise.</summary>
+    public Func<QV.stage.core.IQVStageCommandBus?>? RunningStage { get; set; }
+
     /// <summary>The draws of random mode; seeded, so a test sees the same run every time.</summary>
     public Random Random { get; set; } = new(1234);
 
@@ -77,8 +86,9 @@ public sealed class TestGame : IDisposable
             Analytics = Sink ?? Analytics,
             DataCachePath = CachePath,
             CurrentStageIndex = () => StageIndex,
+            RunningStage = RunningStage ?? (() => Stage),
             Random = Random,
-            Clock = new FixedClock(SaveFile.Now),
+            Clock = Clock,
         };
 
     private string ReadLanguage()

@@ -73,6 +73,20 @@ public sealed class AppHost : IDisposable
         _backPressedFrame = Host.Time.FrameCount;
     }
 
+    /// <summary>Pointer 0 goes down over a design point (from the screen's centre, y up) and is seen for a frame.</summary>
+    public void PointerDown(float x, float y)
+    {
+        Host.Input.Device.PointerDown(0, Engine.Rendering.DesignResolution.Width / 2f + x, Engine.Rendering.DesignResolution.Height / 2f - y);
+        Host.Step();
+    }
+
+    /// <summary>Pointer 0 lifts; its release is seen in the next frame.</summary>
+    public void PointerUp()
+    {
+        Host.Input.Device.PointerUp(0);
+        Host.Step(2);
+    }
+
     /// <summary>Steps until the scene manager has finished its change (at most ten seconds).</summary>
     public void SettleScene()
     {

@@ -114,12 +114,106 @@ public class CommonUtilsTests
     [Fact]
     public void Throw_force_matches_a_case_worked_by_hand()
     {
-        // dx = 4 > 0 so θ = −45°; q = −50 / (2·4·tan(−45°) − 2) = −50 / −10 = 5; F = 4 / cos45° · √5 · −50 · 1.
+        // dx = 4 > 0 so θ = −45°; q = −50 / (2·4·tan(−45°) − 2) = −50 / −10 = 5; F = 4 / cos45° · √5 · −50 = −632.456;
+        // v = (−cos θ · F, sin θ · F) · 0.02 = (447.214, 447.214) · 0.02 = (4√5, 4√5).
         var v = CommonUtils.getThrowForce(new Vector2(0, 2), new Vector2(4, 0), 45f, 1f);
-        var theta = -MathF.PI / 4;
-        var f = 4 / MathF.Cos(theta) * MathF.Sqrt(5) * -50f;
-        Assert.Equal(-MathF.Cos(theta) * f * 0.02f, v.X, 3);
-        Assert.Equal(MathF.Sin(theta) * f * 0.02f, v.Y, 3);
+        Assert.Equal(8.94427f, v.X, 4);
+        Assert.Equal(8.94427f, v.Y, 4);
+
+        // Thrown to the left the angle keeps its sign: θ = 45°, q = −50 / (2·(−4)·1 − 2) = 5 again, F = −4 / cos45° · √5 · −50.
+        var left = CommonUtils.getThrowForce(new Vector2(0, 2), new Vector2(-4, 0), 45f, 1f);
+        Assert.Equal(-8.94427f, left.X, 4);
+        Assert.Equal(8.94427f, left.Y, 4);
+    }
+
+    [Fact]
+    public void A_bodys_throw_takes_its_mass_and_gravity_scale()
+    {
+        var body = new World().CreateObject("thrown").AddComponent<Engine.Physics.RigidBody>();
+        body.Mass = 2f;
+        body.GravityScale = 1.5f;
+
+        // q = 1.5 · −50 / −10 = 7.5; F = 4 / cos45° · √7.5 · −50 · 2; v = 8√7.5 on each axis.
+        var v = CommonUtils.getThrowForce(new Vector2(0, 2), new Vector2(4, 0), 45f, body);
+
+        Assert.Equal(21.9089f, v.X, 3);
+        Assert.Equal(21.9089f, v.Y, 3);
+        Assert.Equal(CommonUtils.getThrowForce(new Vector2(0, 2), new Vector2(4, 0), 45f, 2f, 1.5f), v);
+    }
+
+    private sealed class ZonedClock(DateTimeOffset utc, TimeSpan offset) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => utc;
+        public override TimeZoneInfo LocalTimeZone { get; } = TimeZoneInfo.CreateCustomTimeZone("test", offset, "test", "test");
+    }
+
+    [Fact]
+    public void The_timestamp_of_now_is_the_games_local_time_with_its_offset()
+    {
+        var utc = new DateTimeOffset(1970, 1, 2, 0, 0, 0, TimeSpan.Zero);
+        using var game = new CurrentGame(new QVGameHost(new World()) { Clock = new ZonedClock(utc, TimeSpan.FromHours(9)) });
+        Assert.Equal(86_400 + 9 * 3600, CommonUtils.ConvertToTimestamp());
+    }
+
+    [Fact]
+    public void A_screen_point_lands_in_a_rectangles_own_space()
+    {
+        using var app = new AppHost();
+        var canvas = app.UI.Canvas("ui");
+        var rect = app.UI.Node(canvas.Transform, "rect", 100, 50, width: 200, height: 100).GetComponent<Engine.UI.RectTransform>()!;
+        app.Step();
+
+        // Screen pixels run down from the top-left; the design centre is the canvas centre.
+        var atCentre = CommonUtils.GetLocalPositionFromRectT(rect, new Vector2(568, 320), null);
+        var atRect = CommonUtils.GetLocalPositionFromRectT(rect, new Vector2(668, 270), null);
+        Assert.Equal(-100f, atCentre.X, 3);
+        Assert.Equal(-50f, atCentre.Y, 3);
+        Assert.Equal(0f, atRect.Length(), 3);
+
+        var world = rect.Transform.TransformPoint(new Vector3(3, 4, 0));
+        var camera = new PointCamera(new Vector2(world.X, world.Y));
+        Assert.Equal(new Vector2(3, 4), CommonUtils.GetLocalPositionFromRectT(rect, new Vector2(5, 5), camera), new Vector2Near(1e-3f));
+    }
+
+    // A camera that sees every screen point at one world point.
+    private sealed class PointCamera(Vector2 world) : Engine.UI.IScreenCamera
+    {
+        public Vector2 WorldToScreen(Vector2 w) => Vector2.Zero;
+        public Vector2 ScreenToWorld(Vector2 screen) => world;
+    }
+
+    private sealed class Vector2Near(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+
+    [Fact]
+    public void A_render_target_is_copied_into_a_plain_texture_of_its_size()
+    {
+        using (new CurrentGame(new QVGameHost(new World())))
+            Assert.Throws<InvalidOperationException>(() => CommonUtils.toTexture2D(new Engine.Rendering.RecordingRenderBackend().CreateRenderTarget(2, 2)));
+        var host = new Engine.Hosting.HeadlessHost();
+        using var game = new CurrentGame(new QVGameHost(host.World) { Loop = host.Loop });
+        var target = host.Render.CreateRenderTarget(8, 4);
+
+        var copy = CommonUtils.toTexture2D(target);
+
+        Assert.Equal((8, 4), (copy.Width, copy.Height));
+        Assert.IsNotAssignableFrom<Engine.Rendering.IRenderTarget>(copy);
+        Assert.Contains(host.Render.Effects, e => e.Kind == Engine.Rendering.RecordedEffectKind.CopyTexture && ReferenceEquals(e.Target, target));
+    }
+
+    [Fact]
+    public void A_number_tween_runs_from_one_value_to_the_other_on_the_games_tweens()
+    {
+        using var app = new AppHost();
+        var tween = CommonUtils.DoFloatTween(2f, 10f, 1f);
+        app.Seconds(0.5);
+        Assert.InRange(tween.Value, 2.5f, 9.5f);
+        app.Seconds(0.6);
+        Assert.Equal(10f, tween.Value);
+        Assert.False(tween.IsActive);
     }
 
     [Theory]
@@ -166,9 +260,9 @@ public class CommonUtilsTests
         Camera(JsonData.Parse("1.0").Value);
         Assert.Equal(11.36f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
 
-        game.Services.CamSizeHAspect = 0f;
+        // A game whose data cannot be read at all falls back to the plain ratio 1.
         data.Write("AppSkill", "{ broken");
-        game.Services.ForgetDataHub();
+        using var broken = new CurrentGame(new QVGameHost(new World()) { DataSources = _ => data.Sources() });
         Assert.Equal(5.68f, CommonUtils.CAM_SIZE_H_ASPECT, 3);
     }
 

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Storage;
 using QV;
 
@@ -73,5 +75,49 @@ public class DebugKeyProtectionTests
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(prefs.Cipher.SecretPath));
         Assert.Equal(Path.GetDirectoryName(prefs.Store.FilePath), Path.GetDirectoryName(prefs.Cipher.SecretPath));
+    }
+
+    /// <summary>The game started on these preferences (without developer settings), and stopped again; its log lines.</summary>
+    private static MemoryLogSink StartGame(FreshPrefs prefs)
+    {
+        var lines = new MemoryLogSink();
+        var game = QVGameBoot.Start(new QVGameHost(new World(log: new Logger(lines))) { Preferences = prefs.Preferences });
+        game.StopBeingCurrent();
+        return lines;
+    }
+
+    [Fact]
+    public void A_clear_key_from_an_older_build_is_sealed_at_the_first_start()
+    {
+        using var prefs = new FreshPrefs(bareGame: false);
+        prefs.Store.SetString("_AppDebugKey", Key);
+
+        StartGame(prefs);
+
+        var raw = prefs.Store.GetString("_AppDebugKey");
+        Assert.StartsWith(InstallationSecretCipher.SealedPrefix, raw);
+        Assert.DoesNotContain(Key, File.ReadAllText(prefs.Store.FilePath));
+        Assert.Equal(Key, prefs.Cipher.Open(raw, "_AppDebugKey"));
+        // A start with the key already sealed leaves it as it is.
+        StartGame(prefs);
+        Assert.Equal(raw, prefs.Store.GetString("_AppDebugKey"));
+    }
+
+    [Fact]
+    public void A_secret_others_can_read_is_made_its_owners_only_at_start_with_a_warning()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var prefs = new FreshPrefs(bareGame: false);
+        var sealedKey = prefs.Cipher.Seal(Key, "_AppDebugKey");
+        prefs.Store.SetString("_AppDebugKey", sealedKey);
+        File.SetUnixFileMode(prefs.Cipher.SecretPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        var lines = StartGame(prefs);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(prefs.Cipher.SecretPath));
+        Assert.True(lines.Has(LogLevel.Warning, "could be read by others"));
+        Assert.Equal(sealedKey, prefs.Store.GetString("_AppDebugKey"));
+        Assert.Equal(Key, InstallationSecretCipher.InFolder(prefs.Folder.Path).Open(sealedKey, "_AppDebugKey"));
     }
 }

@@ -110,9 +110,81 @@ public sealed class DeveloperProbeTests
     public void The_cut_scene_probe_counts_the_first_tutorial_blocks_rows()
     {
         using var save = new SaveFile();
-        Assert.Equal(0, DevDataProbes.SQL_Test(save.Store));
+        Assert.Equal(0, SQL_Test.CountSeen(save.Store));
         save.Store.Execute("insert into user_cs_view (cs_id) values ('QVBLTutoBlock0')");
-        Assert.Equal(1, DevDataProbes.SQL_Test(save.Store));
+        save.Store.Execute("insert into user_cs_view (cs_id) values ('QVBLTutoBlock1')");
+        Assert.Equal(1, SQL_Test.CountSeen(save.Store));
+    }
+
+    [Fact]
+    public void The_data_probes_act_when_they_start_the_save_probe_opening_the_save_and_the_hub_probes_building_and_refreshing_it()
+    {
+        using var data = new TestGame();
+        using var folder = new TempFolder();
+        var lines = new Engine.Diagnostics.MemoryLogSink();
+        var host = new HeadlessHost(log: new Engine.Diagnostics.Logger(lines));
+        var services = new QVAppServices(new QVGameHost(host.World)
+        {
+            Loop = host.Loop,
+            Save = new QV_DBManager(folder.Path),
+            DataSources = _ => data.Sources(),
+        });
+        services.MakeCurrent();
+        try
+        {
+            var saveFile = new QV_DBManager(folder.Path).DBPath;
+            host.CreateObject("save probe").AddComponent<SQL_Test>();
+            Assert.False(File.Exists(saveFile));
+            host.Step();
+            Assert.True(File.Exists(saveFile));
+            Assert.True(lines.Has(Engine.Diagnostics.LogLevel.Info, "QVBLTutoBlock0 seen: 0"));
+
+            Assert.False(services.Singletons.Has<QVAppJsonDataManager>());
+            host.CreateObject("hub probe").AddComponent<DataTest>();
+            host.Step();
+            Assert.True(services.Singletons.Has<QVAppJsonDataManager>());
+            Assert.Equal(1, data.LanguageReads);
+
+            // A full refresh reads the stored language once more.
+            host.CreateObject("refresh probe").AddComponent<Dev_Json_Test>();
+            host.Step();
+            Assert.Equal(2, data.LanguageReads);
+        }
+        finally
+        {
+            services.StopBeingCurrent();
+        }
+    }
+
+    [Fact]
+    public void The_idle_probes_take_a_press_and_change_nothing()
+    {
+        var lines = new Engine.Diagnostics.MemoryLogSink();
+        var host = new HeadlessHost(log: new Engine.Diagnostics.Logger(lines));
+        var probe = host.CreateObject("probes");
+        probe.AddComponent<DevWhile>();
+        var click = probe.AddComponent<Dev_Quest_Click>();
+        probe.AddComponent<QVConfig>();
+        host.Step(3);
+
+        Assert.IsAssignableFrom<Engine.UI.IPointerDownHandler>(click);
+        click.OnPointerDown(default!);
+        Assert.Empty(lines.Entries);
+        Assert.False(probe.IsDestroyed);
+        Assert.True(probe.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_sample_data_asset_reads_its_name_colour_and_spawn_points()
+    {
+        var asset = Dev_SampleData.Read(Engine.Json.JsonData.Parse(
+            "{\"m_Name\": \"wave\", \"m_IsRandomColor\": true, \"m_Color\": [1, 0.5, 0, 1], \"m_SpawnPoints\": [[1, 2, 3], [4, 5, 6], [7]]}").Value!)!;
+
+        Assert.Equal(("wave", true), (asset.m_Name, asset.m_IsRandomColor));
+        Assert.Equal(new Engine.Core.Color(1f, 0.5f, 0f, 1f), asset.m_Color);
+        Assert.Equal(new[] { new System.Numerics.Vector3(1, 2, 3), new System.Numerics.Vector3(4, 5, 6) }, asset.m_SpawnPoints);
+        Assert.Equal(Engine.Core.Color.White, new Dev_SampleData().m_Color);
+        Assert.Null(Dev_SampleData.Read(Engine.Json.JsonData.Parse("[]").Value!));
     }
 }
 

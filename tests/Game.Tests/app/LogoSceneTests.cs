@@ -185,12 +185,83 @@ public class LogoSceneTests
         Assert.False(Active(app, "DebugMsg"));
     }
 
-    private sealed class CountingTransport(List<string> sent) : IKeyCheckTransport
+    [Theory]
+    [InlineData("{\"result\": true}", true)]
+    [InlineData("{\"result\": false}", false)]
+    public void With_developer_settings_a_stored_key_is_checked_and_the_developer_label_shows_only_when_it_is_accepted(string reply, bool shown)
+    {
+        using var app = Opened();
+        QVAppPPrefsManager.DEBUG_KEY = "stored";
+        var sent = new List<string>();
+        QVConfigObj.instance = new QVConfigObj
+        {
+            DebugFTPURL = "ftps://dev.example.test/",
+            DebugFTPID = "dev",
+            DebugFTPPass = "secret",
+            DebugKeyCheckURL = "https://dev.example.test/check",
+            Transport = new CountingTransport(sent, reply),
+            MainThread = app.Services.MainThread,
+        };
+        Assert.False(Active(app, "DebugMsg"));
+        // The reply comes off the main thread and is handled in a later frame: wait until it has set the mode.
+        QVConfigObj.instance.IsDebug = !shown;
+
+        ConfirmKorean(app);
+        // A busy machine can hold the reply back for a while; the bound only keeps a broken check from hanging the run.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (QVConfigObj.instance.IsDebug != shown && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(2);
+            app.Step();
+        }
+
+        Assert.Equal(new[] { "https://dev.example.test/check" }, sent);
+        Assert.Equal(shown, Active(app, "DebugMsg"));
+        Assert.Equal(shown, QVConfigObj.instance.IsDebug);
+    }
+
+    [Fact]
+    public void Confirming_the_language_already_stored_does_not_read_the_texts_again()
+    {
+        var reads = new List<string>();
+        using var app = Opened(host => host with { Texts = services => new CountingTexts(new LanguageDocumentTextTable(services.Resources), reads) });
+        app.Seconds(0.6);
+        var page = app.Find<QVAppLogoLanguageManager>("Page_Language");
+        var confirmed = 0;
+        page.m_ConfirmAction = () => confirmed++;
+        Assert.Equal("loc_en", QVAppPPrefsManager.LANGUAGE);
+
+        // Korean picked, then English again: the stored language.
+        Click(app, "Toggle_loc_kr");
+        Click(app, "Toggle_loc_en");
+        reads.Clear();
+        page.OnClickConfirm();
+        Assert.Empty(reads);
+        Assert.Equal(1, confirmed);
+
+        Click(app, "Toggle_loc_kr");
+        page.OnClickConfirm();
+        Assert.Equal(new[] { "loc_kr" }, reads);
+        Assert.Equal("loc_kr", QVAppPPrefsManager.LANGUAGE);
+    }
+
+    private sealed class CountingTexts(ITextTable inner, List<string> reads) : ITextTable
+    {
+        public string? GetText(string id) => inner.GetText(id);
+
+        public void UpdateLanguage(string code)
+        {
+            reads.Add(code);
+            inner.UpdateLanguage(code);
+        }
+    }
+
+    private sealed class CountingTransport(List<string> sent, string reply = "{\"result\": true}") : IKeyCheckTransport
     {
         public Task<string?> PostForm(Uri address, IReadOnlyDictionary<string, string> fields)
         {
             sent.Add(address.ToString());
-            return Task.FromResult<string?>("{\"result\": true}");
+            return Task.FromResult<string?>(reply);
         }
     }
 }

@@ -52,8 +52,26 @@ public class SceneFlowTests
         Assert.Equal(stageName, QVGAStageManager.STAGE_DATA.GetValueOrDefault("_StageName"));
         if (loaded != "Untitled")
             Assert.Equal(1.0, app.Host.Time.TimeScale);
-        Assert.Equal(type is SceneType.Stage or SceneType.Stage_Tutorial or SceneType.Boss, app.Services.MultiTouchEnabled && loaded != "Untitled");
+        // The switch that decides is the input's own: a second finger reaches a stage and not a menu.
+        if (loaded != "Untitled")
+            Assert.Equal(type is SceneType.Stage or SceneType.Stage_Tutorial or SceneType.Boss, app.Host.Input.State.MultiTouchEnabled);
         _ = what;
+    }
+
+    [Fact]
+    public void The_logo_scene_the_game_opens_on_takes_one_finger_and_a_stage_takes_two()
+    {
+        using var app = new AppHost(boot: true);
+        app.SettleScene();
+        Assert.Equal("Logo_Scene", app.SceneName);
+        Assert.False(app.Host.Input.State.MultiTouchEnabled);
+
+        instance.LoadScene(SceneType.Stage, Table(0));
+        app.SettleScene();
+        Assert.True(app.Host.Input.State.MultiTouchEnabled);
+        instance.LoadScene(SceneType.InterMission);
+        app.SettleScene();
+        Assert.False(app.Host.Input.State.MultiTouchEnabled);
     }
 
     [Fact]

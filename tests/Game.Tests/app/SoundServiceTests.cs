@@ -80,6 +80,28 @@ public class SoundServiceTests
     }
 
     [Fact]
+    public void The_music_slider_moved_during_a_fade_in_sets_the_music_at_once_and_the_fade_does_not_undo_it()
+    {
+        using var app = new AppHost();
+        var audio = Audio(app);
+        audio.PlayBGM("bgm_a", fadeTime: 1f);
+        app.Seconds(0.3);
+
+        audio.m_VoulumeBGM = 4f;
+        var channel = app.Sounds.Last("clip/bgm_a");
+        Assert.Equal(0.2f, channel.Volume, 4);
+        app.Seconds(1.0);
+        Assert.Equal(0.2f, channel.Volume, 4);
+
+        // A stop's fade-out still ends in silence.
+        audio.StopBGM(fadeTime: 0.5f);
+        app.Seconds(0.2);
+        audio.m_VoulumeBGM = 10f;
+        app.Seconds(0.5);
+        Assert.False(channel.IsPlaying);
+    }
+
+    [Fact]
     public void Playing_other_music_stops_the_old_and_replaying_the_same_restarts_it()
     {
         using var app = new AppHost();

@@ -42,7 +42,9 @@ public sealed class StageClockTests : IDisposable
         Assert.Equal(applied ? 0.2f : 0.5f, QVGAStageTimeManager.TIME_STAGE);
         Assert.Equal(applied ? incoming : running, clock.m_CurrentPriority);
 
-        Assert.False(clock.RequestReset(Math.Min(running, incoming) - 1) && applied && incoming > running);
+        // A reset below the priority that holds is refused and leaves its scale.
+        Assert.False(clock.RequestReset(Math.Min(running, incoming) - 1));
+        Assert.Equal(applied ? 0.2f : 0.5f, QVGAStageTimeManager.TIME_STAGE);
     }
 
     [Fact]

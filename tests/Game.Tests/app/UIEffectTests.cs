@@ -48,6 +48,28 @@ public class UIEffectTests
     }
 
     [Fact]
+    public void A_screen_built_by_the_game_keeps_the_whole_design_area_in_view_as_the_window_changes_shape()
+    {
+        using var app = new AppHost();
+        var ui = app.Host.World.UI;
+        var canvas = app.UI.Canvas("Screen").GetComponent<RectTransform>()!;
+        try
+        {
+            foreach (var (w, h, width, height) in new[] { (500, 700, 1136f, 1590.4f), (800, 600, 1136f, 852f), (2340, 1080, 1386.7f, 640f), (1136, 640, 1136f, 640f) })
+            {
+                ui.Screen = new UIScreen(w, h);
+                app.Step();
+                Assert.Equal(width, canvas.Width, 0);
+                Assert.Equal(height, canvas.Height, 0);
+            }
+        }
+        finally
+        {
+            ui.Screen = UIScreen.Design;
+        }
+    }
+
+    [Fact]
     public void Scrolling_background_wraps_each_axis_after_it_reaches_one()
     {
         using var app = new AppHost();

@@ -140,6 +140,60 @@ public class WidgetTests
         Assert.Equal(0.3f, labels[1].Color.A, 4);
     }
 
+    [Fact]
+    public void The_selected_toggle_shows_the_selected_background_and_the_others_the_first_background_drawn_for_the_rest_of_the_run()
+    {
+        using var app = new AppHost();
+        static Engine.Content.LoadedImage Picture(string name) => new(name, new Engine.Content.PixelImage(1, 1, new byte[4]));
+        var plain = Picture("plain");
+        var selected = Picture("selected");
+        Image Background(Engine.Content.LoadedImage sprite)
+        {
+            var image = app.UI.Node(null, "bg").AddComponent<Image>();
+            image.Sprite = sprite;
+            return image;
+        }
+        QVAppLanguageContainer List(Image[] backgrounds) =>
+            app.UI.Node(null, "List").AddComponent(new QVAppLanguageContainer
+            {
+                m_EnableBG = selected,
+                m_ToggleArr = backgrounds.Select((bg, i) => new QVAppLanguageContainer.ToggleButton { m_ImageBG = bg, m_LanguageName = i == 0 ? "loc_kr" : "loc_en" }).ToArray(),
+            });
+        var first = new[] { Background(plain), Background(plain) };
+
+        List(first).Init("loc_en");
+
+        Assert.Equal(new[] { plain, selected }, first.Select(i => i.Sprite));
+        Assert.Same(plain, QVAppLanguageContainer.ToggleButton.BG_SPRITE);
+        // A later list whose toggles were drawn with another picture still shows the first one taken.
+        var later = new[] { Background(Picture("other")), Background(Picture("other")) };
+        var list = List(later);
+        list.Init("loc_kr");
+        Assert.Equal(new[] { selected, plain }, later.Select(i => i.Sprite));
+        list.OnClickLanguage(1);
+        Assert.Equal(new[] { plain, selected }, later.Select(i => i.Sprite));
+    }
+
+    [Theory]
+    // Languages the object is shown for, the stored language, the code given (none: the stored one) -> shown.
+    [InlineData(new[] { "loc_kr" }, "loc_kr", null, true)]
+    [InlineData(new[] { "loc_kr" }, "loc_en", null, false)]
+    [InlineData(new[] { "loc_kr", "loc_en" }, "loc_en", null, true)]
+    [InlineData(new[] { "loc_kr" }, "loc_en", "loc_kr", true)]
+    [InlineData(new[] { "loc_kr" }, "loc_kr", "LOC_KR", false)]
+    [InlineData(new string[0], "loc_kr", null, false)]
+    public void A_language_object_is_shown_only_for_its_languages(string[] languages, string stored, string? code, bool shown)
+    {
+        using var app = new AppHost();
+        QVAppPPrefsManager.LANGUAGE = stored;
+        var obj = app.UI.Node(null, "Only");
+        var hide = obj.AddComponent(new QVUI_LocalizeHideObj { m_ViewLocalArr = languages });
+        app.Step();
+        if (code is not null)
+            hide.UpdateLang(code);
+        Assert.Equal(shown, obj.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("https://example.test/page", true)]
     [InlineData("http://example.test/page", true)]

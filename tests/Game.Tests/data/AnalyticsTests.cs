@@ -208,4 +208,36 @@ public sealed class AnalyticsSinkTests
         Assert.IsType<JsonLinesAnalyticsSink>(QVAnalyticsSinks.FromSetting(folder.Path, endpoint));
         Assert.IsType<HttpAnalyticsSink>(QVAnalyticsSinks.FromSetting(folder.Path, "http://127.0.0.1:9/e"));
     }
+
+    [Fact]
+    public async Task No_message_of_a_sink_names_the_credentials_of_its_endpoint()
+    {
+        const string secret = "s3cr3t-Pass";
+        var lines = new Engine.Diagnostics.MemoryLogSink();
+        var log = new Engine.Diagnostics.Logger(lines);
+        using var folder = new TempFolder();
+
+        QVAnalyticsSinks.FromSetting(folder.Path, $"ftp://ops:{secret}@analytics.example/x", log);
+        var refused = Assert.Throws<ArgumentException>(() => new HttpAnalyticsSink(new Uri($"ftp://ops:{secret}@analytics.example/x")));
+        var failures = new List<string>();
+        var sink = new HttpAnalyticsSink(new Uri($"http://ops:{secret}@127.0.0.1:9/events"), onFailure: failures.Add);
+        sink.Send("st_pc_level_up_2", Parameters);
+        await sink.LastPost!;
+
+        var said = lines.Entries.Select(e => e.Message).Append(refused.Message).Concat(failures).ToArray();
+        Assert.Equal(3, said.Length);
+        Assert.All(said, line => Assert.DoesNotContain(secret, line));
+        Assert.All(said, line => Assert.DoesNotContain("ops:", line));
+    }
+}
+
+public sealed class RedactTests
+{
+    [Theory]
+    [InlineData("ftp://designer:pw@127.0.0.1:2121/data/", "ftp://***@127.0.0.1:2121/data/")]
+    [InlineData("failed: ftps://user@dev.example.org/a and https://a:b@c.example/x?y=1", "failed: ftps://***@dev.example.org/a and https://***@c.example/x?y=1")]
+    [InlineData("no address here, just pw and an @ sign", "no address here, just *** and an @ sign")]
+    [InlineData("https://dev.example.org/path@not-userinfo", "https://dev.example.org/path@not-userinfo")]
+    public void Credentials_are_taken_out_of_addresses_and_the_secret_out_of_any_text(string text, string expected) =>
+        Assert.Equal(expected, vz.net.Redact.Credentials(text, "pw"));
 }

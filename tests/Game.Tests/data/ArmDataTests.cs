@@ -82,7 +82,7 @@ public sealed class ArmDataTests
 
         game.Sql("drop table user_armory_slot");
         Assert.False(arms.UpdateArmLVData(weapon, 1));
-        Assert.ThrowsAny<Exception>(() => arms.UpdateArmSkillPoint(weapon, 5));
+        Assert.Contains("no such table", Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => arms.UpdateArmSkillPoint(weapon, 5)).Message);
         Assert.Equal((0, 0), (slot["_LV_Total"], slot["_LV_Point"]));
     }
 
@@ -102,7 +102,7 @@ public sealed class ArmDataTests
     }
 
     [Theory]
-    [InlineData(5, "outside levels")]
+    [InlineData(5, "\"_ArmLevel\" should be a level from 0 to 4, found integer 5")]
     [InlineData(1, "no entry for level 4")]
     public void A_level_table_with_a_misplaced_entry_fails_the_refresh(int badLevel, string message)
     {
@@ -117,5 +117,24 @@ public sealed class ArmDataTests
         using var game = new TestGame();
         game.Sql("insert into user_armory_slot (wid, w_type, w_lock_state, w_level, w_current_exp) values (4, 0, 1, 0, 0)");
         Assert.Throws<GameDataException>(() => game.Hub);
+    }
+
+    [Fact]
+    public void A_slot_the_save_has_lost_is_given_back_its_first_run_row_instead_of_breaking_the_armory()
+    {
+        using var game = new TestGame();
+        game.Sql("update user_armory_slot set w_level = 3 where w_type = 0 and wid = 1");
+        game.Sql("delete from user_armory_slot where w_type = 0 and wid in (1, 3)");
+
+        var arms = game.Hub.m_ArmData;
+        var weapons = arms.getArmCurrentData(ArmType.Weapon);
+
+        Assert.Equal(new[] { 1, 1, 0, 0 }, weapons.Select(t => (int)t["_State"]));
+        Assert.All(weapons, t => Assert.Equal(0, ((ArmVO)t["_Data"]).m_ArmLevel));
+        Assert.Equal(2, game.Save.Store.QueryFirst<SQL_Count>("select count(*) as cnt from user_armory_slot where w_type = 0 and wid in (1, 3)").cnt);
+        Assert.True(game.LogLines.Has(Engine.Diagnostics.LogLevel.Warning, "no slot for Weapon 1"));
+        // Once given back, the slot is the save's own: nothing is added at the next refresh.
+        game.Hub.UpdateAll();
+        Assert.Equal(8, game.Save.Store.QueryFirst<SQL_Count>("select count(*) as cnt from user_armory_slot").cnt);
     }
 }

@@ -33,6 +33,27 @@ public sealed class ConfigDataTests
     }
 
     [Fact]
+    public void The_status_tables_read_at_the_first_refresh_are_kept_while_the_tuning_values_follow_the_document()
+    {
+        using var game = new TestGame();
+        var hub = game.Hub;
+        var config = hub.m_ConfigData;
+        var hero = config.m_StatusPC;
+        var sample = config.m_SampleDic;
+        var burn = hero!["_Status_Burn"].m_Value;
+        var doc = hub.GetDataFromFile("AppConfig")!;
+        doc["_Status_PC"]["_Status_Burn"].Set("_Value", burn + 100f);
+        doc["_ConfigData"].Set("p_Stage_Camera", 7.5f);
+
+        hub.UpdateAll();
+
+        Assert.Same(hero, config.m_StatusPC);
+        Assert.Same(sample, config.m_SampleDic);
+        Assert.Equal(burn, config.m_StatusPC!["_Status_Burn"].m_Value);
+        Assert.Equal(7.5f, config.GetConfigDataFromKey("p_Stage_Camera"));
+    }
+
+    [Fact]
     public void Hero_statuses_take_their_level_from_the_bonus_table_truncated()
     {
         using var game = new TestGame();

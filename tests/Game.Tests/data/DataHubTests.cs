@@ -13,7 +13,7 @@ public sealed class DataHubTests
         using var game = new TestGame();
         var hub = game.Hub;
 
-        Assert.Equal(new[] { "AppChapter", "AppConfig", "AppQuest", "AppSkill", "AppStageRandomConfig" }, hub.DIC_JSON_FILE.Keys.Order());
+        Assert.Equal(new[] { "AppChapter", "AppConfig", "AppQuest", "AppSkill", "AppStageRandomConfig" }, hub.m_Caches.DIC_JSON_FILE.Keys.Order());
         Assert.Equal(new[] { "App_Item_Arm", "App_Item_Instant", "App_Item_Materia" }, hub.GetDataFromDir("Stage_Item_File")!.Keys.Order());
         Assert.NotNull(hub.m_AIJsonData.GetJsonData("FSM_PC"));
         Assert.Null(hub.m_AIJsonData.GetJsonData("FSM_Nobody"));
@@ -35,25 +35,54 @@ public sealed class DataHubTests
     }
 
     [Fact]
-    public void A_sprite_path_without_a_sprite_is_remembered_as_none()
+    public void A_sprite_path_without_a_sprite_is_remembered_as_none_and_a_sprite_is_loaded_once()
     {
         using var game = new TestGame();
-        Assert.Null(game.Hub.GetSpriteFromPath("img/96_ArmIcon/arm_w0_0"));
-        Assert.True(game.Hub.DIC_RESOURCE_IMAGE_SPRITE.ContainsKey("img/96_ArmIcon/arm_w0_0"));
-        Assert.Null(game.Hub.GetSpriteFromPath("img/96_ArmIcon/arm_w0_0"));
+        var hub = game.Hub;
+        var missing = Path.Combine(game.ContentRoot, "img", "96_ArmIcon", "arm_w0_0.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(missing)!);
+
+        Assert.Null(hub.SpriteFromPath("img/96_ArmIcon/arm_w0_0"));
+        Assert.True(hub.m_Caches.DIC_RESOURCE_IMAGE_SPRITE.ContainsKey("img/96_ArmIcon/arm_w0_0"));
+        // The picture turning up later changes nothing for this run: the path is not looked up again.
+        File.WriteAllBytes(missing, Png());
+        Assert.Null(hub.SpriteFromPath("img/96_ArmIcon/arm_w0_0"));
+
+        File.WriteAllBytes(Path.Combine(game.ContentRoot, "img", "96_ArmIcon", "arm_w1_0.png"), Png());
+        var sprite = hub.SpriteFromPath("img/96_ArmIcon/arm_w1_0");
+        Assert.NotNull(sprite);
+        Assert.Same(sprite, hub.SpriteFromPath("img/96_ArmIcon/arm_w1_0"));
     }
+
+    internal static byte[] Png() => Engine.Imaging.PngEncoder.Encode(new Engine.Content.PixelImage(1, 1, new byte[] { 255, 255, 255, 255 }));
 
     [Theory]
     [InlineData("loc_kr", "IN_Dialog_Ending_Beta", "jsondata/dialog/loc_kr/IN_Dialog_Ending_Beta")]
     [InlineData("loc_en", "IN_Dialog_Ending_Beta", "jsondata/dialog/loc_en/IN_Dialog_Ending_Beta")]
     [InlineData("loc_en", "../../secret", null)]
     [InlineData("loc_en", "a/b", null)]
-    public void Dialogue_paths_follow_the_stored_language_and_take_only_plain_names(string language, string name, string? path)
+    [InlineData("../x", "IN_Dialog_Ending_Beta", null)]
+    public void Dialogue_paths_take_only_plain_names(string language, string name, string? path) =>
+        Assert.Equal(path, QVAppJsonDataManager.GetDialogPath(name, language));
+
+    [Fact]
+    public void A_refresh_that_fails_at_a_step_has_rebuilt_the_managers_before_it_and_leaves_those_after_it()
     {
         using var game = new TestGame();
         var hub = game.Hub;
-        game.Language = language;
-        Assert.Equal(path, hub.GetDialogPath(name));
+        var skills = hub.m_SkillData.m_ArrSkill;
+        var chapters = hub.m_StageJsonData.m_ChapterArrNormal;
+        var cards = hub.m_StageRandomJsonData.m_ArrRandomStatusGroup;
+        var languageReads = game.LanguageReads;
+        hub.m_Caches.DIC_JSON_FILE.Remove("AppQuest");
+
+        Assert.Throws<GameDataException>(hub.UpdateAll);
+
+        // Skills and stages come before the quests; the texts and the random mode after them.
+        Assert.NotSame(skills, hub.m_SkillData.m_ArrSkill);
+        Assert.NotSame(chapters, hub.m_StageJsonData.m_ChapterArrNormal);
+        Assert.Equal(languageReads, game.LanguageReads);
+        Assert.Same(cards, hub.m_StageRandomJsonData.m_ArrRandomStatusGroup);
     }
 }
 
@@ -84,6 +113,50 @@ public sealed class GameHubTests
         QVAppJsonDataManager.ResetInstance();
         Assert.NotSame(hub, QVAppJsonDataManager.Instance);
         Assert.Equal(2, built);
+    }
+
+    [Fact]
+    public void The_games_caches_are_reached_through_the_hubs_statics_and_outlast_a_rebuilt_hub()
+    {
+        using var data = new TestGame();
+        File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(Path.Combine(data.ContentRoot, "img", "95_MateriaIcon")).FullName, "rune_hp_0.png"), DataHubTests.Png());
+        using var game = new CurrentGame(new QVGameHost(new World())
+        {
+            Resources = Engine.Content.ResourceStore.ForFolder(data.ContentRoot),
+            DataSources = _ => data.Sources(),
+        });
+        var hub = QVAppJsonDataManager.Instance;
+
+        Assert.Same(game.Services.DataCaches, hub.m_Caches);
+        Assert.Same(hub.GetDataFromFile("AppConfig"), QVAppJsonDataManager.DIC_JSON_FILE["AppConfig"]);
+        Assert.Same(hub.GetDataFromDir("Stage_Item_File"), QVAppJsonDataManager.DIC_JSON_DIRECTORY["Stage_Item_File"]);
+        var sprite = QVAppJsonDataManager.GetSpriteFromPath("img/95_MateriaIcon/rune_hp_0");
+        Assert.NotNull(sprite);
+        Assert.Same(sprite, QVAppJsonDataManager.DIC_RESOURCE_IMAGE_SPRITE["img/95_MateriaIcon/rune_hp_0"]);
+        Assert.Same(sprite, hub.SpriteFromPath("img/95_MateriaIcon/rune_hp_0"));
+
+        var rune = hub.m_MateriaData.GetMateriaData()[0].m_MateriaArr[0];
+        Assert.Same(rune, MateriaVO.GetVO(rune.m_DBID));
+        Assert.Same(rune, MateriaVO.DIC_VO[rune.m_DBID]);
+        Assert.Null(MateriaVO.GetVO(-5));
+
+        // A rebuilt hub refills the same caches; its runes replace the old ones under their ids.
+        QVAppJsonDataManager.ResetInstance();
+        var rebuilt = QVAppJsonDataManager.Instance;
+        Assert.Same(game.Services.DataCaches, rebuilt.m_Caches);
+        var again = rebuilt.m_MateriaData.GetRuneFromID(rune.m_DBID);
+        Assert.NotSame(rune, again);
+        Assert.Same(again, MateriaVO.GetVO(rune.m_DBID));
+    }
+
+    [Fact]
+    public void The_dialogue_path_follows_the_language_stored_at_the_time_of_the_call()
+    {
+        using var app = new Game.Tests.app.AppHost();
+        QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_KR;
+        Assert.Equal("jsondata/dialog/loc_kr/IN_Dialog_Ending_Beta", QVAppJsonDataManager.GetDialogPath("IN_Dialog_Ending_Beta"));
+        QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_EN;
+        Assert.Equal("jsondata/dialog/loc_en/IN_Dialog_Ending_Beta", QVAppJsonDataManager.GetDialogPath("IN_Dialog_Ending_Beta"));
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public sealed class DeveloperDownloadTests
         Directory.GetFiles(Path.Combine(root, folder)).Select(f => (Path.GetFileName(f), File.ReadAllText(f))).ToArray();
 
     /// <summary>The server's folder: the shipped documents, with a few marks to tell them from the built-in ones.</summary>
-    private static void Serve(string served)
+    internal static void Serve(string served)
     {
         var shipped = ShippedContent.AppData;
         foreach (var name in QVAppJsonDataManager.JSON_FILE_ARRAY)
@@ -124,15 +124,37 @@ public sealed class DeveloperDownloadTests
     }
 
     [FtpFact]
-    public void A_refused_login_stops_the_set_up_with_its_error()
+    public void A_failed_download_stops_the_set_up_with_an_error_that_names_no_credential()
     {
+        const string secret = "wrong-Secret-42";
         using var served = new TempFolder();
         Serve(served.Path);
         using var server = new FtpServer(served.Path);
-        using var game = new TestGame();
-        game.Developer = new QVDeveloperSettings(server.Address, FtpServer.User, "wrong", IsKeyCheckConfigured: true);
+        var port = server.Address["ftp://127.0.0.1:".Length..].TrimEnd('/');
+        var settings = new[]
+        {
+            // A refused login; the server's address given with the login in it; a folder the server does not have;
+            // a port where nothing listens; a server elsewhere reached in the clear.
+            new QVDeveloperSettings(server.Address, FtpServer.User, secret, IsKeyCheckConfigured: true),
+            new QVDeveloperSettings($"ftp://{FtpServer.User}:{secret}@127.0.0.1:{port}/", FtpServer.User, secret, IsKeyCheckConfigured: true),
+            new QVDeveloperSettings($"ftp://{FtpServer.User}:{FtpServer.Password}@127.0.0.1:{port}/none/", FtpServer.User, FtpServer.Password, IsKeyCheckConfigured: true),
+            new QVDeveloperSettings($"ftp://{FtpServer.User}:{secret}@127.0.0.1:1/", FtpServer.User, secret, IsKeyCheckConfigured: true),
+            new QVDeveloperSettings($"ftp://{FtpServer.User}:{secret}@dev.example.org/", FtpServer.User, secret, IsKeyCheckConfigured: true),
+        };
+        foreach (var developer in settings)
+        {
+            using var game = new TestGame { Developer = developer };
 
-        Assert.ThrowsAny<Exception>(() => game.Hub);
+            var error = Assert.Throws<GameDataException>(() => game.Hub);
+
+            var said = game.LogLines.Entries.Select(e => e.Message).Append(error.ToString()).ToArray();
+            Assert.StartsWith("The developer download failed: ", error.Message);
+            foreach (var line in said)
+            {
+                Assert.DoesNotContain(developer.DebugFTPPass, line);
+                Assert.DoesNotContain(FtpServer.User + ":", line);
+            }
+        }
     }
 
     [Fact]

@@ -84,13 +84,65 @@ public sealed class PlayerStateTests
         using var game = WithExperienceCurve(100f, 10f);
         game.Sql("update user_data set user_current_exp = 250");
         var user = game.User;
-        var told = 0;
-        user.m_OnStageLevelUp = () => told++;
+        game.Stage = new RecordingStageBus();
 
         Assert.Equal((1, 250f), (user.m_UserLV, user.m_EXPCurrent));
         user.m_EXPCurrent += 1f;
 
-        Assert.Equal((3, 31f, 1), (user.m_UserLV, user.m_EXPCurrent, told));
+        Assert.Equal((3, 31f), (user.m_UserLV, user.m_EXPCurrent));
+        Assert.Equal(("QVBE_Stage_LevelUp", (Dictionary<string, object>?)null), Assert.Single(game.Stage.Posted));
+    }
+
+    [Fact]
+    public void A_level_up_is_posted_to_the_stage_running_at_that_moment_also_after_the_hub_was_rebuilt()
+    {
+        using var game = WithExperienceCurve(100f, 10f);
+        game.User.m_EXPCurrent = 50f;
+        // Outside a stage nothing is posted anywhere.
+        game.User.m_EXPCurrent = 120f;
+        Assert.Equal(2, game.User.m_UserLV);
+
+        // The hub built again (the developer tools, a later start) still tells the stage that runs now.
+        game.Rebuild();
+        var stage = game.Stage = new RecordingStageBus();
+        game.User.m_EXPCurrent += 300f;
+
+        Assert.Equal(4, game.User.m_UserLV);
+        Assert.Equal(new[] { "QVBE_Stage_LevelUp" }, stage.Posted.Select(p => p.Command));
+        game.Stage = null;
+        game.User.m_EXPCurrent += 1000f;
+        Assert.Single(stage.Posted);
+    }
+
+    [Fact]
+    public void Equipping_an_arm_the_armory_does_not_have_is_refused_and_the_save_stays_loadable()
+    {
+        using var game = new TestGame();
+        var user = game.User;
+
+        var refused = Assert.Throws<ArgumentOutOfRangeException>(() => user.m_UserEquipWeapon = 5);
+        Assert.Contains("Weapon 5", refused.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => user.m_UserEquipArmor = -1);
+
+        Assert.Equal((0, 0), (user.m_UserEquipWeapon, user.m_UserEquipArmor));
+        Assert.Equal((0, 0), (SavedRow(game).user_weapon, SavedRow(game).user_armor));
+        game.Hub.UpdateAll();
+        Assert.Equal(0, game.Rebuild().m_UserData.m_WeaponVOCurrent!.m_ArmID);
+    }
+
+    [Fact]
+    public void A_save_that_equips_an_unknown_arm_loads_with_the_first_open_one_and_says_so()
+    {
+        using var game = new TestGame();
+        game.Sql("update user_armory_slot set w_lock_state = 0 where w_type = 1 and wid = 0");
+        game.Sql("update user_data set user_weapon = 5, user_armor = 9");
+
+        var user = game.User;
+
+        Assert.Equal((0, 1), (user.m_WeaponVOCurrent!.m_ArmID, user.m_ArmorVOCurrent!.m_ArmID));
+        Assert.Equal((0, 1), (SavedRow(game).user_weapon, SavedRow(game).user_armor));
+        Assert.True(game.LogLines.Has(Engine.Diagnostics.LogLevel.Warning, "equips Weapon 5"));
+        Assert.True(game.LogLines.Has(Engine.Diagnostics.LogLevel.Warning, "equips Armor 9"));
     }
 
     [Fact]
@@ -225,5 +277,35 @@ public sealed class PlayerStateTests
         using var game = new TestGame();
         game.Edit("AI_Json_File/FSM_PC", doc => doc["Unit_Stat"].Remove("Move_Speed"));
         Assert.Contains("Move_Speed", Assert.Throws<GameDataException>(() => game.Hub).Message);
+    }
+
+    [Fact]
+    public void A_unit_stat_block_sets_the_base_figures_and_keeps_the_custom_stats_it_does_not_name()
+    {
+        using var game = new TestGame();
+        var user = game.User;
+        var custom = user.m_CustomStatData;
+        var stat = JsonData.Parse("{ \"atk\": 12.9, \"lvAtk\": 3, \"hp\": 250.5, \"lvHp\": 25, \"sp\": 80, \"lvSp\": 2, \"Move_Speed\": 5.5, \"Anim_Speed\": 1.25 }").Value!;
+
+        user.InitJsonStatData(stat);
+
+        Assert.Equal((12, 3, 250, 25, 80, 2), (user.m_AtkDefualt, user.m_AtkLV_Value, user.m_HPDefualt, user.m_HPLV_Value, user.m_SPDefualt, user.m_SPLV_Value));
+        Assert.Equal((5.5f, 1.25f, 1f), (user.m_MoveSpeed, user.m_AnimSpeed, user.m_UnitSize));
+        Assert.Same(custom, user.m_CustomStatData);
+        Assert.Equal(12 + 3 * (user.m_UserLV - 1) + user.m_WeaponVOCurrent!.m_Stat_Atk + user.m_ArmorVOCurrent!.m_Stat_Atk, user.m_ATK_Total);
+        Assert.Throws<GameDataException>(() => user.InitJsonStatData(JsonData.Parse("[1]").Value!));
+    }
+
+    [Fact]
+    public void The_crystal_bonus_of_the_runes_is_a_real_number()
+    {
+        using var game = new TestGame();
+        game.Sql("insert into user_materia_unlock (i_id) values (131), (132)");
+        game.Sql("update user_materia_bag set mid = 131 where sid = 0");
+        game.Sql("update user_materia_bag set mid = 132 where sid = 1");
+
+        // Two crystal runes of 0.05 and 0.1: a whole-number bonus would read 0 here.
+        Assert.Equal(0.15f, game.User.m_BonusCrystal, 5);
+        Assert.Equal(0f, game.User.m_BonusDrain);
     }
 }

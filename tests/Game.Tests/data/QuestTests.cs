@@ -206,15 +206,25 @@ public sealed class QuestTests
         {
             Steps(doc, "Q_GameOver", 1, 10);
             Steps(doc, "Q_Item_Potion", 5);
+            Steps(doc, "Q_Item_Trap", 5);
         });
         var quests = game.Hub.m_QuestData;
-        quests.AddItemUseQuest(0);
-        quests.AddStageGameOverQuest(0);
-        quests.AddItemUseQuest(0);
+        void At(int seconds, Action change)
+        {
+            game.Clock.Now = SaveFile.Now.AddSeconds(seconds);
+            change();
+        }
+        (string, int)[] Listed() => quests.GetQuestData(0, QVAppDataManagerQuest.DB_Type.Get)!.Select(s => (s.ID, s.Rank)).ToArray();
+        At(100, () => quests.AddItemUseQuest(0));
+        At(200, () => quests.AddTrapUseQuest(0));
+        At(300, () => quests.AddStageGameOverQuest(0));
 
-        var get = quests.GetQuestData(0, QVAppDataManagerQuest.DB_Type.Get)!;
-        Assert.Equal(new[] { ("Q_GameOver", 0), ("Q_Item_Potion", 0) }, get.Select(s => (s.ID, s.Rank)));
-        Assert.Equal(("Q_GameOver", 0), (quests.GetQuestData(0, QVAppDataManagerQuest.DB_Type.Cleared)!.Single().ID, 0));
+        // The cleared step heads the list although it changed last; the others follow, the latest change first.
+        Assert.Equal(new[] { ("Q_GameOver", 0), ("Q_Item_Trap", 0), ("Q_Item_Potion", 0) }, Listed());
+        At(400, () => quests.AddItemUseQuest(0));
+        Assert.Equal(new[] { ("Q_GameOver", 0), ("Q_Item_Potion", 0), ("Q_Item_Trap", 0) }, Listed());
+        var cleared = Assert.Single(quests.GetQuestData(0, QVAppDataManagerQuest.DB_Type.Cleared)!);
+        Assert.Equal(("Q_GameOver", 0, true), (cleared.ID, cleared.Rank, cleared.m_Clear));
         var all = quests.GetQuestData(0, QVAppDataManagerQuest.DB_Type.All)!;
         Assert.Equal(game.Hub.m_QuestData.m_ManagerNormal!.m_DicAllVO.Count, all.Length);
         Assert.DoesNotContain(all, s => s.ID == "Q_GameOver" && s.Rank == 0);

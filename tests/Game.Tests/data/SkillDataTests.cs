@@ -190,12 +190,19 @@ public sealed class SkillDataTests
         var skills = new[] { Skill(game, 0, 0, 3), Skill(game, 1, 0, 3) };
 
         SkillVO_Base.ExecUserSkill(unit, skills.Append(null));
-        var damage = unit.SkillDamage.ToArray();
-        var defence = unit.StatusDef.ToArray();
+        var first = unit.Contributions.ToArray();
+        unit.Contributions.Clear();
         SkillVO_Base.ExecUserSkill(unit, skills);
 
-        Assert.Equal(damage, unit.SkillDamage.ToArray());
-        Assert.Equal(defence, unit.StatusDef.ToArray());
+        // The unit's modifiers keep one contribution per key, so a second run replaces the first instead of adding
+        // to it only if each skill sets the same value under the same key every time: its class's own full name.
+        Assert.Equal(new[]
+        {
+            ("skill damage", typeof(QVAppDataManagerSkill.QV_WeaponVO_1).FullName!),
+            ("status defence", typeof(QVAppDataManagerSkill.QV_WeaponVO_2).FullName!),
+        }, first.Select(c => (c.Modifier, c.Key)));
+        Assert.All(first, c => Assert.NotEqual(0f, c.Value));
+        Assert.Equal(first, unit.Contributions);
     }
 
     [Fact]

@@ -24,9 +24,27 @@ public sealed class StageDataTests
     [InlineData(200.0, 11, 2, 2, 2)]    // 3 min 20 s within B's 3.5; 11 hits above A's 10
     [InlineData(3670.0, 0, 3, 0, 1)]    // 61 min 10 s: hours count, so the time rates C, not S
     [InlineData(30.0, 99, 0, 3, 1)]
+    [InlineData(90.0, 0, 0, 0, 0)]      // exactly S's 1.5 minutes
+    [InlineData(90.5, 0, 0, 0, 0)]      // whole seconds: still 1 min 30 s
+    [InlineData(90.99, 0, 0, 0, 0)]
+    [InlineData(91.0, 0, 1, 0, 0)]
+    [InlineData(210.9, 15, 2, 2, 2)]    // 3 min 30 s is B's limit; 15 hits B's
+    [InlineData(211.0, 16, 3, 3, 3)]
+    [InlineData(3690.5, 0, 3, 0, 1)]    // an hour and 1 min 30 s is not 1 min 30 s
+    [InlineData(7290.0, 0, 3, 0, 1)]
     public void A_run_is_rated_by_its_total_minutes_and_hits(double seconds, int hits, int time, int hit, int total)
     {
         Assert.Equal((time, hit, total), RankData.Rate(RankData.DEFAULT_RANK, seconds, hits));
+    }
+
+    [Theory]
+    [InlineData(138.0, true)]    // 2 min 18 s is 2.3 minutes: a run of exactly the limit passes
+    [InlineData(138.9, true)]
+    [InlineData(139.0, false)]
+    public void A_time_limit_holds_up_to_its_own_value(double seconds, bool passes)
+    {
+        var rank = new RankData { m_Name = "A", m_IsCheck = true, m_HitNum = 0, m_Time = 2.3f };
+        Assert.Equal(passes, rank.CheckTime(seconds));
     }
 
     [Fact]
@@ -206,5 +224,28 @@ public sealed class DuelGroupTests
         {
             ["_StageName"] = "Duel_B", ["_StageType"] = 2, ["_StageIndex"] = 2, ["_StageLevelOffset"] = 9, ["_StageCrystal"] = 65, ["_StageExp"] = 130,
         }, duel.StageData);
+    }
+
+    [Fact]
+    public void The_stage_document_list_follows_the_folder_in_the_order_it_holds_them()
+    {
+        using var game = new TestGame();
+        var hub = game.Hub;
+        var shipped = hub.GetDataFromDir("Stage_Json_File")!;
+        var folder = new Dictionary<string, JsonData>(StringComparer.Ordinal)
+        {
+            ["Stage_N_01"] = shipped["Stage_N_01"],
+            ["Stage_N_00"] = shipped["Stage_N_00"],
+        };
+        hub.m_Caches.DIC_JSON_DIRECTORY["Stage_Json_File"] = folder;
+        hub.m_StageJsonData.UpdateData();
+
+        var list = hub.m_StageJsonData.GetDataList();
+
+        Assert.Equal(new[] { ("STAGE_N_01", 0, "Stage_N_01"), ("STAGE_N_00", 1, "Stage_N_00") },
+            list.Select(t => ((string)t["name"], (int)t["idx"], (string)t["jsonPath"])));
+        // The chapter-end hook has nothing to run: the stages stay as they were.
+        hub.m_StageJsonData.SetChapterClearFunc("Stage_N_04");
+        Assert.Equal(1, hub.m_StageJsonData.GetStageVO(0, 0)!.m_State);
     }
 }

@@ -23,15 +23,15 @@ public sealed class TextTableTests
     }
 
     [Theory]
-    [InlineData("d", "3 of 5")]
-    [InlineData("c", null)]
-    [InlineData("missing", null)]
-    public void Formatting_gives_none_for_a_missing_or_empty_text(string id, string? expected)
+    [InlineData("d", "3 of 5", "{0} of {1}")]
+    [InlineData("c", null, "")]
+    [InlineData("missing", null, null)]
+    public void Formatting_gives_none_for_a_missing_or_empty_text(string id, string? formatted, string? plain)
     {
         using var game = new TestGame();
         var texts = Texts(game, "{ \"c\": \"\", \"d\": \"{0} of {1}\" }");
-        Assert.Equal(expected, texts.GetTextFormat(id, 3, 5));
-        Assert.Equal(id == "c" ? "" : texts.GetText(id), texts.GetText(id));
+        Assert.Equal(formatted, texts.GetTextFormat(id, 3, 5));
+        Assert.Equal(plain, texts.GetText(id));
     }
 
     [Fact]

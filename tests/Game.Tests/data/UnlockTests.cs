@@ -1,3 +1,4 @@
+using Engine.Json;
 using Game.Tests.Support;
 using QV.data;
 
@@ -123,5 +124,32 @@ public sealed class UnlockTests
         game.Hub.m_UnlockData.UnlockStage(null);
 
         Assert.Equal(2, game.Save.Store.QueryFirst<SQL_Count>("select s_state as cnt from stage_data where s_id = 0").cnt);
+    }
+
+    [Fact]
+    public void A_chapter_reward_of_two_arms_opens_both_and_a_second_hand_over_adds_nothing()
+    {
+        using var game = new TestGame();
+        game.Edit("AppChapter", doc =>
+        {
+            var arms = JsonData.Parse("[{\"_ArmID\": 2, \"_ArmType\": 0, \"_UnlockStageNum\": 4}, {\"_ArmID\": 3, \"_ArmType\": 1, \"_UnlockStageNum\": 4}]").Value!;
+            doc["_Normal"][0].Set("_ArmData", arms);
+        });
+        var hub = game.Hub;
+        var chapter = hub.m_StageJsonData.m_ChapterArrNormal[0];
+
+        hub.m_UnlockData.UnlockReward(chapter);
+
+        Assert.Equal(1, hub.m_ArmData.m_ArrayState[0][2]["_LockState"]);
+        Assert.Equal(1, hub.m_ArmData.m_ArrayState[1][3]["_LockState"]);
+        Assert.Equal(new[] { "QV.data.ArmVO-2-Weapon", "QV.data.ArmVO-3-Armor" }, hub.m_UnlockData.GetData(0, 0)!.Select(n => n.ID));
+        Assert.True(Flag(game, 1));
+
+        // Arms already open: no statement changes a row, so no flag is raised and no notice is added.
+        game.Prefs.SetInt("_IN_Notice_Sub_GNB_1", 0);
+        var notices = game.Save.Count("user_alert");
+        hub.m_UnlockData.UnlockReward(chapter);
+        Assert.False(Flag(game, 1));
+        Assert.Equal(notices, game.Save.Count("user_alert"));
     }
 }

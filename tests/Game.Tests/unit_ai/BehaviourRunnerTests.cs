@@ -231,7 +231,8 @@ public class BehaviourRunnerTests
     [Fact]
     public void Changing_a_views_colour_tints_it_once_and_needs_both_entries()
     {
-        var view = new World().CreateObject("view").AddComponent(new QVUnitView());
+        using var stage = new view.ViewStage();
+        var view = stage.Fixture();
         var runner = new QVBehaviourManager<QVUnitView>(view, isOneClassBehavior: true);
         var change = new QVBE_View_ChangeColor();
         change.SetData(new() { ["color"] = Color.Red, ["alpha"] = 0.5f });

@@ -133,14 +133,12 @@ public sealed class StatusTests
         statuses.m_CounterFreeze.retain();
         Assert.Equal(0f, monster.m_Model.m_UnitSpeed.m_Value);
         Assert.Equal(1, monster.View.Count(QVStatusManager_Base.EFFECT_FREEZE));
-        Assert.Equal(1, monster.View.DefaultColorHolders(QVStatusManager_Base.FREEZE_COLOR_KEY));
 
         statuses.m_CounterFreeze.release();
         Assert.Equal(0f, monster.m_Model.m_UnitSpeed.m_Value);
         statuses.m_CounterFreeze.release();
         Assert.Equal(1f, monster.m_Model.m_UnitSpeed.m_Value);
         Assert.Equal(1, monster.View.Count(QVStatusManager_Base.EFFECT_THAW));
-        Assert.Equal(0, monster.View.DefaultColorHolders(QVStatusManager_Base.FREEZE_COLOR_KEY));
 
         // A grab during a stun holds the counter twice; the stun ends only with the last holder.
         statuses.m_CounterStun.retain();

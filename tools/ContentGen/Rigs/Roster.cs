@@ -157,12 +157,12 @@ public static class Roster
     }
 
     /// <summary>Attack groups of one hero animation set: four ground hits, the air hits, a charge and an upper attack.</summary>
-    private static string HeroSet(string ground, string air, int airCount, string charge, string upper)
+    private static string HeroSet(AnimSets.Set set)
     {
-        const string end = "ate,attackEnd";
-        return $"{ground}{{1..4}}[ats_0_{{0..3}},audio_event=sfx_user_swing_0,{end}] {air}{{1..{airCount}}}[ats_1_{{0..{airCount - 1}}},audio_event=sfx_user_swing_1,{end}] " +
-               $"{charge}[super_armor_event:1,atcs,audio_event=sfx_user_swing_2,camera_shake=0.15|0.2,ate,super_armor_event:0,attackEnd] " +
-               $"{upper}[super_armor_event:1,atus,audio_event=sfx_user_swing_1,ate,super_armor_event:0,attackEnd]";
+        const string end = AnimSets.AttackEnd + "," + AnimSets.AnimationEnd;
+        return $"{set.Ground}{{1..4}}[ats_0_{{0..3}},audio_event=sfx_user_swing_0,{end}] {set.Air}{{1..{set.AirCount}}}[ats_1_{{0..{set.AirCount - 1}}},audio_event=sfx_user_swing_1,{end}] " +
+               $"{set.Charge}[super_armor_event:1,atcs,audio_event=sfx_user_swing_2,camera_shake=0.15|0.2,ate,super_armor_event:0,attackEnd] " +
+               $"{set.Upper}[super_armor_event:1,atus,audio_event=sfx_user_swing_1,ate,super_armor_event:0,attackEnd]";
     }
 
     private const string HeroBasics =
@@ -172,9 +172,7 @@ public static class Roster
     private static IEnumerable<RigEntry> HeroAndRival()
     {
         var heroLook = new Look(C("#F0C8A0"), C("#E8EEF6"), C("#E0B040"), C("#3C78D8"), Weapon.Sword, Extra.Hair | Extra.Plates, Hair: C("#4A3A30"), Trim: C("#E0B040"), Eye: C("#3C78D8"));
-        string sets0 = HeroSet("0_basic_attack_ground_", "0_basic_attack_air_", 3, "0_basic_attack_charge", "0_basic_attack_upper");
-        string sets1 = HeroSet("1_knight_combo_1_ground_attack", "1_knight_combo_1_air_attack", 4, "1_knight_attack_charge", "1_knight_attack_upper");
-        string sets2 = HeroSet("2_twin_attack_ground_", "2_twin_attack_air_", 3, "2_twin_attack_charge", "2_twin_attack_upper");
+        string sets0 = HeroSet(AnimSets.Sets[0]), sets1 = HeroSet(AnimSets.Sets[1]), sets2 = HeroSet(AnimSets.Sets[2]);
         string skills = string.Join(" ", Enumerable.Range(0, 6).Select(i => $"skill_{i}[sk_{i}_0_s,sk_{i}_0_a,sk_{i}_0_e,sk_{i}_0_i]"));
         const string scenes = "cs_op_0 cs_op_1 cs_op_2 cs_op_down cs_op_idle cs_lv14_2 cs_lv5_0 cs_lv15_2";
 

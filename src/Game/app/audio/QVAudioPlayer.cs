@@ -37,14 +37,19 @@ public sealed partial class QVAppAudioManager
         public bool IsLoop => m_Audio?.Loop ?? false;
         public bool IsPlaying => Owner.ActiveSelf && m_Audio is not null;
 
-        /// <summary>The effective volume becomes the entry's volume × the requested one.</summary>
+        /// <summary>
+        /// The effective volume becomes the entry's volume × the requested one, at once: a fade-in under way ends
+        /// there, so it does not finish at the volume it was started for. A fade-out under way still ends silent.
+        /// </summary>
         public float Volume
         {
             set
             {
                 m_Volume = m_VolumeOffset * value;
-                if (!IsFading && m_Audio is not null)
-                    m_Audio.Volume = m_Volume;
+                if (m_Audio is null || _fadingOut && IsFading)
+                    return;
+                CancelFade();
+                m_Audio.Volume = m_Volume;
             }
         }
 
@@ -67,6 +72,9 @@ public sealed partial class QVAppAudioManager
         }
 
         private bool IsFading => _fade is { IsActive: true };
+
+        // Whether the fade under way is a stop's fade to silence.
+        private bool _fadingOut;
 
         public void Play(bool loop, float fadeTime)
         {
@@ -159,6 +167,7 @@ public sealed partial class QVAppAudioManager
             if (deactivate)
                 fade.AddCompleteCallback(GoSilent);
             _fade = fade;
+            _fadingOut = deactivate;
         }
 
         private void CancelFade()

@@ -1,20 +1,21 @@
 using Engine.Core;
+using Engine.UI;
 
 namespace QV;
 
 /// <summary>Plays a sound when its UI control is pressed and another when it is released.</summary>
-public sealed class QVUI_Button_AudioManager : Component
+public sealed class QVUI_Button_AudioManager : Component, IPointerDownHandler, IPointerUpHandler
 {
     public string m_AudioDown { get; set; } = "";
     public string m_AudioUP { get; set; } = "";
 
-    public void OnPointerDown() => PlayIfSet(m_AudioDown);
+    public void OnPointerDown(PointerEvent e) => PlayIfSet(m_AudioDown);
 
-    public void OnPointerUp() => PlayIfSet(m_AudioUP);
+    public void OnPointerUp(PointerEvent e) => PlayIfSet(m_AudioUP);
 
-    private static void PlayIfSet(string name)
+    private void PlayIfSet(string name)
     {
         if (name.Length > 0)
-            QVAppAudioManager.instance.PlaySFX(name);
+            QVAppAudioManager.Of(this.Services).PlaySFX(name);
     }
 }

@@ -11,6 +11,11 @@ public static class LogoSceneBuilder
     private const string Ui = "img/82_UI_Logo/";
     private const string PartsAnimation = "anim/logo/LogoParts";
 
+    // The social buttons' height in their bar (from its centre) and the credit's line under them (from the screen's
+    // centre): apart, so the credit reads clearly below the risen bar.
+    private const float SocialButtonY = 12f;
+    private const float CreditY = -306f;
+
     public static void Build(Scene scene)
     {
         var ui = new UIBuild(scene);
@@ -24,14 +29,14 @@ public static class LogoSceneBuilder
     private static QVAppLogoLanguageManager BuildLanguagePage(UIBuild ui, Transform parent)
     {
         var page = ui.Node(parent, "Page_Language", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
-        var popup = ui.Node(page.Transform, "Popup", active: false, width: 620, height: 420);
-        ui.Image(popup.Transform, "Panel", 0, 0, Ui + "panel", 620, 420);
+        var popup = ui.PopupRoot(page.Transform, "Popup");
+        Panel(ui, popup.Transform, 620, 420);
         ui.Text(popup.Transform, "Title", 0, 150, "logo/lang/title", 34f);
         var manager = new QVAppLogoLanguageManager { m_Popup = popup };
         var list = LanguageToggles(ui, popup.Transform, 40);
-        var confirm = ui.Button(popup.Transform, "Confirm", 0, -140, 220, 70, () => manager.OnClickConfirm(), Ui + "button");
+        var confirm = ui.Button(popup.Transform, "Confirm", 0, -140, 220, 70, () => manager.OnClickConfirm(), ButtonArt.Logo);
         confirm.Interactable = false;
-        ui.Text(confirm.Transform, "Label", 0, 0, "common/btn/ok", 28f, 200f);
+        ui.ButtonText(confirm, "common/btn/ok", 28f, 200f);
         manager.m_LangContainer = list;
         manager.m_ConfirmButton = confirm;
         page.AddComponent(manager);
@@ -64,12 +69,14 @@ public static class LogoSceneBuilder
         bar.Pivot = new Vector2(0.5f, 0f);
         var group = social.AddComponent<CanvasGroup>();
         var links = social.AddComponent<QVAppUISocialMedia>();
+        // The buttons sit in the bar's upper part, leaving the bottom line to the credit.
         SocialButton(ui, social.Transform, links, "Social", -120, "logo/social/page", 0);
         SocialButton(ui, social.Transform, links, "Forum", 0, "logo/social/forum", 1);
         SocialButton(ui, social.Transform, links, "Store", 120, "logo/social/store", 10);
 
-        var langButton = ui.Button(page.Transform, "LangButton", 460, 270, 180, 56, () => manager.OnClickLang(), Ui + "button");
-        var langLabel = ui.Label(langButton.Transform, "Label", 0, 0, QVAppLogoLunchManager.EnglishLabel, 24f, 170f);
+        var langButton = ui.Button(page.Transform, "LangButton", 460, 270, 180, 56, () => manager.OnClickLang(), ButtonArt.Logo);
+        var langLabel = ui.ButtonLabel(langButton, QVAppLogoLunchManager.EnglishLabel, 24f, 170f);
+        // Built after the social bar, so the credit stays on top (readable) while the bar rises past it.
         var local = new[]
         {
             LocalOnly(ui, page.Transform, "Credit_kr", QVAppPPrefsManager.LANGUAGE_KR, "© QV 개발팀"),
@@ -110,6 +117,9 @@ public static class LogoSceneBuilder
         {
             var index = i;
             var button = ui.Button(list.Transform, "Toggle_" + codes[i].Item1, -130 + 260 * i, 0, 230, 90, () => list.OnClickLanguage(index), Ui + "toggle_off");
+            var background = button.GetComponent<Image>()!;
+            background.Type = ImageType.Sliced;
+            background.Border = SliceBorder.All(ButtonArt.ToggleSlice);
             // The toggle shows its choice by its own pictures, not by a press tint.
             button.Transition = SelectableTransition.None;
             var label = ui.Label(button.Transform, "Label", 0, 0, codes[i].Item2, 32f, 220f);
@@ -131,41 +141,45 @@ public static class LogoSceneBuilder
     private static QVIN_PopupBase Notice(UIBuild ui, Transform parent, string name, string titleId, string bodyId)
     {
         // Made hidden, so its texts are filled when it is first shown, after the text table has loaded.
-        var node = ui.Node(parent, name, active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
+        var node = ui.PopupRoot(parent, name);
         var popup = node.AddComponent<QVIN_PopupBase>();
-        ui.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 360);
+        Panel(ui, node.Transform, 620, 360);
         ui.Text(node.Transform, "Title", 0, 120, titleId, 32f, 580f);
         ui.Text(node.Transform, "Body", 0, 30, bodyId, 24f, 580f);
-        var ok = ui.Button(node.Transform, "Ok", 0, -120, 220, 70, () => popup.OnClicButton(1), Ui + "button");
-        ui.Text(ok.Transform, "Label", 0, 0, "common/btn/ok", 28f, 200f);
+        var ok = ui.Button(node.Transform, "Ok", 0, -120, 220, 70, () => popup.OnClicButton(1), ButtonArt.Logo);
+        ui.ButtonText(ok, "common/btn/ok", 28f, 200f);
         UIBuild.ListenToBackKey(ok);
         return popup;
     }
 
     private static (QVIN_PopupBase, QVAppLanguageContainer) LanguagePopup(UIBuild ui, Transform parent)
     {
-        var node = ui.Node(parent, "PopupLang", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
+        var node = ui.PopupRoot(parent, "PopupLang");
         var popup = node.AddComponent<QVIN_PopupBase>();
-        ui.Image(node.Transform, "Panel", 0, 0, Ui + "panel", 620, 420);
+        Panel(ui, node.Transform, 620, 420);
         ui.Text(node.Transform, "Title", 0, 150, "logo/lang/title", 34f, 580f);
         var list = LanguageToggles(ui, node.Transform, 40);
-        var confirm = ui.Button(node.Transform, "Confirm", 120, -140, 200, 70, () => popup.OnClicButton(1), Ui + "button");
-        ui.Text(confirm.Transform, "Label", 0, 0, "common/btn/ok", 28f, 180f);
-        var back = ui.Button(node.Transform, "Back", -120, -140, 200, 70, () => popup.OnClicButton(0), Ui + "button");
-        ui.Text(back.Transform, "Label", 0, 0, "common/btn/back", 28f, 180f);
+        var confirm = ui.Button(node.Transform, "Confirm", 120, -140, 200, 70, () => popup.OnClicButton(1), ButtonArt.Logo);
+        ui.ButtonText(confirm, "common/btn/ok", 28f, 180f);
+        var back = ui.Button(node.Transform, "Back", -120, -140, 200, 70, () => popup.OnClicButton(0), ButtonArt.Logo);
+        ui.ButtonText(back, "common/btn/back", 28f, 180f);
         UIBuild.ListenToBackKey(back);
         return (popup, list);
     }
 
     private static void SocialButton(UIBuild ui, Transform parent, QVAppUISocialMedia links, string name, float x, string textId, int link)
     {
-        var button = ui.Button(parent, name, x, 0, 110, 44, () => links.OnClickSocialMedia(link), Ui + "button");
-        ui.Text(button.Transform, "Label", 0, 0, textId, 20f, 104f);
+        var button = ui.Button(parent, name, x, SocialButtonY, 110, 44, () => links.OnClickSocialMedia(link), ButtonArt.Logo);
+        ui.ButtonText(button, textId, 20f, 104f);
     }
+
+    /// <summary>A popup's panel: the framed art nine-sliced, so its corners are drawn at the size they are seen.</summary>
+    private static void Panel(UIBuild ui, Transform parent, float width, float height) =>
+        ui.Image(parent, "Panel", 0, 0, Ui + "panel", width, height, slice: ButtonArt.PanelSlice);
 
     private static QVUI_LocalizeHideObj LocalOnly(UIBuild ui, Transform parent, string name, string code, string credit)
     {
-        var label = ui.Label(parent, name, 0, -305, credit, 16f, 400f);
+        var label = ui.Label(parent, name, 0, CreditY, credit, 16f, 400f);
         return label.Owner.AddComponent(new QVUI_LocalizeHideObj { m_ViewLocalArr = new[] { code } });
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Routines;
 using Engine.Tweens;
 using Engine.UI;
@@ -45,6 +46,22 @@ public sealed partial class QVAppLogoLunchManager : Component
     }
 
     protected override void OnStarted() => StartRoutine(Reveal());
+
+    /// <summary>Keys that tap the page on a desktop: Enter and Space, while no popup of the page is up.</summary>
+    public static readonly Key[] TapKeys = { Key.Enter, Key.Space };
+
+    protected override void OnUpdate()
+    {
+        if (!m_IsReady || m_AlertSave is { IsOpen: true } || m_PopupLang is { IsOpen: true } || this.Services.Input is not { } input)
+            return;
+        foreach (var key in TapKeys)
+        {
+            if (!input.WasKeyPressed(key))
+                continue;
+            OnClickScreen();
+            return;
+        }
+    }
 
     private IEnumerator Reveal()
     {

@@ -5,7 +5,9 @@ namespace QV;
 
 /// <summary>
 /// Fits the canvases to the screen from the 1136 × 640 design: a screen taller than the design matches width,
-/// any other matches height, and the root rectangles widen with wide screens up to 120 design units more.
+/// any other matches height, so the whole design area stays in view (with room above and below, or beside it); the
+/// root rectangles widen with wide screens up to 120 design units more. A desktop window changes shape while it runs,
+/// so the fit is made again whenever the screen's size changes.
 /// </summary>
 public sealed class LetterBoxScreenSpace : Component
 {
@@ -21,11 +23,20 @@ public sealed class LetterBoxScreenSpace : Component
     public float m_Height { get; set; } = CommonUtils.ScreenHeight;
     public CanvasObject[] m_CanvasObjArr { get; set; } = Array.Empty<CanvasObject>();
 
+    private UIScreen? _fittedTo;
+
     protected override void OnStarted() => UpdateResolution();
+
+    protected override void OnUpdate()
+    {
+        if (_fittedTo != World.UI.Screen)
+            UpdateResolution();
+    }
 
     public void UpdateResolution()
     {
         var screen = World.UI.Screen;
+        _fittedTo = screen;
         var (w, h) = (screen.Width, screen.Height);
         var (match, rootWidth) = Fit(w, h, m_Width, m_Height);
         foreach (var canvas in m_CanvasObjArr)

@@ -42,8 +42,6 @@ public static class GameClassRegistry
     /// <summary>The registered class of that full name, or none.</summary>
     public static Type? TypeOf(string? fullName)
     {
-        if (fullName is null)
-            return null;
         lock (Gate)
             return Classes.TypeOf(fullName);
     }

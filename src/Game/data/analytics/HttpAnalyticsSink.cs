@@ -1,10 +1,12 @@
 using System.Text;
+using vz.net;
 
 namespace QV.data;
 
 /// <summary>
 /// Posts each event as a JSON body to an HTTP(S) endpoint. The post does not hold the frame: it runs on its
-/// own, and a failure is only logged, as a failed analytics send must never reach the game.
+/// own, and a failure is only logged, as a failed analytics send must never reach the game. No message names the
+/// endpoint's credentials.
 /// </summary>
 public sealed class HttpAnalyticsSink : IQVAnalyticsSink
 {
@@ -16,7 +18,7 @@ public sealed class HttpAnalyticsSink : IQVAnalyticsSink
     {
         ArgumentNullException.ThrowIfNull(endpoint);
         if (!endpoint.IsAbsoluteUri || (endpoint.Scheme != Uri.UriSchemeHttps && endpoint.Scheme != Uri.UriSchemeHttp))
-            throw new ArgumentException($"The analytics endpoint \"{endpoint}\" is not an http or https address.", nameof(endpoint));
+            throw new ArgumentException($"The analytics endpoint \"{Redact.Credentials(endpoint.OriginalString)}\" is not an http or https address.", nameof(endpoint));
         Endpoint = endpoint;
         m_Client = client ?? new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
         m_Clock = clock ?? TimeProvider.System;
@@ -24,6 +26,9 @@ public sealed class HttpAnalyticsSink : IQVAnalyticsSink
     }
 
     public Uri Endpoint { get; }
+
+    // The password of the endpoint's "user:password@" part, if it has one: taken out of any failure text.
+    private string? Password => Endpoint.UserInfo.Split(':', 2) is [_, var password] ? Uri.UnescapeDataString(password) : null;
 
     /// <summary>The post of the last event, for whoever needs to wait for it.</summary>
     public Task? LastPost { get; private set; }
@@ -45,7 +50,7 @@ public sealed class HttpAnalyticsSink : IQVAnalyticsSink
         }
         catch (Exception e)
         {
-            m_OnFailure?.Invoke($"analytics post failed: {e.Message}");
+            m_OnFailure?.Invoke($"analytics post failed: {Redact.Credentials(e.Message, Password)}");
         }
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using vz.net;
 
 namespace QV.data;
 
@@ -16,7 +17,7 @@ public static class QVAnalyticsSinks
         // A mistyped setting must not stop the game: events then go to the file as if none were set.
         if (!Uri.TryCreate(endpoint, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
-            logger.Error($"The analytics endpoint \"{endpoint}\" is not an http(s) address; events go to the file instead.");
+            logger.Error($"The analytics endpoint \"{Redact.Credentials(endpoint)}\" is not an http(s) address; events go to the file instead.");
             return JsonLinesAnalyticsSink.InFolder(dataFolder);
         }
         return new HttpAnalyticsSink(uri, onFailure: logger.Warning);

@@ -69,7 +69,7 @@ public static class QVAppAnalyticsHelper
             }
             catch (Exception e)
             {
-                sources.Log.Warning($"analytics event {m_EventName} was not sent: {e.Message}");
+                sources.Log.Warning($"analytics event {m_EventName} was not sent: {vz.net.Redact.Credentials(e.Message)}");
             }
         }
     }

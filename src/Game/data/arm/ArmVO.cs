@@ -27,7 +27,7 @@ public sealed class ArmVO
     public JsonData m_Prop { get; private init; } = JsonData.Missing;
     public string m_IconSpriteName { get; private init; } = "";
     public string m_IconSpritePath => $"img/96_ArmIcon/{m_IconSpriteName}";
-    public LoadedImage? m_IconSprite => m_Hub.GetSpriteFromPath(m_IconSpritePath);
+    public LoadedImage? m_IconSprite => m_Hub.SpriteFromPath(m_IconSpritePath);
 
     public QVAppDataManagerArm.ArmType Kind => (QVAppDataManagerArm.ArmType)m_ArmType;
 
@@ -43,7 +43,7 @@ public sealed class ArmVO
         m_Stat_HP = JsonRead.Real(entry, "_Stat_HP", where),
         m_Stat_Int = JsonRead.Truncated(entry, "_Stat_Int", where),
         m_Stat_Guard = JsonRead.Real(entry, "_Stat_Guard", where),
-        m_Price = JsonRead.Truncated(entry, "_Price", where),
+        m_Price = JsonRead.NonNegativeTruncated(entry, "_Price", where),
         m_MoveSpeed = JsonRead.Real(entry, "_MoveSpeed", where),
         m_SkillID = JsonRead.Int(entry, "_SkillID", where),
         m_IsUpgradable = JsonRead.Bool(entry, "_IsUpgradable", where),

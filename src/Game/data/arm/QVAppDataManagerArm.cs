@@ -54,7 +54,10 @@ public sealed class QVAppDataManagerArm : DataManager_Base
         UpdateDBUnlock();
     }
 
-    /// <summary>Rebuilds the slot state from every row of the save's arm table.</summary>
+    /// <summary>
+    /// Rebuilds the slot state from every row of the save's arm table. A slot the save has lost is given back its
+    /// first-run row (logged), so every arm of the game always has a state to show and to equip.
+    /// </summary>
     public void UpdateDBUnlock()
     {
         var state = new Dictionary<string, int>[2][];
@@ -64,16 +67,38 @@ public sealed class QVAppDataManagerArm : DataManager_Base
         {
             if (row.w_type is < 0 or > 1 || row.wid is < 0 or >= ARM_COUNT)
                 throw new GameDataException($"The saved arm slot (kind {row.w_type}, id {row.wid}) is not one of the game's arms.");
-            state[row.w_type][row.wid] = new Dictionary<string, int>(StringComparer.Ordinal)
-            {
-                ["_LockState"] = row.w_lock_state,
-                ["_LV_Total"] = row.w_level,
-                ["_LV_Active"] = row.w_LV_Active,
-                ["_LV_Passive"] = row.w_LV_Passive,
-                ["_LV_Point"] = row.w_LV_Point,
-            };
+            state[row.w_type][row.wid] = SlotOf(row);
+        }
+        foreach (var seed in SaveSchema.Seeds("user_armory_slot").Cast<user_armory_slot>())
+        {
+            if (state[seed.w_type][seed.wid] is not null)
+                continue;
+            m_Hub.Sources.Log.Warning($"The save had no slot for {(ArmType)seed.w_type} {seed.wid}; it starts again as on a first run.");
+            m_Hub.m_DB.Execute(SaveSchema.Insert(seed));
+            state[seed.w_type][seed.wid] = SlotOf(seed);
         }
         m_ArrayState = state;
+    }
+
+    private static Dictionary<string, int> SlotOf(user_armory_slot row) => new(StringComparer.Ordinal)
+    {
+        ["_LockState"] = row.w_lock_state,
+        ["_LV_Total"] = row.w_level,
+        ["_LV_Active"] = row.w_LV_Active,
+        ["_LV_Passive"] = row.w_LV_Passive,
+        ["_LV_Point"] = row.w_LV_Point,
+    };
+
+    /// <summary>Whether the game has that arm (and so a slot for it).</summary>
+    public bool HasArm(ArmType kind, int id) =>
+        (int)kind is 0 or 1 && id >= 0 && id < ARM_COUNT && (int)kind < m_ArrayState.Length && m_ArrayState[(int)kind][id] is not null;
+
+    /// <summary>The lowest id of an open arm of a kind; the lowest id at all when none is open.</summary>
+    public int FirstOpenArm(ArmType kind)
+    {
+        var slots = m_ArrayState[(int)kind];
+        var open = Array.FindIndex(slots, slot => slot is not null && slot["_LockState"] == 1);
+        return open >= 0 ? open : Math.Max(0, Array.FindIndex(slots, slot => slot is not null));
     }
 
     public ArmVO GetArmVOData(ArmType kind, int id, int level)
@@ -192,11 +217,14 @@ public sealed class QVAppDataManagerArm : DataManager_Base
             if (!levels.IsArray || levels.Count == 0)
                 throw new GameDataException($"{at}: expected a non-empty array of level entries");
             table[id] = new ArmVO[levels.Count];
-            foreach (var entry in levels.Items)
+            foreach (var (entry, n) in levels.Items.Select((e, n) => (e, n)))
             {
-                var vo = ArmVO.FromJson(m_Hub, (int)kind, entry, at);
+                var vo = ArmVO.FromJson(m_Hub, (int)kind, entry, $"{at}[{n}]");
+                // The id is the arm's place in its kind's list: the slot table and every lookup index by it.
+                if (vo.m_ArmID != id)
+                    throw JsonRead.Refused($"{at}[{n}]", "_ArmID", $"{id} (the arm's place in the list)", entry["_ArmID"]);
                 if (vo.m_ArmLevel < 0 || vo.m_ArmLevel >= levels.Count)
-                    throw new GameDataException($"{at}: \"_ArmLevel\" {vo.m_ArmLevel} is outside levels 0 to {levels.Count - 1}");
+                    throw JsonRead.Refused($"{at}[{n}]", "_ArmLevel", $"a level from 0 to {levels.Count - 1}", entry["_ArmLevel"]);
                 table[id][vo.m_ArmLevel] = vo;
             }
             var gap = Array.FindIndex(table[id], vo => vo is null);

@@ -51,9 +51,9 @@ public sealed class PotionDataVO
             {
                 m_Type = JsonRead.Int(step, "_Type", at),
                 m_StageValue = JsonRead.Int(step, "_Stage", at),
-                m_CrystalValue = JsonRead.Int(step, "_Crystal", at),
+                m_CrystalValue = JsonRead.NonNegativeInt(step, "_Crystal", at),
             };
         }).ToArray();
-        return new PotionDataVO(JsonRead.Int(rule, "_Default", where), steps);
+        return new PotionDataVO(JsonRead.NonNegativeInt(rule, "_Default", where), steps);
     }
 }

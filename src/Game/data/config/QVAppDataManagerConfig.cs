@@ -54,8 +54,9 @@ public sealed class QVAppDataManagerConfig : DataManager_Base
         m_ConfigData = GetConfigData(JsonRead.Object(m_CurrentJsonData, "_ConfigData", Doc));
         CheckTuning(m_ConfigData);
         var potions = JsonRead.Object(m_CurrentJsonData, "_PotionData", Doc);
-        m_HP_PotionData = PotionDataVO.FromJson(JsonRead.Object(potions, "Potion_HP", Doc), $"{Doc} \"Potion_HP\"");
-        m_SP_PotionData = PotionDataVO.FromJson(JsonRead.Object(potions, "Potion_SP", Doc), $"{Doc} \"Potion_SP\"");
+        var at = $"{Doc} \"_PotionData\"";
+        m_HP_PotionData = PotionDataVO.FromJson(JsonRead.Object(potions, "Potion_HP", at), $"{at}.\"Potion_HP\"");
+        m_SP_PotionData = PotionDataVO.FromJson(JsonRead.Object(potions, "Potion_SP", at), $"{at}.\"Potion_SP\"");
     }
 
     /// <summary>A tuning value; 0 when the key is absent.</summary>

@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Storage;
+using QV.stage.core;
 
 namespace QV.data;
 
@@ -21,7 +22,7 @@ public sealed class QVAppDataSources
     /// </summary>
     public static QVAppDataSources ForPlayer(ResourceStore resources, DataFolders folders, PreferenceStore preferences,
         Func<string> languageCode, IQVDeveloperSettings? developer = null, Func<int>? currentStageIndex = null, Logger? log = null,
-        Func<SingSQLDB>? database = null)
+        Func<SingSQLDB>? database = null, Func<IQVStageCommandBus?>? runningStage = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(folders);
         return new QVAppDataSources(resources, database ?? (() => SingSQLDB.instance), languageCode, log)
@@ -31,6 +32,8 @@ public sealed class QVAppDataSources
             Analytics = QVAnalyticsSinks.FromEnvironment(folders.UserData, log: log),
             DataCachePath = folders.Cache,
             CurrentStageIndex = currentStageIndex ?? (() => -1),
+            RunningStage = runningStage ?? (() => null),
+            Clock = clock ?? TimeProvider.System,
         };
     }
 
@@ -58,6 +61,9 @@ public sealed class QVAppDataSources
 
     /// <summary>The running stage's "_StageIndex"; −1 outside a stage.</summary>
     public Func<int> CurrentStageIndex { get; init; } = () => -1;
+
+    /// <summary>The stage running now, which the player state tells of a level-up; none outside a stage.</summary>
+    public Func<IQVStageCommandBus?> RunningStage { get; init; } = () => null;
 
     /// <summary>Draws of random mode; a seeded one makes generation repeatable.</summary>
     public Random Random { get; init; } = System.Random.Shared;

@@ -23,10 +23,17 @@ public sealed partial class QVAppJsonDataManager
     private void LoadFromDeveloperServer()
     {
         Directory.CreateDirectory(DataCashPath);
-        foreach (var name in JSON_FILE_ARRAY)
-            DownloadJson(name);
-        foreach (var folder in ZIP_FILE_ARRAY)
-            DownloadZip(folder);
+        try
+        {
+            foreach (var name in JSON_FILE_ARRAY)
+                DownloadJson(name);
+            foreach (var folder in ZIP_FILE_ARRAY)
+                DownloadZip(folder);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            throw new GameDataException($"The developer download failed: {Redact.Credentials(e.Message, Sources.Developer.DebugFTPPass)}");
+        }
         foreach (var name in JSON_FILE_ARRAY)
             LoadJsonFileDebug(name);
         foreach (var folder in ZIP_FILE_ARRAY)
@@ -59,10 +66,10 @@ public sealed partial class QVAppJsonDataManager
     public void LoadJsonFileDebug(string name)
     {
         if (PathUtil.readJsonFromFile(getJsonFilePath(name + ".json"), Sources.Log) is { } doc)
-            DIC_JSON_FILE[name] = doc;
+            m_Caches.DIC_JSON_FILE[name] = doc;
         else
         {
-            DIC_JSON_FILE.Remove(name);
+            m_Caches.DIC_JSON_FILE.Remove(name);
             Sources.Log.Warning($"Json Load Fail :: {name}.json (developer download)");
         }
     }
@@ -88,6 +95,6 @@ public sealed partial class QVAppJsonDataManager
                     Sources.Log.Warning(file + "\n" + parsed.Error);
             }
         }
-        DIC_JSON_DIRECTORY[folder] = table;
+        m_Caches.DIC_JSON_DIRECTORY[folder] = table;
     }
 }

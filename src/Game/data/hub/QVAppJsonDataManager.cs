@@ -28,15 +28,18 @@ public sealed partial class QVAppJsonDataManager : SingletonTemplate<QVAppJsonDa
     };
 
     private QVAppDataSources? m_Sources;
+    private QVAppDataCaches? m_CachesGiven;
 
-    /// <summary>The running game's own hub is made this way; it builds on the game's sources when it is set up.</summary>
+    /// <summary>The running game's own hub is made this way; it builds on the game's sources and caches when it is set up.</summary>
     public QVAppJsonDataManager()
     {
     }
 
-    public QVAppJsonDataManager(QVAppDataSources sources)
+    /// <param name="caches">Where the documents and sprites are kept; a cache of its own when none is given.</param>
+    public QVAppJsonDataManager(QVAppDataSources sources, QVAppDataCaches? caches = null)
     {
         m_Sources = sources ?? throw new ArgumentNullException(nameof(sources));
+        m_CachesGiven = caches ?? new QVAppDataCaches();
     }
 
     // The game's hub (Instance) is set up at first use and published before its set-up runs, so a manager reading it
@@ -52,14 +55,17 @@ public sealed partial class QVAppJsonDataManager : SingletonTemplate<QVAppJsonDa
 
     public string[] ZIP_FILE_ARRAY { get; } = { FILE_NAME_APP_ITEM, FILE_NAME_APP_STAGE, FILE_NAME_APP_AI };
 
-    /// <summary>Document name to parsed document.</summary>
-    public Dictionary<string, JsonData> DIC_JSON_FILE { get; } = new(StringComparer.Ordinal);
+    /// <summary>The running game's documents by name.</summary>
+    public static Dictionary<string, JsonData> DIC_JSON_FILE => QVAppServices.Current.DataCaches.DIC_JSON_FILE;
 
-    /// <summary>Folder name to (document name without extension to parsed document).</summary>
-    public Dictionary<string, Dictionary<string, JsonData>> DIC_JSON_DIRECTORY { get; } = new(StringComparer.Ordinal);
+    /// <summary>The running game's folders of documents: folder name to (document name without extension to document).</summary>
+    public static Dictionary<string, Dictionary<string, JsonData>> DIC_JSON_DIRECTORY => QVAppServices.Current.DataCaches.DIC_JSON_DIRECTORY;
 
-    /// <summary>Resource path to sprite; a path whose load found nothing stays mapped to none.</summary>
-    public Dictionary<string, LoadedImage?> DIC_RESOURCE_IMAGE_SPRITE { get; } = new(StringComparer.Ordinal);
+    /// <summary>The running game's sprites by resource path; a path whose load found nothing stays mapped to none.</summary>
+    public static Dictionary<string, LoadedImage?> DIC_RESOURCE_IMAGE_SPRITE => QVAppServices.Current.DataCaches.DIC_RESOURCE_IMAGE_SPRITE;
+
+    /// <summary>The caches this hub fills and reads: the game's own, or those it was given.</summary>
+    public QVAppDataCaches m_Caches => m_CachesGiven ?? throw new InvalidOperationException("The data hub is not set up yet.");
 
     public QVAppDataManagerUserData m_UserData { get; private set; } = null!;
     public QVAppJsonDataManager.AIJsonData m_AIJsonData { get; private set; } = null!;
@@ -85,6 +91,7 @@ public sealed partial class QVAppJsonDataManager : SingletonTemplate<QVAppJsonDa
     public override void Init()
     {
         m_Sources ??= Services.DataSources();
+        m_CachesGiven ??= Services.DataCaches;
         LocalLoadAll();
         m_MateriaData = new QVAppDataManagerMateria(this);
         m_MateriaData.Init();
@@ -99,11 +106,11 @@ public sealed partial class QVAppJsonDataManager : SingletonTemplate<QVAppJsonDa
         m_ItemData = new QVAppDataManagerItem(this);
         m_ItemData.Init();
         m_UserData = new QVAppDataManagerUserData(this);
-        m_UnlockData = new QVAppDataManagerUnlock(this);
-        m_StageJsonData = new QVAppDataManagerStage(this);
-        m_StageJsonData.Init();
         m_QuestData = new QVAppDataManagerQuest(this);
         m_QuestData.Init();
+        m_StageJsonData = new QVAppDataManagerStage(this);
+        m_StageJsonData.Init();
+        m_UnlockData = new QVAppDataManagerUnlock(this);
         m_TextData = new QVAppDataManagerText(this);
         m_StageRandomJsonData = new QVAppDataManagerRandomStage(this);
         m_StageRandomJsonData.Init();
@@ -135,7 +142,7 @@ public sealed partial class QVAppJsonDataManager : SingletonTemplate<QVAppJsonDa
 
     public JsonData? GetDataFromFile(string name)
     {
-        if (DIC_JSON_FILE.TryGetValue(name, out var doc))
+        if (m_Caches.DIC_JSON_FILE.TryGetValue(name, out var doc))
             return doc;
         Sources.Log.Warning($"Load_Fail {name}");
         return null;
@@ -143,28 +150,31 @@ public sealed partial class QVAppJsonDataManager : SingletonTemplate<QVAppJsonDa
 
     public Dictionary<string, JsonData>? GetDataFromDir(string name)
     {
-        if (DIC_JSON_DIRECTORY.TryGetValue(name, out var folder))
+        if (m_Caches.DIC_JSON_DIRECTORY.TryGetValue(name, out var folder))
             return folder;
         Sources.Log.Warning($"Load_Fail---------------- {name}");
         return null;
     }
 
-    /// <summary>A sprite by resource path, loaded once; a path with no sprite keeps answering none.</summary>
-    public LoadedImage? GetSpriteFromPath(string path)
+    /// <summary>The running game's sprite at a resource path, loaded once; a path with no sprite keeps answering none.</summary>
+    public static LoadedImage? GetSpriteFromPath(string path)
     {
-        if (DIC_RESOURCE_IMAGE_SPRITE.TryGetValue(path, out var cached))
-            return cached;
-        var sprite = Sources.Resources.LoadImage(path);
-        DIC_RESOURCE_IMAGE_SPRITE[path] = sprite;
-        return sprite;
+        var services = QVAppServices.Current;
+        return services.DataCaches.GetSpriteFromPath(path, services.Resources);
     }
 
-    /// <summary>The resource path of a dialogue script in the stored language; none for a name that is not plain.</summary>
-    public string? GetDialogPath(string name)
-    {
-        var language = Sources.LanguageCode();
-        return ContentPath.IsValidName(name) && ContentPath.IsValidName(language) ? $"jsondata/dialog/{language}/{name}" : null;
-    }
+    /// <summary>A sprite of this hub's content through its cache, loaded once per path.</summary>
+    public LoadedImage? SpriteFromPath(string path) => m_Caches.GetSpriteFromPath(path, Sources.Resources);
+
+    /// <summary>
+    /// The resource path of a dialogue script in the language stored at the time of the call; none for a name that is
+    /// not a plain name.
+    /// </summary>
+    public static string? GetDialogPath(string name) => GetDialogPath(name, QVAppPPrefsManager.LANGUAGE);
+
+    /// <summary>"jsondata/dialog/{language}/{name}"; none when either is not a plain name.</summary>
+    public static string? GetDialogPath(string name, string language) =>
+        ContentPath.IsValidName(name) && ContentPath.IsValidName(language) ? $"jsondata/dialog/{language}/{name}" : null;
 
     /// <summary>
     /// Reads every single document and every folder of documents into the caches: from the developer
@@ -182,7 +192,7 @@ public sealed partial class QVAppJsonDataManager : SingletonTemplate<QVAppJsonDa
         {
             var path = ContentPath.Join(DATA_FOLDER, name);
             if (resources.LoadJson(path) is { } doc)
-                DIC_JSON_FILE[name] = doc;
+                m_Caches.DIC_JSON_FILE[name] = doc;
             else
                 Sources.Log.Warning($"Json Load Fail :: {path}");
         }
@@ -198,7 +208,7 @@ public sealed partial class QVAppJsonDataManager : SingletonTemplate<QVAppJsonDa
                 else
                     Sources.Log.Warning($"Resource Load Fail :: {path}: {text.Name}: {parsed.Error}");
             }
-            DIC_JSON_DIRECTORY[folder] = table;
+            m_Caches.DIC_JSON_DIRECTORY[folder] = table;
         }
     }
 }

@@ -61,7 +61,7 @@ public sealed class ItemInstantVO
             ? value
             : throw new GameDataException($"The trap \"{m_ClassName}\" has no property \"{name}\".");
 
-    public LoadedImage? GetSprite(string name) => m_Hub.GetSpriteFromPath($"img/98_TrapIcon/{name}");
+    public LoadedImage? GetSprite(string name) => m_Hub.SpriteFromPath($"img/98_TrapIcon/{name}");
 
     public static string? GetTrap(int id) => TRAP_ACTIONS.GetValueOrDefault(id);
 
@@ -82,13 +82,13 @@ public sealed class ItemInstantVO
     {
         var id = JsonRead.Int(record, "_DB_ID", where);
         var attack = new QVUnitAttackInfo.AttackVO();
-        attack.SetFSMData(JsonRead.Object(record, "_AttackData", where));
+        attack.SetFSMData(JsonRead.Object(record, "_AttackData", where), $"{where} \"_AttackData\"", hub.Sources.Log.Warning);
         // A trap covers the whole screen, whatever its record says.
         attack.m_ColliderSize = new System.Numerics.Vector2(25f, 20f);
         return new ItemInstantVO(hub)
         {
-            m_PriceBuy = JsonRead.Int(record, "_PriceBuy", where),
-            m_PriceSell = JsonRead.Int(record, "_PriceSell", where),
+            m_PriceBuy = JsonRead.NonNegativeInt(record, "_PriceBuy", where),
+            m_PriceSell = JsonRead.NonNegativeInt(record, "_PriceSell", where),
             m_ClassName = JsonRead.String(record, "_ClassName", where),
             m_DBID = id,
             m_CurrentTrapType = id,

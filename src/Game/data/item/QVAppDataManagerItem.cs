@@ -92,7 +92,8 @@ public sealed class QVAppDataManagerItem : DataManager_Base
         var owned = m_Hub.m_DB.Query<SQL_ItemCombine>(
                 "select i.id, i.num, u.i_id, u.isCheck from user_trap_inven i left join user_trap_unlock u on i.id = u.i_id")
             .ToDictionary(r => r.id);
-        var doc = m_DicJsonData ?? throw new InvalidOperationException("The trap document was never read.");
+        var doc = JsonRead.Document(m_DicJsonData ?? throw new InvalidOperationException("The trap document was never read."),
+            Where, "trap records");
         var items = new Dictionary<int, ItemInstantVO>();
         foreach (var (key, record) in doc.Members)
         {

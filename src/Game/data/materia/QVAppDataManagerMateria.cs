@@ -49,10 +49,11 @@ public sealed class QVAppDataManagerMateria : DataManager_Base
 
     public MateriaVO? GetRuneFromID(int id) => Build().GetValueOrDefault(id);
 
-    /// <summary>The runes in the bag in slot order; empty slots and unknown ids are skipped.</summary>
+    /// <summary>The runes in the bag in slot order, found by id among every rune made; empty slots and unknown ids are skipped.</summary>
     public MateriaVO[] GetCurrentEquip()
     {
-        var runes = Build();
+        Build();
+        var runes = m_Hub.m_Caches.DIC_VO;
         return m_Hub.m_DB.Query<user_materia_bag>("select * from user_materia_bag order by sid")
             .Where(slot => slot.mid != EMPTY_SLOT)
             .Select(slot => runes.GetValueOrDefault(slot.mid))

@@ -6,11 +6,13 @@ namespace vz.net;
 /// <summary>
 /// Blocking FTP downloads from the developer server. An "ftps://" address is fetched over explicit TLS with
 /// the server's certificate checked; a plain "ftp://" address is accepted only for a server on this machine,
-/// so the login never crosses a network in the clear.
+/// so the login never crosses a network in the clear. No message says the login: addresses are shown without their
+/// "user:password@" part and the password is taken out of whatever the server or the FTP library answered.
 /// </summary>
 public static class NetUtil
 {
     /// <summary>Downloads the whole file at the address into memory, then creates or replaces the destination with it.</summary>
+    /// <exception cref="IOException">The download failed; the message names the address without its credentials.</exception>
     public static void DownloadFTP(string user, string password, string address, string destination)
     {
         var bytes = Fetch(user, password, address);
@@ -46,7 +48,7 @@ public static class NetUtil
     public static (Uri Uri, FtpEncryptionMode Mode) CheckAddress(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
-            throw new ArgumentException($"\"{address}\" is not an FTP address.", nameof(address));
+            throw new ArgumentException($"\"{Redact.Credentials(address)}\" is not an FTP address.", nameof(address));
         return uri.Scheme switch
         {
             "ftps" => (uri, FtpEncryptionMode.Explicit),
@@ -54,13 +56,30 @@ public static class NetUtil
             "ftp" => throw new ArgumentException(
                 $"\"{uri.Host}\" is not this machine: the developer server must be reached over ftps:// so the login is not sent in the clear.",
                 nameof(address)),
-            _ => throw new ArgumentException($"\"{address}\" is not an ftp:// or ftps:// address.", nameof(address)),
+            _ => throw new ArgumentException($"\"{Redact.Credentials(address)}\" is not an ftp:// or ftps:// address.", nameof(address)),
         };
     }
 
     private static byte[] Fetch(string user, string password, string address)
     {
         var (uri, mode) = CheckAddress(address);
+        var shown = Redact.Credentials(uri.GetLeftPart(UriPartial.Path), password);
+        byte[]? bytes;
+        try
+        {
+            bytes = Fetch(uri, mode, user, password);
+        }
+        catch (Exception e)
+        {
+            // The library's own error may carry what it was given: only its kind and its redacted text go on.
+            throw new IOException($"The download of {shown} failed ({e.GetType().Name}): {Redact.Credentials(e.Message, password)}");
+        }
+        return bytes ?? throw new IOException($"The developer server has no file at {shown}.");
+    }
+
+    // The file's bytes, or none when the server has no such file.
+    private static byte[]? Fetch(Uri uri, FtpEncryptionMode mode, string user, string password)
+    {
         var port = uri.IsDefaultPort ? 21 : uri.Port;
         var config = new FtpConfig
         {
@@ -75,7 +94,7 @@ public static class NetUtil
         client.Connect();
         var path = Uri.UnescapeDataString(uri.AbsolutePath);
         if (!client.DownloadBytes(out var bytes, path))
-            throw new IOException($"The developer server has no file at {uri.GetLeftPart(UriPartial.Path)}.");
+            return null;
         client.Disconnect();
         return bytes;
     }

@@ -38,7 +38,7 @@ public sealed partial class QVAppDataManagerQuest
                 m_UID = id;
                 m_DiffCurrent = difficulty;
                 var hub = owner.m_Hub;
-                var icon = quest["_SpriteName"].TryGetString(out var sprite) ? hub.GetSpriteFromPath($"img/93_Monster_thumb/{sprite}") : null;
+                var icon = quest["_SpriteName"].TryGetString(out var sprite) ? hub.SpriteFromPath($"img/93_Monster_thumb/{sprite}") : null;
                 var ranks = JsonRead.Array(quest, "_RankData", where);
                 if (ranks.Count == 0)
                     throw new GameDataException($"{where}: the quest has no steps");
@@ -47,15 +47,15 @@ public sealed partial class QVAppDataManagerQuest
                     var at = $"{where} \"_RankData\"[{rank}]";
                     var target = JsonRead.Int(step, "_ClearValue", at);
                     if (target <= 0)
-                        throw new GameDataException($"{at}: \"_ClearValue\" must be above 0");
+                        throw JsonRead.Refused(at, "_ClearValue", "a whole number above 0", step["_ClearValue"]);
                     return new QuestVO(hub)
                     {
                         ID = id,
                         Diff = difficulty,
                         Rank = rank,
                         m_ClearMax = target,
-                        m_RewardEXP = JsonRead.Truncated(step, "_EXPValue", at),
-                        m_RewardCrystal = JsonRead.Int(step, "_CrystalValue", at),
+                        m_RewardEXP = JsonRead.NonNegativeTruncated(step, "_EXPValue", at),
+                        m_RewardCrystal = JsonRead.NonNegativeInt(step, "_CrystalValue", at),
                         m_IconSprite = icon,
                     };
                 }).ToArray();

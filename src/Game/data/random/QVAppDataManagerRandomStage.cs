@@ -72,11 +72,11 @@ public sealed partial class QVAppDataManagerRandomStage : DataManager_Base
         var doc = m_Hub.GetDataFromFile(Where) ?? throw new GameDataException($"The document \"{Where}\" is missing or not valid JSON.");
         var config = JsonRead.Object(doc, "_Config", Where);
         var at = $"{Where} \"_Config\"";
-        m_CrystalLevel = JsonRead.Real(config, "_CrystalLevel", at);
-        m_CrystalDefault = JsonRead.Int(config, "_CrystalDefault", at);
-        m_StageNumMax = JsonRead.Int(config, "_StageNumMax", at);
-        m_StageWaveMin = JsonRead.Int(config, "_StageWaveMin", at);
-        m_StageWaveMax = JsonRead.Int(config, "_StageWaveMax", at);
+        m_CrystalLevel = JsonRead.NonNegativeReal(config, "_CrystalLevel", at);
+        m_CrystalDefault = JsonRead.NonNegativeInt(config, "_CrystalDefault", at);
+        m_StageNumMax = JsonRead.NonNegativeInt(config, "_StageNumMax", at);
+        m_StageWaveMin = JsonRead.NonNegativeInt(config, "_StageWaveMin", at);
+        m_StageWaveMax = JsonRead.NonNegativeInt(config, "_StageWaveMax", at);
         m_MonsterLV = JsonRead.Int(config, "_MonsterLV", at);
         m_MonsterLVDefualt = JsonRead.Int(config, "_MonsterLVDefualt", at);
         CheckRange(m_StageWaveMin, m_StageWaveMax, $"{at} waves", minimum: 1);
@@ -160,7 +160,7 @@ public sealed partial class QVAppDataManagerRandomStage : DataManager_Base
                 SetUnitDataWave(wave, level, bossTypes);
             }
             SetUnitDataWave(wave, level, GetNormalUnitArr(entry.MonsterNum(Random) - bosses));
-            block.AddCustomWave(wave);
+            block.AddCustomDataWave(wave);
         }
         return block;
     }

@@ -52,7 +52,7 @@ public sealed class RandomStageVO
             var at = $"{where} \"_Data\"[{i}]";
             JsonRead.Real(row, "_MinValue", at);
             JsonRead.Real(row, "_MaxValue", at);
-            JsonRead.Int(row, "_CrystalValue", at);
+            JsonRead.NonNegativeInt(row, "_CrystalValue", at);
         }
         // The one optional key: without a group name the modifier forms a group of its own class.
         var group = json.Has("_Group") ? JsonRead.String(json, "_Group", where) : "";
@@ -87,7 +87,7 @@ public sealed class RandomStageVO
             m_CrystalValue = row.GetInt("_CrystalValue"),
             m_StatType = (int)m_StatType,
             m_ConditionType = m_ConditionTypeIndex,
-            m_IconSprite = hub.GetSpriteFromPath($"img/90_Stage_RS_Icon/{m_IconName}"),
+            m_IconSprite = hub.SpriteFromPath($"img/90_Stage_RS_Icon/{m_IconName}"),
         };
     }
 

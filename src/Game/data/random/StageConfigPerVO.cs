@@ -30,16 +30,16 @@ public sealed partial class QVAppDataManagerRandomStage
                 m_StageIdxMax = JsonRead.Int(json, "_StageMax", where),
                 m_JsonPerGroup = JsonRead.Object(json, "_PerGroup", where),
                 m_JsonBossNum = JsonRead.Object(json, "_PerNum", where),
-                m_MonsterNumMin = JsonRead.Int(json, "_MonsterNumMin", where),
-                m_MonsterNumMax = JsonRead.Int(json, "_MonsterNumMax", where),
-                m_TermTimeMin = JsonRead.Real(json, "_TermTimeMin", where),
-                m_TermTimeMax = JsonRead.Real(json, "_TermTimeMax", where),
-                m_StatusNumMin = JsonRead.Int(json, "_StatusNumMin", where),
-                m_StatusNumMax = JsonRead.Int(json, "_StatusNumMax", where),
+                m_MonsterNumMin = JsonRead.NonNegativeInt(json, "_MonsterNumMin", where),
+                m_MonsterNumMax = JsonRead.NonNegativeInt(json, "_MonsterNumMax", where),
+                m_TermTimeMin = JsonRead.NonNegativeReal(json, "_TermTimeMin", where),
+                m_TermTimeMax = JsonRead.NonNegativeReal(json, "_TermTimeMax", where),
+                m_StatusNumMin = JsonRead.NonNegativeInt(json, "_StatusNumMin", where),
+                m_StatusNumMax = JsonRead.NonNegativeInt(json, "_StatusNumMax", where),
                 m_BlockSize = JsonRead.Int(json, "_BlockSize", where),
             };
             JsonRead.String(entry.m_JsonPerGroup, PARAM_NAME_DEFAULT, $"{where} \"_PerGroup\"");
-            JsonRead.Int(entry.m_JsonBossNum, PARAM_NAME_DEFAULT, $"{where} \"_PerNum\"");
+            JsonRead.NonNegativeInt(entry.m_JsonBossNum, PARAM_NAME_DEFAULT, $"{where} \"_PerNum\"");
             return entry;
         }
 

@@ -35,7 +35,7 @@ public sealed partial class QVAppDataManagerSkill : DataManager_Base
 
     public override void UpdateData()
     {
-        var doc = m_Hub.GetDataFromFile(Doc) ?? throw new GameDataException($"The document \"{Doc}\" is missing or not valid JSON.");
+        var doc = JsonRead.Document(m_Hub.GetDataFromFile(Doc), Doc, "skill records named by their skill class");
         var skills = new SkillVO_Base[doc.Count];
         foreach (var (key, record) in doc.Members)
         {

@@ -32,8 +32,8 @@ public abstract class SkillVO_Base
     public int m_LV_Passive { get; set; }
     public float m_CoolTime { get; set; }
 
-    public LoadedImage? m_IconSprite => m_Hub?.GetSpriteFromPath($"img/99_SkillIcon/{m_IconName}");
-    public LoadedImage? m_IconSpritePV => m_Hub?.GetSpriteFromPath($"img/99_SkillIcon/{m_IconNamePV}");
+    public LoadedImage? m_IconSprite => m_Hub?.SpriteFromPath($"img/99_SkillIcon/{m_IconName}");
+    public LoadedImage? m_IconSpritePV => m_Hub?.SpriteFromPath($"img/99_SkillIcon/{m_IconNamePV}");
 
     public string? m_TitleActive => Text($"skill/title/act/title/{m_Skill_Id}");
     public string? m_DescActive => Text($"skill/title/act/desc/{m_Skill_Id}");
@@ -84,22 +84,32 @@ public abstract class SkillVO_Base
     internal void Fill(QVAppJsonDataManager hub, JsonData record, string where, IReadOnlySet<string> knownActions)
     {
         m_Hub = hub;
-        m_CoolTime = record.Has("_CoolTime") ? JsonRead.Real(record, "_CoolTime", where) : 0f;
-        m_Skill_SP = JsonRead.Int(record, "_SP", where);
+        var log = hub.Sources.Log;
+        if (record.Has("_CoolTime"))
+            m_CoolTime = JsonRead.NonNegativeReal(record, "_CoolTime", where);
+        else
+        {
+            m_CoolTime = 0f;
+            log.Warning(JsonRead.Unreadable(where, "_CoolTime", "a cool time of 0 or more", record["_CoolTime"], "it reads as 0"));
+        }
+        m_Skill_SP = JsonRead.NonNegativeInt(record, "_SP", where);
         m_Skill_Id = JsonRead.Int(record, "_SkillID", where);
         m_IsEndFromSkillTime = JsonRead.Bool(record, "_IsEndFromSkillTime", where);
         var action = JsonRead.String(record, "_ClassActionName", where);
         m_ActionClassType = knownActions.Contains(action) ? action : null;
+        if (m_ActionClassType is null)
+            log.Warning(JsonRead.Unreadable(where, "_ClassActionName", "the name of a skill action", record["_ClassActionName"],
+                "the skill has no active part"));
         m_Name = JsonRead.String(record, "_Name", where);
         m_SkillTime = JsonRead.String(record, "_SkillTime", where);
         m_AnimationName = JsonRead.String(record, "_AnimationName", where);
         m_IconName = JsonRead.Member(record, "_IconName", where).Text;
         m_IconNamePV = JsonRead.Member(record, "_IconNamePV", where).Text;
         m_DicAtkSkill.Clear();
-        foreach (var attack in JsonRead.Array(record, "_AtkData", where).Items)
+        foreach (var (attack, i) in JsonRead.Array(record, "_AtkData", where).Items.Select((a, i) => (a, i)))
         {
             var vo = new QVUnitAttackInfo.AttackVO();
-            vo.SetFSMData(attack);
+            vo.SetFSMData(attack, $"{where} \"_AtkData\"[{i}]", log.Warning);
             m_DicAtkSkill[vo.m_Name ?? ""] = vo;
         }
         m_DicCustomLVData.Clear();

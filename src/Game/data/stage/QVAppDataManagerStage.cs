@@ -177,9 +177,17 @@ public sealed class QVAppDataManagerStage : DataManager_Multi
     public void SetSaveCutsceneView(object block) =>
         DB.Execute("insert or ignore into user_cs_view (cs_id) values (@p0)", block.GetType().Name);
 
-    /// <summary>One table per stage document in name order: "name" (upper case), "idx", "jsonPath".</summary>
+    /// <summary>
+    /// A chapter-end hook for the chapter of that name. Chapter ends have nothing to run beyond their rewards, so it
+    /// does nothing.
+    /// </summary>
+    public void SetChapterClearFunc(string name)
+    {
+    }
+
+    /// <summary>One table per stage document, in the order the folder holds them: "name" (upper case), "idx", "jsonPath".</summary>
     public List<Dictionary<string, object>> GetDataList() =>
-        (m_DicJsonData?.Keys ?? Enumerable.Empty<string>()).OrderBy(n => n, StringComparer.Ordinal)
+        (m_DicJsonData?.Keys ?? Enumerable.Empty<string>())
         .Select((name, i) => new Dictionary<string, object>(StringComparer.Ordinal)
         {
             ["name"] = name.ToUpperInvariant(),

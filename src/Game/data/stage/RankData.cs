@@ -40,8 +40,12 @@ public sealed class RankData
 
     public bool CheckHit(int hits) => !m_IsCheck || m_HitNum >= hits;
 
-    /// <summary>The run's total minutes, hours included, against the limit.</summary>
-    public bool CheckTime(double seconds) => !m_IsCheck || m_Time >= TimeSpan.FromSeconds(seconds).TotalMinutes;
+    /// <summary>
+    /// The run's time in minutes against the limit, counted in whole seconds (90.5 s is 1.5 minutes) and with the hours
+    /// kept, so a run of an hour and a half a minute is not taken for one of a minute and a half. The minutes are
+    /// compared at the limit's own precision, so a run of exactly the limit (2 minutes 18 seconds against 2.3) passes.
+    /// </summary>
+    public bool CheckTime(double seconds) => !m_IsCheck || m_Time >= (float)(Math.Truncate(seconds) / 60.0);
 
     /// <summary>
     /// A rank table from a stage document's "_RankData": one place per letter. A letter the object does not
@@ -60,7 +64,7 @@ public sealed class RankData
                 throw new GameDataException($"{where}: \"{letter}\" is not a rank letter");
             var at = $"{where} \"{letter}\"";
             table[index] = JsonRead.Bool(entry, "_IsCheck", at)
-                ? new RankData { m_Name = letter, m_IsCheck = true, m_HitNum = JsonRead.Int(entry, "_Hit", at), m_Time = JsonRead.Real(entry, "_Time", at) }
+                ? new RankData { m_Name = letter, m_IsCheck = true, m_HitNum = JsonRead.NonNegativeInt(entry, "_Hit", at), m_Time = JsonRead.NonNegativeReal(entry, "_Time", at) }
                 : new RankData { m_Name = letter };
         }
         return table;

@@ -20,10 +20,10 @@ public sealed class StageDualVO : StageRewardVO
         m_Index = JsonRead.Int(json, "_Index", where);
         SetReward(hub, json, where, (reward, unlock) => m_UnlockCount[reward] = unlock);
         m_LevelOffset = JsonRead.Truncated(json, "_ClearUpLevel", where);
-        m_ExpDefault = JsonRead.Truncated(json, "_DualEXPDefualt", where);
-        m_ExpCount = JsonRead.Truncated(json, "_DualEXPLevel", where);
-        m_CrystalDefault = JsonRead.Truncated(json, "_DualCrystalDefualt", where);
-        m_CrystalCount = JsonRead.Truncated(json, "_DualCrystalLevel", where);
+        m_ExpDefault = JsonRead.NonNegativeTruncated(json, "_DualEXPDefualt", where);
+        m_ExpCount = JsonRead.NonNegativeTruncated(json, "_DualEXPLevel", where);
+        m_CrystalDefault = JsonRead.NonNegativeTruncated(json, "_DualCrystalDefualt", where);
+        m_CrystalCount = JsonRead.NonNegativeTruncated(json, "_DualCrystalLevel", where);
         var stages = new SortedDictionary<int, Dictionary<string, object?>>(Comparer<int>.Create((a, b) => b.CompareTo(a)));
         foreach (var (entry, i) in JsonRead.Array(json, "_StageData", where).Items.Select((e, i) => (e, i)))
         {
@@ -31,7 +31,7 @@ public sealed class StageDualVO : StageRewardVO
             stages[JsonRead.Int(entry, "_UnlockStageNum", at)] = new Dictionary<string, object?>(StringComparer.Ordinal)
             {
                 [KEY_STAGE] = JsonRead.String(entry, "_StageName", at),
-                [KEY_PORTRAIT] = hub.GetSpriteFromPath($"img/93_Monster_thumb/{JsonRead.String(entry, "_Portrait", at)}"),
+                [KEY_PORTRAIT] = hub.SpriteFromPath($"img/93_Monster_thumb/{JsonRead.String(entry, "_Portrait", at)}"),
             };
         }
         if (stages.Count == 0)

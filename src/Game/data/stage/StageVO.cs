@@ -100,7 +100,7 @@ public sealed class StageVO
         m_Portrait = null;
     }
 
-    public LoadedImage? GetSprite(string name) => m_Hub.GetSpriteFromPath($"img/93_Monster_thumb/{name}");
+    public LoadedImage? GetSprite(string name) => m_Hub.SpriteFromPath($"img/93_Monster_thumb/{name}");
 
     public LoadedImage? GetSRankprite(string letter) => GetSprite($"rank_small_{letter}");
 

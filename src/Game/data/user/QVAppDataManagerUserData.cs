@@ -27,8 +27,8 @@ public sealed partial class QVAppDataManagerUserData
         m_Hub = hub ?? throw new ArgumentNullException(nameof(hub));
     }
 
-    /// <summary>Set by a running stage: posts its level-up command. None outside a stage.</summary>
-    public Action? m_OnStageLevelUp { get; set; }
+    /// <summary>The stage command a level-up posts while a stage runs.</summary>
+    public const string LEVEL_UP_COMMAND = "QVBE_Stage_LevelUp";
 
     public int m_UserLV { get => Require(_userLV).Value; set => Require(_userLV).Value = value; }
     public int m_UserCrystal { get => Require(_userCrystal).Value; set => Require(_userCrystal).Value = value; }
@@ -46,24 +46,29 @@ public sealed partial class QVAppDataManagerUserData
         }
     }
 
+    /// <summary>The equipped weapon's id; equipping one the armory does not have is refused before anything is written.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The game has no weapon of that id.</exception>
     public int m_UserEquipWeapon
     {
         get => Require(_equipWeapon).Value;
-        set
-        {
-            Require(_equipWeapon).Value = value;
-            UpdateArm();
-        }
+        set => Equip(QVAppDataManagerArm.ArmType.Weapon, Require(_equipWeapon), value);
     }
 
+    /// <summary>The equipped armour's id; equipping one the armory does not have is refused before anything is written.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The game has no armour of that id.</exception>
     public int m_UserEquipArmor
     {
         get => Require(_equipArmor).Value;
-        set
-        {
-            Require(_equipArmor).Value = value;
-            UpdateArm();
-        }
+        set => Equip(QVAppDataManagerArm.ArmType.Armor, Require(_equipArmor), value);
+    }
+
+    private void Equip(QVAppDataManagerArm.ArmType kind, DBValue<int> equipped, int id)
+    {
+        // An id without a slot row would be written and then break every later look-up of the equipped arm.
+        if (!m_Hub.m_ArmData.HasArm(kind, id))
+            throw new ArgumentOutOfRangeException(nameof(id), id, $"The armory has no {kind} {id}; nothing was equipped.");
+        equipped.Value = id;
+        UpdateArm();
     }
 
     /// <summary>Experience needed to leave the current level; −1 when it could not be computed.</summary>
@@ -118,11 +123,25 @@ public sealed partial class QVAppDataManagerUserData
             },
             _ => m_UserLV < MAX_LEVEL);
         _userCrystal = new DBValue<int>(db, "update user_data set user_price = {0}", row.user_price);
-        _equipWeapon = new DBValue<int>(db, "update user_data set user_weapon = {0}", row.user_weapon);
-        _equipArmor = new DBValue<int>(db, "update user_data set user_armor = {0}", row.user_armor);
+        _equipWeapon = Equipped(db, QVAppDataManagerArm.ArmType.Weapon, "update user_data set user_weapon = {0}", row.user_weapon);
+        _equipArmor = Equipped(db, QVAppDataManagerArm.ArmType.Armor, "update user_data set user_armor = {0}", row.user_armor);
         ReadHeroStats();
         UpdateArm();
         UpdateRune();
+    }
+
+    // A saved arm id the armory does not have (an older or damaged save) is replaced by the first open arm, in the
+    // save too, so the equipped-arm look-ups keep working.
+    private DBValue<int> Equipped(Func<SingSQLDB> db, QVAppDataManagerArm.ArmType kind, string sql, int saved)
+    {
+        var value = new DBValue<int>(db, sql, saved);
+        var arms = m_Hub.m_ArmData;
+        if (arms.HasArm(kind, saved))
+            return value;
+        var first = arms.FirstOpenArm(kind);
+        m_Hub.Sources.Log.Warning($"The save equips {kind} {saved}, which the armory does not have; {kind} {first} is equipped instead.");
+        value.Value = first;
+        return value;
     }
 
     /// <summary>Experience needed to leave a level: D below level 2, then D + V × (2 + 3 + … + L); −1 on failure.</summary>
@@ -167,7 +186,8 @@ public sealed partial class QVAppDataManagerUserData
         }
         // Refused at the top level, which keeps 0.
         _exp.Value = e;
-        m_OnStageLevelUp?.Invoke();
+        // Asked at the moment of the level-up, so a stage that started after the hub was built still hears of it.
+        m_Hub.Sources.RunningStage()?.AddBehaviour(LEVEL_UP_COMMAND);
     }
 
     public void UpdateArm()
@@ -255,17 +275,29 @@ public sealed partial class QVAppDataManagerUserData
 
     private void ReadHeroStats()
     {
-        var where = $"{QVAppJsonDataManager.FILE_NAME_APP_AI}/{HERO_DOCUMENT} \"Unit_Stat\"";
         var doc = m_Hub.m_AIJsonData.GetJsonData(HERO_DOCUMENT)
             ?? throw new GameDataException($"The hero's unit document \"{HERO_DOCUMENT}\" is missing or not valid JSON.");
-        var stat = JsonRead.Object(doc, "Unit_Stat", HERO_DOCUMENT);
+        InitJsonStatData(JsonRead.Object(doc, "Unit_Stat", HERO_DOCUMENT));
+    }
+
+    /// <summary>
+    /// The hero's base figures from a "Unit_Stat" block: attack, HP and SP with their per-level gains (truncated),
+    /// the speeds, the size (1 when absent) and the custom stats (kept as they were when absent).
+    /// </summary>
+    /// <exception cref="GameDataException">A required figure is missing or not a number.</exception>
+    public void InitJsonStatData(JsonData stat)
+    {
+        ArgumentNullException.ThrowIfNull(stat);
+        var where = $"{QVAppJsonDataManager.FILE_NAME_APP_AI}/{HERO_DOCUMENT} \"Unit_Stat\"";
+        if (!stat.IsObject)
+            throw new GameDataException($"{where}: expected an object");
         m_AtkDefualt = JsonRead.Truncated(stat, "atk", where);
         m_AtkLV_Value = JsonRead.Truncated(stat, "lvAtk", where);
         m_HPDefualt = JsonRead.Truncated(stat, "hp", where);
         m_HPLV_Value = JsonRead.Truncated(stat, "lvHp", where);
         m_SPDefualt = JsonRead.Truncated(stat, "sp", where);
         m_SPLV_Value = JsonRead.Truncated(stat, "lvSp", where);
-        m_UnitSize = stat.Has("Size") ? JsonRead.Real(stat, "Size", where) : 1f;
+        m_UnitSize = stat.Has("Size") ? JsonRead.PositiveReal(stat, "Size", where) : 1f;
         m_MoveSpeed = JsonRead.Real(stat, "Move_Speed", where);
         m_AnimSpeed = JsonRead.Real(stat, "Anim_Speed", where);
         if (stat.TryGet("_CustomStat", out var custom))

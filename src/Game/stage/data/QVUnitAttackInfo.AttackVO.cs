@@ -11,7 +11,8 @@ public sealed partial class QVUnitAttackInfo
 {
     /// <summary>
     /// One attack record as read from data. Every key is optional: a missing or unreadable number reads 0,
-    /// a missing or malformed vector (0, 0).
+    /// a missing or malformed vector (0, 0). An unreadable value is told (document, key, what was expected, what
+    /// was found) when the reader is given somewhere to tell it.
     /// </summary>
     public sealed class AttackVO
     {
@@ -52,28 +53,29 @@ public sealed partial class QVUnitAttackInfo
         public Dictionary<string, float>? m_HitShakeData { get; private set; }
 
         /// <summary>Fills the record from a JSON attack record, reading the keys in their documented order.</summary>
-        public void SetFSMData(JsonData record)
+        public void SetFSMData(JsonData record) => SetFSMData(record, "attack record", warn: null);
+
+        /// <param name="where">The document and place of the record, for the warnings.</param>
+        /// <param name="warn">Where a value read as its default is told; none tells nothing.</param>
+        public void SetFSMData(JsonData record, string where, Action<string>? warn)
         {
-            m_DamageValue = Number(record, "_DamageValue");
-            m_DamageLVValue = Number(record, "_DamageLVValue");
-            m_DurationMinDamage = Number(record, "_DamageTimeMin");
-            m_DurationMaxDamage = Number(record, "_DamageTimeMax");
-            m_DurationCollider = Number(record, "_ColliderViewTime");
-            m_ForceMinDamage = Vector(record, "_AttackForceMin");
-            m_ForceMaxDamage = Vector(record, "_AttackForceMax");
-            m_ForceCharacter = Vector(record, "_CharacterForce");
-            m_ColliderSize = Vector(record, "_ColliderSize");
-            m_ColliderOffset = Vector(record, "_ColliderPos");
-            m_DamageIsDown = record.GetBool("_DamageIsDown");
-            m_Desc = record["_Desc"].TryGetString(out var desc) ? desc : null;
-            m_Name = record["_AtkID"].TryGetString(out var name) ? name : null;
-            m_Drain_HP = Number(record, "_Drain_HP_Per");
-            m_Drain_SP = Number(record, "_Drain_SP_Per");
-            var shakeTime = Number(record, "_Hit_CameraShake_Time");
-            var shakeValue = Number(record, "_Hit_CameraShake_Value");
-            m_HitShakeData = shakeTime != 0 && shakeValue != 0
-                ? new Dictionary<string, float> { ["_Time"] = shakeTime, ["_Value"] = shakeValue }
-                : null;
+            var read = new Reader(record, where, warn);
+            m_DamageValue = read.Number("_DamageValue");
+            m_DamageLVValue = read.Number("_DamageLVValue");
+            m_DurationMinDamage = read.Number("_DamageTimeMin");
+            m_DurationMaxDamage = read.Number("_DamageTimeMax");
+            m_DurationCollider = read.Number("_ColliderViewTime");
+            m_ForceMinDamage = read.Vector("_AttackForceMin");
+            m_ForceMaxDamage = read.Vector("_AttackForceMax");
+            m_ForceCharacter = read.Vector("_CharacterForce");
+            m_ColliderSize = read.Vector("_ColliderSize");
+            m_ColliderOffset = read.Vector("_ColliderPos");
+            m_DamageIsDown = read.Bool("_DamageIsDown");
+            m_Desc = read.Text("_Desc");
+            m_Name = read.Text("_AtkID");
+            m_Drain_HP = read.Number("_Drain_HP_Per");
+            m_Drain_SP = read.Number("_Drain_SP_Per");
+            m_HitShakeData = read.Shake();
         }
 
         /// <summary>Fills the record from a table of values (numbers, booleans, texts, {"x", "y"} tables), as from JSON.</summary>
@@ -140,22 +142,89 @@ public sealed partial class QVUnitAttackInfo
             return obj;
         }
 
-        // Numbers are read through their text form, so integers, reals and numeric texts all serve.
-        private static float Number(JsonData source, string key)
+        /// <summary>Reads the keys of one record, telling each value that cannot be read as its kind.</summary>
+        private readonly struct Reader(JsonData record, string where, Action<string>? warn)
         {
-            var value = source[key];
-            if (value.TryGetFloat(out var f))
-                return f;
-            return value.TryGetString(out var text)
-                   && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out f) && float.IsFinite(f)
-                ? f
-                : 0f;
-        }
+            public float Number(string key) => Number(record, key, where);
 
-        private static Vector2 Vector(JsonData source, string key)
-        {
-            var value = source[key];
-            return value.IsObject ? new Vector2(Number(value, "x"), Number(value, "y")) : Vector2.Zero;
+            public Vector2 Vector(string key)
+            {
+                var value = record[key];
+                if (value.IsObject)
+                {
+                    var at = $"{where} \"{key}\"";
+                    return new Vector2(Number(value, "x", at), Number(value, "y", at));
+                }
+                if (!value.IsMissing)
+                    Warn(where, key, "an object {\"x\", \"y\"}", value, "it reads as (0, 0)");
+                return System.Numerics.Vector2.Zero;
+            }
+
+            public bool Bool(string key)
+            {
+                var value = record[key];
+                if (value.TryGetBool(out var b))
+                    return b;
+                if (!value.IsMissing)
+                    Warn(where, key, "true or false", value, "it reads as false");
+                return false;
+            }
+
+            public string? Text(string key)
+            {
+                var value = record[key];
+                if (value.TryGetString(out var text))
+                    return text;
+                if (!value.IsMissing)
+                    Warn(where, key, "a text", value, "it reads as none");
+                return null;
+            }
+
+            /// <summary>The shake of a landed hit; a time or strength that cannot be read (or a time below 0) drops the shake alone.</summary>
+            public Dictionary<string, float>? Shake()
+            {
+                var time = Raw(record["_Hit_CameraShake_Time"]);
+                var strength = Raw(record["_Hit_CameraShake_Value"]);
+                if (time is null || time < 0f)
+                {
+                    Warn(where, "_Hit_CameraShake_Time", "a time of 0 or more", record["_Hit_CameraShake_Time"], "the hit does not shake the camera");
+                    return null;
+                }
+                if (strength is null)
+                {
+                    Warn(where, "_Hit_CameraShake_Value", "a number", record["_Hit_CameraShake_Value"], "the hit does not shake the camera");
+                    return null;
+                }
+                return time != 0 && strength != 0
+                    ? new Dictionary<string, float> { ["_Time"] = time.Value, ["_Value"] = strength.Value }
+                    : null;
+            }
+
+            private float Number(JsonData source, string key, string at)
+            {
+                var value = source[key];
+                if (Raw(value) is { } f)
+                    return f;
+                Warn(at, key, "a number", value, "it reads as 0");
+                return 0f;
+            }
+
+            // Numbers are read through their text form, so integers, reals and numeric texts all serve; a missing
+            // value is 0 and says nothing, an unreadable one gives none.
+            private static float? Raw(JsonData value)
+            {
+                if (value.IsMissing)
+                    return 0f;
+                if (value.TryGetFloat(out var f))
+                    return f;
+                return value.TryGetString(out var text)
+                       && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out f) && float.IsFinite(f)
+                    ? f
+                    : null;
+            }
+
+            private void Warn(string at, string key, string expected, JsonData found, string instead) =>
+                warn?.Invoke(JsonRead.Unreadable(at, key, expected, found, instead));
         }
     }
 }

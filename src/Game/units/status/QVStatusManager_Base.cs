@@ -177,11 +177,21 @@ public abstract partial class QVStatusManager_Base : Component
     /// <summary>A pooled effect of the running stage by name; none outside a stage or for an unknown name.</summary>
     public static SceneObject? GetStageEffect(string name, QVAppServices? services = null)
     {
+        if ((services ?? QVAppServices.CurrentOrNone)?.RunningStage is not { } stage)
+            return null;
         SceneObject? effect = null;
         Action<SceneObject?> take = made => effect = made;
-        (services ?? QVAppServices.CurrentOrNone)?.StageCommands?.AddBehaviour("QVBE_Stage_Get_Effect",
-            new Dictionary<string, object?> { ["effectName"] = name, ["action"] = take });
-        return effect;
+        try
+        {
+            stage.AddBehaviour("QVBE_Stage_Get_Effect", new Dictionary<string, object> { ["effectName"] = name, ["action"] = take });
+        }
+        catch (Exception e)
+        {
+            // The stage has no effect of that name: nothing is shown.
+            DebugX.LogWarning($"no stage effect \"{name}\": {e.Message}");
+            return null;
+        }
+        return effect is { IsDestroyed: false } ? effect : null;
     }
 
     /// <summary>A pooled effect put in the unit view's effect container at its origin, switched on.</summary>

@@ -1,0 +1,133 @@
+using System.Globalization;
+using Engine.Skeletal;
+
+namespace QV.stage.unit.view;
+
+public partial class QVUnitView
+{
+    private readonly HandlerList<SpineEventHandler> _event = new();
+    private readonly HandlerList<SpineEventSuperArmor> _eventSuperArmor = new();
+    private readonly HandlerList<SpineEventInvincible> _eventInvincible = new();
+
+    /// <summary>The text of every skeleton event that the view does not consume itself (the running state listens here).</summary>
+    public event SpineEventHandler Event
+    {
+        add => _event.Add(value);
+        remove => _event.Remove(value);
+    }
+
+    public event SpineEventSuperArmor EventSuperArmor
+    {
+        add => _eventSuperArmor.Add(value);
+        remove => _eventSuperArmor.Remove(value);
+    }
+
+    public event SpineEventInvincible EventInvincible
+    {
+        add => _eventInvincible.Add(value);
+        remove => _eventInvincible.Remove(value);
+    }
+
+    /// <summary>Drops every handler of <see cref="Event"/> at once.</summary>
+    public void RemoveEvent() => _event.Clear();
+
+    /// <summary>
+    /// Every event the skeleton fires on any track. Six names are the view's own: invincibility, super armour, an
+    /// effect animation on track 99, a sound, a camera shake and the after-image; any other event hands its text to
+    /// the handlers of <see cref="Event"/>, in the order they were added, and then to <see cref="OnEventSpine"/>.
+    /// </summary>
+    private void OnSpineEvent(TrackEntry entry, SkeletonEvent e)
+    {
+        var text = e.String;
+        switch (e.Name)
+        {
+            case "invincible_event":
+                var on = text == "invincible start";
+                foreach (var handler in _eventInvincible.Snapshot())
+                {
+                    try { handler(on); }
+                    catch (Exception ex) { HandlerFailed(e.Name, ex); }
+                }
+                return;
+            case "super_armor_event":
+                var armour = e.Int != 0;
+                foreach (var handler in _eventSuperArmor.Snapshot())
+                {
+                    try { handler(armour); }
+                    catch (Exception ex) { HandlerFailed(e.Name, ex); }
+                }
+                return;
+            case "effect_event":
+                if (!string.IsNullOrEmpty(text))
+                    SetAnimation(99, text);
+                return;
+            case "audio_event":
+                PlayEventSound(text);
+                return;
+            case "camera_shake":
+                if (ReadShake(text) is { } shake)
+                    PostShakeCamera(shake.Time, shake.Value);
+                return;
+            case "ghost_event":
+                m_IsGhosting = text == "ghost on";
+                return;
+        }
+        // A broken handler costs only its own call: the next handler and the view's own use of the text still run.
+        foreach (var handler in _event.Snapshot())
+        {
+            try { handler(text); }
+            catch (Exception ex) { HandlerFailed(text, ex); }
+        }
+        OnEventSpine(text);
+    }
+
+    private void HandlerFailed(string? what, Exception ex) => World.Log.Error($"{this} handing on the event \"{what}\"", ex);
+
+    /// <summary>
+    /// A camera shake's text: its time and strength as two decimal numbers with a point, separated by a comma (parts
+    /// after the second are ignored). None when it does not read so or when either is 0.
+    /// </summary>
+    public static (float Time, float Value)? ReadShake(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return null;
+        var parts = text.Split(',');
+        if (parts.Length < 2 || !ReadNumber(parts[0], out var time) || !ReadNumber(parts[1], out var value))
+            return null;
+        if (time == 0f || value == 0f)
+            return null;
+        return (time, value);
+    }
+
+    private static bool ReadNumber(string text, out float number) =>
+        float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out number) && float.IsFinite(number);
+
+    /// <summary>
+    /// An event text that the view does not consume: switches on the event object group of that name (every group
+    /// off first); nothing when no group has the name.
+    /// </summary>
+    protected virtual void OnEventSpine(string? text)
+    {
+        if (text is null || m_EventObjDic is null || !m_EventObjDic.TryGetValue(text, out var group))
+            return;
+        foreach (var each in m_EventObjDic.Values)
+            each.enable = false;
+        group.enable = true;
+    }
+
+    /// <summary>Switches the after-image off; the stun and damage states and the move into a scene call it.</summary>
+    public virtual void OnResetEffect() => m_IsGhosting = false;
+
+    private void PlayEventSound(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || ServicesOrNone is not { } services)
+            return;
+        var audio = QVAppAudioManager.Of(services);
+        if (!audio.IsRegistered(name))
+        {
+            Warn("sound " + name, $"view \"{Owner.Name}\" plays the sound \"{name}\", which no registered sound table holds; skipped");
+            return;
+        }
+        audio.PlaySFX(name, false, 0f, 0);
+    }
+}
