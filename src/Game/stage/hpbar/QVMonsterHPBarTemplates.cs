@@ -28,6 +28,9 @@ public static class QVMonsterHPBarTemplates
     private static readonly Color GuardFill = new(0.88f, 0.69f, 0.25f, 1f);
     private static readonly Color BackTint = new(0.08f, 0.11f, 0.18f, 0.85f);
 
+    /// <summary>Every picture the bars draw.</summary>
+    public static IReadOnlyList<string> Pictures { get; } = [ArtFolder + "/gauge_back", ArtFolder + "/gauge_fill", ArtFolder + "/boss_plate"];
+
     /// <summary>Every bar path, follow bars first.</summary>
     public static IEnumerable<string> Paths => FollowBars.Select(p => Path(p.Name)).Append(Path(BossBar));
 
