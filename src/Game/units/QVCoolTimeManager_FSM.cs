@@ -59,7 +59,7 @@ public sealed class QVCoolTimeManager_FSM : IDisposable
             return;
         foreach (var table in list)
             if (table.TryGetValue("_CoolTimeID", out var id) && id is string name
-                && table.TryGetValue("_CoolTimeValue", out var value) && ToSeconds(value) is { } seconds)
+                && table.TryGetValue("_CoolTimeValue", out var value) && TableNumber.Of(value) is { } seconds)
                 AddCoolTime(name, seconds);
     }
 
@@ -112,13 +112,4 @@ public sealed class QVCoolTimeManager_FSM : IDisposable
         m_CoolTImeDic?.Clear();
         m_CoolTImeDic = null;
     }
-
-    private static float? ToSeconds(object? value) => value switch
-    {
-        float f => f,
-        double d => (float)d,
-        int i => i,
-        long l => l,
-        _ => null,
-    };
 }

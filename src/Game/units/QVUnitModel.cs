@@ -8,7 +8,7 @@ namespace QV.stage.unit.battle;
 /// <summary>
 /// The data half of a battle unit: camps, battle state and flags, the damage id of the hit it took last, its bounded
 /// stats (HP, SP, guard), its additive modifiers, its stat set, cool-downs, status manager and a small table of
-/// unit-specific values. Everything in the battle code reads and writes unit state here. Each concrete battle unit
+/// the unit's own values. Everything in the battle code reads and writes unit state here. Each concrete battle unit
 /// makes its kind of model in its stat binding.
 /// </summary>
 public partial class QVUnitModel : IDisposable
@@ -134,7 +134,7 @@ public partial class QVUnitModel : IDisposable
     /// <summary>Owns the reactive properties and the model's own subscriptions.</summary>
     public CompositeDisposable? m_Disposable { get; private set; }
 
-    /// <summary>Unit-specific values ("Skill_Info": the hero's chosen skill).</summary>
+    /// <summary>The unit's own values by key ("Skill_Info": the hero's chosen skill).</summary>
     public Dictionary<string, object?> m_UnitData { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Hit points; full after the stat binding.</summary>
@@ -232,7 +232,7 @@ public partial class QVUnitModel : IDisposable
 
     public void SetGuard(float maximum) => m_StatManagerGuard = GetStatManager(maximum, m_StatManagerGuard);
 
-    /// <summary>Stores a unit-specific value.</summary>
+    /// <summary>Stores one of the unit's own values.</summary>
     public void SetUnitData(string key, object? value)
     {
         ArgumentNullException.ThrowIfNull(key);

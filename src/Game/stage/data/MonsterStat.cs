@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Json;
 
@@ -123,13 +122,15 @@ public sealed class MonsterStat : CharacterStat
     {
         if (!node.TryGetString(out var text))
             return null;
-        var parts = text.Split(',');
-        if (parts.Length != 2
-            || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
-            || !float.IsFinite(x) || !float.IsFinite(y))
+        try
+        {
+            var scale = CommonUtils.GetVectorFromString(text);
+            return float.IsFinite(scale.X) && float.IsFinite(scale.Y) ? scale : null;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
             return null;
-        return new Vector2(x, y);
+        }
     }
 
     // {"_Default": real, "_LV": real}: the truncated default + level × per level.

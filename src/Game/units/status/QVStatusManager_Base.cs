@@ -227,19 +227,7 @@ public abstract partial class QVStatusManager_Base : Component
     }
 
     /// <summary>A number of a status table, whatever numeric kind it was boxed as; <paramref name="fallback"/> otherwise.</summary>
-    public static float Number(Dictionary<string, object?>? table, string key, float fallback = 0f)
-    {
-        if (table is null || !table.TryGetValue(key, out var value))
-            return fallback;
-        return value switch
-        {
-            float f => f,
-            double d => (float)d,
-            int i => i,
-            long l => l,
-            _ => fallback,
-        };
-    }
+    public static float Number(Dictionary<string, object?>? table, string key, float fallback = 0f) => TableNumber.Of(table, key, fallback);
 
     // ---- the frame pass ----
 
