@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using QV.stage.core;
 using QV.stage.data;
-using QV.stage.unit.battle;
 
 namespace QV.stage.system.block;
 

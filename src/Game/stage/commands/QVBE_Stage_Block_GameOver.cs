@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Routines;
-using QV.stage.unit.battle;
 using R3;
 
 namespace QV.stage.core;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using QV.stage.data;
-using QV.stage.unit.battle;
 
 namespace QV.stage.core;
 
