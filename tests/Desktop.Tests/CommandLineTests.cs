@@ -126,6 +126,7 @@ public class CommandLineTests
             // The language page's title came through the game data's text table.
             Assert.Contains(world.FindComponents<Engine.UI.Text>(), l => l.Value is "Choose your language" or "언어를 선택하세요");
             Assert.DoesNotContain("could not", stderr.ToString());
+            Assert.DoesNotContain("no image", stderr.ToString()); // every picture the start-up asks for is shipped
             Assert.True(File.Exists(Path.Combine(dir, "GameData.db")), "the save was not opened by the data hub");
             // The run closed its save: the journal is folded back in, one file is left.
             Assert.False(File.Exists(Path.Combine(dir, "GameData.db-wal")), "the save's journal was left after the run");

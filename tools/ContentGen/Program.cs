@@ -6,7 +6,9 @@ using Engine.Imaging;
 using Engine.Skeletal;
 
 // Regenerates the placeholder content: skeletons with their atlases and loop lists, weapon sprites, monster
-// thumbnails, synthesised sounds with the unit views' sound tables, and the unit views' effect pictures. Output is deterministic, so re-running changes nothing unless this code changed.
+// thumbnails, the menu icons the data documents name, synthesised sounds with the unit views' sound tables, the unit
+// views' effect pictures, and the battle's hit effects, status marks and HP gauge parts. Output is deterministic, so
+// re-running changes nothing unless this code changed.
 string root = args.Length > 0 ? Path.GetFullPath(args[0]) : ContentPaths.FindContentRoot();
 string? preview = args.Length > 1 ? args[1] : null;
 Console.WriteLine($"writing to {root}");
@@ -45,10 +47,14 @@ foreach (var (doc, view) in Thumbnails.Documents)
 for (int i = 0; i < Thumbnails.Guardians.Length; i++)
     Write($"{ContentPaths.GuardianThumbs}/random_guardian_thumb_{i + 1:00}.png", PngEncoder.Encode(Thumbnails.Render(rigs[Thumbnails.Guardians[i]], framed: true)));
 Write($"{ContentPaths.MonsterThumbs}/stage_guardian_thumb_00.png", PngEncoder.Encode(Thumbnails.Locked()));
+foreach (var (path, icon) in MenuIcons.All(root))
+    Write(path, PngEncoder.Encode(icon));
+
+Write($"{ContentPaths.StageObjects}/check_point.png", PngEncoder.Encode(StageArt.CheckPoint()));
 
 foreach (var (path, wav) in ContentGen.Sound.SoundBank.All())
     Write($"{ContentPaths.Sounds}/{path}.wav", wav);
-foreach (var (table, json) in ContentGen.Sound.SoundTables.ViewTables())
+foreach (var (table, json) in ContentGen.Sound.SoundTables.ViewTables().Concat(ContentGen.Sound.SoundTables.StageTables()))
     Write($"{ContentGen.Sound.SoundTables.Folder}/{table}.json", System.Text.Encoding.UTF8.GetBytes(json));
 
 foreach (var set in AnimSets.Sets)
@@ -56,6 +62,8 @@ foreach (var set in AnimSets.Sets)
 
 foreach (var (name, image) in FxArt.All())
     Write($"{ContentPaths.UnitFx}/{name}.png", PngEncoder.Encode(image));
+foreach (var (path, image) in BattleArt.All())
+    Write($"{path}.png", PngEncoder.Encode(image));
 
 if (preview is not null)
 {

@@ -24,5 +24,21 @@ public sealed class AudioClip
     /// <summary>Length in seconds at normal pitch.</summary>
     public float Length => FrameCount / (float)SampleRate;
 
+    private float? _peak;
+
+    /// <summary>The largest sample, as a fraction of full scale (0 to 1): what the output limiter reckons with.</summary>
+    public float Peak => _peak ??= FindPeak(Pcm16);
+
+    private static float FindPeak(byte[] pcm16)
+    {
+        int peak = 0;
+        for (int i = 0; i + 1 < pcm16.Length; i += 2)
+        {
+            int sample = Math.Abs((int)(short)(pcm16[i] | pcm16[i + 1] << 8));
+            if (sample > peak) peak = sample;
+        }
+        return Math.Min(1f, peak / 32767f);
+    }
+
     public override string ToString() => $"{Name} ({Length:0.###} s, {SampleRate} Hz, {Channels} ch)";
 }

@@ -35,7 +35,12 @@ public sealed class AudioSource : IDisposable
     public float Volume
     {
         get => _volume;
-        set { _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); _voice?.SetVolume(_volume); }
+        set
+        {
+            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            _system.Limit();
+            ApplyVolume();
+        }
     }
 
     public float Pitch
@@ -64,15 +69,21 @@ public sealed class AudioSource : IDisposable
     {
         if (IsDisposed || _clip == null) return;
         _voice ??= _system.Device.CreateVoice(_clip);
-        _voice.SetVolume(_volume);
-        if (_pitch > 0f) _voice.SetPitch(_pitch);
-        _voice.Play(Loop);
-        _voiceHeld = false;
         IsPlaying = true;
         IsPaused = false;
         Time = 0f;
+        _system.Limit(); // before the voice sounds: the others make room first
+        _voice.SetVolume(_volume * _system.Gain);
+        if (_pitch > 0f) _voice.SetPitch(_pitch);
+        _voice.Play(Loop);
+        _voiceHeld = false;
         SyncHold();
     }
+
+    /// <summary>What this source adds to the output at most: its volume times its clip's peak, while it is heard.</summary>
+    internal float Loudness => IsPlaying && !IsPaused && _pitch > 0f && _clip is not null ? _volume * _clip.Peak : 0f;
+
+    internal void ApplyVolume() => _voice?.SetVolume(_volume * _system.Gain);
 
     public void Pause()
     {
@@ -125,6 +136,7 @@ public sealed class AudioSource : IDisposable
         bool hold = IsPaused || _pitch <= 0f;
         if (hold == _voiceHeld) return;
         _voiceHeld = hold;
+        if (!hold) _system.Limit();
         _voice.SetPaused(hold);
     }
 }

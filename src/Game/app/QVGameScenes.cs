@@ -10,7 +10,6 @@ public static class QVGameScenes
     public static readonly string[] NotYetBuilt =
     {
         QVAppSceneManager.InterMissionSceneName,
-        QVAppSceneManager.StageSceneName,
         QVAppSceneManager.EndingSceneName,
         QVAppSceneManager.BossSceneName,
     };
@@ -23,6 +22,8 @@ public static class QVGameScenes
         var scenes = services.World.Scenes;
         Add(scenes, QVAppSceneManager.LoadingSceneName, BuildLoadingScene);
         Add(scenes, QVAppSceneManager.LogoSceneName, LogoSceneBuilder.Build);
+        QV.stage.core.StageSceneBuilder.Register(services);
+        Add(scenes, QVAppSceneManager.StageSceneName, QV.stage.core.StageSceneBuilder.Build);
         // Reached only from the developer tools, which load it directly.
         Add(scenes, Dev_ResetAll.SCENE_NAME, Dev_ResetAll.BuildScene);
         foreach (var name in NotYetBuilt)

@@ -8,7 +8,7 @@ public sealed partial class QVGAStageTimeManager
     private bool _isPause;
 
     /// <summary>Passes a new scale on to the other player's clock in a two-player stage; none otherwise.</summary>
-    public Action<float>? m_PVPTimeManager { get; set; }
+    public IQVPVPTimeManager? m_PVPTimeManager { get; set; }
 
     /// <summary>Priority of the request now in force; 0 when none.</summary>
     public int m_CurrentPriority { get; private set; }
@@ -27,8 +27,7 @@ public sealed partial class QVGAStageTimeManager
         if (_isPause)
             return;
         resetTimer();
-        StageTimeScale = _timeVal;
-        m_PVPTimeManager?.Invoke(_timeVal);
+        SetScale(_timeVal);
         m_CurrentPriority = _priority;
         if (_timeCnt > 0)
         {
@@ -58,8 +57,7 @@ public sealed partial class QVGAStageTimeManager
     public void resetManager()
     {
         resetTimer();
-        StageTimeScale = 1f;
-        m_PVPTimeManager?.Invoke(1f);
+        SetScale(1f);
     }
 
     public void resetTimer()
@@ -71,6 +69,18 @@ public sealed partial class QVGAStageTimeManager
     }
 
     public void ResetPriority() => m_CurrentPriority = 0;
+
+    // The stage factor, and with it the tweens' scale; the other player of a two-player stage hears of it too.
+    private void SetScale(float scale)
+    {
+        StageTimeScale = scale;
+        if (m_PVPTimeManager is { } pvp)
+            pvp.PVPTime = scale;
+    }
+
+    protected override void OnUpdate() => OnUpdate((float)Time.DeltaTime);
+
+    protected override void OnAfterUpdate() => OnAfterUpdate((float)Time.DeltaTime);
 
     /// <summary>Each frame: counts unpaused play time.</summary>
     public void OnUpdate(float engineDeltaTime)

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace QV.stage.core;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace QV.stage.core;
 /// <see cref="QVStageClock"/>, 1 when the game starts and after <see cref="ResetTime"/>. Scale requests carry a
 /// priority: one at or above the current priority replaces the running request, a lower one is dropped.
 /// </summary>
-public sealed partial class QVGAStageTimeManager
+public sealed partial class QVGAStageTimeManager : Component
 {
     public const int TIME_PRIORITY_HIT = 1000;
     public const int TIME_PRIORITY_SKILL = 1010;

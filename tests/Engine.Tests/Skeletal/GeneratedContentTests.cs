@@ -200,6 +200,21 @@ public class GeneratedContentTests
     }
 
     [Fact]
+    public void Committed_menu_icons_match_what_the_generator_makes_from_the_documents_now()
+    {
+        var stale = new List<string>();
+        var icons = ContentGen.Art.MenuIcons.All(ContentRoot).ToList();
+        Parallel.ForEach(icons, icon =>
+        {
+            var file = Path.Combine(ContentRoot, icon.Path.Replace('/', Path.DirectorySeparatorChar));
+            if (!File.Exists(file) || !PngEncoder.Encode(icon.Image).AsSpan().SequenceEqual(File.ReadAllBytes(file)))
+                lock (stale) stale.Add(icon.Path);
+        });
+        Assert.True(icons.Count > 200, $"only {icons.Count} icons made");
+        Assert.True(stale.Count == 0, $"stale or missing icons (run tools/ContentGen): {string.Join(", ", stale.Order())}");
+    }
+
+    [Fact]
     public void Every_generated_sound_is_a_short_valid_wav_and_the_tree_stays_small()
     {
         var files = Directory.GetFiles(Path.Combine(ContentRoot, "sound"), "*.wav", SearchOption.AllDirectories);

@@ -53,6 +53,9 @@ public sealed class TestGame : IDisposable
     /// <summary>The stage running now (asked at each post); none outside a stage.</summary>
     public RecordingStageBus? Stage { get; set; }
 
+    /// <summary>Where the hub finds the running stage when a real one runs (a stage scene's tests); <see cref="Stage"/> otherwise.</summary>
+    public Func<QV.stage.core.IQVStageCommandBus?>? RunningStage { get; set; }
+
     /// <summary>The draws of random mode; seeded, so a test sees the same run every time.</summary>
     public Random Random { get; set; } = new(1234);
 
@@ -83,7 +86,7 @@ public sealed class TestGame : IDisposable
             Analytics = Sink ?? Analytics,
             DataCachePath = CachePath,
             CurrentStageIndex = () => StageIndex,
-            RunningStage = () => Stage,
+            RunningStage = RunningStage ?? (() => Stage),
             Random = Random,
             Clock = Clock,
         };

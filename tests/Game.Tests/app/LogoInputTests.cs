@@ -124,6 +124,25 @@ public class LogoInputTests
     }
 
     [Fact]
+    public void Panels_buttons_and_toggles_are_nine_sliced_so_their_corners_keep_the_size_they_were_drawn_at()
+    {
+        using var app = Opened();
+        var framed = app.Host.World.FindComponents<Image>(includeInactive: true)
+            .Where(i => i.Sprite?.Path is { } path && (path.EndsWith("/panel", StringComparison.Ordinal)
+                || path.EndsWith("/button", StringComparison.Ordinal) || path.Contains("/toggle_", StringComparison.Ordinal)))
+            .ToList();
+
+        Assert.True(framed.Count >= 10, $"only {framed.Count} framed pictures found");
+        Assert.All(framed, i =>
+        {
+            Assert.Equal(ImageType.Sliced, i.Type);
+            // The corners fit the picture: no slice larger than half of it.
+            Assert.InRange(i.Border.Left * 2, 1f, i.Sprite!.Width);
+            Assert.InRange(i.Border.Top * 2, 1f, i.Sprite.Height);
+        });
+    }
+
+    [Fact]
     public void The_confirm_button_looks_off_until_a_pick_and_buttons_show_hover_and_press()
     {
         using var app = Opened();
@@ -150,5 +169,33 @@ public class LogoInputTests
         app.Step();
         Assert.Equal(SelectionState.Pressed, confirm.CurrentState);
         Assert.EndsWith("button_press", image.ActiveSprite!.Path);
+    }
+}
+
+/// <summary>What the logo scene sounds like at its loudest, through the real clips and the engine's sound sources.</summary>
+public class LogoLoudnessTests
+{
+    [Fact]
+    public void The_first_tap_over_the_music_stays_within_full_scale()
+    {
+        using var app = new AppHost(boot: true, host: h => h with { Sound = new EngineSoundOutput(h.World.Audio, h.Resources!.Source) });
+        var audio = app.Host.World.Audio;
+        app.SettleScene();
+        app.Seconds(0.6);
+        QVAppPPrefsManager.OPTION_MUSIC_VOLUME = 10;
+        QVAppPPrefsManager.OPTION_SOUND_VOLUME = 10;
+        app.Find<QV.logo.QVAppLogoLanguageManager>("Page_Language").OnClickConfirm();
+        app.Seconds(3.5);
+
+        // The first tap of an installation: the start chime and the notice's sound over the music.
+        app.Find<QV.logo.QVAppLogoLunchManager>("Page_Lunch").OnClickScreen();
+
+        var playing = audio.Sources.Where(s => s.IsPlaying).ToArray();
+        Assert.Equal(new[] { "sound/logo/bgm_logo", "sound/logo/sfx_popup_appear", "sound/logo/sfx_start" },
+            playing.Select(s => s.Clip!.Name).Order());
+        var unlimited = playing.Sum(s => s.Volume * s.Clip!.Peak);
+        Assert.True(unlimited > 1.2f, $"at their own levels the three add up to {unlimited}: this is the moment that clipped");
+        // The worst any sample of the sum can be: each clip's peak at the volume its voice plays at, all at once.
+        Assert.True(audio.PeakSum <= 1f, $"the output peaks at {audio.PeakSum} of full scale");
     }
 }

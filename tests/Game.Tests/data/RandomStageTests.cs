@@ -38,15 +38,15 @@ public sealed class RandomStageTests
         var block = random.GetBlockData(entry, 12);
 
         Assert.Equal(22f, block.size);
-        Assert.InRange(block.m_WaveList.Count, 3, 4);
-        Assert.All(block.m_WaveList.SelectMany(w => w.m_MonsterList), m => Assert.Equal(10 + 12 * 2, m.monsterLV));
-        Assert.All(block.m_WaveList.SelectMany(w => w.m_MonsterList), m => Assert.False(m.isBoss));
-        Assert.All(block.m_WaveList.SkipLast(1).SelectMany(w => w.m_MonsterList), m => Assert.Contains(m.monsterType, random.m_UnitArrNormal));
-        var last = block.m_WaveList[^1].m_MonsterList;
+        Assert.InRange(block.DatalistCustom.Count, 3, 4);
+        Assert.All(block.DatalistCustom.SelectMany(w => w.list), m => Assert.Equal(10 + 12 * 2, m.monsterLV));
+        Assert.All(block.DatalistCustom.SelectMany(w => w.list), m => Assert.False(m.isBoss));
+        Assert.All(block.DatalistCustom.SkipLast(1).SelectMany(w => w.list), m => Assert.Contains(m.monsterType, random.m_UnitArrNormal));
+        var last = block.DatalistCustom[^1].list;
         Assert.Contains(last[0].monsterType, bosses);
         var headCount = last.TakeWhile(m => bosses.Contains(m.monsterType)).Count();
         Assert.Equal(headCount, last.Take(headCount).Select(m => m.monsterType).Distinct().Count());
-        Assert.All(block.m_WaveList.SkipLast(1), w => Assert.InRange(w.m_MonsterList.Count, 5, 7));
+        Assert.All(block.DatalistCustom.SkipLast(1), w => Assert.InRange(w.list.Count, 5, 7));
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class RandomStageTests
         var entry = random.GetVOFromStageLevel(0)!;
 
         // The upper end is left out: every draw in [2, 3) is 2.
-        Assert.All(Enumerable.Range(0, 40), _ => Assert.Equal(2, random.GetBlockData(entry, 0).m_WaveList.Count));
+        Assert.All(Enumerable.Range(0, 40), _ => Assert.Equal(2, random.GetBlockData(entry, 0).DatalistCustom.Count));
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class RandomStageTests
             using var game = new TestGame { Random = new Random(seed) };
             var random = game.Hub.m_StageRandomJsonData;
             var block = random.GetBlockData(random.GetVOFromStageLevel(25)!, 25);
-            var waves = string.Join("|", block.m_WaveList.Select(w => string.Join(",", w.m_MonsterList.Select(m => m.monsterType))));
+            var waves = string.Join("|", block.DatalistCustom.Select(w => string.Join(",", w.list.Select(m => m.monsterType))));
             return waves + "#" + string.Join(",", random.GetStatusVO().Select(c => c.m_Title + c.m_MinValue));
         }
 
@@ -91,7 +91,7 @@ public sealed class RandomStageTests
         });
         var random = game.Hub.m_StageRandomJsonData;
 
-        var wave = Assert.Single(random.GetBlockData(random.GetVOFromStageLevel(0)!, 0).m_WaveList).m_MonsterList;
+        var wave = Assert.Single(random.GetBlockData(random.GetVOFromStageLevel(0)!, 0).DatalistCustom).list;
 
         Assert.Equal(bossesInWave + normals, wave.Count);
         Assert.All(wave.Skip(bossesInWave), m => Assert.Contains(m.monsterType, random.m_UnitArrNormal));

@@ -39,6 +39,13 @@ public static class GameClassRegistry
             return Classes.Contains(fullName);
     }
 
+    /// <summary>The registered class of that full name, or none.</summary>
+    public static Type? TypeOf(string? fullName)
+    {
+        lock (Gate)
+            return Classes.TypeOf(fullName);
+    }
+
     /// <summary>A new instance of the class of that full name, checked to be a <typeparamref name="T"/>.</summary>
     /// <exception cref="InvalidOperationException">No such class is registered, or it is not a T.</exception>
     public static T Create<T>(string fullName) where T : class

@@ -160,7 +160,7 @@ public sealed partial class QVAppDataManagerRandomStage : DataManager_Base
                 SetUnitDataWave(wave, level, bossTypes);
             }
             SetUnitDataWave(wave, level, GetNormalUnitArr(entry.MonsterNum(Random) - bosses));
-            block.AddCustomWave(wave);
+            block.AddCustomDataWave(wave);
         }
         return block;
     }

@@ -15,17 +15,17 @@ public sealed class QVCO_SpineController : QVCO_Abstruct
     private SkeletonComponent? m_SpineAnim;
     private CompositeDisposable? m_Disp_Prop;
     private string? _mAnimName;
-    private readonly Action<string>? _missingAnimation;
+    private readonly Action<string>? _missing;
 
-    /// <param name="missingAnimation">Told the name of an animation the skeleton lacks (a content error); the play is skipped.</param>
+    /// <param name="missing">Told what the rig lacks when asked for it (an animation, "skin " and a skin name): a content error; nothing is played.</param>
     public QVCO_SpineController(SkeletonComponent skeleton, Dictionary<string, QVUnitView.SpineSkelectonDataElement> loopTable,
-        Action<TrackEntry, SkeletonEvent> onEvent, Action<string>? missingAnimation = null)
+        Action<TrackEntry, SkeletonEvent> onEvent, Action<string>? missing = null)
     {
         ArgumentNullException.ThrowIfNull(skeleton);
         ArgumentNullException.ThrowIfNull(onEvent);
         m_SpineAnim = skeleton;
         m_DicAnimationLoop = loopTable ?? throw new ArgumentNullException(nameof(loopTable));
-        _missingAnimation = missingAnimation;
+        _missing = missing;
         m_Disp_Prop = new CompositeDisposable();
         skeleton.Event += onEvent;
         m_Disp_Prop.Add(Disposable.Create(() => skeleton.Event -= onEvent));
@@ -43,7 +43,7 @@ public sealed class QVCO_SpineController : QVCO_Abstruct
             if (skeleton.Data!.FindSkin(value) is { } skin)
                 skeleton.Skeleton.SetSkin(skin);
             else
-                _missingAnimation?.Invoke("skin " + value);
+                _missing?.Invoke("skin " + value);
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class QVCO_SpineController : QVCO_Abstruct
             return;
         if (!skeleton.AnimationState.TrySetAnimation(track, name, loop, out _))
         {
-            _missingAnimation?.Invoke(name);
+            _missing?.Invoke(name);
             return;
         }
         if (track == 0)

@@ -112,7 +112,7 @@ public partial class QVUnitView : QVPresentorBase, ICharacterDialogEffectable, I
         m_BehaviourManager = new QVBehaviourManager<QVUnitView>(this, isOneClassBehavior: true);
         if (m_SpineAnimation is { } skeleton)
             m_SpineAnimationController = new QVCO_SpineController(skeleton, loopTable, OnSpineEvent, ReportMissing);
-        m_SpineColorController = new QVCO_SpineColorController(skeletonObject?.GetComponent<SkeletonRenderer>(), ServicesOrNone?.Tweens, this);
+        m_SpineColorController = new QVCO_SpineColorController(skeletonObject?.GetComponent<SkeletonRenderer>(), World.Tweens, this);
         m_AngleControllerFound = skeletonObject?.GetComponent<QVUnitSpineAngleCon>();
         if (m_SpineAnimation is { } aimed)
             m_AngleControllerFound?.Init(aimed);
@@ -128,6 +128,9 @@ public partial class QVUnitView : QVPresentorBase, ICharacterDialogEffectable, I
             foreach (var behaviour in waiting)
                 AddBehaviour(behaviour, null);
     }
+
+    /// <summary>Whether views of this skeleton asset have their loop table already (a new view's loop list is then not read).</summary>
+    public static bool HasLoopTable(SkeletonData asset) => m_DicSkelectonData.TryGetValue(asset, out _);
 
     /// <summary>The loop table of this skeleton's asset, built once from the first instance's loop list; the list is then removed.</summary>
     private Dictionary<string, SpineSkelectonDataElement> LoopTableOf(SceneObject? skeletonObject)

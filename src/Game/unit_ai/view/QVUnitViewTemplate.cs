@@ -45,8 +45,6 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
 
     public string Name => Path[(Path.LastIndexOf('/') + 1)..];
 
-    private QVUnitSpineLoopData.AnimationLoopData[]? _loopRows;
-
     /// <summary>A new view object, active, its skeleton in the setup pose; none (and a log line) when the skeleton cannot be loaded.</summary>
     public SceneObject? Build(QVAppServices services)
     {
@@ -79,7 +77,10 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
         if (layers.RankOf(QVSortingLayers.User) >= 0)
             renderer.SortingLayerName = QVSortingLayers.User;
         body.AddComponent<AfterImageTrail>().Color = new Color(0.6f, 0.85f, 1f);
-        body.AddComponent<QVUnitSpineLoopData>().m_AnimationLoopData = LoopRows(services);
+        // Only the first view of a skeleton asset has its loop list read; later ones share the table made from it. A rig
+        // without a loop list gets none, which the view reports when it is initialised.
+        if ((QVUnitView.HasLoopTable(data) ? [] : LoopRows(services)) is { } rows)
+            body.AddComponent<QVUnitSpineLoopData>().m_AnimationLoopData = rows;
         if (AttachSlot is not null)
             body.AddComponent<QVUnitSpriteAttachHelper>().TargetSlot = AttachSlot;
 
@@ -104,7 +105,7 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
     }
 
     private QVUnitSpineLoopData.AnimationLoopData[]? LoopRows(QVAppServices services) =>
-        _loopRows ??= services.Resources?.LoadJson($"{SkeletonFolder}/{Skeleton}.loop") is { } document ? QVUnitSpineLoopData.Read(document) : null;
+        services.Resources?.LoadJson($"{SkeletonFolder}/{Skeleton}.loop") is { } document ? QVUnitSpineLoopData.Read(document) : null;
 
     private static Transform Follower(World world, SceneObject body, SkeletonComponent skeleton, string name, string bone, bool rotate)
     {

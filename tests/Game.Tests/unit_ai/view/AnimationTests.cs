@@ -86,6 +86,16 @@ public class AnimationTests
     }
 
     [Fact]
+    public void A_rig_without_a_loop_list_plays_everything_once_and_says_so_once()
+    {
+        using var stage = new ViewStage();
+        var views = new[] { stage.Fixture(name: "Unlisted"), stage.Fixture(name: "Unlisted") };
+        views[1].m_SpineAnimationName = "idle";
+        Assert.False(Track(views[1], 0)!.Loop);
+        Assert.Single(stage.Log.Entries, e => e.Message.Contains("no loop list", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Facing_mirrors_the_direction_container_so_the_drawn_skeleton_faces_the_way_the_unit_does()
     {
         using var stage = new ViewStage();

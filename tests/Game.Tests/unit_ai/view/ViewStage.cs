@@ -166,6 +166,7 @@ public sealed class ViewStage : IDisposable
             File.WriteAllText(file, text);
         }
         Write("skeleton/Fixture.json", FixtureRig);
+        Write("skeleton/Unlisted.json", FixtureRig.Replace("\"name\": \"Fixture\"", "\"name\": \"Unlisted\""));
         Write("skeleton/Fixture.loop.json", """
             { "m_AnimationLoopData": [
               { "animationName": "idle", "isLoop": true, "isResetable": false },

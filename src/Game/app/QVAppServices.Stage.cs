@@ -1,0 +1,10 @@
+namespace QV;
+
+public sealed partial class QVAppServices
+{
+    /// <summary>The stage manager of the running stage scene; none outside one (the front door is <c>QVGAStageManager.instance</c>).</summary>
+    internal QV.stage.core.QVGAStageManager? StageManagerHolder;
+
+    /// <summary>Whether attack areas draw their outline: copied from the developer popup's switch at each stage start.</summary>
+    internal bool StageColliderView;
+}

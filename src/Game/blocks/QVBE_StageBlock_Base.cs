@@ -1,0 +1,131 @@
+using System.Numerics;
+using Engine.Core;
+using QV.stage.core;
+using QV.stage.data;
+
+namespace QV.stage.system.block;
+
+/// <summary>
+/// A block of the stage's chain: a component the stage building adds to an instance of the ground template, next to
+/// its <see cref="QVStageBlockContainer"/>. It holds its record and camera bounds, lays itself out at its place in the
+/// chain, starts when the chain reaches it and is removed once the stage has moved on. Every block kind derives from it.
+/// </summary>
+public abstract class QVBE_StageBlock_Base : Component
+{
+    public const string CheckPointTemplate = "Prefab/97_bg/[Stage]Block_Check_Point";
+    public const string CheckPointAppear = "Anim_Stage_Check_Point_Appear";
+
+    public enum BlockState
+    {
+        Battle = 0,
+        Cutscene = 1,
+    }
+
+    /// <summary>The block's record: size, class, the document's waves and its own.</summary>
+    public QVBlockData.DataBlock? m_BlockData { get; set; }
+
+    public QVStageBlockManager? m_Manager { get; set; }
+
+    public BlockState m_BlockState { get; set; } = BlockState.Battle;
+
+    /// <summary>The block's camera bounds in world x.</summary>
+    public float CameraPosMinX { get; private set; }
+
+    public float CameraPosMaxX { get; private set; }
+
+    public QVStageBlockContainer? m_Container => GetComponent<QVStageBlockContainer>();
+
+    /// <summary>When set, the wave spawner hands every unit it makes to this callback instead of releasing it.</summary>
+    public Action<QVUnitPresentor>? m_UnitEndAction { get; set; }
+
+    /// <summary>World x of the container.</summary>
+    public float m_ContainerX => Transform.Position.X;
+
+    /// <summary>The block as units that stay inside it ask for it: {"minX", "maxX"}.</summary>
+    public Dictionary<string, object?> BlockPositionData => new(StringComparer.Ordinal)
+    {
+        ["minX"] = CameraPosMinX,
+        ["maxX"] = CameraPosMaxX,
+    };
+
+    /// <summary>Whether the block counts as a location of the stage progress widget.</summary>
+    public virtual bool IsLocationUI => true;
+
+    /// <summary>A scripted block makes its own record or waves here; the callback receives the monster records it makes.</summary>
+    public virtual void SetCustomData(Action<QVBlockData.DataMonster>? monsterCallback)
+    {
+    }
+
+    /// <summary>The chain has reached this block: its object shows. Kinds start their routines after this.</summary>
+    public virtual void OnStartBlock() => Owner.SetActive(true);
+
+    /// <summary>The hero died in this block: the stage's game-over decision follows.</summary>
+    public virtual void OnDeadPC()
+    {
+        if (QVGAStageManager.instance is not { } stage)
+            return;
+        try
+        {
+            stage.AddBehaviour("QVBE_Stage_End_GameOver", null);
+        }
+        catch (Exception e)
+        {
+            stage.WarnOnce("QVBE_Stage_End_GameOver", $"stage: the game-over decision is not there: {e.Message}");
+        }
+    }
+
+    /// <summary>Stops the block's routines and removes its object with floor, walls and checkers.</summary>
+    public virtual void Dispose()
+    {
+        if (!IsAttached || Owner.IsDestroyed)
+            return;
+        if (Owner.ActiveInHierarchy)
+            StopAllRoutines();
+        Owner.Destroy();
+    }
+
+    /// <summary>Lays the block at <paramref name="x"/>: camera bounds [x, x + size], the container sized and placed there.</summary>
+    public void Init(float x)
+    {
+        var size = m_BlockData?.size ?? 0f;
+        CameraPosMinX = x;
+        CameraPosMaxX = x + size;
+        m_Container?.Init(size);
+        Transform.LocalPosition = new Vector3(x, 0f, 0f);
+    }
+
+    /// <summary>Opens (false) or closes (true) the left wall.</summary>
+    public bool leftBlock
+    {
+        set
+        {
+            if (m_Container is { } container)
+                container.leftBlock = value;
+        }
+    }
+
+    /// <summary>Opens (false) or closes (true) the right wall.</summary>
+    public bool rightBlock
+    {
+        set
+        {
+            if (m_Container is { } container)
+                container.rightBlock = value;
+        }
+    }
+
+    /// <summary>Places the checkpoint marker in the middle of the block, rising when <paramref name="animate"/> is true.</summary>
+    public void SetBlockCheckFlag(bool animate)
+    {
+        var services = this.Services;
+        if (!services.Templates.Contains(CheckPointTemplate) || services.Templates.Instantiate(CheckPointTemplate) is not { } marker)
+            return;
+        marker.Transform.SetParent(Transform, keepWorld: false);
+        marker.Transform.LocalPosition = new Vector3((m_BlockData?.size ?? 0f) * 0.5f, 1f, 0f);
+        if (animate)
+            marker.GetComponent<QVNamedAnimation>()?.Play(CheckPointAppear);
+    }
+
+    /// <summary>How many of the blocks count as locations of the progress widget.</summary>
+    public static int GetLocationCount(IEnumerable<QVBE_StageBlock_Base?>? blocks) => blocks?.Count(b => b is { IsLocationUI: true }) ?? 0;
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using QV.stage.unit.battle;
+
+namespace QV.stage.system.block;
+
+/// <summary>
+/// The ground of one block (the "Ground" template): floor, ceiling, left and right walls and a corner checker at each
+/// end. A wall is closed while its object is active. Sizing it for a block stretches floor and ceiling to the block's
+/// width and moves the right wall and checker to its end.
+/// </summary>
+public sealed class QVStageBlockContainer : Component
+{
+    public SceneObject? m_LeftCols { get; set; }
+    public SceneObject? m_RightCols { get; set; }
+    public SceneObject? m_BottonCols { get; set; }
+    public SceneObject? m_TopCols { get; set; }
+    public SceneObject? m_CornerChecker_Left { get; set; }
+    public SceneObject? m_CornerChecker_Right { get; set; }
+
+    /// <summary>Height of walls and checkers, and of the ceiling.</summary>
+    public float m_DefualtHeight { get; set; } = 20f;
+
+    private float _size;
+
+    /// <summary>The block width: writing it resizes floor, ceiling, right wall and right checker; reading gives the floor's width.</summary>
+    public float m_CurrentBottomSize
+    {
+        get => m_BottonCols?.Transform.LocalScale.X ?? _size;
+        set
+        {
+            if (m_BottonCols is { } floor)
+            {
+                var scale = floor.Transform.LocalScale;
+                floor.Transform.LocalScale = scale with { X = value };
+                if (m_TopCols is { } ceiling)
+                {
+                    ceiling.Transform.LocalScale = new Vector3(value, scale.Y, scale.Z);
+                    ceiling.Transform.LocalPosition = new Vector3(0f, m_DefualtHeight, 0f);
+                }
+            }
+            if (m_RightCols is { } right)
+            {
+                var at = right.Transform.LocalPosition with { X = value };
+                right.Transform.LocalPosition = at;
+                if (m_CornerChecker_Right is { } checker)
+                    checker.Transform.LocalPosition = at;
+            }
+            _size = value;
+        }
+    }
+
+    /// <summary>Sizes the container for a block of <paramref name="size"/>: walls and checkers get the full height.</summary>
+    public void Init(float size)
+    {
+        m_CurrentBottomSize = size;
+        var height = m_DefualtHeight;
+        Box(m_RightCols, new Vector2(0f, height * 0.5f), new Vector2(1f, height));
+        Box(m_LeftCols, new Vector2(0f, height * 0.5f), new Vector2(1f, height));
+        Box(m_CornerChecker_Left, new Vector2(1f, height * 0.5f), new Vector2(2f, height));
+        Box(m_CornerChecker_Right, new Vector2(-1f, height * 0.5f), new Vector2(2f, height));
+        m_CornerChecker_Left?.GetOrAddComponent<ConerChecker>().SetCorner(QVUnitModel.CornerState.State_Left);
+        m_CornerChecker_Right?.GetOrAddComponent<ConerChecker>().SetCorner(QVUnitModel.CornerState.State_Right);
+    }
+
+    public bool leftBlock
+    {
+        get => m_LeftCols?.ActiveSelf ?? false;
+        set => m_LeftCols?.SetActive(value);
+    }
+
+    public bool rightBlock
+    {
+        get => m_RightCols?.ActiveSelf ?? false;
+        set => m_RightCols?.SetActive(value);
+    }
+
+    private static void Box(SceneObject? part, Vector2 offset, Vector2 size)
+    {
+        if (part?.GetComponent<BoxCollider>() is not { } box)
+            return;
+        box.Offset = offset;
+        box.Size = size;
+    }
+
+    /// <summary>Marks the corner of the block its trigger stands at; units standing in it learn that corner.</summary>
+    public sealed class ConerChecker : Component
+    {
+        public QVUnitModel.CornerState m_CornerState { get; private set; }
+
+        public void SetCorner(QVUnitModel.CornerState corner) => m_CornerState = corner;
+    }
+}

@@ -1,0 +1,75 @@
+using Engine.Core;
+using QV.stage.core;
+using QV.stage.unit.battle;
+
+namespace QV.stage.system.block;
+
+/// <summary>
+/// The stage's chain of blocks in stage order and the index of the running one. It starts the first block, moves to
+/// the next and removes the one behind the hero, always by posting stage commands, so the camera, the crystal drops
+/// and the progress widget move with the chain.
+/// </summary>
+public sealed class QVStageBlockManager : Component
+{
+    public IQVStageCamera? m_Camera { get; set; }
+    public IQVStageResources? m_RSManager { get; set; }
+    public IQVStageUI? m_UIManager { get; set; }
+
+    /// <summary>The hero's battle unit, set by the block that creates it.</summary>
+    public QVUnitBattle? m_TargetUser { get; set; }
+
+    public int m_CurrentIndex { get; private set; }
+
+    /// <summary>The blocks in stage order, written by the stage building once every block is laid out.</summary>
+    public QVBE_StageBlock_Base?[]? m_BlockArr { get; set; }
+
+    public QVBE_StageBlock_Base? CurrentBlock => BlockAt(m_CurrentIndex);
+
+    public void Init()
+    {
+    }
+
+    /// <summary>Starts block 0; called once, when the stage building has finished.</summary>
+    public void OnStartBlock() => Post<QVBE_Stage_Block_Start>(new() { ["_Block"] = BlockAt(0) });
+
+    /// <summary>Moves to the next block; "_CIndex" is the index of the block being left.</summary>
+    public void SetNextBlock()
+    {
+        var left = m_CurrentIndex;
+        if (BlockAt(left + 1) is null)
+        {
+            Services.Log.Warning($"stage: block {left} asks for a next block, but the chain ends there");
+            return;
+        }
+        m_CurrentIndex = left + 1;
+        Post<QVBE_Stage_Block_NextBlock>(new() { ["_PBlock"] = BlockAt(left), ["_CBlock"] = CurrentBlock, ["_CIndex"] = left });
+    }
+
+    /// <summary>Removes the block behind the current one.</summary>
+    public void RemovePrevBlock()
+    {
+        if (BlockAt(m_CurrentIndex - 1) is not { } previous)
+        {
+            Services.Log.Warning($"stage: block {m_CurrentIndex} has no block behind it to remove");
+            return;
+        }
+        Post<QVBE_Stage_Block_RemovePrevBlock>(new() { ["_CBlock"] = CurrentBlock, ["_PBlock"] = previous });
+    }
+
+    private QVAppServices Services => QVAppServices.Of(World);
+
+    private QVBE_StageBlock_Base? BlockAt(int index) =>
+        m_BlockArr is { } blocks && index >= 0 && index < blocks.Length ? blocks[index] : null;
+
+    private void Post<T>(Dictionary<string, object?> data) where T : QVBE_Stage_Base, new() =>
+        (QVGAStageManager.instance ?? throw new InvalidOperationException("the block chain moves only while its stage runs")).AddBehaviour<T>(data);
+
+    protected override void OnDestroyed()
+    {
+        if (m_BlockArr is not { } blocks)
+            return;
+        m_BlockArr = null;
+        foreach (var block in blocks)
+            block?.Dispose();
+    }
+}

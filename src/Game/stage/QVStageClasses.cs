@@ -1,0 +1,76 @@
+using QV.stage.system.block;
+using QV.stage.unit.behaviour;
+
+namespace QV.stage.core;
+
+/// <summary>
+/// The stage's classes that data may name: stage commands (the hand-over table's "_StageAction", posted by name) and
+/// block classes (stage documents and scene block lists). Only these are made from a name; anything else a document
+/// names is refused and logged.
+/// </summary>
+public static class QVStageClasses
+{
+    private static readonly Lazy<bool> Registered = new(RegisterAll);
+
+    /// <summary>Registers the stage's classes once; later calls do nothing.</summary>
+    public static void Register() => _ = Registered.Value;
+
+    /// <summary>Whether a stage command of that short name can be posted by name.</summary>
+    public static bool IsCommand(string name)
+    {
+        Register();
+        return GameClassRegistry.TypeOf(QVGAStageManager.CommandNamespace + "." + name) is { } type
+               && typeof(QVBE_Behaviour_Base<QVGAStageManager>).IsAssignableFrom(type);
+    }
+
+    private static bool RegisterAll()
+    {
+        Command<QVBE_Stage_Crystal_ADD_DBUpdate>();
+        Command<QVBE_Stage_Crystal_DBUpdate>();
+        Command<QVBE_Stage_Remove_All_Crystal>();
+        Command<QVBE_Stage_DespawnUnit>();
+        Command<QVBE_Stage_Get_BlockData>();
+        Command<QVBE_Stage_GetCloseUnit>();
+        Command<QVBE_Stage_Get_Camera_Transform>();
+        Command<QVBE_Stage_Get_Effect>();
+        Command<QVBE_Stage_Get_Status_Effect>();
+        Command<QVBE_Stage_Get_Trap_Effect>();
+        Command<QVBE_Stage_Weapon>();
+        Command<QVBE_Stage_Pause>();
+        Command<QVBE_Stage_Quest_View>();
+        Command<QVBE_Stage_SetPC>();
+        Command<QVBE_Stage_SetSkillDimLayer>();
+        Command<QVBE_Stage_SetTrapViewObj>();
+        Command<QVBE_Stage_ShakeCamera>();
+        Command<QVBE_Stage_Start_Item>();
+        Command<QVBE_Stage_UI_SkipButton_View>();
+        Command<QVBE_Stage_UI_SkipButton_Hide>();
+        Command<QVBE_Stage_User_ChangeHP>();
+        Command<QVBE_Stage_User_Hit>();
+        Command<QVBE_Stage_User_Set_Combo>();
+        Command<QVBE_UI_Pad_Update_Exp>();
+        Command<QVBE_Stage_StartCutScene>();
+        Command<QVBE_Stage_EndCutScene>();
+        Command<QVBE_Stage_SetTime>();
+        Command<QVBE_Stage_SetTime_Reset>();
+        Command<QVBE_Stage_CreateBattleUnit>();
+        Command<QVBE_Stage_CreateViewUnit>();
+        Command<QVBE_Stage_CreateViewUnitPrefab>();
+        Command<QVBE_Stage_Block_Start>();
+        Command<QVBE_Stage_Block_NextBlock>();
+        Command<QVBE_Stage_Block_RemovePrevBlock>();
+        Command<QVBE_Stage_Block_GameOver>();
+        Command<QVBE_Stage_Init_Json>();
+        Command<QVBE_Stage_Init_Json_Tutorial>();
+
+        Block<QVBE_StageBlock_Start>();
+        Block<QVBE_StageBlock_Default>();
+        return true;
+    }
+
+    /// <summary>Registers a further stage command (the flows that own them call this).</summary>
+    public static void Command<T>() where T : QVBE_Behaviour_Base<QVGAStageManager>, new() => GameClassRegistry.Register<T>();
+
+    /// <summary>Registers a further block class.</summary>
+    public static void Block<T>() where T : QVBE_StageBlock_Base, new() => GameClassRegistry.Register<T>();
+}

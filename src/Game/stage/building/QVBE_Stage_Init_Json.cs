@@ -1,0 +1,109 @@
+using Engine.Json;
+using QV.data;
+using QV.stage.data;
+using QV.stage.system.block;
+
+namespace QV.stage.core;
+
+/// <summary>
+/// Builds a story stage from its stage document {"_StageData"}: the stage settings, the monster table, the chain of
+/// block and wave nodes from "_StartBlock" along "_NextNode" (leaving out the blocks before the run's checkpoint), the
+/// reward totals and the rank table; then the stage progress widget. Required keys missing from the document stop
+/// the building with an error.
+/// </summary>
+public partial class QVBE_Stage_Init_Json : QVBE_Stage_Init_Stage_Base
+{
+    public const string NodeBlock = "QVSTNodeBlock";
+    public const string NodeWave = "QVSTNodeWave";
+    public const string NodeWavePosition = "QVSTNodeWavePosition";
+    public const string CutsceneCompletion = "Cutscene";
+
+    /// <summary>The monster table of the document, by monster id.</summary>
+    public Dictionary<string, QVBlockData.DataMonster> m_InfoData { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The block records the node walk made, in chain order.</summary>
+    public List<QVBlockData.DataBlock> Records { get; } = new();
+
+    protected JsonData Document =>
+        m_Data is not null && m_Data.TryGetValue("_StageData", out var value) && value is JsonData { IsObject: true } document
+            ? document
+            : throw new GameDataException($"{GetType().Name}: \"_StageData\" should be a stage document");
+
+    private string Where => $"stage document \"{QVGAStageManager.STAGE_JSON_NAME}\"";
+
+    public override int BGID => Document["_StageInfo"].IsObject ? StageDocumentRead.IntOr(Document["_StageInfo"], "_BG_ID", 0) : 0;
+
+    protected override Dictionary<string, StatusStageLV_VO> GetStatusData() =>
+        Hub.m_ConfigData.GetStageMonsterData(StageDocumentRead.Member(Document, "_Status", Where));
+
+    public override void init()
+    {
+        base.init();
+        ShowProgress();
+    }
+
+    private void ShowProgress()
+    {
+        var stage = Stage;
+        if (stage.m_UIManager?.CreateStageProgress() is not { } progress)
+            return;
+        stage.m_UIManager.m_UIStageProgress = progress;
+        var offset = stage.STAGE_START_INDEX_OFFSET;
+        progress.Init(offset + QVBE_StageBlock_Base.GetLocationCount(Blocks) - 1);
+        progress.SetLocation(offset);
+        progress.StageIndex = QVGAStageManager.STAGE_INDEX + 1;
+    }
+
+    protected override List<QVBE_StageBlock_Base> GetBlockList()
+    {
+        var stage = Stage;
+        var document = Document;
+        StageDocumentRead.Member(document, "_MonsterNum", Where);
+        var monsters = StageDocumentRead.Object(document, "_MonsterInfo", Where);
+
+        var info = document["_StageInfo"].IsObject ? document["_StageInfo"] : null;
+        try
+        {
+            if (info is not null)
+                stage.m_UIManager?.m_UIContinue?.Init(info, QVGAStageManager.STAGE_CONTINUE_NUM);
+        }
+        catch (Exception e)
+        {
+            stage.WarnOnce("continue", $"stage: the continue popup could not read the stage settings: {e.Message}");
+        }
+        stage.m_CrystalPer = info is null ? 1f : StageDocumentRead.RealOr(info, "_CrystalPer", 1f);
+        stage.m_EXPPer = info is null ? 1f : StageDocumentRead.RealOr(info, "_ExpPer", 1f);
+
+        ReadMonsterTable(monsters);
+        Walk(document);
+
+        var offset = stage.STAGE_START_INDEX_OFFSET;
+        var blocks = GetBlockBaseList(Records, (record, i) =>
+        {
+            var type = GetCustomType(record.className) ?? (i == 0 ? typeof(QVBE_StageBlock_Start) : typeof(QVBE_StageBlock_Default));
+            var block = CreateBlock(type);
+            if (block is null)
+                return null;
+            block.m_BlockData = record;
+            if (i == 0 && offset != 0)
+                block.SetBlockCheckFlag(false);
+            return block;
+        });
+
+        m_ExpTotal *= stage.m_EXPPer;
+        m_RankData = RankData.GetRankFromJson(StageDocumentRead.Member(document, "_RankData", Where), $"{Where} \"_RankData\"");
+        return blocks;
+    }
+
+    private void ReadMonsterTable(JsonData monsters)
+    {
+        foreach (var (id, monster) in monsters.Members)
+        {
+            var at = $"{Where} \"_MonsterInfo\" \"{id}\"";
+            var level = (int)StageDocumentRead.Real(monster, "_MonsterLV", at);
+            var boss = StageDocumentRead.Bool(monster, "_IsBoss", at);
+            var document = StageDocumentRead.Text(monster, "_JsonName", at);
+            m_InfoData[id] = new QVBlockData.DataMonster(MonsterTypeUtils.getFSMDataFromUType(document), level, boss) { m_JsonName = document };
+        }
+    }
+}

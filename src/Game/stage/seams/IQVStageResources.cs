@@ -1,0 +1,54 @@
+using Engine.Core;
+using QV.data;
+using QV.stage.data;
+using QV.stage.unit.battle;
+using QV.stage.unit.view;
+
+namespace QV.stage.core;
+
+/// <summary>
+/// What the stage asks of its resource manager: the unit factory, the pools of views, effects, statuses, traps and
+/// weapons, the object templates, the live-unit queries and the despawn queue. The stage resource manager implements
+/// it; until then <see cref="QVStageResourcesStandIn"/> does.
+/// </summary>
+public interface IQVStageResources
+{
+    /// <summary>Called once at stage start with the parent of pooled objects, the UI root and the shadow manager.</summary>
+    void Init(Transform? poolContainer, IQVStageUI? ui, object? shadowManager);
+
+    /// <summary>Builds a fighting unit; none when it cannot be made.</summary>
+    QVUnitPresentor? getCharacterFromPool(UnitType type, int level, bool isBoss, string? jsonName);
+
+    /// <summary>A new presenter around a pooled view only; none when that fails.</summary>
+    QVUnitPresentor? getCharacterViewFromPoolPresentor(UnitType type);
+
+    /// <summary>A pooled view of the type; none when the pool cannot give one.</summary>
+    QVUnitView? getCharacterViewFromPool(UnitType type);
+
+    SceneObject? getEffectFromPool(string name);
+
+    SceneObject? getStatusFromPool(string name);
+
+    SceneObject? getTrapFromPool(string name);
+
+    SceneObject? getWeaponFromPool(string name);
+
+    /// <summary>An instance of the template "Prefab/{folder}/{name}"; none when there is no such template.</summary>
+    SceneObject? getPrefabObject(string folder, string name);
+
+    /// <summary>The nearest active unit of another camp, or none.</summary>
+    QVUnitBattle? GetMonster(QVUnitBattle unit);
+
+    void DeSpawnCharacter(QVUnitPresentor presenter);
+
+    /// <summary>Destroys the presenters queued by despawns.</summary>
+    void DestroyUnit();
+
+    /// <summary>Makes that many views of each unit kind ahead, so waves take them from the pools.</summary>
+    void ViewCharacterCreate(IReadOnlyDictionary<UnitType, int> counts);
+
+    /// <summary>The monsters' status levels of the running stage.</summary>
+    Dictionary<string, StatusStageLV_VO>? m_Dic_MonsterStatus { get; set; }
+
+    void Dispose();
+}

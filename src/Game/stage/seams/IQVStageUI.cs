@@ -1,0 +1,138 @@
+using Engine.Core;
+using Engine.Json;
+using Engine.UI;
+
+namespace QV.stage.core;
+
+/// <summary>
+/// What the stage's commands ask of the stage UI root: the pad, the toasts, the skip button, the popups' canvases
+/// and blur, the pause menu, the damage overlay, the progress widget and the continue popup. The stage UI root
+/// implements it; until then <see cref="QVStageUIStandIn"/> does.
+/// </summary>
+public interface IQVStageUI
+{
+    IQVStagePad? m_Pad { get; }
+
+    /// <summary>The toast of quest steps and checkpoints.</summary>
+    IQVStageToast? m_UIQuestToast { get; }
+
+    /// <summary>Parent of the boss HP bars.</summary>
+    Transform? m_MonsterBossHPContainer { get; }
+
+    /// <summary>Parent of the quest notices; sent behind the pause menu while it shows.</summary>
+    Transform? m_QuestContainer { get; }
+
+    /// <summary>The skip button of scripted scenes; shown with the listeners of the scene that shows it.</summary>
+    Button? m_ButtonSkip { get; }
+
+    IQVStagePauseMenu? m_UIPause { get; }
+
+    IQVStageDamageOverlay? m_DamageObj { get; }
+
+    IQVStageContinue? m_UIContinue { get; }
+
+    /// <summary>The stage progress widget; none until the stage building makes one.</summary>
+    IQVStageProgress? m_UIStageProgress { get; set; }
+
+    /// <summary>The blur behind popups.</summary>
+    bool IsBlur { set; }
+
+    /// <summary>Moves a UI part under the front canvas as its last child, keeping its layout; none is ignored.</summary>
+    void SetFront(Transform? part);
+
+    /// <summary>Moves a UI part under the back canvas as its last child; none is ignored.</summary>
+    void SetBack(Transform? part);
+
+    /// <summary>Moves the progress widget's marker to a block location, when the widget exists.</summary>
+    void OnNextBlock(int location);
+
+    /// <summary>Makes a progress widget under the pause menu's info container; none when the UI has no such widget.</summary>
+    IQVStageProgress? CreateStageProgress();
+}
+
+/// <summary>What the stage asks of the pad: its set-up, its per-frame update, its hero data and its HUD numbers.</summary>
+public interface IQVStagePad
+{
+    /// <summary>The pad's object: shown and hidden by activating it.</summary>
+    SceneObject Owner { get; }
+
+    void Init();
+
+    void InitStatusUI(IReadOnlyList<Dictionary<string, object>>? icons);
+
+    /// <summary>Each unpaused frame, with the frame's stage time.</summary>
+    void UpdatePad(float time);
+
+    int CurrentCrystal { get; set; }
+
+    int CurrentLevel { set; }
+
+    /// <summary>The hero's stat set, for the pad's buttons.</summary>
+    object? m_UserStat { set; }
+
+    void SetExpValue(float fraction, float current, float max);
+
+    /// <summary>The potions carried into the stage, or none.</summary>
+    void SetPlayerDataItem(object? items);
+
+    /// <summary>The traps of the trap bag, or none.</summary>
+    void SetPlayerDataTrap(object? traps);
+
+    /// <summary>The hero's skills, or none.</summary>
+    void SetPlayerDataSkill(object? skills);
+
+    IQVStageCombo? UICombo { get; }
+}
+
+public interface IQVStageCombo
+{
+    int ComboCurrent { get; }
+
+    void AddCombo(int hits);
+
+    void ResetCombo();
+}
+
+public interface IQVStageToast
+{
+    void View(string text, QV.stage.UI.ToastType type);
+}
+
+public interface IQVStagePauseMenu
+{
+    Transform Transform { get; }
+
+    void View();
+}
+
+/// <summary>The full-screen hit overlay: a flash per hit and an alert state while HP is low.</summary>
+public interface IQVStageDamageOverlay
+{
+    QVStageDamageState m_State { get; set; }
+
+    void Hide();
+
+    void ViewHit();
+}
+
+public enum QVStageDamageState
+{
+    Normal = 0,
+    Alert = 1,
+}
+
+/// <summary>The stage progress widget: one slot per location block, a marker on the current one.</summary>
+public interface IQVStageProgress
+{
+    void Init(int lastLocation);
+
+    void SetLocation(int location);
+
+    int StageIndex { set; }
+}
+
+/// <summary>The continue popup: it learns the stage's continue rules from the stage document.</summary>
+public interface IQVStageContinue
+{
+    void Init(JsonData? stageInfo, int continueCount);
+}

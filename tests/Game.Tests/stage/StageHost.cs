@@ -1,0 +1,100 @@
+using Engine.Content;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Game.Tests.app;
+using Game.Tests.Support;
+using QV;
+using QV.stage.core;
+using QV.stage.system.block;
+
+namespace Game.Tests.stage;
+
+/// <summary>
+/// A game on a headless host with every scene registered, the shipped content for templates, sounds and texts, and a
+/// data hub over a copy of the documents holding the fixture stage document ("Stage_Fixture") and a fixture unit
+/// document with rewards ("FSM_Goblin_Normal"). Its services are current on the test's flow while it lives.
+/// </summary>
+public sealed class StageHost : IDisposable
+{
+    public const string FixtureStage = "Stage_Fixture";
+
+    public StageHost(Action<TestGame>? content = null)
+    {
+        Data.Write("Stage_Json_File/" + FixtureStage, Fixture("Stage_Fixture.json"));
+        Data.Write("AI_Json_File/FSM_Goblin_Normal", Fixture("FSM_Goblin_Normal.json"));
+        content?.Invoke(Data);
+        Host = new HeadlessHost(seed: 3, log: new Logger(Log));
+        var resources = ResourceStore.ForFolder(ShippedContent.Root);
+        Host.World.Resources.Store = resources;
+        var game = new QVGameHost(Host.World)
+        {
+            Loop = Host.Loop,
+            Resources = resources,
+            Input = Host.Input.State,
+            Sound = Sounds,
+            Preferences = Prefs.Preferences,
+            Texts = services => new LanguageDocumentTextTable(services.Resources),
+            DataSources = _ => Data.Sources(),
+        };
+        Services = new QVAppServices(game);
+        Data.RunningStage = () => Services.RunningStage;
+        Services.MakeCurrent();
+        QVGameScenes.RegisterAll(Services);
+        Services.Config = new QVConfigObj { MainThread = Services.MainThread };
+        Services.Texts.UpdateLanguage(QVAppPPrefsManager.LANGUAGE_EN);
+    }
+
+    public TestGame Data { get; } = new();
+    public MemoryLogSink Log { get; } = new();
+    public FreshPrefs Prefs { get; } = new(bareGame: false);
+    public RecordingSoundOutput Sounds { get; } = new();
+    public HeadlessHost Host { get; }
+    public QVAppServices Services { get; }
+
+    public static string Fixture(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "stage", "Fixtures", name));
+
+    /// <summary>The table a story stage's start hands over.</summary>
+    public static Dictionary<string, object> StoryTable(string name = FixtureStage, int index = 0) => new(StringComparer.Ordinal)
+    {
+        ["_StageType"] = 0,
+        ["_StageIndex"] = index,
+        ["_StageName"] = name,
+    };
+
+    /// <summary>Builds "Stage_Ingame" at once (no loading scene) with this hand-over table; the stage manager has started.</summary>
+    public QVGAStageManager Open(Dictionary<string, object>? table = null)
+    {
+        QVGAStageManager.STAGE_DATA = table ?? StoryTable();
+        Host.World.Scenes.Load(QVAppSceneManager.StageSceneName);
+        return Stage;
+    }
+
+    /// <summary>Changes scene as the game does (through the loading scene) and steps until the change is over.</summary>
+    public void Change(QVAppSceneManager.SceneType type, Dictionary<string, object>? table = null)
+    {
+        QVAppSceneManager.instance.LoadScene(type, table);
+        for (var i = 0; i < 600 && (QVAppSceneManager.instance.IsChanging || Host.World.Scenes.IsLoading); i++)
+            Host.Step();
+    }
+
+    public QVGAStageManager Stage => QVGAStageManager.instance ?? throw new InvalidOperationException("no stage runs");
+
+    public QVStageUIStandIn UI => (QVStageUIStandIn)Stage.m_UIManager!;
+    public QVStagePadStandIn Pad => (QVStagePadStandIn)UI.m_Pad!;
+    public QVStageResourcesStandIn Resources => (QVStageResourcesStandIn)Stage.m_Comp_ResourceManager!;
+    public QVStageCameraStandIn Camera => (QVStageCameraStandIn)Stage.m_StageCamera!;
+    public QVStageCrystalEmitterStandIn Crystals => (QVStageCrystalEmitterStandIn)Stage.m_CrystalEmitter!;
+    public QVStageBlockManager Chain => Stage.m_Comp_StageBlockManager!;
+    public QVGAStageTimeManager Clock => Stage.m_Comp_TimeManager!;
+
+    public IEnumerable<string> Errors => Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Dispose()
+    {
+        Services.StopBeingCurrent();
+        Prefs.Dispose();
+        Data.Dispose();
+    }
+}
