@@ -5,9 +5,10 @@ namespace QV.pvp.core;
 
 /// <summary>
 /// Links the stage clock to the network: every change of the stage time scale goes to the server, which sends it to
-/// every client. Receivers apply nothing.
+/// every client. Receivers apply nothing. The stage manager finds it in the scene and links it with the stage clock
+/// both ways when the stage starts.
 /// </summary>
-public sealed class QVPVPTimeManager : Component
+public sealed class QVPVPTimeManager : Component, IQVPVPTimeManager
 {
     /// <summary>Declared, not used.</summary>
     public bool IsInit { get; set; }
@@ -26,14 +27,6 @@ public sealed class QVPVPTimeManager : Component
             if (IsAttached && !IsDestroyed && this.Services.PVPNetworkManager is { } network)
                 network.Send_TimeChange(value);
         }
-    }
-
-    /// <summary>Links this and the stage clock both ways, as the stage does at its start.</summary>
-    public void Link(QVGAStageTimeManager clock)
-    {
-        ArgumentNullException.ThrowIfNull(clock);
-        m_StageTimeManager = clock;
-        clock.m_PVPTimeManager = value => PVPTime = value;
     }
 
     /// <summary>

@@ -75,7 +75,9 @@ internal sealed class PvPPeer : IDisposable
         var obj = World.CreateObject(name + " network");
         Time = obj.AddComponent(new QVPVPTimeManager());
         Manager = obj.AddComponent(new QVPVPNetworkManager { m_TimeManager = Time });
-        Time.Link(Clock);
+        // What the stage manager does at its start when the scene holds a PvP time manager.
+        Clock = World.CreateObject(name + " stage").AddComponent(new QVGAStageTimeManager { m_PVPTimeManager = Time });
+        Time.m_StageTimeManager = Clock;
         World.Step();
     }
 
@@ -84,7 +86,7 @@ internal sealed class PvPPeer : IDisposable
     public QVAppServices Services { get; }
     public QVPVPNetworkManager Manager { get; }
     public QVPVPTimeManager Time { get; }
-    public QVGAStageTimeManager Clock { get; } = new();
+    public QVGAStageTimeManager Clock { get; }
     public FakeArena Arena { get; } = new();
 
     public int Lines(string text) => Log.Entries.Count(e => e.Message == text);
