@@ -16,6 +16,7 @@ public sealed partial class NetworkServer : NetSide
     private readonly Dictionary<int, NetConnection> _connections = new();
     private readonly List<NetConnection> _connectionList = new();
     private int _nextConnectionId = 1;
+    private (NetConnection Server, NetworkClient Client, NetConnection ClientSide)? _pendingLocal;
 
     internal NetworkServer(NetworkManager manager)
         : base(manager)
@@ -68,8 +69,6 @@ public sealed partial class NetworkServer : NetSide
         _pendingLocal = (serverSide, client, clientSide);
         return clientSide;
     }
-
-    private (NetConnection Server, NetworkClient Client, NetConnection ClientSide)? _pendingLocal;
 
     private protected override void BeforePoll()
     {

@@ -43,7 +43,7 @@ internal sealed class LoopbackPeers : IDisposable
     public static List<Beacon> Beacons(HeadlessHost world) =>
         world.World.FindComponents<Beacon>().Where(b => !b.IsDestroyed).ToList();
 
-    /// <summary>The beacon of the player that <paramref name="connectionId"/> owns, as <paramref name="world"/> sees it.</summary>
+    /// <summary>The beacon of this world's own player, or of the other peer's, as <paramref name="world"/> sees it.</summary>
     public Beacon BeaconOf(HeadlessHost world, bool localPlayer) => Beacons(world).Single(b => b.IsLocalPlayer == localPlayer);
 
     public void Pump(Func<bool> until, string what, int milliseconds = 5000)
