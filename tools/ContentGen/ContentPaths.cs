@@ -10,6 +10,9 @@ public static class ContentPaths
     public const string Sounds = "sound";
     public const string UnitFx = "img/82_Unit_FX";
     public const string StageObjects = "img/97_bg";
+    public const string Effects = "img/96_effect";
+    public const string Status = "img/93_status";
+    public const string Gauges = "img/99_gauge";
 
     /// <summary>The repository's content folder: found by walking up from here to the folder with QV.sln.</summary>
     public static string FindContentRoot()

@@ -21,6 +21,8 @@ public static class QVGameBoot
             QVAppPPrefsManager.SealStoredDebugKey(services.Preferences);
         QVGameScenes.RegisterAll(services);
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
+        QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
+        QV.stage.unit.battle.QVBattleEffectTemplates.Register(services);
         // Whatever happens to the save later, in any scene, is told through this popup.
         QVAppSaveNoticePopup.Of(services);
         QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo);

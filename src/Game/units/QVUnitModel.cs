@@ -1,12 +1,17 @@
+using System.Numerics;
+using QV.data;
 using QV.stage.data;
+using R3;
 
 namespace QV.stage.unit.battle;
 
 /// <summary>
-/// The per-unit data of a battle unit. Here: what its state machine and its checks read (the dead flag, the HP
-/// gauge, the battle state and the block corner it stands at).
+/// The data half of a battle unit: camps, battle state and flags, the damage id of the hit it took last, its bounded
+/// stats (HP, SP, guard), its additive modifiers, its stat set, cool-downs, status manager and a small table of
+/// the unit's own values. Everything in the battle code reads and writes unit state here. Each concrete battle unit
+/// makes its kind of model in its stat binding.
 /// </summary>
-public partial class QVUnitModel
+public partial class QVUnitModel : IDisposable
 {
     /// <summary>The block edge the unit stands at.</summary>
     public enum CornerState
@@ -16,40 +21,279 @@ public partial class QVUnitModel
         State_Right = 2,
     }
 
-    public bool m_IsDead { get; set; }
+    private int _attackId;
+    private QVDamageIds? _damageIds;
+    private IDisposable? _defenceLink;
 
-    public BattleUnitState m_currentState { get; set; }
+    public QVUnitModel()
+    {
+        m_IsDamageForce = true;
+        initReactiveProp();
+        initProp();
+    }
+
+    /// <summary>Gravity factor of the unit's body; 1 after construction.</summary>
+    public ReactiveProperty<float> GravityScale { get; private set; } = null!;
+
+    /// <summary>The camp the unit fights for now; statuses may change it (a confused unit is <see cref="BattleUnitCamp.None"/>).</summary>
+    public ReactiveProperty<BattleUnitCamp> CurCamp { get; private set; } = null!;
 
     public CornerState m_CornerState { get; set; }
 
-    public StatManager m_StatManagerHP { get; } = new();
+    /// <summary>The camp the unit was made for.</summary>
+    public BattleUnitCamp OriginalCamp { get; set; }
 
-    /// <summary>Sets the HP maximum and refills.</summary>
-    public void SetHP(float max) => m_StatManagerHP.SetMax(max);
+    public BattleUnitState m_currentState { get; set; }
 
-    /// <summary>A gauge between 0 and its maximum.</summary>
-    public partial class StatManager
+    /// <summary>Invincibility of the hero during the clear scene.</summary>
+    public bool m_BlockInvincible { get; set; }
+
+    /// <summary>Hits push this unit back.</summary>
+    public bool m_IsDamageForce { get; set; }
+
+    /// <summary>The unit's own invincibility (animation events, states).</summary>
+    public bool _IsInvincible { get; set; }
+
+    /// <summary>Invincibility held by statuses.</summary>
+    public bool m_StatusInvincible { get; set; }
+
+    public bool m_IsGrab { get; set; }
+
+    /// <summary>Guard broken, held by the groggy status.</summary>
+    public bool m_IsGroggy { get; set; }
+
+    /// <summary>Stunned, held by the status manager.</summary>
+    public bool m_IsStun { get; set; }
+
+    /// <summary>Hits do not interrupt the unit.</summary>
+    public bool m_IsSuperArmor { get; set; }
+
+    public bool m_IsBoss { get; set; }
+
+    public bool m_IsDead { get; set; }
+
+    /// <summary>
+    /// Damage id of the last hit taken; 0 until the first. The game's damage ids know which ids units still hold, so
+    /// a wrapped counter never hands one of them out again.
+    /// </summary>
+    public int m_AttackID
     {
-        private float _current;
-
-        public float MaxValue { get; private set; }
-
-        public float m_CurrentValue
+        get => _attackId;
+        set
         {
-            get => _current;
-            set => _current = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, MaxValue);
+            if (value == _attackId)
+                return;
+            _damageIds?.Release(_attackId);
+            _attackId = value;
+            _damageIds?.Hold(value);
         }
+    }
 
-        /// <summary>Current ÷ maximum; 0 for a gauge without a maximum.</summary>
-        public float Per => MaxValue > 0f ? _current / MaxValue : 0f;
+    /// <summary>The unit's speed factor: multiplies its state machine's time.</summary>
+    public StatOffsetSumManager m_UnitSpeed { get; private set; } = NewSum();
 
-        public void SetMax(float max)
+    /// <summary>Multiplies the damage of the unit's skills.</summary>
+    public StatOffsetSumManager m_UnitSkillDamage { get; private set; } = NewSum();
+
+    /// <summary>Scales the debuffs that reach the unit.</summary>
+    public StatOffsetSumManager m_UnitStatusDef { get; private set; } = NewSum();
+
+    /// <summary>Multiplies the unit's HP losses.</summary>
+    public StatOffsetSumManager m_UnitHP_Def_Offset { get; private set; } = NewSum();
+
+    /// <summary>Multiplies the damage of the unit's attacks.</summary>
+    public StatOffsetSumManager m_UnitHP_Atk_Offset { get; private set; } = NewSum();
+
+    /// <summary>The statuses of the unit's side at their levels, set by the unit factory.</summary>
+    public Dictionary<string, StatusStageLV_VO> m_Dic_AtkStatus { get; set; } = new(StringComparer.Ordinal);
+
+    public bool m_isInitProp { get; private set; }
+
+    public CharacterStat? m_ChracterInfo { get; private set; }
+
+    /// <summary>The named cool-downs, set by the unit factory.</summary>
+    public QVCoolTimeManager_FSM? m_CoolTimeManagerFSM { get; set; }
+
+    /// <summary>The status manager, set by the unit factory.</summary>
+    public QVStatusManager_Base? m_StatusManager { get; set; }
+
+    /// <summary>Per-axis knock-back scale, from the stat set.</summary>
+    public Vector2 m_DamageForceOffset { get; set; } = Vector2.One;
+
+    /// <summary>The unit this model belongs to.</summary>
+    public QVUnitBattle? m_UnitCurrent { get; set; }
+
+    /// <summary>The hero's HP drain factor on monster kills.</summary>
+    public float m_AttackDrainValue { get; set; }
+
+    /// <summary>HP and SP drain factors of the unit's landed hits; 0: no drain.</summary>
+    public float m_AttackDrainHPValue { get; set; }
+
+    public float m_AttackDrainSPValue { get; set; }
+
+    /// <summary>Owns the reactive properties and the model's own subscriptions.</summary>
+    public CompositeDisposable? m_Disposable { get; private set; }
+
+    /// <summary>The unit's own values by key ("Skill_Info": the hero's chosen skill).</summary>
+    public Dictionary<string, object?> m_UnitData { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Hit points; full after the stat binding.</summary>
+    public StatManager m_StatManagerHP { get; private set; } = new(0f);
+
+    /// <summary>Spell points; none for a unit without SP.</summary>
+    public StatManager? m_StatManagerSP { get; private set; }
+
+    /// <summary>Share of a hit a standing guard keeps off the HP.</summary>
+    public float m_DamageOffsetGuard { get; private set; }
+
+    /// <summary>The guard bar; none for a unit without guard.</summary>
+    public StatManager? m_StatManagerGuard { get; private set; }
+
+    /// <summary>The unit's invincibility from any source; writing sets the unit's own only.</summary>
+    public bool m_IsInvincible
+    {
+        get => _IsInvincible || m_StatusInvincible || m_BlockInvincible;
+        set => _IsInvincible = value;
+    }
+
+    /// <summary>The unit's world position.</summary>
+    public Vector2 CurrentPosition
+    {
+        get
         {
-            MaxValue = float.IsFinite(max) && max > 0f ? max : 0f;
-            Reset();
+            if (m_UnitCurrent is not { IsAttached: true } unit)
+                return Vector2.Zero;
+            var p = unit.Transform.Position;
+            return new Vector2(p.X, p.Y);
         }
+    }
 
-        /// <summary>Back to full.</summary>
-        public void Reset() => _current = MaxValue;
+    /// <summary>The stat set's attack.</summary>
+    public float m_CurrentAtk => m_ChracterInfo?.m_cAtk ?? 0f;
+
+    /// <summary>The damage ids this model reports its last hit to (the game the unit runs in).</summary>
+    internal void UseDamageIds(QVDamageIds ids)
+    {
+        if (ReferenceEquals(ids, _damageIds))
+            return;
+        _damageIds?.Release(_attackId);
+        _damageIds = ids;
+        _damageIds.Hold(_attackId);
+    }
+
+    /// <summary>The unit left the stage: the id of its last hit is free for the counter again.</summary>
+    internal void LeaveDamageIds()
+    {
+        _damageIds?.Release(_attackId);
+        _damageIds = null;
+    }
+
+    /// <summary>Binds a stat set: stats refilled, five fresh modifiers (earlier contributions are lost), guard share.</summary>
+    public void InitCharInfo(CharacterStat stat)
+    {
+        ArgumentNullException.ThrowIfNull(stat);
+        m_ChracterInfo = stat;
+        m_DamageForceOffset = stat.m_ForceOffset;
+        UpdateStat(stat);
+        m_UnitSpeed = Renew(m_UnitSpeed);
+        m_UnitSkillDamage = Renew(m_UnitSkillDamage);
+        m_UnitStatusDef = Renew(m_UnitStatusDef);
+        m_UnitHP_Def_Offset = Renew(m_UnitHP_Def_Offset);
+        // The HP manager's defence factor follows the sum: the current value at once, then every change.
+        _defenceLink?.Dispose();
+        var hp = m_StatManagerHP;
+        _defenceLink = m_UnitHP_Def_Offset.CurrentValue.Subscribe(value => hp.SetOffset(StatManager.OFFSET_DEFENCE, value));
+        m_Disposable?.Add(_defenceLink);
+        m_UnitHP_Atk_Offset = Renew(m_UnitHP_Atk_Offset);
+        m_DamageOffsetGuard = stat.m_cGuardOffset;
+    }
+
+    /// <summary>HP always; SP and guard only when the stat set has them.</summary>
+    public virtual void UpdateStat(CharacterStat stat)
+    {
+        ArgumentNullException.ThrowIfNull(stat);
+        m_StatManagerHP = GetStatManager(stat.m_cHp, m_StatManagerHP);
+        m_StatManagerSP = stat.m_cSp == 0f ? null : GetStatManager(stat.m_cSp, m_StatManagerSP);
+        m_StatManagerGuard = stat.m_cGuard == 0f ? null : GetStatManager(stat.m_cGuard, m_StatManagerGuard);
+    }
+
+    /// <summary>An existing manager gets the new maximum and is refilled; otherwise a new one.</summary>
+    public static StatManager GetStatManager(float maximum, StatManager? manager)
+    {
+        if (manager is null)
+            return new StatManager(maximum);
+        manager.ResetStat(maximum);
+        return manager;
+    }
+
+    public void SetHP(float maximum) => m_StatManagerHP = GetStatManager(maximum, m_StatManagerHP);
+
+    public void SetSP(float maximum) => m_StatManagerSP = GetStatManager(maximum, m_StatManagerSP);
+
+    public void SetGuard(float maximum) => m_StatManagerGuard = GetStatManager(maximum, m_StatManagerGuard);
+
+    /// <summary>Stores one of the unit's own values.</summary>
+    public void SetUnitData(string key, object? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        m_UnitData[key] = value;
+        DebugX.Log("SetUnitData :: " + key + "//" + value);
+    }
+
+    /// <summary>The stored value as a <typeparamref name="T"/>; none when absent or of another type (the second logged).</summary>
+    public T? GetUnitData<T>(string key)
+    {
+        if (!m_UnitData.TryGetValue(key, out var value) || value is null)
+            return default;
+        if (value is T typed)
+            return typed;
+        DebugX.LogWarning($"unit data \"{key}\" holds a {value.GetType().Name}, not a {typeof(T).Name}");
+        return default;
+    }
+
+    /// <summary>Advances the cool-downs; the battle unit does this itself each frame.</summary>
+    public void Update(float time) => m_CoolTimeManagerFSM?.Update(time);
+
+    public void ClearModel()
+    {
+    }
+
+    /// <summary>The status manager, the cool-downs and the reactive properties end; the last hit's id is let go.</summary>
+    public virtual void Dispose()
+    {
+        m_StatusManager?.Dispose();
+        m_StatusManager = null;
+        m_CoolTimeManagerFSM?.Dispose();
+        m_CoolTimeManagerFSM = null;
+        m_Disposable?.Dispose();
+        m_Disposable = null;
+        _defenceLink = null;
+        LeaveDamageIds();
+    }
+
+    /// <summary>Nothing in the base; the hero's and the monsters' models set their camps here.</summary>
+    protected virtual void initProp()
+    {
+    }
+
+    /// <summary>Once only: the subscription group, the gravity scale (1) and the camp (<see cref="BattleUnitCamp.None"/>).</summary>
+    protected virtual void initReactiveProp()
+    {
+        if (m_isInitProp)
+            return;
+        m_isInitProp = true;
+        m_Disposable = new CompositeDisposable();
+        GravityScale = UniRXUtils.getReactiveProperty<float>(m_Disposable);
+        GravityScale.Value = 1f;
+        CurCamp = UniRXUtils.getReactiveProperty<BattleUnitCamp>(m_Disposable);
+        CurCamp.Value = BattleUnitCamp.None;
+    }
+
+    private static StatOffsetSumManager NewSum() => new(0f, 1f);
+
+    private static StatOffsetSumManager Renew(StatOffsetSumManager old)
+    {
+        old.Dispose();
+        return NewSum();
     }
 }

@@ -47,7 +47,7 @@ public class FixtureUnit : QVUnitBattle
     public void SetHP(float max, float current)
     {
         m_Model.SetHP(max);
-        m_Model.m_StatManagerHP.m_CurrentValue = current;
+        m_Model.m_StatManagerHP.AddValue(current - max);
     }
 
     public override bool CheckFSMCoolTimeFromName(string name) => !CoolDownsNotReady.Contains(name);

@@ -159,13 +159,17 @@ public class StateMachineTests
         Assert.Equal("Spawn", CurrentState(unit));
 
         unit.Machine.SetState("Hurt", null);
-        unit.m_Model.m_StatManagerHP.m_CurrentValue = 0f;
+        unit.m_Model.m_StatManagerHP.AddValue(-100f);
         host.Step(7);
         Assert.Equal("Fall", CurrentState(unit));
 
-        // Already marked dead: checking again does not restart the dead state.
+        // Already marked dead: checking again does not restart the dead state; nor does it while the dead state runs
+        // and has not marked the unit yet (a later hit of the same frame), so a unit dies once.
         unit.Journal.Clear();
         unit.Machine.CheckDeadState();
+        unit.m_Model.m_IsDead = false;
+        unit.Machine.CheckDeadState();
+        unit.m_Model.m_IsDead = true;
         Assert.Empty(unit.Journal);
 
         host.Step(13);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Json;
 using QV.data;
+using QV.stage.unit.battle;
 
 namespace QV.stage.data;
 
@@ -23,6 +24,19 @@ public sealed partial class QVUnitAttackInfo
         public bool m_DamageIsDown { get; private set; }
         public float m_Drain_HP { get; private set; }
         public float m_Drain_SP { get; private set; }
+
+        /// <summary>
+        /// The statuses a landed hit applies, at the levels of the attacker's side; filled by the unit factory from
+        /// the record's status flags (<see cref="SetStatusInfo"/>), none for skill and trap records.
+        /// </summary>
+        public Dictionary<string, StatusStageLV_VO>? m_StatusInfo { get; set; }
+
+        /// <summary>Never set; reads 0.</summary>
+        public float m_DeBuffValue { get; private set; }
+
+        /// <summary>Never set by the record itself; read by the trap components.</summary>
+        public QVUnitModel? m_UnitModel { get; set; }
+
         public Vector2 m_ForceMinDamage { get; private set; }
         public Vector2 m_ForceMaxDamage { get; private set; }
         public Vector2 m_ForceCharacter { get; private set; }
@@ -62,6 +76,70 @@ public sealed partial class QVUnitAttackInfo
             m_Drain_HP = read.Number("_Drain_HP_Per");
             m_Drain_SP = read.Number("_Drain_SP_Per");
             m_HitShakeData = read.Shake();
+        }
+
+        /// <summary>Fills the record from a table of values (numbers, booleans, texts, {"x", "y"} tables), as from JSON.</summary>
+        public void SetFSMData(IReadOnlyDictionary<string, object?> record)
+        {
+            ArgumentNullException.ThrowIfNull(record);
+            SetFSMData(ToJson(record));
+        }
+
+        /// <summary>
+        /// The statuses of <paramref name="sideLevels"/> whose name the record flags with true, at those levels;
+        /// none when it flags none of them.
+        /// </summary>
+        public void SetStatusInfo(JsonData record, IReadOnlyDictionary<string, StatusStageLV_VO>? sideLevels)
+        {
+            ArgumentNullException.ThrowIfNull(record);
+            Dictionary<string, StatusStageLV_VO>? flagged = null;
+            if (sideLevels is not null)
+                foreach (var (name, level) in sideLevels)
+                    if (record[name].TryGetBool(out var on) && on)
+                        (flagged ??= new Dictionary<string, StatusStageLV_VO>(StringComparer.Ordinal))[name] = level;
+            m_StatusInfo = flagged;
+        }
+
+        /// <summary>A knock-back drawn anew: x in the record's x range times <paramref name="direction"/>, y in its y range.</summary>
+        public Vector2 getDamageForce(float direction, Random? random = null)
+        {
+            random ??= GameRandom;
+            var x = Draw(random, m_ForceMinDamage.X, m_ForceMaxDamage.X) * direction;
+            var y = Draw(random, m_ForceMinDamage.Y, m_ForceMaxDamage.Y);
+            return new Vector2(x, y);
+        }
+
+        /// <summary>How long the target stays in its damage state: drawn anew in the record's range at every read.</summary>
+        public float m_DamageTime => GetDamageTime(GameRandom);
+
+        public float GetDamageTime(Random random) => Draw(random, m_DurationMinDamage, m_DurationMaxDamage);
+
+        // Draws come from the running game's random source, so a seeded game replays its fights.
+        private static Random GameRandom => QVAppServices.CurrentOrNone?.Random ?? Random.Shared;
+
+        private static float Draw(Random random, float min, float max) => min == max ? min : min + (max - min) * random.NextSingle();
+
+        private static JsonData ToJson(object? value) => value switch
+        {
+            null => JsonData.Null,
+            bool b => JsonData.FromBool(b),
+            int i => JsonData.FromInteger(i),
+            long l => JsonData.FromInteger(l),
+            float f => JsonData.FromReal(f),
+            double d => JsonData.FromReal(d),
+            string text => JsonData.FromString(text),
+            Vector2 v => ToJson(new Dictionary<string, object?> { ["x"] = v.X, ["y"] = v.Y }),
+            IReadOnlyDictionary<string, object?> table => ObjectOf(table),
+            _ => JsonData.Missing,
+        };
+
+        private static JsonData ObjectOf(IReadOnlyDictionary<string, object?> table)
+        {
+            var obj = JsonData.NewObject();
+            foreach (var (key, value) in table)
+                if (ToJson(value) is { IsMissing: false } json)
+                    obj[key] = json;
+            return obj;
         }
 
         /// <summary>Reads the keys of one record, telling each value that cannot be read as its kind.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using QV.data;
 using QV.stage.data;
+using QV.stage.system.block;
 using QV.stage.unit.battle;
 using QV.stage.unit.view;
 
@@ -9,7 +10,7 @@ namespace QV.stage.core;
 
 /// <summary>
 /// Stands in for the stage resource manager until the unit factory and pools are built: object templates and pooled
-/// objects come from the game's template registry, units are presenters without body or view, and what the stage
+/// objects come from the stage's pools (on the game's template registry), units are presenters without body or view, and what the stage
 /// asks to make ahead is kept, so the stage's side can run and be checked.
 /// </summary>
 public sealed class QVStageResourcesStandIn : Component, IQVStageResources
@@ -27,7 +28,14 @@ public sealed class QVStageResourcesStandIn : Component, IQVStageResources
     public List<(UnitType Type, int Level, bool IsBoss, string? Document)> Made { get; } = new();
     public Dictionary<string, StatusStageLV_VO>? m_Dic_MonsterStatus { get; set; }
 
-    public void Init(Transform? poolContainer, IQVStageUI? ui, object? shadowManager) => PoolContainer = poolContainer;
+    /// <summary>The stage's pools of effects, weapons, status marks and traps (made at <see cref="Init"/>).</summary>
+    public QVStageResourcePools? Pools { get; private set; }
+
+    public void Init(Transform? poolContainer, IQVStageUI? ui, object? shadowManager)
+    {
+        PoolContainer = poolContainer;
+        Pools = new QVStageResourcePools(this.Services, poolContainer);
+    }
 
     public QVUnitPresentor? getCharacterFromPool(UnitType type, int level, bool isBoss, string? jsonName)
     {
@@ -80,15 +88,12 @@ public sealed class QVStageResourcesStandIn : Component, IQVStageResources
     {
         Live.Clear();
         _despawned.Clear();
+        Pools?.Dispose();
     }
 
     private QVUnitPresentor NewPresenter(UnitType type) =>
         World.CreateObject(MonsterTypeUtils.getMonsterNameFromType(type)).AddComponent(new QVUnitPresentor());
 
-    private SceneObject? Pooled(string folder, string name)
-    {
-        var made = getPrefabObject(folder, name);
-        made?.Transform.SetParent(PoolContainer, keepWorld: false);
-        return made;
-    }
+    private SceneObject? Pooled(string folder, string name) =>
+        (Pools ??= new QVStageResourcePools(this.Services, PoolContainer)).Get(folder, name);
 }

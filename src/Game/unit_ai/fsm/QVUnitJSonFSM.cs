@@ -141,12 +141,19 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
 
     public void SetDeadState() => SetState(m_DeadStateName, null);
 
-    /// <summary>Enters the dead state when the unit's HP is gone and it is not marked dead yet.</summary>
+    /// <summary>
+    /// Enters the dead state when the unit's HP is gone and it is not marked dead yet. A unit already in its dead state
+    /// (whose state marks it dead later) is not sent there again: a unit dies once.
+    /// </summary>
     public void CheckDeadState()
     {
-        if (IsHPZero && !m_Unit.m_Model.m_IsDead)
+        if (IsHPZero && !m_Unit.m_Model.m_IsDead && !InDeadState)
             SetState(m_DeadStateName, null);
     }
+
+    /// <summary>The running state is the graph's dead state.</summary>
+    public bool InDeadState =>
+        m_CurrentNode is { m_CurrentBehaviour: not null } node && node.m_ClassName == m_DeadStateName && !string.IsNullOrEmpty(m_DeadStateName);
 
     /// <summary>Clears the current node and its state, leaving the node current without a state.</summary>
     public void ClearCurrentState()

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine.Json;
+
+namespace QV.stage.data;
+
+/// <summary>
+/// A monster's stat set, filled from its unit document's "Unit_Stat", "ItemDropInfo" and "_Status_Resist" at the
+/// level the stage gives it. The per-level parts are multiplied by the level itself, so level 1 already adds one.
+/// </summary>
+public sealed class MonsterStat : CharacterStat
+{
+    private Dictionary<string, float>? m_ResistData;
+
+    /// <summary>Seconds a guard break stuns the monster.</summary>
+    public float m_GroggyTime = 4f;
+
+    /// <summary>Experience the monster is worth.</summary>
+    public int Exp;
+
+    /// <summary>Crystals the monster is worth.</summary>
+    public int CrystalValue { get; private set; }
+
+    /// <summary>Trap item name to drop chance, in document order; none without a drop list.</summary>
+    public Dictionary<string, float>? m_TrapDropData { get; private set; }
+
+    /// <summary>
+    /// Reads "Unit_Stat" at <paramref name="level"/>: camp <see cref="BattleUnitCamp.Monster"/>, the required speeds,
+    /// HP and attack, then the optional groups, each on its own (one that cannot be read keeps what it had).
+    /// </summary>
+    /// <exception cref="QV.data.GameDataException">A required real is missing or not written as a real.</exception>
+    public void SetDataFromJson(JsonData stat, int level, string where = "\"Unit_Stat\"")
+    {
+        ArgumentNullException.ThrowIfNull(stat);
+        teamID = BattleUnitCamp.Monster;
+        m_Lv = level;
+        m_MoveSpeed = StatRead.RequiredReal(stat, "Move_Speed", where);
+        m_AnimSpeed = StatRead.RequiredReal(stat, "Anim_Speed", where);
+        m_UnitSize = StatRead.OptionalReal(stat, "Size", 1f);
+        m_cHp = GetAddValue(stat, "hp", "lvHp", level, where);
+        m_cAtk = GetAddValue(stat, "atk", "lvAtk", level, where);
+        m_ForceOffset = ReadForceOffset(stat["Force_Offset"]) ?? Vector2.One;
+        // One group: a failure part way keeps what was read before it.
+        if (StatRead.TryReal(stat, "lv_guard", out var lvGuard))
+        {
+            m_cLVGuard = lvGuard;
+            if (StatRead.TryReal(stat, "guard", out var guard))
+            {
+                m_cGuard = guard + lvGuard * level;
+                if (StatRead.TryReal(stat, "guardOffset", out var guardOffset))
+                    m_cGuardOffset = guardOffset;
+            }
+        }
+        if (StatRead.TryReal(stat, "Groggy_Time", out var groggy))
+            m_GroggyTime = groggy;
+        if (stat["_CustomStat"].IsArray)
+            SetCustomData(stat["_CustomStat"]);
+        m_MonsterName = "TestMonster";
+    }
+
+    /// <summary>
+    /// Reads "ItemDropInfo": the trap drops, then experience, then crystals. A part that is there but cannot be read
+    /// ends the reading: it and the parts after it keep 0 or none. A part that is absent is simply not there.
+    /// </summary>
+    public void SetDropItemJson(JsonData? drops, int level)
+    {
+        if (drops is null || !drops.IsObject)
+            return;
+        var traps = drops["_Trap"];
+        if (!traps.IsMissing)
+        {
+            if (!traps.IsObject)
+                return;
+            var table = new Dictionary<string, float>(StringComparer.Ordinal);
+            foreach (var (name, chance) in traps.Members)
+            {
+                if (!chance.IsReal || !chance.TryGetFloat(out var value))
+                    return;
+                table[name] = value;
+            }
+            m_TrapDropData = table;
+        }
+        if (!drops["_EXP"].IsMissing)
+        {
+            if (!TryLevelled(drops["_EXP"], level, out var exp))
+                return;
+            Exp = exp;
+        }
+        if (TryLevelled(drops["_Crystal"], level, out var crystals))
+            CrystalValue = crystals;
+    }
+
+    /// <summary>Reads "_Status_Resist": status name to multiplier; entries read before a bad value stay.</summary>
+    public void SetStatusResist(JsonData? resist)
+    {
+        if (resist is null || !resist.IsObject)
+        {
+            m_ResistData = null;
+            return;
+        }
+        m_ResistData = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var (name, value) in resist.Members)
+        {
+            if (!value.IsReal || !value.TryGetFloat(out var multiplier))
+                return;
+            m_ResistData[name] = multiplier;
+        }
+    }
+
+    /// <summary>
+    /// 0 when the unit is immune; otherwise the table's multiplier for the status, which replaces the offset, or the
+    /// offset itself when the table has none.
+    /// </summary>
+    public override float GetStatusResistFromKey(string name)
+    {
+        if (m_StatusResistOffset == 0f)
+            return 0f;
+        return m_ResistData is not null && m_ResistData.TryGetValue(name, out var value) ? value : m_StatusResistOffset;
+    }
+
+    // "0.5,2": two invariant numbers; anything else means no scale.
+    private static Vector2? ReadForceOffset(JsonData node)
+    {
+        if (!node.TryGetString(out var text))
+            return null;
+        try
+        {
+            var scale = CommonUtils.GetVectorFromString(text);
+            return float.IsFinite(scale.X) && float.IsFinite(scale.Y) ? scale : null;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            return null;
+        }
+    }
+
+    // {"_Default": real, "_LV": real}: the truncated default + level × per level.
+    private static bool TryLevelled(JsonData node, int level, out int value)
+    {
+        value = 0;
+        if (!StatRead.TryReal(node, "_Default", out var basis) || !StatRead.TryReal(node, "_LV", out var perLevel))
+            return false;
+        var total = basis + level * perLevel;
+        if (!float.IsFinite(total) || total >= int.MaxValue || total <= int.MinValue)
+            return false;
+        value = (int)total;
+        return true;
+    }
+}

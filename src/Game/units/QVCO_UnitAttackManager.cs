@@ -1,0 +1,142 @@
+using Engine.Core;
+using QV.stage.data;
+using QV.stage.unit.battle.collision;
+using QV.stage.unit.component;
+using QV.data;
+
+namespace QV.stage.unit.battle;
+
+/// <summary>
+/// A unit's attacks: one attack info and one hidden attack area per attack of its stat set, found by index or by name.
+/// Each swing renews the attack's damage id, faces it with the unit, optionally pushes the unit and shows the area;
+/// a unit hit by it takes the hit, and the attacker drains from its landed hits where the record and its passives allow.
+/// </summary>
+public class QVCO_UnitAttackManager : QVCO_Abstruct
+{
+    private readonly List<QVUnitAttackInfo> m_AttackInfoList = new();
+    private readonly List<QVUnitCollision> m_AttackCompList = new();
+    private readonly Dictionary<string, int> m_AttackCompDic = new(StringComparer.Ordinal);
+    private readonly Transform m_Container;
+    private readonly QVUnitBattle m_CurrentUnit;
+
+    public QVCO_UnitAttackManager(QVUnitBattle unit, Transform container)
+    {
+        m_CurrentUnit = unit ?? throw new ArgumentNullException(nameof(unit));
+        m_Container = container ?? throw new ArgumentNullException(nameof(container));
+    }
+
+    public IReadOnlyList<QVUnitAttackInfo> AttackInfos => m_AttackInfoList;
+
+    public IReadOnlyList<QVUnitCollision> Areas => m_AttackCompList;
+
+    /// <summary>
+    /// Takes the unit's attacks: each is set up for the unit and gets a hidden area under the attack container, named
+    /// after its label; named attacks are found by name.
+    /// </summary>
+    /// <exception cref="GameDataException">Two attacks of the unit share a name.</exception>
+    public void initData(QVUnitModel model, List<QVUnitAttackInfo> attacks)
+    {
+        ArgumentNullException.ThrowIfNull(attacks);
+        foreach (var info in attacks)
+        {
+            info.SetUnitData(m_CurrentUnit);
+            var area = QVUnitCollision.getCollision(m_CurrentUnit.World, info);
+            area.Transform.SetParent(m_Container, keepWorld: false);
+            area.Transform.LocalPosition = default;
+            var index = m_AttackInfoList.Count;
+            m_AttackInfoList.Add(info);
+            m_AttackCompList.Add(area);
+            if (string.IsNullOrEmpty(info.m_Name))
+                continue;
+            if (!m_AttackCompDic.TryAdd(info.m_Name, index))
+                throw new GameDataException($"{m_CurrentUnit.Owner.Name}: two attacks are named \"{info.m_Name}\"");
+        }
+    }
+
+    /// <summary>The index of a named attack; −1 when unknown.</summary>
+    public int getIDXFromName(string name) => name is not null && m_AttackCompDic.TryGetValue(name, out var index) ? index : -1;
+
+    /// <summary>The attack (or a copy of it), facing with the unit, with the unit's attack multiplier and its attacker data.</summary>
+    public QVUnitAttackInfo? getAttackInfo(int index, bool clone)
+    {
+        if ((uint)index >= (uint)m_AttackInfoList.Count)
+            return null;
+        var info = clone ? m_AttackInfoList[index].clone() : m_AttackInfoList[index];
+        info.m_Dir = m_CurrentUnit.m_Dir;
+        info.m_DamageOffsset = m_CurrentUnit.m_Model.m_UnitHP_Atk_Offset.m_Value;
+        info.SetUnitData(m_CurrentUnit);
+        return info;
+    }
+
+    public QVUnitAttackInfo? getAttackInfo(string name, bool clone) => getAttackInfo(getIDXFromName(name), clone);
+
+    public QVUnitCollision? getAttackCollider(string name) => getAttackCollider(getIDXFromName(name));
+
+    public QVUnitCollision? getAttackCollider(int index) => (uint)index < (uint)m_AttackCompList.Count ? m_AttackCompList[index] : null;
+
+    /// <summary>
+    /// A swing: a new damage id, the unit's facing, the push of the record on the unit when <paramref name="force"/> is
+    /// asked, then the area shown for the record's time with a command that hits every unit of another camp it meets.
+    /// </summary>
+    public virtual QVUnitCollision? ViewAttackCollider(int index, Action<QVUnitBattle, QVUnitAttackInfo>? hitAction, bool force)
+    {
+        if (getAttackCollider(index) is not { } area || getAttackInfo(index, clone: false) is not { } info)
+            return null;
+        info.UpdateAID();
+        info.m_Dir = m_CurrentUnit.m_Dir;
+        if (force && info.m_CharacterForce != System.Numerics.Vector2.Zero)
+            m_CurrentUnit.AddForce(info.m_CharacterForce, m_CurrentUnit.m_Dir);
+        var command = QVCollisionDelegator.getCommandFromType(QVCollisionDelegator.ATTACK_NORMAL_ALL, m_CurrentUnit,
+            target => SetAttackAction(target, info, hitAction));
+        area.OnView(command, info.m_DurationCollider);
+        return area;
+    }
+
+    public QVUnitCollision? ViewAttackCollider(string name, bool force) => ViewAttackCollider(getIDXFromName(name), null, force);
+
+    public QVUnitCollision? ViewAttackCollider(string name, Action<QVUnitBattle, QVUnitAttackInfo>? hitAction, bool force) =>
+        ViewAttackCollider(getIDXFromName(name), hitAction, force);
+
+    /// <summary>Hides every area of the unit (a hit interrupts its own attacks).</summary>
+    public void HideAll()
+    {
+        foreach (var area in m_AttackCompList)
+            if (!area.IsDestroyed)
+                area.OnHide();
+    }
+
+    public void HideAttackAllCollider()
+    {
+    }
+
+    /// <summary>
+    /// The hit of one swing on one unit: the target takes it through its hit entry; when it counts, the attacker
+    /// drains a share of its own maximum HP and SP where both the record and its drain factors allow, then the hit
+    /// callback runs.
+    /// </summary>
+    public void SetAttackAction(QVUnitBattle target, QVUnitAttackInfo info, Action<QVUnitBattle, QVUnitAttackInfo>? hitAction)
+    {
+        if (!target.SetDamage(info))
+            return;
+        var model = m_CurrentUnit.m_Model;
+        if (model.m_AttackDrainHPValue > 0f && info.m_Drain_HP > 0f)
+            OnDrainAttack("HP", model.m_StatManagerHP.MaxValue * info.m_Drain_HP * model.m_AttackDrainHPValue, info, target);
+        if (model.m_AttackDrainSPValue > 0f && info.m_Drain_SP != 0f && model.m_StatManagerSP is { } sp)
+            OnDrainAttack("SP", sp.MaxValue * info.m_Drain_SP * model.m_AttackDrainSPValue, info, target);
+        hitAction?.Invoke(target, info);
+    }
+
+    /// <summary>A drain of <paramref name="amount"/> reaches the attacker as a status; nothing for none.</summary>
+    public void OnDrainAttack(string kind, float amount, QVUnitAttackInfo info, QVUnitBattle target)
+    {
+        if (!(amount > 0f))
+            return;
+        m_CurrentUnit.AddStatus<QVStatusManager_Base.QVBE_Attack_Drain>(new Dictionary<string, object?> { ["_Type"] = kind, ["_Value"] = amount });
+    }
+
+    public override void Dispose()
+    {
+        m_AttackCompList.Clear();
+        base.Dispose();
+    }
+}

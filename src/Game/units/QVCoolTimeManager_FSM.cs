@@ -1,0 +1,115 @@
+using Engine.Json;
+using QV.data;
+
+namespace QV.stage.unit.battle;
+
+/// <summary>
+/// The named cool-down timers of one unit, built from its unit document's "CoolTimeInfo" list and counted on unit time
+/// by the battle unit every frame. Every timer starts counting when the unit is made, so a move is not ready during its
+/// first cool-down; a name not in the list always counts as ready.
+/// </summary>
+public sealed class QVCoolTimeManager_FSM : IDisposable
+{
+    /// <summary>One timer: counting (<see cref="State.CoolTime"/>) until its maximum, then ready until used again.</summary>
+    public sealed class CoolTimeElement_FSM
+    {
+        public enum State
+        {
+            Ready = 0,
+            CoolTime = 1,
+        }
+
+        public CoolTimeElement_FSM(float seconds) => m_MaxTime = seconds;
+
+        public bool m_IsPause { get; private set; }
+
+        public float m_CurrentTime { get; private set; }
+
+        public State m_CurrentState { get; private set; } = State.CoolTime;
+
+        public float m_MaxTime { get; }
+
+        public bool IsReady => m_CurrentState == State.Ready;
+
+        /// <summary>Used: counting again from 0; a paused timer does not count until restarted unpaused.</summary>
+        public void Exec(bool pause)
+        {
+            m_IsPause = pause;
+            m_CurrentTime = 0f;
+            m_CurrentState = State.CoolTime;
+        }
+
+        public void UpdateTime(float time)
+        {
+            if (m_IsPause || m_CurrentState != State.CoolTime)
+                return;
+            if (float.IsFinite(time))
+                m_CurrentTime += time;
+            if (m_CurrentTime >= m_MaxTime)
+                m_CurrentState = State.Ready;
+        }
+    }
+
+    private Dictionary<string, CoolTimeElement_FSM>? m_CoolTImeDic = new(StringComparer.Ordinal);
+
+    /// <summary>Timers from the tables {"_CoolTimeID": text, "_CoolTimeValue": seconds}, in order.</summary>
+    public QVCoolTimeManager_FSM(IEnumerable<IReadOnlyDictionary<string, object?>>? list = null)
+    {
+        if (list is null)
+            return;
+        foreach (var table in list)
+            if (table.TryGetValue("_CoolTimeID", out var id) && id is string name
+                && table.TryGetValue("_CoolTimeValue", out var value) && TableNumber.Of(value) is { } seconds)
+                AddCoolTime(name, seconds);
+    }
+
+    /// <summary>The timers of a "CoolTimeInfo" array ([{"_CoolTimeID": text, "_CoolTimeValue": number}]); none for a missing list.</summary>
+    /// <exception cref="GameDataException">An entry lacks its name or its time.</exception>
+    public static QVCoolTimeManager_FSM FromJson(JsonData coolTimeInfo, string where)
+    {
+        var timers = new QVCoolTimeManager_FSM();
+        var items = coolTimeInfo.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var at = $"{where} \"CoolTimeInfo\" entry {i}";
+            timers.AddCoolTime(JsonRead.String(items[i], "_CoolTimeID", at), JsonRead.Real(items[i], "_CoolTimeValue", at));
+        }
+        return timers;
+    }
+
+    public IReadOnlyDictionary<string, CoolTimeElement_FSM> Timers =>
+        (IReadOnlyDictionary<string, CoolTimeElement_FSM>?)m_CoolTImeDic ?? new Dictionary<string, CoolTimeElement_FSM>();
+
+    /// <summary>Adds a timer; the first entry of a name wins.</summary>
+    public void AddCoolTime(string name, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        m_CoolTImeDic?.TryAdd(name, new CoolTimeElement_FSM(seconds));
+    }
+
+    /// <summary>Restarts the named timer; an unknown name is ignored.</summary>
+    public void Exec(string name, bool pause)
+    {
+        if (m_CoolTImeDic is not null && m_CoolTImeDic.TryGetValue(name, out var timer))
+            timer.Exec(pause);
+    }
+
+    /// <summary>Whether the named move is ready; true for a name without a timer.</summary>
+    public bool isReady(string name) =>
+        m_CoolTImeDic is null || !m_CoolTImeDic.TryGetValue(name, out var timer) || timer.IsReady;
+
+    /// <summary>Counts every running, unpaused timer on by <paramref name="time"/> seconds of unit time.</summary>
+    public void Update(float time)
+    {
+        if (m_CoolTImeDic is null)
+            return;
+        foreach (var timer in m_CoolTImeDic.Values)
+            timer.UpdateTime(time);
+    }
+
+    public void Dispose()
+    {
+        m_CoolTImeDic?.Clear();
+        m_CoolTImeDic = null;
+    }
+}

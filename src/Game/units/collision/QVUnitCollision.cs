@@ -1,0 +1,189 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using QV.stage.data;
+
+namespace QV.stage.unit.battle.collision;
+
+/// <summary>
+/// An attack area: a trigger box on its own object, hidden until shown with a command and shown for a time of stage
+/// time (0 or less: until hidden). A unit whose hurt box enters it while shown gets the command's action at once, and
+/// only once until it leaves; its physics layer, set from the command, decides which hurt boxes it meets.
+/// </summary>
+public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerExitHandler
+{
+    private static readonly Color DebugRed = new(1f, 0f, 0f, 0.3f);
+
+    /// <summary>Units collected while shown; none while hidden.</summary>
+    public List<QVUnitBattle>? m_CurrentList { get; private set; }
+
+    /// <summary>The armed command, or none.</summary>
+    public QVCollisionDelegator? m_CurrentDelegator { get; private set; }
+
+    /// <summary>Stage seconds since shown.</summary>
+    public float m_DurationCurrent { get; private set; }
+
+    /// <summary>How long a show lasts; 0 or less: no time-out.</summary>
+    public float m_DurationMax { get; private set; } = -1f;
+
+    /// <summary>The outline child drawn while the collider view is on, or none.</summary>
+    public SceneObject? m_DebugObj { get; private set; }
+
+    /// <summary>Adds an area to <paramref name="obj"/> (to a new object when none) and hides it.</summary>
+    public static QVUnitCollision getCollision(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var area = obj.GetComponent<QVUnitCollision>() ?? obj.AddComponent(new QVUnitCollision());
+        area.OnHide();
+        return area;
+    }
+
+    /// <summary>A new hidden area in <paramref name="world"/> sized from the attack, its object named after the attack's label.</summary>
+    public static QVUnitCollision getCollision(World world, QVUnitAttackInfo info, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(info);
+        var area = getCollision(world.CreateObject(info.m_Desc ?? "AttackTrigger", parent));
+        area.SetCollision(info);
+        return area;
+    }
+
+    public void SetCollision(QVUnitAttackInfo info) => SetCollision(info.m_ColliderSize, info.m_ColliderOffset);
+
+    public void SetCollision(QVUnitAttackInfo.AttackVO record) => SetCollision(record.m_ColliderSize, record.m_ColliderOffset);
+
+    public void SetCollision(Vector2 size) => SetCollision(size, Vector2.Zero);
+
+    /// <summary>The trigger box's size and offset; with the collider view on, an outline child in the same place.</summary>
+    public void SetCollision(Vector2 size, Vector2 offset)
+    {
+        var box = Owner.GetComponent<BoxCollider>() ?? Owner.AddComponent(new BoxCollider());
+        // A record may give a negative or unreadable size; such an area covers nothing instead of failing.
+        box.Size = new Vector2(Sane(size.X), Sane(size.Y));
+        box.Offset = new Vector2(Finite(offset.X), Finite(offset.Y));
+        box.IsTrigger = true;
+        if (ColliderViewOn && m_DebugObj is null)
+        {
+            m_DebugObj = World.CreateObject("debug", Transform);
+            m_DebugObj.Transform.LocalPosition = new Vector3(box.Offset, 0f);
+            // The shared white sprite is one unit a pixel, so the area's size is its scale.
+            m_DebugObj.Transform.LocalScale = new Vector3(box.Size, 1f);
+            var renderer = m_DebugObj.AddComponent(new SpriteRenderer { Sprite = World.Rendering.Textures.White, Color = DebugRed });
+            if (World.Rendering.SortingLayers.RankOf(QVSortingLayers.Effect) is var layer and >= 0)
+                renderer.SortingLayer = layer;
+        }
+    }
+
+    /// <summary>Whether the area's object is active in the scene; writing shows or hides the object alone.</summary>
+    public bool m_View
+    {
+        get => Owner.ActiveInHierarchy;
+        set => Owner.SetActive(value);
+    }
+
+    /// <summary>The object's physics layer.</summary>
+    public int m_LayerIndex
+    {
+        set
+        {
+            if (value >= 0)
+                Owner.Layer = value;
+        }
+    }
+
+    public void OnView(QVCollisionDelegator command, float duration) => OnView(command, duration, DebugRed);
+
+    /// <summary>Arms <paramref name="command"/> and shows the area; a duration of 0 or less keeps the last one.</summary>
+    public void OnView(QVCollisionDelegator command, float duration, Color debugColor)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        m_CurrentDelegator?.Dispose();
+        m_CurrentDelegator = null;
+        // A list left from a show that was not hidden stays with its units: they are not entered again.
+        m_CurrentList ??= new List<QVUnitBattle>();
+        m_LayerIndex = command.m_Layer;
+        m_CurrentDelegator = command;
+        m_DurationCurrent = 0f;
+        if (duration > 0f)
+            m_DurationMax = duration;
+        if (m_DebugObj?.GetComponent<SpriteRenderer>() is { } debug)
+            debug.Color = debugColor;
+        m_View = true;
+    }
+
+    public void OnHide()
+    {
+        m_View = false;
+        Reset();
+    }
+
+    /// <summary>Timer 0, the command released, the collected units forgotten.</summary>
+    public void Reset()
+    {
+        m_DurationCurrent = 0f;
+        m_CurrentDelegator?.Dispose();
+        m_CurrentDelegator = null;
+        m_CurrentList?.Clear();
+        m_CurrentList = null;
+    }
+
+    /// <summary>Runs the armed command over the collected units, camp test and filter applied.</summary>
+    public void UpdateCollision() => m_CurrentDelegator?.Exec(m_CurrentList);
+
+    /// <summary>Forgets the collected units and shows the object again, so units inside are entered anew.</summary>
+    public void ResetEnter()
+    {
+        m_CurrentList?.Clear();
+        m_View = false;
+        m_CurrentList ??= new List<QVUnitBattle>();
+        m_View = true;
+    }
+
+    public void Dispose()
+    {
+        m_CurrentList?.Clear();
+        m_CurrentList = null;
+        m_CurrentDelegator = null;
+        Owner.Destroy();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (m_DurationMax <= 0f)
+            return;
+        m_DurationCurrent += (float)Time.DeltaTime * StageTimeFactor;
+        if (m_DurationCurrent >= m_DurationMax)
+            OnHide();
+    }
+
+    protected override void OnDisabled() => m_CurrentList?.Clear();
+
+    public void OnTriggerEnter(Collider self, Collider other)
+    {
+        if (m_CurrentDelegator is not { } command || !ReferenceEquals(self.Owner, Owner))
+            return;
+        if (other.Owner.GetComponent<QVUnitHitBox>() is not { m_CurrentUnit: { } unit })
+            return;
+        m_CurrentList ??= new List<QVUnitBattle>();
+        if (m_CurrentList.Contains(unit))
+            return;
+        m_CurrentList.Add(unit);
+        command.ExecAction(unit);
+    }
+
+    public void OnTriggerExit(Collider self, Collider other)
+    {
+        if (!ReferenceEquals(self.Owner, Owner) || other.Owner.GetComponent<QVUnitHitBox>() is not { m_CurrentUnit: { } unit })
+            return;
+        m_CurrentList?.Remove(unit);
+    }
+
+    private float StageTimeFactor => (World.Services as QVAppServices)?.StageClock.TIME_STAGE ?? 1f;
+
+    private bool ColliderViewOn => (World.Services as QVAppServices)?.StageColliderView ?? false;
+
+    private static float Sane(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
+
+    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+}

@@ -1,0 +1,59 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace QV.stage.unit.battle;
+
+/// <summary>
+/// The hit effects and status marks the battle units show, by resource path: the pooled effects of
+/// "Prefab/96_effect/" and the status marks of "Prefab/93_status/", each a picture on the effect sorting layer that
+/// plays as a <see cref="QVBattleEffect"/>.
+/// </summary>
+public static class QVBattleEffectTemplates
+{
+    public const string EffectFolder = "Prefab/96_effect";
+    public const string StatusFolder = "Prefab/93_status";
+    public const string EffectArt = "img/96_effect";
+    public const string StatusArt = "img/93_status";
+
+    private sealed record Plan(string Folder, string Name, string Picture, float Duration, float ScaleFrom, float ScaleTo, float Pulse = 0f);
+
+    private static readonly Plan[] Plans =
+    [
+        new(EffectFolder, QVUnitFSMActionDamage_Base.EFFECT_DEFAULT, EffectArt + "/hit_star", 0.25f, 0.6f, 1.3f),
+        new(EffectFolder, QVUnitFSMActionDamage_HP.EFFECT_SUPER_ARMOR, EffectArt + "/superarmor_ring", 0.35f, 0.5f, 1.6f),
+        new(EffectFolder, QVStatusManager_Base.EFFECT_THAW, EffectArt + "/ice_shards", 0.4f, 0.8f, 1.4f),
+        new(StatusFolder, QVStatusManager_Base.EFFECT_FREEZE, StatusArt + "/freeze_block", 0f, 1f, 1f, Pulse: 0.15f),
+        new(StatusFolder, QVStatusManager_Base.EFFECT_INVINCIBLE, StatusArt + "/invincible_shimmer", 0f, 1f, 1f, Pulse: 0.5f),
+        new(StatusFolder, QVStatusManager_Base.QVBE_Attack_Drain.PARTICLE_HP, StatusArt + "/drain_hp", 0.5f, 0.6f, 1.2f),
+        new(StatusFolder, QVStatusManager_Base.QVBE_Attack_Drain.PARTICLE_SP, StatusArt + "/drain_sp", 0.5f, 0.6f, 1.2f),
+    ];
+
+    /// <summary>Every template path.</summary>
+    public static IEnumerable<string> Paths => Plans.Select(PathOf);
+
+    /// <summary>Every picture the templates draw.</summary>
+    public static IEnumerable<string> Pictures => Plans.Select(p => p.Picture);
+
+    /// <summary>Registers every effect template that is not registered yet.</summary>
+    public static void Register(QVAppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        foreach (var plan in Plans)
+            if (!services.Templates.Contains(PathOf(plan)))
+                services.Templates.Register(PathOf(plan), () => Build(services.World, plan));
+    }
+
+    private static string PathOf(Plan plan) => plan.Folder + "/" + plan.Name;
+
+    private static SceneObject Build(World world, Plan plan)
+    {
+        var effect = world.CreateObject(plan.Name);
+        effect.SetActive(false);
+        var renderer = effect.AddComponent(new SpriteRenderer());
+        if (world.Rendering.SortingLayers.RankOf(QVSortingLayers.Effect) is var layer and >= 0)
+            renderer.SortingLayer = layer;
+        renderer.SetSprite(plan.Picture);
+        effect.AddComponent(new QVBattleEffect { Duration = plan.Duration, ScaleFrom = plan.ScaleFrom, ScaleTo = plan.ScaleTo, Pulse = plan.Pulse });
+        return effect;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using QV.stage.data;
+using QV.stage.physics;
+using QV.stage.unit.battle;
+using QV.stage.unit.battle.collision;
+
+namespace Game.Tests.units;
+
+public sealed class AreaCommandTests
+{
+    [Theory]
+    [InlineData(ColCheckType.Camp_Other | ColCheckType.Check_All, BattleUnitCamp.Hero, StagePhysicsLayers.UserTrigger, "other", false)]
+    [InlineData(ColCheckType.Camp_Other | ColCheckType.Check_One_Close, BattleUnitCamp.Monster, StagePhysicsLayers.MonsterTrigger, "other", true)]
+    [InlineData(ColCheckType.Camp_Same, BattleUnitCamp.Monster, StagePhysicsLayers.MonsterTrigger, "same", false)]
+    [InlineData(ColCheckType.Camp_None | ColCheckType.Camp_Other, BattleUnitCamp.Hero, StagePhysicsLayers.AllTrigger, "none", false)]
+    [InlineData(ColCheckType.Camp_Other | ColCheckType.Check_All, BattleUnitCamp.None, StagePhysicsLayers.AllTrigger, "other", false)] // confused
+    [InlineData(ColCheckType.Check_All, BattleUnitCamp.Hero, null, "none", false)]
+    public void A_command_takes_its_layer_camp_test_and_filter_from_its_flags(ColCheckType flags, BattleUnitCamp camp, string? layer, string test, bool filtered)
+    {
+        using var stage = new BattleStage();
+        var unit = stage.Hero(0f);
+        unit.m_Model.CurCamp.Value = camp;
+
+        var command = QVCollisionDelegator.getCommandFromType(flags, unit, null);
+
+        Assert.Equal(layer is null ? -1 : stage.World.Layers.IndexOfRequired(layer), command.m_Layer);
+        Assert.Equal(test, command.m_FuncCamp is null ? "none" : command.m_FuncCamp == QVCollisionDelegator.OtherCamp ? "other" : "same");
+        Assert.Equal(filtered, command.m_Filter is not null);
+    }
+
+    [Fact]
+    public void A_confused_monster_fails_another_monster_s_other_camp_test_and_passes_a_neutral_same_camp_test()
+    {
+        using var stage = new BattleStage();
+        var confused = stage.Monster(0f);
+        confused.m_Model.CurCamp.Value = BattleUnitCamp.None;
+        Assert.False(QVCollisionDelegator.OtherCamp(BattleUnitCamp.Monster, confused));
+        Assert.True(QVCollisionDelegator.SameCamp(BattleUnitCamp.None, confused));
+        Assert.True(QVCollisionDelegator.OtherCamp(BattleUnitCamp.Hero, confused));
+    }
+
+    [Fact]
+    public void Run_over_the_collected_units_a_close_one_command_acts_on_the_nearest_of_the_other_camp_the_later_of_equals()
+    {
+        using var stage = new BattleStage();
+        var hero = stage.Hero(0f);
+        var far = stage.Monster(3f);
+        var near = stage.Monster(-1f);
+        var nearToo = stage.Monster(1f);
+        var friend = stage.Hero(0.5f);
+        var acted = new List<QVUnitBattle>();
+
+        var command = QVCollisionDelegator.getCommandFromType(QVCollisionDelegator.FIND_OTHER_CAMP_CLOSE_ONE, hero, acted.Add);
+        command.Exec([far, near, friend, nearToo]);
+        Assert.Same(nearToo, Assert.Single(acted));
+
+        acted.Clear();
+        QVCollisionDelegator.getCommandFromType(QVCollisionDelegator.ATTACK_NORMAL_ALL, hero, acted.Add).Exec([far, friend, near]);
+        Assert.Equal([far, near], acted);
+    }
+
+    [Fact]
+    public void A_radar_target_follows_the_camp_and_comes_back_after_a_confusion()
+    {
+        using var stage = new BattleStage();
+        var radar = stage.World.CreateObject("radar");
+        var monster = stage.Monster(0f, null, m => m.m_BattleRaderTarget = radar);
+        int Layer(string name) => stage.World.Layers.IndexOfRequired(name);
+
+        Assert.Equal(Layer(StagePhysicsLayers.MonsterTrigger), radar.Layer);
+        monster.m_Model.CurCamp.Value = BattleUnitCamp.None;
+        Assert.Equal(Layer(StagePhysicsLayers.AllTrigger), radar.Layer);
+        monster.m_Model.CurCamp.Value = monster.m_Model.OriginalCamp;
+        Assert.Equal(Layer(StagePhysicsLayers.MonsterTrigger), radar.Layer);
+        Assert.Equal(Layer(StagePhysicsLayers.MonsterHit), monster.m_HitBox!.Owner.Layer);
+    }
+
+    [Fact]
+    public void A_show_of_no_time_after_a_timed_one_keeps_its_time_and_a_fresh_area_shown_without_time_stays()
+    {
+        using var stage = new BattleStage();
+        var hero = stage.Hero(0f);
+        var command = QVCollisionDelegator.getCommandFromType(QVCollisionDelegator.ATTACK_NORMAL_ALL, hero, null);
+        var timed = QVUnitCollision.getCollision(stage.World.CreateObject("timed"));
+        timed.SetCollision(new Vector2(1f, 1f));
+        timed.OnView(command, 0.5f);
+        timed.OnHide();
+        timed.OnView(command, 0f);
+        stage.Seconds(0.55);
+        Assert.False(timed.m_View);
+
+        var open = QVUnitCollision.getCollision(stage.World.CreateObject("open"));
+        open.OnView(command, 0f);
+        stage.Seconds(3);
+        Assert.True(open.m_View);
+        Assert.Null(hero.m_AttackManager!.ViewAttackCollider("no such attack", false));
+    }
+}

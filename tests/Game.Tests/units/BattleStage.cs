@@ -1,0 +1,233 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Json;
+using Engine.Physics;
+using Game.Tests.app;
+using QV;
+using QV.data;
+using QV.stage.core;
+using QV.stage.data;
+using QV.stage.physics;
+using QV.stage.unit.battle;
+using QV.stage.unit.battle.fsm;
+using QV.stage.unit.view;
+
+namespace Game.Tests.units;
+
+/// <summary>
+/// A stage's worth of battle units on a headless host: the game's services with recorded sounds, the project's physics
+/// layers, and units put together as the unit factory does (battle object with body, facing child, attack container
+/// and hurt box; presenter in battle; model bound to a stat set; status manager; switched on last).
+/// </summary>
+public sealed class BattleStage : IDisposable
+{
+    public BattleStage()
+    {
+        App = new AppHost();
+        StagePhysicsLayers.Apply(World);
+        QVSortingLayers.Define(World.Rendering.SortingLayers);
+        QVAppPPrefsManager.SetDefualtOption();
+        var sounds = new QVAppAudioObject();
+        foreach (var name in new[] { QVUnitBattleMonster.SOUND_HIT, QVStatusManager_Base.SOUND_INVINCIBLE, QVStatusManager_Base.QVBE_Status_Groggy.SOUND })
+            sounds.m_AudioArray.Add(new QVAppAudioObject.AudioElement { Name = name, Audio = "clip/" + name });
+        QVAppAudioManager.instance.AddAudioObject(sounds);
+    }
+
+    public AppHost App { get; }
+
+    public World World => App.Host.World;
+
+    public QVAppServices Services => App.Services;
+
+    /// <summary>How often a sound has been started.</summary>
+    public int Plays(string sound) => App.Sounds.Channels.Where(c => c.ClipPath == "clip/" + sound).Sum(c => c.Plays);
+
+    public void Step(int frames = 1) => App.Step(frames);
+
+    public void Seconds(double seconds) => App.Seconds(seconds);
+
+    public float StageScale
+    {
+        set => QVGAStageTimeManager.StageTimeScale = value;
+    }
+
+    /// <summary>A monster stat set at level 1 from a "Unit_Stat" text.</summary>
+    public static MonsterStat MonsterStat(string unitStat = "{}", float hp = 500f, float guard = 0f, float guardOffset = 0f)
+    {
+        var stat = JsonData.Parse(unitStat).Value!;
+        stat["Move_Speed"] = 1.0;
+        stat["Anim_Speed"] = 1.0;
+        if (!stat.Has("hp")) stat["hp"] = (double)hp;
+        stat["lvHp"] = 0.0;
+        if (!stat.Has("atk")) stat["atk"] = 0.0;
+        stat["lvAtk"] = 0.0;
+        if (guard > 0f)
+        {
+            stat["lv_guard"] = 0.0;
+            stat["guard"] = (double)guard;
+            stat["guardOffset"] = (double)guardOffset;
+        }
+        var monster = new MonsterStat();
+        monster.SetDataFromJson(stat, 1);
+        return monster;
+    }
+
+    /// <summary>A hero-side stat set: HP, attack and SP 1000 at level 1.</summary>
+    public static UserRivalStat HeroStat(float hp = 1000f, float atk = 0f)
+    {
+        var stat = JsonData.Parse("{}").Value!;
+        stat["Move_Speed"] = 1.0;
+        stat["Anim_Speed"] = 1.0;
+        stat["hp"] = (double)hp;
+        stat["lvHp"] = 0.0;
+        stat["atk"] = (double)atk;
+        stat["lvAtk"] = 0.0;
+        var hero = new UserRivalStat();
+        hero.InitData(stat, 1, _ => null);
+        return hero;
+    }
+
+    /// <summary>An attack record from JSON text.</summary>
+    public static QVUnitAttackInfo Attack(string record)
+    {
+        var vo = new QVUnitAttackInfo.AttackVO();
+        vo.SetFSMData(JsonData.Parse(record).Value!);
+        return new QVUnitAttackInfo(vo);
+    }
+
+    public TestMonster Monster(float x, CharacterStat? stat = null, Action<TestMonster>? before = null) =>
+        Spawn(new TestMonster(), stat ?? MonsterStat(), x, new QVStatusManager_Monster(), before);
+
+    public TestHero Hero(float x, CharacterStat? stat = null, Action<TestHero>? before = null) =>
+        Spawn(new TestHero(), stat ?? HeroStat(), x, new QVStatusManager_User(), before);
+
+    /// <summary>Builds a unit as the factory does, switched on at <paramref name="x"/>, height 1.</summary>
+    public T Spawn<T>(T unit, CharacterStat stat, float x, QVStatusManager_Base statuses, Action<T>? before = null,
+        QVCoolTimeManager_FSM? coolDowns = null) where T : QVUnitBattle
+    {
+        var root = World.CreateObject(typeof(T).Name);
+        root.SetActive(false);
+        root.Transform.Position = new Vector3(x, 1f, 0f);
+        root.AddComponent(new RigidBody { GravityScale = 0f, FreezeRotation = true });
+        root.AddComponent(new CircleCollider { Radius = 0.4f });
+        var direction = World.CreateObject("direction", root.Transform);
+        var attacks = World.CreateObject("attack", direction.Transform);
+        var hurt = World.CreateObject("hitbox", root.Transform);
+        hurt.AddComponent(new BoxCollider { Size = new Vector2(1f, 2f), IsTrigger = true });
+        var viewObject = World.CreateObject("view", root.Transform);
+        var view = viewObject.AddComponent(new RecordingView());
+        var presenter = root.AddComponent(new QVUnitPresentor { m_UnitBattleState = QVUnitPresentor.SpawnState.Battle, m_UnitTimeScale = 1f });
+        root.AddComponent(unit);
+        presenter.m_UnitBattle = unit;
+        presenter.m_UnitView = view;
+        unit.m_Manager = presenter;
+        unit.m_View = view;
+        unit.m_TargetDirection = direction.Transform;
+        unit.m_AttackContainer = attacks.Transform;
+        unit.m_HitBox = hurt.AddComponent(new QVUnitHitBox());
+        before?.Invoke(unit);
+        unit.Init();
+        presenter.SetCharacterStat(stat);
+        unit.m_Model.m_CoolTimeManagerFSM = coolDowns;
+        root.AddComponent(statuses);
+        statuses.Init(unit, null);
+        unit.m_Model.m_StatusManager = statuses;
+        root.SetActive(true);
+        unit.OnCompleteInit();
+        return unit;
+    }
+
+    public void Dispose()
+    {
+        QVGAStageTimeManager.ResetTime();
+        App.Dispose();
+    }
+}
+
+/// <summary>A view that records the effects asked of it.</summary>
+public sealed class RecordingView : QVUnitView
+{
+    public List<(CharacterViewEffectPostion Anchor, string Name)> Effects { get; } = new();
+
+    public override SceneObject? SetEffect(CharacterViewEffectPostion position, string name)
+    {
+        Effects.Add((position, name));
+        return null;
+    }
+
+    public override SceneObject? SetStatusEffect(CharacterViewEffectPostion position, string name)
+    {
+        Effects.Add((position, name));
+        return null;
+    }
+
+    public int Count(string name) => Effects.Count(e => e.Name == name);
+}
+
+/// <summary>
+/// A monster as the ordinary monster classes route hits: the base's bookkeeping, then the routing; a table handed back
+/// stands for its damage state, which runs the normal damage action.
+/// </summary>
+public sealed class TestMonster : QVUnitBattleMonster
+{
+    public override QVUnitJSonFSM.StateCreateUtil StateClasses { get; } = QVUnitJSonFSM.StateCreateUtil.For<TestMonster>();
+
+    public bool SuperArmor { get; set; }
+
+    public List<string> Journal { get; } = new();
+
+    public RecordingView View => (RecordingView)m_View!;
+
+    public float HP => m_Model.m_StatManagerHP.m_CurrentValue;
+
+    public float? Guard => m_Model.m_StatManagerGuard?.m_CurrentValue;
+
+    public override void InitCharInfo(CharacterStat stat)
+    {
+        m_Model = new QVUnitModelMonster { m_IsSuperArmor = SuperArmor };
+        base.InitCharInfo(stat);
+    }
+
+    public override void SetDamageUnit(QVUnitAttackInfo attack)
+    {
+        base.SetDamageUnit(attack);
+        if (CheckDamageNormal(attack) is { } table)
+        {
+            Journal.Add("damage state");
+            new QVUnitFSMActionDamage_Base().Exec(this, table);
+        }
+        else
+        {
+            Journal.Add("routed");
+        }
+    }
+
+    public override void StartStun() => Journal.Add("stun");
+
+    public override void EndStun() => Journal.Add("stun end");
+}
+
+/// <summary>A hero-side unit that takes plain damage from every hit and swings its attacks.</summary>
+public sealed class TestHero : QVUnitBattle
+{
+    public override QVUnitJSonFSM.StateCreateUtil StateClasses { get; } = QVUnitJSonFSM.StateCreateUtil.For<TestHero>();
+
+    public float HP => m_Model.m_StatManagerHP.m_CurrentValue;
+
+    public List<QVUnitBattle> Landed { get; } = new();
+
+    public override void InitCharInfo(CharacterStat stat)
+    {
+        m_Model = new QVUnitModelUser();
+        base.InitCharInfo(stat);
+    }
+
+    public override void SetDamageUnit(QVUnitAttackInfo attack)
+    {
+        base.SetDamageUnit(attack);
+        new QVUnitFSMActionDamage_Base().Exec(this, new Dictionary<string, object?> { ["atkData"] = attack });
+    }
+
+    /// <summary>Swings the named attack, noting each unit it lands on.</summary>
+    public void Swing(string name) => m_AttackManager!.ViewAttackCollider(name, (target, _) => Landed.Add(target), force: false);
+}

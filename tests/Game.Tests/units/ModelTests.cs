@@ -1,0 +1,135 @@
+using QV.stage.data;
+using QV.stage.unit.battle;
+using static QV.stage.unit.battle.QVUnitModel;
+
+namespace Game.Tests.units;
+
+public sealed class ModelTests
+{
+    private sealed class Slow;
+
+    public static TheoryData<string, float> Sums => new()
+    {
+        // Steps: "+key value" adds a holder, "-key" releases one, "xkey" removes, "lock v", "unlock".
+        { "+a -1.5|+b 1", 1f },               // max(0, max(0, 1 − 1.5) + 1)
+        { "+b 1|+a -1.5", 0.5f },             // max(0, 1 + 1 − 1.5)
+        { "+a 0.2|+a 0.2|-a", 1.2f },         // two holders, one released
+        { "+a 0.2|+a 0.2|-a|-a", 1f },
+        { "+a 0.2|+a 0.5", 1.5f },            // the last value for a key counts
+        { "+a 0.2|+a 0.2|xa", 1f },           // removed whatever its count
+        { "lock 0|+a 1", 0f },
+        { "lock 0|+a 1|unlock", 2f },
+        { "-missing", 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sums))]
+    public void An_offset_sum_adds_contributions_in_order_with_retain_counts_and_locks(string steps, float value)
+    {
+        var sum = new StatOffsetSumManager(0f, 1f);
+        foreach (var step in steps.Split('|'))
+        {
+            var parts = step.Split(' ');
+            switch (step[0])
+            {
+                case '+': sum.AddValue(parts[0][1..], float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)); break;
+                case '-': sum.ReleaseValue(parts[0][1..]); break;
+                case 'x': sum.RemoveValue(parts[0][1..]); break;
+                case 'l': sum.LockValue(float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture)); break;
+                case 'u': sum.UnLockValue(); break;
+            }
+        }
+        Assert.Equal(value, sum.m_Value, 5);
+    }
+
+    [Fact]
+    public void Two_buffs_of_one_kind_share_a_key_and_the_second_keeps_acting_when_the_first_ends()
+    {
+        var speed = new StatOffsetSumManager(0f, 1f);
+        speed.AddValue<Slow>(-0.7f);
+        speed.AddValue<Slow>(-0.7f);
+        Assert.Equal((0.3f, 2), (speed.m_Value, speed.RetainCount(StatOffsetSumManager.KeyOf<Slow>())), new Near());
+
+        speed.ReleaseValue<Slow>();
+        Assert.Equal((0.3f, 1), (speed.m_Value, speed.RetainCount(StatOffsetSumManager.KeyOf<Slow>())), new Near());
+        speed.ReleaseValue<Slow>();
+        Assert.Equal((1f, 0), (speed.m_Value, speed.RetainCount(StatOffsetSumManager.KeyOf<Slow>())), new Near());
+        Assert.Equal("Game.Tests.units.ModelTests+Slow", StatOffsetSumManager.KeyOf<Slow>());
+    }
+
+    [Fact]
+    public void The_hp_multiplier_is_every_writer_s_factor_multiplied_never_negative_and_each_writer_takes_back_only_its_own()
+    {
+        var model = new QVUnitModelMonster();
+        model.InitCharInfo(BattleStage.MonsterStat(hp: 100f));
+        var hp = model.m_StatManagerHP;
+
+        model.m_UnitHP_Def_Offset.AddValue("defence passive", -0.4f);
+        Assert.Equal(0.6f, hp.m_OffsetValue, 5);
+        hp.SetOffset("curse", 2f);
+        Assert.Equal(1.2f, hp.m_OffsetValue, 5);
+        hp.SetOffset("skill curse", 2f);
+        Assert.Equal(2.4f, hp.m_OffsetValue, 5);
+        hp.RemoveOffset("curse");
+        Assert.Equal(1.2f, hp.m_OffsetValue, 5);           // the defence reduction survives the curse's end
+        hp.SetOffset("tutorial", 0f);
+        model.m_UnitHP_Def_Offset.RemoveValue("defence passive");
+        Assert.Equal(0f, hp.m_OffsetValue);                 // the defence sum changing does not lift the tutorial's 0
+        hp.RemoveOffset("tutorial");
+        hp.RemoveOffset("skill curse");
+        Assert.Equal(1f, hp.m_OffsetValue, 5);
+
+        // A factor below 0 counts as 0: a hit never heals.
+        hp.SetOffset("broken", -3f);
+        hp.AddValue(-50f);
+        hp.AddWithOffset(-30f);
+        Assert.Equal(50f, hp.m_CurrentValue);
+        Assert.Equal(0f, hp.m_OffsetValue);
+    }
+
+    [Fact]
+    public void A_bounded_stat_keeps_within_zero_and_its_maximum_and_a_stat_set_without_sp_or_guard_has_neither()
+    {
+        var hp = new StatManager(100f);
+        hp.AddValue(-90f);
+        hp.SetOffset("half", 0.5f);
+        hp.AddWithOffset(-30f);
+        Assert.Equal((0f, 0f), (hp.m_CurrentValue, hp.Per));
+        hp.AddValue(500f);
+        Assert.Equal((100f, 1f), (hp.m_CurrentValue, hp.Per));
+        hp.SetPer(3f);
+        Assert.Equal(100f, hp.m_CurrentValue);
+
+        var model = new QVUnitModelMonster();
+        model.InitCharInfo(BattleStage.MonsterStat(hp: 10f));
+        Assert.Null(model.m_StatManagerSP);
+        Assert.Null(model.m_StatManagerGuard);
+        model.InitCharInfo(BattleStage.MonsterStat(hp: 10f, guard: 5f));
+        Assert.Equal(5f, model.m_StatManagerGuard!.MaxValue);
+        var hero = new QVUnitModelUser();
+        hero.InitCharInfo(BattleStage.HeroStat());
+        Assert.Equal(1000f, hero.m_StatManagerSP!.MaxValue);
+        Assert.Equal((BattleUnitCamp.Hero, BattleUnitCamp.Hero), (hero.OriginalCamp, hero.CurCamp.Value));
+    }
+
+    [Fact]
+    public void Invincibility_reads_every_source_and_writing_sets_the_unit_s_own_only()
+    {
+        var model = new QVUnitModel { m_BlockInvincible = true };
+        Assert.True(model.m_IsInvincible);
+        model.m_StatusInvincible = true;
+        model.m_IsInvincible = false;
+        Assert.True(model.m_StatusInvincible && model.m_BlockInvincible && model.m_IsInvincible);
+        Assert.Null(model.GetUnitData<string>("Skill_Info"));
+        model.SetUnitData("Skill_Info", 3);
+        Assert.Null(model.GetUnitData<string>("Skill_Info"));
+        Assert.Equal(3, model.GetUnitData<int>("Skill_Info"));
+    }
+
+    private sealed class Near : IEqualityComparer<(float, int)>
+    {
+        public bool Equals((float, int) a, (float, int) b) => Math.Abs(a.Item1 - b.Item1) < 1e-5f && a.Item2 == b.Item2;
+
+        public int GetHashCode((float, int) obj) => obj.Item2;
+    }
+}

@@ -1,0 +1,119 @@
+using Engine.Content;
+
+namespace ContentGen.Art;
+
+/// <summary>
+/// The battle's hit effects, status marks and HP gauge parts: bright effect shapes with white cores (hit star, gold
+/// super-armour ring, ice shards, ice block, gold shimmer, drain motes) and the gauges' dark back, white fill (tinted by
+/// the game) and the boss bar's navy plate with its gold frame.
+/// </summary>
+public static class BattleArt
+{
+    public static IEnumerable<(string Path, PixelImage Image)> All()
+    {
+        yield return ($"{ContentPaths.Effects}/hit_star", Star(64, new Rgb(255, 255, 255), new Rgb(255, 246, 200)));
+        yield return ($"{ContentPaths.Effects}/superarmor_ring", Ring(80, Rgb.Hex("#E0B040"), 0.34f, 0.1f));
+        yield return ($"{ContentPaths.Effects}/ice_shards", Shards(72, Rgb.Hex("#BFEFFF")));
+        yield return ($"{ContentPaths.Status}/freeze_block", IceBlock(100, 140));
+        yield return ($"{ContentPaths.Status}/invincible_shimmer", Glow(100, Rgb.Hex("#FFE38A"), 0.75f));
+        yield return ($"{ContentPaths.Status}/drain_hp", Motes(56, Rgb.Hex("#FF5A4A")));
+        yield return ($"{ContentPaths.Status}/drain_sp", Motes(56, Rgb.Hex("#4AB8FF")));
+        yield return ($"{ContentPaths.Gauges}/gauge_back", Bar(64, 8, new Rgb(255, 255, 255), border: 1, borderColor: new Rgb(170, 180, 200)));
+        yield return ($"{ContentPaths.Gauges}/gauge_fill", Bar(64, 8, new Rgb(255, 255, 255), border: 0, borderColor: default, shade: true));
+        yield return ($"{ContentPaths.Gauges}/boss_plate", Bar(360, 40, Rgb.Hex("#141C2E"), border: 2, borderColor: Rgb.Hex("#E0B040"), alpha: 0.85f));
+    }
+
+    // A four-pointed star: a white core fading into its rim colour toward the tips.
+    private static PixelImage Star(int size, Rgb core, Rgb rim) => Paint(size, size, (u, v) =>
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        float arms = MathF.Min(MathF.Abs(u), MathF.Abs(v));
+        float shape = Math.Clamp(1f - arms * 6f - r * 0.9f, 0f, 1f) + Math.Clamp(0.35f - r, 0f, 1f) * 2f;
+        return (core.Mix(rim, Math.Clamp(r * 1.4f, 0f, 1f)), Math.Clamp(shape, 0f, 1f));
+    });
+
+    private static PixelImage Ring(int size, Rgb color, float radius, float width) => Paint(size, size, (u, v) =>
+    {
+        float r = MathF.Sqrt(u * u + v * v) * 0.5f;
+        float a = Smooth(1f - MathF.Abs(r - radius) / width);
+        return (new Rgb(255, 255, 255).Mix(color, Math.Clamp(MathF.Abs(r - radius) / width * 1.5f, 0f, 1f)), a);
+    });
+
+    // Five slivers thrown outward from the centre.
+    private static PixelImage Shards(int size, Rgb color) => Paint(size, size, (u, v) =>
+    {
+        float best = 0f;
+        for (int i = 0; i < 5; i++)
+        {
+            float angle = i * MathF.Tau / 5f + 0.3f;
+            float along = u * MathF.Cos(angle) + v * MathF.Sin(angle);
+            float across = -u * MathF.Sin(angle) + v * MathF.Cos(angle);
+            if (along < 0.25f || along > 0.95f) continue;
+            float half = 0.09f * (0.95f - along) / 0.7f;
+            best = MathF.Max(best, Smooth(1f - MathF.Abs(across) / MathF.Max(half, 0.001f)));
+        }
+        return (color.Mix(new Rgb(255, 255, 255), 0.3f), best);
+    });
+
+    // A pale, see-through block with a lighter frame and a bright glint in its upper corner.
+    private static PixelImage IceBlock(int w, int h) => Paint(w, h, (u, v) =>
+    {
+        float edge = MathF.Max(MathF.Abs(u), MathF.Abs(v));
+        var color = Rgb.Hex("#9FDFFF").Mix(new Rgb(255, 255, 255), Math.Clamp((edge - 0.8f) * 5f, 0f, 1f));
+        float glint = Smooth(1f - (MathF.Abs(u + v * 0.6f - 0.9f) * 6f)) * (u < 0f ? 1f : 0f) * (v > 0f ? 1f : 0f);
+        float a = edge > 0.97f ? 0f : 0.45f + 0.4f * Math.Clamp((edge - 0.8f) * 5f, 0f, 1f) + glint * 0.4f;
+        return (color.Mix(new Rgb(255, 255, 255), glint), Math.Clamp(a, 0f, 1f));
+    });
+
+    private static PixelImage Glow(int size, Rgb color, float strength) => Paint(size, size, (u, v) =>
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        return (color.Mix(new Rgb(255, 255, 255), Smooth(0.4f - r)), Smooth(1f - r) * strength);
+    });
+
+    // A handful of soft dots, as if flowing upward.
+    private static PixelImage Motes(int size, Rgb color) => Paint(size, size, (u, v) =>
+    {
+        (float X, float Y, float R)[] dots = [(-0.4f, -0.5f, 0.22f), (0.3f, -0.2f, 0.18f), (-0.1f, 0.3f, 0.2f), (0.45f, 0.55f, 0.14f), (-0.5f, 0.6f, 0.12f)];
+        float a = 0f;
+        foreach (var (x, y, r) in dots)
+            a = MathF.Max(a, Smooth(1f - MathF.Sqrt((u - x) * (u - x) + (v - y) * (v - y)) / r));
+        return (color.Mix(new Rgb(255, 255, 255), a * 0.5f), a);
+    });
+
+    private static PixelImage Bar(int w, int h, Rgb color, int border, Rgb borderColor, float alpha = 1f, bool shade = false)
+    {
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                bool frame = x < border || y < border || x >= w - border || y >= h - border;
+                // The fill is lighter at its top edge, so the strip reads as a tube when tinted.
+                var c = frame ? borderColor : shade ? color.Scale(0.72f + 0.28f * (1f - (float)y / h)) : color;
+                int i = (y * w + x) * 4;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (c.R, c.G, c.B, (byte)MathF.Round((frame ? 1f : alpha) * 255f));
+            }
+        return new PixelImage(w, h, rgba);
+    }
+
+    // Paints over coordinates u, v in [−1, 1] (v up), the painter giving each pixel's colour and opacity.
+    private static PixelImage Paint(int w, int h, Func<float, float, (Rgb Color, float Alpha)> painter)
+    {
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f) / w * 2f - 1f, v = 1f - (y + 0.5f) / h * 2f;
+                var (c, a) = painter(u, v);
+                int i = (y * w + x) * 4;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (c.R, c.G, c.B, (byte)MathF.Round(Math.Clamp(a, 0f, 1f) * 255f));
+            }
+        return new PixelImage(w, h, rgba);
+    }
+
+    private static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}
