@@ -9,12 +9,17 @@ namespace Game.Tests.lobby;
 
 public class LobbyFrameTests
 {
-    /// <summary>A background manager over the stand-in back layer, in a bare scene of the shell.</summary>
-    private static (QVIN_BGManager Manager, QVIN_BackLayerVeil Layer) Background(AppHost app)
+    /// <summary>A background manager over a back layer drawn by its camera, in a bare scene of the shell.</summary>
+    private static (QVIN_BGManager Manager, QVIN_BackLayerCamera Layer) Background(AppHost app)
     {
+        var ui = new UIBuild(app.Host.World.Scenes.ActiveScene);
+        var camera = app.Host.CreateObject("camera").AddComponent<Engine.Rendering.Camera>();
+        var back = ui.Canvas("back");
+        back.GetComponent<Canvas>()!.RenderCamera = camera;
+        ui.Image(back.Transform, "Camp", 0, 0, null, 1136, 640);
+        var frozen = ui.Node(ui.Canvas("frozen").Transform, "Frozen", active: false, width: 1136, height: 640).AddComponent<RawImage>();
         var root = app.Host.CreateObject("bg");
-        var veil = new UIBuild(app.Host.World.Scenes.ActiveScene).Image(root.Transform, "Veil", 0, 0, null, 10, 10);
-        var layer = root.AddComponent(new QVIN_BackLayerVeil { m_Veil = veil });
+        var layer = root.AddComponent(new QVIN_BackLayerCamera { m_Camera = camera, m_FrozenImage = frozen });
         var dim = app.Host.CreateObject("dim");
         var manager = root.AddComponent(new QVIN_BGManager { m_BackCamera = layer, m_ObjBGDim = dim });
         return (manager, layer);
@@ -25,29 +30,41 @@ public class LobbyFrameTests
     {
         using var app = new AppHost();
         var (bg, layer) = Background(app);
+        var camera = layer.m_Camera!;
+        var frozen = layer.m_FrozenImage!;
 
         bg.OnTweenBlur(0.1f, 5);
         Assert.True(bg.BlurEnable);
-        Assert.True(layer.IsRendering, "the layer keeps drawing while the blur grows");
-        Assert.Equal(0, layer.BlurIterations);
+        Assert.Equal(0, camera.BlurPasses);
+        Assert.True(camera.Enabled, "the layer keeps drawing while the blur grows");
         app.Seconds(0.15);
-        Assert.Equal(5, layer.BlurIterations);
-        Assert.False(layer.IsRendering, "a blurred layer is frozen");
+        Assert.Equal((5, 5), (layer.BlurIterations, camera.BlurPasses));
+        // Blurred, the layer is frozen: its camera is off and the picture it took stands in its place.
+        Assert.False(camera.Enabled);
+        Assert.True(frozen.Owner.ActiveSelf);
+        var picture = frozen.Texture;
+        Assert.NotNull(picture);
         Assert.True(bg.m_ObjBGDim!.ActiveSelf);
 
-        var renders = layer.RenderCount;
+        var captures = layer.CaptureCount;
         bg.ForceRender();
-        Assert.Equal(renders + 1, layer.RenderCount);
-        Assert.False(layer.IsRendering, "a forced render leaves the camera as it was");
+        Assert.Equal(captures + 1, layer.CaptureCount);
+        Assert.True(picture!.IsDisposed, "the picture taken before is freed");
+        Assert.False(camera.Enabled, "a forced render leaves the camera as it was");
 
         bg.OnTweenBlur(0.1f, 0);
         Assert.False(bg.BlurEnable, "the blur goes off at once");
-        Assert.Equal(renders + 2, layer.RenderCount);
-        Assert.True(layer.IsRendering);
+        Assert.Equal(0, camera.BlurPasses);
+        Assert.True(camera.Enabled);
+        Assert.False(frozen.Owner.ActiveSelf);
         app.Seconds(0.15);
         Assert.Equal(0, layer.BlurIterations);
-        Assert.True(layer.IsRendering);
+        Assert.True(camera.Enabled);
         Assert.False(bg.m_ObjBGDim.ActiveSelf);
+
+        // A live layer draws every frame: a forced render takes no picture.
+        bg.ForceRender();
+        Assert.Equal(captures + 1, layer.CaptureCount);
     }
 
     [Fact]
@@ -69,7 +86,7 @@ public class LobbyFrameTests
         Assert.Equal(0, layer.BlurIterations);
         Assert.True(layer.IsRendering, "a blur removed at once leaves the layer drawing every frame");
         bg.OnTweenBlur(0f, 5);
-        Assert.Equal(5, layer.BlurIterations);
+        Assert.Equal(5, layer.m_Camera!.BlurPasses);
         Assert.True(layer.IsRendering, "a blur of no length does not switch the camera");
     }
 

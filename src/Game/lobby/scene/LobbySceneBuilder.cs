@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace QV.Intermission;
@@ -35,6 +36,11 @@ public static partial class LobbySceneBuilder
     /// <summary>The cut-scene container works in units of 100 design pixels, as cut-scene places are given.</summary>
     public const float CutsceneUnit = 100f;
 
+    /// <summary>The canvases' order: the frozen picture of the back layer under the front layer.</summary>
+    public const int BackLayerOrder = -2;
+    public const int FrozenLayerOrder = -1;
+    public const int FrontLayerOrder = 0;
+
     /// <summary>Registers the lobby's templates with a game.</summary>
     public static void Register(QVAppServices services) => LobbyTemplates.Register(services);
 
@@ -43,10 +49,16 @@ public static partial class LobbySceneBuilder
         var services = QVAppServices.Of(scene.World);
         Register(services);
         var ui = new UIBuild(scene);
-        var root = ui.Canvas("InterMission");
         var manager = new QVIN_Manager();
 
-        var background = FullScreen(ui, root.Transform, "Trs_BG");
+        // The back layer: the camp and the hero figure, drawn by the back camera (blurred behind popups).
+        var cameraObject = scene.CreateObject("BackCamera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.View.ClearColor = new Color(0.04f, 0.05f, 0.09f);
+        var backCanvas = ui.Canvas("InterMission_Back", BackLayerOrder);
+        backCanvas.GetComponent<Canvas>()!.RenderCamera = camera;
+
+        var background = FullScreen(ui, backCanvas.Transform, "Trs_BG");
         background.AddComponent<CanvasGroup>();
         ui.Image(background.Transform, "Camp", 0, 0, Art + "bg_camp", 1300, 700).RaycastTarget = false;
         var pylon = ui.Image(background.Transform, QVIN_Manager.ActorPylon, 120, -10, Art + "pylon");
@@ -56,18 +68,21 @@ public static partial class LobbySceneBuilder
         bubble.RaycastTarget = false;
         bubble.Owner.Tag = QVIN_Manager.ActorTag;
 
-        var back = FullScreen(ui, root.Transform, "Trs_Blur");
+        var back = FullScreen(ui, backCanvas.Transform, "Trs_Blur");
         var hero = Figure(ui, back.Transform, QVIN_Manager.ActorHero, "skeleton/User", HeroPlace, active: true);
         var rival = Figure(ui, back.Transform, RivalActor, "skeleton/Rival", new Vector2(287f, 0f), active: false);
-
-        var veil = ui.Image(root.Transform, "BlurVeil", 0, 0, null, Width, Height, new Color(0.04f, 0.05f, 0.09f, 0f));
-        veil.RaycastTarget = false;
-        veil.RectTransform.Stretch();
-        veil.Owner.SetActive(false);
-        var backLayer = root.AddComponent(new QVIN_BackLayerVeil { m_Veil = veil });
-        var dim = ui.Image(root.Transform, "BGDim", 0, 0, null, Width, Height, new Color(0f, 0f, 0f, 0.15f));
+        var dim = ui.Image(backCanvas.Transform, "BGDim", 0, 0, null, Width, Height, new Color(0f, 0f, 0f, 0.15f));
         dim.RectTransform.Stretch();
         dim.Owner.SetActive(false);
+
+        // While the back camera is off, the picture it left stands in its place, behind the front layer.
+        var frozenCanvas = ui.Canvas("InterMission_Frozen", FrozenLayerOrder);
+        var frozen = ui.Node(frozenCanvas.Transform, "FrozenBack", active: false, width: Width, height: Height).AddComponent<RawImage>();
+        frozen.RaycastTarget = false;
+        frozen.RectTransform.Stretch();
+
+        var root = ui.Canvas("InterMission", FrontLayerOrder);
+        var backLayer = root.AddComponent(new QVIN_BackLayerCamera { m_Camera = camera, m_FrozenImage = frozen });
 
         var front = FullScreen(ui, root.Transform, "Trs_Front");
         var page = BuildMainPage(ui, front.Transform, manager);
