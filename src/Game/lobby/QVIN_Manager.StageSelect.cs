@@ -1,6 +1,6 @@
-using Engine.Tweens;
 using System.Collections;
 using Engine.Routines;
+using Engine.Tweens;
 using QV.data;
 
 namespace QV.Intermission;

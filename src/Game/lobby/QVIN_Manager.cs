@@ -197,8 +197,7 @@ public sealed partial class QVIN_Manager : Component
         // The event system and the back key outlive the lobby: a start that switched them off leaves them on for the
         // next scene.
         IsInputEvent = true;
-        if (QVAppServices.Of(World) is { } services)
-            services.BackKeys.IsBackable = true;
+        this.Services.BackKeys.IsBackable = true;
     }
 
     // ---- layers ----

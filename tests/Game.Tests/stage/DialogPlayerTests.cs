@@ -88,6 +88,18 @@ public class DialogPlayerTests
         Assert.Equal(new[] { "a", "b", "c", "action d", "screen e" }, effects);
     }
 
+    [Theory]
+    [InlineData("""{ "Init": [] }""")]
+    [InlineData("""{ "Data": {} }""")]
+    public void A_script_without_an_element_list_ends_at_once(string json)
+    {
+        using var app = new AppHost();
+        var player = Player(app);
+        var run = app.Host.World.Routines.Start(player.CO_PlayJsonDialog(Script(json)["Data"], null, null, null, null));
+        Assert.False(run.IsRunning);
+        Assert.False(player.Owner.ActiveSelf);
+    }
+
     [Fact]
     public void Without_callbacks_only_the_lines_show_and_the_other_kinds_just_hide_the_box()
     {

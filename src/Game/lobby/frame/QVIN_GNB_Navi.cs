@@ -1,5 +1,5 @@
-using Engine.Tweens;
 using Engine.Core;
+using Engine.Tweens;
 using Engine.UI;
 
 namespace QV.Intermission;

@@ -1,6 +1,6 @@
-using Engine.Tweens;
 using Engine.Content;
 using Engine.Core;
+using Engine.Tweens;
 using Engine.UI;
 
 namespace QV.Intermission;
