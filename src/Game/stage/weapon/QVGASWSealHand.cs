@@ -52,7 +52,11 @@ public sealed class QVGASWSealHand : Component
 
     public float m_TimeCurrent { get; private set; }
 
+    /// <summary>The unit caught last (the one the hand holds in place).</summary>
     public QVUnitBattle? m_GrabTarget { get; private set; }
+
+    // Every unit caught in this grab: each is let go at the end, not only the last one.
+    private readonly List<QVUnitBattle> _held = new();
 
     public float m_TraceTimeMax { get; set; } = 1.5f;
 
@@ -67,7 +71,7 @@ public sealed class QVGASWSealHand : Component
         m_CompAction = completion;
         m_CurrentState = State.Trace;
         m_TimeCurrent = 0f;
-        m_GrabTarget = null;
+        Release();
         foreach (var hand in m_HandArr)
             if (!hand.IsDestroyed)
                 hand.Owner.SetActive(true);
@@ -113,6 +117,8 @@ public sealed class QVGASWSealHand : Component
     {
         ArgumentNullException.ThrowIfNull(unit);
         m_GrabTarget = unit;
+        if (!_held.Contains(unit))
+            _held.Add(unit);
         ApplyStatus(unit, GrabStart);
         var at = Transform.Position;
         unit.Transform.Position = new Vector3(at.X, at.Y - HoldBelow, unit.Transform.Position.Z);
@@ -180,12 +186,11 @@ public sealed class QVGASWSealHand : Component
 
     private void Release()
     {
-        if (m_GrabTarget is { } unit)
-        {
-            m_GrabTarget = null;
+        m_GrabTarget = null;
+        foreach (var unit in _held)
             if (!unit.IsDestroyed)
                 ApplyStatus(unit, GrabEnd);
-        }
+        _held.Clear();
     }
 
     private static void ApplyStatus(QVUnitBattle unit, string status)

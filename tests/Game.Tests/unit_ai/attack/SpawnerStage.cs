@@ -29,6 +29,7 @@ public sealed class SpawnerStage : IDisposable
 
     public SpawnerStage()
     {
+        QVAppPPrefsManager.SetDefualtOption();
         Stage = Host.Open();
         Host.Step();
         World.Physics.Settings.Gravity = new Vector2(0f, -Gravity);
