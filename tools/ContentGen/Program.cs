@@ -54,7 +54,8 @@ Write($"{ContentPaths.StageObjects}/check_point.png", PngEncoder.Encode(StageArt
 
 foreach (var (path, wav) in ContentGen.Sound.SoundBank.All())
     Write($"{ContentPaths.Sounds}/{path}.wav", wav);
-foreach (var (table, json) in ContentGen.Sound.SoundTables.ViewTables().Concat(ContentGen.Sound.SoundTables.StageTables()))
+foreach (var (table, json) in ContentGen.Sound.SoundTables.ViewTables().Concat(ContentGen.Sound.SoundTables.StageTables())
+             .Concat(ContentGen.Sound.SoundTables.LobbyTables()))
     Write($"{ContentGen.Sound.SoundTables.Folder}/{table}.json", System.Text.Encoding.UTF8.GetBytes(json));
 
 foreach (var set in AnimSets.Sets)
@@ -66,6 +67,8 @@ foreach (var (path, image) in BattleArt.All())
     Write($"{path}.png", PngEncoder.Encode(image));
 foreach (var (path, image) in WeaponArt.All())
     Write($"{path}.png", PngEncoder.Encode(image));
+foreach (var (name, image) in LobbyArt.All())
+    Write($"{LobbyArt.Folder}/{name}.png", PngEncoder.Encode(image));
 
 if (preview is not null)
 {
