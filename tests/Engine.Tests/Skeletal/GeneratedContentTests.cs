@@ -197,6 +197,8 @@ public class GeneratedContentTests
             expected.Add(($"{ContentGen.Sound.SoundTables.Folder}/{table}.json", System.Text.Encoding.UTF8.GetBytes(json)));
         foreach (var (name, image) in ContentGen.Art.LobbyArt.All())
             expected.Add(($"{ContentGen.Art.LobbyArt.Folder}/{name}.png", PngEncoder.Encode(image)));
+        foreach (var (path, image) in ContentGen.Art.LobbyArt.Rewards())
+            expected.Add(($"{path}.png", PngEncoder.Encode(image)));
         var stale = expected.Where(e =>
         {
             var file = Path.Combine(ContentRoot, e.Path.Replace('/', Path.DirectorySeparatorChar));
