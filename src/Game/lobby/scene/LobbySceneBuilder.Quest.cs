@@ -134,7 +134,7 @@ public static partial class LobbySceneBuilder
         CloseButton(ui, panel.Transform, 376, 244, () => popup.OnClickClose());
 
         popup.m_TextLevel = Field(ui, panel.Transform, "Level", -300, 160, "LV", () => popup.OnClickLevelSave());
-        popup.m_TextCrystal = Field(ui, panel.Transform, "Crystal", 110, 160, "CRYSTAL", () => popup.OnClickCrystalSave());
+        popup.m_TextCrystal = Field(ui, panel.Transform, "Crystal", 70, 160, "CRYSTAL", () => popup.OnClickCrystalSave());
 
         var toggleBack = ui.Image(panel.Transform, "Collider", -300, 80, Art + "slot", 48, 48, slice: 18f);
         var check = Picture(ui, toggleBack.Transform, "Check", 0, 0, Art + "icon_check", 36, 36);

@@ -20,19 +20,19 @@ public static partial class LobbySceneBuilder
         node.AddComponent<CanvasGroup>();
         var page = new QVIN_Page_Materia();
 
-        var invenPanel = Panel(ui, node.Transform, "InvenPanel", -300, -22, 520, 520, "panel_dark");
-        LeftText(ui, invenPanel.Transform, "Title", -240, 234, "intermission/rune/title", 26f, 300);
+        var invenPanel = Panel(ui, node.Transform, "InvenPanel", -300, -32, 520, 500, "panel_dark");
+        LeftText(ui, invenPanel.Transform, "Title", -240, 222, "intermission/rune/title", 26f, 300);
         var inven = invenPanel.Owner.AddComponent(new QVIN_UI_Rune_Inven());
-        inven.m_ScrollTarget = VerticalList(ui, invenPanel.Transform, "List", 0, -20, 500, 450, RuneCardHeight, 6f, RuneCard);
+        inven.m_ScrollTarget = VerticalList(ui, invenPanel.Transform, "List", 0, -22, 500, 436, RuneCardHeight, 6f, RuneCard);
 
-        var bagPanel = Panel(ui, node.Transform, "BagPanel", 410, -22, 280, 520, "panel_dark");
-        LeftText(ui, bagPanel.Transform, "Title", -120, 234, "intermission/rune/bag", 26f, 240);
+        var bagPanel = Panel(ui, node.Transform, "BagPanel", 410, -32, 280, 500, "panel_dark");
+        LeftText(ui, bagPanel.Transform, "Title", -120, 222, "intermission/rune/bag", 26f, 240);
         var slots = new QVIN_Page_Materia_Tablet_Slot[4];
         for (var k = 0; k < slots.Length; k++)
-            slots[k] = RuneBagSlot(ui, bagPanel.Transform, -60 + k % 2 * 120, 140 - k / 2 * 120, k);
+            slots[k] = RuneBagSlot(ui, bagPanel.Transform, -60 + k % 2 * 120, 130 - k / 2 * 120, k);
         var lines = new QVIN_Page_Materia_Tablet_Desc[4];
         for (var k = 0; k < lines.Length; k++)
-            lines[k] = BonusLine(ui, bagPanel.Transform, -50 - k * 48, k);
+            lines[k] = BonusLine(ui, bagPanel.Transform, -76 - k * 44, k);
         var bag = bagPanel.Owner.AddComponent(new QVIN_UI_Rune_Bag { m_SlotArr = slots, m_TextArr = lines });
 
         page.m_UI_Inven = inven;
@@ -98,7 +98,7 @@ public static partial class LobbySceneBuilder
     /// <summary>A rune detail panel: icon, "name LVn", description, parameter, its price when it sells one, its button.</summary>
     private static QVIN_UI_Rune_Equip RunePanel(UIBuild ui, Transform parent, string name, bool withPrice, string buttonText)
     {
-        var node = Panel(ui, parent, name, 105, -22, 290, 430);
+        var node = Panel(ui, parent, name, 105, -32, 290, 430);
         node.Owner.SetActive(false);
         var panel = new QVIN_UI_Rune_Equip();
         var content = ui.Node(node.Transform, "Content", 0, 0, width: 290, height: 430);
@@ -128,7 +128,7 @@ public static partial class LobbySceneBuilder
 
     private static QVIN_UI_Rune_Remove RuneRemovePanel(UIBuild ui, Transform parent)
     {
-        var node = Panel(ui, parent, "RemovePanel", 105, -22, 290, 430);
+        var node = Panel(ui, parent, "RemovePanel", 105, -32, 290, 430);
         node.Owner.SetActive(false);
         var panel = new QVIN_UI_Rune_Remove();
         var slot = ui.Image(node.Transform, "Slot", 0, 130, Art + "slot", 110, 110, slice: 18f);

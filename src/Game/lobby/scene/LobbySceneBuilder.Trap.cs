@@ -17,10 +17,10 @@ public static partial class LobbySceneBuilder
         node.AddComponent<CanvasGroup>();
         var page = new QVIN_Page_Item();
 
-        var invenPanel = Panel(ui, node.Transform, "InvenPanel", -400, -22, 300, 520, "panel_dark");
-        LeftText(ui, invenPanel.Transform, "Title", -130, 234, "intermission/trap/title", 26f, 260);
+        var invenPanel = Panel(ui, node.Transform, "InvenPanel", -400, -32, 300, 500, "panel_dark");
+        LeftText(ui, invenPanel.Transform, "Title", -130, 222, "intermission/trap/title", 26f, 260);
         var inven = invenPanel.Owner.AddComponent(new QVIN_UI_Item_Inven());
-        inven.m_ScrollTarget = VerticalList(ui, invenPanel.Transform, "List", 0, -20, 280, 450, TrapCellHeight, 6f, (b, p) => TrapCell(b, p, inven));
+        inven.m_ScrollTarget = VerticalList(ui, invenPanel.Transform, "List", 0, -22, 280, 436, TrapCellHeight, 6f, (b, p) => TrapCell(b, p, inven));
 
         var bagPanel = Panel(ui, node.Transform, "BagPanel", -30, -200, 400, 190, "panel_dark");
         LeftText(ui, bagPanel.Transform, "Title", -180, 70, "intermission/trap/bag", 24f, 300);
@@ -81,20 +81,20 @@ public static partial class LobbySceneBuilder
 
     private static QVIN_UI_Item_Equip TrapEquipPanel(UIBuild ui, Transform parent)
     {
-        var node = Panel(ui, parent, "EquipPanel", -30, 100, 400, 290);
+        var node = Panel(ui, parent, "EquipPanel", -30, 76, 400, 276);
         node.Owner.SetActive(false);
         var panel = new QVIN_UI_Item_Equip();
-        var slot = ui.Image(node.Transform, "Slot", -130, 60, Art + "slot", 110, 110, slice: 18f);
+        var slot = ui.Image(node.Transform, "Slot", -130, 54, Art + "slot", 110, 110, slice: 18f);
         var icon = Picture(ui, slot.Transform, "Icon", 0, 0, null);
         var plus = Picture(ui, slot.Transform, "Plus", 36, -36, Art + "icon_plus", 30, 30);
-        var name = LeftLabel(ui, node.Transform, "Name", -60, 96, "", 26f, 230);
-        var desc = LeftLabel(ui, node.Transform, "Desc", -60, 40, "", 18f, 240);
+        var name = LeftLabel(ui, node.Transform, "Name", -60, 90, "", 26f, 230);
+        var desc = LeftLabel(ui, node.Transform, "Desc", -60, 36, "", 18f, 240);
         desc.Wrap = true;
-        var price = Price(ui, node.Transform, "Price", -100, -42);
-        var buy = TextButton(ui, node.Transform, "Buy", -122, -102, 120, 56, "common/btn/buy", () => panel.OnClickBuy(), 22f);
-        var sell = TextButton(ui, node.Transform, "Sell", 0, -102, 120, 56, "common/btn/sell", () => panel.OnClickSell(), 22f);
-        var equip = TextButton(ui, node.Transform, "Equip", 122, -102, 120, 56, "common/btn/equip", () => panel.OnClickEquip(), 22f);
-        CloseButton(ui, node.Transform, 178, 122, () => panel.OnClickClose(), backKey: false);
+        var price = Price(ui, node.Transform, "Price", -100, -40);
+        var buy = TextButton(ui, node.Transform, "Buy", -122, -96, 120, 56, "common/btn/buy", () => panel.OnClickBuy(), 22f);
+        var sell = TextButton(ui, node.Transform, "Sell", 0, -96, 120, 56, "common/btn/sell", () => panel.OnClickSell(), 22f);
+        var equip = TextButton(ui, node.Transform, "Equip", 122, -96, 120, 56, "common/btn/equip", () => panel.OnClickEquip(), 22f);
+        CloseButton(ui, node.Transform, 174, 114, () => panel.OnClickClose(), backKey: false);
         panel.m_ButtonBuy = buy;
         panel.m_ButtonSell = sell;
         panel.m_ButtonEquip = equip;
@@ -109,16 +109,16 @@ public static partial class LobbySceneBuilder
 
     private static QVIN_UI_Item_Remove TrapRemovePanel(UIBuild ui, Transform parent)
     {
-        var node = Panel(ui, parent, "RemovePanel", -30, 100, 400, 290);
+        var node = Panel(ui, parent, "RemovePanel", -30, 76, 400, 276);
         node.Owner.SetActive(false);
         var panel = new QVIN_UI_Item_Remove();
-        var slot = ui.Image(node.Transform, "Slot", -130, 60, Art + "slot", 110, 110, slice: 18f);
+        var slot = ui.Image(node.Transform, "Slot", -130, 54, Art + "slot", 110, 110, slice: 18f);
         var icon = Picture(ui, slot.Transform, "Icon", 0, 0, null);
-        var name = LeftLabel(ui, node.Transform, "Name", -60, 96, "", 26f, 230);
-        var desc = LeftLabel(ui, node.Transform, "Desc", -60, 40, "", 18f, 240);
+        var name = LeftLabel(ui, node.Transform, "Name", -60, 90, "", 26f, 230);
+        var desc = LeftLabel(ui, node.Transform, "Desc", -60, 36, "", 18f, 240);
         desc.Wrap = true;
-        TextButton(ui, node.Transform, "Remove", 0, -102, 180, 56, "common/btn/remove", () => panel.OnClickRemove(), 22f);
-        CloseButton(ui, node.Transform, 178, 122, () => panel.OnClickClose(), backKey: false);
+        TextButton(ui, node.Transform, "Remove", 0, -96, 180, 56, "common/btn/remove", () => panel.OnClickRemove(), 22f);
+        CloseButton(ui, node.Transform, 174, 114, () => panel.OnClickClose(), backKey: false);
         panel.m_SlotImage = icon;
         panel.m_TextName = name;
         panel.m_TextDesc = desc;

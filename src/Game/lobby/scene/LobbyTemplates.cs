@@ -24,13 +24,13 @@ public static class LobbyTemplates
         new("[UI]Guide_Lobby_Quest", Box(LobbySceneBuilder.QuestButtonBox, 14), new Vector2(250, 150), "guide/lobby/quest"),
         new("[UI]Guide_Lobby_Item", Box(LobbySceneBuilder.PotionBox, 12), new Vector2(-330, -60), "guide/lobby/item"),
         new("[UI]Guide_Stage_Random", new Vector4(0, -128, 1030, 236), new Vector2(0, 50), "guide/stage_random"),
-        new("[UI]Guide_Trap_Inven", new Vector4(-400, -22, 316, 536), new Vector2(20, 150), "guide/trap/inven"),
+        new("[UI]Guide_Trap_Inven", new Vector4(-400, -32, 316, 516), new Vector2(20, 150), "guide/trap/inven"),
         new("[UI]Guide_Trap_Bag", new Vector4(-30, -200, 416, 206), new Vector2(-30, 20), "guide/trap/bag"),
-        new("[UI]Guide_Rune_Inven", new Vector4(-300, -22, 536, 536), new Vector2(250, 150), "guide/rune/inven"),
-        new("[UI]Guide_Rune_Bag", new Vector4(410, -22, 296, 536), new Vector2(-40, 150), "guide/rune/bag"),
+        new("[UI]Guide_Rune_Inven", new Vector4(-300, -32, 536, 516), new Vector2(250, 150), "guide/rune/inven"),
+        new("[UI]Guide_Rune_Bag", new Vector4(410, -32, 296, 516), new Vector2(-40, 150), "guide/rune/bag"),
         new("[UI]Guide_Arm_Upgrade", new Vector4(-250, -196, 460, 76), new Vector2(190, -110), "guide/arm/upgrade"),
         new("[UI]Guide_Arm_Point", new Vector4(-300, -56, 440, 180), new Vector2(170, 40), "guide/arm/point"),
-        new("[UI]Guide_Arm_Point_Popup", new Vector4(-240, -226, 600, 84), new Vector2(250, -90), "guide/arm/point_popup"),
+        new("[UI]Guide_Arm_Point_Popup", new Vector4(-195, -226, 590, 84), new Vector2(250, -90), "guide/arm/point_popup"),
     };
 
     /// <summary>The dialogue portraits: a UI copy of a character's skeleton, made larger.</summary>
