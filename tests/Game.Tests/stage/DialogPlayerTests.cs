@@ -121,7 +121,7 @@ public class DialogPlayerTests
     public void Lines_of_one_character_keep_one_portrait_and_a_line_without_one_leaves_it_behind()
     {
         using var app = new AppHost();
-        QVUI_UG_Dialog_Portraits.Register(app.Services);
+        QV.Intermission.LobbyTemplates.Register(app.Services);
         var player = Player(app);
         var run = app.Host.World.Routines.Start(player.CO_PlayJsonDialog(Script("""
             [ { "_Type": "Dialog", "_Text": "one", "_Char": "[Portrait]Hero", "_Anim": "talk" },

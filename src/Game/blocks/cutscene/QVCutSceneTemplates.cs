@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace QV.stage.system.block;
 
@@ -10,7 +11,9 @@ namespace QV.stage.system.block;
 /// the crystal pylon, the two black holes with their opening states, the elves' arrow with its two flights, the
 /// gargoyles' plinth, the glowing summoning circle and the speech bubbles that pop up over a character's head. Each
 /// stands on its own origin (the pylon and plinth on their base, a bubble above its anchor), so a scene places it by
-/// its ground or anchor point.
+/// its ground or anchor point. The black holes are UI pictures on a world-space canvas of their own: in the stage they
+/// stand in the world (in front of the units), and the lobby, which lays its landing scene out in its UI, nests one in
+/// its cut-scene container, where it draws as part of that UI.
 /// </summary>
 public static class QVCutSceneTemplates
 {
@@ -40,13 +43,13 @@ public static class QVCutSceneTemplates
             [BubblePurple] = ("anim/cutscene/Bubble", ["Appear"]),
         };
 
-    private sealed record Plan(string Name, string Part, string Picture, Vector2 At, bool OnTop);
+    private sealed record Plan(string Name, string Part, string Picture, Vector2 At, bool OnTop, bool Canvas = false);
 
     private static readonly Plan[] Plans =
     [
         new(Pylon, "Crystal", "pylon", new Vector2(0f, 1.2f), OnTop: false),
-        new(BlackHoleIn, "Hole", "blackhole", Vector2.Zero, OnTop: false),
-        new(BlackHoleOut, "Hole", "blackhole", Vector2.Zero, OnTop: false),
+        new(BlackHoleIn, "Hole", "blackhole", Vector2.Zero, OnTop: true, Canvas: true),
+        new(BlackHoleOut, "Hole", "blackhole", Vector2.Zero, OnTop: true, Canvas: true),
         new(ArrowEffect, "Arrow", "arrow", Vector2.Zero, OnTop: true),
         new(GargoyleStatue, "Plinth", "gargoyle_statue", new Vector2(0f, 0.3f), OnTop: false),
         new(MagicCircle, "Circle", "magic_circle", Vector2.Zero, OnTop: false),
@@ -72,16 +75,30 @@ public static class QVCutSceneTemplates
                 services.Templates.Register(PathOf(plan.Name), () => Build(services, plan));
     }
 
+    /// <summary>The black holes' size in world units.</summary>
+    public const float HoleSize = 2.56f;
+
     private static SceneObject Build(QVAppServices services, Plan plan)
     {
         var world = services.World;
         var root = world.CreateObject(plan.Name);
         var part = world.CreateObject(plan.Part, root.Transform);
         part.Transform.LocalPosition = new Vector3(plan.At, 0f);
-        var renderer = part.AddComponent<SpriteRenderer>();
-        if (plan.OnTop && world.Rendering.SortingLayers.RankOf(QVSortingLayers.Effect) is var layer and >= 0)
-            renderer.SortingLayer = layer;
-        renderer.SetSprite(Art + plan.Picture);
+        if (plan.Canvas)
+        {
+            var size = new Vector2(HoleSize, HoleSize);
+            root.AddComponent(new RectTransform { SizeDelta = size });
+            root.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, WorldCamera = WorldScreenCamera.For(world.UI) });
+            part.AddComponent(new RectTransform { SizeDelta = size });
+            part.AddComponent(new Image { Sprite = services.Resources?.LoadImage(Art + plan.Picture), RaycastTarget = false });
+        }
+        else
+        {
+            var renderer = part.AddComponent<SpriteRenderer>();
+            if (plan.OnTop && world.Rendering.SortingLayers.RankOf(QVSortingLayers.Effect) is var layer and >= 0)
+                renderer.SortingLayer = layer;
+            renderer.SetSprite(Art + plan.Picture);
+        }
         if (Animations.TryGetValue(plan.Name, out var animation) && services.Resources is { } resources
             && AnimatorControllerReader.Load(resources, animation.Controller, services.Log) is { } controller)
             root.AddComponent<FrameAnimator>().Controller = controller;
