@@ -10,7 +10,7 @@ namespace QV.stage.system.block;
 /// its <see cref="QVStageBlockContainer"/>. It holds its record and camera bounds, lays itself out at its place in the
 /// chain, starts when the chain reaches it and is removed once the stage has moved on. Every block kind derives from it.
 /// </summary>
-public abstract class QVBE_StageBlock_Base : Component
+public abstract partial class QVBE_StageBlock_Base : Component
 {
     public const string CheckPointTemplate = "Prefab/97_bg/[Stage]Block_Check_Point";
     public const string CheckPointAppear = "Anim_Stage_Check_Point_Appear";
@@ -40,6 +40,16 @@ public abstract class QVBE_StageBlock_Base : Component
 
     /// <summary>World x of the container.</summary>
     public float m_ContainerX => Transform.Position.X;
+
+    public IQVStageUI? UIManager => m_Manager?.m_UIManager;
+
+    public IQVStageCamera? StageCamera => m_Manager?.m_Camera;
+
+    /// <summary>World position of the hero the chain follows; zero without one.</summary>
+    public Vector3 m_TargetPosition => m_Manager?.m_TargetUser is { IsAttached: true } hero ? hero.Transform.Position : Vector3.Zero;
+
+    /// <summary>How far the hero stands inside the block, from its left end.</summary>
+    public float m_TargetLocalPosition => m_TargetPosition.X - m_ContainerX;
 
     /// <summary>The block as units that stay inside it ask for it: {"minX", "maxX"}.</summary>
     public Dictionary<string, object?> BlockPositionData => new(StringComparer.Ordinal)
@@ -112,6 +122,15 @@ public abstract class QVBE_StageBlock_Base : Component
             if (m_Container is { } container)
                 container.rightBlock = value;
         }
+    }
+
+    /// <summary>The hero is inside: the block behind goes, this block's left wall closes behind the hero and the "go" sign hides.</summary>
+    public void RemovePrevBlock()
+    {
+        m_Manager?.RemovePrevBlock();
+        leftBlock = true;
+        if (m_Manager is { } manager)
+            manager.UIGoSign = false;
     }
 
     /// <summary>Places the checkpoint marker in the middle of the block, rising when <paramref name="animate"/> is true.</summary>
