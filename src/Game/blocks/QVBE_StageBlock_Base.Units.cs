@@ -78,7 +78,7 @@ public abstract partial class QVBE_StageBlock_Base
         catch (QVStageCommandException e)
         {
             // The wave goes on without it: a unit never made is never counted, so the wave can still end.
-            stage.WarnOnce("unit:" + type + ":" + e.Message, $"stage: a {type} cannot be made, its wave goes on without it: {e.Message}");
+            stage.WarnOnce("unit:" + type + ":" + e.Message, $"stage: the wave goes on without its {type} ({e.Message})");
         }
     }
 

@@ -69,19 +69,25 @@ public abstract partial class QVBE_StageBlock_Base : Component
     /// <summary>The chain has reached this block: its object shows. Kinds start their routines after this.</summary>
     public virtual void OnStartBlock() => Owner.SetActive(true);
 
+    public const string GameOverCommand = "QVBE_Stage_End_GameOver";
+
     /// <summary>The hero died in this block: the stage's game-over decision follows.</summary>
-    public virtual void OnDeadPC()
+    public virtual void OnDeadPC() => PostStageCommand(GameOverCommand);
+
+    /// <summary>
+    /// Posts a command, without a table, that another part of the stage owns (the game over, the clear result, killing
+    /// every monster); one that is not there is logged once and skipped.
+    /// </summary>
+    protected virtual void PostStageCommand(string command)
     {
         if (QVGAStageManager.instance is not { } stage)
             return;
-        try
+        if (!QVStageClasses.IsCommand(command))
         {
-            stage.AddBehaviour("QVBE_Stage_End_GameOver", null);
+            stage.WarnOnce("command:" + command, $"stage: there is no \"{command}\" command yet; the block goes on without it");
+            return;
         }
-        catch (Exception e)
-        {
-            stage.WarnOnce("QVBE_Stage_End_GameOver", $"stage: the game-over decision is not there: {e.Message}");
-        }
+        stage.AddBehaviour(command, null);
     }
 
     /// <summary>Stops the block's routines and removes its object with floor, walls and checkers.</summary>

@@ -41,25 +41,42 @@ public partial class QVBE_StageBlock_Default
         var camera = StageCamera;
         var cameraX = camera?.Transform.Position.X ?? 0f;
         SetPad(false);
+        Tween? panOut = null;
         if (camera is not null)
         {
             camera.isTraceHero = false;
-            stage.Game.Tweens.TweenPositionX(camera.Transform, m_ContainerX + (m_BlockData?.size ?? 0f) - CommonUtils.CAM_SIZE_H_ASPECT, WarningPanTime);
+            panOut = stage.Game.Tweens.TweenPositionX(camera.Transform, m_ContainerX + (m_BlockData?.size ?? 0f) - CommonUtils.CAM_SIZE_H_ASPECT, WarningPanTime);
         }
         if (m_Manager is { } manager)
             manager.UIWarning = true;
 
         var bosses = new List<QVUnitPresentor?>();
-        m_UnitEndAction = presenter =>
+        Action<QVUnitPresentor> hold = presenter =>
         {
             presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.CutScene;
             presenter.m_UnitView?.SetAnimation(0, "idle");
             bosses.Add(presenter);
         };
         var spawned = new List<QVUnitPresentor?>();
-        yield return SetMonsterWave(wave, spawned);
+        if (wave.isMoveable)
+        {
+            // Walking bosses are held as each arrives.
+            m_UnitEndAction = hold;
+            yield return SetMonsterWave(wave, spawned);
+        }
+        else
+        {
+            // Standing bosses are placed like any wave's units, then held at once.
+            yield return SetMonsterWave(wave, spawned);
+            foreach (var presenter in spawned)
+                if (presenter is { IsDestroyed: false })
+                    hold(presenter);
+        }
 
         audio.StopBGM();
+        // The camera reaches the far end before it comes back, however soon the bosses are there.
+        while (panOut is { IsActive: true })
+            yield return null;
         if (camera is not null)
             stage.Game.Tweens.TweenPositionX(camera.Transform, cameraX, WarningPanTime);
         yield return Wait.Seconds(WarningHoldTime);
@@ -117,7 +134,7 @@ public partial class QVBE_StageBlock_Default
         var stage = Stage;
         if (stage.m_CurrentPC is { IsDestroyed: false } hero)
             hero.m_Model.m_BlockInvincible = true;
-        PostByName(KillAllCommand);
+        PostStageCommand(KillAllCommand);
         SetPad(false);
         SetTime(ClearSceneTimeScale, m_DelayTimeClearScene, ClearScenePriority);
         yield return Wait.Seconds(m_DelayTimeClearScene);

@@ -136,7 +136,7 @@ public partial class QVBE_StageBlock_Default : QVBE_StageBlock_Base
         }
         if (!string.IsNullOrEmpty(completion))
         {
-            PostByName(ClearResultCommand);
+            PostStageCommand(ClearResultCommand);
             return;
         }
         try
@@ -157,18 +157,6 @@ public partial class QVBE_StageBlock_Default : QVBE_StageBlock_Base
     /// <summary>Back to stage time 1 unless a higher request holds.</summary>
     public static void ResetTime(int priority) =>
         Stage.AddBehaviour<QVBE_Stage_SetTime_Reset>(new Dictionary<string, object?>(StringComparer.Ordinal) { ["_Priority"] = priority });
-
-    /// <summary>Posts a command another part of the stage owns; one that is not there is logged once and skipped.</summary>
-    protected static void PostByName(string command)
-    {
-        var stage = Stage;
-        if (!QVStageClasses.IsCommand(command))
-        {
-            stage.WarnOnce("command:" + command, $"stage: there is no \"{command}\" command yet; the block goes on without it");
-            return;
-        }
-        stage.AddBehaviour(command, null);
-    }
 
     /// <summary>Shows or hides the pad.</summary>
     protected void SetPad(bool shown) => UIManager?.m_Pad?.Owner.SetActive(shown);

@@ -44,7 +44,8 @@ public static class StageUnits
     {
         var root = world.CreateObject("[battle]" + unit.GetType().Name);
         root.AddComponent(new RigidBody { FreezeRotation = true });
-        root.AddComponent(new CircleCollider { Radius = 0.4f });
+        // The pivot is at the feet: standing on the floor (its top at height 1) the unit is at height 1.
+        root.AddComponent(new CircleCollider { Radius = 0.4f, Offset = new Vector2(0f, 0.4f) });
         var direction = world.CreateObject("direction", root.Transform);
         var attacks = world.CreateObject("attack", direction.Transform);
         var hurt = world.CreateObject("hitbox", root.Transform);
