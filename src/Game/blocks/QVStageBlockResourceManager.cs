@@ -44,7 +44,8 @@ public sealed partial class QVStageBlockResourceManager : Component, IQVStageRes
 
     private QVAppServices Game => this.Services;
 
-    private QVStageResourcePools Pools => _pools ??= new QVStageResourcePools(Game, m_ResourcePoolContainer);
+    /// <summary>The pools of effects, skills, traps, weapons, status marks, shadows and stage items, by resource path.</summary>
+    public QVStageResourcePools Pools => _pools ??= new QVStageResourcePools(Game, m_ResourcePoolContainer);
 
     public void Init(Transform? poolContainer, IQVStageUI? ui, object? shadowManager)
     {

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using QV.stage.effect;
 using QV.stage.system.block;
 
 namespace QV.stage.core;
 
 /// <summary>
-/// Lays out "Stage_Ingame": the scene camera with its follow rig and shake, the crystal drops, the skill dim layers,
+/// Lays out "Stage_Ingame": the scene camera with its follow rig and shake, the skill dim layers on the rig, the crystal drops,
 /// the stage UI (pad, toasts, containers, skip button, pause menu, the notice shown when there is nothing to build)
 /// and the stage manager's object with its UI root, crystal batcher and resource manager. The stage manager is added
 /// last: its start-up builds the stage from the hand-over table at once.
@@ -32,14 +33,16 @@ public static class StageSceneBuilder
         var services = QVAppServices.Of(scene.World);
         Register(services);
 
-        var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0f, 2f, -10f);
+        // The follow rig moves; the camera itself sits at the rig's origin, where its shake jiggles it.
+        var cameraRig = scene.CreateObject("Main Camera");
+        cameraRig.Transform.Position = new Vector3(0f, 2f, -10f);
+        var cameraObject = services.World.CreateObject("Camera", cameraRig.Transform);
         var camera = cameraObject.AddComponent<Camera>();
-        var follow = cameraObject.AddComponent(new QVStageCameraStandIn { m_TargetCamera = camera });
-        cameraObject.AddComponent<QVStageShakeStandIn>();
+        var follow = cameraRig.AddComponent(new QVStageCameraStandIn { m_TargetCamera = camera });
+        cameraObject.AddComponent<QVGAShake>();
 
         var crystals = scene.CreateObject("CrystalEmitter").AddComponent<QVStageCrystalEmitterStandIn>();
-        var dim = scene.CreateObject("SkillDimLayer").AddComponent<QVStageDimLayerStandIn>();
+        var dim = QVGAStageDimLayer.Build(services.World, cameraRig.Transform);
 
         var ui = BuildUI(scene, out var notice);
         // Follow bars are world-space canvases over their monsters, so they are kept among the world's objects.

@@ -3,6 +3,7 @@ using Engine.Core;
 using QV;
 using QV.data;
 using QV.stage.core;
+using QV.stage.effect;
 using QV.stage.data;
 using QV.stage.unit.battle;
 using QV.stage.unit.battle.fsm;
@@ -254,13 +255,14 @@ public sealed class StageCommandTests : IDisposable
         Post<QVBE_Stage_Crystal_DBUpdate>(new() { ["_Value"] = 40 });
         Assert.Equal(before + 40, _host.Data.Rebuild().m_UserData.m_UserCrystal);
 
-        var shake = _stage.m_MainCaemra!.GetComponent<QVStageShakeStandIn>()!;
+        var shake = _stage.m_MainCaemra!.GetComponent<QVGAShake>()!;
         Post<QVBE_Stage_ShakeCamera>(null);
         Post<QVBE_Stage_Get_Camera_Transform>(null);
         Post<QVBE_Stage_Get_Trap_Effect>(null);
-        Assert.Null(shake.LastShake);
+        Assert.False(shake.IsShaking);
         Post<QVBE_Stage_ShakeCamera>(new() { ["_Time"] = 0.2f, ["_Value"] = 0.3f });
-        Assert.Equal((0.2f, 0.3f), shake.LastShake);
+        Assert.True(shake.IsShaking);
+        Assert.Equal(0.3f, shake.shakeVal);
 
         Dictionary<string, object?>? bounds = null;
         Post<QVBE_Stage_Get_BlockData>(new() { ["action"] = (Action<Dictionary<string, object?>>)(b => bounds = b) });

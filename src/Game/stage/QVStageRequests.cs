@@ -1,0 +1,39 @@
+using Engine.Core;
+
+namespace QV.stage.core;
+
+/// <summary>
+/// What stage objects ask of the running stage through its commands, answered inside the post: a pooled effect (from
+/// "96_effect", restarted) or a pooled weapon (from "92_StageWeapon", placed under the stage's root). A name the
+/// pools do not know, or no running stage, gives none; the failure is logged, the asker goes on.
+/// </summary>
+public static class QVStageRequests
+{
+    public static QVGAStageManager? RunningStage(QVAppServices? services) =>
+        services?.StageManagerHolder is { IsDestroyed: false } manager && !manager.Owner.IsDestroyed ? manager : null;
+
+    public static SceneObject? GetStageEffect(QVAppServices? services, string? name) =>
+        Ask<QVBE_Stage_Get_Effect>(services, "effectName", name);
+
+    public static SceneObject? GetStageWeapon(QVAppServices? services, string? name) =>
+        Ask<QVBE_Stage_Weapon>(services, "weaponName", name);
+
+    private static SceneObject? Ask<T>(QVAppServices? services, string key, string? name) where T : QVBE_Stage_Base, new()
+    {
+        if (RunningStage(services) is not { } stage || string.IsNullOrEmpty(name))
+            return null;
+        SceneObject? received = null;
+        Action<SceneObject> take = obj => received = obj;
+        try
+        {
+            stage.AddBehaviour<T>(new Dictionary<string, object?> { [key] = name, ["action"] = take });
+        }
+        catch (QVStageCommandException e)
+        {
+            // Reported once per name: a missing template would otherwise be reported at every shot.
+            if (services!.StageRequestMisses.Add(typeof(T).Name + ":" + name))
+                services.Log.Error($"{typeof(T).Name}: {e.Message}");
+        }
+        return received;
+    }
+}
