@@ -18,14 +18,7 @@ public abstract class QVStageStatCommand_Base
     /// <summary>A required number of the table.</summary>
     /// <exception cref="GameDataException">The key is missing or not a number.</exception>
     protected float Number(Dictionary<string, object?> data, string key) =>
-        data.TryGetValue(key, out var value) && value switch
-        {
-            float f => f,
-            double d => (float)d,
-            int i => i,
-            long l => l,
-            _ => (float?)null,
-        } is { } number
+        data.TryGetValue(key, out var value) && TableNumber.Of(value) is { } number
             ? number
             : throw new GameDataException($"{GetType().Name}: \"{key}\" should be a number");
 }
