@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using QV.stage.effect;
 using QV.stage.system.block;
+using QV.stage.weapon;
 
 namespace QV.stage.core;
 
@@ -24,6 +25,7 @@ public static class StageSceneBuilder
         QVStageClasses.Register();
         QVStageStatCommands.Register();
         QVStageTemplates.Register(services);
+        QVStageWeaponTemplates.Register(services);
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
     }
