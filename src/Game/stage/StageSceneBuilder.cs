@@ -3,14 +3,15 @@ using Engine.Core;
 using Engine.Rendering;
 using QV.stage.effect;
 using QV.stage.system.block;
+using QV.stage.UI;
 using QV.stage.weapon;
 
 namespace QV.stage.core;
 
 /// <summary>
 /// Lays out "Stage_Ingame": the scene camera with its follow rig and shake, the skill dim layers on the rig, the crystal drops,
-/// the stage UI (pad, toasts, containers, skip button, pause menu, the notice shown when there is nothing to build)
-/// and the stage manager's object with its UI root, crystal batcher and resource manager. The stage manager is added
+/// the stage UI (pad, toasts, containers, the scenes' fade and dialogue player, skip button, pause menu, the notice shown
+/// when there is nothing to build) and the stage manager's object with its UI root, crystal batcher and resource manager. The stage manager is added
 /// last: its start-up builds the stage from the hand-over table at once.
 /// </summary>
 public static class StageSceneBuilder
@@ -28,6 +29,7 @@ public static class StageSceneBuilder
         QVStageWeaponTemplates.Register(services);
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
+        QVCutSceneClasses.Register(services);
     }
 
     public static void Build(Scene scene)
@@ -78,6 +80,12 @@ public static class StageSceneBuilder
         var pad = ui.Node(hud.Transform, "Pad", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight).AddComponent<QVStagePadStandIn>();
         var quests = ui.Node(hud.Transform, "QuestContainer", 0, 220, width: 600, height: 120);
         var bossBars = ui.Node(hud.Transform, "MonsterBossHPContainer", 0, -280, width: 1000, height: 60);
+        // Scenes fade the screen and play their dialogue over the HUD; the skip button stays above both.
+        var fadeImage = ui.Image(hud.Transform, "Fade", 0, 0, null, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, Color.Clear);
+        fadeImage.RaycastTarget = false;
+        var fade = fadeImage.Owner.AddComponent(new QVStageFadeStandIn { m_Image = fadeImage });
+        fadeImage.Owner.SetActive(false);
+        var dialog = QVUI_UG_Dialog_Builder.Build(ui, hud.Transform);
         var skip = ui.Button(hud.Transform, "ButtonSkip", 500, 270, 180, 64, static () => { }, "img/80_UI_Common/button");
         ui.Text(skip.Transform, "Label", 0, 0, "common/btn/skip", 26f, 170f);
         skip.OnClick.RemoveAllListeners();
@@ -101,6 +109,8 @@ public static class StageSceneBuilder
             m_UIPause = pause,
             m_UIStart = start,
             m_UIWarning = warning,
+            m_UIDialog = dialog,
+            m_UIFedeEffect = fade,
             Front = front.Transform,
             Back = back.Transform,
         };

@@ -74,8 +74,8 @@ public class QVBLCSCrystalIn : QVBE_StageBlock_CutScene
         hero.Owner.SetActive(false);
         yield return Wait.Seconds(3);
 
-        PostByName(ClearResultCommand);
+        PostStageCommand(ClearResultCommand);
     }
 
-    protected override void HandOverAfterFailure() => PostByName(ClearResultCommand);
+    protected override void HandOverAfterFailure() => PostStageCommand(ClearResultCommand);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Routines;
 using Engine.Tweens;
+using QV.stage.core;
 using QV.stage.data;
 
 namespace QV.stage.system.block;

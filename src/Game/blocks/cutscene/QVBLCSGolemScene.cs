@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Routines;
 using Engine.Tweens;
+using QV.stage.core;
 using QV.stage.data;
 
 namespace QV.stage.system.block;

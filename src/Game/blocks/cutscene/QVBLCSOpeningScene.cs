@@ -1,4 +1,5 @@
 using System.Collections;
+using QV.stage.core;
 using QV.stage.data;
 
 namespace QV.stage.system.block;

@@ -41,8 +41,8 @@ public class QVBLCSRivalTalk : QVBLCSRivalTalkBase
         FadeToBlack();
         yield return Wait.Seconds(1);
 
-        PostByName(ClearResultCommand);
+        PostStageCommand(ClearResultCommand);
     }
 
-    protected override void HandOverAfterFailure() => PostByName(ClearResultCommand);
+    protected override void HandOverAfterFailure() => PostStageCommand(ClearResultCommand);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QV.stage.core;
 using QV.stage.data;
 using QV.stage.unit.battle;
 using QV.stage.unit.view;

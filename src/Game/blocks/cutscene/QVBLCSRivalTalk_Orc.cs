@@ -33,8 +33,8 @@ public class QVBLCSRivalTalk_Orc : QVBLCSRivalTalkBase
         UIManager?.m_UIDialog?.Hide();
         yield return Wait.Seconds(1);
 
-        PostByName(ClearResultCommand);
+        PostStageCommand(ClearResultCommand);
     }
 
-    protected override void HandOverAfterFailure() => PostByName(ClearResultCommand);
+    protected override void HandOverAfterFailure() => PostStageCommand(ClearResultCommand);
 }

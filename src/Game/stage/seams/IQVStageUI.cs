@@ -40,6 +40,12 @@ public interface IQVStageUI
     /// <summary>The banner shown while a boss wave is announced.</summary>
     IQVStageWarning? m_UIWarning { get; }
 
+    /// <summary>The dialogue player of the scripted scenes.</summary>
+    QV.stage.UI.QVUI_UG_Dialog_Container? m_UIDialog { get; }
+
+    /// <summary>The full-screen fade of scripted scenes.</summary>
+    IQVStageFade? m_UIFedeEffect { get; }
+
     /// <summary>The stage progress widget; none until the stage building makes one.</summary>
     IQVStageProgress? m_UIStageProgress { get; set; }
 
@@ -111,6 +117,13 @@ public interface IQVStageStartBanner
     void viewUI(Action? endAction);
 
     void hideUI();
+}
+
+/// <summary>The stage UI's full-screen fade picture.</summary>
+public interface IQVStageFade
+{
+    /// <summary>Shows <paramref name="color"/> at opacity <paramref name="from"/> at once and goes to <paramref name="to"/> over <paramref name="duration"/> seconds; a fade that ends at 0 takes the picture away.</summary>
+    void View(float from, float to, float duration, Color color);
 }
 
 /// <summary>The boss-warning banner.</summary>

@@ -27,6 +27,8 @@ public sealed class QVStageUIStandIn : Component, IQVStageUI
     public IQVStageProgress? m_UIStageProgress { get; set; }
     public IQVStageStartBanner? m_UIStart { get; set; }
     public IQVStageWarning? m_UIWarning { get; set; }
+    public QVUI_UG_Dialog_Container? m_UIDialog { get; set; }
+    public IQVStageFade? m_UIFedeEffect { get; set; }
 
     /// <summary>The canvases popups go in front of and the HUD goes behind.</summary>
     public Transform? Front { get; set; }
@@ -92,6 +94,47 @@ public sealed class QVStageProgressStandIn : IQVStageProgress
     public void Init(int lastLocation) => LastLocation = lastLocation;
 
     public void SetLocation(int location) => Location = location;
+}
+
+/// <summary>
+/// Stands in for the stage's fade until the HUD is built: a full-screen picture whose opacity is tweened on the stage's
+/// tween clock; a fade that ends at 0 hides it.
+/// </summary>
+public sealed class QVStageFadeStandIn : Component, IQVStageFade
+{
+    private Engine.Tweens.ValueTween<float>? _running;
+
+    public Image? m_Image { get; set; }
+
+    /// <summary>The fades asked for, in order.</summary>
+    public List<(float From, float To, float Duration, Color Color)> Fades { get; } = new();
+
+    public void View(float from, float to, float duration, Color color)
+    {
+        Fades.Add((from, to, duration, color));
+        Owner.SetActive(true);
+        _running?.Kill();
+        var image = m_Image;
+        if (image is not null)
+            image.Color = color.WithAlpha(from);
+        _running = this.Services.Tweens.ValueTo(new Engine.Tweens.TweenTable
+        {
+            From = from,
+            To = to,
+            Time = duration,
+            Target = this,
+            OnUpdate = alpha =>
+            {
+                if (image is { IsDestroyed: false })
+                    image.Color = color.WithAlpha(alpha);
+            },
+            OnComplete = () =>
+            {
+                if (to <= 0f && !IsDestroyed)
+                    Owner.SetActive(false);
+            },
+        });
+    }
 }
 
 /// <summary>Stands in for the pause menu: a UI node that shows when the stage pauses.</summary>
