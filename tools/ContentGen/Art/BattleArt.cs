@@ -15,6 +15,7 @@ public static class BattleArt
         yield return ($"{ContentPaths.Effects}/hit_star", Star(64, new Rgb(255, 255, 255), new Rgb(255, 246, 200)));
         yield return ($"{ContentPaths.Effects}/superarmor_ring", Ring(80, Rgb.Hex("#E0B040"), 0.34f, 0.1f));
         yield return ($"{ContentPaths.Effects}/ice_shards", Shards(72, Rgb.Hex("#BFEFFF")));
+        yield return ($"{ContentPaths.Effects}/skill_dust", DustRing(200, 60, Rgb.Hex("#D8CCB4")));
         yield return ($"{ContentPaths.Status}/freeze_block", IceBlock(100, 140));
         yield return ($"{ContentPaths.Status}/invincible_shimmer", Glow(100, Rgb.Hex("#FFE38A"), 0.75f));
         yield return ($"{ContentPaths.Status}/drain_hp", Motes(56, Rgb.Hex("#FF5A4A")));
@@ -23,6 +24,16 @@ public static class BattleArt
         yield return ($"{ContentPaths.Gauges}/gauge_fill", Bar(64, 8, new Rgb(255, 255, 255), border: 0, borderColor: default, shade: true));
         yield return ($"{ContentPaths.Gauges}/boss_plate", Bar(360, 40, Rgb.Hex("#141C2E"), border: 2, borderColor: Rgb.Hex("#E0B040"), alpha: 0.85f));
     }
+
+    // A flat ring of dust seen from the side, thickest at its front, with soft puffs along it.
+    private static PixelImage DustRing(int w, int h, Rgb color) => Paint(w, h, (u, v) =>
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        float ring = Smooth(1f - MathF.Abs(r - 0.72f) * 4f);
+        float puffs = 0.75f + 0.25f * MathF.Sin(MathF.Atan2(v, u) * 9f);
+        float front = v < 0f ? 1f : 0.6f;
+        return (color.Mix(new Rgb(255, 255, 255), Smooth(0.3f - MathF.Abs(r - 0.72f)) * 0.4f), ring * puffs * front);
+    });
 
     // A four-pointed star: a white core fading into its rim colour toward the tips.
     private static PixelImage Star(int size, Rgb core, Rgb rim) => Paint(size, size, (u, v) =>

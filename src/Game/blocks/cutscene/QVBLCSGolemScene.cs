@@ -11,7 +11,7 @@ namespace QV.stage.system.block;
 public class QVBLCSGolemScene : QVBLCSOpeningScene
 {
     public const string SummonSong = "cs_sfx_summon_song";
-    public const string DustEffect = "[Effect]Skilldust_effect";
+    public const string DustEffect = QV.stage.unit.battle.QVBattleEffectTemplates.EFFECT_SKILL_DUST;
 
     protected override string[] LoopingSounds => [SummonSong];
 
