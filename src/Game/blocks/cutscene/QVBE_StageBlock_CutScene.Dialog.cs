@@ -30,9 +30,16 @@ public abstract partial class QVBE_StageBlock_CutScene
     /// <exception cref="GameDataException">The script cannot be read, or an entry lacks what it needs: the scene stops.</exception>
     public IEnumerator CO_PlayJsonDialog(string? path, Func<string?, ICharacterDialogEffectable?>? resolver)
     {
-        _dialogObjects = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         var document = (path is null ? null : this.Services.Resources?.LoadJson(path))
             ?? throw new GameDataException($"{GetType().Name}: there is no dialogue script \"{path}\"");
+        return CO_PlayJsonDialog(document, resolver);
+    }
+
+    /// <summary>Plays a dialogue script already read.</summary>
+    public IEnumerator CO_PlayJsonDialog(JsonData document, Func<string?, ICharacterDialogEffectable?>? resolver)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        _dialogObjects = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         var player = UIManager?.m_UIDialog
             ?? throw new GameDataException($"{GetType().Name}: the stage has no dialogue player");
         yield return player.CO_PlayJsonDialog(document["Data"], OnDialogScreen, entry => OnDialogCharacter(entry, resolver), null, null);

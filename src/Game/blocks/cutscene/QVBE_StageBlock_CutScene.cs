@@ -48,6 +48,8 @@ public abstract partial class QVBE_StageBlock_CutScene : QVBE_StageBlock_Default
     public override void OnStartBlock()
     {
         m_IsStarted = true;
+        // Kept now: a block removed with the closing stage may no longer reach its world's services.
+        _stageData = this.Services.DataHub.m_StageJsonData;
         base.OnStartBlock();
         if (m_StateSaveCutsceneView == CutSceneSaveState.Start)
             OnSaveCutScene();
@@ -59,7 +61,7 @@ public abstract partial class QVBE_StageBlock_CutScene : QVBE_StageBlock_Default
     /// </summary>
     public override void Dispose()
     {
-        if (m_StateSaveCutsceneView == CutSceneSaveState.End && m_IsStarted && IsAttached && !Owner.IsDestroyed)
+        if (m_StateSaveCutsceneView == CutSceneSaveState.End && m_IsStarted)
             OnSaveCutScene();
         base.Dispose();
     }
@@ -69,13 +71,16 @@ public abstract partial class QVBE_StageBlock_CutScene : QVBE_StageBlock_Default
     {
         try
         {
-            this.Services.DataHub.m_StageJsonData.SetSaveCutsceneView(this);
+            (_stageData ??= this.Services.DataHub.m_StageJsonData).SetSaveCutsceneView(this);
         }
         catch (Exception e)
         {
-            World.Log.Error($"stage: the scene {GetType().Name} could not be recorded as seen", e);
+            if (IsAttached)
+                World.Log.Error($"stage: the scene {GetType().Name} could not be recorded as seen", e);
         }
     }
+
+    private QVAppDataManagerStage? _stageData;
 
     // ---- objects made for the scene ----
 
