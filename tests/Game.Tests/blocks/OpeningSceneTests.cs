@@ -8,19 +8,20 @@ namespace Game.Tests.blocks;
 /// <summary>Each opening scene run as the first block of a stage document, on fixture units, to its hand-over.</summary>
 public sealed class OpeningSceneTests
 {
-    public static TheoryData<string, double, int> Openings => new()
+    public static TheoryData<string, double, int, string> Openings => new()
     {
-        // the scene, the seconds its waits take before the start banner that releases the hand-over, how often the banner shows
-        { "QVBLCSCrystalOut", 4.7, 1 },
-        { "QVBLCSElfScene", 14.0, 2 },
-        { "QVBLCSGargoyleScene1", 8.0, 1 },
-        { "QVBLCSGolemScene", 9.0, 1 },
-        { "QVBLCSPigScene", 9.9, 1 },
+        // the scene, the seconds its waits take before the start banner that releases the hand-over, how often the
+        // banner shows, and the sounds it plays (from its own table, the stage's and its actors' views')
+        { "QVBLCSCrystalOut", 4.7, 1, "cs_sfx_portal_open cs_sfx_down bgm_stage" },
+        { "QVBLCSElfScene", 14.0, 2, "cs_bgm cs_sfx_draw_bow sfx_attack_elf_n sfx_hit_monster_0 sfx_hit_goblin sfx_hit_user_0 cs_sfx_Question bgm_stage" },
+        { "QVBLCSGargoyleScene1", 8.0, 1, "cs_bgm cs_sfx_broken sfx_attack_gn bgm_stage" },
+        { "QVBLCSGolemScene", 9.0, 1, "cs_bgm cs_sfx_summon_song sfx_attack_golem_1 cs_sfx_Question bgm_stage" },
+        { "QVBLCSPigScene", 9.9, 1, "cs_bgm sfx_attack_pig_rush sfx_hit_user_0 cs_sfx_Question bgm_stage" },
     };
 
     [Theory]
     [MemberData(nameof(Openings))]
-    public void An_opening_makes_the_only_hero_keeps_the_pad_hidden_and_hands_over_after_its_banner(string name, double waits, int banners)
+    public void An_opening_makes_the_only_hero_keeps_the_pad_hidden_and_hands_over_after_its_banner(string name, double waits, int banners, string sounds)
     {
         using var scene = new SceneStage(new SceneStage.Node(name, 10f), new SceneStage.Node(null, 20f, Goblins: 1, Completion: "Clear"));
         scene.Open();
@@ -56,6 +57,8 @@ public sealed class OpeningSceneTests
         scene.Stage.Seconds(3);
         Assert.Empty(scene.Stage.Monsters);
         Assert.Empty(scene.Stage.Host.Errors);
+        foreach (var sound in sounds.Split(' '))
+            Assert.Contains(scene.Stage.Host.Sounds.Channels, c => c.ClipPath.EndsWith("/" + sound, StringComparison.Ordinal) && c.Plays > 0);
     }
 
     [Fact]
