@@ -47,7 +47,7 @@ public static class StageSceneBuilder
         var stageContainer = services.World.CreateObject("StageContainer", root.Transform);
         var resourceContainer = services.World.CreateObject("ResourceContainer", root.Transform);
         root.AddComponent(ui);
-        root.AddComponent<QVStageCrystalUpdaterStandIn>();
+        root.AddComponent<QVGAStageCrystalUpdater>();
         root.AddComponent<QVStageResourcesStandIn>();
         root.AddComponent(new QVGAStageManager
         {

@@ -36,6 +36,9 @@ public interface IQVStageResources
     /// <summary>An instance of the template "Prefab/{folder}/{name}"; none when there is no such template.</summary>
     SceneObject? getPrefabObject(string folder, string name);
 
+    /// <summary>A dropped pickup "[Item]{name}" of the item kind of that name; none when there is no such pickup.</summary>
+    IQVStagePhysicItem? CreateStageItem(string itemName);
+
     /// <summary>The nearest active unit of another camp, or none.</summary>
     QVUnitBattle? GetMonster(QVUnitBattle unit);
 

@@ -64,6 +64,16 @@ public sealed class QVStageResourcesStandIn : Component, IQVStageResources
         return templates.Contains(path) ? templates.Instantiate(path) : null;
     }
 
+    public const string ItemFolder = "90_stage_item";
+
+    public IQVStagePhysicItem? CreateStageItem(string itemName)
+    {
+        if (Pooled(ItemFolder, "[Item]" + itemName)?.GetComponent<IQVStagePhysicItem>() is not { } item)
+            return null;
+        item.m_ItemType = Enum.TryParse<StageItem>(itemName, out var kind) ? kind : StageItem.NONE;
+        return item;
+    }
+
     public QVUnitBattle? GetMonster(QVUnitBattle unit) => null;
 
     public void DeSpawnCharacter(QVUnitPresentor presenter)
