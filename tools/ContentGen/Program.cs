@@ -64,6 +64,8 @@ foreach (var (name, image) in FxArt.All())
     Write($"{ContentPaths.UnitFx}/{name}.png", PngEncoder.Encode(image));
 foreach (var (path, image) in BattleArt.All())
     Write($"{path}.png", PngEncoder.Encode(image));
+foreach (var (path, image) in StageBackgroundArt.All().Concat(StageDropArt.All()))
+    Write($"{path}.png", PngEncoder.Encode(image));
 
 if (preview is not null)
 {

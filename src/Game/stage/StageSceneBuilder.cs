@@ -23,6 +23,7 @@ public static class StageSceneBuilder
     {
         QVStageClasses.Register();
         QVStageTemplates.Register(services);
+        QVStagePresentationTemplates.Register(services);
     }
 
     public static void Build(Scene scene)
@@ -35,13 +36,20 @@ public static class StageSceneBuilder
         cameraRig.Transform.Position = new Vector3(0f, 2f, -10f);
         var cameraObject = services.World.CreateObject("Camera", cameraRig.Transform);
         var camera = cameraObject.AddComponent<Camera>();
-        var follow = cameraRig.AddComponent(new QVStageCameraStandIn { m_TargetCamera = camera });
+        var follow = cameraRig.AddComponent(new MainCameraFollow { m_TargetCamera = camera });
         cameraObject.AddComponent<QVGAShake>();
 
-        var crystals = scene.CreateObject("CrystalEmitter").AddComponent<QVStageCrystalEmitterStandIn>();
+        var crystals = QVStagePresentationTemplates.CrystalDrops(services.World);
         var dim = QVGAStageDimLayer.Build(services.World, cameraRig.Transform);
+        // Shadows lie on the ground line.
+        var shadows = scene.CreateObject("ShadowManager");
+        shadows.Transform.Position = new Vector3(0f, 1f, 0f);
+        var shadowManager = shadows.AddComponent<QVGAStageShadowManager>();
+        var levelUp = scene.CreateObject("LevelUpEffect");
+        levelUp.SetActive(false);
 
         var ui = BuildUI(scene, out var notice);
+        ui.BlurTarget = camera;
 
         var root = scene.CreateObject(ManagerObject);
         var stageContainer = services.World.CreateObject("StageContainer", root.Transform);
@@ -57,6 +65,8 @@ public static class StageSceneBuilder
             m_ResourceTransform = resourceContainer.Transform,
             m_CrystalEmitter = crystals,
             m_SkillDimLayer = dim,
+            m_ShadowManager = shadowManager,
+            m_EffectLevel = levelUp,
             m_UINotBuilt = notice,
         });
     }
@@ -75,20 +85,28 @@ public static class StageSceneBuilder
         ui.Text(skip.Transform, "Label", 0, 0, "common/btn/skip", 26f, 170f);
         skip.OnClick.RemoveAllListeners();
         skip.Owner.SetActive(false);
-        var pause = ui.Node(front.Transform, "Pause", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight)
-            .AddComponent<QVStagePauseMenuStandIn>();
+        var toast = QVStageHudBuild.Toast(ui, quests.Transform);
+        QVStageHudBuild.Warning(ui, hud.Transform);
+        QVStageHudBuild.Guide(ui, hud.Transform);
 
-        notice = BuildNotice(ui);
-        return new QVStageUIStandIn
+        var pause = QVStageHudBuild.Pause(ui, front.Transform);
+        var result = new QVStageUIStandIn
         {
             m_Pad = pad,
             m_QuestContainer = quests.Transform,
             m_MonsterBossHPContainer = bossBars.Transform,
             m_ButtonSkip = skip,
             m_UIPause = pause,
+            m_UIQuestToast = toast,
+            m_UIContinue = QVStageHudBuild.Continue(ui, front.Transform),
+            m_UIRestart = QVStageHudBuild.Confirm(ui, front.Transform, "Restart", "stage/pause/restart_confirm"),
+            m_UIExit = QVStageHudBuild.Confirm(ui, front.Transform, "Exit", "stage/pause/exit_confirm"),
+            m_UINotReady = QVStageHudBuild.NotReady(ui, front.Transform),
             Front = front.Transform,
             Back = back.Transform,
         };
+        notice = BuildNotice(ui);
+        return result;
     }
 
     private static QVStageNotBuiltNotice BuildNotice(UIBuild ui)

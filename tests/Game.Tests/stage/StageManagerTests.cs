@@ -75,7 +75,8 @@ namespace Game.Tests.stage
             Assert.Equal([100, 25, 5, 1], _host.Crystals.m_EmitterData.Select(e => e.m_CrystalValue));
             var before = _host.Services.DataHub.m_UserData.m_UserCrystal;
 
-            _host.Crystals.Pick(25);
+            _host.Crystals.UpdateValue(25);
+            _host.Host.StepSeconds(QVGAStageCrystalUpdater.HandOverDelay + 0.05);
 
             Assert.Equal(25, _host.Pad.CurrentCrystal);
             Assert.Equal(before + 25, _host.Data.Rebuild().m_UserData.m_UserCrystal);
@@ -139,7 +140,7 @@ namespace Game.Tests.stage
             Assert.Equal(0.0, _host.Host.Time.TimeScale);
             Assert.Equal(0f, QVGAStageTimeManager.TIME_STAGE);
             Assert.True(_host.UI.Blurred);
-            Assert.True(((QVStagePauseMenuStandIn)_host.UI.m_UIPause!).Owner.ActiveSelf);
+            Assert.True(((QV.stage.UI.QVUI_UG_Pause)_host.UI.m_UIPause!).Owner.ActiveSelf);
         }
 
         [Fact]

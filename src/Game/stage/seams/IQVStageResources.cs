@@ -53,5 +53,10 @@ public interface IQVStageResources
     /// <summary>The monsters' status levels of the running stage.</summary>
     Dictionary<string, StatusStageLV_VO>? m_Dic_MonsterStatus { get; set; }
 
+    /// <summary>Adds a stage stat command by class name to what every hero unit made from now on gets.</summary>
+    void AddUserStatCommand(string className, Dictionary<string, object?>? data)
+    {
+    }
+
     void Dispose();
 }
