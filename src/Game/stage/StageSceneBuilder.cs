@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using QV.stage.effect;
 using QV.stage.system.block;
+using QV.stage.weapon;
 
 namespace QV.stage.core;
 
@@ -24,6 +25,7 @@ public static class StageSceneBuilder
         QVStageClasses.Register();
         QVStageTemplates.Register(services);
         QVStagePresentationTemplates.Register(services);
+        QVStageWeaponTemplates.Register(services);
     }
 
     public static void Build(Scene scene)

@@ -103,18 +103,23 @@ public sealed class BattleStage : IDisposable
 
     /// <summary>Builds a unit as the factory does, switched on at <paramref name="x"/>, height 1.</summary>
     public T Spawn<T>(T unit, CharacterStat stat, float x, QVStatusManager_Base statuses, Action<T>? before = null,
-        QVCoolTimeManager_FSM? coolDowns = null) where T : QVUnitBattle
+        QVCoolTimeManager_FSM? coolDowns = null) where T : QVUnitBattle =>
+        Build(World, null, unit, stat, x, statuses, before, coolDowns);
+
+    /// <summary>Builds a unit in <paramref name="world"/> as the factory does (under <paramref name="parent"/> when given).</summary>
+    public static T Build<T>(World world, Transform? parent, T unit, CharacterStat stat, float x, QVStatusManager_Base statuses,
+        Action<T>? before = null, QVCoolTimeManager_FSM? coolDowns = null) where T : QVUnitBattle
     {
-        var root = World.CreateObject(typeof(T).Name);
+        var root = world.CreateObject(typeof(T).Name, parent);
         root.SetActive(false);
         root.Transform.Position = new Vector3(x, 1f, 0f);
         root.AddComponent(new RigidBody { GravityScale = 0f, FreezeRotation = true });
         root.AddComponent(new CircleCollider { Radius = 0.4f });
-        var direction = World.CreateObject("direction", root.Transform);
-        var attacks = World.CreateObject("attack", direction.Transform);
-        var hurt = World.CreateObject("hitbox", root.Transform);
+        var direction = world.CreateObject("direction", root.Transform);
+        var attacks = world.CreateObject("attack", direction.Transform);
+        var hurt = world.CreateObject("hitbox", root.Transform);
         hurt.AddComponent(new BoxCollider { Size = new Vector2(1f, 2f), IsTrigger = true });
-        var viewObject = World.CreateObject("view", root.Transform);
+        var viewObject = world.CreateObject("view", root.Transform);
         var view = viewObject.AddComponent(new RecordingView());
         var presenter = root.AddComponent(new QVUnitPresentor { m_UnitBattleState = QVUnitPresentor.SpawnState.Battle, m_UnitTimeScale = 1f });
         root.AddComponent(unit);
@@ -144,10 +149,82 @@ public sealed class BattleStage : IDisposable
     }
 }
 
-/// <summary>A view that records the effects asked of it.</summary>
+/// <summary>
+/// A view that records the effects and animations asked of it. It has no skeleton: an animation given an event
+/// script hands the script's texts to the running state at their times, counted on <see cref="ScriptClock"/> (the
+/// unit's time) from when the animation was set on track 0, as a skeleton's events would.
+/// </summary>
 public sealed class RecordingView : QVUnitView
 {
+    private readonly Dictionary<string, (float At, string Text)[]> _scripts = new(StringComparer.Ordinal);
+    private (float At, string Text)[]? _playing;
+    private int _next;
+    private float _played;
+    private string? _track0;
+
     public List<(CharacterViewEffectPostion Anchor, string Name)> Effects { get; } = new();
+
+    /// <summary>Every animation set, in order, with its track.</summary>
+    public List<(int Track, string Name)> Animations { get; } = new();
+
+    /// <summary>How fast the scripts run: the unit's time per engine second; 1 when not set.</summary>
+    public Func<float>? ScriptClock { get; set; }
+
+    /// <summary>Texts handed on by scripts, in order.</summary>
+    public List<string> Fired { get; } = new();
+
+    /// <summary>The texts <paramref name="events"/> fire at their times after <paramref name="animation"/> starts on track 0.</summary>
+    public void Script(string animation, params (float At, string Text)[] events) => _scripts[animation] = events;
+
+    public override string? m_SpineAnimationName
+    {
+        get => _track0;
+        set
+        {
+            _track0 = value;
+            if (value is null)
+                return;
+            Animations.Add((0, value));
+            _playing = _scripts.TryGetValue(value, out var script) ? script : null;
+            _next = 0;
+            _played = 0f;
+        }
+    }
+
+    public override void SetAnimation(int track, string name)
+    {
+        if (track == 0)
+            m_SpineAnimationName = name;
+        else
+            Animations.Add((track, name));
+    }
+
+    public override void ClearAnimation()
+    {
+        _track0 = null;
+        _playing = null;
+        Animations.Add((-1, "clear"));
+    }
+
+    /// <summary>The last animation set on a track; none when none was.</summary>
+    public string? Last(int track) => Animations.LastOrDefault(a => a.Track == track).Name;
+
+    /// <summary>Hands a text on as a skeleton event would.</summary>
+    public void Fire(string text)
+    {
+        Fired.Add(text);
+        HandOnEvent(text);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (_playing is not { } script)
+            return;
+        _played += (float)Time.DeltaTime * (ScriptClock?.Invoke() ?? 1f);
+        while (_playing == script && _next < script.Length && script[_next].At <= _played + 1e-5f)
+            Fire(script[_next++].Text);
+    }
 
     public override SceneObject? SetEffect(CharacterViewEffectPostion position, string name)
     {

@@ -37,10 +37,13 @@ public sealed class QVStageResourcesStandIn : Component, IQVStageResources
         Pools = new QVStageResourcePools(this.Services, poolContainer);
     }
 
+    /// <summary>Builds the units asked for in place of bare presenters (a fixture's unit classes, until the unit factory exists).</summary>
+    public Func<UnitType, int, QVUnitPresentor?>? UnitFactory { get; set; }
+
     public QVUnitPresentor? getCharacterFromPool(UnitType type, int level, bool isBoss, string? jsonName)
     {
         Made.Add((type, level, isBoss, jsonName));
-        var presenter = NewPresenter(type);
+        var presenter = UnitFactory?.Invoke(type, level) ?? NewPresenter(type);
         Live.Add(presenter);
         return presenter;
     }
