@@ -103,6 +103,7 @@ public static class StageSceneBuilder
             m_UIContinue = QVStageHudBuild.Continue(ui, front.Transform),
             m_UIRestart = QVStageHudBuild.Confirm(ui, front.Transform, "Restart", "stage/pause/restart_confirm"),
             m_UIExit = QVStageHudBuild.Confirm(ui, front.Transform, "Exit", "stage/pause/exit_confirm"),
+            m_UIOption = QV.Intermission.QVIN_OptionBuilder.Build(ui, front.Transform),
             m_UINotReady = QVStageHudBuild.NotReady(ui, front.Transform),
             Front = front.Transform,
             Back = back.Transform,

@@ -1,5 +1,6 @@
 using Engine.Json;
 using QV;
+using QV.Intermission;
 using QV.data;
 using QV.stage.core;
 using QV.stage.UI;
@@ -231,19 +232,37 @@ public sealed class StageExitTests : IDisposable
     }
 
     [Fact]
-    public void Resume_undoes_the_pause_and_options_say_not_yet_while_the_game_has_none()
+    public void Resume_undoes_the_pause_and_the_options_store_the_vibration_only_when_confirmed()
     {
         var stage = Start();
         stage.AddBehaviour<QVBE_Stage_Pause>(null);
         Assert.Equal((0.0, 0f), (_host.Host.Time.TimeScale, QVGAStageTimeManager.TIME_STAGE));
         var menu = (QVUI_UG_Pause)_host.UI.m_UIPause!;
 
+        var options = (QVIN_Option)_host.UI.m_UIOption!;
+        QVAppPPrefsManager.OPTION_VIBRATION = false;
+        menu.OnClickTest(2);
+        Assert.True(options.Owner.ActiveSelf);
+        Assert.Same(_host.UI.Back, menu.Transform.Parent);
+        options.m_UISlideVibration!.Value = 1f;
+        options.m_Action!(0);
+        Assert.False(QVAppPPrefsManager.OPTION_VIBRATION);
+        Assert.False(options.Owner.ActiveSelf);
+        Assert.Same(_host.UI.Front, menu.Transform.Parent);
+
+        menu.OnClickTest(2);
+        options.m_UISlideVibration!.Value = 1f;
+        options.m_Action!(1);
+        Assert.True(QVAppPPrefsManager.OPTION_VIBRATION);
+        Assert.True(stage.m_IsPause);
+
+        // A stage UI without options says that they are not in yet.
+        _host.UI.m_UIOption = null;
         menu.OnClickTest(2);
         Assert.True(_host.UI.m_UINotReady!.Owner.ActiveSelf);
         _host.UI.m_UINotReady!.OnClicButton(0);
         Assert.False(_host.UI.m_UINotReady!.Owner.ActiveSelf);
         Assert.Same(_host.UI.Front, menu.Transform.Parent);
-        Assert.True(stage.m_IsPause);
 
         menu.OnClickTest(0);
         Assert.Equal((1.0, 1f), (_host.Host.Time.TimeScale, QVGAStageTimeManager.TIME_STAGE));

@@ -101,7 +101,7 @@ namespace Game.Tests.stage
         }
 
         [Fact]
-        public void The_players_level_up_reaches_the_running_stage_and_a_command_it_lacks_never_fails_the_write()
+        public void The_players_level_up_reaches_the_running_stage_and_a_stage_without_a_hero_never_fails_the_write()
         {
             var stage = _host.Open();
             Assert.Same(stage, _host.Services.RunningStage);
@@ -111,7 +111,7 @@ namespace Game.Tests.stage
             user.m_EXPCurrent = user.m_EXPMax + 1f;
 
             Assert.Equal(level + 1, user.m_UserLV);
-            Assert.True(_host.Log.Has(LogLevel.Warning, "QVBE_Stage_LevelUp"));
+            Assert.True(_host.Log.Has(LogLevel.Warning, "level-up came while no hero"));
             _host.Change(QVAppSceneManager.SceneType.InterMission);
             Assert.Null(_host.Services.RunningStage);
         }

@@ -116,16 +116,13 @@ public sealed class QVBE_Stage_LevelUp : QVBE_Stage_Base
         stage.AddBehaviour<QVBE_Stage_Quest_View>(new Dictionary<string, object?> { ["_VO"] = quest, ["_IsViewUI"] = true });
     }
 
-    // The sound and the stage's level-up effect at the hero; the hero's level-up attack is the hero's own.
+    // The sound, the stage's level-up effect and the hero's level-up burst; without the effect object only the sound.
     private static void PlayLevelUp(QVGAStageManager stage, QVUnitBattle hero)
     {
-        stage.PlaySFX(Sound);
-        if (stage.m_EffectLevel is not { IsDestroyed: false } effect)
-            return;
-        effect.Transform.SetParent(hero.Transform, keepWorld: false);
-        effect.Transform.LocalPosition = Vector3.Zero;
-        effect.SetActive(false);
-        effect.SetActive(true);
+        if (stage.m_EffectLevel is { IsDestroyed: false } effect)
+            QV.stage.unit.behaviour.QVUnitBattleAttackHelper.AttackLevelUp(hero, effect);
+        else
+            stage.PlaySFX(Sound);
     }
 }
 
