@@ -56,7 +56,7 @@ public static class QVStageResultTemplate
         fill.Type = ImageType.Filled;
         result.m_ExpGuage = fill;
         result.m_ExpGuageText = ui.Label(gaugeBack.Transform, "ExpText", 0, 0, "0 / 0", 18f, 420f);
-        ui.Image(body.Transform, "CrystalIcon", -320, -100, "img/91_AlertRewardIcon/reward_item_2_1", 40, 40);
+        ui.Image(body.Transform, "CrystalIcon", -320, -100, "img/90_stage_item/crystal_0", 34, 34);
         result.m_Text_Crystal = ui.Label(body.Transform, "Crystal", -180, -100, "0", 30f, 220f);
 
         result.m_Cloud_Crystal = Bubble(ui, body.Transform, "CloudCrystal", -20, -100, out var crystalText);
