@@ -23,9 +23,12 @@ public static class StageSceneBuilder
     public static void Register(QVAppServices services)
     {
         QVStageClasses.Register();
+        QVStageStatCommands.Register();
         QVStageTemplates.Register(services);
         QVStagePresentationTemplates.Register(services);
         QVStageWeaponTemplates.Register(services);
+        QV.stage.unit.view.QVUnitViewTemplates.Register(services);
+        QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
     }
 
     public static void Build(Scene scene)
@@ -52,13 +55,15 @@ public static class StageSceneBuilder
 
         var ui = BuildUI(scene, out var notice);
         ui.BlurTarget = camera;
+        // Follow bars are world-space canvases over their monsters, so they are kept among the world's objects.
+        ui.m_MonsterHPContainer = scene.CreateObject("MonsterHPContainer").Transform;
 
         var root = scene.CreateObject(ManagerObject);
         var stageContainer = services.World.CreateObject("StageContainer", root.Transform);
         var resourceContainer = services.World.CreateObject("ResourceContainer", root.Transform);
         root.AddComponent(ui);
         root.AddComponent<QVGAStageCrystalUpdater>();
-        root.AddComponent<QVStageResourcesStandIn>();
+        root.AddComponent<QVStageBlockResourceManager>();
         root.AddComponent(new QVGAStageManager
         {
             m_StageCamera = follow,
@@ -87,8 +92,12 @@ public static class StageSceneBuilder
         ui.Text(skip.Transform, "Label", 0, 0, "common/btn/skip", 26f, 170f);
         skip.OnClick.RemoveAllListeners();
         skip.Owner.SetActive(false);
+        var goSign = ui.Node(pad.Transform, "GoSign", 480, 60, active: false, width: 120, height: 80);
+        pad.m_UIGoSign = goSign;
+        var start = ui.Node(hud.Transform, "StartBanner", active: false, width: CommonUtils.ScreenWidth, height: 200)
+            .AddComponent<QVStageStartBannerStandIn>();
         var toast = QVStageHudBuild.Toast(ui, quests.Transform);
-        QVStageHudBuild.Warning(ui, hud.Transform);
+        var warning = QVStageHudBuild.Warning(ui, hud.Transform);
         QVStageHudBuild.Guide(ui, hud.Transform);
 
         var pause = QVStageHudBuild.Pause(ui, front.Transform);
@@ -105,6 +114,8 @@ public static class StageSceneBuilder
             m_UIExit = QVStageHudBuild.Confirm(ui, front.Transform, "Exit", "stage/pause/exit_confirm"),
             m_UIOption = QV.Intermission.QVIN_OptionBuilder.Build(ui, front.Transform),
             m_UINotReady = QVStageHudBuild.NotReady(ui, front.Transform),
+            m_UIStart = start,
+            m_UIWarning = warning,
             Front = front.Transform,
             Back = back.Transform,
         };

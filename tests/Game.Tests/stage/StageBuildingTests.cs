@@ -61,8 +61,9 @@ public sealed class StageBuildingTests : IDisposable
         Assert.Equal(2, progress.m_CurrentSlotArr.Length);
         Assert.Equal([true, false], progress.m_CurrentSlotArr.Select(s => s.m_CharcterIcon!.ActiveSelf));
         Assert.Equal("1", progress.m_StageIndex!.Value);
-        Assert.Equal(new Dictionary<UnitType, int> { [UnitType.Monster_Goblin_N] = 4, [UnitType.Monster_Goblin_G0] = 1, [UnitType.User_Hero] = 1, [UnitType.User_Golem] = 2 },
-            _host.Resources.ViewsMadeAhead);
+        // The views made ahead rest in their pools until the first frame starts block 0.
+        Assert.Equal([4, 1, 1, 2], new[] { UnitType.Monster_Goblin_N, UnitType.Monster_Goblin_G0, UnitType.User_Hero, UnitType.User_Golem }
+            .Select(t => _host.Resources.PooledCount(QVStageBlockResourceManager.getViewPathFromUType(t)!)));
     }
 
     [Fact]

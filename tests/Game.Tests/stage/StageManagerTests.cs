@@ -72,6 +72,7 @@ namespace Game.Tests.stage
         public void The_crystal_values_come_from_the_tuning_values_and_a_pick_up_reaches_the_save()
         {
             var stage = _host.Open();
+            _host.Step();
             Assert.Equal([100, 25, 5, 1], _host.Crystals.m_EmitterData.Select(e => e.m_CrystalValue));
             var before = _host.Services.DataHub.m_UserData.m_UserCrystal;
 

@@ -83,6 +83,7 @@ public sealed class StagePresentationTests : IDisposable
     public void A_level_up_with_no_hero_in_play_does_nothing()
     {
         var stage = Start();
+        stage.m_CurrentPC = null;
         stage.AddBehaviour<QVBE_Stage_LevelUp>(null);
         Assert.Empty(_host.Errors);
         Assert.DoesNotContain(_host.Data.Analytics.Names, n => n.StartsWith("st_pc_level_up", StringComparison.Ordinal));
@@ -368,6 +369,7 @@ public sealed class StagePresentationTests : IDisposable
     {
         var stage = Start();
         var shadows = (QVGAStageShadowManager)stage.m_ShadowManager!;
+        var kept = shadows.Count;
         var world = _host.Host.World;
         var view = world.CreateObject("View").Transform;
         var first = world.CreateObject("Shadow");
@@ -379,7 +381,7 @@ public sealed class StagePresentationTests : IDisposable
 
         shadows.SetShadowFromUType(first, view);
         shadows.SetShadowFromUType(second, view);
-        Assert.Equal(1, shadows.Count);
+        Assert.Equal(kept + 1, shadows.Count);
         Assert.Equal(["second"], returned);
 
         view.Position = new Vector3(7f, 3f, 0f);
@@ -389,7 +391,7 @@ public sealed class StagePresentationTests : IDisposable
         view.Owner.SetActive(false);
         _host.Step();
         Assert.Equal(["second", "first"], returned);
-        Assert.Equal(0, shadows.Count);
+        Assert.Equal(kept, shadows.Count);
         Assert.True(shadows.CheckShadow(view));
     }
 

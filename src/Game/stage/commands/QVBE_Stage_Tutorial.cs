@@ -15,7 +15,7 @@ public sealed class QVBE_Stage_Tutorial_Init : QVBE_Stage_Base
         var stage = Stage;
         QVAppAudioManager.Of(stage.Game).AddFromResource(SoundTable);
         stage.m_UIManager?.m_Pad?.SetTutorialStyle();
-        stage.m_Comp_ResourceManager?.AddUserStatCommand(BuffCommand, new Dictionary<string, object?>(StringComparer.Ordinal)
+        stage.m_Comp_ResourceManager?.m_StatManagerUser.AddStatCommand(BuffCommand, new Dictionary<string, object?>(StringComparer.Ordinal)
         {
             ["_HpOffset"] = -0.9f,
             ["_AtkOffset"] = 3.0f,

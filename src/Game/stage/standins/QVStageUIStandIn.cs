@@ -15,6 +15,7 @@ public sealed class QVStageUIStandIn : Component, IQVStageUI
 {
     public IQVStagePad? m_Pad { get; set; }
     public IQVStageToast? m_UIQuestToast { get; set; }
+    public Transform? m_MonsterHPContainer { get; set; }
     public Transform? m_MonsterBossHPContainer { get; set; }
     public Transform? m_QuestContainer { get; set; }
     public Button? m_ButtonSkip { get; set; }
@@ -27,6 +28,8 @@ public sealed class QVStageUIStandIn : Component, IQVStageUI
     public QVIN_PopupBase? m_UIExit { get; set; }
     public IQVStageOptions? m_UIOption { get; set; }
     public QVIN_PopupBase? m_UINotReady { get; set; }
+    public IQVStageStartBanner? m_UIStart { get; set; }
+    public IQVStageWarning? m_UIWarning { get; set; }
 
     /// <summary>The canvases popups go in front of and the HUD goes behind.</summary>
     public Transform? Front { get; set; }

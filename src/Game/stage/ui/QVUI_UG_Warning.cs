@@ -10,7 +10,7 @@ namespace QV.stage.UI;
 /// The boss-warning banner: its three lines slide in from the right one after another, their tint fades from white,
 /// the background blinks between 0.8 and 0.5 opacity without end, and the upper decoration band scrolls sideways.
 /// </summary>
-public sealed class QVUI_UG_Warning : Component
+public sealed class QVUI_UG_Warning : Component, QV.stage.core.IQVStageWarning
 {
     public const float SlideFromX = 1100f;
 
