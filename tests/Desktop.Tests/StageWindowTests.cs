@@ -41,7 +41,7 @@ public sealed class StageWindowTests : IDisposable
           },
           "_StartBlock": "blk_0",
           "_BlockData": {
-            "blk_0": { "_ClassName": "QVSTNodeBlock", "size": 10.0, "_NextNode": "blk_1" },
+            "blk_0": { "_ClassName": "QVSTNodeBlock", "_CustomClassName": "QVBE_StageBlock_Default", "size": 20.0, "_NextNode": "blk_1" },
             "blk_1": { "_ClassName": "QVSTNodeBlock", "size": 20.0 }
           }
         }
@@ -97,7 +97,10 @@ public sealed class StageWindowTests : IDisposable
     private static bool IsPanel((byte R, byte G, byte B) p) => p.R < 45 && p.G < 50 && p.B is > 30 and < 80 && p.B > p.R;
     private static bool IsGold((byte R, byte G, byte B) p) => p.R > 170 && p.G is > 120 and < 220 && p.B < 120;
 
-    /// <summary>The game booted on a player folder, sent straight into the window stage; a shot mid-fight and one of the clear.</summary>
+    /// <summary>
+    /// The game booted on a player folder, sent straight into the window stage (its first block a battle block, since no
+    /// hero unit ships yet to start a stage with); a shot mid-fight and one of the clear.
+    /// </summary>
     private sealed class StageScene(string data, string overlay, string fightShot, string clearShot) : WindowScene
     {
         private MonoGameRenderBackend? _render;
