@@ -11,10 +11,14 @@ using QV.stage.unit.battle.monster;
 
 namespace Game.Tests.blocks;
 
-/// <summary>A dropped item for the pickup tests.</summary>
-public sealed class FixtureItem : Component, IQVStagePhysicItem
+/// <summary>Notes the shadows it is given, one per view.</summary>
+public sealed class FixtureShadows : IQVStageShadows
 {
-    public StageItem m_ItemType { get; set; } = StageItem.ITEM_CRYSTAL;
+    public Dictionary<Transform, SceneObject> Shadows { get; } = new();
+
+    public bool CheckShadow(Transform view) => !Shadows.ContainsKey(view);
+
+    public void SetShadowFromUType(SceneObject shadow, Transform view) => Shadows[view] = shadow;
 }
 
 public sealed class ResourceManagerTests : IDisposable
@@ -136,6 +140,21 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Null(QVStageBlockResourceManager.getBattlePathFromUType(UnitType.None));
     }
 
+    [Fact]
+    public void A_view_gets_the_shadow_of_its_kinds_size_once_and_an_illusion_none()
+    {
+        var shadows = new FixtureShadows();
+        _resources.Init(_resources.m_ResourcePoolContainer, _resources.m_StageUIManager, shadows);
+
+        var goblin = Make(UnitType.Monster_Goblin_N).m_UnitView!;
+        var golem = Make(UnitType.Monster_Golem).m_UnitView!;
+        Make(UnitType.Illusion_Mage_G2);
+        Assert.Equal(["Shadow_Size_0", "Shadow_Size_1"], shadows.Shadows.Values.Select(s => s.Name));
+        _resources.SetShadow("Shadow_Size_0", goblin.Transform);
+        Assert.Equal(2, shadows.Shadows.Count);
+        Assert.Same(golem.Transform, shadows.Shadows.Keys.Last());
+    }
+
     [Theory]
     [InlineData("ITEM_TRAP_SLOW", StageItem.ITEM_TRAP_SLOW)]
     [InlineData("ITEM_HP_MID", StageItem.ITEM_HP_MID)]
@@ -150,12 +169,7 @@ public sealed class ResourceManagerTests : IDisposable
     [Fact]
     public void A_pickup_is_taken_from_the_item_pool_with_its_kind_and_a_missing_one_is_none()
     {
-        _stage.Host.Services.Templates.Register("Prefab/90_stage_item/[Item]ITEM_TRAP_SLOW", () =>
-        {
-            var item = _stage.Host.Host.World.CreateObject("[Item]ITEM_TRAP_SLOW");
-            item.AddComponent<FixtureItem>();
-            return item;
-        });
+        // The shipped pickups; there is none for the big potion.
         Assert.Equal(StageItem.ITEM_TRAP_SLOW, _resources.CreateStageItem("ITEM_TRAP_SLOW")!.m_ItemType);
         Assert.Null(_resources.CreateStageItem("ITEM_HP_BIG"));
         Assert.Null(_resources.CreateStageItem("../ITEM_SP"));
