@@ -15,8 +15,7 @@ public class QVBLCSCrystalOut : QVBLCSOpeningScene
     protected override IEnumerator CO_Scene()
     {
         var x = m_ContainerX;
-        SetPad(false);
-        leftBlock = true;
+        OpenScene(music: false);
         MoveCamera(x + CommonUtils.CAM_SIZE_H_ASPECT, 2f);
         yield return Wait.Seconds(1);
 

@@ -22,9 +22,7 @@ public class QVBLCSElfScene : QVBLCSOpeningScene
     protected override IEnumerator CO_Scene()
     {
         var x = m_ContainerX;
-        SetPad(false);
-        Audio.PlayBGM(SceneMusic);
-        leftBlock = true;
+        OpenScene(music: true);
         var elves = new QVUnitPresentor[3];
         float[] elfX = [6.5f, 8f, 9.5f];
         for (var i = 0; i < elves.Length; i++)

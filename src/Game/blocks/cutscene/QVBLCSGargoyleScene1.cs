@@ -17,9 +17,7 @@ public class QVBLCSGargoyleScene1 : QVBLCSOpeningScene
     protected override IEnumerator CO_Scene()
     {
         var x = m_ContainerX;
-        SetPad(false);
-        Audio.PlayBGM(SceneMusic);
-        leftBlock = true;
+        OpenScene(music: true);
         MoveCamera(x + 5.7f, 2f);
         var gargoyles = new QVUnitPresentor[3];
         var statues = new SceneObject[3];
@@ -33,12 +31,7 @@ public class QVBLCSGargoyleScene1 : QVBLCSOpeningScene
             Put(gargoyles[i], at, 2.2f);
             statues[i] = GetCutSceneObj(QVCutSceneTemplates.GargoyleStatue, new(at, 1f, 1f));
         }
-        var hero = RequestHero();
-        Put(hero, x - 1f, 1f);
-        CutScene(hero);
-        Face(hero, 1);
-        Basic(hero, "walk", loop: true);
-        TweenX(ViewOf(hero), x + 14f, 4f, Ease.Linear);
+        var hero = WalkHeroIn(x + 14f, 4f);
         yield return Wait.Seconds(4);
 
         Audio.PlaySFX("cs_sfx_broken");

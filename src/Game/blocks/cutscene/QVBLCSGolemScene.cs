@@ -22,10 +22,8 @@ public class QVBLCSGolemScene : QVBLCSOpeningScene
     protected override IEnumerator CO_Scene()
     {
         var x = m_ContainerX;
-        SetPad(false);
-        Audio.PlayBGM(SceneMusic);
+        OpenScene(music: true);
         Audio.PlaySFX(SummonSong);
-        leftBlock = true;
         MoveCamera(x + 5.7f, 2f);
         var mages = new QVUnitPresentor[4];
         float[] mageX = [1.5f, 3f, 8.1f, 9.6f];

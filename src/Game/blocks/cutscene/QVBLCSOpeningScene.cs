@@ -45,6 +45,27 @@ public abstract class QVBLCSOpeningScene : QVBE_StageBlock_CutScene
 
     protected abstract IEnumerator CO_Scene();
 
+    /// <summary>Every opening begins so: the pad away, the way back closed, the scene's music when it has one.</summary>
+    protected void OpenScene(bool music)
+    {
+        SetPad(false);
+        if (music)
+            Audio.PlayBGM(SceneMusic);
+        leftBlock = true;
+    }
+
+    /// <summary>The hero made and walked in from the block's left edge to <paramref name="to"/> over <paramref name="time"/> seconds.</summary>
+    protected QVUnitPresentor WalkHeroIn(float to, float time)
+    {
+        var hero = RequestHero();
+        Put(hero, m_ContainerX - 1f, 1f);
+        CutScene(hero);
+        Face(hero, 1);
+        Basic(hero, "walk", loop: true);
+        TweenX(ViewOf(hero), to, time, Engine.Tweens.Ease.Linear);
+        return hero;
+    }
+
     /// <summary>The hand-over's first half: the stage music and the start banner, waited on until it reports its end.</summary>
     protected IEnumerator CO_BannerStart()
     {

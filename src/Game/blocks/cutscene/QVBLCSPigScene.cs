@@ -24,9 +24,7 @@ public class QVBLCSPigScene : QVBLCSOpeningScene
     protected override IEnumerator CO_Scene()
     {
         var x = m_ContainerX;
-        SetPad(false);
-        Audio.PlayBGM(SceneMusic);
-        leftBlock = true;
+        OpenScene(music: true);
         MoveCamera(x + 5.7f, 2f);
         var pigs = new QVUnitPresentor[3];
         for (var i = 0; i < pigs.Length; i++)
@@ -37,12 +35,7 @@ public class QVBLCSPigScene : QVBLCSOpeningScene
             Put(pigs[i], x - 1f, 1f);
             pigs[i].Owner.SetActive(false);
         }
-        var hero = RequestHero();
-        Put(hero, x - 1f, 1f);
-        CutScene(hero);
-        Face(hero, 1);
-        Basic(hero, "walk", loop: true);
-        TweenX(ViewOf(hero), x + 6f, 3.2f, Ease.Linear);
+        var hero = WalkHeroIn(x + 6f, 3.2f);
         yield return Wait.Seconds(3.2);
 
         Audio.PlaySFX(RushSound, loop: true);
