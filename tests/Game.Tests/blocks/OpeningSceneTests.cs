@@ -62,6 +62,16 @@ public sealed class OpeningSceneTests
     }
 
     [Fact]
+    public void An_opening_played_once_is_skipped_on_the_next_run_of_the_stage()
+    {
+        using var scene = new SceneStage(new SceneStage.Node("QVBLCSCrystalOut", 10f), new SceneStage.Node(null, 20f, Goblins: 1, Completion: "Clear"));
+        scene.Open();
+        scene.Until(() => scene.Stage.Blocks.m_CurrentIndex == 1);
+        scene.Open();
+        Assert.IsType<QVBE_StageBlock_Start>(scene.Block(0));
+    }
+
+    [Fact]
     public void A_seen_opening_leaves_its_place_to_a_start_block_which_makes_the_hero_as_usual()
     {
         using var scene = new SceneStage(new SceneStage.Node("QVBLCSPigScene", 10f), new SceneStage.Node(null, 20f, Goblins: 1, Completion: "Clear"));

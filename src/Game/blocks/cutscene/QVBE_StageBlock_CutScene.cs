@@ -151,12 +151,4 @@ public abstract partial class QVBE_StageBlock_CutScene : QVBE_StageBlock_Default
         wave.addMonster(monster);
         return monster;
     }
-
-    /// <summary>Every presenter in the scene despawns.</summary>
-    public void DespawnAll()
-    {
-        foreach (var presenter in World.FindComponents<QVUnitPresentor>().ToArray())
-            if (!presenter.IsDestroyed)
-                presenter.OnDespawn();
-    }
 }
