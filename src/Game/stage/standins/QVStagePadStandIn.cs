@@ -1,4 +1,6 @@
 using Engine.Core;
+using QV.data;
+using QV.stage.data;
 
 namespace QV.stage.core;
 
@@ -13,11 +15,11 @@ public sealed class QVStagePadStandIn : Component, IQVStagePad
     public float PadTime { get; private set; }
     public int CurrentCrystal { get; set; }
     public int CurrentLevel { get; set; }
-    public object? m_UserStat { get; set; }
+    public PlayableCharacterStat? m_UserStat { get; set; }
     public (float Fraction, float Current, float Max) Exp { get; private set; }
-    public object? Items { get; private set; }
-    public object? Traps { get; private set; }
-    public object? Skills { get; private set; }
+    public UserItemData[]? Items { get; private set; }
+    public IReadOnlyList<ItemInstantVO?>? Traps { get; private set; }
+    public SkillVO_Base?[]? Skills { get; private set; }
     public QVStageComboStandIn Combo { get; } = new();
     public IQVStageCombo UICombo => Combo;
 
@@ -29,11 +31,11 @@ public sealed class QVStagePadStandIn : Component, IQVStagePad
 
     public void SetExpValue(float fraction, float current, float max) => Exp = (fraction, current, max);
 
-    public void SetPlayerDataItem(object? items) => Items = items;
+    public void SetPlayerDataItem(UserItemData[]? items) => Items = items;
 
-    public void SetPlayerDataTrap(object? traps) => Traps = traps;
+    public void SetPlayerDataTrap(IReadOnlyList<ItemInstantVO?>? traps) => Traps = traps;
 
-    public void SetPlayerDataSkill(object? skills) => Skills = skills;
+    public void SetPlayerDataSkill(SkillVO_Base?[]? skills) => Skills = skills;
 }
 
 /// <summary>Stands in for the combo counter: a count that hits raise and a reset ends.</summary>
