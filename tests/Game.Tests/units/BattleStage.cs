@@ -144,10 +144,82 @@ public sealed class BattleStage : IDisposable
     }
 }
 
-/// <summary>A view that records the effects asked of it.</summary>
+/// <summary>
+/// A view that records the effects and animations asked of it. It has no skeleton: an animation given an event
+/// script hands the script's texts to the running state at their times, counted on <see cref="ScriptClock"/> (the
+/// unit's time) from when the animation was set on track 0, as a skeleton's events would.
+/// </summary>
 public sealed class RecordingView : QVUnitView
 {
+    private readonly Dictionary<string, (float At, string Text)[]> _scripts = new(StringComparer.Ordinal);
+    private (float At, string Text)[]? _playing;
+    private int _next;
+    private float _played;
+    private string? _track0;
+
     public List<(CharacterViewEffectPostion Anchor, string Name)> Effects { get; } = new();
+
+    /// <summary>Every animation set, in order, with its track.</summary>
+    public List<(int Track, string Name)> Animations { get; } = new();
+
+    /// <summary>How fast the scripts run: the unit's time per engine second; 1 when not set.</summary>
+    public Func<float>? ScriptClock { get; set; }
+
+    /// <summary>Texts handed on by scripts, in order.</summary>
+    public List<string> Fired { get; } = new();
+
+    /// <summary>The texts <paramref name="events"/> fire at their times after <paramref name="animation"/> starts on track 0.</summary>
+    public void Script(string animation, params (float At, string Text)[] events) => _scripts[animation] = events;
+
+    public override string? m_SpineAnimationName
+    {
+        get => _track0;
+        set
+        {
+            _track0 = value;
+            if (value is null)
+                return;
+            Animations.Add((0, value));
+            _playing = _scripts.TryGetValue(value, out var script) ? script : null;
+            _next = 0;
+            _played = 0f;
+        }
+    }
+
+    public override void SetAnimation(int track, string name)
+    {
+        if (track == 0)
+            m_SpineAnimationName = name;
+        else
+            Animations.Add((track, name));
+    }
+
+    public override void ClearAnimation()
+    {
+        _track0 = null;
+        _playing = null;
+        Animations.Add((-1, "clear"));
+    }
+
+    /// <summary>The last animation set on a track; none when none was.</summary>
+    public string? Last(int track) => Animations.LastOrDefault(a => a.Track == track).Name;
+
+    /// <summary>Hands a text on as a skeleton event would.</summary>
+    public void Fire(string text)
+    {
+        Fired.Add(text);
+        HandOnEvent(text);
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (_playing is not { } script)
+            return;
+        _played += (float)Time.DeltaTime * (ScriptClock?.Invoke() ?? 1f);
+        while (_playing == script && _next < script.Length && script[_next].At <= _played + 1e-5f)
+            Fire(script[_next++].Text);
+    }
 
     public override SceneObject? SetEffect(CharacterViewEffectPostion position, string name)
     {

@@ -8,7 +8,10 @@ public static partial class CommonUtils
     public static Random Rng => QVAppServices.Current.Random;
 
     /// <summary>A uniform draw from [0, 1] with both ends possible.</summary>
-    public static float RandomValue() => Rng.Next(0, UnitSteps + 1) / (float)UnitSteps;
+    public static float RandomValue() => RandomValue(Rng);
+
+    /// <summary>The same draw from a given source (a unit's own, so a seeded fight plays the same).</summary>
+    public static float RandomValue(Random random) => random.Next(0, UnitSteps + 1) / (float)UnitSteps;
 
     /// <summary>A chance test: true when p is at least a uniform draw from [0, 1].</summary>
     public static bool RandomRange(float p) => p >= RandomValue();

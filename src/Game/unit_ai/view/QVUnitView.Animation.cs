@@ -9,7 +9,7 @@ public partial class QVUnitView
     /// The track-0 animation: writing plays it by the loop table's rules (the name playing already goes on unless the
     /// table marks it resetable); writing none only forgets the name. Reading gives the name last played on track 0.
     /// </summary>
-    public string? m_SpineAnimationName
+    public virtual string? m_SpineAnimationName
     {
         get => m_SpineAnimationController?.m_AnimName;
         set
@@ -20,7 +20,7 @@ public partial class QVUnitView
     }
 
     /// <summary>Plays <paramref name="name"/> on the track, looping when the loop table says so (no entry: once).</summary>
-    public void SetAnimation(int track, string name) => m_SpineAnimationController?.SetAnimation(track, name);
+    public virtual void SetAnimation(int track, string name) => m_SpineAnimationController?.SetAnimation(track, name);
 
     public void SetAnimation(int track, string name, bool loop) => m_SpineAnimationController?.SetAnimation(track, name, loop);
 
@@ -32,7 +32,7 @@ public partial class QVUnitView
     }
 
     /// <summary>Forgets the track-0 name and clears every track.</summary>
-    public void ClearAnimation()
+    public virtual void ClearAnimation()
     {
         if (m_SpineAnimationController is not { } controller)
             return;

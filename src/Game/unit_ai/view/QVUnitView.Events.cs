@@ -72,6 +72,12 @@ public partial class QVUnitView
                 m_IsGhosting = text == "ghost on";
                 return;
         }
+        HandOnEvent(text);
+    }
+
+    /// <summary>An event text the view does not use itself: to the running state's handlers in order, then the view's own use.</summary>
+    internal void HandOnEvent(string? text)
+    {
         // A broken handler costs only its own call: the next handler and the view's own use of the text still run.
         foreach (var handler in _event.Snapshot())
         {
