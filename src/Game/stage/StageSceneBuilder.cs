@@ -3,12 +3,13 @@ using Engine.Core;
 using Engine.Rendering;
 using QV.stage.effect;
 using QV.stage.system.block;
+using QV.stage.UI;
 
 namespace QV.stage.core;
 
 /// <summary>
 /// Lays out "Stage_Ingame": the scene camera with its follow rig and shake, the skill dim layers on the rig, the crystal drops,
-/// the stage UI (pad, toasts, containers, skip button, pause menu, the notice shown when there is nothing to build)
+/// the stage UI (HUD and pad, toasts, containers, skip button, pause menu, the notice shown when there is nothing to build)
 /// and the stage manager's object with its UI root, crystal batcher and resource manager. The stage manager is added
 /// last: its start-up builds the stage from the hand-over table at once.
 /// </summary>
@@ -41,7 +42,7 @@ public static class StageSceneBuilder
         var crystals = scene.CreateObject("CrystalEmitter").AddComponent<QVStageCrystalEmitterStandIn>();
         var dim = QVGAStageDimLayer.Build(services.World, cameraRig.Transform);
 
-        var ui = BuildUI(scene, out var notice);
+        var ui = BuildUI(scene, camera, out var notice);
 
         var root = scene.CreateObject(ManagerObject);
         var stageContainer = services.World.CreateObject("StageContainer", root.Transform);
@@ -61,34 +62,18 @@ public static class StageSceneBuilder
         });
     }
 
-    private static QVStageUIStandIn BuildUI(Scene scene, out QVStageNotBuiltNotice notice)
+    private static QVGAUIManager BuildUI(Scene scene, Camera camera, out QVStageNotBuiltNotice notice)
     {
         var ui = new UIBuild(scene);
-        var canvas = ui.Canvas("StageUI", UILayer);
-        var back = ui.Node(canvas.Transform, "Back", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
-        var hud = ui.Node(canvas.Transform, "HUD", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
-        var front = ui.Node(canvas.Transform, "Front", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
-        var pad = ui.Node(hud.Transform, "Pad", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight).AddComponent<QVStagePadStandIn>();
-        var quests = ui.Node(hud.Transform, "QuestContainer", 0, 220, width: 600, height: 120);
-        var bossBars = ui.Node(hud.Transform, "MonsterBossHPContainer", 0, -280, width: 1000, height: 60);
-        var skip = ui.Button(hud.Transform, "ButtonSkip", 500, 270, 180, 64, static () => { }, "img/80_UI_Common/button");
-        ui.Text(skip.Transform, "Label", 0, 0, "common/btn/skip", 26f, 170f);
-        skip.OnClick.RemoveAllListeners();
-        skip.Owner.SetActive(false);
-        var pause = ui.Node(front.Transform, "Pause", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight)
+        var manager = QVStageHUDBuilder.Build(ui, UILayer, camera);
+        var pause = ui.Node(manager.m_CanvasFront, "Pause", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight)
             .AddComponent<QVStagePauseMenuStandIn>();
-
+        manager.m_UIPause = pause;
+        manager.m_UIQuestToast = new QVStageToastStandIn();
+        manager.m_UIContinue = new QVStageContinueStandIn();
+        manager.m_ProgressMaker = static () => new QVStageProgressStandIn();
         notice = BuildNotice(ui);
-        return new QVStageUIStandIn
-        {
-            m_Pad = pad,
-            m_QuestContainer = quests.Transform,
-            m_MonsterBossHPContainer = bossBars.Transform,
-            m_ButtonSkip = skip,
-            m_UIPause = pause,
-            Front = front.Transform,
-            Back = back.Transform,
-        };
+        return manager;
     }
 
     private static QVStageNotBuiltNotice BuildNotice(UIBuild ui)

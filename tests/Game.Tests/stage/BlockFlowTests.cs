@@ -35,8 +35,8 @@ public sealed class BlockFlowTests : IDisposable
 
         _host.Chain.SetNextBlock();
         Assert.Equal(checkpoint, QVGAStageManager.STAGE_START_INDEX);
-        Assert.Equal(checkpoint, _host.UI.Location);
-        Assert.Empty(_host.UI.Toast.Shown);
+        Assert.Equal(checkpoint, ((QVStageProgressStandIn)_host.UI.m_UIStageProgress!).Location);
+        Assert.Empty(_host.Toast.Shown);
         // A run started at a checkpoint shows its first block's marker already, without the rising animation.
         Assert.Equal(checkpoint != 0, blocks[0]!.Transform.FindChild("[Stage]Block_Check_Point") is not null);
         Assert.True(blocks[1]!.Owner.ActiveSelf);
@@ -44,7 +44,7 @@ public sealed class BlockFlowTests : IDisposable
 
         _host.Chain.SetNextBlock();
         Assert.Equal(checkpoint + 1, QVGAStageManager.STAGE_START_INDEX);
-        Assert.Equal([($"Checkpoint {checkpoint + 1} reached", ToastType.Check)], _host.UI.Toast.Shown);
+        Assert.Equal([($"Checkpoint {checkpoint + 1} reached", ToastType.Check)], _host.Toast.Shown);
         var flag = blocks[1]!.Transform.FindChild("[Stage]Block_Check_Point")!;
         Assert.Equal(QV.stage.system.block.QVBE_StageBlock_Base.CheckPointAppear, flag.Owner.GetComponent<QVNamedAnimation>()!.Current);
         Assert.Equal(blocks[2]!.CameraPosMaxX, _host.Crystals.PositionMaxX);

@@ -55,7 +55,7 @@ public sealed class StageBuildingTests : IDisposable
 
         Assert.Equal(2, stage.m_ST_BGIndex);
         Assert.True(QVAppAudioManager.instance.IsRegistered("bgm_boss"));
-        Assert.Equal(3, _host.UI.Continue.StageInfo!.GetInt("_ContinueMaxNum"));
+        Assert.Equal(3, ((QVStageContinueStandIn)_host.UI.m_UIContinue!).StageInfo!.GetInt("_ContinueMaxNum"));
         var progress = (QVStageProgressStandIn)_host.UI.m_UIStageProgress!;
         Assert.Equal((2, 0, 1), (progress.LastLocation, progress.Location, progress.StageIndex));
         Assert.Equal(new Dictionary<UnitType, int> { [UnitType.Monster_Goblin_N] = 4, [UnitType.Monster_Goblin_G0] = 1, [UnitType.User_Hero] = 1, [UnitType.User_Golem] = 2 },

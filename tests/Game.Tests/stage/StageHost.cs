@@ -6,6 +6,7 @@ using Game.Tests.Support;
 using QV;
 using QV.stage.core;
 using QV.stage.system.block;
+using QV.stage.UI;
 
 namespace Game.Tests.stage;
 
@@ -79,8 +80,9 @@ public sealed class StageHost : IDisposable
 
     public QVGAStageManager Stage => QVGAStageManager.instance ?? throw new InvalidOperationException("no stage runs");
 
-    public QVStageUIStandIn UI => (QVStageUIStandIn)Stage.m_UIManager!;
-    public QVStagePadStandIn Pad => (QVStagePadStandIn)UI.m_Pad!;
+    public QVGAUIManager UI => (QVGAUIManager)Stage.m_UIManager!;
+    public QVUI_UG_PadManager Pad => UI.m_Pad!;
+    public QVStageToastStandIn Toast => (QVStageToastStandIn)UI.m_UIQuestToast!;
     public QVStageResourcesStandIn Resources => (QVStageResourcesStandIn)Stage.m_Comp_ResourceManager!;
     public QVStageCameraStandIn Camera => (QVStageCameraStandIn)Stage.m_StageCamera!;
     public QVStageCrystalEmitterStandIn Crystals => (QVStageCrystalEmitterStandIn)Stage.m_CrystalEmitter!;

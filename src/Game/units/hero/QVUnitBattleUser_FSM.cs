@@ -44,7 +44,19 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
         Charged = 3,
     }
 
-    private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleUser_FSM>();
+    private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleUser_FSM>()
+        .Add<QVBE_Unit_PC_Spawn>()
+        .Add<QVBE_User_Ground_Idle>()
+        .Add<QVBE_User_Air_Idle>()
+        .Add<QVBE_User_Roll>()
+        .Add<QVBE_User_Damage>()
+        .Add<QVBE_User_Stun_Start>()
+        .Add<QVBE_User_Stun_End>()
+        .Add<QVBE_Unit_PC_Dead>()
+        .Add<QVBE_User_NormalAttack_Ground>()
+        .Add<QVBE_User_NormalAttack_Air>()
+        .Add<QVBE_User_Charge_Attack>()
+        .Add<QVBE_User_UpperAttack>();
 
     private ChargeState _watchedCharge;
 
