@@ -103,18 +103,22 @@ public sealed class BattleStage : IDisposable
 
     /// <summary>Builds a unit as the factory does, switched on at <paramref name="x"/>, height 1.</summary>
     public T Spawn<T>(T unit, CharacterStat stat, float x, QVStatusManager_Base statuses, Action<T>? before = null,
+        QVCoolTimeManager_FSM? coolDowns = null) where T : QVUnitBattle => SpawnIn(World, unit, stat, x, statuses, before, coolDowns);
+
+    /// <summary>The same in any world with the project's physics layers.</summary>
+    public static T SpawnIn<T>(World world, T unit, CharacterStat stat, float x, QVStatusManager_Base statuses, Action<T>? before = null,
         QVCoolTimeManager_FSM? coolDowns = null) where T : QVUnitBattle
     {
-        var root = World.CreateObject(typeof(T).Name);
+        var root = world.CreateObject(typeof(T).Name);
         root.SetActive(false);
         root.Transform.Position = new Vector3(x, 1f, 0f);
         root.AddComponent(new RigidBody { GravityScale = 0f, FreezeRotation = true });
         root.AddComponent(new CircleCollider { Radius = 0.4f });
-        var direction = World.CreateObject("direction", root.Transform);
-        var attacks = World.CreateObject("attack", direction.Transform);
-        var hurt = World.CreateObject("hitbox", root.Transform);
+        var direction = world.CreateObject("direction", root.Transform);
+        var attacks = world.CreateObject("attack", direction.Transform);
+        var hurt = world.CreateObject("hitbox", root.Transform);
         hurt.AddComponent(new BoxCollider { Size = new Vector2(1f, 2f), IsTrigger = true });
-        var viewObject = World.CreateObject("view", root.Transform);
+        var viewObject = world.CreateObject("view", root.Transform);
         var view = viewObject.AddComponent(new RecordingView());
         var presenter = root.AddComponent(new QVUnitPresentor { m_UnitBattleState = QVUnitPresentor.SpawnState.Battle, m_UnitTimeScale = 1f });
         root.AddComponent(unit);
