@@ -10,9 +10,9 @@ public sealed partial class QVUI_UG_PadManager
     /// <summary>
     /// The trap button pressed or let go. Ignored while the hero is hurt, while the pad's trap use is off, and while no
     /// trap is held. A press on the closed selector opens it and slows the stage; a press or release on the open one
-    /// takes the highlighted slot's trap (or none) and closes it. A choice asks the stage back to full speed at the
-    /// trap's priority, which the hero's trap state then holds; closing with no choice lets go of that priority, so
-    /// that hit stops, skill stops and the blocks' own time requests work again.
+    /// takes the highlighted slot's trap (or none) and closes it, and the stage clock is put back: its speed and the
+    /// trap's priority are let go, so that hit stops, skill stops and the blocks' own time requests work again whether
+    /// or not a trap was chosen (the hero's trap state asks for its own stop when it starts).
     /// </summary>
     public void OnPressTrapButton(bool pressed)
     {
@@ -30,10 +30,7 @@ public sealed partial class QVUI_UG_PadManager
         {
             padState.TrapData = page.CheckSelector();
             page.Hide();
-            if (padState.TrapData is not null)
-                PostTime(1f, QVGAStageTimeManager.TIME_PRIORITY_TRAP);
-            else
-                PostTimeReset(QVGAStageTimeManager.TIME_PRIORITY_TRAP);
+            PostTimeReset(QVGAStageTimeManager.TIME_PRIORITY_TRAP);
         }
         m_IsPressTrap = pressed;
     }
