@@ -13,6 +13,7 @@ public static class ContentPaths
     public const string Effects = "img/96_effect";
     public const string Status = "img/93_status";
     public const string Gauges = "img/99_gauge";
+    public const string StageWeapons = "img/92_StageWeapon";
 
     /// <summary>The repository's content folder: found by walking up from here to the folder with QV.sln.</summary>
     public static string FindContentRoot()

@@ -118,7 +118,7 @@ internal sealed class DesktopGame : Game
         UpdateScreen();
         _loop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
         FramesDrawn++;
-        var last = _options.Frames is { } n && FramesDrawn >= n;
+        var last = (_options.Frames is { } n && FramesDrawn >= n) || _loop.QuitRequested;
         if (last)
         {
             SaveScreenshotIfAsked();

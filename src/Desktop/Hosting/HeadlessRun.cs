@@ -29,7 +29,7 @@ internal static class HeadlessRun
 
         try
         {
-            for (var frame = 0; options.Frames is not { } n || frame < n; frame++)
+            for (var frame = 0; (options.Frames is not { } n || frame < n) && !loop.QuitRequested; frame++)
             {
                 loop.RunFrame(1.0 / pacer.TargetFrameRate);
                 if (options.Frames is null) pacer.WaitForNextFrame(focused: true);

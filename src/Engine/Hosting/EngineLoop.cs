@@ -74,6 +74,12 @@ public sealed class EngineLoop
 
     public event Action<bool>? FocusChanged;
 
+    /// <summary>Set once the game has asked to quit; the host closes after the frame it was asked in.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run (the player chose to quit); the current frame still finishes.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     public void SetFocused(bool focused)
     {
         if (_focused == focused) return;

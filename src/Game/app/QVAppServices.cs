@@ -131,6 +131,9 @@ public sealed partial class QVAppServices
     /// <summary>How a web page is shown; none opens nothing.</summary>
     public Action<Uri>? OpenWebPage { get; }
 
+    /// <summary>Ends the run, as the lobby's exit popup asks; nothing happens without a loop.</summary>
+    public void Quit() => Loop?.RequestQuit();
+
     /// <summary>Where the shell reads its localised texts.</summary>
     public ITextTable Texts { get; set; }
 

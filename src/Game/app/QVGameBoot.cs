@@ -23,7 +23,6 @@ public static class QVGameBoot
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
         QV.stage.unit.battle.QVBattleEffectTemplates.Register(services);
-        QV.stage.unit.battle.QVUnitBattleUserTemplate.Register(services);
         // Whatever happens to the save later, in any scene, is told through this popup.
         QVAppSaveNoticePopup.Of(services);
         QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo);

@@ -9,7 +9,6 @@ public static class QVGameScenes
     /// <summary>Scenes that are not built yet; each shows its name and the way back.</summary>
     public static readonly string[] NotYetBuilt =
     {
-        QVAppSceneManager.InterMissionSceneName,
         QVAppSceneManager.EndingSceneName,
         QVAppSceneManager.BossSceneName,
     };
@@ -24,6 +23,8 @@ public static class QVGameScenes
         Add(scenes, QVAppSceneManager.LogoSceneName, LogoSceneBuilder.Build);
         QV.stage.core.StageSceneBuilder.Register(services);
         Add(scenes, QVAppSceneManager.StageSceneName, QV.stage.core.StageSceneBuilder.Build);
+        QV.Intermission.LobbySceneBuilder.Register(services);
+        Add(scenes, QVAppSceneManager.InterMissionSceneName, QV.Intermission.LobbySceneBuilder.Build);
         // Reached only from the developer tools, which load it directly.
         Add(scenes, Dev_ResetAll.SCENE_NAME, Dev_ResetAll.BuildScene);
         foreach (var name in NotYetBuilt)

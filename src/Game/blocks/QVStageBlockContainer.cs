@@ -84,11 +84,29 @@ public sealed class QVStageBlockContainer : Component
         box.Size = size;
     }
 
-    /// <summary>Marks the corner of the block its trigger stands at; units standing in it learn that corner.</summary>
-    public sealed class ConerChecker : Component
+    /// <summary>
+    /// Marks the corner of the block its trigger stands at: a unit whose hurt box enters it learns that corner, and
+    /// loses it when the hurt box leaves. Anything without a hurt box is ignored.
+    /// </summary>
+    public sealed class ConerChecker : Component, ITriggerEnterHandler, ITriggerExitHandler
     {
         public QVUnitModel.CornerState m_CornerState { get; private set; }
 
         public void SetCorner(QVUnitModel.CornerState corner) => m_CornerState = corner;
+
+        public void OnTriggerEnter(Collider self, Collider other)
+        {
+            if (UnitOf(other) is { } model)
+                model.m_CornerState = m_CornerState;
+        }
+
+        public void OnTriggerExit(Collider self, Collider other)
+        {
+            if (UnitOf(other) is { } model)
+                model.m_CornerState = QVUnitModel.CornerState.State_None;
+        }
+
+        private static QVUnitModel? UnitOf(Collider other) =>
+            other.IsAttached && other.Owner.GetComponent<QVUnitHitBox>() is { m_CurrentUnit: { } unit } ? unit.m_Model : null;
     }
 }

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using QV.stage.effect;
 using QV.stage.system.block;
 using QV.stage.UI;
+using QV.stage.weapon;
 
 namespace QV.stage.core;
 
@@ -23,7 +24,12 @@ public static class StageSceneBuilder
     public static void Register(QVAppServices services)
     {
         QVStageClasses.Register();
+        QVStageStatCommands.Register();
         QVStageTemplates.Register(services);
+        QVStageWeaponTemplates.Register(services);
+        QV.stage.unit.view.QVUnitViewTemplates.Register(services);
+        QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
+        QV.stage.unit.battle.QVUnitBattleUserTemplate.Register(services);
     }
 
     public static void Build(Scene scene)
@@ -43,13 +49,15 @@ public static class StageSceneBuilder
         var dim = QVGAStageDimLayer.Build(services.World, cameraRig.Transform);
 
         var ui = BuildUI(scene, camera, out var notice);
+        // Follow bars are world-space canvases over their monsters, so they are kept among the world's objects.
+        ui.m_MonsterHPContainer = scene.CreateObject("MonsterHPContainer").Transform;
 
         var root = scene.CreateObject(ManagerObject);
         var stageContainer = services.World.CreateObject("StageContainer", root.Transform);
         var resourceContainer = services.World.CreateObject("ResourceContainer", root.Transform);
         root.AddComponent(ui);
         root.AddComponent<QVStageCrystalUpdaterStandIn>();
-        root.AddComponent<QVStageResourcesStandIn>();
+        root.AddComponent<QVStageBlockResourceManager>();
         root.AddComponent(new QVGAStageManager
         {
             m_StageCamera = follow,
@@ -66,6 +74,8 @@ public static class StageSceneBuilder
     {
         var ui = new UIBuild(scene);
         var manager = QVStageHUDBuilder.Build(ui, UILayer, camera);
+        manager.m_UIWarning = ui.Node(manager.m_HUD, "Warning", 0, 120, active: false, width: CommonUtils.ScreenWidth, height: 160)
+            .AddComponent<QVStageWarningStandIn>();
         var pause = ui.Node(manager.m_CanvasFront, "Pause", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight)
             .AddComponent<QVStagePauseMenuStandIn>();
         manager.m_UIPause = pause;

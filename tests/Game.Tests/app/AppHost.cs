@@ -14,10 +14,11 @@ namespace Game.Tests.app;
 public sealed class AppHost : IDisposable
 {
     /// <param name="host">Changes to what the game is given (another content folder, a browser, data sources).</param>
-    public AppHost(bool korean = false, bool boot = false, Func<QVGameHost, QVGameHost>? host = null)
+    /// <param name="log">Where the world's contained failures go; the shared log when not given.</param>
+    public AppHost(bool korean = false, bool boot = false, Func<QVGameHost, QVGameHost>? host = null, Engine.Diagnostics.Logger? log = null)
     {
         Prefs = new FreshPrefs(korean, bareGame: false);
-        Host = new HeadlessHost(seed: 7);
+        Host = new HeadlessHost(seed: 7, log: log);
         Resources = ResourceStore.ForFolder(ShippedContent.Root);
         var game = new QVGameHost(Host.World)
         {

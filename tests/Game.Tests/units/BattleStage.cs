@@ -103,13 +103,14 @@ public sealed class BattleStage : IDisposable
 
     /// <summary>Builds a unit as the factory does, switched on at <paramref name="x"/>, height 1.</summary>
     public T Spawn<T>(T unit, CharacterStat stat, float x, QVStatusManager_Base statuses, Action<T>? before = null,
-        QVCoolTimeManager_FSM? coolDowns = null) where T : QVUnitBattle => SpawnIn(World, unit, stat, x, statuses, before, coolDowns);
+        QVCoolTimeManager_FSM? coolDowns = null) where T : QVUnitBattle =>
+        Build(World, null, unit, stat, x, statuses, before, coolDowns);
 
-    /// <summary>The same in any world with the project's physics layers.</summary>
-    public static T SpawnIn<T>(World world, T unit, CharacterStat stat, float x, QVStatusManager_Base statuses, Action<T>? before = null,
-        QVCoolTimeManager_FSM? coolDowns = null) where T : QVUnitBattle
+    /// <summary>Builds a unit in <paramref name="world"/> as the factory does (under <paramref name="parent"/> when given).</summary>
+    public static T Build<T>(World world, Transform? parent, T unit, CharacterStat stat, float x, QVStatusManager_Base statuses,
+        Action<T>? before = null, QVCoolTimeManager_FSM? coolDowns = null) where T : QVUnitBattle
     {
-        var root = world.CreateObject(typeof(T).Name);
+        var root = world.CreateObject(typeof(T).Name, parent);
         root.SetActive(false);
         root.Transform.Position = new Vector3(x, 1f, 0f);
         root.AddComponent(new RigidBody { GravityScale = 0f, FreezeRotation = true });

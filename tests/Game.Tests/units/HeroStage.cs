@@ -118,7 +118,7 @@ public sealed class HeroStage : IDisposable
 
     /// <summary>A monster standing at <paramref name="x"/> that takes the hero's hits.</summary>
     public TestMonster Monster(float x, float hp = 500f) =>
-        BattleStage.SpawnIn(World, new TestMonster(), BattleStage.MonsterStat(hp: hp), x, new QVStatusManager_Monster());
+        BattleStage.Build(World, null, new TestMonster(), BattleStage.MonsterStat(hp: hp), x, new QVStatusManager_Monster());
 
     /// <summary>A hit from an attack record on the hero, as an attack area would deal it.</summary>
     public bool Hit(string record)

@@ -97,7 +97,7 @@ public static class BattleArt
     }
 
     // Paints over coordinates u, v in [−1, 1] (v up), the painter giving each pixel's colour and opacity.
-    private static PixelImage Paint(int w, int h, Func<float, float, (Rgb Color, float Alpha)> painter)
+    internal static PixelImage Paint(int w, int h, Func<float, float, (Rgb Color, float Alpha)> painter)
     {
         var rgba = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
@@ -111,7 +111,7 @@ public static class BattleArt
         return new PixelImage(w, h, rgba);
     }
 
-    private static float Smooth(float t)
+    internal static float Smooth(float t)
     {
         t = Math.Clamp(t, 0f, 1f);
         return t * t * (3f - 2f * t);

@@ -23,6 +23,12 @@ public static class SoundTables
         "Audio_Stage_Map_0", "Audio_Stage_Map_1", "Audio_Stage_Map_2", "Audio_Stage_Map_3", "Audio_Stage_Map_4", "Audio_Stage_Map_5",
     ];
 
+    /// <summary>The lobby's own tables (it also registers "Audio_Dialog_Common", written with the stage's).</summary>
+    public static readonly string[] Lobby = ["Audio_IN_Common", "Audio_IN_Rune", "Audio_IN_Trap", "Audio_IN_Arm", "Audio_IN_Effect"];
+
+    public static IEnumerable<(string Table, string Json)> LobbyTables() =>
+        Lobby.Select(table => (table, Write(table, SoundBank.Tables.Single(t => t.Table == table).Names.Split(' ', StringSplitOptions.RemoveEmptyEntries))));
+
     public static IEnumerable<(string Table, string Json)> StageTables() =>
         Stage.Select(table => (table, Write(table, SoundBank.Tables.Single(t => t.Table == table).Names.Split(' ', StringSplitOptions.RemoveEmptyEntries))));
 

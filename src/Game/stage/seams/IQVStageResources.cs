@@ -9,7 +9,7 @@ namespace QV.stage.core;
 /// <summary>
 /// What the stage asks of its resource manager: the unit factory, the pools of views, effects, statuses, traps and
 /// weapons, the object templates, the live-unit queries and the despawn queue. The stage resource manager implements
-/// it; until then <see cref="QVStageResourcesStandIn"/> does.
+/// it (<see cref="QV.stage.system.block.QVStageBlockResourceManager"/>).
 /// </summary>
 public interface IQVStageResources
 {

@@ -22,6 +22,14 @@ public sealed class QVGAUIManager : Component, IQVStageUI
 
     public QVGAUIStart? m_UIStart { get; set; }
 
+    IQVStageStartBanner? IQVStageUI.m_UIStart => m_UIStart;
+
+    /// <summary>The boss warning banner.</summary>
+    public IQVStageWarning? m_UIWarning { get; set; }
+
+    /// <summary>The HUD layer between the back and the front canvas.</summary>
+    public Transform? m_HUD { get; set; }
+
     /// <summary>Parent of the monster HP bars.</summary>
     public Transform? m_MonsterHPContainer { get; set; }
 

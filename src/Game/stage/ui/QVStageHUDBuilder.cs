@@ -34,7 +34,6 @@ public static partial class QVStageHUDBuilder
         var damage = DamageOverlay(ui, hud.Transform);
         var pad = BuildPad(ui, hud.Transform);
         var quests = ui.Node(hud.Transform, "QuestContainer", 0, 220, width: 600, height: 120);
-        var monsterBars = ui.Node(hud.Transform, "MonsterHPContainer", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
         var bossBars = ui.Node(hud.Transform, "MonsterBossHPContainer", 0, -280, width: 1000, height: 60);
         var start = StartBanner(ui, hud.Transform);
         var skip = ui.Button(hud.Transform, "ButtonSkip", 500, 270, 180, 64, static () => { }, "img/80_UI_Common/button");
@@ -50,12 +49,12 @@ public static partial class QVStageHUDBuilder
             m_DamageObj = damage,
             m_UIFedeEffect = fade,
             m_QuestContainer = quests.Transform,
-            m_MonsterHPContainer = monsterBars.Transform,
             m_MonsterBossHPContainer = bossBars.Transform,
             m_ButtonSkip = skip,
             m_BlurTarget = blurTarget,
             m_CanvasBack = back.Transform,
             m_CanvasFront = front.Transform,
+            m_HUD = hud.Transform,
         };
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Diagnostics;
 using QV.stage.core;
 using QV.stage.unit.battle.fsm;
@@ -102,7 +103,7 @@ public abstract class QVBE_Unit_Base_Duration_FSM<T> : IQVAINodeable where T : Q
         if (_eventWaited < m_EventWaitLimit)
             return false;
         WarnOnce($"event-wait:{m_Target.GetType().Name}:{GetType().Name}",
-            $"{GetType().Name} of {m_Target.Owner.Name} waited {m_EventWaitLimit} s for an animation event that did not come; it ends without it");
+            $"{GetType().Name} of {m_Target.Owner.Name} waited {m_EventWaitLimit.ToString(CultureInfo.InvariantCulture)} s for an animation event that did not come; it ends without it");
         return true;
     }
 

@@ -62,8 +62,11 @@ public abstract class QVGASWPhysicWeapon : Component
         get => m_PhysicManager?.velocity ?? Vector2.Zero;
         set
         {
-            if (m_PhysicManager is { } body && float.IsFinite(value.X) && float.IsFinite(value.Y))
-                body.velocity = value;
+            if (m_PhysicManager is not { } body || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
+                return;
+            // The body takes the stage's scale now, so a launch from a body last seen frozen is not scaled to nothing.
+            SyncTimeScale(body);
+            body.velocity = value;
         }
     }
 
@@ -87,9 +90,14 @@ public abstract class QVGASWPhysicWeapon : Component
     {
         if (!_isPhysicEnable || m_PhysicManager is not { } body)
             return;
+        SyncTimeScale(body);
+        body.onFixedUpdate();
+    }
+
+    private void SyncTimeScale(QVCO_TimePhysicManager body)
+    {
         body.timeScale = QVStageTime.ServicesOf(this)?.StageClock.TIME_STAGE ?? 1f;
         body.onUpdate();
-        body.onFixedUpdate();
     }
 
     protected override void OnDestroyed() => m_PhysicManager?.Dispose();

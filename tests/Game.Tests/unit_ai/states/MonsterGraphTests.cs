@@ -15,9 +15,13 @@ public sealed class MonsterGraphTests
         using var stage = new StateStage();
         var hero = stage.Hero(2.5f);
         var monster = stage.Monster();
+        Assert.True(monster.m_Model.m_IsInvincible, "invincible while it spawns");
 
         var seen = stage.Watch(monster, 150);
         Assert.Equal(Approach, seen.Select(s => s.State).Take(Approach.Length));
+        // Already on the ground, the spawn ended at its second tick; the idle made it hittable.
+        Assert.Equal((2, "QVBE_Goblin_Idle"), seen[1]);
+        Assert.False(monster.m_Model.m_IsInvincible);
         Assert.Same(hero, monster.Machine.GetParam<QVUnitBattle>("TraceTarget"));
         // It walked up until the trace checker's reach (1.5) and stood to strike.
         Assert.InRange(hero.Transform.Position.X - monster.Transform.Position.X, 1.4f, 1.55f);
@@ -36,5 +40,34 @@ public sealed class MonsterGraphTests
         Assert.Equal("QVBE_Unit_FindEnermy", monster.State);
         Assert.True(hp - hero.HP <= 10f, "at most the strike already under way lands");
         Assert.Null(monster.Machine.GetParam<QVUnitBattle>("TraceTarget"));
+    }
+
+    [Fact]
+    public void The_same_graph_at_a_unit_time_scale_of_a_half_takes_twice_as_long()
+    {
+        int FirstHitFrame(float scale, out int idleFrame)
+        {
+            using var stage = new StateStage();
+            stage.StageScale = scale;
+            var hero = stage.Hero(2.5f);
+            var monster = stage.Monster();
+            idleFrame = -1;
+            for (var frame = 1; frame <= 600; frame++)
+            {
+                stage.Step();
+                if (idleFrame < 0 && monster.State == "QVBE_Goblin_Idle")
+                    idleFrame = frame;
+                if (hero.HP < 1000f)
+                    return frame;
+            }
+            return -1;
+        }
+
+        var normal = FirstHitFrame(1f, out var normalIdle) - normalIdle;
+        var half = FirstHitFrame(0.5f, out var halfIdle) - halfIdle;
+        // Idle, walk, stand and the swing's wind-up run on unit time; the four hand-overs between states (a state that
+        // is done ends at its next step) take one step each at any scale.
+        Assert.InRange(normal, 100, 140);
+        Assert.InRange(half, 2 * normal - 6, 2 * normal + 2);
     }
 }

@@ -36,6 +36,8 @@ public sealed class StateMonster : QVUnitBattleMonster
 
     public QVUnitJSonFSM Machine => m_FSMJsonManager!;
 
+    public float HP => m_Model.m_StatManagerHP.m_CurrentValue;
+
     public string State => Machine.CurrentBehavior?.GetType().Name ?? "none";
 
     public override void InitCharInfo(CharacterStat stat)

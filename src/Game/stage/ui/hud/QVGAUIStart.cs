@@ -1,12 +1,13 @@
 using Engine.Animation;
 using Engine.Core;
+using QV.stage.core;
 
 namespace QV.stage.UI;
 
 /// <summary>
 /// The stage-start banner: shown, its animation plays from the start and its end runs the action it was given, once.
 /// </summary>
-public sealed class QVGAUIStart : Component
+public sealed class QVGAUIStart : Component, IQVStageStartBanner
 {
     /// <summary>The message the end of the banner's animation sends.</summary>
     public const string EndMessage = "endUI";
@@ -17,6 +18,10 @@ public sealed class QVGAUIStart : Component
     public QVGAUIStart() => Handle(EndMessage, endUI);
 
     public Action? m_EndAction { get; private set; }
+
+    /// <summary>How long the banner plays before its end, in engine seconds; 0 without its animation.</summary>
+    public float Length =>
+        GetComponent<FrameAnimator>()?.Controller?.Layers.Select(l => l.Find(AnimStart)).FirstOrDefault(s => s is not null)?.Clip.Length ?? 0f;
 
     /// <summary>Restarts the banner: it goes off (so its animation starts again) and on with the new action.</summary>
     public void viewUI(Action? action)

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Skeletal;
+using Engine.UI;
+
+namespace QV.Intermission;
+
+/// <summary>
+/// The object templates the lobby makes by path: its first-visit guides ("Prefab/87_in_guide/..."), the black hole of
+/// its landing scene and the dialogue portraits ("Prefab/88_cutscene/..."). Each is made in the scene showing now.
+/// </summary>
+public static class LobbyTemplates
+{
+    public const string GuideFolder = QVIN_Page_Guide.GuideFolder;
+    public const string CutsceneFolder = QVIN_Manager.CutsceneFolder;
+
+    /// <summary>A guide: the box it frames (centre and size, design units), where its bubble stands, and its text.</summary>
+    public sealed record Guide(string Name, Vector4 Target, Vector2 Bubble, string TextId);
+
+    public static readonly Guide[] Guides =
+    {
+        new("[UI]Guide_Lobby_Stage", Box(LobbySceneBuilder.StageButtonBox, 16), new Vector2(300, -60), "guide/lobby/stage"),
+        new("[UI]Guide_Lobby_Navi", Box(LobbySceneBuilder.NavBox, 12), new Vector2(0, -160), "guide/lobby/navi"),
+        new("[UI]Guide_Lobby_Quest", Box(LobbySceneBuilder.QuestButtonBox, 14), new Vector2(250, 150), "guide/lobby/quest"),
+        new("[UI]Guide_Lobby_Item", Box(LobbySceneBuilder.PotionBox, 12), new Vector2(-330, -60), "guide/lobby/item"),
+        new("[UI]Guide_Stage_Random", new Vector4(0, -128, 1030, 236), new Vector2(0, 50), "guide/stage_random"),
+    };
+
+    /// <summary>The dialogue portraits: a UI copy of a character's skeleton, made larger.</summary>
+    public static readonly (string Name, string Rig)[] Portraits =
+    {
+        ("[Portrait]Hero", "skeleton/Portrait_Hero"),
+        ("[Portrait]Rival", "skeleton/Portrait_Rival"),
+        ("[Portrait]Narrator", "skeleton/Portrait_Narrator"),
+        ("[Portrait]Ogre", "skeleton/Portrait_Ogre"),
+    };
+
+    public const float PortraitScale = 1.6f;
+
+    public static void Register(QVAppServices services)
+    {
+        var templates = services.Templates;
+        void Add(string path, Func<SceneObject?> make)
+        {
+            if (!templates.Paths.Contains(path, StringComparer.Ordinal))
+                templates.Register(path, make);
+        }
+        foreach (var guide in Guides)
+            Add($"{GuideFolder}/{guide.Name}", () => MakeGuide(services, guide));
+        Add($"{CutsceneFolder}/{QVIN_Manager.BlackHoleOut}", () => MakeBlackHole(services));
+        foreach (var (name, rig) in Portraits)
+            Add($"{CutsceneFolder}/{name}", () => MakePortrait(services, name, rig));
+    }
+
+    private static Vector4 Box((float X, float Y, float W, float H) box, float margin) => new(box.X, box.Y, box.W + margin * 2, box.H + margin * 2);
+
+    private static UIBuild Here(QVAppServices services) => new(services.World.ActiveScene);
+
+    /// <summary>A guide: a dim over the screen, a gold frame around the control it explains, and a speech bubble.</summary>
+    private static SceneObject MakeGuide(QVAppServices services, Guide guide)
+    {
+        var ui = Here(services);
+        var root = ui.Node(null, guide.Name, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
+        var dim = ui.Image(root.Transform, "Dim", 0, 0, null, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, new Color(0f, 0f, 0f, 0.55f));
+        dim.RectTransform.Stretch();
+        var frame = ui.Image(root.Transform, "Mask", guide.Target.X, guide.Target.Y, LobbySceneBuilder.Art + "frame", guide.Target.Z, guide.Target.W, slice: 16f);
+        frame.FillCenter = false;
+        frame.RaycastTarget = false;
+        var bubble = ui.Image(root.Transform, "Bubble", guide.Bubble.X, guide.Bubble.Y, LobbySceneBuilder.Art + "bubble", 420, 130, slice: 22f);
+        bubble.RaycastTarget = false;
+        var text = ui.Text(bubble.Transform, "Text", 0, 6, guide.TextId, 22f, 380);
+        text.Color = new Color(0.18f, 0.13f, 0.07f);
+        text.Wrap = true;
+        root.AddComponent(new QVIN_Guide { m_MaskTarget = frame.RectTransform, m_BubbleTarget = bubble.Owner, m_BubbleText = text });
+        return root;
+    }
+
+    /// <summary>The black hole the hero drops out of, in the cut-scene container's units, with its opening animation.</summary>
+    private static SceneObject MakeBlackHole(QVAppServices services)
+    {
+        var ui = Here(services);
+        var node = ui.Node(null, QVIN_Manager.BlackHoleOut, width: 2.56f, height: 2.56f);
+        var image = node.AddComponent<Image>();
+        image.Sprite = services.Resources?.LoadImage(LobbySceneBuilder.Art + "blackhole");
+        image.RaycastTarget = false;
+        LobbySceneBuilder.Animate(ui, node, "BlackHole");
+        return node;
+    }
+
+    /// <summary>A dialogue portrait: the character's UI skeleton breathing in its idle animation.</summary>
+    private static SceneObject? MakePortrait(QVAppServices services, string name, string rig)
+    {
+        if (services.Skeletons?.Load(rig) is not { } data)
+            return null;
+        var ui = Here(services);
+        var node = ui.Node(null, name, width: 10, height: 10);
+        node.Transform.LocalScale = new Vector3(PortraitScale, PortraitScale, 1f);
+        var skeleton = node.AddComponent<SkeletonComponent>();
+        skeleton.Initialize(data);
+        if (data.FindAnimation("idle") is not null)
+            skeleton.SetAnimation(0, "idle", true);
+        node.AddComponent<SkeletonGraphic>().RaycastTarget = false;
+        return node;
+    }
+}
