@@ -23,6 +23,14 @@ public static partial class QVStageHUDBuilder
 
     public static readonly Color Gold = Color.FromBytes(0xE0, 0xB0, 0x40);
 
+    /// <summary>Every picture the HUD shows, under <see cref="ArtFolder"/>.</summary>
+    public static readonly string[] Pictures =
+    [
+        "plate", "banner", "bar_back", "bar_fill", "btn_attack", "btn_jump", "btn_roll", "btn_skill", "btn_trap", "btn_pause",
+        "btn_potion", "cooltime", "potion_hp", "potion_sp", "notice", "stick_plate", "stick_handle", "stick_handle_down",
+        "stick_ring", "stick_arrow_off", "stick_arrow_on", "crystal", "go_arrow", "damage_vignette",
+    ];
+
     public static QVGAUIManager Build(UIBuild ui, int sortOrder, Camera? blurTarget)
     {
         ArgumentNullException.ThrowIfNull(ui);
