@@ -110,6 +110,4 @@ public static partial class QVStageHUDBuilder
     }
 
     private static string Art(string name) => ArtFolder + "/" + name;
-
-    private static Vector2 At(float x, float y) => new(x, y);
 }

@@ -65,13 +65,18 @@ public partial class QVUnitBattleUser_FSM
         /// <summary>The hit action of the combo's attacks.</summary>
         public virtual void SetAttackCheck(QVUnitBattle target, QVUnitAttackInfo attack) => m_User.OnAttackCheck(target, attack);
 
-        /// <summary>A release registers the next swing (a held button does not charge here); both flags start it.</summary>
-        protected void ReadNextSwing(float time)
+        /// <summary>
+        /// A release registers the next swing (a held button does not charge here); with the attack end come too, it
+        /// starts. True in a tick that starts it (or would, past the last swing).
+        /// </summary>
+        protected bool ReadNextSwing(float time)
         {
             if (!m_IsNextAttack && CheckAttackButton(time))
                 m_IsNextAttack = true;
-            if (m_IsEndAttack && m_IsNextAttack)
-                SetAttackAnimation();
+            if (!m_IsEndAttack || !m_IsNextAttack)
+                return false;
+            SetAttackAnimation();
+            return true;
         }
     }
 
@@ -82,17 +87,8 @@ public partial class QVUnitBattleUser_FSM
 
         public override QVUnitAnimObj.AnimAttackDataGroup[] GetAnimGroup() => GetAnimObj(m_Target)?.m_ArrSpineAttackGround ?? [];
 
-        protected override bool OnUpdatePad(float time)
-        {
-            if (!m_IsNextAttack && CheckAttackButton(time))
-                m_IsNextAttack = true;
-            if (m_IsEndAttack && m_IsNextAttack)
-            {
-                SetAttackAnimation();
-                return false;
-            }
-            return m_IsGround && m_PadState is { } state && (state.isJump || state.isRoll);
-        }
+        protected override bool OnUpdatePad(float time) =>
+            !ReadNextSwing(time) && m_IsGround && m_PadState is { } state && (state.isJump || state.isRoll);
     }
 
     /// <summary>The air combo: every hit it lands lifts the hero by the attack's character force; touching the ground ends it with a moment of invincibility.</summary>

@@ -17,7 +17,6 @@ namespace QV.stage.UI;
 /// </summary>
 public sealed partial class QVUI_UG_PadManager : Component, IQVStagePad, IUI_Status
 {
-    private PlayableCharacterStat? _userStat;
     private int _currentDpadIndex = -1;
 
     public QVUI_UG_Crystal_Num? m_UICrystalLabel { get; set; }
@@ -160,11 +159,7 @@ public sealed partial class QVUI_UG_PadManager : Component, IQVStagePad, IUI_Sta
     }
 
     /// <summary>The hero's stat set; its skill lock stops the skill cool-downs.</summary>
-    public PlayableCharacterStat? m_UserStat
-    {
-        get => _userStat;
-        set => _userStat = value;
-    }
+    public PlayableCharacterStat? m_UserStat { get; set; }
 
     public int CurrentLevel
     {
