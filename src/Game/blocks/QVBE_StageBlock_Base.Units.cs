@@ -53,14 +53,16 @@ public abstract partial class QVBE_StageBlock_Base
     public void GetViewCharacter(UnitType type, float x, float y, float z, Action<QVUnitPresentor>? created)
     {
         var stage = Stage;
+        var data = new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["type"] = type,
+            ["pos"] = Transform.Position + new Vector3(x, y, z),
+        };
+        if (created is not null)
+            data["action"] = created;
         try
         {
-            stage.AddBehaviour<QVBE_Stage_CreateViewUnit>(new Dictionary<string, object?>(StringComparer.Ordinal)
-            {
-                ["type"] = type,
-                ["pos"] = Transform.Position + new Vector3(x, y, z),
-                ["action"] = created,
-            });
+            stage.AddBehaviour<QVBE_Stage_CreateViewUnit>(data);
         }
         catch (QVStageCommandException e)
         {
@@ -70,6 +72,9 @@ public abstract partial class QVBE_StageBlock_Base
 
     private static void CreateUnit(UnitType type, Dictionary<string, object?> data)
     {
+        // No receiver means no "action": the command calls whatever it is given.
+        if (data["action"] is null)
+            data.Remove("action");
         var stage = Stage;
         try
         {

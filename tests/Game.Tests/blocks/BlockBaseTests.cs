@@ -136,6 +136,22 @@ public sealed class BlockBaseTests : IDisposable
         Assert.Equal(["FSM_Goblin_Normal", "FSM_PC"], QVBE_StageBlock_Base.GetMonsterName([NewPresenter(UnitType.Monster_Goblin_N), NewPresenter(UnitType.User_Rival)]));
     }
 
+    [Fact]
+    public void A_block_makes_units_with_or_without_a_receiver_and_actors_at_its_own_place()
+    {
+        var block = BlockAt(10f, 20f);
+        block.GetBattleCharacter(new QVBlockData.DataMonster(UnitType.Monster_Goblin_N, 1, false), null, null);
+        var made = block.GetBattleCharacter(UnitType.Monster_Goblin_G0, 2, true)!;
+        Assert.Equal(2, _stage.Host.Resources.m_CurrentUnitList.Count(u => u.m_Model.CurCamp.Value != BattleUnitCamp.Hero));
+        Assert.True(made.m_UnitBattle!.m_Model.m_IsBoss);
+
+        QVUnitPresentor? actor = null;
+        block.GetViewCharacter(UnitType.Monster_Oger, 3f, 1f, 0f, a => actor = a);
+        Assert.Equal(new Vector3(13f, 1f, 0f), actor!.Transform.Position);
+        Assert.Null(actor.m_UnitBattle);
+        Assert.DoesNotContain(_stage.Host.Log.Entries, e => e.Level >= Engine.Diagnostics.LogLevel.Warning && e.Message.Contains("wave goes on", StringComparison.Ordinal));
+    }
+
     private QVUnitPresentor NewPresenter(UnitType type) =>
         _stage.Host.Host.World.CreateObject("p").AddComponent(new QVUnitPresentor { m_UnitType = type });
 }

@@ -63,6 +63,27 @@ public sealed class BlockChainTests : IDisposable
     }
 
     [Fact]
+    public void A_container_tells_its_bounds_and_its_own_clean_up_takes_the_stage_items_left_of_its_end()
+    {
+        var blocks = _stage.Build((new QVBE_StageBlock_Default(), BlockStage.Record(10f)), (new QVBE_StageBlock_Default(), BlockStage.Record(20f)));
+        var container = blocks[1].m_Container!;
+        Assert.Equal(new Dictionary<string, object?> { ["lx"] = 10f, ["rx"] = 30f }, container.currentXBound);
+        Assert.Equal(30f, container.nextBlockPosX);
+        Assert.Equal(new System.Drawing.RectangleF(10f, 0f, 20f, 0f), container.getBlockBound);
+
+        var world = _stage.Host.Host.World;
+        var inside = world.CreateObject("potion");
+        inside.Tag = QVStageBlockContainer.StageItemTag;
+        inside.Transform.Position = new Vector3(29f, 1f, 0f);
+        var beyond = world.CreateObject("trap");
+        beyond.Tag = QVStageBlockContainer.StageItemTag;
+        beyond.Transform.Position = new Vector3(31f, 1f, 0f);
+        container.Dispose();
+        _stage.Step();
+        Assert.Equal((true, false, true), (inside.IsDestroyed, beyond.IsDestroyed, container.Owner.IsDestroyed));
+    }
+
+    [Fact]
     public void Closing_the_stage_disposes_every_block_left_including_those_never_started()
     {
         var blocks = _stage.Build((new QVBE_StageBlock_Default(), BlockStage.Record(20f)), (new QVBE_StageBlock_Default(), BlockStage.Record(20f)),

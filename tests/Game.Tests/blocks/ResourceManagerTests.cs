@@ -17,6 +17,16 @@ public sealed class FixtureItem : Component, IQVStagePhysicItem
     public StageItem m_ItemType { get; set; } = StageItem.ITEM_CRYSTAL;
 }
 
+/// <summary>Notes the shadows it is given, one per view.</summary>
+public sealed class FixtureShadows : IQVStageShadows
+{
+    public Dictionary<Transform, SceneObject> Shadows { get; } = new();
+
+    public bool CheckShadow(Transform view) => !Shadows.ContainsKey(view);
+
+    public void SetShadowFromUType(SceneObject shadow, Transform view) => Shadows[view] = shadow;
+}
+
 public sealed class ResourceManagerTests : IDisposable
 {
     // A unit document without its attacks.
@@ -134,6 +144,23 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Equal(4, _resources.PooledCount(QVStageBlockResourceManager.getViewPathFromUType(UnitType.User_Hero)!));
         Assert.Equal((null, "Shadow_Size_1"), (QVStageBlockResourceManager.getShadowFromType(UnitType.Illusion_Mage_G2), QVStageBlockResourceManager.getShadowFromType(UnitType.Monster_Oger)));
         Assert.Null(QVStageBlockResourceManager.getBattlePathFromUType(UnitType.None));
+    }
+
+    [Fact]
+    public void A_view_gets_the_shadow_of_its_kinds_size_once_and_an_illusion_none()
+    {
+        var shadows = new FixtureShadows();
+        _resources.Init(_resources.m_ResourcePoolContainer, _resources.m_StageUIManager, shadows);
+        foreach (var size in new[] { "Shadow_Size_0", "Shadow_Size_1" })
+            _stage.Host.Services.Templates.Register("Prefab/89_shadow/" + size, () => _stage.Host.Host.World.CreateObject(size));
+
+        var goblin = Make(UnitType.Monster_Goblin_N).m_UnitView!;
+        var golem = Make(UnitType.Monster_Golem).m_UnitView!;
+        Make(UnitType.Illusion_Mage_G2);
+        Assert.Equal(["Shadow_Size_0", "Shadow_Size_1"], shadows.Shadows.Values.Select(s => s.Name));
+        _resources.SetShadow("Shadow_Size_0", goblin.Transform);
+        Assert.Equal(2, shadows.Shadows.Count);
+        Assert.Same(golem.Transform, shadows.Shadows.Keys.Last());
     }
 
     [Theory]

@@ -33,6 +33,11 @@ public interface IQVStageResources
 
     SceneObject? getWeaponFromPool(string name);
 
+    SceneObject? getSkillFromPool(string name);
+
+    /// <summary>A dropped pickup "[Item]{name}" with its item kind; none when there is no such pickup.</summary>
+    IQVStagePhysicItem? CreateStageItem(string itemName);
+
     /// <summary>An instance of the template "Prefab/{folder}/{name}"; none when there is no such template.</summary>
     SceneObject? getPrefabObject(string folder, string name);
 
@@ -49,6 +54,12 @@ public interface IQVStageResources
 
     /// <summary>The monsters' status levels of the running stage.</summary>
     Dictionary<string, StatusStageLV_VO>? m_Dic_MonsterStatus { get; set; }
+
+    /// <summary>The stage stat commands applied to every new monster-side unit (every kind but the hero side's).</summary>
+    QV.stage.system.block.QVStageBlockResourceManager.QVStageStatManager m_StatManagerMonster { get; }
+
+    /// <summary>The stage stat commands applied to every new hero.</summary>
+    QV.stage.system.block.QVStageBlockResourceManager.QVStageStatManager m_StatManagerUser { get; }
 
     void Dispose();
 }
