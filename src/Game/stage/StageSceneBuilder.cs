@@ -26,6 +26,7 @@ public static class StageSceneBuilder
         QVStageClasses.Register();
         QVStageStatCommands.Register();
         QVStageTemplates.Register(services);
+        QVStagePresentationTemplates.Register(services);
         QVStageWeaponTemplates.Register(services);
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
@@ -42,11 +43,17 @@ public static class StageSceneBuilder
         cameraRig.Transform.Position = new Vector3(0f, 2f, -10f);
         var cameraObject = services.World.CreateObject("Camera", cameraRig.Transform);
         var camera = cameraObject.AddComponent<Camera>();
-        var follow = cameraRig.AddComponent(new QVStageCameraStandIn { m_TargetCamera = camera });
+        var follow = cameraRig.AddComponent(new MainCameraFollow { m_TargetCamera = camera });
         cameraObject.AddComponent<QVGAShake>();
 
-        var crystals = scene.CreateObject("CrystalEmitter").AddComponent<QVStageCrystalEmitterStandIn>();
+        var crystals = QVStagePresentationTemplates.CrystalDrops(services.World);
         var dim = QVGAStageDimLayer.Build(services.World, cameraRig.Transform);
+        // Shadows lie on the ground line.
+        var shadows = scene.CreateObject("ShadowManager");
+        shadows.Transform.Position = new Vector3(0f, 1f, 0f);
+        var shadowManager = shadows.AddComponent<QVGAStageShadowManager>();
+        var levelUp = scene.CreateObject("LevelUpEffect");
+        levelUp.SetActive(false);
 
         var ui = BuildUI(scene, camera, out var notice);
         // Follow bars are world-space canvases over their monsters, so they are kept among the world's objects.
@@ -56,7 +63,7 @@ public static class StageSceneBuilder
         var stageContainer = services.World.CreateObject("StageContainer", root.Transform);
         var resourceContainer = services.World.CreateObject("ResourceContainer", root.Transform);
         root.AddComponent(ui);
-        root.AddComponent<QVStageCrystalUpdaterStandIn>();
+        root.AddComponent<QVGAStageCrystalUpdater>();
         root.AddComponent<QVStageBlockResourceManager>();
         root.AddComponent(new QVGAStageManager
         {
@@ -66,6 +73,8 @@ public static class StageSceneBuilder
             m_ResourceTransform = resourceContainer.Transform,
             m_CrystalEmitter = crystals,
             m_SkillDimLayer = dim,
+            m_ShadowManager = shadowManager,
+            m_EffectLevel = levelUp,
             m_UINotBuilt = notice,
         });
     }
@@ -74,14 +83,17 @@ public static class StageSceneBuilder
     {
         var ui = new UIBuild(scene);
         var manager = QVStageHUDBuilder.Build(ui, UILayer, camera);
-        manager.m_UIWarning = ui.Node(manager.m_HUD, "Warning", 0, 120, active: false, width: CommonUtils.ScreenWidth, height: 160)
-            .AddComponent<QVStageWarningStandIn>();
-        var pause = ui.Node(manager.m_CanvasFront, "Pause", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight)
-            .AddComponent<QVStagePauseMenuStandIn>();
-        manager.m_UIPause = pause;
-        manager.m_UIQuestToast = new QVStageToastStandIn();
-        manager.m_UIContinue = new QVStageContinueStandIn();
-        manager.m_ProgressMaker = static () => new QVStageProgressStandIn();
+        var hud = manager.m_HUD!;
+        var front = manager.m_CanvasFront!;
+        manager.m_UIQuestToast = QVStageHudBuild.Toast(ui, manager.m_QuestContainer!);
+        manager.m_UIWarning = QVStageHudBuild.Warning(ui, hud);
+        manager.m_Pad!.m_UIGuide = QVStageHudBuild.Guide(ui, hud);
+        manager.m_UIPause = QVStageHudBuild.Pause(ui, front);
+        manager.m_UIContinue = QVStageHudBuild.Continue(ui, front);
+        manager.m_UIRestart = QVStageHudBuild.Confirm(ui, front, "Restart", "stage/pause/restart_confirm");
+        manager.m_UIExit = QVStageHudBuild.Confirm(ui, front, "Exit", "stage/pause/exit_confirm");
+        manager.m_UIOption = QV.Intermission.QVIN_OptionBuilder.Build(ui, front);
+        manager.m_UINotReady = QVStageHudBuild.NotReady(ui, front);
         notice = BuildNotice(ui);
         return manager;
     }

@@ -175,7 +175,7 @@ public sealed class StageCommandTests : IDisposable
         Assert.Same(hero, _stage.m_CurrentPC);
         Assert.Same(hero, _host.Chain.m_TargetUser);
         Assert.Same(hero.ViewTransform, _host.Camera.player);
-        Assert.Same(hero.Transform, _host.Crystals.Trigger);
+        Assert.Same(hero.Transform, _host.Crystals.m_CrystalTrigger!.Transform.Parent);
         Assert.Same(_host.Pad, hero.m_Pad);
         Assert.Same(_host.Pad, hero.HUD);
         Assert.Equal(("LV7", 1234), (_host.Pad.m_UILevelLabel!.Value, _host.Pad.CurrentCrystal));
@@ -231,11 +231,11 @@ public sealed class StageCommandTests : IDisposable
         var hub = _host.Services.DataHub;
         Post<QVBE_Stage_Quest_View>(new() { ["_VO"] = null });
         Post<QVBE_Stage_Quest_View>(new() { ["_VO"] = new QuestVO(hub) { ID = "Q_Test", m_Clear = false } });
-        Assert.Empty(_host.Toast.Shown);
+        Assert.Empty(_host.Toasts.Shown);
         Assert.DoesNotContain("in_quest_Q_Test", _host.Data.Analytics.Names);
 
         Post<QVBE_Stage_Quest_View>(new() { ["_VO"] = new QuestVO(hub) { ID = "Q_Test", m_Clear = true }, ["_IsViewUI"] = false });
-        Assert.Single(_host.Toast.Shown);
+        Assert.Single(_host.Toasts.Shown);
         Assert.Contains("in_quest_Q_Test", _host.Data.Analytics.Names);
     }
 

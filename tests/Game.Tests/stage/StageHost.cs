@@ -75,7 +75,24 @@ public sealed class StageHost : IDisposable
     {
         QVGAStageManager.STAGE_DATA = table ?? StoryTable();
         Host.World.Scenes.Load(QVAppSceneManager.StageSceneName);
+        // Toasts replace each other on screen; the tests read every one that was asked for.
+        Toasts = new ToastRecorder(UI.m_UIQuestToast);
+        UI.m_UIQuestToast = Toasts;
         return Stage;
+    }
+
+    /// <summary>Every toast asked of the stage UI since the stage opened (each also shown by the real toast).</summary>
+    public ToastRecorder Toasts { get; private set; } = new(null);
+
+    public sealed class ToastRecorder(IQVStageToast? shown) : IQVStageToast
+    {
+        public List<(string Text, QV.stage.UI.ToastType Type)> Shown { get; } = new();
+
+        public void View(string text, QV.stage.UI.ToastType type)
+        {
+            Shown.Add((text, type));
+            shown?.View(text, type);
+        }
     }
 
     /// <summary>Changes scene as the game does (through the loading scene) and steps until the change is over.</summary>
@@ -90,10 +107,9 @@ public sealed class StageHost : IDisposable
 
     public QVGAUIManager UI => (QVGAUIManager)Stage.m_UIManager!;
     public QVUI_UG_PadManager Pad => UI.m_Pad!;
-    public QVStageToastStandIn Toast => (QVStageToastStandIn)UI.m_UIQuestToast!;
     public QVStageBlockResourceManager Resources => (QVStageBlockResourceManager)Stage.m_Comp_ResourceManager!;
-    public QVStageCameraStandIn Camera => (QVStageCameraStandIn)Stage.m_StageCamera!;
-    public QVStageCrystalEmitterStandIn Crystals => (QVStageCrystalEmitterStandIn)Stage.m_CrystalEmitter!;
+    public MainCameraFollow Camera => (MainCameraFollow)Stage.m_StageCamera!;
+    public QVGACrystalEmitController Crystals => (QVGACrystalEmitController)Stage.m_CrystalEmitter!;
     public QVStageBlockManager Chain => Stage.m_Comp_StageBlockManager!;
     public QVGAStageTimeManager Clock => Stage.m_Comp_TimeManager!;
 

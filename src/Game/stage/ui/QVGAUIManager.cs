@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using QV.Intermission;
 using QV.stage.core;
 
 namespace QV.stage.UI;
@@ -53,8 +54,15 @@ public sealed class QVGAUIManager : Component, IQVStageUI
 
     public IQVStageProgress? m_UIStageProgress { get; set; }
 
-    /// <summary>Makes the stage's progress widget, when the UI has one.</summary>
-    public Func<IQVStageProgress?>? m_ProgressMaker { get; set; }
+    /// <summary>The confirmations of a restart and of leaving the stage, from the pause menu.</summary>
+    public QVIN_PopupBase? m_UIRestart { get; set; }
+    public QVIN_PopupBase? m_UIExit { get; set; }
+
+    /// <summary>The options popup the pause menu opens.</summary>
+    public IQVStageOptions? m_UIOption { get; set; }
+
+    /// <summary>Says that a part of the game is not in yet.</summary>
+    public QVIN_PopupBase? m_UINotReady { get; set; }
 
     /// <summary>The camera whose picture is blurred behind popups.</summary>
     public Camera? m_BlurTarget { get; set; }
@@ -85,7 +93,15 @@ public sealed class QVGAUIManager : Component, IQVStageUI
 
     public void OnNextBlock(int location) => m_UIStageProgress?.SetLocation(location);
 
-    public IQVStageProgress? CreateStageProgress() => m_ProgressMaker?.Invoke();
+    /// <summary>The progress widget from its template, in the pause menu's info container.</summary>
+    public IQVStageProgress? CreateStageProgress()
+    {
+        if (QVUI_UG_PR.Create(this.Services) is not { } progress)
+            return null;
+        if ((m_UIPause as QVUI_UG_Pause)?.InfoContainer is { } info)
+            progress.Transform.SetParent(info, keepWorld: false);
+        return progress;
+    }
 
     /// <summary>Removes every quest notice shown.</summary>
     public void RemoveAllQuest()
@@ -93,12 +109,9 @@ public sealed class QVGAUIManager : Component, IQVStageUI
         if (m_QuestContainer is not { } container)
             return;
         foreach (var child in container.Children.ToArray())
-            if (child.Owner.Name.StartsWith(QuestAlertPrefix, StringComparison.Ordinal))
+            if (child.Owner.GetComponent<QVUI_UG_Quest_Alert>() is not null)
                 child.Owner.Destroy();
     }
-
-    /// <summary>How quest notices are named under their container.</summary>
-    public const string QuestAlertPrefix = "[UI]Quest_Alert";
 
     private static void MoveUnder(Transform? page, Transform? canvas)
     {

@@ -45,7 +45,6 @@ public static partial class QVStageHUDBuilder
         pad.m_UICrystalLabel = Crystals(ui, node.Transform);
         pad.m_UICombo = Combo(ui, node.Transform);
         pad.m_UIGoSign = GoSign(ui, node.Transform);
-        pad.m_UIGuide = ui.Node(node.Transform, "Guide", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
 
         var pause = ui.Button(node.Transform, "Pause", PauseAt.X, PauseAt.Y, 64, 64, pad.onClickPauseButton, Art("btn_pause"));
         pad.m_PauseButton = pause.Owner;

@@ -54,7 +54,7 @@ public sealed partial class QVUI_UG_PadManager : Component, IQVStagePad, IUI_Sta
     public QVUI_UG_ExpGuage? m_ExpBar { get; set; }
 
     /// <summary>Where the tutorial's guide pictures show.</summary>
-    public SceneObject? m_UIGuide { get; set; }
+    public QVUI_UG_Tutorial_Guide? m_UIGuide { get; set; }
 
     /// <summary>The bars the hero's HP and SP drive; made by <see cref="Init"/>.</summary>
     public IUI_ProgressBar? HPBar { get; private set; }
@@ -151,6 +151,8 @@ public sealed partial class QVUI_UG_PadManager : Component, IQVStagePad, IUI_Sta
     }
 
     public void SetPadStyle(PadStyle style) => m_StylePad = style;
+
+    public void SetTutorialStyle() => SetPadStyle(PadStyle.Style_Tutorial);
 
     public void InitStatusUI(IReadOnlyList<Dictionary<string, object>>? icons)
     {
