@@ -32,17 +32,22 @@ public sealed class OpeningSceneTests
         Assert.True(scene.Seen(name), "an opening is recorded as seen as soon as it starts");
 
         var padSeen = false;
+        var (shows, up) = (0, false);
         var waited = scene.Until(() =>
         {
             padSeen |= scene.Stage.PadShown;
-            return scene.Banner.Shown == banners;
+            if (scene.Banner.Owner.ActiveSelf && !up)
+                shows++;
+            up = scene.Banner.Owner.ActiveSelf;
+            return scene.BannerReleases;
         });
+        Assert.Equal(banners, shows);
         Assert.InRange(waited, waits - 0.05, waits + 0.1);
         Assert.False(padSeen, "the pad stays hidden for the whole scene");
         Assert.Equal(0, scene.Stage.Blocks.m_CurrentIndex);
 
         // The hand-over waits for the banner's end.
-        scene.Until(() => scene.Stage.Blocks.m_CurrentIndex == 1, QVStageStartBannerStandIn.ShowTime + 0.2);
+        scene.Until(() => scene.Stage.Blocks.m_CurrentIndex == 1, scene.Banner.Length + 0.2);
         Assert.True(scene.Stage.PadShown);
         Assert.True(scene.Stage.GoSign);
         Assert.False(block.m_Container!.rightBlock);
@@ -87,7 +92,8 @@ public sealed class OpeningSceneTests
     {
         using var scene = new SceneStage(new SceneStage.Node("QVBLCSElfScene"), new SceneStage.Node(null));
         scene.Open();
-        var first = scene.Until(() => scene.Banner.Shown == 1);
+        var first = scene.Until(() => scene.Banner.Owner.ActiveSelf);
+        Assert.Null(scene.Banner.m_EndAction);
         Assert.InRange(first, 10.35, 10.5);
         var hero = scene.Stage.Hero.m_Manager!;
         Assert.Equal(QVUnitPresentor.SpawnState.Battle, hero.m_UnitBattleState);

@@ -89,9 +89,10 @@ public sealed class SceneStage : IDisposable
 
     public QVBE_StageBlock_Base Block(int index) => Stage.Block(index);
 
-    public QVStageStartBannerStandIn Banner => (QVStageStartBannerStandIn)Stage.Host.UI.m_UIStart!;
+    public QV.stage.UI.QVGAUIStart Banner => Stage.Host.UI.m_UIStart!;
 
-    public QVStageFadeStandIn Fade => (QVStageFadeStandIn)Stage.Host.UI.m_UIFedeEffect!;
+    /// <summary>The start banner is up with the end action that releases a hand-over.</summary>
+    public bool BannerReleases => Banner.Owner.ActiveSelf && Banner.m_EndAction is not null;
 
     /// <summary>Whether the save records the scene of that class as seen.</summary>
     public bool Seen(string scene) => !Stage.Host.Services.DataHub.m_StageJsonData.IsCustomBlockView(scene);

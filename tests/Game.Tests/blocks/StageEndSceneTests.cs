@@ -149,7 +149,9 @@ public sealed class StageEndSceneTests : IDisposable
         var x = talk.m_ContainerX;
         var took = Until(() => talk.Posted.Count > 0);
         Assert.InRange(took, 1.95, 2.1);
-        Assert.Equal(1f, ((QVStageFadeStandIn)_stage.Host.UI.m_UIFedeEffect!).Fades[^1].To);
+        var fade = _stage.Host.UI.m_UIFedeEffect!;
+        Assert.True(fade.Owner.ActiveSelf);
+        Assert.Equal(1f, fade.m_CurrentImage!.Color.A, 2);
         Assert.True(hero.m_View!.Transform.Position.X > x + 4.5f);
         Assert.Equal(QVUnitPresentor.SpawnState.CutScene, hero.m_Manager!.m_UnitBattleState);
         Assert.Empty(_stage.Host.Errors);

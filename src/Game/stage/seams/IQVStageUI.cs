@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Json;
 using Engine.UI;
+using QV.data;
+using QV.stage.data;
 
 namespace QV.stage.core;
 
@@ -55,7 +57,7 @@ public interface IQVStageUI
     QV.stage.UI.QVUI_UG_Dialog_Container? m_UIDialog { get; }
 
     /// <summary>The full-screen fade of scripted scenes.</summary>
-    IQVStageFade? m_UIFedeEffect { get; }
+    QV.stage.UI.QVUI_UG_FadeEffect? m_UIFedeEffect { get; }
 
     /// <summary>The stage progress widget; none until the stage building makes one.</summary>
     IQVStageProgress? m_UIStageProgress { get; set; }
@@ -94,18 +96,18 @@ public interface IQVStagePad
     int CurrentLevel { set; }
 
     /// <summary>The hero's stat set, for the pad's buttons.</summary>
-    object? m_UserStat { set; }
+    PlayableCharacterStat? m_UserStat { set; }
 
     void SetExpValue(float fraction, float current, float max);
 
     /// <summary>The potions carried into the stage, or none.</summary>
-    void SetPlayerDataItem(object? items);
+    void SetPlayerDataItem(UserItemData[]? items);
 
     /// <summary>The traps of the trap bag, or none.</summary>
-    void SetPlayerDataTrap(object? traps);
+    void SetPlayerDataTrap(IReadOnlyList<ItemInstantVO?>? traps);
 
     /// <summary>The hero's skills, or none.</summary>
-    void SetPlayerDataSkill(object? skills);
+    void SetPlayerDataSkill(SkillVO_Base?[]? skills);
 
     IQVStageCombo? UICombo { get; }
 
@@ -137,13 +139,6 @@ public interface IQVStageStartBanner
     void viewUI(Action? endAction);
 
     void hideUI();
-}
-
-/// <summary>The stage UI's full-screen fade picture.</summary>
-public interface IQVStageFade
-{
-    /// <summary>Shows <paramref name="color"/> at opacity <paramref name="from"/> at once and goes to <paramref name="to"/> over <paramref name="duration"/> seconds; a fade that ends at 0 takes the picture away.</summary>
-    void View(float from, float to, float duration, Color color);
 }
 
 /// <summary>The boss-warning banner.</summary>
