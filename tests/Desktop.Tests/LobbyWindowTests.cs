@@ -220,80 +220,27 @@ public sealed class LobbyWindowTests : IDisposable
         }
     }
 
-    /// <summary>
-    /// The game on the desktop backends, booted on a player folder where the tutorial is played and the lobby guides
-    /// seen, opened on the lobby: one shot once its entry has ended, one once the chapter list has appeared.
-    /// </summary>
-    private sealed class LobbyScene(string data, string mainShot, string listShot) : WindowScene
+    /// <summary>The lobby opened as in <see cref="LobbyBoot"/>: one shot once its entry has ended, one once the chapter list has appeared.</summary>
+    private sealed class LobbyScene(string data, string mainShot, string listShot) : LobbyBoot(data)
     {
-        private MonoGameRenderBackend? _render;
-        private EngineLoop? _loop;
-        private QVAppServices? _services;
-        private int _frames;
-        private int _phase;
-        private int _phaseStart;
-
-        protected internal override void Start()
+        protected override bool Steps(QVIN_Manager? manager)
         {
-            var resources = ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"));
-            _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
-            var world = new World();
-            var input = new DeviceInputSource(new ManualInputDevice());
-            _loop = WorldAssembly.Start(world, new HostBackends(input, _render, new HeadlessPacer())
+            switch (Phase)
             {
-                UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Random = new Random(3),
-            });
-            QVSortingLayers.Define(world.Rendering.SortingLayers);
-            _services = QVGameBoot.Start(new QVGameHost(world)
-            {
-                Loop = _loop, Resources = resources, Folders = DataFolders.For("QV", data), Input = _loop.Input,
-            });
-            QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_EN;
-            QVAppPPrefsManager.IsPlayTutorial = true;
-            QVAppPPrefsManager.SET_GUIDE_VIEW(QVIN_Manager.GuideLobby);
-        }
-
-        protected internal override bool DrawFrame()
-        {
-            _loop!.RunFrame(1.0 / 60);
-            _frames++;
-            var scenes = _services!.World.Scenes;
-            var manager = _services.World.FindComponent<QVIN_Manager>();
-            switch (_phase)
-            {
-                case 0 when scenes.ActiveScene.Name == QVAppSceneManager.LogoSceneName && !QVAppSceneManager.Of(_services).IsChanging:
-                    QVAppSceneManager.Of(_services).LoadScene(QVAppSceneManager.SceneType.InterMission);
-                    Next();
-                    break;
                 case 1 when manager is { EntrySequence.IsRunning: false, m_IsTween: false }:
-                    Screenshot.SaveBackBuffer(Device, mainShot);
+                    Shot(mainShot);
                     manager.OnClickStageSelect();
                     Next();
                     break;
-                case 2 when _frames - _phaseStart > 60 && manager!.m_StageShotCut!.IsAnimComplete:
+                case 2 when Frames - PhaseStart > 60 && manager!.m_StageShotCut!.IsAnimComplete:
                     manager.m_StageShotCut.OnClickList(0);
                     Next();
                     break;
-                case 3 when _frames - _phaseStart > 90:
-                    Screenshot.SaveBackBuffer(Device, listShot);
+                case 3 when Frames - PhaseStart > 90:
+                    Shot(listShot);
                     return true;
             }
-            if (_frames > 3000)
-                throw new TimeoutException($"the lobby did not reach step {_phase} in 3000 frames");
             return false;
-        }
-
-        private void Next()
-        {
-            _phase++;
-            _phaseStart = _frames;
-        }
-
-        public override void Dispose()
-        {
-            _services?.CloseSave();
-            _services?.StopBeingCurrent();
-            _render?.Dispose();
         }
     }
 }

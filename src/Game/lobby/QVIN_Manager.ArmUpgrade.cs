@@ -39,27 +39,11 @@ public sealed partial class QVIN_Manager
 
         private void ViewAleartPopup(QVIN_Manager manager)
         {
-            var alert = QVIN_Table.New();
-            alert[KeyText] = manager.Text(CrystalMoreTextId);
-            alert[KeyOpenAction] = (Action)(() =>
-            {
-                if (manager.m_ChracterTarget is { } figure)
-                    manager.SetBack(figure);
-                if (manager.m_NavCrystal is { } counter)
-                    manager.SetBack(counter);
-                if (manager.m_PopupEquip is { } equip)
-                    manager.SetBack(equip);
-            });
-            alert[KeyCloseAction] = (Action)(() =>
-            {
-                if (manager.m_PopupEquip is { } equip)
-                    manager.SetFront(equip);
-                if (manager.m_NavCrystal is { } counter)
-                    manager.SetFront(counter);
-                if (manager.m_ChracterTarget is { } figure)
-                    manager.SetFront(figure);
-            });
-            manager.SetAction<QVIN_Action_View_Alert_Text>(alert);
+            var figure = manager.m_ChracterTarget;
+            var counter = manager.m_NavCrystal;
+            var equip = manager.m_PopupEquip;
+            manager.SetAction<QVIN_Action_View_Alert_Text>(manager.AlertOver(manager.Text(CrystalMoreTextId),
+                new Component?[] { figure, counter, equip }, new Component?[] { equip, counter, figure }));
         }
 
         private void ViewUnlockPopup(QVIN_Manager manager, ArmVO arm, int cost)

@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Core;
 
 namespace QV.Intermission;
 
@@ -84,6 +85,29 @@ public sealed partial class QVIN_Manager
             });
             manager.SetAction<QVIN_Action_View_Alert_Text>(alert);
         }
+    }
+
+    /// <summary>
+    /// The payload of a text alert over a page or popup: opening sends <paramref name="back"/> to the blurred layer, in
+    /// that order; closing brings <paramref name="front"/> to the front layer, in that order (none are skipped).
+    /// </summary>
+    internal Dictionary<string, object> AlertOver(string text, Component?[] back, Component?[] front)
+    {
+        var alert = QVIN_Table.New();
+        alert[KeyText] = text;
+        alert[KeyOpenAction] = (Action)(() =>
+        {
+            foreach (var item in back)
+                if (item is not null)
+                    SetBack(item);
+        });
+        alert[KeyCloseAction] = (Action)(() =>
+        {
+            foreach (var item in front)
+                if (item is not null)
+                    SetFront(item);
+        });
+        return alert;
     }
 
     // An opener's own layering, or by default the hero figure and the navigation bar behind the blur.

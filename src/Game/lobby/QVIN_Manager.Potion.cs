@@ -1,3 +1,4 @@
+using Engine.Core;
 using QV.data;
 
 namespace QV.Intermission;
@@ -182,23 +183,10 @@ public sealed partial class QVIN_Manager
         public override void Exec(Dictionary<string, object>? table)
         {
             var manager = m_Manager;
-            var alert = QVIN_Table.New();
-            alert[KeyText] = manager.Text(QVIN_Table.Get<string>(table, KeyTextID) ?? "");
-            alert[KeyOpenAction] = (Action)(() =>
-            {
-                if (manager.m_NavCrystal is { } counter)
-                    manager.SetBack(counter);
-                if (manager.m_PopupPotion is { } popup)
-                    manager.SetBack(popup);
-            });
-            alert[KeyCloseAction] = (Action)(() =>
-            {
-                if (manager.m_PopupPotion is { } popup)
-                    manager.SetFront(popup);
-                if (manager.m_NavCrystal is { } counter)
-                    manager.SetFront(counter);
-            });
-            manager.SetAction<QVIN_Action_View_Alert_Text>(alert);
+            var counter = manager.m_NavCrystal;
+            var popup = manager.m_PopupPotion;
+            manager.SetAction<QVIN_Action_View_Alert_Text>(manager.AlertOver(manager.Text(QVIN_Table.Get<string>(table, KeyTextID) ?? ""),
+                new Component?[] { counter, popup }, new Component?[] { popup, counter }));
         }
     }
 }

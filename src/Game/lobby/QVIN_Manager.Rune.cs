@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Core;
 using QV.data;
 
 namespace QV.Intermission;
@@ -84,32 +85,11 @@ public sealed partial class QVIN_Manager
         protected Dictionary<string, object> AlertLayers(string textId)
         {
             var manager = m_Manager;
-            var page = Page;
-            var alert = QVIN_Table.New();
-            alert[KeyText] = manager.Text(textId);
-            alert[KeyOpenAction] = (Action)(() =>
-            {
-                if (manager.m_ChracterTarget is { } figure)
-                    manager.SetBack(figure);
-                if (page is not null)
-                    manager.SetBack(page);
-                if (manager.m_NavCrystal is { } counter)
-                    manager.SetBack(counter);
-                if (manager.m_Nav_Container is { } nav)
-                    manager.SetBack(nav);
-            });
-            alert[KeyCloseAction] = (Action)(() =>
-            {
-                if (manager.m_Nav_Container is { } nav)
-                    manager.SetFront(nav);
-                if (manager.m_NavCrystal is { } counter)
-                    manager.SetFront(counter);
-                if (manager.m_ChracterTarget is { } figure)
-                    manager.SetFront(figure);
-                if (page is not null)
-                    manager.SetFront(page);
-            });
-            return alert;
+            var figure = manager.m_ChracterTarget;
+            var counter = manager.m_NavCrystal;
+            var nav = manager.m_Nav_Container;
+            return manager.AlertOver(manager.Text(textId), new Component?[] { figure, Page, counter, nav },
+                new Component?[] { nav, counter, figure, Page });
         }
     }
 

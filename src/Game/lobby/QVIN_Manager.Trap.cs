@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Core;
 using QV.data;
 
 namespace QV.Intermission;
@@ -327,27 +328,10 @@ public sealed partial class QVIN_Manager
         {
             var manager = m_Manager;
             var page = Page;
-            var alert = QVIN_Table.New();
-            alert[KeyText] = manager.Text(textId);
-            alert[KeyOpenAction] = (Action)(() =>
-            {
-                if (manager.m_ChracterTarget is { } figure)
-                    manager.SetBack(figure);
-                if (page is not null)
-                    manager.SetBack(page);
-                if (manager.m_Nav_Container is { } nav)
-                    manager.SetBack(nav);
-            });
-            alert[KeyCloseAction] = (Action)(() =>
-            {
-                if (manager.m_Nav_Container is { } nav)
-                    manager.SetFront(nav);
-                if (manager.m_ChracterTarget is { } figure)
-                    manager.SetFront(figure);
-                if (page is not null)
-                    manager.SetFront(page);
-            });
-            manager.SetAction<QVIN_Action_View_Alert_Text>(alert);
+            var figure = manager.m_ChracterTarget;
+            var nav = manager.m_Nav_Container;
+            manager.SetAction<QVIN_Action_View_Alert_Text>(manager.AlertOver(manager.Text(textId), new Component?[] { figure, page, nav },
+                new Component?[] { nav, figure, page }));
         }
     }
 }

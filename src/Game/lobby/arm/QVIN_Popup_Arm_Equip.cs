@@ -92,6 +92,8 @@ public sealed class QVIN_Popup_Arm_Equip : QVIN_PopupBase
     /// <summary>Opens with the button callback; <paramref name="appear"/> runs when the appear animation has ended.</summary>
     public void Open(Action<int>? action, Action? appear)
     {
+        // Opened again while still on its way out: the appear animation takes over, so no late end hides it.
+        m_IsEndAnimation = true;
         m_AppearCompAction = appear;
         base.Open(action);
         if (Animator is { } animator && animator.HasState(QVIN_PopupAppear.AppearState))
