@@ -183,7 +183,7 @@ def document(start, nodes, stat, attacks, cools, grade, phase=True):
 
 # ---- bomb and missile figures ----
 
-def bomb(angle=55.0, pulses=(3.0, 4.0), size=1.0, burst=1.6):
+def bomb(angle=70.0, pulses=(3.0, 4.0), size=1.0, burst=1.6):
     return props(p_BombAngle=angle, p_BombTweenTime=0.16, p_BombTweenMinNum=pulses[0], p_BombTweenMaxNum=pulses[1],
                  p_BombSize=size, p_BombTweenSize=size * 1.25, p_Bounciness=0.25, p_Friction=0.8,
                  p_ExTime=0.3, p_ExSize=burst)
@@ -304,7 +304,7 @@ def bomb_goblin(missiles=False):
     if missiles:
         nodes.append(attack("QVBE_Unit_AttackMissle", "7", "5", 0.8, "c_Missle", properties=missile(2.0, 1.0)))
     nodes += common_tail(("9", "10", "11", "12"), "3", "5",
-                         dead_node=attack("QVBE_Monster_Dead", "12", None, 0.0, properties=bomb(70.0, (4.0, 5.0))))
+                         dead_node=attack("QVBE_Monster_Dead", "12", None, 0.0, properties=bomb(75.0, (4.0, 5.0))))
     attacks = [record("atk_bomb", 4.0, (1.6, 1.6), (0.0, 0.0), view=0.2, knock=((220.0, 260.0), (260.0, 320.0)), down=True)]
     cools = {"c_Bomb": 3.5}
     if missiles:
@@ -329,11 +329,11 @@ def bomb_goblin_boss():
             attack_check("2", 1200.0, 100000.0),
         ], "2", 0.45, 0.9),
         attack("QVBE_Unit_AttackBomb_Phase_Phase1", "6", "5", 0.8, "c_Spread",
-               properties=props(p_NumMin=3.0, p_NumMax=4.0, p_BombRange=6.0) + bomb(60.0, (3.0, 4.0))),
+               properties=props(p_NumMin=3.0, p_NumMax=4.0, p_BombRange=6.0) + bomb(70.0, (3.0, 4.0))),
         attack("QVBE_Unit_AttackBomb_Phase_Phase2", "7", "5", 0.8, "c_Spread",
-               properties=props(p_NumMin=4.0, p_NumMax=6.0, p_BombRange=9.0) + bomb(60.0, (3.0, 4.0))),
+               properties=props(p_NumMin=4.0, p_NumMax=6.0, p_BombRange=9.0) + bomb(70.0, (3.0, 4.0))),
         attack("QVBE_Unit_AttackBomb_Big", "8", "5", 0.6, "c_Big",
-               properties=props(p_NumMin=2.0, p_NumMax=4.0) + bomb(50.0, (4.0, 5.0), 1.4, 2.4)),
+               properties=props(p_NumMin=2.0, p_NumMax=4.0) + bomb(72.0, (3.0, 4.0), 1.4, 2.4)),
         attack("QVBE_Unit_AttackMissle", "9", "5", 0.8, "c_Missle", properties=missile(3.0, 2.0)),
         node("QVBE_Unit_JumpBack", "10", "QVAINodeBattleBase", Body=battle_body(battle=[
             attack_check("8", chance=60.0, cool="c_Big"),

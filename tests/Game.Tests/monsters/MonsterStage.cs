@@ -40,8 +40,13 @@ public sealed class MonsterStage : IDisposable
 
     public QVAppServices Services => Host.Services;
 
-    public TestHero Hero(float x, float hp = 1000f) =>
-        BattleStage.Build(World, Stage.m_StageContainer, new TestHero(), BattleStage.HeroStat(hp), x, new QVStatusManager_User());
+    /// <summary>A hero-side unit whose body, like the hero's, stands on the ground and lets thrown weapons through.</summary>
+    public TestHero Hero(float x, float hp = 1000f)
+    {
+        var hero = BattleStage.Build(World, Stage.m_StageContainer, new TestHero(), BattleStage.HeroStat(hp), x, new QVStatusManager_User());
+        hero.Owner.SetLayer(QV.stage.physics.StagePhysicsLayers.UserHit);
+        return hero;
+    }
 
     /// <summary>A monster of <paramref name="type"/> at (x, 1), running the shipped document (or <paramref name="document"/>), switched on.</summary>
     public T Monster<T>(UnitType type, float x, int level = 1, JsonData? document = null, Action<T>? before = null) where T : QVUnitBattleMonster
@@ -52,6 +57,14 @@ public sealed class MonsterStage : IDisposable
         holder.SetActive(false);
         holder.Transform.Position = new Vector3(x, 1f, 0f);
         var view = World.CreateObject("view", holder.Transform).AddComponent(new RecordingView());
+        // Two dust trails, as the pig views carry.
+        view.m_EffectObjArr = Enumerable.Range(0, 2).Select(i =>
+        {
+            var dust = World.CreateObject($"Effect_{i}", view.Transform);
+            dust.AddComponent(new Engine.Particles.ParticleEmitter());
+            dust.AddComponent(new QV.stage.unit.view.QVGACompCharacterParticle());
+            return dust;
+        }).ToArray();
         var presenter = holder.AddComponent(new QVUnitPresentor { m_UnitType = type, m_UnitBattleState = QVUnitPresentor.SpawnState.Battle, m_UnitTimeScale = 1f });
         var body = QVMonsterBattleTemplates.Build(World, QVMonsterBattleTemplates.Find(type)!);
         body.Transform.SetParent(holder.Transform, keepWorld: false);
@@ -82,7 +95,20 @@ public sealed class MonsterStage : IDisposable
         return unit;
     }
 
+    public QV.stage.system.block.QVStageResourcePools Pools => Host.Resources.Pools!;
+
+    /// <summary>Objects of a pool out now (handed out and not back).</summary>
+    public int Out(string folder, string name)
+    {
+        var path = QV.stage.system.block.QVStageResourcePools.PathOf(folder, name);
+        return Pools.Made(path) - Pools.Resting(path);
+    }
+
     public static RecordingView ViewOf(QVUnitBattle unit) => (RecordingView)unit.m_View!;
+
+    /// <summary>The dust trail of the view's effect object <paramref name="index"/> is on.</summary>
+    public static bool Dusting(QVUnitBattle unit, int index) =>
+        unit.m_View!.getEffectFromIndex(index)!.GetComponent<Engine.Particles.ParticleEmitter>()!.System.EmissionRate > 0f;
 
     public static string StateOf(QVUnitBattle unit) => unit.m_FSMJsonManager!.CurrentBehavior?.GetType().Name ?? "none";
 
