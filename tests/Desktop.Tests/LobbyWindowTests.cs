@@ -79,7 +79,6 @@ public sealed class LobbyWindowTests : IDisposable
         private int _frames;
         private int _phase;
         private int _phaseStart;
-        private string? _extra;
 
         protected internal override void Start()
         {
@@ -115,25 +114,10 @@ public sealed class LobbyWindowTests : IDisposable
                     break;
                 case 1 when manager is { EntrySequence.IsRunning: false, m_IsTween: false }:
                     Screenshot.SaveBackBuffer(Device, mainShot);
-                    if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep)
-                    {
-                        manager.m_Page_Lobby!.OnClickOption();
-                        _extra = Path.Combine(keep, "options.png");
-                    }
-                    else
-                    {
-                        manager.OnClickStageSelect();
-                    }
+                    manager.OnClickStageSelect();
                     Next();
                     break;
-                case 2 when _extra is not null && _frames - _phaseStart > 30:
-                    Screenshot.SaveBackBuffer(Device, _extra);
-                    _extra = null;
-                    manager!.m_PopupOpt!.OnClickButton(0);
-                    manager.OnClickStageSelect();
-                    _phaseStart = _frames;
-                    break;
-                case 2 when _extra is null && _frames - _phaseStart > 60 && manager!.m_StageShotCut!.IsAnimComplete:
+                case 2 when _frames - _phaseStart > 60 && manager!.m_StageShotCut!.IsAnimComplete:
                     manager.m_StageShotCut.OnClickList(0);
                     Next();
                     break;

@@ -12,8 +12,6 @@ public static class QVIN_Table
     public static T Value<T>(IReadOnlyDictionary<string, object>? table, string key, T fallback) where T : struct =>
         table is not null && table.TryGetValue(key, out var value) && value is T typed ? typed : fallback;
 
-    public static bool Has(IReadOnlyDictionary<string, object>? table, string key) => table?.ContainsKey(key) == true;
-
     /// <summary>A new payload table.</summary>
     public static Dictionary<string, object> New() => new(StringComparer.Ordinal);
 }

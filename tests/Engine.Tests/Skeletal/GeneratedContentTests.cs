@@ -191,6 +191,8 @@ public class GeneratedContentTests
             expected.Add(($"{AnimSets.Folder}/user_anim_{set.Index}.json", System.Text.Encoding.UTF8.GetBytes(AnimSets.Write(set))));
         foreach (var (name, image) in ContentGen.Art.FxArt.All())
             expected.Add(($"{ContentGen.ContentPaths.UnitFx}/{name}.png", PngEncoder.Encode(image)));
+        foreach (var (path, image) in ContentGen.Art.StageBackgroundArt.All().Concat(ContentGen.Art.StageDropArt.All()))
+            expected.Add(($"{path}.png", PngEncoder.Encode(image)));
         foreach (var (path, image) in ContentGen.Art.WeaponArt.All())
             expected.Add(($"{path}.png", PngEncoder.Encode(image)));
         foreach (var (table, json) in ContentGen.Sound.SoundTables.LobbyTables())

@@ -23,10 +23,11 @@ public sealed class QVIN_BackLayerCamera : Component, IQVIN_BackLayer
     /// <summary>How often a picture of the layer was taken.</summary>
     public int CaptureCount { get; private set; }
 
-    /// <summary>The size the layer is drawn at, in screen pixels; none before the lobby made it.</summary>
-    public (int Width, int Height)? Size { get; private set; }
-
-    public void Create(int width, int height) => Size = (width, height);
+    /// <summary>
+    /// The camera draws straight onto the window at the screen's size, and a frozen picture is taken at its viewport's:
+    /// a new visit only makes sure the layer starts live.
+    /// </summary>
+    public void Create(int width, int height) => IsRendering = true;
 
     public bool IsRendering
     {

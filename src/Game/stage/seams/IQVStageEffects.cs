@@ -30,6 +30,9 @@ public interface IQVStageBackground
 public interface IQVStageCrystalUpdater
 {
     void AddValue(int value);
+
+    /// <summary>Hands the gathered sum on to the save at once.</summary>
+    void UpdateValue();
 }
 
 /// <summary>A trap that shows itself through the stage's screen capture.</summary>
@@ -48,4 +51,20 @@ public interface IQVPVPTimeManager
     QVGAStageTimeManager? m_StageTimeManager { set; }
 
     float PVPTime { set; }
+}
+
+/// <summary>Keeps a ground shadow under every unit view that has one; a shadow goes back to its pool when its view goes.</summary>
+public interface IQVStageShadows
+{
+    /// <summary>True when the view has no shadow yet.</summary>
+    bool CheckShadow(Transform view);
+
+    /// <summary>Makes <paramref name="shadow"/> follow <paramref name="view"/> on the ground.</summary>
+    void SetShadowFromUType(SceneObject shadow, Transform view);
+}
+
+/// <summary>A dropped stage item: the hero picks it up by touching it.</summary>
+public interface IQVStagePhysicItem
+{
+    QV.stage.data.StageItem m_ItemType { get; set; }
 }

@@ -16,6 +16,9 @@ public interface IQVStageUI
     /// <summary>The toast of quest steps and checkpoints.</summary>
     IQVStageToast? m_UIQuestToast { get; }
 
+    /// <summary>Parent of the monsters' follow HP bars (world-space bars over their monsters).</summary>
+    Transform? m_MonsterHPContainer { get; }
+
     /// <summary>Parent of the boss HP bars.</summary>
     Transform? m_MonsterBossHPContainer { get; }
 
@@ -30,6 +33,23 @@ public interface IQVStageUI
     IQVStageDamageOverlay? m_DamageObj { get; }
 
     IQVStageContinue? m_UIContinue { get; }
+
+    /// <summary>The confirmation of a restart from the first block: 0 confirms, 1 cancels.</summary>
+    QV.Intermission.QVIN_PopupBase? m_UIRestart { get; }
+
+    /// <summary>The confirmation of leaving the stage from the pause menu: 0 confirms, 1 cancels.</summary>
+    QV.Intermission.QVIN_PopupBase? m_UIExit { get; }
+
+    /// <summary>The options popup the pause menu opens; none while the game has none.</summary>
+    IQVStageOptions? m_UIOption { get; }
+
+    /// <summary>Says that a part of the game is not in yet; its one button (0) closes it.</summary>
+    QV.Intermission.QVIN_PopupBase? m_UINotReady { get; }
+    /// <summary>The banner that opens a stage; its end is reported to the callback given when it is shown.</summary>
+    IQVStageStartBanner? m_UIStart { get; }
+
+    /// <summary>The banner shown while a boss wave is announced.</summary>
+    IQVStageWarning? m_UIWarning { get; }
 
     /// <summary>The stage progress widget; none until the stage building makes one.</summary>
     IQVStageProgress? m_UIStageProgress { get; set; }
@@ -82,6 +102,18 @@ public interface IQVStagePad
     void SetPlayerDataSkill(object? skills);
 
     IQVStageCombo? UICombo { get; }
+
+    /// <summary>Chooses the on-screen stick from the stored pad type (on resume from a pause, where the options may have changed it).</summary>
+    void OnCheckJoystic(int index)
+    {
+    }
+
+    /// <summary>Switches the pad to the tutorial's layout (no potion or trap buttons).</summary>
+    void SetTutorialStyle()
+    {
+    }
+    /// <summary>The "go" sign that points the hero on to the next block; shown and hidden by activating it.</summary>
+    SceneObject? m_UIGoSign { get; }
 }
 
 public interface IQVStageCombo
@@ -91,6 +123,22 @@ public interface IQVStageCombo
     void AddCombo(int hits);
 
     void ResetCombo();
+}
+
+/// <summary>The stage's start banner: shown, it plays once and reports its end to the action it was given.</summary>
+public interface IQVStageStartBanner
+{
+    void viewUI(Action? endAction);
+
+    void hideUI();
+}
+
+/// <summary>The boss-warning banner.</summary>
+public interface IQVStageWarning
+{
+    void View();
+
+    void Hide();
 }
 
 public interface IQVStageToast
@@ -103,6 +151,22 @@ public interface IQVStagePauseMenu
     Transform Transform { get; }
 
     void View();
+
+    void Hide();
+}
+
+/// <summary>The options popup (music, sound, pad type, vibration) as the pause menu uses it.</summary>
+public interface IQVStageOptions
+{
+    Transform Transform { get; }
+
+    /// <summary>Shows the popup with the stored options; every button hands its index to the callback.</summary>
+    void View(Action<int>? callback);
+
+    /// <summary>Stores the choices that are not stored as they change.</summary>
+    void Save();
+
+    void Hide();
 }
 
 /// <summary>The full-screen hit overlay: a flash per hit and an alert state while HP is low.</summary>
@@ -131,8 +195,23 @@ public interface IQVStageProgress
     int StageIndex { set; }
 }
 
-/// <summary>The continue popup: it learns the stage's continue rules from the stage document.</summary>
+/// <summary>The continue popup: it learns the stage's continue rules from the stage document and counts down.</summary>
 public interface IQVStageContinue
 {
     void Init(JsonData? stageInfo, int continueCount);
+
+    /// <summary>Continues left in this run.</summary>
+    int CurrentNum { get; }
+
+    /// <summary>
+    /// Shows the popup with the hero's look from <paramref name="table"/> ("_SkinName", "_WeaponSprite", "_Animation")
+    /// and counts "_Counter" seconds down, calling "_CompAction" at 0; its buttons hand 1 (continue) or 0 (give up) to
+    /// the callback.
+    /// </summary>
+    void Open(Action<int>? callback, IReadOnlyDictionary<string, object?> table);
+
+    void Hide();
+
+    /// <summary>A routine that ends once the popup's hero figure is there (or has been given up on).</summary>
+    System.Collections.IEnumerator CO_WaitSkeleton();
 }

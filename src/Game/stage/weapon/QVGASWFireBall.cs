@@ -122,7 +122,7 @@ public sealed class QVGASWFireBall : Component
     public void SetDamageEffect(SceneObject effect)
     {
         m_EffectFunc?.Invoke(effect.Transform);
-        effect.Transform.SetParent(Transform.Root == Transform ? null : Transform.Root, keepWorld: true);
+        effect.Transform.SetParent(QVWeaponMath.RootOf(Transform), keepWorld: true);
         effect.Transform.Position = Transform.Position;
         effect.SetActive(true);
     }

@@ -104,10 +104,7 @@ public sealed class QVGASWMissle : Component
     /// <summary>Puts the explosion where the missile is (in front of the stage) and hands it the attack.</summary>
     public void OnEffect(SceneObject effect)
     {
-        effect.Transform.SetParent(Transform.Root, keepWorld: true);
-        var at = Transform.Position;
-        effect.Transform.Position = new Vector3(at.X, at.Y, -3f);
-        effect.SetActive(true);
+        QVWeaponMath.PlaceBlast(effect, Transform);
         var attack = m_AttackComp;
         m_AttackComp = null;
         m_Target = null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace QV.stage.weapon;
 
@@ -29,5 +30,20 @@ public static class QVWeaponMath
     {
         var a = degrees * 0.017453292f;
         return new Vector3(-MathF.Cos(a), -MathF.Sin(a), 0f);
+    }
+
+    /// <summary>The root of an object's hierarchy (the stage's), or none when the object is a root itself.</summary>
+    public static Transform? RootOf(Transform t) => t.Root == t ? null : t.Root;
+
+    /// <summary>
+    /// Puts a blast from the pools where a weapon burst: under the root of the weapon's hierarchy, at its x and y in
+    /// front of the stage (depth −3), shown.
+    /// </summary>
+    public static void PlaceBlast(SceneObject effect, Transform weapon)
+    {
+        effect.Transform.SetParent(RootOf(weapon), keepWorld: true);
+        var at = weapon.Position;
+        effect.Transform.Position = new Vector3(at.X, at.Y, -3f);
+        effect.SetActive(true);
     }
 }

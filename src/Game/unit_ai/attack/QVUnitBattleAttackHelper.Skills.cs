@@ -49,7 +49,7 @@ public abstract partial class QVUnitBattleAttackHelper
         obj.Transform.Position = _Unit.Transform.Position + _Offset;
         if (Part<QVGASWProjectilesWeapon>(obj, _Unit, nameof(ShotSonicBoom)) is not { } weapon)
             return;
-        var area = SkillArea(_Unit, obj.Transform, _aInfo, unit =>
+        var area = ShowSkillArea(_Unit, SkillArea(obj.Transform, _aInfo), unit =>
         {
             hits++;
             _AtkAction?.Invoke(unit, _aInfo);
@@ -81,7 +81,7 @@ public abstract partial class QVUnitBattleAttackHelper
         obj.Transform.Position = _CUnit.Transform.Position + _Offset;
         if (Part<QVGASWProjectilesWeapon>(obj, _CUnit, nameof(ShotLightning)) is not { } weapon)
             return;
-        var area = SkillArea(_CUnit, obj.Transform, _aInfo, unit => _AtkAction?.Invoke(unit, _aInfo));
+        var area = ShowSkillArea(_CUnit, SkillArea(obj.Transform, _aInfo), unit => _AtkAction?.Invoke(unit, _aInfo));
         Play(_CUnit, SoundLightning);
         Blinking(weapon, _CUnit, _aInfo, area, _TimeMax, end =>
         {
@@ -113,7 +113,7 @@ public abstract partial class QVUnitBattleAttackHelper
             QVStageSound.Stop(services, SoundEnergyBallLoop);
             return;
         }
-        var area = SkillArea(_CUnit, obj.Transform, _aInfo, unit => DamageThen(unit, _aInfo, _ActionSetDamage));
+        var area = ShowSkillArea(_CUnit, SkillArea(obj.Transform, _aInfo), unit => DamageThen(unit, _aInfo, _ActionSetDamage));
         Blinking(weapon, _CUnit, _aInfo, area, EnergyBallTime, end =>
         {
             QVStageSound.Stop(services, SoundEnergyBallLoop);
@@ -219,12 +219,12 @@ public abstract partial class QVUnitBattleAttackHelper
             obj.Transform.LocalScale = new Vector3(caster.m_Dir, 1f, 1f);
         if (Part<QVGAAnimEventDispatcher>(obj, caster, weaponName) is not { } relay)
             return;
-        var area = SkillArea(caster, obj.Transform, record, unit => DamageThen(unit, record, onDamage), show: false);
+        var area = SkillArea(obj.Transform, record);
         relay.m_Action = e =>
         {
             if (e == show && !area.IsDestroyed)
             {
-                area.OnView(QVCollisionDelegator.getCommandFromType(ATTACK_FLAGS, caster, unit => DamageThen(unit, record, onDamage)), -1f);
+                ShowSkillArea(caster, area, unit => DamageThen(unit, record, onDamage));
             }
             else if (e == end)
             {

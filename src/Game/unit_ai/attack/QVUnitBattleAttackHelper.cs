@@ -83,16 +83,20 @@ public abstract partial class QVUnitBattleAttackHelper
     }
 
     /// <summary>
-    /// An area of a skill's own: made from the record, under <paramref name="parent"/> at local (0, 0), and shown with
-    /// no time limit until it is disposed; its command takes the caster's current camp and hands every unit it meets to
-    /// <paramref name="handler"/>.
+    /// An area of a skill's own: made from the record under <paramref name="parent"/> at local (0, 0), hidden. Shown with
+    /// <see cref="ShowSkillArea"/> it has no time limit until it is disposed.
     /// </summary>
-    public static QVUnitCollision SkillArea(QVUnitBattle caster, Transform parent, QVUnitAttackInfo record, Action<QVUnitBattle> handler, bool show = true)
+    public static QVUnitCollision SkillArea(Transform parent, QVUnitAttackInfo record)
     {
         var area = QVUnitCollision.getCollision(parent.Owner.World, record);
         CommonUtils.SetParent(area, parent);
-        if (show)
-            area.OnView(QVCollisionDelegator.getCommandFromType(ATTACK_FLAGS, caster, handler), -1f);
+        return area;
+    }
+
+    /// <summary>Shows a skill's area with no time limit; its command takes the caster's current camp and hands every unit it meets to <paramref name="handler"/>.</summary>
+    public static QVUnitCollision ShowSkillArea(QVUnitBattle caster, QVUnitCollision area, Action<QVUnitBattle> handler)
+    {
+        area.OnView(QVCollisionDelegator.getCommandFromType(ATTACK_FLAGS, caster, handler), -1f);
         return area;
     }
 

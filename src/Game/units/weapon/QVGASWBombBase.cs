@@ -5,6 +5,7 @@ using Engine.Tweens;
 using QV.stage.core;
 using QV.stage.effect;
 using QV.stage.system.block;
+using QV.stage.weapon;
 
 namespace QV.stage.unit.battle.weapon;
 
@@ -80,10 +81,7 @@ public abstract class QVGASWBombBase : QVGASWPhysicWeapon
     /// <summary>The explosion goes where the bomb is (in front of the stage) and gets the attack, once.</summary>
     public void OnEffect(SceneObject effect)
     {
-        effect.Transform.SetParent(Transform.Root, keepWorld: true);
-        var at = Transform.Position;
-        effect.Transform.Position = new Vector3(at.X, at.Y, -3f);
-        effect.SetActive(true);
+        QVWeaponMath.PlaceBlast(effect, Transform);
         HasExploded = true;
         var attack = m_AttackComp;
         m_AttackComp = null;

@@ -268,6 +268,32 @@ public sealed class WeaponTests : IDisposable
         Assert.Equal(Vector3.One, bomb.targetObj.Transform.LocalScale);
     }
 
+    [Fact]
+    public void A_falling_arrow_follows_its_target_until_it_is_below_height_10_then_lands_where_it_is_and_takes_its_marker_back()
+    {
+        var marker = Take("92_StageWeapon", "[Effect]Target_Alert");
+        var arrow = Take("92_StageWeapon", "[weapon]Arrow_Up_shot");
+        arrow.SetActive(true);
+        arrow.Transform.Position = new Vector3(0f, 2f, 0f);
+        var target = _stage.World.CreateObject("target").Transform;
+        target.Position = new Vector3(4f, 1f, 0f);
+        var shot = arrow.GetComponent<QVGASWElfShotUp>()!;
+        shot.m_TargetAleat = marker.GetComponent<QVGAWeaponAlert>();
+        shot.Shot(null, target);
+        _stage.Seconds(1.05);
+        Assert.True(marker.ActiveSelf);
+        target.Position = new Vector3(6f, 1f, 0f);
+        _stage.Step();
+        Assert.Equal((6f, 6f), (arrow.Transform.Position.X, marker.Transform.Position.X));
+        _stage.Seconds(0.8);
+        Assert.InRange(arrow.Transform.Position.Y, 1.5f, 10f);
+        target.Position = new Vector3(9f, 1f, 0f);
+        _stage.Seconds(0.5);
+        var landed = _stage.World.Objects.Single(o => o.Name == "[Effect]ArrowGround" && o.ActiveInHierarchy);
+        Assert.Equal(6f, landed.Transform.Position.X, 3);
+        Assert.Equal((0, 0), (Out("92_StageWeapon", "[weapon]Arrow_Up_shot"), Out("92_StageWeapon", "[Effect]Target_Alert")));
+    }
+
     private sealed class DaggerOwner : QVGADaggerEmitter.DaggerManager
     {
         public int Cleared { get; private set; }
