@@ -18,7 +18,8 @@ namespace Game.Tests.monsters;
 /// A running stage (its pools, its command bus) with monsters made as the unit factory makes them: the kind's battle
 /// template under a presenter in the stage's container, a recording view beside it, the state machine, stats, attacks
 /// and cool-downs from the shipped unit document, and a monster status manager. A hero-side test unit is the target.
-/// The views play no skeleton: tests fire the animation events themselves (<see cref="Fire"/>).
+/// The views play no skeleton: tests fire the animation events themselves (<see cref="Fire"/>). The stage's own hero
+/// is taken away, so the chain's waves never start.
 /// </summary>
 public sealed class MonsterStage : IDisposable
 {
@@ -26,6 +27,11 @@ public sealed class MonsterStage : IDisposable
     {
         QVAppPPrefsManager.SetDefualtOption();
         Stage = Host.Open();
+        Host.Step();
+        // The stage's own hero goes: each test brings the units it fights with, and the chain waits for a hero that
+        // never walks in, so no wave comes.
+        if (Stage.m_CurrentPC is { } own)
+            (own.m_Manager?.Owner ?? own.Owner).Destroy();
         Host.Step();
         QVMonsterBattleTemplates.Register(Services);
         foreach (var table in new[] { "unit/Audio_Unit_Goblin", "unit/Audio_Unit_Goblin_Bomb", "unit/Audio_Unit_Pig" })

@@ -19,7 +19,9 @@ public sealed class StageHost : IDisposable
 {
     public const string FixtureStage = "Stage_Fixture";
 
-    public StageHost(Action<TestGame>? content = null)
+    /// <param name="content">Changes to the copy of the documents, made after the fixtures are written.</param>
+    /// <param name="templates">Templates registered before the fixture battle templates, which then stand back for them.</param>
+    public StageHost(Action<TestGame>? content = null, Action<QVAppServices>? templates = null)
     {
         Data.Write("Stage_Json_File/" + FixtureStage, Fixture("Stage_Fixture.json"));
         foreach (var document in MonsterTypeUtils.ALL_UNIT_TYPE.Select(row => row.Name).Distinct())
@@ -42,6 +44,7 @@ public sealed class StageHost : IDisposable
         Services = new QVAppServices(game);
         Data.RunningStage = () => Services.RunningStage;
         Services.MakeCurrent();
+        templates?.Invoke(Services);
         StageUnits.Register(Services);
         QVGameScenes.RegisterAll(Services);
         Services.Config = new QVConfigObj { MainThread = Services.MainThread };
