@@ -64,7 +64,7 @@ public sealed class GoblinTests
     {
         var doc = ShippedContent.Document("AI_Json_File/FSM_Goblin_Normal");
         var node = doc["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_AttackStab2");
-        node["_Property"] = count is { } c ? JsonData.Parse($$"""[ { "_PropID": "a_Stab_Count", "_PropValue": {{c:0.0}} } ]""").Value! : JsonData.Parse("[]").Value!;
+        node["_Property"] = count is { } c ? JsonData.Parse($$"""[ { "_PropID": "a_Stab_Count", "_PropValue": {{c.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)}} } ]""").Value! : JsonData.Parse("[]").Value!;
         using var stage = new MonsterStage();
         var hero = stage.Hero(1.1f);
         var goblin = stage.Monster<QVUnitBattleGobiln_N>(UnitType.Monster_Goblin_N, 0f, document: doc);
