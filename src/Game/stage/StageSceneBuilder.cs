@@ -3,13 +3,14 @@ using Engine.Core;
 using Engine.Rendering;
 using QV.stage.effect;
 using QV.stage.system.block;
+using QV.stage.UI;
 using QV.stage.weapon;
 
 namespace QV.stage.core;
 
 /// <summary>
 /// Lays out "Stage_Ingame": the scene camera with its follow rig and shake, the skill dim layers on the rig, the crystal drops,
-/// the stage UI (pad, toasts, containers, skip button, pause menu, the notice shown when there is nothing to build)
+/// the stage UI (HUD and pad, toasts, containers, skip button, pause menu, the notice shown when there is nothing to build)
 /// and the stage manager's object with its UI root, crystal batcher and resource manager. The stage manager is added
 /// last: its start-up builds the stage from the hand-over table at once.
 /// </summary>
@@ -29,6 +30,7 @@ public static class StageSceneBuilder
         QVStageWeaponTemplates.Register(services);
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
+        QV.stage.unit.battle.QVUnitBattleUserTemplate.Register(services);
     }
 
     public static void Build(Scene scene)
@@ -53,8 +55,7 @@ public static class StageSceneBuilder
         var levelUp = scene.CreateObject("LevelUpEffect");
         levelUp.SetActive(false);
 
-        var ui = BuildUI(scene, out var notice);
-        ui.BlurTarget = camera;
+        var ui = BuildUI(scene, camera, out var notice);
         // Follow bars are world-space canvases over their monsters, so they are kept among the world's objects.
         ui.m_MonsterHPContainer = scene.CreateObject("MonsterHPContainer").Transform;
 
@@ -78,49 +79,23 @@ public static class StageSceneBuilder
         });
     }
 
-    private static QVStageUIStandIn BuildUI(Scene scene, out QVStageNotBuiltNotice notice)
+    private static QVGAUIManager BuildUI(Scene scene, Camera camera, out QVStageNotBuiltNotice notice)
     {
         var ui = new UIBuild(scene);
-        var canvas = ui.Canvas("StageUI", UILayer);
-        var back = ui.Node(canvas.Transform, "Back", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
-        var hud = ui.Node(canvas.Transform, "HUD", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
-        var front = ui.Node(canvas.Transform, "Front", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
-        var pad = ui.Node(hud.Transform, "Pad", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight).AddComponent<QVStagePadStandIn>();
-        var quests = ui.Node(hud.Transform, "QuestContainer", 0, 220, width: 600, height: 120);
-        var bossBars = ui.Node(hud.Transform, "MonsterBossHPContainer", 0, -280, width: 1000, height: 60);
-        var skip = ui.Button(hud.Transform, "ButtonSkip", 500, 270, 180, 64, static () => { }, "img/80_UI_Common/button");
-        ui.Text(skip.Transform, "Label", 0, 0, "common/btn/skip", 26f, 170f);
-        skip.OnClick.RemoveAllListeners();
-        skip.Owner.SetActive(false);
-        var goSign = ui.Node(pad.Transform, "GoSign", 480, 60, active: false, width: 120, height: 80);
-        pad.m_UIGoSign = goSign;
-        var start = ui.Node(hud.Transform, "StartBanner", active: false, width: CommonUtils.ScreenWidth, height: 200)
-            .AddComponent<QVStageStartBannerStandIn>();
-        var toast = QVStageHudBuild.Toast(ui, quests.Transform);
-        var warning = QVStageHudBuild.Warning(ui, hud.Transform);
-        QVStageHudBuild.Guide(ui, hud.Transform);
-
-        var pause = QVStageHudBuild.Pause(ui, front.Transform);
-        var result = new QVStageUIStandIn
-        {
-            m_Pad = pad,
-            m_QuestContainer = quests.Transform,
-            m_MonsterBossHPContainer = bossBars.Transform,
-            m_ButtonSkip = skip,
-            m_UIPause = pause,
-            m_UIQuestToast = toast,
-            m_UIContinue = QVStageHudBuild.Continue(ui, front.Transform),
-            m_UIRestart = QVStageHudBuild.Confirm(ui, front.Transform, "Restart", "stage/pause/restart_confirm"),
-            m_UIExit = QVStageHudBuild.Confirm(ui, front.Transform, "Exit", "stage/pause/exit_confirm"),
-            m_UIOption = QV.Intermission.QVIN_OptionBuilder.Build(ui, front.Transform),
-            m_UINotReady = QVStageHudBuild.NotReady(ui, front.Transform),
-            m_UIStart = start,
-            m_UIWarning = warning,
-            Front = front.Transform,
-            Back = back.Transform,
-        };
+        var manager = QVStageHUDBuilder.Build(ui, UILayer, camera);
+        var hud = manager.m_HUD!;
+        var front = manager.m_CanvasFront!;
+        manager.m_UIQuestToast = QVStageHudBuild.Toast(ui, manager.m_QuestContainer!);
+        manager.m_UIWarning = QVStageHudBuild.Warning(ui, hud);
+        manager.m_Pad!.m_UIGuide = QVStageHudBuild.Guide(ui, hud);
+        manager.m_UIPause = QVStageHudBuild.Pause(ui, front);
+        manager.m_UIContinue = QVStageHudBuild.Continue(ui, front);
+        manager.m_UIRestart = QVStageHudBuild.Confirm(ui, front, "Restart", "stage/pause/restart_confirm");
+        manager.m_UIExit = QVStageHudBuild.Confirm(ui, front, "Exit", "stage/pause/exit_confirm");
+        manager.m_UIOption = QV.Intermission.QVIN_OptionBuilder.Build(ui, front);
+        manager.m_UINotReady = QVStageHudBuild.NotReady(ui, front);
         notice = BuildNotice(ui);
-        return result;
+        return manager;
     }
 
     private static QVStageNotBuiltNotice BuildNotice(UIBuild ui)

@@ -15,7 +15,7 @@ public sealed class BlockChainRunTests : IDisposable
     {
         var stage = _stage.Open();
         Assert.Equal(0, _stage.Blocks.m_CurrentIndex);
-        _stage.Seconds(QVStageStartBannerStandIn.ShowTime + 0.1);
+        _stage.Seconds(_stage.Host.UI.m_UIStart!.Length + 0.1);
         Assert.Equal(1, _stage.Blocks.m_CurrentIndex);
         Assert.True(_stage.GoSign);
         Assert.Empty(_stage.Monsters);

@@ -35,7 +35,7 @@ public sealed class BlockFlowTests : IDisposable
 
         _host.Chain.SetNextBlock();
         Assert.Equal(checkpoint, QVGAStageManager.STAGE_START_INDEX);
-        Assert.Equal(checkpoint, _host.UI.Location);
+        Assert.Equal(checkpoint, Array.FindIndex(((QVUI_UG_PR)_host.UI.m_UIStageProgress!).m_CurrentSlotArr, s => s.m_CharcterIcon!.ActiveSelf));
         Assert.Empty(_host.Toasts.Shown);
         // A run started at a checkpoint shows its first block's marker already, without the rising animation.
         Assert.Equal(checkpoint != 0, blocks[0]!.Transform.FindChild("[Stage]Block_Check_Point") is not null);

@@ -243,12 +243,12 @@ public sealed class StageExitTests : IDisposable
         QVAppPPrefsManager.OPTION_VIBRATION = false;
         menu.OnClickTest(2);
         Assert.True(options.Owner.ActiveSelf);
-        Assert.Same(_host.UI.Back, menu.Transform.Parent);
+        Assert.Same(_host.UI.m_CanvasBack, menu.Transform.Parent);
         options.m_UISlideVibration!.Value = 1f;
         options.m_Action!(0);
         Assert.False(QVAppPPrefsManager.OPTION_VIBRATION);
         Assert.False(options.Owner.ActiveSelf);
-        Assert.Same(_host.UI.Front, menu.Transform.Parent);
+        Assert.Same(_host.UI.m_CanvasFront, menu.Transform.Parent);
 
         menu.OnClickTest(2);
         options.m_UISlideVibration!.Value = 1f;
@@ -262,13 +262,13 @@ public sealed class StageExitTests : IDisposable
         Assert.True(_host.UI.m_UINotReady!.Owner.ActiveSelf);
         _host.UI.m_UINotReady!.OnClicButton(0);
         Assert.False(_host.UI.m_UINotReady!.Owner.ActiveSelf);
-        Assert.Same(_host.UI.Front, menu.Transform.Parent);
+        Assert.Same(_host.UI.m_CanvasFront, menu.Transform.Parent);
 
         menu.OnClickTest(0);
         Assert.Equal((1.0, 1f), (_host.Host.Time.TimeScale, QVGAStageTimeManager.TIME_STAGE));
         Assert.False(stage.m_IsPause);
         Assert.False(menu.Owner.ActiveSelf);
-        Assert.False(_host.UI.Blurred);
+        Assert.Equal(0, _host.Stage.m_MainCaemra!.BlurPasses);
         var time = stage.m_StageRankData.m_User_Stage_Time;
         _host.Host.StepSeconds(0.5);
         Assert.True(stage.m_StageRankData.m_User_Stage_Time > time);
@@ -286,7 +286,7 @@ public sealed class StageExitTests : IDisposable
         var menu = (QVUI_UG_Pause)_host.UI.m_UIPause!;
         menu.OnClickTest(1);
         _host.UI.m_UIRestart!.OnClicButton(1);
-        Assert.Same(_host.UI.Front, menu.Transform.Parent);
+        Assert.Same(_host.UI.m_CanvasFront, menu.Transform.Parent);
         Assert.False(_host.UI.m_UIRestart!.Owner.ActiveSelf);
 
         menu.OnClickTest(1);

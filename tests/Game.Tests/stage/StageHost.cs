@@ -6,6 +6,7 @@ using Game.Tests.Support;
 using QV;
 using QV.stage.core;
 using QV.stage.system.block;
+using QV.stage.UI;
 
 namespace Game.Tests.stage;
 
@@ -20,12 +21,14 @@ public sealed class StageHost : IDisposable
     public const string FixtureStage = "Stage_Fixture";
 
     /// <param name="content">Changes to the copy of the documents, made after the fixtures are written.</param>
+    /// <param name="realHero">The hero is the game's own, from its battle template and the shipped "FSM_PC".</param>
     /// <param name="templates">Templates registered before the fixture battle templates, which then stand back for them.</param>
-    public StageHost(Action<TestGame>? content = null, Action<QVAppServices>? templates = null)
+    public StageHost(Action<TestGame>? content = null, bool realHero = false, Action<QVAppServices>? templates = null)
     {
         Data.Write("Stage_Json_File/" + FixtureStage, Fixture("Stage_Fixture.json"));
         foreach (var document in MonsterTypeUtils.ALL_UNIT_TYPE.Select(row => row.Name).Distinct())
-            Data.Write("AI_Json_File/" + document, StageUnits.Document);
+            if (!(realHero && document == "FSM_PC"))
+                Data.Write("AI_Json_File/" + document, StageUnits.Document);
         Data.Write("AI_Json_File/FSM_Goblin_Normal", Fixture("FSM_Goblin_Normal.json"));
         content?.Invoke(Data);
         Host = new HeadlessHost(seed: 3, log: new Logger(Log));
@@ -44,6 +47,8 @@ public sealed class StageHost : IDisposable
         Services = new QVAppServices(game);
         Data.RunningStage = () => Services.RunningStage;
         Services.MakeCurrent();
+        if (realHero)
+            QV.stage.unit.battle.QVUnitBattleUserTemplate.Register(Services);
         templates?.Invoke(Services);
         StageUnits.Register(Services);
         QVGameScenes.RegisterAll(Services);
@@ -103,8 +108,8 @@ public sealed class StageHost : IDisposable
 
     public QVGAStageManager Stage => QVGAStageManager.instance ?? throw new InvalidOperationException("no stage runs");
 
-    public QVStageUIStandIn UI => (QVStageUIStandIn)Stage.m_UIManager!;
-    public QVStagePadStandIn Pad => (QVStagePadStandIn)UI.m_Pad!;
+    public QVGAUIManager UI => (QVGAUIManager)Stage.m_UIManager!;
+    public QVUI_UG_PadManager Pad => UI.m_Pad!;
     public QVStageBlockResourceManager Resources => (QVStageBlockResourceManager)Stage.m_Comp_ResourceManager!;
     public MainCameraFollow Camera => (MainCameraFollow)Stage.m_StageCamera!;
     public QVGACrystalEmitController Crystals => (QVGACrystalEmitController)Stage.m_CrystalEmitter!;

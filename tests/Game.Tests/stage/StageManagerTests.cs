@@ -13,15 +13,15 @@ namespace QV.stage.core
         public override void init()
         {
             var stage = m_Target!;
-            var pad = (QVStagePadStandIn)stage.m_UIManager!.m_Pad!;
+            var pad = (QV.stage.UI.QVUI_UG_PadManager)stage.m_UIManager!.m_Pad!;
             Seen.Add(string.Join(" ", new[]
             {
                 QVGAStageManager.instance == stage ? "registered" : "unregistered",
                 QVAppAudioManager.instance.IsRegistered("bgm_victory") ? "sounds" : "no-sounds",
                 QVGAStageTimeManager.TIME_STAGE == 1f ? "clock-reset" : "clock-not-reset",
                 stage.IsBuilding && stage.m_Comp_StageBlockManager!.m_BlockArr!.Length == 3 ? "built" : "not-built",
-                pad.IsInitialised && !pad.Owner.ActiveSelf ? "pad-hidden" : "pad-shown",
-                pad.StatusIcons is not null ? "icons" : "no-icons",
+                pad.HPBar is not null && !pad.Owner.ActiveSelf ? "pad-hidden" : "pad-shown",
+                pad.m_StatusUIContainer!.Transform.Children.Count > 0 ? "icons" : "no-icons",
                 stage.m_MainCaemra!.View.Size == 3.2f ? "camera-unset" : "camera-set",
             }));
         }
@@ -140,7 +140,7 @@ namespace Game.Tests.stage
             Assert.Equal(12f, _host.Camera.Transform.Position.X);
             Assert.Equal(0.0, _host.Host.Time.TimeScale);
             Assert.Equal(0f, QVGAStageTimeManager.TIME_STAGE);
-            Assert.True(_host.UI.Blurred);
+            Assert.Equal(QV.stage.UI.QVGAUIManager.BlurStrength, stage.m_MainCaemra!.BlurPasses);
             Assert.True(((QV.stage.UI.QVUI_UG_Pause)_host.UI.m_UIPause!).Owner.ActiveSelf);
         }
 

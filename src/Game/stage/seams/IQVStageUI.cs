@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Json;
 using Engine.UI;
+using QV.data;
+using QV.stage.data;
 
 namespace QV.stage.core;
 
@@ -88,18 +90,18 @@ public interface IQVStagePad
     int CurrentLevel { set; }
 
     /// <summary>The hero's stat set, for the pad's buttons.</summary>
-    object? m_UserStat { set; }
+    PlayableCharacterStat? m_UserStat { set; }
 
     void SetExpValue(float fraction, float current, float max);
 
     /// <summary>The potions carried into the stage, or none.</summary>
-    void SetPlayerDataItem(object? items);
+    void SetPlayerDataItem(UserItemData[]? items);
 
     /// <summary>The traps of the trap bag, or none.</summary>
-    void SetPlayerDataTrap(object? traps);
+    void SetPlayerDataTrap(IReadOnlyList<ItemInstantVO?>? traps);
 
     /// <summary>The hero's skills, or none.</summary>
-    void SetPlayerDataSkill(object? skills);
+    void SetPlayerDataSkill(SkillVO_Base?[]? skills);
 
     IQVStageCombo? UICombo { get; }
 
