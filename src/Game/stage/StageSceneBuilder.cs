@@ -26,6 +26,7 @@ public static class StageSceneBuilder
         QVStageStatCommands.Register();
         QVStageTemplates.Register(services);
         QVStageWeaponTemplates.Register(services);
+        QV.stage.UI.QVStageRandomTemplates.Register(services);
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
     }

@@ -21,6 +21,7 @@ public sealed class QVStagePadStandIn : Component, IQVStagePad
     public QVStageComboStandIn Combo { get; } = new();
     public IQVStageCombo UICombo => Combo;
     public SceneObject? m_UIGoSign { get; set; }
+    public bool IsViewCrystalNum { get; set; } = true;
 
     public void Init() => IsInitialised = true;
 
