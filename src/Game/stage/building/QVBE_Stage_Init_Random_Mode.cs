@@ -66,7 +66,9 @@ public sealed class QVBE_Stage_Init_Random_Mode : QVBE_Stage_Init_Stage_Base
         block.m_MonsterAppear_DelayTime = MonsterAppearDelay;
         block.m_MonsterAppear_TermTimeMin = entry.m_TermTimeMin;
         block.m_MonsterAppear_TermTimeMax = entry.m_TermTimeMax;
-        block.m_VOFunc = () => GetData(Hub);
+        // The cards are dealt after this command has ended: the deal holds the hub itself.
+        var hub = Hub;
+        block.m_VOFunc = () => GetData(hub);
         m_Block = block;
 
         m_StatusLevel = QVAppDataManagerRandomStage.RandomRange(stage.Game.Random, entry.m_StatusNumMin, entry.m_StatusNumMax);
@@ -132,7 +134,7 @@ public sealed class QVBE_Stage_Init_Random_Mode : QVBE_Stage_Init_Stage_Base
                 continue;
             face.SetData(card);
             face.Transform.SetParent(info, keepWorld: false);
-            face.Transform.LocalPosition = new System.Numerics.Vector3(PauseCardStartX + PauseCardStep * i, 0f, 0f);
+            QV.Intermission.LobbyPlace.Set(face.Transform, new System.Numerics.Vector2(PauseCardStartX + PauseCardStep * i, 0f));
         }
     }
 }

@@ -122,6 +122,7 @@ public sealed class QVUI_UG_RS_Start : Component
             return;
         QVAppAudioManager.Of(Game).PlaySFX(StartSound);
         m_IsClickStart = true;
+        IsWaitingForChoice = false;
     }
 
     public void OnClickMulligan()
@@ -130,6 +131,7 @@ public sealed class QVUI_UG_RS_Start : Component
             return;
         DestoryCard();
         m_IsClickMulligan = true;
+        IsWaitingForChoice = false;
     }
 
     /// <summary>Slides the cards on screen out and forgets them; they are destroyed once they have left.</summary>
