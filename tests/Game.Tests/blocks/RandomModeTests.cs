@@ -102,7 +102,7 @@ public sealed class RandomModeTests : IDisposable
         var building = (QVBE_Stage_Init_Random_Mode)_host.Stage.m_BehaviourManager!.Behaviours.Single(b => b is QVBE_Stage_Init_Random_Mode);
         Assert.InRange(building.m_StatusLevel, entry.m_StatusNumMin, entry.m_StatusNumMax - 1);
         Assert.InRange(_host.Stage.m_ST_BGIndex, 0, 3);
-        Assert.False(_host.Pad.IsViewCrystalNum);
+        Assert.False(_host.Pad.m_UICrystalLabel!.Owner.ActiveSelf);
         Assert.Null(QVGAStageManager.STAGE_RANDOM_DATA);
 
         // The shipped draw: one card in the player's favour, then two against, from three groups.

@@ -7,5 +7,6 @@ public abstract partial class QVStatusManager_Base
     {
         GameClassRegistry.Register<QVBE_Status_Groggy>();
         GameClassRegistry.Register<QVBE_Attack_Drain>();
+        GameClassRegistry.Register<QVBE_Status_Invincible_Landing>();
     }
 }
