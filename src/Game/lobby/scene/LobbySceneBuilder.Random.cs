@@ -5,8 +5,8 @@ namespace QV.Intermission;
 
 public static partial class LobbySceneBuilder
 {
-    public const int RandomCircleCount = 8;
-    public const float RandomWheelX = -120f;
+    public const int RandomCircleCount = 5;
+    public const float RandomWheelX = 30f;
     public const float RandomPanelX = 215f;
 
     /// <summary>
@@ -20,7 +20,7 @@ public static partial class LobbySceneBuilder
         node.AddComponent<CanvasGroup>();
         var page = new QVIN_Page_Stage_Random_Container();
 
-        var shade = ui.Image(node.Transform, "Shade", 0, 0, null, Width, Height, new Color(0.03f, 0.04f, 0.09f, 0.86f));
+        var shade = ui.Image(node.Transform, "Shade", 0, 0, null, Width, Height, new Color(0.03f, 0.04f, 0.09f, 0.97f));
         shade.RectTransform.Stretch();
         shade.RaycastTarget = true;
 
