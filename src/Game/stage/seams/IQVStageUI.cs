@@ -53,6 +53,12 @@ public interface IQVStageUI
     /// <summary>The banner shown while a boss wave is announced.</summary>
     IQVStageWarning? m_UIWarning { get; }
 
+    /// <summary>The dialogue player of the scripted scenes.</summary>
+    QV.stage.UI.QVUI_UG_Dialog_Container? m_UIDialog { get; }
+
+    /// <summary>The full-screen fade of scripted scenes.</summary>
+    QV.stage.UI.QVUI_UG_FadeEffect? m_UIFedeEffect { get; }
+
     /// <summary>The stage progress widget; none until the stage building makes one.</summary>
     IQVStageProgress? m_UIStageProgress { get; set; }
 
