@@ -74,6 +74,8 @@ foreach (var (name, image) in LobbyArt.All())
     Write($"{LobbyArt.Folder}/{name}.png", PngEncoder.Encode(image));
 foreach (var (path, image) in LobbyArt.Rewards())
     Write($"{path}.png", PngEncoder.Encode(image));
+foreach (var (path, image) in RandomArt.All())
+    Write($"{path}.png", PngEncoder.Encode(image));
 
 if (preview is not null)
 {

@@ -297,7 +297,7 @@ public static class LobbyArt
         return image;
     }
 
-    private static PixelImage Dot(int size, Rgb colour) => PartPainter.Paint(size - 4, size - 4, Shapes.Ellipse, colour, 2, highlight: true);
+    public static PixelImage Dot(int size, Rgb colour) => PartPainter.Paint(size - 4, size - 4, Shapes.Ellipse, colour, 2, highlight: true);
 
     /// <summary>A symbol icon on a transparent ground, in the cel style.</summary>
     private static PixelImage Icon(Shape shape, Rgb colour, int size = 64) =>

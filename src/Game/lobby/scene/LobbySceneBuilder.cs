@@ -93,6 +93,7 @@ public static partial class LobbySceneBuilder
         var crystal = BuildCrystalCounter(ui, front.Transform);
         var stageSelect = BuildStageSelect(ui, front.Transform);
         var shortcut = BuildShortcut(ui, front.Transform);
+        var randomPage = BuildRandomPage(ui, front.Transform);
         var equip = BuildArmEquipPopup(ui, front.Transform);
         var armConfirm = BuildArmConfirmPopup(ui, front.Transform);
         var armLevelUp = BuildArmLevelUpPopup(ui, front.Transform);
@@ -147,6 +148,7 @@ public static partial class LobbySceneBuilder
         manager.m_DebugPopup = debugPopup;
         manager.m_Page_SelectStage = stageSelect;
         manager.m_StageShotCut = shortcut;
+        manager.m_PageRandom = randomPage;
         manager.m_PageGuide = guides;
         manager.m_ChracterTarget = hero;
         manager.m_NPCTarget = rival;
