@@ -61,33 +61,6 @@ public sealed partial class QVIN_Manager
     }
 
     /// <summary>
-    /// What a page that is not in this build shows in place of its action: a text alert saying so. A given close action
-    /// runs once the alert has closed; over another popup ("_KeepBlur") the blur stays when it closes.
-    /// </summary>
-    public sealed class QVIN_Action_View_NotYet : QVIN_Action_Base
-    {
-        public const string TextId = "intermission/not_yet";
-        public const string KeyCloseAction = "_CloseAction";
-        public const string KeyKeepBlur = "_KeepBlur";
-
-        public override void Exec(Dictionary<string, object>? table)
-        {
-            var manager = m_Manager;
-            var then = QVIN_Table.Get<Action>(table, KeyCloseAction);
-            var keepBlur = QVIN_Table.Value(table, KeyKeepBlur, false);
-            var alert = QVIN_Table.New();
-            alert[KeyText] = manager.Text(TextId);
-            alert[QVIN_Manager.KeyCloseAction] = (Action)(() =>
-            {
-                if (!keepBlur)
-                    manager.UnblurAfterPopup();
-                then?.Invoke();
-            });
-            manager.SetAction<QVIN_Action_View_Alert_Text>(alert);
-        }
-    }
-
-    /// <summary>
     /// The payload of a text alert over a page or popup: opening sends <paramref name="back"/> to the blurred layer, in
     /// that order; closing brings <paramref name="front"/> to the front layer, in that order (none are skipped).
     /// </summary>

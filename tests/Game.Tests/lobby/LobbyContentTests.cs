@@ -78,7 +78,7 @@ public class LobbyContentTests
 
         var ids = new SortedSet<string>(StringComparer.Ordinal)
         {
-            QVIN_Manager.QVIN_Action_View_NotYet.TextId, QVIN_Manager.CrystalMoreTextId, QVIN_Manager.RuneUnlockTextId,
+            QVIN_Manager.CrystalMoreTextId, QVIN_Manager.RuneUnlockTextId,
             QVIN_Manager.QVIN_Action_Popup_View_Item.NoItemTextId, QVIN_Slot_Bag.EmptyTextId, "intermission/trap/buy", "intermission/trap/sell",
             "intermission/quest/reward_crystal", "intermission/quest/reward_exp", "intermission/arm/sword", "intermission/arm/armor",
             "intermission/arm/popup_equip/point_desc", "intermission/arm/popup_equip/crystal_bubble", "intermission/arm/active_title",
