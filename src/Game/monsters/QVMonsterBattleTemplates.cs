@@ -29,6 +29,10 @@ public static class QVMonsterBattleTemplates
         Goblin(UnitType.Monster_Goblin_Bomb_G, "001_Monster_Goblin_B/[battle]Monster_Goblin_B_G1_FSM", () => new QVUnitBattleGobiln_Bomb_G_FSM(), new(0.9f, 1.45f)),
         new(UnitType.Monster_BattlePig_N, Path("002_Monster_BattlePig/[battle]Monster_BattlePig_N_0"), () => new QVUnitBattleBattlePig_N0(), new(1.4f, 1.0f), 0.45f),
         new(UnitType.Monster_BattlePig_G0, Path("002_Monster_BattlePig/[battle]Monster_BattlePig_G_0"), () => new QVUnitBattleBattlePig_G0_FSM(), new(2.0f, 1.4f), 0.55f),
+        new(UnitType.Monster_Orc_Knight, Path("006_Monster_OrcKnight/[battle]Monster_OrcKnight_1"), () => new QVUnitBattleOrcKnight_1_FSM(), new(1.0f, 2.1f), 0.5f),
+        new(UnitType.Monster_Orc_Knight_M, Path("006_Monster_OrcKnight/[battle]Monster_OrcKnight_M"), () => new QVUnitBattleOrcKnight_M_FSM(), new(1.1f, 2.3f), 0.55f),
+        new(UnitType.Monster_Orc_Knight_Blood, Path("006_Monster_OrcKnight/[battle]Monster_OrcKnight_Blood"), () => new QVUnitBattleOrcKnight_2_FSM(), new(1.05f, 2.2f), 0.5f),
+        new(UnitType.Monster_Oger, Path("999_ETC/[battle]Monster_Ogre"), () => new QVUnitBattleOger_FSM(), new(1.6f, 3.0f), 0.7f),
     ];
 
     public static Entry? Find(UnitType type) => All.FirstOrDefault(e => e.Type == type);

@@ -6,12 +6,12 @@ using QV.stage.unit.battle.monster;
 namespace Game.Tests.monsters;
 
 /// <summary>
-/// The shipped chapter-1 unit documents against what their classes' code asks of them: the states entered by name,
+/// The shipped monster unit documents against what their classes' code asks of them: the states entered by name,
 /// the attack records and cool-downs the states and checkers name, "Phase" where no class sets it, jumps that lift.
 /// </summary>
 public sealed class MonsterDocumentTests
 {
-    private static readonly string[] ByCode = ["QVBE_Monster_Damage", "QVBE_Monster_Stun_Start", "QVBE_Monster_Stun_End", "QVBE_Monster_Dead"];
+    private static readonly string[] ByCode = ["QVBE_Monster_Damage", "QVBE_Monster_Stun_Start", "QVBE_Monster_Stun_End"];
 
     public static TheoryData<string, string, string[], bool> Documents() => new()
     {
@@ -24,6 +24,11 @@ public sealed class MonsterDocumentTests
         { "FSM_Goblin_Bomb_G2", "QVBE_Goblin_Idle", ["atk_bomb", "atk_missile", "atk_bomb_big"], false },
         { "FSM_Pig_Normal", "QVBE_Pig_Idle", ["p1_atk_s", "p1_atk_l"], true },
         { "FSM_Pig_G0", "QVBE_Pig_Idle", ["p1_atk_s", "p1_atk_l", "p1_ss_air", "p1_ss_1", "p2_ss_air", "p1_ss_2_1", "p1_ss_2_0"], false },
+        { "FSM_OrcKnight", "QVBE_OrcKnight_Idle", ["p1_p0", "p1_p1", "p1_p2", "p1_st", "p1_upper", "p2_swd_0", "p2_swd_1", "p1_gr_0", "p1_gr_1"], false },
+        { "FSM_OrcKinight_M", "QVBE_OrcKnight_Idle", ["p1_atk", "p2_atk", "p1_jump_air", "p1_jump", "p2_angry"], false },
+        { "FSM_Orc_Knight_Blood", "QVBE_OrcKnight_Idle", ["a_shoot", "a_shoot_combo", "a_shoot_last", "a_shoot_kick", "a_slash", "a_shoot_wave", "a_grab_start", "a_grab_attack"], false },
+        { "FSM_Ogre", "QVBE_Oger_Idle", ["lightning_crush_down", "lightning_crush_down2_1", "tomahawk", "fireball", "jump_attack", "trple_slash_1", "trple_slash_2",
+            "comeover_1", "comeover_2", "nail_and_jump_air", "nail_and_jump_1", "nail_and_jump_2", "tomahawk_run_1", "tomahawk_run_2", "Resurrection"], true },
     };
 
     [Theory]
@@ -32,7 +37,7 @@ public sealed class MonsterDocumentTests
     {
         var doc = ShippedContent.Document("AI_Json_File/" + name);
         var classes = doc["data"].Items.Select(n => n["Class"].AsString()).ToHashSet();
-        foreach (var state in ByCode.Append(idle))
+        foreach (var state in ByCode.Append(idle).Append(doc["Param"]["DeadNode"].AsString()))
             Assert.True(classes.Contains(state), $"{name}: the code enters \"{state}\" by name");
         var attacks = doc["AttackInfo"].Items.Select(r => r["_AtkID"].AsString()).ToList();
         Assert.Equal(attacks.Count, attacks.Distinct().Count());

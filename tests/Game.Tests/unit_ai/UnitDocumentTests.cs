@@ -23,6 +23,10 @@ public class UnitDocumentTests
         ["FSM_Goblin_Bomb_G2"] = () => new QVUnitBattleGobiln_Bomb_G_FSM(),
         ["FSM_Pig_Normal"] = () => new QVUnitBattleBattlePig_N0(),
         ["FSM_Pig_G0"] = () => new QVUnitBattleBattlePig_G0_FSM(),
+        ["FSM_OrcKnight"] = () => new QVUnitBattleOrcKnight_1_FSM(),
+        ["FSM_OrcKinight_M"] = () => new QVUnitBattleOrcKnight_M_FSM(),
+        ["FSM_Orc_Knight_Blood"] = () => new QVUnitBattleOrcKnight_2_FSM(),
+        ["FSM_Ogre"] = () => new QVUnitBattleOger_FSM(),
         ["FSM_PC"] = () => new QVUnitBattleUser_FSM(),
     };
 
