@@ -222,10 +222,15 @@ public sealed class KnightTests
         Assert.False(MonsterStage.Dusting(knight, 0));
         for (var pass = 0; pass < 2; pass++)
         {
-            stage.Fire(knight, "ats_1", "ate_1");
+            // The hero steps back as the swing ends: the knight runs again, and swings once it is within reach.
+            stage.Fire(knight, "ats_1");
+            hero.Transform.Position = new Vector3(knight.Transform.Position.X + 4f, 1f, 0f);
+            stage.Fire(knight, "ate_1");
             Assert.Equal(QVUnitBattleOrcKnight_M_FSM.QVBE_Unit_Attack_Run_N_Hit.Pass.Run, state.SubState);
+            Assert.True(stage.Playing(QVUnitBattleOrcKnight_M_FSM.SOUND_RUN));
             hero.Transform.Position = new Vector3(knight.Transform.Position.X + 1f, 1f, 0f);
             stage.Step(2);
+            Assert.Equal(QVUnitBattleOrcKnight_M_FSM.QVBE_Unit_Attack_Run_N_Hit.Pass.Attack, state.SubState);
         }
         stage.Fire(knight, "ats_1", "ate_1");
         Assert.Equal(3, state.Hits);
