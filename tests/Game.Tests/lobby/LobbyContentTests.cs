@@ -51,7 +51,7 @@ public class LobbyContentTests
                     if (element.GetString("_GameObject") is { Length: > 0 } actor)
                         Assert.Contains(actor, actors);
                     if (element.GetString("_Char") is { Length: > 0 } portrait)
-                        Assert.Contains(portrait, LobbyTemplates.Portraits.Select(p => p.Name));
+                        Assert.Contains(portrait, QV.stage.UI.QVUI_UG_Dialog_Portraits.All.Select(p => p.Name));
                     if (element.GetString("_Type") == "Dialog")
                         Assert.False(string.IsNullOrWhiteSpace(element.GetString("_Text")), $"{language}/{name}: an empty line");
                 }
@@ -66,7 +66,7 @@ public class LobbyContentTests
         using var app = new AppHost();
         app.Host.World.Scenes.Load(QVAppSceneManager.InterMissionSceneName);
         var paths = LobbyTemplates.Guides.Select(g => $"{LobbyTemplates.GuideFolder}/{g.Name}")
-            .Concat(LobbyTemplates.Portraits.Select(p => $"{LobbyTemplates.CutsceneFolder}/{p.Name}"))
+            .Concat(QV.stage.UI.QVUI_UG_Dialog_Portraits.All.Select(p => $"{LobbyTemplates.CutsceneFolder}/{p.Name}"))
             .Append($"{LobbyTemplates.CutsceneFolder}/{QVIN_Manager.BlackHoleOut}")
             .Concat(QVIN_Manager.LobbyGuides.Select(g => $"{LobbyTemplates.GuideFolder}/{g}"))
             .Append($"{LobbyTemplates.GuideFolder}/{QVIN_Manager.GuideRandomObject}");

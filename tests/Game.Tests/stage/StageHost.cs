@@ -20,8 +20,9 @@ public sealed class StageHost : IDisposable
 {
     public const string FixtureStage = "Stage_Fixture";
 
+    /// <param name="content">Changes to the copy of the documents, made after the fixtures are written.</param>
     /// <param name="realHero">The hero is the game's own, from its battle template and the shipped "FSM_PC".</param>
-    /// <param name="templates">Registers the game's own templates of further kinds before the fixtures fill the rest.</param>
+    /// <param name="templates">Templates registered before the fixture battle templates, which then stand back for them.</param>
     public StageHost(Action<TestGame>? content = null, bool realHero = false, Action<QVAppServices>? templates = null)
     {
         Data.Write("Stage_Json_File/" + FixtureStage, Fixture("Stage_Fixture.json"));

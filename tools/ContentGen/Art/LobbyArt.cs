@@ -31,7 +31,6 @@ public static class LobbyArt
         yield return ("bubble", Bubble());
         yield return ("bar_back", Panel(48, 8, Rgb.Hex("#0A0E18"), 1f, Rgb.Hex("#3A4660")));
         yield return ("bar_fill", Panel(48, 8, Rgb.Hex("#4FB8F0"), 1f, Rgb.Hex("#9FE0FF")));
-        yield return ("blackhole", BlackHole());
         yield return ("dot_on", Dot(24, Gold));
         yield return ("dot_off", Dot(24, Rgb.Hex("#404860")));
 
@@ -228,29 +227,7 @@ public static class LobbyArt
         return image;
     }
 
-    /// <summary>The black hole the hero drops out of: a violet swirl, darkest at its heart.</summary>
-    public static PixelImage BlackHole()
-    {
-        const int size = 256;
-        var image = PixelEditing.Blank(size, size);
-        var rim = Rgb.Hex("#A070FF");
-        var heart = Rgb.Hex("#10061C");
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                if (r > 1f) continue;
-                float a = MathF.Atan2(dy, dx);
-                float swirl = 0.5f + 0.5f * MathF.Sin(a * 3f + r * 9f);
-                var c = heart.Mix(rim, MathF.Pow(r, 1.6f) * (0.55f + 0.45f * swirl));
-                float alpha = r < 0.8f ? 1f : (1f - r) / 0.2f;
-                image.SetPixel(x, y, c.Rgba((byte)(alpha * 255f)));
-            }
-        return image;
-    }
-
-    private static PixelImage Dot(int size, Rgb colour) => PartPainter.Paint(size - 4, size - 4, Shapes.Ellipse, colour, 2, highlight: true);
+    public static PixelImage Dot(int size, Rgb colour) => PartPainter.Paint(size - 4, size - 4, Shapes.Ellipse, colour, 2, highlight: true);
 
     /// <summary>A symbol icon on a transparent ground, in the cel style.</summary>
     private static PixelImage Icon(Shape shape, Rgb colour, int size = 64) =>

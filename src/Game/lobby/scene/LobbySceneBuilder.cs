@@ -90,6 +90,7 @@ public static partial class LobbySceneBuilder
         var crystal = BuildCrystalCounter(ui, front.Transform);
         var stageSelect = BuildStageSelect(ui, front.Transform);
         var shortcut = BuildShortcut(ui, front.Transform);
+        var randomPage = BuildRandomPage(ui, front.Transform);
         var alertPicture = BuildPictureAlert(ui, front.Transform);
         var alertText = BuildTextAlert(ui, front.Transform);
         var option = QVIN_OptionBuilder.Build(ui, front.Transform);
@@ -123,6 +124,7 @@ public static partial class LobbySceneBuilder
         manager.m_Page_Lobby = page;
         manager.m_Page_SelectStage = stageSelect;
         manager.m_StageShotCut = shortcut;
+        manager.m_PageRandom = randomPage;
         manager.m_PageGuide = guides;
         manager.m_ChracterTarget = hero;
         manager.m_NPCTarget = rival;
