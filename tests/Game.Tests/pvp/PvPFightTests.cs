@@ -13,20 +13,21 @@ public sealed class PvPFightTests
         using var peers = new PvPStagePeers();
         peers.Connect();
         var keys = peers.Host.Stage.Host.Input.Device;
-
-        keys.Press(Key.A);
-        peers.Settle(30);
-        keys.Release(Key.A);
-        peers.Host.Current(() => { });
         var hero = peers.Host.Hero;
-        var owner = (hero.Transform.Position, hero.m_View!.m_Dir);
-        Assert.True(owner.Position.X < 1.5f, $"the hero walked left to {owner.Position}");
-        Assert.Equal(-1, owner.m_Dir);
-
         var copy = peers.Client.Copy;
-        peers.Pump(() => Vector3.Distance(copy.m_View!.Transform.Position, hero.Transform.Position) < 0.02f, "the copy at its owner's place");
-        Assert.Equal(hero.m_View.m_SpineAnimationName, copy.m_View!.m_SpineAnimationName);
-        Assert.Equal((-1, -1), (copy.m_View.m_Dir, copy.m_Dir));
+
+        // Walking left: the copy walks and turns with it.
+        keys.Press(Key.A);
+        peers.Pump(() => copy.m_View!.m_SpineAnimationName == "walk" && copy.m_View.m_Dir == -1, "the copy walking left");
+        Assert.Equal("walk", hero.m_View!.m_SpineAnimationName);
+        Assert.Equal(-1, copy.m_Dir);
+        keys.Release(Key.A);
+
+        // Standing again: the copy glides to where the hero stopped and stands there, still facing left.
+        peers.Pump(() => hero.m_View.m_SpineAnimationName == "idle" && copy.m_View!.m_SpineAnimationName == "idle"
+                         && Vector3.Distance(copy.m_View.Transform.Position, hero.Transform.Position) < 0.02f, "the copy standing at its owner's place");
+        Assert.True(hero.Transform.Position.X < 1.5f, $"the hero walked left to {hero.Transform.Position}");
+        Assert.Equal((-1, -1, -1), (hero.m_View.m_Dir, copy.m_View!.m_Dir, copy.m_Dir));
     }
 
     [Fact]

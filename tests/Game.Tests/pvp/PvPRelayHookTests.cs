@@ -60,8 +60,9 @@ public sealed class PvPRelayHookTests
         Assert.Equal(1f, peers.Client.Stage.Services.StageClock.StageTimeScale);
 
         // After the 2 s of slow motion the clock runs again and the stage stays as it is: no result, no game over.
-        peers.Settle(150);
-        Assert.Equal(1f, peers.Host.Stage.Services.StageClock.StageTimeScale);
+        peers.Pump(() => peers.Host.Stage.Services.StageClock.StageTimeScale == 1f && peers.Client.Lines("타임") == 2,
+            "the clock back at 1 and that change noted on the client too");
+        peers.Settle(30);
         Assert.Equal(nameof(QVUnitBattleUser_FSM.QVBE_Unit_PC_Dead), peers.Host.HeroState);
         Assert.False(peers.Host.Pad.Owner.ActiveSelf);
         Assert.Equal(0, peers.Host.Manager.m_ST_ClearType);
