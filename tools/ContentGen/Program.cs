@@ -72,6 +72,8 @@ foreach (var (path, image) in WeaponArt.All())
     Write($"{path}.png", PngEncoder.Encode(image));
 foreach (var (name, image) in LobbyArt.All())
     Write($"{LobbyArt.Folder}/{name}.png", PngEncoder.Encode(image));
+foreach (var (path, image) in LobbyArt.Rewards())
+    Write($"{path}.png", PngEncoder.Encode(image));
 foreach (var (path, image) in RandomArt.All())
     Write($"{path}.png", PngEncoder.Encode(image));
 
