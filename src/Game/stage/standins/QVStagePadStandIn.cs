@@ -41,6 +41,8 @@ public sealed class QVStageComboStandIn : IQVStageCombo
 {
     public int ComboCurrent { get; private set; }
 
+    public bool m_IsCombo => ComboCurrent > 0;
+
     public void AddCombo(int hits) => ComboCurrent += hits;
 
     public void ResetCombo() => ComboCurrent = 0;
