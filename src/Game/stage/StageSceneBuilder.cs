@@ -25,6 +25,7 @@ public static class StageSceneBuilder
         QVStageClasses.Register();
         QVStageTemplates.Register(services);
         QVStageWeaponTemplates.Register(services);
+        QV.stage.unit.battle.trap.QVTrapViewTemplates.Register(services);
     }
 
     public static void Build(Scene scene)
