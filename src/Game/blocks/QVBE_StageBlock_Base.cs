@@ -10,7 +10,7 @@ namespace QV.stage.system.block;
 /// its <see cref="QVStageBlockContainer"/>. It holds its record and camera bounds, lays itself out at its place in the
 /// chain, starts when the chain reaches it and is removed once the stage has moved on. Every block kind derives from it.
 /// </summary>
-public abstract class QVBE_StageBlock_Base : Component
+public abstract partial class QVBE_StageBlock_Base : Component
 {
     public const string CheckPointTemplate = "Prefab/97_bg/[Stage]Block_Check_Point";
     public const string CheckPointAppear = "Anim_Stage_Check_Point_Appear";
@@ -41,6 +41,16 @@ public abstract class QVBE_StageBlock_Base : Component
     /// <summary>World x of the container.</summary>
     public float m_ContainerX => Transform.Position.X;
 
+    public IQVStageUI? UIManager => m_Manager?.m_UIManager;
+
+    public IQVStageCamera? StageCamera => m_Manager?.m_Camera;
+
+    /// <summary>World position of the hero the chain follows; zero without one.</summary>
+    public Vector3 m_TargetPosition => m_Manager?.m_TargetUser is { IsAttached: true } hero ? hero.Transform.Position : Vector3.Zero;
+
+    /// <summary>How far the hero stands inside the block, from its left end.</summary>
+    public float m_TargetLocalPosition => m_TargetPosition.X - m_ContainerX;
+
     /// <summary>The block as units that stay inside it ask for it: {"minX", "maxX"}.</summary>
     public Dictionary<string, object?> BlockPositionData => new(StringComparer.Ordinal)
     {
@@ -59,19 +69,25 @@ public abstract class QVBE_StageBlock_Base : Component
     /// <summary>The chain has reached this block: its object shows. Kinds start their routines after this.</summary>
     public virtual void OnStartBlock() => Owner.SetActive(true);
 
+    public const string GameOverCommand = "QVBE_Stage_End_GameOver";
+
     /// <summary>The hero died in this block: the stage's game-over decision follows.</summary>
-    public virtual void OnDeadPC()
+    public virtual void OnDeadPC() => PostStageCommand(GameOverCommand);
+
+    /// <summary>
+    /// Posts a command, without a table, that another part of the stage owns (the game over, the clear result, killing
+    /// every monster); one that is not there is logged once and skipped.
+    /// </summary>
+    protected virtual void PostStageCommand(string command)
     {
         if (QVGAStageManager.instance is not { } stage)
             return;
-        try
+        if (!QVStageClasses.IsCommand(command))
         {
-            stage.AddBehaviour("QVBE_Stage_End_GameOver", null);
+            stage.WarnOnce("command:" + command, $"stage: there is no \"{command}\" command yet; the block goes on without it");
+            return;
         }
-        catch (Exception e)
-        {
-            stage.WarnOnce("QVBE_Stage_End_GameOver", $"stage: the game-over decision is not there: {e.Message}");
-        }
+        stage.AddBehaviour(command, null);
     }
 
     /// <summary>Stops the block's routines and removes its object with floor, walls and checkers.</summary>
@@ -112,6 +128,15 @@ public abstract class QVBE_StageBlock_Base : Component
             if (m_Container is { } container)
                 container.rightBlock = value;
         }
+    }
+
+    /// <summary>The hero is inside: the block behind goes, this block's left wall closes behind the hero and the "go" sign hides.</summary>
+    public void RemovePrevBlock()
+    {
+        m_Manager?.RemovePrevBlock();
+        leftBlock = true;
+        if (m_Manager is { } manager)
+            manager.UIGoSign = false;
     }
 
     /// <summary>Places the checkpoint marker in the middle of the block, rising when <paramref name="animate"/> is true.</summary>

@@ -76,6 +76,31 @@ public sealed class QVStageBlockContainer : Component
         set => m_RightCols?.SetActive(value);
     }
 
+    public const string StageItemTag = "stageItem";
+
+    /// <summary>The container's x range {"lx": its world x, "rx": its world x + size}.</summary>
+    public Dictionary<string, object?> currentXBound => new(StringComparer.Ordinal)
+    {
+        ["lx"] = Transform.Position.X,
+        ["rx"] = Transform.Position.X + m_CurrentBottomSize,
+    };
+
+    /// <summary>Where a following block would begin: the floor's world x + size.</summary>
+    public float nextBlockPosX => (m_BottonCols?.Transform.Position.X ?? Transform.Position.X) + m_CurrentBottomSize;
+
+    /// <summary>The block's extent on the ground line: at (world x, 0), size wide, no height.</summary>
+    public System.Drawing.RectangleF getBlockBound => new(Transform.Position.X, 0f, m_CurrentBottomSize, 0f);
+
+    /// <summary>Removes the stage items lying left of the container's end, then the container itself.</summary>
+    public void Dispose()
+    {
+        var end = Transform.Position.X + m_CurrentBottomSize;
+        foreach (var item in World.FindAllWithTag(StageItemTag))
+            if (!item.IsDestroyed && item.Transform.Position.X < end)
+                item.Destroy();
+        Owner.Destroy();
+    }
+
     private static void Box(SceneObject? part, Vector2 offset, Vector2 size)
     {
         if (part?.GetComponent<BoxCollider>() is not { } box)
@@ -84,11 +109,29 @@ public sealed class QVStageBlockContainer : Component
         box.Size = size;
     }
 
-    /// <summary>Marks the corner of the block its trigger stands at; units standing in it learn that corner.</summary>
-    public sealed class ConerChecker : Component
+    /// <summary>
+    /// Marks the corner of the block its trigger stands at: a unit whose hurt box enters it learns that corner, and
+    /// loses it when the hurt box leaves. Anything without a hurt box is ignored.
+    /// </summary>
+    public sealed class ConerChecker : Component, ITriggerEnterHandler, ITriggerExitHandler
     {
         public QVUnitModel.CornerState m_CornerState { get; private set; }
 
         public void SetCorner(QVUnitModel.CornerState corner) => m_CornerState = corner;
+
+        public void OnTriggerEnter(Collider self, Collider other)
+        {
+            if (UnitOf(other) is { } model)
+                model.m_CornerState = m_CornerState;
+        }
+
+        public void OnTriggerExit(Collider self, Collider other)
+        {
+            if (UnitOf(other) is { } model)
+                model.m_CornerState = QVUnitModel.CornerState.State_None;
+        }
+
+        private static QVUnitModel? UnitOf(Collider other) =>
+            other.IsAttached && other.Owner.GetComponent<QVUnitHitBox>() is { m_CurrentUnit: { } unit } ? unit.m_Model : null;
     }
 }

@@ -11,6 +11,9 @@ namespace QV.stage.system.block;
 /// </summary>
 public sealed class QVStageBlockManager : Component
 {
+    public const string WarningSound = "sfx_stage_warning";
+    public const float WarningFadeOut = 1f;
+
     public IQVStageCamera? m_Camera { get; set; }
     public IQVStageResources? m_RSManager { get; set; }
     public IQVStageUI? m_UIManager { get; set; }
@@ -24,6 +27,9 @@ public sealed class QVStageBlockManager : Component
     public QVBE_StageBlock_Base?[]? m_BlockArr { get; set; }
 
     public QVBE_StageBlock_Base? CurrentBlock => BlockAt(m_CurrentIndex);
+
+    /// <summary>Whether a block follows the current one.</summary>
+    public bool HasNextBlock => BlockAt(m_CurrentIndex + 1) is not null;
 
     public void Init()
     {
@@ -55,6 +61,34 @@ public sealed class QVStageBlockManager : Component
         }
         Post<QVBE_Stage_Block_RemovePrevBlock>(new() { ["_CBlock"] = CurrentBlock, ["_PBlock"] = previous });
     }
+
+    /// <summary>Shows (true) the boss-warning banner with its looped alarm, or hides it (false) with the alarm fading out over 1 s.</summary>
+    public bool UIWarning
+    {
+        set
+        {
+            var audio = QVAppAudioManager.Of(Services);
+            if (value)
+            {
+                m_UIManager?.m_UIWarning?.View();
+                audio.PlaySFX(WarningSound, loop: true);
+            }
+            else
+            {
+                audio.StopSFX(WarningSound, WarningFadeOut);
+                m_UIManager?.m_UIWarning?.Hide();
+            }
+        }
+    }
+
+    /// <summary>Shows or hides the pad's "go" sign.</summary>
+    public bool UIGoSign
+    {
+        set => m_UIManager?.m_Pad?.m_UIGoSign?.SetActive(value);
+    }
+
+    /// <summary>Hands a unit back to the stage's resource manager.</summary>
+    public void RemoveUnit(QVUnitPresentor presenter) => m_RSManager?.DeSpawnCharacter(presenter);
 
     private QVAppServices Services => QVAppServices.Of(World);
 

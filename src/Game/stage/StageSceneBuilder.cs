@@ -23,8 +23,11 @@ public static class StageSceneBuilder
     public static void Register(QVAppServices services)
     {
         QVStageClasses.Register();
+        QVStageStatCommands.Register();
         QVStageTemplates.Register(services);
         QVStageWeaponTemplates.Register(services);
+        QV.stage.unit.view.QVUnitViewTemplates.Register(services);
+        QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
         QV.stage.unit.battle.trap.QVTrapViewTemplates.Register(services);
     }
 
@@ -45,13 +48,15 @@ public static class StageSceneBuilder
         var dim = QVGAStageDimLayer.Build(services.World, cameraRig.Transform);
 
         var ui = BuildUI(scene, out var notice);
+        // Follow bars are world-space canvases over their monsters, so they are kept among the world's objects.
+        ui.m_MonsterHPContainer = scene.CreateObject("MonsterHPContainer").Transform;
 
         var root = scene.CreateObject(ManagerObject);
         var stageContainer = services.World.CreateObject("StageContainer", root.Transform);
         var resourceContainer = services.World.CreateObject("ResourceContainer", root.Transform);
         root.AddComponent(ui);
         root.AddComponent<QVStageCrystalUpdaterStandIn>();
-        root.AddComponent<QVStageResourcesStandIn>();
+        root.AddComponent<QVStageBlockResourceManager>();
         root.AddComponent(new QVGAStageManager
         {
             m_StageCamera = follow,
@@ -78,6 +83,12 @@ public static class StageSceneBuilder
         ui.Text(skip.Transform, "Label", 0, 0, "common/btn/skip", 26f, 170f);
         skip.OnClick.RemoveAllListeners();
         skip.Owner.SetActive(false);
+        var goSign = ui.Node(pad.Transform, "GoSign", 480, 60, active: false, width: 120, height: 80);
+        pad.m_UIGoSign = goSign;
+        var start = ui.Node(hud.Transform, "StartBanner", active: false, width: CommonUtils.ScreenWidth, height: 200)
+            .AddComponent<QVStageStartBannerStandIn>();
+        var warning = ui.Node(hud.Transform, "Warning", 0, 120, active: false, width: CommonUtils.ScreenWidth, height: 160)
+            .AddComponent<QVStageWarningStandIn>();
         var pause = ui.Node(front.Transform, "Pause", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight)
             .AddComponent<QVStagePauseMenuStandIn>();
 
@@ -89,6 +100,8 @@ public static class StageSceneBuilder
             m_MonsterBossHPContainer = bossBars.Transform,
             m_ButtonSkip = skip,
             m_UIPause = pause,
+            m_UIStart = start,
+            m_UIWarning = warning,
             Front = front.Transform,
             Back = back.Transform,
         };

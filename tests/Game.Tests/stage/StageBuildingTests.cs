@@ -58,8 +58,9 @@ public sealed class StageBuildingTests : IDisposable
         Assert.Equal(3, _host.UI.Continue.StageInfo!.GetInt("_ContinueMaxNum"));
         var progress = (QVStageProgressStandIn)_host.UI.m_UIStageProgress!;
         Assert.Equal((2, 0, 1), (progress.LastLocation, progress.Location, progress.StageIndex));
-        Assert.Equal(new Dictionary<UnitType, int> { [UnitType.Monster_Goblin_N] = 4, [UnitType.Monster_Goblin_G0] = 1, [UnitType.User_Hero] = 1, [UnitType.User_Golem] = 2 },
-            _host.Resources.ViewsMadeAhead);
+        // The views made ahead rest in their pools until the first frame starts block 0.
+        Assert.Equal([4, 1, 1, 2], new[] { UnitType.Monster_Goblin_N, UnitType.Monster_Goblin_G0, UnitType.User_Hero, UnitType.User_Golem }
+            .Select(t => _host.Resources.PooledCount(QVStageBlockResourceManager.getViewPathFromUType(t)!)));
     }
 
     [Fact]

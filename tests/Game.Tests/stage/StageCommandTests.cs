@@ -71,7 +71,11 @@ public sealed class StageCommandTests : IDisposable
         Post<QVBE_Stage_CreateBattleUnit>(data);
 
         Assert.NotNull(received);
-        Assert.Equal((type, made, false, null), _host.Resources.Made[^1]);
+        var model = received!.m_UnitBattle!.m_Model;
+        // The hero's own level is the player's; every other kind is made at the level asked for plus the offset.
+        Assert.Equal(type == UnitType.User_Hero ? _host.Data.User.m_UserLV : made, (int)model.m_ChracterInfo!.m_Lv);
+        Assert.False(model.m_IsBoss);
+        Assert.Contains(received.m_UnitBattle, _host.Resources.m_CurrentUnitList);
         Assert.Equal(type, received!.m_UnitType);
         Assert.Same(_stage.m_StageContainer, received.Transform.Parent);
     }
@@ -86,10 +90,11 @@ public sealed class StageCommandTests : IDisposable
             ["action"] = (Action<QVUnitPresentor>)(_ => throw new InvalidOperationException("receiver broke")),
             ["_DeadAction"] = dead,
         });
-        var unit = _host.Resources.Live[^1];
+        var unit = _host.Resources.m_CurrentUnitList[^1].m_Manager!;
         Assert.Same(dead, unit.m_ActionDead);
         Assert.Same(_stage.m_StageContainer, unit.Transform.Parent);
-        Assert.Equal("FSM_Goblin_Normal", _host.Resources.Made[^1].Document);
+        // Built from the document named (its HP 120 + 10 a level, at level 1 + the offset 2), not the kind's own.
+        Assert.Equal(150f, unit.m_UnitBattle!.m_Model.m_StatManagerHP.MaxValue);
 
         Assert.Throws<QVStageCommandException>(() => Post<QVBE_Stage_CreateBattleUnit>(new() { ["type"] = UnitType.Monster_Goblin_N }));
     }
@@ -180,8 +185,7 @@ public sealed class StageCommandTests : IDisposable
     public void Despawning_the_hero_lets_the_camera_and_the_pad_go_of_it()
     {
         var presenter = _host.Resources.getCharacterFromPool(UnitType.User_Hero, 0, false, null)!;
-        var hero = presenter.Owner.AddComponent<StageTestHero>();
-        presenter.m_UnitBattle = hero;
+        var hero = presenter.m_UnitBattle!;
         Post<QVBE_Stage_SetPC>(new() { ["_Unit"] = hero, ["_PadType"] = 0 });
         var deaths = 0;
         presenter.m_ActionDead = _ => deaths++;
@@ -192,7 +196,7 @@ public sealed class StageCommandTests : IDisposable
         Assert.Null(_stage.m_CurrentPC);
         Assert.Null(_host.Camera.player);
         Assert.Equal((null, null, null), (_host.Pad.Items, _host.Pad.Traps, _host.Pad.Skills));
-        Assert.DoesNotContain(presenter, _host.Resources.Live);
+        Assert.DoesNotContain(hero, _host.Resources.m_CurrentUnitList);
     }
 
     [Theory]

@@ -11,8 +11,9 @@ namespace Game.Tests.stage;
 
 /// <summary>
 /// A game on a headless host with every scene registered, the shipped content for templates, sounds and texts, and a
-/// data hub over a copy of the documents holding the fixture stage document ("Stage_Fixture") and a fixture unit
-/// document with rewards ("FSM_Goblin_Normal"). Its services are current on the test's flow while it lives.
+/// data hub over a copy of the documents holding the fixture stage document ("Stage_Fixture"), a fixture unit document
+/// for every unit kind (the goblin's with rewards, "FSM_Goblin_Normal") and fixture battle templates for every kind
+/// (<see cref="StageUnits"/>). Its services are current on the test's flow while it lives.
 /// </summary>
 public sealed class StageHost : IDisposable
 {
@@ -21,6 +22,8 @@ public sealed class StageHost : IDisposable
     public StageHost(Action<TestGame>? content = null)
     {
         Data.Write("Stage_Json_File/" + FixtureStage, Fixture("Stage_Fixture.json"));
+        foreach (var document in MonsterTypeUtils.ALL_UNIT_TYPE.Select(row => row.Name).Distinct())
+            Data.Write("AI_Json_File/" + document, StageUnits.Document);
         Data.Write("AI_Json_File/FSM_Goblin_Normal", Fixture("FSM_Goblin_Normal.json"));
         content?.Invoke(Data);
         Host = new HeadlessHost(seed: 3, log: new Logger(Log));
@@ -39,6 +42,7 @@ public sealed class StageHost : IDisposable
         Services = new QVAppServices(game);
         Data.RunningStage = () => Services.RunningStage;
         Services.MakeCurrent();
+        StageUnits.Register(Services);
         QVGameScenes.RegisterAll(Services);
         Services.Config = new QVConfigObj { MainThread = Services.MainThread };
         Services.Texts.UpdateLanguage(QVAppPPrefsManager.LANGUAGE_EN);
@@ -81,7 +85,7 @@ public sealed class StageHost : IDisposable
 
     public QVStageUIStandIn UI => (QVStageUIStandIn)Stage.m_UIManager!;
     public QVStagePadStandIn Pad => (QVStagePadStandIn)UI.m_Pad!;
-    public QVStageResourcesStandIn Resources => (QVStageResourcesStandIn)Stage.m_Comp_ResourceManager!;
+    public QVStageBlockResourceManager Resources => (QVStageBlockResourceManager)Stage.m_Comp_ResourceManager!;
     public QVStageCameraStandIn Camera => (QVStageCameraStandIn)Stage.m_StageCamera!;
     public QVStageCrystalEmitterStandIn Crystals => (QVStageCrystalEmitterStandIn)Stage.m_CrystalEmitter!;
     public QVStageBlockManager Chain => Stage.m_Comp_StageBlockManager!;

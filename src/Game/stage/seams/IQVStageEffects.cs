@@ -49,3 +49,19 @@ public interface IQVPVPTimeManager
 
     float PVPTime { set; }
 }
+
+/// <summary>Keeps a ground shadow under every unit view that has one; a shadow goes back to its pool when its view goes.</summary>
+public interface IQVStageShadows
+{
+    /// <summary>True when the view has no shadow yet.</summary>
+    bool CheckShadow(Transform view);
+
+    /// <summary>Makes <paramref name="shadow"/> follow <paramref name="view"/> on the ground.</summary>
+    void SetShadowFromUType(SceneObject shadow, Transform view);
+}
+
+/// <summary>A dropped stage item: the hero picks it up by touching it.</summary>
+public interface IQVStagePhysicItem
+{
+    QV.stage.data.StageItem m_ItemType { get; set; }
+}

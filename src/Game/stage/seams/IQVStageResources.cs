@@ -9,7 +9,7 @@ namespace QV.stage.core;
 /// <summary>
 /// What the stage asks of its resource manager: the unit factory, the pools of views, effects, statuses, traps and
 /// weapons, the object templates, the live-unit queries and the despawn queue. The stage resource manager implements
-/// it; until then <see cref="QVStageResourcesStandIn"/> does.
+/// it (<see cref="QV.stage.system.block.QVStageBlockResourceManager"/>).
 /// </summary>
 public interface IQVStageResources
 {
@@ -33,6 +33,11 @@ public interface IQVStageResources
 
     SceneObject? getWeaponFromPool(string name);
 
+    SceneObject? getSkillFromPool(string name);
+
+    /// <summary>A dropped pickup "[Item]{name}" with its item kind; none when there is no such pickup.</summary>
+    IQVStagePhysicItem? CreateStageItem(string itemName);
+
     /// <summary>An instance of the template "Prefab/{folder}/{name}"; none when there is no such template.</summary>
     SceneObject? getPrefabObject(string folder, string name);
 
@@ -49,6 +54,12 @@ public interface IQVStageResources
 
     /// <summary>The monsters' status levels of the running stage.</summary>
     Dictionary<string, StatusStageLV_VO>? m_Dic_MonsterStatus { get; set; }
+
+    /// <summary>The stage stat commands applied to every new monster-side unit (every kind but the hero side's).</summary>
+    QV.stage.system.block.QVStageBlockResourceManager.QVStageStatManager m_StatManagerMonster { get; }
+
+    /// <summary>The stage stat commands applied to every new hero.</summary>
+    QV.stage.system.block.QVStageBlockResourceManager.QVStageStatManager m_StatManagerUser { get; }
 
     void Dispose();
 }

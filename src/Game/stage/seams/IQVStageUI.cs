@@ -16,6 +16,9 @@ public interface IQVStageUI
     /// <summary>The toast of quest steps and checkpoints.</summary>
     IQVStageToast? m_UIQuestToast { get; }
 
+    /// <summary>Parent of the monsters' follow HP bars (world-space bars over their monsters).</summary>
+    Transform? m_MonsterHPContainer { get; }
+
     /// <summary>Parent of the boss HP bars.</summary>
     Transform? m_MonsterBossHPContainer { get; }
 
@@ -30,6 +33,12 @@ public interface IQVStageUI
     IQVStageDamageOverlay? m_DamageObj { get; }
 
     IQVStageContinue? m_UIContinue { get; }
+
+    /// <summary>The banner that opens a stage; its end is reported to the callback given when it is shown.</summary>
+    IQVStageStartBanner? m_UIStart { get; }
+
+    /// <summary>The banner shown while a boss wave is announced.</summary>
+    IQVStageWarning? m_UIWarning { get; }
 
     /// <summary>The stage progress widget; none until the stage building makes one.</summary>
     IQVStageProgress? m_UIStageProgress { get; set; }
@@ -82,6 +91,9 @@ public interface IQVStagePad
     void SetPlayerDataSkill(object? skills);
 
     IQVStageCombo? UICombo { get; }
+
+    /// <summary>The "go" sign that points the hero on to the next block; shown and hidden by activating it.</summary>
+    SceneObject? m_UIGoSign { get; }
 }
 
 public interface IQVStageCombo
@@ -94,6 +106,22 @@ public interface IQVStageCombo
     void AddCombo(int hits);
 
     void ResetCombo();
+}
+
+/// <summary>The stage's start banner: shown, it plays once and reports its end to the action it was given.</summary>
+public interface IQVStageStartBanner
+{
+    void viewUI(Action? endAction);
+
+    void hideUI();
+}
+
+/// <summary>The boss-warning banner.</summary>
+public interface IQVStageWarning
+{
+    void View();
+
+    void Hide();
 }
 
 public interface IQVStageToast

@@ -20,6 +20,7 @@ public sealed class QVStagePadStandIn : Component, IQVStagePad
     public object? Skills { get; private set; }
     public QVStageComboStandIn Combo { get; } = new();
     public IQVStageCombo UICombo => Combo;
+    public SceneObject? m_UIGoSign { get; set; }
 
     public void Init() => IsInitialised = true;
 

@@ -15,6 +15,7 @@ public sealed class QVStageUIStandIn : Component, IQVStageUI
     public IQVStagePad? m_Pad { get; set; }
     public QVStageToastStandIn Toast { get; } = new();
     public IQVStageToast? m_UIQuestToast => Toast;
+    public Transform? m_MonsterHPContainer { get; set; }
     public Transform? m_MonsterBossHPContainer { get; set; }
     public Transform? m_QuestContainer { get; set; }
     public Button? m_ButtonSkip { get; set; }
@@ -24,6 +25,8 @@ public sealed class QVStageUIStandIn : Component, IQVStageUI
     public QVStageContinueStandIn Continue { get; } = new();
     public IQVStageContinue? m_UIContinue => Continue;
     public IQVStageProgress? m_UIStageProgress { get; set; }
+    public IQVStageStartBanner? m_UIStart { get; set; }
+    public IQVStageWarning? m_UIWarning { get; set; }
 
     /// <summary>The canvases popups go in front of and the HUD goes behind.</summary>
     public Transform? Front { get; set; }

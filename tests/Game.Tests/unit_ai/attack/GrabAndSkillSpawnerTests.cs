@@ -100,22 +100,14 @@ public sealed class GrabAndSkillSpawnerTests : IDisposable
     [Fact]
     public void A_summoned_golem_drops_for_1_s_of_stage_time_and_joins_the_battle_only_when_it_lands()
     {
-        var made = new List<QVUnitPresentor>();
-        _stage.Host.Resources.UnitFactory = (type, level) =>
-        {
-            var unit = BattleStage.Build(_stage.World, null, new FixtureGolem(), BattleStage.MonsterStat(), 0f, new QVStatusManager_Monster());
-            // The factory keeps the body on a child of the presenter, so the presenter stays on while its body is off.
-            var presenter = _stage.World.CreateObject("Monster_Golem").AddComponent(new QVUnitPresentor { m_UnitBattle = unit, m_UnitTimeScale = 1f });
-            unit.Owner.Transform.SetParent(presenter.Transform, keepWorld: false);
-            made.Add(presenter);
-            return presenter;
-        };
         var landed = new List<QVUnitBattle>();
         var golem = QVUnitBattleAttackHelper.SummonGolemFromMonster(_stage.Services, new Vector2(4f, 20f), landed.Add);
 
-        var presenter = Assert.Single(made);
-        Assert.IsType<FixtureGolem>(golem);
-        Assert.Equal((UnitType.Monster_Golem, 1), (_stage.Host.Resources.Made[^1].Type, _stage.Host.Resources.Made[^1].Level));
+        // The stage's factory made it from the golem's unit document at level 1.
+        var presenter = golem!.m_Manager!;
+        Assert.Same(golem, _stage.Host.Resources.m_CurrentUnitList[^1]);
+        Assert.IsType<Game.Tests.stage.FixtureStageMonster>(golem);
+        Assert.Equal((UnitType.Monster_Golem, 1f), (golem.m_Model.m_ChracterInfo!.m_UnitType, golem.m_Model.m_ChracterInfo.m_Lv));
         Assert.Equal(new Vector2(4f, 7f), new Vector2(presenter.Transform.Position.X, presenter.Transform.Position.Y));
         Assert.Equal(QVUnitPresentor.SpawnState.CutScene, presenter.m_UnitBattleState);
         _stage.Services.StageClock.StageTimeScale = 0f;
@@ -226,17 +218,5 @@ public sealed class GrabAndSkillSpawnerTests : IDisposable
         _stage.Step(3);
         Assert.Equal(490f, target.HP);
         Assert.Equal(1, Plays(QVUnitBattleAttackHelper.SoundLevelUp));
-    }
-
-    private sealed class FixtureGolem : QVUnitBattleMonster
-    {
-        public override QV.stage.unit.battle.fsm.QVUnitJSonFSM.StateCreateUtil StateClasses { get; } =
-            QV.stage.unit.battle.fsm.QVUnitJSonFSM.StateCreateUtil.For<FixtureGolem>();
-
-        public override void InitCharInfo(CharacterStat stat)
-        {
-            m_Model = new QVUnitModelMonster();
-            base.InitCharInfo(stat);
-        }
     }
 }

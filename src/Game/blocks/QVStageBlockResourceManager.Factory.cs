@@ -1,0 +1,256 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Json;
+using QV.data;
+using QV.stage.core;
+using QV.stage.data;
+using QV.stage.unit.battle;
+using QV.stage.unit.battle.fsm;
+using QV.stage.unit.battle.monster;
+
+namespace QV.stage.system.block;
+
+/// <summary>The unit factory: a battle unit of any kind from its unit document, with view, stats, attacks, cool-downs and statuses.</summary>
+public sealed partial class QVStageBlockResourceManager
+{
+    /// <summary>
+    /// Builds one unit and returns its presenter, complete, switched on and on the live list. A unit that cannot be
+    /// made (no document, view or battle template, a document that cannot be read) leaves nothing behind: its view
+    /// goes back to its pool and the cause is logged once per kind and cause; none is returned.
+    /// </summary>
+    public QVUnitPresentor? getCharacterFromPool(UnitType type, int level, bool isBoss, string? jsonName)
+    {
+        QVUnitPresentor? presenter = null;
+        try
+        {
+            var name = string.IsNullOrEmpty(jsonName) ? MonsterTypeUtils.getFSMNameFromUType(type) : jsonName;
+            var document = (string.IsNullOrEmpty(jsonName) ? getFSMDataFromUType(type) : Game.DataHub.m_AIJsonData.GetJsonData(jsonName))
+                ?? throw new GameDataException($"there is no unit document \"{name}\"");
+            var where = $"unit document \"{name}\"";
+            presenter = getCharacterViewFromPoolPresentor(type)
+                ?? throw new GameDataException($"no {type} view can be had");
+            var unit = MakeBattleUnit(type, presenter);
+
+            unit.m_FSMJsonManager = new QVUnitJSonFSM(document, unit, name, Game.Random);
+            unit.Init();
+            presenter.m_UnitBattle = unit;
+
+            var (stat, statuses, table, side) = MakeStat(type, level, document, presenter, where);
+            var attacks = getAttackList(JsonRequired(document, "AttackInfo", where), table, false, Game.Log, where);
+            stat.m_UnitType = type;
+            stat.atkList = attacks;
+            presenter.SetCharacterStat(stat);
+            side?.SetStat(unit.m_Model);
+
+            unit.m_Model.m_CoolTimeManagerFSM = GetCoolTimeData(document, where);
+            unit.m_Model.m_Dic_AtkStatus = table ?? new Dictionary<string, StatusStageLV_VO>(StringComparer.Ordinal);
+            setGaugeFromType(presenter, isBoss);
+            unit.Owner.AddComponent(statuses);
+            statuses.Init(unit, table);
+            unit.m_Model.m_StatusManager = statuses;
+
+            unit.Owner.SetActive(true);
+            unit.m_Model.m_IsBoss = isBoss;
+            unit.OnCompleteInit();
+            AddMonster(unit);
+            return presenter;
+        }
+        catch (Exception e)
+        {
+            Game.ContentWarnings.Warn("unit:" + type + ":" + e.Message, $"stage: a {type} cannot be made: {e.Message}");
+            Abandon(presenter);
+            return null;
+        }
+    }
+
+    // A half-made unit is undone: its view goes back to its pool and nothing of it stays in the stage.
+    private void Abandon(QVUnitPresentor? presenter)
+    {
+        if (presenter is null || presenter.IsDestroyed)
+            return;
+        if (presenter.m_UnitBattle is { } unit)
+            m_CurrentUnitList.Remove(unit);
+        if (presenter.m_UnitView is { IsDestroyed: false } view)
+        {
+            presenter.m_UnitView = null;
+            view.m_Manager = null;
+            ReturnView(presenter.m_UnitType, view);
+        }
+        presenter.Owner.Destroy();
+    }
+
+    private QVUnitBattle MakeBattleUnit(UnitType type, QVUnitPresentor presenter)
+    {
+        var path = getBattlePathFromUType(type) ?? throw new GameDataException($"{type} has no battle template");
+        var made = MakePrefabFromPath(path) ?? throw new GameDataException($"there is no battle template \"{path}\"");
+        // Switched on only once it is complete.
+        made.SetActive(false);
+        made.Transform.SetParent(presenter.Transform, keepWorld: false);
+        made.Transform.LocalPosition = Vector3.Zero;
+        var unit = made.GetComponent<QVUnitBattle>() ?? throw new GameDataException($"the template \"{path}\" holds no battle unit");
+        unit.m_Manager = presenter;
+        unit.m_View = presenter.m_UnitView;
+        made.Name = $"{made.Name}_{NewName()}";
+        return unit;
+    }
+
+    // Object names are made unique with a GUID drawn from the game's own random source, so a seeded game names alike.
+    private string NewName()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        Game.Random.NextBytes(bytes);
+        return new Guid(bytes).ToString("D");
+    }
+
+    private (CharacterStat Stat, QVStatusManager_Base Statuses, Dictionary<string, StatusStageLV_VO>? Table, QVStageStatManager? Side)
+        MakeStat(UnitType type, int level, JsonData document, QVUnitPresentor presenter, string where)
+    {
+        var unitStat = JsonRequired(document, "Unit_Stat", where);
+        switch (type)
+        {
+            case UnitType.User_Hero_PVP_Remote or UnitType.User_Rival:
+            {
+                var rival = new UserRivalStat();
+                rival.InitData(unitStat, level, Game.DataHub.m_SkillData.GetSkillData, $"{where} \"Unit_Stat\"");
+                SetAnimations(presenter, rival.m_AnimID);
+                return (rival, new QVStatusManager_User(), m_Dic_MonsterStatus, null);
+            }
+            case UnitType.User_Hero or UnitType.User_Hero_PVP_Local:
+            {
+                var user = Game.DataHub.m_UserData;
+                var hero = new UserCharacterStat();
+                hero.InitData(user);
+                hero.m_UserItemArr =
+                [
+                    new UserItemData(StageItem.ITEM_HP_MID, user.m_HP_Potion_Total),
+                    new UserItemData(StageItem.ITEM_SP, user.m_SP_Potion_Total),
+                ];
+                hero.m_TrapItemList = Game.DataHub.m_ItemData.GetTrapBagData().OfType<ItemInstantVO>().ToList();
+                hero.m_UserSkills = user.GetCurrentSkill();
+                SetAnimations(presenter, hero.m_AnimID);
+                return (hero, new QVStatusManager_User(), user.m_PCStatusLV, m_StatManagerUser);
+            }
+            default:
+            {
+                var monster = new MonsterStat();
+                monster.SetDataFromJson(unitStat, level, $"{where} \"Unit_Stat\"");
+                // Both parts are optional: one that is absent or cannot be read leaves the monster without it.
+                TryPart(() => monster.SetDropItemJson(document["ItemDropInfo"] is { IsObject: true } drops ? drops : null, level));
+                TryPart(() => monster.SetStatusResist(document["_Status_Resist"] is { IsObject: true } resist ? resist : null));
+                return (monster, new QVStatusManager_Monster(), m_Dic_MonsterStatus, m_StatManagerMonster);
+            }
+        }
+    }
+
+    private static void TryPart(Action read)
+    {
+        try
+        {
+            read();
+        }
+        catch (Exception e) when (e is GameDataException or FormatException)
+        {
+        }
+    }
+
+    private void SetAnimations(QVUnitPresentor presenter, int id)
+    {
+        if (presenter.m_UnitView is { } view)
+            view.m_AnimObj = QVUnitAnimObj.GetAnimObj(Game.Resources, id);
+    }
+
+    private static JsonData JsonRequired(JsonData document, string key, string where) =>
+        document.TryGet(key, out var value) && !value.IsNull ? value : throw new GameDataException($"{where}: \"{key}\" is required");
+
+    /// <summary>The unit document of a kind from the data hub; none for a kind without one.</summary>
+    public static JsonData? getFSMDataFromUType(UnitType type)
+    {
+        var name = MonsterTypeUtils.getFSMNameFromUType(type);
+        return string.IsNullOrEmpty(name) ? null : QVAppJsonDataManager.Instance.m_AIJsonData.GetJsonData(name);
+    }
+
+    /// <summary>
+    /// The attack list of an "AttackInfo" array: one attack per element, in order. For each status of
+    /// <paramref name="table"/> (in its order) that the element flags true (or every status when
+    /// <paramref name="allStatus"/> is set), the attack carries that status at the table's level; an attack that
+    /// carries none has no status table. A status member written as something other than true or false is logged.
+    /// </summary>
+    /// <exception cref="GameDataException">"AttackInfo" is not an array.</exception>
+    public static List<QVUnitAttackInfo> getAttackList(JsonData array, Dictionary<string, StatusStageLV_VO>? table, bool allStatus,
+        Engine.Diagnostics.Logger? log = null, string where = "unit document")
+    {
+        if (!array.IsArray)
+            throw new GameDataException($"{where}: \"AttackInfo\" should be a list of attack records");
+        var attacks = new List<QVUnitAttackInfo>(array.Count);
+        for (var i = 0; i < array.Count; i++)
+        {
+            var element = array[i];
+            var record = new QVUnitAttackInfo.AttackVO();
+            record.SetFSMData(element, $"{where} \"AttackInfo\"[{i}]", log is null ? null : message => log.Warning(message));
+            if (table is not null)
+                foreach (var (status, levels) in table)
+                {
+                    var member = element[status];
+                    if (member.IsMissing)
+                        continue;
+                    if (!member.TryGetBool(out var flagged))
+                    {
+                        log?.Warning($"{where} \"AttackInfo\"[{i}]: \"{status}\" should be true or false");
+                        continue;
+                    }
+                    if (flagged || allStatus)
+                        (record.m_StatusInfo ??= new Dictionary<string, StatusStageLV_VO>(StringComparer.Ordinal))[status] = levels;
+                }
+            attacks.Add(new QVUnitAttackInfo(record));
+        }
+        return attacks;
+    }
+
+    /// <summary>The named cool-downs of a unit document's "CoolTimeInfo" ([{"_CoolTimeID", "_CoolTimeValue"}]).</summary>
+    /// <exception cref="GameDataException">The list is missing, or an entry lacks its name or its time.</exception>
+    public static QVCoolTimeManager_FSM GetCoolTimeData(JsonData document, string where = "unit document")
+    {
+        var list = JsonRequired(document, "CoolTimeInfo", where);
+        if (!list.IsArray)
+            throw new GameDataException($"{where}: \"CoolTimeInfo\" should be a list");
+        return QVCoolTimeManager_FSM.FromJson(list, where);
+    }
+
+    // ---- HP bars ----
+
+    /// <summary>Gives a monster its HP bar: the boss bar for a boss, otherwise the follow bar of its kind. Hero-side kinds get none.</summary>
+    public void setGaugeFromType(QVUnitPresentor presenter, bool isBoss)
+    {
+        if (presenter.m_UnitType is >= UnitType.User_Hero and <= UnitType.User_Rival)
+            return;
+        if (presenter.m_UnitBattle is not QVUnitBattleMonster monster)
+            return;
+        var kind = isBoss ? HPGageType.TYPE_BOSS : getGaugeTypeFromMonster(presenter.m_UnitType);
+        var bar = kind == HPGageType.TYPE_BOSS ? GetBossHpBar(monster) : GetFollowHpBar(GaugeTemplateOf(kind), monster);
+        if (bar is not null)
+            monster.m_HPBar = bar;
+    }
+
+    /// <summary>A follow bar over the monster's HP gauge point, carried by a follower under the monster-bar container, hidden.</summary>
+    public QVGAUnitMonsterHPBar? GetFollowHpBar(string name, QVUnitBattleMonster monster)
+    {
+        if (getPrefabObject(ResourceType.Unit_Gauge, name)?.GetComponent<QVGAUnitMonsterHPBar>() is not { } bar)
+            return null;
+        var holder = World.CreateObject(name, m_StageUIManager?.m_MonsterHPContainer);
+        var follower = holder.AddComponent(new QVGAUIFollower());
+        follower.SetUIGauge(bar);
+        follower.m_Target = monster.m_HpGaugeTarget;
+        bar.OnHideHP();
+        return bar;
+    }
+
+    /// <summary>The boss bar with the monster's kind as its name, under the UI root's boss-bar container.</summary>
+    public QVGAUnitMonsterHPBar? GetBossHpBar(QVUnitBattleMonster monster)
+    {
+        if (getPrefabObject(ResourceType.Unit_Gauge, GaugeTemplateOf(HPGageType.TYPE_BOSS))?.GetComponent<QVGAUnitMonsterHPBar_Boss>() is not { } bar)
+            return null;
+        bar.MonsterName = MonsterTypeUtils.getMonsterNameFromType(monster.m_Manager?.m_UnitType ?? UnitType.None);
+        bar.Transform.SetParent(m_StageUIManager?.m_MonsterBossHPContainer, keepWorld: false);
+        return bar;
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Pooling;
+using QV.stage.core;
+using QV.stage.data;
+using QV.stage.unit.battle;
+using QV.stage.unit.view;
+
+namespace QV.stage.system.block;
+
+/// <summary>Unit views by template, presenters, the live units and their return.</summary>
+public sealed partial class QVStageBlockResourceManager
+{
+    /// <summary>The unit-view pools by view template path; a new table at each pre-warm.</summary>
+    public Dictionary<string, SceneObjectPool>? m_UnitPool { get; private set; }
+
+    /// <summary>
+    /// Makes the views the stage needs ahead, per kind and count: each is made from its template, its skeleton set up
+    /// and its sound table registered, then parked in the pool of its template. Kinds sharing a template share a pool.
+    /// </summary>
+    public void ViewCharacterCreate(IReadOnlyDictionary<UnitType, int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        m_UnitPool = new Dictionary<string, SceneObjectPool>(StringComparer.Ordinal);
+        foreach (var (type, count) in counts)
+            if (ViewPoolOf(type) is { } pool && count > 0)
+                pool.Prewarm(count);
+    }
+
+    /// <summary>The view pool of a kind, made when missing; none for a kind without a view template.</summary>
+    private SceneObjectPool? ViewPoolOf(UnitType type)
+    {
+        if (getViewPathFromUType(type) is not { } path)
+            return null;
+        m_UnitPool ??= new Dictionary<string, SceneObjectPool>(StringComparer.Ordinal);
+        if (!m_UnitPool.TryGetValue(path, out var pool))
+            m_UnitPool[path] = pool = new SceneObjectPool(() => MakeView(path), m_ResourcePoolContainer, Game.Tweens);
+        return pool;
+    }
+
+    // A view made when its pool runs dry is set up like one made ahead, so every view handed out is ready to play.
+    private SceneObject? MakeView(string path)
+    {
+        if (MakePrefabFromPath(path) is not { } made)
+            return null;
+        made.Transform.SetParent(m_ResourcePoolContainer, keepWorld: false);
+        made.Transform.LocalPosition = Vector3.Zero;
+        if (made.GetComponent<QVUnitView>() is { } view)
+        {
+            view.InitSpine();
+            if (!string.IsNullOrEmpty(view.AudioObjectName))
+                QVAppAudioManager.Of(Game).AddFromResource(view.AudioObjectName);
+        }
+        return made;
+    }
+
+    /// <summary>A view of the kind from its pool, given its shadow and its return ticket; none when none can be made.</summary>
+    public QVUnitView? getCharacterViewFromPool(UnitType type)
+    {
+        var path = getViewPathFromUType(type);
+        var known = path is not null && m_UnitPool?.ContainsKey(path) == true;
+        if (ViewPoolOf(type) is not { } pool)
+            return null;
+        if (!known)
+            Game.ContentWarnings.Warn("view-pool:" + path, $"stage: no {type} views were made ahead; they are made as they are needed");
+        if (pool.Get() is not { } made)
+            return null;
+        if (made.GetComponent<QVUnitView>() is not { } view)
+        {
+            Game.ContentWarnings.Warn("view-component:" + path, $"stage: the template \"{path}\" holds no unit view");
+            pool.Return(made);
+            return null;
+        }
+        SetShadow(getShadowFromType(type), view.Transform);
+        var despawn = made.GetComponent<QVEffectDespawnManager>() ?? made.AddComponent(new QVEffectDespawnManager());
+        despawn.m_DespawnID = path;
+        return view;
+    }
+
+    /// <summary>
+    /// A new presenter named after the kind, with a pooled view as its child at local zero: the view's colours and pose
+    /// are reset and it is switched on. None (logged) when no view can be had.
+    /// </summary>
+    public QVUnitPresentor? getCharacterViewFromPoolPresentor(UnitType type)
+    {
+        try
+        {
+            var view = getCharacterViewFromPool(type)
+                ?? throw new InvalidOperationException($"no {type} view can be taken from its pool");
+            var presenter = World.CreateObject(MonsterTypeUtils.getMonsterNameFromType(type)).AddComponent(new QVUnitPresentor());
+            view.Transform.SetParent(presenter.Transform, keepWorld: false);
+            view.Transform.LocalPosition = Vector3.Zero;
+            view.m_Manager = presenter;
+            view.ResetDefualtColor();
+            view.SetToSetupPose();
+            presenter.m_UnitType = type;
+            presenter.m_UnitView = view;
+            view.Owner.SetActive(true);
+            return presenter;
+        }
+        catch (Exception e)
+        {
+            Game.ContentWarnings.Warn("presenter:" + type + ":" + e.Message, $"stage: no {type} can be shown: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Gives a view its shadow from the shadow pool, once.</summary>
+    public void SetShadow(string? shadowName, Transform view)
+    {
+        if (shadowName is null || m_ShadowManager is not { } shadows || !shadows.CheckShadow(view))
+            return;
+        if (getResourceFromPool(shadowName, ResourceType.Shadow) is { } shadow)
+            shadows.SetShadowFromUType(shadow, view);
+    }
+
+    // ---- live units ----
+
+    public void AddMonster(QVUnitBattle unit) => m_CurrentUnitList.Add(unit);
+
+    /// <summary>Takes a unit off the live list and destroys its battle component.</summary>
+    public void RemoveMonster(QVUnitBattle? unit)
+    {
+        if (unit is null || !m_CurrentUnitList.Remove(unit))
+            return;
+        if (!unit.IsDestroyed)
+            unit.Destroy();
+    }
+
+    /// <summary>
+    /// The nearest unit of another camp than <paramref name="unit"/>'s, among live units that show their battle body; of
+    /// two at the same distance the later made wins. None when there is none.
+    /// </summary>
+    public QVUnitBattle? GetMonster(QVUnitBattle unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        var camp = unit.m_Model.CurCamp.Value;
+        var at = new Vector2(unit.Transform.Position.X, unit.Transform.Position.Y);
+        QVUnitBattle? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var other in m_CurrentUnitList)
+        {
+            if (other.IsDestroyed || other.m_Manager is { m_UnitBattleState: QVUnitPresentor.SpawnState.CutScene })
+                continue;
+            if (!other.Owner.ActiveInHierarchy || other.m_Model.CurCamp.Value == camp)
+                continue;
+            var distance = Vector2.Distance(at, new Vector2(other.Transform.Position.X, other.Transform.Position.Y));
+            if (distance <= bestDistance)
+            {
+                bestDistance = distance;
+                best = other;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Takes a unit back: off the live list, its view cleaned (default colour, effects returned) and back in its pool at
+    /// once, the presenter switched off and queued for the next <see cref="DestroyUnit"/>. A second return of the same
+    /// presenter does nothing.
+    /// </summary>
+    public void DeSpawnCharacter(QVUnitPresentor presenter)
+    {
+        ArgumentNullException.ThrowIfNull(presenter);
+        if (presenter.IsDestroyed || m_DestroyList?.Contains(presenter.Owner) == true)
+            return;
+        RemoveMonster(presenter.m_UnitBattle);
+        if (presenter.m_UnitView is { IsDestroyed: false } view)
+        {
+            view.ResetDefualtColor();
+            view.RemoveAllEffect(ReturnEffects);
+            presenter.m_UnitView = null;
+            view.m_Manager = null;
+            ReturnView(presenter.m_UnitType, view);
+        }
+        presenter.Owner.SetActive(false);
+        (m_DestroyList ??= new List<SceneObject>()).Add(presenter.Owner);
+    }
+
+    private void ReturnView(UnitType type, QVUnitView view)
+    {
+        var path = view.Owner.GetComponent<QVEffectDespawnManager>()?.m_DespawnID ?? getViewPathFromUType(type);
+        if (path is not null && m_UnitPool is not null && m_UnitPool.TryGetValue(path, out var pool) && pool.Return(view.Owner))
+            return;
+        // A view no pool made cannot be handed out again.
+        SetParentPoolObject(view.Transform);
+        view.Owner.Destroy();
+    }
+
+    // Effects still riding on a view go back to their own pools.
+    private static void ReturnEffects(Transform anchor)
+    {
+        for (var i = anchor.ChildCount - 1; i >= 0; i--)
+            anchor.GetChild(i).Owner.GetComponent<QVEffectDespawnManager>()?.destroySelf();
+    }
+
+    /// <summary>Destroys the presenters queued by despawns, the last queued first.</summary>
+    public void DestroyUnit()
+    {
+        if (m_DestroyList is not { } queued)
+            return;
+        for (var i = queued.Count - 1; i >= 0; i--)
+            if (!queued[i].IsDestroyed)
+                queued[i].Destroy();
+        queued.Clear();
+    }
+}
