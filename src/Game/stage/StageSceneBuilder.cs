@@ -29,6 +29,7 @@ public static class StageSceneBuilder
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
         QV.stage.unit.battle.trap.QVTrapViewTemplates.Register(services);
+        QV.stage.unit.battle.QVUnitActions.Register();
     }
 
     public static void Build(Scene scene)

@@ -14,8 +14,6 @@ namespace QV.stage.unit.battle.trap;
 /// </summary>
 public abstract class AbstractTrapComp : Component, IQVStageTrapTarget
 {
-    static AbstractTrapComp() => RegisterTraps();
-
     /// <summary>The stage's screen capture, given by the stage with the view.</summary>
     public object? m_CaptrueCamera { get; set; }
 
@@ -50,6 +48,7 @@ public abstract class AbstractTrapComp : Component, IQVStageTrapTarget
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(trap);
+        QVUnitActions.Register();
         AbstractTrapComp comp;
         try
         {
@@ -172,14 +171,5 @@ public abstract class AbstractTrapComp : Component, IQVStageTrapTarget
         var action = m_Action;
         m_Action = null;
         action?.Invoke();
-    }
-
-    private static void RegisterTraps()
-    {
-        GameClassRegistry.Register<QVGATR_Confuse>();
-        GameClassRegistry.Register<QVGATR_Poison>();
-        GameClassRegistry.Register<QVGATR_Slow>();
-        GameClassRegistry.Register<QVGATR_Blizzard>();
-        GameClassRegistry.Register<QVGATR_Golem>();
     }
 }
