@@ -102,6 +102,8 @@ public abstract class QVUnitAction_Item_Instant_Base : QVUnitFSMActionBase<QVUni
                 onHit(unit);
         }), -1f);
         area.Transform.Position = new Vector3(m_CurrentCameraPosition, 0f);
+        // The trap acts while the stage clock stands still, when the physics sees no frozen unit.
+        area.Owner.AddComponent(new QVFrozenUnitSweep()).Sweep();
         return area;
     }
 
