@@ -68,6 +68,8 @@ foreach (var (path, image) in BattleArt.All())
     Write($"{path}.png", PngEncoder.Encode(image));
 foreach (var (path, image) in StatusArt.All())
     Write($"{path}.png", PngEncoder.Encode(image));
+foreach (var (path, image) in StageBackgroundArt.All().Concat(StageDropArt.All()).Concat(HudArt.All()))
+    Write($"{path}.png", PngEncoder.Encode(image));
 foreach (var (path, image) in WeaponArt.All())
     Write($"{path}.png", PngEncoder.Encode(image));
 foreach (var (name, image) in LobbyArt.All())

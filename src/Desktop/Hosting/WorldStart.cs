@@ -32,12 +32,12 @@ internal static class WorldStart
     }
 
     /// <summary>
-    /// What both do when the run ends: close the game's save, which folds its journal back into the one file (every
-    /// value was on disk already; this only tidies up).
+    /// What both do when the run ends: write what the game holds back for a moment (a running stage's picked crystals),
+    /// then close the game's save, which folds its journal back into the one file.
     /// </summary>
     public static void Stop(World world)
     {
         if (world.Services is QVAppServices services)
-            services.CloseSave();
+            services.EndRun();
     }
 }

@@ -49,6 +49,9 @@ public sealed class EngineLoop
     /// <summary>What this frame's poll of the input source read.</summary>
     public IInput Input => _input.Input;
 
+    /// <summary>The game controllers the input source updates (the keyboard acting as one among them); none without.</summary>
+    public PadDevices? Pads => _input.Pads;
+
     /// <summary>The run's random source; seeded by the host so headless runs repeat exactly.</summary>
     public Random Random { get; }
 

@@ -10,4 +10,7 @@ public interface IInputSource
 
     /// <summary>What the last poll read.</summary>
     IInput Input { get; }
+
+    /// <summary>The game controllers updated with each poll; none for a source without them.</summary>
+    PadDevices? Pads => null;
 }

@@ -56,6 +56,30 @@ public sealed partial class QVAppServices
         }
     }
 
+    /// <summary>
+    /// Raised once when the game closes (the window closed, the run's frames ran out), before the save closes: what is
+    /// held back for a moment (the crystals of a running stage) is written then.
+    /// </summary>
+    public event Action? RunEnding;
+
+    /// <summary>The game closes: everything held back is written, then the save closes.</summary>
+    public void EndRun()
+    {
+        if (RunEnding is { } ending)
+            foreach (var handler in ending.GetInvocationList().Cast<Action>())
+            {
+                try
+                {
+                    handler();
+                }
+                catch (Exception e)
+                {
+                    Log.Error("closing the game: a last write failed", e);
+                }
+            }
+        CloseSave();
+    }
+
     /// <summary>Closes the save; the next use opens the file again.</summary>
     public void CloseSave()
     {

@@ -34,6 +34,7 @@ public sealed partial class QVAppServices
         World.SetServices(this); // before anything changes: a world that runs a game already refuses a second one
         Resources = host.Resources;
         Input = host.Input;
+        Pads = host.Pads ?? Loop?.Pads;
         Sound = host.Sound ?? SilentSoundOutput.Shared;
         OpenWebPage = host.OpenWebPage;
         Random = host.Random ?? Loop?.Random ?? new Random();
@@ -106,6 +107,15 @@ public sealed partial class QVAppServices
 
     /// <summary>Keys and pointers of the host; none in tools and most tests.</summary>
     public IInput? Input { get; }
+
+    /// <summary>
+    /// The game controllers and which is active (a real pad, the keyboard acting as one, or the null device); none in
+    /// tools and most tests.
+    /// </summary>
+    public PadDevices? Pads { get; }
+
+    /// <summary>The controller now in use; the null device when there is none.</summary>
+    public PadDevice ActivePadDevice => Pads?.ActiveDevice ?? NullPadDevice.Instance;
 
     /// <summary>The game's content; none in tools that read no content.</summary>
     public ResourceStore? Resources { get; }

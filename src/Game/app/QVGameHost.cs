@@ -24,6 +24,9 @@ public sealed record QVGameHost(World World)
 
     public IInput? Input { get; init; }
 
+    /// <summary>The game controllers (the keyboard acting as one); the loop's when not given.</summary>
+    public PadDevices? Pads { get; init; }
+
     public ISoundOutput Sound { get; init; } = SilentSoundOutput.Shared;
 
     /// <summary>How an outside page is shown; the desktop host gives the system browser.</summary>

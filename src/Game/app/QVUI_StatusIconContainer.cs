@@ -15,12 +15,16 @@ public sealed class QVUI_StatusIconContainer : Component
     public const float TierWidth = 9f;
     public const float TierHeightPerLevel = 6f;
 
+    /// <summary>The distance between icons in a row, from the left; 0 leaves each icon where its maker put it.</summary>
+    public float m_Spacing { get; set; }
+
     /// <summary>Makes one icon: an image with a child named "tier", the level bar.</summary>
     public Func<SceneObject>? m_IconPrefab { get; set; }
 
     public void Init(IEnumerable<IReadOnlyDictionary<string, object>> records)
     {
         CommonUtils.RemoveAllChild(Transform);
+        var placed = 0;
         foreach (var record in records)
         {
             var name = record.TryGetValue("_IconName", out var n) ? n as string : null;
@@ -30,6 +34,9 @@ public sealed class QVUI_StatusIconContainer : Component
             if (m_IconPrefab?.Invoke() is not { } icon)
                 continue;
             icon.Transform.SetParent(Transform, keepWorld: false);
+            if (m_Spacing != 0f && icon.GetComponent<RectTransform>() is { } rect)
+                rect.AnchoredPosition = new System.Numerics.Vector2(placed * m_Spacing, 0f);
+            placed++;
             if (icon.GetComponent<Image>() is { } image)
                 image.Sprite = sprite;
             var level = record.TryGetValue("_Level", out var l) && l is int v ? v : 1;

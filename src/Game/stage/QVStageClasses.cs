@@ -62,6 +62,7 @@ public static class QVStageClasses
         Command<QVBE_Stage_Block_GameOver>();
         Command<QVBE_Stage_Init_Json>();
         Command<QVBE_Stage_Init_Json_Tutorial>();
+        QVStageFlowClasses.Register();
 
         Block<QVBE_StageBlock_Start>();
         Block<QVBE_StageBlock_Default>();

@@ -3,13 +3,14 @@ using Engine.Core;
 using Engine.Rendering;
 using QV.stage.effect;
 using QV.stage.system.block;
+using QV.stage.UI;
 using QV.stage.weapon;
 
 namespace QV.stage.core;
 
 /// <summary>
 /// Lays out "Stage_Ingame": the scene camera with its follow rig and shake, the skill dim layers on the rig, the crystal drops,
-/// the stage UI (pad, toasts, containers, skip button, pause menu, the notice shown when there is nothing to build)
+/// the stage UI (HUD and pad, toasts, containers, skip button, pause menu, the notice shown when there is nothing to build)
 /// and the stage manager's object with its UI root, crystal batcher and resource manager. The stage manager is added
 /// last: its start-up builds the stage from the hand-over table at once.
 /// </summary>
@@ -25,9 +26,11 @@ public static class StageSceneBuilder
         QVStageClasses.Register();
         QVStageStatCommands.Register();
         QVStageTemplates.Register(services);
+        QVStagePresentationTemplates.Register(services);
         QVStageWeaponTemplates.Register(services);
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
+        QV.stage.unit.battle.QVUnitBattleUserTemplate.Register(services);
         QV.stage.unit.battle.trap.QVTrapViewTemplates.Register(services);
         QV.stage.unit.battle.QVUnitActions.Register();
     }
@@ -42,13 +45,19 @@ public static class StageSceneBuilder
         cameraRig.Transform.Position = new Vector3(0f, 2f, -10f);
         var cameraObject = services.World.CreateObject("Camera", cameraRig.Transform);
         var camera = cameraObject.AddComponent<Camera>();
-        var follow = cameraRig.AddComponent(new QVStageCameraStandIn { m_TargetCamera = camera });
+        var follow = cameraRig.AddComponent(new MainCameraFollow { m_TargetCamera = camera });
         cameraObject.AddComponent<QVGAShake>();
 
-        var crystals = scene.CreateObject("CrystalEmitter").AddComponent<QVStageCrystalEmitterStandIn>();
+        var crystals = QVStagePresentationTemplates.CrystalDrops(services.World);
         var dim = QVGAStageDimLayer.Build(services.World, cameraRig.Transform);
+        // Shadows lie on the ground line.
+        var shadows = scene.CreateObject("ShadowManager");
+        shadows.Transform.Position = new Vector3(0f, 1f, 0f);
+        var shadowManager = shadows.AddComponent<QVGAStageShadowManager>();
+        var levelUp = scene.CreateObject("LevelUpEffect");
+        levelUp.SetActive(false);
 
-        var ui = BuildUI(scene, out var notice);
+        var ui = BuildUI(scene, camera, out var notice);
         // Follow bars are world-space canvases over their monsters, so they are kept among the world's objects.
         ui.m_MonsterHPContainer = scene.CreateObject("MonsterHPContainer").Transform;
 
@@ -56,7 +65,7 @@ public static class StageSceneBuilder
         var stageContainer = services.World.CreateObject("StageContainer", root.Transform);
         var resourceContainer = services.World.CreateObject("ResourceContainer", root.Transform);
         root.AddComponent(ui);
-        root.AddComponent<QVStageCrystalUpdaterStandIn>();
+        root.AddComponent<QVGAStageCrystalUpdater>();
         root.AddComponent<QVStageBlockResourceManager>();
         root.AddComponent(new QVGAStageManager
         {
@@ -66,46 +75,29 @@ public static class StageSceneBuilder
             m_ResourceTransform = resourceContainer.Transform,
             m_CrystalEmitter = crystals,
             m_SkillDimLayer = dim,
+            m_ShadowManager = shadowManager,
+            m_EffectLevel = levelUp,
             m_UINotBuilt = notice,
         });
     }
 
-    private static QVStageUIStandIn BuildUI(Scene scene, out QVStageNotBuiltNotice notice)
+    private static QVGAUIManager BuildUI(Scene scene, Camera camera, out QVStageNotBuiltNotice notice)
     {
         var ui = new UIBuild(scene);
-        var canvas = ui.Canvas("StageUI", UILayer);
-        var back = ui.Node(canvas.Transform, "Back", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
-        var hud = ui.Node(canvas.Transform, "HUD", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
-        var front = ui.Node(canvas.Transform, "Front", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);
-        var pad = ui.Node(hud.Transform, "Pad", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight).AddComponent<QVStagePadStandIn>();
-        var quests = ui.Node(hud.Transform, "QuestContainer", 0, 220, width: 600, height: 120);
-        var bossBars = ui.Node(hud.Transform, "MonsterBossHPContainer", 0, -280, width: 1000, height: 60);
-        var skip = ui.Button(hud.Transform, "ButtonSkip", 500, 270, 180, 64, static () => { }, "img/80_UI_Common/button");
-        ui.Text(skip.Transform, "Label", 0, 0, "common/btn/skip", 26f, 170f);
-        skip.OnClick.RemoveAllListeners();
-        skip.Owner.SetActive(false);
-        var goSign = ui.Node(pad.Transform, "GoSign", 480, 60, active: false, width: 120, height: 80);
-        pad.m_UIGoSign = goSign;
-        var start = ui.Node(hud.Transform, "StartBanner", active: false, width: CommonUtils.ScreenWidth, height: 200)
-            .AddComponent<QVStageStartBannerStandIn>();
-        var warning = ui.Node(hud.Transform, "Warning", 0, 120, active: false, width: CommonUtils.ScreenWidth, height: 160)
-            .AddComponent<QVStageWarningStandIn>();
-        var pause = ui.Node(front.Transform, "Pause", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight)
-            .AddComponent<QVStagePauseMenuStandIn>();
-
+        var manager = QVStageHUDBuilder.Build(ui, UILayer, camera);
+        var hud = manager.m_HUD!;
+        var front = manager.m_CanvasFront!;
+        manager.m_UIQuestToast = QVStageHudBuild.Toast(ui, manager.m_QuestContainer!);
+        manager.m_UIWarning = QVStageHudBuild.Warning(ui, hud);
+        manager.m_Pad!.m_UIGuide = QVStageHudBuild.Guide(ui, hud);
+        manager.m_UIPause = QVStageHudBuild.Pause(ui, front);
+        manager.m_UIContinue = QVStageHudBuild.Continue(ui, front);
+        manager.m_UIRestart = QVStageHudBuild.Confirm(ui, front, "Restart", "stage/pause/restart_confirm");
+        manager.m_UIExit = QVStageHudBuild.Confirm(ui, front, "Exit", "stage/pause/exit_confirm");
+        manager.m_UIOption = QV.Intermission.QVIN_OptionBuilder.Build(ui, front);
+        manager.m_UINotReady = QVStageHudBuild.NotReady(ui, front);
         notice = BuildNotice(ui);
-        return new QVStageUIStandIn
-        {
-            m_Pad = pad,
-            m_QuestContainer = quests.Transform,
-            m_MonsterBossHPContainer = bossBars.Transform,
-            m_ButtonSkip = skip,
-            m_UIPause = pause,
-            m_UIStart = start,
-            m_UIWarning = warning,
-            Front = front.Transform,
-            Back = back.Transform,
-        };
+        return manager;
     }
 
     private static QVStageNotBuiltNotice BuildNotice(UIBuild ui)

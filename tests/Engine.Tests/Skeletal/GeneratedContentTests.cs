@@ -182,7 +182,7 @@ public class GeneratedContentTests
     }
 
     [Fact]
-    public void Committed_view_and_lobby_sound_tables_animation_sets_and_effect_and_lobby_pictures_match_the_generator()
+    public void Committed_view_and_lobby_sound_tables_animation_sets_and_effect_lobby_battle_and_HUD_pictures_match_the_generator()
     {
         var expected = new List<(string Path, byte[] Bytes)>();
         foreach (var (table, json) in ContentGen.Sound.SoundTables.ViewTables())
@@ -191,12 +191,16 @@ public class GeneratedContentTests
             expected.Add(($"{AnimSets.Folder}/user_anim_{set.Index}.json", System.Text.Encoding.UTF8.GetBytes(AnimSets.Write(set))));
         foreach (var (name, image) in ContentGen.Art.FxArt.All())
             expected.Add(($"{ContentGen.ContentPaths.UnitFx}/{name}.png", PngEncoder.Encode(image)));
+        foreach (var (path, image) in ContentGen.Art.StageBackgroundArt.All().Concat(ContentGen.Art.StageDropArt.All()))
+            expected.Add(($"{path}.png", PngEncoder.Encode(image)));
         foreach (var (path, image) in ContentGen.Art.WeaponArt.All())
             expected.Add(($"{path}.png", PngEncoder.Encode(image)));
         foreach (var (table, json) in ContentGen.Sound.SoundTables.LobbyTables())
             expected.Add(($"{ContentGen.Sound.SoundTables.Folder}/{table}.json", System.Text.Encoding.UTF8.GetBytes(json)));
         foreach (var (name, image) in ContentGen.Art.LobbyArt.All())
             expected.Add(($"{ContentGen.Art.LobbyArt.Folder}/{name}.png", PngEncoder.Encode(image)));
+        foreach (var (path, image) in ContentGen.Art.BattleArt.All().Concat(ContentGen.Art.HudArt.All()))
+            expected.Add(($"{path}.png", PngEncoder.Encode(image)));
         var stale = expected.Where(e =>
         {
             var file = Path.Combine(ContentRoot, e.Path.Replace('/', Path.DirectorySeparatorChar));

@@ -15,7 +15,7 @@ public sealed class BlockChainRunTests : IDisposable
     {
         var stage = _stage.Open();
         Assert.Equal(0, _stage.Blocks.m_CurrentIndex);
-        _stage.Seconds(QVStageStartBannerStandIn.ShowTime + 0.1);
+        _stage.Seconds(_stage.Host.UI.m_UIStart!.Length + 0.1);
         Assert.Equal(1, _stage.Blocks.m_CurrentIndex);
         Assert.True(_stage.GoSign);
         Assert.Empty(_stage.Monsters);
@@ -57,12 +57,12 @@ public sealed class BlockChainRunTests : IDisposable
         // The count that ends the wave, then the hero is taken out of play (0.2 s) before the warning shows.
         _stage.Seconds(0.9);
         // The warning: the boss is held out of play while the banner shows and the camera looks over the arena.
-        Assert.True(_stage.Host.UI.m_UIWarning is QVStageWarningStandIn { Owner.ActiveSelf: true });
+        Assert.True(_stage.Host.UI.m_UIWarning is QV.stage.UI.QVUI_UG_Warning { Owner.ActiveSelf: true });
         var boss = Assert.Single(_stage.Monsters);
         Assert.Equal(QVUnitPresentor.SpawnState.CutScene, boss.m_UnitBattleState);
         Assert.False(_stage.PadShown);
         _stage.Seconds(4.1);
-        Assert.False(_stage.Host.UI.m_UIWarning is QVStageWarningStandIn { Owner.ActiveSelf: true });
+        Assert.False(_stage.Host.UI.m_UIWarning is QV.stage.UI.QVUI_UG_Warning { Owner.ActiveSelf: true });
         Assert.Equal(QVUnitPresentor.SpawnState.Battle, boss.m_UnitBattleState);
         Assert.True(_stage.PadShown);
 

@@ -42,7 +42,7 @@ public sealed class BlockChainTests : IDisposable
     public void The_banners_and_the_go_sign_follow_the_chains_switches_and_a_unit_goes_back_through_it()
     {
         _stage.Build((new QVBE_StageBlock_Default(), BlockStage.Record(20f)));
-        var warning = (QVStageWarningStandIn)_stage.Host.UI.m_UIWarning!;
+        var warning = (QV.stage.UI.QVUI_UG_Warning)_stage.Host.UI.m_UIWarning!;
         _stage.Blocks.UIWarning = true;
         Assert.True(warning.Owner.ActiveSelf);
         Assert.True(_stage.Playing(QVStageBlockManager.WarningSound, looped: true));

@@ -148,7 +148,7 @@ public sealed class DefaultBlockTests : IDisposable
         _stage.WalkTo(BlockStage.Entry + 0.5f);
         _stage.Seconds(3);
         var boss = Assert.Single(_stage.Monsters);
-        Assert.False(_stage.Host.UI.m_UIWarning is QVStageWarningStandIn { Owner.ActiveSelf: true });
+        Assert.False(_stage.Host.UI.m_UIWarning is QV.stage.UI.QVUI_UG_Warning { Owner.ActiveSelf: true });
         // Handed to no scene, the boss stays hidden where it was made; killing it does not end the held fight.
         Assert.Equal(QVUnitPresentor.SpawnState.CutScene, boss.m_UnitBattleState);
         QVBE_StageBlock_Base.KillUnit(boss);
@@ -165,7 +165,8 @@ public sealed class DefaultBlockTests : IDisposable
     {
         _stage.Build((new QVBE_StageBlock_Default(), BlockStage.Record(20f, Boss("Clear"))));
         _stage.WalkTo(BlockStage.Entry + 0.5f);
-        var crystals = _stage.Host.Crystals.Removals;
+        // A crystal lies on the floor away from the hero when the boss falls; the clear scene takes every one at its end.
+        _stage.Host.Crystals.Emit(5, BlockStage.Entry + 12f, 1.2f);
         _stage.Kill();
         _stage.Step(2);
         Assert.Equal(0.01f, QVGAStageTimeManager.TIME_STAGE);
@@ -177,10 +178,10 @@ public sealed class DefaultBlockTests : IDisposable
         Assert.True(_stage.PadShown);
         _stage.Seconds(4.8);
         Assert.True(_stage.PadShown);
-        Assert.Equal(crystals, _stage.Host.Crystals.Removals);
+        Assert.True(_stage.Host.Crystals.CrystalCount > 0);
         _stage.Seconds(0.3);
         Assert.False(_stage.PadShown);
-        Assert.Equal(crystals + 1, _stage.Host.Crystals.Removals);
+        Assert.Equal(0, _stage.Host.Crystals.CrystalCount);
     }
 
     [Fact]

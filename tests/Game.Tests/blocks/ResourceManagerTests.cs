@@ -11,12 +11,6 @@ using QV.stage.unit.battle.monster;
 
 namespace Game.Tests.blocks;
 
-/// <summary>A dropped item for the pickup tests.</summary>
-public sealed class FixtureItem : Component, IQVStagePhysicItem
-{
-    public StageItem m_ItemType { get; set; } = StageItem.ITEM_CRYSTAL;
-}
-
 /// <summary>Notes the shadows it is given, one per view.</summary>
 public sealed class FixtureShadows : IQVStageShadows
 {
@@ -151,8 +145,6 @@ public sealed class ResourceManagerTests : IDisposable
     {
         var shadows = new FixtureShadows();
         _resources.Init(_resources.m_ResourcePoolContainer, _resources.m_StageUIManager, shadows);
-        foreach (var size in new[] { "Shadow_Size_0", "Shadow_Size_1" })
-            _stage.Host.Services.Templates.Register("Prefab/89_shadow/" + size, () => _stage.Host.Host.World.CreateObject(size));
 
         var goblin = Make(UnitType.Monster_Goblin_N).m_UnitView!;
         var golem = Make(UnitType.Monster_Golem).m_UnitView!;
@@ -177,12 +169,7 @@ public sealed class ResourceManagerTests : IDisposable
     [Fact]
     public void A_pickup_is_taken_from_the_item_pool_with_its_kind_and_a_missing_one_is_none()
     {
-        _stage.Host.Services.Templates.Register("Prefab/90_stage_item/[Item]ITEM_TRAP_SLOW", () =>
-        {
-            var item = _stage.Host.Host.World.CreateObject("[Item]ITEM_TRAP_SLOW");
-            item.AddComponent<FixtureItem>();
-            return item;
-        });
+        // The shipped pickups; there is none for the big potion.
         Assert.Equal(StageItem.ITEM_TRAP_SLOW, _resources.CreateStageItem("ITEM_TRAP_SLOW")!.m_ItemType);
         Assert.Null(_resources.CreateStageItem("ITEM_HP_BIG"));
         Assert.Null(_resources.CreateStageItem("../ITEM_SP"));
@@ -191,7 +178,7 @@ public sealed class ResourceManagerTests : IDisposable
         _stage.Host.Services.Templates.Register("Prefab/90_stage_item/[Item]ITEM_SP_LARGE", () =>
         {
             var item = _stage.Host.Host.World.CreateObject("[Item]ITEM_SP_LARGE");
-            item.AddComponent<FixtureItem>();
+            item.AddComponent<QV.stage.core.QVGAPhysicItem>();
             return item;
         });
         Assert.Null(_resources.CreateStageItem("ITEM_SP_LARGE"));

@@ -9,6 +9,7 @@ public sealed class StartBlockTests : IDisposable
 
     public void Dispose() => _stage.Dispose();
 
+
     [Fact]
     public void The_hero_comes_bound_to_pad_camera_and_chain_then_the_banner_then_the_go_sign_and_a_second_later_the_open_wall()
     {
@@ -28,15 +29,15 @@ public sealed class StartBlockTests : IDisposable
         Assert.True(_stage.Playing(QVBE_StageBlock_Start.StageMusic, looped: true));
 
         // The pad waits for the banner.
-        var banner = (QVStageStartBannerStandIn)_stage.Host.UI.m_UIStart!;
+        var banner = _stage.Host.UI.m_UIStart!;
         Assert.True(banner.Owner.ActiveSelf);
         Assert.False(_stage.PadShown);
-        _stage.Seconds(QVStageStartBannerStandIn.ShowTime - 0.1);
+        _stage.Seconds(banner.Length - 0.1);
         Assert.False(_stage.PadShown);
         Assert.Equal(0, _stage.Blocks.m_CurrentIndex);
         _stage.Seconds(0.2);
         Assert.True(_stage.PadShown);
-        Assert.False(banner.Owner.ActiveSelf);
+        Assert.Null(banner.m_EndAction);
         Assert.True(_stage.GoSign);
         Assert.Equal(1, _stage.Blocks.m_CurrentIndex);
         Assert.False(next.m_Container!.leftBlock);

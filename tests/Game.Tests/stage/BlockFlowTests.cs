@@ -35,8 +35,8 @@ public sealed class BlockFlowTests : IDisposable
 
         _host.Chain.SetNextBlock();
         Assert.Equal(checkpoint, QVGAStageManager.STAGE_START_INDEX);
-        Assert.Equal(checkpoint, _host.UI.Location);
-        Assert.Empty(_host.UI.Toast.Shown);
+        Assert.Equal(checkpoint, Array.FindIndex(((QVUI_UG_PR)_host.UI.m_UIStageProgress!).m_CurrentSlotArr, s => s.m_CharcterIcon!.ActiveSelf));
+        Assert.Empty(_host.Toasts.Shown);
         // A run started at a checkpoint shows its first block's marker already, without the rising animation.
         Assert.Equal(checkpoint != 0, blocks[0]!.Transform.FindChild("[Stage]Block_Check_Point") is not null);
         Assert.True(blocks[1]!.Owner.ActiveSelf);
@@ -44,7 +44,7 @@ public sealed class BlockFlowTests : IDisposable
 
         _host.Chain.SetNextBlock();
         Assert.Equal(checkpoint + 1, QVGAStageManager.STAGE_START_INDEX);
-        Assert.Equal([($"Checkpoint {checkpoint + 1} reached", ToastType.Check)], _host.UI.Toast.Shown);
+        Assert.Equal([($"Checkpoint {checkpoint + 1} reached", ToastType.Check)], _host.Toasts.Shown);
         var flag = blocks[1]!.Transform.FindChild("[Stage]Block_Check_Point")!;
         Assert.Equal(QV.stage.system.block.QVBE_StageBlock_Base.CheckPointAppear, flag.Owner.GetComponent<QVNamedAnimation>()!.Current);
         Assert.Equal(blocks[2]!.CameraPosMaxX, _host.Crystals.PositionMaxX);
@@ -69,12 +69,15 @@ public sealed class BlockFlowTests : IDisposable
         _host.Host.StepSeconds(0.6);
         Assert.Equal(blocks[1]!.CameraPosMaxX - camera._stageCameraSize, camera.cameraMaxX, 3);
 
+        _host.Crystals.Emit(5, blocks[1]!.CameraPosMinX - 2f, 1.2f);
+        _host.Crystals.Emit(1, blocks[1]!.CameraPosMinX + 4f, 1.2f);
         _host.Chain.RemovePrevBlock();
         _host.Step();
         Assert.True(blocks[0]!.Owner.IsDestroyed);
         Assert.Equal(blocks[1]!.CameraPosMinX + camera._stageCameraSize, camera.cameraMinX, 3);
         Assert.Equal(blocks[1]!.CameraPosMinX, _host.Crystals.PositionMinX);
-        Assert.Equal(1, _host.Crystals.Removals);
+        // The crystal left behind in the removed block goes; the one in the current block stays.
+        Assert.Equal(1, _host.Crystals.CrystalCount);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Json;
 using QV;
 using QV.stage.core;
+using QV.stage.UI;
 using QV.stage.data;
 using QV.stage.system.block;
 
@@ -55,9 +56,11 @@ public sealed class StageBuildingTests : IDisposable
 
         Assert.Equal(2, stage.m_ST_BGIndex);
         Assert.True(QVAppAudioManager.instance.IsRegistered("bgm_boss"));
-        Assert.Equal(3, _host.UI.Continue.StageInfo!.GetInt("_ContinueMaxNum"));
-        var progress = (QVStageProgressStandIn)_host.UI.m_UIStageProgress!;
-        Assert.Equal((2, 0, 1), (progress.LastLocation, progress.Location, progress.StageIndex));
+        Assert.Equal((3, 3), (((QVIN_Continue)_host.UI.m_UIContinue!).m_NumMax, _host.UI.m_UIContinue!.CurrentNum));
+        var progress = (QVUI_UG_PR)_host.UI.m_UIStageProgress!;
+        Assert.Equal(2, progress.m_CurrentSlotArr.Length);
+        Assert.Equal([true, false], progress.m_CurrentSlotArr.Select(s => s.m_CharcterIcon!.ActiveSelf));
+        Assert.Equal("1", progress.m_StageIndex!.Value);
         // The views made ahead rest in their pools until the first frame starts block 0.
         Assert.Equal([4, 1, 1, 2], new[] { UnitType.Monster_Goblin_N, UnitType.Monster_Goblin_G0, UnitType.User_Hero, UnitType.User_Golem }
             .Select(t => _host.Resources.PooledCount(QVStageBlockResourceManager.getViewPathFromUType(t)!)));
@@ -78,7 +81,7 @@ public sealed class StageBuildingTests : IDisposable
         Assert.Equal(new Vector3(10f, 1f, 0f), flag.LocalPosition);
         Assert.Null(flag.Owner.GetComponent<QVNamedAnimation>()!.Current);
         Assert.Equal(1, stage.STAGE_START_INDEX_OFFSET);
-        Assert.Equal(1, ((QVStageProgressStandIn)_host.UI.m_UIStageProgress!).Location);
+        Assert.Equal([false, true], ((QVUI_UG_PR)_host.UI.m_UIStageProgress!).m_CurrentSlotArr.Select(s => s.m_CharcterIcon!.ActiveSelf));
     }
 
     public static TheoryData<string, Action<JsonData>, int, int> FaultyNodes() => new()

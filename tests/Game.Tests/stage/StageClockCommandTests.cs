@@ -161,5 +161,6 @@ public sealed class StageClockCommandTests : IDisposable
     }
 
     // The ordinary block hands a death on to the stage's game-over decision.
-    private bool HandedOver => _host.Log.Has(LogLevel.Warning, "QVBE_Stage_End_GameOver");
+    // The block's decision posts the game-over command, which closes the pause menu for the rest of the stage.
+    private bool HandedOver => !_stage.m_IsPauseUI;
 }

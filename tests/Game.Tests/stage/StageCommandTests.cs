@@ -18,7 +18,10 @@ public sealed class StageTestHero : QVUnitBattle, IQVStageHero
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
     public Transform? ViewTransform { get; set; }
     public IQVStagePad? m_Pad { get; set; }
-    public QVStageHeroData HeroData { get; set; } = new(7, 1234, "stat", "potions", [null, null], "traps");
+    public static readonly UserRivalStat Stat = new();
+    public static readonly UserItemData[] Potions = [new(StageItem.ITEM_HP_MID, 2), new(StageItem.ITEM_SP, 1)];
+    public static readonly ItemInstantVO?[] Traps = [null];
+    public QVStageHeroData HeroData { get; set; } = new(7, 1234, Stat, Potions, [null, null], Traps);
     public IQVStagePad? HUD { get; private set; }
     public float SPMaxValue => 100f;
     public List<string> Passives { get; } = new();
@@ -172,13 +175,15 @@ public sealed class StageCommandTests : IDisposable
         Assert.Same(hero, _stage.m_CurrentPC);
         Assert.Same(hero, _host.Chain.m_TargetUser);
         Assert.Same(hero.ViewTransform, _host.Camera.player);
-        Assert.Same(hero.Transform, _host.Crystals.Trigger);
+        Assert.Same(hero.Transform, _host.Crystals.m_CrystalTrigger!.Transform.Parent);
         Assert.Same(_host.Pad, hero.m_Pad);
         Assert.Same(_host.Pad, hero.HUD);
-        Assert.Equal((7, 1234, "stat"), (_host.Pad.CurrentLevel, _host.Pad.CurrentCrystal, _host.Pad.m_UserStat));
-        Assert.Equal(itemsAndTraps ? "potions" : null, _host.Pad.Items);
-        Assert.Equal(itemsAndTraps ? "traps" : null, _host.Pad.Traps);
-        Assert.Equal(skills, _host.Pad.Skills is not null);
+        Assert.Equal(("LV7", 1234), (_host.Pad.m_UILevelLabel!.Value, _host.Pad.CurrentCrystal));
+        Assert.Same(StageTestHero.Stat, _host.Pad.m_UserStat);
+        var potions = _host.Pad.m_ButtonItemArr;
+        Assert.Equal(itemsAndTraps ? StageTestHero.Potions : new UserItemData?[] { null, null }, potions.Select(p => p.Owner.ActiveSelf ? p.m_ItemData : null));
+        Assert.Equal(itemsAndTraps, _host.Pad.m_TrapPage!.Owner.ActiveSelf);
+        Assert.Equal(skills, _host.Pad.m_SkillArr is not null);
     }
 
     [Fact]
@@ -195,19 +200,23 @@ public sealed class StageCommandTests : IDisposable
         Assert.Equal(1, deaths);
         Assert.Null(_stage.m_CurrentPC);
         Assert.Null(_host.Camera.player);
-        Assert.Equal((null, null, null), (_host.Pad.Items, _host.Pad.Traps, _host.Pad.Skills));
+        Assert.All(_host.Pad.m_ButtonItemArr, p => Assert.False(p.Owner.ActiveSelf));
+        Assert.False(_host.Pad.m_TrapPage!.Owner.ActiveSelf);
+        Assert.Null(_host.Pad.m_SkillArr);
         Assert.DoesNotContain(hero, _host.Resources.m_CurrentUnitList);
     }
 
     [Theory]
-    [InlineData(0.1f, QVStageDamageState.Normal, QVStageDamageState.Alert, 0)]
-    [InlineData(0.11f, QVStageDamageState.Alert, QVStageDamageState.Normal, 1)]
-    [InlineData(0.5f, QVStageDamageState.Normal, QVStageDamageState.Normal, 0)]
-    public void The_heros_hp_share_turns_the_damage_overlay_alert_on_and_off(float share, QVStageDamageState before, QVStageDamageState after, int hides)
+    [InlineData(0.1f, QVStageDamageState.Normal, QVStageDamageState.Alert, true)]
+    [InlineData(0.11f, QVStageDamageState.Alert, QVStageDamageState.Normal, false)]
+    [InlineData(0.5f, QVStageDamageState.Normal, QVStageDamageState.Normal, true)]
+    public void The_heros_hp_share_turns_the_damage_overlay_alert_on_and_off(float share, QVStageDamageState before, QVStageDamageState after, bool shown)
     {
-        _host.UI.Damage.m_State = before;
+        var overlay = _host.UI.m_DamageObj!;
+        overlay.m_CurrentState = before;
+        overlay.Owner.SetActive(true);
         Post<QVBE_Stage_User_ChangeHP>(new() { ["_Per"] = share });
-        Assert.Equal((after, hides), (_host.UI.Damage.m_State, _host.UI.Damage.Hides));
+        Assert.Equal((after, shown), (overlay.m_CurrentState, overlay.Owner.ActiveSelf));
     }
 
     [Fact]
@@ -215,18 +224,18 @@ public sealed class StageCommandTests : IDisposable
     {
         Post<QVBE_Stage_User_Set_Combo>(new() { ["_Value"] = 3 });
         Post<QVBE_Stage_User_Set_Combo>(new() { ["_Value"] = 2 });
-        Assert.Equal(5, _host.Pad.Combo.ComboCurrent);
+        Assert.Equal(5, _host.Pad.m_UICombo!.ComboCurrent);
         Post<QVBE_Stage_User_Hit>(null);
-        Assert.Equal((1, 0, 1), (_stage.m_StageRankData.m_User_Hit_Num, _host.Pad.Combo.ComboCurrent, _host.UI.Damage.Hits));
+        Assert.Equal((1, 0, true), (_stage.m_StageRankData.m_User_Hit_Num, _host.Pad.m_UICombo.ComboCurrent, _host.UI.m_DamageObj!.Owner.ActiveSelf));
 
         var hub = _host.Services.DataHub;
         Post<QVBE_Stage_Quest_View>(new() { ["_VO"] = null });
         Post<QVBE_Stage_Quest_View>(new() { ["_VO"] = new QuestVO(hub) { ID = "Q_Test", m_Clear = false } });
-        Assert.Empty(_host.UI.Toast.Shown);
+        Assert.Empty(_host.Toasts.Shown);
         Assert.DoesNotContain("in_quest_Q_Test", _host.Data.Analytics.Names);
 
         Post<QVBE_Stage_Quest_View>(new() { ["_VO"] = new QuestVO(hub) { ID = "Q_Test", m_Clear = true }, ["_IsViewUI"] = false });
-        Assert.Single(_host.UI.Toast.Shown);
+        Assert.Single(_host.Toasts.Shown);
         Assert.Contains("in_quest_Q_Test", _host.Data.Analytics.Names);
     }
 

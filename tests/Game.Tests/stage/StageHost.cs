@@ -6,6 +6,7 @@ using Game.Tests.Support;
 using QV;
 using QV.stage.core;
 using QV.stage.system.block;
+using QV.stage.UI;
 
 namespace Game.Tests.stage;
 
@@ -19,11 +20,13 @@ public sealed class StageHost : IDisposable
 {
     public const string FixtureStage = "Stage_Fixture";
 
-    public StageHost(Action<TestGame>? content = null)
+    /// <param name="realHero">The hero is the game's own, from its battle template and the shipped "FSM_PC".</param>
+    public StageHost(Action<TestGame>? content = null, bool realHero = false)
     {
         Data.Write("Stage_Json_File/" + FixtureStage, Fixture("Stage_Fixture.json"));
         foreach (var document in MonsterTypeUtils.ALL_UNIT_TYPE.Select(row => row.Name).Distinct())
-            Data.Write("AI_Json_File/" + document, StageUnits.Document);
+            if (!(realHero && document == "FSM_PC"))
+                Data.Write("AI_Json_File/" + document, StageUnits.Document);
         Data.Write("AI_Json_File/FSM_Goblin_Normal", Fixture("FSM_Goblin_Normal.json"));
         content?.Invoke(Data);
         Host = new HeadlessHost(seed: 3, log: new Logger(Log));
@@ -42,6 +45,8 @@ public sealed class StageHost : IDisposable
         Services = new QVAppServices(game);
         Data.RunningStage = () => Services.RunningStage;
         Services.MakeCurrent();
+        if (realHero)
+            QV.stage.unit.battle.QVUnitBattleUserTemplate.Register(Services);
         StageUnits.Register(Services);
         QVGameScenes.RegisterAll(Services);
         Services.Config = new QVConfigObj { MainThread = Services.MainThread };
@@ -70,7 +75,24 @@ public sealed class StageHost : IDisposable
     {
         QVGAStageManager.STAGE_DATA = table ?? StoryTable();
         Host.World.Scenes.Load(QVAppSceneManager.StageSceneName);
+        // Toasts replace each other on screen; the tests read every one that was asked for.
+        Toasts = new ToastRecorder(UI.m_UIQuestToast);
+        UI.m_UIQuestToast = Toasts;
         return Stage;
+    }
+
+    /// <summary>Every toast asked of the stage UI since the stage opened (each also shown by the real toast).</summary>
+    public ToastRecorder Toasts { get; private set; } = new(null);
+
+    public sealed class ToastRecorder(IQVStageToast? shown) : IQVStageToast
+    {
+        public List<(string Text, QV.stage.UI.ToastType Type)> Shown { get; } = new();
+
+        public void View(string text, QV.stage.UI.ToastType type)
+        {
+            Shown.Add((text, type));
+            shown?.View(text, type);
+        }
     }
 
     /// <summary>Changes scene as the game does (through the loading scene) and steps until the change is over.</summary>
@@ -83,11 +105,11 @@ public sealed class StageHost : IDisposable
 
     public QVGAStageManager Stage => QVGAStageManager.instance ?? throw new InvalidOperationException("no stage runs");
 
-    public QVStageUIStandIn UI => (QVStageUIStandIn)Stage.m_UIManager!;
-    public QVStagePadStandIn Pad => (QVStagePadStandIn)UI.m_Pad!;
+    public QVGAUIManager UI => (QVGAUIManager)Stage.m_UIManager!;
+    public QVUI_UG_PadManager Pad => UI.m_Pad!;
     public QVStageBlockResourceManager Resources => (QVStageBlockResourceManager)Stage.m_Comp_ResourceManager!;
-    public QVStageCameraStandIn Camera => (QVStageCameraStandIn)Stage.m_StageCamera!;
-    public QVStageCrystalEmitterStandIn Crystals => (QVStageCrystalEmitterStandIn)Stage.m_CrystalEmitter!;
+    public MainCameraFollow Camera => (MainCameraFollow)Stage.m_StageCamera!;
+    public QVGACrystalEmitController Crystals => (QVGACrystalEmitController)Stage.m_CrystalEmitter!;
     public QVStageBlockManager Chain => Stage.m_Comp_StageBlockManager!;
     public QVGAStageTimeManager Clock => Stage.m_Comp_TimeManager!;
 

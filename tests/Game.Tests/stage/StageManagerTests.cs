@@ -13,15 +13,15 @@ namespace QV.stage.core
         public override void init()
         {
             var stage = m_Target!;
-            var pad = (QVStagePadStandIn)stage.m_UIManager!.m_Pad!;
+            var pad = (QV.stage.UI.QVUI_UG_PadManager)stage.m_UIManager!.m_Pad!;
             Seen.Add(string.Join(" ", new[]
             {
                 QVGAStageManager.instance == stage ? "registered" : "unregistered",
                 QVAppAudioManager.instance.IsRegistered("bgm_victory") ? "sounds" : "no-sounds",
                 QVGAStageTimeManager.TIME_STAGE == 1f ? "clock-reset" : "clock-not-reset",
                 stage.IsBuilding && stage.m_Comp_StageBlockManager!.m_BlockArr!.Length == 3 ? "built" : "not-built",
-                pad.IsInitialised && !pad.Owner.ActiveSelf ? "pad-hidden" : "pad-shown",
-                pad.StatusIcons is not null ? "icons" : "no-icons",
+                pad.HPBar is not null && !pad.Owner.ActiveSelf ? "pad-hidden" : "pad-shown",
+                pad.m_StatusUIContainer!.Transform.Children.Count > 0 ? "icons" : "no-icons",
                 stage.m_MainCaemra!.View.Size == 3.2f ? "camera-unset" : "camera-set",
             }));
         }
@@ -72,10 +72,12 @@ namespace Game.Tests.stage
         public void The_crystal_values_come_from_the_tuning_values_and_a_pick_up_reaches_the_save()
         {
             var stage = _host.Open();
+            _host.Step();
             Assert.Equal([100, 25, 5, 1], _host.Crystals.m_EmitterData.Select(e => e.m_CrystalValue));
             var before = _host.Services.DataHub.m_UserData.m_UserCrystal;
 
-            _host.Crystals.Pick(25);
+            _host.Crystals.UpdateValue(25);
+            _host.Host.StepSeconds(QVGAStageCrystalUpdater.HandOverDelay + 0.05);
 
             Assert.Equal(25, _host.Pad.CurrentCrystal);
             Assert.Equal(before + 25, _host.Data.Rebuild().m_UserData.m_UserCrystal);
@@ -100,7 +102,7 @@ namespace Game.Tests.stage
         }
 
         [Fact]
-        public void The_players_level_up_reaches_the_running_stage_and_a_command_it_lacks_never_fails_the_write()
+        public void The_players_level_up_reaches_the_running_stage_and_a_stage_without_a_hero_never_fails_the_write()
         {
             var stage = _host.Open();
             Assert.Same(stage, _host.Services.RunningStage);
@@ -110,7 +112,7 @@ namespace Game.Tests.stage
             user.m_EXPCurrent = user.m_EXPMax + 1f;
 
             Assert.Equal(level + 1, user.m_UserLV);
-            Assert.True(_host.Log.Has(LogLevel.Warning, "QVBE_Stage_LevelUp"));
+            Assert.True(_host.Log.Has(LogLevel.Warning, "level-up came while no hero"));
             _host.Change(QVAppSceneManager.SceneType.InterMission);
             Assert.Null(_host.Services.RunningStage);
         }
@@ -138,8 +140,8 @@ namespace Game.Tests.stage
             Assert.Equal(12f, _host.Camera.Transform.Position.X);
             Assert.Equal(0.0, _host.Host.Time.TimeScale);
             Assert.Equal(0f, QVGAStageTimeManager.TIME_STAGE);
-            Assert.True(_host.UI.Blurred);
-            Assert.True(((QVStagePauseMenuStandIn)_host.UI.m_UIPause!).Owner.ActiveSelf);
+            Assert.Equal(QV.stage.UI.QVGAUIManager.BlurStrength, stage.m_MainCaemra!.BlurPasses);
+            Assert.True(((QV.stage.UI.QVUI_UG_Pause)_host.UI.m_UIPause!).Owner.ActiveSelf);
         }
 
         [Fact]

@@ -14,6 +14,7 @@ public class UnitDocumentTests
     /// </summary>
     private static readonly Dictionary<string, Func<QVUnitBattle>> UnitClasses = new(StringComparer.Ordinal)
     {
+        ["FSM_PC"] = () => new QVUnitBattleUser_FSM(),
     };
 
     private static readonly string[] BattleNodeClasses = ["QVAINodeBattleBase", "QVAINodeBattleIdle"];
@@ -43,6 +44,18 @@ public class UnitDocumentTests
             return;
         Assert.True(UnitClasses.TryGetValue(document, out var make), $"{document} has a state graph but no unit class is listed for it");
         CheckGraph(document, ShippedContent.Document("AI_Json_File/" + document), make!());
+    }
+
+    [Fact]
+    public void The_hero_graph_asks_only_the_hero_s_parameters()
+    {
+        // Any other name answers true, so a misspelt one would silently take its branch.
+        var funcs = ShippedContent.Document("AI_Json_File/FSM_PC")["data"].Items
+            .Where(n => n["NodeClassName"].AsString() == "QVAINodeParamChecker")
+            .SelectMany(n => n["Body"].Items.Select(b => b["func"].AsString()))
+            .ToList();
+        Assert.NotEmpty(funcs);
+        Assert.All(funcs, f => Assert.True(f.Length == 0 || QVUnitBattleUser_FSM.ParamNames.Contains(f), $"\"{f}\" is not a parameter of the hero"));
     }
 
     [Fact]

@@ -18,6 +18,12 @@ public static class BattleArt
         yield return ($"{ContentPaths.Status}/invincible_shimmer", Glow(100, Rgb.Hex("#FFE38A"), 0.75f));
         yield return ($"{ContentPaths.Status}/drain_hp", Motes(56, Rgb.Hex("#FF5A4A")));
         yield return ($"{ContentPaths.Status}/drain_sp", Motes(56, Rgb.Hex("#4AB8FF")));
+        yield return ($"{ContentPaths.Effects}/charge_motes", Motes(80, Rgb.Hex("#5FE3FF")));
+        yield return ($"{ContentPaths.Effects}/charge_flash", Star(96, new Rgb(255, 255, 255), Rgb.Hex("#5FE3FF")));
+        yield return ($"{ContentPaths.Effects}/charge_glow", Glow(110, Rgb.Hex("#5FE3FF"), 0.7f));
+        yield return ($"{ContentPaths.Effects}/item_hp", Cross(72, Rgb.Hex("#FF5A4A")));
+        yield return ($"{ContentPaths.Effects}/item_sp", Motes(72, Rgb.Hex("#4AB8FF")));
+        yield return ($"{ContentPaths.Effects}/bubble_sp", LackBubble(80));
         yield return ($"{ContentPaths.Gauges}/gauge_back", Bar(64, 8, new Rgb(255, 255, 255), border: 1, borderColor: new Rgb(170, 180, 200)));
         yield return ($"{ContentPaths.Gauges}/gauge_fill", Bar(64, 8, new Rgb(255, 255, 255), border: 0, borderColor: default, shade: true));
         yield return ($"{ContentPaths.Gauges}/boss_plate", Bar(360, 40, Rgb.Hex("#141C2E"), border: 2, borderColor: Rgb.Hex("#E0B040"), alpha: 0.85f));
@@ -79,6 +85,32 @@ public static class BattleArt
         foreach (var (x, y, r) in dots)
             a = MathF.Max(a, Smooth(1f - MathF.Sqrt((u - x) * (u - x) + (v - y) * (v - y)) / r));
         return (color.Mix(new Rgb(255, 255, 255), a * 0.5f), a);
+    });
+
+    // A plus sign with soft white sparkles at its arms' ends.
+    private static PixelImage Cross(int size, Rgb color) => Paint(size, size, (u, v) =>
+    {
+        bool arm = MathF.Abs(u) < 0.16f && MathF.Abs(v) < 0.6f || MathF.Abs(v) < 0.16f && MathF.Abs(u) < 0.6f;
+        float core = Smooth(1f - MathF.Sqrt(u * u + v * v) / 0.35f);
+        float sparkle = 0f;
+        foreach (var (x, y) in new[] { (0.75f, 0.75f), (-0.7f, 0.65f), (0.65f, -0.7f) })
+            sparkle = MathF.Max(sparkle, Smooth(1f - MathF.Sqrt((u - x) * (u - x) + (v - y) * (v - y)) / 0.12f));
+        return (color.Mix(new Rgb(255, 255, 255), MathF.Max(core, sparkle) * 0.6f), arm ? 1f : sparkle);
+    });
+
+    // A cyan speech bubble holding an empty bar and an exclamation mark: not enough SP.
+    private static PixelImage LackBubble(int size) => Paint(size, size, (u, v) =>
+    {
+        var cyan = Rgb.Hex("#5FE3FF");
+        float body = MathF.Sqrt(u * u / 0.81f + (v - 0.15f) * (v - 0.15f) / 0.5f);
+        bool tail = v < -0.4f && v > -0.9f && MathF.Abs(u + 0.2f) < (v + 0.9f) * 0.35f;
+        if (body > 1f && !tail)
+            return (cyan, 0f);
+        bool frame = body > 0.88f && !tail;
+        bool bar = MathF.Abs(v - 0.15f) < 0.14f && u > -0.6f && u < 0.25f && (MathF.Abs(v - 0.15f) > 0.08f || u < -0.5f || u > 0.15f);
+        bool mark = MathF.Abs(u - 0.5f) < 0.07f && (v > 0.05f && v < 0.5f || v < -0.05f && v > -0.15f);
+        var c = frame ? cyan.Scale(0.6f) : bar || mark ? cyan.Scale(0.55f) : new Rgb(235, 250, 255);
+        return (c, 1f);
     });
 
     private static PixelImage Bar(int w, int h, Rgb color, int border, Rgb borderColor, float alpha = 1f, bool shade = false)

@@ -8,7 +8,7 @@ namespace QV.Intermission;
 /// type and the language. The volumes and the pad type are stored as they change; the vibration by <see cref="Save"/>.
 /// Button 0 cancels, restoring the volumes the popup opened with; every button hands its index to the opener.
 /// </summary>
-public sealed class QVIN_Option : Component
+public sealed class QVIN_Option : Component, QV.stage.core.IQVStageOptions
 {
     /// <summary>A pad-type button: its graphics take the enable or the disable colour.</summary>
     public sealed class ToggleButton

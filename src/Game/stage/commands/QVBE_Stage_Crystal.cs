@@ -20,11 +20,16 @@ public sealed class QVBE_Stage_Crystal_DBUpdate : QVBE_Stage_Base
     public override void init()
     {
         base.init();
-        var value = Read<int>("_Value");
-        var hub = Stage.Game.DataHub;
-        hub.m_UserData.m_UserCrystal += value;
-        var quest = hub.m_QuestData.SetCrystalQuest(QVGAStageManager.STAGE_TYPE, value);
+        var quest = Store(Stage.Game, Read<int>("_Value"));
         Stage.AddBehaviour<QVBE_Stage_Quest_View>(new Dictionary<string, object?> { ["_VO"] = quest, ["_IsViewUI"] = true });
+    }
+
+    /// <summary>The write itself: the crystals and the crystal quest; also used when the stage is gone already.</summary>
+    public static QV.data.QuestVO? Store(QVAppServices game, int value)
+    {
+        var hub = game.DataHub;
+        hub.m_UserData.m_UserCrystal += value;
+        return hub.m_QuestData.SetCrystalQuest(QVGAStageManager.STAGE_TYPE, value);
     }
 }
 

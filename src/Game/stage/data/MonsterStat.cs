@@ -59,7 +59,8 @@ public sealed class MonsterStat : CharacterStat
 
     /// <summary>
     /// Reads "ItemDropInfo": the trap drops, then experience, then crystals. A part that is there but cannot be read
-    /// ends the reading: it and the parts after it keep 0 or none. A part that is absent is simply not there.
+    /// ends the reading: it and the parts after it keep 0 or none. A part that is absent is simply not there. A drop
+    /// whose chance is not a real number is left out alone: the kill's experience and crystals still count.
     /// </summary>
     public void SetDropItemJson(JsonData? drops, int level)
     {
@@ -73,9 +74,8 @@ public sealed class MonsterStat : CharacterStat
             var table = new Dictionary<string, float>(StringComparer.Ordinal);
             foreach (var (name, chance) in traps.Members)
             {
-                if (!chance.IsReal || !chance.TryGetFloat(out var value))
-                    return;
-                table[name] = value;
+                if (chance.IsReal && chance.TryGetFloat(out var value) && float.IsFinite(value))
+                    table[name] = value;
             }
             m_TrapDropData = table;
         }

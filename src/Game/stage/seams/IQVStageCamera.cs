@@ -5,7 +5,7 @@ namespace QV.stage.core;
 
 /// <summary>
 /// What the stage asks of its following camera: the bounds its x stays in, what it follows, and its after-update
-/// placement. The stage camera component implements it; until then <see cref="QVStageCameraStandIn"/> does.
+/// placement. The stage camera component implements it; until then <see cref="MainCameraFollow"/> does.
 /// </summary>
 public interface IQVStageCamera
 {

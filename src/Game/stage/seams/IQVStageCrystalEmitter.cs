@@ -20,6 +20,9 @@ public interface IQVStageCrystalEmitter
     /// <summary>The smallest entry value; the largest int when there are no entries.</summary>
     int MinCrystalVal { get; }
 
+    /// <summary>Drops crystals worth <paramref name="value"/> in total at (x, y).</summary>
+    void Emit(int value, float x, float y);
+
     float PositionMinX { get; set; }
 
     float PositionMaxX { get; set; }

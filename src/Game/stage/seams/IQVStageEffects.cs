@@ -30,6 +30,9 @@ public interface IQVStageBackground
 public interface IQVStageCrystalUpdater
 {
     void AddValue(int value);
+
+    /// <summary>Hands the gathered sum on to the save at once.</summary>
+    void UpdateValue();
 }
 
 /// <summary>A trap that shows itself through the stage's screen capture.</summary>

@@ -1,5 +1,6 @@
 using Engine.Core;
 using QV.data;
+using QV.stage.data;
 
 namespace QV.stage.core;
 
@@ -26,4 +27,5 @@ public interface IQVStageHero : ISkillPassiveTarget
 }
 
 /// <summary>The part of the hero's stat set that the pad shows.</summary>
-public sealed record QVStageHeroData(int Level, int Crystal, object? Stat, object? Items, SkillVO_Base?[]? Skills, object? Traps);
+public sealed record QVStageHeroData(int Level, int Crystal, PlayableCharacterStat? Stat, UserItemData[]? Items, SkillVO_Base?[]? Skills,
+    IReadOnlyList<ItemInstantVO?>? Traps);

@@ -41,6 +41,7 @@ public interface IQVStageResources
     /// <summary>An instance of the template "Prefab/{folder}/{name}"; none when there is no such template.</summary>
     SceneObject? getPrefabObject(string folder, string name);
 
+
     /// <summary>The nearest active unit of another camp, or none.</summary>
     QVUnitBattle? GetMonster(QVUnitBattle unit);
 

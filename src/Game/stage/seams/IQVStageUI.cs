@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Json;
 using Engine.UI;
+using QV.data;
+using QV.stage.data;
 
 namespace QV.stage.core;
 
@@ -34,6 +36,17 @@ public interface IQVStageUI
 
     IQVStageContinue? m_UIContinue { get; }
 
+    /// <summary>The confirmation of a restart from the first block: 0 confirms, 1 cancels.</summary>
+    QV.Intermission.QVIN_PopupBase? m_UIRestart { get; }
+
+    /// <summary>The confirmation of leaving the stage from the pause menu: 0 confirms, 1 cancels.</summary>
+    QV.Intermission.QVIN_PopupBase? m_UIExit { get; }
+
+    /// <summary>The options popup the pause menu opens; none while the game has none.</summary>
+    IQVStageOptions? m_UIOption { get; }
+
+    /// <summary>Says that a part of the game is not in yet; its one button (0) closes it.</summary>
+    QV.Intermission.QVIN_PopupBase? m_UINotReady { get; }
     /// <summary>The banner that opens a stage; its end is reported to the callback given when it is shown.</summary>
     IQVStageStartBanner? m_UIStart { get; }
 
@@ -77,21 +90,30 @@ public interface IQVStagePad
     int CurrentLevel { set; }
 
     /// <summary>The hero's stat set, for the pad's buttons.</summary>
-    object? m_UserStat { set; }
+    PlayableCharacterStat? m_UserStat { set; }
 
     void SetExpValue(float fraction, float current, float max);
 
     /// <summary>The potions carried into the stage, or none.</summary>
-    void SetPlayerDataItem(object? items);
+    void SetPlayerDataItem(UserItemData[]? items);
 
     /// <summary>The traps of the trap bag, or none.</summary>
-    void SetPlayerDataTrap(object? traps);
+    void SetPlayerDataTrap(IReadOnlyList<ItemInstantVO?>? traps);
 
     /// <summary>The hero's skills, or none.</summary>
-    void SetPlayerDataSkill(object? skills);
+    void SetPlayerDataSkill(SkillVO_Base?[]? skills);
 
     IQVStageCombo? UICombo { get; }
 
+    /// <summary>Chooses the on-screen stick from the stored pad type (on resume from a pause, where the options may have changed it).</summary>
+    void OnCheckJoystic(int index)
+    {
+    }
+
+    /// <summary>Switches the pad to the tutorial's layout (no potion or trap buttons).</summary>
+    void SetTutorialStyle()
+    {
+    }
     /// <summary>The "go" sign that points the hero on to the next block; shown and hidden by activating it.</summary>
     SceneObject? m_UIGoSign { get; }
 }
@@ -134,6 +156,22 @@ public interface IQVStagePauseMenu
     Transform Transform { get; }
 
     void View();
+
+    void Hide();
+}
+
+/// <summary>The options popup (music, sound, pad type, vibration) as the pause menu uses it.</summary>
+public interface IQVStageOptions
+{
+    Transform Transform { get; }
+
+    /// <summary>Shows the popup with the stored options; every button hands its index to the callback.</summary>
+    void View(Action<int>? callback);
+
+    /// <summary>Stores the choices that are not stored as they change.</summary>
+    void Save();
+
+    void Hide();
 }
 
 /// <summary>The full-screen hit overlay: a flash per hit and an alert state while HP is low.</summary>
@@ -162,8 +200,23 @@ public interface IQVStageProgress
     int StageIndex { set; }
 }
 
-/// <summary>The continue popup: it learns the stage's continue rules from the stage document.</summary>
+/// <summary>The continue popup: it learns the stage's continue rules from the stage document and counts down.</summary>
 public interface IQVStageContinue
 {
     void Init(JsonData? stageInfo, int continueCount);
+
+    /// <summary>Continues left in this run.</summary>
+    int CurrentNum { get; }
+
+    /// <summary>
+    /// Shows the popup with the hero's look from <paramref name="table"/> ("_SkinName", "_WeaponSprite", "_Animation")
+    /// and counts "_Counter" seconds down, calling "_CompAction" at 0; its buttons hand 1 (continue) or 0 (give up) to
+    /// the callback.
+    /// </summary>
+    void Open(Action<int>? callback, IReadOnlyDictionary<string, object?> table);
+
+    void Hide();
+
+    /// <summary>A routine that ends once the popup's hero figure is there (or has been given up on).</summary>
+    System.Collections.IEnumerator CO_WaitSkeleton();
 }

@@ -29,6 +29,11 @@ public sealed class QVStageCrystalEmitterStandIn : Component, IQVStageCrystalEmi
     {
     }
 
+    /// <summary>Each drop asked of it: value and place.</summary>
+    public List<(int Value, float X, float Y)> Drops { get; } = new();
+
+    public void Emit(int value, float x, float y) => Drops.Add((value, x, y));
+
     public void RemoveParticleX(float x) => Removals++;
 
     public void RemoveAllParticle() => Removals++;

@@ -16,6 +16,7 @@ public abstract partial class QVStatusManager_Base
         GameClassRegistry.Register<QVBE_Status_Stun>();
         // Timed buffs and conditions.
         GameClassRegistry.Register<QVBE_Status_Invincible>();
+        GameClassRegistry.Register<QVBE_Status_Invincible_Landing>();
         GameClassRegistry.Register<QVBE_Status_NoSP>();
         GameClassRegistry.Register<QVBE_Status_NoSkill>();
         GameClassRegistry.Register<QVBE_Status_Skill_Curse>();

@@ -92,12 +92,12 @@ public sealed class SpawnerMechanicsTests : IDisposable
             QVUnitBattleAttackHelper.ShotArrow(caster, 0f, "shot", new Vector3(-1f, 1.5f, 0f), "[weapon]Elf_Normal_shot", -8f);
             _stage.Step(i % 10 == 9 ? 30 : 1);
             if (i == 99)
-                early = _stage.Pools.Paths.ToDictionary(p => p, _stage.Pools.Made);
+                early = _stage.AttackPaths.ToDictionary(p => p, _stage.Pools.Made);
         }
         _stage.Seconds(3);
         Assert.True(target.HP < 500f);
-        Assert.Equal(early!.Keys.Order(), _stage.Pools.Paths.Order());
-        foreach (var path in _stage.Pools.Paths)
+        Assert.Equal(early!.Keys.Order(), _stage.AttackPaths.Order());
+        foreach (var path in _stage.AttackPaths)
         {
             Assert.Equal(0, _stage.Out(path));
             Assert.InRange(_stage.Pools.Made(path), 1, early[path] + 1);

@@ -67,8 +67,11 @@ public sealed class SpawnerStage : IDisposable
     /// <summary>Objects of a pool that are out (handed out and not back).</summary>
     public int Out(string path) => Pools.Made(path) - Pools.Resting(path);
 
-    /// <summary>Every pooled object is back in its pool.</summary>
-    public IEnumerable<string> StillOut => Pools.Paths.Where(p => Out(p) > 0);
+    /// <summary>The pools of attacks and effects; the units' shadows stay out while their units live.</summary>
+    public IEnumerable<string> AttackPaths => Pools.Paths.Where(p => !p.StartsWith("Prefab/89_shadow/", StringComparison.Ordinal));
+
+    /// <summary>Every pooled attack object is back in its pool.</summary>
+    public IEnumerable<string> StillOut => AttackPaths.Where(p => Out(p) > 0);
 
     public void Step(int frames = 1) => Host.Step(frames);
 

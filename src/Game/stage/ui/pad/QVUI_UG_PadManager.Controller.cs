@@ -1,0 +1,59 @@
+using Engine.Input;
+
+namespace QV.stage.UI;
+
+public sealed partial class QVUI_UG_PadManager
+{
+    /// <summary>A right-stick push this far up or down presses a potion button.</summary>
+    public const float PotionStickThreshold = 0.5f;
+
+    /// <summary>
+    /// A game controller's buttons on the pad's own handlers, once a frame while one is in use. Back pauses. With the
+    /// trap selector closed: action 3 attacks, action 1 rolls, action 2 jumps, the right bumper and trigger are skills 0
+    /// and 1, the right stick up or down presses the HP or SP potion, the left trigger opens the selector. With it open:
+    /// actions 4, 3 and 2 choose slots 0, 1 and 2 (the first held counts), and letting go of the left trigger closes it.
+    /// The left stick is read by the stick itself.
+    /// </summary>
+    private void UpdateController(PadDevice device)
+    {
+        if (device.Back.IsPressed)
+            onClickPauseButton();
+        if (!m_IsPressTrap)
+        {
+            Edges(device.Action3, m_AtkButton, eventHandler);
+            Edges(device.Action1, m_RollButton, eventHandler);
+            Edges(device.Action2, m_JumpButton, eventHandler);
+            Edges(device.RightBumper, SkillButton(0), SkillEventHandler);
+            Edges(device.RightTrigger, SkillButton(1), SkillEventHandler);
+            var stick = device.RightStickY.Value;
+            if (stick != 0f && MathF.Abs(stick) >= PotionStickThreshold && PotionButton(stick > 0f ? 0 : 1) is { } potion)
+                OnClickItemButton(potion);
+            if (device.LeftTrigger.WentDown)
+                OnPressTrapButton(true);
+            return;
+        }
+        var slot = device.Action4.IsPressed ? 0 : device.Action3.IsPressed ? 1 : device.Action2.IsPressed ? 2 : -1;
+        if (slot >= 0 && m_TrapPage?.GetSelectTrap(slot) is { } trap)
+        {
+            OnPressTrapButton(false);
+            padState.TrapData = trap;
+            return;
+        }
+        if (device.LeftTrigger.WentUp)
+            OnPressTrapButton(false);
+    }
+
+    private static void Edges<TButton>(PadControlState control, TButton? button, Action<QVUI_UG_Button, bool> handler) where TButton : QVUI_UG_Button
+    {
+        if (button is null)
+            return;
+        if (control.WentDown)
+            handler(button, true);
+        else if (control.WentUp)
+            handler(button, false);
+    }
+
+    private QVUI_UG_Button_CoolTime? SkillButton(int index) => (uint)index < (uint)m_SkillButtonList.Length ? m_SkillButtonList[index] : null;
+
+    private QVUI_UG_Item_Button? PotionButton(int index) => (uint)index < (uint)m_ButtonItemArr.Length ? m_ButtonItemArr[index] : null;
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using QV.stage.core;
+using QV.stage.data;
+using QV.stage.UI;
+
+namespace Game.Tests.stage.ui;
+
+/// <summary>The HUD's combo counter, crystal number, damage overlay, fade and start banner on the stage HUD's layout.</summary>
+public sealed class HudIndicatorTests : IDisposable
+{
+    private readonly PadFixture _hud = new();
+
+    public void Dispose()
+    {
+        QVGAStageTimeManager.ResetTime();
+        _hud.Dispose();
+    }
+
+    private QVUI_UG_Combo Combo => _hud.Pad.m_UICombo!;
+
+    private void Frames(int n, float stageScale = 1f)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            _hud.App.Step();
+            _hud.Pad.UpdatePad(1f / 60f * stageScale);
+        }
+    }
+
+    [Fact]
+    public void Hits_2_9_s_apart_keep_one_combo_and_3_s_without_a_hit_end_it()
+    {
+        Combo.AddCombo(1);
+        Assert.True(Combo.Owner.ActiveSelf);
+        Frames(174);
+        Combo.AddCombo(2);
+        Assert.Equal(("3", 3), (Combo.m_TargetText!.Value, Combo.ComboCurrent));
+        Frames(178);
+        Assert.True(Combo.m_IsCombo);
+        // Three seconds of sixtieths, give or take the rounding of their sum.
+        Frames(3);
+        Assert.Equal((false, 0, "0"), (Combo.m_IsCombo, Combo.ComboCurrent, Combo.m_TargetText.Value));
+        Assert.False(Combo.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_the_stage_clock_stopped_a_combo_never_times_out()
+    {
+        Combo.AddCombo(1);
+        Frames(400, stageScale: 0f);
+        Assert.True(Combo.m_IsCombo);
+    }
+
+    [Fact]
+    public void Each_crystal_change_restarts_the_pop_from_its_start_size()
+    {
+        var label = _hud.Pad.m_UICrystalLabel!;
+        label.CrystalValue = 5;
+        _hud.App.Host.StepSeconds(0.2);
+        Assert.True(label.Transform.LocalScale.X < 1.2f);
+        label.CrystalValue = 9;
+        Assert.Equal(new Vector3(1.2f, 1.2f, 1f), label.Transform.LocalScale);
+        _hud.App.Host.StepSeconds(0.5);
+        Assert.Equal(("9", 1f), (label.m_Text!.Value, label.Transform.LocalScale.X));
+    }
+
+    [Fact]
+    public void The_damage_flash_hides_after_it_plays_and_in_alert_gives_way_to_the_pulsing_alert()
+    {
+        var overlay = _hud.UI.m_DamageObj!;
+        var animator = overlay.GetComponent<FrameAnimator>()!;
+        overlay.ViewHit();
+        Assert.Equal(QVUI_UG_Damage.AnimNormal, animator.Animator!.CurrentState());
+        _hud.App.Host.StepSeconds(0.5);
+        Assert.False(overlay.Owner.ActiveSelf);
+
+        overlay.m_CurrentState = QVStageDamageState.Alert;
+        overlay.ViewHit();
+        _hud.App.Host.StepSeconds(0.5);
+        Assert.True(overlay.Owner.ActiveSelf);
+        Assert.Equal(QVUI_UG_Damage.AnimAlert, animator.Animator!.CurrentState());
+        _hud.App.Host.StepSeconds(1.2);
+        Assert.Equal(QVUI_UG_Damage.AnimAlert, animator.Animator!.CurrentState());
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.5f, true)]
+    public void A_fade_that_ends_at_nothing_takes_the_fade_away_and_any_other_stays(float to, bool stays)
+    {
+        var fade = _hud.UI.m_UIFedeEffect!;
+        fade.View(1f, to, 0.5f, new Color(0.2f, 0f, 0f, 0.1f));
+        Assert.Equal(new Color(0.2f, 0f, 0f, 1f), fade.m_CurrentImage!.Color);
+        _hud.App.Host.StepSeconds(0.6);
+        Assert.Equal(stays, fade.Owner.ActiveSelf);
+        Assert.Equal(to, fade.m_CurrentImage.Color.A, 3);
+    }
+
+    [Fact]
+    public void A_second_fade_stops_the_first()
+    {
+        var fade = _hud.UI.m_UIFedeEffect!;
+        fade.View(1f, 0f, 1f, new Color(0f, 0f, 0f, 1f));
+        var first = fade.m_CurrentTweener!;
+        _hud.App.Host.StepSeconds(0.2);
+        fade.View(0f, 0.5f, 0.2f, new Color(0f, 0f, 0f, 1f));
+        Assert.True(first.IsKilled);
+        _hud.App.Host.StepSeconds(1.2);
+        Assert.Equal((true, 0.5f), (fade.Owner.ActiveSelf, fade.m_CurrentImage!.Color.A));
+    }
+
+    [Fact]
+    public void The_start_banner_runs_its_end_action_once()
+    {
+        var banner = _hud.UI.m_UIStart!;
+        var ends = 0;
+        banner.viewUI(() => ends++);
+        banner.endUI();
+        banner.endUI();
+        Assert.Equal(1, ends);
+        banner.viewUI(() => ends++);
+        _hud.App.Host.StepSeconds(banner.Length + 0.1);
+        Assert.Equal(2, ends);
+    }
+
+    [Fact]
+    public void A_frame_animation_on_the_stage_clock_stops_and_resumes_with_it()
+    {
+        var node = _hud.App.Host.World.CreateObject("Animated");
+        var animator = node.AddComponent(new FrameAnimator());
+        var follower = node.AddComponent(new QVGATimeAnimationManager());
+        _hud.App.Step();
+        Assert.Equal(1f, animator.Speed);
+        QVGAStageTimeManager.StageTimeScale = 0f;
+        _hud.App.Step();
+        Assert.Equal((0f, 0f), (animator.Speed, follower.mCurrentTimeScale));
+        QVGAStageTimeManager.StageTimeScale = 1f;
+        _hud.App.Step();
+        Assert.Equal(1f, animator.Speed);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(5f, 0f, 0f)]
+    public void An_item_record_s_cool_time_starts_empty_unless_it_has_none(float length, float elapsed, float fraction)
+    {
+        var item = new UserItemData(StageItem.ITEM_HP_MID, 3) { m_CoolTimeMax = length, m_CoolTimeCurrent = elapsed };
+        Assert.Equal(fraction, item.CoolTimePer);
+    }
+
+    [Fact]
+    public void An_item_record_counts_its_cool_time_past_its_length_once_and_resets_its_count()
+    {
+        var item = new UserItemData(StageItem.ITEM_HP_MID, 3) { m_CoolTimeMax = 5f };
+        item.m_Num -= 2;
+        item.Update(3f);
+        item.Update(3f);
+        item.Update(3f);
+        Assert.Equal(1.2f, item.CoolTimePer, 4);
+        item.OnStartCoolTime();
+        Assert.Equal(0f, item.CoolTimePer);
+        item.Reset();
+        Assert.Equal(3, item.m_Num);
+    }
+}
