@@ -1,4 +1,6 @@
+using System.Collections;
 using Engine.Core;
+using Engine.Routines;
 using QV.stage.effect;
 using QV.stage.system.block;
 
@@ -7,10 +9,13 @@ namespace QV.stage.unit.battle;
 /// <summary>
 /// A crowd-control trap: the stage dimmed, the trap's area over the view giving its status to each unit that enters,
 /// and the trap's view playing until its animation's end event, which takes all of it away and ends the trap. A stage
-/// that hands no view (or one without its event relay) ends the trap at once, so the stage never stays frozen.
+/// that hands no view (or one without its event relay) ends the trap at once, and a view that never tells its end is
+/// ended after <see cref="VIEW_END_LIMIT"/> engine seconds, so the stage never stays frozen nor the area stays for good.
 /// </summary>
 public abstract class QVUnitAction_Item_Instant_Status_CC : QVUnitAction_Item_Instant_Base
 {
+    public const float VIEW_END_LIMIT = 10f;
+
     private bool _ended;
 
     /// <summary>The status a unit entering the area gets; nothing here.</summary>
@@ -29,6 +34,7 @@ public abstract class QVUnitAction_Item_Instant_Status_CC : QVUnitAction_Item_In
             if (_ended)
                 return;
             _ended = true;
+            StopRoutine();
             if (relay is not null)
                 relay.m_Action = null;
             if (!area.IsDestroyed)
@@ -47,6 +53,20 @@ public abstract class QVUnitAction_Item_Instant_Status_CC : QVUnitAction_Item_In
             if (e == endEvent)
                 End();
         };
+        StartRoutine(m_Target, () => EndAfterLimit(End));
+    }
+
+    // Also ends the trap when the hero it runs on goes (its routines stop with it).
+    private static IEnumerator EndAfterLimit(Action end)
+    {
+        try
+        {
+            yield return Wait.Seconds(VIEW_END_LIMIT);
+        }
+        finally
+        {
+            end();
+        }
     }
 }
 

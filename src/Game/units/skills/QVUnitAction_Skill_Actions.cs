@@ -71,7 +71,7 @@ public sealed class QVUnitAction_Skill_Lightning : QVUnitAction_Skill_Base
 /// "act_sword_num" swords rise before the hero at 1.8, 4.8, 7.8, ... (each its own hit), each unit struck groggy for
 /// "act_status_time"; 0.4 s later (engine time) the skill start state hears that the skill is over.
 /// </summary>
-public sealed class QVUnitAction_Skill_SummonSword : QVUnitAction_Skill_Base
+public sealed class QVUnitAction_Skill_SummonSword : QVUnitAction_Skill_Base, QVUnitAction_Skill_Base.IReportsEnd
 {
     public const string Weapon = "[Skill]SummonSword_1";
     public const string Attack = "sk_Attack_Summon_sword";

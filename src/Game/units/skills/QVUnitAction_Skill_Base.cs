@@ -82,6 +82,14 @@ public abstract class QVUnitAction_Skill_Base : QVUnitFSMActionBase<QVUnitBattle
         }
     }
 
+    /// <summary>Marks an action that calls its end callback when it is over (the skill start may wait for it).</summary>
+    public interface IReportsEnd
+    {
+    }
+
+    /// <summary>Whether actions of that class report their end; a skill start waits only for those.</summary>
+    public static bool ReportsEnd(Type action) => typeof(IReportsEnd).IsAssignableFrom(action);
+
     public static float getOffsetValue(float x) => x == 0f ? 1f : x - 1f;
 
     /// <summary>The skill's active parameter at its level; a missing one reads 0 and is told once.</summary>
