@@ -18,10 +18,10 @@ public static class QVStageRequests
     public static SceneObject? GetStageWeapon(QVAppServices? services, string? name) =>
         Ask<QVBE_Stage_Weapon>(services, "weaponName", name);
 
-    /// <summary>Posts a command to the running stage; nothing without one. A command that fails is logged, the poster goes on.</summary>
-    public static void Post(QVAppServices? services, string command, Dictionary<string, object?> table)
+    /// <summary>Posts a command on the running stage's bus; nothing without one. A command that fails is logged, the poster goes on.</summary>
+    public static void Post(QVAppServices? services, string command, Dictionary<string, object> table)
     {
-        if (RunningStage(services) is not { } stage)
+        if (services?.RunningStage is not { } stage)
             return;
         try
         {

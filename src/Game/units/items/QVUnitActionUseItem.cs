@@ -34,7 +34,7 @@ public sealed class QVUnitActionUseItem : QVUnitFSMActionBase<QVUnitBattle>
 
     private static void CountUse(QVAppServices? services)
     {
-        if (QVStageRequests.RunningStage(services) is null)
+        if (services?.RunningStage is null)
             return;
         QV.data.QuestVO? quest;
         try
@@ -45,6 +45,8 @@ public sealed class QVUnitActionUseItem : QVUnitFSMActionBase<QVUnitBattle>
         {
             return;
         }
-        QVStageRequests.Post(services, "QVBE_Stage_Quest_View", new Dictionary<string, object?> { ["_VO"] = quest, ["_IsViewUI"] = true });
+        // Only a step the use moved on is told (nothing moved: the command would show nothing either).
+        if (quest is not null)
+            QVStageRequests.Post(services, "QVBE_Stage_Quest_View", new Dictionary<string, object> { ["_VO"] = quest, ["_IsViewUI"] = true });
     }
 }

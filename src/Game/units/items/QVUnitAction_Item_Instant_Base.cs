@@ -47,13 +47,13 @@ public abstract class QVUnitAction_Item_Instant_Base : QVUnitFSMActionBase<QVUni
         m_UserItemInfo = data?.GetValueOrDefault("_Item_Info") as ItemInstantVO;
         SetCameraPositionCurrent();
         if (m_UserItemInfo is { } trap)
-            QVStageRequests.Post(Services, "QVBE_Stage_Start_Item", new Dictionary<string, object?> { ["_ItemVO"] = trap });
+            QVStageRequests.Post(Services, "QVBE_Stage_Start_Item", new Dictionary<string, object> { ["_ItemVO"] = trap });
     }
 
     public void SetCameraPositionCurrent()
     {
         Action<Transform> take = camera => m_CurrentCameraPosition = new Vector2(camera.Position.X, camera.Position.Y);
-        QVStageRequests.Post(Services, "QVBE_Stage_Get_Camera_Transform", new Dictionary<string, object?> { ["_Action"] = take });
+        QVStageRequests.Post(Services, "QVBE_Stage_Get_Camera_Transform", new Dictionary<string, object> { ["_Action"] = take });
     }
 
     /// <summary>A new attack on the trap's record, in the hero's facing, with the hero as attacker.</summary>
@@ -76,12 +76,12 @@ public abstract class QVUnitAction_Item_Instant_Base : QVUnitFSMActionBase<QVUni
             obj.Transform.Position = new Vector3(m_CurrentCameraPosition, 0f);
             view = obj;
         };
-        QVStageRequests.Post(Services, "QVBE_Stage_Get_Trap_Effect", new Dictionary<string, object?> { ["_View_Object_Name"] = name, ["_Action"] = take });
+        QVStageRequests.Post(Services, "QVBE_Stage_Get_Trap_Effect", new Dictionary<string, object> { ["_View_Object_Name"] = name, ["_Action"] = take });
         return view is { IsDestroyed: false } ? view : null;
     }
 
     public void SetDimLayer(bool show, int layer, Color colour) =>
-        QVStageRequests.Post(Services, "QVBE_Stage_SetSkillDimLayer", new Dictionary<string, object?>
+        QVStageRequests.Post(Services, "QVBE_Stage_SetSkillDimLayer", new Dictionary<string, object>
         {
             ["target_view"] = show, ["target_index"] = layer, ["target_Color"] = colour,
         });

@@ -106,7 +106,7 @@ public abstract class QVUnitAction_Skill_Base : QVUnitFSMActionBase<QVUnitBattle
     public void SetCameraShakeDamage(QVUnitAttackInfo attack)
     {
         if (attack.m_HitShakeData is { } shake)
-            QVStageRequests.Post(Services, "QVBE_Stage_ShakeCamera", shake.ToDictionary(e => e.Key, e => (object?)e.Value, StringComparer.Ordinal));
+            QVStageRequests.Post(Services, "QVBE_Stage_ShakeCamera", shake.ToDictionary(e => e.Key, e => (object)e.Value, StringComparer.Ordinal));
     }
 
     /// <summary>The HUD combo grows by <paramref name="value"/>.</summary>
