@@ -8,8 +8,8 @@ using Engine.Skeletal;
 // Regenerates the placeholder content: skeletons with their atlases and loop lists, weapon sprites, monster
 // thumbnails, the menu icons the data documents name, synthesised sounds with the unit views' sound tables, the unit
 // views' effect pictures, the battle's hit effects, status marks and HP gauge parts, the statuses' marks and the trap
-// views, and the stage's weapons and their blasts. Output is deterministic, so re-running changes nothing unless this
-// code changed.
+// views, the stage's weapons and their blasts, and the scripted scenes' objects and sound tables. Output is
+// deterministic, so re-running changes nothing unless this code changed.
 string root = args.Length > 0 ? Path.GetFullPath(args[0]) : ContentPaths.FindContentRoot();
 string? preview = args.Length > 1 ? args[1] : null;
 Console.WriteLine($"writing to {root}");
@@ -56,7 +56,7 @@ Write($"{ContentPaths.StageObjects}/check_point.png", PngEncoder.Encode(StageArt
 foreach (var (path, wav) in ContentGen.Sound.SoundBank.All())
     Write($"{ContentPaths.Sounds}/{path}.wav", wav);
 foreach (var (table, json) in ContentGen.Sound.SoundTables.ViewTables().Concat(ContentGen.Sound.SoundTables.StageTables())
-             .Concat(ContentGen.Sound.SoundTables.LobbyTables()))
+             .Concat(ContentGen.Sound.SoundTables.LobbyTables()).Concat(ContentGen.Sound.SoundTables.CutSceneTables()))
     Write($"{ContentGen.Sound.SoundTables.Folder}/{table}.json", System.Text.Encoding.UTF8.GetBytes(json));
 
 foreach (var set in AnimSets.Sets)
@@ -64,7 +64,7 @@ foreach (var set in AnimSets.Sets)
 
 foreach (var (name, image) in FxArt.All())
     Write($"{ContentPaths.UnitFx}/{name}.png", PngEncoder.Encode(image));
-foreach (var (path, image) in BattleArt.All())
+foreach (var (path, image) in BattleArt.All().Concat(CutSceneArt.All()))
     Write($"{path}.png", PngEncoder.Encode(image));
 foreach (var (path, image) in StatusArt.All())
     Write($"{path}.png", PngEncoder.Encode(image));
@@ -74,6 +74,10 @@ foreach (var (path, image) in WeaponArt.All())
     Write($"{path}.png", PngEncoder.Encode(image));
 foreach (var (name, image) in LobbyArt.All())
     Write($"{LobbyArt.Folder}/{name}.png", PngEncoder.Encode(image));
+foreach (var (path, image) in LobbyArt.Rewards())
+    Write($"{path}.png", PngEncoder.Encode(image));
+foreach (var (path, image) in RandomArt.All())
+    Write($"{path}.png", PngEncoder.Encode(image));
 
 if (preview is not null)
 {

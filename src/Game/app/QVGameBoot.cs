@@ -22,6 +22,7 @@ public static class QVGameBoot
         QVGameScenes.RegisterAll(services);
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
+        QV.stage.unit.battle.monster.QVMonsterBattleTemplates.Register(services);
         QV.stage.unit.battle.QVBattleEffectTemplates.Register(services);
         // Whatever happens to the save later, in any scene, is told through this popup.
         QVAppSaveNoticePopup.Of(services);

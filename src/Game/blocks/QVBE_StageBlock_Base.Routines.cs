@@ -41,6 +41,15 @@ public abstract partial class QVBE_StageBlock_Base
         World.Log.Error($"stage: block {index} ({GetType().Name}) stopped: {error?.Message}");
         if (manager is null || !ReferenceEquals(manager.CurrentBlock, this))
             return;
+        OnBlockFailed();
+    }
+
+    /// <summary>How the running block hands over once one of its routines has stopped on an error.</summary>
+    protected virtual void OnBlockFailed()
+    {
+        var manager = m_Manager;
+        if (manager is null)
+            return;
         if (manager.HasNextBlock && manager.m_TargetUser is { IsDestroyed: false })
         {
             manager.UIGoSign = true;

@@ -10,7 +10,8 @@ namespace QV.stage.core;
 
 /// <summary>
 /// Lays out "Stage_Ingame": the scene camera with its follow rig and shake, the skill dim layers on the rig, the crystal drops,
-/// the stage UI (HUD and pad, toasts, containers, skip button, pause menu, the notice shown when there is nothing to build)
+/// the stage UI (HUD and pad, toasts, containers, the scenes' dialogue player, skip button, pause menu, the notice shown
+/// when there is nothing to build)
 /// and the stage manager's object with its UI root, crystal batcher and resource manager. The stage manager is added
 /// last: its start-up builds the stage from the hand-over table at once.
 /// </summary>
@@ -28,11 +29,14 @@ public static class StageSceneBuilder
         QVStageTemplates.Register(services);
         QVStagePresentationTemplates.Register(services);
         QVStageWeaponTemplates.Register(services);
+        QV.stage.UI.QVStageRandomTemplates.Register(services);
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
         QV.stage.unit.battle.QVUnitBattleUserTemplate.Register(services);
+        QV.stage.unit.battle.QVBattleEffectTemplates.Register(services);
         QV.stage.unit.battle.trap.QVTrapViewTemplates.Register(services);
         QV.stage.unit.battle.QVUnitActions.Register();
+        QVCutSceneClasses.Register(services);
     }
 
     public static void Build(Scene scene)

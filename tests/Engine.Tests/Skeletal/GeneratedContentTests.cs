@@ -182,7 +182,7 @@ public class GeneratedContentTests
     }
 
     [Fact]
-    public void Committed_view_and_lobby_sound_tables_animation_sets_and_effect_lobby_battle_and_HUD_pictures_match_the_generator()
+    public void Committed_view_lobby_and_scene_sound_tables_animation_sets_and_effect_lobby_battle_HUD_and_scene_pictures_match_the_generator()
     {
         var expected = new List<(string Path, byte[] Bytes)>();
         foreach (var (table, json) in ContentGen.Sound.SoundTables.ViewTables())
@@ -199,7 +199,11 @@ public class GeneratedContentTests
             expected.Add(($"{ContentGen.Sound.SoundTables.Folder}/{table}.json", System.Text.Encoding.UTF8.GetBytes(json)));
         foreach (var (name, image) in ContentGen.Art.LobbyArt.All())
             expected.Add(($"{ContentGen.Art.LobbyArt.Folder}/{name}.png", PngEncoder.Encode(image)));
-        foreach (var (path, image) in ContentGen.Art.BattleArt.All().Concat(ContentGen.Art.HudArt.All()))
+        foreach (var (path, image) in ContentGen.Art.LobbyArt.Rewards())
+            expected.Add(($"{path}.png", PngEncoder.Encode(image)));
+        foreach (var (table, json) in ContentGen.Sound.SoundTables.CutSceneTables())
+            expected.Add(($"{ContentGen.Sound.SoundTables.Folder}/{table}.json", System.Text.Encoding.UTF8.GetBytes(json)));
+        foreach (var (path, image) in ContentGen.Art.CutSceneArt.All().Concat(ContentGen.Art.BattleArt.All()).Concat(ContentGen.Art.HudArt.All()))
             expected.Add(($"{path}.png", PngEncoder.Encode(image)));
         var stale = expected.Where(e =>
         {

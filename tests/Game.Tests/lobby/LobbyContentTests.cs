@@ -51,7 +51,7 @@ public class LobbyContentTests
                     if (element.GetString("_GameObject") is { Length: > 0 } actor)
                         Assert.Contains(actor, actors);
                     if (element.GetString("_Char") is { Length: > 0 } portrait)
-                        Assert.Contains(portrait, LobbyTemplates.Portraits.Select(p => p.Name));
+                        Assert.Contains(portrait, QV.stage.UI.QVUI_UG_Dialog_Portraits.All.Select(p => p.Name));
                     if (element.GetString("_Type") == "Dialog")
                         Assert.False(string.IsNullOrWhiteSpace(element.GetString("_Text")), $"{language}/{name}: an empty line");
                 }
@@ -66,14 +66,25 @@ public class LobbyContentTests
         using var app = new AppHost();
         app.Host.World.Scenes.Load(QVAppSceneManager.InterMissionSceneName);
         var paths = LobbyTemplates.Guides.Select(g => $"{LobbyTemplates.GuideFolder}/{g.Name}")
-            .Concat(LobbyTemplates.Portraits.Select(p => $"{LobbyTemplates.CutsceneFolder}/{p.Name}"))
+            .Concat(QV.stage.UI.QVUI_UG_Dialog_Portraits.All.Select(p => $"{LobbyTemplates.CutsceneFolder}/{p.Name}"))
             .Append($"{LobbyTemplates.CutsceneFolder}/{QVIN_Manager.BlackHoleOut}")
+            .Append($"{LobbyTemplates.CutsceneFolder}/{QVIN_Manager.UnlockArmEffect}")
+            .Concat(QVIN_Manager.TrapGuides.Concat(QVIN_Manager.RuneGuides).Concat(QVIN_Manager.ArmEquipGuides).Append(QVIN_Manager.ArmPointGuide)
+                .Select(g => $"{LobbyTemplates.GuideFolder}/{g}"))
             .Concat(QVIN_Manager.LobbyGuides.Select(g => $"{LobbyTemplates.GuideFolder}/{g}"))
             .Append($"{LobbyTemplates.GuideFolder}/{QVIN_Manager.GuideRandomObject}");
         foreach (var path in paths)
             Assert.True(app.Services.Templates.Instantiate(path) is not null, $"no template {path}");
 
-        var ids = new SortedSet<string>(StringComparer.Ordinal) { QVIN_Manager.QVIN_Action_View_NotYet.TextId };
+        var ids = new SortedSet<string>(StringComparer.Ordinal)
+        {
+            QVIN_Manager.CrystalMoreTextId, QVIN_Manager.RuneUnlockTextId,
+            QVIN_Manager.QVIN_Action_Popup_View_Item.NoItemTextId, QVIN_Slot_Bag.EmptyTextId, "intermission/trap/buy", "intermission/trap/sell",
+            "intermission/quest/reward_crystal", "intermission/quest/reward_exp", "intermission/arm/sword", "intermission/arm/armor",
+            "intermission/arm/popup_equip/point_desc", "intermission/arm/popup_equip/crystal_bubble", "intermission/arm/active_title",
+            "intermission/arm/passive_title", QVIN_Manager.QVIN_Action_View_Potion_Popup.StageTextId, "intermission/lobby/potion/increase_hp",
+            "intermission/lobby/potion/increase_sp",
+        };
         foreach (var guide in LobbyTemplates.Guides)
             ids.Add(guide.TextId);
         foreach (var name in new[] { "story/header", "story/part", "story/stage_text", "random/header", "random/stage_text" })

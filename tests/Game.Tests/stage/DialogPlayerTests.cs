@@ -143,4 +143,52 @@ public class DialogPlayerTests
         Assert.Same(player.m_DialogPC, player.m_DialogCurrent);
         Assert.True(run.IsRunning);
     }
+
+    public static TheoryData<string, bool> PortraitsThatHoldTheLine => new()
+    {
+        // the portrait (an object with a skeleton that is never built, one with no skeleton, a name with no template),
+        // and whether a tap comes while the line waits for it
+        { "[Portrait]Unbuilt", false },
+        { "[Portrait]Unbuilt", true },
+        { "[Portrait]NoSkeleton", false },
+        { "[Portrait]Missing", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PortraitsThatHoldTheLine))]
+    public void A_line_whose_portrait_cannot_animate_never_holds_the_script(string portrait, bool tapWhileWaiting)
+    {
+        using var app = new AppHost();
+        app.Services.Templates.Register("Prefab/88_cutscene/[Portrait]Unbuilt", () =>
+        {
+            var node = app.UI.Node(null, "Unbuilt", width: 10, height: 10);
+            node.AddComponent<Engine.Skeletal.SkeletonComponent>();
+            return node;
+        });
+        app.Services.Templates.Register("Prefab/88_cutscene/[Portrait]NoSkeleton", () => app.UI.Node(null, "NoSkeleton", width: 10, height: 10));
+        var player = Player(app);
+        var run = app.Host.World.Routines.Start(player.CO_PlayJsonDialog(Script($$"""
+            [ { "_Type": "Dialog", "_Text": "held?", "_Char": "{{portrait}}", "_Anim": "talk" }, { "_Type": "Dialog", "_Text": "next" } ]
+            """), null, null, null, null));
+        app.Step();
+        if (tapWhileWaiting)
+        {
+            // The continuation is armed before the wait, so the tap lets the script go on.
+            player.OnClickNext();
+            app.Step();
+            Assert.Same(player.m_DialogPC, player.m_DialogCurrent);
+        }
+        else
+        {
+            app.Seconds(QVUI_UG_Dialog_Container.PortraitWaitLimit + 0.5);
+            Assert.Equal("HELD?", player.m_DialogNPC!.m_Text!.Value);
+            player.OnClickNext();
+            app.Step();
+        }
+        Assert.True(run.IsRunning);
+        player.OnClickNext();
+        player.OnClickNext();
+        app.Step();
+        Assert.False(run.IsRunning);
+    }
 }

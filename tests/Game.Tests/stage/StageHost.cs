@@ -20,8 +20,10 @@ public sealed class StageHost : IDisposable
 {
     public const string FixtureStage = "Stage_Fixture";
 
+    /// <param name="content">Changes to the copy of the documents, made after the fixtures are written.</param>
     /// <param name="realHero">The hero is the game's own, from its battle template and the shipped "FSM_PC".</param>
-    public StageHost(Action<TestGame>? content = null, bool realHero = false)
+    /// <param name="templates">Templates registered before the fixture battle templates, which then stand back for them.</param>
+    public StageHost(Action<TestGame>? content = null, bool realHero = false, Action<QVAppServices>? templates = null)
     {
         Data.Write("Stage_Json_File/" + FixtureStage, Fixture("Stage_Fixture.json"));
         foreach (var document in MonsterTypeUtils.ALL_UNIT_TYPE.Select(row => row.Name).Distinct())
@@ -47,6 +49,7 @@ public sealed class StageHost : IDisposable
         Services.MakeCurrent();
         if (realHero)
             QV.stage.unit.battle.QVUnitBattleUserTemplate.Register(Services);
+        templates?.Invoke(Services);
         StageUnits.Register(Services);
         QVGameScenes.RegisterAll(Services);
         Services.Config = new QVConfigObj { MainThread = Services.MainThread };

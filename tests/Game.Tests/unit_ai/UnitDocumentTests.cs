@@ -2,6 +2,7 @@ using Engine.Json;
 using Game.Tests.Support;
 using QV.stage.unit.battle;
 using QV.stage.unit.battle.fsm;
+using QV.stage.unit.battle.monster;
 
 namespace Game.Tests.unit_ai;
 
@@ -14,6 +15,14 @@ public class UnitDocumentTests
     /// </summary>
     private static readonly Dictionary<string, Func<QVUnitBattle>> UnitClasses = new(StringComparer.Ordinal)
     {
+        ["FSM_Goblin_Normal"] = () => new QVUnitBattleGobiln_N(),
+        ["FSM_Goblin_G0"] = () => new QVUnitBattleGobiln_G0(),
+        ["FSM_Goblin_G2"] = () => new QVUnitBattleGobiln_G2_fsm(),
+        ["FSM_Goblin_Bomb_Normal"] = () => new QVUnitBattleGobiln_Bomb_N0(),
+        ["FSM_Goblin_Bomb_Missle"] = () => new QVUnitBattleGobiln_Bomb_N1(),
+        ["FSM_Goblin_Bomb_G2"] = () => new QVUnitBattleGobiln_Bomb_G_FSM(),
+        ["FSM_Pig_Normal"] = () => new QVUnitBattleBattlePig_N0(),
+        ["FSM_Pig_G0"] = () => new QVUnitBattleBattlePig_G0_FSM(),
         ["FSM_PC"] = () => new QVUnitBattleUser_FSM(),
     };
 

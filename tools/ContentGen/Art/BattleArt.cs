@@ -1,4 +1,5 @@
 using Engine.Content;
+using static ContentGen.Art.PixelPaint;
 
 namespace ContentGen.Art;
 
@@ -14,6 +15,7 @@ public static class BattleArt
         yield return ($"{ContentPaths.Effects}/hit_star", Star(64, new Rgb(255, 255, 255), new Rgb(255, 246, 200)));
         yield return ($"{ContentPaths.Effects}/superarmor_ring", Ring(80, Rgb.Hex("#E0B040"), 0.34f, 0.1f));
         yield return ($"{ContentPaths.Effects}/ice_shards", Shards(72, Rgb.Hex("#BFEFFF")));
+        yield return ($"{ContentPaths.Effects}/skill_dust", DustRing(200, 60, Rgb.Hex("#D8CCB4")));
         yield return ($"{ContentPaths.Status}/freeze_block", IceBlock(100, 140));
         yield return ($"{ContentPaths.Status}/invincible_shimmer", Glow(100, Rgb.Hex("#FFE38A"), 0.75f));
         yield return ($"{ContentPaths.Status}/drain_hp", Motes(56, Rgb.Hex("#FF5A4A")));
@@ -28,6 +30,16 @@ public static class BattleArt
         yield return ($"{ContentPaths.Gauges}/gauge_fill", Bar(64, 8, new Rgb(255, 255, 255), border: 0, borderColor: default, shade: true));
         yield return ($"{ContentPaths.Gauges}/boss_plate", Bar(360, 40, Rgb.Hex("#141C2E"), border: 2, borderColor: Rgb.Hex("#E0B040"), alpha: 0.85f));
     }
+
+    // A flat ring of dust seen from the side, thickest at its front, with soft puffs along it.
+    private static PixelImage DustRing(int w, int h, Rgb color) => Paint(w, h, (u, v) =>
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        float ring = Smooth(1f - MathF.Abs(r - 0.72f) * 4f);
+        float puffs = 0.75f + 0.25f * MathF.Sin(MathF.Atan2(v, u) * 9f);
+        float front = v < 0f ? 1f : 0.6f;
+        return (color.Mix(new Rgb(255, 255, 255), Smooth(0.3f - MathF.Abs(r - 0.72f)) * 0.4f), ring * puffs * front);
+    });
 
     // A four-pointed star: a white core fading into its rim colour toward the tips.
     private static PixelImage Star(int size, Rgb core, Rgb rim) => Paint(size, size, (u, v) =>
@@ -126,26 +138,5 @@ public static class BattleArt
                 (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (c.R, c.G, c.B, (byte)MathF.Round((frame ? 1f : alpha) * 255f));
             }
         return new PixelImage(w, h, rgba);
-    }
-
-    // Paints over coordinates u, v in [−1, 1] (v up), the painter giving each pixel's colour and opacity.
-    internal static PixelImage Paint(int w, int h, Func<float, float, (Rgb Color, float Alpha)> painter)
-    {
-        var rgba = new byte[w * h * 4];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float u = (x + 0.5f) / w * 2f - 1f, v = 1f - (y + 0.5f) / h * 2f;
-                var (c, a) = painter(u, v);
-                int i = (y * w + x) * 4;
-                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (c.R, c.G, c.B, (byte)MathF.Round(Math.Clamp(a, 0f, 1f) * 255f));
-            }
-        return new PixelImage(w, h, rgba);
-    }
-
-    internal static float Smooth(float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return t * t * (3f - 2f * t);
     }
 }

@@ -46,9 +46,9 @@ public static class HudArt
         yield return (Folder + "/damage_vignette", Vignette(284, 160));
     }
 
-    private static PixelImage Paint(int w, int h, Func<float, float, (Rgb, float)> painter) => BattleArt.Paint(w, h, painter);
+    private static PixelImage Paint(int w, int h, Func<float, float, (Rgb, float)> painter) => PixelPaint.Paint(w, h, painter);
 
-    private static float Smooth(float t) => BattleArt.Smooth(t);
+    private static float Smooth(float t) => PixelPaint.Smooth(t);
 
     // A dark plate with a gold frame, to be nine-sliced.
     private static PixelImage Plate(int w, int h, float alpha, int frame) => Paint(w, h, (u, v) =>

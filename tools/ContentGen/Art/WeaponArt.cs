@@ -1,5 +1,5 @@
 using Engine.Content;
-using static ContentGen.Art.BattleArt;
+using static ContentGen.Art.PixelPaint;
 
 namespace ContentGen.Art;
 

@@ -40,14 +40,6 @@ public static class SoundBank
             "cs_sfx_Drop cs_sfx_Ogre_Voice cs_sfx_Orc_Voice cs_sfx_item_find"),
     ];
 
-    /// <summary>The cut-scene tables, which all read their clips from the shared cutscene folder.</summary>
-    public static readonly string[] CutSceneTables =
-    [
-        "cutscene/Audio_Stage_Map_CS_00_Pig", "cutscene/Audio_Stage_Map_CS_01_Elf", "cutscene/Audio_Stage_Map_CS_02_Gargoyle", "cutscene/Audio_Stage_Map_CS_03_Golem",
-        "cutscene/Audio_Stage_Map_CS_04_Orc", "cutscene/Audio_Stage_Map_CS_05_Ogre", "cutscene/Audio_Stage_Map_CS_06_Crystal_In", "cutscene/Audio_Stage_Map_CS_06_Crystal_Out",
-        "cutscene/Audio_Stage_Map_Tutorial_CS_0",
-    ];
-
     public static IEnumerable<(string Path, byte[] Wav)> All()
     {
         foreach (var (table, names) in Tables)

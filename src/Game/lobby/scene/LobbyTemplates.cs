@@ -1,13 +1,13 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Skeletal;
 using Engine.UI;
 
 namespace QV.Intermission;
 
 /// <summary>
-/// The object templates the lobby makes by path: its first-visit guides ("Prefab/87_in_guide/..."), the black hole of
-/// its landing scene and the dialogue portraits ("Prefab/88_cutscene/..."). Each is made in the scene showing now.
+/// The object templates the lobby makes by path: its first-visit guides ("Prefab/87_in_guide/..."), each made in the
+/// scene showing now. The black hole of its landing scene and the dialogue portraits ("Prefab/88_cutscene/...") are
+/// the scripted scenes' own, shared with the stage.
 /// </summary>
 public static class LobbyTemplates
 {
@@ -24,18 +24,14 @@ public static class LobbyTemplates
         new("[UI]Guide_Lobby_Quest", Box(LobbySceneBuilder.QuestButtonBox, 14), new Vector2(250, 150), "guide/lobby/quest"),
         new("[UI]Guide_Lobby_Item", Box(LobbySceneBuilder.PotionBox, 12), new Vector2(-330, -60), "guide/lobby/item"),
         new("[UI]Guide_Stage_Random", new Vector4(0, -128, 1030, 236), new Vector2(0, 50), "guide/stage_random"),
+        new("[UI]Guide_Trap_Inven", new Vector4(-400, -32, 316, 516), new Vector2(20, 150), "guide/trap/inven"),
+        new("[UI]Guide_Trap_Bag", new Vector4(-30, -200, 416, 206), new Vector2(-30, 20), "guide/trap/bag"),
+        new("[UI]Guide_Rune_Inven", new Vector4(-300, -32, 536, 516), new Vector2(250, 150), "guide/rune/inven"),
+        new("[UI]Guide_Rune_Bag", new Vector4(410, -32, 296, 516), new Vector2(-40, 150), "guide/rune/bag"),
+        new("[UI]Guide_Arm_Upgrade", new Vector4(-250, -196, 460, 76), new Vector2(190, -110), "guide/arm/upgrade"),
+        new("[UI]Guide_Arm_Point", new Vector4(-300, -56, 440, 180), new Vector2(170, 40), "guide/arm/point"),
+        new("[UI]Guide_Arm_Point_Popup", new Vector4(-195, -226, 590, 84), new Vector2(250, -90), "guide/arm/point_popup"),
     };
-
-    /// <summary>The dialogue portraits: a UI copy of a character's skeleton, made larger.</summary>
-    public static readonly (string Name, string Rig)[] Portraits =
-    {
-        ("[Portrait]Hero", "skeleton/Portrait_Hero"),
-        ("[Portrait]Rival", "skeleton/Portrait_Rival"),
-        ("[Portrait]Narrator", "skeleton/Portrait_Narrator"),
-        ("[Portrait]Ogre", "skeleton/Portrait_Ogre"),
-    };
-
-    public const float PortraitScale = 1.6f;
 
     public static void Register(QVAppServices services)
     {
@@ -47,9 +43,9 @@ public static class LobbyTemplates
         }
         foreach (var guide in Guides)
             Add($"{GuideFolder}/{guide.Name}", () => MakeGuide(services, guide));
-        Add($"{CutsceneFolder}/{QVIN_Manager.BlackHoleOut}", () => MakeBlackHole(services));
-        foreach (var (name, rig) in Portraits)
-            Add($"{CutsceneFolder}/{name}", () => MakePortrait(services, name, rig));
+        Add($"{CutsceneFolder}/{QVIN_Manager.UnlockArmEffect}", () => MakeUnlockArm(services));
+        QV.stage.system.block.QVCutSceneTemplates.Register(services);
+        QV.stage.UI.QVUI_UG_Dialog_Portraits.Register(services);
     }
 
     private static Vector4 Box((float X, float Y, float W, float H) box, float margin) => new(box.X, box.Y, box.W + margin * 2, box.H + margin * 2);
@@ -75,31 +71,14 @@ public static class LobbyTemplates
         return root;
     }
 
-    /// <summary>The black hole the hero drops out of, in the cut-scene container's units, with its opening animation.</summary>
-    private static SceneObject MakeBlackHole(QVAppServices services)
+    /// <summary>The burst of light around the hero while an arm levels up, turning and fading with its animation.</summary>
+    private static SceneObject MakeUnlockArm(QVAppServices services)
     {
         var ui = Here(services);
-        var node = ui.Node(null, QVIN_Manager.BlackHoleOut, width: 2.56f, height: 2.56f);
-        var image = node.AddComponent<Image>();
-        image.Sprite = services.Resources?.LoadImage(LobbySceneBuilder.Art + "blackhole");
-        image.RaycastTarget = false;
-        LobbySceneBuilder.Animate(ui, node, "BlackHole");
-        return node;
-    }
-
-    /// <summary>A dialogue portrait: the character's UI skeleton breathing in its idle animation.</summary>
-    private static SceneObject? MakePortrait(QVAppServices services, string name, string rig)
-    {
-        if (services.Skeletons?.Load(rig) is not { } data)
-            return null;
-        var ui = Here(services);
-        var node = ui.Node(null, name, width: 10, height: 10);
-        node.Transform.LocalScale = new Vector3(PortraitScale, PortraitScale, 1f);
-        var skeleton = node.AddComponent<SkeletonComponent>();
-        skeleton.Initialize(data);
-        if (data.FindAnimation("idle") is not null)
-            skeleton.SetAnimation(0, "idle", true);
-        node.AddComponent<SkeletonGraphic>().RaycastTarget = false;
+        var node = ui.Node(null, QVIN_Manager.UnlockArmEffect, width: 10, height: 10);
+        var burst = ui.Image(node.Transform, "Burst", 0, LobbySceneBuilder.FigureFeet + 200f, LobbySceneBuilder.Art + "burst", 640, 640);
+        burst.RaycastTarget = false;
+        LobbySceneBuilder.Animate(ui, node, "UnlockArm");
         return node;
     }
 }

@@ -53,6 +53,12 @@ public interface IQVStageUI
     /// <summary>The banner shown while a boss wave is announced.</summary>
     IQVStageWarning? m_UIWarning { get; }
 
+    /// <summary>The dialogue player of the scripted scenes.</summary>
+    QV.stage.UI.QVUI_UG_Dialog_Container? m_UIDialog { get; }
+
+    /// <summary>The full-screen fade of scripted scenes.</summary>
+    QV.stage.UI.QVUI_UG_FadeEffect? m_UIFedeEffect { get; }
+
     /// <summary>The stage progress widget; none until the stage building makes one.</summary>
     IQVStageProgress? m_UIStageProgress { get; set; }
 
@@ -88,6 +94,12 @@ public interface IQVStagePad
     int CurrentCrystal { get; set; }
 
     int CurrentLevel { set; }
+
+    /// <summary>Shows or hides the HUD's crystal number (the random mode pays no crystals during a level).</summary>
+    bool IsViewCrystalNum
+    {
+        set { }
+    }
 
     /// <summary>The hero's stat set, for the pad's buttons.</summary>
     PlayableCharacterStat? m_UserStat { set; }
@@ -154,6 +166,9 @@ public interface IQVStageToast
 public interface IQVStagePauseMenu
 {
     Transform Transform { get; }
+
+    /// <summary>Where the stage shows what the pause menu tells about the run (progress, the random mode's cards).</summary>
+    Transform? InfoContainer => Transform;
 
     void View();
 

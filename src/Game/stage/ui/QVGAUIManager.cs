@@ -50,6 +50,9 @@ public sealed class QVGAUIManager : Component, IQVStageUI
 
     public QVUI_UG_FadeEffect? m_UIFedeEffect { get; set; }
 
+    /// <summary>The dialogue player of the scripted scenes.</summary>
+    public QVUI_UG_Dialog_Container? m_UIDialog { get; set; }
+
     public Button? m_ButtonSkip { get; set; }
 
     public IQVStageProgress? m_UIStageProgress { get; set; }

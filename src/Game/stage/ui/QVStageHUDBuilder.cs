@@ -44,6 +44,8 @@ public static partial class QVStageHUDBuilder
         var quests = ui.Node(hud.Transform, "QuestContainer", 0, 220, width: 600, height: 120);
         var bossBars = ui.Node(hud.Transform, "MonsterBossHPContainer", 0, -280, width: 1000, height: 60);
         var start = StartBanner(ui, hud.Transform);
+        // A scene's dialogue takes every tap over the HUD; the skip button stays above it.
+        var dialog = QVUI_UG_Dialog_Builder.Build(ui, hud.Transform);
         var skip = ui.Button(hud.Transform, "ButtonSkip", 500, 270, 180, 64, static () => { }, "img/80_UI_Common/button");
         ui.Text(skip.Transform, "Label", 0, 0, "common/btn/skip", 26f, 170f);
         skip.OnClick.RemoveAllListeners();
@@ -56,6 +58,7 @@ public static partial class QVStageHUDBuilder
             m_UIStart = start,
             m_DamageObj = damage,
             m_UIFedeEffect = fade,
+            m_UIDialog = dialog,
             m_QuestContainer = quests.Transform,
             m_MonsterBossHPContainer = bossBars.Transform,
             m_ButtonSkip = skip,

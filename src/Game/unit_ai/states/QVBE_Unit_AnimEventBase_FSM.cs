@@ -50,6 +50,18 @@ public abstract class QVBE_Unit_AnimEventBase_FSM<T> : QVBE_Unit_Base_Duration_F
         RestartEventWait();
     }
 
+    /// <summary>
+    /// Plays <paramref name="name"/> from its start even when it is the animation playing now (a repeated stab or
+    /// throw): the name is forgotten first, so the view does not take it for the one already running.
+    /// </summary>
+    protected void ReplayAnimation(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || m_Target.m_View is not { } view)
+            return;
+        view.m_SpineAnimationName = null;
+        SetAnimation(name);
+    }
+
     /// <summary>An event text of the unit's animation; nothing here.</summary>
     protected virtual void setAnimationEvent(string? message)
     {

@@ -70,6 +70,16 @@ public abstract class QVBE_Unit_AttackJump_Base_FSM : QVBE_Unit_AttackBase_FSM
     {
     }
 
+    /// <summary>
+    /// From a landing hook: the unit goes up again (a bounce) and the jump watches for its next fall from its new
+    /// height, not from the top of the jump before, which it is already below.
+    /// </summary>
+    protected void RiseAgain()
+    {
+        m_StateJump = JumpState.Jump_Start;
+        _lastHeight = -1f;
+    }
+
     /// <summary>The unit's invincibility after landing; false here, so it can be hit again.</summary>
     protected virtual bool OnLanding() => false;
 

@@ -1,0 +1,23 @@
+using QV.stage.core;
+using QV.stage.UI;
+
+namespace QV.stage.system.block;
+
+/// <summary>The scripted scene blocks stage documents may name, and the objects and portraits their scenes make.</summary>
+public static class QVCutSceneClasses
+{
+    public static void Register(QVAppServices services)
+    {
+        QVStageClasses.Block<QVBLCSCrystalIn>();
+        QVStageClasses.Block<QVBLCSRivalTalk_Orc>();
+        QVStageClasses.Block<QVBLCSRivalTalk>();
+        QVStageClasses.Block<QVBLCSRivalTalk_Test>();
+        QVStageClasses.Block<QVBLCSCrystalOut>();
+        QVStageClasses.Block<QVBLCSElfScene>();
+        QVStageClasses.Block<QVBLCSGargoyleScene1>();
+        QVStageClasses.Block<QVBLCSGolemScene>();
+        QVStageClasses.Block<QVBLCSPigScene>();
+        QVCutSceneTemplates.Register(services);
+        QVUI_UG_Dialog_Portraits.Register(services);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using QV.stage.data;
+using QV.stage.physics;
+using QV.stage.unit.view;
+
+namespace QV.stage.unit.battle.monster;
+
+/// <summary>
+/// The battle object of each monster kind that has a class: a rigid body standing on a circle at its feet, a facing
+/// child holding the attack container, a hurt box the size of the kind, the radar object its search shows, the point
+/// its HP bar follows, and the kind's monster class. The unit factory instantiates it and pairs it with a view.
+/// </summary>
+public static class QVMonsterBattleTemplates
+{
+    /// <summary>The same body as the hero's, so knock-backs and jumps of the documents mean the same on both sides.</summary>
+    public const float GravityScale = 3.6f;
+
+    public sealed record Entry(UnitType Type, string Path, Func<QVUnitBattleMonster> Make, Vector2 HurtBox, float Radius);
+
+    public static IReadOnlyList<Entry> All { get; } =
+    [
+        Goblin(UnitType.Monster_Goblin_N, "000_Monster_Goblin/[battle]Monster_Goblin_N", () => new QVUnitBattleGobiln_N(), new(0.7f, 1.1f)),
+        Goblin(UnitType.Monster_Goblin_G0, "000_Monster_Goblin/[battle]Monster_Goblin_G0", () => new QVUnitBattleGobiln_G0(), new(0.75f, 1.2f)),
+        Goblin(UnitType.Monster_Goblin_G2, "000_Monster_Goblin/[battle]Monster_Goblin_G2_FSM", () => new QVUnitBattleGobiln_G2_fsm(), new(0.9f, 1.45f)),
+        Goblin(UnitType.Monster_Goblin_Bomb_N0, "001_Monster_Goblin_B/[battle]Monster_Goblin_B_N_0", () => new QVUnitBattleGobiln_Bomb_N0(), new(0.7f, 1.1f)),
+        Goblin(UnitType.Monster_Goblin_Bomb_N1, "001_Monster_Goblin_B/[battle]Monster_Goblin_B_N_1", () => new QVUnitBattleGobiln_Bomb_N1(), new(0.7f, 1.1f)),
+        Goblin(UnitType.Monster_Goblin_Bomb_G, "001_Monster_Goblin_B/[battle]Monster_Goblin_B_G1_FSM", () => new QVUnitBattleGobiln_Bomb_G_FSM(), new(0.9f, 1.45f)),
+        new(UnitType.Monster_BattlePig_N, Path("002_Monster_BattlePig/[battle]Monster_BattlePig_N_0"), () => new QVUnitBattleBattlePig_N0(), new(1.4f, 1.0f), 0.45f),
+        new(UnitType.Monster_BattlePig_G0, Path("002_Monster_BattlePig/[battle]Monster_BattlePig_G_0"), () => new QVUnitBattleBattlePig_G0_FSM(), new(2.0f, 1.4f), 0.55f),
+    ];
+
+    public static Entry? Find(UnitType type) => All.FirstOrDefault(e => e.Type == type);
+
+    /// <summary>Registers every template not registered yet.</summary>
+    public static void Register(QVAppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        foreach (var entry in All)
+            if (!services.Templates.Contains(entry.Path))
+                services.Templates.Register(entry.Path, () => Build(services.World, entry));
+    }
+
+    public static SceneObject Build(World world, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(entry);
+        if (world.Layers.IndexOf(StagePhysicsLayers.MonsterHit) < 0)
+            StagePhysicsLayers.Apply(world);
+        var name = entry.Path[(entry.Path.LastIndexOf('/') + 1)..];
+        var root = world.CreateObject(name);
+        root.SetActive(false);
+        root.SetLayer(StagePhysicsLayers.MonsterHit);
+        root.AddComponent(new RigidBody { Mass = 1f, GravityScale = GravityScale, FreezeRotation = true });
+        root.AddComponent(new CircleCollider { Radius = entry.Radius, Offset = new Vector2(0f, entry.Radius) });
+        var direction = world.CreateObject("direction", root.Transform);
+        var attacks = world.CreateObject("attack", direction.Transform);
+        var hurt = world.CreateObject("hitbox", root.Transform);
+        hurt.AddComponent(new BoxCollider { Size = entry.HurtBox, Offset = new Vector2(0f, entry.HurtBox.Y * 0.5f), IsTrigger = true });
+        var hitBox = hurt.AddComponent(new QVUnitHitBox());
+        var radar = world.CreateObject("radar", root.Transform);
+        var gauge = world.CreateObject("hp_gauge", root.Transform);
+        gauge.Transform.LocalPosition = new Vector3(0f, entry.HurtBox.Y + 0.35f, 0f);
+        var unit = entry.Make();
+        unit.m_TargetDirection = direction.Transform;
+        unit.m_AttackContainer = attacks.Transform;
+        unit.m_HitBox = hitBox;
+        unit.m_BattleRaderTarget = radar;
+        unit.m_HpGaugeTarget = gauge.Transform;
+        unit.m_IsCountable = true;
+        root.AddComponent(unit);
+        return root;
+    }
+
+    private static Entry Goblin(UnitType type, string path, Func<QVUnitBattleMonster> make, Vector2 hurtBox) =>
+        new(type, Path(path), make, hurtBox, 0.35f);
+
+    private static string Path(string relative) => QVUnitViewTemplates.Folder + "/" + relative;
+}

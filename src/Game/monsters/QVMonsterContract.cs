@@ -1,0 +1,96 @@
+using QV.stage.data;
+using QV.stage.unit.battle.behaviour;
+using QV.stage.unit.battle.collision;
+
+namespace QV.stage.unit.battle.monster;
+
+/// <summary>A monster class's radar: the search area its find state shows to spot the hero.</summary>
+public interface IQVMonsterRadar
+{
+    QVUnitCollision? m_BattleRader { get; }
+}
+
+/// <summary>
+/// What every monster class does alike: its radar, its hit roads (normal, boss with the phase switch), its idle road
+/// and the test of a held or summoned unit. Each class calls these from its own overrides, so a class states only
+/// which road it takes.
+/// </summary>
+public static class QVMonsterContract
+{
+    public const string PHASE = "Phase";
+    public const string TRACE_TARGET = "TraceTarget";
+    public const string GRAB_TARGET = "GrabTarget";
+
+    /// <summary>At or below this HP ratio (and above 0) a boss in phase 1 goes to phase 2.</summary>
+    public const float PhaseTwoRatio = 0.5f;
+
+    /// <summary>
+    /// The radar of a monster: a hidden area on its radar target object, or on a new child of the unit when its
+    /// template has none.
+    /// </summary>
+    public static QVUnitCollision MakeRadar(QVUnitBattleMonster unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        var target = unit.m_BattleRaderTarget is { IsDestroyed: false } given ? given : unit.World.CreateObject("radar", unit.Transform);
+        return QVUnitCollision.getCollision(target);
+    }
+
+    /// <summary>The hit as the monster's damage state takes it: {"atkData", "hpBar"}.</summary>
+    public static Dictionary<string, object?> HitTable(QVUnitBattleMonster unit, QVUnitAttackInfo attack) =>
+        new() { ["atkData"] = attack, ["hpBar"] = unit.m_HPBar };
+
+    /// <summary>
+    /// The normal road, after the base's bookkeeping: guard, stunned or grabbed hits stay in the current state;
+    /// anything else interrupts it with the damage state.
+    /// </summary>
+    public static void NormalRoad(QVUnitBattleMonster unit, QVUnitAttackInfo attack)
+    {
+        if (unit.CheckDamageNormal(attack) is { } table)
+            unit.m_FSMJsonManager?.SetState(QVUnitBattleMonster.STATE_DAMAGE, table);
+    }
+
+    /// <summary>
+    /// The boss road, after the base's bookkeeping: in super armour the hit goes through the guard action and the
+    /// running state goes on; otherwise the damage state takes it. Then, with <paramref name="phaseSwitch"/>, the
+    /// phase rule.
+    /// </summary>
+    public static void BossRoad(QVUnitBattleMonster unit, QVUnitAttackInfo attack, bool phaseSwitch = true)
+    {
+        var table = HitTable(unit, attack);
+        var machine = unit.m_FSMJsonManager;
+        if (unit.m_Model.m_IsSuperArmor)
+        {
+            if (machine is not null)
+            {
+                machine.SetAction<QVUnitFSMActionDamage_Guard>(table);
+                machine.CheckDeadState();
+            }
+            else
+            {
+                new QVUnitFSMActionDamage_Guard().Exec(unit, table);
+            }
+        }
+        else
+        {
+            machine?.SetState(QVUnitBattleMonster.STATE_DAMAGE, table);
+        }
+        if (phaseSwitch)
+            PhaseSwitch(unit);
+    }
+
+    /// <summary>"Phase" goes from 1 to 2, once, when the HP ratio is above 0 and at most a half; it never goes back.</summary>
+    public static void PhaseSwitch(QVUnitBattle unit)
+    {
+        if (unit.m_FSMJsonManager is not { } machine)
+            return;
+        var ratio = unit.m_Model.m_StatManagerHP.Per;
+        if (ratio > 0f && ratio <= PhaseTwoRatio && machine.GetParam<int>(PHASE) == 1)
+            machine.SetParam(PHASE, 2);
+    }
+
+    /// <summary>The idle road: the running state is cleared and the class's idle state entered.</summary>
+    public static void Idle(QVUnitBattle unit, string idleState) => unit.m_FSMJsonManager?.SetState(idleState, null);
+
+    /// <summary>A held, summoned or hosting unit counts only while its scene object exists and it is in the stage.</summary>
+    public static bool IsLiving(QVUnitBattle? unit) => QVBEUnit_Helper.Present(unit) is not null;
+}

@@ -1,0 +1,108 @@
+using QV.stage.data;
+using QV.stage.unit.battle.behaviour;
+using QV.stage.unit.battle.collision;
+using QV.stage.unit.battle.fsm;
+
+namespace QV.stage.unit.battle.monster;
+
+/// <summary>
+/// The bomb goblin: wanders, keeps its distance and lobs a few bombs at the spot the hero stands on; where it dies it
+/// drops one more bomb at once.
+/// </summary>
+public sealed class QVUnitBattleGobiln_Bomb_N0 : QVUnitBattleMonster, IQVMonsterRadar
+{
+    private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleGobiln_Bomb_N0>()
+        .Add<QVBE_Goblin_Spawn>()
+        .Add<QVBE_Goblin_Idle>()
+        .Add<QVBE_Unit_FindEnermy>()
+        .Add<QVBE_Unit_TraceEnermy>()
+        .Add<QVBE_Unit_BattleIdle>()
+        .Add<QVBE_Unit_Dash>()
+        .Add<QVBE_Unit_AttackEnermy>()
+        .Add<QVBE_Monster_Damage>()
+        .Add<QVBE_Monster_Stun_Start>()
+        .Add<QVBE_Monster_Stun_End>()
+        .Add<QVBE_Monster_Dead>();
+
+    public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
+
+    public QVUnitCollision? m_BattleRader { get; private set; }
+
+    public override void InitCharInfo(CharacterStat stat)
+    {
+        m_Model = new QVUnitModelMonster { m_IsDamageForce = true };
+        base.InitCharInfo(stat);
+        m_BattleRader = QVMonsterContract.MakeRadar(this);
+    }
+
+    public override void SetDamageUnit(QVUnitAttackInfo attack)
+    {
+        base.SetDamageUnit(attack);
+        QVMonsterContract.NormalRoad(this, attack);
+    }
+
+    public override void SetIdle()
+    {
+        base.SetIdle();
+        QVMonsterContract.Idle(this, QVUnitBattleGobiln_N.IDLE);
+    }
+
+    public sealed class QVBE_Goblin_Spawn : QVBE_Unit_Spawn_Base_FSM
+    {
+    }
+
+    public sealed class QVBE_Goblin_Idle : QVBE_Monster_Idle_Base
+    {
+    }
+
+    public sealed class QVBE_Unit_FindEnermy : QVBE_Monster_FindWander_Base
+    {
+    }
+
+    public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Base
+    {
+    }
+
+    public sealed class QVBE_Unit_BattleIdle : QVBE_Monster_BattleIdle_Track0
+    {
+    }
+
+    public sealed class QVBE_Unit_Dash : QVBE_Unit_Dash_Base
+    {
+    }
+
+    public sealed class QVBE_Unit_AttackEnermy : QVBE_BombGoblin_Throw_Base
+    {
+    }
+
+    public sealed class QVBE_Monster_Damage : QVBE_Monster_Damage_Base
+    {
+        private static readonly string[] Hits = ["damage0", "damage1"];
+
+        protected override IReadOnlyList<string> HitAnimations => Hits;
+    }
+
+    public sealed class QVBE_Monster_Stun_Start : QVBE_Monster_Stun_Start_Base
+    {
+    }
+
+    public sealed class QVBE_Monster_Stun_End : QVBE_Monster_Stun_End_Base
+    {
+    }
+
+    /// <summary>The death: the last bomb where it fell, then its rewards, then its death sound.</summary>
+    public sealed class QVBE_Monster_Dead : QVBE_Monster_Dead_Base_FSM<QVAINodeBattleAttack>
+    {
+        public override void init()
+        {
+            base.init();
+            m_Target.PlaySFX(QVUnitBattleGobiln_N.SOUND_DEAD);
+        }
+
+        protected override void CreateDropItem()
+        {
+            QVBombGoblinDeath.DropBomb(m_Target, m_FSMNodeData);
+            base.CreateDropItem();
+        }
+    }
+}

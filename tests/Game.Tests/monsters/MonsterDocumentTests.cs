@@ -1,0 +1,91 @@
+using Engine.Json;
+using Game.Tests.Support;
+using QV.stage.data;
+using QV.stage.unit.battle.monster;
+
+namespace Game.Tests.monsters;
+
+/// <summary>
+/// The shipped chapter-1 unit documents against what their classes' code asks of them: the states entered by name,
+/// the attack records and cool-downs the states and checkers name, "Phase" where no class sets it, jumps that lift.
+/// </summary>
+public sealed class MonsterDocumentTests
+{
+    private static readonly string[] ByCode = ["QVBE_Monster_Damage", "QVBE_Monster_Stun_Start", "QVBE_Monster_Stun_End", "QVBE_Monster_Dead"];
+
+    public static TheoryData<string, string, string[], bool> Documents() => new()
+    {
+        // document, idle state, attack records its states name, "Phase" must be in "Param"
+        { "FSM_Goblin_Normal", "QVBE_Goblin_Idle", ["p1_atk_0", "p1_atk_1"], true },
+        { "FSM_Goblin_G0", "QVBE_Goblin_Idle", ["p1_atk_s", "p1_atk_l", "p1_ss_1", "p1_ss_2_0", "p1_ss_2_1", "p1_ss_2_2"], false },
+        { "FSM_Goblin_G2", "QVBE_Goblin_Idle", ["p1_atk_s", "p1_atk_l", "p1_ss_1", "p1_ss_2_0", "p1_ss_2_1", "p1_ss_2_2", "p2_s_d"], false },
+        { "FSM_Goblin_Bomb_Normal", "QVBE_Goblin_Idle", ["atk_bomb"], true },
+        { "FSM_Goblin_Bomb_Missle", "QVBE_Goblin_Idle", ["atk_bomb", "atk_missile"], true },
+        { "FSM_Goblin_Bomb_G2", "QVBE_Goblin_Idle", ["atk_bomb", "atk_missile", "atk_bomb_big"], false },
+        { "FSM_Pig_Normal", "QVBE_Pig_Idle", ["p1_atk_s", "p1_atk_l"], true },
+        { "FSM_Pig_G0", "QVBE_Pig_Idle", ["p1_atk_s", "p1_atk_l", "p1_ss_air", "p1_ss_1", "p2_ss_air", "p1_ss_2_1", "p1_ss_2_0"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Documents))]
+    public void A_document_holds_what_its_class_asks_of_it(string name, string idle, string[] records, bool phaseInParam)
+    {
+        var doc = ShippedContent.Document("AI_Json_File/" + name);
+        var classes = doc["data"].Items.Select(n => n["Class"].AsString()).ToHashSet();
+        foreach (var state in ByCode.Append(idle))
+            Assert.True(classes.Contains(state), $"{name}: the code enters \"{state}\" by name");
+        var attacks = doc["AttackInfo"].Items.Select(r => r["_AtkID"].AsString()).ToList();
+        Assert.Equal(attacks.Count, attacks.Distinct().Count());
+        foreach (var record in records)
+            Assert.Contains(record, attacks);
+        Assert.Equal(phaseInParam, doc["Param"].Has("Phase"));
+
+        var coolDowns = doc["CoolTimeInfo"].Items.Select(c => c["_CoolTimeID"].AsString()).ToHashSet();
+        foreach (var named in CoolDownNames(doc))
+            Assert.True(coolDowns.Contains(named), $"{name}: \"{named}\" is named but has no cool-down");
+
+        // The unit can be made at the levels chapter 1 uses, with its rewards.
+        var stat = new MonsterStat();
+        stat.SetDataFromJson(doc["Unit_Stat"], 9);
+        stat.SetDropItemJson(doc["ItemDropInfo"], 9);
+        Assert.True(stat.m_cHp > 0f && stat.Exp > 0 && stat.CrystalValue > 0);
+        Assert.DoesNotContain("ITEM_TRAP_GOLEM", doc["ItemDropInfo"]["_Trap"].Members.Select(m => m.Key));
+    }
+
+    [Fact]
+    public void The_boss_pigs_jumps_lift_it_and_its_chain_lands_more_than_once()
+    {
+        var doc = ShippedContent.Document("AI_Json_File/FSM_Pig_G0");
+        foreach (var jump in doc["data"].Items.Where(n => n["Class"].AsString().StartsWith("QVBE_Unit_AttackJump_", StringComparison.Ordinal)))
+            Assert.True(Prop(jump, "p_JumpForceY") > 0.0, $"{jump["Class"].AsString()} must lift the pig, or its landing never comes");
+        var chain = doc["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_AttackJump_2");
+        Assert.True(Prop(chain, "p_JumpNum") >= 2.0);
+    }
+
+    [Fact]
+    public void The_boss_goblins_summon_holds_the_cool_down_its_ring_releases()
+    {
+        var doc = ShippedContent.Document("AI_Json_File/FSM_Goblin_G2");
+        var summon = doc["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_Summon_Dagger");
+        Assert.Equal(QVUnitBattleGobiln_G2_fsm.COOL_DAGGER, summon["_CoolTimeFunc"].AsString());
+    }
+
+    private static double Prop(JsonData node, string id) =>
+        node["_Property"].Items.Where(p => p["_PropID"].AsString() == id).Select(p => p["_PropValue"].AsDouble()).DefaultIfEmpty(0.0).Single();
+
+    private static IEnumerable<string> CoolDownNames(JsonData doc)
+    {
+        foreach (var node in doc["data"].Items)
+        {
+            if (node["_CoolTimeFunc"].TryGetString(out var own) && own.Length > 0)
+                yield return own;
+            var lists = new List<JsonData>();
+            if (node["Body"].IsObject)
+                lists.AddRange(new[] { "Trace", "Battle", "State" }.Select(k => node["Body"][k]));
+            lists.Add(node["_Checker"]);
+            foreach (var checker in lists.SelectMany(l => l.Items))
+                if (checker["_Op_ChkFunc"].TryGetString(out var gate) && gate.Length > 0)
+                    yield return gate;
+        }
+    }
+}

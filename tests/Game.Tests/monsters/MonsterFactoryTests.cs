@@ -1,0 +1,50 @@
+using Game.Tests.stage;
+using Game.Tests.Support;
+using QV;
+using QV.stage.data;
+using QV.stage.unit.battle;
+using QV.stage.unit.battle.monster;
+using QV.stage.unit.view;
+
+namespace Game.Tests.monsters;
+
+/// <summary>The chapter-1 monsters as the stage's unit factory makes them: the shipped documents, templates and views.</summary>
+public sealed class MonsterFactoryTests
+{
+    public static TheoryData<UnitType, Type, bool> Kinds() => new()
+    {
+        { UnitType.Monster_Goblin_N, typeof(QVUnitBattleGobiln_N), false },
+        { UnitType.Monster_Goblin_G0, typeof(QVUnitBattleGobiln_G0), false },
+        { UnitType.Monster_Goblin_G2, typeof(QVUnitBattleGobiln_G2_fsm), true },
+        { UnitType.Monster_Goblin_Bomb_N0, typeof(QVUnitBattleGobiln_Bomb_N0), false },
+        { UnitType.Monster_Goblin_Bomb_N1, typeof(QVUnitBattleGobiln_Bomb_N1), false },
+        { UnitType.Monster_Goblin_Bomb_G, typeof(QVUnitBattleGobiln_Bomb_G_FSM), true },
+        { UnitType.Monster_BattlePig_N, typeof(QVUnitBattleBattlePig_N0), false },
+        { UnitType.Monster_BattlePig_G0, typeof(QVUnitBattleBattlePig_G0_FSM), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void The_factory_makes_each_kind_from_its_shipped_document_and_it_spawns_and_goes_idle(UnitType type, Type expected, bool boss)
+    {
+        using var host = new StageHost(
+            content: data => data.Write("AI_Json_File/" + MonsterTypeUtils.getFSMNameFromUType(type),
+                File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", MonsterTypeUtils.getFSMNameFromUType(type) + ".json"))),
+            templates: QVMonsterBattleTemplates.Register);
+        var stage = host.Open();
+        host.Step();
+        var presenter = host.Resources.getCharacterFromPool(type, 3, boss, null);
+        Assert.NotNull(presenter);
+        var unit = Assert.IsAssignableFrom<QVUnitBattleMonster>(presenter!.m_UnitBattle);
+        Assert.IsType(expected, unit);
+        Assert.IsAssignableFrom<QVUnitView>(presenter.m_UnitView);
+        Assert.Empty(unit.m_FSMJsonManager!.DroppedStates);
+        Assert.NotNull(((IQVMonsterRadar)unit).m_BattleRader);
+        Assert.Equal(boss, unit.m_Model.m_IsBoss);
+        Assert.NotNull(unit.m_HPBar);
+        for (var i = 0; i < 120 && MonsterStage.StateOf(unit) is "QVBE_Goblin_Spawn" or "QVBE_Monster_Spawn"; i++)
+            host.Step();
+        Assert.DoesNotContain(host.Errors, e => e.Contains(type.ToString(), StringComparison.Ordinal));
+        Assert.NotEqual("none", MonsterStage.StateOf(unit));
+    }
+}
