@@ -33,6 +33,9 @@ public static class StageSceneBuilder
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
         QV.stage.unit.battle.QVUnitBattleUserTemplate.Register(services);
+        QV.stage.unit.battle.QVBattleEffectTemplates.Register(services);
+        QV.stage.unit.battle.trap.QVTrapViewTemplates.Register(services);
+        QV.stage.unit.battle.QVUnitActions.Register();
         QVCutSceneClasses.Register(services);
     }
 
