@@ -1,3 +1,4 @@
+using QV.data;
 using QV.pvp.core;
 using QV.stage.data;
 using QV.stage.unit.battle.fsm;
@@ -7,15 +8,14 @@ namespace QV.stage.unit.battle;
 /// <summary>
 /// The local player's hero in a two-player match: the hero in every respect (its document "FSM_PC", the player's own
 /// stats, pad control, items, skills, traps, charge, super armour) with three differences: its attack manager relays
-/// every attack area it shows, its skill start relays every skill it starts, and its stage-time requests do nothing
+/// every attack area it shows, every skill it starts is relayed, and its stage-time requests do nothing
 /// (no hit stop, no slow-down for skills and traps: the other player's clock would not stop with it).
 /// </summary>
-public sealed partial class QVUnitBattleUserPVP_FSM : QVUnitBattleUser_FSM
+public sealed class QVUnitBattleUserPVP_FSM : QVUnitBattleUser_FSM
 {
-    // The hero's states, with the skill start replaced by the one that relays.
+    // The hero's states: they play the same, and the skill start tells this unit when a skill's action starts.
     private static readonly QVUnitJSonFSM.StateCreateUtil PVPStates = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleUserPVP_FSM>()
-        .Inherit(States)
-        .Add<QVBE_Skill_Start>();
+        .Inherit(States);
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => PVPStates;
 
@@ -31,6 +31,13 @@ public sealed partial class QVUnitBattleUserPVP_FSM : QVUnitBattleUser_FSM
         m_AttackManager = manager;
         AddComp(manager);
         manager.initData(model, attacks);
+    }
+
+    /// <summary>The skill's start goes to the other player, with the facing the hero has now.</summary>
+    protected override void OnSkillStarted(SkillVO_Base skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        m_PVPUser?.ExeEventSkillStart(m_Dir, skill.m_Skill_Id);
     }
 
     /// <summary>Nothing: both players' stage clocks keep running.</summary>

@@ -67,7 +67,7 @@ public sealed class QVUnitBattleUserPVP_Remote : QVUnitBattle, IQVPVPRemoteUnit
         }
         m_Model.SetUnitData(PARAM_NAME_SKILL, found);
         var skill = m_Model.GetUnitData<QV.data.SkillVO_Base>(PARAM_NAME_SKILL)!;
-        if (QVPVPSkillAction.ClassOf(skill.m_ActionClassType) is not { } actionClass)
+        if (QVUnitAction_Skill_Base.ClassOf(skill.m_ActionClassType) is not { } actionClass)
         {
             World.Log.Warning($"{Owner.Name}: skill {skillId} has no action to start");
             return;

@@ -31,14 +31,11 @@ public sealed class PvPCopyTests
     }
 
     [Fact]
-    public void A_unit_class_takes_its_base_classes_states_and_replaces_only_the_ones_it_declares()
+    public void The_two_player_hero_runs_exactly_the_heros_states_and_a_list_takes_only_a_base_classes_states()
     {
         var hero = new QVUnitBattleUser_FSM().StateClasses;
-        var pvp = new QVUnitBattleUserPVP_FSM().StateClasses;
-        Assert.Equal(hero.Names.Append("QVBE_Skill_Start").Distinct().Order(), pvp.Names.Order());
-        Assert.Throws<ArgumentException>(() => QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleUser_FSM>().Inherit(pvp));
-        Assert.Throws<ArgumentException>(() => QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleUserPVP_FSM>()
-            .Add<QVUnitBattleUserPVP_FSM.QVBE_Skill_Start>()
-            .Add<QVUnitBattleUserPVP_FSM.QVBE_Skill_Start>());
+        Assert.Equal(hero.Names.Order(), new QVUnitBattleUserPVP_FSM().StateClasses.Names.Order());
+        Assert.Throws<ArgumentException>(() => QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleUser_FSM>().Inherit(new QVUnitBattleUserPVP_FSM().StateClasses));
+        Assert.Throws<ArgumentException>(() => QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleUserPVP_FSM>().Inherit(hero).Inherit(hero));
     }
 }

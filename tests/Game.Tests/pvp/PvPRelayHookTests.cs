@@ -9,7 +9,7 @@ public sealed class PvPRelayHookTests
     public void A_skill_start_runs_the_skill_on_the_hero_without_stopping_time_and_once_on_the_other_players_copy()
     {
         QVUnitAction_Skill_PvPProbe.Register();
-        using var peers = new PvPStagePeers(data => data.Write("AI_Json_File/FSM_PC", PvPStagePeer.HeroDocumentWithSkills()));
+        using var peers = new PvPStagePeers();
         var skill = QVUnitAction_Skill_PvPProbe.Equip(peers.Host.Stage.Services);
         var theirs = QVUnitAction_Skill_PvPProbe.Equip(peers.Client.Stage.Services);
         peers.Connect();

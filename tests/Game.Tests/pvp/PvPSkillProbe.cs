@@ -1,11 +1,10 @@
 using QV.data;
-using QV.stage.unit.battle.fsm;
 
 // Skill data names its action by a short class name in the skill actions' namespace, so the probe lives there.
 namespace QV.stage.unit.battle;
 
-/// <summary>A skill action that records each start (unit and table) and ends at once.</summary>
-public sealed class QVUnitAction_Skill_PvPProbe : QVUnitFSMActionBase<QVUnitBattle>
+/// <summary>A skill action that records each start (unit and table) and reports its end at once.</summary>
+public sealed class QVUnitAction_Skill_PvPProbe : QVUnitAction_Skill_Base, QVUnitAction_Skill_Base.IReportsEnd
 {
     private static readonly List<(QVUnitBattle Unit, Dictionary<string, object?> Table)> Runs = new();
 
@@ -31,8 +30,9 @@ public sealed class QVUnitAction_Skill_PvPProbe : QVUnitFSMActionBase<QVUnitBatt
 
     public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data)
     {
+        base.Exec(unit, data);
         lock (Runs)
             Runs.Add((unit, new Dictionary<string, object?>(data ?? new(), StringComparer.Ordinal)));
-        (data?.GetValueOrDefault("target_action") as Action)?.Invoke();
+        m_CompAction?.Invoke();
     }
 }

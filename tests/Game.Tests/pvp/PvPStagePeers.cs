@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Text.Json.Nodes;
 using Engine.Diagnostics;
 using Game.Tests.stage;
 using Game.Tests.Support;
@@ -142,16 +141,5 @@ internal sealed class PvPStagePeer : IDisposable
         Network.StopHost();
         Network.StopServer();
         Stage.Dispose();
-    }
-
-    /// <summary>The shipped hero document with a skill start node, entered from the control check when a skill is accepted.</summary>
-    public static string HeroDocumentWithSkills()
-    {
-        var document = JsonNode.Parse(File.ReadAllText(Path.Combine(ShippedContent.Root, "jsondata", "AppData", "AI_Json_File", "FSM_PC.json")))!;
-        var nodes = document["data"]!.AsArray();
-        nodes.Add(JsonNode.Parse("""{ "Class": "QVBE_Skill_Start", "NodeID": "30", "NodeClassName": "QVPCNode_Pad", "isVirtual": false, "Body": [ { "NodeID": "20" } ] }"""));
-        var control = nodes.Single(n => (string?)n!["NodeID"] == "10")!["Body"]!.AsArray();
-        control.Insert(0, JsonNode.Parse("""{ "func": "p_Pad_Skill", "NodeID": "30" }"""));
-        return document.ToJsonString();
     }
 }
