@@ -21,6 +21,12 @@ public sealed class MonsterFactoryTests
         { UnitType.Monster_Goblin_Bomb_G, typeof(QVUnitBattleGobiln_Bomb_G_FSM), true },
         { UnitType.Monster_BattlePig_N, typeof(QVUnitBattleBattlePig_N0), false },
         { UnitType.Monster_BattlePig_G0, typeof(QVUnitBattleBattlePig_G0_FSM), true },
+        { UnitType.Monster_Dark_Elf_N0, typeof(QVUnitBattleDarkElf_N0), false },
+        { UnitType.Monster_Dark_Elf_N1, typeof(QVUnitBattleDarkElf_N1), false },
+        { UnitType.Monster_Dark_Elf_G0, typeof(QVUnitBattleDarkElf_G0_Mesh), true },
+        { UnitType.Illusion_Dark_Elf_G0, typeof(QVUnitBattleDarkElf_G_Illusion), false },
+        { UnitType.Monster_Gargoyle_N, typeof(QVUnitBattleGargoyle_N0), false },
+        { UnitType.Monster_Gargoyle_G0, typeof(QVUnitBattleGargoyle_G_FSM), true },
     };
 
     [Theory]

@@ -34,11 +34,27 @@ public sealed class MonsterStage : IDisposable
             (own.m_Manager?.Owner ?? own.Owner).Destroy();
         Host.Step();
         QVMonsterBattleTemplates.Register(Services);
-        foreach (var table in new[] { "unit/Audio_Unit_Goblin", "unit/Audio_Unit_Goblin_Bomb", "unit/Audio_Unit_Pig" })
+        foreach (var table in new[] { "unit/Audio_Unit_Goblin", "unit/Audio_Unit_Goblin_Bomb", "unit/Audio_Unit_Pig", "unit/Audio_Unit_Elf", "unit/Audio_Unit_Gargoyle" })
             QVAppAudioManager.Of(Services).AddFromResource(table);
     }
 
-    public StageHost Host { get; } = new();
+    /// <summary>
+    /// The monsters' own battle templates stand before the fixture ones, and the kinds that are only ever summoned
+    /// run their shipped documents, so a summon made through the stage is the real unit.
+    /// </summary>
+    public StageHost Host { get; } = new(content: WriteSummons, templates: QVMonsterBattleTemplates.Register);
+
+    /// <summary>The kinds a monster summons through the stage's unit factory.</summary>
+    public static readonly UnitType[] Summons = [UnitType.Illusion_Dark_Elf_G0];
+
+    private static void WriteSummons(TestGame data)
+    {
+        foreach (var type in Summons)
+        {
+            var name = MonsterTypeUtils.getFSMNameFromUType(type);
+            data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json")));
+        }
+    }
 
     public QVGAStageManager Stage { get; }
 
@@ -131,7 +147,11 @@ public sealed class MonsterStage : IDisposable
     {
         foreach (var text in events)
         {
-            ViewOf(unit).Fire(text);
+            // A unit the stage made itself has a real view; its skeleton's events go the same way.
+            if (unit.m_View is RecordingView recording)
+                recording.Fire(text);
+            else
+                unit.m_View?.HandOnEvent(text);
             Step();
         }
     }
