@@ -185,6 +185,7 @@ public abstract class QVBE_Golem_RocketFist_Base : QVBE_Unit_AttackBase_FSM
     private Transform? _fist;
     private QVUnitCollision? _area;
     private QVUnitBattle? _held;
+    private Vector3 _still;
 
     protected Vector3 m_OffsetPos;
     protected bool m_IsAttackStart;
@@ -207,6 +208,7 @@ public abstract class QVBE_Golem_RocketFist_Base : QVBE_Unit_AttackBase_FSM
             case "ats_1":
                 m_IsAttackStart = true;
                 _area = ViewAttackCollider("p1_ro", OnFistHit);
+                _still = _area is { IsDestroyed: false } shown ? shown.Transform.Position : m_Target.Transform.Position + new Vector3(m_Target.m_Dir * 1.2f, 1.5f, 0f);
                 break;
             case "atc_1":
                 HideArea();
@@ -238,9 +240,8 @@ public abstract class QVBE_Golem_RocketFist_Base : QVBE_Unit_AttackBase_FSM
             area.Transform.Position = fist;
     }
 
-    // A rig without a fist follower holds at arm's length ahead of the golem.
-    private Vector3 FistPosition() =>
-        _fist is { Owner.IsDestroyed: false } fist ? fist.Position : m_Target.Transform.Position + new Vector3(m_Target.m_Dir * 1.2f, 1.5f, 0f);
+    // A rig without a fist follower strikes and holds where its area came out.
+    private Vector3 FistPosition() => _fist is { Owner.IsDestroyed: false } fist ? fist.Position : _still;
 
     private void HideArea()
     {
