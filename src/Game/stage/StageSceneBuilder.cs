@@ -33,10 +33,16 @@ public static class StageSceneBuilder
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
         QV.stage.unit.battle.QVUnitBattleUserTemplate.Register(services);
+        QV.stage.unit.battle.QVBattleEffectTemplates.Register(services);
+        QV.stage.unit.battle.trap.QVTrapViewTemplates.Register(services);
+        QV.stage.unit.battle.QVUnitActions.Register();
         QVCutSceneClasses.Register(services);
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <summary>The same for a stage laid out in its scene: <paramref name="blocks"/> lists its blocks by class name.</summary>
+    public static void Build(Scene scene, QVBE_StageBlockObject? blocks)
     {
         var services = QVAppServices.Of(scene.World);
         Register(services);
@@ -79,6 +85,7 @@ public static class StageSceneBuilder
             m_ShadowManager = shadowManager,
             m_EffectLevel = levelUp,
             m_UINotBuilt = notice,
+            m_BlockObject = blocks,
         });
     }
 

@@ -134,6 +134,9 @@ public interface IQVStageCombo
 {
     int ComboCurrent { get; }
 
+    /// <summary>A combo is running (hits keep coming within its time).</summary>
+    bool m_IsCombo { get; }
+
     void AddCombo(int hits);
 
     void ResetCombo();

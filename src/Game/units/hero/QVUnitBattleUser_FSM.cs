@@ -44,7 +44,8 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
         Charged = 3,
     }
 
-    private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleUser_FSM>()
+    /// <summary>The hero's states; a hero that fights the same way takes them all (<see cref="QVUnitJSonFSM.StateCreateUtil.Inherit"/>).</summary>
+    protected static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleUser_FSM>()
         .Add<QVBE_Unit_PC_Spawn>()
         .Add<QVBE_User_Ground_Idle>()
         .Add<QVBE_User_Air_Idle>()
@@ -56,7 +57,9 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
         .Add<QVBE_User_NormalAttack_Ground>()
         .Add<QVBE_User_NormalAttack_Air>()
         .Add<QVBE_User_Charge_Attack>()
-        .Add<QVBE_User_UpperAttack>();
+        .Add<QVBE_User_UpperAttack>()
+        .Add<QVBE_Skill_Start>()
+        .Add<QVBE_Trap_Start>();
 
     private ChargeState _watchedCharge;
 
