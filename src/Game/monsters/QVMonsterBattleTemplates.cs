@@ -17,9 +17,10 @@ public static class QVMonsterBattleTemplates
     /// <summary>The same body as the hero's, so knock-backs and jumps of the documents mean the same on both sides.</summary>
     public const float GravityScale = 3.6f;
 
+    /// <summary>One kind's battle object; <paramref name="HeroSide"/> puts its body on the hero's layer (the hero's golem).</summary>
     /// <param name="Flyer">The root is the body's centre (a flyer hovers by it): the hurt box and the circle sit around
     /// the root instead of above it.</param>
-    public sealed record Entry(UnitType Type, string Path, Func<QVUnitBattleMonster> Make, Vector2 HurtBox, float Radius, bool Flyer = false);
+    public sealed record Entry(UnitType Type, string Path, Func<QVUnitBattleMonster> Make, Vector2 HurtBox, float Radius, bool Flyer = false, bool HeroSide = false);
 
     public static IReadOnlyList<Entry> All { get; } =
     [
@@ -37,6 +38,14 @@ public static class QVMonsterBattleTemplates
         new(UnitType.Illusion_Dark_Elf_G0, Path("003_Monster_DarkElf/[battle]Monster_DarkElf_G_I"), () => new QVUnitBattleDarkElf_G_Illusion(), new(0.8f, 2.0f), 0.35f),
         new(UnitType.Monster_Gargoyle_N, Path("004_Monster_Gargoyle/[battle]Monster_Gargoyle_N0"), () => new QVUnitBattleGargoyle_N0(), new(1.1f, 1.0f), 0.4f, Flyer: true),
         new(UnitType.Monster_Gargoyle_G0, Path("004_Monster_Gargoyle/[battle]Monster_Gargoyle_G0"), () => new QVUnitBattleGargoyle_G_FSM(), new(1.5f, 1.4f), 0.5f, Flyer: true),
+        Mage(UnitType.Monster_Mage_N0, "[battle]Monster_OrcMage_N0", () => new QVUnitBattleOrcMage_N0(), 1.6f),
+        Mage(UnitType.Monster_Mage_N1, "[battle]Monster_OrcMage_N1", () => new QVUnitBattleOrcMage_N1(), 1.6f),
+        Mage(UnitType.Monster_Mage_G0, "[battle]Monster_OrcMage_G0", () => new QVUnitBattleOrcMage_G0(), 1.7f),
+        Mage(UnitType.Monster_Mage_G1, "[battle]Monster_OrcMage_G1", () => new QVUnitBattleOrcMage_G1_FSM(), 2.1f),
+        Mage(UnitType.Monster_Mage_G2, "[battle]Monster_OrcMage_G2", () => new QVUnitBattleOrcMage_G2_FSM(), 2.15f),
+        Mage(UnitType.Illusion_Mage_G2, "[battle]Monster_OrcMage_G2_I", () => new QVUnitBattleOrcMage_G2_Illusion(), 2.15f),
+        new(UnitType.Monster_Golem, Path("999_ETC/[battle]Monster_Golem"), () => new QVUnitBattleGolem_FSM(), new(1.5f, 2.4f), 0.7f),
+        new(UnitType.User_Golem, Path("999_ETC/[battle]User_Golem"), () => new QVUnitBattleGolem_User_FSM(), new(1.5f, 2.4f), 0.7f, HeroSide: true),
     ];
 
     public static Entry? Find(UnitType type) => All.FirstOrDefault(e => e.Type == type);
@@ -59,7 +68,7 @@ public static class QVMonsterBattleTemplates
         var name = entry.Path[(entry.Path.LastIndexOf('/') + 1)..];
         var root = world.CreateObject(name);
         root.SetActive(false);
-        root.SetLayer(StagePhysicsLayers.MonsterHit);
+        root.SetLayer(entry.HeroSide ? StagePhysicsLayers.UserHit : StagePhysicsLayers.MonsterHit);
         root.AddComponent(new RigidBody { Mass = 1f, GravityScale = GravityScale, FreezeRotation = true });
         root.AddComponent(new CircleCollider { Radius = entry.Radius, Offset = new Vector2(0f, entry.Flyer ? 0f : entry.Radius) });
         var direction = world.CreateObject("direction", root.Transform);
@@ -83,6 +92,9 @@ public static class QVMonsterBattleTemplates
 
     private static Entry Goblin(UnitType type, string path, Func<QVUnitBattleMonster> make, Vector2 hurtBox) =>
         new(type, Path(path), make, hurtBox, 0.35f);
+
+    private static Entry Mage(UnitType type, string name, Func<QVUnitBattleMonster> make, float height) =>
+        new(type, Path("005_Monster_OrcMage/" + name), make, new(0.8f, height), 0.38f);
 
     private static string Path(string relative) => QVUnitViewTemplates.Folder + "/" + relative;
 }

@@ -28,7 +28,7 @@ public sealed class DarkElfTests
     public void Each_shot_draws_plays_its_animation_throws_its_weapon_and_the_arrow_lands_on_the_hero(
         UnitType type, string state, string[] events, string animation, string weapon, int count)
     {
-        using var stage = new MonsterStage();
+        using var stage = new MonsterStage(UnitType.Illusion_Dark_Elf_G0);
         var hero = stage.Hero(7f);
         var elf = stage.Monster<QVUnitBattleMonster>(type, 3f);
         stage.Step(2);
@@ -47,7 +47,7 @@ public sealed class DarkElfTests
     [Fact]
     public void The_boss_draws_only_after_its_attack_time_and_each_shot_puts_the_bow_on_its_own_track()
     {
-        using var stage = new MonsterStage();
+        using var stage = new MonsterStage(UnitType.Illusion_Dark_Elf_G0);
         var hero = stage.Hero(7f);
         var boss = stage.Monster<QVUnitBattleDarkElf_G0_Mesh>(UnitType.Monster_Dark_Elf_G0, 3f);
         stage.Step(2);
@@ -69,7 +69,7 @@ public sealed class DarkElfTests
     [Fact]
     public void The_volley_fires_its_shot_number_and_one_more_then_ends()
     {
-        using var stage = new MonsterStage();
+        using var stage = new MonsterStage(UnitType.Illusion_Dark_Elf_G0);
         var hero = stage.Hero(7.5f);
         var boss = stage.Monster<QVUnitBattleDarkElf_G0_Mesh>(UnitType.Monster_Dark_Elf_G0, 3f);
         stage.Step(2);
@@ -93,7 +93,7 @@ public sealed class DarkElfTests
     [Fact]
     public void At_a_wall_the_aimed_shot_jumps_away_invincible_and_shoots_from_the_roll()
     {
-        using var stage = new MonsterStage();
+        using var stage = new MonsterStage(UnitType.Illusion_Dark_Elf_G0);
         var hero = stage.Hero(8f);
         var boss = stage.Monster<QVUnitBattleDarkElf_G0_Mesh>(UnitType.Monster_Dark_Elf_G0, 4f);
         stage.Step(2);
@@ -126,7 +126,7 @@ public sealed class DarkElfTests
     [MemberData(nameof(Rolls))]
     public void The_roll_always_leads_away_from_the_wall(CornerState corner, int facing, string roll, int way)
     {
-        using var stage = new MonsterStage();
+        using var stage = new MonsterStage(UnitType.Illusion_Dark_Elf_G0);
         var elf = stage.Monster<QVUnitBattleDarkElf_N0>(UnitType.Monster_Dark_Elf_N0, 5f);
         stage.Step(2);
         elf.m_Dir = facing;
@@ -145,7 +145,7 @@ public sealed class DarkElfTests
     [Fact]
     public void The_walking_shot_keeps_its_band_until_its_end_event_and_without_one_ends_after_the_event_wait()
     {
-        using var stage = new MonsterStage();
+        using var stage = new MonsterStage(UnitType.Illusion_Dark_Elf_G0);
         var hero = stage.Hero(6f);
         var elf = stage.Monster<QVUnitBattleDarkElf_N0>(UnitType.Monster_Dark_Elf_N0, 5f);
         stage.Step(2);
@@ -162,7 +162,7 @@ public sealed class DarkElfTests
     [Fact]
     public void A_hero_who_comes_close_is_stepped_away_from_at_the_next_look_and_the_step_stops()
     {
-        using var stage = new MonsterStage();
+        using var stage = new MonsterStage(UnitType.Illusion_Dark_Elf_G0);
         var hero = stage.Hero(6f);
         var boss = stage.Monster<QVUnitBattleDarkElf_G0_Mesh>(UnitType.Monster_Dark_Elf_G0, 5f);
         stage.Step(2);
@@ -203,7 +203,7 @@ public sealed class DarkElfTests
     public void The_chapter_two_and_three_bosses_take_hits_in_super_armour_and_go_to_phase_two_at_half_their_HP(
         UnitType type, float before, float after, int phase)
     {
-        using var stage = new MonsterStage();
+        using var stage = new MonsterStage(UnitType.Illusion_Dark_Elf_G0);
         var hero = stage.Hero(5.2f);
         var boss = stage.Monster<QVUnitBattleMonster>(type, 4f);
         stage.Step(2);
@@ -219,7 +219,7 @@ public sealed class DarkElfTests
 
     private static (MonsterStage Stage, TestHero Hero, QVUnitBattleDarkElf_G0_Mesh Boss) Boss(float heroX = 6f)
     {
-        var stage = new MonsterStage();
+        var stage = new MonsterStage(UnitType.Illusion_Dark_Elf_G0);
         var hero = stage.Hero(heroX);
         var boss = stage.Monster<QVUnitBattleDarkElf_G0_Mesh>(UnitType.Monster_Dark_Elf_G0, 3f);
         stage.Step(2);
@@ -260,7 +260,7 @@ public sealed class DarkElfTests
     /// <summary>An illusion made directly (its events fired by hand), with no caster.</summary>
     private static (MonsterStage Stage, TestHero Hero, QVUnitBattleDarkElf_G_Illusion Illusion) Illusion(float heroX)
     {
-        var stage = new MonsterStage();
+        var stage = new MonsterStage(UnitType.Illusion_Dark_Elf_G0);
         var hero = stage.Hero(heroX);
         var illusion = stage.Monster<QVUnitBattleDarkElf_G_Illusion>(UnitType.Illusion_Dark_Elf_G0, 3f);
         stage.Step(2);

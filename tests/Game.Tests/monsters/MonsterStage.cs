@@ -23,8 +23,20 @@ namespace Game.Tests.monsters;
 /// </summary>
 public sealed class MonsterStage : IDisposable
 {
-    public MonsterStage()
+    public MonsterStage(params UnitType[] factoryMade)
     {
+        // Kinds the stage's unit factory makes during the test (summons, illusions) come from their shipped documents
+        // and templates; every other kind the factory would make is the stage fixture's stand-in.
+        Host = factoryMade.Length == 0 ? new StageHost() : new StageHost(
+            content: data =>
+            {
+                foreach (var type in factoryMade)
+                {
+                    var name = MonsterTypeUtils.getFSMNameFromUType(type);
+                    data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json")));
+                }
+            },
+            templates: QVMonsterBattleTemplates.Register);
         QVAppPPrefsManager.SetDefualtOption();
         Stage = Host.Open();
         Host.Step();
@@ -34,27 +46,13 @@ public sealed class MonsterStage : IDisposable
             (own.m_Manager?.Owner ?? own.Owner).Destroy();
         Host.Step();
         QVMonsterBattleTemplates.Register(Services);
-        foreach (var table in new[] { "unit/Audio_Unit_Goblin", "unit/Audio_Unit_Goblin_Bomb", "unit/Audio_Unit_Pig", "unit/Audio_Unit_Elf", "unit/Audio_Unit_Gargoyle" })
+        QVBattleEffectTemplates.Register(Services);
+        foreach (var table in new[] { "unit/Audio_Unit_Goblin", "unit/Audio_Unit_Goblin_Bomb", "unit/Audio_Unit_Pig", "unit/Audio_Unit_OrcMage", "unit/Audio_Unit_Golem",
+                     "unit/Audio_Unit_Elf", "unit/Audio_Unit_Gargoyle" })
             QVAppAudioManager.Of(Services).AddFromResource(table);
     }
 
-    /// <summary>
-    /// The monsters' own battle templates stand before the fixture ones, and the kinds that are only ever summoned
-    /// run their shipped documents, so a summon made through the stage is the real unit.
-    /// </summary>
-    public StageHost Host { get; } = new(content: WriteSummons, templates: QVMonsterBattleTemplates.Register);
-
-    /// <summary>The kinds a monster summons through the stage's unit factory.</summary>
-    public static readonly UnitType[] Summons = [UnitType.Illusion_Dark_Elf_G0];
-
-    private static void WriteSummons(TestGame data)
-    {
-        foreach (var type in Summons)
-        {
-            var name = MonsterTypeUtils.getFSMNameFromUType(type);
-            data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json")));
-        }
-    }
+    public StageHost Host { get; }
 
     public QVGAStageManager Stage { get; }
 
