@@ -24,12 +24,26 @@ public sealed class MonsterDocumentTests
         { "FSM_Goblin_Bomb_G2", "QVBE_Goblin_Idle", ["atk_bomb", "atk_missile", "atk_bomb_big"], false },
         { "FSM_Pig_Normal", "QVBE_Pig_Idle", ["p1_atk_s", "p1_atk_l"], true },
         { "FSM_Pig_G0", "QVBE_Pig_Idle", ["p1_atk_s", "p1_atk_l", "p1_ss_air", "p1_ss_1", "p2_ss_air", "p1_ss_2_1", "p1_ss_2_0"], false },
+        { "FSM_Elf_Normal", "QVBE_DarkElf_Idle", ["p1_atk_s"], true },
+        { "FSM_Elf_Poison", "QVBE_DarkElf_Idle", ["p1_atk_s"], true },
+        { "FSM_Elf_G0", "QVBE_DarkElf_Idle", ["p1_atk_s", "p1_atk_l"], false },
+        { "FSM_Gargoyle_Normal", "QVBE_Gargoyle_Idle", ["p1_air_atk", "p1_air_down"], true },
+        { "FSM_Gargoyle_G1", "QVBE_Gargoyle_Idle", ["p1_air_atk", "p1_air_down", "p1_air_upper", "p2_air_atk_3", "p1_air_roll", "p1_gr_atk",
+            "p1_gr_upper", "p2_air_grab_start", "p2_air_grab"], false },
+        { "FSM_Orc_Mage_Normal", "QVBE_Mage_Idle", ["atk_fireball"], true },
+        { "FSM_Orc_Mage_Freeze", "QVBE_Mage_Idle", ["atk_ice_spear"], true },
+        { "FSM_Orc_Mage_G0", "QVBE_OrcMage_Idle", ["atk_fireball", "atk_Bomb"], false },
+        { "FSM_Orc_Mage_G1", "QVBE_OrcMage_Idle", ["atk_fireball", "atk_ice_spear", "atk_meteor", "atk_meteor_fall", "atk_blizzard", "atk_blizzard_fall"], false },
+        { "FSM_Orc_Mage_G2", "QVBE_OrcMage_Idle", ["atk_fireball", "atk_energy", "atk_seal"], false },
+        { "FSM_Golem_Monster", "QVBE_Golem_Idle", Golem, false },
         { "FSM_OrcKnight", "QVBE_OrcKnight_Idle", ["p1_p0", "p1_p1", "p1_p2", "p1_st", "p1_upper", "p2_swd_0", "p2_swd_1", "p1_gr_0", "p1_gr_1"], false },
         { "FSM_OrcKinight_M", "QVBE_OrcKnight_Idle", ["p1_atk", "p2_atk", "p1_jump_air", "p1_jump", "p2_angry"], false },
         { "FSM_Orc_Knight_Blood", "QVBE_OrcKnight_Idle", ["a_shoot", "a_shoot_combo", "a_shoot_last", "a_shoot_kick", "a_slash", "a_shoot_wave", "a_grab_start", "a_grab_attack"], false },
         { "FSM_Ogre", "QVBE_Oger_Idle", ["lightning_crush_down", "lightning_crush_down2_1", "tomahawk", "fireball", "jump_attack", "trple_slash_1", "trple_slash_2",
             "comeover_1", "comeover_2", "nail_and_jump_air", "nail_and_jump_1", "nail_and_jump_2", "tomahawk_run_1", "tomahawk_run_2", "Resurrection"], true },
     };
+
+    private static readonly string[] Golem = ["p1_atk", "p1_ro", "p1_100_0", "p1_100_1", "p1_dv_0", "p1_dv_1", "p1_dv_air", "p2_dv_air"];
 
     [Theory]
     [MemberData(nameof(Documents))]
@@ -73,6 +87,63 @@ public sealed class MonsterDocumentTests
         var doc = ShippedContent.Document("AI_Json_File/FSM_Goblin_G2");
         var summon = doc["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_Summon_Dagger");
         Assert.Equal(QVUnitBattleGobiln_G2_fsm.COOL_DAGGER, summon["_CoolTimeFunc"].AsString());
+    }
+
+    [Fact]
+    public void The_elf_boss_shoots_up_with_its_third_record_and_its_illusion_lives_a_while_and_pays_nothing()
+    {
+        var boss = ShippedContent.Document("AI_Json_File/FSM_Elf_G0");
+        Assert.True(boss["AttackInfo"].Count > QVUnitBattleDarkElf_G0_Mesh.ATTACK_UP_INDEX);
+        var cast = boss["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_Illusion");
+        Assert.Equal(QVUnitBattleDarkElf_G0_Mesh.COOL_ILLUSION, cast["_CoolTimeFunc"].AsString());
+        Assert.Contains(QVUnitBattleDarkElf_G0_Mesh.COOL_ILLUSION, boss["CoolTimeInfo"].Items.Select(c => c["_CoolTimeID"].AsString()));
+        // The volley fires "p_Shot_Num" + 1 arrows.
+        var volley = boss["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_ArrowShotUp");
+        Assert.Equal(2.0, Prop(volley, "p_Shot_Num"));
+
+        var illusion = ShippedContent.Document("AI_Json_File/FSM_Elf_G0_illusion");
+        var classes = illusion["data"].Items.Select(n => n["Class"].AsString()).ToHashSet();
+        Assert.Contains(QVUnitBattleDarkElf_N0.IDLE, classes);
+        Assert.Contains("QVBE_Monster_Dead", classes);
+        Assert.Equal("p1_ss_2_0", illusion["AttackInfo"][0]["_AtkID"].AsString());
+        Assert.False(illusion.Has("ItemDropInfo"));
+        var stat = new MonsterStat();
+        stat.SetDataFromJson(illusion["Unit_Stat"], 1);
+        Assert.True(stat.GetCustomData(QVUnitBattleDarkElf_G_Illusion.STAT_TIME) > 0f);
+        var dash = illusion["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_Skill0");
+        Assert.True(Prop(dash, "p_AttackNum") >= 1.0);
+    }
+
+    [Fact]
+    public void The_summons_that_pay_nothing_carry_no_rewards_and_the_heros_golem_has_a_lifetime_and_a_phase()
+    {
+        var illusion = ShippedContent.Document("AI_Json_File/FSM_Orc_Mage_G2_illusion");
+        var trap = ShippedContent.Document("AI_Json_File/FSM_Golem_Monster_Trap");
+        Assert.False(illusion.Has("ItemDropInfo"));
+        Assert.False(trap.Has("ItemDropInfo"));
+        Assert.Contains(illusion["AttackInfo"].Items, r => r["_AtkID"].AsString() == "atk_energy");
+        Assert.Equal(Golem, trap["AttackInfo"].Items.Select(r => r["_AtkID"].AsString()));
+        Assert.True(trap["Param"].Has("Phase"));
+        var lifetime = trap["Unit_Stat"]["_CustomStat"].Items.Single(c => c["_StatID"].AsString() == "stat_TimeMax");
+        Assert.True(lifetime["_Value"].AsDouble() > 0.0);
+        // Its search asks the stage at once, so with no monster left it ends at once.
+        Assert.False(trap["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_FindEnermy")["_IsColliderDetect"].AsBool());
+        foreach (var doc in new[] { illusion, trap })
+        {
+            var classes = doc["data"].Items.Select(n => n["Class"].AsString()).ToHashSet();
+            Assert.Contains(doc["Param"]["DeadNode"].AsString(), classes);
+        }
+    }
+
+    [Fact]
+    public void The_top_mages_seal_restarts_the_cool_down_its_hand_holds_and_the_golems_dives_lift()
+    {
+        var mage = ShippedContent.Document("AI_Json_File/FSM_Orc_Mage_G2");
+        var seal = mage["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_BattleSeal");
+        Assert.Equal(QVUnitBattleOrcMage_G2_FSM.COOL_SEAL, seal["_CoolTimeFunc"].AsString());
+        foreach (var name in new[] { "FSM_Golem_Monster", "FSM_Golem_Monster_Trap" })
+            foreach (var dive in ShippedContent.Document("AI_Json_File/" + name)["data"].Items.Where(n => n["Class"].AsString().StartsWith("QVBE_Unit_AttackDive_", StringComparison.Ordinal)))
+                Assert.True(Prop(dive, "p_JumpForceY") > 0.0, $"{name} {dive["Class"].AsString()} must lift the golem, or its landing never comes");
     }
 
     private static double Prop(JsonData node, string id) =>

@@ -23,8 +23,20 @@ namespace Game.Tests.monsters;
 /// </summary>
 public sealed class MonsterStage : IDisposable
 {
-    public MonsterStage()
+    public MonsterStage(params UnitType[] factoryMade)
     {
+        // Kinds the stage's unit factory makes during the test (summons, illusions) come from their shipped documents
+        // and templates; every other kind the factory would make is the stage fixture's stand-in.
+        Host = factoryMade.Length == 0 ? new StageHost() : new StageHost(
+            content: data =>
+            {
+                foreach (var type in factoryMade)
+                {
+                    var name = MonsterTypeUtils.getFSMNameFromUType(type);
+                    data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json")));
+                }
+            },
+            templates: QVMonsterBattleTemplates.Register);
         QVAppPPrefsManager.SetDefualtOption();
         Stage = Host.Open();
         Host.Step();
@@ -34,11 +46,13 @@ public sealed class MonsterStage : IDisposable
             (own.m_Manager?.Owner ?? own.Owner).Destroy();
         Host.Step();
         QVMonsterBattleTemplates.Register(Services);
-        foreach (var table in new[] { "unit/Audio_Unit_Goblin", "unit/Audio_Unit_Goblin_Bomb", "unit/Audio_Unit_Pig" })
+        QVBattleEffectTemplates.Register(Services);
+        foreach (var table in new[] { "unit/Audio_Unit_Goblin", "unit/Audio_Unit_Goblin_Bomb", "unit/Audio_Unit_Pig", "unit/Audio_Unit_OrcMage", "unit/Audio_Unit_Golem",
+                     "unit/Audio_Unit_Elf", "unit/Audio_Unit_Gargoyle" })
             QVAppAudioManager.Of(Services).AddFromResource(table);
     }
 
-    public StageHost Host { get; } = new();
+    public StageHost Host { get; }
 
     public QVGAStageManager Stage { get; }
 
@@ -131,7 +145,11 @@ public sealed class MonsterStage : IDisposable
     {
         foreach (var text in events)
         {
-            ViewOf(unit).Fire(text);
+            // A unit the stage made itself has a real view; its skeleton's events go the same way.
+            if (unit.m_View is RecordingView recording)
+                recording.Fire(text);
+            else
+                unit.m_View?.HandOnEvent(text);
             Step();
         }
     }

@@ -85,7 +85,7 @@ public static class Roster
         list.Add(Unit("Monster_DarkElf_N1", Biped("Monster_DarkElf_N1", 1.6f, elf with { Accent = C("#4FC040") }), elfMoves));
         var elfBoss = elf with { Cloth = C("#3A2A4A"), Accent = C("#E040B0"), Metal = C("#C9CED6"), Hair = C("#F0F0F4"), Trim = Gold };
         list.Add(Unit("Monster_DarkElf_G0_Mesh", Biped("Monster_DarkElf_G0_Mesh", 1.6f, elfBoss),
-            "Leg_Stand Leg_Walk Up_Attack_Shot_Ready[atk_ready] Up_Attack_Shot_Up[atk_ready,atk_end] Up_Attack_Shot_End[atk_end] Roll_Front[rollshot,roll_end] " +
+            "Leg_Stand Leg_Walk Up_Attack_Shot_Ready[atk_ready] Up_Attack_Shot_Up[atk_ready] Up_Attack_Shot_End[atk_end] Roll_Front[rollshot,roll_end] " +
             "Weapon_Arrow_Draw_1 Weapon_Arrow_Draw_3 Weapon_Arrow_Draw_Great Weapon_Arrow_Draw_None SK_Dash_Charge[sk_ready_end]"));
         list.Add(Unit("Monster_DarkElf_G0", Biped("Monster_DarkElf_G0", 1.6f, elfBoss), "SK_Dash[sk_atk_s0,sk_atk_e0] SK_Dash_Charge[sk_ready_end]"));
 
@@ -103,13 +103,14 @@ public static class Roster
         list.Add(Unit("Monster_Gargoyle_N0", () => { var bp = FlyerBuilder.Build("Monster_Gargoyle_N0", 1.1f, stone); gargoyleSkins(bp); return bp; },
             "idle stop attack2_ready[atk_ready] attack2_spin[ate] attack[ats_0,ate_0] wing_move"));
         list.Add(Unit("Monster_Gargoyle_G0", () => FlyerBuilder.Build("Monster_Gargoyle_G0", 1.1f, new Look(C("#2E2A34"), C("#24202A"), C("#FF8A2A"), Gold, Extras: Extra.RuneCracks, Eye: C("#FFB040"))),
-            "new_attack_ready_1[attack_ready] new_attack_flying_1[ats_0,ate_0] new_attack_flying_2[ats_1,ate_1] new_attack_flying_3_1_ex[ats_0,ate_0,ate] attack_roll[ats_0,ate_0] " +
-            "attack_skill[atk_ready,ats_1,ate_1] attack_grab[atk_grab_start,atk_grab_end] new_idle_ground new_walk_ground new_attack_ground_1[ats_0,ate_0] new_attack_ground_2[ats_1,ate_1,ate] wing_move"));
+            "new_attack_ready_1[attack_ready] new_attack_flying_1[ats_0,ate_0] new_attack_flying_2[ats_0,ats_1,ate_0] new_attack_flying_3_1_ex[ats_0,ate_0] " +
+            "attack_roll[ats_1,ate_1,ats_1,ate_1,ats_1,ate_1] attack_skill attack_grab[atk_grab_start,atk_grab_end] new_idle_ground new_walk_ground " +
+            "new_attack_ground_1[ats_0,ate_0] new_attack_ground_2[ats_0,ate_0] wing_move"));
 
         // Orc mages: robed bipeds; bone follower 0 is the casting hand.
         var mage = new Look(C("#7E8E6A"), C("#B3342C"), C("#5A3A20"), C("#A08060"), Weapon.None, Extra.Robe | Extra.Tusks, BodyWidth: 1.05f);
         const string mageBase = "attack_up[ats_0,ate_0] cs_lv11_0 cs_lv11_1";
-        const string mageBoss = "attack_charging_up attack_start[shotBeam,ask_0] attack_energy_bomb[ats_0,ate_0]";
+        const string mageBoss = "attack_charging_up attack_start[shotBeam,ask_0] attack_energy_bomb";
         list.Add(Unit("Monster_OrcMage_N0", Biped("Monster_OrcMage_N0", 1.6f, mage), mageBase));
         list.Add(Unit("Monster_OrcMage_N1", Biped("Monster_OrcMage_N1", 1.6f, mage with { Cloth = C("#2F5FA8"), Accent = C("#9FD8FF") }), mageBase));
         list.Add(Unit("Monster_OrcMage_G0", Biped("Monster_OrcMage_G0", 1.7f, mage with { Cloth = C("#6A3FA0"), Accent = C("#C0A0FF"), Weapon = Weapon.Staff }), mageBoss));
@@ -119,8 +120,8 @@ public static class Roster
 
         // Golem: the large-boss rig in rock with cyan rune cracks; bone follower 0 is the fist.
         list.Add(Unit("Monster_Golem", Biped("Monster_Golem", 2.4f, new Look(C("#7A6E5E"), C("#6A5E50"), C("#4FD8E8"), C("#5A5048"), Weapon.Fists, Extra.RuneCracks, HeadScale: 0.75f, Eye: C("#4FD8E8")), large: true),
-            "cs_lv11_0 rise[riseEnd] idle_battle_up new_attack_1[ats_0,ate_0] attack2[ats_1,atc_1,ate_1] new_attack_4_1_ready[attack_ready] new_attack_4_2_punch[atps_1,atpe_1] " +
-            "new_attack_4_3_end2[ate_2] new_attack_jump_1[atps_2] new_attack_jump_2[atpe_2,ats_2,ato_3,ate_2]"));
+            "cs_lv11_0 rise[riseEnd] idle_battle_up new_attack_1[ats_0,ate_0] attack2[ats_1,atc_1,ate_1] new_attack_4_1_ready[attack_ready] new_attack_4_2_punch[atps_1,atps_2,atpe_1] " +
+            "new_attack_4_3_end2[atpe_2] new_attack_jump_1[ats_2,ate_2] new_attack_jump_2[ats_2,ato_3,ate_2]"));
 
         // Orc knights: heavy bipeds, dark green skin; all super-armoured. Bone follower 0 is the grabbing hand.
         var knight = new Look(C("#3E5A36"), C("#8A8F96"), C("#D02040"), C("#B0B4BA"), Weapon.Sword, Extra.Plates | Extra.Tusks, BodyWidth: 1.3f, LimbWidth: 1.3f, HeadScale: 0.9f);
