@@ -66,6 +66,7 @@ public static class QVStageClasses
 
         Block<QVBE_StageBlock_Start>();
         Block<QVBE_StageBlock_Default>();
+        Block<QVStageBlockSample>();
         return true;
     }
 

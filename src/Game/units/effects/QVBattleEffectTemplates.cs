@@ -18,6 +18,9 @@ public static class QVBattleEffectTemplates
     /// <summary>The dust ring a heavy landing throws up.</summary>
     public const string EFFECT_SKILL_DUST = "[Effect]Skilldust_effect";
 
+    /// <summary>The wisp the rival's finishing blow leaves where the beaten boss stood.</summary>
+    public const string EFFECT_SOUL = "[Effect]Soul";
+
     private sealed record Plan(string Folder, string Name, string Picture, float Duration, float ScaleFrom, float ScaleTo, float Pulse = 0f);
 
     private static readonly Plan[] Plans =
@@ -26,6 +29,7 @@ public static class QVBattleEffectTemplates
         new(EffectFolder, QVUnitFSMActionDamage_HP.EFFECT_SUPER_ARMOR, EffectArt + "/superarmor_ring", 0.35f, 0.5f, 1.6f),
         new(EffectFolder, QVStatusManager_Base.EFFECT_THAW, EffectArt + "/ice_shards", 0.4f, 0.8f, 1.4f),
         new(EffectFolder, EFFECT_SKILL_DUST, EffectArt + "/skill_dust", 0.6f, 0.7f, 1.8f),
+        new(EffectFolder, EFFECT_SOUL, EffectArt + "/soul", 1.2f, 0.8f, 1.3f),
         new(StatusFolder, QVStatusManager_Base.EFFECT_FREEZE, StatusArt + "/freeze_block", 0f, 1f, 1f, Pulse: 0.15f),
         new(StatusFolder, QVStatusManager_Base.EFFECT_INVINCIBLE, StatusArt + "/invincible_shimmer", 0f, 1f, 1f, Pulse: 0.5f),
         new(StatusFolder, QVStatusManager_Base.QVBE_Attack_Drain.PARTICLE_HP, StatusArt + "/drain_hp", 0.5f, 0.6f, 1.2f),
