@@ -19,6 +19,7 @@ public static class QVCutSceneClasses
         QVStageClasses.Block<QVBLCSPigScene>();
         QVStageClasses.Block<QVBLCSOgreScene>();
         QVStageClasses.Block<QVBLCSOrcScene>();
+        QVTutorialClasses.Register();
         QVCutSceneTemplates.Register(services);
         QVUI_UG_Dialog_Portraits.Register(services);
     }
