@@ -146,6 +146,8 @@ CARDS = [
     # group, condition, id, stat type, key, rows (min, max, crystals)
     ("P_Power", 1, "QVST_Status_UserPowerUP", 11, "user_power", [(10, 20, 0), (20, 30, 0)]),
     ("P_Power", 1, "QVST_Status_Skill_Damage", 11, "skill_dmg", [(20, 40, 0)]),
+    ("P_Guard", 1, "QVST_Status_UserHPUP", 11, "user_hp", [(20, 40, 0)]),
+    ("P_Guard", 1, "QVST_Status_UserSPUp", 11, "user_sp", [(30, 50, 0)]),
     ("P_Guard", 1, "QVBE_Status_Invincible", 21, "invincible", [(5, 8, 0)]),
     ("P_Control", 1, "QVBE_Status_Trap_Blizzard", 20, "mon_freeze", [(3, 5, 0)]),
     ("P_Control", 1, "QVBE_Status_Trap_Confuse", 20, "mon_confuse", [(4, 6, 0)]),
@@ -155,6 +157,8 @@ CARDS = [
     ("N_Seal", 0, "QVST_Status_NoItem", 11, "no_potion", [(0, 0, 150)]),
     ("N_Seal", 0, "QVST_Status_NoTrap", 11, "no_trap", [(0, 0, 100)]),
     ("N_Seal", 0, "QVBE_Status_NoSkill", 21, "no_skill", [(10, 20, 200)]),
+    ("N_Weak", 0, "QVST_Status_UserHPDown", 11, "user_hp_down", [(70, 90, 200)]),
+    ("N_Weak", 0, "QVST_Status_UserSPDown", 11, "user_sp_down", [(50, 70, 150)]),
     ("N_Weak", 0, "QVBE_Status_NoSP", 21, "no_sp", [(10, 20, 150)]),
     ("N_Weak", 0, "QVBE_Status_Skill_Curse", 21, "skill_curse", [(10, 20, 150)]),
 ]

@@ -51,6 +51,36 @@ public sealed class LobbyWindowTests : IDisposable
         Assert.True(chapters.Count(850, 20, 1050, 76, IsGold) > 300, "no story tab");
     }
 
+    [WindowFact]
+    public void The_armory_and_the_trap_page_draw_their_slots_beside_the_hero()
+    {
+        var armory = Path.Combine(_dir, "armory.png");
+        var traps = Path.Combine(_dir, "traps.png");
+        TestWindow.Run(new SubPageScene(Path.Combine(_dir, "data"), armory, traps));
+
+        var arms = Read(armory);
+        // Two rows of four slots at the left (the slots' light frames and navy fill), the worn weapon's gold frame
+        // around the first slot and not the second, the lock on the third.
+        Assert.True(arms.Count(40, 90, 620, 300, IsSlotFrame) > 15000, "no weapon slots");
+        Assert.True(arms.Count(40, 340, 620, 550, IsSlotFrame) > 15000, "no armour slots");
+        Assert.True(arms.Count(30, 180, 162, 312, IsGold) > 800, "no gold frame around the worn weapon");
+        Assert.True(arms.Count(178, 180, 310, 312, IsGold) < 200, "a weapon not worn is framed");
+        Assert.True(arms.Count(360, 140, 500, 280, IsLockGrey) > 400, "no lock on weapon 2");
+        // The hero stands zoomed in at the right (its face and hands), the navigation bar along the top.
+        Assert.True(arms.Count(840, 150, 1080, 560, IsSkin) > 1500, "no hero figure at the right");
+        Assert.True(arms.Count(400, 0, 740, 80, IsToggleFrame) > 1000, "no navigation bar at the top");
+
+        var trap = Read(traps);
+        // The inventory down the left with the first cell (the golem trap) chosen and framed in gold, the equip panel
+        // in the middle, the bag of three slots under it, the hero at the right.
+        Assert.True(trap.Count(20, 60, 320, 600, IsSlotFrame) > 40000, "no trap list");
+        Assert.True(trap.Count(30, 135, 310, 232, IsGold) > 700, "the chosen trap is not framed");
+        Assert.True(trap.Count(30, 252, 310, 349, IsGold) < 150, "a trap not chosen is framed");
+        Assert.True(trap.Count(340, 90, 740, 390, IsGold) > 2500, "no equip panel");
+        Assert.True(trap.Count(340, 420, 740, 610, IsSlotFrame) > 15000, "no bag slots");
+        Assert.True(trap.Count(840, 150, 1080, 560, IsSkin) > 1500, "no hero figure at the right");
+    }
+
     private static Picture Read(string file)
     {
         Assert.True(File.Exists(file), $"no screenshot {file}");
@@ -65,20 +95,64 @@ public sealed class LobbyWindowTests : IDisposable
     private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 225 && p.G > 225 && p.B > 225;
     private static bool IsHeroArmour((byte R, byte G, byte B) p) => (p.B > 150 && p.R < 110) || (p.R > 200 && p.G > 205 && p.B > 215);
     private static bool IsToggleFrame((byte R, byte G, byte B) p) => p.R is > 90 and < 150 && p.G is > 110 and < 170 && p.B > 150;
+    private static bool IsSlotFrame((byte R, byte G, byte B) p) => (Math.Abs(p.R - 122) < 16 && Math.Abs(p.G - 138) < 16 && Math.Abs(p.B - 176) < 16)
+                                                                      || (Math.Abs(p.R - 36) < 10 && Math.Abs(p.G - 48) < 10 && Math.Abs(p.B - 80) < 12);
+    private static bool IsSkin((byte R, byte G, byte B) p) => p.R > 225 && p.G is >= 180 and < 215 && p.B is >= 140 and < 185;
+    private static bool IsLockGrey((byte R, byte G, byte B) p) => p.R is > 140 and < 200 && p.G is > 150 and < 205 && p.B is > 165 and < 215 && p.B >= p.R;
     private static bool IsPlaceholderPortrait((byte R, byte G, byte B) p) => Math.Abs(p.R - 70) < 12 && Math.Abs(p.G - 76) < 12 && Math.Abs(p.B - 96) < 12;
 
     /// <summary>
-    /// The game on the desktop backends, booted on a player folder where the tutorial is played and the lobby guides
-    /// seen, opened on the lobby: one shot once its entry has ended, one once the chapter list has appeared.
+    /// The lobby opened as in <see cref="LobbyScene"/>, then the armory (one shot once it has appeared) and the trap page
+    /// with the golem trap unlocked and chosen (one shot once its panel has appeared).
     /// </summary>
-    private sealed class LobbyScene(string data, string mainShot, string listShot) : WindowScene
+    private sealed class SubPageScene(string data, string armoryShot, string trapShot) : LobbyBoot(data)
+    {
+        protected override bool Steps(QVIN_Manager? manager)
+        {
+            switch (Phase)
+            {
+                case 1 when manager is { EntrySequence.IsRunning: false, m_IsTween: false }:
+                    manager.OnClickSubNav(1);
+                    Next();
+                    break;
+                case 2 when Frames - PhaseStart > 90 && !manager!.m_IsTween:
+                    Shot(armoryShot);
+                    manager.OnClickSubNav(0);
+                    Next();
+                    break;
+                case 3 when Frames - PhaseStart > 60 && !manager!.m_IsTween:
+                    var inven = manager.m_Page_Item!.m_UI_Inven!;
+                    inven.OnClickSlot(inven.m_ScrollTarget!.Cells[0].GetComponent<QVIN_Slot_Item>()!);
+                    Next();
+                    break;
+                case 4 when Frames - PhaseStart > 40:
+                    Shot(trapShot);
+                    return true;
+            }
+            return false;
+        }
+
+        protected override void BeforeLobby(QVAppServices services)
+        {
+            services.Save.Execute("insert into user_trap_unlock (i_id, isCheck) values (11, 1)");
+            services.DataHub.m_ItemData.UpdateDBUnlock();
+            QVAppPPrefsManager.SET_GUIDE_VIEW(QVIN_Manager.GuideTrap);
+        }
+    }
+
+    /// <summary>
+    /// The game on the desktop backends, booted on a player folder where the tutorial is played and the lobby guides
+    /// seen, opened on the lobby once the logo scene stands; a subclass steps through what it looks at.
+    /// </summary>
+    private abstract class LobbyBoot(string data) : WindowScene
     {
         private MonoGameRenderBackend? _render;
         private EngineLoop? _loop;
         private QVAppServices? _services;
-        private int _frames;
-        private int _phase;
-        private int _phaseStart;
+
+        protected int Frames { get; private set; }
+        protected int Phase { get; private set; }
+        protected int PhaseStart { get; private set; }
 
         protected internal override void Start()
         {
@@ -103,37 +177,39 @@ public sealed class LobbyWindowTests : IDisposable
         protected internal override bool DrawFrame()
         {
             _loop!.RunFrame(1.0 / 60);
-            _frames++;
-            var scenes = _services!.World.Scenes;
-            var manager = _services.World.FindComponent<QVIN_Manager>();
-            switch (_phase)
+            Frames++;
+            var services = _services!;
+            if (Phase == 0)
             {
-                case 0 when scenes.ActiveScene.Name == QVAppSceneManager.LogoSceneName && !QVAppSceneManager.Of(_services).IsChanging:
-                    QVAppSceneManager.Of(_services).LoadScene(QVAppSceneManager.SceneType.InterMission);
+                if (services.World.Scenes.ActiveScene.Name == QVAppSceneManager.LogoSceneName && !QVAppSceneManager.Of(services).IsChanging)
+                {
+                    BeforeLobby(services);
+                    QVAppSceneManager.Of(services).LoadScene(QVAppSceneManager.SceneType.InterMission);
                     Next();
-                    break;
-                case 1 when manager is { EntrySequence.IsRunning: false, m_IsTween: false }:
-                    Screenshot.SaveBackBuffer(Device, mainShot);
-                    manager.OnClickStageSelect();
-                    Next();
-                    break;
-                case 2 when _frames - _phaseStart > 60 && manager!.m_StageShotCut!.IsAnimComplete:
-                    manager.m_StageShotCut.OnClickList(0);
-                    Next();
-                    break;
-                case 3 when _frames - _phaseStart > 90:
-                    Screenshot.SaveBackBuffer(Device, listShot);
-                    return true;
+                }
             }
-            if (_frames > 3000)
-                throw new TimeoutException($"the lobby did not reach step {_phase} in 3000 frames");
+            else if (Steps(services.World.FindComponent<QVIN_Manager>()))
+            {
+                return true;
+            }
+            if (Frames > 3000)
+                throw new TimeoutException($"the lobby did not reach step {Phase} in 3000 frames");
             return false;
         }
 
-        private void Next()
+        protected virtual void BeforeLobby(QVAppServices services)
         {
-            _phase++;
-            _phaseStart = _frames;
+        }
+
+        /// <summary>One frame's step once the lobby is loading; true when the scene is done.</summary>
+        protected abstract bool Steps(QVIN_Manager? manager);
+
+        protected void Shot(string file) => Screenshot.SaveBackBuffer(Device, file);
+
+        protected void Next()
+        {
+            Phase++;
+            PhaseStart = Frames;
         }
 
         public override void Dispose()
@@ -141,6 +217,30 @@ public sealed class LobbyWindowTests : IDisposable
             _services?.CloseSave();
             _services?.StopBeingCurrent();
             _render?.Dispose();
+        }
+    }
+
+    /// <summary>The lobby opened as in <see cref="LobbyBoot"/>: one shot once its entry has ended, one once the chapter list has appeared.</summary>
+    private sealed class LobbyScene(string data, string mainShot, string listShot) : LobbyBoot(data)
+    {
+        protected override bool Steps(QVIN_Manager? manager)
+        {
+            switch (Phase)
+            {
+                case 1 when manager is { EntrySequence.IsRunning: false, m_IsTween: false }:
+                    Shot(mainShot);
+                    manager.OnClickStageSelect();
+                    Next();
+                    break;
+                case 2 when Frames - PhaseStart > 60 && manager!.m_StageShotCut!.IsAnimComplete:
+                    manager.m_StageShotCut.OnClickList(0);
+                    Next();
+                    break;
+                case 3 when Frames - PhaseStart > 90:
+                    Shot(listShot);
+                    return true;
+            }
+            return false;
         }
     }
 }

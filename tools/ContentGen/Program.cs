@@ -7,9 +7,9 @@ using Engine.Skeletal;
 
 // Regenerates the placeholder content: skeletons with their atlases and loop lists, weapon sprites, monster
 // thumbnails, the menu icons the data documents name, synthesised sounds with the unit views' sound tables, the unit
-// views' effect pictures, the battle's hit effects, status marks and HP gauge parts, the stage's weapons and their
-// blasts, and the scripted scenes' objects and sound tables. Output is deterministic, so re-running changes nothing
-// unless this code changed.
+// views' effect pictures, the battle's hit effects, status marks and HP gauge parts, the statuses' marks and the trap
+// views, the stage's weapons and their blasts, and the scripted scenes' objects and sound tables. Output is
+// deterministic, so re-running changes nothing unless this code changed.
 string root = args.Length > 0 ? Path.GetFullPath(args[0]) : ContentPaths.FindContentRoot();
 string? preview = args.Length > 1 ? args[1] : null;
 Console.WriteLine($"writing to {root}");
@@ -66,12 +66,18 @@ foreach (var (name, image) in FxArt.All())
     Write($"{ContentPaths.UnitFx}/{name}.png", PngEncoder.Encode(image));
 foreach (var (path, image) in BattleArt.All().Concat(CutSceneArt.All()))
     Write($"{path}.png", PngEncoder.Encode(image));
+foreach (var (path, image) in StatusArt.All())
+    Write($"{path}.png", PngEncoder.Encode(image));
 foreach (var (path, image) in StageBackgroundArt.All().Concat(StageDropArt.All()).Concat(HudArt.All()))
     Write($"{path}.png", PngEncoder.Encode(image));
 foreach (var (path, image) in WeaponArt.All())
     Write($"{path}.png", PngEncoder.Encode(image));
 foreach (var (name, image) in LobbyArt.All())
     Write($"{LobbyArt.Folder}/{name}.png", PngEncoder.Encode(image));
+foreach (var (path, image) in LobbyArt.Rewards())
+    Write($"{path}.png", PngEncoder.Encode(image));
+foreach (var (path, image) in RandomArt.All())
+    Write($"{path}.png", PngEncoder.Encode(image));
 
 if (preview is not null)
 {

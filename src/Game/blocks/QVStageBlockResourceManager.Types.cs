@@ -122,12 +122,20 @@ public sealed partial class QVStageBlockResourceManager
     /// The stage item kind of a pickup name: the item kinds by their own names ("ITEM_TRAP_SLOW" 13, "ITEM_SP" 3);
     /// any other text, or none, is <see cref="StageItem.NONE"/>.
     /// </summary>
-    public static StageItem GetItemType(string? name)
+    public static StageItem GetItemType(string? name) => TryGetItemType(name, out var kind) ? kind : StageItem.NONE;
+
+    /// <summary>
+    /// The item kind named exactly so; false for any other text. <see cref="StageItem.NONE"/> shares its value with
+    /// the small HP potion, so a name that is no kind must be told apart here, never used as kind 0.
+    /// </summary>
+    public static bool TryGetItemType(string? name, out StageItem kind)
     {
-        if (string.IsNullOrEmpty(name) || name == nameof(StageItem.NONE))
-            return StageItem.NONE;
+        kind = StageItem.NONE;
         // Names only: a number written as text is no item name.
-        return Enum.GetNames<StageItem>().Contains(name, StringComparer.Ordinal) ? Enum.Parse<StageItem>(name) : StageItem.NONE;
+        if (string.IsNullOrEmpty(name) || name == nameof(StageItem.NONE) || !Enum.GetNames<StageItem>().Contains(name, StringComparer.Ordinal))
+            return false;
+        kind = Enum.Parse<StageItem>(name);
+        return true;
     }
 
     public string GetItemName(StageItem item) => "";

@@ -126,16 +126,24 @@ public sealed partial class QVStageBlockResourceManager : Component, IQVStageRes
 
     public const string ItemTemplate = "[Item]{0}";
 
-    /// <summary>A dropped pickup "[Item]{name}" of the item kind of that name; none (logged) when there is no such pickup.</summary>
+    /// <summary>
+    /// A dropped pickup "[Item]{name}" of the item kind of that name; none (logged) when there is no such pickup, or
+    /// when the name is no item kind (it would otherwise be kind 0, a small HP potion, whatever it was meant to be).
+    /// </summary>
     public IQVStagePhysicItem? CreateStageItem(string itemName)
     {
+        if (!TryGetItemType(itemName, out var kind))
+        {
+            Game.Log.Warning($"stage: \"{itemName}\" is no item kind; nothing dropped");
+            return null;
+        }
         var item = getItemFromPool(string.Format(System.Globalization.CultureInfo.InvariantCulture, ItemTemplate, itemName));
         if (item?.GetComponent<IQVStagePhysicItem>() is not { } pickup)
         {
             Game.Log.Warning($"stage: no pickup for the item \"{itemName}\"");
             return null;
         }
-        pickup.m_ItemType = GetItemType(itemName);
+        pickup.m_ItemType = kind;
         return pickup;
     }
 

@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Core;
 
 namespace QV.Intermission;
 
@@ -60,30 +61,26 @@ public sealed partial class QVIN_Manager
     }
 
     /// <summary>
-    /// What a page that is not in this build shows in place of its action: a text alert saying so. A given close action
-    /// runs once the alert has closed; over another popup ("_KeepBlur") the blur stays when it closes.
+    /// The payload of a text alert over a page or popup: opening sends <paramref name="back"/> to the blurred layer, in
+    /// that order; closing brings <paramref name="front"/> to the front layer, in that order (none are skipped).
     /// </summary>
-    public sealed class QVIN_Action_View_NotYet : QVIN_Action_Base
+    internal Dictionary<string, object> AlertOver(string text, Component?[] back, Component?[] front)
     {
-        public const string TextId = "intermission/not_yet";
-        public const string KeyCloseAction = "_CloseAction";
-        public const string KeyKeepBlur = "_KeepBlur";
-
-        public override void Exec(Dictionary<string, object>? table)
+        var alert = QVIN_Table.New();
+        alert[KeyText] = text;
+        alert[KeyOpenAction] = (Action)(() =>
         {
-            var manager = m_Manager;
-            var then = QVIN_Table.Get<Action>(table, KeyCloseAction);
-            var keepBlur = QVIN_Table.Value(table, KeyKeepBlur, false);
-            var alert = QVIN_Table.New();
-            alert[KeyText] = manager.Text(TextId);
-            alert[QVIN_Manager.KeyCloseAction] = (Action)(() =>
-            {
-                if (!keepBlur)
-                    manager.UnblurAfterPopup();
-                then?.Invoke();
-            });
-            manager.SetAction<QVIN_Action_View_Alert_Text>(alert);
-        }
+            foreach (var item in back)
+                if (item is not null)
+                    SetBack(item);
+        });
+        alert[KeyCloseAction] = (Action)(() =>
+        {
+            foreach (var item in front)
+                if (item is not null)
+                    SetFront(item);
+        });
+        return alert;
     }
 
     // An opener's own layering, or by default the hero figure and the navigation bar behind the blur.

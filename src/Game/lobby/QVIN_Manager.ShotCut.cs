@@ -119,7 +119,9 @@ public sealed partial class QVIN_Manager
             table["_RandomIsLock"] = random?.Islock ?? true;
             table["_RandomHeader"] = manager.Text(Shotcut("random/header"));
             table["_RandomStage"] = manager.TextFormat(Shotcut("random/stage_text"), m_StageRandomIndex + 1);
-            table["_RandomIsMax"] = m_StageRandomIndex >= maxRandom;
+            // The ladder's last level is a level to play like any other: everything is cleared only once it is, as the
+            // random-mode page counts it.
+            table["_RandomIsMax"] = lastRandom >= maxRandom;
             return table;
         }
 
@@ -134,7 +136,9 @@ public sealed partial class QVIN_Manager
                     manager.SetAction<QVIN_Action_StartStage>(start);
                     break;
                 case PanelRandom:
-                    RandomNotYet();
+                    var level = QVIN_Table.New();
+                    level[QVIN_Action_StartRandomStage.KeyIndex] = m_StageRandomIndex;
+                    manager.SetAction<QVIN_Action_StartRandomStage>(level);
                     break;
             }
         }
@@ -148,9 +152,8 @@ public sealed partial class QVIN_Manager
                     manager.SetAction<QVIN_Action_View_StageSelect>();
                     break;
                 case PanelRandom:
-                    // The random-mode list is not in this build: the popup stays where it is.
-                    RandomNotYet();
-                    return;
+                    manager.SetAction<QVIN_Action_View_RandomList>();
+                    break;
             }
             Audio.PlaySFX("sfx_stage_list_select");
             if (manager.m_StageShotCut is { } popup)
@@ -166,14 +169,6 @@ public sealed partial class QVIN_Manager
             manager.m_LobbyState = LobbyState.Lobby;
             manager.UnblurAfterPopup();
             manager.m_StageShotCut?.Hide();
-        }
-
-        // Shown over the popup, whose blur stays on when it closes.
-        private void RandomNotYet()
-        {
-            var table = QVIN_Table.New();
-            table[QVIN_Action_View_NotYet.KeyKeepBlur] = true;
-            m_Manager.SetAction<QVIN_Action_View_NotYet>(table);
         }
 
         private static string Shotcut(string name) => string.Format(System.Globalization.CultureInfo.InvariantCulture, ShotcutTextFormat, name);

@@ -68,12 +68,12 @@ public sealed partial class QVIN_Manager : Component
     public Transform? m_Trs_Blur { get; set; }
     public QVIN_BGManager? m_BGManager { get; set; }
 
-    // ---- pages (the armory, rune and trap pages and the random mode are not in this build: none) ----
+    // ---- pages (random mode is not in this build: none) ----
 
     public QVIN_Page_Lobby? m_Page_Lobby { get; set; }
-    public QVIN_PageBase? m_Page_Arm { get; set; }
-    public QVIN_PageBase? m_Page_Materia { get; set; }
-    public QVIN_PageBase? m_Page_Item { get; set; }
+    public QVIN_Page_Arm? m_Page_Arm { get; set; }
+    public QVIN_Page_Materia? m_Page_Materia { get; set; }
+    public QVIN_Page_Item? m_Page_Item { get; set; }
     public QVIN_Page_StageSelect? m_Page_SelectStage { get; set; }
     public QVIN_Page_StageSelect_Shotcut? m_StageShotCut { get; set; }
     public IStageSelectPage? m_PageRandom { get; set; }
@@ -92,9 +92,14 @@ public sealed partial class QVIN_Manager : Component
 
     // ---- popups ----
 
-    public QVIN_PopupBase? m_PopupItem { get; set; }
-    public QVIN_PopupBase? m_PopupEquip { get; set; }
-    public QVIN_PopupBase? m_PopupMateria { get; set; }
+    public QVIN_Popup_Item? m_PopupItem { get; set; }
+    public QVIN_Popup_Arm_Equip? m_PopupEquip { get; set; }
+    public QVIN_Popup_Materia? m_PopupMateria { get; set; }
+    public QVIN_Popup_Arm_Upgrade_1? m_PopupArmUpgrade_1 { get; set; }
+    public QVIN_Popup_Quest? m_PopupQuest { get; set; }
+    public QVIN_Popup_Arm_Skill_Upgrade? m_PopupArmSkillUp { get; set; }
+    public QVIN_Popup_Arm_LevelUp? m_PopupArmLevelUp { get; set; }
+    public QVIN_Popup_Potion? m_PopupPotion { get; set; }
     public QVIN_Option? m_PopupOpt { get; set; }
     public QVIN_Popup_Alert_2? m_PopupAlert { get; set; }
     public QVIN_Popup_Alert_Text? m_PopupAlert_Text { get; set; }
@@ -254,13 +259,21 @@ public sealed partial class QVIN_Manager : Component
 
     // ---- button handlers ----
 
-    /// <summary>A navigation toggle: 0 traps, 1 weapons and armour, 2 runes. Their pages are not in this build yet.</summary>
+    /// <summary>A navigation toggle: 0 traps, 1 weapons and armour, 2 runes; its notice mark goes once it is visited.</summary>
     public void OnClickSubNav(int type)
     {
-        SetAction<QVIN_Action_View_NotYet>(new Dictionary<string, object>(StringComparer.Ordinal)
+        switch (type)
         {
-            [QVIN_Action_View_NotYet.KeyCloseAction] = (Action)(() => m_Nav_Container?.ReleaseToggle()),
-        });
+            case 0:
+                SetAction<QVIN_Action_View_Item>();
+                break;
+            case 1:
+                SetAction<QVIN_Action_View_Arm>();
+                break;
+            case 2:
+                SetAction<QVIN_Action_View_Materia>();
+                break;
+        }
         QVAppPPrefsManager.UpdateLobbyNavNotice(type, false);
         UpdateSubNav();
     }
@@ -279,11 +292,10 @@ public sealed partial class QVIN_Manager : Component
         SetAction<QVIN_Action_View_StageSelect_ShotCut>();
     }
 
-    /// <summary>The quest list is not in this build yet.</summary>
     public void OnClickQuest()
     {
         if (!m_IsTween)
-            SetAction<QVIN_Action_View_NotYet>();
+            SetAction<QVIN_Action_View_Quest>();
     }
 
     public void OnClickShop() => SetAction<QVIN_Action_View_Shop>();
@@ -297,13 +309,6 @@ public sealed partial class QVIN_Manager : Component
     /// <summary>The duel entry: no action.</summary>
     public void OnClickDual()
     {
-    }
-
-    /// <summary>The developer button (shown for an accepted developer key): its popup is not in this build yet.</summary>
-    public void OnDebugPopupOpen()
-    {
-        if (!m_IsTween)
-            SetAction<QVIN_Action_View_NotYet>();
     }
 
     private void OnEntryEnded(Routine routine)

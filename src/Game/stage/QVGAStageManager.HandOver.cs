@@ -46,7 +46,13 @@ public partial class QVGAStageManager
     public static RandomStausVO[]? STAGE_RANDOM_DATA
     {
         get => STAGE_DATA.TryGetValue("_RandomStageData", out var value) ? value as RandomStausVO[] : null;
-        set => STAGE_DATA["_RandomStageData"] = value!;
+        set
+        {
+            if (value is null)
+                STAGE_DATA.Remove("_RandomStageData");
+            else
+                STAGE_DATA["_RandomStageData"] = value;
+        }
     }
 
     /// <summary>"_StageRetryNum": retries, reported to analytics.</summary>

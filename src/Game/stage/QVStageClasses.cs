@@ -67,6 +67,11 @@ public static class QVStageClasses
         Block<QVBE_StageBlock_Start>();
         Block<QVBE_StageBlock_Default>();
         Block<QVStageBlockSample>();
+
+        // The random mode: its building, its block and its result.
+        Command<QVBE_Stage_Init_Random_Mode>();
+        Command<QVBE_Stage_View_RandomStage_Result>();
+        Block<QVBE_StageBlock_Random>();
         return true;
     }
 

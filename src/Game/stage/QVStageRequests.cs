@@ -18,6 +18,21 @@ public static class QVStageRequests
     public static SceneObject? GetStageWeapon(QVAppServices? services, string? name) =>
         Ask<QVBE_Stage_Weapon>(services, "weaponName", name);
 
+    /// <summary>Posts a command on the running stage's bus; nothing without one. A command that fails is logged, the poster goes on.</summary>
+    public static void Post(QVAppServices? services, string command, Dictionary<string, object> table)
+    {
+        if (services?.RunningStage is not { } stage)
+            return;
+        try
+        {
+            stage.AddBehaviour(command, table);
+        }
+        catch (QVStageCommandException e)
+        {
+            services!.Log.Error($"{command}: {e.Message}");
+        }
+    }
+
     private static SceneObject? Ask<T>(QVAppServices? services, string key, string? name) where T : QVBE_Stage_Base, new()
     {
         if (RunningStage(services) is not { } stage || string.IsNullOrEmpty(name))

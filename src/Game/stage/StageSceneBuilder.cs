@@ -29,9 +29,13 @@ public static class StageSceneBuilder
         QVStageTemplates.Register(services);
         QVStagePresentationTemplates.Register(services);
         QVStageWeaponTemplates.Register(services);
+        QV.stage.UI.QVStageRandomTemplates.Register(services);
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
         QV.stage.unit.battle.QVUnitBattleUserTemplate.Register(services);
+        QV.stage.unit.battle.QVBattleEffectTemplates.Register(services);
+        QV.stage.unit.battle.trap.QVTrapViewTemplates.Register(services);
+        QV.stage.unit.battle.QVUnitActions.Register();
         QVCutSceneClasses.Register(services);
     }
 

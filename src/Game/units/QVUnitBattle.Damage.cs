@@ -23,7 +23,7 @@ public abstract partial class QVUnitBattle
     }
 
     /// <summary>Whether a hit counts: not while invincible, not twice for one damage id, never from the unit itself.</summary>
-    protected bool CheckDamage(QVUnitAttackInfo attack) =>
+    public bool CheckDamage(QVUnitAttackInfo attack) =>
         !m_Model.m_IsInvincible
         && m_Model.m_AttackID != attack.m_DamageID
         && !ReferenceEquals(attack.CurrentUnit, this);

@@ -199,6 +199,8 @@ public class GeneratedContentTests
             expected.Add(($"{ContentGen.Sound.SoundTables.Folder}/{table}.json", System.Text.Encoding.UTF8.GetBytes(json)));
         foreach (var (name, image) in ContentGen.Art.LobbyArt.All())
             expected.Add(($"{ContentGen.Art.LobbyArt.Folder}/{name}.png", PngEncoder.Encode(image)));
+        foreach (var (path, image) in ContentGen.Art.LobbyArt.Rewards())
+            expected.Add(($"{path}.png", PngEncoder.Encode(image)));
         foreach (var (table, json) in ContentGen.Sound.SoundTables.CutSceneTables())
             expected.Add(($"{ContentGen.Sound.SoundTables.Folder}/{table}.json", System.Text.Encoding.UTF8.GetBytes(json)));
         foreach (var (path, image) in ContentGen.Art.CutSceneArt.All().Concat(ContentGen.Art.BattleArt.All()).Concat(ContentGen.Art.HudArt.All()))

@@ -173,6 +173,17 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Equal(StageItem.ITEM_TRAP_SLOW, _resources.CreateStageItem("ITEM_TRAP_SLOW")!.m_ItemType);
         Assert.Null(_resources.CreateStageItem("ITEM_HP_BIG"));
         Assert.Null(_resources.CreateStageItem("../ITEM_SP"));
+
+        // A pickup whose name is no item kind is not made as kind 0 (a small HP potion): it is not made at all.
+        _stage.Host.Services.Templates.Register("Prefab/90_stage_item/[Item]ITEM_SP_LARGE", () =>
+        {
+            var item = _stage.Host.Host.World.CreateObject("[Item]ITEM_SP_LARGE");
+            item.AddComponent<QV.stage.core.QVGAPhysicItem>();
+            return item;
+        });
+        Assert.Null(_resources.CreateStageItem("ITEM_SP_LARGE"));
+        Assert.False(QVStageBlockResourceManager.TryGetItemType("ITEM_SP_LARGE", out _));
+        Assert.True(QVStageBlockResourceManager.TryGetItemType("ITEM_HP_SMALL", out var small) && small == StageItem.ITEM_HP_SMALL);
     }
 
     [Fact]

@@ -68,12 +68,23 @@ public class LobbyContentTests
         var paths = LobbyTemplates.Guides.Select(g => $"{LobbyTemplates.GuideFolder}/{g.Name}")
             .Concat(QV.stage.UI.QVUI_UG_Dialog_Portraits.All.Select(p => $"{LobbyTemplates.CutsceneFolder}/{p.Name}"))
             .Append($"{LobbyTemplates.CutsceneFolder}/{QVIN_Manager.BlackHoleOut}")
+            .Append($"{LobbyTemplates.CutsceneFolder}/{QVIN_Manager.UnlockArmEffect}")
+            .Concat(QVIN_Manager.TrapGuides.Concat(QVIN_Manager.RuneGuides).Concat(QVIN_Manager.ArmEquipGuides).Append(QVIN_Manager.ArmPointGuide)
+                .Select(g => $"{LobbyTemplates.GuideFolder}/{g}"))
             .Concat(QVIN_Manager.LobbyGuides.Select(g => $"{LobbyTemplates.GuideFolder}/{g}"))
             .Append($"{LobbyTemplates.GuideFolder}/{QVIN_Manager.GuideRandomObject}");
         foreach (var path in paths)
             Assert.True(app.Services.Templates.Instantiate(path) is not null, $"no template {path}");
 
-        var ids = new SortedSet<string>(StringComparer.Ordinal) { QVIN_Manager.QVIN_Action_View_NotYet.TextId };
+        var ids = new SortedSet<string>(StringComparer.Ordinal)
+        {
+            QVIN_Manager.CrystalMoreTextId, QVIN_Manager.RuneUnlockTextId,
+            QVIN_Manager.QVIN_Action_Popup_View_Item.NoItemTextId, QVIN_Slot_Bag.EmptyTextId, "intermission/trap/buy", "intermission/trap/sell",
+            "intermission/quest/reward_crystal", "intermission/quest/reward_exp", "intermission/arm/sword", "intermission/arm/armor",
+            "intermission/arm/popup_equip/point_desc", "intermission/arm/popup_equip/crystal_bubble", "intermission/arm/active_title",
+            "intermission/arm/passive_title", QVIN_Manager.QVIN_Action_View_Potion_Popup.StageTextId, "intermission/lobby/potion/increase_hp",
+            "intermission/lobby/potion/increase_sp",
+        };
         foreach (var guide in LobbyTemplates.Guides)
             ids.Add(guide.TextId);
         foreach (var name in new[] { "story/header", "story/part", "story/stage_text", "random/header", "random/stage_text" })

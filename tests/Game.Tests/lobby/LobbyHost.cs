@@ -1,5 +1,9 @@
+using System.Numerics;
+using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Json;
 using Engine.Storage;
+using Engine.UI;
 using Game.Tests.app;
 using Game.Tests.Support;
 using QV;
@@ -52,6 +56,81 @@ public sealed class LobbyHost : IDisposable
     }
 
     public void Seconds(double seconds) => App.Seconds(seconds);
+
+    /// <summary>
+    /// A finger on the middle of a UI object: down, seen for a frame, up, seen in the next (a button clicks then). The
+    /// object must be on show; what takes the tap is whatever the lobby's pointer reaches there.
+    /// </summary>
+    public void Tap(SceneObject target)
+    {
+        Assert.True(target.ActiveInHierarchy, $"\"{target.Name}\" is not on show");
+        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"\"{target.Name}\" is not a UI object");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var screen = rect.Canvas!.WorldToScreen((corners[0] + corners[2]) / 2f) ?? throw new InvalidOperationException("no screen place");
+        var device = App.Host.Input.Device;
+        device.PointerDown(0, screen.X, screen.Y);
+        App.Step();
+        device.PointerUp(0);
+        App.Step(2);
+    }
+
+    public void Tap(Component target) => Tap(target.Owner);
+
+    /// <summary>A tap on the child of that name (anywhere below <paramref name="root"/>), which must be on show.</summary>
+    public void Tap(Component root, string child) => Tap(Child(root.Owner, child));
+
+    /// <summary>The first object of that name below (or at) <paramref name="root"/>.</summary>
+    public static SceneObject Child(SceneObject root, string name)
+    {
+        if (root.Name == name)
+            return root;
+        foreach (var child in root.Transform.Children)
+            if (!child.Owner.IsDestroyed && FindChild(child.Owner, name) is { } found)
+                return found;
+        throw new InvalidOperationException($"no \"{name}\" below \"{root.Name}\"");
+    }
+
+    private static SceneObject? FindChild(SceneObject node, string name)
+    {
+        if (node.Name == name)
+            return node;
+        foreach (var child in node.Transform.Children)
+            if (!child.Owner.IsDestroyed && FindChild(child.Owner, name) is { } found)
+                return found;
+        return null;
+    }
+
+    /// <summary>Runs a statement on the save (to set up a case, or to make a table refuse writes).</summary>
+    public void Sql(string statement, params object?[] values) => Services.Save.Execute(statement, values);
+
+    /// <summary>The save closed and read again from its file: what a later run of the game would find.</summary>
+    public T Reopened<T>(string query, params object?[] values)
+    {
+        Services.CloseSave();
+        return Services.Save.QueryFirst<T>(query, values);
+    }
+
+    /// <summary>An integer read from the save file after closing it (columns named "cnt").</summary>
+    public int Saved(string query, params object?[] values) => Reopened<SQL_Count>(query, values).cnt;
+
+    /// <summary>The analytics events written so far, by name.</summary>
+    public List<(string Name, JsonData Params)> Analytics()
+    {
+        var file = Path.Combine(_folder.Path, JsonLinesAnalyticsSink.DefaultFileName);
+        if (!File.Exists(file))
+            return new();
+        return File.ReadAllLines(file).Where(l => l.Length > 0)
+            .Select(l => JsonData.Parse(l).Value!)
+            .Select(e => (e.GetString("event"), e["params"])).ToList();
+    }
+
+    /// <summary>Makes a table refuse every change from now on, as a save on a failing disk does for that part.</summary>
+    public void RefuseWrites(string table)
+    {
+        foreach (var change in new[] { "insert", "update", "delete" })
+            Sql($"create trigger refuse_{change}_{table} before {change} on {table} begin select raise(abort, 'refused'); end");
+    }
 
     public void Dispose()
     {

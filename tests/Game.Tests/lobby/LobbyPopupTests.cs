@@ -164,27 +164,35 @@ public class LobbyPopupTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void A_navigation_page_not_in_this_build_says_so_and_leaves_its_toggle_released(int type)
+    public void A_navigation_toggle_opens_its_page_clears_its_notice_mark_and_the_bar_back_button_returns(int type)
     {
         using var lobby = new LobbyHost();
         lobby.FinishEntry();
         QVAppPPrefsManager.UpdateLobbyNavNotice(type, true);
         lobby.Manager.UpdateSubNav();
-        var nav = lobby.Manager.m_Nav_Container!;
+        var manager = lobby.Manager;
+        var nav = manager.m_Nav_Container!;
         var toggle = nav.m_NavButtonArr[type];
         Assert.True(toggle.m_NoticeObject!.ActiveSelf);
 
-        toggle.OnPointerDown(null!);
+        lobby.Tap(toggle);
+        QVIN_PageBase page = type switch { 0 => manager.m_Page_Item!, 1 => manager.m_Page_Arm!, _ => manager.m_Page_Materia! };
         Assert.True(toggle.IsPressed);
-        var alert = lobby.Manager.m_PopupAlert_Text!;
-        Assert.True(alert.IsOpen);
+        Assert.Same(page, manager.m_Page_Current);
+        Assert.Equal(QVIN_Manager.LobbyState.SubPage, manager.m_LobbyState);
         Assert.False(QVAppPPrefsManager.LobbyNavNotice()[type]);
         Assert.False(toggle.m_NoticeObject.ActiveSelf);
-        Assert.Equal(QVIN_Manager.LobbyState.Lobby, lobby.Manager.m_LobbyState);
-        lobby.Seconds(0.4);
-        alert.OnClicButton(0);
+        lobby.Seconds(1.0);
+        Assert.True(page.Owner.ActiveSelf);
+        Assert.True(manager.m_NavCrystal!.Owner.ActiveSelf);
+
+        lobby.Tap(manager.m_Nav_ButtonBack!);
+        lobby.Seconds(1.2);
         Assert.False(toggle.IsPressed);
-        Assert.Null(nav.m_NavCurrent);
+        Assert.Null(manager.m_Page_Current);
+        Assert.False(page.Owner.ActiveSelf);
+        Assert.Equal(QVIN_Manager.LobbyState.Lobby, manager.m_LobbyState);
+        Assert.False(manager.m_IsTween);
     }
 
     [Fact]
@@ -195,7 +203,7 @@ public class LobbyPopupTests
         Assert.True(lobby.Manager.m_IsTween);
         nav.OnClickToggle(nav.m_NavButtonArr[1]);
         Assert.Null(nav.m_NavCurrent);
-        Assert.False(lobby.Manager.m_PopupAlert_Text!.IsOpen);
+        Assert.Null(lobby.Manager.m_Page_Current);
     }
 
     [Fact]

@@ -189,28 +189,4 @@ public class LobbyStageTests
         Assert.False(progress.m_ProgressBubble!.ActiveSelf);
         Assert.NotNull(progress.m_IconTarget!.Sprite);
     }
-
-    [Fact]
-    public void The_random_panel_of_the_shortcut_says_not_yet_and_leaves_the_popup_open()
-    {
-        using var lobby = new LobbyHost();
-        lobby.FinishEntry();
-        lobby.Manager.OnClickStageSelect();
-        lobby.Seconds(1.0);
-        var popup = lobby.Manager.m_StageShotCut!;
-        popup.OnClickList(1);
-        lobby.Seconds(0.5);
-        Assert.True(lobby.Manager.m_PopupAlert_Text!.IsOpen);
-        Assert.Equal("COMING SOON:\nTHIS PART OF THE CAMP IS NOT OPEN YET.", lobby.Manager.m_PopupAlert_Text.m_TextTarget!.Value);
-        lobby.Manager.m_PopupAlert_Text.OnClicButton(0);
-        lobby.Seconds(0.3);
-        Assert.True(popup.Owner.ActiveSelf);
-        Assert.True(lobby.Manager.m_BGManager!.BlurEnable, "the shortcut popup keeps its blur");
-
-        popup.OnClickBack();
-        lobby.Seconds(0.5);
-        Assert.False(popup.Owner.ActiveSelf);
-        Assert.Equal(QVIN_Manager.LobbyState.Lobby, lobby.Manager.m_LobbyState);
-        Assert.False(lobby.Manager.m_BGManager.BlurEnable);
-    }
 }

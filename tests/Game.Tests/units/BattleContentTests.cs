@@ -17,6 +17,27 @@ public sealed class BattleContentTests
     }
 
     [Fact]
+    public void Every_status_mark_effect_and_trap_view_the_statuses_and_traps_name_is_shipped_with_its_pictures_and_animations()
+    {
+        var content = ResourceStore.ForFolder(ShippedContent.Root);
+        using var stage = new BattleStage();
+        QVBattleEffectTemplates.Register(stage.Services);
+        QV.stage.unit.battle.trap.QVTrapViewTemplates.Register(stage.Services);
+        var named = new[]
+        {
+            "Prefab/93_status/[Status]Bleed", "Prefab/93_status/[Status]Curse", "Prefab/93_status/[Status]Burn",
+            "Prefab/93_status/[Status]Poison", "Prefab/93_status/[Status]Stun", "Prefab/93_status/[Status]BlackSlash_mark",
+            "Prefab/93_status/[Status]DrainParticle", "Prefab/96_effect/[Effect]BloodHeavy", "Prefab/96_effect/[Effect]HitPaintGreen",
+            "Prefab/96_effect/[Effect]Item_SPD", "Prefab/96_effect/[Effect]Item_PWU", "Prefab/94_trap/[Trigger]Confuse",
+            "Prefab/94_trap/[Trigger]Slow", "Prefab/94_trap/[Trigger]Poison", "Prefab/94_trap/[Trigger]Blizzard",
+        };
+        Assert.All(named, path => Assert.True(stage.Services.Templates.Contains(path), path));
+        Assert.DoesNotContain(QV.stage.unit.battle.trap.QVTrapViewTemplates.Pictures.Concat(QV.stage.UI.QVStageHUDBuilder.DebuffIcons), p => content.LoadImage(p) is null);
+        Assert.All(QV.stage.unit.battle.trap.QVTrapViewTemplates.Animations.Append(QV.stage.UI.QVStageHUDBuilder.StatusIconAnimation),
+            anim => Assert.NotNull(Engine.Animation.AnimatorControllerReader.Load(content, anim, stage.Services.Log)));
+    }
+
+    [Fact]
     public void A_one_shot_effect_plays_on_stage_time_and_then_goes_back_or_quiet_and_a_mark_stays_until_removed()
     {
         using var stage = new BattleStage();

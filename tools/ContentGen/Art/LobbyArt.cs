@@ -50,11 +50,37 @@ public static class LobbyArt
         yield return ("icon_clear", Icon(IconArt.Star, Gold));
         yield return ("icon_notice", Icon(Shapes.Ellipse, Rgb.Hex("#E04040"), 28));
         yield return ("icon_stage", Icon(IconArt.Flag, HeroBlue));
+        yield return ("icon_close", Icon(IconArt.Cross, Rgb.Hex("#E8EEF6"), 48));
+        yield return ("icon_check", Icon(Check, Rgb.Hex("#60D060"), 40));
+        yield return ("icon_arrow", Icon(Arrow, Gold, 40));
+        yield return ("icon_exp", Icon(IconArt.Star, Rgb.Hex("#8CE060")));
+        yield return ("bar_fill_plain", Bar(128, 16, Rgb.Hex("#4FB8F0"), Rgb.Hex("#9FE0FF")));
+        yield return ("skill_bg_active", IconArt.Tile(110, Rgb.Hex("#F08030"), Rgb.Hex("#3A1E14")));
+        yield return ("skill_bg_passive", IconArt.Tile(110, Rgb.Hex("#5FB8FF"), Rgb.Hex("#142638")));
+        yield return ("glow", Radial(256, Gold, 0.9f));
+        yield return ("burst", Burst(256, Rgb.Hex("#FFF0B0")));
         foreach (var (name, shape, colour) in new[] { ("trap", IconArt.Hourglass, "#8CE060"), ("arm", IconArt.Shield, "#C0C8D4"), ("rune", IconArt.Gem, "#A070FF") })
         {
             yield return ($"nav_{name}", Icon(shape, Rgb.Hex(colour).Scale(0.7f), 56));
             yield return ($"nav_{name}_press", Icon(shape, Rgb.Hex(colour), 56));
         }
+    }
+
+    /// <summary>The pictures of the lobby's reward and purchase alerts ("img/91_AlertRewardIcon/").</summary>
+    public static IEnumerable<(string Path, PixelImage Image)> Rewards()
+    {
+        const string folder = "img/91_AlertRewardIcon";
+        yield return ($"{folder}/reward_item_2_1", Reward(IconArt.Gem, Cyan));
+        yield return ($"{folder}/reward_item_2_2", Reward(IconArt.Star, Rgb.Hex("#8CE060")));
+        yield return ($"{folder}/reward_item_2_3", Reward(IconArt.Flask, Rgb.Hex("#E04848")));
+        yield return ($"{folder}/reward_item_2_4", Reward(IconArt.Flask, Rgb.Hex("#4880E0")));
+    }
+
+    private static PixelImage Reward(Shape shape, Rgb colour)
+    {
+        var tile = IconArt.Tile(MenuIcons.LargeSize, Gold);
+        IconArt.Symbol(tile, shape, colour, 0.62f);
+        return tile;
     }
 
     /// <summary>
@@ -227,7 +253,51 @@ public static class LobbyArt
         return image;
     }
 
-    private static PixelImage Dot(int size, Rgb colour) => PartPainter.Paint(size - 4, size - 4, Shapes.Ellipse, colour, 2, highlight: true);
+    /// <summary>A plain bar, lighter along its top, for fills that grow by a share of their width.</summary>
+    private static PixelImage Bar(int width, int height, Rgb colour, Rgb light)
+    {
+        var image = PixelEditing.Blank(width, height);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                image.SetPixel(x, y, light.Mix(colour, Math.Clamp(y / (height * 0.5f), 0f, 1f)).Rgba());
+        return image;
+    }
+
+    /// <summary>A soft round glow, brightest at its heart and gone at its edge.</summary>
+    private static PixelImage Radial(int size, Rgb colour, float strength)
+    {
+        var image = PixelEditing.Blank(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = 1f - MathF.Sqrt(dx * dx + dy * dy);
+                if (d <= 0f) continue;
+                var c = colour.Mix(new Rgb(255, 250, 220), d * d);
+                image.SetPixel(x, y, c.Rgba((byte)(255f * strength * d * d)));
+            }
+        return image;
+    }
+
+    /// <summary>Rays of light from the middle, twelve of them, fading outward.</summary>
+    private static PixelImage Burst(int size, Rgb colour)
+    {
+        var image = PixelEditing.Blank(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                if (r > 1f) continue;
+                float ray = MathF.Pow(MathF.Max(0f, MathF.Cos(MathF.Atan2(dy, dx) * 6f)), 6f);
+                float a = MathF.Max(ray * (1f - r), (1f - r) * (1f - r) * 0.6f);
+                if (a <= 0.01f) continue;
+                image.SetPixel(x, y, colour.Rgba((byte)(255f * Math.Clamp(a, 0f, 1f))));
+            }
+        return image;
+    }
+
+    public static PixelImage Dot(int size, Rgb colour) => PartPainter.Paint(size - 4, size - 4, Shapes.Ellipse, colour, 2, highlight: true);
 
     /// <summary>A symbol icon on a transparent ground, in the cel style.</summary>
     private static PixelImage Icon(Shape shape, Rgb colour, int size = 64) =>
@@ -240,6 +310,13 @@ public static class LobbyArt
         float q = dx * dx + dy * dy - 1f;
         return q * q * q - dx * dx * dy * dy * dy <= 0f;
     };
+
+    private static readonly Shape Check = (x, y) =>
+        (MathF.Abs((y - 0.55f) - (x - 0.15f)) < 0.12f && x is > 0.1f and < 0.42f) || (MathF.Abs((y - 0.82f) + (x - 0.42f) * 1.5f) < 0.13f && x is > 0.36f and < 0.92f);
+
+    private static readonly Shape Arrow = Shapes.Union(
+        Shapes.Place(Shapes.Box, 0.35f, 0.5f, 0.5f, 0.26f),
+        Shapes.Place((x, y) => MathF.Abs(y - 0.5f) <= 0.5f * (1f - x), 0.74f, 0.5f, 0.44f, 0.8f));
 
     private static readonly Shape Plus = (x, y) => (MathF.Abs(x - 0.5f) < 0.15f && y is > 0.1f and < 0.9f) || (MathF.Abs(y - 0.5f) < 0.15f && x is > 0.1f and < 0.9f);
 

@@ -21,6 +21,7 @@ public static class SoundTables
     [
         "Audio_Stage_Common", "Audio_Dialog_Common", "unit/Audio_Unit_User_Skill", "unit/Audio_Unit_User_Trap",
         "Audio_Stage_Map_0", "Audio_Stage_Map_1", "Audio_Stage_Map_2", "Audio_Stage_Map_3", "Audio_Stage_Map_4", "Audio_Stage_Map_5",
+        "Audio_Stage_Random",
     ];
 
     /// <summary>The lobby's own tables (it also registers "Audio_Dialog_Common", written with the stage's).</summary>

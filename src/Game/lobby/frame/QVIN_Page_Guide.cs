@@ -33,6 +33,8 @@ public sealed class QVIN_Page_Guide : Component
             IsHideClick = false;
             DestroyCurrent();
             Owner.SetActive(true);
+            // Over everything the lobby has brought to the front since (the hero figure beside an arm popup).
+            Transform.SetAsLastSibling();
             m_Button?.SetActive(false);
             var guide = this.Services.Templates.Instantiate($"{GuideFolder}/{name}");
             if (guide is null)

@@ -72,11 +72,10 @@ public sealed class QVIN_Page_Lobby : QVIN_PageBase
             manager.SetAction<QVIN_Manager.QVIN_Action_View_Option>();
     }
 
-    /// <summary>The potion popup is not in this build yet.</summary>
     public void OnClickPotion()
     {
         if (m_Manager is { m_IsTween: false } manager)
-            manager.SetAction<QVIN_Manager.QVIN_Action_View_NotYet>();
+            manager.SetAction<QVIN_Manager.QVIN_Action_View_Potion_Popup>();
     }
 
     private void ShowPlus(int index, PotionDataVO? rule, int bought)

@@ -173,7 +173,7 @@ public static partial class LobbySceneBuilder
 
     /// <summary>
     /// The stage shortcut popup: the story panel above the random-mode panel, each with a play and a list button, and a
-    /// back button (also the back key). Random mode is not in this build: its panel says so.
+    /// back button (also the back key).
     /// </summary>
     private static QVIN_Page_StageSelect_Shotcut BuildShortcut(UIBuild ui, Transform parent)
     {
@@ -212,8 +212,6 @@ public static partial class LobbySceneBuilder
         var randomHeader = LeftLabel(ui, content.Transform, "Header", -470, 72, "", 26f, 400);
         randomHeader.Color = new Color(0.88f, 0.69f, 0.25f);
         var randomStage = LeftLabel(ui, content.Transform, "Stage", -470, -10, "", 52f, 400);
-        var soon = ui.Text(content.Transform, "NotYet", 40, 0, "intermission/not_yet_short", 30f, 300);
-        soon.Color = new Color(0.88f, 0.69f, 0.25f);
         var randomClear = ui.Node(content.Transform, "Clear", 40, -60, active: false, width: 200, height: 60);
         ui.Image(randomClear.Transform, "Star", 0, 0, Art + "icon_clear", 48, 48).RaycastTarget = false;
         var randomPlay = TextButton(ui, content.Transform, "Play", 360, 45, 200, 64, "intermission/stage/shotcut/play", () => popup.OnClickPlay(1), 28f);

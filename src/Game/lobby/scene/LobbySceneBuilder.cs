@@ -69,7 +69,7 @@ public static partial class LobbySceneBuilder
         bubble.Owner.Tag = QVIN_Manager.ActorTag;
 
         var back = FullScreen(ui, backCanvas.Transform, "Trs_Blur");
-        var hero = Figure(ui, back.Transform, QVIN_Manager.ActorHero, "skeleton/User", HeroPlace, active: true);
+        var hero = Figure(ui, back.Transform, QVIN_Manager.ActorHero, "skeleton/User", HeroPlace, active: true, levelUp: true);
         var rival = Figure(ui, back.Transform, RivalActor, "skeleton/Rival", new Vector2(287f, 0f), active: false);
         var dim = ui.Image(backCanvas.Transform, "BGDim", 0, 0, null, Width, Height, new Color(0f, 0f, 0f, 0.15f));
         dim.RectTransform.Stretch();
@@ -86,10 +86,23 @@ public static partial class LobbySceneBuilder
 
         var front = FullScreen(ui, root.Transform, "Trs_Front");
         var page = BuildMainPage(ui, front.Transform, manager);
+        var trapPage = BuildTrapPage(ui, front.Transform);
+        var armPage = BuildArmPage(ui, front.Transform);
+        var runePage = BuildRunePage(ui, front.Transform);
         var nav = BuildNavigation(ui, front.Transform, out var navBack);
         var crystal = BuildCrystalCounter(ui, front.Transform);
         var stageSelect = BuildStageSelect(ui, front.Transform);
         var shortcut = BuildShortcut(ui, front.Transform);
+        var randomPage = BuildRandomPage(ui, front.Transform);
+        var equip = BuildArmEquipPopup(ui, front.Transform);
+        var armConfirm = BuildArmConfirmPopup(ui, front.Transform);
+        var armLevelUp = BuildArmLevelUpPopup(ui, front.Transform);
+        var armSkill = BuildArmSkillPopup(ui, front.Transform);
+        var trapPopup = BuildTrapPopup(ui, front.Transform);
+        var runePopup = BuildRunePopup(ui, front.Transform);
+        var quest = BuildQuestPopup(ui, front.Transform);
+        var potion = BuildPotionPopup(ui, front.Transform);
+        var debugPopup = BuildDebugPopup(ui, front.Transform, manager);
         var alertPicture = BuildPictureAlert(ui, front.Transform);
         var alertText = BuildTextAlert(ui, front.Transform);
         var option = QVIN_OptionBuilder.Build(ui, front.Transform);
@@ -121,8 +134,21 @@ public static partial class LobbySceneBuilder
         manager.m_Trs_Front = front.Transform;
         manager.m_Trs_Blur = back.Transform;
         manager.m_Page_Lobby = page;
+        manager.m_Page_Item = trapPage;
+        manager.m_Page_Arm = armPage;
+        manager.m_Page_Materia = runePage;
+        manager.m_PopupEquip = equip;
+        manager.m_PopupArmUpgrade_1 = armConfirm;
+        manager.m_PopupArmLevelUp = armLevelUp;
+        manager.m_PopupArmSkillUp = armSkill;
+        manager.m_PopupItem = trapPopup;
+        manager.m_PopupMateria = runePopup;
+        manager.m_PopupQuest = quest;
+        manager.m_PopupPotion = potion;
+        manager.m_DebugPopup = debugPopup;
         manager.m_Page_SelectStage = stageSelect;
         manager.m_StageShotCut = shortcut;
+        manager.m_PageRandom = randomPage;
         manager.m_PageGuide = guides;
         manager.m_ChracterTarget = hero;
         manager.m_NPCTarget = rival;
@@ -157,11 +183,18 @@ public static partial class LobbySceneBuilder
     /// A lobby figure: a node the zoom and the landing move (at <paramref name="at"/>, scale 0.6), the skeleton inside it
     /// drawn in the UI with its feet on the camp's floor, and its three effect anchors (head top, face, chest).
     /// </summary>
-    private static QVIN_ArmatureManager Figure(UIBuild ui, Transform parent, string name, string rig, Vector2 at, bool active)
+    private static QVIN_ArmatureManager Figure(UIBuild ui, Transform parent, string name, string rig, Vector2 at, bool active, bool levelUp = false)
     {
         var node = ui.Node(parent, name, at.X, at.Y, width: 10, height: 10);
         node.Tag = QVIN_Manager.ActorTag;
         node.Transform.LocalScale = new Vector3(QVIN_BGManager.FigureScale, QVIN_BGManager.FigureScale, 1f);
+        if (levelUp)
+        {
+            // The level-up glow behind the figure, shown only by its level-up animation.
+            var glow = ui.Image(node.Transform, "Glow", 0, FigureFeet + 200f, Art + "glow", 520, 520);
+            glow.RaycastTarget = false;
+            glow.Owner.SetActive(false);
+        }
         var body = ui.Node(node.Transform, "Armature", 0, FigureFeet, width: 10, height: 10);
         body.Transform.LocalScale = new Vector3(FigureInnerScale, FigureInnerScale, 1f);
         var skeleton = body.AddComponent<Engine.Skeletal.SkeletonComponent>();
@@ -177,6 +210,8 @@ public static partial class LobbySceneBuilder
         for (var i = 0; i < places.Length; i++)
             anchors[i] = ui.Node(node.Transform, places[i].Item1, places[i].Item2, FigureFeet + places[i].Item3, width: 1, height: 1).Transform;
         var figure = node.AddComponent(new QVIN_ArmatureManager { m_TargetArmature = skeleton, m_PositionObjArr = anchors });
+        if (levelUp)
+            Animate(ui, node, "Character");
         node.SetActive(active);
         return figure;
     }

@@ -24,6 +24,13 @@ public static class LobbyTemplates
         new("[UI]Guide_Lobby_Quest", Box(LobbySceneBuilder.QuestButtonBox, 14), new Vector2(250, 150), "guide/lobby/quest"),
         new("[UI]Guide_Lobby_Item", Box(LobbySceneBuilder.PotionBox, 12), new Vector2(-330, -60), "guide/lobby/item"),
         new("[UI]Guide_Stage_Random", new Vector4(0, -128, 1030, 236), new Vector2(0, 50), "guide/stage_random"),
+        new("[UI]Guide_Trap_Inven", new Vector4(-400, -32, 316, 516), new Vector2(20, 150), "guide/trap/inven"),
+        new("[UI]Guide_Trap_Bag", new Vector4(-30, -200, 416, 206), new Vector2(-30, 20), "guide/trap/bag"),
+        new("[UI]Guide_Rune_Inven", new Vector4(-300, -32, 536, 516), new Vector2(250, 150), "guide/rune/inven"),
+        new("[UI]Guide_Rune_Bag", new Vector4(410, -32, 296, 516), new Vector2(-40, 150), "guide/rune/bag"),
+        new("[UI]Guide_Arm_Upgrade", new Vector4(-250, -196, 460, 76), new Vector2(190, -110), "guide/arm/upgrade"),
+        new("[UI]Guide_Arm_Point", new Vector4(-300, -56, 440, 180), new Vector2(170, 40), "guide/arm/point"),
+        new("[UI]Guide_Arm_Point_Popup", new Vector4(-195, -226, 590, 84), new Vector2(250, -90), "guide/arm/point_popup"),
     };
 
     public static void Register(QVAppServices services)
@@ -36,6 +43,7 @@ public static class LobbyTemplates
         }
         foreach (var guide in Guides)
             Add($"{GuideFolder}/{guide.Name}", () => MakeGuide(services, guide));
+        Add($"{CutsceneFolder}/{QVIN_Manager.UnlockArmEffect}", () => MakeUnlockArm(services));
         QV.stage.system.block.QVCutSceneTemplates.Register(services);
         QV.stage.UI.QVUI_UG_Dialog_Portraits.Register(services);
     }
@@ -61,5 +69,16 @@ public static class LobbyTemplates
         text.Wrap = true;
         root.AddComponent(new QVIN_Guide { m_MaskTarget = frame.RectTransform, m_BubbleTarget = bubble.Owner, m_BubbleText = text });
         return root;
+    }
+
+    /// <summary>The burst of light around the hero while an arm levels up, turning and fading with its animation.</summary>
+    private static SceneObject MakeUnlockArm(QVAppServices services)
+    {
+        var ui = Here(services);
+        var node = ui.Node(null, QVIN_Manager.UnlockArmEffect, width: 10, height: 10);
+        var burst = ui.Image(node.Transform, "Burst", 0, LobbySceneBuilder.FigureFeet + 200f, LobbySceneBuilder.Art + "burst", 640, 640);
+        burst.RaycastTarget = false;
+        LobbySceneBuilder.Animate(ui, node, "UnlockArm");
+        return node;
     }
 }

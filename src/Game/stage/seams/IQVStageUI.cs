@@ -95,6 +95,12 @@ public interface IQVStagePad
 
     int CurrentLevel { set; }
 
+    /// <summary>Shows or hides the HUD's crystal number (the random mode pays no crystals during a level).</summary>
+    bool IsViewCrystalNum
+    {
+        set { }
+    }
+
     /// <summary>The hero's stat set, for the pad's buttons.</summary>
     PlayableCharacterStat? m_UserStat { set; }
 
@@ -137,6 +143,9 @@ public interface IQVStageCombo
 {
     int ComboCurrent { get; }
 
+    /// <summary>A combo is running (hits keep coming within its time).</summary>
+    bool m_IsCombo { get; }
+
     void AddCombo(int hits);
 
     void ResetCombo();
@@ -166,6 +175,9 @@ public interface IQVStageToast
 public interface IQVStagePauseMenu
 {
     Transform Transform { get; }
+
+    /// <summary>Where the stage shows what the pause menu tells about the run (progress, the random mode's cards).</summary>
+    Transform? InfoContainer => Transform;
 
     void View();
 

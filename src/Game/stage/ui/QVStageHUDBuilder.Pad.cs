@@ -57,7 +57,7 @@ public static partial class QVStageHUDBuilder
         pad.m_ButtonItemArr = [PotionButton(ui, node.Transform, 0, "potion_hp"), PotionButton(ui, node.Transform, 1, "potion_sp")];
         var trap = TrapButton(ui, node.Transform, pad);
         pad.m_TrapPage = trap;
-        pad.m_StatusUIManager = new QVStatusIndicatorsStandIn(DebuffNames);
+        pad.m_StatusUIManager = StatusIndicators(ui, node.Transform);
         return pad;
     }
 
@@ -205,18 +205,39 @@ public static partial class QVStageHUDBuilder
         });
     }
 
-    // The trap button and the page of its slots above it; greyed while no trap is carried.
-    private static QVTrapSelectorStandIn TrapButton(UIBuild ui, Transform pad, QVUI_UG_PadManager manager)
+    // The trap button with the icons of its three slots, and the page of its slots above it; greyed while no trap
+    // is carried.
+    private static QVUI_UG_Trap_Selector_Page TrapButton(UIBuild ui, Transform pad, QVUI_UG_PadManager manager)
     {
         var area = ui.Node(pad, "Trap", TrapAt.X, TrapAt.Y, width: TrapSize, height: TrapSize);
         var group = area.AddComponent<CanvasGroup>();
         var button = ui.Image(area.Transform, "Button", 0, 0, Art("btn_trap"), TrapSize, TrapSize);
         button.Owner.AddComponent(new QVUI_UG_Trap_Button { m_Manager = manager });
         var page = ui.Node(area.Transform, "Page", 0, 130, active: false, width: 280f, height: 120f);
+        page.AddComponent<QVUI_UG_Trap_Selector_PageSound>();
         var plate = ui.Image(page.Transform, "Plate", 0, 0, Art("plate"), 280f, 120f, slice: 16f);
         plate.RaycastTarget = false;
-        var selector = area.AddComponent(new QVTrapSelectorStandIn { m_SelectPage = page, m_SelectButtonContainer = group });
-        return selector;
+        var slots = new QVUI_UG_Trap_Selector_Page.TrapSelectData[QVUI_UG_Trap_Selector_Page.TRAP_MAX];
+        for (var i = 0; i < slots.Length; i++)
+            slots[i] = TrapSlot(ui, page.Transform, button.Transform, i);
+        return area.AddComponent(new QVUI_UG_Trap_Selector_Page { m_SelectUI = slots, m_SelectPage = page, m_SelectButtonContainer = group });
+    }
+
+    // A slot on the page (its background takes the finger) and its icon over the trap button.
+    private static QVUI_UG_Trap_Selector_Page.TrapSelectData TrapSlot(UIBuild ui, Transform page, Transform button, int index)
+    {
+        var slot = ui.Node(page, "Slot" + index, (index - 1) * 88f, 8f, active: false, width: 80f, height: 80f);
+        var back = ui.Image(slot.Transform, "BG", 0, 0, Art("plate"), 80f, 80f, slice: 16f);
+        var arrow = ui.Image(slot.Transform, "Arrow", 0, -48, null, 18f, 12f);
+        arrow.RaycastTarget = false;
+        var icon = ui.Image(slot.Transform, "Icon", 0, 0, null, 64f, 64f);
+        icon.RaycastTarget = false;
+        var selector = slot.AddComponent(new QVUI_UG_Trap_Selector { m_ImageBG = back, m_ArrowBG = arrow, m_ImageIcon = icon });
+        var small = ui.Image(button, "Slot" + index, (index - 1) * 26f, 30f + (index == 1 ? 4f : 0f), null, 26f, 26f);
+        small.RaycastTarget = false;
+        small.Owner.SetActive(false);
+        var mark = small.Owner.AddComponent(new QVUI_UG_Trap_Selector_Button { m_IconImage = small });
+        return new QVUI_UG_Trap_Selector_Page.TrapSelectData { m_Selector = selector, m_Button = mark };
     }
 
     // Index 0: the fixed stick; index 1: the floating stick over the left of the screen.

@@ -40,6 +40,18 @@ public static class QVBattleEffectTemplates
         new(EffectFolder, QVUnitBattleUser_FSM.EFFECT_ITEM_HP, EffectArt + "/item_hp", 0.6f, 0.8f, 1.4f),
         new(EffectFolder, QVUnitBattleUser_FSM.EFFECT_ITEM_SP, EffectArt + "/item_sp", 0.6f, 0.8f, 1.4f),
         new(EffectFolder, QVUnitBattleUser_FSM.BUBBLE_LACK_SP, EffectArt + "/bubble_sp", 0f, 1f, 1f),
+        // The statuses' marks: one-shots left to go by themselves, lasting marks that their status takes away.
+        new(StatusFolder, QVStatusManager_Base.QVBE_Status_Bleeding.MARK, StatusArt + "/bleed_drops", 0.6f, 0.8f, 1.2f),
+        new(StatusFolder, QVStatusManager_Base.QVBE_Status_Burn.MARK, StatusArt + "/burn_flame", 0.5f, 0.7f, 1.3f),
+        new(StatusFolder, QVStatusManager_Base.QVBE_Status_Poison.MARK, StatusArt + "/poison_bubbles", 0.6f, 0.8f, 1.2f),
+        new(StatusFolder, QVStatusManager_Base.QVBE_Status_Curse.MARK, StatusArt + "/curse_skull", 0f, 1f, 1f, Pulse: 0.35f),
+        new(StatusFolder, QVStatusManager_Base.QVBE_Status_Stun.MARK, StatusArt + "/stun_stars", 0f, 1f, 1f, Pulse: 0.3f),
+        new(StatusFolder, QVStatusManager_Base.QVBE_Status_Skill_Dot_Damage_Mark.MARK, StatusArt + "/black_slash_mark", 0f, 1f, 1f, Pulse: 0.3f),
+        new(StatusFolder, QVStatusManager_Base.QVBE_Attack_Drain_SP.PARTICLE, StatusArt + "/drain_motes", 0.5f, 0.6f, 1.2f),
+        new(EffectFolder, QVStatusManager_Base.QVBE_Status_Bleeding.HIT_EFFECT, EffectArt + "/blood_splash", 0.4f, 0.6f, 1.3f),
+        new(EffectFolder, QVStatusManager_Base.QVBE_Status_Poison.HIT_EFFECT, EffectArt + "/green_splash", 0.4f, 0.6f, 1.3f),
+        new(EffectFolder, QVStatusManager_Base.QVBE_Status_Combo_Speed.EFFECT, EffectArt + "/speed_lines", 0f, 1f, 1f, Pulse: 0.4f),
+        new(EffectFolder, QVStatusManager_Base.QVBE_Status_HP_Attack.EFFECT, EffectArt + "/power_aura", 0f, 1f, 1f, Pulse: 0.35f),
     ];
 
     /// <summary>Every template path.</summary>

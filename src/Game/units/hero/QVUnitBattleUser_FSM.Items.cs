@@ -9,7 +9,6 @@ namespace QV.stage.unit.battle;
 
 public partial class QVUnitBattleUser_FSM
 {
-    public const string ACTION_USE_ITEM = "QV.stage.unit.battle.QVUnitActionUseItem";
     public const string STATUS_ITEM_HP = "QVBE_Instance_HP";
     public const string STATUS_ITEM_SP = "QVBE_Instance_SP";
     public const string EFFECT_ITEM_HP = "[Effect]Item_HP";
@@ -65,13 +64,12 @@ public partial class QVUnitBattleUser_FSM
     public void SetItemStatus(string statusClass, string effectName, Dictionary<string, object?> table)
     {
         var status = GameClassRegistry.TypeOf(QVStatusManager_Base.NestedName(statusClass));
-        var action = GameClassRegistry.TypeOf(ACTION_USE_ITEM);
-        if (status is null || action is null || m_FSMJsonManager is not { } machine)
+        if (status is null || m_FSMJsonManager is not { } machine)
         {
-            WarnOnce("item:" + statusClass, $"{Owner.Name}: the potion cannot be used ({(action is null ? ACTION_USE_ITEM : statusClass)} is not in the game)");
+            WarnOnce("item:" + statusClass, $"{Owner.Name}: the potion cannot be used ({statusClass} is not in the game)");
             return;
         }
-        machine.SetAction(action, new Dictionary<string, object?>(StringComparer.Ordinal)
+        machine.SetAction<QVUnitActionUseItem>(new Dictionary<string, object?>(StringComparer.Ordinal)
         {
             ["_StatusType"] = status,
             ["_EffName"] = effectName,

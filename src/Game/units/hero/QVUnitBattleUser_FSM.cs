@@ -56,7 +56,9 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
         .Add<QVBE_User_NormalAttack_Ground>()
         .Add<QVBE_User_NormalAttack_Air>()
         .Add<QVBE_User_Charge_Attack>()
-        .Add<QVBE_User_UpperAttack>();
+        .Add<QVBE_User_UpperAttack>()
+        .Add<QVBE_Skill_Start>()
+        .Add<QVBE_Trap_Start>();
 
     private ChargeState _watchedCharge;
 

@@ -16,6 +16,13 @@ public abstract class QVBE_Status_Update_Base : Component
     /// <summary>A passive status stays however its update answers.</summary>
     public virtual bool IsPassive => false;
 
+    /// <summary>
+    /// Whether a request's table holds what the status needs (asked before it is added; a refused request leaves no
+    /// component and holds nothing). Random-mode cards name any status with only "_Time", so this is where a status
+    /// that needs more says no.
+    /// </summary>
+    public virtual bool Accepts(Dictionary<string, object?>? table) => true;
+
     public virtual void Init(Dictionary<string, object?>? table)
     {
     }
@@ -34,4 +41,7 @@ public abstract class QVBE_Status_Update_Base : Component
     /// <summary>A number of a status table (any numeric kind), or <paramref name="fallback"/>.</summary>
     protected static float Number(Dictionary<string, object?>? table, string key, float fallback = 0f) =>
         QVStatusManager_Base.Number(table, key, fallback);
+
+    /// <summary>Whether the table holds a number under every key.</summary>
+    protected static bool HasNumbers(Dictionary<string, object?>? table, params string[] keys) => QVStatusManager_Base.HasNumbers(table, keys);
 }

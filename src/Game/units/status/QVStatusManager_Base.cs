@@ -229,6 +229,17 @@ public abstract partial class QVStatusManager_Base : Component
     /// <summary>A number of a status table, whatever numeric kind it was boxed as; <paramref name="fallback"/> otherwise.</summary>
     public static float Number(Dictionary<string, object?>? table, string key, float fallback = 0f) => TableNumber.Of(table, key, fallback);
 
+    /// <summary>Whether the table holds a number under every key.</summary>
+    public static bool HasNumbers(Dictionary<string, object?>? table, params string[] keys)
+    {
+        if (table is null)
+            return keys.Length == 0;
+        foreach (var key in keys)
+            if (!table.TryGetValue(key, out var value) || TableNumber.Of(value) is null)
+                return false;
+        return true;
+    }
+
     // ---- the frame pass ----
 
     /// <summary>
@@ -336,17 +347,40 @@ public abstract partial class QVStatusManager_Base : Component
             return;
         status.m_Manager = this;
         status.m_CurrentUnit = m_CurrentUnit;
+        if (!status.Accepts(table))
+        {
+            Refused(status.GetType());
+            return;
+        }
         Owner.AddComponent(status);
         status.Init(table);
-        m_ListUpdate?.Add(status);
+        if (m_ListUpdate is { } list)
+            list.Add(status);
+        else
+            // The unit went down during the status's own start (a lethal first hit): nothing will tick it.
+            status.Dispose();
     }
 
     private void Act(QVBE_Status_Instance_Base status, Dictionary<string, object?>? table)
     {
         status.m_Manager = this;
         status.m_CurrentUnit = m_CurrentUnit;
+        if (!status.Accepts(table))
+        {
+            Refused(status.GetType());
+            return;
+        }
         status.Init(table);
     }
+
+    // A request without what the status needs (a random-mode card gives only "_Time") is dropped, told once per class.
+    private void Refused(Type status)
+    {
+        if (_refused.Add(status) && IsAttached)
+            World.Log.Warning($"{m_CurrentUnit.Owner.Name}: the status {status.Name} was asked for without what it needs; ignored");
+    }
+
+    private readonly HashSet<Type> _refused = new();
 
     private static T? Make<T>(Type status) where T : class
     {

@@ -1,5 +1,6 @@
 using QV.data;
 using QV.stage.core;
+using QV.stage.UI;
 
 namespace Game.Tests.stage.ui;
 
@@ -23,7 +24,10 @@ public sealed class PadTrapTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private QVTrapSelectorStandIn Selector => (QVTrapSelectorStandIn)_host.Pad.m_TrapPage!;
+    private QVUI_UG_Trap_Selector_Page Selector => (QVUI_UG_Trap_Selector_Page)_host.Pad.m_TrapPage!;
+
+    /// <summary>The finger comes to rest on a slot.</summary>
+    private void Highlight(int slot) => Selector.m_SelectUI[slot].m_Selector!.OnPointerEnter(null!);
 
     private static float Scale => QVGAStageTimeManager.StageTimeScale;
 
@@ -32,7 +36,7 @@ public sealed class PadTrapTests : IDisposable
     [Fact]
     public void Opening_slows_the_stage_and_closing_without_a_choice_gives_the_clock_back_to_hit_stops()
     {
-        Assert.Equal([_golem, _slow, null], Selector.Slots);
+        Assert.Equal([_golem, _slow, null], Selector.m_DataArr);
         _host.Pad.OnPressTrapButton(true);
         Assert.True(Selector.IsOpen);
         Assert.Equal(0.1f, Scale);
@@ -49,7 +53,7 @@ public sealed class PadTrapTests : IDisposable
     public void Releasing_on_a_slot_chooses_its_trap_and_also_gives_the_clock_back()
     {
         _host.Pad.OnPressTrapButton(true);
-        Selector.Highlight(1);
+        Highlight(1);
         _host.Pad.OnPressTrapButton(false);
         Assert.Same(_slow, _host.Pad.padState.TrapData);
         Assert.Equal(1f, Scale);
@@ -58,14 +62,14 @@ public sealed class PadTrapTests : IDisposable
 
         _host.Pad.RemoveCurrentTrapData();
         Assert.Null(_host.Pad.padState.TrapData);
-        Assert.Equal([_golem, null, null], Selector.Slots);
+        Assert.Equal([_golem, null, null], Selector.m_DataArr);
     }
 
     [Fact]
     public void A_hit_while_choosing_closes_the_selector_without_a_choice_and_resets_the_clock()
     {
         _host.Pad.OnPressTrapButton(true);
-        Selector.Highlight(0);
+        Highlight(0);
         _host.Pad.OnDamage(true);
         Assert.False(Selector.IsOpen);
         Assert.Null(_host.Pad.padState.TrapData);
@@ -95,7 +99,7 @@ public sealed class PadTrapTests : IDisposable
     public void A_trap_picked_up_fills_the_first_free_slot_until_the_selector_is_full()
     {
         Assert.True(_host.Pad.AddTrapItem(_golem));
-        Assert.Equal([_golem, _slow, _golem], Selector.Slots);
+        Assert.Equal([_golem, _slow, _golem], Selector.m_DataArr);
         Assert.False(_host.Pad.AddTrapItem(_slow));
     }
 }

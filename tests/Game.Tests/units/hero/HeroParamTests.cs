@@ -101,13 +101,13 @@ public sealed class HeroParamTests : IDisposable
     }
 
     [Fact]
-    public void Skill_presses_are_refused_for_lack_of_SP_with_one_bubble_a_second_and_while_the_graph_has_no_skill_start()
+    public void Skill_presses_are_refused_for_lack_of_SP_with_one_bubble_a_second()
     {
         var state = (QVBE_Unit_PadControllBase)_stage.Machine.CurrentBehavior!;
         Assert.Null(state.OnCheckSkillButton(-1));
         Assert.Null(state.OnCheckSkillButton(7));
-        // 400 SP asked of 1000: enough, but this graph cannot start a skill, so no SP is spent on it.
-        Assert.Null(state.OnCheckSkillButton(0));
+        // 400 SP asked of 1000: enough, and the hero's graph starts skills.
+        Assert.NotNull(state.OnCheckSkillButton(0));
         Assert.False(_stage.Hero.m_IsViewLackBubble);
 
         var sp = _stage.Hero.m_Model.m_StatManagerSP!;

@@ -1,0 +1,198 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Routines;
+using QV.stage.core;
+using QV.stage.data;
+using QV.stage.effect;
+using QV.stage.unit.battle.collision;
+using QV.stage.unit.behaviour;
+
+namespace QV.stage.unit.battle;
+
+/// <summary>A cyan wave flying before the hero; with a poison share, each unit it hits is also poisoned.</summary>
+public sealed class QVUnitAction_Skill_SonicWave : QVUnitAction_Skill_Base
+{
+    public const string Weapon = "[Skill]SonicWave_0";
+    public const string Attack = "sk_Attack_Sonicwave";
+
+    public Dictionary<string, object?>? _PoisonStatusData { get; private set; }
+
+    public QVUnitAttackInfo? m_AtkInfo { get; private set; }
+
+    public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data)
+    {
+        base.Exec(unit, data);
+        if (Param("act_poison_status_per") != 0f)
+            _PoisonStatusData = new Dictionary<string, object?>
+            {
+                ["_SkPoisonDamagePer"] = Param("act_poison_damage_per"),
+                ["_SkPoisonTime"] = Param("act_poison_time"),
+            };
+        m_AtkInfo = GetAttackInfo(Attack);
+        QVUnitBattleAttackHelper.ShotSonicBoom(unit, Weapon, m_AtkInfo, Ahead(0f, 0.5f), 20f, 2f, OnHit, 0);
+    }
+
+    // The wave hands over every unit it meets; the hit is the action's to apply.
+    private void OnHit(QVUnitBattle target, QVUnitAttackInfo attack)
+    {
+        if (!target.SetDamage(attack))
+            return;
+        ExeComboAction(1);
+        SetCameraShakeDamage(attack);
+        if (_PoisonStatusData is { } poison)
+            target.m_Model.m_StatusManager?.AddStatus<QVStatusManager_Base.QVBE_Status_Trap_Poison>(new Dictionary<string, object?>(poison));
+    }
+}
+
+/// <summary>A slow bolt before the hero that strikes again and again for "act_time_opt".</summary>
+public sealed class QVUnitAction_Skill_Lightning : QVUnitAction_Skill_Base
+{
+    public const string Weapon = "[Skill]Lightning_0";
+    public const string Attack = "sk_Attack_Lightning";
+
+    public QVUnitAttackInfo? m_AtkInfo { get; private set; }
+
+    public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data)
+    {
+        base.Exec(unit, data);
+        m_AtkInfo = GetAttackInfo(Attack);
+        QVUnitBattleAttackHelper.ShotLightning(unit, Weapon, m_AtkInfo, Ahead(2f, 1.2f), Param("act_time_opt"), OnHit, null);
+    }
+
+    private void OnHit(QVUnitBattle target, QVUnitAttackInfo attack)
+    {
+        if (target.SetDamage(attack))
+            OnSkillHit(attack);
+    }
+}
+
+/// <summary>
+/// "act_sword_num" swords rise before the hero at 1.8, 4.8, 7.8, ... (each its own hit), each unit struck groggy for
+/// "act_status_time"; 0.4 s later (engine time) the skill start state hears that the skill is over.
+/// </summary>
+public sealed class QVUnitAction_Skill_SummonSword : QVUnitAction_Skill_Base, QVUnitAction_Skill_Base.IReportsEnd
+{
+    public const string Weapon = "[Skill]SummonSword_1";
+    public const string Attack = "sk_Attack_Summon_sword";
+    public const float FirstSword = 1.8f;
+    public const float SwordSpacing = 3f;
+    public const float SwordHeight = 3f;
+    public const float EndDelay = 0.4f;
+
+    public QVUnitAttackInfo? m_AtkInfo { get; private set; }
+
+    public float m_StunTime { get; private set; }
+
+    public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data)
+    {
+        base.Exec(unit, data);
+        m_StunTime = Param("act_status_time");
+        StartRoutine(unit, ShotSwordStart);
+    }
+
+    private IEnumerator ShotSwordStart()
+    {
+        var count = Param("act_sword_num");
+        var n = float.IsFinite(count) ? (int)Math.Clamp(MathF.Truncate(count), 0f, 64f) : 0;
+        var x = FirstSword;
+        for (var i = 0; i < n; i++)
+        {
+            ShotSword(x);
+            x += SwordSpacing;
+        }
+        yield return Wait.Seconds(EndDelay);
+        m_CompAction?.Invoke();
+    }
+
+    private void ShotSword(float x)
+    {
+        m_AtkInfo = GetAttackInfo(Attack);
+        QVUnitBattleAttackHelper.ShotSummonSword_0(m_Target, Weapon, m_AtkInfo, Ahead(x, SwordHeight), (target, attack) =>
+        {
+            ExeComboAction(1);
+            SetCameraShakeDamage(attack);
+            target.AddStatus<QVStatusManager_Base.QVBE_Status_Groggy>(new Dictionary<string, object?> { ["_Time"] = m_StunTime });
+        });
+    }
+}
+
+/// <summary>A giant sword falls before the hero, who is invincible for "act_Invinsible_time".</summary>
+public sealed class QVUnitAction_Skill_Sword_Pressure : QVUnitAction_Skill_Base
+{
+    public const string Weapon = "[Skill]SummonSword_2";
+    public const string Attack = "sk_Attack_Heavy_Pressure";
+
+    public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data)
+    {
+        base.Exec(unit, data);
+        unit.AddStatus<QVStatusManager_Base.QVBE_Status_Invincible>(new Dictionary<string, object?> { ["_Time"] = Param("act_Invinsible_time") });
+        QVUnitBattleAttackHelper.ShotSummonSword_1(unit, Weapon, GetAttackInfo(Attack), Ahead(1.2f, 2.3f), (_, attack) => OnSkillHit(attack));
+    }
+}
+
+/// <summary>A black cross slash over the hero, who is marked: its attacks bleed, and it pays HP while the mark lasts.</summary>
+public sealed class QVUnitAction_Skill_BlackSlash : QVUnitAction_Skill_Base
+{
+    public const string Weapon = "[Skill]SummonBlackSlash";
+    public const string Attack = "sk_Attack_Black_Slash";
+
+    public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data)
+    {
+        base.Exec(unit, data);
+        unit.AddStatus<QVStatusManager_Base.QVBE_Status_Skill_Dot_Damage_Mark>(new Dictionary<string, object?>
+        {
+            ["_AccrueOffset"] = Param("act_status_value"),
+            ["_DamagePer"] = Param("act_status_dot_damage"),
+            ["_DamageTime"] = Param("act_status_time"),
+        });
+        QVUnitBattleAttackHelper.AttackBlackSlash(unit, Weapon, GetAttackInfo(Attack), Ahead(0f, 1.1f), (_, attack) => OnSkillHit(attack));
+    }
+}
+
+/// <summary>
+/// A dark ball flying before the hero, which bursts where it ends (every unit in the burst hit once); the hero is
+/// cursed for "act_skill_time".
+/// </summary>
+public sealed class QVUnitAction_Skill_EnergyBomb : QVUnitAction_Skill_Base
+{
+    public const string Attack = "sk_Attack_Dark_Bomb";
+    public const string AttackExplosion = "sk_Attack_Dark_Bomb_Ex";
+    public const string Explosion = "[Effect]Wave_Explosion";
+    public const float ExplosionTime = 0.1f;
+
+    public QVUnitAttackInfo? m_AtkInfoEX { get; private set; }
+
+    public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data)
+    {
+        base.Exec(unit, data);
+        m_AtkInfoEX = GetAttackInfo(AttackExplosion);
+        unit.AddStatus<QVStatusManager_Base.QVBE_Status_Skill_Curse>(new Dictionary<string, object?> { ["_Time"] = Param("act_skill_time") });
+        QVUnitBattleAttackHelper.ShotEnergyBall(unit, GetAttackInfo(Attack), (_, attack) => OnSkillHit(attack), EffectFunc);
+    }
+
+    /// <summary>The spent ball bursts where it was: its picture, and an area that hits each unit in it once for 0.1 s of stage time.</summary>
+    public void EffectFunc(Transform ball)
+    {
+        if (m_AtkInfoEX is not { } attack || !m_Target.IsAttached)
+            return;
+        var at = new Vector3(ball.Position.X, ball.Position.Y, 0f);
+        var root = m_Target.Transform.Root;
+        if (QVUnitBattleAttackHelper.GetStageEffect(m_Target, Explosion) is { } effect)
+        {
+            effect.Transform.SetParent(root, keepWorld: false);
+            effect.Transform.Position = at;
+            effect.SetActive(true);
+        }
+        var area = QVUnitCollision.getCollision(m_Target.World, attack, root);
+        attack.UpdateAID(Services?.DamageIds);
+        area.OnView(QVCollisionDelegator.getCommandFromType(QVCollisionDelegator.ATTACK_NORMAL_ALL, m_Target, unit => unit.SetDamage(attack)), -1f);
+        area.Transform.Position = at;
+        SetCameraShakeDamage(attack);
+        area.Owner.AddComponent(new QVEventTimeDispatcher()).SetTime(ExplosionTime).SetFuncDestroy(() =>
+        {
+            if (!area.IsDestroyed)
+                area.Dispose();
+        });
+    }
+}

@@ -1,0 +1,237 @@
+using Game.Tests.blocks;
+using QV.data;
+using QV.stage.core;
+using QV.stage.data;
+using QV.stage.effect;
+using QV.stage.system.block;
+using QV.stage.unit.battle;
+
+namespace Game.Tests.units.hero;
+
+/// <summary>
+/// The hero's skill and trap starts in a running stage: the game's own hero from the start block with the real pad and
+/// clock, its skeleton's skill and trap events at their times. Whatever way a start goes, the stage clock comes back.
+/// </summary>
+public sealed class HeroSkillTests : IDisposable
+{
+    private const string SkillStart = nameof(QVUnitBattleUser_FSM.QVBE_Skill_Start);
+    private const string TrapStart = nameof(QVUnitBattleUser_FSM.QVBE_Trap_Start);
+
+    private readonly BlockStage _stage = new(realHero: true);
+    private readonly QVUnitBattleUser_FSM _hero;
+
+    public HeroSkillTests()
+    {
+        _stage.Build((new QVBE_StageBlock_Start(), null), (new QVBE_StageBlock_Default(), BlockStage.Record(20f)));
+        _hero = (QVUnitBattleUser_FSM)_stage.Hero;
+        _stage.Seconds(_stage.Host.UI.m_UIStart!.Length + 0.2);
+        Assert.Equal(nameof(QVUnitBattleUser_FSM.QVBE_User_Ground_Idle), StateName);
+    }
+
+    public void Dispose() => _stage.Dispose();
+
+    private string? StateName => _hero.m_FSMJsonManager!.CurrentBehavior?.GetType().Name;
+
+    private float Clock => _stage.Host.Services.StageClock.TIME_STAGE;
+
+    private int Priority => _stage.Stage.m_Comp_TimeManager!.m_CurrentPriority;
+
+    private bool Dimmed => ((QVGAStageDimLayer)_stage.Stage.m_SkillDimLayer!)._effBGMonster!.ActiveSelf;
+
+    private QV.stage.UI.QVUI_UG_PadManager Pad => _stage.Host.Pad;
+
+    private TestMonster Monster(float x) =>
+        BattleStage.Build(_stage.Host.Host.World, _stage.Stage.m_StageContainer, new TestMonster(), BattleStage.MonsterStat(), x, new QVStatusManager_Monster());
+
+    private SkillVO_Base Skill(int id) => _stage.Host.Services.DataHub.m_SkillData.GetSkillData(id)!;
+
+    private ItemInstantVO Trap(StageItem kind) => _stage.Host.Services.DataHub.m_ItemData.GetTrapFromID((int)kind)!;
+
+    /// <summary>Gives the hero the skill and presses its button; the skill start follows within a few frames.</summary>
+    private void UseSkill(SkillVO_Base skill)
+    {
+        _hero.UserStat!.m_UserSkills = [skill];
+        Pad.padState.skillID = skill.m_Skill_Id;
+        Until(SkillStart);
+    }
+
+    /// <summary>Puts the trap in the selector and chooses it; the trap start follows within a few frames.</summary>
+    private void UseTrap(ItemInstantVO trap)
+    {
+        Assert.True(Pad.AddTrapItem(trap));
+        Pad.padState.TrapData = trap;
+        Until(TrapStart);
+    }
+
+    private void Until(string state)
+    {
+        for (var i = 0; i < 10 && StateName != state; i++)
+            _stage.Step();
+        Assert.Equal(state, StateName);
+    }
+
+    /// <param name="padBack">The trap button is free again (a stun that took over keeps it blocked for itself).</param>
+    private void AssertStageBack(bool padBack = true)
+    {
+        Assert.Equal((1f, 0), (Clock, Priority));
+        Assert.False(_hero.m_Model._IsInvincible);
+        Assert.False(Dimmed);
+        if (padBack)
+            Assert.True(Pad.m_IsEnable);
+    }
+
+    [Fact]
+    public void A_skill_holds_the_stage_still_runs_its_action_at_its_phase_and_gives_the_clock_back_at_its_end()
+    {
+        var monster = Monster(_hero.Transform.Position.X + 2f);
+        var sp = _hero.m_Model.m_StatManagerSP!.m_CurrentValue;
+        var skill = Skill(0);
+        UseSkill(skill);
+
+        Assert.Equal((0f, QVGAStageTimeManager.TIME_PRIORITY_SKILL), (Clock, Priority));
+        Assert.True(_hero.m_Model.m_IsInvincible);
+        Assert.True(Dimmed);
+        Assert.False(Pad.m_IsEnable);
+        Assert.Equal(sp - skill.m_Skill_SP, _hero.m_Model.m_StatManagerSP.m_CurrentValue);
+        Assert.Null(_hero.m_Model.GetUnitData<SkillVO_Base>(QVUnitBattleUser_FSM.PARAM_NAME_SKILL));
+
+        // The wave comes out at the animation's "a" (0.51 s, on engine time) and stands with the stage until "i" (0.99 s).
+        _stage.Seconds(0.6);
+        Assert.Contains(_stage.Host.Host.World.Objects, o => o.Name == QVUnitAction_Skill_SonicWave.Weapon && o.ActiveInHierarchy);
+        Assert.Equal(500f, monster.HP);
+        _stage.Seconds(0.5);
+        Assert.NotEqual(SkillStart, StateName);
+        AssertStageBack();
+        _stage.Seconds(0.3);
+        Assert.True(monster.HP < 500f);
+    }
+
+    [Fact]
+    public void A_skill_that_waits_for_its_action_ends_when_the_swords_are_done()
+    {
+        var skill = Skill(2);
+        Assert.True(skill.m_IsEndFromSkillTime);
+        UseSkill(skill);
+
+        // "Start" at 0.28 s raises the swords; 0.4 s later the action reports; the "i" event at 0.99 s is not the end.
+        _stage.Seconds(0.6);
+        Assert.Equal(SkillStart, StateName);
+        _stage.Seconds(0.15);
+        Assert.NotEqual(SkillStart, StateName);
+        AssertStageBack();
+    }
+
+    [Fact]
+    public void A_skill_marked_to_wait_whose_action_never_reports_ends_at_its_idle_event_instead()
+    {
+        var skill = Skill(0);
+        skill.m_IsEndFromSkillTime = true;
+        UseSkill(skill);
+        _stage.Seconds(1.1);
+        Assert.NotEqual(SkillStart, StateName);
+        AssertStageBack();
+    }
+
+    [Fact]
+    public void A_skill_start_forced_out_by_a_grab_gives_the_clock_back_at_once()
+    {
+        UseSkill(Skill(0));
+        _stage.Seconds(0.2);
+
+        _hero.AddStatus<QVStatusManager_Base.QVBE_Status_Grab_Start>(null);
+        _stage.Step();
+
+        Assert.NotEqual(SkillStart, StateName);
+        AssertStageBack(padBack: false);
+    }
+
+    [Fact]
+    public void A_skill_whose_animation_brings_no_events_ends_after_the_hold_limit()
+    {
+        var skill = Skill(0);
+        skill.m_AnimationName = "idle";
+        UseSkill(skill);
+        _stage.Seconds(QVUnitBattleUser_FSM.STAGE_HOLD_LIMIT - 0.5);
+        Assert.Equal((SkillStart, 0f), (StateName, Clock));
+        _stage.Seconds(0.6);
+        Assert.NotEqual(SkillStart, StateName);
+        AssertStageBack();
+    }
+
+    [Fact]
+    public void A_trap_leaves_the_selector_at_once_acts_at_its_event_over_a_still_stage_and_gives_the_clock_back_at_its_end()
+    {
+        var monster = Monster(_hero.Transform.Position.X + 3f);
+        var trap = Trap(StageItem.ITEM_TRAP_SLOW);
+        var owned = trap.m_ItemNum;
+        UseTrap(trap);
+
+        Assert.Equal((0f, QVGAStageTimeManager.TIME_PRIORITY_TRAP), (Clock, Priority));
+        Assert.Null(Pad.padState.TrapData);
+        Assert.Null(Pad.m_TrapPage!.GetSelectTrap(0));
+        Assert.Equal(owned, trap.m_ItemNum);
+
+        // "trap_e" at 0.99 s spends it and slows what is in view; the view's end 1.6 s later ends the trap.
+        _stage.Seconds(1.1);
+        Assert.Equal(Math.Max(0, owned - 1), trap.m_ItemNum);
+        Assert.Equal(0.4f, monster.m_Model.m_UnitSpeed.m_Value, 4);
+        Assert.Equal(TrapStart, StateName);
+        _stage.Seconds(1.7);
+        Assert.NotEqual(TrapStart, StateName);
+        AssertStageBack();
+    }
+
+    [Fact]
+    public void A_trap_start_forced_out_before_its_event_loses_the_trap_for_the_stage_only_and_gives_the_clock_back()
+    {
+        var trap = Trap(StageItem.ITEM_TRAP_CONFUSE);
+        var owned = trap.m_ItemNum;
+        UseTrap(trap);
+        _stage.Seconds(0.3);
+
+        _hero.AddStatus<QVStatusManager_Base.QVBE_Status_Grab_Start>(null);
+        _stage.Step();
+
+        Assert.NotEqual(TrapStart, StateName);
+        AssertStageBack(padBack: false);
+        Assert.Null(Pad.padState.TrapData);
+        Assert.Null(Pad.m_TrapPage!.GetSelectTrap(0));
+        Assert.Equal(owned, trap.m_ItemNum);
+    }
+}
+
+/// <summary>A trap whose view never tells its end.</summary>
+public sealed class HeroTrapHoldLimitTests : IDisposable
+{
+    private readonly BlockStage _stage = new(realHero: true);
+
+    public void Dispose() => _stage.Dispose();
+
+    [Fact]
+    public void A_trap_whose_view_never_tells_its_end_is_ended_by_the_hold_limit_and_gives_the_clock_back()
+    {
+        _stage.Build((new QVBE_StageBlock_Start(), null), (new QVBE_StageBlock_Default(), BlockStage.Record(20f)));
+        var hero = (QVUnitBattleUser_FSM)_stage.Hero;
+        _stage.Seconds(_stage.Host.UI.m_UIStart!.Length + 0.2);
+        var pad = _stage.Host.Pad;
+        var trap = _stage.Host.Services.DataHub.m_ItemData.GetTrapFromID((int)StageItem.ITEM_TRAP_CONFUSE)!;
+        pad.AddTrapItem(trap);
+        pad.padState.TrapData = trap;
+        string? State() => hero.m_FSMJsonManager!.CurrentBehavior?.GetType().Name;
+        for (var i = 0; i < 120 && !_stage.Host.Host.World.Objects.Any(o => o.Name == "[Trigger]Confuse" && o.ActiveInHierarchy); i++)
+            _stage.Step();
+        foreach (var view in _stage.Host.Host.World.Objects.Where(o => o.Name == "[Trigger]Confuse" && o.ActiveInHierarchy).ToList())
+            view.GetComponent<QVGAAnimEventDispatcher>()!.Destroy();
+
+        _stage.Seconds(QVUnitBattleUser_FSM.STAGE_HOLD_LIMIT - 2.0);
+        Assert.Equal((nameof(QVUnitBattleUser_FSM.QVBE_Trap_Start), 0f), (State(), _stage.Host.Services.StageClock.TIME_STAGE));
+        _stage.Seconds(1.2);
+        Assert.NotEqual(nameof(QVUnitBattleUser_FSM.QVBE_Trap_Start), State());
+        Assert.Equal(1f, _stage.Host.Services.StageClock.TIME_STAGE);
+        Assert.Equal(0, _stage.Stage.m_Comp_TimeManager!.m_CurrentPriority);
+        // The trap's own area and dim go too, at its own limit, counted from its event.
+        _stage.Seconds(1.2);
+        Assert.DoesNotContain(_stage.Host.Host.World.Objects, o => o.Name == nameof(QVUnitAction_Item_Instant_Confuse) && !o.IsDestroyed);
+        Assert.False(((QVGAStageDimLayer)_stage.Stage.m_SkillDimLayer!)._effBGMonster!.ActiveSelf);
+    }
+}
