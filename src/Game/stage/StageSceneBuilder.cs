@@ -39,7 +39,10 @@ public static class StageSceneBuilder
         QVCutSceneClasses.Register(services);
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <summary>The same for a stage laid out in its scene: <paramref name="blocks"/> lists its blocks by class name.</summary>
+    public static void Build(Scene scene, QVBE_StageBlockObject? blocks)
     {
         var services = QVAppServices.Of(scene.World);
         Register(services);
@@ -82,6 +85,7 @@ public static class StageSceneBuilder
             m_ShadowManager = shadowManager,
             m_EffectLevel = levelUp,
             m_UINotBuilt = notice,
+            m_BlockObject = blocks,
         });
     }
 

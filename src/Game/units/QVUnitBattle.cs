@@ -61,7 +61,7 @@ public abstract partial class QVUnitBattle : QVPresentorBase
 
     /// <summary>
     /// The state classes this unit class declares itself, by short name. A class derived from another unit class
-    /// declares its own again: the machine does not look into a base class's states.
+    /// declares its own again, or takes its base's list on purpose: the machine does not look into a base class's states.
     /// </summary>
     public abstract QVUnitJSonFSM.StateCreateUtil StateClasses { get; }
 

@@ -4,7 +4,8 @@ public sealed partial class QVUnitJSonFSM
 {
     /// <summary>
     /// The states one unit class declares, by short name, each made fresh at every entry of its node. Only classes
-    /// nested in that unit class are taken, so a unit never runs a state of another unit class by mistake.
+    /// nested in that unit class are taken, so a unit never runs a state of another unit class by mistake; a unit class
+    /// that fights exactly like its base class takes the base's list on purpose (<see cref="Inherit"/>).
     /// </summary>
     public sealed class StateCreateUtil
     {
@@ -29,6 +30,18 @@ public sealed partial class QVUnitJSonFSM
                 throw new ArgumentException($"{UnitClass.Name} can only run the states it declares itself; {type.FullName} is not nested in it");
             if (!_factories.TryAdd(type.Name, static () => new TState()))
                 throw new ArgumentException($"{UnitClass.Name} declares the state \"{type.Name}\" twice");
+            return this;
+        }
+
+        /// <summary>Takes every state of a base unit class's list, as it is now.</summary>
+        public StateCreateUtil Inherit(StateCreateUtil baseStates)
+        {
+            ArgumentNullException.ThrowIfNull(baseStates);
+            if (!baseStates.UnitClass.IsAssignableFrom(UnitClass) || baseStates.UnitClass == UnitClass)
+                throw new ArgumentException($"{UnitClass.Name} can only take the states of a class it derives from, not of {baseStates.UnitClass.Name}");
+            foreach (var (name, make) in baseStates._factories)
+                if (!_factories.TryAdd(name, make))
+                    throw new ArgumentException($"{UnitClass.Name} declares the state \"{name}\" twice");
             return this;
         }
 

@@ -29,6 +29,9 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
 
     public bool IsHero { get; init; }
 
+    /// <summary>Makes the view component of a kind whose view is its own class; none: the hero's or the plain view.</summary>
+    public Func<QVUnitView>? NewView { get; init; }
+
     /// <summary>The skin the view starts with; the rig's default skin when none.</summary>
     public string? Skin { get; init; }
 
@@ -57,7 +60,7 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
         }
         var world = services.World;
         var root = world.CreateObject(Name);
-        var view = IsHero ? root.AddComponent(new QVUnitUserView()) : root.AddComponent(new QVUnitView());
+        var view = root.AddComponent(NewView?.Invoke() ?? (IsHero ? new QVUnitUserView() : new QVUnitView()));
         view.m_AudioObjectName = SoundTable;
         view.m_EffectBottom = world.CreateObject("EffectBottom", root.Transform).Transform;
         view.m_EffectContainer = world.CreateObject("EffectContainer", root.Transform).Transform;

@@ -40,7 +40,8 @@ public static class QVUnitViewTemplates
         View("999_ETC", "Monster_Ogre", "Ogre") with { BoneFollowers = ["head", "hand_b"] },
         Hero("User", "User"),
         Hero("Rival", "Rival"),
-        Hero("User_PVP", "User"),
+        // The two-player hero's own view relays every effect it shows to the other player.
+        Hero("User_PVP", "User") with { NewView = static () => new QVUnitUserViewLocalPVP() },
     ];
 
     /// <summary>Registers every view template that is not registered yet.</summary>

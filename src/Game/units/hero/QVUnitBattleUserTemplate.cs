@@ -30,11 +30,16 @@ public static class QVUnitBattleUserTemplate
             services.Templates.Register(Path, () => Build(services.World));
     }
 
-    public static SceneObject Build(World world)
+    public static SceneObject Build(World world) => Build(world, "[battle]User", new QVUnitBattleUser_FSM());
+
+    /// <summary>The same body around another hero unit (the two-player hero fights with it).</summary>
+    public static SceneObject Build(World world, string name, QVUnitBattleUser_FSM unit)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(unit);
         if (world.Layers.IndexOf(StagePhysicsLayers.UserHit) < 0)
             StagePhysicsLayers.Apply(world);
-        var root = world.CreateObject("[battle]User");
+        var root = world.CreateObject(name);
         root.SetActive(false);
         root.SetLayer(StagePhysicsLayers.UserHit);
         root.AddComponent(new RigidBody { Mass = 1f, GravityScale = GravityScale, FreezeRotation = true });
@@ -44,12 +49,10 @@ public static class QVUnitBattleUserTemplate
         var hurt = world.CreateObject("hitbox", root.Transform);
         hurt.AddComponent(new BoxCollider { Size = HurtBoxSize, Offset = new Vector2(0f, HurtBoxSize.Y * 0.5f), IsTrigger = true });
         var hitBox = hurt.AddComponent(new QVUnitHitBox());
-        root.AddComponent(new QVUnitBattleUser_FSM
-        {
-            m_TargetDirection = direction.Transform,
-            m_AttackContainer = attacks.Transform,
-            m_HitBox = hitBox,
-        });
+        unit.m_TargetDirection = direction.Transform;
+        unit.m_AttackContainer = attacks.Transform;
+        unit.m_HitBox = hitBox;
+        root.AddComponent(unit);
         return root;
     }
 }

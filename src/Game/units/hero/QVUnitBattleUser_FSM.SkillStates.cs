@@ -16,6 +16,11 @@ public partial class QVUnitBattleUser_FSM
     /// </summary>
     public const float STAGE_HOLD_LIMIT = 10f;
 
+    /// <summary>A skill's action has just started on the hero; nothing here (the two-player hero tells the other player).</summary>
+    protected virtual void OnSkillStarted(SkillVO_Base skill)
+    {
+    }
+
     /// <summary>
     /// What the skill and trap starts share: the stage clock held at 0 at their priority, the hero invincible and
     /// animating on engine time, the pad's trap button blocked; all of it given back on every way out (a normal end,
@@ -150,6 +155,7 @@ public partial class QVUnitBattleUser_FSM
                 ["target_action"] = (Action)OnSkillEnd,
                 ["target_combo_action"] = (Action<int>)m_User.ComboAction,
             });
+            m_User.OnSkillStarted(skill);
         }
 
         protected override void setAnimationEvent(string? message)

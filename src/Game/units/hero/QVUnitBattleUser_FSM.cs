@@ -44,7 +44,8 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
         Charged = 3,
     }
 
-    private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleUser_FSM>()
+    /// <summary>The hero's states; a hero that fights the same way takes them all (<see cref="QVUnitJSonFSM.StateCreateUtil.Inherit"/>).</summary>
+    protected static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleUser_FSM>()
         .Add<QVBE_Unit_PC_Spawn>()
         .Add<QVBE_User_Ground_Idle>()
         .Add<QVBE_User_Air_Idle>()
