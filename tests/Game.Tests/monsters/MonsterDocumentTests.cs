@@ -24,6 +24,12 @@ public sealed class MonsterDocumentTests
         { "FSM_Goblin_Bomb_G2", "QVBE_Goblin_Idle", ["atk_bomb", "atk_missile", "atk_bomb_big"], false },
         { "FSM_Pig_Normal", "QVBE_Pig_Idle", ["p1_atk_s", "p1_atk_l"], true },
         { "FSM_Pig_G0", "QVBE_Pig_Idle", ["p1_atk_s", "p1_atk_l", "p1_ss_air", "p1_ss_1", "p2_ss_air", "p1_ss_2_1", "p1_ss_2_0"], false },
+        { "FSM_Elf_Normal", "QVBE_DarkElf_Idle", ["p1_atk_s"], true },
+        { "FSM_Elf_Poison", "QVBE_DarkElf_Idle", ["p1_atk_s"], true },
+        { "FSM_Elf_G0", "QVBE_DarkElf_Idle", ["p1_atk_s", "p1_atk_l"], false },
+        { "FSM_Gargoyle_Normal", "QVBE_Gargoyle_Idle", ["p1_air_atk", "p1_air_down"], true },
+        { "FSM_Gargoyle_G1", "QVBE_Gargoyle_Idle", ["p1_air_atk", "p1_air_down", "p1_air_upper", "p2_air_atk_3", "p1_air_roll", "p1_gr_atk",
+            "p1_gr_upper", "p2_air_grab_start", "p2_air_grab"], false },
         { "FSM_Orc_Mage_Normal", "QVBE_Mage_Idle", ["atk_fireball"], true },
         { "FSM_Orc_Mage_Freeze", "QVBE_Mage_Idle", ["atk_ice_spear"], true },
         { "FSM_Orc_Mage_G0", "QVBE_OrcMage_Idle", ["atk_fireball", "atk_Bomb"], false },
@@ -76,6 +82,31 @@ public sealed class MonsterDocumentTests
         var doc = ShippedContent.Document("AI_Json_File/FSM_Goblin_G2");
         var summon = doc["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_Summon_Dagger");
         Assert.Equal(QVUnitBattleGobiln_G2_fsm.COOL_DAGGER, summon["_CoolTimeFunc"].AsString());
+    }
+
+    [Fact]
+    public void The_elf_boss_shoots_up_with_its_third_record_and_its_illusion_lives_a_while_and_pays_nothing()
+    {
+        var boss = ShippedContent.Document("AI_Json_File/FSM_Elf_G0");
+        Assert.True(boss["AttackInfo"].Count > QVUnitBattleDarkElf_G0_Mesh.ATTACK_UP_INDEX);
+        var cast = boss["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_Illusion");
+        Assert.Equal(QVUnitBattleDarkElf_G0_Mesh.COOL_ILLUSION, cast["_CoolTimeFunc"].AsString());
+        Assert.Contains(QVUnitBattleDarkElf_G0_Mesh.COOL_ILLUSION, boss["CoolTimeInfo"].Items.Select(c => c["_CoolTimeID"].AsString()));
+        // The volley fires "p_Shot_Num" + 1 arrows.
+        var volley = boss["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_ArrowShotUp");
+        Assert.Equal(2.0, Prop(volley, "p_Shot_Num"));
+
+        var illusion = ShippedContent.Document("AI_Json_File/FSM_Elf_G0_illusion");
+        var classes = illusion["data"].Items.Select(n => n["Class"].AsString()).ToHashSet();
+        Assert.Contains(QVUnitBattleDarkElf_N0.IDLE, classes);
+        Assert.Contains("QVBE_Monster_Dead", classes);
+        Assert.Equal("p1_ss_2_0", illusion["AttackInfo"][0]["_AtkID"].AsString());
+        Assert.False(illusion.Has("ItemDropInfo"));
+        var stat = new MonsterStat();
+        stat.SetDataFromJson(illusion["Unit_Stat"], 1);
+        Assert.True(stat.GetCustomData(QVUnitBattleDarkElf_G_Illusion.STAT_TIME) > 0f);
+        var dash = illusion["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_Skill0");
+        Assert.True(Prop(dash, "p_AttackNum") >= 1.0);
     }
 
     [Fact]

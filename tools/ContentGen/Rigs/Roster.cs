@@ -85,7 +85,7 @@ public static class Roster
         list.Add(Unit("Monster_DarkElf_N1", Biped("Monster_DarkElf_N1", 1.6f, elf with { Accent = C("#4FC040") }), elfMoves));
         var elfBoss = elf with { Cloth = C("#3A2A4A"), Accent = C("#E040B0"), Metal = C("#C9CED6"), Hair = C("#F0F0F4"), Trim = Gold };
         list.Add(Unit("Monster_DarkElf_G0_Mesh", Biped("Monster_DarkElf_G0_Mesh", 1.6f, elfBoss),
-            "Leg_Stand Leg_Walk Up_Attack_Shot_Ready[atk_ready] Up_Attack_Shot_Up[atk_ready,atk_end] Up_Attack_Shot_End[atk_end] Roll_Front[rollshot,roll_end] " +
+            "Leg_Stand Leg_Walk Up_Attack_Shot_Ready[atk_ready] Up_Attack_Shot_Up[atk_ready] Up_Attack_Shot_End[atk_end] Roll_Front[rollshot,roll_end] " +
             "Weapon_Arrow_Draw_1 Weapon_Arrow_Draw_3 Weapon_Arrow_Draw_Great Weapon_Arrow_Draw_None SK_Dash_Charge[sk_ready_end]"));
         list.Add(Unit("Monster_DarkElf_G0", Biped("Monster_DarkElf_G0", 1.6f, elfBoss), "SK_Dash[sk_atk_s0,sk_atk_e0] SK_Dash_Charge[sk_ready_end]"));
 
@@ -103,8 +103,9 @@ public static class Roster
         list.Add(Unit("Monster_Gargoyle_N0", () => { var bp = FlyerBuilder.Build("Monster_Gargoyle_N0", 1.1f, stone); gargoyleSkins(bp); return bp; },
             "idle stop attack2_ready[atk_ready] attack2_spin[ate] attack[ats_0,ate_0] wing_move"));
         list.Add(Unit("Monster_Gargoyle_G0", () => FlyerBuilder.Build("Monster_Gargoyle_G0", 1.1f, new Look(C("#2E2A34"), C("#24202A"), C("#FF8A2A"), Gold, Extras: Extra.RuneCracks, Eye: C("#FFB040"))),
-            "new_attack_ready_1[attack_ready] new_attack_flying_1[ats_0,ate_0] new_attack_flying_2[ats_1,ate_1] new_attack_flying_3_1_ex[ats_0,ate_0,ate] attack_roll[ats_0,ate_0] " +
-            "attack_skill[atk_ready,ats_1,ate_1] attack_grab[atk_grab_start,atk_grab_end] new_idle_ground new_walk_ground new_attack_ground_1[ats_0,ate_0] new_attack_ground_2[ats_1,ate_1,ate] wing_move"));
+            "new_attack_ready_1[attack_ready] new_attack_flying_1[ats_0,ate_0] new_attack_flying_2[ats_0,ats_1,ate_0] new_attack_flying_3_1_ex[ats_0,ate_0] " +
+            "attack_roll[ats_1,ate_1,ats_1,ate_1,ats_1,ate_1] attack_skill attack_grab[atk_grab_start,atk_grab_end] new_idle_ground new_walk_ground " +
+            "new_attack_ground_1[ats_0,ate_0] new_attack_ground_2[ats_0,ate_0] wing_move"));
 
         // Orc mages: robed bipeds; bone follower 0 is the casting hand.
         var mage = new Look(C("#7E8E6A"), C("#B3342C"), C("#5A3A20"), C("#A08060"), Weapon.None, Extra.Robe | Extra.Tusks, BodyWidth: 1.05f);
