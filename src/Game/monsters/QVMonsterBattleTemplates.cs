@@ -17,7 +17,8 @@ public static class QVMonsterBattleTemplates
     /// <summary>The same body as the hero's, so knock-backs and jumps of the documents mean the same on both sides.</summary>
     public const float GravityScale = 3.6f;
 
-    public sealed record Entry(UnitType Type, string Path, Func<QVUnitBattleMonster> Make, Vector2 HurtBox, float Radius);
+    /// <summary>One kind's battle object; <paramref name="HeroSide"/> puts its body on the hero's layer (the hero's golem).</summary>
+    public sealed record Entry(UnitType Type, string Path, Func<QVUnitBattleMonster> Make, Vector2 HurtBox, float Radius, bool HeroSide = false);
 
     public static IReadOnlyList<Entry> All { get; } =
     [
@@ -29,6 +30,14 @@ public static class QVMonsterBattleTemplates
         Goblin(UnitType.Monster_Goblin_Bomb_G, "001_Monster_Goblin_B/[battle]Monster_Goblin_B_G1_FSM", () => new QVUnitBattleGobiln_Bomb_G_FSM(), new(0.9f, 1.45f)),
         new(UnitType.Monster_BattlePig_N, Path("002_Monster_BattlePig/[battle]Monster_BattlePig_N_0"), () => new QVUnitBattleBattlePig_N0(), new(1.4f, 1.0f), 0.45f),
         new(UnitType.Monster_BattlePig_G0, Path("002_Monster_BattlePig/[battle]Monster_BattlePig_G_0"), () => new QVUnitBattleBattlePig_G0_FSM(), new(2.0f, 1.4f), 0.55f),
+        Mage(UnitType.Monster_Mage_N0, "[battle]Monster_OrcMage_N0", () => new QVUnitBattleOrcMage_N0(), 1.6f),
+        Mage(UnitType.Monster_Mage_N1, "[battle]Monster_OrcMage_N1", () => new QVUnitBattleOrcMage_N1(), 1.6f),
+        Mage(UnitType.Monster_Mage_G0, "[battle]Monster_OrcMage_G0", () => new QVUnitBattleOrcMage_G0(), 1.7f),
+        Mage(UnitType.Monster_Mage_G1, "[battle]Monster_OrcMage_G1", () => new QVUnitBattleOrcMage_G1_FSM(), 2.1f),
+        Mage(UnitType.Monster_Mage_G2, "[battle]Monster_OrcMage_G2", () => new QVUnitBattleOrcMage_G2_FSM(), 2.15f),
+        Mage(UnitType.Illusion_Mage_G2, "[battle]Monster_OrcMage_G2_I", () => new QVUnitBattleOrcMage_G2_Illusion(), 2.15f),
+        new(UnitType.Monster_Golem, Path("999_ETC/[battle]Monster_Golem"), () => new QVUnitBattleGolem_FSM(), new(1.5f, 2.4f), 0.7f),
+        new(UnitType.User_Golem, Path("999_ETC/[battle]User_Golem"), () => new QVUnitBattleGolem_User_FSM(), new(1.5f, 2.4f), 0.7f, HeroSide: true),
     ];
 
     public static Entry? Find(UnitType type) => All.FirstOrDefault(e => e.Type == type);
@@ -51,7 +60,7 @@ public static class QVMonsterBattleTemplates
         var name = entry.Path[(entry.Path.LastIndexOf('/') + 1)..];
         var root = world.CreateObject(name);
         root.SetActive(false);
-        root.SetLayer(StagePhysicsLayers.MonsterHit);
+        root.SetLayer(entry.HeroSide ? StagePhysicsLayers.UserHit : StagePhysicsLayers.MonsterHit);
         root.AddComponent(new RigidBody { Mass = 1f, GravityScale = GravityScale, FreezeRotation = true });
         root.AddComponent(new CircleCollider { Radius = entry.Radius, Offset = new Vector2(0f, entry.Radius) });
         var direction = world.CreateObject("direction", root.Transform);
@@ -75,6 +84,9 @@ public static class QVMonsterBattleTemplates
 
     private static Entry Goblin(UnitType type, string path, Func<QVUnitBattleMonster> make, Vector2 hurtBox) =>
         new(type, Path(path), make, hurtBox, 0.35f);
+
+    private static Entry Mage(UnitType type, string name, Func<QVUnitBattleMonster> make, float height) =>
+        new(type, Path("005_Monster_OrcMage/" + name), make, new(0.8f, height), 0.38f);
 
     private static string Path(string relative) => QVUnitViewTemplates.Folder + "/" + relative;
 }

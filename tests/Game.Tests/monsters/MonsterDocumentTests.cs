@@ -11,7 +11,7 @@ namespace Game.Tests.monsters;
 /// </summary>
 public sealed class MonsterDocumentTests
 {
-    private static readonly string[] ByCode = ["QVBE_Monster_Damage", "QVBE_Monster_Stun_Start", "QVBE_Monster_Stun_End", "QVBE_Monster_Dead"];
+    private static readonly string[] ByCode = ["QVBE_Monster_Damage", "QVBE_Monster_Stun_Start", "QVBE_Monster_Stun_End"];
 
     public static TheoryData<string, string, string[], bool> Documents() => new()
     {
@@ -24,7 +24,15 @@ public sealed class MonsterDocumentTests
         { "FSM_Goblin_Bomb_G2", "QVBE_Goblin_Idle", ["atk_bomb", "atk_missile", "atk_bomb_big"], false },
         { "FSM_Pig_Normal", "QVBE_Pig_Idle", ["p1_atk_s", "p1_atk_l"], true },
         { "FSM_Pig_G0", "QVBE_Pig_Idle", ["p1_atk_s", "p1_atk_l", "p1_ss_air", "p1_ss_1", "p2_ss_air", "p1_ss_2_1", "p1_ss_2_0"], false },
+        { "FSM_Orc_Mage_Normal", "QVBE_Mage_Idle", ["atk_fireball"], true },
+        { "FSM_Orc_Mage_Freeze", "QVBE_Mage_Idle", ["atk_ice_spear"], true },
+        { "FSM_Orc_Mage_G0", "QVBE_OrcMage_Idle", ["atk_fireball", "atk_Bomb"], false },
+        { "FSM_Orc_Mage_G1", "QVBE_OrcMage_Idle", ["atk_fireball", "atk_ice_spear", "atk_meteor", "atk_meteor_fall", "atk_blizzard", "atk_blizzard_fall"], false },
+        { "FSM_Orc_Mage_G2", "QVBE_OrcMage_Idle", ["atk_fireball", "atk_energy", "atk_seal"], false },
+        { "FSM_Golem_Monster", "QVBE_Golem_Idle", Golem, false },
     };
+
+    private static readonly string[] Golem = ["p1_atk", "p1_ro", "p1_100_0", "p1_100_1", "p1_dv_0", "p1_dv_1", "p1_dv_air", "p2_dv_air"];
 
     [Theory]
     [MemberData(nameof(Documents))]
@@ -32,7 +40,7 @@ public sealed class MonsterDocumentTests
     {
         var doc = ShippedContent.Document("AI_Json_File/" + name);
         var classes = doc["data"].Items.Select(n => n["Class"].AsString()).ToHashSet();
-        foreach (var state in ByCode.Append(idle))
+        foreach (var state in ByCode.Append(idle).Append(doc["Param"]["DeadNode"].AsString()))
             Assert.True(classes.Contains(state), $"{name}: the code enters \"{state}\" by name");
         var attacks = doc["AttackInfo"].Items.Select(r => r["_AtkID"].AsString()).ToList();
         Assert.Equal(attacks.Count, attacks.Distinct().Count());
@@ -68,6 +76,38 @@ public sealed class MonsterDocumentTests
         var doc = ShippedContent.Document("AI_Json_File/FSM_Goblin_G2");
         var summon = doc["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_Summon_Dagger");
         Assert.Equal(QVUnitBattleGobiln_G2_fsm.COOL_DAGGER, summon["_CoolTimeFunc"].AsString());
+    }
+
+    [Fact]
+    public void The_summons_that_pay_nothing_carry_no_rewards_and_the_heros_golem_has_a_lifetime_and_a_phase()
+    {
+        var illusion = ShippedContent.Document("AI_Json_File/FSM_Orc_Mage_G2_illusion");
+        var trap = ShippedContent.Document("AI_Json_File/FSM_Golem_Monster_Trap");
+        Assert.False(illusion.Has("ItemDropInfo"));
+        Assert.False(trap.Has("ItemDropInfo"));
+        Assert.Contains(illusion["AttackInfo"].Items, r => r["_AtkID"].AsString() == "atk_energy");
+        Assert.Equal(Golem, trap["AttackInfo"].Items.Select(r => r["_AtkID"].AsString()));
+        Assert.True(trap["Param"].Has("Phase"));
+        var lifetime = trap["Unit_Stat"]["_CustomStat"].Items.Single(c => c["_StatID"].AsString() == "stat_TimeMax");
+        Assert.True(lifetime["_Value"].AsDouble() > 0.0);
+        // Its search asks the stage at once, so with no monster left it ends at once.
+        Assert.False(trap["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_FindEnermy")["_IsColliderDetect"].AsBool());
+        foreach (var doc in new[] { illusion, trap })
+        {
+            var classes = doc["data"].Items.Select(n => n["Class"].AsString()).ToHashSet();
+            Assert.Contains(doc["Param"]["DeadNode"].AsString(), classes);
+        }
+    }
+
+    [Fact]
+    public void The_top_mages_seal_restarts_the_cool_down_its_hand_holds_and_the_golems_dives_lift()
+    {
+        var mage = ShippedContent.Document("AI_Json_File/FSM_Orc_Mage_G2");
+        var seal = mage["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_BattleSeal");
+        Assert.Equal(QVUnitBattleOrcMage_G2_FSM.COOL_SEAL, seal["_CoolTimeFunc"].AsString());
+        foreach (var name in new[] { "FSM_Golem_Monster", "FSM_Golem_Monster_Trap" })
+            foreach (var dive in ShippedContent.Document("AI_Json_File/" + name)["data"].Items.Where(n => n["Class"].AsString().StartsWith("QVBE_Unit_AttackDive_", StringComparison.Ordinal)))
+                Assert.True(Prop(dive, "p_JumpForceY") > 0.0, $"{name} {dive["Class"].AsString()} must lift the golem, or its landing never comes");
     }
 
     private static double Prop(JsonData node, string id) =>

@@ -21,6 +21,14 @@ public sealed class MonsterFactoryTests
         { UnitType.Monster_Goblin_Bomb_G, typeof(QVUnitBattleGobiln_Bomb_G_FSM), true },
         { UnitType.Monster_BattlePig_N, typeof(QVUnitBattleBattlePig_N0), false },
         { UnitType.Monster_BattlePig_G0, typeof(QVUnitBattleBattlePig_G0_FSM), true },
+        { UnitType.Monster_Mage_N0, typeof(QVUnitBattleOrcMage_N0), false },
+        { UnitType.Monster_Mage_N1, typeof(QVUnitBattleOrcMage_N1), false },
+        { UnitType.Monster_Mage_G0, typeof(QVUnitBattleOrcMage_G0), false },
+        { UnitType.Monster_Mage_G1, typeof(QVUnitBattleOrcMage_G1_FSM), true },
+        { UnitType.Monster_Mage_G2, typeof(QVUnitBattleOrcMage_G2_FSM), true },
+        { UnitType.Illusion_Mage_G2, typeof(QVUnitBattleOrcMage_G2_Illusion), false },
+        { UnitType.Monster_Golem, typeof(QVUnitBattleGolem_FSM), true },
+        { UnitType.User_Golem, typeof(QVUnitBattleGolem_User_FSM), false },
     };
 
     [Theory]
@@ -42,7 +50,7 @@ public sealed class MonsterFactoryTests
         Assert.NotNull(((IQVMonsterRadar)unit).m_BattleRader);
         Assert.Equal(boss, unit.m_Model.m_IsBoss);
         Assert.NotNull(unit.m_HPBar);
-        for (var i = 0; i < 120 && MonsterStage.StateOf(unit) is "QVBE_Goblin_Spawn" or "QVBE_Monster_Spawn"; i++)
+        for (var i = 0; i < 120 && MonsterStage.StateOf(unit) is "QVBE_Goblin_Spawn" or "QVBE_Monster_Spawn" or "QVBE_Golem_Spawn"; i++)
             host.Step();
         Assert.DoesNotContain(host.Errors, e => e.Contains(type.ToString(), StringComparison.Ordinal));
         Assert.NotEqual("none", MonsterStage.StateOf(unit));

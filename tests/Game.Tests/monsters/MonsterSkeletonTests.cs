@@ -21,7 +21,17 @@ public sealed class MonsterSkeletonTests
         { "Monster_BattlePig_N_0", "attack[ats_0,ate_0] attack2[ats_1,ate_1] damage" },
         { "Monster_BattlePig_G_0", "new_attack_dash_1[ats_0,ate_0] new_attack_ready[attackReady] new_attack_dash_2[ats_1,ate_1] attack2[ats_1,ate_1] " +
                                    "new_attack_jump_Air_1 new_attack_jump_Air_2 new_attack_jump_Landing[ate] damage" },
+        { "Monster_OrcMage_N0", Mage },
+        { "Monster_OrcMage_N1", Mage },
+        { "Monster_OrcMage_G0", MageCaster },
+        { "Monster_OrcMage_G1", MageCaster },
+        { "Monster_OrcMage_G2", MageCaster + " Illusion_Start[ready] Illusion_Spawn[spawn_end]" },
+        { "Monster_Golem", "cs_lv11_0 rise[riseEnd] idle_battle_up damage new_attack_1[ats_0,ate_0] attack2[ats_1,atc_1,ate_1] new_attack_4_1_ready[attack_ready] " +
+                           "new_attack_4_2_punch[atps_1,atps_2,atpe_1] new_attack_4_3_end2[atpe_2] new_attack_jump_1[ats_2,ate_2] new_attack_jump_2[ats_2,ato_3,ate_2]" },
     };
+
+    private const string Mage = "attack_up[ats_0,ate_0] walk_down stand_down dash[dash_end] damage";
+    private const string MageCaster = "attack_charging_up attack_start[shotBeam,ask_0] attack_energy_bomb walk_down stand_down dash[dash_end] damage";
 
     [Theory]
     [MemberData(nameof(Rigs))]

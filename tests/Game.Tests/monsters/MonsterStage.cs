@@ -23,8 +23,20 @@ namespace Game.Tests.monsters;
 /// </summary>
 public sealed class MonsterStage : IDisposable
 {
-    public MonsterStage()
+    public MonsterStage(params UnitType[] factoryMade)
     {
+        // Kinds the stage's unit factory makes during the test (summons, illusions) come from their shipped documents
+        // and templates; every other kind the factory would make is the stage fixture's stand-in.
+        Host = factoryMade.Length == 0 ? new StageHost() : new StageHost(
+            content: data =>
+            {
+                foreach (var type in factoryMade)
+                {
+                    var name = MonsterTypeUtils.getFSMNameFromUType(type);
+                    data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json")));
+                }
+            },
+            templates: QVMonsterBattleTemplates.Register);
         QVAppPPrefsManager.SetDefualtOption();
         Stage = Host.Open();
         Host.Step();
@@ -34,11 +46,12 @@ public sealed class MonsterStage : IDisposable
             (own.m_Manager?.Owner ?? own.Owner).Destroy();
         Host.Step();
         QVMonsterBattleTemplates.Register(Services);
-        foreach (var table in new[] { "unit/Audio_Unit_Goblin", "unit/Audio_Unit_Goblin_Bomb", "unit/Audio_Unit_Pig" })
+        QVBattleEffectTemplates.Register(Services);
+        foreach (var table in new[] { "unit/Audio_Unit_Goblin", "unit/Audio_Unit_Goblin_Bomb", "unit/Audio_Unit_Pig", "unit/Audio_Unit_OrcMage", "unit/Audio_Unit_Golem" })
             QVAppAudioManager.Of(Services).AddFromResource(table);
     }
 
-    public StageHost Host { get; } = new();
+    public StageHost Host { get; }
 
     public QVGAStageManager Stage { get; }
 

@@ -23,6 +23,14 @@ public class UnitDocumentTests
         ["FSM_Goblin_Bomb_G2"] = () => new QVUnitBattleGobiln_Bomb_G_FSM(),
         ["FSM_Pig_Normal"] = () => new QVUnitBattleBattlePig_N0(),
         ["FSM_Pig_G0"] = () => new QVUnitBattleBattlePig_G0_FSM(),
+        ["FSM_Orc_Mage_Normal"] = () => new QVUnitBattleOrcMage_N0(),
+        ["FSM_Orc_Mage_Freeze"] = () => new QVUnitBattleOrcMage_N1(),
+        ["FSM_Orc_Mage_G0"] = () => new QVUnitBattleOrcMage_G0(),
+        ["FSM_Orc_Mage_G1"] = () => new QVUnitBattleOrcMage_G1_FSM(),
+        ["FSM_Orc_Mage_G2"] = () => new QVUnitBattleOrcMage_G2_FSM(),
+        ["FSM_Orc_Mage_G2_illusion"] = () => new QVUnitBattleOrcMage_G2_Illusion(),
+        ["FSM_Golem_Monster"] = () => new QVUnitBattleGolem_FSM(),
+        ["FSM_Golem_Monster_Trap"] = () => new QVUnitBattleGolem_User_FSM(),
         ["FSM_PC"] = () => new QVUnitBattleUser_FSM(),
     };
 

@@ -109,7 +109,7 @@ public static class Roster
         // Orc mages: robed bipeds; bone follower 0 is the casting hand.
         var mage = new Look(C("#7E8E6A"), C("#B3342C"), C("#5A3A20"), C("#A08060"), Weapon.None, Extra.Robe | Extra.Tusks, BodyWidth: 1.05f);
         const string mageBase = "attack_up[ats_0,ate_0] cs_lv11_0 cs_lv11_1";
-        const string mageBoss = "attack_charging_up attack_start[shotBeam,ask_0] attack_energy_bomb[ats_0,ate_0]";
+        const string mageBoss = "attack_charging_up attack_start[shotBeam,ask_0] attack_energy_bomb";
         list.Add(Unit("Monster_OrcMage_N0", Biped("Monster_OrcMage_N0", 1.6f, mage), mageBase));
         list.Add(Unit("Monster_OrcMage_N1", Biped("Monster_OrcMage_N1", 1.6f, mage with { Cloth = C("#2F5FA8"), Accent = C("#9FD8FF") }), mageBase));
         list.Add(Unit("Monster_OrcMage_G0", Biped("Monster_OrcMage_G0", 1.7f, mage with { Cloth = C("#6A3FA0"), Accent = C("#C0A0FF"), Weapon = Weapon.Staff }), mageBoss));
@@ -119,8 +119,8 @@ public static class Roster
 
         // Golem: the large-boss rig in rock with cyan rune cracks; bone follower 0 is the fist.
         list.Add(Unit("Monster_Golem", Biped("Monster_Golem", 2.4f, new Look(C("#7A6E5E"), C("#6A5E50"), C("#4FD8E8"), C("#5A5048"), Weapon.Fists, Extra.RuneCracks, HeadScale: 0.75f, Eye: C("#4FD8E8")), large: true),
-            "cs_lv11_0 rise[riseEnd] idle_battle_up new_attack_1[ats_0,ate_0] attack2[ats_1,atc_1,ate_1] new_attack_4_1_ready[attack_ready] new_attack_4_2_punch[atps_1,atpe_1] " +
-            "new_attack_4_3_end2[ate_2] new_attack_jump_1[atps_2] new_attack_jump_2[atpe_2,ats_2,ato_3,ate_2]"));
+            "cs_lv11_0 rise[riseEnd] idle_battle_up new_attack_1[ats_0,ate_0] attack2[ats_1,atc_1,ate_1] new_attack_4_1_ready[attack_ready] new_attack_4_2_punch[atps_1,atps_2,atpe_1] " +
+            "new_attack_4_3_end2[atpe_2] new_attack_jump_1[ats_2,ate_2] new_attack_jump_2[ats_2,ato_3,ate_2]"));
 
         // Orc knights: heavy bipeds, dark green skin; all super-armoured. Bone follower 0 is the grabbing hand.
         var knight = new Look(C("#3E5A36"), C("#8A8F96"), C("#D02040"), C("#B0B4BA"), Weapon.Sword, Extra.Plates | Extra.Tusks, BodyWidth: 1.3f, LimbWidth: 1.3f, HeadScale: 0.9f);

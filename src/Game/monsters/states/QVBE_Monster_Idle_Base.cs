@@ -18,7 +18,7 @@ public abstract class QVBE_Monster_Idle_Base : QVBE_Unit_Base_Duration_FSM<QVAIN
         base.init();
         BeforeIdle();
         var unit = m_Target;
-        if (unit is QVUnitBattleMonster { m_HPBar: { IsDestroyed: false } bar })
+        if (HidesHPBar && unit is QVUnitBattleMonster { m_HPBar: { IsDestroyed: false } bar })
             bar.OnHideHP();
         unit.m_Model.m_currentState = BattleUnitState.Idle;
         if (unit.m_View is { } view)
@@ -26,6 +26,9 @@ public abstract class QVBE_Monster_Idle_Base : QVBE_Unit_Base_Duration_FSM<QVAIN
         unit.m_Model.m_IsInvincible = false;
         SetTimer(m_FSMNodeData.DelayTime);
     }
+
+    /// <summary>Whether coming to rest hides the HP bar; a unit whose bar stays up (the hero's golem) says no.</summary>
+    protected virtual bool HidesHPBar => true;
 
     /// <summary>The class's own flags, set before the idle itself; nothing here.</summary>
     protected virtual void BeforeIdle()

@@ -59,14 +59,29 @@ public abstract partial class QVUnitBattleAttackHelper
                 marker.GetComponent<QVGAWeaponAlert>()?.UpdateX(x);
             }
             var lingered = 0f;
+            // A meteor taken back before it fell (its caster's rain cut short) takes its mark and its area with it.
+            var retired = false;
+            void Retire()
+            {
+                if (retired)
+                    return;
+                retired = true;
+                marker?.SendMessage(system.block.QVEffectDespawnManager.ReturnMessage);
+                if (area is { IsDestroyed: false })
+                    area.Dispose();
+                area = null;
+            }
+            var relay = meteor.GetComponent<QV.stage.effect.QVEventActiveDispatcher>() ?? meteor.AddComponent(new QV.stage.effect.QVEventActiveDispatcher());
+            relay.m_OnDisable = () =>
+            {
+                relay.m_OnDisable = null;
+                Retire();
+            };
             weapon.SetVector(-u).SetRotate()
                 .SetFuncCheckDestroy((obj, _) => obj.Transform.Position.Y < MeteorGround)
                 .SetFuncStartDestory(end =>
                 {
-                    marker?.SendMessage(system.block.QVEffectDespawnManager.ReturnMessage);
-                    if (area is { IsDestroyed: false })
-                        area.Dispose();
-                    area = null;
+                    Retire();
                     var at = end.Position;
                     ShowEffect(caster, _EffName, at, end);
                     var root = end.Root == end ? end : end.Root;

@@ -29,6 +29,9 @@ public static class QVBattleEffectTemplates
         new(EffectFolder, QVUnitFSMActionDamage_HP.EFFECT_SUPER_ARMOR, EffectArt + "/superarmor_ring", 0.35f, 0.5f, 1.6f),
         new(EffectFolder, QVStatusManager_Base.EFFECT_THAW, EffectArt + "/ice_shards", 0.4f, 0.8f, 1.4f),
         new(EffectFolder, EFFECT_SKILL_DUST, EffectArt + "/skill_dust", 0.6f, 0.7f, 1.8f),
+        // The orc mages' charging hands: steady glows for as long as a cast holds them.
+        new(EffectFolder, "[Effect]Mage_Charge", EffectArt + "/charge_glow", 0f, 0.8f, 0.8f, Pulse: 0.35f),
+        new(EffectFolder, "[Effect]Mage_Charge2", EffectArt + "/charge_motes", 0f, 0.8f, 0.8f, Pulse: 0.35f),
         new(StatusFolder, QVStatusManager_Base.EFFECT_FREEZE, StatusArt + "/freeze_block", 0f, 1f, 1f, Pulse: 0.15f),
         new(StatusFolder, QVStatusManager_Base.EFFECT_INVINCIBLE, StatusArt + "/invincible_shimmer", 0f, 1f, 1f, Pulse: 0.5f),
         new(StatusFolder, QVStatusManager_Base.QVBE_Attack_Drain.PARTICLE_HP, StatusArt + "/drain_hp", 0.5f, 0.6f, 1.2f),
