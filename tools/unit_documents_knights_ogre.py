@@ -30,7 +30,7 @@ def with_dead_node(doc, dead):
     return doc
 
 
-BOSS_HP = 8.0     # boss HP multipliers (content plan ratios, scaled with the chapter-1 bosses)
+BOSS_HP = 6.0     # boss HP multipliers (content plan ratios, scaled as the chapter-1 bosses are)
 BOSS_ATK = 1.05
 
 
