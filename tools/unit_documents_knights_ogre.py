@@ -31,7 +31,7 @@ def with_dead_node(doc, dead):
 
 
 BOSS_HP = 6.0     # boss HP multipliers (content plan ratios, scaled as the chapter-1 bosses are)
-BOSS_ATK = 1.05
+BOSS_ATK = 0.8    # the knights land their blows in combos and holds: each blow is lighter
 
 
 # ---- the orc knight ----
