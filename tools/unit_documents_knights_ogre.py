@@ -191,12 +191,12 @@ def knight_m():
 
 # ---- the ogre ----
 
-OGRE_HP = BOSS_HP * 1.3
-SECOND_LIFE = 0.6   # of the first life's HP and guard
+OGRE_HP = BOSS_HP
+SECOND_LIFE = 0.5   # of the first life's HP and guard
 
 
 def ogre():
-    lightning = props(p_DamageTime_1=0.9, p_DamageRepeat_1=0.3, p_DamageTime_2=0.9, p_DamageRepeat_2=0.3)
+    lightning = props(p_DamageTime_1=0.6, p_DamageRepeat_1=0.4, p_DamageTime_2=0.6, p_DamageRepeat_2=0.4)
     nodes = [
         spawn("QVBE_Oger_Spawn", "1", "2"),
         delay("QVBE_Oger_Idle", "2", 0.5, 0.8, "3"),
@@ -257,13 +257,13 @@ def ogre():
     ]
     for name in ("lightning_crush_down", "lightning_crush_down2_1"):
         next(r for r in attacks if r["_AtkID"] == name)["_Status_Stun"] = True
-    stat = unit_stat(OGRE_HP, BOSS_ATK * 1.12, 1.6, 1.0, boss=True)
+    stat = unit_stat(OGRE_HP, BOSS_ATK * 0.9, 1.6, 1.0, boss=True)
     hp, lv_hp = stat["hp"], stat["lvHp"]
     stat["_CustomStat"] = custom(stat_Hp2=SECOND_LIFE * hp, stat_LvHp2=SECOND_LIFE * lv_hp,
                                  stat_Guard2=SECOND_LIFE * stat["guard"], stat_LvGuard2=SECOND_LIFE * stat["lv_guard"])
     doc = document("QVBE_Oger_Spawn", nodes, stat, attacks,
-                   cool_times(c_Lightning=3.5, c_Tomahawk=3.0, c_Summon=9.0, c_Fireball=4.0, c_Lightning2=3.5, c_Triple=3.2,
-                              c_Jump=6.0, c_Comeover=9.0, c_Nail=5.0, c_Run=7.0), "boss")
+                   cool_times(c_Lightning=3.5, c_Tomahawk=3.0, c_Summon=9.0, c_Fireball=4.0, c_Lightning2=3.5, c_Triple=6.0,
+                              c_Jump=6.0, c_Comeover=12.0, c_Nail=5.0, c_Run=7.0), "boss")
     return doc
 
 
