@@ -46,6 +46,10 @@ public static class QVMonsterBattleTemplates
         Mage(UnitType.Illusion_Mage_G2, "[battle]Monster_OrcMage_G2_I", () => new QVUnitBattleOrcMage_G2_Illusion(), 2.15f),
         new(UnitType.Monster_Golem, Path("999_ETC/[battle]Monster_Golem"), () => new QVUnitBattleGolem_FSM(), new(1.5f, 2.4f), 0.7f),
         new(UnitType.User_Golem, Path("999_ETC/[battle]User_Golem"), () => new QVUnitBattleGolem_User_FSM(), new(1.5f, 2.4f), 0.7f, HeroSide: true),
+        new(UnitType.Monster_Orc_Knight, Path("006_Monster_OrcKnight/[battle]Monster_OrcKnight_1"), () => new QVUnitBattleOrcKnight_1_FSM(), new(1.0f, 2.1f), 0.5f),
+        new(UnitType.Monster_Orc_Knight_M, Path("006_Monster_OrcKnight/[battle]Monster_OrcKnight_M"), () => new QVUnitBattleOrcKnight_M_FSM(), new(1.1f, 2.3f), 0.55f),
+        new(UnitType.Monster_Orc_Knight_Blood, Path("006_Monster_OrcKnight/[battle]Monster_OrcKnight_Blood"), () => new QVUnitBattleOrcKnight_2_FSM(), new(1.05f, 2.2f), 0.5f),
+        new(UnitType.Monster_Oger, Path("999_ETC/[battle]Monster_Ogre"), () => new QVUnitBattleOger_FSM(), new(1.6f, 3.0f), 0.7f),
     ];
 
     public static Entry? Find(UnitType type) => All.FirstOrDefault(e => e.Type == type);

@@ -6,7 +6,7 @@ using QV.stage.unit.battle.monster;
 namespace Game.Tests.monsters;
 
 /// <summary>
-/// The shipped chapter-1 unit documents against what their classes' code asks of them: the states entered by name,
+/// The shipped monster unit documents against what their classes' code asks of them: the states entered by name,
 /// the attack records and cool-downs the states and checkers name, "Phase" where no class sets it, jumps that lift.
 /// </summary>
 public sealed class MonsterDocumentTests
@@ -36,6 +36,11 @@ public sealed class MonsterDocumentTests
         { "FSM_Orc_Mage_G1", "QVBE_OrcMage_Idle", ["atk_fireball", "atk_ice_spear", "atk_meteor", "atk_meteor_fall", "atk_blizzard", "atk_blizzard_fall"], false },
         { "FSM_Orc_Mage_G2", "QVBE_OrcMage_Idle", ["atk_fireball", "atk_energy", "atk_seal"], false },
         { "FSM_Golem_Monster", "QVBE_Golem_Idle", Golem, false },
+        { "FSM_OrcKnight", "QVBE_OrcKnight_Idle", ["p1_p0", "p1_p1", "p1_p2", "p1_st", "p1_upper", "p2_swd_0", "p2_swd_1", "p1_gr_0", "p1_gr_1"], false },
+        { "FSM_OrcKinight_M", "QVBE_OrcKnight_Idle", ["p1_atk", "p2_atk", "p1_jump_air", "p1_jump", "p2_angry"], false },
+        { "FSM_Orc_Knight_Blood", "QVBE_OrcKnight_Idle", ["a_shoot", "a_shoot_combo", "a_shoot_last", "a_shoot_kick", "a_slash", "a_shoot_wave", "a_grab_start", "a_grab_attack"], false },
+        { "FSM_Ogre", "QVBE_Oger_Idle", ["lightning_crush_down", "lightning_crush_down2_1", "tomahawk", "fireball", "jump_attack", "trple_slash_1", "trple_slash_2",
+            "comeover_1", "comeover_2", "nail_and_jump_air", "nail_and_jump_1", "nail_and_jump_2", "tomahawk_run_1", "tomahawk_run_2", "Resurrection"], true },
     };
 
     private static readonly string[] Golem = ["p1_atk", "p1_ro", "p1_100_0", "p1_100_1", "p1_dv_0", "p1_dv_1", "p1_dv_air", "p2_dv_air"];

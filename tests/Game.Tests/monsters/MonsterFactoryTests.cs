@@ -8,7 +8,7 @@ using QV.stage.unit.view;
 
 namespace Game.Tests.monsters;
 
-/// <summary>The chapter-1 monsters as the stage's unit factory makes them: the shipped documents, templates and views.</summary>
+/// <summary>The monsters as the stage's unit factory makes them: the shipped documents, templates and views.</summary>
 public sealed class MonsterFactoryTests
 {
     public static TheoryData<UnitType, Type, bool> Kinds() => new()
@@ -35,6 +35,10 @@ public sealed class MonsterFactoryTests
         { UnitType.Illusion_Mage_G2, typeof(QVUnitBattleOrcMage_G2_Illusion), false },
         { UnitType.Monster_Golem, typeof(QVUnitBattleGolem_FSM), true },
         { UnitType.User_Golem, typeof(QVUnitBattleGolem_User_FSM), false },
+        { UnitType.Monster_Orc_Knight, typeof(QVUnitBattleOrcKnight_1_FSM), true },
+        { UnitType.Monster_Orc_Knight_M, typeof(QVUnitBattleOrcKnight_M_FSM), true },
+        { UnitType.Monster_Orc_Knight_Blood, typeof(QVUnitBattleOrcKnight_2_FSM), true },
+        { UnitType.Monster_Oger, typeof(QVUnitBattleOger_FSM), true },
     };
 
     [Theory]

@@ -37,6 +37,10 @@ public class UnitDocumentTests
         ["FSM_Orc_Mage_G2_illusion"] = () => new QVUnitBattleOrcMage_G2_Illusion(),
         ["FSM_Golem_Monster"] = () => new QVUnitBattleGolem_FSM(),
         ["FSM_Golem_Monster_Trap"] = () => new QVUnitBattleGolem_User_FSM(),
+        ["FSM_OrcKnight"] = () => new QVUnitBattleOrcKnight_1_FSM(),
+        ["FSM_OrcKinight_M"] = () => new QVUnitBattleOrcKnight_M_FSM(),
+        ["FSM_Orc_Knight_Blood"] = () => new QVUnitBattleOrcKnight_2_FSM(),
+        ["FSM_Ogre"] = () => new QVUnitBattleOger_FSM(),
         ["FSM_PC"] = () => new QVUnitBattleUser_FSM(),
     };
 
