@@ -192,11 +192,11 @@ def knight_m():
 # ---- the ogre ----
 
 OGRE_HP = BOSS_HP
-SECOND_LIFE = 0.5   # of the first life's HP and guard
+SECOND_LIFE = 0.4   # of the first life's HP and guard
 
 
 def ogre():
-    lightning = props(p_DamageTime_1=0.6, p_DamageRepeat_1=0.4, p_DamageTime_2=0.6, p_DamageRepeat_2=0.4)
+    lightning = props(p_DamageTime_1=0.35, p_DamageRepeat_1=0.4, p_DamageTime_2=0.35, p_DamageRepeat_2=0.4)
     nodes = [
         spawn("QVBE_Oger_Spawn", "1", "2"),
         delay("QVBE_Oger_Idle", "2", 0.5, 0.8, "3"),
