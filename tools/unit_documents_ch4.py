@@ -65,7 +65,7 @@ def mage_normal(ice):
     name = "atk_ice_spear" if ice else "atk_fireball"
     attacks = [shot(name, 3.0, 2.2, "_Status_Freeze" if ice else None)]
     stat = unit_stat(0.9, 1.1 if ice else 1.2, 1.6)
-    return document("QVBE_Monster_Spawn", nodes, stat, attacks, cool_times(c_Shot=2.6, c_Dash=6.0), "normal")
+    return document("QVBE_Monster_Spawn", nodes, stat, attacks, cool_times(c_Shot=4.0, c_Dash=6.0), "normal")
 
 
 def mage_elite():
@@ -82,7 +82,7 @@ def mage_elite():
         ], "2", 0.5, 1.0),
         move_attack("QVBE_Unit_Attack_FireBall", "6", "5", 0.6, "c_Fire", 420.0, 680.0),
         move_attack("QVBE_Unit_BattleEnergyBomb", "7", "5", 0.9, "c_Bomb", 450.0, 700.0,
-                    properties=props(p_ShotNum=3.0, p_RepeatTime=0.7)),
+                    properties=props(p_ShotNum=2.0, p_RepeatTime=0.7)),
         attack("QVBE_Unit_Dash", "8", "5", 0.3, "c_Dash", properties=props(p_MoveMinX=250.0, p_MoveMaxX=320.0)),
     ] + common_tail(("9", "10", "11", "12"), "3", "5")
     attacks = [
@@ -90,7 +90,7 @@ def mage_elite():
         blast("atk_Bomb", 6.0, (1.4, 1.4)),
     ]
     return document("QVBE_Monster_Spawn", nodes, unit_stat(2.2, 1.3, 1.6, 1.0), attacks,
-                    cool_times(c_Fire=3.0, c_Bomb=6.0, c_Dash=6.0), "elite", phase=False)
+                    cool_times(c_Fire=4.0, c_Bomb=8.0, c_Dash=6.0), "elite", phase=False)
 
 
 def mage_boss():
@@ -106,15 +106,15 @@ def mage_boss():
             attack_check("6", 0.0, 1000.0, 60.0, "c_Fire"),
             attack_check("10", 900.0, 1400.0, 30.0, "c_Dash"),
             attack_check("2", 1400.0, 100000.0),
-        ], "2", 0.45, 0.9),
+        ], "2", 1.2, 1.8),
         move_attack("QVBE_Unit_Attack_FireBall", "6", "5", 0.3, "c_Fire", 450.0, 700.0, attack_time=0.8,
-                    properties=props(p_AttackNum=3.0, p_Time=1.6, p_Speed=8.0)),
+                    properties=props(p_AttackNum=2.0, p_Time=1.6, p_Speed=8.0)),
         move_attack("QVBE_Unit_Attack_IceSpear", "7", "5", 0.3, "c_Ice", 450.0, 700.0, attack_time=0.8,
                     properties=props(p_AttackNum=2.0, p_Time=1.6, p_Speed=9.0)),
         move_attack("QVBE_Unit_Attack_Meteor", "8", "5", 0.3, "c_Meteor", 500.0, 750.0, attack_time=1.2,
-                    properties=props(p_Range=8.0, p_MeteorNum=6.0, p_Speed=14.0, p_ShotTime=0.25)),
+                    properties=props(p_Range=10.0, p_MeteorNum=5.0, p_Speed=14.0, p_ShotTime=0.3)),
         move_attack("QVBE_Unit_Attack_Blizzard", "9", "5", 0.3, "c_Blizzard", 500.0, 750.0, attack_time=1.2,
-                    properties=props(p_Range=10.0, p_IceNum=8.0, p_Speed=16.0, p_ShotTime=0.18)),
+                    properties=props(p_Range=12.0, p_IceNum=6.0, p_Speed=16.0, p_ShotTime=0.22)),
         attack("QVBE_Unit_Dash", "10", "5", 0.3, "c_Dash", properties=props(p_MoveMinX=250.0, p_MoveMaxX=320.0)),
     ] + common_tail(("12", "13", "14", "15"), "3", "5", dead_node=node("QVBE_OrcMage_G1_Dead", "15", "QVAINodeDead", Body=[]))
     attacks = [
@@ -126,7 +126,7 @@ def mage_boss():
         shot("atk_blizzard_fall", 2.0, 1.5, "_Status_Freeze"),
     ]
     doc = document("QVBE_Monster_Spawn", nodes, unit_stat(12.0, 1.6, 1.6, 1.3, boss=True), attacks,
-                   cool_times(c_Fire=3.0, c_Ice=4.0, c_Meteor=9.0, c_Blizzard=10.0, c_Dash=6.0), "boss", phase=False)
+                   cool_times(c_Fire=6.0, c_Ice=7.0, c_Meteor=14.0, c_Blizzard=15.0, c_Dash=6.0), "boss", phase=False)
     doc["Param"]["DeadNode"] = "QVBE_OrcMage_G1_Dead"
     return doc
 
@@ -145,10 +145,10 @@ def mage_top():
             attack_check("6", 0.0, 1000.0, 60.0, "c_Fire"),
             attack_check("11", 900.0, 1400.0, 30.0, "c_Dash"),
             attack_check("2", 1400.0, 100000.0),
-        ], "2", 0.45, 0.9),
+        ], "2", 1.2, 1.8),
         move_attack("QVBE_Unit_Attack_FireBall", "6", "5", 0.5, "c_Fire", 450.0, 700.0),
         move_attack("QVBE_Unit_BattleEnergyBomb", "7", "5", 0.8, "c_Bomb", 450.0, 700.0,
-                    properties=props(p_ShotNum=3.0, p_RepeatTime=0.6)),
+                    properties=props(p_ShotNum=2.0, p_RepeatTime=0.6)),
         move_attack("QVBE_Unit_BattleSeal", "8", "5", 0.8, "c_Seal", 450.0, 700.0,
                     properties=props(p_TimeTrace=2.0, p_TimeGrab=1.5)),
         attack("QVBE_Unit_SummonGolem", "9", "5", 0.8, "c_summon_golem", properties=props(p_CastingTime=1.2)),
@@ -161,7 +161,7 @@ def mage_top():
         blast("atk_seal", 5.0, (1.2, 1.4), view=0.2, status="_Status_Curse", knock=((0.0, 0.0), (0.0, 0.0))),
     ]
     doc = document("QVBE_Monster_Spawn", nodes, unit_stat(13.0, 1.6, 1.6, 1.35, boss=True), attacks,
-                   cool_times(c_Fire=3.0, c_Bomb=5.0, c_Seal=9.0, c_summon_golem=25.0, c_illusion=18.0, c_Dash=6.0),
+                   cool_times(c_Fire=6.0, c_Bomb=9.0, c_Seal=12.0, c_summon_golem=25.0, c_illusion=18.0, c_Dash=6.0),
                    "boss", phase=False)
     doc["Param"]["DeadNode"] = "QVBE_OrcMage_G2_Dead"
     return doc
