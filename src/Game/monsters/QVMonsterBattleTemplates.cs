@@ -18,7 +18,9 @@ public static class QVMonsterBattleTemplates
     public const float GravityScale = 3.6f;
 
     /// <summary>One kind's battle object; <paramref name="HeroSide"/> puts its body on the hero's layer (the hero's golem).</summary>
-    public sealed record Entry(UnitType Type, string Path, Func<QVUnitBattleMonster> Make, Vector2 HurtBox, float Radius, bool HeroSide = false);
+    /// <param name="Flyer">The root is the body's centre (a flyer hovers by it): the hurt box and the circle sit around
+    /// the root instead of above it.</param>
+    public sealed record Entry(UnitType Type, string Path, Func<QVUnitBattleMonster> Make, Vector2 HurtBox, float Radius, bool Flyer = false, bool HeroSide = false);
 
     public static IReadOnlyList<Entry> All { get; } =
     [
@@ -30,6 +32,12 @@ public static class QVMonsterBattleTemplates
         Goblin(UnitType.Monster_Goblin_Bomb_G, "001_Monster_Goblin_B/[battle]Monster_Goblin_B_G1_FSM", () => new QVUnitBattleGobiln_Bomb_G_FSM(), new(0.9f, 1.45f)),
         new(UnitType.Monster_BattlePig_N, Path("002_Monster_BattlePig/[battle]Monster_BattlePig_N_0"), () => new QVUnitBattleBattlePig_N0(), new(1.4f, 1.0f), 0.45f),
         new(UnitType.Monster_BattlePig_G0, Path("002_Monster_BattlePig/[battle]Monster_BattlePig_G_0"), () => new QVUnitBattleBattlePig_G0_FSM(), new(2.0f, 1.4f), 0.55f),
+        new(UnitType.Monster_Dark_Elf_N0, Path("003_Monster_DarkElf/[battle]Monster_DarkElf_N0"), () => new QVUnitBattleDarkElf_N0(), new(0.65f, 1.5f), 0.3f),
+        new(UnitType.Monster_Dark_Elf_N1, Path("003_Monster_DarkElf/[battle]Monster_DarkElf_N1"), () => new QVUnitBattleDarkElf_N1(), new(0.65f, 1.5f), 0.3f),
+        new(UnitType.Monster_Dark_Elf_G0, Path("003_Monster_DarkElf/[battle]Monster_DarkElf_G0_Mesh"), () => new QVUnitBattleDarkElf_G0_Mesh(), new(0.8f, 2.0f), 0.35f),
+        new(UnitType.Illusion_Dark_Elf_G0, Path("003_Monster_DarkElf/[battle]Monster_DarkElf_G_I"), () => new QVUnitBattleDarkElf_G_Illusion(), new(0.8f, 2.0f), 0.35f),
+        new(UnitType.Monster_Gargoyle_N, Path("004_Monster_Gargoyle/[battle]Monster_Gargoyle_N0"), () => new QVUnitBattleGargoyle_N0(), new(1.1f, 1.0f), 0.4f, Flyer: true),
+        new(UnitType.Monster_Gargoyle_G0, Path("004_Monster_Gargoyle/[battle]Monster_Gargoyle_G0"), () => new QVUnitBattleGargoyle_G_FSM(), new(1.5f, 1.4f), 0.5f, Flyer: true),
         Mage(UnitType.Monster_Mage_N0, "[battle]Monster_OrcMage_N0", () => new QVUnitBattleOrcMage_N0(), 1.6f),
         Mage(UnitType.Monster_Mage_N1, "[battle]Monster_OrcMage_N1", () => new QVUnitBattleOrcMage_N1(), 1.6f),
         Mage(UnitType.Monster_Mage_G0, "[battle]Monster_OrcMage_G0", () => new QVUnitBattleOrcMage_G0(), 1.7f),
@@ -38,6 +46,10 @@ public static class QVMonsterBattleTemplates
         Mage(UnitType.Illusion_Mage_G2, "[battle]Monster_OrcMage_G2_I", () => new QVUnitBattleOrcMage_G2_Illusion(), 2.15f),
         new(UnitType.Monster_Golem, Path("999_ETC/[battle]Monster_Golem"), () => new QVUnitBattleGolem_FSM(), new(1.5f, 2.4f), 0.7f),
         new(UnitType.User_Golem, Path("999_ETC/[battle]User_Golem"), () => new QVUnitBattleGolem_User_FSM(), new(1.5f, 2.4f), 0.7f, HeroSide: true),
+        new(UnitType.Monster_Orc_Knight, Path("006_Monster_OrcKnight/[battle]Monster_OrcKnight_1"), () => new QVUnitBattleOrcKnight_1_FSM(), new(1.0f, 2.1f), 0.5f),
+        new(UnitType.Monster_Orc_Knight_M, Path("006_Monster_OrcKnight/[battle]Monster_OrcKnight_M"), () => new QVUnitBattleOrcKnight_M_FSM(), new(1.1f, 2.3f), 0.55f),
+        new(UnitType.Monster_Orc_Knight_Blood, Path("006_Monster_OrcKnight/[battle]Monster_OrcKnight_Blood"), () => new QVUnitBattleOrcKnight_2_FSM(), new(1.05f, 2.2f), 0.5f),
+        new(UnitType.Monster_Oger, Path("999_ETC/[battle]Monster_Ogre"), () => new QVUnitBattleOger_FSM(), new(1.6f, 3.0f), 0.7f),
     ];
 
     public static Entry? Find(UnitType type) => All.FirstOrDefault(e => e.Type == type);
@@ -62,15 +74,15 @@ public static class QVMonsterBattleTemplates
         root.SetActive(false);
         root.SetLayer(entry.HeroSide ? StagePhysicsLayers.UserHit : StagePhysicsLayers.MonsterHit);
         root.AddComponent(new RigidBody { Mass = 1f, GravityScale = GravityScale, FreezeRotation = true });
-        root.AddComponent(new CircleCollider { Radius = entry.Radius, Offset = new Vector2(0f, entry.Radius) });
+        root.AddComponent(new CircleCollider { Radius = entry.Radius, Offset = new Vector2(0f, entry.Flyer ? 0f : entry.Radius) });
         var direction = world.CreateObject("direction", root.Transform);
         var attacks = world.CreateObject("attack", direction.Transform);
         var hurt = world.CreateObject("hitbox", root.Transform);
-        hurt.AddComponent(new BoxCollider { Size = entry.HurtBox, Offset = new Vector2(0f, entry.HurtBox.Y * 0.5f), IsTrigger = true });
+        hurt.AddComponent(new BoxCollider { Size = entry.HurtBox, Offset = new Vector2(0f, entry.Flyer ? 0f : entry.HurtBox.Y * 0.5f), IsTrigger = true });
         var hitBox = hurt.AddComponent(new QVUnitHitBox());
         var radar = world.CreateObject("radar", root.Transform);
         var gauge = world.CreateObject("hp_gauge", root.Transform);
-        gauge.Transform.LocalPosition = new Vector3(0f, entry.HurtBox.Y + 0.35f, 0f);
+        gauge.Transform.LocalPosition = new Vector3(0f, (entry.Flyer ? entry.HurtBox.Y * 0.5f : entry.HurtBox.Y) + 0.35f, 0f);
         var unit = entry.Make();
         unit.m_TargetDirection = direction.Transform;
         unit.m_AttackContainer = attacks.Transform;

@@ -78,6 +78,24 @@ public static class QVMonsterContract
             PhaseSwitch(unit);
     }
 
+    /// <summary>
+    /// The direct road, after the base's bookkeeping: the hit's damage is taken at once, whatever the monster does, and
+    /// the running state goes on; a lethal hit still ends in the dead state. Summons that fight on a timer take it.
+    /// </summary>
+    public static void DirectRoad(QVUnitBattleMonster unit, QVUnitAttackInfo attack)
+    {
+        var table = HitTable(unit, attack);
+        if (unit.m_FSMJsonManager is { } machine)
+        {
+            machine.SetAction<QVUnitFSMActionDamage_Base>(table);
+            machine.CheckDeadState();
+        }
+        else
+        {
+            new QVUnitFSMActionDamage_Base().Exec(unit, table);
+        }
+    }
+
     /// <summary>"Phase" goes from 1 to 2, once, when the HP ratio is above 0 and at most a half; it never goes back.</summary>
     public static void PhaseSwitch(QVUnitBattle unit)
     {

@@ -6,7 +6,7 @@ using QV.stage.unit.battle.monster;
 namespace Game.Tests.monsters;
 
 /// <summary>
-/// The shipped chapter-1 unit documents against what their classes' code asks of them: the states entered by name,
+/// The shipped monster unit documents against what their classes' code asks of them: the states entered by name,
 /// the attack records and cool-downs the states and checkers name, "Phase" where no class sets it, jumps that lift.
 /// </summary>
 public sealed class MonsterDocumentTests
@@ -24,12 +24,23 @@ public sealed class MonsterDocumentTests
         { "FSM_Goblin_Bomb_G2", "QVBE_Goblin_Idle", ["atk_bomb", "atk_missile", "atk_bomb_big"], false },
         { "FSM_Pig_Normal", "QVBE_Pig_Idle", ["p1_atk_s", "p1_atk_l"], true },
         { "FSM_Pig_G0", "QVBE_Pig_Idle", ["p1_atk_s", "p1_atk_l", "p1_ss_air", "p1_ss_1", "p2_ss_air", "p1_ss_2_1", "p1_ss_2_0"], false },
+        { "FSM_Elf_Normal", "QVBE_DarkElf_Idle", ["p1_atk_s"], true },
+        { "FSM_Elf_Poison", "QVBE_DarkElf_Idle", ["p1_atk_s"], true },
+        { "FSM_Elf_G0", "QVBE_DarkElf_Idle", ["p1_atk_s", "p1_atk_l"], false },
+        { "FSM_Gargoyle_Normal", "QVBE_Gargoyle_Idle", ["p1_air_atk", "p1_air_down"], true },
+        { "FSM_Gargoyle_G1", "QVBE_Gargoyle_Idle", ["p1_air_atk", "p1_air_down", "p1_air_upper", "p2_air_atk_3", "p1_air_roll", "p1_gr_atk",
+            "p1_gr_upper", "p2_air_grab_start", "p2_air_grab"], false },
         { "FSM_Orc_Mage_Normal", "QVBE_Mage_Idle", ["atk_fireball"], true },
         { "FSM_Orc_Mage_Freeze", "QVBE_Mage_Idle", ["atk_ice_spear"], true },
         { "FSM_Orc_Mage_G0", "QVBE_OrcMage_Idle", ["atk_fireball", "atk_Bomb"], false },
         { "FSM_Orc_Mage_G1", "QVBE_OrcMage_Idle", ["atk_fireball", "atk_ice_spear", "atk_meteor", "atk_meteor_fall", "atk_blizzard", "atk_blizzard_fall"], false },
         { "FSM_Orc_Mage_G2", "QVBE_OrcMage_Idle", ["atk_fireball", "atk_energy", "atk_seal"], false },
         { "FSM_Golem_Monster", "QVBE_Golem_Idle", Golem, false },
+        { "FSM_OrcKnight", "QVBE_OrcKnight_Idle", ["p1_p0", "p1_p1", "p1_p2", "p1_st", "p1_upper", "p2_swd_0", "p2_swd_1", "p1_gr_0", "p1_gr_1"], false },
+        { "FSM_OrcKinight_M", "QVBE_OrcKnight_Idle", ["p1_atk", "p2_atk", "p1_jump_air", "p1_jump", "p2_angry"], false },
+        { "FSM_Orc_Knight_Blood", "QVBE_OrcKnight_Idle", ["a_shoot", "a_shoot_combo", "a_shoot_last", "a_shoot_kick", "a_slash", "a_shoot_wave", "a_grab_start", "a_grab_attack"], false },
+        { "FSM_Ogre", "QVBE_Oger_Idle", ["lightning_crush_down", "lightning_crush_down2_1", "tomahawk", "fireball", "jump_attack", "trple_slash_1", "trple_slash_2",
+            "comeover_1", "comeover_2", "nail_and_jump_air", "nail_and_jump_1", "nail_and_jump_2", "tomahawk_run_1", "tomahawk_run_2", "Resurrection"], true },
     };
 
     private static readonly string[] Golem = ["p1_atk", "p1_ro", "p1_100_0", "p1_100_1", "p1_dv_0", "p1_dv_1", "p1_dv_air", "p2_dv_air"];
@@ -76,6 +87,31 @@ public sealed class MonsterDocumentTests
         var doc = ShippedContent.Document("AI_Json_File/FSM_Goblin_G2");
         var summon = doc["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_Summon_Dagger");
         Assert.Equal(QVUnitBattleGobiln_G2_fsm.COOL_DAGGER, summon["_CoolTimeFunc"].AsString());
+    }
+
+    [Fact]
+    public void The_elf_boss_shoots_up_with_its_third_record_and_its_illusion_lives_a_while_and_pays_nothing()
+    {
+        var boss = ShippedContent.Document("AI_Json_File/FSM_Elf_G0");
+        Assert.True(boss["AttackInfo"].Count > QVUnitBattleDarkElf_G0_Mesh.ATTACK_UP_INDEX);
+        var cast = boss["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_Illusion");
+        Assert.Equal(QVUnitBattleDarkElf_G0_Mesh.COOL_ILLUSION, cast["_CoolTimeFunc"].AsString());
+        Assert.Contains(QVUnitBattleDarkElf_G0_Mesh.COOL_ILLUSION, boss["CoolTimeInfo"].Items.Select(c => c["_CoolTimeID"].AsString()));
+        // The volley fires "p_Shot_Num" + 1 arrows.
+        var volley = boss["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_ArrowShotUp");
+        Assert.Equal(2.0, Prop(volley, "p_Shot_Num"));
+
+        var illusion = ShippedContent.Document("AI_Json_File/FSM_Elf_G0_illusion");
+        var classes = illusion["data"].Items.Select(n => n["Class"].AsString()).ToHashSet();
+        Assert.Contains(QVUnitBattleDarkElf_N0.IDLE, classes);
+        Assert.Contains("QVBE_Monster_Dead", classes);
+        Assert.Equal("p1_ss_2_0", illusion["AttackInfo"][0]["_AtkID"].AsString());
+        Assert.False(illusion.Has("ItemDropInfo"));
+        var stat = new MonsterStat();
+        stat.SetDataFromJson(illusion["Unit_Stat"], 1);
+        Assert.True(stat.GetCustomData(QVUnitBattleDarkElf_G_Illusion.STAT_TIME) > 0f);
+        var dash = illusion["data"].Items.Single(n => n["Class"].AsString() == "QVBE_Unit_Skill0");
+        Assert.True(Prop(dash, "p_AttackNum") >= 1.0);
     }
 
     [Fact]

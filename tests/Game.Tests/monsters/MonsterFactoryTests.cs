@@ -8,7 +8,7 @@ using QV.stage.unit.view;
 
 namespace Game.Tests.monsters;
 
-/// <summary>The chapter-1 monsters as the stage's unit factory makes them: the shipped documents, templates and views.</summary>
+/// <summary>The monsters as the stage's unit factory makes them: the shipped documents, templates and views.</summary>
 public sealed class MonsterFactoryTests
 {
     public static TheoryData<UnitType, Type, bool> Kinds() => new()
@@ -21,6 +21,12 @@ public sealed class MonsterFactoryTests
         { UnitType.Monster_Goblin_Bomb_G, typeof(QVUnitBattleGobiln_Bomb_G_FSM), true },
         { UnitType.Monster_BattlePig_N, typeof(QVUnitBattleBattlePig_N0), false },
         { UnitType.Monster_BattlePig_G0, typeof(QVUnitBattleBattlePig_G0_FSM), true },
+        { UnitType.Monster_Dark_Elf_N0, typeof(QVUnitBattleDarkElf_N0), false },
+        { UnitType.Monster_Dark_Elf_N1, typeof(QVUnitBattleDarkElf_N1), false },
+        { UnitType.Monster_Dark_Elf_G0, typeof(QVUnitBattleDarkElf_G0_Mesh), true },
+        { UnitType.Illusion_Dark_Elf_G0, typeof(QVUnitBattleDarkElf_G_Illusion), false },
+        { UnitType.Monster_Gargoyle_N, typeof(QVUnitBattleGargoyle_N0), false },
+        { UnitType.Monster_Gargoyle_G0, typeof(QVUnitBattleGargoyle_G_FSM), true },
         { UnitType.Monster_Mage_N0, typeof(QVUnitBattleOrcMage_N0), false },
         { UnitType.Monster_Mage_N1, typeof(QVUnitBattleOrcMage_N1), false },
         { UnitType.Monster_Mage_G0, typeof(QVUnitBattleOrcMage_G0), false },
@@ -29,6 +35,10 @@ public sealed class MonsterFactoryTests
         { UnitType.Illusion_Mage_G2, typeof(QVUnitBattleOrcMage_G2_Illusion), false },
         { UnitType.Monster_Golem, typeof(QVUnitBattleGolem_FSM), true },
         { UnitType.User_Golem, typeof(QVUnitBattleGolem_User_FSM), false },
+        { UnitType.Monster_Orc_Knight, typeof(QVUnitBattleOrcKnight_1_FSM), true },
+        { UnitType.Monster_Orc_Knight_M, typeof(QVUnitBattleOrcKnight_M_FSM), true },
+        { UnitType.Monster_Orc_Knight_Blood, typeof(QVUnitBattleOrcKnight_2_FSM), true },
+        { UnitType.Monster_Oger, typeof(QVUnitBattleOger_FSM), true },
     };
 
     [Theory]

@@ -47,7 +47,8 @@ public sealed class MonsterStage : IDisposable
         Host.Step();
         QVMonsterBattleTemplates.Register(Services);
         QVBattleEffectTemplates.Register(Services);
-        foreach (var table in new[] { "unit/Audio_Unit_Goblin", "unit/Audio_Unit_Goblin_Bomb", "unit/Audio_Unit_Pig", "unit/Audio_Unit_OrcMage", "unit/Audio_Unit_Golem" })
+        foreach (var table in new[] { "unit/Audio_Unit_Goblin", "unit/Audio_Unit_Goblin_Bomb", "unit/Audio_Unit_Pig", "unit/Audio_Unit_OrcMage", "unit/Audio_Unit_Golem",
+                     "unit/Audio_Unit_Elf", "unit/Audio_Unit_Gargoyle" })
             QVAppAudioManager.Of(Services).AddFromResource(table);
     }
 
@@ -144,7 +145,11 @@ public sealed class MonsterStage : IDisposable
     {
         foreach (var text in events)
         {
-            ViewOf(unit).Fire(text);
+            // A unit the stage made itself has a real view; its skeleton's events go the same way.
+            if (unit.m_View is RecordingView recording)
+                recording.Fire(text);
+            else
+                unit.m_View?.HandOnEvent(text);
             Step();
         }
     }

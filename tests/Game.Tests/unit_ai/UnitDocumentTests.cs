@@ -23,6 +23,12 @@ public class UnitDocumentTests
         ["FSM_Goblin_Bomb_G2"] = () => new QVUnitBattleGobiln_Bomb_G_FSM(),
         ["FSM_Pig_Normal"] = () => new QVUnitBattleBattlePig_N0(),
         ["FSM_Pig_G0"] = () => new QVUnitBattleBattlePig_G0_FSM(),
+        ["FSM_Elf_Normal"] = () => new QVUnitBattleDarkElf_N0(),
+        ["FSM_Elf_Poison"] = () => new QVUnitBattleDarkElf_N1(),
+        ["FSM_Elf_G0"] = () => new QVUnitBattleDarkElf_G0_Mesh(),
+        ["FSM_Elf_G0_illusion"] = () => new QVUnitBattleDarkElf_G_Illusion(),
+        ["FSM_Gargoyle_Normal"] = () => new QVUnitBattleGargoyle_N0(),
+        ["FSM_Gargoyle_G1"] = () => new QVUnitBattleGargoyle_G_FSM(),
         ["FSM_Orc_Mage_Normal"] = () => new QVUnitBattleOrcMage_N0(),
         ["FSM_Orc_Mage_Freeze"] = () => new QVUnitBattleOrcMage_N1(),
         ["FSM_Orc_Mage_G0"] = () => new QVUnitBattleOrcMage_G0(),
@@ -31,6 +37,10 @@ public class UnitDocumentTests
         ["FSM_Orc_Mage_G2_illusion"] = () => new QVUnitBattleOrcMage_G2_Illusion(),
         ["FSM_Golem_Monster"] = () => new QVUnitBattleGolem_FSM(),
         ["FSM_Golem_Monster_Trap"] = () => new QVUnitBattleGolem_User_FSM(),
+        ["FSM_OrcKnight"] = () => new QVUnitBattleOrcKnight_1_FSM(),
+        ["FSM_OrcKinight_M"] = () => new QVUnitBattleOrcKnight_M_FSM(),
+        ["FSM_Orc_Knight_Blood"] = () => new QVUnitBattleOrcKnight_2_FSM(),
+        ["FSM_Ogre"] = () => new QVUnitBattleOger_FSM(),
         ["FSM_PC"] = () => new QVUnitBattleUser_FSM(),
     };
 

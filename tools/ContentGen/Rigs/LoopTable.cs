@@ -7,7 +7,8 @@ namespace ContentGen.Rigs;
 /// </summary>
 public static class LoopTable
 {
-    private static readonly string[] LoopExact = ["stand_down", "stun", "run", "wing_move", "grab_attack", "cs_Damaged"];
+    // The ogre's second fall repeats until its rising, which waits for the fall's second end.
+    private static readonly string[] LoopExact = ["stand_down", "stun", "run", "wing_move", "grab_attack", "cs_Damaged", "phase1_attack_6_death2"];
     private static readonly string[] Resetable = ["SK_Dash", "attack_start", "new_attack_4_2_punch", "phase2_attack_5_grabattack", "attack_weapon_light_1"];
 
     public static bool IsLoop(string name) =>

@@ -44,6 +44,7 @@ public static class MotionLibrary
         if (Has("grab")) return MotionKind.Grab;
         if (Has("jump")) return Has("attack", "atk") ? MotionKind.Leap : MotionKind.Jump;
         if (Has("shot", "shoot", "arrow", "attack_up", "bladewave", "shootwave")) return MotionKind.Shoot;
+        if (n is "sk_dash") return MotionKind.Dash;   // the elf illusion's dash: short, or its push carries it too far
         if (Has("summon", "skill", "sk_", "cast", "charging", "energy", "illusion", "fireball", "lightning", "seal", "blood_stat", "trap", "angry_ready")) return MotionKind.Cast;
         if (Has("ready", "charge")) return Has("attack") && !Has("ready") ? MotionKind.HeavySwing : MotionKind.Windup;
         if (Has("heavy", "great", "slash", "uppercut", "upper", "punch", "kick", "straight", "tomahawk", "comeover", "nail")) return MotionKind.HeavySwing;

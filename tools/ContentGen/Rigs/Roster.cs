@@ -85,7 +85,7 @@ public static class Roster
         list.Add(Unit("Monster_DarkElf_N1", Biped("Monster_DarkElf_N1", 1.6f, elf with { Accent = C("#4FC040") }), elfMoves));
         var elfBoss = elf with { Cloth = C("#3A2A4A"), Accent = C("#E040B0"), Metal = C("#C9CED6"), Hair = C("#F0F0F4"), Trim = Gold };
         list.Add(Unit("Monster_DarkElf_G0_Mesh", Biped("Monster_DarkElf_G0_Mesh", 1.6f, elfBoss),
-            "Leg_Stand Leg_Walk Up_Attack_Shot_Ready[atk_ready] Up_Attack_Shot_Up[atk_ready,atk_end] Up_Attack_Shot_End[atk_end] Roll_Front[rollshot,roll_end] " +
+            "Leg_Stand Leg_Walk Up_Attack_Shot_Ready[atk_ready] Up_Attack_Shot_Up[atk_ready] Up_Attack_Shot_End[atk_end] Roll_Front[rollshot,roll_end] " +
             "Weapon_Arrow_Draw_1 Weapon_Arrow_Draw_3 Weapon_Arrow_Draw_Great Weapon_Arrow_Draw_None SK_Dash_Charge[sk_ready_end]"));
         list.Add(Unit("Monster_DarkElf_G0", Biped("Monster_DarkElf_G0", 1.6f, elfBoss), "SK_Dash[sk_atk_s0,sk_atk_e0] SK_Dash_Charge[sk_ready_end]"));
 
@@ -103,8 +103,9 @@ public static class Roster
         list.Add(Unit("Monster_Gargoyle_N0", () => { var bp = FlyerBuilder.Build("Monster_Gargoyle_N0", 1.1f, stone); gargoyleSkins(bp); return bp; },
             "idle stop attack2_ready[atk_ready] attack2_spin[ate] attack[ats_0,ate_0] wing_move"));
         list.Add(Unit("Monster_Gargoyle_G0", () => FlyerBuilder.Build("Monster_Gargoyle_G0", 1.1f, new Look(C("#2E2A34"), C("#24202A"), C("#FF8A2A"), Gold, Extras: Extra.RuneCracks, Eye: C("#FFB040"))),
-            "new_attack_ready_1[attack_ready] new_attack_flying_1[ats_0,ate_0] new_attack_flying_2[ats_1,ate_1] new_attack_flying_3_1_ex[ats_0,ate_0,ate] attack_roll[ats_0,ate_0] " +
-            "attack_skill[atk_ready,ats_1,ate_1] attack_grab[atk_grab_start,atk_grab_end] new_idle_ground new_walk_ground new_attack_ground_1[ats_0,ate_0] new_attack_ground_2[ats_1,ate_1,ate] wing_move"));
+            "new_attack_ready_1[attack_ready] new_attack_flying_1[ats_0,ate_0] new_attack_flying_2[ats_0,ats_1,ate_0] new_attack_flying_3_1_ex[ats_0,ate_0] " +
+            "attack_roll[ats_1,ate_1,ats_1,ate_1,ats_1,ate_1] attack_skill attack_grab[atk_grab_start,atk_grab_end] new_idle_ground new_walk_ground " +
+            "new_attack_ground_1[ats_0,ate_0] new_attack_ground_2[ats_0,ate_0] wing_move"));
 
         // Orc mages: robed bipeds; bone follower 0 is the casting hand.
         var mage = new Look(C("#7E8E6A"), C("#B3342C"), C("#5A3A20"), C("#A08060"), Weapon.None, Extra.Robe | Extra.Tusks, BodyWidth: 1.05f);
@@ -125,29 +126,35 @@ public static class Roster
         // Orc knights: heavy bipeds, dark green skin; all super-armoured. Bone follower 0 is the grabbing hand.
         var knight = new Look(C("#3E5A36"), C("#8A8F96"), C("#D02040"), C("#B0B4BA"), Weapon.Sword, Extra.Plates | Extra.Tusks, BodyWidth: 1.3f, LimbWidth: 1.3f, HeadScale: 0.9f);
         list.Add(Unit("Monster_OrcKnight_1", Biped("Monster_OrcKnight_1", 2.1f, knight),
-            "new_walk_2_idle new_walk_3_move new_attack_2_straight2_work[ats0,ate] new_attack_3_uppercut2_work[ats1,ate] new_attack_4_backstep_punch2_work[back_step,ats,ate] " +
-            "new_attack_5_slash[atk_ready,ats,ate] attack_normal_punch_ready[atk_ready] attack_normal_punch_0[aps_1,ape_1] attack_normal_punch_1[aps_2,ape_2] " +
-            "new_attack_1_punch{1..3}[aps_{1..3},ape_{1..3}] new_walk_4_dash2_work[dash_start,dash_end] new_walk_5_backstep2_work[back_step] grab[grab_start,grab_end] " +
+            "new_walk_2_idle new_walk_3_move new_attack_2_straight2_work[ats,ate] new_attack_3_uppercut2_work[ats,ate] " +
+            "new_attack_4_backstep_punch2_work[back_step,ats,ate] new_attack_5_slash[ats0,ats1,ate] attack_normal_punch_ready[atk_ready] " +
+            "attack_normal_punch_0[aps_1,ape_1] attack_normal_punch_1[aps_2,ape_2] new_attack_1_punch{1..3}[aps_{1..3},ape_{1..3}] " +
+            "new_walk_4_dash2_work[dash_start,dash_end] new_walk_5_backstep2_work[ats,ate] grab[grab_start,grab_end] " +
             "grab_attack[grab_attack_end] cs_lv7_2"));
         list.Add(Unit("Monster_OrcKnight_M", Biped("Monster_OrcKnight_M", 2.3f, knight with { Cloth = C("#A8763A"), Weapon = Weapon.Greatsword, Trim = Gold }),
-            "idle_battle_up attack_weapon_light_1[ats_1,ate_1] attack_weapon_light_2[ats_1,ate_1] attack_weapon_new_heavy_2_norewind[ats_2,ate_2] " +
-            "attack_weapon_new_heavy_3_next_attack[ats_2,ate_2] attack_weapon_new_heavy_4_jumpattack[jump_start,jump_atk,jump_end] run attack_angry_ready[attack_ready] " +
-            "attack_weapon_upper[atus,atue] attack_weapon_heavy_2[ats_2,ate_2,attack_end]"));
+            "idle_battle_up attack_weapon_light_1[ats_1,ate_1] attack_weapon_light_2[ats_1,ate_1] attack_weapon_new_heavy_2_norewind[ats_1,ate_1] " +
+            "attack_weapon_new_heavy_3_next_attack[ats_2,ate_2] attack_weapon_new_heavy_4_jumpattack[jump_start,jump_atk,jump_end] run " +
+            "attack_angry_ready[attack_ready] attack_weapon_upper[atk_ready,atus,atue,attack_end] attack_weapon_heavy_2"));
         list.Add(Unit("Monster_OrcKnight_Blood", Biped("Monster_OrcKnight_Blood", 2.2f, knight with { Cloth = C("#1A1A1E"), Accent = C("#D02040"), Metal = C("#C8303A"), Weapon = Weapon.TwinBlades }),
-            "phase0_ready_1_idle phase0_ready_2_walk_Up phase0_ready_2_stand_down phase0_ready_2_walk_down_forward phase0_ready_2_walk_down_backward " +
-            "phase1_attack_1_shoot[atk_ready,atk,ate] phase1_attack_3_4shoot[atk_0,atk_1,atk_2,atk_3,ate] phase1_attack_4_kickslash_work[atk_ready,atk,ate] " +
-            "phase1_attack_5_blood_stat_up[atk,ate] phase2_attack_1_bladewave[atk_ready,atk,ate] phase2_attack_2_shootwave[atk_0,atk_1,ate] phase2_attack_3_kickslash2[atk,ate] " +
-            "phase2_attack_4_grab[atk_ready,atk,ate] phase2_attack_5_grabattack[atk,ate] phase2_attack_5_grabattack2[atk_0,atk_1,atk_2,atk_3,ate]"));
+            "phase0_ready_1_idle[atk_ready] phase0_ready_2_walk_Up phase0_ready_2_stand_down phase0_ready_2_walk_down_forward phase0_ready_2_walk_down_backward " +
+            "phase1_attack_1_shoot[atk,ate] phase1_attack_3_4shoot[atk_0,atk_1,atk_2,atk_3,ate] phase1_attack_4_kickslash_work[atk_0,atk_1,ate] " +
+            "phase1_attack_5_blood_stat_up[ate] phase2_attack_1_bladewave[atk,ate] phase2_attack_2_shootwave[atk_0,atk_1,ate] " +
+            "phase2_attack_3_kickslash2[atk_0,atk_1,atk_2,atk_3,ate] phase2_attack_4_grab[atk,ate] phase2_attack_5_grabattack[atk,ate] " +
+            "phase2_attack_5_grabattack2[atk,ate]"));
 
-        // Ogre: the large-boss rig, mauve skin, bone armour, tomahawks; "Phase_2" lights it red.
+        // Ogre: the large-boss rig, mauve skin, bone armour, tomahawks; "Phase_2" lights it red. Bone follower 0 is the
+        // head (its angle aims the head fireball), 1 the holding hand; the second death's fall loops (its rising waits for
+        // its second end).
         list.Add(Unit("Monster_Ogre", Biped("Monster_Ogre", 3.0f, new Look(C("#8E6A8E"), C("#E8DCC0"), C("#6A3A2A"), C("#A0A4AA"), Weapon.Tomahawk, Extra.Horns | Extra.Plates | Extra.Tusks, HeadScale: 0.85f),
                 large: true, then: TintSkin("Phase_2", C("#FF7A6A"))),
-            "phase1_attack_1_lightning_crush_down[atk_0,atk,atk_end] phase1_attack_2_tomahawk[atk_1,shot,atk_end] phase1_attack_3_summoning[atk_2,atk_end] " +
-            "phase1_attack_4_fireball[shot,atk_end] phase1_attack_5_death[death1_end] phase1_attack_6_death2[death2_end] phase1_attack_7_Resurrection[atk_end] " +
-            "phase2_attack_1_lightning_crush_down2[atk_0,atk_3,atk_end] phase2_attack_2_jump_attack_start[jump_Start] phase2_attack_2_jump_attack_end[atk_4,atk_end] " +
-            "phase2_attack_3_trple_slash2[atk_0,atk_1,atk_2,atk_end] phase2_attack_4_comeover_my_home![atk_5,atk_end] phase2_attack_5_nail_and_jump_Up[atk_6,jump_Start] " +
-            "phase2_attack_5_nail_and_jump_Down[atk,atk_end] phase2_attack_6_tomahawk_and_run_1[run_ready] phase2_attack_6_tomahawk_and_run_2[shot] " +
-            "phase2_attack_6_tomahawk_and_run_3[atk_end] walk_front walk_back CS_0 CS_1"));
+            "phase1_attack_1_lightning_crush_down[counter_start,atk,counter_end,atk_end] phase1_attack_2_tomahawk[atk,atk_end] " +
+            "phase1_attack_3_summoning[atk,atk_end] phase1_attack_4_fireball[shot,atk_end] phase1_attack_5_death[death1_end] " +
+            "phase1_attack_6_death2[death2_end] phase1_attack_7_Resurrection[atk,atk_end] phase2_attack_1_lightning_crush_down2[atk_0,atk_1,atk_end] " +
+            "phase2_attack_2_jump_attack_start[jump_Start] phase2_attack_2_jump_attack_end[atk_end] " +
+            "phase2_attack_3_trple_slash2[atk_0,atk_1,atk_2,atk_3,atk_4,atk_5,atk_6,atk_end] phase2_attack_4_comeover_my_home![atk_0,atk_1,atk_end] " +
+            "phase2_attack_5_nail_and_jump_Up[atk_0,atk_1] phase2_attack_5_nail_and_jump_Down[atk_end] " +
+            "phase2_attack_6_tomahawk_and_run_1[shot,run_ready] phase2_attack_6_tomahawk_and_run_2 phase2_attack_6_tomahawk_and_run_3[atk_end] " +
+            "walk_front walk_back CS_0 CS_1"));
 
         list.AddRange(HeroAndRival());
         list.AddRange(Portraits());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweens;
@@ -23,6 +24,18 @@ public static partial class CommonUtils
     {
         ArgumentNullException.ThrowIfNull(body);
         return getThrowForce(start, target, angle, body.Mass, body.GravityScale);
+    }
+
+    /// <summary>
+    /// The gravity factor to hand <see cref="getThrowForce(Vector2, Vector2, float, float, float)"/> for a body that falls
+    /// by <paramref name="bodyScale"/> × the world's gravity: the throw is worked out for a pull of 50 units per second
+    /// squared per unit of factor, so a world with another pull gets the factor that makes the arc land where aimed.
+    /// </summary>
+    public static float ThrowGravityScale(World world, float bodyScale)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var pull = MathF.Abs(world.Physics.Settings.Gravity.Y);
+        return pull > 0f ? bodyScale * pull / ThrowGravity : bodyScale;
     }
 
     /// <summary>A new plain texture holding what a render target shows now, without its transparency.</summary>

@@ -7,6 +7,9 @@ public static partial class CommonUtils
     private const float DegPerRad = 57.29578f;
     private const float RadPerDeg = 0.017453292f;
 
+    /// <summary>The pull, in units per second squared, that a throw's gravity factor of 1 stands for.</summary>
+    public const float ThrowGravity = 50f;
+
     /// <summary>Degrees of the direction from one point to another: straight up 0, right −90, left 90.</summary>
     public static float GetAngle(Vector2 from, Vector2 to)
     {

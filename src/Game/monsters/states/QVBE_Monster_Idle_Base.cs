@@ -22,10 +22,13 @@ public abstract class QVBE_Monster_Idle_Base : QVBE_Unit_Base_Duration_FSM<QVAIN
             bar.OnHideHP();
         unit.m_Model.m_currentState = BattleUnitState.Idle;
         if (unit.m_View is { } view)
-            view.m_SpineAnimationName = IdleAnimation;
+            view.m_SpineAnimationName = Animation;
         unit.m_Model.m_IsInvincible = false;
         SetTimer(m_FSMNodeData.DelayTime);
     }
+
+    /// <summary>What the monster plays while it rests; "idle" unless the class rests in another pose.</summary>
+    protected virtual string Animation => IdleAnimation;
 
     /// <summary>Whether coming to rest hides the HP bar; a unit whose bar stays up (the hero's golem) says no.</summary>
     protected virtual bool HidesHPBar => true;

@@ -145,7 +145,9 @@ public abstract partial class QVUnitBattleAttackHelper
             arrow.isPhysicEnable = true;
             arrow.isDeatroyStart = false;
             arrow.m_Dir = caster.m_Dir;
-            arrow.velocity = CommonUtils.getThrowForce(start, BallisticAim(from, _Target, caster.m_Dir), BallisticAngle, arrow.m_PhysicManager?.mass ?? 1f, 1f);
+            // The arc is worked out for the pull the arrow really falls by, so it lands where it is aimed.
+            var fall = CommonUtils.ThrowGravityScale(obj.World, arrow.m_PhysicManager?.gravityScale ?? 1f);
+            arrow.velocity = CommonUtils.getThrowForce(start, BallisticAim(from, _Target, caster.m_Dir), BallisticAngle, arrow.m_PhysicManager?.mass ?? 1f, fall);
             arrow.AddTorque(-caster.m_Dir);
             var area = SetColliderToObj(obj.Transform, record, _ => arrow.DestroySelf());
             arrow.m_DestoryAction = () => area.Dispose();

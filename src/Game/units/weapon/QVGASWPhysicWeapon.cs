@@ -49,7 +49,7 @@ public abstract class QVGASWPhysicWeapon : Component
         Transform.Position = new Vector3(start, Transform.Position.Z);
         // The body's own gravity scale is 0 once the time-scaled body applies gravity; the throw needs the one it applies.
         var mass = m_PhysicManager?.mass ?? 1f;
-        var gravity = m_PhysicManager?.gravityScale ?? 1f;
+        var gravity = CommonUtils.ThrowGravityScale(World, m_PhysicManager?.gravityScale ?? 1f);
         velocity = CommonUtils.getThrowForce(start, target, angle, mass, gravity);
     }
 

@@ -1,0 +1,101 @@
+using QV.stage.data;
+using QV.stage.unit.battle.behaviour;
+using QV.stage.unit.battle.collision;
+using QV.stage.unit.battle.fsm;
+using static QV.stage.unit.battle.QVUnitModel;
+
+namespace QV.stage.unit.battle.monster;
+
+/// <summary>
+/// The poison dark-elf archer: the plain archer with the poison arrow; the poison itself is the arrow's attack
+/// record's status, not this class's.
+/// </summary>
+public sealed class QVUnitBattleDarkElf_N1 : QVUnitBattleMonster, IQVMonsterRadar
+{
+    public const string IDLE = "QVBE_DarkElf_Idle";
+    public const string WEAPON_ARROW = "[weapon]ArrowWeapon_Poison";
+
+    /// <summary>The graph's test of a wall at the elf's back.</summary>
+    public const string PARAM_CORNER = "IsCorner";
+
+    private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleDarkElf_N1>()
+        .Add<QVBE_DarkElf_Spawn>()
+        .Add<QVBE_DarkElf_Idle>()
+        .Add<QVBE_Unit_FindEnermy>()
+        .Add<QVBE_Unit_TraceEnermy>()
+        .Add<QVBE_Unit_BackDash>()
+        .Add<QVBE_Unit_AttackEnermy>()
+        .Add<QVBE_Monster_Damage>()
+        .Add<QVBE_Monster_Stun_Start>()
+        .Add<QVBE_Monster_Stun_End>()
+        .Add<QVBE_Monster_Dead>();
+
+    public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
+
+    public QVUnitCollision? m_BattleRader { get; private set; }
+
+    public override void InitCharInfo(CharacterStat stat)
+    {
+        m_Model = new QVUnitModelMonster();
+        base.InitCharInfo(stat);
+        m_BattleRader = QVMonsterContract.MakeRadar(this);
+    }
+
+    public override void SetDamageUnit(QVUnitAttackInfo attack)
+    {
+        base.SetDamageUnit(attack);
+        QVMonsterContract.NormalRoad(this, attack);
+    }
+
+    public override void SetIdle()
+    {
+        base.SetIdle();
+        QVMonsterContract.Idle(this, IDLE);
+    }
+
+    /// <summary>"IsCorner": the elf touches a wall of its block; any other test passes.</summary>
+    public override bool CheckFSMParam(string name) =>
+        name != PARAM_CORNER || m_Model.m_CornerState != CornerState.State_None;
+
+    public sealed class QVBE_DarkElf_Spawn : QVBE_Unit_Spawn_Base_FSM
+    {
+    }
+
+    public sealed class QVBE_DarkElf_Idle : QVBE_Monster_Idle_Base
+    {
+    }
+
+    public sealed class QVBE_Unit_FindEnermy : QVBE_Monster_Find_Base
+    {
+    }
+
+    public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Base
+    {
+    }
+
+    public sealed class QVBE_Unit_BackDash : QVBE_DarkElf_BackDash_Base
+    {
+    }
+
+    /// <summary>The walking shot with the poison arrow.</summary>
+    public sealed class QVBE_Unit_AttackEnermy : QVBE_DarkElf_Shot_Base
+    {
+        protected override string ArrowWeapon => WEAPON_ARROW;
+    }
+
+    public sealed class QVBE_Monster_Damage : QVBE_Monster_Damage_Base
+    {
+    }
+
+    public sealed class QVBE_Monster_Stun_Start : QVBE_Monster_Stun_Start_Base
+    {
+    }
+
+    public sealed class QVBE_Monster_Stun_End : QVBE_Monster_Stun_End_Base
+    {
+    }
+
+    public sealed class QVBE_Monster_Dead : QVBE_Monster_Dead_Normal
+    {
+    }
+}
