@@ -64,8 +64,8 @@ def mage_normal(ice):
     ] + common_tail(("9", "10", "11", "12"), "3", "5")
     name = "atk_ice_spear" if ice else "atk_fireball"
     attacks = [shot(name, 3.0, 2.2, "_Status_Freeze" if ice else None)]
-    stat = unit_stat(0.9, 1.1 if ice else 1.2, 1.6)
-    return document("QVBE_Monster_Spawn", nodes, stat, attacks, cool_times(c_Shot=4.0, c_Dash=6.0), "normal")
+    stat = unit_stat(0.8, 0.65 if ice else 0.7, 1.6)
+    return document("QVBE_Monster_Spawn", nodes, stat, attacks, cool_times(c_Shot=4.5, c_Dash=6.0), "normal")
 
 
 def mage_elite():
@@ -89,7 +89,7 @@ def mage_elite():
         shot("atk_fireball", 4.0, 1.4),
         blast("atk_Bomb", 6.0, (1.4, 1.4)),
     ]
-    return document("QVBE_Monster_Spawn", nodes, unit_stat(2.2, 1.3, 1.6, 1.0), attacks,
+    return document("QVBE_Monster_Spawn", nodes, unit_stat(1.8, 0.8, 1.6, 1.0), attacks,
                     cool_times(c_Fire=4.0, c_Bomb=8.0, c_Dash=6.0), "elite", phase=False)
 
 
@@ -125,7 +125,7 @@ def mage_boss():
         blast("atk_blizzard", 4.0, (1.4, 1.2), status="_Status_Freeze"),
         shot("atk_blizzard_fall", 2.0, 1.5, "_Status_Freeze"),
     ]
-    doc = document("QVBE_Monster_Spawn", nodes, unit_stat(12.0, 1.6, 1.6, 1.3, boss=True), attacks,
+    doc = document("QVBE_Monster_Spawn", nodes, unit_stat(5.5, 0.8, 1.6, 1.3, boss=True), attacks,
                    cool_times(c_Fire=6.0, c_Ice=7.0, c_Meteor=14.0, c_Blizzard=15.0, c_Dash=6.0), "boss", phase=False)
     doc["Param"]["DeadNode"] = "QVBE_OrcMage_G1_Dead"
     return doc
@@ -160,7 +160,7 @@ def mage_top():
         blast("atk_energy", 6.0, (1.4, 1.4)),
         blast("atk_seal", 5.0, (1.2, 1.4), view=0.2, status="_Status_Curse", knock=((0.0, 0.0), (0.0, 0.0))),
     ]
-    doc = document("QVBE_Monster_Spawn", nodes, unit_stat(13.0, 1.6, 1.6, 1.35, boss=True), attacks,
+    doc = document("QVBE_Monster_Spawn", nodes, unit_stat(6.0, 0.8, 1.6, 1.35, boss=True), attacks,
                    cool_times(c_Fire=6.0, c_Bomb=9.0, c_Seal=12.0, c_summon_golem=25.0, c_illusion=18.0, c_Dash=6.0),
                    "boss", phase=False)
     doc["Param"]["DeadNode"] = "QVBE_OrcMage_G2_Dead"
@@ -192,7 +192,7 @@ def mage_illusion():
 def golem_nodes(radar):
     checks = [
         attack_check("7", 0.0, 320.0, 40.0, "c_Fist"),
-        attack_check("8", 0.0, 280.0, 35.0, "c_Flurry"),
+        attack_check("8", 0.0, 280.0, 20.0, "c_Flurry"),
         attack_check("10", 300.0, 900.0, 50.0, "c_Dive2", phase=2),
         attack_check("9", 350.0, 900.0, 45.0, "c_Dive1"),
         attack_check("6", 0.0, 300.0, 60.0, "c_Punch"),
@@ -245,19 +245,19 @@ def golem_stat(hp, lv_hp, atk, lv_atk, guard):
     return stat
 
 
-GOLEM_COOLS = dict(c_Punch=1.8, c_Fist=7.0, c_Flurry=6.0, c_Dive1=5.0, c_Dive2=8.0)
+GOLEM_COOLS = dict(c_Punch=1.8, c_Fist=7.0, c_Flurry=12.0, c_Dive1=5.0, c_Dive2=8.0)
 
 
 def golem_monster():
     """Placed by stages and summoned at level 1 by the top mage: flat-heavy stats that hardly depend on the level."""
-    doc = document("QVBE_Golem_Spawn", golem_nodes(radar=True), golem_stat(1500.0, 20.0, 60.0, 1.6, guard=True),
+    doc = document("QVBE_Golem_Spawn", golem_nodes(radar=True), golem_stat(1000.0, 14.0, 30.0, 1.0, guard=True),
                    golem_attacks(), cool_times(**GOLEM_COOLS), "elite", phase=False)
     doc["Param"]["StartNode"] = "QVBE_Golem_Spawn"
     return doc
 
 
 def golem_trap():
-    stat = golem_stat(50.0 * 8.0, 14.0 * 8.0, 6.0 * 1.5, 2.2 * 1.5, guard=False)
+    stat = golem_stat(50.0 * 8.0, 14.0 * 8.0, 6.0 * 1.5, 1.8 * 1.5, guard=False)
     stat["_CustomStat"] = [OrderedDict([("_StatID", "stat_TimeMax"), ("_Value", 20.0)])]
     doc = document("QVBE_Golem_Spawn", golem_nodes(radar=False), stat, golem_attacks(), cool_times(**GOLEM_COOLS),
                    "normal")
