@@ -33,7 +33,7 @@ def unit_stat(hp_mult, atk_mult, speed, size=1.0, boss=False):
     hp, lv_hp = 50.0 * hp_mult, 14.0 * hp_mult
     stat = OrderedDict([
         ("hp", real(hp)), ("lvHp", real(lv_hp)),
-        ("atk", real(6.0 * atk_mult)), ("lvAtk", real(2.2 * atk_mult)),
+        ("atk", real(6.0 * atk_mult)), ("lvAtk", real(1.8 * atk_mult)),
         ("Move_Speed", real(speed)), ("Anim_Speed", 1.0), ("Size", real(size)),
     ])
     if boss:
@@ -281,7 +281,7 @@ def goblin_boss():
     attacks = goblin_elite_attacks(1.25) + [
         record("p2_s_d", 3.0, (0.5, 0.5), (0.0, 0.0), view=1.3, knock=((100.0, 40.0), (140.0, 80.0)), hurt=(0.2, 0.3)),
     ]
-    return document("QVBE_Goblin_Spawn", goblin_elite_nodes(boss=True), unit_stat(12.0, 1.4, 2.6, 1.3, boss=True),
+    return document("QVBE_Goblin_Spawn", goblin_elite_nodes(boss=True), unit_stat(5.5, 1.05, 2.6, 1.3, boss=True),
                     attacks, cool_times(c_Stab=1.4, c_Long=3.0, c_Jump=4.0, c_SS=4.5, c_Dagger=9.0, c_Dagger_Shot=1.0),
                     "boss", phase=False)
 
@@ -302,13 +302,13 @@ def bomb_goblin(missiles=False):
         attack("QVBE_Unit_AttackEnermy", "6", "5", 0.7, "c_Bomb", properties=props(p_NumMin=1.0, p_NumMax=3.0) + bomb()),
     ]
     if missiles:
-        nodes.append(attack("QVBE_Unit_AttackMissle", "7", "5", 0.8, "c_Missle", properties=missile(2.0, 1.0)))
+        nodes.append(attack("QVBE_Unit_AttackMissle", "7", "5", 0.8, "c_Missle", properties=missile(1.0, 2.0)))
     nodes += common_tail(("9", "10", "11", "12"), "3", "5",
                          dead_node=attack("QVBE_Monster_Dead", "12", None, 0.0, properties=bomb(75.0, (4.0, 5.0))))
-    attacks = [record("atk_bomb", 4.0, (1.6, 1.6), (0.0, 0.0), view=0.2, knock=((220.0, 260.0), (260.0, 320.0)), down=True)]
+    attacks = [record("atk_bomb", 3.0, (1.6, 1.6), (0.0, 0.0), view=0.2, knock=((220.0, 220.0), (260.0, 280.0)))]
     cools = {"c_Bomb": 3.5}
     if missiles:
-        attacks.append(record("atk_missile", 3.0, (1.2, 1.2), (0.0, 0.0), view=0.2, knock=((160.0, 160.0), (200.0, 220.0))))
+        attacks.append(record("atk_missile", 2.0, (1.2, 1.2), (0.0, 0.0), view=0.2, knock=((160.0, 160.0), (200.0, 220.0))))
         cools["c_Missle"] = 6.0
     stat = unit_stat(0.8, 1.2 if missiles else 1.3, 2.0)
     return document("QVBE_Goblin_Spawn", nodes, stat, attacks, cool_times(**cools), "normal")
@@ -345,7 +345,7 @@ def bomb_goblin_boss():
         record("atk_missile", 3.0, (1.2, 1.2), (0.0, 0.0), view=0.2, knock=((160.0, 160.0), (200.0, 220.0))),
         record("atk_bomb_big", 8.0, (2.6, 2.2), (0.0, 0.0), view=0.25, knock=((300.0, 380.0), (340.0, 440.0)), down=True),
     ]
-    return document("QVBE_Goblin_Spawn", nodes, unit_stat(11.0, 1.4, 2.2, 1.3, boss=True), attacks,
+    return document("QVBE_Goblin_Spawn", nodes, unit_stat(5.5, 1.05, 2.2, 1.3, boss=True), attacks,
                     cool_times(c_Spread=3.5, c_Big=7.0, c_Missle=6.0, c_JumpBack=4.0), "boss", phase=False)
 
 
@@ -396,7 +396,7 @@ def pig_boss():
         record("p1_ss_2_1", 4.0, (2.6, 1.0), (0.0, 0.4), view=0.15, push=(180.0, 650.0), knock=((220.0, 200.0), (260.0, 260.0))),
         record("p1_ss_2_0", 8.0, (3.6, 1.2), (0.0, 0.5), view=0.2, knock=((320.0, 340.0), (360.0, 400.0)), down=True),
     ]
-    return document("QVBE_Monster_Spawn", nodes, unit_stat(13.0, 1.4, 2.2, 1.4, boss=True), attacks,
+    return document("QVBE_Monster_Spawn", nodes, unit_stat(6.0, 1.05, 2.2, 1.4, boss=True), attacks,
                     cool_times(c_Rush=4.5, c_Bash=1.6, c_Bash3=4.0, c_Jump1=5.0, c_Jump2=8.0), "boss", phase=False)
 
 

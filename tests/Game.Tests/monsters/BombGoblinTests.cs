@@ -20,7 +20,7 @@ public sealed class BombGoblinTests
         // kind, state, events up to the throw, animation by then, weapon thrown, how many at once, where the hero stands
         { UnitType.Monster_Goblin_Bomb_N0, "QVBE_Unit_AttackEnermy", ["ats_0"], "attack0", "[weapon]Bomb", 1, 4f },
         { UnitType.Monster_Goblin_Bomb_N1, "QVBE_Unit_AttackEnermy", ["ats_0"], "attack0", "[weapon]Bomb", 1, 4f },
-        { UnitType.Monster_Goblin_Bomb_N1, "QVBE_Unit_AttackMissle", ["atr_1", "ats_1"], "attack_missle", "[weapon]Missle", 2, 4f },
+        { UnitType.Monster_Goblin_Bomb_N1, "QVBE_Unit_AttackMissle", ["atr_1", "ats_1"], "attack_missle", "[weapon]Missle", 1, 4f },
         { UnitType.Monster_Goblin_Bomb_G, "QVBE_Unit_AttackMissle", ["skr_1", "ats_1"], "attack1", "[weapon]Missle", 3, 4f },
         // A spread of three over 6 lands at the boss's x − 3, − 1 and + 1.
         { UnitType.Monster_Goblin_Bomb_G, "QVBE_Unit_AttackBomb_Phase_Phase1", ["ats_0"], "attack0", "[weapon]Bomb_1", 3, 1f },

@@ -26,10 +26,31 @@ public static class BattleArt
         yield return ($"{ContentPaths.Effects}/item_hp", Cross(72, Rgb.Hex("#FF5A4A")));
         yield return ($"{ContentPaths.Effects}/item_sp", Motes(72, Rgb.Hex("#4AB8FF")));
         yield return ($"{ContentPaths.Effects}/bubble_sp", LackBubble(80));
+        yield return ($"{ContentPaths.Effects}/dead_puff", Puff(120, Rgb.Hex("#A8A4A0")));
+        yield return ($"{ContentPaths.Effects}/dead_burst", Star(180, new Rgb(255, 255, 255), Rgb.Hex("#FF9A3A")));
+        yield return ($"{ContentPaths.Effects}/soul_wisp", Wisp(60, 110, Rgb.Hex("#7AD8FF")));
         yield return ($"{ContentPaths.Gauges}/gauge_back", Bar(64, 8, new Rgb(255, 255, 255), border: 1, borderColor: new Rgb(170, 180, 200)));
         yield return ($"{ContentPaths.Gauges}/gauge_fill", Bar(64, 8, new Rgb(255, 255, 255), border: 0, borderColor: default, shade: true));
         yield return ($"{ContentPaths.Gauges}/boss_plate", Bar(360, 40, Rgb.Hex("#141C2E"), border: 2, borderColor: Rgb.Hex("#E0B040"), alpha: 0.85f));
     }
+
+    // A grey cloud of lumps, lighter at its top, that the dead leave behind.
+    private static PixelImage Puff(int size, Rgb color) => Paint(size, size, (u, v) =>
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        float lumps = 0.82f + 0.18f * MathF.Sin(MathF.Atan2(v, u) * 7f);
+        float a = Smooth((lumps - r) * 3f);
+        return (color.Mix(new Rgb(255, 255, 255), Math.Clamp(0.5f - v * 0.5f, 0f, 1f) * 0.5f), a);
+    });
+
+    // A rising wisp: a bright drop, round below and drawn to a point above.
+    private static PixelImage Wisp(int w, int h, Rgb color) => Paint(w, h, (u, v) =>
+    {
+        float width = 0.75f * Math.Clamp((v + 1f) * 0.5f, 0f, 1f) + 0.1f;
+        float d = MathF.Abs(u) / width;
+        float a = Smooth((1f - d) * 2.5f) * Smooth((1f - MathF.Abs(v)) * 4f);
+        return (new Rgb(255, 255, 255).Mix(color, Math.Clamp(d * 1.6f, 0f, 1f)), a);
+    });
 
     // A flat ring of dust seen from the side, thickest at its front, with soft puffs along it.
     private static PixelImage DustRing(int w, int h, Rgb color) => Paint(w, h, (u, v) =>

@@ -15,6 +15,9 @@ public static class QVBattleEffectTemplates
     public const string EffectArt = "img/96_effect";
     public const string StatusArt = "img/93_status";
 
+    public const string DEAD_EFFECT = "[Effect]dead_eff";
+    public const string DEAD_EFFECT_BOSS = "[Effect]dead_eff1";
+
     /// <summary>The dust ring a heavy landing throws up.</summary>
     public const string EFFECT_SKILL_DUST = "[Effect]Skilldust_effect";
 
@@ -51,6 +54,10 @@ public static class QVBattleEffectTemplates
         new(EffectFolder, QVStatusManager_Base.QVBE_Status_Poison.HIT_EFFECT, EffectArt + "/green_splash", 0.4f, 0.6f, 1.3f),
         new(EffectFolder, QVStatusManager_Base.QVBE_Status_Combo_Speed.EFFECT, EffectArt + "/speed_lines", 0f, 1f, 1f, Pulse: 0.4f),
         new(EffectFolder, QVStatusManager_Base.QVBE_Status_HP_Attack.EFFECT, EffectArt + "/power_aura", 0f, 1f, 1f, Pulse: 0.35f),
+        // What the dead leave where they fell: a puff (a big burst for bosses) and a wisp.
+        new(EffectFolder, DEAD_EFFECT, EffectArt + "/dead_puff", 0.5f, 0.6f, 1.5f),
+        new(EffectFolder, DEAD_EFFECT_BOSS, EffectArt + "/dead_burst", 0.7f, 0.5f, 2.4f),
+        new(EffectFolder, behaviour.QVBE_Monster_Dead_Base_FSM<fsm.QVAINodeDead>.SOUL_EFFECT, EffectArt + "/soul_wisp", 0.9f, 0.8f, 1.2f),
     ];
 
     /// <summary>Every template path.</summary>

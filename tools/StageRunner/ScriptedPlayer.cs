@@ -1,0 +1,207 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using QV;
+using QV.stage.core;
+using QV.stage.system.block;
+using QV.stage.UI;
+using QV.stage.unit.battle;
+using QV.stage.unit.battle.weapon;
+using QV.stage.weapon;
+
+namespace StageRunner;
+
+/// <summary>
+/// A simple player at the game pad: it walks to the nearest monster and attacks it with taps of the attack button,
+/// rolls away from a bomb or missile about to burst near it and from a boss starting an attack close by, drinks a potion when its HP run low and uses a skill when
+/// one is ready and a monster is near, and walks on to the right when no monster is left.
+/// </summary>
+public sealed class ScriptedPlayer(ManualInputDevice pad)
+{
+    /// <summary>Closer than this (horizontally) the hero strikes instead of walking on.</summary>
+    public const float Reach = 1.25f;
+
+    /// <summary>A burst this close is one to roll away from.</summary>
+    public const float DangerDistance = 2.2f;
+
+    public const float PotionAt = 0.35f;
+
+    /// <summary>A boss starting an attack this close is one to roll away from.</summary>
+    public const float BossStrikeDistance = 3f;
+
+    private readonly HashSet<QVUnitBattle> _dead = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Transform> _threats = new();
+    private int _frame;
+    private int _rollAt = -1000;
+    private int _potionAt = -1000;
+    private int _lastScan = -1000;
+
+    public int Kills => _dead.Count;
+
+    /// <summary>The hero has died: the run has failed.</summary>
+    public bool HeroFell { get; private set; }
+
+    /// <summary>One frame of play: the pad state for the coming frame.</summary>
+    public void Play(QVGAStageManager stage)
+    {
+        _frame++;
+        CountKills(stage);
+        pad.Pad(0, Decide(stage));
+    }
+
+    private GamePadState Decide(QVGAStageManager stage)
+    {
+        var rest = new GamePadState(true, Vector2.Zero, Vector2.Zero, 0f, 0f, PadButtons.None);
+        if (stage.m_CurrentPC is not QVUnitBattleUser_FSM hero || hero.IsDestroyed)
+            return rest;
+        if (hero.m_Model.m_IsDead)
+        {
+            HeroFell = true;
+            return rest;
+        }
+        if (hero.m_Pad is not { m_IsEnable: true } control)
+            return rest;
+        var at = hero.Transform.Position.X;
+
+        if (_frame - _lastScan >= 5)
+        {
+            ScanThreats(stage);
+            _lastScan = _frame;
+        }
+        if ((Threat(at) ?? BossStrike(stage, hero)) is { } away && _frame - _rollAt > 45)
+        {
+            _rollAt = _frame;
+            return rest with { LeftStick = new Vector2(away, 0f), Buttons = PadButtons.A };
+        }
+        if (hero.m_Model.m_StatManagerHP.Per < PotionAt && CanDrink(control) && _frame - _potionAt > 90)
+        {
+            _potionAt = _frame;
+            return rest with { RightStick = new Vector2(0f, 1f) };
+        }
+
+        var target = Nearest(stage, hero);
+        if (target is null)
+            return rest with { LeftStick = new Vector2(1f, 0f) };
+        var dx = target.Transform.Position.X - at;
+        var toward = dx >= 0f ? 1f : -1f;
+        if (MathF.Abs(dx) > Reach)
+            return rest with { LeftStick = new Vector2(toward, 0f) };
+        if (SkillReady(control, hero) is { } skill && _frame % 2 == 0)
+            return skill == 0 ? rest with { Buttons = PadButtons.RightShoulder } : rest with { RightTrigger = 1f };
+        // Face the monster first, then strike: the attack button pressed for three frames, let go for three.
+        var stick = (int)toward != hero.m_Dir ? new Vector2(toward, 0f) : Vector2.Zero;
+        return rest with { LeftStick = stick, Buttons = _frame % 6 < 3 ? PadButtons.X : PadButtons.None };
+    }
+
+    /// <summary>A line on the fight: stage time, the hero's HP and place, the monsters near it and their HP.</summary>
+    public string Describe(QVGAStageManager stage)
+    {
+        var line = new System.Text.StringBuilder();
+        line.Append(System.Globalization.CultureInfo.InvariantCulture, $"t={stage.m_StageRankData.m_User_Stage_Time:0.0} block={stage.m_Comp_StageBlockManager?.m_CurrentIndex}");
+        if (stage.m_CurrentPC is { } hero)
+            line.Append(System.Globalization.CultureInfo.InvariantCulture,
+                $" hero hp={hero.m_Model.m_StatManagerHP.m_CurrentValue:0}/{hero.m_Model.m_StatManagerHP.MaxValue:0} x={hero.Transform.Position.X:0.0} {hero.m_FSMJsonManager?.CurrentBehavior?.GetType().Name}");
+        if (stage.m_Comp_ResourceManager is QVStageBlockResourceManager units)
+            foreach (var unit in units.m_CurrentUnitList.Where(u => !u.IsDestroyed && u.m_Model.OriginalCamp != QV.stage.data.BattleUnitCamp.Hero))
+                line.Append(System.Globalization.CultureInfo.InvariantCulture,
+                    $" | {unit.GetType().Name} hp={unit.m_Model.m_StatManagerHP.m_CurrentValue:0} x={unit.Transform.Position.X:0.0} {unit.m_FSMJsonManager?.CurrentBehavior?.GetType().Name}");
+        return line.ToString();
+    }
+
+    private void CountKills(QVGAStageManager stage)
+    {
+        if (stage.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
+            return;
+        foreach (var unit in units.m_CurrentUnitList)
+            if (unit.m_Model.OriginalCamp != QV.stage.data.BattleUnitCamp.Hero && unit.m_Model.m_IsDead)
+                _dead.Add(unit);
+    }
+
+    private static QVUnitBattle? Nearest(QVGAStageManager stage, QVUnitBattle hero)
+    {
+        if (stage.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
+            return null;
+        QVUnitBattle? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var unit in units.m_CurrentUnitList)
+        {
+            if (unit.IsDestroyed || !unit.IsAttached || unit.m_Model.m_IsDead || unit.m_Model.CurCamp.Value == QV.stage.data.BattleUnitCamp.Hero
+                || !unit.Owner.ActiveInHierarchy)
+                continue;
+            var d = MathF.Abs(unit.Transform.Position.X - hero.Transform.Position.X);
+            if (d < bestDistance)
+            {
+                best = unit;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    // Bombs waiting to burst and homing missiles, looked up every few frames.
+    private void ScanThreats(QVGAStageManager stage)
+    {
+        _threats.Clear();
+        foreach (var obj in stage.World.Objects)
+        {
+            if (!obj.ActiveInHierarchy)
+                continue;
+            if (obj.GetComponent<QVGASWBombBase>() is { HasExploded: false } bomb)
+                _threats.Add(bomb.Transform);
+            else if (obj.GetComponent<QVGASWMissle>() is { } missile)
+                _threats.Add(missile.Transform);
+        }
+    }
+
+    /// <summary>The way to roll (−1 or +1) from the nearest threat within reach of a burst; none when none is near.</summary>
+    private float? Threat(float at)
+    {
+        Transform? nearest = null;
+        var distance = DangerDistance;
+        foreach (var threat in _threats)
+        {
+            if (threat.Owner.IsDestroyed || !threat.Owner.ActiveInHierarchy)
+                continue;
+            var d = MathF.Abs(threat.Position.X - at);
+            if (d < distance && threat.Position.Y < 3.5f)
+            {
+                nearest = threat;
+                distance = d;
+            }
+        }
+        return nearest is null ? null : nearest.Position.X > at ? -1f : 1f;
+    }
+
+    /// <summary>The way to roll from a boss that has begun an attack close by; none when no boss is at it.</summary>
+    private static float? BossStrike(QVGAStageManager stage, QVUnitBattle hero)
+    {
+        if (stage.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
+            return null;
+        var at = hero.Transform.Position.X;
+        foreach (var unit in units.m_CurrentUnitList)
+        {
+            if (unit.IsDestroyed || !unit.m_Model.m_IsBoss || unit.m_Model.m_IsDead || unit.m_Model.m_currentState != QV.stage.data.BattleUnitState.Attack)
+                continue;
+            var dx = unit.Transform.Position.X - at;
+            if (MathF.Abs(dx) < BossStrikeDistance)
+                return dx > 0f ? -1f : 1f;
+        }
+        return null;
+    }
+
+    // A potion is drunk only while the item button still holds one.
+    private static bool CanDrink(QVUI_UG_PadManager control) =>
+        control.m_ButtonItemArr.Length > 0 && control.m_ButtonItemArr[0].m_ItemData is { m_Num: > 0 };
+
+    // A skill is used only once its action exists in the game, when it is cooled down and the hero has the SP.
+    private static int? SkillReady(QVUI_UG_PadManager control, QVUnitBattle hero)
+    {
+        if (control.m_SkillArr is not { } skills)
+            return null;
+        var sp = hero.m_Model.m_StatManagerSP?.m_CurrentValue ?? 0f;
+        for (var i = 0; i < skills.Length && i < 2; i++)
+            if (skills[i] is { m_ActionClassType: not null } skill && control.GetCooltimePer(skill.m_Skill_Id) >= 1f && sp >= skill.m_Skill_SP)
+                return i;
+        return null;
+    }
+}

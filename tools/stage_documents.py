@@ -1,0 +1,166 @@
+#!/usr/bin/env python3
+"""Writes the blocks, waves and monster tables of the chapter-1 story stages ("Stage_N_00" to "Stage_N_04").
+
+Each stage keeps the "_StageInfo" and "_RankData" the story tool wrote and gains its monster table, its status
+levels and its node chain: block 0 (an opening scene or a plain start block), the battle blocks with their waves
+and an ambush walking in from the right, and the boss block whose boss wave carries the escorts and clears the
+stage. Monster levels follow the content plan: M = 1 + floor(2.2 x index) for normal units, M + 1 for elites and
+M + 2 for bosses. Run from the repository root after tools/story_and_random_data.py:
+    python3 tools/stage_documents.py
+"""
+import json
+import os
+from collections import OrderedDict
+
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "jsondata", "AppData", "Stage_Json_File")
+
+STATUSES = ["_Status_Bleeding", "_Status_Burn", "_Status_Curse", "_Status_Freeze", "_Status_Poison", "_Status_Stun"]
+
+# Short monster ids and their unit documents; grade decides the level above M (a boss wave's units are M + 2).
+KINDS = OrderedDict([
+    ("gob_n", ("FSM_Goblin_Normal", 0)),
+    ("gob_g0", ("FSM_Goblin_G0", 1)),
+    ("gob_g2", ("FSM_Goblin_G2", 2)),
+    ("bomb_n", ("FSM_Goblin_Bomb_Normal", 0)),
+    ("bomb_m", ("FSM_Goblin_Bomb_Missle", 0)),
+    ("bomb_g2", ("FSM_Goblin_Bomb_G2", 2)),
+    ("pig_n", ("FSM_Pig_Normal", 0)),
+    ("pig_g0", ("FSM_Pig_G0", 2)),
+])
+
+# Per stage: block 0's class (none: the plain start block), the battle blocks as lists of waves (each a list of
+# (id, count); a wave named "ambush" walks in from the right), the boss wave's bosses and its escort waves.
+STAGES = {
+    0: ("QVBLCSCrystalOut", [
+        [[("gob_n", 3)], [("gob_n", 4)], ("ambush", [("gob_n", 2)])],
+        [[("gob_n", 4)], [("gob_n", 3), ("gob_n", 2)]],
+    ], [("gob_g0", 1)], [[("gob_n", 3)], [("gob_n", 2)]]),
+    1: ("QVBLCSPigScene", [
+        [[("pig_n", 2)], [("gob_n", 4)], ("ambush", [("gob_n", 2)])],
+        [[("pig_n", 2), ("gob_n", 2)], [("gob_n", 3), ("pig_n", 1)]],
+    ], [("gob_g0", 2)], [[("gob_n", 3)], [("pig_n", 1)]]),
+    2: (None, [
+        [[("gob_n", 3)], [("bomb_n", 2), ("gob_n", 1)]],
+        [[("pig_n", 2), ("gob_n", 1)], [("bomb_n", 2), ("gob_n", 2)]],
+        [[("gob_n", 3), ("bomb_n", 1)], ("ambush", [("pig_n", 1), ("gob_n", 2)])],
+    ], [("pig_g0", 1)], [[("gob_n", 2)], [("bomb_n", 1)]]),
+    3: (None, [
+        [[("bomb_m", 2), ("gob_n", 1)], [("bomb_n", 2), ("gob_n", 2)]],
+        [[("gob_g0", 1), ("gob_n", 2)], [("bomb_m", 1), ("bomb_n", 2)]],
+        [[("gob_g0", 1), ("bomb_n", 2)], ("ambush", [("gob_n", 2), ("bomb_m", 1)])],
+    ], [("bomb_g2", 1)], [[("gob_n", 2)], [("bomb_n", 1)]]),
+    4: (None, [
+        [[("gob_n", 3), ("pig_n", 1)], [("bomb_n", 2), ("gob_n", 1)]],
+        [[("pig_n", 2)], [("bomb_m", 1), ("gob_n", 1)], [("gob_g0", 1), ("gob_n", 1)]],
+        [[("bomb_m", 1), ("bomb_n", 1), ("gob_n", 2)], ("ambush", [("pig_n", 1), ("gob_n", 2)])],
+    ], [("gob_g2", 1)], [[("gob_n", 2)], [("bomb_n", 1), ("pig_n", 1)]]),
+}
+
+BATTLE_SIZES = [20.0, 22.0, 21.0]
+BOSS_SIZE = 24.0
+
+
+def level(index):
+    return 1 + int(2.2 * index)
+
+
+def monster_table(index, ids):
+    """The entries the chain names: "<kind>" for wave units, "<kind>_boss" for the boss wave's bosses (boss bar on)."""
+    m = level(index)
+    table = OrderedDict()
+    for key in KINDS:
+        for entry, boss in ((key, False), (key + "_boss", True)):
+            if entry in ids:
+                doc, grade = KINDS[key]
+                table[entry] = OrderedDict([("_MonsterLV", float(m + (2 if boss else grade))), ("_IsBoss", boss), ("_JsonName", doc)])
+    return table
+
+
+def wave_node(entries, next_num, next_node):
+    info = [OrderedDict([("_ID", k), ("_Num", float(n))]) for k, n in entries]
+    node = OrderedDict([("_ClassName", "QVSTNodeWave"), ("_NextMonsterNum", float(next_num)), ("_MonsterInfo", info)])
+    if next_node:
+        node["_NextNode"] = next_node
+    return node
+
+
+def ambush_node(entries, next_num, next_node):
+    """Units that walk in from the block's right edge one after another."""
+    info = []
+    stops = ["70,100", "76,100", "82,100", "64,100"]
+    for k, n in entries:
+        for _ in range(n):
+            info.append(OrderedDict([("_ID", k), ("_NextTime", 0.4), ("_StartPos", "95,100"),
+                                     ("_EndPos", stops[len(info) % len(stops)]), ("_MoveTime", 1.2), ("_AnimName", "walk")]))
+    node = OrderedDict([("_ClassName", "QVSTNodeWavePosition"), ("_NextMonsterNum", float(next_num)), ("_MonsterInfo", info)])
+    if next_node:
+        node["_NextNode"] = next_node
+    return node
+
+
+def chain(index):
+    opening, blocks, bosses, escorts = STAGES[index]
+    nodes = OrderedDict()
+    total = 0
+    first = OrderedDict([("_ClassName", "QVSTNodeBlock")])
+    if opening:
+        first["_CustomClassName"] = opening
+    first["size"] = 20.0 if opening else 10.0
+    first["_NextNode"] = "blk_1"
+    nodes["blk_0"] = first
+    k = 1
+    for b, waves in enumerate(blocks):
+        block_id = "blk_%d" % k
+        nodes[block_id] = OrderedDict([("_ClassName", "QVSTNodeBlock"), ("size", BATTLE_SIZES[b % len(BATTLE_SIZES)]),
+                                       ("_NextNode", "wav_%d_0" % k)])
+        for w, wave in enumerate(waves):
+            last = w == len(waves) - 1
+            next_node = ("blk_%d" % (k + 1)) if last else "wav_%d_%d" % (k, w + 1)
+            threshold = 0 if last else 1
+            if isinstance(wave, tuple) and wave[0] == "ambush":
+                entries = wave[1]
+                nodes["wav_%d_%d" % (k, w)] = ambush_node(entries, threshold, next_node)
+            else:
+                entries = wave
+                nodes["wav_%d_%d" % (k, w)] = wave_node(entries, threshold, next_node)
+            total += sum(n for _, n in entries)
+        k += 1
+    boss_block = "blk_%d" % k
+    nodes[boss_block] = OrderedDict([("_ClassName", "QVSTNodeBlock"), ("size", BOSS_SIZE), ("_NextNode", "bos_%d" % k)])
+    boss = wave_node([(key + "_boss", n) for key, n in bosses], 0, None)
+    boss["_WaveList"] = ["esc_%d_%d" % (k, e) for e in range(len(escorts))]
+    boss["_IsWarning"] = True
+    boss["_Delay"] = 6.0
+    boss["_CompelteFunc"] = "Clear"
+    nodes["bos_%d" % k] = boss
+    for e, escort in enumerate(escorts):
+        nodes["esc_%d_%d" % (k, e)] = wave_node(escort, 0, None)
+        total += sum(n for _, n in escort)
+    total += sum(n for _, n in bosses)
+    return nodes, total
+
+
+def stage(index):
+    path = os.path.join(ROOT, "Stage_N_%02d.json" % index)
+    with open(path, encoding="utf-8") as f:
+        doc = json.load(f, object_pairs_hook=OrderedDict)
+    nodes, total = chain(index)
+    ids = {m["_ID"] for n in nodes.values() for m in n.get("_MonsterInfo", [])}
+    chapter_level = 1.0 + (1.0 if index % 5 == 4 else 0.0)
+    out = OrderedDict()
+    out["_StageInfo"] = doc["_StageInfo"]
+    out["_MonsterNum"] = float(total)
+    out["_MonsterInfo"] = monster_table(index, ids)
+    out["_Status"] = OrderedDict((s, chapter_level) for s in STATUSES)
+    out["_RankData"] = doc["_RankData"]
+    out["_StartBlock"] = "blk_0"
+    out["_BlockData"] = nodes
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(out, f, ensure_ascii=False, indent=2)
+        f.write("\n")
+    return total
+
+
+if __name__ == "__main__":
+    for i in sorted(STAGES):
+        print("Stage_N_%02d: %d units" % (i, stage(i)))
