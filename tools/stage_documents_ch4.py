@@ -13,9 +13,8 @@ import json
 import os
 from collections import OrderedDict
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "jsondata", "AppData", "Stage_Json_File")
+from stage_documents import BOSS_SIZE, ROOT, STATUSES, level, wave_node
 
-STATUSES = ["_Status_Bleeding", "_Status_Burn", "_Status_Curse", "_Status_Freeze", "_Status_Poison", "_Status_Stun"]
 CHAPTER = 4
 FIRST, LAST = 15, 19
 
@@ -63,20 +62,15 @@ STAGES = {
     ], [("garg_g1", 1), ("golem", 1)], [[("bomb_m", 1)]]),
     19: (None, [
         [[("mage_n", 1), ("mage_f", 1)], [("gob_g0", 1), ("mage_n", 1)]],
-        [[("garg_n", 1), ("mage_f", 1)], [("elf_p", 1), ("mage_n", 1)]],
+        [[("garg_n", 1), ("mage_f", 1)], [("elf_p", 1)]],
         [[("mage_g0", 1), ("mage_f", 1)], ("ambush", [("elf_p", 1), ("mage_n", 1)])],
-        [[("mage_g0", 1), ("garg_n", 1)], [("elf_p", 1), ("mage_f", 1)]],
+        [[("mage_g0", 1)], [("garg_n", 1), ("mage_f", 1)]],
     ], [("mage_g2", 1)], [[("mage_n", 1)]]),
 }
 
 BATTLE_SIZES = [20.0, 22.0, 21.0, 22.0]
-BOSS_SIZE = 24.0
 OPENING_SIZE = 20.0
 START_SIZE = 10.0
-
-
-def level(index):
-    return 1 + int(2.2 * index)
 
 
 def monster_table(index, ids):
@@ -90,16 +84,9 @@ def monster_table(index, ids):
     return table
 
 
-def wave_node(entries, next_num, next_node):
-    info = [OrderedDict([("_ID", k), ("_Num", float(n))]) for k, n in entries]
-    node = OrderedDict([("_ClassName", "QVSTNodeWave"), ("_NextMonsterNum", float(next_num)), ("_MonsterInfo", info)])
-    if next_node:
-        node["_NextNode"] = next_node
-    return node
-
-
 def ambush_node(entries, next_num, next_node):
-    """Units that walk (or fly) in from the block's right edge one after another."""
+    """Units that walk (or fly) in from the block's right edge one after another (the chapter-1 tool's ambush with
+    flyers at hover height in their flight loop)."""
     info = []
     stops = ["70,{y}", "76,{y}", "82,{y}", "64,{y}"]
     for k, n in entries:

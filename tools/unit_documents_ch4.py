@@ -160,8 +160,8 @@ def mage_top():
         blast("atk_energy", 6.0, (1.4, 1.4)),
         blast("atk_seal", 5.0, (1.2, 1.4), view=0.2, status="_Status_Curse", knock=((0.0, 0.0), (0.0, 0.0))),
     ]
-    doc = document("QVBE_Monster_Spawn", nodes, unit_stat(6.0, 0.8, 1.6, 1.35, boss=True), attacks,
-                   cool_times(c_Fire=6.0, c_Bomb=9.0, c_Seal=12.0, c_summon_golem=25.0, c_illusion=18.0, c_Dash=6.0),
+    doc = document("QVBE_Monster_Spawn", nodes, unit_stat(4.5, 0.8, 1.6, 1.35, boss=True), attacks,
+                   cool_times(c_Fire=6.0, c_Bomb=9.0, c_Seal=15.0, c_summon_golem=25.0, c_illusion=18.0, c_Dash=6.0),
                    "boss", phase=False)
     doc["Param"]["DeadNode"] = "QVBE_OrcMage_G2_Dead"
     return doc
@@ -175,12 +175,12 @@ def mage_illusion():
         find("3", "4"),
         trace("4", [trace_check("5", 800.0, 100.0, "c_Bomb"), trace_check("2", 450.0)], "2"),
         move_attack("QVBE_Unit_BattleEnergyBomb", "5", "2", 0.9, "c_Bomb", 450.0, 700.0,
-                    properties=props(p_ShotNum=2.0, p_RepeatTime=0.8)),
+                    properties=props(p_ShotNum=1.0, p_RepeatTime=0.8)),
         node("QVBE_OrcMage_G2_Dead", "9", "QVAINodeDead", Body=[]),
     ]
-    stat = OrderedDict([("hp", 1.0), ("lvHp", 0.0), ("atk", 90.0), ("lvAtk", 0.0), ("Move_Speed", 1.6),
+    stat = OrderedDict([("hp", 1.0), ("lvHp", 0.0), ("atk", 60.0), ("lvAtk", 0.0), ("Move_Speed", 1.6),
                         ("Anim_Speed", 1.0), ("Size", 1.35)])
-    doc = document("QVBE_Monster_Spawn", nodes, stat, [blast("atk_energy", 4.0, (1.4, 1.4))], cool_times(c_Bomb=4.5),
+    doc = document("QVBE_Monster_Spawn", nodes, stat, [blast("atk_energy", 4.0, (1.4, 1.4))], cool_times(c_Bomb=6.0),
                    "normal", phase=False)
     doc["Param"]["DeadNode"] = "QVBE_OrcMage_G2_Dead"
     del doc["ItemDropInfo"]

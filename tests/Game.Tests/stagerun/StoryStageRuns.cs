@@ -15,6 +15,7 @@ public sealed class StoryStageRuns
     public static readonly string[] Stages =
     [
         "Stage_N_00", "Stage_N_01", "Stage_N_02", "Stage_N_03", "Stage_N_04",
+        "Stage_N_15", "Stage_N_16", "Stage_N_17", "Stage_N_19",
     ];
 
     private readonly ConcurrentDictionary<string, RunResult> _results = new(StringComparer.Ordinal);
