@@ -4,7 +4,7 @@ using QV;
 using QV.stage.data;
 using QV.stage.unit.battle.monster;
 
-namespace Game.Tests.stagerun;
+namespace Game.Tests.stage;
 
 /// <summary>
 /// The chapter-4 stage documents as the stage builder walks them: one chain of blocks and waves from the start block
