@@ -12,7 +12,8 @@ using QV.stage.weapon;
 namespace StageRunner;
 
 /// <summary>
-/// A simple player at the game pad: it walks to the nearest monster and attacks it with taps of the attack button,
+/// A simple player at the game pad: it walks to the nearest monster and attacks it with taps of the attack button
+/// (jumping into the swing for the rising cut when the monster hovers above),
 /// rolls away from a bomb or missile about to burst near it and from a boss starting an attack close by, drinks a potion when its HP run low and uses a skill when
 /// one is ready and a monster is near, and walks on to the right when no monster is left.
 /// </summary>
@@ -25,6 +26,9 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
     public const float DangerDistance = 2.2f;
 
     public const float PotionAt = 0.35f;
+
+    /// <summary>A monster this much higher than the hero hovers out of a ground swing's reach.</summary>
+    public const float FlyerHeight = 1.5f;
 
     /// <summary>A boss starting an attack this close is one to roll away from.</summary>
     public const float BossStrikeDistance = 3f;
@@ -90,7 +94,11 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
             return skill == 0 ? rest with { Buttons = PadButtons.RightShoulder } : rest with { RightTrigger = 1f };
         // Face the monster first, then strike: the attack button pressed for three frames, let go for three.
         var stick = (int)toward != hero.m_Dir ? new Vector2(toward, 0f) : Vector2.Zero;
-        return rest with { LeftStick = stick, Buttons = _frame % 6 < 3 ? PadButtons.X : PadButtons.None };
+        var strike = _frame % 6 < 3 ? PadButtons.X : PadButtons.None;
+        // A monster hovering above is reached as a player reaches it: jump during a ground swing for the rising cut.
+        if (target.Transform.Position.Y - hero.Transform.Position.Y > FlyerHeight && _frame % 24 >= 12)
+            strike |= PadButtons.B;
+        return rest with { LeftStick = stick, Buttons = strike };
     }
 
     /// <summary>A line on the fight: stage time, the hero's HP and place, the monsters near it and their HP.</summary>
