@@ -16,7 +16,8 @@ namespace StageRunner;
 /// One story stage played headless on the fixed step: the game booted on a fresh player folder, the save made to look
 /// as a first pass through the story would have left it (the stages before cleared, the hero at the expected level),
 /// the stage opened as the lobby opens it, and the scripted player at the pad until the clear, the hero's death or the
-/// time limit.
+/// time limit. The tutorial is played the same way from a fresh save, tapping through its lines, to its hand-over to
+/// the lobby.
 /// </summary>
 public static class StageRun
 {
@@ -28,7 +29,8 @@ public static class StageRun
     public static RunResult Run(RunOptions options, TextWriter? diagnostics = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var index = RunOptions.StoryIndex(options.Stage) ?? throw new ArgumentException($"\"{options.Stage}\" is not a story stage", nameof(options));
+        var index = RunOptions.StoryIndex(options.Stage) ?? (options.IsTutorial ? -1
+            : throw new ArgumentException($"\"{options.Stage}\" is not a story stage", nameof(options)));
         var folder = Directory.CreateTempSubdirectory("qv-stage-run-");
         var log = new MemoryLogSink();
         var world = new World(log: new Logger(log));
@@ -59,14 +61,24 @@ public static class StageRun
                 return Failed(options, frames, "the game did not reach its logo scene", log);
 
             var hub = services.DataHub;
-            PrepareSave(hub, index, options.Level ?? RunOptions.ExpectedLevel(index));
-            var crystalsBefore = hub.m_UserData.m_UserCrystal;
-            scenes.LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
+            if (options.IsTutorial)
             {
-                ["_StageType"] = 0,
-                ["_StageIndex"] = index,
-                ["_StageName"] = options.Stage,
-            });
+                // A first start: the tutorial not played yet, opened with its own table as the logo scene's gate opens it.
+                QVAppPPrefsManager.IsPlayTutorial = false;
+                QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_EN;
+                scenes.LoadScene(QVAppSceneManager.SceneType.Stage_Tutorial);
+            }
+            else
+            {
+                PrepareSave(hub, index, options.Level ?? RunOptions.ExpectedLevel(index));
+                scenes.LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
+                {
+                    ["_StageType"] = 0,
+                    ["_StageIndex"] = index,
+                    ["_StageName"] = options.Stage,
+                });
+            }
+            var crystalsBefore = hub.m_UserData.m_UserCrystal;
             if (!Until(() => QVGAStageManager.instance is { IsBuilding: false } && !scenes.IsChanging, Step))
                 return Failed(options, frames, "the stage did not open", log);
 
@@ -75,9 +87,17 @@ public static class StageRun
             while (true)
             {
                 player.Play(stage);
+                if (options.IsTutorial)
+                    TapThroughDialogue(stage, frames);
                 Step();
                 if (options.Trace && frames % 120 == 0)
                     diagnostics?.WriteLine(player.Describe(stage));
+                if (options.IsTutorial)
+                {
+                    if (TutorialOutcome(stage, scenes, Step) is not { } outcome)
+                        continue;
+                    return Result(outcome.Ended, options, stage, player, frames, crystalsBefore, hub, outcome.Ended ? null : outcome.Reason);
+                }
                 if (hub.m_StageJsonData.GetStageVO(0, index) is { m_State: StageVO.STATE_CLEAR })
                     break;
                 if (player.HeroFell)
@@ -115,6 +135,36 @@ public static class StageRun
             }
         }
     }
+
+    /// <summary>A tap on the line box every tenth of a second while it shows, as a player reading quickly would.</summary>
+    private static void TapThroughDialogue(QVGAStageManager stage, int frames)
+    {
+        if (frames % 6 == 0 && stage.m_UIManager?.m_UIDialog is { Owner.ActiveSelf: true } dialog)
+            dialog.OnClickNext();
+    }
+
+    /// <summary>
+    /// How the tutorial stands after a frame: none while it plays on; ended once it has handed over to the lobby with the
+    /// tutorial marked played; failed when the rival (the hero of its last fight) falls, the stage closes into anything
+    /// else or its time runs out. The hero's first fall is the tutorial's own lost fight and not a failure.
+    /// </summary>
+    private static (bool Ended, string Reason)? TutorialOutcome(QVGAStageManager stage, QVAppSceneManager scenes, Action step)
+    {
+        if (stage.m_CurrentPC is { m_Model.m_IsDead: true } pc && pc.m_Manager?.m_UnitType == QV.stage.data.UnitType.User_Rival)
+            return (false, "the rival fell");
+        if (stage.m_StageRankData.m_User_Stage_Time > TutorialTimeLimit)
+            return (false, $"the tutorial did not end within {TutorialTimeLimit} s of stage time");
+        if (QVGAStageManager.instance == stage && !scenes.IsChanging)
+            return null;
+        Until(() => !scenes.IsChanging && QVGAStageManager.instance != stage, step);
+        var scene = stage.World.Scenes.ActiveScene.Name;
+        return scene == QVAppSceneManager.InterMissionSceneName && QVAppPPrefsManager.IsPlayTutorial
+            ? (true, "")
+            : (false, $"the tutorial closed into \"{scene}\" (marked played: {QVAppPPrefsManager.IsPlayTutorial})");
+    }
+
+    /// <summary>The tutorial's lessons, lost fight and rescue take a few minutes at most.</summary>
+    private const float TutorialTimeLimit = 600f;
 
     /// <summary>The save of a first pass that reached this stage: every earlier story stage cleared, the hero at the level.</summary>
     private static void PrepareSave(QVAppJsonDataManager hub, int index, int level)

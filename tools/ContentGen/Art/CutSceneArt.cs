@@ -35,7 +35,30 @@ public static class CutSceneArt
         yield return ($"{Folder}/dust", Puff(48));
         yield return ($"{ContentPaths.Effects}/soul", Soul());
         yield return ("img/image_null", Paint(4, 4, (_, _) => (new Rgb(0, 0, 0), 0f)));
+        yield return ($"{EndingFolder}/sky", EndingSky(568, 320));
     }
+
+    /// <summary>The ending scene's pictures.</summary>
+    public const string EndingFolder = "img/87_Ending";
+
+    // A night of deep violet, darker towards the top, with faint stars and a glow low on the horizon.
+    private static PixelImage EndingSky(int w, int h) => Paint(w, h, (u, v) =>
+    {
+        var top = Rgb.Hex("#0A0614");
+        var low = Rgb.Hex("#3A1E4E");
+        var color = top.Mix(low, Smooth((1f - v) * 0.5f));
+        color = color.Mix(Rgb.Hex("#8A3A6A"), Smooth(1f - MathF.Abs(v + 0.85f) * 4f) * 0.5f);
+        // Stars: a fixed scatter from a cheap hash of the cell.
+        int cx = (int)((u + 1f) * 60f), cy = (int)((v + 1f) * 34f);
+        uint hash = (uint)(cx * 73856093) ^ (uint)(cy * 19349663);
+        if (hash % 97 == 0 && v > -0.4f)
+        {
+            float fx = (u + 1f) * 60f - cx - 0.5f, fy = (v + 1f) * 34f - cy - 0.5f;
+            float star = Smooth(1f - MathF.Sqrt(fx * fx + fy * fy) * 3f);
+            color = color.Mix(new Rgb(235, 225, 255), star);
+        }
+        return (color, 1f);
+    });
 
     // A robed, hooded figure with raised arms over a glowing glyph circle, violet sparks rising around it.
     private static PixelImage Summoner() => Paint(360, 320, (u, v) =>
