@@ -36,7 +36,14 @@ internal abstract class WindowScene : IDisposable
 /// </summary>
 internal static class TestWindow
 {
+    /// <summary>How long one scene may draw once the window has taken it up.</summary>
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    /// <summary>
+    /// How long a scene may wait in line behind the others: the window tests of every class queue here at once, and
+    /// on a busy machine the line alone can take longer than any one scene.
+    /// </summary>
+    private static readonly TimeSpan QueueLimit = TimeSpan.FromMinutes(10);
     private static readonly BlockingCollection<Job> Pending = new();
 
     static TestWindow()
@@ -58,6 +65,8 @@ internal static class TestWindow
     {
         var job = new Job(scene);
         Pending.Add(job);
+        if (!job.Started.Wait(QueueLimit))
+            throw new TimeoutException($"the window did not take the scene up within {QueueLimit.TotalSeconds} s");
         if (!job.Done.Wait(Limit))
             throw new TimeoutException($"the window scene did not finish in {Limit.TotalSeconds} s");
         job.Error?.Throw();
@@ -66,6 +75,7 @@ internal static class TestWindow
     private sealed class Job(WindowScene scene)
     {
         public WindowScene Scene { get; } = scene;
+        public ManualResetEventSlim Started { get; } = new();
         public ManualResetEventSlim Done { get; } = new();
         public ExceptionDispatchInfo? Error { get; set; }
     }
@@ -96,6 +106,7 @@ internal static class TestWindow
                 if (_current is null && Pending.TryTake(out var next))
                 {
                     _current = next;
+                    next.Started.Set();
                     Step(() =>
                     {
                         next.Scene.Attach(GraphicsDevice);
