@@ -22,18 +22,13 @@ public static class StageRun
 {
     public const double Frame = 1.0 / 60.0;
 
-    /// <summary>Frames the game may take to reach the logo scene and to open the stage.</summary>
-    private const int StartFrames = 1200;
-
     public static RunResult Run(RunOptions options, TextWriter? diagnostics = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var index = RunOptions.StoryIndex(options.Stage) ?? throw new ArgumentException($"\"{options.Stage}\" is not a story stage", nameof(options));
         var folder = Directory.CreateTempSubdirectory("qv-stage-run-");
         var log = new MemoryLogSink();
         var world = new World(log: new Logger(log));
-        QVAppServices? services = null;
-        var frames = 0;
+        StageSession? session = null;
         try
         {
             var resources = ResourceStore.ForFolder(ContentRoot());
@@ -44,68 +39,28 @@ public static class StageRun
                 UI = new RecordingUIDrawTarget(render), Random = new Random(options.Seed), Resources = resources,
             });
             QVSortingLayers.Define(world.Rendering.SortingLayers);
-            services = QVGameBoot.Start(new QVGameHost(world)
+            session = new StageSession(options, world, loop, input.Device, resources, folder.FullName);
+            while (!session.IsOver)
             {
-                Loop = loop, Resources = resources, Folders = DataFolders.For("QV", folder.FullName), Input = loop.Input,
-            });
-            void Step()
-            {
+                session.BeforeFrame();
                 loop.RunFrame(Frame);
-                frames++;
+                session.AfterFrame();
+                if (options.Trace && session.Current == StageSession.Phase.Playing && session.Frames % 120 == 0)
+                    diagnostics?.WriteLine(session.Player!.Describe(session.Stage!));
             }
-
-            var scenes = QVAppSceneManager.Of(services);
-            if (!Until(() => world.Scenes.ActiveScene.Name == QVAppSceneManager.LogoSceneName && !scenes.IsChanging, Step))
-                return Failed(options, frames, "the game did not reach its logo scene", log);
-
-            var hub = services.DataHub;
-            PrepareSave(hub, index, options.Level ?? RunOptions.ExpectedLevel(index));
-            var crystalsBefore = hub.m_UserData.m_UserCrystal;
-            scenes.LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
-            {
-                ["_StageType"] = 0,
-                ["_StageIndex"] = index,
-                ["_StageName"] = options.Stage,
-            });
-            if (!Until(() => QVGAStageManager.instance is { IsBuilding: false } && !scenes.IsChanging, Step))
-                return Failed(options, frames, "the stage did not open", log);
-
-            var stage = QVGAStageManager.instance!;
-            var player = new ScriptedPlayer(input.Device);
-            while (true)
-            {
-                player.Play(stage);
-                Step();
-                if (options.Trace && frames % 120 == 0)
-                    diagnostics?.WriteLine(player.Describe(stage));
-                if (hub.m_StageJsonData.GetStageVO(0, index) is { m_State: StageVO.STATE_CLEAR })
-                    break;
-                if (player.HeroFell)
-                    return Result(false, options, stage, player, frames, crystalsBefore, hub, "the hero fell");
-                if (stage.m_StageRankData.m_User_Stage_Time > options.TimeLimit)
-                    return Result(false, options, stage, player, frames, crystalsBefore, hub, $"no clear within {options.TimeLimit} s of stage time");
-                if (QVGAStageManager.instance != stage)
-                    return Result(false, options, stage, player, frames, crystalsBefore, hub, "the stage closed before its clear");
-            }
-            // The crystals picked in the last moments are written a little later.
-            for (var i = 0; i < 30; i++)
-                Step();
-            return Result(true, options, stage, player, frames, crystalsBefore, hub, null);
+            var result = session.Result!;
+            return result.Cleared || session.Stage is not null ? result : result with { Reason = result.Reason + Errors(log) };
         }
         catch (Exception e)
         {
             diagnostics?.WriteLine($"the run stopped: {e}");
-            return Failed(options, frames, $"the run stopped: {e.Message}", log);
+            return new RunResult(false, options.Stage, 0f, 0, 0, session?.Frames ?? 0, $"the run stopped: {e.Message}{Errors(log)}");
         }
         finally
         {
             foreach (var (level, message) in log.Entries.Where(e => e.Level >= LogLevel.Error).Take(20))
                 diagnostics?.WriteLine($"{level}: {message}");
-            if (services is not null)
-            {
-                services.EndRun();
-                services.StopBeingCurrent();
-            }
+            session?.Dispose();
             try
             {
                 folder.Delete(recursive: true);
@@ -116,39 +71,8 @@ public static class StageRun
         }
     }
 
-    /// <summary>The save of a first pass that reached this stage: every earlier story stage cleared, the hero at the level.</summary>
-    private static void PrepareSave(QVAppJsonDataManager hub, int index, int level)
-    {
-        QVAppPPrefsManager.IsPlayTutorial = true;
-        QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_EN;
-        var cleared = new Dictionary<string, object>(StringComparer.Ordinal)
-        {
-            ["_RankTotal"] = 1, ["_RankTime"] = 1, ["_RankHit"] = 1, ["_StageTime"] = 120f, ["_StageHit"] = 8,
-        };
-        for (var i = 0; i < index; i++)
-            hub.m_StageJsonData.UdpateStageStory(i, 0, cleared);
-        hub.m_UserData.m_UserLV = level;
-        hub.UpdateAll();
-    }
-
-    private static RunResult Result(bool cleared, RunOptions options, QVGAStageManager stage, ScriptedPlayer player, int frames, int crystalsBefore,
-        QVAppJsonDataManager hub, string? reason) =>
-        new(cleared, options.Stage, stage.m_StageRankData.m_User_Stage_Time, player.Kills, hub.m_UserData.m_UserCrystal - crystalsBefore, frames, reason);
-
-    private static RunResult Failed(RunOptions options, int frames, string reason, MemoryLogSink log) =>
-        new(false, options.Stage, 0f, 0, 0, frames,
-            reason + string.Concat(log.Entries.Where(e => e.Level >= LogLevel.Error).Take(5).Select(e => "\n  " + e.Message)));
-
-    private static bool Until(Func<bool> done, Action step)
-    {
-        for (var i = 0; i < StartFrames; i++)
-        {
-            if (done())
-                return true;
-            step();
-        }
-        return done();
-    }
+    private static string Errors(MemoryLogSink log) =>
+        string.Concat(log.Entries.Where(e => e.Level >= LogLevel.Error).Take(5).Select(e => "\n  " + e.Message));
 
     /// <summary>The repository's content folder, found by walking up from the program.</summary>
     public static string ContentRoot()

@@ -1,0 +1,167 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Storage;
+using QV;
+using QV.data;
+using QV.stage.core;
+
+namespace StageRunner;
+
+/// <summary>
+/// One story stage played frame by frame on a loop someone else runs (headless or in a window): the game booted on a
+/// player folder, the save made to look as a first pass through the story would have left it (the stages before
+/// cleared, the hero at the expected level), the stage opened as the lobby opens it, and the scripted player at the
+/// pad. Call <see cref="BeforeFrame"/> and <see cref="AfterFrame"/> around each loop frame until <see cref="IsOver"/>.
+/// </summary>
+public sealed class StageSession : IDisposable
+{
+    /// <summary>Frames the game may take to reach the logo scene, and again to open the stage.</summary>
+    public const int StartFrames = 1200;
+
+    private readonly RunOptions _options;
+    private readonly int _index;
+    private readonly ManualInputDevice _pad;
+    private int _crystalsBefore;
+    private int _phaseStart;
+    private int _afterClear = -1;
+
+    public enum Phase { Booting, Opening, Playing, Over }
+
+    public StageSession(RunOptions options, World world, EngineLoop loop, ManualInputDevice pad, Engine.Content.ResourceStore resources, string playerFolder)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _options = options;
+        _index = RunOptions.StoryIndex(options.Stage) ?? throw new ArgumentException($"\"{options.Stage}\" is not a story stage", nameof(options));
+        _pad = pad;
+        Services = QVGameBoot.Start(new QVGameHost(world)
+        {
+            Loop = loop, Resources = resources, Folders = DataFolders.For("QV", playerFolder), Input = loop.Input,
+        });
+    }
+
+    public QVAppServices Services { get; }
+
+    public Phase Current { get; private set; } = Phase.Booting;
+
+    public int Frames { get; private set; }
+
+    /// <summary>The running stage once it is open.</summary>
+    public QVGAStageManager? Stage { get; private set; }
+
+    public ScriptedPlayer? Player { get; private set; }
+
+    /// <summary>How the run ended; none before.</summary>
+    public RunResult? Result { get; private set; }
+
+    public bool IsOver => Current == Phase.Over;
+
+    /// <summary>The scripted player's pad state for the coming frame.</summary>
+    public void BeforeFrame()
+    {
+        if (Current == Phase.Playing && _afterClear < 0 && Stage is { } stage)
+            Player!.Play(stage);
+    }
+
+    /// <summary>Moves the run on after a frame: opens the stage once the game is up, watches for the clear or a failure.</summary>
+    public void AfterFrame()
+    {
+        Frames++;
+        var scenes = QVAppSceneManager.Of(Services);
+        switch (Current)
+        {
+            case Phase.Booting:
+                if (Services.World.Scenes.ActiveScene.Name == QVAppSceneManager.LogoSceneName && !scenes.IsChanging)
+                {
+                    // The data hub is read only once the game is up: it wants the language the boot sets.
+                    var hub = Services.DataHub;
+                    PrepareSave(hub, _index, _options.Level ?? RunOptions.ExpectedLevel(_index));
+                    _crystalsBefore = hub.m_UserData.m_UserCrystal;
+                    scenes.LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
+                    {
+                        ["_StageType"] = 0,
+                        ["_StageIndex"] = _index,
+                        ["_StageName"] = _options.Stage,
+                    });
+                    Next(Phase.Opening);
+                }
+                else if (Frames - _phaseStart > StartFrames)
+                    Fail("the game did not reach its logo scene");
+                break;
+            case Phase.Opening:
+                if (QVGAStageManager.instance is { IsBuilding: false } opened && !scenes.IsChanging)
+                {
+                    Stage = opened;
+                    Player = new ScriptedPlayer(_pad);
+                    Next(Phase.Playing);
+                }
+                else if (Frames - _phaseStart > StartFrames)
+                    Fail("the stage did not open");
+                break;
+            case Phase.Playing:
+                Watch(Services.DataHub);
+                break;
+        }
+    }
+
+    private void Watch(QVAppJsonDataManager hub)
+    {
+        var stage = Stage!;
+        if (_afterClear >= 0)
+        {
+            // The crystals picked in the last moments are written a little later.
+            if (++_afterClear >= 30)
+                End(true, null);
+            return;
+        }
+        if (hub.m_StageJsonData.GetStageVO(0, _index) is { m_State: StageVO.STATE_CLEAR })
+            _afterClear = 0;
+        else if (Player!.HeroFell)
+            End(false, "the hero fell");
+        else if (stage.m_StageRankData.m_User_Stage_Time > _options.TimeLimit)
+            End(false, $"no clear within {_options.TimeLimit} s of stage time");
+        else if (QVGAStageManager.instance != stage)
+            End(false, "the stage closed before its clear");
+    }
+
+    private void End(bool cleared, string? reason)
+    {
+        Result = new RunResult(cleared, _options.Stage, Stage!.m_StageRankData.m_User_Stage_Time, Player!.Kills,
+            Services.DataHub.m_UserData.m_UserCrystal - _crystalsBefore, Frames, reason);
+        Current = Phase.Over;
+    }
+
+    /// <summary>Ends the run as a failure that happened before any play.</summary>
+    public void Fail(string reason)
+    {
+        Result = new RunResult(false, _options.Stage, 0f, 0, 0, Frames, reason);
+        Current = Phase.Over;
+    }
+
+    private void Next(Phase phase)
+    {
+        Current = phase;
+        _phaseStart = Frames;
+    }
+
+    /// <summary>The save of a first pass that reached this stage: every earlier story stage cleared, the hero at the level.</summary>
+    private static void PrepareSave(QVAppJsonDataManager hub, int index, int level)
+    {
+        QVAppPPrefsManager.IsPlayTutorial = true;
+        QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_EN;
+        var cleared = new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            ["_RankTotal"] = 1, ["_RankTime"] = 1, ["_RankHit"] = 1, ["_StageTime"] = 120f, ["_StageHit"] = 8,
+        };
+        for (var i = 0; i < index; i++)
+            hub.m_StageJsonData.UdpateStageStory(i, 0, cleared);
+        hub.m_UserData.m_UserLV = level;
+        hub.UpdateAll();
+    }
+
+    public void Dispose()
+    {
+        Services.EndRun();
+        Services.StopBeingCurrent();
+    }
+}
