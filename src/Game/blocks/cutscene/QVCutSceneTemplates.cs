@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using QV.stage.UI;
 
 namespace QV.stage.system.block;
 
@@ -88,7 +89,7 @@ public static class QVCutSceneTemplates
         {
             var size = new Vector2(HoleSize, HoleSize);
             root.AddComponent(new RectTransform { SizeDelta = size });
-            root.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, WorldCamera = WorldScreenCamera.For(world.UI) });
+            root.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, WorldCamera = new QVStageScreenCamera(services) });
             part.AddComponent(new RectTransform { SizeDelta = size });
             part.AddComponent(new Image { Sprite = services.Resources?.LoadImage(Art + plan.Picture), RaycastTarget = false });
         }
