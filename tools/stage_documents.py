@@ -1,15 +1,18 @@
 #!/usr/bin/env python3
-"""Writes the blocks, waves and monster tables of the chapter-1 story stages ("Stage_N_00" to "Stage_N_04").
+"""Writes the blocks, waves and monster tables of the story stages.
 
 Each stage keeps the "_StageInfo" and "_RankData" the story tool wrote and gains its monster table, its status
 levels and its node chain: block 0 (an opening scene or a plain start block), the battle blocks with their waves
-and an ambush walking in from the right, and the boss block whose boss wave carries the escorts and clears the
-stage. Monster levels follow the content plan: M = 1 + floor(2.2 x index) for normal units, M + 1 for elites and
-M + 2 for bosses. Run from the repository root after tools/story_and_random_data.py:
-    python3 tools/stage_documents.py
+and an ambush walking (or flying) in from the right, and the boss block whose boss wave carries the escorts and
+clears the stage. Monster levels follow the content plan: M = 1 + floor(2.2 x index) for normal units, M + 1 for
+elites and M + 2 for bosses; every status is at the chapter's number, one more on a chapter's last stage. Run from
+the repository root after tools/story_and_random_data.py:
+    python3 tools/stage_documents.py            (every stage below)
+    python3 tools/stage_documents.py 5 6 7      (only those indexes)
 """
 import json
 import os
+import sys
 from collections import OrderedDict
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "jsondata", "AppData", "Stage_Json_File")
@@ -26,11 +29,20 @@ KINDS = OrderedDict([
     ("bomb_g2", ("FSM_Goblin_Bomb_G2", 2)),
     ("pig_n", ("FSM_Pig_Normal", 0)),
     ("pig_g0", ("FSM_Pig_G0", 2)),
+    ("elf_n", ("FSM_Elf_Normal", 0)),
+    ("elf_p", ("FSM_Elf_Poison", 0)),
+    ("elf_g0", ("FSM_Elf_G0", 2)),
+    ("garg_n", ("FSM_Gargoyle_Normal", 0)),
+    ("garg_g1", ("FSM_Gargoyle_G1", 2)),
 ])
 
+# Kinds that hover: an ambush of them flies in at hover height with the flight animation.
+FLYERS = {"garg_n", "garg_g1"}
+
 # Per stage: block 0's class (none: the plain start block), the battle blocks as lists of waves (each a list of
-# (id, count); a wave named "ambush" walks in from the right), the boss wave's bosses and its escort waves.
+# (id, count); a wave named "ambush" comes in from the right), the boss wave's bosses and its escort waves.
 STAGES = {
+    # Chapter 1: the goblin woods.
     0: ("QVBLCSCrystalOut", [
         [[("gob_n", 3)], [("gob_n", 4)], ("ambush", [("gob_n", 2)])],
         [[("gob_n", 4)], [("gob_n", 3), ("gob_n", 2)]],
@@ -54,6 +66,62 @@ STAGES = {
         [[("pig_n", 2)], [("bomb_m", 1), ("gob_n", 1)], [("gob_g0", 1), ("gob_n", 1)]],
         [[("bomb_m", 1), ("bomb_n", 1), ("gob_n", 2)], ("ambush", [("pig_n", 1), ("gob_n", 2)])],
     ], [("gob_g2", 1)], [[("gob_n", 2)], [("bomb_n", 1), ("pig_n", 1)]]),
+    # Chapter 2: the night forest. Elves hold the back line while goblins and pigs close in.
+    5: ("QVBLCSElfScene", [
+        [[("gob_n", 2), ("elf_n", 1)], [("elf_n", 2), ("gob_n", 1)]],
+        [[("elf_n", 2), ("gob_n", 1)], ("ambush", [("gob_n", 2)])],
+        [[("gob_n", 2), ("elf_n", 1)], [("elf_n", 3)]],
+    ], [("gob_g0", 2)], [[("elf_n", 2)], [("elf_n", 1)]]),
+    6: (None, [
+        [[("elf_p", 2), ("elf_n", 1)], [("elf_n", 2), ("pig_n", 1)]],
+        [[("elf_p", 2), ("elf_n", 1)], ("ambush", [("pig_n", 1), ("elf_p", 1)])],
+        [[("elf_p", 2), ("pig_n", 1)], [("elf_n", 2), ("elf_p", 1)]],
+    ], [("pig_g0", 1)], [[("elf_p", 2)], [("elf_n", 1)]]),
+    7: (None, [
+        [[("elf_p", 2), ("bomb_m", 1)], [("bomb_m", 1), ("elf_p", 2)]],
+        [[("gob_g0", 1), ("elf_p", 2)], ("ambush", [("bomb_m", 1), ("elf_p", 1)])],
+        [[("elf_p", 3)], [("gob_g0", 1), ("elf_p", 2)]],
+    ], [("bomb_g2", 1)], [[("elf_p", 2)], [("bomb_m", 1)]]),
+    8: (None, [
+        [[("elf_n", 2), ("pig_n", 1)], [("elf_p", 2), ("elf_n", 1)]],
+        [[("gob_g0", 1), ("elf_p", 2)], ("ambush", [("elf_n", 2)])],
+        [[("elf_n", 2), ("elf_p", 1)], [("pig_n", 1), ("elf_p", 2)]],
+    ], [("gob_g2", 1)], [[("elf_n", 2)], [("elf_p", 1)]]),
+    9: (None, [
+        [[("gob_n", 2), ("elf_n", 1)], [("elf_p", 2), ("bomb_n", 1)]],
+        [[("pig_n", 1), ("elf_n", 2)], ("ambush", [("elf_p", 2)])],
+        [[("gob_g0", 1), ("elf_n", 2)], [("elf_p", 2), ("bomb_m", 1)]],
+        [[("elf_n", 2), ("elf_p", 1)], [("elf_p", 2), ("gob_n", 1)]],
+    ], [("elf_g0", 1)], [[("elf_n", 2)], [("elf_p", 1)]]),
+    # Chapter 3: the shattered cliffs. Gargoyles come down from above over every other fight.
+    10: ("QVBLCSGargoyleScene1", [
+        [[("garg_n", 2), ("gob_n", 1)], [("garg_n", 2), ("elf_n", 1)]],
+        [[("garg_n", 2), ("gob_n", 1)], ("ambush", [("garg_n", 2)])],
+        [[("gob_n", 1), ("garg_n", 2)], [("garg_n", 2), ("elf_n", 1)]],
+    ], [("gob_g0", 2)], [[("garg_n", 2)], [("garg_n", 1)]]),
+    11: (None, [
+        [[("garg_n", 2), ("elf_n", 1)], [("elf_n", 2), ("bomb_n", 1)]],
+        [[("garg_n", 2), ("elf_n", 1)], ("ambush", [("garg_n", 2)])],
+        [[("elf_n", 2), ("garg_n", 1)], [("garg_n", 2), ("bomb_n", 1)]],
+    ], [("elf_g0", 1)], [[("garg_n", 2)], [("elf_n", 1)]]),
+    12: (None, [
+        [[("garg_n", 2), ("bomb_m", 1)], [("garg_n", 2), ("elf_n", 1)]],
+        [[("pig_n", 1), ("garg_n", 2)], ("ambush", [("garg_n", 2)])],
+        [[("bomb_m", 1), ("garg_n", 2)], [("garg_n", 2)]],
+        [[("garg_n", 2), ("elf_n", 1)], [("bomb_m", 1), ("garg_n", 1)]],
+    ], [("pig_g0", 1), ("bomb_g2", 1)], [[("garg_n", 1)]]),
+    13: (None, [
+        [[("garg_n", 2), ("elf_p", 1)], [("elf_p", 2), ("garg_n", 1)]],
+        [[("gob_g0", 1), ("garg_n", 2)], ("ambush", [("garg_n", 2)])],
+        [[("elf_p", 2), ("garg_n", 1)], [("garg_n", 2), ("elf_p", 1)]],
+        [[("gob_g0", 1), ("elf_p", 2)], [("garg_n", 2), ("elf_n", 1)]],
+    ], [("gob_g2", 1)], [[("garg_n", 2)], [("elf_p", 1)]]),
+    14: (None, [
+        [[("garg_n", 2), ("gob_n", 1)], [("elf_n", 2), ("bomb_m", 1)]],
+        [[("pig_n", 1), ("elf_p", 2)], ("ambush", [("garg_n", 2)])],
+        [[("gob_g0", 1), ("garg_n", 2)], [("elf_p", 2), ("bomb_n", 1)]],
+        [[("garg_n", 2), ("elf_n", 1)], [("garg_n", 2), ("elf_n", 1)]],
+    ], [("garg_g1", 1)], [[("elf_n", 2)], [("garg_n", 1)]]),
 }
 
 BATTLE_SIZES = [20.0, 22.0, 21.0]
@@ -62,6 +130,11 @@ BOSS_SIZE = 24.0
 
 def level(index):
     return 1 + int(2.2 * index)
+
+
+def status_level(index):
+    """Every status at the chapter's number (1 to 6), one more on the chapter's last stage."""
+    return float(index // 5 + 1 + (1 if index % 5 == 4 else 0))
 
 
 def monster_table(index, ids):
@@ -85,13 +158,17 @@ def wave_node(entries, next_num, next_node):
 
 
 def ambush_node(entries, next_num, next_node):
-    """Units that walk in from the block's right edge one after another."""
+    """Units that come in from the block's right edge one after another; flyers at hover height, in flight."""
     info = []
-    stops = ["70,100", "76,100", "82,100", "64,100"]
+    stops = ["70", "76", "82", "64"]
+    heights = ["430", "450", "420", "440"]
     for k, n in entries:
         for _ in range(n):
-            info.append(OrderedDict([("_ID", k), ("_NextTime", 0.4), ("_StartPos", "95,100"),
-                                     ("_EndPos", stops[len(info) % len(stops)]), ("_MoveTime", 1.2), ("_AnimName", "walk")]))
+            i = len(info)
+            y = heights[i % len(heights)] if k in FLYERS else "100"
+            info.append(OrderedDict([("_ID", k), ("_NextTime", 0.4), ("_StartPos", "95," + y),
+                                     ("_EndPos", stops[i % len(stops)] + "," + y), ("_MoveTime", 1.2),
+                                     ("_AnimName", "idle" if k in FLYERS else "walk")]))
     node = OrderedDict([("_ClassName", "QVSTNodeWavePosition"), ("_NextMonsterNum", float(next_num)), ("_MonsterInfo", info)])
     if next_node:
         node["_NextNode"] = next_node
@@ -146,12 +223,11 @@ def stage(index):
         doc = json.load(f, object_pairs_hook=OrderedDict)
     nodes, total = chain(index)
     ids = {m["_ID"] for n in nodes.values() for m in n.get("_MonsterInfo", [])}
-    chapter_level = 1.0 + (1.0 if index % 5 == 4 else 0.0)
     out = OrderedDict()
     out["_StageInfo"] = doc["_StageInfo"]
     out["_MonsterNum"] = float(total)
     out["_MonsterInfo"] = monster_table(index, ids)
-    out["_Status"] = OrderedDict((s, chapter_level) for s in STATUSES)
+    out["_Status"] = OrderedDict((s, status_level(index)) for s in STATUSES)
     out["_RankData"] = doc["_RankData"]
     out["_StartBlock"] = "blk_0"
     out["_BlockData"] = nodes
@@ -162,5 +238,5 @@ def stage(index):
 
 
 if __name__ == "__main__":
-    for i in sorted(STAGES):
-        print("Stage_N_%02d: %d units" % (i, stage(i)))
+    for i in [int(a) for a in sys.argv[1:]] or sorted(STAGES):
+        print("Stage_N_%02d: %d units (about %d planned)" % (i, stage(i), 24 + i // 2))

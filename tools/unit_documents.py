@@ -33,7 +33,7 @@ def unit_stat(hp_mult, atk_mult, speed, size=1.0, boss=False):
     hp, lv_hp = 50.0 * hp_mult, 14.0 * hp_mult
     stat = OrderedDict([
         ("hp", real(hp)), ("lvHp", real(lv_hp)),
-        ("atk", real(6.0 * atk_mult)), ("lvAtk", real(2.2 * atk_mult)),
+        ("atk", real(6.0 * atk_mult)), ("lvAtk", real(1.8 * atk_mult)),
         ("Move_Speed", real(speed)), ("Anim_Speed", 1.0), ("Size", real(size)),
     ])
     if boss:
@@ -281,7 +281,7 @@ def goblin_boss():
     attacks = goblin_elite_attacks(1.25) + [
         record("p2_s_d", 3.0, (0.5, 0.5), (0.0, 0.0), view=1.3, knock=((100.0, 40.0), (140.0, 80.0)), hurt=(0.2, 0.3)),
     ]
-    return document("QVBE_Goblin_Spawn", goblin_elite_nodes(boss=True), unit_stat(8.0, 1.2, 2.6, 1.3, boss=True),
+    return document("QVBE_Goblin_Spawn", goblin_elite_nodes(boss=True), unit_stat(5.5, 1.05, 2.6, 1.3, boss=True),
                     attacks, cool_times(c_Stab=1.4, c_Long=3.0, c_Jump=4.0, c_SS=4.5, c_Dagger=9.0, c_Dagger_Shot=1.0),
                     "boss", phase=False)
 
@@ -345,7 +345,7 @@ def bomb_goblin_boss():
         record("atk_missile", 3.0, (1.2, 1.2), (0.0, 0.0), view=0.2, knock=((160.0, 160.0), (200.0, 220.0))),
         record("atk_bomb_big", 8.0, (2.6, 2.2), (0.0, 0.0), view=0.25, knock=((300.0, 380.0), (340.0, 440.0)), down=True),
     ]
-    return document("QVBE_Goblin_Spawn", nodes, unit_stat(7.5, 1.2, 2.2, 1.3, boss=True), attacks,
+    return document("QVBE_Goblin_Spawn", nodes, unit_stat(5.5, 1.05, 2.2, 1.3, boss=True), attacks,
                     cool_times(c_Spread=3.5, c_Big=7.0, c_Missle=6.0, c_JumpBack=4.0), "boss", phase=False)
 
 
@@ -396,7 +396,7 @@ def pig_boss():
         record("p1_ss_2_1", 4.0, (2.6, 1.0), (0.0, 0.4), view=0.15, push=(180.0, 650.0), knock=((220.0, 200.0), (260.0, 260.0))),
         record("p1_ss_2_0", 8.0, (3.6, 1.2), (0.0, 0.5), view=0.2, knock=((320.0, 340.0), (360.0, 400.0)), down=True),
     ]
-    return document("QVBE_Monster_Spawn", nodes, unit_stat(8.5, 1.2, 2.2, 1.4, boss=True), attacks,
+    return document("QVBE_Monster_Spawn", nodes, unit_stat(6.0, 1.05, 2.2, 1.4, boss=True), attacks,
                     cool_times(c_Rush=4.5, c_Bash=1.6, c_Bash3=4.0, c_Jump1=5.0, c_Jump2=8.0), "boss", phase=False)
 
 

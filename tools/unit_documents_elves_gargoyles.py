@@ -63,8 +63,8 @@ def elf_normal(poison):
     ] + common_tail(("9", "10", "11", "12"), "3", "3")
     flags = {"_Status_Poison": True} if poison else {}
     attacks = [arrow("p1_atk_s", 3.0, **flags)]
-    stat = unit_stat(0.8, 1.0 if poison else 1.1, 1.8)
-    return document("QVBE_DarkElf_Spawn", nodes, stat, attacks, cool_times(c_Shot=2.0 if poison else 1.7), "normal")
+    stat = unit_stat(0.8, 0.6 if poison else 0.7, 1.8)
+    return document("QVBE_DarkElf_Spawn", nodes, stat, attacks, cool_times(c_Shot=3.2 if poison else 3.0), "normal")
 
 
 # The boss's shots: the walking band, the draw delay, the step back and the jump away from a wall.
@@ -103,7 +103,7 @@ def elf_boss():
         arrow("p1_atk_l", 10.0, size=(0.9, 0.5), view=2.0, knock=((300.0, 200.0), (340.0, 260.0)), _DamageIsDown=True),
         arrow("p1_up_shot", 5.0, size=(0.6, 0.8), view=3.0, knock=((60.0, 40.0), (100.0, 80.0))),
     ]
-    return document("QVBE_DarkElf_Spawn", nodes, unit_stat(11.0, 1.5, 1.8, 1.3, boss=True), attacks,
+    return document("QVBE_DarkElf_Spawn", nodes, unit_stat(3.2, 0.7, 1.8, 1.3, boss=True), attacks,
                     cool_times(c_Aim=1.2, c_Fan=3.5, c_Great=5.0, c_Up=6.0, c_Illusion=7.0), "boss", phase=False)
 
 
@@ -116,7 +116,7 @@ def elf_illusion():
         attack("QVBE_Unit_Skill0", "5", "2", 0.5, force=False, properties=props(p_AttackNum=3.0, p_AttackDelay=0.5)),
         node("QVBE_Monster_Dead", "6", "QVAINodeDead", Body=[]),
     ]
-    stat = OrderedDict([("hp", 300.0), ("lvHp", 0.0), ("atk", 60.0), ("lvAtk", 0.0), ("Move_Speed", 2.4),
+    stat = OrderedDict([("hp", 300.0), ("lvHp", 0.0), ("atk", 30.0), ("lvAtk", 0.0), ("Move_Speed", 2.4),
                         ("Anim_Speed", 1.0), ("Size", 1.3), ("_CustomStat", custom(stat_TimeMax=12.0))])
     attacks = [record("p1_ss_2_0", 0.0, (1.2, 1.3), (0.3, 0.8), view=0.35, push=(650.0, 0.0),
                       knock=((220.0, 120.0), (260.0, 160.0)))]
@@ -130,7 +130,7 @@ def elf_illusion():
 def gargoyle_normal():
     nodes = [
         spawn("QVBE_Monster_Spawn", "1", "2"),
-        delay("QVBE_Gargoyle_Idle", "2", 0.4, 0.8, "3"),
+        delay("QVBE_Gargoyle_Idle", "2", 0.8, 1.4, "3"),
         find("QVBE_Unit_FindEnermy", "3", "4", 14.0, 9.0, -2.0),
         trace("4", [trace_check("5", 160.0, 50.0, "c_Spin"), trace_check("6", 160.0, 100.0, "c_Down"),
                     trace_check("2", 100.0)], "2"),
@@ -144,15 +144,16 @@ def gargoyle_normal():
         record("p1_air_down", 4.0, (1.2, 1.4), (0.3, -0.3), view=0.4, push=(240.0, -900.0),
                knock=((200.0, 160.0), (240.0, 220.0)), down=True),
     ]
-    return document("QVBE_Monster_Spawn", nodes, unit_stat(1.0, 1.0, 2.5), attacks,
-                    cool_times(c_Spin=2.5, c_Down=4.0), "normal")
+    return document("QVBE_Monster_Spawn", nodes, unit_stat(0.6, 0.6, 2.5), attacks,
+                    cool_times(c_Spin=5.0, c_Down=7.0), "normal")
 
 
 def gargoyle_boss():
     nodes = [
         spawn("QVBE_Gargoyle_Spawn", "1", "2"),
         delay("QVBE_Gargoyle_Idle", "2", 0.4, 0.7, "20"),
-        branch("20", ("Chk_Ground", "12"), ("None", "3")),
+        # Before a search in the air, a boss knocked far above its hover band comes back down to it.
+        branch("20", ("Chk_Ground", "12"), ("Chk_Fry", "22"), ("None", "3")),
         # the air phase
         find("QVBE_Unit_Air_FindEnermy", "3", "4", 18.0, 10.0, -2.0),
         air_trace("4", [
@@ -202,7 +203,7 @@ def gargoyle_boss():
         record("p2_air_grab", 12.0, (1.0, 1.0), (0.0, 0.0), view=0.1, knock=((120.0, 200.0), (160.0, 260.0)), down=True,
                per_level=1.0),
     ]
-    return document("QVBE_Gargoyle_Spawn", nodes, unit_stat(13.0, 1.5, 2.5, 1.4, boss=True), attacks,
+    return document("QVBE_Gargoyle_Spawn", nodes, unit_stat(4.5, 0.8, 2.5, 1.4, boss=True), attacks,
                     cool_times(c_Air1=1.4, c_Air2=3.0, c_Air3=3.5, c_Roll=6.0, c_Down=8.0, c_Grab=9.0, c_GStab=1.4, c_GUp=2.2),
                     "boss", phase=False)
 

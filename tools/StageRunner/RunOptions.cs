@@ -2,13 +2,18 @@ using System.Globalization;
 
 namespace StageRunner;
 
-/// <summary>What to play: the stage, the seed of the game's random source, and the hero's level when not the expected one.</summary>
+/// <summary>What to play: the stage (or the tutorial), the seed of the game's random source, and the hero's level when not the expected one.</summary>
 public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, bool Trace = false)
 {
     /// <summary>The most stage time a run may take before it counts as a failure.</summary>
     public float TimeLimit { get; init; } = 900f;
 
-    public const string Usage = "usage: StageRunner STAGE_NAME [--seed N] [--level L] [--trace]   (STAGE_NAME like Stage_N_00; --trace tells the fight every two seconds on standard error)";
+    public const string Usage = "usage: StageRunner STAGE_NAME [--seed N] [--level L] [--trace]   (STAGE_NAME like Stage_N_00, or tutorial; --trace tells the fight every two seconds on standard error)";
+
+    /// <summary>The name that plays the tutorial, opened as the logo scene's gate opens it, to its end in the lobby.</summary>
+    public const string Tutorial = "tutorial";
+
+    public bool IsTutorial => string.Equals(Stage, Tutorial, StringComparison.Ordinal);
 
     /// <summary>The options of a command line; none (with the reason) for a line that cannot be read.</summary>
     public static RunOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -46,9 +51,9 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
             error = "no stage named";
             return null;
         }
-        if (StoryIndex(stage) is null)
+        if (StoryIndex(stage) is null && stage != Tutorial)
         {
-            error = $"\"{stage}\" is not a story stage (Stage_N_00 to Stage_N_29)";
+            error = $"\"{stage}\" is not a story stage (Stage_N_00 to Stage_N_29) nor the {Tutorial}";
             return null;
         }
         return new RunOptions(stage, seed, level, trace);

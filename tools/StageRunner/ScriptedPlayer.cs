@@ -12,8 +12,9 @@ using QV.stage.weapon;
 namespace StageRunner;
 
 /// <summary>
-/// A simple player at the game pad: it walks to the nearest monster and attacks it with taps of the attack button,
-/// rolls away from a bomb or missile about to burst near it and from a boss starting an attack close by, drinks an HP potion when its HP run low (an SP potion when a boss is near and no skill can be paid for) and uses a skill when
+/// A simple player at the game pad: it walks to the nearest monster and attacks it with taps of the attack button
+/// (jumping into the swing for the rising cut when the monster hovers above),
+/// rolls away from a bomb or missile about to burst near it and from a boss starting an attack close by, drinks a potion when its HP run low and uses a skill when
 /// one is ready and a monster is near, and walks on to the right when no monster is left.
 /// </summary>
 public sealed class ScriptedPlayer(ManualInputDevice pad)
@@ -26,16 +27,8 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
 
     public const float PotionAt = 0.35f;
 
-    // The potion buttons on the pad: HP first, then SP.
-    private const int HPPotion = 0;
-    private const int SPPotion = 1;
-
-    /// <summary>This many monsters within <see cref="CrowdDistance"/> are worth a skill.</summary>
-    public const int CrowdSize = 3;
-
-    public const float CrowdDistance = 2.5f;
-
-    public const float ToughMonster = 0.6f;
+    /// <summary>A monster this much higher than the hero hovers out of a ground swing's reach.</summary>
+    public const float FlyerHeight = 1.5f;
 
     /// <summary>A boss starting an attack this close is one to roll away from.</summary>
     public const float BossStrikeDistance = 3f;
@@ -84,7 +77,7 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
             _rollAt = _frame;
             return rest with { LeftStick = new Vector2(away, 0f), Buttons = PadButtons.A };
         }
-        if (hero.m_Model.m_StatManagerHP.Per < PotionAt && CanDrink(control, HPPotion) && _frame - _potionAt > 90)
+        if (hero.m_Model.m_StatManagerHP.Per < PotionAt && CanDrink(control) && _frame - _potionAt > 90)
         {
             _potionAt = _frame;
             return rest with { RightStick = new Vector2(0f, 1f) };
@@ -93,21 +86,19 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
         var target = Nearest(stage, hero);
         if (target is null)
             return rest with { LeftStick = new Vector2(1f, 0f) };
-        // Out of SP for any skill against a boss or a tough monster: the SP potion.
-        if (target.m_Model.m_IsBoss && ShortOfSP(control, hero) && CanDrink(control, SPPotion) && _frame - _potionAt > 90)
-        {
-            _potionAt = _frame;
-            return rest with { RightStick = new Vector2(0f, -1f) };
-        }
         var dx = target.Transform.Position.X - at;
         var toward = dx >= 0f ? 1f : -1f;
         if (MathF.Abs(dx) > Reach)
             return rest with { LeftStick = new Vector2(toward, 0f) };
-        if (WorthASkill(stage, hero, target) && SkillReady(control, hero) is { } skill && _frame % 2 == 0)
+        if (SkillReady(control, hero) is { } skill && _frame % 2 == 0)
             return skill == 0 ? rest with { Buttons = PadButtons.RightShoulder } : rest with { RightTrigger = 1f };
         // Face the monster first, then strike: the attack button pressed for three frames, let go for three.
         var stick = (int)toward != hero.m_Dir ? new Vector2(toward, 0f) : Vector2.Zero;
-        return rest with { LeftStick = stick, Buttons = _frame % 6 < 3 ? PadButtons.X : PadButtons.None };
+        var strike = _frame % 6 < 3 ? PadButtons.X : PadButtons.None;
+        // A monster hovering above is reached as a player reaches it: jump during a ground swing for the rising cut.
+        if (target.Transform.Position.Y - hero.Transform.Position.Y > FlyerHeight && _frame % 24 >= 12)
+            strike |= PadButtons.B;
+        return rest with { LeftStick = stick, Buttons = strike };
     }
 
     /// <summary>A line on the fight: stage time, the hero's HP and place, the monsters near it and their HP.</summary>
@@ -212,41 +203,8 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
     }
 
     // A potion is drunk only while the item button still holds one.
-    private static bool CanDrink(QVUI_UG_PadManager control, int button) =>
-        control.m_ButtonItemArr.Length > button && control.m_ButtonItemArr[button].m_ItemData is { m_Num: > 0 };
-
-    // No skill of the two on the pad has the SP it costs.
-    private static bool ShortOfSP(QVUI_UG_PadManager control, QVUnitBattle hero)
-    {
-        if (control.m_SkillArr is not { } skills)
-            return false;
-        var sp = hero.m_Model.m_StatManagerSP?.m_CurrentValue ?? 0f;
-        var any = false;
-        for (var i = 0; i < skills.Length && i < 2; i++)
-        {
-            if (skills[i] is not { m_ActionClassType: not null } skill)
-                continue;
-            any = true;
-            if (sp >= skill.m_Skill_SP)
-                return false;
-        }
-        return any;
-    }
-
-    /// <summary>Skills are kept for a boss or a tough monster (one with more than 60 % of the hero's life), or for a crowd within a few steps.</summary>
-    private static bool WorthASkill(QVGAStageManager stage, QVUnitBattle hero, QVUnitBattle target)
-    {
-        if (target.m_Model.m_IsBoss || target.m_Model.m_StatManagerHP.MaxValue > ToughMonster * hero.m_Model.m_StatManagerHP.MaxValue)
-            return true;
-        if (stage.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
-            return false;
-        var near = 0;
-        foreach (var unit in units.m_CurrentUnitList)
-            if (!unit.IsDestroyed && !unit.m_Model.m_IsDead && unit.m_Model.CurCamp.Value != QV.stage.data.BattleUnitCamp.Hero
-                && MathF.Abs(unit.Transform.Position.X - hero.Transform.Position.X) < CrowdDistance)
-                near++;
-        return near >= CrowdSize;
-    }
+    private static bool CanDrink(QVUI_UG_PadManager control) =>
+        control.m_ButtonItemArr.Length > 0 && control.m_ButtonItemArr[0].m_ItemData is { m_Num: > 0 };
 
     // A skill is used only once its action exists in the game, when it is cooled down and the hero has the SP.
     private static int? SkillReady(QVUI_UG_PadManager control, QVUnitBattle hero)

@@ -16,7 +16,8 @@ namespace StageRunner;
 /// One story stage played headless on the fixed step: the game booted on a fresh player folder, the save made to look
 /// as a first pass through the story would have left it (the stages before cleared, the hero at the expected level),
 /// the stage opened as the lobby opens it, and the scripted player at the pad until the clear, the hero's death or the
-/// time limit.
+/// time limit. The tutorial is played the same way from a fresh save, tapping through its lines, to its hand-over to
+/// the lobby.
 /// </summary>
 public static class StageRun
 {

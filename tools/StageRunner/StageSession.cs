@@ -12,7 +12,8 @@ namespace StageRunner;
 /// One story stage played frame by frame on a loop someone else runs (headless or in a window): the game booted on a
 /// player folder, the save made to look as a first pass through the story would have left it (the stages before
 /// cleared, the hero at the expected level), the stage opened as the lobby opens it, and the scripted player at the
-/// pad. Call <see cref="BeforeFrame"/> and <see cref="AfterFrame"/> around each loop frame until <see cref="IsOver"/>.
+/// pad. The tutorial is played the same way from a fresh save, tapping through its lines, to its hand-over to the
+/// lobby. Call <see cref="BeforeFrame"/> and <see cref="AfterFrame"/> around each loop frame until <see cref="IsOver"/>.
 /// </summary>
 public sealed class StageSession : IDisposable
 {
@@ -26,13 +27,17 @@ public sealed class StageSession : IDisposable
     private int _phaseStart;
     private int _afterClear = -1;
 
-    public enum Phase { Booting, Opening, Playing, Over }
+    /// <summary>The tutorial's lessons, lost fight and rescue take a few minutes at most.</summary>
+    public const float TutorialTimeLimit = 600f;
+
+    public enum Phase { Booting, Opening, Playing, Closing, Over }
 
     public StageSession(RunOptions options, World world, EngineLoop loop, ManualInputDevice pad, Engine.Content.ResourceStore resources, string playerFolder)
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
-        _index = RunOptions.StoryIndex(options.Stage) ?? throw new ArgumentException($"\"{options.Stage}\" is not a story stage", nameof(options));
+        _index = RunOptions.StoryIndex(options.Stage) ?? (options.IsTutorial ? -1
+            : throw new ArgumentException($"\"{options.Stage}\" is not a story stage", nameof(options)));
         _pad = pad;
         Services = QVGameBoot.Start(new QVGameHost(world)
         {
@@ -59,8 +64,11 @@ public sealed class StageSession : IDisposable
     /// <summary>The scripted player's pad state for the coming frame.</summary>
     public void BeforeFrame()
     {
-        if (Current == Phase.Playing && _afterClear < 0 && Stage is { } stage)
-            Player!.Play(stage);
+        if (Current != Phase.Playing || _afterClear >= 0 || Stage is not { } stage)
+            return;
+        Player!.Play(stage);
+        if (_options.IsTutorial)
+            TapThroughDialogue(stage);
     }
 
     /// <summary>Moves the run on after a frame: opens the stage once the game is up, watches for the clear or a failure.</summary>
@@ -75,14 +83,24 @@ public sealed class StageSession : IDisposable
                 {
                     // The data hub is read only once the game is up: it wants the language the boot sets.
                     var hub = Services.DataHub;
-                    PrepareSave(hub, _index, _options.Level ?? RunOptions.ExpectedLevel(_index));
-                    _crystalsBefore = hub.m_UserData.m_UserCrystal;
-                    scenes.LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
+                    if (_options.IsTutorial)
                     {
-                        ["_StageType"] = 0,
-                        ["_StageIndex"] = _index,
-                        ["_StageName"] = _options.Stage,
-                    });
+                        // A first start: the tutorial not played yet, opened with its own table as the logo scene's gate opens it.
+                        QVAppPPrefsManager.IsPlayTutorial = false;
+                        QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_EN;
+                        scenes.LoadScene(QVAppSceneManager.SceneType.Stage_Tutorial);
+                    }
+                    else
+                    {
+                        PrepareSave(hub, _index, _options.Level ?? RunOptions.ExpectedLevel(_index));
+                        scenes.LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
+                        {
+                            ["_StageType"] = 0,
+                            ["_StageIndex"] = _index,
+                            ["_StageName"] = _options.Stage,
+                        });
+                    }
+                    _crystalsBefore = hub.m_UserData.m_UserCrystal;
                     Next(Phase.Opening);
                 }
                 else if (Frames - _phaseStart > StartFrames)
@@ -98,8 +116,18 @@ public sealed class StageSession : IDisposable
                 else if (Frames - _phaseStart > StartFrames)
                     Fail("the stage did not open");
                 break;
+            case Phase.Playing when _options.IsTutorial:
+                WatchTutorial(scenes);
+                break;
             case Phase.Playing:
                 Watch(Services.DataHub);
+                break;
+            case Phase.Closing:
+                // The tutorial hands over: once the scene change is done, where it went tells how it ended.
+                if (!scenes.IsChanging && QVGAStageManager.instance != Stage)
+                    EndTutorial();
+                else if (Frames - _phaseStart > StartFrames)
+                    EndTutorial();
                 break;
         }
     }
@@ -122,6 +150,38 @@ public sealed class StageSession : IDisposable
             End(false, $"no clear within {_options.TimeLimit} s of stage time");
         else if (QVGAStageManager.instance != stage)
             End(false, "the stage closed before its clear");
+    }
+
+    /// <summary>
+    /// The tutorial fails when the rival (the hero of its last fight) falls or its time runs out; the hero's first fall
+    /// is the tutorial's own lost fight and not a failure. Once the stage closes, the run waits for the scene change.
+    /// </summary>
+    private void WatchTutorial(QVAppSceneManager scenes)
+    {
+        var stage = Stage!;
+        if (stage.m_CurrentPC is { m_Model.m_IsDead: true } pc && pc.m_Manager?.m_UnitType == QV.stage.data.UnitType.User_Rival)
+            End(false, "the rival fell");
+        else if (stage.m_StageRankData.m_User_Stage_Time > TutorialTimeLimit)
+            End(false, $"the tutorial did not end within {TutorialTimeLimit} s of stage time");
+        else if (QVGAStageManager.instance != stage || scenes.IsChanging)
+            Next(Phase.Closing);
+    }
+
+    // Ended once it has handed over to the lobby with the tutorial marked played.
+    private void EndTutorial()
+    {
+        var scene = Services.World.Scenes.ActiveScene.Name;
+        if (scene == QVAppSceneManager.InterMissionSceneName && QVAppPPrefsManager.IsPlayTutorial)
+            End(true, null);
+        else
+            End(false, $"the tutorial closed into \"{scene}\" (marked played: {QVAppPPrefsManager.IsPlayTutorial})");
+    }
+
+    /// <summary>A tap on the line box every tenth of a second while it shows, as a player reading quickly would.</summary>
+    private void TapThroughDialogue(QVGAStageManager stage)
+    {
+        if (Frames % 6 == 0 && stage.m_UIManager?.m_UIDialog is { Owner.ActiveSelf: true } dialog)
+            dialog.OnClickNext();
     }
 
     private void End(bool cleared, string? reason)

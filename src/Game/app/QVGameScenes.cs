@@ -9,7 +9,6 @@ public static class QVGameScenes
     /// <summary>Scenes that are not built yet; each shows its name and the way back.</summary>
     public static readonly string[] NotYetBuilt =
     {
-        QVAppSceneManager.EndingSceneName,
         QVAppSceneManager.BossSceneName,
     };
 
@@ -25,6 +24,7 @@ public static class QVGameScenes
         Add(scenes, QVAppSceneManager.StageSceneName, QV.stage.core.StageSceneBuilder.Build);
         QV.Intermission.LobbySceneBuilder.Register(services);
         Add(scenes, QVAppSceneManager.InterMissionSceneName, QV.Intermission.LobbySceneBuilder.Build);
+        Add(scenes, QVAppSceneManager.EndingSceneName, EndingSceneBuilder.Build);
         // Reached only from the developer tools, which load it directly.
         Add(scenes, Dev_ResetAll.SCENE_NAME, Dev_ResetAll.BuildScene);
         foreach (var name in NotYetBuilt)

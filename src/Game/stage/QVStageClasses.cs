@@ -66,6 +66,7 @@ public static class QVStageClasses
 
         Block<QVBE_StageBlock_Start>();
         Block<QVBE_StageBlock_Default>();
+        Block<QVStageBlockSample>();
 
         // The random mode: its building, its block and its result.
         Command<QVBE_Stage_Init_Random_Mode>();

@@ -194,9 +194,9 @@ public class SceneFlowTests
     public void A_placeholder_scene_leads_back_to_the_logo_by_the_back_key()
     {
         using var app = new AppHost();
-        instance.LoadScene(SceneType.Ending);
+        instance.LoadScene(SceneType.Boss);
         app.SettleScene();
-        Assert.Equal("Scene_Ending", app.Find<QVPlaceholderScene>("Placeholder").SceneName);
+        Assert.Equal("Stage_Boss_Select", app.Find<QVPlaceholderScene>("Placeholder").SceneName);
 
         app.PressBack();
         app.SettleScene();

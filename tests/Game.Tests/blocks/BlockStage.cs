@@ -17,13 +17,13 @@ public sealed class BlockStage : IDisposable
 {
     public const string Chain = "Stage_Chain";
 
-    public BlockStage(Action<Support.TestGame>? content = null, bool realHero = false)
+    public BlockStage(Action<Support.TestGame>? content = null, bool realHero = false, Action<QVAppServices>? templates = null)
     {
         Host = new StageHost(data =>
         {
             data.Write("Stage_Json_File/" + Chain, StageHost.Fixture("Stage_Chain.json"));
             content?.Invoke(data);
-        }, realHero);
+        }, realHero, templates);
         // Sound on, so what the blocks play can be heard.
         QVAppPPrefsManager.SetDefualtOption();
     }

@@ -9,17 +9,24 @@ namespace Game.Tests.blocks;
 /// <summary>
 /// A stage document written for a scene test ("Stage_Scenes"), opened through the real stage building, so a block
 /// node naming a scene makes the scene while it has not been seen. Each block is a class name (or none for an ordinary
-/// block), a size and, optionally, one wave of goblins with a completion name. Time is stepped frame by frame.
+/// block), a size and, optionally, one wave (of goblins, or of the units listed by their unit documents) with a
+/// completion name. Time is stepped frame by frame.
 /// </summary>
 public sealed class SceneStage : IDisposable
 {
     public const string Name = "Stage_Scenes";
 
-    public sealed record Node(string? Scene, float Size = 20f, int Goblins = 0, string? Completion = null, string? CompletionClass = null);
+    public sealed record Node(string? Scene, float Size = 20f, int Goblins = 0, string? Completion = null, string? CompletionClass = null,
+        (string Document, int Num)[]? Units = null);
 
-    public SceneStage(params Node[] chain)
+    public SceneStage(params Node[] chain) : this(null, chain)
     {
-        Stage = new BlockStage(data => data.Write("Stage_Json_File/" + Name, Document(chain)));
+    }
+
+    /// <param name="templates">Templates registered before the game's own, which then stand back for them.</param>
+    public SceneStage(Action<QVAppServices>? templates, params Node[] chain)
+    {
+        Stage = new BlockStage(data => data.Write("Stage_Json_File/" + Name, Document(chain)), templates: templates);
         // The pooled effects the scenes take, as the game registers them at boot.
         QV.stage.unit.battle.QVBattleEffectTemplates.Register(Stage.Host.Services);
     }
@@ -34,14 +41,15 @@ public sealed class SceneStage : IDisposable
             var node = chain[i];
             var next = i + 1 < chain.Count ? $"\"blk_{i + 1}\"" : null;
             var scene = node.Scene is null ? "" : $"\"_CustomClassName\": \"{node.Scene}\", ";
-            if (node.Goblins > 0)
+            var units = node.Units ?? (node.Goblins > 0 ? [("FSM_Goblin_Normal", node.Goblins)] : []);
+            if (units.Length > 0)
             {
                 var completion = node.Completion is null ? "" : $", \"_CompelteFunc\": \"{node.Completion}\"";
                 var completionClass = node.CompletionClass is null ? "" : $", \"_CompelteClass\": \"{node.CompletionClass}\"";
                 var after = next is null ? "" : $", \"_NextNode\": {next}";
                 nodes.Append(CultureInfo.InvariantCulture, $"\"blk_{i}\": {{ \"_ClassName\": \"QVSTNodeBlock\", {scene}\"size\": {node.Size:0.0#}, \"_NextNode\": \"wav_{i}\" }},\n");
                 nodes.Append(CultureInfo.InvariantCulture,
-                    $"\"wav_{i}\": {{ \"_ClassName\": \"QVSTNodeWave\", \"_NextMonsterNum\": 0.0, \"_MonsterInfo\": [ {{ \"_ID\": \"gob\", \"_Num\": {node.Goblins}.0 }} ]{completion}{completionClass}{after} }},\n");
+                    $"\"wav_{i}\": {{ \"_ClassName\": \"QVSTNodeWave\", \"_NextMonsterNum\": 0.0, \"_MonsterInfo\": [ {string.Join(", ", units.Select(u => $"{{ \"_ID\": \"{u.Document}\", \"_Num\": {u.Num}.0 }}"))} ]{completion}{completionClass}{after} }},\n");
             }
             else
             {
@@ -53,7 +61,7 @@ public sealed class SceneStage : IDisposable
             {
               "_StageInfo": { "_BG_ID": 0, "_CrystalPer": 1.0, "_ExpPer": 1.0, "_ContinueMaxNum": 3 },
               "_MonsterNum": 1,
-              "_MonsterInfo": { "gob": { "_MonsterLV": 1.0, "_IsBoss": false, "_JsonName": "FSM_Goblin_Normal" } },
+              "_MonsterInfo": { {{MonsterTable(chain)}} },
               "_Status": {},
               "_RankData": {
                 "S": { "_IsCheck": true, "_Hit": 3, "_Time": 60.0 }, "A": { "_IsCheck": true, "_Hit": 10, "_Time": 120.0 },
@@ -66,6 +74,10 @@ public sealed class SceneStage : IDisposable
             }
             """;
     }
+
+    private static string MonsterTable(IReadOnlyList<Node> chain) =>
+        string.Join(", ", chain.SelectMany(n => n.Units ?? []).Select(u => u.Document).Append("FSM_Goblin_Normal").Distinct()
+            .Select(d => $"\"{d}\": {{ \"_MonsterLV\": 1.0, \"_IsBoss\": false, \"_JsonName\": \"{d}\" }}"));
 
     /// <summary>Opens the stage and lets its first frame pass, which starts block 0.</summary>
     public QVGAStageManager Open()

@@ -98,9 +98,11 @@ public sealed class GargoyleTests
     }
 
     [Theory]
-    [InlineData(3.99f, true)]
-    [InlineData(4f, false)]
-    public void Below_four_the_gargoyles_have_to_rise(float height, bool rise)
+    [InlineData(3.99f, true, true)]
+    [InlineData(4f, false, false)]
+    // Launched far above its band, the boss comes back down to it; the normal one falls by itself once hit.
+    [InlineData(6.01f, false, true)]
+    public void Below_four_the_gargoyles_have_to_rise(float height, bool rise, bool bossRises)
     {
         using var stage = new MonsterStage();
         var gargoyle = stage.Monster<QVUnitBattleGargoyle_N0>(UnitType.Monster_Gargoyle_N, 5f);
@@ -113,7 +115,7 @@ public sealed class GargoyleTests
             Put(unit, unit.Transform.Position.X, height);
         }
         Assert.Equal(rise, gargoyle.CheckFSMParam(QVUnitBattleGargoyle_N0.PARAM_UP));
-        Assert.Equal(rise, boss.CheckFSMParam(QVUnitBattleGargoyle_G_FSM.PARAM_FLY));
+        Assert.Equal(bossRises, boss.CheckFSMParam(QVUnitBattleGargoyle_G_FSM.PARAM_FLY));
         Assert.True(gargoyle.CheckFSMParam("anything else"));
     }
 

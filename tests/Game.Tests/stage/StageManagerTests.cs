@@ -147,18 +147,20 @@ namespace Game.Tests.stage
         [Fact]
         public void A_stage_with_nothing_to_build_removes_the_overlay_and_offers_the_lobby_without_marking_the_tutorial()
         {
-            _host.Change(QVAppSceneManager.SceneType.Stage_Tutorial);
+            // The tutorial's document is gone: its stage has nothing to build.
+            using var host = new StageHost(data => data.Delete("Stage_Json_File/tutorial"));
+            host.Change(QVAppSceneManager.SceneType.Stage_Tutorial);
 
-            Assert.Equal(QVAppSceneManager.StageSceneName, _host.Host.World.Scenes.ActiveScene.Name);
-            Assert.Null(_host.Host.World.Find(QVAppSceneManager.LoadingOverlayName));
-            var notice = _host.Stage.m_UINotBuilt!;
+            Assert.Equal(QVAppSceneManager.StageSceneName, host.Host.World.Scenes.ActiveScene.Name);
+            Assert.Null(host.Host.World.Find(QVAppSceneManager.LoadingOverlayName));
+            var notice = host.Stage.m_UINotBuilt!;
             Assert.True(notice.IsShown);
-            Assert.True(_host.Log.Has(LogLevel.Warning, "nothing to build"));
+            Assert.True(host.Log.Has(LogLevel.Warning, "nothing to build"));
 
             notice.OnClickLobby();
             for (var i = 0; i < 300 && QVAppSceneManager.instance.IsChanging; i++)
-                _host.Step();
-            Assert.Equal(QVAppSceneManager.InterMissionSceneName, _host.Host.World.Scenes.ActiveScene.Name);
+                host.Step();
+            Assert.Equal(QVAppSceneManager.InterMissionSceneName, host.Host.World.Scenes.ActiveScene.Name);
             Assert.False(QVAppPPrefsManager.IsPlayTutorial);
         }
 

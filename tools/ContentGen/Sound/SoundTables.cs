@@ -24,8 +24,11 @@ public static class SoundTables
         "Audio_Stage_Random",
     ];
 
-    /// <summary>The lobby's own tables (it also registers "Audio_Dialog_Common", written with the stage's).</summary>
-    public static readonly string[] Lobby = ["Audio_IN_Common", "Audio_IN_Rune", "Audio_IN_Trap", "Audio_IN_Arm", "Audio_IN_Effect"];
+    /// <summary>
+    /// The lobby's own tables (it also registers "Audio_Dialog_Common", written with the stage's) and the ending's
+    /// ("Audio_IN_Effect" and "Audio_IN_Ending").
+    /// </summary>
+    public static readonly string[] Lobby = ["Audio_IN_Common", "Audio_IN_Rune", "Audio_IN_Trap", "Audio_IN_Arm", "Audio_IN_Effect", "Audio_IN_Ending"];
 
     public static IEnumerable<(string Table, string Json)> LobbyTables() =>
         Lobby.Select(table => (table, Write(table, SoundBank.Tables.Single(t => t.Table == table).Names.Split(' ', StringSplitOptions.RemoveEmptyEntries))));

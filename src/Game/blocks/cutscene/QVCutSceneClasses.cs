@@ -17,6 +17,9 @@ public static class QVCutSceneClasses
         QVStageClasses.Block<QVBLCSGargoyleScene1>();
         QVStageClasses.Block<QVBLCSGolemScene>();
         QVStageClasses.Block<QVBLCSPigScene>();
+        QVStageClasses.Block<QVBLCSOgreScene>();
+        QVStageClasses.Block<QVBLCSOrcScene>();
+        QVTutorialClasses.Register();
         QVCutSceneTemplates.Register(services);
         QVUI_UG_Dialog_Portraits.Register(services);
     }

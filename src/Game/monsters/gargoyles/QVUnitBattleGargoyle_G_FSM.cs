@@ -96,15 +96,22 @@ public sealed partial class QVUnitBattleGargoyle_G_FSM : QVUnitBattleMonster, IQ
     };
 
     /// <summary>
-    /// Whether to take off: in the air, while it is below its hover band; on the ground, once it has had its turns
-    /// there, and then the ground phase is over (the turn count starts again with a new number of turns).
+    /// Above this height the boss is far over its hover band (a launching hit while it hovers with no gravity sends it
+    /// there): in the air it answers "take off" as below the band, so the rise brings it back into the hero's reach
+    /// rather than leaving it to search from where no radar finds the hero.
+    /// </summary>
+    public const float ReturnAbove = 6f;
+
+    /// <summary>
+    /// Whether to take off: in the air, while it is below its hover band (or far above it); on the ground, once it has
+    /// had its turns there, and then the ground phase is over (the turn count starts again with a new number of turns).
     /// </summary>
     public bool CheckFly()
     {
         if (m_FSMJsonManager is not { } machine)
             return false;
         if (!machine.GetParam<bool>(IS_GROUND))
-            return Transform.Position.Y < QVUnitBattleGargoyle_N0.RiseBelow;
+            return Transform.Position.Y is < QVUnitBattleGargoyle_N0.RiseBelow or > ReturnAbove;
         if (machine.GetParam<int>(GROUND_TIME) < machine.GetParam<int>(GROUND_MAX_TIME))
             return false;
         machine.SetParam(IS_GROUND, false);

@@ -126,6 +126,15 @@ public interface IQVStagePad
     void SetTutorialStyle()
     {
     }
+
+    /// <summary>The tutorial's hint holder; none on a pad without one.</summary>
+    QV.stage.UI.QVUI_UG_Tutorial_Guide? m_UIGuide => null;
+
+    /// <summary>Forgets the one-shot inputs pressed so far (a scene taking the hero away must not leave a jump waiting).</summary>
+    void resetState()
+    {
+    }
+
     /// <summary>The "go" sign that points the hero on to the next block; shown and hidden by activating it.</summary>
     SceneObject? m_UIGoSign { get; }
 }

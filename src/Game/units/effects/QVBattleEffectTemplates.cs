@@ -21,6 +21,9 @@ public static class QVBattleEffectTemplates
     /// <summary>The dust ring a heavy landing throws up.</summary>
     public const string EFFECT_SKILL_DUST = "[Effect]Skilldust_effect";
 
+    /// <summary>The wisp the rival's finishing blow leaves where the beaten boss stood.</summary>
+    public const string EFFECT_SOUL = "[Effect]Soul";
+
     private sealed record Plan(string Folder, string Name, string Picture, float Duration, float ScaleFrom, float ScaleTo, float Pulse = 0f);
 
     private static readonly Plan[] Plans =
@@ -29,6 +32,7 @@ public static class QVBattleEffectTemplates
         new(EffectFolder, QVUnitFSMActionDamage_HP.EFFECT_SUPER_ARMOR, EffectArt + "/superarmor_ring", 0.35f, 0.5f, 1.6f),
         new(EffectFolder, QVStatusManager_Base.EFFECT_THAW, EffectArt + "/ice_shards", 0.4f, 0.8f, 1.4f),
         new(EffectFolder, EFFECT_SKILL_DUST, EffectArt + "/skill_dust", 0.6f, 0.7f, 1.8f),
+        new(EffectFolder, EFFECT_SOUL, EffectArt + "/soul", 1.2f, 0.8f, 1.3f),
         // The orc mages' charging hands: steady glows for as long as a cast holds them.
         new(EffectFolder, "[Effect]Mage_Charge", EffectArt + "/charge_glow", 0f, 0.8f, 0.8f, Pulse: 0.35f),
         new(EffectFolder, "[Effect]Mage_Charge2", EffectArt + "/charge_motes", 0f, 0.8f, 0.8f, Pulse: 0.35f),
