@@ -64,8 +64,8 @@ def mage_normal(ice):
     ] + common_tail(("9", "10", "11", "12"), "3", "5")
     name = "atk_ice_spear" if ice else "atk_fireball"
     attacks = [shot(name, 3.0, 2.2, "_Status_Freeze" if ice else None)]
-    stat = unit_stat(0.9, 1.1 if ice else 1.2, 1.6)
-    return document("QVBE_Monster_Spawn", nodes, stat, attacks, cool_times(c_Shot=2.6, c_Dash=6.0), "normal")
+    stat = unit_stat(0.8, 0.65 if ice else 0.7, 1.6)
+    return document("QVBE_Monster_Spawn", nodes, stat, attacks, cool_times(c_Shot=4.5, c_Dash=6.0), "normal")
 
 
 def mage_elite():
@@ -82,15 +82,15 @@ def mage_elite():
         ], "2", 0.5, 1.0),
         move_attack("QVBE_Unit_Attack_FireBall", "6", "5", 0.6, "c_Fire", 420.0, 680.0),
         move_attack("QVBE_Unit_BattleEnergyBomb", "7", "5", 0.9, "c_Bomb", 450.0, 700.0,
-                    properties=props(p_ShotNum=3.0, p_RepeatTime=0.7)),
+                    properties=props(p_ShotNum=2.0, p_RepeatTime=0.7)),
         attack("QVBE_Unit_Dash", "8", "5", 0.3, "c_Dash", properties=props(p_MoveMinX=250.0, p_MoveMaxX=320.0)),
     ] + common_tail(("9", "10", "11", "12"), "3", "5")
     attacks = [
         shot("atk_fireball", 4.0, 1.4),
         blast("atk_Bomb", 6.0, (1.4, 1.4)),
     ]
-    return document("QVBE_Monster_Spawn", nodes, unit_stat(2.2, 1.3, 1.6, 1.0), attacks,
-                    cool_times(c_Fire=3.0, c_Bomb=6.0, c_Dash=6.0), "elite", phase=False)
+    return document("QVBE_Monster_Spawn", nodes, unit_stat(1.8, 0.8, 1.6, 1.0), attacks,
+                    cool_times(c_Fire=4.0, c_Bomb=8.0, c_Dash=6.0), "elite", phase=False)
 
 
 def mage_boss():
@@ -106,15 +106,15 @@ def mage_boss():
             attack_check("6", 0.0, 1000.0, 60.0, "c_Fire"),
             attack_check("10", 900.0, 1400.0, 30.0, "c_Dash"),
             attack_check("2", 1400.0, 100000.0),
-        ], "2", 0.45, 0.9),
+        ], "2", 1.2, 1.8),
         move_attack("QVBE_Unit_Attack_FireBall", "6", "5", 0.3, "c_Fire", 450.0, 700.0, attack_time=0.8,
-                    properties=props(p_AttackNum=3.0, p_Time=1.6, p_Speed=8.0)),
+                    properties=props(p_AttackNum=2.0, p_Time=1.6, p_Speed=8.0)),
         move_attack("QVBE_Unit_Attack_IceSpear", "7", "5", 0.3, "c_Ice", 450.0, 700.0, attack_time=0.8,
                     properties=props(p_AttackNum=2.0, p_Time=1.6, p_Speed=9.0)),
         move_attack("QVBE_Unit_Attack_Meteor", "8", "5", 0.3, "c_Meteor", 500.0, 750.0, attack_time=1.2,
-                    properties=props(p_Range=8.0, p_MeteorNum=6.0, p_Speed=14.0, p_ShotTime=0.25)),
+                    properties=props(p_Range=10.0, p_MeteorNum=5.0, p_Speed=14.0, p_ShotTime=0.3)),
         move_attack("QVBE_Unit_Attack_Blizzard", "9", "5", 0.3, "c_Blizzard", 500.0, 750.0, attack_time=1.2,
-                    properties=props(p_Range=10.0, p_IceNum=8.0, p_Speed=16.0, p_ShotTime=0.18)),
+                    properties=props(p_Range=12.0, p_IceNum=6.0, p_Speed=16.0, p_ShotTime=0.22)),
         attack("QVBE_Unit_Dash", "10", "5", 0.3, "c_Dash", properties=props(p_MoveMinX=250.0, p_MoveMaxX=320.0)),
     ] + common_tail(("12", "13", "14", "15"), "3", "5", dead_node=node("QVBE_OrcMage_G1_Dead", "15", "QVAINodeDead", Body=[]))
     attacks = [
@@ -125,8 +125,8 @@ def mage_boss():
         blast("atk_blizzard", 4.0, (1.4, 1.2), status="_Status_Freeze"),
         shot("atk_blizzard_fall", 2.0, 1.5, "_Status_Freeze"),
     ]
-    doc = document("QVBE_Monster_Spawn", nodes, unit_stat(12.0, 1.6, 1.6, 1.3, boss=True), attacks,
-                   cool_times(c_Fire=3.0, c_Ice=4.0, c_Meteor=9.0, c_Blizzard=10.0, c_Dash=6.0), "boss", phase=False)
+    doc = document("QVBE_Monster_Spawn", nodes, unit_stat(5.5, 0.8, 1.6, 1.3, boss=True), attacks,
+                   cool_times(c_Fire=6.0, c_Ice=7.0, c_Meteor=14.0, c_Blizzard=15.0, c_Dash=6.0), "boss", phase=False)
     doc["Param"]["DeadNode"] = "QVBE_OrcMage_G1_Dead"
     return doc
 
@@ -145,10 +145,10 @@ def mage_top():
             attack_check("6", 0.0, 1000.0, 60.0, "c_Fire"),
             attack_check("11", 900.0, 1400.0, 30.0, "c_Dash"),
             attack_check("2", 1400.0, 100000.0),
-        ], "2", 0.45, 0.9),
+        ], "2", 1.2, 1.8),
         move_attack("QVBE_Unit_Attack_FireBall", "6", "5", 0.5, "c_Fire", 450.0, 700.0),
         move_attack("QVBE_Unit_BattleEnergyBomb", "7", "5", 0.8, "c_Bomb", 450.0, 700.0,
-                    properties=props(p_ShotNum=3.0, p_RepeatTime=0.6)),
+                    properties=props(p_ShotNum=2.0, p_RepeatTime=0.6)),
         move_attack("QVBE_Unit_BattleSeal", "8", "5", 0.8, "c_Seal", 450.0, 700.0,
                     properties=props(p_TimeTrace=2.0, p_TimeGrab=1.5)),
         attack("QVBE_Unit_SummonGolem", "9", "5", 0.8, "c_summon_golem", properties=props(p_CastingTime=1.2)),
@@ -160,8 +160,8 @@ def mage_top():
         blast("atk_energy", 6.0, (1.4, 1.4)),
         blast("atk_seal", 5.0, (1.2, 1.4), view=0.2, status="_Status_Curse", knock=((0.0, 0.0), (0.0, 0.0))),
     ]
-    doc = document("QVBE_Monster_Spawn", nodes, unit_stat(13.0, 1.6, 1.6, 1.35, boss=True), attacks,
-                   cool_times(c_Fire=3.0, c_Bomb=5.0, c_Seal=9.0, c_summon_golem=25.0, c_illusion=18.0, c_Dash=6.0),
+    doc = document("QVBE_Monster_Spawn", nodes, unit_stat(4.5, 0.8, 1.6, 1.35, boss=True), attacks,
+                   cool_times(c_Fire=6.0, c_Bomb=9.0, c_Seal=15.0, c_summon_golem=25.0, c_illusion=18.0, c_Dash=6.0),
                    "boss", phase=False)
     doc["Param"]["DeadNode"] = "QVBE_OrcMage_G2_Dead"
     return doc
@@ -175,12 +175,12 @@ def mage_illusion():
         find("3", "4"),
         trace("4", [trace_check("5", 800.0, 100.0, "c_Bomb"), trace_check("2", 450.0)], "2"),
         move_attack("QVBE_Unit_BattleEnergyBomb", "5", "2", 0.9, "c_Bomb", 450.0, 700.0,
-                    properties=props(p_ShotNum=2.0, p_RepeatTime=0.8)),
+                    properties=props(p_ShotNum=1.0, p_RepeatTime=0.8)),
         node("QVBE_OrcMage_G2_Dead", "9", "QVAINodeDead", Body=[]),
     ]
-    stat = OrderedDict([("hp", 1.0), ("lvHp", 0.0), ("atk", 90.0), ("lvAtk", 0.0), ("Move_Speed", 1.6),
+    stat = OrderedDict([("hp", 1.0), ("lvHp", 0.0), ("atk", 60.0), ("lvAtk", 0.0), ("Move_Speed", 1.6),
                         ("Anim_Speed", 1.0), ("Size", 1.35)])
-    doc = document("QVBE_Monster_Spawn", nodes, stat, [blast("atk_energy", 4.0, (1.4, 1.4))], cool_times(c_Bomb=4.5),
+    doc = document("QVBE_Monster_Spawn", nodes, stat, [blast("atk_energy", 4.0, (1.4, 1.4))], cool_times(c_Bomb=6.0),
                    "normal", phase=False)
     doc["Param"]["DeadNode"] = "QVBE_OrcMage_G2_Dead"
     del doc["ItemDropInfo"]
@@ -192,7 +192,7 @@ def mage_illusion():
 def golem_nodes(radar):
     checks = [
         attack_check("7", 0.0, 320.0, 40.0, "c_Fist"),
-        attack_check("8", 0.0, 280.0, 35.0, "c_Flurry"),
+        attack_check("8", 0.0, 280.0, 20.0, "c_Flurry"),
         attack_check("10", 300.0, 900.0, 50.0, "c_Dive2", phase=2),
         attack_check("9", 350.0, 900.0, 45.0, "c_Dive1"),
         attack_check("6", 0.0, 300.0, 60.0, "c_Punch"),
@@ -245,19 +245,19 @@ def golem_stat(hp, lv_hp, atk, lv_atk, guard):
     return stat
 
 
-GOLEM_COOLS = dict(c_Punch=1.8, c_Fist=7.0, c_Flurry=6.0, c_Dive1=5.0, c_Dive2=8.0)
+GOLEM_COOLS = dict(c_Punch=1.8, c_Fist=7.0, c_Flurry=12.0, c_Dive1=5.0, c_Dive2=8.0)
 
 
 def golem_monster():
     """Placed by stages and summoned at level 1 by the top mage: flat-heavy stats that hardly depend on the level."""
-    doc = document("QVBE_Golem_Spawn", golem_nodes(radar=True), golem_stat(1500.0, 20.0, 60.0, 1.6, guard=True),
+    doc = document("QVBE_Golem_Spawn", golem_nodes(radar=True), golem_stat(1000.0, 14.0, 30.0, 1.0, guard=True),
                    golem_attacks(), cool_times(**GOLEM_COOLS), "elite", phase=False)
     doc["Param"]["StartNode"] = "QVBE_Golem_Spawn"
     return doc
 
 
 def golem_trap():
-    stat = golem_stat(50.0 * 8.0, 14.0 * 8.0, 6.0 * 1.5, 2.2 * 1.5, guard=False)
+    stat = golem_stat(50.0 * 8.0, 14.0 * 8.0, 6.0 * 1.5, 1.8 * 1.5, guard=False)
     stat["_CustomStat"] = [OrderedDict([("_StatID", "stat_TimeMax"), ("_Value", 20.0)])]
     doc = document("QVBE_Golem_Spawn", golem_nodes(radar=False), stat, golem_attacks(), cool_times(**GOLEM_COOLS),
                    "normal")

@@ -2,9 +2,12 @@ using System.Numerics;
 using Engine.Json;
 using Game.Tests.Support;
 using Game.Tests.units;
+using QV.data;
 using QV.stage.data;
 using QV.stage.unit.battle;
 using QV.stage.unit.battle.monster;
+using QV.stage.core;
+using QV.stage.unit.behaviour;
 using QV.stage.system.block;
 
 namespace Game.Tests.monsters;
@@ -263,5 +266,44 @@ public sealed class GolemTests
         MonsterStage.Enter(golem, "QVBE_Unit_FindEnermy");
         stage.Step(2);
         Assert.Equal("QVBE_Monster_Dead", MonsterStage.StateOf(golem));
+    }
+}
+
+/// <summary>The golem trap on a running stage: the unit factory makes the hero's golem from its shipped document.</summary>
+public sealed class GolemTrapTests
+{
+    [Fact]
+    public void The_golem_trap_drops_the_heros_golem_beside_the_hero_and_it_goes_for_the_monsters()
+    {
+        using var stage = new MonsterStage(UnitType.User_Golem, UnitType.Monster_Mage_N0);
+        var hero = stage.Hero(0f, hp: 100000f);
+        // The monster comes from the factory too: the golem looks for monsters among the stage's units.
+        var made = QVUnitBattleAttackHelper.GetMonster(stage.Services, UnitType.Monster_Mage_N0, 30)!;
+        made.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+        var monster = made.m_UnitBattle!;
+        monster.Transform.Position = new Vector3(5f, 1f, 0f);
+        stage.Step(2);
+        hero.m_Dir = 1;
+        var trap = stage.Services.DataHub.m_ItemData.GetTrapFromID((int)StageItem.ITEM_TRAP_GOLEM)!;
+        var action = (QVUnitAction_Item_Instant_Base)Activator.CreateInstance(QVUnitAction_Item_Instant_Base.ClassOf(trap)!)!;
+        var ended = 0;
+        action.Exec(hero, new Dictionary<string, object?> { ["_Item_Info"] = trap, ["target_unit"] = hero, ["target_action"] = (Action)(() => ended++) });
+
+        var golem = Assert.IsType<QVUnitBattleGolem_User_FSM>(QVUnitBattleGolem_User_FSM.SINGLE_MONSTER);
+        Assert.Equal(BattleUnitCamp.Hero, golem.m_Model.CurCamp.Value);
+        Assert.Equal(1, golem.m_Dir);
+        Assert.Equal(new Vector2(hero.Transform.Position.X, 7f), new Vector2(golem.Transform.Position.X, golem.Transform.Position.Y));
+
+        stage.Seconds(1.1);
+        Assert.Equal(1, ended);
+        Assert.InRange(golem.Transform.Position.Y, 0.99f, 1.01f);
+
+        // Out of its arrival it finds the monster, walks up to it and fights it (its view plays the real skeleton).
+        var hp = MonsterStage.HP(monster);
+        for (var i = 0; i < 60 * 10 && MonsterStage.HP(monster) >= hp; i++)
+            stage.Step();
+        Assert.True(MonsterStage.HP(monster) < hp, $"the golem never hit the monster (it is in {MonsterStage.StateOf(golem)})");
+        Assert.True(golem.Transform.Position.X > hero.Transform.Position.X + 1f, "it walked towards the monster");
+        Assert.False(hero.m_Model.m_IsDead);
     }
 }

@@ -121,7 +121,7 @@ public sealed class OrcMageTests
         var hero = stage.Hero(30f);
         var mage = stage.Monster<QVUnitBattleOrcMage_G0>(UnitType.Monster_Mage_G0, 0f);
         stage.Step(2);
-        // The shipped node: cast 0.9 s, 3 bombs, 0.7 s apart.
+        // The shipped node: cast 0.9 s, 2 bombs, 0.7 s apart.
         MonsterStage.Enter(mage, "QVBE_Unit_BattleEnergyBomb", hero);
         var volley = (QVBE_Mage_Volley_Base)mage.m_FSMJsonManager!.CurrentBehavior!;
         var starts = new List<double>();
@@ -138,11 +138,10 @@ public sealed class OrcMageTests
             if (MonsterStage.StateOf(mage) != "QVBE_Unit_BattleEnergyBomb")
                 ended = frame / 60.0;
         }
-        Assert.Equal(3, starts.Count);
+        Assert.Equal(2, starts.Count);
         Assert.InRange(starts[0], 0.88, 0.97);
         Assert.InRange(starts[1] - starts[0], 0.66, 0.74);
-        Assert.InRange(starts[2] - starts[1], 0.66, 0.74);
-        Assert.InRange(ended - starts[2], 0.66, 0.77);
+        Assert.InRange(ended - starts[1], 0.66, 0.77);
         stage.Seconds(0.3);
         Assert.False(stage.Playing(QVOrcMage.SOUND_CHARGE0));
     }
@@ -154,12 +153,12 @@ public sealed class OrcMageTests
         var hero = stage.Hero(4f, hp: 100000f);
         var mage = stage.Monster<QVUnitBattleOrcMage_G1_FSM>(UnitType.Monster_Mage_G1, 0f);
         stage.Step(2);
-        // The shipped meteor node: cast 1.2 s, 6 meteors, 0.25 s apart.
+        // The shipped meteor node: cast 1.2 s, 5 meteors, 0.3 s apart.
         MonsterStage.Enter(mage, "QVBE_Unit_Attack_Meteor", hero);
         var rain = (QVUnitBattleOrcMage_G1_FSM.QVBE_Unit_Attack_RangeAttack)mage.m_FSMJsonManager!.CurrentBehavior!;
         stage.Seconds(1.25);
-        Assert.Equal(6, stage.Out(Weapons, "[Effect]Target_Alert"));
-        Assert.Equal(6, rain.Waiting);
+        Assert.Equal(5, stage.Out(Weapons, "[Effect]Target_Alert"));
+        Assert.Equal(5, rain.Waiting);
         Assert.Equal("stand_down", MonsterStage.ViewOf(mage).Last(1));
         stage.Seconds(0.5);
         Assert.InRange(rain.Waiting, 3, 4);
@@ -180,7 +179,7 @@ public sealed class OrcMageTests
         var mage = stage.Monster<QVUnitBattleOrcMage_G1_FSM>(UnitType.Monster_Mage_G1, 0f);
         stage.Step(2);
         MonsterStage.Enter(mage, "QVBE_Unit_Attack_Meteor", hero);
-        stage.Seconds(1.2 + 6 * 0.25 + 0.1);
+        stage.Seconds(1.2 + 5 * 0.3 + 0.1);
         Assert.Equal("QVBE_Unit_Attack_Meteor", MonsterStage.StateOf(mage));
         stage.Seconds(0.3);
         Assert.NotEqual("QVBE_Unit_Attack_Meteor", MonsterStage.StateOf(mage));

@@ -170,6 +170,7 @@ public sealed class StoryStageDocumentTests
     {
         // index, the class each block's record names (none: the default for its kind), the boss wave's completion, the
         // last wave's
+        { 18, ["", "", "", "", "", ""], "Clear", "Clear" },
         { 20, ["", "", "", "", "", ""], "Clear", "Clear" },
         { 25, ["", "", "", "", "", ""], "Clear", "Clear" },
         // The rival's talk comes in after the orc knight's block until it has been seen, and the boss hands over to it.

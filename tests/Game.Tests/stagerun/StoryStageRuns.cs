@@ -17,6 +17,7 @@ public sealed class StoryStageRuns
         "Stage_N_00", "Stage_N_01", "Stage_N_02", "Stage_N_03", "Stage_N_04",
         "Stage_N_05", "Stage_N_06", "Stage_N_07", "Stage_N_08", "Stage_N_09",
         "Stage_N_10", "Stage_N_11", "Stage_N_12", "Stage_N_13", "Stage_N_14",
+        "Stage_N_15", "Stage_N_16", "Stage_N_17", "Stage_N_18", "Stage_N_19",
     ];
 
     private readonly ConcurrentDictionary<string, RunResult> _results = new(StringComparer.Ordinal);
