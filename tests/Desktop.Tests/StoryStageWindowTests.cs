@@ -57,7 +57,7 @@ public sealed class StoryStageWindowTests : IDisposable
     private static bool IsGold((byte R, byte G, byte B) p) => p.R > 170 && p.G is > 120 and < 200 && p.B < 110;
     private static bool IsCyan((byte R, byte G, byte B) p) => p.B > 180 && p.G > 170 && p.R < 150;
 
-    /// <summary>"Stage_N_00" from a fresh save through the stage runner's session; the shot once two goblins stand within reach.</summary>
+    /// <summary>"Stage_N_00" from a fresh save through the stage runner's session; the shot just after a hit, two goblins near.</summary>
     private sealed class FightScene(string data, string shot) : WindowScene
     {
         private const int FrameLimit = 6000;
@@ -66,6 +66,7 @@ public sealed class StoryStageWindowTests : IDisposable
         private EngineLoop? _loop;
         private StageSession? _session;
         private int _closeSince = -1;
+        private bool _near;
         private int _hitAt = -1;
         private int _goblinsSeen;
         private float _goblinHP;
@@ -91,9 +92,14 @@ public sealed class StoryStageWindowTests : IDisposable
         protected internal override bool DrawFrame()
         {
             var session = _session!;
-            session.BeforeFrame();
-            _loop!.RunFrame(1.0 / 60);
-            session.AfterFrame();
+            // Until goblins are near, three game frames go by for each frame shown: the walk there is played on the
+            // fixed step all the same, and the window (slow under software GL) is not held longer than the shot needs.
+            for (var i = 0; i < (_near ? 1 : 3) && !session.IsOver; i++)
+            {
+                session.BeforeFrame();
+                _loop!.RunFrame(1.0 / 60);
+                session.AfterFrame();
+            }
             if (session.IsOver)
                 throw new InvalidOperationException($"the stage ended before a fight was shot: {session.Result?.Line} {session.Result?.Reason}");
             if (session.Frames > FrameLimit)
@@ -101,9 +107,11 @@ public sealed class StoryStageWindowTests : IDisposable
             if (session.Stage is not { m_CurrentPC: QVUnitBattleUser_FSM hero, m_MainCaemra: { } camera } stage
                 || stage.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
                 return false;
+            _near = units.m_CurrentUnitList.Any(u => u is QVUnitBattleGobiln_N && !u.m_Model.m_IsDead
+                                                    && MathF.Abs(u.Transform.Position.X - hero.Transform.Position.X) < 8f);
             var goblins = units.m_CurrentUnitList
                 .Where(u => u is QVUnitBattleGobiln_N { IsDestroyed: false } && !u.m_Model.m_IsDead && u.Owner.ActiveInHierarchy
-                            && MathF.Abs(u.Transform.Position.X - hero.Transform.Position.X) < 3f && u.Transform.Position.Y < 1.3f)
+                            && MathF.Abs(u.Transform.Position.X - hero.Transform.Position.X) < 4.5f && u.Transform.Position.Y < 1.3f)
                 .ToList();
             // Two goblins at the hero for a moment (their bars up from the first hits), the hero on its feet.
             if (goblins.Count < 2 || hero.m_Model.m_IsDead || hero.Transform.Position.Y > 1.3f)
@@ -118,7 +126,7 @@ public sealed class StoryStageWindowTests : IDisposable
             if (goblins.Count == _goblinsSeen && hp < _goblinHP)
                 _hitAt = session.Frames;
             (_goblinsSeen, _goblinHP) = (goblins.Count, hp);
-            if (session.Frames - _closeSince < 20 || _hitAt < 0 || session.Frames - _hitAt != 8)
+            if (session.Frames - _closeSince < 20 || _hitAt < 0 || session.Frames - _hitAt != 8 || !_near)
                 return false;
             HeroScreen = Screen(camera, hero);
             GoblinScreens.AddRange(goblins.Select(g => Screen(camera, g)));
