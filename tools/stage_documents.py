@@ -68,25 +68,25 @@ STAGES = {
     ], [("gob_g2", 1)], [[("gob_n", 2)], [("bomb_n", 1), ("pig_n", 1)]]),
     # Chapter 2: the night forest. Elves hold the back line while goblins and pigs close in.
     5: ("QVBLCSElfScene", [
-        [[("gob_n", 2), ("elf_n", 1)], [("elf_n", 2), ("gob_n", 1)]],
+        [[("gob_n", 2), ("elf_n", 1)], [("elf_n", 2), ("gob_n", 1)], [("elf_n", 3)]],
         [[("elf_n", 2), ("gob_n", 1)], ("ambush", [("gob_n", 2)])],
         [[("gob_n", 2), ("elf_n", 1)], [("elf_n", 3)]],
     ], [("gob_g0", 2)], [[("elf_n", 2)], [("elf_n", 1)]]),
     6: (None, [
-        [[("elf_p", 2), ("elf_n", 1)], [("elf_n", 2), ("pig_n", 1)]],
+        [[("elf_p", 2), ("elf_n", 1)], [("elf_n", 2), ("pig_n", 1)], [("elf_p", 3)]],
         [[("elf_p", 2), ("elf_n", 1)], ("ambush", [("pig_n", 1), ("elf_p", 1)])],
         [[("elf_p", 2), ("pig_n", 1)], [("elf_n", 2), ("elf_p", 1)]],
     ], [("pig_g0", 1)], [[("elf_p", 2)], [("elf_n", 1)]]),
     7: (None, [
-        [[("elf_p", 2), ("bomb_m", 1)], [("bomb_m", 1), ("elf_p", 2)]],
+        [[("elf_p", 2), ("bomb_m", 1)], [("bomb_m", 1), ("elf_p", 2)], [("elf_p", 3)]],
         [[("gob_g0", 1), ("elf_p", 2)], ("ambush", [("bomb_m", 1), ("elf_p", 1)])],
         [[("elf_p", 3)], [("gob_g0", 1), ("elf_p", 2)]],
     ], [("bomb_g2", 1)], [[("elf_p", 2)], [("bomb_m", 1)]]),
     8: (None, [
-        [[("elf_n", 2), ("pig_n", 1)], [("elf_p", 2), ("elf_n", 1)]],
-        [[("gob_g0", 1), ("elf_p", 2)], ("ambush", [("elf_n", 2)])],
-        [[("elf_n", 2), ("elf_p", 1)], [("pig_n", 1), ("elf_p", 2)]],
-    ], [("gob_g2", 1)], [[("elf_n", 2)], [("elf_p", 1)]]),
+        [[("elf_n", 2), ("elf_p", 1)], [("elf_p", 2), ("pig_n", 1)]],
+        [[("gob_g0", 1), ("elf_n", 2)], ("ambush", [("elf_n", 2)])],
+        [[("elf_n", 2), ("elf_p", 1)], [("elf_p", 2), ("elf_n", 1)]],
+    ], [("gob_g2", 1)], [[("elf_n", 1)], [("elf_p", 1)]]),
     9: (None, [
         [[("gob_n", 2), ("elf_n", 1)], [("elf_p", 2), ("bomb_n", 1)]],
         [[("pig_n", 1), ("elf_n", 2)], ("ambush", [("elf_p", 2)])],
@@ -95,19 +95,19 @@ STAGES = {
     ], [("elf_g0", 1)], [[("elf_n", 2)], [("elf_p", 1)]]),
     # Chapter 3: the shattered cliffs. Gargoyles come down from above over every other fight.
     10: ("QVBLCSGargoyleScene1", [
-        [[("garg_n", 2), ("gob_n", 1)], [("garg_n", 2), ("elf_n", 1)]],
+        [[("garg_n", 2), ("gob_n", 1)], [("garg_n", 2), ("elf_n", 1)], [("elf_n", 3)]],
         [[("garg_n", 2), ("gob_n", 1)], ("ambush", [("garg_n", 2)])],
         [[("gob_n", 1), ("garg_n", 2)], [("garg_n", 2), ("elf_n", 1)]],
     ], [("gob_g0", 2)], [[("garg_n", 2)], [("garg_n", 1)]]),
     11: (None, [
-        [[("garg_n", 2), ("elf_n", 1)], [("elf_n", 2), ("bomb_n", 1)]],
+        [[("garg_n", 2), ("elf_n", 1)], [("elf_n", 2), ("bomb_n", 1)], [("elf_n", 3)]],
         [[("garg_n", 2), ("elf_n", 1)], ("ambush", [("garg_n", 2)])],
         [[("elf_n", 2), ("garg_n", 1)], [("garg_n", 2), ("bomb_n", 1)]],
     ], [("elf_g0", 1)], [[("garg_n", 2)], [("elf_n", 1)]]),
     12: (None, [
         [[("garg_n", 2), ("bomb_m", 1)], [("garg_n", 2), ("elf_n", 1)]],
         [[("pig_n", 1), ("garg_n", 2)], ("ambush", [("garg_n", 2)])],
-        [[("bomb_m", 1), ("garg_n", 2)], [("garg_n", 2)]],
+        [[("elf_n", 1), ("garg_n", 2)], [("garg_n", 2)]],
         [[("garg_n", 2), ("elf_n", 1)], [("bomb_m", 1), ("garg_n", 1)]],
     ], [("pig_g0", 1), ("bomb_g2", 1)], [[("garg_n", 1)]]),
     13: (None, [

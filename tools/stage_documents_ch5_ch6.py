@@ -16,101 +16,97 @@ import json
 import os
 from collections import OrderedDict
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "jsondata", "AppData", "Stage_Json_File")
+from stage_documents import BOSS_SIZE, ROOT, STATUSES, ambush_node, level, status_level, wave_node
 
-STATUSES = ["_Status_Bleeding", "_Status_Burn", "_Status_Curse", "_Status_Freeze", "_Status_Poison", "_Status_Stun"]
 FIRST, LAST = 20, 29
 
-# Short monster ids: unit document, level above M of a wave unit, and whether it flies (an ambush brings flyers in at
-# hover height with their flight loop).
+# Short monster ids: unit document and the level above M of a wave unit (the chapter-1 tool's ambush brings its
+# flyers, "garg_n" and "garg_g1", in at hover height).
 KINDS = OrderedDict([
-    ("gob_g0", ("FSM_Goblin_G0", 1, False)),
-    ("gob_g2", ("FSM_Goblin_G2", 2, False)),
-    ("bomb_m", ("FSM_Goblin_Bomb_Missle", 0, False)),
-    ("bomb_g2", ("FSM_Goblin_Bomb_G2", 2, False)),
-    ("pig_n", ("FSM_Pig_Normal", 0, False)),
-    ("elf_n", ("FSM_Elf_Normal", 0, False)),
-    ("elf_p", ("FSM_Elf_Poison", 0, False)),
-    ("elf_g0", ("FSM_Elf_G0", 2, False)),
-    ("garg_n", ("FSM_Gargoyle_Normal", 0, True)),
-    ("garg_g1", ("FSM_Gargoyle_G1", 2, True)),
-    ("mage_n", ("FSM_Orc_Mage_Normal", 0, False)),
-    ("mage_f", ("FSM_Orc_Mage_Freeze", 0, False)),
-    ("mage_g0", ("FSM_Orc_Mage_G0", 1, False)),
-    ("mage_g1", ("FSM_Orc_Mage_G1", 2, False)),
-    ("mage_g2", ("FSM_Orc_Mage_G2", 2, False)),
-    ("golem", ("FSM_Golem_Monster", 1, False)),
-    ("knight", ("FSM_OrcKnight", 2, False)),
-    ("knight_m", ("FSM_OrcKinight_M", 2, False)),
-    ("knight_b", ("FSM_Orc_Knight_Blood", 2, False)),
-    ("ogre", ("FSM_Ogre", 2, False)),
+    ("gob_g0", ("FSM_Goblin_G0", 1)),
+    ("gob_g2", ("FSM_Goblin_G2", 2)),
+    ("bomb_m", ("FSM_Goblin_Bomb_Missle", 0)),
+    ("bomb_g2", ("FSM_Goblin_Bomb_G2", 2)),
+    ("pig_n", ("FSM_Pig_Normal", 0)),
+    ("elf_n", ("FSM_Elf_Normal", 0)),
+    ("elf_p", ("FSM_Elf_Poison", 0)),
+    ("elf_g0", ("FSM_Elf_G0", 2)),
+    ("garg_n", ("FSM_Gargoyle_Normal", 0)),
+    ("garg_g1", ("FSM_Gargoyle_G1", 2)),
+    ("mage_n", ("FSM_Orc_Mage_Normal", 0)),
+    ("mage_f", ("FSM_Orc_Mage_Freeze", 0)),
+    ("mage_g0", ("FSM_Orc_Mage_G0", 1)),
+    ("mage_g1", ("FSM_Orc_Mage_G1", 2)),
+    ("mage_g2", ("FSM_Orc_Mage_G2", 2)),
+    ("golem", ("FSM_Golem_Monster", 1)),
+    ("knight", ("FSM_OrcKnight", 2)),
+    ("knight_m", ("FSM_OrcKinight_M", 2)),
+    ("knight_b", ("FSM_Orc_Knight_Blood", 2)),
+    ("ogre", ("FSM_Ogre", 2)),
 ])
 
 # Per stage: the battle blocks as lists of waves (each a list of (id, count); a wave marked "ambush" comes in from
 # the right), the boss wave's bosses, its escort waves, and how the boss block ends (see BOSS_BLOCKS).
 STAGES = {
     20: ([
-        [[("gob_g0", 1), ("mage_f", 1)], [("pig_n", 1), ("elf_p", 1)], [("mage_f", 2)]],
-        [[("elf_p", 2)], [("gob_g0", 1), ("pig_n", 1)], ("ambush", [("mage_f", 2)])],
-        [[("pig_n", 1), ("mage_f", 1)], [("gob_g0", 1), ("elf_p", 1)], [("pig_n", 2)]],
-        [[("mage_f", 1), ("elf_p", 1)], [("gob_g0", 1), ("pig_n", 1)], ("ambush", [("elf_p", 2)])],
-    ], [("mage_g1", 1)], [[("mage_f", 1)], [("elf_p", 1)]]),
+        [[("gob_g0", 1), ("mage_f", 1)], [("pig_n", 1), ("elf_p", 1)]],
+        [[("elf_p", 2)], ("ambush", [("gob_g0", 1), ("pig_n", 1)])],
+        [[("pig_n", 1), ("mage_f", 1)], [("gob_g0", 1), ("elf_p", 1)]],
+        [[("mage_f", 1), ("elf_p", 1)], ("ambush", [("gob_g0", 1), ("pig_n", 1)])],
+    ], [("mage_g1", 1)], [[("mage_f", 1)]]),
     21: ([
-        [[("mage_g0", 1), ("bomb_m", 1)], [("garg_n", 2)], [("bomb_m", 2)]],
-        [[("garg_n", 1), ("bomb_m", 1)], [("mage_g0", 1), ("bomb_m", 1)], ("ambush", [("bomb_m", 2)])],
-        [[("garg_n", 2)], [("mage_g0", 1), ("bomb_m", 1)], [("garg_n", 1), ("bomb_m", 1)]],
-        [[("bomb_m", 2)], [("mage_g0", 1), ("garg_n", 1)], ("ambush", [("garg_n", 2)])],
+        [[("bomb_m", 2)], [("mage_g0", 1)]],
+        [[("garg_n", 1), ("bomb_m", 1)], ("ambush", [("bomb_m", 2)])],
+        [[("garg_n", 1), ("bomb_m", 1)], [("mage_g0", 1)]],
+        [[("bomb_m", 2)], ("ambush", [("garg_n", 1), ("bomb_m", 1)])],
     ], [("knight_m", 1)], [[("bomb_m", 1)], [("garg_n", 1)]]),
     22: ([
-        [[("elf_n", 1), ("mage_n", 1)], [("gob_g0", 1), ("elf_n", 1)], [("mage_n", 2)]],
-        [[("elf_n", 2)], [("gob_g0", 1), ("mage_n", 1)], ("ambush", [("gob_g0", 1), ("elf_n", 1)])],
-        [[("mage_n", 1), ("elf_n", 1)], [("gob_g0", 1), ("mage_n", 1)], [("elf_n", 2)]],
-        [[("gob_g0", 1), ("elf_n", 1)], [("mage_n", 2)], ("ambush", [("elf_n", 2)])],
+        [[("elf_n", 1), ("mage_n", 1)], [("gob_g0", 1), ("elf_n", 1)]],
+        [[("elf_n", 2)], ("ambush", [("gob_g0", 1), ("mage_n", 1)])],
+        [[("mage_n", 1), ("elf_n", 1)], [("gob_g0", 1), ("mage_n", 1)]],
+        [[("gob_g0", 1), ("elf_n", 1)], ("ambush", [("mage_n", 1), ("elf_n", 1)])],
     ], [("knight", 1)], []),
     23: ([
-        [[("elf_p", 1), ("garg_n", 1)], [("mage_g0", 1), ("elf_p", 1)], [("garg_n", 2)]],
-        [[("elf_p", 2)], [("mage_g0", 1), ("garg_n", 1)], ("ambush", [("elf_p", 2)])],
-        [[("garg_n", 1), ("elf_p", 1)], [("mage_g0", 1), ("elf_p", 1)], [("garg_n", 2)]],
-        [[("elf_p", 2)], [("mage_g0", 1), ("garg_n", 1)], ("ambush", [("elf_p", 2)])],
-    ], [("knight", 1)], [[("elf_p", 1)], [("garg_n", 1)]]),
+        [[("elf_p", 1), ("garg_n", 1)], [("mage_g0", 1)]],
+        [[("elf_p", 2)], ("ambush", [("garg_n", 1), ("elf_p", 1)])],
+        [[("garg_n", 1), ("elf_p", 1)], [("mage_g0", 1)]],
+        [[("elf_p", 2)], ("ambush", [("elf_p", 1), ("garg_n", 1)])],
+    ], [("knight", 1)], [[("elf_p", 1)]]),
     24: ([
-        [[("gob_g0", 1), ("mage_f", 1)], [("pig_n", 1), ("elf_p", 1)], [("bomb_m", 2)]],
-        [[("mage_g0", 1), ("elf_n", 1)], [("garg_n", 2)], ("ambush", [("pig_n", 1), ("mage_n", 1)])],
-        [[("bomb_m", 1), ("mage_f", 1)], [("garg_n", 1), ("elf_p", 1)], [("gob_g0", 1), ("elf_n", 1)]],
-        [[("mage_g0", 1), ("pig_n", 1)], [("mage_n", 1), ("elf_p", 1)], ("ambush", [("garg_n", 2)])],
-    ], [("knight_b", 1)], [[("mage_f", 1)], [("gob_g0", 1)]]),
+        [[("gob_g0", 1), ("mage_f", 1)], [("pig_n", 1), ("elf_p", 1)]],
+        [[("mage_n", 1), ("elf_n", 1)], ("ambush", [("bomb_m", 1), ("garg_n", 1)])],
+        [[("bomb_m", 1), ("mage_f", 1)], [("mage_g0", 1)]],
+        [[("pig_n", 1), ("elf_p", 1)], ("ambush", [("gob_g0", 1), ("mage_n", 1)])],
+    ], [("knight_b", 1)], [[("mage_f", 1)]]),
     25: ([
-        [[("gob_g0", 1), ("pig_n", 1)], [("mage_g0", 1), ("pig_n", 1)], [("gob_g0", 2)]],
-        [[("pig_n", 2)], [("mage_g0", 1), ("gob_g0", 1)], ("ambush", [("pig_n", 1), ("gob_g0", 1)])],
-        [[("mage_g0", 1), ("pig_n", 1)], [("gob_g0", 2)], [("pig_n", 1), ("mage_g0", 1)]],
-        [[("gob_g0", 1), ("pig_n", 1)], [("mage_g0", 2)], ("ambush", [("pig_n", 2)])],
+        [[("gob_g0", 1), ("pig_n", 1)], [("mage_g0", 1), ("pig_n", 1)]],
+        [[("pig_n", 2)], ("ambush", [("gob_g0", 1), ("pig_n", 1)])],
+        [[("mage_g0", 1), ("pig_n", 1)], [("gob_g0", 2)]],
+        [[("gob_g0", 1), ("pig_n", 1)], ("ambush", [("pig_n", 2)])],
     ], [("gob_g2", 1), ("bomb_g2", 1)], [[("pig_n", 1)], [("gob_g0", 1)]]),
     26: ([
-        [[("garg_n", 1), ("mage_f", 1)], [("elf_p", 2)], [("garg_n", 1), ("elf_p", 1)]],
-        [[("mage_f", 2)], [("garg_n", 1), ("elf_p", 1)], ("ambush", [("garg_n", 2)])],
-        [[("elf_p", 1), ("mage_f", 1)], [("garg_n", 2)], [("mage_f", 1), ("elf_p", 1)]],
-        [[("garg_n", 1), ("mage_f", 1)], [("elf_p", 2)], ("ambush", [("elf_p", 1), ("mage_f", 1)])],
-    ], [("elf_g0", 1), ("garg_g1", 1)], [[("elf_p", 1)], [("garg_n", 1)]]),
+        [[("garg_n", 1), ("mage_f", 1)], [("elf_p", 2)]],
+        [[("mage_f", 2)], ("ambush", [("garg_n", 1), ("elf_p", 1)])],
+        [[("elf_p", 1), ("mage_f", 1)], [("garg_n", 1), ("elf_p", 1)]],
+        [[("mage_f", 1), ("elf_p", 1)], ("ambush", [("garg_n", 1), ("mage_f", 1)])],
+    ], [("elf_g0", 1), ("garg_g1", 1)], [[("elf_p", 1)]]),
     27: ([
-        [[("mage_n", 2)], [("mage_g0", 1), ("mage_n", 1)], [("mage_n", 2)]],
-        [[("mage_g0", 1), ("mage_n", 1)], [("golem", 1)], ("ambush", [("mage_n", 2)])],
-        [[("mage_n", 2)], [("mage_g0", 1), ("mage_n", 1)], [("mage_g0", 2)]],
-        [[("mage_n", 1), ("mage_g0", 1)], [("golem", 1)], ("ambush", [("mage_n", 2)])],
-    ], [("mage_g2", 1), ("mage_g1", 1)], [[("mage_n", 1)], [("mage_g0", 1)]]),
+        [[("mage_n", 2)], [("mage_g0", 1)]],
+        [[("mage_n", 2)], [("golem", 1)]],
+        [[("mage_n", 1), ("mage_g0", 1)], ("ambush", [("mage_n", 2)])],
+        [[("mage_n", 2)], [("golem", 1)]],
+    ], [("mage_g2", 1), ("mage_g1", 1)], []),
     28: ([
-        [[("gob_g0", 1), ("pig_n", 1)], [("mage_g0", 1), ("pig_n", 1)], [("gob_g0", 2)]],
-        [[("pig_n", 2)], [("mage_g0", 1), ("gob_g0", 1)], ("ambush", [("mage_g0", 1), ("pig_n", 1)])],
-        [[("gob_g0", 1), ("mage_g0", 1)], [("pig_n", 2)], [("gob_g0", 1), ("pig_n", 1)]],
-        [[("mage_g0", 1), ("gob_g0", 1)], [("pig_n", 2)], ("ambush", [("gob_g0", 2)])],
-    ], [("knight_m", 1), ("knight_b", 1)], [[("pig_n", 1)], [("gob_g0", 1)]]),
+        [[("gob_g0", 1), ("pig_n", 1)], [("mage_g0", 1)]],
+        [[("pig_n", 2)], ("ambush", [("gob_g0", 1), ("pig_n", 1)])],
+        [[("gob_g0", 1), ("pig_n", 1)], [("mage_g0", 1)]],
+        [[("pig_n", 2)], ("ambush", [("gob_g0", 2)])],
+    ], [("knight_m", 1), ("knight_b", 1)], []),
     29: ([
-        [[("gob_g0", 1), ("elf_p", 1)], [("garg_n", 1), ("bomb_m", 1)], [("mage_f", 1), ("pig_n", 1)],
-         ("ambush", [("elf_n", 2)])],
-        [[("mage_g0", 1), ("mage_n", 1)], [("garg_n", 2)], [("pig_n", 1), ("elf_p", 1)],
-         ("ambush", [("gob_g0", 1), ("bomb_m", 1)])],
-        [[("mage_g0", 1), ("elf_n", 1)], [("golem", 1)], [("gob_g0", 1), ("mage_f", 1)],
-         ("ambush", [("garg_n", 1), ("elf_p", 1)])],
-    ], [("ogre", 1)], [[("mage_g0", 1)], [("garg_n", 1)]]),
+        [[("gob_g0", 1), ("elf_p", 1)], [("garg_n", 1), ("bomb_m", 1)], ("ambush", [("pig_n", 1), ("elf_n", 1)])],
+        [[("mage_n", 1), ("mage_f", 1)], [("golem", 1)], ("ambush", [("gob_g0", 1), ("bomb_m", 1)])],
+        [[("mage_g0", 1)], [("pig_n", 1), ("elf_p", 1)], ("ambush", [("garg_n", 1), ("elf_n", 1)])],
+    ], [("ogre", 1)], [[("elf_p", 1)]]),
 }
 
 # Boss blocks that are scenes: the block's class, the boss wave's own completion (none: the chain walks on into the
@@ -121,54 +117,20 @@ BOSS_BLOCKS = {
 }
 
 BATTLE_SIZES = [20.0, 22.0, 21.0, 22.0]
-BOSS_SIZE = 24.0
 PACE = 0  # living units at which the next wave of a block comes
 START_SIZE = 10.0
 CLOSING_SIZE = 20.0
-
-
-def level(index):
-    return 1 + int(2.2 * index)
-
-
-def chapter(index):
-    return index // 5 + 1
 
 
 def monster_table(index, ids):
     """The entries the chain names: "<kind>" for wave units, "<kind>_boss" for the boss wave's bosses (boss bar on)."""
     m = level(index)
     table = OrderedDict()
-    for key, (doc, grade, _) in KINDS.items():
+    for key, (doc, grade) in KINDS.items():
         for entry, boss in ((key, False), (key + "_boss", True)):
             if entry in ids:
                 table[entry] = OrderedDict([("_MonsterLV", float(m + (2 if boss else grade))), ("_IsBoss", boss), ("_JsonName", doc)])
     return table
-
-
-def wave_node(entries, next_num, next_node):
-    info = [OrderedDict([("_ID", k), ("_Num", float(n))]) for k, n in entries]
-    node = OrderedDict([("_ClassName", "QVSTNodeWave"), ("_NextMonsterNum", float(next_num)), ("_MonsterInfo", info)])
-    if next_node:
-        node["_NextNode"] = next_node
-    return node
-
-
-def ambush_node(entries, next_num, next_node):
-    """Units that walk (or fly) in from the block's right edge one after another."""
-    info = []
-    stops = ["70,{y}", "76,{y}", "82,{y}", "64,{y}"]
-    for k, n in entries:
-        flyer = KINDS[k][2]
-        y = "440" if flyer else "100"
-        for _ in range(n):
-            info.append(OrderedDict([("_ID", k), ("_NextTime", 0.4), ("_StartPos", "95," + y),
-                                     ("_EndPos", stops[len(info) % len(stops)].format(y=y)), ("_MoveTime", 1.2),
-                                     ("_AnimName", "idle" if flyer else "walk")]))
-    node = OrderedDict([("_ClassName", "QVSTNodeWavePosition"), ("_NextMonsterNum", float(next_num)), ("_MonsterInfo", info)])
-    if next_node:
-        node["_NextNode"] = next_node
-    return node
 
 
 def block_node(size, first_wave, custom=None):
@@ -233,12 +195,11 @@ def stage(index):
         doc = json.load(f, object_pairs_hook=OrderedDict)
     nodes, total = chain(index)
     ids = {m["_ID"] for n in nodes.values() for m in n.get("_MonsterInfo", [])}
-    status_level = float(chapter(index) + (1 if index % 5 == 4 else 0))
     out = OrderedDict()
     out["_StageInfo"] = doc["_StageInfo"]
     out["_MonsterNum"] = float(total)
     out["_MonsterInfo"] = monster_table(index, ids)
-    out["_Status"] = OrderedDict((s, status_level) for s in STATUSES)
+    out["_Status"] = OrderedDict((s, status_level(index)) for s in STATUSES)
     out["_RankData"] = doc["_RankData"]
     out["_StartBlock"] = "blk_0"
     out["_BlockData"] = nodes

@@ -30,8 +30,8 @@ def with_dead_node(doc, dead):
     return doc
 
 
-BOSS_HP = 8.0     # boss HP multipliers (content plan ratios, scaled with the chapter-1 bosses)
-BOSS_ATK = 1.05
+BOSS_HP = 5.0     # boss HP multipliers (content plan ratios, scaled as the chapter-1 bosses are)
+BOSS_ATK = 0.8    # the knights land their blows in combos and holds: each blow is lighter
 
 
 # ---- the orc knight ----
@@ -138,9 +138,9 @@ def blood_knight():
         record("a_grab_attack", 3.0, (0.8, 0.8), (0.0, 0.0), view=0.05, knock=((0.0, 0.0), (0.0, 0.0)), hurt=(0.25, 0.3)),
     ]
     attacks[-1]["_Status_Bleeding"] = True
-    return document("QVBE_OrcKnight_Spawn", nodes, unit_stat(BOSS_HP * 1.15, BOSS_ATK * 1.06, 2.0, 1.0, boss=True), attacks,
-                    cool_times(c_Shoot=2.2, c_Combo=3.6, c_Kick=3.0, c_StatUp=12.0, c_Wave=3.5, c_ShootWave=4.5, c_Kick2=3.2,
-                               c_Grab=9.0), "boss", phase=False)
+    return document("QVBE_OrcKnight_Spawn", nodes, unit_stat(BOSS_HP * 1.15, BOSS_ATK * 0.9, 2.0, 1.0, boss=True), attacks,
+                    cool_times(c_Shoot=2.2, c_Combo=6.0, c_Kick=3.0, c_StatUp=12.0, c_Wave=3.5, c_ShootWave=4.5, c_Kick2=5.0,
+                               c_Grab=12.0), "boss", phase=False)
 
 
 # ---- the orc knight M ----
@@ -183,7 +183,7 @@ def knight_m():
         record("p1_jump", 9.0, (3.2, 1.2), (0.6, 0.5), view=0.18, knock=((320.0, 300.0), (360.0, 360.0)), down=True, per_level=0.5),
         record("p2_angry", 6.0, (2.4, 1.8), (1.3, 1.2), view=0.14, push=(200.0, 0.0), knock=((260.0, 160.0), (300.0, 200.0))),
     ]
-    doc = document("QVBE_OrcKnight_Spawn", nodes, unit_stat(BOSS_HP * 1.07, BOSS_ATK * 1.06, 2.0, 1.0, boss=True), attacks,
+    doc = document("QVBE_OrcKnight_Spawn", nodes, unit_stat(BOSS_HP * 1.07, BOSS_ATK * 0.9, 2.0, 1.0, boss=True), attacks,
                    cool_times(c_Light=1.8, c_Heavy=3.0, c_HeavyN=4.0, c_Jump=6.0, c_Run=8.0, c_Angry=2.0, c_Upper=9.0),
                    "boss", phase=False)
     return with_dead_node(doc, "QVBE_OrcKnight_Dead")
@@ -191,12 +191,12 @@ def knight_m():
 
 # ---- the ogre ----
 
-OGRE_HP = BOSS_HP * 1.3
-SECOND_LIFE = 0.6   # of the first life's HP and guard
+OGRE_HP = BOSS_HP
+SECOND_LIFE = 0.4   # of the first life's HP and guard
 
 
 def ogre():
-    lightning = props(p_DamageTime_1=0.9, p_DamageRepeat_1=0.3, p_DamageTime_2=0.9, p_DamageRepeat_2=0.3)
+    lightning = props(p_DamageTime_1=0.35, p_DamageRepeat_1=0.4, p_DamageTime_2=0.35, p_DamageRepeat_2=0.4)
     nodes = [
         spawn("QVBE_Oger_Spawn", "1", "2"),
         delay("QVBE_Oger_Idle", "2", 0.5, 0.8, "3"),
@@ -257,13 +257,13 @@ def ogre():
     ]
     for name in ("lightning_crush_down", "lightning_crush_down2_1"):
         next(r for r in attacks if r["_AtkID"] == name)["_Status_Stun"] = True
-    stat = unit_stat(OGRE_HP, BOSS_ATK * 1.12, 1.6, 1.0, boss=True)
+    stat = unit_stat(OGRE_HP, BOSS_ATK * 0.75, 1.6, 1.0, boss=True)
     hp, lv_hp = stat["hp"], stat["lvHp"]
     stat["_CustomStat"] = custom(stat_Hp2=SECOND_LIFE * hp, stat_LvHp2=SECOND_LIFE * lv_hp,
                                  stat_Guard2=SECOND_LIFE * stat["guard"], stat_LvGuard2=SECOND_LIFE * stat["lv_guard"])
     doc = document("QVBE_Oger_Spawn", nodes, stat, attacks,
-                   cool_times(c_Lightning=3.5, c_Tomahawk=3.0, c_Summon=9.0, c_Fireball=4.0, c_Lightning2=3.5, c_Triple=3.2,
-                              c_Jump=6.0, c_Comeover=9.0, c_Nail=5.0, c_Run=7.0), "boss")
+                   cool_times(c_Lightning=3.5, c_Tomahawk=3.0, c_Summon=9.0, c_Fireball=4.0, c_Lightning2=3.5, c_Triple=6.0,
+                              c_Jump=6.0, c_Comeover=12.0, c_Nail=5.0, c_Run=7.0), "boss")
     return doc
 
 

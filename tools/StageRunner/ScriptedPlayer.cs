@@ -50,7 +50,15 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
     {
         _frame++;
         CountKills(stage);
+        ReadTalk(stage);
         pad.Pad(0, Decide(stage));
+    }
+
+    /// <summary>A talk on screen is tapped through, a line every half second, as a player reads along.</summary>
+    private void ReadTalk(QVGAStageManager stage)
+    {
+        if (stage.m_UIManager?.m_UIDialog is { IsDestroyed: false } talk && talk.Owner.ActiveInHierarchy && _frame % 30 == 0)
+            talk.OnClickNext();
     }
 
     private GamePadState Decide(QVGAStageManager stage)

@@ -216,7 +216,42 @@ public sealed class StageSession : IDisposable
         for (var i = 0; i < index; i++)
             hub.m_StageJsonData.UdpateStageStory(i, 0, cleared);
         hub.m_UserData.m_UserLV = level;
+        Outfit(hub, index);
         hub.UpdateAll();
+    }
+
+    // The arms a first pass has by a chapter: the two it starts with, then the chapters' rewards (weapon 2 after
+    // chapter 2, armour 2 after 3, weapon 3 after 4, armour 3 after 5), as (kind, id, chapters cleared to have it).
+    private static readonly (QVAppDataManagerArm.ArmType Kind, int Id, int Chapters)[] Arms =
+    [
+        (QVAppDataManagerArm.ArmType.Weapon, 0, 0), (QVAppDataManagerArm.ArmType.Weapon, 2, 2), (QVAppDataManagerArm.ArmType.Weapon, 3, 4),
+        (QVAppDataManagerArm.ArmType.Armor, 0, 0), (QVAppDataManagerArm.ArmType.Armor, 2, 3), (QVAppDataManagerArm.ArmType.Armor, 3, 5),
+    ];
+
+    /// <summary>
+    /// What a first pass buys with its crystals on the way: of each kind the last arm the cleared chapters handed over,
+    /// equipped and raised one level for every chapter cleared since it came (about what a chapter's crystals buy; the
+    /// starting arms stay at their first level through chapter 1), and every potion step the cleared stages opened.
+    /// </summary>
+    private static void Outfit(QVAppJsonDataManager hub, int index)
+    {
+        var chapters = index / 5;
+        foreach (var kind in new[] { QVAppDataManagerArm.ArmType.Weapon, QVAppDataManagerArm.ArmType.Armor })
+        {
+            var (_, id, since) = Arms.Last(a => a.Kind == kind && a.Chapters <= chapters);
+            hub.m_DB.Execute("update user_armory_slot set w_lock_state = 1 where wid = @p0 and w_type = @p1", id, (int)kind);
+            hub.m_ArmData.UpdateDBUnlock();
+            var level = Math.Clamp(chapters - since + (since == 0 ? 0 : 1), 0, QVAppDataManagerArm.ARM_COUNT);
+            hub.m_ArmData.UpdateArmLVData(hub.m_ArmData.GetArmVOData(kind, id, 0), level);
+            if (kind == QVAppDataManagerArm.ArmType.Weapon)
+                hub.m_UserData.m_UserEquipWeapon = id;
+            else
+                hub.m_UserData.m_UserEquipArmor = id;
+        }
+        if (hub.m_ConfigData.m_HP_PotionData is { } hp)
+            hub.m_UserData.m_HP_Potion_Current = hp.m_ElementArr.Count(step => step.m_StageValue <= index);
+        if (hub.m_ConfigData.m_SP_PotionData is { } sp)
+            hub.m_UserData.m_SP_Potion_Current = sp.m_ElementArr.Count(step => step.m_StageValue <= index);
     }
 
     public void Dispose()

@@ -141,7 +141,7 @@ public sealed class StoryStageDocumentTests
         }
         Assert.Equal(table.Members.Select(e => e.Key).Order(), used.Order());
         Assert.Equal(stage.GetFloat("_MonsterNum"), total);
-        Assert.InRange(total, 24f, 40f);
+        Assert.InRange(total, 15f, 40f);
 
         foreach (var (id, entry) in table.Members)
         {

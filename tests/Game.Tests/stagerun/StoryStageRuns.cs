@@ -18,6 +18,8 @@ public sealed class StoryStageRuns
         "Stage_N_05", "Stage_N_06", "Stage_N_07", "Stage_N_08", "Stage_N_09",
         "Stage_N_10", "Stage_N_11", "Stage_N_12", "Stage_N_13", "Stage_N_14",
         "Stage_N_15", "Stage_N_16", "Stage_N_17", "Stage_N_18", "Stage_N_19",
+        "Stage_N_20", "Stage_N_21", "Stage_N_22", "Stage_N_23", "Stage_N_24",
+        "Stage_N_25", "Stage_N_26", "Stage_N_27", "Stage_N_28", "Stage_N_29",
     ];
 
     private readonly ConcurrentDictionary<string, RunResult> _results = new(StringComparer.Ordinal);
