@@ -36,7 +36,11 @@ internal abstract class WindowScene : IDisposable
 /// </summary>
 internal static class TestWindow
 {
+    /// <summary>How long one scene may draw, counted from its start (not from its place in the queue).</summary>
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    /// <summary>How long a scene may wait for the window while the scenes before it draw.</summary>
+    private static readonly TimeSpan QueueLimit = TimeSpan.FromMinutes(10);
     private static readonly BlockingCollection<Job> Pending = new();
 
     static TestWindow()
@@ -58,6 +62,9 @@ internal static class TestWindow
     {
         var job = new Job(scene);
         Pending.Add(job);
+        // Scenes from tests running side by side queue for the one window: only the scene's own drawing is timed.
+        if (!job.Started.Wait(QueueLimit))
+            throw new TimeoutException($"the window scene did not get the window in {QueueLimit.TotalMinutes} min");
         if (!job.Done.Wait(Limit))
             throw new TimeoutException($"the window scene did not finish in {Limit.TotalSeconds} s");
         job.Error?.Throw();
@@ -66,6 +73,7 @@ internal static class TestWindow
     private sealed class Job(WindowScene scene)
     {
         public WindowScene Scene { get; } = scene;
+        public ManualResetEventSlim Started { get; } = new();
         public ManualResetEventSlim Done { get; } = new();
         public ExceptionDispatchInfo? Error { get; set; }
     }
@@ -96,6 +104,7 @@ internal static class TestWindow
                 if (_current is null && Pending.TryTake(out var next))
                 {
                     _current = next;
+                    next.Started.Set();
                     Step(() =>
                     {
                         next.Scene.Attach(GraphicsDevice);
