@@ -1,10 +1,10 @@
 #!/usr/bin/env python3
-"""Writes the blocks, waves and monster tables of the story stages.
+"""Writes the blocks, waves and monster tables of the story stages of chapters 1 to 3.
 
 Each stage keeps the "_StageInfo" and "_RankData" the story tool wrote and gains its monster table, its status
 levels and its node chain: block 0 (an opening scene or a plain start block), the battle blocks with their waves
 and an ambush walking (or flying) in from the right, and the boss block whose boss wave carries the escorts and
-clears the stage. Monster levels follow the content plan: M = 1 + floor(2.2 x index) for normal units, M + 1 for
+clears the stage. Monster levels: M = 1 + floor(2.2 x index) for normal units, M + 1 for
 elites and M + 2 for bosses; every status is at the chapter's number, one more on a chapter's last stage. Run from
 the repository root after tools/story_and_random_data.py:
     python3 tools/stage_documents.py            (every stage below)

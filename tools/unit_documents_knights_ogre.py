@@ -4,8 +4,9 @@ AI_Json_File, with the stat, record, reward and graph helpers of tools/unit_docu
 
 Each graph routes the fight through the tests its class answers: the orc knight's "IsGrab" after a grab attempt,
 the blood knight's "Chk_Phase2" (its one weapon change) and "Chk_Grab", the knight M's "IsAngry" after each attack,
-and the ogre's "Chk_Phase1" / "Chk_Phase2" between its two lives' battle idles. Stats follow the content plan's
-multipliers; the ogre's second life carries its own HP and guard ("stat_Hp2" and the rest). Run from the repository
+and the ogre's "Chk_Phase1" / "Chk_Phase2" between its two lives' battle idles. Stats scale the reference
+monster as the chapter-1 bosses do, tuned so a first pass's hero beats them; the ogre's second life carries its own
+HP and guard ("stat_Hp2" and the rest). Run from the repository
 root:
     python3 tools/unit_documents_knights_ogre.py
 """
@@ -30,7 +31,7 @@ def with_dead_node(doc, dead):
     return doc
 
 
-BOSS_HP = 5.0     # boss HP multipliers (content plan ratios, scaled as the chapter-1 bosses are)
+BOSS_HP = 5.0     # boss HP multipliers of the reference monster, as the chapter-1 bosses have
 BOSS_ATK = 0.8    # the knights land their blows in combos and holds: each blow is lighter
 
 

@@ -36,10 +36,13 @@ internal abstract class WindowScene : IDisposable
 /// </summary>
 internal static class TestWindow
 {
-    /// <summary>How long one scene may draw, counted from its start (not from its place in the queue).</summary>
+    /// <summary>How long one scene may draw once the window has taken it up.</summary>
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
-    /// <summary>How long a scene may wait for the window while the scenes before it draw.</summary>
+    /// <summary>
+    /// How long a scene may wait in line behind the others: the window tests of every class queue here at once, and
+    /// on a busy machine the line alone can take longer than any one scene.
+    /// </summary>
     private static readonly TimeSpan QueueLimit = TimeSpan.FromMinutes(10);
     private static readonly BlockingCollection<Job> Pending = new();
 
@@ -62,9 +65,8 @@ internal static class TestWindow
     {
         var job = new Job(scene);
         Pending.Add(job);
-        // Scenes from tests running side by side queue for the one window: only the scene's own drawing is timed.
         if (!job.Started.Wait(QueueLimit))
-            throw new TimeoutException($"the window scene did not get the window in {QueueLimit.TotalMinutes} min");
+            throw new TimeoutException($"the window did not take the scene up within {QueueLimit.TotalSeconds} s");
         if (!job.Done.Wait(Limit))
             throw new TimeoutException($"the window scene did not finish in {Limit.TotalSeconds} s");
         job.Error?.Throw();

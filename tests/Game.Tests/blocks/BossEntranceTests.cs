@@ -185,6 +185,42 @@ public sealed class BossEntranceTests
     }
 
     [Fact]
+    public void Units_held_for_the_entrance_and_killed_or_marked_dead_meanwhile_never_keep_the_fight_from_ending()
+    {
+        using var scene = new SceneStage(new SceneStage.Node(null, 10f),
+            new SceneStage.Node(nameof(QVBLCSOgreScene), 24f, Units: [("FSM_Goblin_Normal", 2), ("FSM_Ogre", 1)]),
+            new SceneStage.Node(null, 20f, Goblins: 1, Completion: "Clear"));
+        scene.Open();
+        var stage = scene.Stage;
+        var block = (QVBLCSOgreScene)stage.Block(1);
+        var ogre = WalkIntoScene(stage, UnitType.Monster_Oger);
+        var held = stage.Host.Resources.m_CurrentUnitList.Where(u => !u.IsDestroyed && u.m_Manager?.m_UnitType == UnitType.Monster_Goblin_N)
+            .Select(u => u.m_Manager!).ToArray();
+        Assert.Equal(2, held.Length);
+        Assert.All(held, h => Assert.Equal(QVUnitPresentor.SpawnState.CutScene, h.m_UnitBattleState));
+
+        // While the scene plays: one held goblin is killed (it shows for its death and leaves), the other is only
+        // marked dead where it waits, still hidden, so it still counts.
+        QVBE_StageBlock_Base.KillUnit(held[0]);
+        held[1].m_UnitBattle!.m_Model.m_IsDead = true;
+        stage.Seconds(1.5);
+        Assert.False(held[0].Owner.ActiveInHierarchy, "the killed goblin has left");
+        var pooled = held[0].m_UnitBattleState;
+        Assert.Equal(2, QVBE_StageBlock_Base.getCurrentMonsterNum());
+
+        // The scene's end shows the one that waited; dead and shown, it counts no more. The despawned one stays gone.
+        Until(stage, () => block.m_IsEntranceOver);
+        Assert.Equal(QVUnitPresentor.SpawnState.Battle, held[1].m_UnitBattleState);
+        Assert.False(held[0].Owner.ActiveInHierarchy, "a despawned goblin is not put back into the fight");
+        Assert.Equal(pooled, held[0].m_UnitBattleState);
+        Assert.Equal(1, QVBE_StageBlock_Base.getCurrentMonsterNum());
+
+        QVBE_StageBlock_Base.KillUnit(ogre);
+        Until(stage, () => stage.Blocks.m_CurrentIndex == 2, 3);
+        Assert.Empty(stage.Host.Errors);
+    }
+
+    [Fact]
     public void A_first_spawn_without_the_boss_gives_the_scene_up_and_the_block_plays_as_a_battle_block()
     {
         using var scene = new SceneStage(new SceneStage.Node(null, 10f),

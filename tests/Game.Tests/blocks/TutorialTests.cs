@@ -100,9 +100,7 @@ public sealed class TutorialTests
         // The lessons played are recorded as seen; the last two blocks play every time.
         var stageData = tutorial.Host.Services.DataHub.m_StageJsonData;
         Assert.Equal([false, false, false, false, true, true], names.Select(stageData.IsCustomBlockView));
-        // The monsters' death puffs are not all made yet; nothing else may go wrong.
-        var errors = tutorial.Host.Errors.Where(e => !e.Contains("[Effect]dead_eff", StringComparison.Ordinal) && !e.Contains("[Effect]CFXM2_Soul", StringComparison.Ordinal)).ToList();
-        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Assert.True(!tutorial.Host.Errors.Any(), string.Join("\n", tutorial.Host.Errors));
     }
 
     /// <summary>Block 5 noting what it posts: the game over and the tutorial's end are only written down.</summary>

@@ -90,6 +90,22 @@ public sealed class MonsterDocumentTests
     }
 
     [Fact]
+    public void The_boss_gargoyle_takes_no_push_in_its_air_attacks_and_looks_at_its_height_before_it_searches()
+    {
+        var boss = ShippedContent.Document("AI_Json_File/FSM_Gargoyle_G1");
+        var nodes = boss["data"].Items.ToList();
+        // Hovering with no gravity, a pushed boss would drift off and never come back to the hero.
+        string[] air = ["QVBE_Unit_AttackEnermy_1", "QVBE_Unit_AttackEnermy_2", "QVBE_Unit_AttackEnermy_3", "QVBE_Unit_AttackEnermy_Roll",
+            "QVBE_Unit_Attack_Up_Down", "QVBE_Unit_AttackGrabStart", "QVBE_Unit_AttackGrab"];
+        foreach (var cls in air)
+            Assert.False(nodes.Single(n => n["Class"].AsString() == cls)["_IsDamageForce"].AsBool(), cls);
+        // After its rest, the air phase asks whether to come back to its hover band before it searches.
+        var rest = nodes.Single(n => n["Class"].AsString() == QVUnitBattleGargoyle_N0.IDLE)["Body"][0]["NodeID"].AsString();
+        var branch = nodes.Single(n => n["NodeID"].AsString() == rest)["Body"].Items.Select(e => e["func"].AsString()).ToList();
+        Assert.Equal([QVUnitBattleGargoyle_G_FSM.PARAM_GROUND, QVUnitBattleGargoyle_G_FSM.PARAM_FLY, "None"], branch);
+    }
+
+    [Fact]
     public void The_elf_boss_shoots_up_with_its_third_record_and_its_illusion_lives_a_while_and_pays_nothing()
     {
         var boss = ShippedContent.Document("AI_Json_File/FSM_Elf_G0");
