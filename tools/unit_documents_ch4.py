@@ -125,7 +125,7 @@ def mage_boss():
         blast("atk_blizzard", 4.0, (1.4, 1.2), status="_Status_Freeze"),
         shot("atk_blizzard_fall", 2.0, 1.5, "_Status_Freeze"),
     ]
-    doc = document("QVBE_Monster_Spawn", nodes, unit_stat(5.5, 0.8, 1.6, 1.3, boss=True), attacks,
+    doc = document("QVBE_Monster_Spawn", nodes, unit_stat(5.0, 0.8, 1.6, 1.3, boss=True), attacks,
                    cool_times(c_Fire=6.0, c_Ice=7.0, c_Meteor=14.0, c_Blizzard=15.0, c_Dash=6.0), "boss", phase=False)
     doc["Param"]["DeadNode"] = "QVBE_OrcMage_G1_Dead"
     return doc
