@@ -78,12 +78,7 @@ public abstract class QVBE_OrcKnight_Swings_Base : QVBE_Unit_AttackBase_FSM
         }
     }
 
-    protected void HideCurrent()
-    {
-        if (m_CurrentArea is { IsDestroyed: false } area)
-            area.OnHide();
-        m_CurrentArea = null;
-    }
+    protected void HideCurrent() => QVMonsterContract.HideArea(ref m_CurrentArea);
 }
 
 /// <summary>
@@ -156,12 +151,7 @@ public abstract class QVBE_OrcKnight_GrabStart_Base : QVBE_Unit_AttackBase_FSM
         OnCaught(caught);
     }
 
-    private void HideArea()
-    {
-        if (_area is { IsDestroyed: false } area)
-            area.OnHide();
-        _area = null;
-    }
+    private void HideArea() => QVMonsterContract.HideArea(ref _area);
 
     protected override void OnCoolTimeStart()
     {

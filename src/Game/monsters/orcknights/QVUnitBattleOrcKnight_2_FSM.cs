@@ -102,13 +102,8 @@ public sealed class QVUnitBattleOrcKnight_2_FSM : QVUnitBattleMonster, IQVMonste
     {
     }
 
-    public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Base
+    public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Marked_Base
     {
-        public override void init()
-        {
-            base.init();
-            m_Target.m_Model.m_currentState = BattleUnitState.Trace;
-        }
     }
 
     /// <summary>The ready pose's walk on track 0 over its own legs on track 1.</summary>
