@@ -9,7 +9,8 @@ namespace Bench;
 public static class Program
 {
     private const string Usage =
-        "usage: dotnet run -c Release --project bench -- core|presentation [frames] | skeleton [--window] [frames] | teardown [runs]\n" +
+        "usage: dotnet run -c Release --project bench -- core|presentation [frames] | skeleton [--window] [frames] | stage [--window] [frames]\n" +
+        "       | teardown [runs]\n" +
         "       | draw [frames] | physics [steps] | save [writes]   each of the last three with --bare or --pair [pairs]";
 
     public static int Main(string[] args)
@@ -44,6 +45,8 @@ public static class Program
                 return PresentationBench.Run(rest);
             case "skeleton":
                 return SkeletonBench.Run(rest);
+            case "stage":
+                return StageBench.Run(rest);
             case "teardown":
                 return TeardownBench.Run(rest);
             case "save":

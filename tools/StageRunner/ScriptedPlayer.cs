@@ -116,13 +116,18 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
         line.Append(System.Globalization.CultureInfo.InvariantCulture, $"t={stage.m_StageRankData.m_User_Stage_Time:0.0} block={stage.m_Comp_StageBlockManager?.m_CurrentIndex}");
         if (stage.m_CurrentPC is { } hero)
             line.Append(System.Globalization.CultureInfo.InvariantCulture,
-                $" hero hp={hero.m_Model.m_StatManagerHP.m_CurrentValue:0}/{hero.m_Model.m_StatManagerHP.MaxValue:0} x={hero.Transform.Position.X:0.0} {hero.m_FSMJsonManager?.CurrentBehavior?.GetType().Name}");
+                $" hero hp={hero.m_Model.m_StatManagerHP.m_CurrentValue:0}/{hero.m_Model.m_StatManagerHP.MaxValue:0} sp={hero.m_Model.m_StatManagerSP?.m_CurrentValue ?? 0:0} potions={Potions(hero)} x={hero.Transform.Position.X:0.0} {hero.m_FSMJsonManager?.CurrentBehavior?.GetType().Name}");
         if (stage.m_Comp_ResourceManager is QVStageBlockResourceManager units)
             foreach (var unit in units.m_CurrentUnitList.Where(u => !u.IsDestroyed && u.m_Model.OriginalCamp != QV.stage.data.BattleUnitCamp.Hero))
                 line.Append(System.Globalization.CultureInfo.InvariantCulture,
                     $" | {unit.GetType().Name} hp={unit.m_Model.m_StatManagerHP.m_CurrentValue:0} x={unit.Transform.Position.X:0.0} {unit.m_FSMJsonManager?.CurrentBehavior?.GetType().Name}");
         return line.ToString();
     }
+
+    private static string Potions(QVUnitBattle hero) =>
+        hero is QVUnitBattleUser_FSM { m_Pad: { } control }
+            ? string.Join('/', control.m_ButtonItemArr.Select(b => b.m_ItemData?.m_Num ?? 0))
+            : "-";
 
     private void CountKills(QVGAStageManager stage)
     {

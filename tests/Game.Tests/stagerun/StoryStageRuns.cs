@@ -28,7 +28,8 @@ public sealed class StoryStageRuns
     public StoryStageRuns()
     {
         var runs = Stages.Select(stage => (Key: stage, Stage: stage)).Append((Key: Repeat, Stage: Stages[0])).ToArray();
-        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, run =>
+        // A quarter of the cores: the window tests, slow under software GL, share the machine with these runs.
+        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 4) }, run =>
         {
             var log = new StringWriter();
             _results[run.Key] = StageRun.Run(new RunOptions(run.Stage, Seed), log);

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Particles;
 using Engine.Rendering;
 using Engine.UI;
+using QV.stage.UI;
 using QV.stage.unit.view;
 
 namespace QV.stage.system.block;
@@ -120,7 +121,7 @@ public static class QVCutSceneTemplates
         {
             var size = new Vector2(HoleSize, HoleSize);
             root.AddComponent(new RectTransform { SizeDelta = size });
-            root.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, WorldCamera = WorldScreenCamera.For(world.UI) });
+            root.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, WorldCamera = new QVStageScreenCamera(services) });
             part.AddComponent(new RectTransform { SizeDelta = size });
             part.AddComponent(new Image { Sprite = services.Resources?.LoadImage(plan.PicturePath), RaycastTarget = false });
         }

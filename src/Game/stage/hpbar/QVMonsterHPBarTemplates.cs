@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using QV.stage.UI;
 
 namespace QV.stage.unit.battle.monster;
 
@@ -53,7 +54,7 @@ public static class QVMonsterHPBarTemplates
         var root = world.CreateObject(plan.Name);
         root.SetActive(false);
         root.AddComponent(new RectTransform { SizeDelta = new Vector2(plan.Width, plan.Height) });
-        root.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, WorldCamera = WorldScreenCamera.For(world.UI) });
+        root.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, WorldCamera = new QVStageScreenCamera(services) });
         var bar = root.AddComponent(new QVGAUnitMonsterHPBar());
         bar.m_Slider = Strip(services, root.Transform, "hp", new Vector2(plan.Width, plan.Height), Vector2.Zero, plan.Fill);
         var guardHeight = plan.Height * 0.5f;

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Particles;
+using QV;
+using QV.stage.core;
+using QV.stage.data;
+using QV.stage.system.block;
+using QV.stage.unit.battle;
+using QV.stage.unit.behaviour;
+using StageRunner;
+
+namespace Bench;
+
+/// <summary>
+/// The busy stage of the stage bench: a chapter-1 stage opened from a save as the scripted player plays it, then kept
+/// at 30 monsters fighting the hero (a fallen monster is replaced), 50 arrows in flight, two fountains of 250 particles
+/// each over the fight, and the stage HUD. The hero's life is topped up so the fight never ends.
+/// </summary>
+internal sealed class BusyStage
+{
+    public const string StageName = "Stage_N_02";
+    public const int Monsters = 30;
+    public const int Projectiles = 50;
+
+    private const string Arrow = "[weapon]Elf_Normal_shot";
+    // Each kind with an attack record of its own the arrows carry.
+    private static readonly (UnitType Kind, string Record)[] Kinds =
+    [
+        (UnitType.Monster_Goblin_N, "p1_atk_0"), (UnitType.Monster_Goblin_Bomb_N0, "atk_bomb"), (UnitType.Monster_BattlePig_N, "p1_atk_s"),
+    ];
+
+    private readonly StageSession _session;
+    private readonly List<(QVUnitBattle Unit, string Record)> _monsters = new();
+    private readonly List<ParticleSystem> _fountains = new();
+    private int _made;
+    private string? _arrowPath;
+
+    public BusyStage(StageSession session) => _session = session;
+
+    /// <summary>The load is in place: the hero plays, the monsters, arrows and particles are out.</summary>
+    public bool Ready { get; private set; }
+
+    public int MonstersOut => _monsters.Count;
+
+    public int ArrowsOut => _arrowPath is { } path && _session.Stage?.m_Comp_ResourceManager is QVStageBlockResourceManager units
+        ? units.Pools.Made(path) - units.Pools.Resting(path)
+        : 0;
+
+    public int Particles => _fountains.Sum(f => f.ParticleCount);
+
+    public void BeforeFrame() => _session.BeforeFrame();
+
+    public void AfterFrame()
+    {
+        _session.AfterFrame();
+        if (_session.IsOver)
+            throw new InvalidOperationException($"the busy stage ended: {_session.Result?.Line} {_session.Result?.Reason}");
+        if (_session.Stage is not { } stage || stage.m_CurrentPC is not QVUnitBattleUser_FSM { IsDestroyed: false } hero)
+            return;
+        if (!Ready)
+        {
+            // The load goes out once the player has the pad.
+            if (hero.m_Pad is not { m_IsEnable: true })
+                return;
+            _fountains.Add(Fountain(stage, hero, -3f, 11));
+            _fountains.Add(Fountain(stage, hero, 3f, 12));
+            _arrowPath = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, Arrow);
+            Ready = true;
+        }
+        if (hero.m_Model.m_StatManagerHP.Per < 1f)
+            hero.m_Model.m_StatManagerHP.SetPer(1f);
+        TopUpMonsters(hero);
+        TopUpArrows();
+    }
+
+    private void TopUpMonsters(QVUnitBattle hero)
+    {
+        _monsters.RemoveAll(m => m.Unit.IsDestroyed || m.Unit.m_Model.m_IsDead);
+        var services = _session.Services;
+        while (_monsters.Count < Monsters)
+        {
+            var (kind, record) = Kinds[_made % Kinds.Length];
+            if (QVUnitBattleAttackHelper.GetMonster(services, kind, 3) is not { m_UnitBattle: { } unit } presenter)
+                throw new InvalidOperationException($"no {kind} could be made");
+            var x = hero.Transform.Position.X + (_made % 2 == 0 ? 1f : -1f) * (1.5f + _made % 7);
+            presenter.Owner.SetActive(true);
+            presenter.Transform.Position = new Vector3(x, 2f, presenter.Transform.Position.Z);
+            presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+            _monsters.Add((unit, record));
+            _made++;
+        }
+    }
+
+    // Arrows loosed upward from the monsters, about two seconds each in the air, kept at the figure.
+    private void TopUpArrows()
+    {
+        var shots = 0;
+        for (var i = ArrowsOut; i < Projectiles && shots < 4; i++, shots++)
+        {
+            var (caster, record) = _monsters[(_made + i) % _monsters.Count];
+            var from = caster.Transform.Position + new Vector3(0f, 1f, 0f);
+            QVUnitBattleAttackHelper.ShotArrow(caster, i % 2 == 0 ? -60f : -120f, record, from, Arrow, 4f);
+        }
+    }
+
+    private static ParticleSystem Fountain(QVGAStageManager stage, QVUnitBattle hero, float dx, int seed)
+    {
+        var obj = stage.World.CreateObject("bench particles");
+        obj.Transform.Position = hero.Transform.Position + new Vector3(dx, 0f, 0f);
+        var system = new ParticleSystem(seed: seed)
+        {
+            Space = SimulationSpace.World,
+            EmissionRate = BenchParticles.EmissionRate,
+            StartLifetime = BenchParticles.Lifetime,
+            StartSpeed = new FloatRange(BenchParticles.MinSpeed, BenchParticles.MaxSpeed),
+            Direction = BenchParticles.Direction,
+            Spread = BenchParticles.Spread,
+            Gravity = new Vector2(0f, BenchParticles.Gravity),
+            GravityModifier = 1f,
+        };
+        obj.AddComponent(new ParticleEmitter(system));
+        return system;
+    }
+}
