@@ -5,7 +5,7 @@ Each stage keeps the "_StageInfo" and "_RankData" the story tool wrote and gains
 levels and its node chain: block 0 (the golem scene on the chapter's first stage, a plain start block otherwise),
 the battle blocks with their waves (some with an ambush walking in from the right), and the boss block whose boss
 wave carries the escorts and clears the stage. Monster levels: M = 1 + floor(2.2 x index) for normal units, M + 1
-for elites and M + 2 for bosses; the chapter's statuses stand at level 4, 5 on its last stage.
+for elites and M + 2 for bosses; the statuses stand at the chapter's number, one more on its last stage.
 Run from the repository root after tools/story_and_random_data.py:
     python3 tools/stage_documents_ch4.py
 """
@@ -13,25 +13,24 @@ import json
 import os
 from collections import OrderedDict
 
-from stage_documents import BOSS_SIZE, ROOT, STATUSES, level, wave_node
+from stage_documents import BOSS_SIZE, ROOT, STATUSES, ambush_node, level, status_level, wave_node
 
-CHAPTER = 4
 FIRST, LAST = 15, 19
 
-# Short monster ids, their unit documents, the level above M of a wave unit, and whether they fly (an ambush
-# brings flyers in at hover height with their flight loop).
+# Short monster ids (the chapter-1 tool's, so its ambush knows the flyers), their unit documents and the level above
+# M of a wave unit.
 KINDS = OrderedDict([
-    ("mage_n", ("FSM_Orc_Mage_Normal", 0, False)),
-    ("mage_f", ("FSM_Orc_Mage_Freeze", 0, False)),
-    ("mage_g0", ("FSM_Orc_Mage_G0", 1, False)),
-    ("mage_g1", ("FSM_Orc_Mage_G1", 2, False)),
-    ("mage_g2", ("FSM_Orc_Mage_G2", 2, False)),
-    ("golem", ("FSM_Golem_Monster", 2, False)),
-    ("gob_g0", ("FSM_Goblin_G0", 1, False)),
-    ("bomb_m", ("FSM_Goblin_Bomb_Missle", 0, False)),
-    ("elf_p", ("FSM_Elf_Poison", 0, False)),
-    ("garg_n", ("FSM_Gargoyle_Normal", 0, True)),
-    ("garg_g1", ("FSM_Gargoyle_G1", 2, True)),
+    ("mage_n", ("FSM_Orc_Mage_Normal", 0)),
+    ("mage_f", ("FSM_Orc_Mage_Freeze", 0)),
+    ("mage_g0", ("FSM_Orc_Mage_G0", 1)),
+    ("mage_g1", ("FSM_Orc_Mage_G1", 2)),
+    ("mage_g2", ("FSM_Orc_Mage_G2", 2)),
+    ("golem", ("FSM_Golem_Monster", 2)),
+    ("gob_g0", ("FSM_Goblin_G0", 1)),
+    ("bomb_m", ("FSM_Goblin_Bomb_Missle", 0)),
+    ("elf_p", ("FSM_Elf_Poison", 0)),
+    ("garg_n", ("FSM_Gargoyle_Normal", 0)),
+    ("garg_g1", ("FSM_Gargoyle_G1", 2)),
 ])
 
 # Per stage: block 0's class (none: the plain start block), the battle blocks as lists of waves (each a list of
@@ -77,29 +76,11 @@ def monster_table(index, ids):
     """The entries the chain names: "<kind>" for wave units, "<kind>_boss" for the boss wave's bosses (boss bar on)."""
     m = level(index)
     table = OrderedDict()
-    for key, (doc, grade, _) in KINDS.items():
+    for key, (doc, grade) in KINDS.items():
         for entry, boss in ((key, False), (key + "_boss", True)):
             if entry in ids:
                 table[entry] = OrderedDict([("_MonsterLV", float(m + (2 if boss else grade))), ("_IsBoss", boss), ("_JsonName", doc)])
     return table
-
-
-def ambush_node(entries, next_num, next_node):
-    """Units that walk (or fly) in from the block's right edge one after another (the chapter-1 tool's ambush with
-    flyers at hover height in their flight loop)."""
-    info = []
-    stops = ["70,{y}", "76,{y}", "82,{y}", "64,{y}"]
-    for k, n in entries:
-        flyer = KINDS[k][2]
-        y = "440" if flyer else "100"
-        for _ in range(n):
-            info.append(OrderedDict([("_ID", k), ("_NextTime", 0.4), ("_StartPos", "95," + y),
-                                     ("_EndPos", stops[len(info) % len(stops)].format(y=y)), ("_MoveTime", 1.2),
-                                     ("_AnimName", "idle" if flyer else "walk")]))
-    node = OrderedDict([("_ClassName", "QVSTNodeWavePosition"), ("_NextMonsterNum", float(next_num)), ("_MonsterInfo", info)])
-    if next_node:
-        node["_NextNode"] = next_node
-    return node
 
 
 def chain(index):
@@ -148,12 +129,11 @@ def stage(index):
         doc = json.load(f, object_pairs_hook=OrderedDict)
     nodes, total = chain(index)
     ids = {m["_ID"] for n in nodes.values() for m in n.get("_MonsterInfo", [])}
-    status_level = float(CHAPTER + (1 if index == LAST else 0))
     out = OrderedDict()
     out["_StageInfo"] = doc["_StageInfo"]
     out["_MonsterNum"] = float(total)
     out["_MonsterInfo"] = monster_table(index, ids)
-    out["_Status"] = OrderedDict((s, status_level) for s in STATUSES)
+    out["_Status"] = OrderedDict((s, status_level(index)) for s in STATUSES)
     out["_RankData"] = doc["_RankData"]
     out["_StartBlock"] = "blk_0"
     out["_BlockData"] = nodes

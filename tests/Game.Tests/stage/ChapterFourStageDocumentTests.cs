@@ -24,13 +24,7 @@ public sealed class ChapterFourStageDocumentTests
         var name = $"Stage_N_{index:00}";
         var doc = ShippedContent.Document("Stage_Json_File/" + name);
         var nodes = doc["_BlockData"];
-        var onChain = new List<string>();
-        for (var id = doc.GetString("_StartBlock"); id.Length > 0; id = nodes[id].GetString("_NextNode"))
-        {
-            Assert.False(onChain.Contains(id), $"{name}: the chain comes back to {id}");
-            Assert.True(nodes.Has(id), $"{name}: the chain names {id}, which is no node");
-            onChain.Add(id);
-        }
+        var onChain = StoryStageDocumentTests.Walk(doc).Select(w => w.Id).ToList();
         Assert.Equal("blk_0", onChain[0]);
         Assert.Equal(index == 15 ? "QVBLCSGolemScene" : "", nodes["blk_0"].GetString("_CustomClassName"));
 

@@ -39,7 +39,7 @@ public sealed class StoryStageDocumentTests
     private static JsonData Stage(int index) => ShippedContent.Document($"{Folder}Stage_N_{index:00}");
 
     /// <summary>The nodes the chain walks through from the start block, in order; a node met twice fails.</summary>
-    private static List<(string Id, JsonData Node)> Walk(JsonData stage)
+    internal static List<(string Id, JsonData Node)> Walk(JsonData stage)
     {
         var nodes = stage["_BlockData"];
         var walked = new List<(string, JsonData)>();
