@@ -67,20 +67,11 @@ public sealed partial class QVIN_Manager
                 DebugX.LogWarning($"random level {level} cannot be started");
                 return;
             }
-            StartRoutine(CO_Start(level));
-        }
-
-        private IEnumerator CO_Start(int level)
-        {
-            m_Manager.IsInputEvent = false;
-            Audio.PlaySFX("sfx_stage_select");
-            yield return Wait.Seconds(StartDelay);
-            // Input stays off: the lobby is left (the lobby turns it back on as it goes).
-            QVAppSceneManager.Of(Services).LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
+            StartRoutine(m_Manager.CO_StartStage(StartDelay, () => new Dictionary<string, object>(StringComparer.Ordinal)
             {
                 ["_StageType"] = StageTypeRandom,
                 ["_StageIndex"] = level,
-            });
+            }));
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections;
+using Engine.Routines;
 using Engine.Tweens;
 using Engine.UI;
 
@@ -33,5 +35,18 @@ public sealed partial class QVIN_Manager
         if (m_BGManager is { } bg)
             bg.IsRenderBack = true;
         SetAction<QVIN_Action_View_StageSelect_ShotCut>();
+    }
+
+    /// <summary>
+    /// Leaves the lobby for a stage: input goes off, the select sound plays, and after <paramref name="delay"/> seconds
+    /// the stage scene loads with the data <paramref name="stageData"/> gives then.
+    /// </summary>
+    private IEnumerator CO_StartStage(double delay, Func<Dictionary<string, object>> stageData)
+    {
+        IsInputEvent = false;
+        QVAppAudioManager.Of(this.Services).PlaySFX("sfx_stage_select");
+        yield return Wait.Seconds(delay);
+        // Input stays off: the lobby is left (the lobby turns it back on as it goes).
+        QVAppSceneManager.Of(this.Services).LoadScene(QVAppSceneManager.SceneType.Stage, stageData());
     }
 }

@@ -124,16 +124,7 @@ public sealed partial class QVIN_Manager
                 DebugX.LogWarning($"stage {stage.m_Index} is not open: it does not start");
                 return;
             }
-            StartRoutine(CO_Start(stage));
-        }
-
-        private IEnumerator CO_Start(StageVO stage)
-        {
-            m_Manager.IsInputEvent = false;
-            Audio.PlaySFX("sfx_stage_select");
-            yield return Wait.Seconds(StartDelay);
-            // Input stays off: the lobby is left (the lobby turns it back on as it goes).
-            QVAppSceneManager.Of(Services).LoadScene(QVAppSceneManager.SceneType.Stage, stage.StageData);
+            StartRoutine(m_Manager.CO_StartStage(StartDelay, () => stage.StageData));
         }
     }
 }
