@@ -1,6 +1,4 @@
-using QV.stage.data;
 using QV.stage.unit.battle.behaviour;
-using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.fsm;
 
 namespace QV.stage.unit.battle.monster;
@@ -9,28 +7,14 @@ namespace QV.stage.unit.battle.monster;
 /// The fire mage: wanders until its radar meets the hero, walks up and keeps its distance, throwing fireballs as it
 /// walks. Every hit interrupts it.
 /// </summary>
-public sealed class QVUnitBattleOrcMage_N0 : QVUnitBattleOrcMageBase
+public sealed class QVUnitBattleOrcMage_N0 : QVUnitBattleOrcMage_N_Base
 {
     private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleOrcMage_N0>()
-        .Inherit(SharedStates)
-        .Add<QVBE_Mage_Idle>()
-        .Add<QVBE_Unit_FindEnermy>()
+        .Inherit(PlainMageStates)
         .Add<QVBE_Unit_TraceEnermy>()
-        .Add<QVBE_Unit_Attack_FireBall>()
-        .Add<QVBE_Monster_Damage>()
-        .Add<QVBE_Monster_Dead>();
+        .Add<QVBE_Unit_Attack_FireBall>();
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
-
-    protected override string IdleState => QVOrcMage.IDLE_MAGE;
-
-    public sealed class QVBE_Mage_Idle : QVBE_Monster_Idle_Base
-    {
-    }
-
-    public sealed class QVBE_Unit_FindEnermy : QVBE_Monster_FindWander_Base
-    {
-    }
 
     public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Base
     {
@@ -43,13 +27,5 @@ public sealed class QVUnitBattleOrcMage_N0 : QVUnitBattleOrcMageBase
         protected override string HitEffect => QVOrcMage.FIREBALL_HIT;
         protected override string Record => "atk_fireball";
         protected override string ChargeEffect => QVOrcMage.CHARGE_FIRE;
-    }
-
-    public sealed class QVBE_Monster_Damage : QVBE_Monster_Damage_Base
-    {
-    }
-
-    public sealed class QVBE_Monster_Dead : QVBE_Monster_Dead_Normal
-    {
     }
 }

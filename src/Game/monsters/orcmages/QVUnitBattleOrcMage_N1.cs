@@ -1,6 +1,4 @@
-using QV.stage.data;
 using QV.stage.unit.battle.behaviour;
-using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.fsm;
 
 namespace QV.stage.unit.battle.monster;
@@ -9,28 +7,14 @@ namespace QV.stage.unit.battle.monster;
 /// The ice mage: wanders until its radar meets the hero, walks up and keeps its distance, throwing ice spears as it
 /// walks. Every hit interrupts it.
 /// </summary>
-public sealed class QVUnitBattleOrcMage_N1 : QVUnitBattleOrcMageBase
+public sealed class QVUnitBattleOrcMage_N1 : QVUnitBattleOrcMage_N_Base
 {
     private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleOrcMage_N1>()
-        .Inherit(SharedStates)
-        .Add<QVBE_Mage_Idle>()
-        .Add<QVBE_Unit_FindEnermy>()
+        .Inherit(PlainMageStates)
         .Add<QVBE_Unit_TraceEnermy>()
-        .Add<QVBE_Unit_Attack_FireBall>()
-        .Add<QVBE_Monster_Damage>()
-        .Add<QVBE_Monster_Dead>();
+        .Add<QVBE_Unit_Attack_FireBall>();
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
-
-    protected override string IdleState => QVOrcMage.IDLE_MAGE;
-
-    public sealed class QVBE_Mage_Idle : QVBE_Monster_Idle_Base
-    {
-    }
-
-    public sealed class QVBE_Unit_FindEnermy : QVBE_Monster_FindWander_Base
-    {
-    }
 
     /// <summary>The chase, after clearing every track of its view (a cast cut short leaves none playing under the walk).</summary>
     public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Base
@@ -49,13 +33,5 @@ public sealed class QVUnitBattleOrcMage_N1 : QVUnitBattleOrcMageBase
         protected override string HitEffect => QVOrcMage.ICE_SPEAR_HIT;
         protected override string Record => "atk_ice_spear";
         protected override string ChargeEffect => QVOrcMage.CHARGE;
-    }
-
-    public sealed class QVBE_Monster_Damage : QVBE_Monster_Damage_Base
-    {
-    }
-
-    public sealed class QVBE_Monster_Dead : QVBE_Monster_Dead_Normal
-    {
     }
 }
