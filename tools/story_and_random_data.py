@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the chapter, quest and random-mode documents and each story stage's info and rank table.
 
-The figures follow the content plan (chapters of five stages, rank limits from the number of battle blocks,
+The figures are the game's (chapters of five stages, rank limits from the number of battle blocks,
 quest steps, random-mode levels and cards). The rest of each stage document (blocks, waves, monsters) comes
 from the stage tools, which keep the members written here. Run from the repository root:
     python3 tools/story_and_random_data.py

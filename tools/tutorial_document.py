@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the blocks, waves and monster table of the tutorial's stage document ("tutorial").
 
-The tutorial is a chain of scripted blocks, one lesson each (the content plan's table): the opening and moving,
+The tutorial is a chain of scripted blocks, one lesson each: the opening and moving,
 attacking, rolling, the upward attack, a mixed fight, and the boss goblin the hero cannot beat, whose second wave is
 fought as the rival. Every monster is level 1 and the stage carries no debuffs. The document keeps the "_StageInfo"
 and "_RankData" that tools/story_and_random_data.py wrote; run from the repository root after it:

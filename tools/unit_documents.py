@@ -2,7 +2,7 @@
 """Writes the unit documents of the chapter-1 monsters (goblins, bomb goblins, battle pigs) into AI_Json_File.
 
 Each document holds the unit's state graph ("Param", "data"), its stats ("Unit_Stat"), its attack records
-("AttackInfo"), its cool-downs ("CoolTimeInfo") and its rewards ("ItemDropInfo"). Stats follow the content plan's
+("AttackInfo"), its cool-downs ("CoolTimeInfo") and its rewards ("ItemDropInfo"). Stats are the game's
 reference monster (hp 50 + 14 per level, attack 6 + 2.2 per level) times each kind's multipliers; bosses carry a
 guard of 0.3 of their HP. Graph distances are in hundredths of a world unit and chances in whole percent, as the
 state machine reads them. Run from the repository root:

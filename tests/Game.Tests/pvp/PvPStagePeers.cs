@@ -40,7 +40,9 @@ internal sealed class PvPStagePeers : IDisposable
         Pump(() => Host.Both && Client.Both, "each player has its hero and a copy of the other's");
     }
 
-    public void Pump(Func<bool> until, string what, int milliseconds = 8000)
+    // The peers talk over real loopback sockets, so the limit is wall-clock time; it is generous because a
+    // loaded machine (the CI runs stages in parallel beside these tests) can be slow to deliver.
+    public void Pump(Func<bool> until, string what, int milliseconds = 30000)
     {
         var clock = Stopwatch.StartNew();
         while (!until())
