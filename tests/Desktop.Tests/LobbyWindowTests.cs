@@ -1,14 +1,5 @@
-using Desktop.Hosting;
-using Desktop.Rendering;
-using Desktop.UI;
-using Engine.Content;
-using Engine.Core;
-using Engine.Hosting;
-using Engine.Input;
-using Engine.Storage;
 using QV;
 using QV.Intermission;
-using StbImageSharp;
 
 namespace Desktop.Tests;
 
@@ -26,7 +17,7 @@ public sealed class LobbyWindowTests : IDisposable
         var list = Path.Combine(_dir, "chapters.png");
         TestWindow.Run(new LobbyScene(Path.Combine(_dir, "data"), main, list));
 
-        var lobby = Read(main);
+        var lobby = Picture.Read(main);
         // The camp's night sky across the top middle, the ground below, the stage button's gold frame at the lower right.
         Assert.True(lobby.Count(560, 20, 760, 80, IsNightSky) > 8000, "no night sky behind the lobby");
         Assert.True(lobby.Count(600, 520, 760, 600, IsEarth) > 4000, "no camp ground");
@@ -39,7 +30,7 @@ public sealed class LobbyWindowTests : IDisposable
         // The navigation bar's three toggles along the bottom middle.
         Assert.True(lobby.Count(420, 560, 720, 640, IsToggleFrame) > 300, "no navigation toggles");
 
-        var chapters = Read(list);
+        var chapters = Picture.Read(list);
         // The chapter cards stand in a row over the darkened chapter picture: their gold frames and titles.
         Assert.True(chapters.Count(0, 100, 1136, 620, IsGold) > 3000, "no chapter cards");
         Assert.True(chapters.Count(50, 90, 340, 160, IsWhite) > 100, "no title on the first card");
@@ -58,7 +49,7 @@ public sealed class LobbyWindowTests : IDisposable
         var traps = Path.Combine(_dir, "traps.png");
         TestWindow.Run(new SubPageScene(Path.Combine(_dir, "data"), armory, traps));
 
-        var arms = Read(armory);
+        var arms = Picture.Read(armory);
         // Two rows of four slots at the left (the slots' light frames and navy fill), the worn weapon's gold frame
         // around the first slot and not the second, the lock on the third.
         Assert.True(arms.Count(40, 90, 620, 300, IsSlotFrame) > 15000, "no weapon slots");
@@ -70,7 +61,7 @@ public sealed class LobbyWindowTests : IDisposable
         Assert.True(arms.Count(840, 150, 1080, 560, IsSkin) > 1500, "no hero figure at the right");
         Assert.True(arms.Count(400, 0, 740, 80, IsToggleFrame) > 1000, "no navigation bar at the top");
 
-        var trap = Read(traps);
+        var trap = Picture.Read(traps);
         // The inventory down the left with the first cell (the golem trap) chosen and framed in gold, the equip panel
         // in the middle, the bag of three slots under it, the hero at the right.
         Assert.True(trap.Count(20, 60, 320, 600, IsSlotFrame) > 40000, "no trap list");
@@ -79,14 +70,6 @@ public sealed class LobbyWindowTests : IDisposable
         Assert.True(trap.Count(340, 90, 740, 390, IsGold) > 2500, "no equip panel");
         Assert.True(trap.Count(340, 420, 740, 610, IsSlotFrame) > 15000, "no bag slots");
         Assert.True(trap.Count(840, 150, 1080, 560, IsSkin) > 1500, "no hero figure at the right");
-    }
-
-    private static Picture Read(string file)
-    {
-        Assert.True(File.Exists(file), $"no screenshot {file}");
-        if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep)
-            File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), true);
-        return new Picture(ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha));
     }
 
     private static bool IsNightSky((byte R, byte G, byte B) p) => p.B > 60 && p.B > p.R + 15 && p.R < 110 && p.G < 100;
@@ -105,7 +88,7 @@ public sealed class LobbyWindowTests : IDisposable
     /// The lobby opened as in <see cref="LobbyScene"/>, then the armory (one shot once it has appeared) and the trap page
     /// with the golem trap unlocked and chosen (one shot once its panel has appeared).
     /// </summary>
-    private sealed class SubPageScene(string data, string armoryShot, string trapShot) : LobbyBoot(data)
+    private sealed class SubPageScene(string data, string armoryShot, string trapShot) : LobbyWindowScene(data)
     {
         protected override bool Steps(QVIN_Manager? manager)
         {
@@ -140,88 +123,8 @@ public sealed class LobbyWindowTests : IDisposable
         }
     }
 
-    /// <summary>
-    /// The game on the desktop backends, booted on a player folder where the tutorial is played and the lobby guides
-    /// seen, opened on the lobby once the logo scene stands; a subclass steps through what it looks at.
-    /// </summary>
-    private abstract class LobbyBoot(string data) : WindowScene
-    {
-        private MonoGameRenderBackend? _render;
-        private EngineLoop? _loop;
-        private QVAppServices? _services;
-
-        protected int Frames { get; private set; }
-        protected int Phase { get; private set; }
-        protected int PhaseStart { get; private set; }
-
-        protected internal override void Start()
-        {
-            var resources = ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"));
-            _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
-            var world = new World();
-            var input = new DeviceInputSource(new ManualInputDevice());
-            _loop = WorldAssembly.Start(world, new HostBackends(input, _render, new HeadlessPacer())
-            {
-                UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Random = new Random(3),
-            });
-            QVSortingLayers.Define(world.Rendering.SortingLayers);
-            _services = QVGameBoot.Start(new QVGameHost(world)
-            {
-                Loop = _loop, Resources = resources, Folders = DataFolders.For("QV", data), Input = _loop.Input,
-            });
-            QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_EN;
-            QVAppPPrefsManager.IsPlayTutorial = true;
-            QVAppPPrefsManager.SET_GUIDE_VIEW(QVIN_Manager.GuideLobby);
-        }
-
-        protected internal override bool DrawFrame()
-        {
-            _loop!.RunFrame(1.0 / 60);
-            Frames++;
-            var services = _services!;
-            if (Phase == 0)
-            {
-                if (services.World.Scenes.ActiveScene.Name == QVAppSceneManager.LogoSceneName && !QVAppSceneManager.Of(services).IsChanging)
-                {
-                    BeforeLobby(services);
-                    QVAppSceneManager.Of(services).LoadScene(QVAppSceneManager.SceneType.InterMission);
-                    Next();
-                }
-            }
-            else if (Steps(services.World.FindComponent<QVIN_Manager>()))
-            {
-                return true;
-            }
-            if (Frames > 3000)
-                throw new TimeoutException($"the lobby did not reach step {Phase} in 3000 frames");
-            return false;
-        }
-
-        protected virtual void BeforeLobby(QVAppServices services)
-        {
-        }
-
-        /// <summary>One frame's step once the lobby is loading; true when the scene is done.</summary>
-        protected abstract bool Steps(QVIN_Manager? manager);
-
-        protected void Shot(string file) => Screenshot.SaveBackBuffer(Device, file);
-
-        protected void Next()
-        {
-            Phase++;
-            PhaseStart = Frames;
-        }
-
-        public override void Dispose()
-        {
-            _services?.CloseSave();
-            _services?.StopBeingCurrent();
-            _render?.Dispose();
-        }
-    }
-
-    /// <summary>The lobby opened as in <see cref="LobbyBoot"/>: one shot once its entry has ended, one once the chapter list has appeared.</summary>
-    private sealed class LobbyScene(string data, string mainShot, string listShot) : LobbyBoot(data)
+    /// <summary>The lobby opened as in <see cref="LobbyWindowScene"/>: one shot once its entry has ended, one once the chapter list has appeared.</summary>
+    private sealed class LobbyScene(string data, string mainShot, string listShot) : LobbyWindowScene(data)
     {
         protected override bool Steps(QVIN_Manager? manager)
         {

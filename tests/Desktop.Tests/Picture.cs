@@ -5,6 +5,18 @@ namespace Desktop.Tests;
 /// <summary>A screenshot read back, for counting pixels of a kind in a region.</summary>
 internal sealed class Picture(ImageResult image)
 {
+    /// <summary>
+    /// Reads a saved screenshot, failing the test when none was saved. QV_KEEP_SHOT=folder keeps a copy there to look
+    /// at, since the test's own folder is deleted afterwards.
+    /// </summary>
+    public static Picture Read(string file)
+    {
+        Assert.True(File.Exists(file), $"no screenshot {file}");
+        if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep)
+            File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), true);
+        return new Picture(ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha));
+    }
+
     public (byte R, byte G, byte B) At(int x, int y)
     {
         var i = (y * image.Width + x) * 4;

@@ -1,14 +1,5 @@
-using Desktop.Hosting;
-using Desktop.Rendering;
-using Desktop.UI;
-using Engine.Content;
-using Engine.Core;
-using Engine.Hosting;
-using Engine.Input;
-using Engine.Storage;
 using QV;
 using QV.Intermission;
-using StbImageSharp;
 
 namespace Desktop.Tests;
 
@@ -24,10 +15,7 @@ public sealed class RandomCarouselWindowTests : IDisposable
     {
         var file = Path.Combine(_dir, "random.png");
         TestWindow.Run(new CarouselScene(Path.Combine(_dir, "data"), file));
-        Assert.True(File.Exists(file), $"no screenshot {file}");
-        if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep)
-            File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), true);
-        var page = new Picture(ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha));
+        var page = Picture.Read(file);
 
         // The highlight ring around the wheel's middle circle, on the left.
         Assert.True(page.Count(62, 210, 282, 430, IsGold) > 500, "no highlight ring on the wheel");
@@ -44,77 +32,32 @@ public sealed class RandomCarouselWindowTests : IDisposable
     private static bool IsBright((byte R, byte G, byte B) p) => p.R + p.G + p.B > 300;
     private static bool IsDark((byte R, byte G, byte B) p) => p.R + p.G + p.B < 90;
 
-    private sealed class CarouselScene(string data, string shot) : WindowScene
+    /// <summary>The lobby with three random levels cleared, on the random-mode page (the chapter list's second card).</summary>
+    private sealed class CarouselScene(string data, string shot) : LobbyWindowScene(data)
     {
-        private MonoGameRenderBackend? _render;
-        private EngineLoop? _loop;
-        private QVAppServices? _services;
-        private int _frames;
-        private int _phase;
-        private int _phaseStart;
-
-        protected internal override void Start()
+        protected override void BeforeLobby(QVAppServices services)
         {
-            var resources = ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"));
-            _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
-            var world = new World();
-            var input = new DeviceInputSource(new ManualInputDevice());
-            _loop = WorldAssembly.Start(world, new HostBackends(input, _render, new HeadlessPacer())
-            {
-                UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Random = new Random(3),
-            });
-            QVSortingLayers.Define(world.Rendering.SortingLayers);
-            _services = QVGameBoot.Start(new QVGameHost(world)
-            {
-                Loop = _loop, Resources = resources, Folders = DataFolders.For("QV", data), Input = _loop.Input,
-            });
-            QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_EN;
-            QVAppPPrefsManager.IsPlayTutorial = true;
-            QVAppPPrefsManager.SET_GUIDE_VIEW(QVIN_Manager.GuideLobby);
+            for (var level = 0; level < 3; level++)
+                services.DataHub.m_StageRandomJsonData.UpdateClearStage(level, 100f + level, 20, 500);
         }
 
-        protected internal override bool DrawFrame()
+        protected override bool Steps(QVIN_Manager? manager)
         {
-            _loop!.RunFrame(1.0 / 60);
-            _frames++;
-            var scenes = _services!.World.Scenes;
-            var manager = _services.World.FindComponent<QVIN_Manager>();
-            switch (_phase)
+            switch (Phase)
             {
-                case 0 when scenes.ActiveScene.Name == QVAppSceneManager.LogoSceneName && !QVAppSceneManager.Of(_services).IsChanging:
-                    for (var level = 0; level < 3; level++)
-                        _services.DataHub.m_StageRandomJsonData.UpdateClearStage(level, 100f + level, 20, 500);
-                    QVAppSceneManager.Of(_services).LoadScene(QVAppSceneManager.SceneType.InterMission);
-                    Next();
-                    break;
                 case 1 when manager is { EntrySequence.IsRunning: false, m_IsTween: false }:
                     manager.OnClickStageSelect();
                     Next();
                     break;
-                case 2 when _frames - _phaseStart > 60 && manager!.m_StageShotCut!.IsAnimComplete:
+                case 2 when Frames - PhaseStart > 60 && manager!.m_StageShotCut!.IsAnimComplete:
                     manager.m_StageShotCut.OnClickList(1);
                     Next();
                     break;
-                case 3 when _frames - _phaseStart > 90:
-                    Screenshot.SaveBackBuffer(Device, shot);
+                case 3 when Frames - PhaseStart > 90:
+                    Shot(shot);
                     return true;
             }
-            if (_frames > 3000)
-                throw new TimeoutException($"the lobby did not reach step {_phase} in 3000 frames");
             return false;
-        }
-
-        private void Next()
-        {
-            _phase++;
-            _phaseStart = _frames;
-        }
-
-        public override void Dispose()
-        {
-            _services?.CloseSave();
-            _services?.StopBeingCurrent();
-            _render?.Dispose();
         }
     }
 }

@@ -1,11 +1,3 @@
-using Desktop.Hosting;
-using Desktop.Rendering;
-using Desktop.UI;
-using Engine.Content;
-using Engine.Core;
-using Engine.Hosting;
-using Engine.Input;
-using Engine.Storage;
 using QV;
 using QV.stage.core;
 using QV.stage.unit.battle;
@@ -41,8 +33,12 @@ public sealed class StageHUDWindowTests : IDisposable
     [WindowFact]
     public void The_hero_stands_in_the_stage_with_its_bars_buttons_stick_numbers_and_combo_around_it()
     {
+        var overlay = Path.Combine(_dir, "overlay");
+        var stages = Path.Combine(overlay, "jsondata", "AppData", "Stage_Json_File");
+        Directory.CreateDirectory(stages);
+        File.WriteAllText(Path.Combine(stages, StageName + ".json"), StageDocument);
         var shot = Path.Combine(_dir, "stage-hud.png");
-        var scene = new StageScene(_dir, shot);
+        var scene = new StageScene(Path.Combine(_dir, "data"), overlay, shot);
         TestWindow.Run(scene);
         Assert.True(File.Exists(shot), "no screenshot was saved");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -91,82 +87,43 @@ public sealed class StageHUDWindowTests : IDisposable
     /// The game on the desktop backends, booted on a player folder whose tutorial is played, with the shot's stage document
     /// over the shipped content; it opens that stage, waits for the start banner to pass and saves a frame.
     /// </summary>
-    private sealed class StageScene(string dir, string shot) : WindowScene
+    private sealed class StageScene(string data, string overlay, string shot) : GameWindowScene(data, overlay, seed: 5)
     {
-        private MonoGameRenderBackend? _render;
-        private EngineLoop? _loop;
-        private QVAppServices? _services;
-        private int _frames;
-        private int _phase;
-        private int _shownAt;
-
         public (int X, int Y) HeroScreen { get; private set; }
 
-        protected internal override void Start()
-        {
-            var overlay = Path.Combine(dir, "overlay");
-            var stages = Path.Combine(overlay, "jsondata", "AppData", "Stage_Json_File");
-            Directory.CreateDirectory(stages);
-            File.WriteAllText(Path.Combine(stages, StageName + ".json"), StageDocument);
-            var resources = ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"), [new FolderContentSource(overlay)]);
-            _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
-            var world = new World();
-            var input = new DeviceInputSource(new ManualInputDevice());
-            _loop = WorldAssembly.Start(world, new HostBackends(input, _render, new HeadlessPacer())
-            {
-                UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Random = new Random(5),
-            });
-            QVSortingLayers.Define(world.Rendering.SortingLayers);
-            _services = QVGameBoot.Start(new QVGameHost(world)
-            {
-                Loop = _loop, Resources = resources, Folders = DataFolders.For("QV", Path.Combine(dir, "data")), Input = _loop.Input,
-            });
-            QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_EN;
-            QVAppPPrefsManager.IsPlayTutorial = true;
-        }
+        protected override int FrameLimit => 2400;
 
-        protected internal override bool DrawFrame()
+        protected override bool Step()
         {
-            _loop!.RunFrame(1.0 / 60);
-            _frames++;
-            var services = _services!;
-            var scenes = services.World.Scenes;
-            switch (_phase)
+            switch (Phase)
             {
-                case 0 when scenes.ActiveScene.Name == QVAppSceneManager.LogoSceneName && !QVAppSceneManager.Of(services).IsChanging:
-                    QVAppSceneManager.Of(services).LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
+                case 0 when AtLogo:
+                    Scenes.LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
                     {
                         ["_StageType"] = 0,
                         ["_StageIndex"] = 0,
                         ["_StageName"] = StageName,
                     });
-                    _phase = 1;
+                    Next();
                     break;
                 case 1 when QVGAStageManager.instance is { m_UIManager.m_Pad: { } pad } && pad.Owner.ActiveInHierarchy:
                     // The banner has passed and the pad is up: a few hits' worth of combo, then a moment to settle.
                     pad.UICombo?.AddCombo(12);
-                    _shownAt = _frames;
-                    _phase = 2;
+                    Next();
                     break;
-                case 2 when _frames - _shownAt > 40:
+                case 2 when Frames - PhaseStart > 40:
                     var stage = QVGAStageManager.instance!;
                     if (stage.m_CurrentPC is not QVUnitBattleUser_FSM hero || stage.m_MainCaemra is not { } camera)
                         throw new InvalidOperationException("the stage has no hero of its own");
                     var feet = camera.WorldToScreen(new System.Numerics.Vector2(hero.Transform.Position.X, hero.Transform.Position.Y));
                     HeroScreen = ((int)feet.X, (int)feet.Y);
-                    Screenshot.SaveBackBuffer(Device, shot);
+                    Shot(shot);
                     return true;
             }
-            if (_frames > 2400)
-                throw new TimeoutException($"the stage did not reach step {_phase} in 2400 frames (scene {scenes.ActiveScene.Name})");
             return false;
         }
 
-        public override void Dispose()
-        {
-            _services?.CloseSave();
-            _services?.StopBeingCurrent();
-            _render?.Dispose();
-        }
+        protected override string Stuck() =>
+            $"the stage did not reach step {Phase} in 2400 frames (scene {Services.World.Scenes.ActiveScene.Name})";
     }
 }

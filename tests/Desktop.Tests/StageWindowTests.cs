@@ -1,17 +1,9 @@
 using System.Numerics;
-using Desktop.Hosting;
-using Desktop.Rendering;
-using Desktop.UI;
-using Engine.Content;
 using Engine.Core;
-using Engine.Hosting;
-using Engine.Input;
-using Engine.Storage;
 using QV;
 using QV.stage.core;
 using QV.stage.UI;
 using QV.stage.unit.view;
-using StbImageSharp;
 
 namespace Desktop.Tests;
 
@@ -58,7 +50,7 @@ public sealed class StageWindowTests : IDisposable
         var clear = Path.Combine(_dir, "clear.png");
         TestWindow.Run(new StageScene(Path.Combine(_dir, "data"), content, fight, clear));
 
-        var stage = Read(fight);
+        var stage = Picture.Read(fight);
         // The sky across the top, the far hills and near trees in their greens above the ground line (screen y 420),
         // the floor's grass lip and soil below it.
         Assert.True(stage.Count(0, 0, 1136, 120, IsSky) > 60000, "no sky");
@@ -69,21 +61,13 @@ public sealed class StageWindowTests : IDisposable
         Assert.True(stage.Count(650, 230, 1000, 430, IsGoblin) > 300, "no goblins");
         Assert.True(stage.Count(300, 380, 1000, 425, IsCrystal) > 40, "no crystals on the floor");
 
-        var result = Read(clear);
+        var result = Picture.Read(clear);
         // The popup's navy panel in the middle, its gold title, the large S of the total rank and the gold buttons.
         Assert.True(result.Count(200, 150, 936, 500, IsPanel) > 50000, "no result panel");
         Assert.True(result.Count(350, 90, 786, 150, IsGold) > 400, "no title");
         Assert.True(result.Count(780, 160, 1000, 340, IsGold) > 1500, "no total rank");
         // The stage behind shows darkened: its sky still tints the top corners blue.
         Assert.True(result.Count(0, 0, 150, 60, IsSkyDimmed) > 3000, "no stage behind the popup");
-    }
-
-    private static Picture Read(string file)
-    {
-        Assert.True(File.Exists(file), $"no screenshot {file}");
-        if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep)
-            File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), true);
-        return new Picture(ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha));
     }
 
     private static bool IsSky((byte R, byte G, byte B) p) => p.B > 190 && p.G > 160 && p.R is > 110 and < 235 && p.B >= p.R;
@@ -101,44 +85,16 @@ public sealed class StageWindowTests : IDisposable
     /// The game booted on a player folder, sent straight into the window stage (its first block a battle block, since no
     /// hero unit ships yet to start a stage with); a shot mid-fight and one of the clear.
     /// </summary>
-    private sealed class StageScene(string data, string overlay, string fightShot, string clearShot) : WindowScene
+    private sealed class StageScene(string data, string overlay, string fightShot, string clearShot)
+        : GameWindowScene(data, overlay, worldResources: true)
     {
-        private MonoGameRenderBackend? _render;
-        private EngineLoop? _loop;
-        private QVAppServices? _services;
-        private int _frames;
-        private int _phase;
-        private int _phaseStart;
-
-        protected internal override void Start()
+        protected override bool Step()
         {
-            var resources = ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"), [new FolderContentSource(overlay)]);
-            _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
-            var world = new World();
-            var input = new DeviceInputSource(new ManualInputDevice());
-            _loop = WorldAssembly.Start(world, new HostBackends(input, _render, new HeadlessPacer())
-            {
-                UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Random = new Random(3), Resources = resources,
-            });
-            QVSortingLayers.Define(world.Rendering.SortingLayers);
-            _services = QVGameBoot.Start(new QVGameHost(world)
-            {
-                Loop = _loop, Resources = resources, Folders = DataFolders.For("QV", data), Input = _loop.Input,
-            });
-            QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_EN;
-            QVAppPPrefsManager.IsPlayTutorial = true;
-        }
-
-        protected internal override bool DrawFrame()
-        {
-            _loop!.RunFrame(1.0 / 60);
-            _frames++;
-            var scenes = QVAppSceneManager.Of(_services!);
             var stage = QVGAStageManager.instance;
-            switch (_phase)
+            switch (Phase)
             {
-                case 0 when _services!.World.Scenes.ActiveScene.Name == QVAppSceneManager.LogoSceneName && !scenes.IsChanging:
-                    scenes.LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
+                case 0 when AtLogo:
+                    Scenes.LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
                     {
                         ["_StageType"] = 0,
                         ["_StageIndex"] = 0,
@@ -146,29 +102,29 @@ public sealed class StageWindowTests : IDisposable
                     });
                     Next();
                     break;
-                case 1 when stage is { IsBuilding: false } && !scenes.IsChanging:
+                case 1 when stage is { IsBuilding: false } && !Scenes.IsChanging:
                     Fight(stage);
                     Next();
                     break;
-                case 2 when _frames - _phaseStart > 90:
-                    Screenshot.SaveBackBuffer(Device, fightShot);
+                case 2 when Frames - PhaseStart > 90:
+                    Shot(fightShot);
                     stage!.m_StageRankData = stage.m_StageRankData with { m_User_Stage_Time = 95f, m_User_Hit_Num = 1, m_CrystalTotal = 120 };
                     stage.AddBehaviour<QVBE_Stage_View_Clear_Result>(null);
                     Next();
                     break;
-                case 3 when _frames - _phaseStart > 400:
-                    Screenshot.SaveBackBuffer(Device, clearShot);
+                case 3 when Frames - PhaseStart > 400:
+                    Shot(clearShot);
                     return true;
             }
-            if (_frames > 3000)
-                throw new TimeoutException($"the stage did not reach step {_phase} in 3000 frames");
             return false;
         }
+
+        protected override string Stuck() => $"the stage did not reach step {Phase} in 3000 frames";
 
         // The hero between two goblins on the floor, crystals dropped from a kill, a potion bouncing, the camera on the hero.
         private void Fight(QVGAStageManager stage)
         {
-            var services = _services!;
+            var services = Services;
             QVUnitViewTemplates.Register(services);
             var hero = View(services, "999_ETC/[view]User", 5f, 1, "idle");
             View(services, "000_Monster_Goblin/[view]Monster_Goblin_N", 7.4f, -1, "attack0");
@@ -194,19 +150,6 @@ public sealed class StageWindowTests : IDisposable
             view.m_Dir = facing;
             view.m_SpineAnimationName = view.m_SpineAnimation!.Data!.FindAnimation(animation) is not null ? animation : "idle";
             return obj;
-        }
-
-        private void Next()
-        {
-            _phase++;
-            _phaseStart = _frames;
-        }
-
-        public override void Dispose()
-        {
-            _services?.CloseSave();
-            _services?.StopBeingCurrent();
-            _render?.Dispose();
         }
     }
 }

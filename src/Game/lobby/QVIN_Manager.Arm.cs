@@ -242,14 +242,7 @@ public sealed partial class QVIN_Manager
             backKeys.IsBackable = true;
         }
 
-        private IEnumerator CO_CheckGuide()
-        {
-            if (QVAppPPrefsManager.IS_GUIDE_VIEW(GuideArmEquip) || m_Manager.m_PageGuide is not { } guides)
-                yield break;
-            foreach (var guide in ArmEquipGuides)
-                yield return guides.CO_ViewGuide(guide);
-            QVAppPPrefsManager.SET_GUIDE_VIEW(GuideArmEquip);
-        }
+        private IEnumerator CO_CheckGuide() => m_Manager.CO_ViewGuidesOnce(GuideArmEquip, ArmEquipGuides);
 
         /// <summary>The background and the hero figure glide to x, the blurred layer drawn on every step.</summary>
         internal static void MoveScene(QVIN_Manager manager, float x, float time = MoveTime)

@@ -362,12 +362,6 @@ public sealed partial class QVIN_Manager
                 manager.SetFront(counter);
         }
 
-        private IEnumerator CO_CheckGuide()
-        {
-            if (QVAppPPrefsManager.IS_GUIDE_VIEW(GuideArmPoint) || m_Manager.m_PageGuide is not { } guides)
-                yield break;
-            yield return guides.CO_ViewGuide(ArmPointGuide);
-            QVAppPPrefsManager.SET_GUIDE_VIEW(GuideArmPoint);
-        }
+        private IEnumerator CO_CheckGuide() => m_Manager.CO_ViewGuidesOnce(GuideArmPoint, ArmPointGuide);
     }
 }

@@ -64,13 +64,7 @@ public sealed partial class QVIN_Manager
         UpdateSubNav();
         OnEndStartScene();
 
-        if (!QVAppPPrefsManager.IS_GUIDE_VIEW(GuideLobby) && m_PageGuide is { } guides)
-        {
-            foreach (var guide in LobbyGuides)
-                yield return guides.CO_ViewGuide(guide);
-            // Marked only once the last guide has closed: leaving half-way shows them all again next time.
-            QVAppPPrefsManager.SET_GUIDE_VIEW(GuideLobby);
-        }
+        yield return CO_ViewGuidesOnce(GuideLobby, LobbyGuides);
         m_IsTween = false;
     }
 

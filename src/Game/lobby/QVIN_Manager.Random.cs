@@ -25,12 +25,7 @@ public sealed partial class QVIN_Manager
                 return;
             if (manager.m_BGManager is { } bg)
                 bg.IsRenderBack = false;
-            if (page.Group is { } group)
-            {
-                Services.Tweens.Kill(group);
-                group.Interactable = true;
-                group.Alpha = 1f;
-            }
+            manager.ShowStagePage(page.Group);
             page.Init(manager.Hub?.m_StageRandomJsonData.GetStageData());
             page.m_ActionStart = level =>
             {
@@ -45,19 +40,7 @@ public sealed partial class QVIN_Manager
 
         private void Back(QVIN_Page_Stage_Random_Container page)
         {
-            var manager = m_Manager;
-            if (page.Group is { } group)
-            {
-                group.Interactable = false;
-                LobbyTweens.Alpha(Services, group, 0f, FadeOut).OnComplete(page.Hide);
-            }
-            else
-            {
-                page.Hide();
-            }
-            if (manager.m_BGManager is { } bg)
-                bg.IsRenderBack = true;
-            manager.SetAction<QVIN_Action_View_StageSelect_ShotCut>();
+            m_Manager.BackFromStagePage(page.Group, page.Hide, FadeOut);
         }
     }
 

@@ -64,12 +64,8 @@ public sealed partial class QVIN_Manager
 
         public override IEnumerator OnCompleteTween()
         {
-            if (QVAppPPrefsManager.IS_GUIDE_VIEW(GuideRune) || m_Manager.m_PageGuide is not { } guides
-                || m_Manager.Hub?.m_MateriaData.IsUnlockRune != true)
-                yield break;
-            foreach (var guide in RuneGuides)
-                yield return guides.CO_ViewGuide(guide);
-            QVAppPPrefsManager.SET_GUIDE_VIEW(GuideRune);
+            if (m_Manager.Hub?.m_MateriaData.IsUnlockRune == true)
+                yield return m_Manager.CO_ViewGuidesOnce(GuideRune, RuneGuides);
         }
     }
 

@@ -73,12 +73,8 @@ public sealed partial class QVIN_Manager
                     yield return null;
                 yield return Wait.Seconds(SettleTime);
                 manager.IsInputEvent = true;
-                if (manager.m_PageRandom is not null && !QVIN_Table.Value(PopupData, "_RandomIsLock", true)
-                    && !QVAppPPrefsManager.IS_GUIDE_VIEW(GuideRandom) && manager.m_PageGuide is { } guides)
-                {
-                    yield return guides.CO_ViewGuide(GuideRandomObject);
-                    QVAppPPrefsManager.SET_GUIDE_VIEW(GuideRandom);
-                }
+                if (manager.m_PageRandom is not null && !QVIN_Table.Value(PopupData, "_RandomIsLock", true))
+                    yield return manager.CO_ViewGuidesOnce(GuideRandom, GuideRandomObject);
             }
             finally
             {

@@ -38,12 +38,7 @@ public sealed partial class QVIN_Manager
                     page.Init();
                     page.IsInit = true;
                 }
-                if (page.Group is { } group)
-                {
-                    Services.Tweens.Kill(group);
-                    group.Interactable = true;
-                    group.Alpha = 1f;
-                }
+                manager.ShowStagePage(page.Group);
                 page.View();
                 manager.SetFront(page);
                 var first = QVIN_Table.New();
@@ -64,19 +59,7 @@ public sealed partial class QVIN_Manager
 
         private void Back(QVIN_Page_StageSelect page)
         {
-            var manager = m_Manager;
-            if (page.Group is { } group)
-            {
-                group.Interactable = false;
-                LobbyTweens.Alpha(Services, group, 0f, FadeOut).OnComplete(page.Hide);
-            }
-            else
-            {
-                page.Hide();
-            }
-            if (manager.m_BGManager is { } bg)
-                bg.IsRenderBack = true;
-            manager.SetAction<QVIN_Action_View_StageSelect_ShotCut>();
+            m_Manager.BackFromStagePage(page.Group, page.Hide, FadeOut);
         }
     }
 

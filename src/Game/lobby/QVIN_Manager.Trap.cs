@@ -72,12 +72,8 @@ public sealed partial class QVIN_Manager
 
         public override IEnumerator OnCompleteTween()
         {
-            if (QVAppPPrefsManager.IS_GUIDE_VIEW(GuideTrap) || m_Manager.m_PageGuide is not { } guides
-                || m_Manager.Hub?.m_ItemData.IsUnlockItem != true)
-                yield break;
-            foreach (var guide in TrapGuides)
-                yield return guides.CO_ViewGuide(guide);
-            QVAppPPrefsManager.SET_GUIDE_VIEW(GuideTrap);
+            if (m_Manager.Hub?.m_ItemData.IsUnlockItem == true)
+                yield return m_Manager.CO_ViewGuidesOnce(GuideTrap, TrapGuides);
         }
     }
 

@@ -111,4 +111,12 @@ public static class QVMonsterContract
 
     /// <summary>A held, summoned or hosting unit counts only while its scene object exists and it is in the stage.</summary>
     public static bool IsLiving(QVUnitBattle? unit) => QVBEUnit_Helper.Present(unit) is not null;
+
+    /// <summary>Takes an attack area back in when it still exists, and forgets it.</summary>
+    public static void HideArea(ref QVUnitCollision? area)
+    {
+        if (area is { IsDestroyed: false } shown)
+            shown.OnHide();
+        area = null;
+    }
 }

@@ -30,9 +30,7 @@ public sealed class QVIN_Popup_Alert : QVIN_PopupBase, IPointerDownHandler
     {
         set
         {
-            m_TextCurrent = value ?? "";
-            if (m_TextTarget is not null)
-                m_TextTarget.Value = m_TextCurrent.ToUpperInvariant();
+            m_TextCurrent = QVIN_AlertContent.ShowText(m_TextTarget, value);
         }
     }
 
@@ -43,8 +41,7 @@ public sealed class QVIN_Popup_Alert : QVIN_PopupBase, IPointerDownHandler
             m_IconCurrent = value;
             if (m_ImageTarget is null)
                 return;
-            m_ImageTarget.Sprite = value;
-            m_ImageTarget.SetNativeSize();
+            QVIN_AlertContent.ShowPicture(m_ImageTarget, value);
         }
     }
 
@@ -52,10 +49,7 @@ public sealed class QVIN_Popup_Alert : QVIN_PopupBase, IPointerDownHandler
     {
         set
         {
-            if (m_InfoIcon is null || value < 0 || value >= m_InfoIconSprite.Length)
-                return;
-            m_InfoIcon.Sprite = m_InfoIconSprite[value];
-            m_InfoIcon.SetNativeSize();
+            QVIN_AlertContent.ShowInfoIcon(m_InfoIcon, m_InfoIconSprite, value);
         }
     }
 

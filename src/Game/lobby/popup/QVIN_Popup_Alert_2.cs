@@ -28,9 +28,7 @@ public sealed class QVIN_Popup_Alert_2 : QVIN_PopupBase, IPointerDownHandler
     {
         set
         {
-            m_TextCurrent = value ?? "";
-            if (m_TextTarget is not null)
-                m_TextTarget.Value = m_TextCurrent.ToUpperInvariant();
+            m_TextCurrent = QVIN_AlertContent.ShowText(m_TextTarget, value);
         }
     }
 
@@ -41,8 +39,7 @@ public sealed class QVIN_Popup_Alert_2 : QVIN_PopupBase, IPointerDownHandler
             m_IconCurrent = value;
             if (m_ImageTarget is null)
                 return;
-            m_ImageTarget.Sprite = value;
-            m_ImageTarget.SetNativeSize();
+            QVIN_AlertContent.ShowPicture(m_ImageTarget, value);
             // Without a picture the image would draw as a plain square.
             m_ImageTarget.Owner.SetActive(value is not null);
         }
@@ -54,10 +51,8 @@ public sealed class QVIN_Popup_Alert_2 : QVIN_PopupBase, IPointerDownHandler
         set
         {
             m_IsInfoView = value != -1;
-            if (!m_IsInfoView || value < 0 || value >= m_InfoIconSprite.Length || m_InfoIcon is null)
-                return;
-            m_InfoIcon.Sprite = m_InfoIconSprite[value];
-            m_InfoIcon.SetNativeSize();
+            if (m_IsInfoView)
+                QVIN_AlertContent.ShowInfoIcon(m_InfoIcon, m_InfoIconSprite, value);
         }
     }
 

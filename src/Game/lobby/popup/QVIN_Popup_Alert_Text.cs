@@ -14,8 +14,7 @@ public sealed class QVIN_Popup_Alert_Text : QVIN_PopupBase, IPointerDownHandler
     {
         set
         {
-            if (m_TextTarget is not null)
-                m_TextTarget.Value = (value ?? "").ToUpperInvariant();
+            QVIN_AlertContent.ShowText(m_TextTarget, value);
         }
     }
 

@@ -11,8 +11,7 @@ public static partial class LobbySceneBuilder
     /// <summary>The armory: a row of the four weapons over a row of the four armours, left of the hero.</summary>
     private static QVIN_Page_Arm BuildArmPage(UIBuild ui, Transform parent)
     {
-        var node = FullScreen(ui, parent, "Page_Arm", active: false);
-        node.AddComponent<CanvasGroup>();
+        var node = SubPage(ui, parent, "Page_Arm");
         var page = new QVIN_Page_Arm
         {
             m_SlotContainerWeapon = ArmRow(ui, node.Transform, "Weapons", 96, "intermission/arm/sword", 0),
@@ -156,8 +155,7 @@ public static partial class LobbySceneBuilder
         var popup = new QVIN_Popup_Arm_Upgrade_1();
         var panel = Panel(ui, root.Transform, "Panel", -150, 0, 520, 380);
         ui.Text(panel.Transform, "Title", 0, 146, "intermission/arm/upgrade_title", 30f, 480);
-        var slot = ui.Image(panel.Transform, "Slot", 0, 52, Art + "slot", 110, 110, slice: 18f);
-        var icon = Picture(ui, slot.Transform, "Icon", 0, 0, null);
+        var (_, icon) = ItemSlot(ui, panel.Transform, 0, 52);
         var name = ui.Label(panel.Transform, "Name", 0, -24, "", 26f, 480);
         var price = Price(ui, panel.Transform, "Price", 10, -70, 28f);
         var cancel = TextButton(ui, panel.Transform, "Cancel", -120, -140, 200, 60, "common/btn/cancel", () => popup.OnClicButton(0));

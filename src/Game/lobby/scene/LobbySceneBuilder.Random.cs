@@ -16,8 +16,7 @@ public static partial class LobbySceneBuilder
     /// </summary>
     private static QVIN_Page_Stage_Random_Container BuildRandomPage(UIBuild ui, Transform parent)
     {
-        var node = FullScreen(ui, parent, "Page_StageRandom", active: false);
-        node.AddComponent<CanvasGroup>();
+        var node = SubPage(ui, parent, "Page_StageRandom");
         var page = new QVIN_Page_Stage_Random_Container();
 
         var shade = ui.Image(node.Transform, "Shade", 0, 0, null, Width, Height, new Color(0.03f, 0.04f, 0.09f, 0.97f));

@@ -16,8 +16,7 @@ public static partial class LobbySceneBuilder
     /// </summary>
     private static QVIN_Page_Materia BuildRunePage(UIBuild ui, Transform parent)
     {
-        var node = FullScreen(ui, parent, "Page_Materia", active: false);
-        node.AddComponent<CanvasGroup>();
+        var node = SubPage(ui, parent, "Page_Materia");
         var page = new QVIN_Page_Materia();
 
         var invenPanel = Panel(ui, node.Transform, "InvenPanel", -300, -32, 520, 500, "panel_dark");
@@ -98,13 +97,11 @@ public static partial class LobbySceneBuilder
     /// <summary>A rune detail panel: icon, "name LVn", description, parameter, its price when it sells one, its button.</summary>
     private static QVIN_UI_Rune_Equip RunePanel(UIBuild ui, Transform parent, string name, bool withPrice, string buttonText)
     {
-        var node = Panel(ui, parent, name, 105, -32, 290, 430);
-        node.Owner.SetActive(false);
+        var node = HiddenPanel(ui, parent, name, 105, -32, 290, 430);
         var panel = new QVIN_UI_Rune_Equip();
         var content = ui.Node(node.Transform, "Content", 0, 0, width: 290, height: 430);
         var group = content.AddComponent<CanvasGroup>();
-        var slot = ui.Image(content.Transform, "Slot", 0, 130, Art + "slot", 110, 110, slice: 18f);
-        var icon = Picture(ui, slot.Transform, "Icon", 0, 0, null);
+        var (_, icon) = ItemSlot(ui, content.Transform, 0, 130);
         var title = ui.Label(content.Transform, "Name", 0, 52, "", 22f, 270);
         var desc = ui.Label(content.Transform, "Desc", 0, -4, "", 17f, 260);
         desc.Wrap = true;
@@ -122,17 +119,14 @@ public static partial class LobbySceneBuilder
         panel.m_TextParam = new Text?[] { param0, param1 };
         panel.m_ButtonEquip = button;
         panel.m_ContentTarget = group;
-        Animate(ui, node.Owner, "SubPanel");
-        return node.Owner.AddComponent(panel);
+        return FinishSubPanel(ui, node, panel);
     }
 
     private static QVIN_UI_Rune_Remove RuneRemovePanel(UIBuild ui, Transform parent)
     {
-        var node = Panel(ui, parent, "RemovePanel", 105, -32, 290, 430);
-        node.Owner.SetActive(false);
+        var node = HiddenPanel(ui, parent, "RemovePanel", 105, -32, 290, 430);
         var panel = new QVIN_UI_Rune_Remove();
-        var slot = ui.Image(node.Transform, "Slot", 0, 130, Art + "slot", 110, 110, slice: 18f);
-        var icon = Picture(ui, slot.Transform, "Icon", 0, 0, null);
+        var (_, icon) = ItemSlot(ui, node.Transform, 0, 130);
         var title = ui.Label(node.Transform, "Name", 0, 56, "", 22f, 270);
         var level = ui.Label(node.Transform, "Level", 0, 26, "", 18f, 270);
         level.Color = new Color(0.88f, 0.69f, 0.25f);
@@ -147,8 +141,7 @@ public static partial class LobbySceneBuilder
         panel.m_TextLevel = level;
         panel.m_TextDesc = desc;
         panel.m_ParamTarget = param;
-        Animate(ui, node.Owner, "SubPanel");
-        return node.Owner.AddComponent(panel);
+        return FinishSubPanel(ui, node, panel);
     }
 
     /// <summary>The rune purchase popup: icon, name, description, price, cancel (also the back key) and buy.</summary>
@@ -158,8 +151,7 @@ public static partial class LobbySceneBuilder
         var popup = new QVIN_Popup_Materia();
         var panel = Panel(ui, root.Transform, "Panel", 0, 0, 560, 400);
         ui.Text(panel.Transform, "Title", 0, 160, "intermission/rune/popup/title", 30f, 500);
-        var slot = ui.Image(panel.Transform, "Slot", -170, 50, Art + "slot", 110, 110, slice: 18f);
-        var icon = Picture(ui, slot.Transform, "Icon", 0, 0, null);
+        var (_, icon) = ItemSlot(ui, panel.Transform, -170, 50);
         var name = LeftLabel(ui, panel.Transform, "Name", -90, 80, "", 26f, 330);
         var desc = LeftLabel(ui, panel.Transform, "Desc", -90, 24, "", 18f, 330);
         desc.Wrap = true;

@@ -23,8 +23,7 @@ public static partial class LobbySceneBuilder
     /// </summary>
     private static QVIN_Page_StageSelect BuildStageSelect(UIBuild ui, Transform parent)
     {
-        var node = FullScreen(ui, parent, "Page_StageSelect", active: false);
-        node.AddComponent<CanvasGroup>();
+        var node = SubPage(ui, parent, "Page_StageSelect");
         var page = new QVIN_Page_StageSelect();
 
         var bgNode = FullScreen(ui, node.Transform, "BG");

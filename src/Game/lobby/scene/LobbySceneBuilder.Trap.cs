@@ -13,8 +13,7 @@ public static partial class LobbySceneBuilder
     /// </summary>
     private static QVIN_Page_Item BuildTrapPage(UIBuild ui, Transform parent)
     {
-        var node = FullScreen(ui, parent, "Page_Item", active: false);
-        node.AddComponent<CanvasGroup>();
+        var node = SubPage(ui, parent, "Page_Item");
         var page = new QVIN_Page_Item();
 
         var invenPanel = Panel(ui, node.Transform, "InvenPanel", -400, -32, 300, 500, "panel_dark");
@@ -81,11 +80,9 @@ public static partial class LobbySceneBuilder
 
     private static QVIN_UI_Item_Equip TrapEquipPanel(UIBuild ui, Transform parent)
     {
-        var node = Panel(ui, parent, "EquipPanel", -30, 76, 400, 276);
-        node.Owner.SetActive(false);
+        var node = HiddenPanel(ui, parent, "EquipPanel", -30, 76, 400, 276);
         var panel = new QVIN_UI_Item_Equip();
-        var slot = ui.Image(node.Transform, "Slot", -130, 54, Art + "slot", 110, 110, slice: 18f);
-        var icon = Picture(ui, slot.Transform, "Icon", 0, 0, null);
+        var (slot, icon) = ItemSlot(ui, node.Transform, -130, 54);
         var plus = Picture(ui, slot.Transform, "Plus", 36, -36, Art + "icon_plus", 30, 30);
         var name = LeftLabel(ui, node.Transform, "Name", -60, 90, "", 26f, 230);
         var desc = LeftLabel(ui, node.Transform, "Desc", -60, 36, "", 18f, 240);
@@ -103,17 +100,14 @@ public static partial class LobbySceneBuilder
         panel.m_TextDesc = desc;
         panel.m_ObjPlus = plus.Owner;
         panel.m_TextCrystal = price;
-        Animate(ui, node.Owner, "SubPanel");
-        return node.Owner.AddComponent(panel);
+        return FinishSubPanel(ui, node, panel);
     }
 
     private static QVIN_UI_Item_Remove TrapRemovePanel(UIBuild ui, Transform parent)
     {
-        var node = Panel(ui, parent, "RemovePanel", -30, 76, 400, 276);
-        node.Owner.SetActive(false);
+        var node = HiddenPanel(ui, parent, "RemovePanel", -30, 76, 400, 276);
         var panel = new QVIN_UI_Item_Remove();
-        var slot = ui.Image(node.Transform, "Slot", -130, 54, Art + "slot", 110, 110, slice: 18f);
-        var icon = Picture(ui, slot.Transform, "Icon", 0, 0, null);
+        var (_, icon) = ItemSlot(ui, node.Transform, -130, 54);
         var name = LeftLabel(ui, node.Transform, "Name", -60, 90, "", 26f, 230);
         var desc = LeftLabel(ui, node.Transform, "Desc", -60, 36, "", 18f, 240);
         desc.Wrap = true;
@@ -122,8 +116,7 @@ public static partial class LobbySceneBuilder
         panel.m_SlotImage = icon;
         panel.m_TextName = name;
         panel.m_TextDesc = desc;
-        Animate(ui, node.Owner, "SubPanel");
-        return node.Owner.AddComponent(panel);
+        return FinishSubPanel(ui, node, panel);
     }
 
     /// <summary>The buy and sell popup: the trap, the slider for how many, the price, cancel (also the back key) and confirm.</summary>
@@ -133,8 +126,7 @@ public static partial class LobbySceneBuilder
         var popup = new QVIN_Popup_Item();
         var panel = Panel(ui, root.Transform, "Panel", 0, 0, 600, 440);
         var title = ui.Label(panel.Transform, "Title", 0, 180, "", 32f, 540);
-        var slot = ui.Image(panel.Transform, "Slot", -190, 80, Art + "slot", 110, 110, slice: 18f);
-        var icon = Picture(ui, slot.Transform, "Icon", 0, 0, null);
+        var (_, icon) = ItemSlot(ui, panel.Transform, -190, 80);
         var name = LeftLabel(ui, panel.Transform, "Name", -110, 110, "", 26f, 380);
         var desc = LeftLabel(ui, panel.Transform, "Desc", -110, 56, "", 18f, 380);
         desc.Wrap = true;

@@ -179,6 +179,14 @@ public static partial class LobbySceneBuilder
         return node;
     }
 
+    /// <summary>A sub-page of the lobby: full screen, hidden at first, with the group its fades drive.</summary>
+    private static SceneObject SubPage(UIBuild ui, Transform parent, string name)
+    {
+        var node = FullScreen(ui, parent, name, active: false);
+        node.AddComponent<CanvasGroup>();
+        return node;
+    }
+
     /// <summary>
     /// A lobby figure: a node the zoom and the landing move (at <paramref name="at"/>, scale 0.6), the skeleton inside it
     /// drawn in the UI with its feet on the camp's floor, and its three effect anchors (head top, face, chest).
@@ -229,6 +237,28 @@ public static partial class LobbySceneBuilder
         var panel = ui.Image(parent, name, x, y, Art + picture, width, height, slice: 24f);
         panel.RaycastTarget = false;
         return panel;
+    }
+
+    /// <summary>A detail panel of a sub-page: a <see cref="Panel"/> hidden until something is chosen.</summary>
+    internal static Image HiddenPanel(UIBuild ui, Transform parent, string name, float x, float y, float width, float height)
+    {
+        var panel = Panel(ui, parent, name, x, y, width, height);
+        panel.Owner.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The last step of a detail panel: its appear animation, then its component.</summary>
+    internal static T FinishSubPanel<T>(UIBuild ui, Image node, T panel) where T : Component
+    {
+        Animate(ui, node.Owner, "SubPanel");
+        return node.Owner.AddComponent(panel);
+    }
+
+    /// <summary>The large item slot of panels and popups (110 square) with the item's icon in it.</summary>
+    internal static (Image Slot, Image Icon) ItemSlot(UIBuild ui, Transform parent, float x, float y)
+    {
+        var slot = ui.Image(parent, "Slot", x, y, Art + "slot", 110, 110, slice: 18f);
+        return (slot, Picture(ui, slot.Transform, "Icon", 0, 0, null));
     }
 
     /// <summary>A button drawn as a lobby icon (no frame), pressed by a click.</summary>

@@ -278,6 +278,17 @@ public sealed partial class QVUnitBattleDarkElf_G0_Mesh
             unit.m_Model.m_IsInvincible = true;
         }
 
+        /// <summary>The bow's draw animation this shot plays with "Up_Attack_Shot_Ready" once the draw begins; none for no draw.</summary>
+        protected virtual string? BowDraw => null;
+
+        protected override void OnShotReady()
+        {
+            if (BowDraw is not { } draw)
+                return;
+            SetBow(draw);
+            SetAnimation(SHOT_READY);
+        }
+
         /// <summary>The shot: the bow is put away; <paramref name="fromJump"/> tells a shot from the jump.</summary>
         protected virtual void ShotArrow(bool fromJump) => SetBow(BOW_NONE);
 
@@ -298,11 +309,7 @@ public sealed partial class QVUnitBattleDarkElf_G0_Mesh
 
         protected override bool Aims => true;
 
-        protected override void OnShotReady()
-        {
-            SetBow("Weapon_Arrow_Draw_1");
-            SetAnimation(SHOT_READY);
-        }
+        protected override string BowDraw => "Weapon_Arrow_Draw_1";
 
         protected override void ShotArrow(bool fromJump)
         {
@@ -329,11 +336,7 @@ public sealed partial class QVUnitBattleDarkElf_G0_Mesh
             return Enumerable.Range(0, Arrows).Select(i => start + i * Spread * facing).ToArray();
         }
 
-        protected override void OnShotReady()
-        {
-            SetBow("Weapon_Arrow_Draw_3");
-            SetAnimation(SHOT_READY);
-        }
+        protected override string BowDraw => "Weapon_Arrow_Draw_3";
 
         protected override void setAnimationEvent(string? message)
         {
@@ -366,11 +369,7 @@ public sealed partial class QVUnitBattleDarkElf_G0_Mesh
 
         protected override bool Aims => true;
 
-        protected override void OnShotReady()
-        {
-            SetBow("Weapon_Arrow_Draw_Great");
-            SetAnimation(SHOT_READY);
-        }
+        protected override string BowDraw => "Weapon_Arrow_Draw_Great";
 
         protected override void ShotArrow(bool fromJump)
         {

@@ -152,9 +152,7 @@ public sealed class QVUnitBattleDarkElf_G_Illusion : QVUnitBattleMonster, IQVMon
 
         private void Stop()
         {
-            if (_area is { IsDestroyed: false } area)
-                area.OnHide();
-            _area = null;
+            QVMonsterContract.HideArea(ref _area);
             m_Target.RemovePhysics();
             if (m_Target.m_View is { } view)
                 view.m_IsGhosting = false;
@@ -278,9 +276,7 @@ public sealed class QVUnitBattleDarkElf_G_Illusion : QVUnitBattleMonster, IQVMon
 
         private void Stop()
         {
-            if (m_AtkCurrent is { IsDestroyed: false } area)
-                area.OnHide();
-            m_AtkCurrent = null;
+            QVMonsterContract.HideArea(ref m_AtkCurrent);
             m_Target.RemovePhysics();
             if (m_Target.m_View is { } view)
                 view.m_IsGhosting = false;

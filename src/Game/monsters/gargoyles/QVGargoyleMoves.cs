@@ -151,10 +151,5 @@ public abstract class QVBE_Gargoyle_Strike_Base : QVBE_Unit_AttackBase_FSM
         base.Clear();
     }
 
-    private void HideArea()
-    {
-        if (_area is { IsDestroyed: false } area)
-            area.OnHide();
-        _area = null;
-    }
+    private void HideArea() => QVMonsterContract.HideArea(ref _area);
 }

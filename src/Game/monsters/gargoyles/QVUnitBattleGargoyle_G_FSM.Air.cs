@@ -124,12 +124,7 @@ public sealed partial class QVUnitBattleGargoyle_G_FSM
                 view.m_IsGhosting = on;
         }
 
-        private void HideArea()
-        {
-            if (m_CurrentAtkComp is { IsDestroyed: false } area)
-                area.OnHide();
-            m_CurrentAtkComp = null;
-        }
+        private void HideArea() => QVMonsterContract.HideArea(ref m_CurrentAtkComp);
     }
 
     /// <summary>

@@ -136,12 +136,7 @@ public sealed partial class QVUnitBattleGargoyle_G_FSM
             base.Clear();
         }
 
-        private void HideArea()
-        {
-            if (_area is { IsDestroyed: false } area)
-                area.OnHide();
-            _area = null;
-        }
+        private void HideArea() => QVMonsterContract.HideArea(ref _area);
     }
 
     /// <summary>

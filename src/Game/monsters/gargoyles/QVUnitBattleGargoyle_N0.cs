@@ -162,12 +162,7 @@ public sealed class QVUnitBattleGargoyle_N0 : QVUnitBattleMonster, IQVMonsterRad
             base.Clear();
         }
 
-        private void HideArea()
-        {
-            if (_area is { IsDestroyed: false } area)
-                area.OnHide();
-            _area = null;
-        }
+        private void HideArea() => QVMonsterContract.HideArea(ref _area);
     }
 
     /// <summary>The dive: "attack"; "ats_0" shows "p1_air_down" with its push; "ate_0" stops it, hides the area and starts the end delay.</summary>

@@ -30,57 +30,54 @@ public sealed partial class QVUnitBattleOger_FSM
     /// <summary>A held unit is never carried lower than this.</summary>
     public const float HoldFloor = 1.1f;
 
-    /// <summary>The phase-1 lightning: "atk" strikes 2.7 ahead with "lightning_crush_down"; "atk_end" starts the end delay.</summary>
-    public sealed class QVBE_Attack_Lightning_Crush_Down : QVBE_Unit_AttackBase_FSM
+    /// <summary>An ogre attack of one animation: "atk" casts what the attack does; "atk_end" starts the end delay.</summary>
+    public abstract class QVBE_Oger_Cast_Base : QVBE_Unit_AttackBase_FSM
     {
+        protected abstract string Animation { get; }
+
+        /// <summary>What "atk" brings; nothing unless the attack says.</summary>
+        protected virtual void Cast()
+        {
+        }
+
         public override void init()
         {
             base.init();
-            SetAnimation("phase1_attack_1_lightning_crush_down");
+            SetAnimation(Animation);
         }
 
         protected override void setAnimationEvent(string? message)
         {
             if (message == "atk")
-                QVUnitBattleAttackHelper.ShotLightning_1(m_Target, "lightning_crush_down", LightningOffset,
-                    QVMonsterNode.Real(m_FSMNodeData, "p_DamageTime_1"), QVMonsterNode.Real(m_FSMNodeData, "p_DamageRepeat_1"));
+                Cast();
             else if (message == "atk_end" && !HasTimer)
                 StartEndDelay();
         }
+    }
+
+    /// <summary>The phase-1 lightning: "atk" strikes 2.7 ahead with "lightning_crush_down"; "atk_end" starts the end delay.</summary>
+    public sealed class QVBE_Attack_Lightning_Crush_Down : QVBE_Oger_Cast_Base
+    {
+        protected override string Animation => "phase1_attack_1_lightning_crush_down";
+
+        protected override void Cast() =>
+            QVUnitBattleAttackHelper.ShotLightning_1(m_Target, "lightning_crush_down", LightningOffset,
+                QVMonsterNode.Real(m_FSMNodeData, "p_DamageTime_1"), QVMonsterNode.Real(m_FSMNodeData, "p_DamageRepeat_1"));
     }
 
     /// <summary>The tomahawk: "atk" throws "[weapon]Tomahawk_1" with "tomahawk" at the node's "p_Speed"; "atk_end" ends.</summary>
-    public sealed class QVBE_Attack_2_Tomahawk : QVBE_Unit_AttackBase_FSM
+    public sealed class QVBE_Attack_2_Tomahawk : QVBE_Oger_Cast_Base
     {
-        public override void init()
-        {
-            base.init();
-            SetAnimation("phase1_attack_2_tomahawk");
-        }
+        protected override string Animation => "phase1_attack_2_tomahawk";
 
-        protected override void setAnimationEvent(string? message)
-        {
-            if (message == "atk")
-                QVUnitBattleAttackHelper.ThrowTomahawk(m_Target, WEAPON_TOMAHAWK_1, "tomahawk", ThrowOffset, QVMonsterNode.Real(m_FSMNodeData, "p_Speed"));
-            else if (message == "atk_end" && !HasTimer)
-                StartEndDelay();
-        }
+        protected override void Cast() =>
+            QVUnitBattleAttackHelper.ThrowTomahawk(m_Target, WEAPON_TOMAHAWK_1, "tomahawk", ThrowOffset, QVMonsterNode.Real(m_FSMNodeData, "p_Speed"));
     }
 
     /// <summary>The summoning pose alone: its "atk" brings nothing; "atk_end" starts the end delay.</summary>
-    public sealed class QVBE_Attack_3_Summoning : QVBE_Unit_AttackBase_FSM
+    public sealed class QVBE_Attack_3_Summoning : QVBE_Oger_Cast_Base
     {
-        public override void init()
-        {
-            base.init();
-            SetAnimation("phase1_attack_3_summoning");
-        }
-
-        protected override void setAnimationEvent(string? message)
-        {
-            if (message == "atk_end" && !HasTimer)
-                StartEndDelay();
-        }
+        protected override string Animation => "phase1_attack_3_summoning";
     }
 
     /// <summary>
@@ -405,9 +402,7 @@ public sealed partial class QVUnitBattleOger_FSM
 
         private void StopRun()
         {
-            if (m_CurrentAttack is { IsDestroyed: false } area)
-                area.OnHide();
-            m_CurrentAttack = null;
+            QVMonsterContract.HideArea(ref m_CurrentAttack);
             m_IsAttackStart = false;
         }
 

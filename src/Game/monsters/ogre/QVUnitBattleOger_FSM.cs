@@ -217,13 +217,8 @@ public sealed partial class QVUnitBattleOger_FSM : QVUnitBattleMonster, IQVMonst
     {
     }
 
-    public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Base
+    public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Marked_Base
     {
-        public override void init()
-        {
-            base.init();
-            m_Target.m_Model.m_currentState = BattleUnitState.Trace;
-        }
     }
 
     /// <summary>Stands in "idle", walks forwards in "walk_front" and backwards in "walk_back", all on track 0.</summary>

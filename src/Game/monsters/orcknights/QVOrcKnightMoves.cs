@@ -1,5 +1,7 @@
 using QV.stage.data;
 using QV.stage.unit.battle.behaviour;
+using QV.stage.unit.battle.collision;
+using QV.stage.unit.behaviour;
 
 namespace QV.stage.unit.battle.monster;
 
@@ -76,12 +78,7 @@ public abstract class QVBE_OrcKnight_Swings_Base : QVBE_Unit_AttackBase_FSM
         }
     }
 
-    protected void HideCurrent()
-    {
-        if (m_CurrentArea is { IsDestroyed: false } area)
-            area.OnHide();
-        m_CurrentArea = null;
-    }
+    protected void HideCurrent() => QVMonsterContract.HideArea(ref m_CurrentArea);
 }
 
 /// <summary>
@@ -106,5 +103,66 @@ public abstract class QVBE_OrcKnight_Pose_Base : QVBE_Unit_AnimEventBase_FSM<QV.
     {
         if (message == EndEvent)
             m_isEnd = true;
+    }
+}
+
+/// <summary>
+/// A knight's grab attempt: the grab area a subclass swings catches the first unit it meets, which becomes
+/// "GrabTarget"; the area goes and the state ends at once (the hold follows). A miss takes the area back and starts
+/// the end delay; only a miss restarts the node's cool-down, since after a catch the hold's own node does.
+/// </summary>
+public abstract class QVBE_OrcKnight_GrabStart_Base : QVBE_Unit_AttackBase_FSM
+{
+    private QVUnitCollision? _area;
+    private bool _active;
+
+    public bool _IsGrabSuccess { get; private set; }
+
+    public override void init()
+    {
+        base.init();
+        _active = true;
+    }
+
+    /// <summary>Swings the grab area of attack record <paramref name="record"/>.</summary>
+    protected void SwingGrab(string record) => _area = QVUnitBattleAttackHelper.GrabAttack(m_Target, record, OnCatch);
+
+    /// <summary>The swing has ended without a catch.</summary>
+    protected void Miss()
+    {
+        HideArea();
+        StartEndDelay();
+    }
+
+    /// <summary>What this knight does to a unit it has just caught, once the state is ending.</summary>
+    protected virtual void OnCaught(QVUnitBattle caught)
+    {
+    }
+
+    private void OnCatch(QVUnitBattle caught)
+    {
+        // A catch after the state has gone, or a second unit in the same swing, is not taken.
+        if (!_active || _IsGrabSuccess)
+            return;
+        _IsGrabSuccess = true;
+        m_CurrentFSM.SetParam<QVUnitBattle?>(QVMonsterContract.GRAB_TARGET, caught);
+        HideArea();
+        m_isEnd = true;
+        OnCaught(caught);
+    }
+
+    private void HideArea() => QVMonsterContract.HideArea(ref _area);
+
+    protected override void OnCoolTimeStart()
+    {
+        if (!_IsGrabSuccess)
+            base.OnCoolTimeStart();
+    }
+
+    public override void Clear()
+    {
+        _active = false;
+        HideArea();
+        base.Clear();
     }
 }

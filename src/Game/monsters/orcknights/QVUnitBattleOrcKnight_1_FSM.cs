@@ -349,17 +349,11 @@ public sealed class QVUnitBattleOrcKnight_1_FSM : QVUnitBattleMonster, IQVMonste
     /// takes the area back and starts the end delay (a miss). Only a miss restarts the node's cool-down: after a catch
     /// the hold's own node does.
     /// </summary>
-    public sealed class QVBE_Unit_AttackGrabStart : QVBE_Unit_AttackBase_FSM
+    public sealed class QVBE_Unit_AttackGrabStart : QVBE_OrcKnight_GrabStart_Base
     {
-        private QVUnitCollision? _area;
-        private bool _active;
-
-        public bool _IsGrabSuccess { get; private set; }
-
         public override void init()
         {
             base.init();
-            _active = true;
             m_Target.m_Model.m_currentState = BattleUnitState.Attack;
             SetAnimation("grab");
         }
@@ -370,39 +364,19 @@ public sealed class QVUnitBattleOrcKnight_1_FSM : QVUnitBattleMonster, IQVMonste
             {
                 if (m_Target.m_View is { } view)
                     view.m_IsGhosting = true;
-                _area = QVUnitBattleAttackHelper.GrabAttack(m_Target, "p1_gr_0", OnCatch);
+                SwingGrab("p1_gr_0");
             }
             else if (message == "grab_end" && !_IsGrabSuccess)
             {
-                HideArea();
-                StartEndDelay();
+                Miss();
             }
         }
 
-        private void OnCatch(QVUnitBattle caught)
+        /// <summary>The caught unit's body goes on and the knight stops where it caught it.</summary>
+        protected override void OnCaught(QVUnitBattle caught)
         {
-            // A catch after the state has gone, or a second unit in the same swing, is not taken.
-            if (!_active || _IsGrabSuccess)
-                return;
-            _IsGrabSuccess = true;
             caught.isPhysicEnable = true;
-            m_CurrentFSM.SetParam<QVUnitBattle?>(QVMonsterContract.GRAB_TARGET, caught);
-            HideArea();
-            m_isEnd = true;
             m_Target.RemovePhysics();
-        }
-
-        private void HideArea()
-        {
-            if (_area is { IsDestroyed: false } area)
-                area.OnHide();
-            _area = null;
-        }
-
-        protected override void OnCoolTimeStart()
-        {
-            if (!_IsGrabSuccess)
-                base.OnCoolTimeStart();
         }
 
         public override void EndBehavior()
@@ -414,8 +388,6 @@ public sealed class QVUnitBattleOrcKnight_1_FSM : QVUnitBattleMonster, IQVMonste
 
         public override void Clear()
         {
-            _active = false;
-            HideArea();
             if (m_Target.m_View is { } view)
                 view.m_IsGhosting = false;
             base.Clear();

@@ -102,13 +102,8 @@ public sealed class QVUnitBattleOrcKnight_2_FSM : QVUnitBattleMonster, IQVMonste
     {
     }
 
-    public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Base
+    public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Marked_Base
     {
-        public override void init()
-        {
-            base.init();
-            m_Target.m_Model.m_currentState = BattleUnitState.Trace;
-        }
     }
 
     /// <summary>The ready pose's walk on track 0 over its own legs on track 1.</summary>
@@ -238,17 +233,11 @@ public sealed class QVUnitBattleOrcKnight_2_FSM : QVUnitBattleMonster, IQVMonste
     /// area goes and the state ends at once (the caught unit is not seized yet; the hold does that); "ate" takes the
     /// area back and starts the end delay (a miss). Only a miss restarts the node's cool-down.
     /// </summary>
-    public sealed class QVBE_Unit_Attack_4_grab : QVBE_Unit_AttackBase_FSM
+    public sealed class QVBE_Unit_Attack_4_grab : QVBE_OrcKnight_GrabStart_Base
     {
-        private QVUnitCollision? _area;
-        private bool _active;
-
-        public bool _IsGrabSuccess { get; private set; }
-
         public override void init()
         {
             base.init();
-            _active = true;
             SetAnimation("phase2_attack_4_grab");
         }
 
@@ -257,44 +246,9 @@ public sealed class QVUnitBattleOrcKnight_2_FSM : QVUnitBattleMonster, IQVMonste
             if (_IsGrabSuccess)
                 return;
             if (message == "atk")
-            {
-                _area = QVUnitBattleAttackHelper.GrabAttack(m_Target, "a_grab_start", OnCatch);
-            }
+                SwingGrab("a_grab_start");
             else if (message == "ate")
-            {
-                HideArea();
-                StartEndDelay();
-            }
-        }
-
-        private void OnCatch(QVUnitBattle caught)
-        {
-            if (!_active || _IsGrabSuccess)
-                return;
-            _IsGrabSuccess = true;
-            m_CurrentFSM.SetParam<QVUnitBattle?>(QVMonsterContract.GRAB_TARGET, caught);
-            HideArea();
-            m_isEnd = true;
-        }
-
-        private void HideArea()
-        {
-            if (_area is { IsDestroyed: false } area)
-                area.OnHide();
-            _area = null;
-        }
-
-        protected override void OnCoolTimeStart()
-        {
-            if (!_IsGrabSuccess)
-                base.OnCoolTimeStart();
-        }
-
-        public override void Clear()
-        {
-            _active = false;
-            HideArea();
-            base.Clear();
+                Miss();
         }
     }
 

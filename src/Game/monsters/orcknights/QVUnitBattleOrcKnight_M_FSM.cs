@@ -111,13 +111,8 @@ public sealed class QVUnitBattleOrcKnight_M_FSM : QVUnitBattleMonster, IQVMonste
     {
     }
 
-    public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Base
+    public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Marked_Base
     {
-        public override void init()
-        {
-            base.init();
-            m_Target.m_Model.m_currentState = BattleUnitState.Trace;
-        }
     }
 
     /// <summary>The base's legs on track 1 under "idle_battle_up" on track 0.</summary>

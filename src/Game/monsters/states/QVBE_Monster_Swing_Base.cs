@@ -48,10 +48,5 @@ public abstract class QVBE_Monster_Swing_Base : QVBE_Unit_AttackBase_FSM
         }
     }
 
-    protected void HideArea()
-    {
-        if (m_Area is { IsDestroyed: false } area)
-            area.OnHide();
-        m_Area = null;
-    }
+    protected void HideArea() => QVMonsterContract.HideArea(ref m_Area);
 }

@@ -1,3 +1,4 @@
+using QV.stage.data;
 using QV.stage.unit.battle.behaviour;
 using QV.stage.unit.battle.collision;
 
@@ -35,6 +36,16 @@ public abstract class QVBE_Monster_Trace_Base : QVBE_Unit_TraceBase_FSM
         base.init();
         if (TraceAnimation is { } animation && m_Target.m_View is { } view)
             view.m_SpineAnimationName = animation;
+    }
+}
+
+/// <summary>The trace of a boss whose battle state shows the trace while it walks.</summary>
+public abstract class QVBE_Monster_Trace_Marked_Base : QVBE_Monster_Trace_Base
+{
+    public override void init()
+    {
+        base.init();
+        m_Target.m_Model.m_currentState = BattleUnitState.Trace;
     }
 }
 
