@@ -8,7 +8,7 @@ using QV.stage.weapon;
 
 namespace QV.stage.unit.battle.monster;
 
-// The golems' moves, which the monster golem and the hero's golem fight with alike: each class nests its own state of
+// The golems' moves, which the monster golem and the hero's golem fight with alike: their shared base nests the states of
 // these. The grab chain is the rocket fist, which holds the unit it hits, then a finisher the graph picks with
 // "IsGrab1" or "IsGrab2".
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using QV.stage.data;
 using QV.stage.unit.battle.behaviour;
-using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.fsm;
 
 namespace QV.stage.unit.battle.monster;
@@ -12,7 +11,7 @@ namespace QV.stage.unit.battle.monster;
 /// HP in full without stopping what it does. It dies when no monster is left to find, and its death pays nothing:
 /// the stage's monster rewards are for monsters.
 /// </summary>
-public sealed class QVUnitBattleGolem_User_FSM : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleGolem_User_FSM : QVUnitBattleGolemBase
 {
     public const string TIME_MAX = "stat_TimeMax";
 
@@ -20,26 +19,12 @@ public sealed class QVUnitBattleGolem_User_FSM : QVUnitBattleMonster, IQVMonster
     public const float DefaultLifetime = 20f;
 
     private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleGolem_User_FSM>()
-        .Add<QVBE_Golem_Spawn>()
+        .Inherit(SharedStates)
         .Add<QVBE_Golem_Idle>()
         .Add<QVBE_Unit_FindEnermy>()
-        .Add<QVBE_Unit_TraceEnermy>()
-        .Add<QVBE_Unit_BattleIdle>()
-        .Add<QVBE_Unit_AttackNormal>()
-        .Add<QVBE_Unit_AttackNormal_Grab>()
-        .Add<QVBE_Unit_AttackPunch_Grab>()
-        .Add<QVBE_Unit_AttackPunch_100>()
-        .Add<QVBE_Unit_AttackPunch_100_Grab>()
-        .Add<QVBE_Unit_AttackDive_1>()
-        .Add<QVBE_Unit_AttackDive_2>()
-        .Add<QVBE_Monster_Damage>()
-        .Add<QVBE_Monster_Stun_Start>()
-        .Add<QVBE_Monster_Stun_End>()
         .Add<QVBE_Monster_Dead>();
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
-
-    public QVUnitCollision? m_BattleRader { get; private set; }
 
     /// <summary>HP lost per second of unit time.</summary>
     public float m_DamgeValue { get; private set; }
@@ -65,7 +50,6 @@ public sealed class QVUnitBattleGolem_User_FSM : QVUnitBattleMonster, IQVMonster
         if (slot is not null)
             slot.Golem = this;
         base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
         var lifetime = stat.GetCustomData(TIME_MAX);
         if (!(lifetime > 0f) || !float.IsFinite(lifetime))
         {
@@ -98,20 +82,6 @@ public sealed class QVUnitBattleGolem_User_FSM : QVUnitBattleMonster, IQVMonster
         }
     }
 
-    public override void SetIdle()
-    {
-        base.SetIdle();
-        QVMonsterContract.Idle(this, QVUnitBattleGolem_FSM.IDLE);
-    }
-
-    public override void SetDead()
-    {
-        if (!m_Model.m_IsDead)
-            base.SetDead();
-    }
-
-    public override bool CheckFSMParam(string name) => QVGolemGrab.CheckParam(this, name);
-
     /// <summary>Its life runs out: the HP fall by the drain rate; at none left it dies.</summary>
     public override void OnUpdate(float time)
     {
@@ -135,10 +105,6 @@ public sealed class QVUnitBattleGolem_User_FSM : QVUnitBattleMonster, IQVMonster
         public QVUnitBattleGolem_User_FSM? Golem { get; set; }
     }
 
-    public sealed class QVBE_Golem_Spawn : QVBE_Golem_Spawn_Base
-    {
-    }
-
     /// <summary>At rest its bar stays shown.</summary>
     public sealed class QVBE_Golem_Idle : QVBE_Golem_Idle_Base
     {
@@ -154,66 +120,6 @@ public sealed class QVUnitBattleGolem_User_FSM : QVUnitBattleMonster, IQVMonster
 
         protected override string? GetNextState() =>
             m_IsFailFind ? m_CurrentFSM.GetIDFromNodename("QVBE_Monster_Dead") ?? base.GetNextState() : base.GetNextState();
-    }
-
-    public sealed class QVBE_Unit_TraceEnermy : QVBE_Golem_Trace_Base
-    {
-    }
-
-    public sealed class QVBE_Unit_BattleIdle : QVBE_Golem_BattleIdle_Base
-    {
-    }
-
-    public sealed class QVBE_Unit_AttackNormal : QVBE_Golem_Punch_Base
-    {
-    }
-
-    public sealed class QVBE_Unit_AttackNormal_Grab : QVBE_Golem_Finisher_Base
-    {
-    }
-
-    public sealed class QVBE_Unit_AttackPunch_Grab : QVBE_Golem_RocketFist_Base
-    {
-    }
-
-    public sealed class QVBE_Unit_AttackPunch_100 : QVBE_Golem_Flurry_Base
-    {
-    }
-
-    public sealed class QVBE_Unit_AttackPunch_100_Grab : QVBE_Golem_FlurryGrab_Base
-    {
-    }
-
-    public sealed class QVBE_Unit_AttackDive_1 : QVBE_Golem_Dive_Base
-    {
-        protected override string DiveAnimation => "new_attack_jump_1";
-        protected override string AirArea => "p1_dv_air";
-    }
-
-    public sealed class QVBE_Unit_AttackDive_2 : QVBE_Golem_Dive_Base
-    {
-        protected override string DiveAnimation => "new_attack_jump_2";
-        protected override string AirArea => "p2_dv_air";
-
-        protected override void setAnimationEvent(string? message)
-        {
-            if (message == "ato_3")
-                ViewAttackCollider("p1_dv_1", false);
-            else
-                base.setAnimationEvent(message);
-        }
-    }
-
-    public sealed class QVBE_Monster_Damage : QVBE_Golem_Damage_Base
-    {
-    }
-
-    public sealed class QVBE_Monster_Stun_Start : QVBE_Golem_Stun_Start_Base
-    {
-    }
-
-    public sealed class QVBE_Monster_Stun_End : QVBE_Monster_Stun_End_Base
-    {
     }
 
     /// <summary>

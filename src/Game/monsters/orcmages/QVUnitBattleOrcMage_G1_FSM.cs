@@ -14,54 +14,30 @@ namespace QV.stage.unit.battle.monster;
 /// walks, and two rains around the hero, meteors and icicles, whose warning marks all show when the cast ends and whose
 /// projectiles then fall one by one.
 /// </summary>
-public sealed class QVUnitBattleOrcMage_G1_FSM : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleOrcMage_G1_FSM : QVUnitBattleOrcMageBase
 {
     private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleOrcMage_G1_FSM>()
+        .Inherit(SharedStates)
         .Add<QVBE_OrcMage_Idle>()
-        .Add<QVBE_Monster_Spawn>()
         .Add<QVBE_Unit_FindEnermy>()
         .Add<QVBE_Unit_TraceEnermy>()
-        .Add<QVBE_Unit_BattleIdle>()
-        .Add<QVBE_Unit_Dash>()
         .Add<QVBE_Unit_Attack_FireBall>()
         .Add<QVBE_Unit_Attack_IceSpear>()
         .Add<QVBE_Unit_Attack_RangeAttack>()
         .Add<QVBE_Unit_Attack_Meteor>()
         .Add<QVBE_Unit_Attack_Blizzard>()
         .Add<QVBE_Monster_Damage>()
-        .Add<QVBE_Monster_Stun_Start>()
-        .Add<QVBE_Monster_Stun_End>()
         .Add<QVBE_OrcMage_G1_Dead>();
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
+    protected override string IdleState => QVOrcMage.IDLE_ORC_MAGE;
 
-    public override void InitCharInfo(CharacterStat stat)
-    {
-        m_Model = new QVUnitModelMonster { m_IsSuperArmor = true };
-        base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
-        m_FSMJsonManager?.SetParam(QVMonsterContract.PHASE, 1);
-    }
+    protected override bool IsBoss => true;
 
-    public override void SetDamageUnit(QVUnitAttackInfo attack)
-    {
-        base.SetDamageUnit(attack);
-        QVMonsterContract.BossRoad(this, attack);
-    }
-
-    public override void SetIdle()
-    {
-        base.SetIdle();
-        QVMonsterContract.Idle(this, QVOrcMage.IDLE_ORC_MAGE);
-    }
+    protected override bool HasPhases => true;
 
     public sealed class QVBE_OrcMage_Idle : QVBE_Monster_Idle_Base
-    {
-    }
-
-    public sealed class QVBE_Monster_Spawn : QVBE_Unit_Spawn_Base_FSM
     {
     }
 
@@ -78,14 +54,6 @@ public sealed class QVUnitBattleOrcMage_G1_FSM : QVUnitBattleMonster, IQVMonster
             m_Target.m_Model.m_currentState = BattleUnitState.Trace;
             base.init();
         }
-    }
-
-    public sealed class QVBE_Unit_BattleIdle : QVBE_Monster_BattleIdle_Track0
-    {
-    }
-
-    public sealed class QVBE_Unit_Dash : QVBE_Unit_Dash_Base
-    {
     }
 
     /// <summary>
@@ -246,14 +214,6 @@ public sealed class QVUnitBattleOrcMage_G1_FSM : QVUnitBattleMonster, IQVMonster
     public sealed class QVBE_Monster_Damage : QVBE_Monster_Damage_Base
     {
         protected override bool DamageForceOnHit => true;
-    }
-
-    public sealed class QVBE_Monster_Stun_Start : QVBE_Monster_Stun_Start_Base
-    {
-    }
-
-    public sealed class QVBE_Monster_Stun_End : QVBE_Monster_Stun_End_Base
-    {
     }
 
     public sealed class QVBE_OrcMage_G1_Dead : QVBE_Monster_Dead_Boss

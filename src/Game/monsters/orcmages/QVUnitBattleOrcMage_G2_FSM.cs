@@ -18,7 +18,7 @@ namespace QV.stage.unit.battle.monster;
 /// from one hit) and a summoned golem. While an illusion or its golem lives, that move waits; the last one's end opens
 /// it again one full cool-down later. Its death ends every illusion and the golem.
 /// </summary>
-public sealed class QVUnitBattleOrcMage_G2_FSM : QVUnitBattleMonster, IQVMonsterRadar, IQVIllusionable, ISummonGolemHostable
+public sealed class QVUnitBattleOrcMage_G2_FSM : QVUnitBattleOrcMageBase, IQVIllusionable, ISummonGolemHostable
 {
     public const string COOL_SEAL = "c_Seal";
     public const string COOL_ILLUSION = "c_illusion";
@@ -36,27 +36,27 @@ public sealed class QVUnitBattleOrcMage_G2_FSM : QVUnitBattleMonster, IQVMonster
     public const float ShakeValue = 0.3f;
 
     private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleOrcMage_G2_FSM>()
+        .Inherit(SharedStates)
         .Add<QVBE_OrcMage_Idle>()
-        .Add<QVBE_Monster_Spawn>()
         .Add<QVBE_Unit_FindEnermy>()
         .Add<QVBE_Unit_TraceEnermy>()
-        .Add<QVBE_Unit_BattleIdle>()
-        .Add<QVBE_Unit_Dash>()
         .Add<QVBE_Unit_Attack_FireBall>()
         .Add<QVBE_Unit_BattleEnergyBomb>()
         .Add<QVBE_Unit_BattleSeal>()
         .Add<QVBE_Unit_Illusion>()
         .Add<QVBE_Unit_SummonGolem>()
         .Add<QVBE_Monster_Damage>()
-        .Add<QVBE_Monster_Stun_Start>()
-        .Add<QVBE_Monster_Stun_End>()
         .Add<QVBE_OrcMage_G2_Dead>();
 
     private readonly QVMageCharge _charge = new();
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
+    protected override string IdleState => QVOrcMage.IDLE_ORC_MAGE;
+
+    protected override bool IsBoss => true;
+
+    protected override bool HasPhases => true;
 
     /// <summary>The bounds of the block the mage was made in: "minX", "maxX".</summary>
     public Dictionary<string, object?>? m_BlockData { get; private set; }
@@ -70,25 +70,11 @@ public sealed class QVUnitBattleOrcMage_G2_FSM : QVUnitBattleMonster, IQVMonster
     /// <summary>The charge on the casting hand, shared by every cast.</summary>
     public SceneObject? m_CurrentParticleObj => _charge.Effect;
 
+    /// <summary>The block's bounds are read before the rest is set up.</summary>
     public override void InitCharInfo(CharacterStat stat)
     {
-        m_Model = new QVUnitModelMonster { m_IsSuperArmor = true };
         m_BlockData = GetStageBlock();
         base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
-        m_FSMJsonManager?.SetParam(QVMonsterContract.PHASE, 1);
-    }
-
-    public override void SetDamageUnit(QVUnitAttackInfo attack)
-    {
-        base.SetDamageUnit(attack);
-        QVMonsterContract.BossRoad(this, attack);
-    }
-
-    public override void SetIdle()
-    {
-        base.SetIdle();
-        QVMonsterContract.Idle(this, QVOrcMage.IDLE_ORC_MAGE);
     }
 
     /// <summary>The golem summon waits while its golem lives, the split while an illusion lives.</summary>
@@ -237,23 +223,11 @@ public sealed class QVUnitBattleOrcMage_G2_FSM : QVUnitBattleMonster, IQVMonster
     {
     }
 
-    public sealed class QVBE_Monster_Spawn : QVBE_Unit_Spawn_Base_FSM
-    {
-    }
-
     public sealed class QVBE_Unit_FindEnermy : QVBE_Monster_Find_Base
     {
     }
 
     public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Base
-    {
-    }
-
-    public sealed class QVBE_Unit_BattleIdle : QVBE_Monster_BattleIdle_Track0
-    {
-    }
-
-    public sealed class QVBE_Unit_Dash : QVBE_Unit_Dash_Base
     {
     }
 
@@ -443,14 +417,6 @@ public sealed class QVUnitBattleOrcMage_G2_FSM : QVUnitBattleMonster, IQVMonster
     public sealed class QVBE_Monster_Damage : QVBE_Monster_Damage_Base
     {
         protected override bool DamageForceOnHit => true;
-    }
-
-    public sealed class QVBE_Monster_Stun_Start : QVBE_Monster_Stun_Start_Base
-    {
-    }
-
-    public sealed class QVBE_Monster_Stun_End : QVBE_Monster_Stun_End_Base
-    {
     }
 
     /// <summary>The boss death, falling with "down", that also ends every illusion and the golem.</summary>
