@@ -52,12 +52,7 @@ public sealed class GolemTests
     public void The_rocket_fist_holds_the_hero_for_the_finisher_which_hits_and_lets_go()
     {
         using var stage = new MonsterStage();
-        var hero = stage.Hero(1.4f, hp: 100000f);
-        var golem = stage.Monster<QVUnitBattleGolem_FSM>(UnitType.Monster_Golem, 0f);
-        stage.Step(2);
-        golem.m_Dir = 1;
-        MonsterStage.Enter(golem, "QVBE_Unit_AttackPunch_Grab", hero);
-        stage.Fire(golem, "ats_1");
+        var (hero, golem) = HeroHeldByTheRocketFist(stage);
         Assert.True(hero.m_Model.m_IsGrab);
         Assert.Same(hero, golem.m_FSMJsonManager!.GetParam<QVUnitBattle>(QVMonsterContract.GRAB_TARGET));
         Assert.False(MonsterStage.Shown(golem, "p1_ro"));
@@ -85,12 +80,7 @@ public sealed class GolemTests
     public void The_held_flurry_lands_both_hits_of_its_first_punch_and_lets_go_so_later_punches_miss()
     {
         using var stage = new MonsterStage();
-        var hero = stage.Hero(1.4f, hp: 100000f);
-        var golem = stage.Monster<QVUnitBattleGolem_FSM>(UnitType.Monster_Golem, 0f);
-        stage.Step(2);
-        golem.m_Dir = 1;
-        MonsterStage.Enter(golem, "QVBE_Unit_AttackPunch_Grab", hero);
-        stage.Fire(golem, "ats_1");
+        var (hero, golem) = HeroHeldByTheRocketFist(stage);
         MonsterStage.Enter(golem, "QVBE_Unit_AttackPunch_100_Grab", hero);
         Assert.Equal("new_attack_4_2_punch", MonsterStage.ViewOf(golem).Last(0));
         var hp = hero.HP;
@@ -126,12 +116,7 @@ public sealed class GolemTests
     public void A_golem_that_dies_holding_the_hero_lets_go()
     {
         using var stage = new MonsterStage();
-        var hero = stage.Hero(1.4f, hp: 100000f);
-        var golem = stage.Monster<QVUnitBattleGolem_FSM>(UnitType.Monster_Golem, 0f);
-        stage.Step(2);
-        golem.m_Dir = 1;
-        MonsterStage.Enter(golem, "QVBE_Unit_AttackPunch_Grab", hero);
-        stage.Fire(golem, "ats_1");
+        var (hero, golem) = HeroHeldByTheRocketFist(stage);
         Assert.True(hero.m_Model.m_IsGrab);
         golem.SetDead();
         Assert.False(hero.m_Model.m_IsGrab);
@@ -174,6 +159,18 @@ public sealed class GolemTests
         stage.Seconds(0.3);
         Assert.Equal(1, host.Reports);
         Assert.True(golem.IsDestroyed);
+    }
+
+    /// <summary>A sturdy hero just in front of a monster golem whose rocket fist has just struck and taken hold of it.</summary>
+    private static (TestHero Hero, QVUnitBattleGolem_FSM Golem) HeroHeldByTheRocketFist(MonsterStage stage)
+    {
+        var hero = stage.Hero(1.4f, hp: 100000f);
+        var golem = stage.Monster<QVUnitBattleGolem_FSM>(UnitType.Monster_Golem, 0f);
+        stage.Step(2);
+        golem.m_Dir = 1;
+        MonsterStage.Enter(golem, "QVBE_Unit_AttackPunch_Grab", hero);
+        stage.Fire(golem, "ats_1");
+        return (hero, golem);
     }
 
     private sealed class Host : ISummonGolemHostable
