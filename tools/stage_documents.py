@@ -137,16 +137,24 @@ def status_level(index):
     return float(index // 5 + 1 + (1 if index % 5 == 4 else 0))
 
 
-def monster_table(index, ids):
+def monster_table(index, ids, kinds=KINDS):
     """The entries the chain names: "<kind>" for wave units, "<kind>_boss" for the boss wave's bosses (boss bar on)."""
     m = level(index)
     table = OrderedDict()
-    for key in KINDS:
+    for key, (doc, grade) in kinds.items():
         for entry, boss in ((key, False), (key + "_boss", True)):
             if entry in ids:
-                doc, grade = KINDS[key]
                 table[entry] = OrderedDict([("_MonsterLV", float(m + (2 if boss else grade))), ("_IsBoss", boss), ("_JsonName", doc)])
     return table
+
+
+def block_node(size, next_node, custom=None):
+    node = OrderedDict([("_ClassName", "QVSTNodeBlock")])
+    if custom:
+        node["_CustomClassName"] = custom
+    node["size"] = size
+    node["_NextNode"] = next_node
+    return node
 
 
 def wave_node(entries, next_num, next_node):
@@ -175,25 +183,17 @@ def ambush_node(entries, next_num, next_node):
     return node
 
 
-def chain(index):
-    opening, blocks, bosses, escorts = STAGES[index]
-    nodes = OrderedDict()
+def battle_blocks(nodes, blocks, sizes, pace):
+    """Adds blocks 1.. with their waves, each wave handing over to the next (the last to the next block) once
+    `pace` units of it still live. Returns the next free block number and the units placed."""
     total = 0
-    first = OrderedDict([("_ClassName", "QVSTNodeBlock")])
-    if opening:
-        first["_CustomClassName"] = opening
-    first["size"] = 20.0 if opening else 10.0
-    first["_NextNode"] = "blk_1"
-    nodes["blk_0"] = first
     k = 1
     for b, waves in enumerate(blocks):
-        block_id = "blk_%d" % k
-        nodes[block_id] = OrderedDict([("_ClassName", "QVSTNodeBlock"), ("size", BATTLE_SIZES[b % len(BATTLE_SIZES)]),
-                                       ("_NextNode", "wav_%d_0" % k)])
+        nodes["blk_%d" % k] = block_node(sizes[b % len(sizes)], "wav_%d_0" % k)
         for w, wave in enumerate(waves):
             last = w == len(waves) - 1
             next_node = ("blk_%d" % (k + 1)) if last else "wav_%d_%d" % (k, w + 1)
-            threshold = 0 if last else 1
+            threshold = 0 if last else pace
             if isinstance(wave, tuple) and wave[0] == "ambush":
                 entries = wave[1]
                 nodes["wav_%d_%d" % (k, w)] = ambush_node(entries, threshold, next_node)
@@ -202,22 +202,44 @@ def chain(index):
                 nodes["wav_%d_%d" % (k, w)] = wave_node(entries, threshold, next_node)
             total += sum(n for _, n in entries)
         k += 1
-    boss_block = "blk_%d" % k
-    nodes[boss_block] = OrderedDict([("_ClassName", "QVSTNodeBlock"), ("size", BOSS_SIZE), ("_NextNode", "bos_%d" % k)])
-    boss = wave_node([(key + "_boss", n) for key, n in bosses], 0, None)
+    return k, total
+
+
+def boss_block(nodes, k, bosses, escorts, scene=None, next_node=None, completion="Clear", completion_class=None):
+    """Adds block k with its boss wave and escort waves; returns the units placed."""
+    nodes["blk_%d" % k] = block_node(BOSS_SIZE, "bos_%d" % k, scene)
+    boss = wave_node([(key + "_boss", n) for key, n in bosses], 0, next_node)
+    # The escort list, empty or not, is what makes the wave a boss wave.
     boss["_WaveList"] = ["esc_%d_%d" % (k, e) for e in range(len(escorts))]
     boss["_IsWarning"] = True
     boss["_Delay"] = 6.0
-    boss["_CompelteFunc"] = "Clear"
+    if completion_class:
+        boss["_CompelteClass"] = completion_class
+    if completion:
+        boss["_CompelteFunc"] = completion
     nodes["bos_%d" % k] = boss
+    total = 0
     for e, escort in enumerate(escorts):
         nodes["esc_%d_%d" % (k, e)] = wave_node(escort, 0, None)
         total += sum(n for _, n in escort)
-    total += sum(n for _, n in bosses)
+    return total + sum(n for _, n in bosses)
+
+
+def opening_chain(opening, blocks, bosses, escorts, battle_sizes, opening_size=20.0, start_size=10.0):
+    """Block 0 (the opening scene, or a plain start block), the battle blocks and a boss block that clears."""
+    nodes = OrderedDict()
+    nodes["blk_0"] = block_node(opening_size if opening else start_size, "blk_1", opening)
+    k, total = battle_blocks(nodes, blocks, battle_sizes, 1)
+    total += boss_block(nodes, k, bosses, escorts)
     return nodes, total
 
 
-def stage(index):
+def chain(index):
+    return opening_chain(*STAGES[index], BATTLE_SIZES)
+
+
+def write_stage(index, chain, kinds):
+    """Rewrites one stage document around its node chain, keeping the story tool's stage info and rank data."""
     path = os.path.join(ROOT, "Stage_N_%02d.json" % index)
     with open(path, encoding="utf-8") as f:
         doc = json.load(f, object_pairs_hook=OrderedDict)
@@ -226,7 +248,7 @@ def stage(index):
     out = OrderedDict()
     out["_StageInfo"] = doc["_StageInfo"]
     out["_MonsterNum"] = float(total)
-    out["_MonsterInfo"] = monster_table(index, ids)
+    out["_MonsterInfo"] = monster_table(index, ids, kinds)
     out["_Status"] = OrderedDict((s, status_level(index)) for s in STATUSES)
     out["_RankData"] = doc["_RankData"]
     out["_StartBlock"] = "blk_0"
@@ -235,6 +257,10 @@ def stage(index):
         json.dump(out, f, ensure_ascii=False, indent=2)
         f.write("\n")
     return total
+
+
+def stage(index):
+    return write_stage(index, chain, KINDS)
 
 
 if __name__ == "__main__":

@@ -9,11 +9,9 @@ for elites and M + 2 for bosses; the statuses stand at the chapter's number, one
 Run from the repository root after tools/story_and_random_data.py:
     python3 tools/stage_documents_ch4.py
 """
-import json
-import os
 from collections import OrderedDict
 
-from stage_documents import BOSS_SIZE, ROOT, STATUSES, ambush_node, level, status_level, wave_node
+from stage_documents import opening_chain, write_stage
 
 FIRST, LAST = 15, 19
 
@@ -72,75 +70,12 @@ OPENING_SIZE = 20.0
 START_SIZE = 10.0
 
 
-def monster_table(index, ids):
-    """The entries the chain names: "<kind>" for wave units, "<kind>_boss" for the boss wave's bosses (boss bar on)."""
-    m = level(index)
-    table = OrderedDict()
-    for key, (doc, grade) in KINDS.items():
-        for entry, boss in ((key, False), (key + "_boss", True)):
-            if entry in ids:
-                table[entry] = OrderedDict([("_MonsterLV", float(m + (2 if boss else grade))), ("_IsBoss", boss), ("_JsonName", doc)])
-    return table
-
-
 def chain(index):
-    opening, blocks, bosses, escorts = STAGES[index]
-    nodes = OrderedDict()
-    total = 0
-    first = OrderedDict([("_ClassName", "QVSTNodeBlock")])
-    if opening:
-        first["_CustomClassName"] = opening
-    first["size"] = OPENING_SIZE if opening else START_SIZE
-    first["_NextNode"] = "blk_1"
-    nodes["blk_0"] = first
-    k = 1
-    for b, waves in enumerate(blocks):
-        nodes["blk_%d" % k] = OrderedDict([("_ClassName", "QVSTNodeBlock"), ("size", BATTLE_SIZES[b % len(BATTLE_SIZES)]),
-                                           ("_NextNode", "wav_%d_0" % k)])
-        for w, wave in enumerate(waves):
-            last = w == len(waves) - 1
-            next_node = ("blk_%d" % (k + 1)) if last else "wav_%d_%d" % (k, w + 1)
-            threshold = 0 if last else 1
-            if isinstance(wave, tuple) and wave[0] == "ambush":
-                entries = wave[1]
-                nodes["wav_%d_%d" % (k, w)] = ambush_node(entries, threshold, next_node)
-            else:
-                entries = wave
-                nodes["wav_%d_%d" % (k, w)] = wave_node(entries, threshold, next_node)
-            total += sum(n for _, n in entries)
-        k += 1
-    nodes["blk_%d" % k] = OrderedDict([("_ClassName", "QVSTNodeBlock"), ("size", BOSS_SIZE), ("_NextNode", "bos_%d" % k)])
-    boss = wave_node([(key + "_boss", n) for key, n in bosses], 0, None)
-    boss["_WaveList"] = ["esc_%d_%d" % (k, e) for e in range(len(escorts))]
-    boss["_IsWarning"] = True
-    boss["_Delay"] = 6.0
-    boss["_CompelteFunc"] = "Clear"
-    nodes["bos_%d" % k] = boss
-    for e, escort in enumerate(escorts):
-        nodes["esc_%d_%d" % (k, e)] = wave_node(escort, 0, None)
-        total += sum(n for _, n in escort)
-    total += sum(n for _, n in bosses)
-    return nodes, total
+    return opening_chain(*STAGES[index], BATTLE_SIZES, OPENING_SIZE, START_SIZE)
 
 
 def stage(index):
-    path = os.path.join(ROOT, "Stage_N_%02d.json" % index)
-    with open(path, encoding="utf-8") as f:
-        doc = json.load(f, object_pairs_hook=OrderedDict)
-    nodes, total = chain(index)
-    ids = {m["_ID"] for n in nodes.values() for m in n.get("_MonsterInfo", [])}
-    out = OrderedDict()
-    out["_StageInfo"] = doc["_StageInfo"]
-    out["_MonsterNum"] = float(total)
-    out["_MonsterInfo"] = monster_table(index, ids)
-    out["_Status"] = OrderedDict((s, status_level(index)) for s in STATUSES)
-    out["_RankData"] = doc["_RankData"]
-    out["_StartBlock"] = "blk_0"
-    out["_BlockData"] = nodes
-    with open(path, "w", encoding="utf-8") as f:
-        json.dump(out, f, ensure_ascii=False, indent=2)
-        f.write("\n")
-    return total
+    return write_stage(index, chain, KINDS)
 
 
 if __name__ == "__main__":

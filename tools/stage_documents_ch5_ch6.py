@@ -12,11 +12,9 @@ units, M + 1 for elites and M + 2 for bosses; the statuses stand at the chapter'
 stage. Run from the repository root after tools/story_and_random_data.py:
     python3 tools/stage_documents_ch5_ch6.py
 """
-import json
-import os
 from collections import OrderedDict
 
-from stage_documents import BOSS_SIZE, ROOT, STATUSES, ambush_node, level, status_level, wave_node
+from stage_documents import battle_blocks, block_node, boss_block, wave_node, write_stage
 
 FIRST, LAST = 20, 29
 
@@ -122,62 +120,14 @@ START_SIZE = 10.0
 CLOSING_SIZE = 20.0
 
 
-def monster_table(index, ids):
-    """The entries the chain names: "<kind>" for wave units, "<kind>_boss" for the boss wave's bosses (boss bar on)."""
-    m = level(index)
-    table = OrderedDict()
-    for key, (doc, grade) in KINDS.items():
-        for entry, boss in ((key, False), (key + "_boss", True)):
-            if entry in ids:
-                table[entry] = OrderedDict([("_MonsterLV", float(m + (2 if boss else grade))), ("_IsBoss", boss), ("_JsonName", doc)])
-    return table
-
-
-def block_node(size, first_wave, custom=None):
-    node = OrderedDict([("_ClassName", "QVSTNodeBlock")])
-    if custom:
-        node["_CustomClassName"] = custom
-    node["size"] = size
-    node["_NextNode"] = first_wave
-    return node
-
-
 def chain(index):
     blocks, bosses, escorts = STAGES[index]
     scene, completion, completion_class, closing = BOSS_BLOCKS.get(index, (None, "Clear", None, None))
     nodes = OrderedDict()
-    total = 0
     nodes["blk_0"] = block_node(START_SIZE, "blk_1")
-    k = 1
-    for b, waves in enumerate(blocks):
-        nodes["blk_%d" % k] = block_node(BATTLE_SIZES[b % len(BATTLE_SIZES)], "wav_%d_0" % k)
-        for w, wave in enumerate(waves):
-            last = w == len(waves) - 1
-            next_node = ("blk_%d" % (k + 1)) if last else "wav_%d_%d" % (k, w + 1)
-            threshold = 0 if last else PACE
-            if isinstance(wave, tuple) and wave[0] == "ambush":
-                entries = wave[1]
-                nodes["wav_%d_%d" % (k, w)] = ambush_node(entries, threshold, next_node)
-            else:
-                entries = wave
-                nodes["wav_%d_%d" % (k, w)] = wave_node(entries, threshold, next_node)
-            total += sum(n for _, n in entries)
-        k += 1
-    nodes["blk_%d" % k] = block_node(BOSS_SIZE, "bos_%d" % k, scene)
-    boss = wave_node([(key + "_boss", n) for key, n in bosses], 0, "blk_%d" % (k + 1) if closing else None)
-    # The escort list, empty or not, is what makes the wave a boss wave.
-    boss["_WaveList"] = ["esc_%d_%d" % (k, e) for e in range(len(escorts))]
-    boss["_IsWarning"] = True
-    boss["_Delay"] = 6.0
-    if completion_class:
-        boss["_CompelteClass"] = completion_class
-    if completion:
-        boss["_CompelteFunc"] = completion
-    nodes["bos_%d" % k] = boss
-    for e, escort in enumerate(escorts):
-        nodes["esc_%d_%d" % (k, e)] = wave_node(escort, 0, None)
-        total += sum(n for _, n in escort)
-    total += sum(n for _, n in bosses)
+    k, total = battle_blocks(nodes, blocks, BATTLE_SIZES, PACE)
+    total += boss_block(nodes, k, bosses, escorts, scene, "blk_%d" % (k + 1) if closing else None, completion,
+                        completion_class)
     if closing:
         custom, wave = closing
         k += 1
@@ -190,23 +140,7 @@ def chain(index):
 
 
 def stage(index):
-    path = os.path.join(ROOT, "Stage_N_%02d.json" % index)
-    with open(path, encoding="utf-8") as f:
-        doc = json.load(f, object_pairs_hook=OrderedDict)
-    nodes, total = chain(index)
-    ids = {m["_ID"] for n in nodes.values() for m in n.get("_MonsterInfo", [])}
-    out = OrderedDict()
-    out["_StageInfo"] = doc["_StageInfo"]
-    out["_MonsterNum"] = float(total)
-    out["_MonsterInfo"] = monster_table(index, ids)
-    out["_Status"] = OrderedDict((s, status_level(index)) for s in STATUSES)
-    out["_RankData"] = doc["_RankData"]
-    out["_StartBlock"] = "blk_0"
-    out["_BlockData"] = nodes
-    with open(path, "w", encoding="utf-8") as f:
-        json.dump(out, f, ensure_ascii=False, indent=2)
-        f.write("\n")
-    return total
+    return write_stage(index, chain, KINDS)
 
 
 if __name__ == "__main__":
