@@ -1,6 +1,7 @@
 using Engine.Storage;
 using Engine.UI;
 using Game.Tests.app;
+using Game.Tests.lobby;
 using Game.Tests.Support;
 using QV;
 using QV.data;
@@ -20,27 +21,9 @@ public sealed class FirstStageFromTheLobbyTests
     {
         using var folder = new TempFolder();
         using var app = new AppHost(boot: true, host: h => h with { Folders = DataFolders.For("QV", folder.Path), Texts = s => new DataHubTextTable(s) });
-        app.SettleScene();
-        QVAppPPrefsManager.IsPlayTutorial = true;
-        QVAppPPrefsManager.IS_VIEW_SAVE_ALERT = true;
-        QVAppPPrefsManager.SET_GUIDE_VIEW(QVIN_Manager.GuideLobby);
-
         // The logo scene as a player goes through it, then the first stage from the lobby's shortcut.
-        app.Seconds(0.6);
-        app.Find<Button>("Toggle_loc_en").OnClick.Invoke();
-        app.Find<Button>("Confirm").OnClick.Invoke();
-        app.Seconds(3.4);
-        app.Find<QVAppLogoLunchManager>("Page_Lunch").OnClickScreen();
-        app.Seconds(1.1);
-        app.SettleScene();
-        var manager = app.Find<QVIN_Manager>("InterMission");
-        for (var i = 0; i < 600 && manager.m_IsTween; i++)
-            app.Step();
-        manager.OnClickStageSelect();
-        app.Seconds(1.0);
-        manager.m_StageShotCut!.OnClickPlay(0);
-        app.Seconds(0.6);
-        app.SettleScene();
+        var manager = LobbyJourney.ThroughTheLogoIntoTheLobby(app);
+        LobbyJourney.StartTheNextStoryStage(app, manager);
         Assert.Equal(("Stage_Ingame", "Stage_N_00"), (app.SceneName, QVGAStageManager.STAGE_JSON_NAME));
 
         // The scripted player at the pad until the stage is recorded cleared.
