@@ -348,8 +348,10 @@ public sealed class SingSQLDB : IDisposable
     }
 
     /// <summary>
-    /// WAL with synchronous FULL: each commit is appended to the journal and synced before it returns (durable, as a
-    /// rollback journal is, at about a third of the cost per statement). The mode stays with the file; the sync
+    /// WAL with synchronous NORMAL: each commit is appended to the journal before it returns, and the journal is synced
+    /// only when it is folded into the file. A killed game loses nothing committed (the operating system holds the
+    /// journal's pages); a power cut or system crash can lose the commits of the last moments since the last fold,
+    /// never the file itself. A frame that writes then never waits on the disk. The mode stays with the file; the sync
     /// level is per connection. Asked only once the file has proved readable under our key.
     /// </summary>
     private void UseWriteAheadLog(SqliteConnection connection)
@@ -357,7 +359,7 @@ public sealed class SingSQLDB : IDisposable
         var mode = connection.ExecuteScalar<string>("PRAGMA journal_mode = WAL");
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             m_Log.Warning($"the save stays in journal mode '{mode}': this file system refused WAL");
-        connection.Execute("PRAGMA synchronous = FULL");
+        connection.Execute("PRAGMA synchronous = NORMAL");
     }
 
     private static void Bind(SqliteCommand command, object?[] values)
