@@ -33,7 +33,7 @@ internal static class StageBench
     {
         bool window = args.Contains("--window");
         var numbers = args.Where(a => a != "--window").ToArray();
-        int frames = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : window ? 1200 : 3600;
+        int frames = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 3600;
         return window ? RunWindow(frames) : RunHeadless(frames);
     }
 
