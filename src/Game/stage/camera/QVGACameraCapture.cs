@@ -10,7 +10,7 @@ namespace QV.stage.core;
 /// Takes a picture of what its camera shows and hands it to the requester as two pieces split 42 screen pixels below
 /// the middle ("topCapture" and "bottomCapture", inactive, under the camera's parent), so the caller can pull the picture
 /// apart there. One request at a time; a request while one is pending is ignored. The picture is freed when both
-/// pieces are gone.
+/// pieces are gone. Placed under another camera, it shows what that one shows.
 /// </summary>
 public sealed class QVGACameraCapture : Component
 {
@@ -34,6 +34,13 @@ public sealed class QVGACameraCapture : Component
             return;
         m_Action = action;
         _currentColor = color;
+        // It takes what the camera it sits under shows, as that camera is set now.
+        _currentCamera ??= GetComponent<Camera>();
+        if (_currentCamera is { } own && Transform.Parent?.Owner.GetComponent<Camera>() is { IsDestroyed: false } seen)
+        {
+            own.View.Size = seen.View.Size;
+            own.View.CullingMask = seen.View.CullingMask;
+        }
         Owner.SetActive(true);
     }
 
