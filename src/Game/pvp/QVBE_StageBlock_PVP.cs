@@ -245,7 +245,9 @@ public sealed class QVBE_StageBlock_PVP : QVBE_StageBlock_Base, IQVPVPArena
             copy.Transform.SetParent(null, keepWorld: true);
             copy.Owner.Destroy();
         }
-        if (view is { IsDestroyed: false } && !view.Owner.IsDestroyed && Stage.m_Comp_ResourceManager is { } resources)
+        // While the stage goes (a scene change) its pools go with it: nothing to give back then.
+        if (view is { IsDestroyed: false } && !view.Owner.IsDestroyed
+            && QVGAStageManager.instance is { IsDestroyed: false, m_Comp_ResourceManager: { } resources } stage && !stage.Owner.IsDestroyed)
             resources.DeSpawnView(UnitType.User_Hero_PVP_Remote, view);
     }
 
