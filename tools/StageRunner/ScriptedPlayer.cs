@@ -16,9 +16,10 @@ namespace StageRunner;
 /// (jumping into the swing for the rising cut when the monster hovers above),
 /// rolls away from a bomb or missile about to burst near it and from a boss starting an attack close by, drinks a potion when its HP run low and uses a skill when
 /// one is ready and a monster is near, walks over a dropped potion or trap near it while no monster stands in its way,
-/// and walks on to the right when no monster is left.
+/// and walks on to the right when no monster is left. Asked to, it walks on for a while as soon as a boss falls,
+/// leaving behind whatever still stands (as a player hurrying on does).
 /// </summary>
-public sealed class ScriptedPlayer(ManualInputDevice pad)
+public sealed class ScriptedPlayer(ManualInputDevice pad, bool walkOnAfterBoss = false)
 {
     /// <summary>Closer than this (horizontally) the hero strikes instead of walking on.</summary>
     public const float Reach = 1.25f;
@@ -49,12 +50,16 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
     /// <summary>Closer than this to an item still lying there, the hero stands on it.</summary>
     public const float OnTop = 0.3f;
 
+    /// <summary>Frames the player walks on after a boss falls, when asked to.</summary>
+    public const int WalkOnFrames = 240;
+
     private readonly HashSet<QVUnitBattle> _dead = new(ReferenceEqualityComparer.Instance);
     private readonly List<Transform> _threats = new();
     private readonly List<QVGAPhysicItem> _items = new();
     // Frames spent on each item walked to so far; one past the patience is not walked to again while it lies there.
     private readonly Dictionary<QVGAPhysicItem, int> _fetching = new(ReferenceEqualityComparer.Instance);
     private QVGAPhysicItem? _steppingOff;
+    private int _walkOnUntil = -1;
     private int _frame;
     private int _rollAt = -1000;
     private int _potionAt = -1000;
@@ -68,13 +73,17 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
     /// <summary>The hero has died: the run has failed.</summary>
     public bool HeroFell { get; private set; }
 
+    /// <summary>Buttons held besides the player's own choice (a watcher's taps, such as the pause).</summary>
+    public PadButtons AlsoHeld { get; set; }
+
     /// <summary>One frame of play: the pad state for the coming frame.</summary>
     public void Play(QVGAStageManager stage)
     {
         _frame++;
         CountKills(stage);
         ReadTalk(stage);
-        pad.Pad(0, Decide(stage));
+        var state = Decide(stage);
+        pad.Pad(0, state with { Buttons = state.Buttons | AlsoHeld });
     }
 
     /// <summary>A talk on screen is tapped through, a line every half second, as a player reads along.</summary>
@@ -113,6 +122,8 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
             _potionAt = _frame;
             return rest with { RightStick = new Vector2(0f, 1f) };
         }
+        if (_frame < _walkOnUntil)
+            return rest with { LeftStick = new Vector2(1f, 0f) };
 
         var target = Nearest(stage, hero);
         if ((target is null || MathF.Abs(target.Transform.Position.X - at) > Reach) && ItemToFetch(stage, hero, control) is { } aim)
@@ -159,8 +170,9 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
         if (stage.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
             return;
         foreach (var unit in units.m_CurrentUnitList)
-            if (unit.m_Model.OriginalCamp != QV.stage.data.BattleUnitCamp.Hero && unit.m_Model.m_IsDead)
-                _dead.Add(unit);
+            if (unit.m_Model.OriginalCamp != QV.stage.data.BattleUnitCamp.Hero && unit.m_Model.m_IsDead && _dead.Add(unit)
+                && walkOnAfterBoss && unit.m_Model.m_IsBoss)
+                _walkOnUntil = _frame + WalkOnFrames;
     }
 
     private static QVUnitBattle? Nearest(QVGAStageManager stage, QVUnitBattle hero)

@@ -110,7 +110,7 @@ public sealed class StageSession : IDisposable
                 if (QVGAStageManager.instance is { IsBuilding: false } opened && !scenes.IsChanging)
                 {
                     Stage = opened;
-                    Player = new ScriptedPlayer(_pad);
+                    Player = new ScriptedPlayer(_pad, _options.WalkOnAfterBoss);
                     Next(Phase.Playing);
                 }
                 else if (Frames - _phaseStart > StartFrames)

@@ -11,7 +11,7 @@ namespace Game.Tests.stage;
 /// <summary>
 /// The pause key (P, the controller's Back) pressed where no pause menu can open: at the clear and the failed
 /// result, during the continue countdown and at the stopped-stage notice. The stage must not freeze; each still
-/// leads on. (The closing crystal scene is played through in the story stage runs.)
+/// leads on. (The closing crystal scene is tapped through in the last story stage's run, <see cref="Game.Tests.stagerun.LastStageWalkOnTests"/>.)
 /// </summary>
 public sealed class PauseWithoutMenuTests : IDisposable
 {
