@@ -27,7 +27,7 @@ public sealed class ScriptedPlayer(ManualInputDevice pad, bool walkOnAfterBoss =
     /// <summary>A burst this close is one to roll away from.</summary>
     public const float DangerDistance = 2.2f;
 
-    public const float PotionAt = 0.35f;
+    public const float PotionAt = 0.45f;
 
     /// <summary>A monster this much higher than the hero hovers out of a ground swing's reach.</summary>
     public const float FlyerHeight = 1.5f;
