@@ -23,7 +23,8 @@ public static class StageRun
 {
     public const double Frame = 1.0 / 60.0;
 
-    public static RunResult Run(RunOptions options, TextWriter? diagnostics = null)
+    /// <param name="afterFrame">Called after every frame of the run (a test watching or acting on the running stage).</param>
+    public static RunResult Run(RunOptions options, TextWriter? diagnostics = null, Action<StageSession>? afterFrame = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var folder = Directory.CreateTempSubdirectory("qv-stage-run-");
@@ -48,6 +49,7 @@ public static class StageRun
                 session.BeforeFrame();
                 loop.RunFrame(Frame);
                 session.AfterFrame();
+                afterFrame?.Invoke(session);
                 if (options.Trace && session.Current == StageSession.Phase.Playing && session.Frames % 120 == 0)
                     diagnostics?.WriteLine(session.Player!.Describe(session.Stage!));
             }
