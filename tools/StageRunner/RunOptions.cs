@@ -8,6 +8,9 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
     /// <summary>The most stage time a run may take before it counts as a failure.</summary>
     public float TimeLimit { get; init; } = 900f;
 
+    /// <summary>A folder of content (laid out as content/) whose documents stand in for the shipped ones; none plays the shipped content.</summary>
+    public string? ContentOverlay { get; init; }
+
     public const string Usage = "usage: StageRunner STAGE_NAME [--seed N] [--level L] [--trace]   (STAGE_NAME like Stage_N_00, or tutorial; --trace tells the fight every two seconds on standard error)";
 
     /// <summary>The name that plays the tutorial, opened as the logo scene's gate opens it, to its end in the lobby.</summary>
