@@ -42,6 +42,8 @@ public static class StageRun
                 UI = new RecordingUIDrawTarget(render), Random = new Random(options.Seed), Resources = resources,
             });
             QVSortingLayers.Define(world.Rendering.SortingLayers);
+            // Nobody looks at a headless run: the frames skip their drawing, which is about half of their time.
+            loop.Draws = false;
             session = new StageSession(options, world, loop, input.Device, resources, folder.FullName);
             while (!session.IsOver)
             {

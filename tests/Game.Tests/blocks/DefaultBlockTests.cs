@@ -53,7 +53,7 @@ public sealed class DefaultBlockTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Completions))]
-    public void The_last_waves_completion_decides_how_the_block_ends(string name, string?[] waves, bool next, bool go, bool open,
+    public void The_last_waves_completion_decides_how_the_block_ends(string _, string?[] waves, bool next, bool go, bool open,
         bool clearScene, string posted)
     {
         var probe = new ProbeBlock();
@@ -70,7 +70,6 @@ public sealed class DefaultBlockTests : IDisposable
         Assert.Equal(open, !probe.m_Container!.rightBlock);
         Assert.Equal(clearScene, _stage.Hero.m_Model.m_BlockInvincible);
         Assert.Equal(posted, string.Join(" ", probe.Posted));
-        Assert.NotNull(name);
     }
 
     [Fact]

@@ -20,11 +20,13 @@ public sealed partial class QVUI_UG_PadManager
             onClickPauseButton();
         if (!m_IsPressTrap)
         {
-            Edges(device.Action3, m_AtkButton, eventHandler);
-            Edges(device.Action1, m_RollButton, eventHandler);
-            Edges(device.Action2, m_JumpButton, eventHandler);
-            Edges(device.RightBumper, SkillButton(0), SkillEventHandler);
-            Edges(device.RightTrigger, SkillButton(1), SkillEventHandler);
+            var buttons = m_ButtonHandler ??= eventHandler;
+            var skills = m_SkillHandler ??= SkillEventHandler;
+            Edges(device.Action3, m_AtkButton, buttons);
+            Edges(device.Action1, m_RollButton, buttons);
+            Edges(device.Action2, m_JumpButton, buttons);
+            Edges(device.RightBumper, SkillButton(0), skills);
+            Edges(device.RightTrigger, SkillButton(1), skills);
             var stick = device.RightStickY.Value;
             if (stick != 0f && MathF.Abs(stick) >= PotionStickThreshold && PotionButton(stick > 0f ? 0 : 1) is { } potion)
                 OnClickItemButton(potion);
@@ -42,6 +44,10 @@ public sealed partial class QVUI_UG_PadManager
         if (device.LeftTrigger.WentUp)
             OnPressTrapButton(false);
     }
+
+    // The handlers as delegates, made once rather than at every frame.
+    private Action<QVUI_UG_Button, bool>? m_ButtonHandler;
+    private Action<QVUI_UG_Button, bool>? m_SkillHandler;
 
     private static void Edges<TButton>(PadControlState control, TButton? button, Action<QVUI_UG_Button, bool> handler) where TButton : QVUI_UG_Button
     {
