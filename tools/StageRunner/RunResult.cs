@@ -19,6 +19,9 @@ public sealed record RunResult(bool Cleared, string Stage, float StageTime, int 
     /// <summary>0 a clear, 1 a failed run, 3 a refused document (2 is a command line that cannot be read).</summary>
     public int ExitCode => Cleared ? ClearedCode : Refused ? RefusedCode : FailedCode;
 
+    /// <summary>Dropped items the scripted player walked over and took.</summary>
+    public int PickUps { get; init; }
+
     /// <summary>The closing line; two runs with one seed print the same one.</summary>
     public string Line => string.Format(CultureInfo.InvariantCulture, "result: {0} stage={1} time={2:0.00} kills={3} crystals={4} frames={5}",
         Cleared ? "clear" : Refused ? "refused" : "fail", Stage, StageTime, Kills, Crystals, Frames);

@@ -23,8 +23,8 @@ public static class StageRun
 {
     public const double Frame = 1.0 / 60.0;
 
-    /// <param name="until">Ends the run early once it is true after a frame (the game still up then, to be looked at).</param>
-    public static RunResult Run(RunOptions options, TextWriter? diagnostics = null, Func<StageSession, bool>? until = null)
+    /// <param name="afterFrame">Called after every frame of the run (a test watching or acting on the running stage).</param>
+    public static RunResult Run(RunOptions options, TextWriter? diagnostics = null, Action<StageSession>? afterFrame = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var folder = Directory.CreateTempSubdirectory("qv-stage-run-");
@@ -50,10 +50,9 @@ public static class StageRun
                 session.BeforeFrame();
                 loop.RunFrame(Frame);
                 session.AfterFrame();
+                afterFrame?.Invoke(session);
                 if (options.Trace && session.Current == StageSession.Phase.Playing && session.Frames % 120 == 0)
                     diagnostics?.WriteLine(session.Player!.Describe(session.Stage!));
-                if (until?.Invoke(session) == true && !session.IsOver)
-                    session.Fail("stopped before its end");
             }
             var result = session.Result! with { Warnings = Warnings(log) };
             return result.Cleared || result.Refused || session.Stage is not null ? result : result with { Reason = result.Reason + Errors(log) };

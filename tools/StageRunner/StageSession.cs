@@ -104,7 +104,7 @@ public sealed class StageSession : IDisposable
                         Refuse(opened.NotBuiltReason ?? "the stage could not be built");
                         break;
                     }
-                    Player = new ScriptedPlayer(_pad);
+                    Player = new ScriptedPlayer(_pad, _options.WalkOnAfterBoss);
                     Next(Phase.Playing);
                 }
                 else if (Frames - _phaseStart > StartFrames)
@@ -209,7 +209,7 @@ public sealed class StageSession : IDisposable
     private void End(bool cleared, string? reason)
     {
         Result = new RunResult(cleared, _options.Stage, Stage!.m_StageRankData.m_User_Stage_Time, Player!.Kills,
-            Services.DataHub.m_UserData.m_UserCrystal - _crystalsBefore, Frames, reason);
+            Services.DataHub.m_UserData.m_UserCrystal - _crystalsBefore, Frames, reason) { PickUps = Player.PickUps };
         Current = Phase.Over;
     }
 

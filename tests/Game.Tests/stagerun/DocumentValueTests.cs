@@ -140,11 +140,10 @@ public sealed class DocumentValueRuns : IDisposable
         var defaults = (Action)(() =>
         {
             var overlay = Overlay(Defaulted.Values.Select(d => d.Mutation).ToArray());
-            Defaults = StageRun.Run(new RunOptions("Stage_N_04") { ContentOverlay = overlay }, until: session =>
+            Defaults = StageRun.Run(new RunOptions("Stage_N_04") { ContentOverlay = overlay }, afterFrame: session =>
             {
                 if (Built is null && session is { Current: StageSession.Phase.Playing, Stage: { } stage })
                     Built = Look(stage);
-                return false;
             });
         });
         // A quarter of the cores, as the story stage runs take theirs.
