@@ -9,7 +9,7 @@ using QV.stage.weapon;
 namespace QV.stage.core;
 
 /// <summary>
-/// Lays out "Stage_Ingame": the scene camera with its follow rig and shake, the skill dim layers on the rig, the crystal drops,
+/// Lays out "Stage_Ingame": the scene camera with its follow rig, shake and screen capture, the skill dim layers on the rig, the crystal drops,
 /// the stage UI (HUD and pad, toasts, containers, the scenes' dialogue player, skip button, pause menu, the notice shown
 /// when there is nothing to build)
 /// and the stage manager's object with its UI root, crystal batcher and resource manager. The stage manager is added
@@ -54,6 +54,7 @@ public static class StageSceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         var follow = cameraRig.AddComponent(new MainCameraFollow { m_TargetCamera = camera });
         cameraObject.AddComponent<QVGAShake>();
+        var capture = BuildCapture(services.World, cameraObject.Transform);
 
         var crystals = QVStagePresentationTemplates.CrystalDrops(services.World);
         var dim = QVGAStageDimLayer.Build(services.World, cameraRig.Transform);
@@ -61,8 +62,7 @@ public static class StageSceneBuilder
         var shadows = scene.CreateObject("ShadowManager");
         shadows.Transform.Position = new Vector3(0f, 1f, 0f);
         var shadowManager = shadows.AddComponent<QVGAStageShadowManager>();
-        var levelUp = scene.CreateObject("LevelUpEffect");
-        levelUp.SetActive(false);
+        var levelUp = QVStageLevelUpEffect.Build(services, scene);
 
         var ui = BuildUI(scene, camera, out var notice);
         // Follow bars are world-space canvases over their monsters, so they are kept among the world's objects.
@@ -78,6 +78,7 @@ public static class StageSceneBuilder
         {
             m_StageCamera = follow,
             m_MainCaemra = camera,
+            m_CaptrueCamera = capture,
             m_StageContainer = stageContainer.Transform,
             m_ResourceTransform = resourceContainer.Transform,
             m_CrystalEmitter = crystals,
@@ -87,6 +88,17 @@ public static class StageSceneBuilder
             m_UINotBuilt = notice,
             m_BlockObject = blocks,
         });
+    }
+
+    // The trap views' screen capture: a camera under the scene camera, drawn before it (so the scene camera covers what
+    // it draws on the screen) and switched on only while a capture is asked for.
+    private static QVGACameraCapture BuildCapture(World world, Transform sceneCamera)
+    {
+        var holder = world.CreateObject("CaptureCamera", sceneCamera);
+        holder.AddComponent(new Camera { Depth = -1 });
+        var capture = holder.AddComponent<QVGACameraCapture>();
+        holder.SetActive(false);
+        return capture;
     }
 
     private static QVGAUIManager BuildUI(Scene scene, Camera camera, out QVStageNotBuiltNotice notice)
