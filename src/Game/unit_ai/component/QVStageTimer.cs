@@ -2,18 +2,18 @@ namespace QV.stage.unit.component;
 
 /// <summary>
 /// A one-shot timer fed by its owner: it adds up the time it is given and runs its action once, when the sum
-/// reaches its length. It knows no clock of its own, so it runs exactly as fast as the time its owner passes in.
+/// reaches its length. It knows no clock of its own, so it runs exactly as fast as the time its owner passes in. An
+/// owner that sets timers again and again starts its one timer anew (<see cref="Start"/>) rather than making more.
 /// </summary>
 public sealed class QVStageTimer : IDisposable
 {
     private float m_TimeCurrent;
-    private readonly float m_TimeMax;
+    private float m_TimeMax;
     private Action? m_Action;
 
-    private QVStageTimer(Action action, float time)
+    /// <summary>A timer that has not started (it is not pending).</summary>
+    public QVStageTimer()
     {
-        m_Action = action;
-        m_TimeMax = time;
     }
 
     /// <summary>Summed time so far.</summary>
@@ -24,10 +24,16 @@ public sealed class QVStageTimer : IDisposable
     /// <summary>True until it has fired or been disposed.</summary>
     public bool IsPending => m_Action is not null;
 
-    public static QVStageTimer SetTimer(Action action, float time)
+    public static QVStageTimer SetTimer(Action action, float time) => new QVStageTimer().Start(action, time);
+
+    /// <summary>Starts over from 0 towards <paramref name="time"/> with <paramref name="action"/>; what it would have run before is dropped.</summary>
+    public QVStageTimer Start(Action action, float time)
     {
         ArgumentNullException.ThrowIfNull(action);
-        return new QVStageTimer(action, time);
+        m_Action = action;
+        m_TimeMax = time;
+        m_TimeCurrent = 0f;
+        return this;
     }
 
     public void Update(float time)

@@ -88,7 +88,7 @@ public sealed partial class QVUnitJSonFSM
             }
             else if (registry.Contains(className))
             {
-                var holder = new AINodeDataBehaviour(nodeId, className!, nodeData);
+                var holder = new AINodeDataBehaviour(nodeId, className!, nodeData, this, registry.ClassOf(className!)!);
                 m_DicAINodeUIDData![nodeId] = holder;
                 m_DicClassNode[className!] = holder;
             }

@@ -30,11 +30,28 @@ public sealed partial class QVUnitJSonFSM
         public string? CheckUnit(QVUnitBattle unit) => m_NodeVirtualData.CheckUnit(unit);
     }
 
-    /// <summary>A state node: its state class and, while it runs, the state object entered for it.</summary>
+    /// <summary>
+    /// A state node: its state class and, while it runs, the state object entered for it. A state that has left the
+    /// node is kept for a later entry when its class can be renewed; it is renewed only at a later step of the machine
+    /// than the one it left in, so nothing still running from that step (the rest of its own tick or callback) ever
+    /// meets it entered again.
+    /// </summary>
     public sealed class AINodeDataBehaviour : AINodeDataBase
     {
-        public AINodeDataBehaviour(string nodeId, string className, QVAINodeBase nodeData) : base(nodeId, nodeData) =>
+        // A node rarely has more than one used state waiting; a few cover several entries in one step.
+        private const int MaxSpares = 4;
+
+        private readonly QVUnitJSonFSM _machine;
+        private readonly StateClass _class;
+        private readonly List<(IQVAINodeable State, int LeftAt)> _spares = new();
+
+        internal AINodeDataBehaviour(string nodeId, string className, QVAINodeBase nodeData, QVUnitJSonFSM machine, StateClass stateClass)
+            : base(nodeId, nodeData)
+        {
             m_ClassName = className;
+            _machine = machine;
+            _class = stateClass;
+        }
 
         /// <summary>The state class's short name; the unit's registry makes it.</summary>
         public string m_ClassName { get; }
@@ -49,7 +66,10 @@ public sealed partial class QVUnitJSonFSM
             base.Clear();
             var state = m_CurrentBehaviour;
             m_CurrentBehaviour = null;
-            state?.Clear();
+            if (state is null)
+                return;
+            state.Clear();
+            Left(state);
         }
 
         /// <summary>One tick of the running state; true when it finished (its end has then run).</summary>
@@ -64,6 +84,28 @@ public sealed partial class QVUnitJSonFSM
                 return false;
             state.EndBehavior();
             return true;
+        }
+
+        /// <summary>A state for a new entry: a used one renewed when one left before this step, else a new one.</summary>
+        internal IQVAINodeable NewState()
+        {
+            for (var i = 0; i < _spares.Count; i++)
+            {
+                if (_spares[i].LeftAt >= _machine._step)
+                    continue;
+                var used = _spares[i].State;
+                _spares.RemoveAt(i);
+                _class.Renew(used);
+                return used;
+            }
+            return _class.Make();
+        }
+
+        /// <summary>A state of this node has been cleared and is not current: it may serve a later entry.</summary>
+        internal void Left(IQVAINodeable state)
+        {
+            if (_spares.Count < MaxSpares && _class.Renewable)
+                _spares.Add((state, _machine._step));
         }
     }
 }

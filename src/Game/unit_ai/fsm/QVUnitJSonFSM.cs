@@ -23,6 +23,9 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
     // Counts every entry or interruption, so a step can tell that a state it ran has moved the machine on by itself.
     private int _changes;
 
+    // Counts the machine's steps; a state that left its node in one step is entered again only in a later one.
+    internal int _step;
+
     // The states whose start is running, innermost last. A state entered by name from one of these starts supersedes
     // it, and the superseded one is cleared before the newer one starts, so its clear cannot undo what the newer set.
     private readonly List<Starting> _starting = new();
@@ -93,6 +96,8 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
     {
         if (_disposed || m_CurrentNode is not { } node)
             return;
+        if (!_stepping)
+            _step++;
         int changes = _changes;
         _stepping = true;
         bool finished;
@@ -247,9 +252,8 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
 
     private void EnterState(AINodeDataBehaviour holder, Dictionary<string, object?>? data)
     {
-        var registry = StateRegistry();
-        var state = registry.Create(holder.m_ClassName);
-        if (state is null || !state.AcceptNode(holder.m_NodeBase, this))
+        var state = holder.NewState();
+        if (!state.AcceptNode(holder.m_NodeBase, this))
         {
             Log.Warning($"Fail ::::{holder.m_ClassName} ({_documentName}: node {holder.m_NodeID} is a {holder.m_NodeBase.GetType().Name})");
             return;
@@ -258,23 +262,27 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         state.m_Data = data;
         // While the new state starts, the node it leaves is still current.
         int changes = ++_changes;
-        var starting = new Starting(state);
-        _starting.Add(starting);
+        int depth = _starting.Count;
+        _starting.Add(new Starting(state, holder, Superseded: false));
+        bool superseded;
         try
         {
             state.init();
         }
         finally
         {
-            _starting.Remove(starting);
+            // Starts nest: this one is the innermost still listed.
+            superseded = _starting[depth].Superseded;
+            _starting.RemoveAt(depth);
         }
         // Its start entered another state by name: that later entry stands, and this state was cleared before it began.
-        if (starting.Superseded)
+        if (superseded)
             return;
         if (_disposed || changes != _changes)
         {
             // Its start sent the machine somewhere else otherwise (cleared it, tore it down): this state is dropped.
             state.Clear();
+            holder.Left(state);
             return;
         }
         holder.SetState(state);
@@ -289,15 +297,11 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
             var starting = _starting[i];
             if (starting.Superseded)
                 continue;
-            starting.Superseded = true;
+            _starting[i] = starting with { Superseded = true };
             starting.State.Clear();
+            starting.Node.Left(starting.State);
         }
     }
 
-    private sealed class Starting(IQVAINodeable state)
-    {
-        public IQVAINodeable State { get; } = state;
-
-        public bool Superseded { get; set; }
-    }
+    private readonly record struct Starting(IQVAINodeable State, AINodeDataBehaviour Node, bool Superseded);
 }

@@ -1,3 +1,4 @@
+using Engine.Pooling;
 using QV.stage.unit.battle.fsm;
 using QV.stage.unit.view;
 
@@ -12,12 +13,15 @@ public abstract class QVBE_Unit_AnimEventBase_FSM<T> : QVBE_Unit_Base_Duration_F
     private QVUnitView.SpineEventHandler? _listener;
     private QVUnitView? _listened;
 
+    // Made once for the object and kept when it is renewed.
+    [KeptOnRenew] private QVUnitView.SpineEventHandler? _ownListener;
+
     public override void init()
     {
         base.init();
         if (m_Target.m_View is { } view)
         {
-            _listener = setAnimationEvent;
+            _listener = _ownListener ??= setAnimationEvent;
             _listened = view;
             view.Event += _listener;
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Diagnostics;
+using Engine.Pooling;
 using QV.stage.core;
 using QV.stage.unit.battle.fsm;
 using QV.stage.unit.component;
@@ -7,8 +8,8 @@ using QV.stage.unit.component;
 namespace QV.stage.unit.battle.behaviour;
 
 /// <summary>
-/// The root of every unit state: a state of one battle unit on one node of its state graph, made fresh at each entry
-/// of that node. It runs on the time its machine hands it (the physics step × the unit's time scale × its speed
+/// The root of every unit state: a state of one battle unit on one node of its state graph, new at each entry of that
+/// node (a used one renewed to the values of a new one, or a new one). It runs on the time its machine hands it (the physics step × the unit's time scale × its speed
 /// value), holds at most one timer, and ends by setting <see cref="m_isEnd"/>; the machine then runs its end and moves
 /// along the graph. While its unit's speed value is 0 it neither steps nor advances its timer.
 /// </summary>
@@ -16,8 +17,13 @@ namespace QV.stage.unit.battle.behaviour;
 public abstract class QVBE_Unit_Base_Duration_FSM<T> : IQVAINodeable where T : QVAINodeBase
 {
     private QVStageTimer? _timer;
-    private Func<string?>? _nextStateHook;
+    private bool _choosesNext;
     private float _eventWaited;
+
+    // Made once for the object and kept when it is renewed, so an entry makes no new ones.
+    [KeptOnRenew] private Func<string?>? _nextStateChoice;
+    [KeptOnRenew] private Action? _end;
+    [KeptOnRenew] private QVStageTimer? _ownTimer;
 
     /// <summary>The machine that created the state.</summary>
     public QVUnitJSonFSM m_CurrentFSM { get; private set; } = null!;
@@ -72,8 +78,8 @@ public abstract class QVBE_Unit_Base_Duration_FSM<T> : IQVAINodeable where T : Q
     /// </summary>
     public virtual void init()
     {
-        _nextStateHook = GetNextState;
-        m_FSMNodeData.m_FuncNextState = _nextStateHook;
+        m_FSMNodeData.m_FuncNextState = _nextStateChoice ??= GetNextState;
+        _choosesNext = true;
     }
 
     /// <summary>The node to enter when this state finishes; the node's next NodeID here.</summary>
@@ -113,13 +119,15 @@ public abstract class QVBE_Unit_Base_Duration_FSM<T> : IQVAINodeable where T : Q
     }
 
     /// <summary>Ends the state after <paramref name="time"/>, replacing any timer it had.</summary>
-    protected void SetTimer(float time) => SetTimer(() => m_isEnd = true, time);
+    protected void SetTimer(float time) => SetTimer(_end ??= End, time);
+
+    private void End() => m_isEnd = true;
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="time"/>; a replaced timer never fires.</summary>
     protected void SetTimer(Action action, float time)
     {
         _timer?.Dispose();
-        _timer = QVStageTimer.SetTimer(action, time);
+        _timer = (_ownTimer ??= new QVStageTimer()).Start(action, time);
         _eventWaited = 0f;
     }
 
@@ -131,9 +139,9 @@ public abstract class QVBE_Unit_Base_Duration_FSM<T> : IQVAINodeable where T : Q
     /// <summary>The state leaves, finished or interrupted: its next-state choice and its timer go.</summary>
     public virtual void Clear()
     {
-        if (_nextStateHook is not null && m_FSMNodeData.m_FuncNextState == _nextStateHook)
+        if (_choosesNext && m_FSMNodeData.m_FuncNextState == _nextStateChoice)
             m_FSMNodeData.m_FuncNextState = null;
-        _nextStateHook = null;
+        _choosesNext = false;
         _timer?.Dispose();
         _timer = null;
     }
