@@ -65,13 +65,18 @@ public sealed class QVStageResourcePools : IDisposable
     {
         if (_pools.TryGetValue(path, out var known))
             return known;
-        SceneObjectPool? pool = null;
-        if (_services.Templates.Contains(path))
-            pool = new SceneObjectPool(() => Make(path), Container, _services.Tweens);
-        else
-            _services.Log.Error($"stage pools: there is no template \"{path}\"");
+        var pool = NewPool(path);
         _pools[path] = pool;
         return pool;
+    }
+
+    // Apart from the lookup, so a pool that is found makes no closure over the path.
+    private SceneObjectPool? NewPool(string path)
+    {
+        if (_services.Templates.Contains(path))
+            return new SceneObjectPool(() => Make(path), Container, _services.Tweens);
+        _services.Log.Error($"stage pools: there is no template \"{path}\"");
+        return null;
     }
 
     /// <summary>Objects resting in the pool of a path; 0 for a path without a pool.</summary>

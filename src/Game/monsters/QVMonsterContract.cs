@@ -35,9 +35,14 @@ public static class QVMonsterContract
         return QVUnitCollision.getCollision(target);
     }
 
-    /// <summary>The hit as the monster's damage state takes it: {"atkData", "hpBar"}.</summary>
-    public static Dictionary<string, object?> HitTable(QVUnitBattleMonster unit, QVUnitAttackInfo attack) =>
-        new() { ["atkData"] = attack, ["hpBar"] = unit.m_HPBar };
+    /// <summary>The hit as the monster's damage state takes it: {"atkData", "hpBar"}, in a table of the unit's machine.</summary>
+    public static Dictionary<string, object?> HitTable(QVUnitBattleMonster unit, QVUnitAttackInfo attack)
+    {
+        var table = unit.m_FSMJsonManager?.Table() ?? new Dictionary<string, object?>(StringComparer.Ordinal);
+        table["atkData"] = attack;
+        table["hpBar"] = unit.m_HPBar;
+        return table;
+    }
 
     /// <summary>
     /// The normal road, after the base's bookkeeping: guard, stunned or grabbed hits stay in the current state;

@@ -65,7 +65,7 @@ public abstract class QVUnitBattleMonster : QVUnitBattle
     /// </summary>
     public Dictionary<string, object?>? CheckDamageNormal(QVUnitAttackInfo attack)
     {
-        var table = new Dictionary<string, object?> { ["atkData"] = attack, ["hpBar"] = m_HPBar };
+        var table = QVMonsterContract.HitTable(this, attack);
         var model = m_Model;
         if (model.m_IsSuperArmor && model.m_StatManagerGuard is { MaxValue: > 0f })
         {

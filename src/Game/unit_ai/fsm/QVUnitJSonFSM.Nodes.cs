@@ -43,7 +43,10 @@ public sealed partial class QVUnitJSonFSM
 
         private readonly QVUnitJSonFSM _machine;
         private readonly StateClass _class;
-        private readonly List<(IQVAINodeable State, int LeftAt)> _spares = new();
+        private readonly StepSpares<IQVAINodeable> _spares = new(MaxSpares);
+
+        // The table the running state was entered with.
+        private Dictionary<string, object?>? _table;
 
         internal AINodeDataBehaviour(string nodeId, string className, QVAINodeBase nodeData, QVUnitJSonFSM machine, StateClass stateClass)
             : base(nodeId, nodeData)
@@ -58,18 +61,24 @@ public sealed partial class QVUnitJSonFSM
 
         public IQVAINodeable? m_CurrentBehaviour { get; private set; }
 
-        public void SetState(IQVAINodeable state) => m_CurrentBehaviour = state;
+        internal void SetState(IQVAINodeable state, Dictionary<string, object?>? table)
+        {
+            m_CurrentBehaviour = state;
+            _table = table;
+        }
 
         /// <summary>The node data and the running state are cleared; the state is dropped without its end.</summary>
         public override void Clear()
         {
             base.Clear();
             var state = m_CurrentBehaviour;
+            var table = _table;
             m_CurrentBehaviour = null;
+            _table = null;
             if (state is null)
                 return;
             state.Clear();
-            Left(state);
+            Left(state, table);
         }
 
         /// <summary>One tick of the running state; true when it finished (its end has then run).</summary>
@@ -89,23 +98,21 @@ public sealed partial class QVUnitJSonFSM
         /// <summary>A state for a new entry: a used one renewed when one left before this step, else a new one.</summary>
         internal IQVAINodeable NewState()
         {
-            for (var i = 0; i < _spares.Count; i++)
-            {
-                if (_spares[i].LeftAt >= _machine._step)
-                    continue;
-                var used = _spares[i].State;
-                _spares.RemoveAt(i);
-                _class.Renew(used);
-                return used;
-            }
-            return _class.Make();
+            if (_spares.Take(_machine._step) is not { } used)
+                return _class.Make();
+            _class.Renew(used);
+            return used;
         }
 
-        /// <summary>A state of this node has been cleared and is not current: it may serve a later entry.</summary>
-        internal void Left(IQVAINodeable state)
+        /// <summary>
+        /// A state of this node, entered with <paramref name="table"/>, has been cleared and is not current: it may
+        /// serve a later entry, and the machine takes its table back.
+        /// </summary>
+        internal void Left(IQVAINodeable state, Dictionary<string, object?>? table)
         {
-            if (_spares.Count < MaxSpares && _class.Renewable)
-                _spares.Add((state, _machine._step));
+            _machine.LetGoByState(table);
+            if (_class.Renewable)
+                _spares.Add(state, _machine._step);
         }
     }
 }

@@ -144,9 +144,12 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         SupersedeStarting();
         m_CurrentNode?.Clear();
         if (className is not null && m_DicClassNode.TryGetValue(className, out var holder))
+        {
             Enter(holder, data);
-        else
-            Log.Warning($"FailSetstate :: {className} ({_documentName})");
+            return;
+        }
+        TakeBack(data);
+        Log.Warning($"FailSetstate :: {className} ({_documentName})");
     }
 
     public void SetDeadState() => SetState(m_DeadStateName, null);
@@ -174,9 +177,27 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         m_CurrentNode?.Clear();
     }
 
-    /// <summary>Runs a one-shot unit action at once; the running state is not touched.</summary>
-    public void SetAction<T>(Dictionary<string, object?>? data) where T : QVUnitFSMActionBase<QVUnitBattle>, new() =>
-        new T().Exec(m_Unit, data);
+    /// <summary>
+    /// Runs a one-shot unit action at once; the running state is not touched. An action of a class that can be renewed
+    /// is reused from a later step; a table from <see cref="Table"/> is taken back after it unless a state was
+    /// entered with it. An action whose routine still runs is its routine's, with its table: neither is used again.
+    /// </summary>
+    public void SetAction<T>(Dictionary<string, object?>? data) where T : QVUnitFSMActionBase<QVUnitBattle>, new()
+    {
+        var action = Actions<T>.Take(this);
+        try
+        {
+            action.Exec(m_Unit, data);
+        }
+        finally
+        {
+            if (!action.IsRoutineRunning)
+            {
+                Actions<T>.Done(this, action);
+                TakeBack(data);
+            }
+        }
+    }
 
     /// <summary>The same for an action class chosen at run time, among the classes registered for creation by name.</summary>
     public void SetAction(Type actionClass, Dictionary<string, object?>? data)
@@ -235,6 +256,9 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         int hops = m_DicAINodeUIDData?.Count ?? 0;
         while (holder is AINodeDataVirtual branch)
         {
+            // A table given by name is for the named state, not for one a branch leads to.
+            TakeBack(data);
+            data = null;
             var next = branch.CheckUnit(m_Unit);
             if (string.IsNullOrEmpty(next) || m_DicAINodeUIDData is null || !m_DicAINodeUIDData.TryGetValue(next, out var chosen))
                 return;
@@ -244,10 +268,11 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
                 return;
             }
             holder = chosen;
-            data = null;
         }
         if (holder is AINodeDataBehaviour stateNode)
             EnterState(stateNode, data);
+        else
+            TakeBack(data);
     }
 
     private void EnterState(AINodeDataBehaviour holder, Dictionary<string, object?>? data)
@@ -255,15 +280,17 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         var state = holder.NewState();
         if (!state.AcceptNode(holder.m_NodeBase, this))
         {
+            TakeBack(data);
             Log.Warning($"Fail ::::{holder.m_ClassName} ({_documentName}: node {holder.m_NodeID} is a {holder.m_NodeBase.GetType().Name})");
             return;
         }
         state.m_BehaviourTarget = m_Unit;
         state.m_Data = data;
+        HeldByState(data);
         // While the new state starts, the node it leaves is still current.
         int changes = ++_changes;
         int depth = _starting.Count;
-        _starting.Add(new Starting(state, holder, Superseded: false));
+        _starting.Add(new Starting(state, holder, data, Superseded: false));
         bool superseded;
         try
         {
@@ -282,10 +309,10 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         {
             // Its start sent the machine somewhere else otherwise (cleared it, tore it down): this state is dropped.
             state.Clear();
-            holder.Left(state);
+            holder.Left(state, data);
             return;
         }
-        holder.SetState(state);
+        holder.SetState(state, data);
         m_CurrentNode = holder;
     }
 
@@ -299,9 +326,9 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
                 continue;
             _starting[i] = starting with { Superseded = true };
             starting.State.Clear();
-            starting.Node.Left(starting.State);
+            starting.Node.Left(starting.State, starting.Table);
         }
     }
 
-    private readonly record struct Starting(IQVAINodeable State, AINodeDataBehaviour Node, bool Superseded);
+    private readonly record struct Starting(IQVAINodeable State, AINodeDataBehaviour Node, Dictionary<string, object?>? Table, bool Superseded);
 }

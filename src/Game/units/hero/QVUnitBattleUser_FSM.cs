@@ -168,7 +168,8 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
     {
         PlaySFX(SOUND_HIT);
         Post("QVBE_Stage_User_Hit", "_Unit", this);
-        var table = new Dictionary<string, object?>(StringComparer.Ordinal) { ["atkData"] = atkInfo };
+        var table = m_FSMJsonManager?.Table() ?? new Dictionary<string, object?>(StringComparer.Ordinal);
+        table["atkData"] = atkInfo;
         var model = m_Model;
         if (model.m_IsStun || model.m_IsGrab)
         {

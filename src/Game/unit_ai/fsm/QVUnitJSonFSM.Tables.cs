@@ -1,0 +1,83 @@
+using Engine.Pooling;
+
+namespace QV.stage.unit.battle.fsm;
+
+// Tables and actions the machine hands out again: a busy stage hits units every frame without making new ones.
+public sealed partial class QVUnitJSonFSM
+{
+    private const int MaxSpareTables = 8;
+    private const int MaxSpareActions = 4;
+
+    private readonly StepSpares<MachineTable> _spareTables = new(MaxSpareTables);
+    private Dictionary<Type, object>? _spareActions;
+
+    /// <summary>
+    /// An empty table for one entry by name (<see cref="SetState"/>) or one action (<see cref="SetAction{T}"/>). The
+    /// machine takes it back once it is done with: after the action, or once the state entered with it has left its
+    /// node; it is handed out again from a later step. The caller fills it, hands it over and keeps no reference.
+    /// </summary>
+    public Dictionary<string, object?> Table()
+    {
+        if (_spareTables.Take(_step) is not { } used)
+            return new MachineTable();
+        // Emptied only now: until its step is over, whoever handed it back may still read it.
+        used.Clear();
+        used.Spare = false;
+        return used;
+    }
+
+    /// <summary>A table from <see cref="Table"/> that no state holds comes back (a table a state holds stays with it).</summary>
+    internal void TakeBack(Dictionary<string, object?>? table)
+    {
+        if (table is not MachineTable { States: 0, Spare: false } mine)
+            return;
+        mine.Spare = true;
+        _spareTables.Add(mine, _step);
+    }
+
+    /// <summary>A state is entered with <paramref name="table"/>: the table stays out until that state lets it go.</summary>
+    internal static void HeldByState(Dictionary<string, object?>? table)
+    {
+        if (table is MachineTable mine)
+            mine.States++;
+    }
+
+    /// <summary>A state entered with <paramref name="table"/> has left: the table comes back when no other state holds it.</summary>
+    internal void LetGoByState(Dictionary<string, object?>? table)
+    {
+        if (table is MachineTable { States: > 0 } mine)
+            mine.States--;
+        TakeBack(table);
+    }
+
+    private sealed class MachineTable() : Dictionary<string, object?>(StringComparer.Ordinal)
+    {
+        public int States { get; set; }
+
+        // Handed back and not yet out again: a second hand-back adds nothing.
+        public bool Spare { get; set; }
+    }
+
+    // The used actions of one class, kept per machine.
+    private static class Actions<T> where T : QVUnitFSMActionBase<QVUnitBattle>, new()
+    {
+        public static T Take(QVUnitJSonFSM machine)
+        {
+            if (!Renewal<T>.Renewable || machine._spareActions?.GetValueOrDefault(typeof(T)) is not StepSpares<T> spares
+                || spares.Take(machine._step) is not { } used)
+                return new T();
+            Renewal<T>.Renew(used);
+            return used;
+        }
+
+        public static void Done(QVUnitJSonFSM machine, T action)
+        {
+            if (!Renewal<T>.Renewable)
+                return;
+            machine._spareActions ??= new Dictionary<Type, object>();
+            if (!machine._spareActions.TryGetValue(typeof(T), out var known))
+                machine._spareActions[typeof(T)] = known = new StepSpares<T>(MaxSpareActions);
+            ((StepSpares<T>)known).Add(action, machine._step);
+        }
+    }
+}
