@@ -71,12 +71,17 @@ public abstract class Collider : Component, IPointCollider
     // Its shape is kept outside any world for the casts and point tests, placed by its holder or by StaticOrigin.
     internal AetherShape? TriggerShape;
 
-    // The last two trigger shapes given up, with the keys they were made for: a trigger switched off and on again,
-    // or one that turns back and forth with its unit, takes its shape back instead of making it anew.
-    private AetherShape? _spareTrigger;
-    private ShapeKey _spareTriggerKey;
-    private AetherShape? _olderSpareTrigger;
-    private ShapeKey _olderSpareTriggerKey;
+    // The last trigger shapes given up, newest first, with the keys they were made for: a trigger switched off and on
+    // again, one that turns back and forth with its unit, or an area sized for one of a few attacks in turn takes its
+    // shape back instead of making it anew.
+    private const int SpareTriggers = 4;
+    private SpareShapes _spareTriggers;
+
+    [System.Runtime.CompilerServices.InlineArray(SpareTriggers)]
+    private struct SpareShapes
+    {
+        private (AetherShape? Shape, ShapeKey Key) _first;
+    }
 
     /// <summary>Takes the trigger out of every cast and test until the next step places it, keeping its shape.</summary>
     internal void SetTriggerAside()
@@ -90,29 +95,34 @@ public abstract class Collider : Component, IPointCollider
     {
         if (TriggerShape is not null && key.Near(Key))
             return;
-        AetherShape? shape = null;
-        if (_spareTrigger is { } spare && key.Near(_spareTriggerKey))
-        {
-            shape = spare;
-            (_spareTrigger, _spareTriggerKey) = (_olderSpareTrigger, _olderSpareTriggerKey);
-            _olderSpareTrigger = null;
-        }
-        else if (_olderSpareTrigger is { } older && key.Near(_olderSpareTriggerKey))
-        {
-            shape = older;
-            _olderSpareTrigger = null;
-        }
+        AetherShape? shape = TakeSpareTrigger(key);
         KeepTriggerShape();
         TriggerShape = shape ?? CreateShape(key, 0f);
         Key = key;
     }
 
+    private AetherShape? TakeSpareTrigger(in ShapeKey key)
+    {
+        for (int i = 0; i < SpareTriggers; i++)
+        {
+            if (_spareTriggers[i].Shape is not { } shape || !key.Near(_spareTriggers[i].Key))
+                continue;
+            for (int j = i; j < SpareTriggers - 1; j++)
+                _spareTriggers[j] = _spareTriggers[j + 1];
+            _spareTriggers[SpareTriggers - 1] = default;
+            return shape;
+        }
+        return null;
+    }
+
+    // The shape given up goes first; the oldest spare is let go when all are taken.
     private void KeepTriggerShape()
     {
         if (TriggerShape is not { } shape)
             return;
-        (_olderSpareTrigger, _olderSpareTriggerKey) = (_spareTrigger, _spareTriggerKey);
-        (_spareTrigger, _spareTriggerKey) = (shape, Key);
+        for (int j = SpareTriggers - 1; j > 0; j--)
+            _spareTriggers[j] = _spareTriggers[j - 1];
+        _spareTriggers[0] = (shape, Key);
     }
 
     // Where a collider without a holder sits (its transform's place at the last step), in degrees.
