@@ -12,6 +12,12 @@ public sealed class AnimationState
     private HashSet<PoseProperty> _touchedNow = new();
     private readonly List<TrackEntry> _updating = new();
 
+    // Entries that left their tracks, to be used again from a later update than the one they left in: an update that
+    // is passing one (or a handler it called) still tells it apart from the entry that replaced it.
+    private const int MaxSpareEntries = 8;
+    private readonly List<TrackEntry> _spareEntries = new();
+    private int _updates;
+
     public AnimationState(SkeletonData data) => Data = data ?? throw new ArgumentNullException(nameof(data));
 
     public SkeletonData Data { get; }
@@ -47,7 +53,9 @@ public sealed class AnimationState
     {
         ArgumentOutOfRangeException.ThrowIfNegative(track);
         ArgumentNullException.ThrowIfNull(animation);
-        var entry = new TrackEntry(track, animation, loop);
+        var entry = NewEntry(track, animation, loop);
+        if (_tracks.TryGetValue(track, out var replaced))
+            Leave(replaced, withQueue: true);
         _tracks[track] = entry;
         return entry;
     }
@@ -66,7 +74,7 @@ public sealed class AnimationState
         ArgumentOutOfRangeException.ThrowIfNegative(track);
         ArgumentNullException.ThrowIfNull(animation);
         if (!float.IsFinite(delay)) throw new ArgumentOutOfRangeException(nameof(delay), delay, "a queue delay must be finite");
-        var entry = new TrackEntry(track, animation, loop);
+        var entry = NewEntry(track, animation, loop);
         if (!_tracks.TryGetValue(track, out var last))
         {
             entry.Time = -Math.Max(0f, delay);
@@ -86,9 +94,42 @@ public sealed class AnimationState
     }
 
     /// <summary>Stops one track and drops what it had queued; what it posed goes back to the setup pose at the next apply unless another track keys it.</summary>
-    public void ClearTrack(int track) => _tracks.Remove(track);
+    public void ClearTrack(int track)
+    {
+        if (_tracks.Remove(track, out var entry))
+            Leave(entry, withQueue: true);
+    }
 
-    public void ClearTracks() => _tracks.Clear();
+    public void ClearTracks()
+    {
+        var entries = _tracks.Values;
+        for (int i = 0; i < entries.Count; i++) Leave(entries[i], withQueue: true);
+        _tracks.Clear();
+    }
+
+    private TrackEntry NewEntry(int track, Animation animation, bool loop)
+    {
+        for (int i = _spareEntries.Count - 1; i >= 0; i--)
+        {
+            var spare = _spareEntries[i];
+            if (spare.LeftAt >= _updates) continue;
+            _spareEntries.RemoveAt(i);
+            spare.Start(track, animation, loop);
+            return spare;
+        }
+        return new TrackEntry(track, animation, loop);
+    }
+
+    // An entry is off its track (with what it had queued, when that goes too).
+    private void Leave(TrackEntry entry, bool withQueue)
+    {
+        for (TrackEntry? e = entry; e is not null; e = withQueue ? e.Next : null)
+        {
+            if (_spareEntries.Count >= MaxSpareEntries) return;
+            e.LeftAt = _updates;
+            _spareEntries.Add(e);
+        }
+    }
 
     /// <summary>Advances every track by <paramref name="delta"/> seconds (times the time scales) and fires what was passed.</summary>
     public void Update(double delta)
@@ -96,6 +137,7 @@ public sealed class AnimationState
         if (!double.IsFinite(delta) || delta < 0) throw new ArgumentOutOfRangeException(nameof(delta), $"cannot advance by {delta} s");
         // The entries playing when the update began: one that a handler on a lower track sets in the meantime starts
         // next frame, whether its track was playing or empty.
+        _updates++;
         _updating.Clear();
         var entries = _tracks.Values;
         for (int i = 0; i < entries.Count; i++) _updating.Add(entries[i]);
@@ -127,6 +169,7 @@ public sealed class AnimationState
             Advance(entry, untilNext);
             if (!IsCurrent(entry)) return; // a handler replaced it on the way
             _tracks[entry.TrackIndex] = next;
+            Leave(entry, withQueue: false);
             // What is left of this update plays the queued entry.
             delta -= untilNext / scale;
             entry = next;

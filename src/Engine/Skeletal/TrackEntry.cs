@@ -1,18 +1,33 @@
 namespace Engine.Skeletal;
 
-/// <summary>An animation playing on one track. A new entry is made every time an animation is set, so setting the same one again starts it over.</summary>
+/// <summary>
+/// An animation playing on one track. Every time an animation is set the track gets an entry of its own, so setting
+/// the same one again starts it over. An entry that has left its track is used again by a later frame's entry of the
+/// same state, never one of the frame it left in.
+/// </summary>
 public sealed class TrackEntry
 {
-    internal TrackEntry(int trackIndex, Animation animation, bool loop)
+    internal TrackEntry(int trackIndex, Animation animation, bool loop) => Start(trackIndex, animation, loop);
+
+    public int TrackIndex { get; private set; }
+    public Animation Animation { get; private set; } = null!;
+    public bool Loop { get; set; }
+
+    // The state's update count when the entry left its track.
+    internal int LeftAt;
+
+    /// <summary>Makes the entry new for <paramref name="animation"/> on <paramref name="trackIndex"/>.</summary>
+    internal void Start(int trackIndex, Animation animation, bool loop)
     {
         TrackIndex = trackIndex;
         Animation = animation;
         Loop = loop;
+        Next = null;
+        Delay = 0;
+        Time = 0;
+        TimeScale = 1f;
+        IsComplete = false;
     }
-
-    public int TrackIndex { get; }
-    public Animation Animation { get; }
-    public bool Loop { get; set; }
 
     /// <summary>The entry queued to play after this one on the same track, if any.</summary>
     public TrackEntry? Next { get; internal set; }
