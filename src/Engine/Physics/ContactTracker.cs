@@ -20,6 +20,10 @@ internal sealed class ContactTracker(Logger log)
     private List<ContactEvent> _events = new();
     private List<ContactEvent> _delivering = new();
 
+    // The collisions told in one delivery, used again by the next one.
+    private readonly List<Collision> _collisions = new();
+    private int _collisionsTold;
+
     /// <summary>Trigger stays queued by the last <see cref="Finish"/>.</summary>
     public int StaysQueued { get; private set; }
 
@@ -37,7 +41,7 @@ internal sealed class ContactTracker(Logger log)
             if (contact.FixtureA.IsSensor || contact.FixtureB.IsSensor) continue;
             long key = PairSet.KeyOf(a, b);
             if (_nextSolids.Contains(key)) continue;
-            ContactPoint[] points = _solids.Contains(key) ? Array.Empty<ContactPoint>() : PointsOf(contact);
+            ContactPoints points = _solids.Contains(key) ? default : PointsOf(contact);
             _nextSolids.Add(a, b, points);
         }
     }
@@ -55,7 +59,7 @@ internal sealed class ContactTracker(Logger log)
         foreach (Pair pair in _nextTriggers.Pairs)
         {
             if (!_triggers.Contains(pair.Key) || (!ListensForStay(pair.A) && !ListensForStay(pair.B))) continue;
-            _events.Add(new ContactEvent(ContactKind.TriggerStay, pair.A, pair.B, Array.Empty<ContactPoint>()));
+            _events.Add(new ContactEvent(ContactKind.TriggerStay, pair.A, pair.B, default));
             StaysQueued++;
         }
         (_triggers, _nextTriggers) = (_nextTriggers, _triggers);
@@ -102,6 +106,7 @@ internal sealed class ContactTracker(Logger log)
     public void Deliver()
     {
         (_events, _delivering) = (_delivering, _events);
+        _collisionsTold = 0;
         try
         {
             foreach (ContactEvent e in _delivering)
@@ -119,7 +124,7 @@ internal sealed class ContactTracker(Logger log)
     private void AddExits(PairSet before, PairSet after, ContactKind kind)
     {
         foreach (Pair pair in before.Pairs)
-            if (!after.Contains(pair.Key)) _events.Add(new ContactEvent(kind, pair.A, pair.B, Array.Empty<ContactPoint>()));
+            if (!after.Contains(pair.Key)) _events.Add(new ContactEvent(kind, pair.A, pair.B, default));
     }
 
     private void AddEnters(PairSet before, PairSet after, ContactKind kind)
@@ -128,15 +133,15 @@ internal sealed class ContactTracker(Logger log)
             if (!before.Contains(pair.Key)) _events.Add(new ContactEvent(kind, pair.A, pair.B, pair.Points));
     }
 
-    private static ContactPoint[] PointsOf(Contact contact)
+    private static ContactPoints PointsOf(Contact contact)
     {
-        int count = contact.Manifold.PointCount;
-        if (count == 0) return Array.Empty<ContactPoint>();
+        int count = Math.Min(contact.Manifold.PointCount, 2);
+        if (count == 0) return default;
         contact.GetWorldManifold(out nkast.Aether.Physics2D.Common.Vector2 normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
         // Stored as A sees it: the normal Aether gives points from A to B, so out of B is its reverse.
-        var result = new ContactPoint[count];
-        for (int i = 0; i < count; i++) result[i] = new ContactPoint(points[i].ToNumerics(), -normal.ToNumerics());
-        return result;
+        var outOfB = -normal.ToNumerics();
+        return new ContactPoints(new ContactPoint(points[0].ToNumerics(), outOfB),
+            count > 1 ? new ContactPoint(points[1].ToNumerics(), outOfB) : default, count);
     }
 
     /// <summary>Tells the components of <paramref name="self"/>'s object, and of its body's object when that is another one.</summary>
@@ -145,7 +150,7 @@ internal sealed class ContactTracker(Logger log)
         if (!self.IsActiveAndEnabled) return;
         Collision? collision = null;
         if (e.Kind is ContactKind.CollisionEnter or ContactKind.CollisionExit)
-            collision = new Collision(self, other, forA ? e.Points : Flip(e.Points));
+            collision = NextCollision().Set(self, other, e.Points, flip: !forA);
         SceneObject owner = self.Owner;
         TellObject(owner, self, other, e.Kind, collision);
         if (self.AttachedBody is { } body && body.IsAttached && !ReferenceEquals(body.Owner, owner) && self.IsActiveAndEnabled)
@@ -181,12 +186,10 @@ internal sealed class ContactTracker(Logger log)
         }
     }
 
-    private static ContactPoint[] Flip(ContactPoint[] points)
+    private Collision NextCollision()
     {
-        if (points.Length == 0) return points;
-        var flipped = new ContactPoint[points.Length];
-        for (int i = 0; i < points.Length; i++) flipped[i] = points[i] with { Normal = -points[i].Normal };
-        return flipped;
+        if (_collisionsTold == _collisions.Count) _collisions.Add(new Collision());
+        return _collisions[_collisionsTold++];
     }
 
     private enum ContactKind : byte
@@ -198,9 +201,9 @@ internal sealed class ContactTracker(Logger log)
         CollisionExit,
     }
 
-    private readonly record struct ContactEvent(ContactKind Kind, Collider A, Collider B, ContactPoint[] Points);
+    private readonly record struct ContactEvent(ContactKind Kind, Collider A, Collider B, ContactPoints Points);
 
-    private readonly record struct Pair(long Key, Collider A, Collider B, ContactPoint[] Points);
+    private readonly record struct Pair(long Key, Collider A, Collider B, ContactPoints Points);
 
     /// <summary>Pairs in the order they were found (so callbacks come in a repeatable order) with a set for lookups.</summary>
     private sealed class PairSet
@@ -219,11 +222,11 @@ internal sealed class ContactTracker(Logger log)
 
         public bool Contains(long key) => _keys.Contains(key);
 
-        public void Add(Collider a, Collider b, ContactPoint[]? points)
+        public void Add(Collider a, Collider b, ContactPoints points)
         {
             long key = KeyOf(a, b);
             if (!_keys.Add(key)) return;
-            _pairs.Add(new Pair(key, a, b, points ?? Array.Empty<ContactPoint>()));
+            _pairs.Add(new Pair(key, a, b, points));
         }
 
         public void RemoveWith(Collider collider, List<ContactEvent> events, ContactKind exit)
@@ -232,7 +235,7 @@ internal sealed class ContactTracker(Logger log)
             {
                 Pair p = _pairs[i];
                 if (!ReferenceEquals(p.A, collider) && !ReferenceEquals(p.B, collider)) continue;
-                events.Add(new ContactEvent(exit, p.A, p.B, Array.Empty<ContactPoint>()));
+                events.Add(new ContactEvent(exit, p.A, p.B, default));
                 _keys.Remove(p.Key);
                 _pairs.RemoveAt(i);
             }

@@ -21,14 +21,14 @@ public class QVBE_Stage_Base : QVBE_Behaviour_Base<QVGAStageManager>
     {
         if (m_Data is null || !m_Data.TryGetValue(key, out var value))
             throw new QVStageCommandException($"{GetType().Name}: \"{key}\" is required");
-        return value is T typed
+        return QVStageTableNumbers.TryValue<T>(value, out var typed)
             ? typed
             : throw new QVStageCommandException($"{GetType().Name}: \"{key}\" should be {typeof(T).Name}, found {value?.GetType().Name ?? "none"}");
     }
 
     /// <summary>An optional entry: absent or of another kind gives <paramref name="fallback"/>.</summary>
     protected T ReadOr<T>(string key, T fallback) =>
-        m_Data is not null && m_Data.TryGetValue(key, out var value) && value is T typed ? typed : fallback;
+        m_Data is not null && m_Data.TryGetValue(key, out var value) && QVStageTableNumbers.TryValue<T>(value, out var typed) ? typed : fallback;
 
     /// <summary>Whether the table holds the key at all.</summary>
     protected bool Has(string key) => m_Data?.ContainsKey(key) == true;

@@ -91,7 +91,12 @@ public partial class QVGAStageManager
         public Stack<QVBE_Behaviour_Base<QVGAStageManager>> Free { get; } = new();
     }
 
-    private sealed class PostTable() : Dictionary<string, object?>(StringComparer.Ordinal);
+    private sealed class PostTable() : Dictionary<string, object?>(StringComparer.Ordinal), QVStageTableNumbers.IBoxes
+    {
+        private QVStageTableNumbers.Boxes? _boxes;
+
+        public object Box<T>(string key, T value) where T : struct => (_boxes ??= new()).Box(key, value);
+    }
 
     /// <summary>
     /// Posts a command that hands its answer to the table's <paramref name="actionKey"/> entry inside the post, and

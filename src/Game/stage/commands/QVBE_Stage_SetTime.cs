@@ -23,7 +23,7 @@ public sealed class QVBE_Stage_SetTime_Reset : QVBE_Stage_Base
     public override void init()
     {
         base.init();
-        if (m_Data is not null && m_Data.TryGetValue("_Priority", out var value) && value is int priority)
+        if (m_Data is not null && m_Data.TryGetValue("_Priority", out var value) && QVStageTableNumbers.TryValue<int>(value, out var priority))
             Stage.m_Comp_TimeManager?.RequestReset(priority);
     }
 }

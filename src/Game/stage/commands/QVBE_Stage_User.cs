@@ -45,7 +45,9 @@ public sealed class QVBE_Stage_User_Set_Combo : QVBE_Stage_Base
         var hits = Read<int>("_Value");
         var combo = Stage.m_UIManager?.m_Pad?.UICombo;
         combo?.AddCombo(hits);
-        var quest = Stage.Game.DataHub.m_QuestData.SetComboQuest(QVGAStageManager.STAGE_TYPE, combo?.ComboCurrent ?? 0);
+        // No combo quest step was written: nothing to show.
+        if (Stage.Game.DataHub.m_QuestData.SetComboQuest(QVGAStageManager.STAGE_TYPE, combo?.ComboCurrent ?? 0) is not { } quest)
+            return;
         Stage.AddBehaviour<QVBE_Stage_Quest_View>(new Dictionary<string, object?> { ["_VO"] = quest, ["_IsViewUI"] = true });
     }
 }

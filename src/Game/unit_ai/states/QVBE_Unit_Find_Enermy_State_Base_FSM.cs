@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Pooling;
 using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.fsm;
 
@@ -14,6 +15,9 @@ public abstract class QVBE_Unit_Find_Enermy_State_Base_FSM<T> : QVBE_Unit_Base_D
     private static readonly Color RadarTint = new(0f, 0f, 1f, 0.1f);
 
     private QVUnitCollision? _radar;
+
+    // Made once for the object and kept when it is renewed.
+    [KeptOnRenew] private Action<QVUnitBattle>? _onRadarFind;
 
     /// <summary>The unit found; none until then.</summary>
     protected QVUnitBattle? m_TargetUnit;
@@ -64,8 +68,7 @@ public abstract class QVBE_Unit_Find_Enermy_State_Base_FSM<T> : QVBE_Unit_Base_D
         }
         _radar = radar;
         radar.SetCollision(m_FSMNodeData.m_ColliderSize, m_FSMNodeData.m_ColliderPos);
-        var command = QVCollisionDelegator.getCommandFromType(QVCollisionDelegator.FIND_OTHER_CAMP_CLOSE_ONE, m_Target, OnRadarFind);
-        radar.OnView(command, -1f, RadarTint);
+        radar.ShowFor(m_Target, QVCollisionDelegator.FIND_OTHER_CAMP_CLOSE_ONE, _onRadarFind ??= OnRadarFind, -1f, RadarTint);
         return true;
     }
 

@@ -57,13 +57,17 @@ public sealed class QVCollisionDelegator
     }
 
     /// <summary>A command for a unit: its current camp, its transform as origin, and the filter from the flags.</summary>
-    public static QVCollisionDelegator getCommandFromType(ColCheckType flags, QVUnitBattle unit, Action<QVUnitBattle>? action)
+    public static QVCollisionDelegator getCommandFromType(ColCheckType flags, QVUnitBattle unit, Action<QVUnitBattle>? action) =>
+        new QVCollisionDelegator().Arm(flags, unit, action);
+
+    /// <summary>Makes this command over as <see cref="getCommandFromType(ColCheckType, QVUnitBattle, Action{QVUnitBattle}?)"/> makes a new one.</summary>
+    internal QVCollisionDelegator Arm(ColCheckType flags, QVUnitBattle unit, Action<QVUnitBattle>? action)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        var command = getCommandFromType(flags, unit.m_Model.CurCamp.Value, action, unit.World.Layers);
-        command.m_UnitTransform = unit.Transform;
-        command.m_Filter = FilterOf(flags);
-        return command;
+        Arm(flags, unit.m_Model.CurCamp.Value, action, unit.World.Layers);
+        m_UnitTransform = unit.Transform;
+        m_Filter = FilterOf(flags);
+        return this;
     }
 
     /// <summary>A command for an attack: the camp its attacker had at set-up; no filter.</summary>

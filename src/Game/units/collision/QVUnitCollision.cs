@@ -133,6 +133,21 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
         OnView((m_AttackCommand ??= new QVCollisionDelegator()).Arm(flags, record.m_Camp, m_AttackHit, layers), duration);
     }
 
+    /// <summary>
+    /// Shows the area for <paramref name="unit"/>'s own use (a swing, a radar): units of the camps <paramref name="flags"/>
+    /// name that it meets get <paramref name="action"/>. The command is the area's own, armed anew at each show.
+    /// </summary>
+    public void ShowFor(QVUnitBattle unit, ColCheckType flags, Action<QVUnitBattle> action, float duration, Color debugColor)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        if (ReferenceEquals(m_CurrentDelegator, m_AttackCommand))
+            m_CurrentDelegator = null;
+        OnView((m_AttackCommand ??= new QVCollisionDelegator()).Arm(flags, unit, action), duration, debugColor);
+    }
+
+    public void ShowFor(QVUnitBattle unit, ColCheckType flags, Action<QVUnitBattle> action, float duration) =>
+        ShowFor(unit, flags, action, duration, DebugRed);
+
     private QVCollisionDelegator? m_AttackCommand;
     private QVUnitAttackInfo? m_AttackRecord;
     private Action<QVUnitBattle>? m_AttackOnHit;

@@ -194,18 +194,18 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
         if (Bus() is not { } bus)
             return;
         var table = bus.Table();
-        table["delay"] = delay;
-        table["time"] = time;
-        table["_Priority"] = priority;
+        table.Put("delay", delay);
+        table.Put("time", time);
+        table.Put("_Priority", priority);
         bus.AddBehaviour("QVBE_Stage_SetTime", table);
     }
 
     public virtual void SetStageTimeReset(int priority) =>
-        Post("QVBE_Stage_SetTime_Reset", "_Priority", priority);
+        PostNumber("QVBE_Stage_SetTime_Reset", "_Priority", priority);
 
     /// <summary>The HUD combo counter grows by <paramref name="value"/>.</summary>
     public void ComboAction(int value) =>
-        Post("QVBE_Stage_User_Set_Combo", "_Value", value);
+        PostNumber("QVBE_Stage_User_Set_Combo", "_Value", value);
 
     /// <summary>The camera shake of a hit taken: the attack's own, else the hero's default from its stat set.</summary>
     public void SetCameraShakeDamage(QVUnitAttackInfo atkInfo)
@@ -228,7 +228,7 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
 
     /// <summary>The HP ratio to the stage (the low-HP overlay).</summary>
     public void OnChangeHP(float ratio) =>
-        Post("QVBE_Stage_User_ChangeHP", "_Per", ratio);
+        PostNumber("QVBE_Stage_User_ChangeHP", "_Per", ratio);
 
     /// <summary>0.1 s of invincibility as the hero lands.</summary>
     public void AddGroundInvincible() =>
@@ -250,6 +250,16 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
             return;
         var table = bus.Table();
         table[key] = value;
+        bus.AddBehaviour(command, table);
+    }
+
+    /// <summary>Posts a stage command with a table of one number, the bus's own (no new object for the number).</summary>
+    private void PostNumber<T>(string command, string key, T value) where T : struct
+    {
+        if (Bus() is not { } bus)
+            return;
+        var table = bus.Table();
+        table.Put(key, value);
         bus.AddBehaviour(command, table);
     }
 

@@ -1,0 +1,59 @@
+using System.Runtime.CompilerServices;
+
+namespace QV.stage.core;
+
+/// <summary>
+/// Numbers and flags put in a stage command's table without a new object per post: a table from the bus
+/// (<see cref="IQVStageCommandBus.Table"/>) keeps one box per key and sets it again, as a table is reused post after
+/// post; any other table gets the plain boxed value. The commands read them with <c>Read</c> and <c>ReadOr</c>, which
+/// see through the box.
+/// </summary>
+public static class QVStageTableNumbers
+{
+    public static void Put<T>(this Dictionary<string, object> table, string key, T value) where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        table[key] = table is IBoxes boxes ? boxes.Box(key, value) : value;
+    }
+
+    /// <summary>The value of an entry, seen through the box a table keeps for it.</summary>
+    public static bool TryValue<T>(object? entry, out T value)
+    {
+        switch (entry)
+        {
+            case T typed:
+                value = typed;
+                return true;
+            case StrongBox<T> box:
+                value = box.Value!;
+                return true;
+            default:
+                value = default!;
+                return false;
+        }
+    }
+
+    /// <summary>A table that keeps a box per key for the numbers put in it.</summary>
+    internal interface IBoxes
+    {
+        object Box<T>(string key, T value) where T : struct;
+    }
+
+    /// <summary>The boxes of one table, one per key and type.</summary>
+    internal sealed class Boxes
+    {
+        private readonly Dictionary<string, object> _boxes = new(StringComparer.Ordinal);
+
+        public object Box<T>(string key, T value) where T : struct
+        {
+            if (_boxes.TryGetValue(key, out var known) && known is StrongBox<T> box)
+            {
+                box.Value = value;
+                return box;
+            }
+            var made = new StrongBox<T>(value);
+            _boxes[key] = made;
+            return made;
+        }
+    }
+}
