@@ -178,3 +178,35 @@ public class AnimationStateTests
         Assert.Throws<ArgumentOutOfRangeException>(() => state.Update(float.NaN));
     }
 }
+
+public class TrackEntryReuseTests
+{
+    [Fact]
+    public void An_entry_replaced_during_an_update_keeps_its_identity_until_a_later_update_reuses_it()
+    {
+        var state = new AnimationState(TestRig.Data());
+        var first = state.SetAnimation(0, "swing", false);
+        TrackEntry? set = null;
+        var fired = new List<string>();
+        // A handler that starts another animation on the same track at the first key, as a state change on an event does.
+        state.Event += (entry, e) =>
+        {
+            fired.Add($"{entry.Animation.Name}:{e.Name}");
+            if (e.Name == "a" && set is null)
+                set = state.SetAnimation(0, "opener", false);
+        };
+        state.Update(0.3f);
+
+        // The swing stopped at its first key: the entry set by the handler is a new one, not the swing's.
+        Assert.Equal(["swing:a"], fired);
+        Assert.NotSame(first, set);
+        Assert.Same(set, state.GetCurrent(0));
+
+        state.Update(0.1f);
+        var later = state.SetAnimation(0, "legs", true);
+        Assert.Same(first, later);
+        Assert.Equal((0f, false, 1f, "legs"), (later.TrackTime, later.IsComplete, later.TimeScale, later.Animation.Name));
+        Assert.True(later.Loop);
+        Assert.Null(later.Next);
+    }
+}
