@@ -151,6 +151,22 @@ public sealed class StagePresentationTests : IDisposable
         Assert.False(popup.m_Cloud_Exp!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_result_counts_up_to_the_stored_crystals_with_a_pick_up_still_waiting_for_its_hand_over()
+    {
+        var stage = Start();
+        stage.m_StageRankData = stage.m_StageRankData with { m_User_Stage_Time = 80f, m_User_Hit_Num = 2, m_CrystalTotal = 41 };
+        stage.m_CrystalUpdater!.AddValue(1);
+        stage.AddBehaviour<QVBE_Stage_View_Clear_Result>(null);
+
+        _host.Host.StepSeconds(6.0);
+        var popup = _host.Host.World.Find(QVUI_UG_Result.Name)!.GetComponent<QVUI_UG_Result>()!;
+        Assert.True(popup.IsSequenceDone);
+        _host.Host.StepSeconds(1.0);
+        var stored = _host.Services.DataHub.m_UserData.m_UserCrystal;
+        Assert.Equal(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.m_Text_Crystal!.Value);
+    }
+
     [Theory]
     [InlineData(0, false, QVAppSceneManager.SceneType.Ending)]
     [InlineData(0, true, QVAppSceneManager.SceneType.InterMission)]
