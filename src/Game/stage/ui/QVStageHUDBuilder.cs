@@ -52,6 +52,7 @@ public static partial class QVStageHUDBuilder
         skip.OnClick.RemoveAllListeners();
         skip.Owner.SetActive(false);
         var fade = Fade(ui, front.Transform);
+        pad.m_Dialog = dialog;
 
         return new QVGAUIManager
         {

@@ -23,6 +23,8 @@ public static class QVUI_UG_Dialog_Builder
         var tap = ui.Button(root.Transform, "Tap", 0, 0, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, () => container.OnClickNext());
         tap.TargetGraphic!.Color = Color.Clear;
         tap.Transition = SelectableTransition.None;
+        // Enter, Space and the pad's attack button tap the lines on as a click does.
+        tap.Owner.AddComponent(new KeyTap { m_Button = tap });
         container.m_DialogPC = Box(ui, root.Transform, "DialogPC", portrait: false);
         container.m_DialogNPC = Box(ui, root.Transform, "DialogNPC", portrait: true);
         return root.AddComponent(container);

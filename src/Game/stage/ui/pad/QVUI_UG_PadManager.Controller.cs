@@ -43,14 +43,23 @@ public sealed partial class QVUI_UG_PadManager
             OnPressTrapButton(false);
     }
 
-    private static void Edges<TButton>(PadControlState control, TButton? button, Action<QVUI_UG_Button, bool> handler) where TButton : QVUI_UG_Button
+    // Controls whose press went to a button: a release whose press went elsewhere (to a talk, or while the pad was
+    // hidden) is dropped, so it cannot end a hold or chain a swing the hero never began.
+    private readonly HashSet<PadControlState> _pressedControls = new();
+
+    private void Edges<TButton>(PadControlState control, TButton? button, Action<QVUI_UG_Button, bool> handler) where TButton : QVUI_UG_Button
     {
         if (button is null)
             return;
         if (control.WentDown)
+        {
+            _pressedControls.Add(control);
             handler(button, true);
-        else if (control.WentUp)
+        }
+        else if (control.WentUp && _pressedControls.Remove(control))
+        {
             handler(button, false);
+        }
     }
 
     private QVUI_UG_Button_CoolTime? SkillButton(int index) => (uint)index < (uint)m_SkillButtonList.Length ? m_SkillButtonList[index] : null;
