@@ -29,19 +29,30 @@ public sealed partial class QVUI_UG_PadManager
             if (stick != 0f && MathF.Abs(stick) >= PotionStickThreshold && PotionButton(stick > 0f ? 0 : 1) is { } potion)
                 OnClickItemButton(potion);
             if (device.LeftTrigger.WentDown)
+            {
                 OnPressTrapButton(true);
+                _trapByController = m_IsPressTrap;
+            }
             return;
         }
         var slot = device.Action4.IsPressed ? 0 : device.Action3.IsPressed ? 1 : device.Action2.IsPressed ? 2 : -1;
         if (slot >= 0 && m_TrapPage?.GetSelectTrap(slot) is { } trap)
         {
+            _trapByController = false;
             OnPressTrapButton(false);
             padState.TrapData = trap;
             return;
         }
-        if (device.LeftTrigger.WentUp)
+        // Its release may have come while the pad was hidden or a talk had the keys: a selector the controller opened
+        // closes whenever its trigger is found up.
+        if (device.LeftTrigger.WentUp || (_trapByController && !device.LeftTrigger.IsPressed))
+        {
+            _trapByController = false;
             OnPressTrapButton(false);
+        }
     }
+
+    private bool _trapByController;
 
     // Controls whose press went to a button: a release whose press went elsewhere (to a talk, or while the pad was
     // hidden) is dropped, so it cannot end a hold or chain a swing the hero never began.
