@@ -86,7 +86,11 @@ public static class QVStagePresentationTemplates
             var renderer = tile.AddComponent(new SpriteRenderer { SortingOrder = order });
             renderer.SetSprite(string.Format(CultureInfo.InvariantCulture, "img/97_bg/bg_{0}_{1}", chapter, strip));
             var width = (renderer.Sprite?.WorldSize.X ?? 0f) * scale;
-            strips.Add(holder.AddComponent(new QVGABGContainer { moveSpeed = speed, m_TargetSprite = renderer, m_CustomSizeX = width }));
+            // The sky is as far as can be: it rises with the camera, so no height of the view is left without it.
+            strips.Add(holder.AddComponent(new QVGABGContainer
+            {
+                moveSpeed = speed, m_TargetSprite = renderer, m_CustomSizeX = width, m_FollowCameraY = strip == "sky",
+            }));
         }
         root.AddComponent(new QVGABGSpriteManager { m_BGArr = strips.ToArray() });
         return root;

@@ -39,6 +39,9 @@ public static class StageSceneBuilder
         QVCutSceneClasses.Register(services);
     }
 
+    /// <summary>How far, in world units, the stage view may pass the current block's edges on either side.</summary>
+    public const float CameraEdgeOverrun = 3f;
+
     public static void Build(Scene scene) => Build(scene, null);
 
     /// <summary>The same for a stage laid out in its scene: <paramref name="blocks"/> lists its blocks by class name.</summary>
@@ -52,7 +55,8 @@ public static class StageSceneBuilder
         cameraRig.Transform.Position = new Vector3(0f, 2f, -10f);
         var cameraObject = services.World.CreateObject("Camera", cameraRig.Transform);
         var camera = cameraObject.AddComponent<Camera>();
-        var follow = cameraRig.AddComponent(new MainCameraFollow { m_TargetCamera = camera });
+        // The view may pass a block's edges by this much, so a hero at the block's end stands clear of the buttons.
+        var follow = cameraRig.AddComponent(new MainCameraFollow { m_TargetCamera = camera, camaraSizeOffset = CameraEdgeOverrun });
         cameraObject.AddComponent<QVGAShake>();
 
         var crystals = QVStagePresentationTemplates.CrystalDrops(services.World);
