@@ -32,7 +32,7 @@ public sealed class KeyTap : Component
             foreach (var key in TapKeys)
                 if (input.WasKeyPressed(key))
                     return true;
-        return services.ActivePadDevice.Action3.WentDown;
+        return services.ActivePadDevice[QV.stage.UI.QVUI_UG_PadManager.AttackControl].WentDown;
     }
 
     // The top-most graphic at the button's middle is the button itself (or a part of it), not a popup over it.

@@ -59,7 +59,9 @@ public static class QVStageHudBuild
     }
 
     public static QVUI_UG_Tutorial_Guide Guide(UIBuild ui, Transform parent) =>
-        ui.Node(parent, "TutorialGuide", 0, -150, width: 600, height: 80).AddComponent(new QVUI_UG_Tutorial_Guide());
+        // Above the stick and left of the roll and skill buttons, clear of both.
+        ui.Node(parent, "TutorialGuide", -40, -10, width: QVStagePresentationTemplates.HintWidth, height: QVStagePresentationTemplates.HintHeight)
+            .AddComponent(new QVUI_UG_Tutorial_Guide());
 
     public static QVUI_UG_Pause Pause(UIBuild ui, Transform parent)
     {

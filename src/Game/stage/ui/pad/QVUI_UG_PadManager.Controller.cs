@@ -7,6 +7,14 @@ public sealed partial class QVUI_UG_PadManager
     /// <summary>A right-stick push this far up or down presses a potion button.</summary>
     public const float PotionStickThreshold = 0.5f;
 
+    // Which controller control does what (the guides name their keys and buttons from these).
+    public const PadControl MoveControl = PadControl.LeftStickX;
+    public const PadControl AttackControl = PadControl.Action3;
+    public const PadControl RollControl = PadControl.Action1;
+    public const PadControl JumpControl = PadControl.Action2;
+    public static readonly PadControl[] SkillControls = [PadControl.RightBumper, PadControl.RightTrigger];
+    public const PadControl TrapControl = PadControl.LeftTrigger;
+
     /// <summary>
     /// A game controller's buttons on the pad's own handlers, once a frame while one is in use. Back pauses. With the
     /// trap selector closed: action 3 attacks, action 1 rolls, action 2 jumps, the right bumper and trigger are skills 0
@@ -20,15 +28,15 @@ public sealed partial class QVUI_UG_PadManager
             onClickPauseButton();
         if (!m_IsPressTrap)
         {
-            Edges(device.Action3, m_AtkButton, eventHandler);
-            Edges(device.Action1, m_RollButton, eventHandler);
-            Edges(device.Action2, m_JumpButton, eventHandler);
-            Edges(device.RightBumper, SkillButton(0), SkillEventHandler);
-            Edges(device.RightTrigger, SkillButton(1), SkillEventHandler);
+            Edges(device[AttackControl], m_AtkButton, eventHandler);
+            Edges(device[RollControl], m_RollButton, eventHandler);
+            Edges(device[JumpControl], m_JumpButton, eventHandler);
+            Edges(device[SkillControls[0]], SkillButton(0), SkillEventHandler);
+            Edges(device[SkillControls[1]], SkillButton(1), SkillEventHandler);
             var stick = device.RightStickY.Value;
             if (stick != 0f && MathF.Abs(stick) >= PotionStickThreshold && PotionButton(stick > 0f ? 0 : 1) is { } potion)
                 OnClickItemButton(potion);
-            if (device.LeftTrigger.WentDown)
+            if (device[TrapControl].WentDown)
             {
                 OnPressTrapButton(true);
                 _trapByController = m_IsPressTrap;
@@ -45,7 +53,7 @@ public sealed partial class QVUI_UG_PadManager
         }
         // Its release may have come while the pad was hidden or a talk had the keys: a selector the controller opened
         // closes whenever its trigger is found up.
-        if (device.LeftTrigger.WentUp || (_trapByController && !device.LeftTrigger.IsPressed))
+        if (device[TrapControl].WentUp || (_trapByController && !device[TrapControl].IsPressed))
         {
             _trapByController = false;
             OnPressTrapButton(false);
