@@ -8,7 +8,7 @@ namespace Bench;
 /// <summary>
 /// The save case without the game's store: plain Microsoft.Data.Sqlite on a file of the same cipher and key, one
 /// table with the crystal column, and the same write-through updates through one prepared command, journalled in WAL
-/// with synchronous FULL (each update durable when it returns, the durability the store keeps).
+/// with synchronous NORMAL (each update in the journal when it returns, the durability the store keeps).
 /// </summary>
 internal static class BareSave
 {
@@ -26,7 +26,7 @@ internal static class BareSave
             }.ToString());
             connection.Open();
             Run(connection, $"PRAGMA cipher = 'sqlcipher'; PRAGMA legacy = 4; PRAGMA key = '{QV_DBKey.BuildSetting}';");
-            Run(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;");
+            Run(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
             Run(connection, "create table user_data (user_index integer primary key, user_price integer not null); insert into user_data values (0, 0);");
             TimeSpan opened = Stopwatch.GetElapsedTime(opening);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Particles;
 using QV;
 using QV.stage.core;
@@ -48,9 +49,25 @@ internal sealed class BusyStage
 
     public int Particles => _fountains.Sum(f => f.ParticleCount);
 
-    public void BeforeFrame() => _session.BeforeFrame();
+    /// <summary>
+    /// One frame of the run: the scripted player's pad, the game's loop frame, then the load topped up. With a record,
+    /// the frame is recorded, the player's and the load's parts as the bench's own.
+    /// </summary>
+    public void Frame(EngineLoop loop, StageFrames? record)
+    {
+        var save = _session.Services.Save;
+        record?.Begin(save.StatementBytes);
+        record?.BeginLoad();
+        _session.BeforeFrame();
+        record?.EndLoad();
+        loop.RunFrame(StageRun.Frame);
+        record?.BeginLoad();
+        AfterFrame();
+        record?.EndLoad();
+        record?.End(save.StatementBytes);
+    }
 
-    public void AfterFrame()
+    private void AfterFrame()
     {
         _session.AfterFrame();
         if (_session.IsOver)

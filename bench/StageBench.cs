@@ -26,7 +26,7 @@ internal static class StageBench
     /// <summary>The most frames the game may take to boot, open the stage and put the load out.</summary>
     private const int SetupFrames = 3000;
 
-    /// <summary>The window's fixed budget for the same (it opens in about 750 frames headless).</summary>
+    /// <summary>The window's frames before it counts draw calls (the load is in place after about 750).</summary>
     private const int WindowSetupFrames = 1200;
 
     public static int Run(string[] args)
@@ -54,30 +54,16 @@ internal static class StageBench
         QVSortingLayers.Define(world.Rendering.SortingLayers);
         using var session = new StageSession(Options, world, loop, input.Device, resources, folder.FullName);
         var busy = new BusyStage(session);
-        void Frame()
-        {
-            busy.BeforeFrame();
-            loop.RunFrame(StageRun.Frame);
-            busy.AfterFrame();
-        }
+        var record = new StageFrames(WarmupFrames + frames);
         for (int i = 0; !busy.Ready; i++)
         {
             if (i > SetupFrames) throw new TimeoutException("the busy stage was not ready in time");
-            Frame();
+            busy.Frame(loop, null);
         }
-        for (int i = 0; i < WarmupFrames; i++) Frame();
-
-        var times = new double[frames];
-        var (elapsed, allocated, collections) = SteadyState.Measure(() =>
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                long started = Stopwatch.GetTimestamp();
-                Frame();
-                times[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            }
-        });
-        Report("stage", frames, times, allocated, collections, busy, $"{render.LastFrame[0].Sprites.Count} sprites drawn in the last frame");
+        int collections = GC.CollectionCount(0);
+        while (!record.Full)
+            busy.Frame(loop, record);
+        record.Report(Headline("stage", busy, $"{render.LastFrame[0].Sprites.Count} sprites drawn in the last frame"), GC.CollectionCount(0) - collections);
         foreach (var entry in log.Entries.Where(e => e.Level >= LogLevel.Warning).DistinctBy(e => e.Message).Take(10))
             Console.Error.WriteLine($"{entry.Level}: {entry.Message}");
         try
@@ -93,50 +79,38 @@ internal static class StageBench
     private static int RunWindow(int frames)
     {
         var folder = Directory.CreateTempSubdirectory("qv-stage-bench-");
-        using var game = new StageWindow(frames, folder.FullName);
+        using var game = new StageWindow(new StageFrames(WarmupFrames + frames), folder.FullName);
         game.Run();
-        if (game.Busy is not { Ready: true } busy)
+        if (game.Busy is not { Ready: true } busy || !game.Record.Full)
         {
             Console.Error.WriteLine("stage --window: the busy stage was not ready before the measured frames");
             return 1;
         }
         var inv = CultureInfo.InvariantCulture;
-        Report("stage --window", frames, game.Times, game.Allocated, game.Collections, busy,
-            string.Format(inv, "{0:0.0} draw calls a frame", game.DrawCallsPerFrame));
+        game.Record.Report(Headline("stage --window", busy, string.Format(inv, "{0:0.0} draw calls a frame", game.DrawCallsPerFrame)), game.Collections);
         game.Dispose();
         folder.Delete(recursive: true);
         return 0;
     }
 
-    private static void Report(string name, int frames, double[] times, long allocated, int collections, BusyStage busy, string drawn)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        var sorted = times.Order().ToArray();
-        double median = sorted[sorted.Length / 2];
-        double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-        Console.WriteLine(string.Format(inv, "{0}: hero and {1} monsters, {2} arrows in flight, {3} particles, the HUD; {4} frames; {5}",
-            name, busy.MonstersOut, busy.ArrowsOut, busy.Particles, frames, drawn));
-        Console.WriteLine(string.Format(inv, "time per frame: median {0:0.000} ms, 99th percentile {1:0.000} ms, mean {2:0.000} ms", median, p99, times.Average()));
-        Console.WriteLine(string.Format(inv, "allocated per frame: {0:0} bytes; gen-0 collections: {1} ({2:0.0} per minute at 60 frames a second)",
-            (double)allocated / frames, collections, collections * 3600.0 / frames));
-        Measured.Print(median, "frame");
-    }
+    private static string Headline(string name, BusyStage busy, string drawn) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}: hero and {1} monsters, {2} arrows in flight, {3} particles, the HUD; {4}",
+            name, busy.MonstersOut, busy.ArrowsOut, busy.Particles, drawn);
 
-    /// <summary>The busy stage in a MonoGame window: the game booted in LoadContent, each drawn frame one loop frame.</summary>
-    private sealed class StageWindow(int frames, string folder) : TimedWindow(WindowSetupFrames + WarmupFrames, frames)
+    /// <summary>
+    /// The busy stage in a MonoGame window: the game booted in LoadContent, each drawn frame one loop frame, recorded
+    /// from the first frame with the load in place until the record is full.
+    /// </summary>
+    private sealed class StageWindow(StageFrames record, string folder) : TimedWindow(WindowSetupFrames, WindowSetupFrames + record.Capacity)
     {
         private MonoGameRenderBackend? _render;
         private EngineLoop? _loop;
         private StageSession? _session;
-        private int _frame;
-        private long _allocatedAt;
-        private int _collectionsAt;
+        private int _collectionsAt = -1;
 
         public BusyStage? Busy { get; private set; }
 
-        public double[] Times { get; } = new double[frames];
-
-        public long Allocated { get; private set; }
+        public StageFrames Record => record;
 
         public int Collections { get; private set; }
 
@@ -158,23 +132,14 @@ internal static class StageBench
 
         protected override void DrawFrame()
         {
-            int measured = _frame - WindowSetupFrames - WarmupFrames;
-            if (measured == 0)
-            {
-                _allocatedAt = GC.GetAllocatedBytesForCurrentThread();
+            bool recording = Busy!.Ready && !record.Full;
+            if (recording && _collectionsAt < 0)
                 _collectionsAt = GC.CollectionCount(0);
-            }
-            long started = Stopwatch.GetTimestamp();
-            Busy!.BeforeFrame();
-            _loop!.RunFrame(StageRun.Frame);
-            Busy.AfterFrame();
-            if (measured >= 0 && measured < Times.Length)
-            {
-                Times[measured] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                Allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAt;
+            Busy.Frame(_loop!, recording ? record : null);
+            if (_collectionsAt >= 0)
                 Collections = GC.CollectionCount(0) - _collectionsAt;
-            }
-            _frame++;
+            if (record.Full)
+                Exit();
         }
 
         protected override void UnloadContent()

@@ -38,9 +38,9 @@ internal abstract class TimedWindow : Game
     /// <summary>The part of <see cref="Elapsed"/> spent in <see cref="DrawFrame"/> (its draw calls included, the present not).</summary>
     public TimeSpan FrameWork => _frameWork.Elapsed;
 
-    public double DrawCallsPerFrame => (double)_drawCalls / _frames;
+    public double DrawCallsPerFrame => (double)_drawCalls / Math.Max(1, _drawn - _warmupFrames);
 
-    public double TextureBindsPerFrame => (double)_textureBinds / _frames;
+    public double TextureBindsPerFrame => (double)_textureBinds / Math.Max(1, _drawn - _warmupFrames);
 
     public double MillisecondsPerFrame => Elapsed.TotalMilliseconds / _frames;
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using Dapper;
 using Game.Tests.Support;
@@ -17,7 +19,7 @@ public sealed class SaveJournalTests
         using var save = new SaveFile();
         WriteValues(save.Store);
         Assert.Equal("wal", save.Store.QueryFirst<string>("PRAGMA journal_mode"));
-        Assert.Equal(2, save.Store.QueryFirst<int>("PRAGMA synchronous")); // FULL: each commit synced before it returns
+        Assert.Equal(1, save.Store.QueryFirst<int>("PRAGMA synchronous")); // NORMAL: the journal synced when folded in
         save.Store.Close();
 
         Assert.False(File.Exists(save.DBPath + "-wal"), "the journal was left beside the closed save");
@@ -50,6 +52,45 @@ public sealed class SaveJournalTests
             Assert.Null(next.m_RecoveryNotice);
             Assert.Equal(4321, next.QueryFirst<user_data>("select * from user_data").user_price);
             Assert.Equal(Marker, next.QueryFirst<user_cs_view>("select cs_id from user_cs_view").cs_id);
+        }
+        finally
+        {
+            next.Close();
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    [InlineData(700)]
+    public void A_game_process_killed_while_it_writes_keeps_every_value_it_had_committed(int killAfter)
+    {
+        // A real game process killed with SIGKILL in the middle of its writes (the journal not folded in, nothing closed).
+        using var folder = new TempFolder();
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "SaveWriter.dll"));
+        info.ArgumentList.Add(folder.Path);
+        using var writer = Process.Start(info)!;
+        var committed = 0;
+        try
+        {
+            while (committed < killAfter && writer.StandardOutput.ReadLine() is { } line)
+                committed = int.Parse(line["committed ".Length..], CultureInfo.InvariantCulture);
+        }
+        finally
+        {
+            writer.Kill();
+            writer.WaitForExit();
+        }
+        Assert.True(committed == killAfter, $"the writer stopped after {committed} writes: {writer.StandardError.ReadToEnd()}");
+
+        var next = new SingSQLDB(new QV_DBManager(folder.Path));
+        try
+        {
+            next.initDb();
+            Assert.Null(next.m_RecoveryNotice);
+            // Every value said to be committed is there; the writes it made after the last line read may be too.
+            Assert.InRange(next.QueryFirst<user_data>("select * from user_data").user_price, committed, int.MaxValue);
         }
         finally
         {

@@ -8,7 +8,7 @@ namespace QV.data;
 /// <summary>
 /// The one owner of the save-file connection. It opens at the first statement of the run and stays open.
 /// Every statement takes its values as bound parameters (@p0, @p1, ... in order). The file is journalled ahead of
-/// writing (WAL) with every commit synced to disk before it returns, so a value written is kept even if the game is
+/// writing (WAL) with every commit in the journal before it returns, so a value written is kept even if the game is
 /// killed the next moment; closing folds the journal back into the file, so a closed save is one file again.
 /// A save that is damaged is never used as it is, nor thrown away: it is moved aside and a fresh save gets every row
 /// that can still be read. A save that cannot be opened at all is left exactly as it is.
@@ -57,6 +57,9 @@ public sealed class SingSQLDB : IDisposable
     public event Action<SqliteException>? WriteRefused;
 
     public bool IsOpen => m_Connection is not null;
+
+    /// <summary>Bytes the game thread allocated inside this store's statements so far (the bench reports them apart).</summary>
+    public long StatementBytes { get; private set; }
 
     /// <summary>
     /// Opens the file and checks it. A file that cannot be read under our key is moved aside with a time stamp and
@@ -222,6 +225,19 @@ public sealed class SingSQLDB : IDisposable
     // again on the rebuilt one; one that meets a save that cannot be written is reported, then passed on.
     private T Run<T>(Func<SqliteConnection, T> statement)
     {
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            return RunOnce(statement);
+        }
+        finally
+        {
+            StatementBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        }
+    }
+
+    private T RunOnce<T>(Func<SqliteConnection, T> statement)
+    {
         var connection = Connection;
         try
         {
@@ -348,8 +364,10 @@ public sealed class SingSQLDB : IDisposable
     }
 
     /// <summary>
-    /// WAL with synchronous FULL: each commit is appended to the journal and synced before it returns (durable, as a
-    /// rollback journal is, at about a third of the cost per statement). The mode stays with the file; the sync
+    /// WAL with synchronous NORMAL: each commit is appended to the journal before it returns, and the journal is synced
+    /// only when it is folded into the file. A killed game loses nothing committed (the operating system holds the
+    /// journal's pages); a power cut or system crash can lose the commits of the last moments since the last fold,
+    /// never the file itself. A frame that writes then never waits on the disk. The mode stays with the file; the sync
     /// level is per connection. Asked only once the file has proved readable under our key.
     /// </summary>
     private void UseWriteAheadLog(SqliteConnection connection)
@@ -357,7 +375,7 @@ public sealed class SingSQLDB : IDisposable
         var mode = connection.ExecuteScalar<string>("PRAGMA journal_mode = WAL");
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             m_Log.Warning($"the save stays in journal mode '{mode}': this file system refused WAL");
-        connection.Execute("PRAGMA synchronous = FULL");
+        connection.Execute("PRAGMA synchronous = NORMAL");
     }
 
     private static void Bind(SqliteCommand command, object?[] values)

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Bench;
+
+/// <summary>
+/// Every frame of a stage bench run from the moment its load is in place: its wall time, the bytes the game thread
+/// allocated in it, and of those the save's own statements and the bench's load generator. The run is then split at
+/// the end of its warm-up (the first frame after which <see cref="SteadyRun"/> frames in a row stay under twice the
+/// steady median, the median of the run's second half), and the steady figures are taken over the frames after it.
+/// </summary>
+internal sealed class StageFrames(int capacity)
+{
+    /// <summary>Frames in a row under twice the steady median that make a run steady.</summary>
+    public const int SteadyRun = 300;
+
+    /// <summary>A frame a player sees as a hitch at 60 frames a second.</summary>
+    public const double Budget = 1000.0 / 60.0;
+
+    private readonly double[] _times = new double[capacity];
+    private readonly long[] _bytes = new long[capacity];
+    private readonly long[] _saveBytes = new long[capacity];
+    private readonly long[] _loadBytes = new long[capacity];
+    private long _started;
+    private long _allocated;
+    private long _saved;
+    private long _loadStarted;
+    private long _load;
+
+    public int Count { get; private set; }
+
+    public int Capacity => capacity;
+
+    public bool Full => Count == capacity;
+
+    /// <summary>Since the process started, when the first frame was recorded.</summary>
+    public TimeSpan FirstFrameAfterStart { get; private set; }
+
+    /// <param name="saveBytes">The save store's statement bytes so far.</param>
+    public void Begin(long saveBytes)
+    {
+        if (Count == 0)
+            FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        _load = 0;
+        _saved = saveBytes;
+        _allocated = GC.GetAllocatedBytesForCurrentThread();
+        _started = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Around the load generator's part of the frame.</summary>
+    public void BeginLoad() => _loadStarted = GC.GetAllocatedBytesForCurrentThread();
+
+    public void EndLoad() => _load += GC.GetAllocatedBytesForCurrentThread() - _loadStarted;
+
+    public void End(long saveBytes)
+    {
+        if (Full)
+            return;
+        _times[Count] = Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
+        _bytes[Count] = GC.GetAllocatedBytesForCurrentThread() - _allocated;
+        _saveBytes[Count] = saveBytes - _saved;
+        _loadBytes[Count] = _load;
+        Count++;
+    }
+
+    public void Report(string headline, int collections)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(headline);
+        int n = Count;
+        double steadyMedian = Percentile(_times[(n / 2)..n], 0.5);
+        int warm = WarmUpEnd(steadyMedian);
+        if (warm < 0)
+        {
+            Console.WriteLine(string.Format(inv, "warm-up: never steady ({0} frames, steady median {1:0.000} ms)", n, steadyMedian));
+            Measured.Print(steadyMedian, "frame");
+            return;
+        }
+        var steady = _times[warm..n];
+        Console.WriteLine(string.Format(inv,
+            "warm-up: steady after {0} frames, {1:0.00} s of frames from the load in place ({2:0.00} s after the process started)",
+            warm, _times[..warm].Sum() / 1000.0, FirstFrameAfterStart.TotalSeconds + _times[..warm].Sum() / 1000.0));
+        Console.WriteLine(string.Format(inv,
+            "steady ({0} frames): median {1:0.000} ms, 99th percentile {2:0.000} ms, max {3:0.000} ms, mean {4:0.000} ms; {5} frames over {6:0.0} ms",
+            steady.Length, Percentile(steady, 0.5), Percentile(steady, 0.99), steady.Max(), steady.Average(), steady.Count(t => t > Budget), Budget));
+        Console.WriteLine(string.Format(inv, "warm-up frames: max {0:0.000} ms, {1} over {2:0.0} ms",
+            warm > 0 ? _times[..warm].Max() : 0, _times[..warm].Count(t => t > Budget), Budget));
+        double game = Mean(_bytes, warm) - Mean(_saveBytes, warm);
+        Console.WriteLine(string.Format(inv,
+            "allocated per frame (steady): {0:0} bytes by the game ({1:0} of them in the bench's load: shots, spawns, HP top-up); the save's statements {2:0.0} bytes (mean)",
+            game, Mean(_loadBytes, warm), Mean(_saveBytes, warm)));
+        Console.WriteLine(string.Format(inv, "allocated over the whole run: {0:0} bytes per frame by the game, the save {1:0.0}; gen-0 collections: {2} ({3:0.0} per minute at 60 frames a second)",
+            Mean(_bytes, 0) - Mean(_saveBytes, 0), Mean(_saveBytes, 0), collections, collections * 3600.0 / n));
+        Measured.Print(Percentile(steady, 0.5), "frame");
+    }
+
+    // The first frame of the first SteadyRun frames in a row under twice the steady median; -1 when there is none.
+    private int WarmUpEnd(double steadyMedian)
+    {
+        double limit = 2 * steadyMedian;
+        int run = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            run = _times[i] < limit ? run + 1 : 0;
+            if (run == SteadyRun)
+                return i + 1 - SteadyRun;
+        }
+        return -1;
+    }
+
+    private double Mean(long[] values, int from) => Count > from ? (double)values[from..Count].Sum() / (Count - from) : 0;
+
+    private static double Percentile(double[] values, double p)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * p) - 1, 0, sorted.Length - 1)];
+    }
+}
