@@ -59,8 +59,8 @@ public static class QVStageHudBuild
     }
 
     public static QVUI_UG_Tutorial_Guide Guide(UIBuild ui, Transform parent) =>
-        // Above the stick and left of the roll and skill buttons, clear of both.
-        ui.Node(parent, "TutorialGuide", -40, -10, width: QVStagePresentationTemplates.HintWidth, height: QVStagePresentationTemplates.HintHeight)
+        // High in the view, under the status plate's row and clear of the hero, the stick and the buttons.
+        ui.Node(parent, "TutorialGuide", -20, 170, width: QVStagePresentationTemplates.HintWidth, height: QVStagePresentationTemplates.HintHeight)
             .AddComponent(new QVUI_UG_Tutorial_Guide());
 
     public static QVUI_UG_Pause Pause(UIBuild ui, Transform parent)
