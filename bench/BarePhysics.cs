@@ -9,7 +9,8 @@ namespace Bench;
 /// <summary>
 /// The physics case without the engine: plain Aether with the same floor, 60 walking circle bodies and their 120 box
 /// areas as sensor fixtures on the unit bodies, the same layers as collision categories, the same solver settings,
-/// counting the sensors' begin and end callbacks. Reports time and bytes per step like the engine case.
+/// counting the sensors' begin and end callbacks, without continuous collision as the engine runs. Reports time and bytes
+/// per step like the engine case.
 /// </summary>
 internal static class BarePhysics
 {
@@ -19,6 +20,8 @@ internal static class BarePhysics
     public static int Run(CaseArgs args)
     {
         int steps = args.Count(PhysicsBench.DefaultSteps);
+        // The engine's own setting: no continuous collision (the switch is Aether's, for the whole process).
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         var world = new World(new AVector2(0f, -9.81f));
         world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;

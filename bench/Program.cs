@@ -11,7 +11,8 @@ public static class Program
     private const string Usage =
         "usage: dotnet run -c Release --project bench -- core|presentation [frames] | skeleton [--window] [frames] | stage [--window] [frames]\n" +
         "       | teardown [runs]\n" +
-        "       | draw [frames] | physics [steps] | save [writes]   each of the last three with --bare or --pair [pairs]";
+        "       | draw [frames] | physics [steps] | save [writes] | coldstart [runs] [--program PATH]\n" +
+        "         each of the last four with --bare or --pair [pairs]";
 
     public static int Main(string[] args)
     {
@@ -29,7 +30,7 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        bool hasBaseline = command is "draw" or "physics" or "save";
+        bool hasBaseline = command is "draw" or "physics" or "save" or "coldstart";
         if (!hasBaseline && (options.Bare || options.Pairs > 0))
         {
             Console.Error.WriteLine($"{command}: has no bare baseline");
@@ -55,6 +56,10 @@ public static class Program
                 return options.Bare ? BareDraw.Run(options) : DrawBench.Run(options);
             case "physics":
                 return options.Bare ? BarePhysics.Run(options) : PhysicsBench.Run(options);
+            case "coldstart":
+                return ColdStartBench.Run(options);
+            case ColdStartBench.BareWindowCase:
+                return ColdStartBench.RunBareWindow();
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

@@ -72,23 +72,26 @@ internal sealed class StageFrames(int capacity)
         int warm = WarmUpEnd(steadyMedian);
         if (warm < 0)
         {
-            Console.WriteLine(string.Format(inv, "warm-up: never steady ({0} frames, steady median {1:0.000} ms)", n, steadyMedian));
-            Measured.Print(steadyMedian, "frame");
-            return;
+            // The figures are then those of the second half, marked as such.
+            Console.WriteLine(string.Format(inv, "warm-up: never steady in {0} frames; the figures below are of the second half", n));
+            warm = n / 2;
         }
+        else
+            Console.WriteLine(string.Format(inv,
+                "warm-up: steady after {0} frames, {1:0.00} s of frames from the load in place ({2:0.00} s after the process started)",
+                warm, _times[..warm].Sum() / 1000.0, FirstFrameAfterStart.TotalSeconds + _times[..warm].Sum() / 1000.0));
         var steady = _times[warm..n];
-        Console.WriteLine(string.Format(inv,
-            "warm-up: steady after {0} frames, {1:0.00} s of frames from the load in place ({2:0.00} s after the process started)",
-            warm, _times[..warm].Sum() / 1000.0, FirstFrameAfterStart.TotalSeconds + _times[..warm].Sum() / 1000.0));
         Console.WriteLine(string.Format(inv,
             "steady ({0} frames): median {1:0.000} ms, 99th percentile {2:0.000} ms, max {3:0.000} ms, mean {4:0.000} ms; {5} frames over {6:0.0} ms",
             steady.Length, Percentile(steady, 0.5), Percentile(steady, 0.99), steady.Max(), steady.Average(), steady.Count(t => t > Budget), Budget));
         Console.WriteLine(string.Format(inv, "warm-up frames: max {0:0.000} ms, {1} over {2:0.0} ms",
             warm > 0 ? _times[..warm].Max() : 0, _times[..warm].Count(t => t > Budget), Budget));
-        double game = Mean(_bytes, warm) - Mean(_saveBytes, warm);
+        // Bytes over a fixed stretch, so that the figure does not move with the machine's speed as the warm-up does.
+        int from = Math.Min(SteadyRun, n - 1);
+        double game = Mean(_bytes, from) - Mean(_saveBytes, from);
         Console.WriteLine(string.Format(inv,
-            "allocated per frame (steady): {0:0} bytes by the game ({1:0} of them in the bench's load: shots, spawns, HP top-up); the save's statements {2:0.0} bytes (mean)",
-            game, Mean(_loadBytes, warm), Mean(_saveBytes, warm)));
+            "allocated per frame after the first {0} frames: {1:0} bytes by the game ({2:0} of them in the bench's load: shots, spawns, HP top-up); the save's statements {3:0.0} bytes (mean)",
+            from, game, Mean(_loadBytes, from), Mean(_saveBytes, from)));
         Console.WriteLine(string.Format(inv, "allocated over the whole run: {0:0} bytes per frame by the game, the save {1:0.0}; gen-0 collections: {2} ({3:0.0} per minute at 60 frames a second)",
             Mean(_bytes, 0) - Mean(_saveBytes, 0), Mean(_saveBytes, 0), collections, collections * 3600.0 / n));
         Measured.Print(Percentile(steady, 0.5), "frame");

@@ -245,8 +245,9 @@ def goblin_elite_nodes(boss=False):
         attack("QVBE_Unit_Attack_SomberSault_Dash", "10", None, 0.0, "c_SS", node_class="QVAINodeBattleAttack_Checker",
                properties=props(p_MoveX=420.0),
                _Checker=[attack_check("11", 0.0, 150.0, 50.0), attack_check("12")]),
-        attack("QVBE_Unit_Attack_SomberSault_0", "11", "5", 0.5),
-        attack("QVBE_Unit_Attack_SomberSault_1", "12", "5", 0.6),
+        # The dash restarts no cool-down of its own: the somersault it leads to restarts the dash's.
+        attack("QVBE_Unit_Attack_SomberSault_0", "11", "5", 0.5, "c_SS"),
+        attack("QVBE_Unit_Attack_SomberSault_1", "12", "5", 0.6, "c_SS"),
     ]
     if boss:
         nodes += [
@@ -289,6 +290,7 @@ def goblin_boss():
 def bomb_goblin(missiles=False):
     checks = [
         attack_check("6", 0.0, 750.0, 55.0, "c_Bomb"),
+        attack_check("8", 750.0, 1000.0, 40.0, "c_Dash"),
         attack_check("2", 1000.0, 100000.0),
     ]
     if missiles:
@@ -300,13 +302,15 @@ def bomb_goblin(missiles=False):
         trace("4", [trace_check("5", 600.0)], "2"),
         battle_idle("5", 350.0, 600.0, checks, "2", 0.5, 1.0),
         attack("QVBE_Unit_AttackEnermy", "6", "5", 0.7, "c_Bomb", properties=props(p_NumMin=1.0, p_NumMax=3.0) + bomb()),
+        # A hero slipping out of range is closed on with a dash back into bombing distance.
+        attack("QVBE_Unit_Dash", "8", "5", 0.3, "c_Dash", properties=props(p_MoveMinX=250.0, p_MoveMaxX=320.0)),
     ]
     if missiles:
         nodes.append(attack("QVBE_Unit_AttackMissle", "7", "5", 0.8, "c_Missle", properties=missile(1.0, 2.0)))
     nodes += common_tail(("9", "10", "11", "12"), "3", "5",
                          dead_node=attack("QVBE_Monster_Dead", "12", None, 0.0, properties=bomb(75.0, (4.0, 5.0))))
     attacks = [record("atk_bomb", 3.0, (1.6, 1.6), (0.0, 0.0), view=0.2, knock=((220.0, 220.0), (260.0, 280.0)))]
-    cools = {"c_Bomb": 3.5}
+    cools = {"c_Bomb": 3.5, "c_Dash": 6.0}
     if missiles:
         attacks.append(record("atk_missile", 2.0, (1.2, 1.2), (0.0, 0.0), view=0.2, knock=((160.0, 160.0), (200.0, 220.0))))
         cools["c_Missle"] = 6.0
@@ -335,10 +339,12 @@ def bomb_goblin_boss():
         attack("QVBE_Unit_AttackBomb_Big", "8", "5", 0.6, "c_Big",
                properties=props(p_NumMin=2.0, p_NumMax=4.0) + bomb(72.0, (3.0, 4.0), 1.4, 2.4)),
         attack("QVBE_Unit_AttackMissle", "9", "5", 0.8, "c_Missle", properties=missile(3.0, 2.0)),
+        # The jump back restarts no cool-down of its own: the big bombs it always ends in restart its cool-down.
         node("QVBE_Unit_JumpBack", "10", "QVAINodeBattleBase", Body=battle_body(battle=[
-            attack_check("8", chance=60.0, cool="c_Big"),
-            attack_check("5"),
-        ], exception="5")),
+            attack_check("16"),
+        ], exception="16")),
+        attack("QVBE_Unit_AttackBomb_Big", "16", "5", 0.6, "c_JumpBack",
+               properties=props(p_NumMin=1.0, p_NumMax=3.0) + bomb(72.0, (3.0, 4.0), 1.4, 2.4)),
     ] + common_tail(("12", "13", "14", "15"), "3", "5")
     attacks = [
         record("atk_bomb", 4.0, (1.6, 1.6), (0.0, 0.0), view=0.2, knock=((220.0, 260.0), (260.0, 320.0)), down=True),

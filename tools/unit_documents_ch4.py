@@ -101,6 +101,7 @@ def mage_boss():
         trace("4", [trace_check("5", 800.0)], "2"),
         battle_idle("5", 450.0, 700.0, [
             attack_check("9", 0.0, 1200.0, 60.0, "c_Blizzard", phase=2),
+            attack_check("11", 0.0, 1200.0, 35.0, "c_Rain", phase=2),
             attack_check("8", 0.0, 1200.0, 45.0, "c_Meteor"),
             attack_check("7", 0.0, 1000.0, 50.0, "c_Ice"),
             attack_check("6", 0.0, 1000.0, 60.0, "c_Fire"),
@@ -116,6 +117,8 @@ def mage_boss():
         move_attack("QVBE_Unit_Attack_Blizzard", "9", "5", 0.3, "c_Blizzard", 500.0, 750.0, attack_time=1.2,
                     properties=props(p_Range=12.0, p_IceNum=6.0, p_Speed=16.0, p_ShotTime=0.22)),
         attack("QVBE_Unit_Dash", "10", "5", 0.3, "c_Dash", properties=props(p_MoveMinX=250.0, p_MoveMaxX=320.0)),
+        # The rain as it is, with its own settings: a storm of fireballs over a wide stretch.
+        move_attack("QVBE_Unit_Attack_RangeAttack", "11", "5", 0.3, "c_Rain", 500.0, 750.0, attack_time=1.2),
     ] + common_tail(("12", "13", "14", "15"), "3", "5", dead_node=node("QVBE_OrcMage_G1_Dead", "15", "QVAINodeDead", Body=[]))
     attacks = [
         shot("atk_fireball", 4.0, 1.8),
@@ -126,7 +129,8 @@ def mage_boss():
         shot("atk_blizzard_fall", 2.0, 1.5, "_Status_Freeze"),
     ]
     doc = document("QVBE_Monster_Spawn", nodes, unit_stat(5.0, 0.8, 1.6, 1.3, boss=True), attacks,
-                   cool_times(c_Fire=6.0, c_Ice=7.0, c_Meteor=14.0, c_Blizzard=15.0, c_Dash=6.0), "boss", phase=False)
+                   cool_times(c_Fire=6.0, c_Ice=7.0, c_Meteor=14.0, c_Blizzard=15.0, c_Rain=18.0, c_Dash=6.0), "boss",
+                   phase=False)
     doc["Param"]["DeadNode"] = "QVBE_OrcMage_G1_Dead"
     return doc
 
@@ -189,7 +193,9 @@ def mage_illusion():
 
 # ---- golems ----
 
-def golem_nodes(radar):
+def golem_nodes(radar, phase_two=True):
+    """The golem's graph; without `phase_two` (the hero's golem, which stays in its document's phase 1) the second
+    dive and the grab flurry that only phase 2 reaches are left out."""
     checks = [
         attack_check("7", 0.0, 320.0, 40.0, "c_Fist"),
         attack_check("8", 0.0, 280.0, 20.0, "c_Flurry"),
@@ -198,9 +204,15 @@ def golem_nodes(radar):
         attack_check("6", 0.0, 300.0, 60.0, "c_Punch"),
         attack_check("2", 1000.0, 100000.0),
     ]
+    if not phase_two:
+        checks = [c for c in checks if c["_Op_DPhase"] != 2]
     search = find("3", "4") if radar else node("QVBE_Unit_FindEnermy", "3", "QVAINodeFindState",
                                                  _IsColliderDetect=False, Body=nxt("4"))
-    return [
+    grabs = [OrderedDict([("func", "IsGrab1"), ("NodeID", "12")])]
+    if phase_two:
+        grabs.append(OrderedDict([("func", "IsGrab2"), ("NodeID", "13")]))
+    grabs.append(OrderedDict([("func", "None"), ("NodeID", "5")]))
+    nodes = [
         spawn("QVBE_Golem_Spawn", "1", "2"),
         delay("QVBE_Golem_Idle", "2", 0.5, 0.9, "3"),
         search,
@@ -212,12 +224,13 @@ def golem_nodes(radar):
         attack("QVBE_Unit_AttackDive_1", "9", "5", 0.6, "c_Dive1", properties=props(p_JumpMinX=250.0, p_JumpForceY=900.0)),
         attack("QVBE_Unit_AttackDive_2", "10", "5", 0.7, "c_Dive2", properties=props(p_JumpMinX=300.0, p_JumpForceY=1000.0)),
         OrderedDict([("Class", None), ("NodeID", "11"), ("NodeClassName", "QVAINodeParamChecker"), ("isVirtual", True),
-                     ("Body", [OrderedDict([("func", "IsGrab1"), ("NodeID", "12")]),
-                               OrderedDict([("func", "IsGrab2"), ("NodeID", "13")]),
-                               OrderedDict([("func", "None"), ("NodeID", "5")])])]),
+                     ("Body", grabs)]),
         attack("QVBE_Unit_AttackNormal_Grab", "12", "5", 0.5),
         attack("QVBE_Unit_AttackPunch_100_Grab", "13", "5", 0.6),
     ] + common_tail(("16", "17", "18", "19"), "3", "5")
+    if not phase_two:
+        nodes = [n for n in nodes if n["NodeID"] not in ("10", "13")]
+    return nodes
 
 
 def golem_attacks():
@@ -259,7 +272,8 @@ def golem_monster():
 def golem_trap():
     stat = golem_stat(50.0 * 8.0, 14.0 * 8.0, 6.0 * 1.5, 1.8 * 1.5, guard=False)
     stat["_CustomStat"] = [OrderedDict([("_StatID", "stat_TimeMax"), ("_Value", 20.0)])]
-    doc = document("QVBE_Golem_Spawn", golem_nodes(radar=False), stat, golem_attacks(), cool_times(**GOLEM_COOLS),
+    cools = {k: v for k, v in GOLEM_COOLS.items() if k != "c_Dive2"}
+    doc = document("QVBE_Golem_Spawn", golem_nodes(radar=False, phase_two=False), stat, golem_attacks(), cool_times(**cools),
                    "normal")
     del doc["ItemDropInfo"]
     return doc

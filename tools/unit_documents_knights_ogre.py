@@ -61,17 +61,18 @@ def orc_knight():
         attack("QVBE_Unit_Attack_Sword", "10", "5", 0.55, "c_Sword"),
         attack("QVBE_Unit_AttackPunch_01", "11", "5", 0.45, "c_Punch"),
         attack("QVBE_Unit_AttackPunch_012_Ready", "12", "5", 0.5, "c_Punch3"),
-        attack("QVBE_Unit_AttackPunch_012", "13", "5", 0.5, "c_Punch3"),
-        # The dash's own checkers choose its follow-up with no phase condition; the last always fires.
+        attack("QVBE_Unit_AttackPunch_012", "13", "5", 0.5, "c_Dash"),
+        # The dash's own checkers choose its follow-up with no phase condition; the last always fires. The dash
+        # restarts no cool-down of its own: both follow-ups restart the dash's.
         node("QVBE_Unit_Dash", "14", "QVAINodeBattleBase", Body=battle_body(battle=[
             attack_check("13", 0.0, 260.0, 70.0, "c_Punch3"),
-            attack_check("7", 0.0, 260.0, 100.0, "c_Straight"),
-            attack_check("5"),
-        ], exception="5")),
+            attack_check("24"),
+        ], exception="24")),
         attack("QVBE_Unit_Back_Step", "15", "5", 0.3, "c_Back"),
         attack("QVBE_Unit_AttackGrabStart", "16", "17", 0.4, "c_Grab"),
         param_check("17", [("IsGrab", "18"), ("None", "5")]),
         attack("QVBE_Unit_AttackGrab", "18", "5", 0.6, "c_Grab"),
+        attack("QVBE_Unit_Straight", "24", "5", 0.45, "c_Dash"),
     ] + common_tail(("20", "21", "22", "23"), "3", "5",
                     dead_node=node("QVBE_OrcKnight_Dead", "23", "QVAINodeDead", Body=[]))
     attacks = [
@@ -117,7 +118,9 @@ def blood_knight():
         attack("QVBE_Unit_Attack_1_Shoot", "7", "5", 0.45, "c_Shoot"),
         attack("QVBE_Unit_Attack_3_4_Shoot", "8", "5", 0.55, "c_Combo"),
         attack("QVBE_Unit_Attack_4_Kickslash", "9", "5", 0.5, "c_Kick"),
-        node("QVBE_Unit_Attack_Blood_Stat_Up_Phase1", "11", "QVAINodeNState", Body=nxt("5")),
+        # The pose restarts no cool-down of its own: the shot it ends in restarts the pose's.
+        node("QVBE_Unit_Attack_Blood_Stat_Up_Phase1", "11", "QVAINodeNState", Body=nxt("24")),
+        attack("QVBE_Unit_Attack_1_Shoot", "24", "5", 0.45, "c_StatUp"),
         node("QVBE_Unit_Attack_Blood_Stat_Up_Phase2", "12", "QVAINodeNState", Body=nxt("5")),
         attack("QVBE_Unit_Attack_1_bladewave", "13", "5", 0.5, "c_Wave", properties=props(p_Speed=9.0, p_Time=1.4)),
         attack("QVBE_Unit_Attack_2_shootwave", "14", "5", 0.6, "c_ShootWave",

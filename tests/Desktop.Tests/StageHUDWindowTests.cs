@@ -10,7 +10,8 @@ public sealed class StageHUDWindowTests : IDisposable
 {
     private const string StageName = "Stage_HUD_Shot";
 
-    // Two bare blocks: the start block the hero is made in and one more, so the "go" sign points on.
+    // Two bare blocks: the start block the hero is made in and one more, so the "go" sign points on; the second's one
+    // empty wave would clear the stage once the hero walked in.
     private const string StageDocument = """
         {
           "_StageInfo": { "_BG_ID": 0, "_CrystalPer": 1.0, "_ExpPer": 1.0, "_ContinueMaxNum": 3 },
@@ -21,7 +22,8 @@ public sealed class StageHUDWindowTests : IDisposable
           "_StartBlock": "blk_0",
           "_BlockData": {
             "blk_0": { "_ClassName": "QVSTNodeBlock", "size": 12.0, "_NextNode": "blk_1" },
-            "blk_1": { "_ClassName": "QVSTNodeBlock", "size": 20.0 }
+            "blk_1": { "_ClassName": "QVSTNodeBlock", "size": 20.0, "_NextNode": "wav_1" },
+            "wav_1": { "_ClassName": "QVSTNodeWave", "_NextMonsterNum": 0.0, "_MonsterInfo": [], "_CompelteFunc": "Clear" }
           }
         }
         """;

@@ -34,7 +34,8 @@ public sealed class StageWindowTests : IDisposable
           "_StartBlock": "blk_0",
           "_BlockData": {
             "blk_0": { "_ClassName": "QVSTNodeBlock", "_CustomClassName": "QVBE_StageBlock_Default", "size": 20.0, "_NextNode": "blk_1" },
-            "blk_1": { "_ClassName": "QVSTNodeBlock", "size": 20.0 }
+            "blk_1": { "_ClassName": "QVSTNodeBlock", "size": 20.0, "_NextNode": "wav_1" },
+            "wav_1": { "_ClassName": "QVSTNodeWave", "_NextMonsterNum": 0.0, "_MonsterInfo": [], "_CompelteFunc": "Clear" }
           }
         }
         """;

@@ -8,7 +8,10 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
     /// <summary>The most stage time a run may take before it counts as a failure.</summary>
     public float TimeLimit { get; init; } = 900f;
 
-    public const string Usage = "usage: StageRunner STAGE_NAME [--seed N] [--level L] [--trace]   (STAGE_NAME like Stage_N_00, or tutorial; --trace tells the fight every two seconds on standard error)";
+    /// <summary>The scripted player walks on for a while as soon as a boss falls, past whatever still stands.</summary>
+    public bool WalkOnAfterBoss { get; init; }
+
+    public const string Usage = "usage: StageRunner STAGE_NAME [--seed N] [--level L] [--walk-on] [--trace]   (STAGE_NAME like Stage_N_00, or tutorial; --walk-on walks on as soon as a boss falls, past what is left; --trace tells the fight every two seconds on standard error)";
 
     /// <summary>The name that plays the tutorial, opened as the logo scene's gate opens it, to its end in the lobby.</summary>
     public const string Tutorial = "tutorial";
@@ -23,6 +26,7 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
         int seed = 1;
         int? level = null;
         var trace = false;
+        var walkOn = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -37,6 +41,9 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
                     break;
                 case "--trace":
                     trace = true;
+                    break;
+                case "--walk-on":
+                    walkOn = true;
                     break;
                 case var name when stage is null && !name.StartsWith("--", StringComparison.Ordinal):
                     stage = name;
@@ -56,7 +63,7 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
             error = $"\"{stage}\" is not a story stage (Stage_N_00 to Stage_N_29) nor the {Tutorial}";
             return null;
         }
-        return new RunOptions(stage, seed, level, trace);
+        return new RunOptions(stage, seed, level, trace) { WalkOnAfterBoss = walkOn };
     }
 
     /// <summary>The story index of a stage name "Stage_N_kk"; none for any other name.</summary>

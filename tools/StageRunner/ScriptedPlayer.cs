@@ -15,9 +15,11 @@ namespace StageRunner;
 /// A simple player at the game pad: it walks to the nearest monster and attacks it with taps of the attack button
 /// (jumping into the swing for the rising cut when the monster hovers above),
 /// rolls away from a bomb or missile about to burst near it and from a boss starting an attack close by, drinks a potion when its HP run low and uses a skill when
-/// one is ready and a monster is near, and walks on to the right when no monster is left.
+/// one is ready and a monster is near, walks over a dropped potion or trap near it while no monster stands in its way,
+/// and walks on to the right when no monster is left. Asked to, it walks on for a while as soon as a boss falls,
+/// leaving behind whatever still stands (as a player hurrying on does).
 /// </summary>
-public sealed class ScriptedPlayer(ManualInputDevice pad)
+public sealed class ScriptedPlayer(ManualInputDevice pad, bool walkOnAfterBoss = false)
 {
     /// <summary>Closer than this (horizontally) the hero strikes instead of walking on.</summary>
     public const float Reach = 1.25f;
@@ -25,7 +27,7 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
     /// <summary>A burst this close is one to roll away from.</summary>
     public const float DangerDistance = 2.2f;
 
-    public const float PotionAt = 0.35f;
+    public const float PotionAt = 0.45f;
 
     /// <summary>A monster this much higher than the hero hovers out of a ground swing's reach.</summary>
     public const float FlyerHeight = 1.5f;
@@ -33,8 +35,31 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
     /// <summary>A boss starting an attack this close is one to roll away from.</summary>
     public const float BossStrikeDistance = 3f;
 
+    /// <summary>A dropped item this close (horizontally) is one to walk over.</summary>
+    public const float PickUpRange = 4f;
+
+    /// <summary>Frames spent walking to one item before it is given up (it may lie beyond a wall).</summary>
+    public const int PickUpPatience = 180;
+
+    /// <summary>
+    /// An item is picked up when the hero's hit box comes onto it; one that landed on the hero already is not, so the
+    /// player steps this far off it and comes back.
+    /// </summary>
+    public const float StepOff = 1.2f;
+
+    /// <summary>Closer than this to an item still lying there, the hero stands on it.</summary>
+    public const float OnTop = 0.3f;
+
+    /// <summary>Frames the player walks on after a boss falls, when asked to.</summary>
+    public const int WalkOnFrames = 240;
+
     private readonly HashSet<QVUnitBattle> _dead = new(ReferenceEqualityComparer.Instance);
     private readonly List<Transform> _threats = new();
+    private readonly List<QVGAPhysicItem> _items = new();
+    // Frames spent on each item walked to so far; one past the patience is not walked to again while it lies there.
+    private readonly Dictionary<QVGAPhysicItem, int> _fetching = new(ReferenceEqualityComparer.Instance);
+    private QVGAPhysicItem? _steppingOff;
+    private int _walkOnUntil = -1;
     private int _frame;
     private int _rollAt = -1000;
     private int _potionAt = -1000;
@@ -42,8 +67,14 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
 
     public int Kills => _dead.Count;
 
+    /// <summary>Dropped items that went while the player walked to them: picked up.</summary>
+    public int PickUps { get; private set; }
+
     /// <summary>The hero has died: the run has failed.</summary>
     public bool HeroFell { get; private set; }
+
+    /// <summary>Buttons held besides the player's own choice (a watcher's taps, such as the pause).</summary>
+    public PadButtons AlsoHeld { get; set; }
 
     /// <summary>One frame of play: the pad state for the coming frame.</summary>
     public void Play(QVGAStageManager stage)
@@ -51,7 +82,8 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
         _frame++;
         CountKills(stage);
         ReadTalk(stage);
-        pad.Pad(0, Decide(stage));
+        var state = Decide(stage);
+        pad.Pad(0, state with { Buttons = state.Buttons | AlsoHeld });
     }
 
     /// <summary>A talk on screen is tapped through, a line every half second, as a player reads along.</summary>
@@ -90,8 +122,12 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
             _potionAt = _frame;
             return rest with { RightStick = new Vector2(0f, 1f) };
         }
+        if (_frame < _walkOnUntil)
+            return rest with { LeftStick = new Vector2(1f, 0f) };
 
         var target = Nearest(stage, hero);
+        if ((target is null || MathF.Abs(target.Transform.Position.X - at) > Reach) && ItemToFetch(stage, hero, control) is { } aim)
+            return rest with { LeftStick = new Vector2(aim > at ? 1f : -1f, 0f) };
         if (target is null)
             return rest with { LeftStick = new Vector2(1f, 0f) };
         var dx = target.Transform.Position.X - at;
@@ -113,7 +149,7 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
     public string Describe(QVGAStageManager stage)
     {
         var line = new System.Text.StringBuilder();
-        line.Append(System.Globalization.CultureInfo.InvariantCulture, $"t={stage.m_StageRankData.m_User_Stage_Time:0.0} block={stage.m_Comp_StageBlockManager?.m_CurrentIndex}");
+        line.Append(System.Globalization.CultureInfo.InvariantCulture, $"t={stage.m_StageRankData.m_User_Stage_Time:0.0} block={stage.m_Comp_StageBlockManager?.m_CurrentIndex} picked={PickUps}");
         if (stage.m_CurrentPC is { } hero)
             line.Append(System.Globalization.CultureInfo.InvariantCulture,
                 $" hero hp={hero.m_Model.m_StatManagerHP.m_CurrentValue:0}/{hero.m_Model.m_StatManagerHP.MaxValue:0} sp={hero.m_Model.m_StatManagerSP?.m_CurrentValue ?? 0:0} potions={Potions(hero)} x={hero.Transform.Position.X:0.0} {hero.m_FSMJsonManager?.CurrentBehavior?.GetType().Name}");
@@ -134,8 +170,9 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
         if (stage.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
             return;
         foreach (var unit in units.m_CurrentUnitList)
-            if (unit.m_Model.OriginalCamp != QV.stage.data.BattleUnitCamp.Hero && unit.m_Model.m_IsDead)
-                _dead.Add(unit);
+            if (unit.m_Model.OriginalCamp != QV.stage.data.BattleUnitCamp.Hero && unit.m_Model.m_IsDead && _dead.Add(unit)
+                && walkOnAfterBoss && unit.m_Model.m_IsBoss)
+                _walkOnUntil = _frame + WalkOnFrames;
     }
 
     private static QVUnitBattle? Nearest(QVGAStageManager stage, QVUnitBattle hero)
@@ -159,10 +196,11 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
         return best;
     }
 
-    // Bombs waiting to burst and homing missiles, looked up every few frames.
+    // Bombs waiting to burst, homing missiles and dropped items, looked up every few frames.
     private void ScanThreats(QVGAStageManager stage)
     {
         _threats.Clear();
+        _items.Clear();
         foreach (var obj in stage.World.Objects)
         {
             if (!obj.ActiveInHierarchy)
@@ -171,7 +209,74 @@ public sealed class ScriptedPlayer(ManualInputDevice pad)
                 _threats.Add(bomb.Transform);
             else if (obj.GetComponent<QVGASWMissle>() is { } missile)
                 _threats.Add(missile.Transform);
+            else if (obj.GetComponent<QVGAPhysicItem>() is { } item)
+                _items.Add(item);
         }
+        // An item picked up or gone is forgotten; the pool may drop it again later.
+        foreach (var (gone, spent) in _fetching.Where(f => !_items.Contains(f.Key)).ToList())
+        {
+            if (spent <= PickUpPatience)
+                PickUps++;
+            _fetching.Remove(gone);
+        }
+    }
+
+    /// <summary>
+    /// Where to walk for the nearest dropped item worth walking over: landed, within <see cref="PickUpRange"/>, one the
+    /// hero takes (a potion, or a trap while the trap selector has a free slot), with no living monster between, and not
+    /// given up after <see cref="PickUpPatience"/> frames of walking to it; the item itself, or a step off it when the
+    /// hero stands on it. None when there is no such item.
+    /// </summary>
+    private float? ItemToFetch(QVGAStageManager stage, QVUnitBattle hero, QVUI_UG_PadManager control)
+    {
+        var at = hero.Transform.Position.X;
+        QVGAPhysicItem? best = null;
+        var bestDistance = PickUpRange;
+        foreach (var item in _items)
+        {
+            if (item.IsDestroyed || !item.Owner.ActiveInHierarchy || !item.m_IsEnable || !Takes(control, item.m_ItemType))
+                continue;
+            var x = item.Transform.Position.X;
+            var d = MathF.Abs(x - at);
+            if (d > bestDistance || (_fetching.TryGetValue(item, out var spent) && spent > PickUpPatience) || MonsterBetween(stage, hero, at, x))
+                continue;
+            best = item;
+            bestDistance = d;
+        }
+        if (best is null)
+            return null;
+        _fetching[best] = _fetching.GetValueOrDefault(best) + 1;
+        var lies = best.Transform.Position.X;
+        if (bestDistance < OnTop)
+            _steppingOff = best;
+        else if (bestDistance >= StepOff || !ReferenceEquals(_steppingOff, best))
+            _steppingOff = null;
+        return ReferenceEquals(_steppingOff, best) ? lies + (at >= lies ? StepOff : -StepOff) : lies;
+    }
+
+    private static bool Takes(QVUI_UG_PadManager control, QV.stage.data.StageItem kind) => kind switch
+    {
+        >= QV.stage.data.StageItem.ITEM_HP_SMALL and <= QV.stage.data.StageItem.ITEM_SP_MID => true,
+        >= QV.stage.data.StageItem.ITEM_TRAP_GOLEM and <= QV.stage.data.StageItem.ITEM_TRAP_POISON =>
+            control.m_TrapPage is QVUI_UG_Trap_Selector_Page page && Array.IndexOf(page.m_DataArr, null) >= 0,
+        _ => false,
+    };
+
+    private static bool MonsterBetween(QVGAStageManager stage, QVUnitBattle hero, float from, float to)
+    {
+        if (stage.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
+            return false;
+        var (low, high) = from < to ? (from - Reach, to + Reach) : (to - Reach, from + Reach);
+        foreach (var unit in units.m_CurrentUnitList)
+        {
+            if (unit.IsDestroyed || !unit.IsAttached || unit.m_Model.m_IsDead || unit.m_Model.CurCamp.Value == QV.stage.data.BattleUnitCamp.Hero
+                || !unit.Owner.ActiveInHierarchy || ReferenceEquals(unit, hero))
+                continue;
+            var x = unit.Transform.Position.X;
+            if (x >= low && x <= high)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The way to roll (−1 or +1) from the nearest threat within reach of a burst; none when none is near.</summary>

@@ -23,7 +23,8 @@ public static class StageRun
 {
     public const double Frame = 1.0 / 60.0;
 
-    public static RunResult Run(RunOptions options, TextWriter? diagnostics = null)
+    /// <param name="afterFrame">Called after every frame of the run (a test watching or acting on the running stage).</param>
+    public static RunResult Run(RunOptions options, TextWriter? diagnostics = null, Action<StageSession>? afterFrame = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var folder = Directory.CreateTempSubdirectory("qv-stage-run-");
@@ -40,12 +41,15 @@ public static class StageRun
                 UI = new RecordingUIDrawTarget(render), Random = new Random(options.Seed), Resources = resources,
             });
             QVSortingLayers.Define(world.Rendering.SortingLayers);
+            // Nobody looks at a headless run: the frames skip their drawing, which is about half of their time.
+            loop.Draws = false;
             session = new StageSession(options, world, loop, input.Device, resources, folder.FullName);
             while (!session.IsOver)
             {
                 session.BeforeFrame();
                 loop.RunFrame(Frame);
                 session.AfterFrame();
+                afterFrame?.Invoke(session);
                 if (options.Trace && session.Current == StageSession.Phase.Playing && session.Frames % 120 == 0)
                     diagnostics?.WriteLine(session.Player!.Describe(session.Stage!));
             }

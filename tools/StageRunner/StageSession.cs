@@ -26,6 +26,7 @@ public sealed class StageSession : IDisposable
     private int _crystalsBefore;
     private int _phaseStart;
     private int _afterClear = -1;
+    private StageVO? _stageEntry;
 
     /// <summary>The tutorial's lessons, lost fight and rescue take a few minutes at most.</summary>
     public const float TutorialTimeLimit = 600f;
@@ -110,7 +111,7 @@ public sealed class StageSession : IDisposable
                 if (QVGAStageManager.instance is { IsBuilding: false } opened && !scenes.IsChanging)
                 {
                     Stage = opened;
-                    Player = new ScriptedPlayer(_pad);
+                    Player = new ScriptedPlayer(_pad, _options.WalkOnAfterBoss);
                     Next(Phase.Playing);
                 }
                 else if (Frames - _phaseStart > StartFrames)
@@ -142,7 +143,9 @@ public sealed class StageSession : IDisposable
                 End(true, null);
             return;
         }
-        if (hub.m_StageJsonData.GetStageVO(0, _index) is { m_State: StageVO.STATE_CLEAR })
+        // Looked up once: the stage documents do not change during a run, and the lookup builds its key each time.
+        _stageEntry ??= hub.m_StageJsonData.GetStageVO(0, _index);
+        if (_stageEntry is { m_State: StageVO.STATE_CLEAR })
             _afterClear = 0;
         else if (Player!.HeroFell)
             End(false, "the hero fell");
@@ -187,7 +190,7 @@ public sealed class StageSession : IDisposable
     private void End(bool cleared, string? reason)
     {
         Result = new RunResult(cleared, _options.Stage, Stage!.m_StageRankData.m_User_Stage_Time, Player!.Kills,
-            Services.DataHub.m_UserData.m_UserCrystal - _crystalsBefore, Frames, reason);
+            Services.DataHub.m_UserData.m_UserCrystal - _crystalsBefore, Frames, reason) { PickUps = Player.PickUps };
         Current = Phase.Over;
     }
 

@@ -12,7 +12,7 @@ internal sealed record HostContext(ResourceStore Resources, DataFolders Folders,
 
     /// <summary>
     /// The host's content and folders, once the player's data folder has proved usable: a folder that is a file, cannot
-    /// be made or is read-only, or a save or preferences file that cannot be written, gives null and says why.
+    /// be made or is read-only, or a save, save journal or preferences file that cannot be written, gives null and says why.
     /// </summary>
     public static HostContext? Create(DesktopOptions options, Logger log, out string? problem)
     {

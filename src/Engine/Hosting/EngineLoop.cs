@@ -69,6 +69,13 @@ public sealed class EngineLoop
 
     public bool InFrame { get; private set; }
 
+    /// <summary>
+    /// Whether frames draw (on by default). Off, a frame skips its draw: the backend's begin and end and the Draw and
+    /// AfterRender callbacks. For a host that shows nothing and only wants the game to run, such as a stage played
+    /// headless to its end.
+    /// </summary>
+    public bool Draws { get; set; } = true;
+
     /// <summary>Whether the application has focus (the desktop host reports changes; the game drops to 30 fps in the background).</summary>
     public bool IsFocused => _focused;
 
@@ -148,15 +155,18 @@ public sealed class EngineLoop
             World.RunAfterUpdate();
             RunPhase(LoopPhase.AfterUpdate);
 
-            _draw.BeginDraw();
-            try
+            if (Draws)
             {
-                RunPhase(LoopPhase.Draw);
-                RunPhase(LoopPhase.AfterRender);
-            }
-            finally
-            {
-                _draw.EndDraw();
+                _draw.BeginDraw();
+                try
+                {
+                    RunPhase(LoopPhase.Draw);
+                    RunPhase(LoopPhase.AfterRender);
+                }
+                finally
+                {
+                    _draw.EndDraw();
+                }
             }
 
             World.Routines.RunEndOfFrame();

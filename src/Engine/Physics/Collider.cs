@@ -71,6 +71,22 @@ public abstract class Collider : Component, IPointCollider
     // Its shape is kept outside any world for the casts and point tests, placed by its holder or by StaticOrigin.
     internal AetherShape? TriggerShape;
 
+    // The last trigger shape, with the key it was made for, kept while the trigger is out of the world (switched off
+    // or without its holder), so one switched on again at the same size and place does not make its shape anew.
+    internal AetherShape? SpareTriggerShape;
+    internal ShapeKey SpareTriggerKey;
+
+    /// <summary>Takes the trigger out of every cast and test until the next step places it, keeping its shape.</summary>
+    internal void SetTriggerAside()
+    {
+        if (TriggerShape is { } shape)
+        {
+            SpareTriggerShape = shape;
+            SpareTriggerKey = Key;
+        }
+        TriggerShape = null;
+    }
+
     // Where a collider without a holder sits (its transform's place at the last step), in degrees.
     internal Vector2 StaticOrigin;
     internal float StaticOriginRotation;

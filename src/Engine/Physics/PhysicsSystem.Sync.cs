@@ -119,9 +119,12 @@ public sealed partial class PhysicsSystem
             if (collider.Native is not null) RemoveFixture(collider);
             if (collider.TriggerShape is null || !key.Near(collider.Key))
             {
-                collider.TriggerShape = collider.CreateShape(key, 0f);
+                collider.TriggerShape = collider.SpareTriggerShape is { } spare && key.Near(collider.SpareTriggerKey)
+                    ? spare
+                    : collider.CreateShape(key, 0f);
                 collider.Key = key;
             }
+            collider.SpareTriggerShape = null;
             collider.FilterLayer = layer;
             collider.FilterTrigger = true;
             return;

@@ -110,7 +110,7 @@ public sealed partial class PhysicsSystem
         {
             if (!ReferenceEquals(c.AttachedBody, body)) continue;
             c.Native = null;
-            c.TriggerShape = null;
+            c.SetTriggerAside();
             c.AttachedBody = null;
         }
         body.ReleaseNative();
@@ -138,7 +138,7 @@ public sealed partial class PhysicsSystem
         _contacts.Forget(collider);
         _colliders.Remove(collider);
         collider.Id = 0;
-        collider.TriggerShape = null;
+        collider.SetTriggerAside();
         collider.CachedHolder = null;
         collider.HolderBodyVersion = collider.HolderHierarchyVersion = -1;
     }

@@ -21,6 +21,7 @@ public sealed class QVAppSaveNoticePopup : Component
 
     private SceneObject? _popup;
     private Text? _body;
+    private SaveNotice? _showing;
 
     /// <summary>The game's popup, made on first use.</summary>
     public static QVAppSaveNoticePopup Of(QVAppServices services) =>
@@ -57,6 +58,7 @@ public sealed class QVAppSaveNoticePopup : Component
         if (IsOpen || _popup is null || this.Services.SaveNotices.Take() is not { } notice)
             return;
         _body!.Value = TextOf(notice);
+        _showing = notice;
         _popup.SetActive(true);
     }
 
@@ -64,6 +66,11 @@ public sealed class QVAppSaveNoticePopup : Component
     {
         QVAppAudioManager.instance.PlaySFX("sfx_confirm");
         _popup?.SetActive(false);
+        if (_showing is { } seen)
+        {
+            _showing = null;
+            this.Services.SaveNotices.MarkShown(seen);
+        }
         ShowPending();
     }
 

@@ -42,6 +42,9 @@ public sealed partial class QVAppServices
                     try
                     {
                         store.initDb();
+                        // What an earlier run had to tell and was stopped before it could, and what this opening found.
+                        foreach (var notice in store.PendingNotices)
+                            SaveNotices.Post(notice);
                     }
                     catch (SaveUnavailableException e)
                     {

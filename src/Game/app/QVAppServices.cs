@@ -64,6 +64,8 @@ public sealed partial class QVAppServices
 
         _preferences = host.Preferences ?? (host.Folders is { } folders ? QVAppPreferences.InFolder(folders, Log) : null);
         _saveSettings = host.Save ?? (host.Folders is { } saveFolders ? new QV.data.QV_DBManager(saveFolders.UserData) : null);
+        if (_saveSettings is { } saveSettings)
+            SaveNotices.Shown += notice => new QV.data.SaveNoticeFile(saveSettings, Log).Remove(notice.TextId);
         _folders = host.Folders;
         _dataSources = host.DataSources;
         Texts = host.Texts?.Invoke(this) ?? new DataHubTextTable(this);

@@ -5,8 +5,16 @@ public static class QVGameBoot
 {
     public const string LinksAsset = QVAppServices.LinksAsset;
 
-    /// <summary>The files the game rewrites in the player's data folder: the save and the preferences.</summary>
-    public static readonly string[] PlayerFiles = { QV.data.QV_DBManager.FILE_NAME, Engine.Storage.PreferenceStore.DefaultFileName };
+    /// <summary>
+    /// The files the game rewrites in the player's data folder: the save, the save's journal and its index (SQLite
+    /// writes them beside the save while it is open, so they must be writable files as much as the save itself), and
+    /// the preferences.
+    /// </summary>
+    public static readonly string[] PlayerFiles =
+    {
+        QV.data.QV_DBManager.FILE_NAME, QV.data.QV_DBManager.FILE_NAME + "-wal", QV.data.QV_DBManager.FILE_NAME + "-shm",
+        Engine.Storage.PreferenceStore.DefaultFileName,
+    };
 
     /// <summary>
     /// Builds the game's services on what the host gives, makes them the running game of this flow of control,

@@ -99,16 +99,20 @@ public partial class QVBE_StageBlock_Default
 
     /// <summary>
     /// The fight: held while the block is in its scene state; the escort waves run beside it after their delay, and it
-    /// ends when every unit of the boss list is dead (escort units already in play stay).
+    /// ends when every unit of the boss list is dead. Its escorts go with it: the escort waves stop and every escort
+    /// still alive dies where it stands, so that none is left behind to hold a later wave that waits for an empty stage.
     /// </summary>
     public IEnumerator CO_StartJsonDataBossWave(List<QVUnitPresentor?> bosses, List<QVBlockData.DataWave>? waves, float delay)
     {
         while (m_BlockState == BlockState.Cutscene)
             yield return null;
-        var escorts = StartBlockRoutine(CO_StartWave(waves ?? new List<QVBlockData.DataWave>(), true, null, delay));
+        var spawned = new List<QVUnitPresentor?>();
+        var escorts = StartBlockRoutine(CO_StartWaves(waves ?? new List<QVBlockData.DataWave>(), true, delay, spawned));
         while (getWaveMonsterNum(bosses) > 0)
             yield return null;
+        m_IsCheckBreak = true;
         escorts.Stop();
+        KillUnit(spawned);
     }
 
     /// <summary>Takes the hero out of play for a scene: no pad, no motion, on the ground, body hidden, idling.</summary>

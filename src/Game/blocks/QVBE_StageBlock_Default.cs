@@ -9,9 +9,10 @@ namespace QV.stage.system.block;
 /// The ordinary battle block, and the base of the scripted blocks. Started, it waits until the hero has walked in,
 /// removes the block behind, then runs the waves of its record in order: each wave is spawned and the next starts
 /// once few enough enemies are left anywhere in the stage. A boss wave (announced by a warning that pans the camera
-/// over the arena, or not) runs its escort waves beside the fight and ends when its own units are dead; a boss wave
-/// with a completion name is followed by the clear scene. The last wave's completion name ends the block: "Cutscene"
-/// moves on to the next block, any other name clears the stage, none shows the "go" sign and opens the way on.
+/// over the arena, or not) runs its escort waves beside the fight and ends, taking its escorts with it, when its own
+/// units are dead; a boss wave with a completion name is followed by the clear scene. The last wave's completion name
+/// ends the block: "Cutscene" moves on to the next block, any other name clears the stage, none shows the "go" sign
+/// and opens the way on.
 /// All its waits count engine seconds.
 /// </summary>
 public partial class QVBE_StageBlock_Default : QVBE_StageBlock_Base
@@ -95,9 +96,15 @@ public partial class QVBE_StageBlock_Default : QVBE_StageBlock_Base
     /// a frame until they are at or below the wave's threshold. With <paramref name="check"/>, the end of the boss
     /// wave beside which it runs kills its units and ends it.
     /// </summary>
-    public IEnumerator CO_StartWave(QVBlockData.DataWave wave, bool check)
+    public IEnumerator CO_StartWave(QVBlockData.DataWave wave, bool check) => CO_StartWave(wave, check, new List<QVUnitPresentor?>());
+
+    /// <summary>Waves one after another after <paramref name="delay"/> seconds (a frame when 0); the callback is not used.</summary>
+    public IEnumerator CO_StartWave(List<QVBlockData.DataWave> waves, bool check, Action? callback, float delay) =>
+        CO_StartWaves(waves, check, delay, new List<QVUnitPresentor?>());
+
+    // The spawned units go into the caller's list, so that a boss wave can remove its escorts when it ends.
+    private IEnumerator CO_StartWave(QVBlockData.DataWave wave, bool check, List<QVUnitPresentor?> list)
     {
-        var list = new List<QVUnitPresentor?>();
         yield return SetMonsterWave(wave, list);
         while (true)
         {
@@ -113,15 +120,14 @@ public partial class QVBE_StageBlock_Default : QVBE_StageBlock_Base
         }
     }
 
-    /// <summary>Waves one after another after <paramref name="delay"/> seconds (a frame when 0); the callback is not used.</summary>
-    public IEnumerator CO_StartWave(List<QVBlockData.DataWave> waves, bool check, Action? callback, float delay)
+    private IEnumerator CO_StartWaves(List<QVBlockData.DataWave> waves, bool check, float delay, List<QVUnitPresentor?> spawned)
     {
         yield return Wait.Seconds(delay);
         foreach (var wave in waves.ToArray())
         {
             if (check && m_IsCheckBreak)
                 yield break;
-            yield return CO_StartWave(wave, check);
+            yield return CO_StartWave(wave, check, spawned);
         }
     }
 

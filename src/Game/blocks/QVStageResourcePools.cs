@@ -41,8 +41,13 @@ public sealed class QVStageResourcePools : IDisposable
             _services.Log.Error($"stage pools: {problem}");
             return null;
         }
-        return Get(PathOf(folder, name!));
+        if (!_paths.TryGetValue((folder, name!), out var path))
+            _paths[(folder, name!)] = path = PathOf(folder, name!);
+        return Get(path);
     }
+
+    // The paths asked for by folder and name, each put together once.
+    private readonly Dictionary<(string Folder, string Name), string> _paths = new();
 
     /// <summary>An object of the template at <paramref name="path"/>, switched off; none when there is no such template.</summary>
     public SceneObject? Get(string path)

@@ -9,4 +9,10 @@ public interface IQVStageCommandBus
 {
     /// <summary>Posts the stage command of that class ("QVBE_Stage_LevelUp") with its table, or none.</summary>
     void AddBehaviour(string className, Dictionary<string, object>? table = null);
+
+    /// <summary>
+    /// An empty table for one post. The bus takes it back once a command that ends inside its post is done with it,
+    /// so the poster fills it, posts it and keeps no reference to it.
+    /// </summary>
+    Dictionary<string, object> Table() => new(StringComparer.Ordinal);
 }

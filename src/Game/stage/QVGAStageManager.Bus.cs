@@ -7,12 +7,20 @@ namespace QV.stage.core;
 /// table is called before the post returns; a lasting command stays on the bus, ticked each unpaused frame with
 /// time 0, until it reports finished. Posting is re-entrant: a command may post others, each running completely
 /// before the poster goes on. A required key that is missing fails the command at that point, and the failure
-/// reaches the poster.
+/// reaches the poster. A command that ends inside its post and whose class keeps nothing of its own
+/// (<see cref="QVStageCommandReuse"/>) is reused by the next post of its class, and a table from <see cref="Table"/>
+/// is taken back after such a command: a busy stage posts on every hit without making new objects for it.
 /// </summary>
 public partial class QVGAStageManager
 {
     /// <summary>The namespace of the commands posted by name.</summary>
     public const string CommandNamespace = "QV.stage.core";
+
+    private const int MaxFreeTables = 16;
+
+    private readonly Dictionary<string, CommandKind> m_CommandsByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, CommandKind> m_CommandsByType = new();
+    private readonly Stack<PostTable> m_FreeTables = new();
 
     /// <summary>Posts a command; a table that is not none becomes its parameters.</summary>
     public void AddBehaviour(QVBE_Behaviour_Base<QVGAStageManager> _behaviour, Dictionary<string, object?>? _data)
@@ -25,14 +33,107 @@ public partial class QVGAStageManager
         m_BehaviourManager.AddBehavior(_behaviour, 0);
     }
 
-    /// <summary>Posts a new command of class <typeparamref name="T"/>.</summary>
-    public void AddBehaviour<T>(Dictionary<string, object?>? _data) where T : QVBE_Behaviour_Base<QVGAStageManager>, new() => AddBehaviour(new T(), _data);
+    /// <summary>Posts a command of class <typeparamref name="T"/>.</summary>
+    public void AddBehaviour<T>(Dictionary<string, object?>? _data) where T : QVBE_Behaviour_Base<QVGAStageManager>, new()
+    {
+        if (!m_CommandsByType.TryGetValue(typeof(T), out var kind))
+            m_CommandsByType[typeof(T)] = kind = new CommandKind(typeof(T), static () => new T());
+        Post(kind, _data);
+    }
 
     /// <summary>
-    /// Posts a new command of the class "QV.stage.core." + <paramref name="_Name"/>. Only registered stage commands can be
+    /// Posts a command of the class "QV.stage.core." + <paramref name="_Name"/>. Only registered stage commands can be
     /// made by name; any other name fails here.
     /// </summary>
     /// <exception cref="InvalidOperationException">No stage command has that name.</exception>
-    public void AddBehaviour(string _Name, Dictionary<string, object?>? _data) =>
-        AddBehaviour(CommonUtils.Create_Instance<QVBE_Behaviour_Base<QVGAStageManager>>(CommandNamespace + "." + _Name), _data);
+    public void AddBehaviour(string _Name, Dictionary<string, object?>? _data)
+    {
+        ArgumentNullException.ThrowIfNull(_Name);
+        if (!m_CommandsByName.TryGetValue(_Name, out var kind))
+        {
+            var fullName = CommandNamespace + "." + _Name;
+            var first = CommonUtils.Create_Instance<QVBE_Behaviour_Base<QVGAStageManager>>(fullName);
+            m_CommandsByName[_Name] = kind = new CommandKind(first.GetType(),
+                () => CommonUtils.Create_Instance<QVBE_Behaviour_Base<QVGAStageManager>>(fullName));
+            kind.Free.Push(first);
+        }
+        Post(kind, _data);
+    }
+
+    /// <summary>
+    /// An empty table for one post. After a command that ends inside its post the bus takes it back for a later post,
+    /// so the poster fills it, posts it and keeps no reference to it; a lasting command keeps it as its own.
+    /// </summary>
+    public Dictionary<string, object?> Table() => m_FreeTables.TryPop(out var table) ? table : new PostTable();
+
+    private void Post(CommandKind kind, Dictionary<string, object?>? data)
+    {
+        var command = kind.Free.TryPop(out var reused) ? reused : kind.Create();
+        // A command that fails is dropped, not reused: it may have stopped half-way.
+        AddBehaviour(command, data);
+        if (!kind.Reusable)
+            return;
+        command.m_Data = null;
+        kind.Free.Push(command);
+        if (data is PostTable table && m_FreeTables.Count < MaxFreeTables)
+        {
+            table.Clear();
+            m_FreeTables.Push(table);
+        }
+    }
+
+    private sealed class CommandKind(Type type, Func<QVBE_Behaviour_Base<QVGAStageManager>> create)
+    {
+        public Func<QVBE_Behaviour_Base<QVGAStageManager>> Create { get; } = create;
+
+        public bool Reusable { get; } = QVStageCommandReuse.CanReuse(type);
+
+        public Stack<QVBE_Behaviour_Base<QVGAStageManager>> Free { get; } = new();
+    }
+
+    private sealed class PostTable() : Dictionary<string, object?>(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Posts a command that hands its answer to the table's <paramref name="actionKey"/> entry inside the post, and
+    /// returns that answer (none when it gave none). The table comes from <see cref="Table"/>.
+    /// </summary>
+    public TAnswer? Ask<TCommand, TAnswer>(Dictionary<string, object?> table, string actionKey)
+        where TCommand : QVBE_Behaviour_Base<QVGAStageManager>, new() where TAnswer : class
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        var answer = Answer<TAnswer>.Of(this);
+        var outer = answer.Value;
+        answer.Value = null;
+        table[actionKey] = answer.Take;
+        try
+        {
+            AddBehaviour<TCommand>(table);
+            return answer.Value;
+        }
+        finally
+        {
+            answer.Value = outer;
+        }
+    }
+
+    private readonly Dictionary<Type, object> m_Answers = new();
+
+    // One receiver per kind of answer, its delegate made once.
+    private sealed class Answer<T> where T : class
+    {
+        public T? Value;
+
+        private Answer() => Take = value => Value = value;
+
+        public Action<T> Take { get; }
+
+        public static Answer<T> Of(QVGAStageManager stage)
+        {
+            if (stage.m_Answers.TryGetValue(typeof(T), out var known))
+                return (Answer<T>)known;
+            var made = new Answer<T>();
+            stage.m_Answers[typeof(T)] = made;
+            return made;
+        }
+    }
 }

@@ -392,13 +392,16 @@ public sealed partial class QVGAStageManager : QVPresentorBase, IQVStageCommandB
     {
         try
         {
-            AddBehaviour(className, table?.ToDictionary(e => e.Key, e => (object?)e.Value, StringComparer.Ordinal));
+            // The poster's table as it is: commands read their tables and never change them.
+            AddBehaviour(className, table!);
         }
         catch (Exception e)
         {
             WarnOnce("bus:" + className + ":" + e.Message, $"stage: \"{className}\" was not run: {e.Message}");
         }
     }
+
+    Dictionary<string, object> IQVStageCommandBus.Table() => Table()!;
 
     private void OnCrystalPicked(int value)
     {

@@ -37,18 +37,18 @@ public static class QVStageRequests
     {
         if (RunningStage(services) is not { } stage || string.IsNullOrEmpty(name))
             return null;
-        SceneObject? received = null;
-        Action<SceneObject> take = obj => received = obj;
         try
         {
-            stage.AddBehaviour<T>(new Dictionary<string, object?> { [key] = name, ["action"] = take });
+            var table = stage.Table();
+            table[key] = name;
+            return stage.Ask<T, SceneObject>(table, "action");
         }
         catch (QVStageCommandException e)
         {
             // Reported once per name: a missing template would otherwise be reported at every shot.
             if (services!.StageRequestMisses.Add(typeof(T).Name + ":" + name))
                 services.Log.Error($"{typeof(T).Name}: {e.Message}");
+            return null;
         }
-        return received;
     }
 }

@@ -32,6 +32,14 @@ public sealed class SaveNoticeTests
             return App;
         }
 
+        /// <summary>The game stopped (as a kill stops it: nothing more is done) and started again on the same folder.</summary>
+        public AppHost Restart()
+        {
+            App?.Services.CloseSave();
+            App?.Dispose();
+            return Start();
+        }
+
         public void Dispose()
         {
             App?.Services.CloseSave();
@@ -77,6 +85,57 @@ public sealed class SaveNoticeTests
         Assert.EndsWith("Not all could be read of: quests.", game.Popup.Body);
         Assert.Equal(4321, app.Services.DataHub.m_UserData.m_UserCrystal);
         Assert.Single(Directory.GetFiles(game.Folders.UserData, QV_DBManager.FILE_NAME + ".unreadable-*"));
+    }
+
+    [Fact]
+    public void A_rebuild_not_yet_seen_when_the_game_stops_is_told_at_the_next_start_and_only_until_seen()
+    {
+        using var game = new Game();
+        using (var save = new SingSQLDB(game.SaveSettings))
+            save.Execute("insert into user_quest (uq_id, uq_diff, uq_rank, uq_amount, uq_time) values ('Q_Monster_000', 0, 0, 3, 0)");
+        DamagedSave.Damage(game.SaveSettings, DamagedSave.RootPage(game.SaveSettings, "user_quest"));
+        game.Start();
+        Assert.True(game.Popup.IsOpen);
+
+        // Stopped with the notice on screen: the rebuilt save is in place and sound, and the next start still tells.
+        var app = game.Restart();
+        Assert.True(game.Popup.IsOpen);
+        Assert.EndsWith("Not all could be read of: quests.", game.Popup.Body);
+
+        app.PressBack();
+        Assert.False(game.Popup.IsOpen);
+        game.Restart();
+        Assert.False(game.Popup.IsOpen);
+    }
+
+    [Fact]
+    public void A_damaged_journal_is_told_with_the_parts_whose_latest_changes_were_lost()
+    {
+        using var game = new Game();
+        var path = game.SaveSettings.DBPath;
+        using (var save = new SingSQLDB(game.SaveSettings))
+        {
+            save.Execute("update user_data set user_price = @p0", 100);
+            save.Close();
+            for (var crystals = 101; crystals <= 120; crystals++)
+                save.Execute("update user_data set user_price = @p0", crystals);
+            // Killed here: the crystal changes stand only in the journal, which then meets a failing disk.
+            File.Copy(path, path + ".killed");
+            File.Copy(path + "-wal", path + ".killed-wal");
+        }
+        File.Move(path + ".killed", path, overwrite: true);
+        File.Move(path + ".killed-wal", path + "-wal", overwrite: true);
+        var journal = File.ReadAllBytes(path + "-wal");
+        Array.Clear(journal, WriteAheadJournal.HeaderSize + WriteAheadJournal.FrameHeaderSize + 200, 16);
+        File.WriteAllBytes(path + "-wal", journal);
+
+        var app = game.Start();
+
+        Assert.True(game.Popup.IsOpen);
+        Assert.StartsWith("The latest changes to your save could not all be read back: its journal was damaged.", game.Popup.Body);
+        Assert.EndsWith("Not read back: the latest changes to level, crystals and equipment.", game.Popup.Body);
+        Assert.Equal(100, app.Services.DataHub.m_UserData.m_UserCrystal);
+        Assert.Single(Directory.GetFiles(game.Folders.UserData, QV_DBManager.FILE_NAME + ".journal-damaged-*-wal"));
     }
 
     [Fact]

@@ -229,13 +229,12 @@ public sealed class CutSceneBlockTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DataErrors))]
-    public void A_dialogue_entry_that_lacks_what_it_needs_stops_the_scene(string name, string json)
+    public void A_dialogue_entry_that_lacks_what_it_needs_stops_the_scene(string _, string json)
     {
         var (scene, hero, rival) = Talkers();
         var run = Play(scene, json, hero, rival);
         _stage.Step();
         Assert.Equal(RoutineEnd.Faulted, run.End);
-        Assert.NotNull(name);
     }
 
     // ---- a scene that stops ----

@@ -53,7 +53,7 @@ public sealed class DefaultBlockTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Completions))]
-    public void The_last_waves_completion_decides_how_the_block_ends(string name, string?[] waves, bool next, bool go, bool open,
+    public void The_last_waves_completion_decides_how_the_block_ends(string _, string?[] waves, bool next, bool go, bool open,
         bool clearScene, string posted)
     {
         var probe = new ProbeBlock();
@@ -70,7 +70,33 @@ public sealed class DefaultBlockTests : IDisposable
         Assert.Equal(open, !probe.m_Container!.rightBlock);
         Assert.Equal(clearScene, _stage.Hero.m_Model.m_BlockInvincible);
         Assert.Equal(posted, string.Join(" ", probe.Posted));
-        Assert.NotNull(name);
+    }
+
+    [Fact]
+    public void A_boss_waves_end_takes_its_living_escorts_with_it_so_a_later_wave_that_waits_for_an_empty_stage_comes()
+    {
+        // A boss without a clear scene, its escort a second into the fight; the next block holds two waves.
+        var boss = Boss(null, escorts: BlockStage.Wave(0, UnitType.Monster_Goblin_N));
+        boss.m_BossWaveDelay = 1f;
+        _stage.Build((new QVBE_StageBlock_Default(), BlockStage.Record(20f, boss)),
+            (new QVBE_StageBlock_Default(), BlockStage.Record(20f, BlockStage.Wave(0, UnitType.Monster_Goblin_N), Plain(null))));
+        _stage.WalkTo(BlockStage.Entry + 0.5f);
+        _stage.Seconds(1.5);
+        var bossUnit = Assert.Single(_stage.Monsters, m => m.m_UnitBattle!.m_Model.m_IsBoss);
+        var escort = Assert.Single(_stage.Monsters, m => m != bossUnit);
+
+        QVBE_StageBlock_Base.KillUnit(bossUnit);
+        _stage.Step(2);
+        Assert.True(escort.m_UnitBattle!.m_Model.m_IsDead, "the escort outlived its boss wave");
+        Assert.Empty(_stage.Monsters);
+        Assert.Equal(1, _stage.Blocks.m_CurrentIndex);
+
+        // The hero walks on; the next block's first wave beaten, its second wave comes.
+        _stage.Enter(1);
+        _stage.Seconds(0.2);
+        _stage.Kill();
+        _stage.Seconds(1.2);
+        Assert.Single(_stage.Monsters);
     }
 
     [Fact]

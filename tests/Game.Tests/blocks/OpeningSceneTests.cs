@@ -90,7 +90,7 @@ public sealed class OpeningSceneTests
     [Fact]
     public void The_elf_scene_shows_the_start_banner_without_an_end_and_then_throws_the_hero()
     {
-        using var scene = new SceneStage(new SceneStage.Node("QVBLCSElfScene"), new SceneStage.Node(null));
+        using var scene = new SceneStage(new SceneStage.Node("QVBLCSElfScene"), new SceneStage.Node(null, Goblins: 1, Completion: "Clear"));
         scene.Open();
         var first = scene.Until(() => scene.Banner.Owner.ActiveSelf);
         Assert.Null(scene.Banner.m_EndAction);

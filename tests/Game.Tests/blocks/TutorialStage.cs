@@ -12,14 +12,15 @@ namespace Game.Tests.blocks;
 
 /// <summary>
 /// The shipped tutorial on a headless stage: its stage document, the game's own hero and rival (from "FSM_PC"), the
-/// chapter-1 monsters from their shipped documents, and a player on the keyboard who walks to the nearest monster
-/// that fights and swings at it, walks on to the right when there is none, and taps through dialogue. Time is stepped
-/// frame by frame; every hint the pad shows is noted.
+/// chapter-1 monsters and the gargoyle from their shipped documents, and a player on the keyboard who walks to the
+/// nearest monster that fights and swings at it (jumping into the swing at one that hovers above), walks on to the
+/// right when there is none, and taps through dialogue. Time is stepped frame by frame; every hint the pad shows is
+/// noted.
 /// </summary>
 public sealed class TutorialStage : IDisposable
 {
     /// <summary>The unit documents the tutorial's waves and scenes need besides the hero's.</summary>
-    public static readonly string[] Monsters = ["FSM_Goblin_Normal", "FSM_Goblin_G2", "FSM_Goblin_Bomb_Normal", "FSM_Pig_Normal"];
+    public static readonly string[] Monsters = ["FSM_Goblin_Normal", "FSM_Goblin_G2", "FSM_Goblin_Bomb_Normal", "FSM_Pig_Normal", "FSM_Gargoyle_Normal"];
 
     public TutorialStage(Action<TestGame>? content = null, Action<QVAppServices>? templates = null, IEnumerable<string>? monsters = null)
     {
@@ -122,7 +123,7 @@ public sealed class TutorialStage : IDisposable
         var dialog = stage.m_UIManager?.m_UIDialog;
         if (dialog is { Owner.ActiveSelf: true } && _frame % 6 == 0)
             dialog.OnClickNext();
-        Keys.Release(Key.J);
+        Keys.Release(Key.J).Release(Key.Space);
         if (Passive || !PadShown || Hero is not { IsDestroyed: false } hero)
         {
             Keys.Release(Key.D).Release(Key.A);
@@ -144,6 +145,9 @@ public sealed class TutorialStage : IDisposable
         Keys.Release(Key.D).Release(Key.A);
         if (_frame % 8 == 0)
             Keys.Press(Key.J);
+        // A monster hovering above is reached with the rising cut: a jump during the ground swing.
+        else if (target.Transform.Position.Y - hero.Transform.Position.Y > 1.5f && _frame % 8 == 4)
+            Keys.Press(Key.Space);
     }
 
     public void Dispose() => Host.Dispose();

@@ -55,6 +55,9 @@ public sealed class TutorialTests
         // Blocks 2 to 4: a hint each (none in block 4), the waves, the way on.
         tutorial.Until(() => tutorial.Chain.m_CurrentIndex == 3, 90, "block 2's waves");
         Assert.Equal(QVBLTutoBlockBase.GuideRoll, tutorial.Guides[^1]);
+        // The upward attack is taught on what hovers above the hero: two gargoyles.
+        tutorial.Until(() => tutorial.Fighting.Count == 2, 20, "block 3's wave");
+        Assert.All(tutorial.Fighting, m => Assert.IsType<QV.stage.unit.battle.monster.QVUnitBattleGargoyle_N0>(m));
         tutorial.Until(() => tutorial.Chain.m_CurrentIndex == 4, 90, "block 3's waves");
         Assert.Equal(QVBLTutoBlockBase.GuideAttackUpper, tutorial.Guides[^1]);
         tutorial.Until(() => tutorial.Chain.m_CurrentIndex == 5, 120, "block 4's waves");

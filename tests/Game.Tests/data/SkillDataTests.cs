@@ -103,7 +103,7 @@ public sealed class SkillDataTests
     }
 
     [Fact]
-    public void Weapon_passives_raise_skill_damage_super_armour_and_status_defence()
+    public void Weapon_passives_hand_the_hero_their_skill_damage_super_armour_and_status_defence_figures()
     {
         using var game = new TestGame();
         var unit = new RecordingUnit();
@@ -114,9 +114,10 @@ public sealed class SkillDataTests
         Assert.Equal(0.1f, Assert.Single(unit.SkillDamage).Value);
         Assert.Equal(new Dictionary<string, float>
         {
-            ["psv_super_armor_px"] = 0.4f, ["psv_super_armor_py"] = 0.4f, ["psv_super_armor_damage_offset"] = 0.4f,
+            ["psv_super_armor_px"] = 0.18f, ["psv_super_armor_py"] = 0.18f, ["psv_super_armor_damage_offset"] = 0.7f,
         }, unit.CustomStats);
-        Assert.Equal(0.4f, Assert.Single(unit.StatusDef).Value);
+        // A contribution below 0 lowers the share of each debuff's build-up the hero takes.
+        Assert.Equal(-0.4f, Assert.Single(unit.StatusDef).Value);
         Assert.Empty(unit.Statuses);
     }
 

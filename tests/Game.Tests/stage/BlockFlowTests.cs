@@ -7,11 +7,13 @@ namespace Game.Tests.stage;
 
 public sealed class BlockFlowTests : IDisposable
 {
-    // A fourth block, so a run continued at a checkpoint still has blocks to leave after its first.
+    // A fourth block (the stage's end), so a run continued at a checkpoint still has blocks to leave after its first.
     private readonly StageHost _host = new(data => data.Edit("Stage_Json_File/" + StageHost.FixtureStage, doc =>
     {
         doc["_BlockData"]["bos_2"]["_NextNode"] = "blk_3";
-        doc["_BlockData"]["blk_3"] = JsonData.Parse("""{ "_ClassName": "QVSTNodeBlock", "size": 20.0 }""").Value!;
+        doc["_BlockData"]["blk_3"] = JsonData.Parse("""{ "_ClassName": "QVSTNodeBlock", "size": 20.0, "_NextNode": "wav_3" }""").Value!;
+        doc["_BlockData"]["wav_3"] = JsonData.Parse(
+            """{ "_ClassName": "QVSTNodeWave", "_NextMonsterNum": 0.0, "_MonsterInfo": [ { "_ID": "gob", "_Num": 1.0 } ], "_CompelteFunc": "Clear" }""").Value!;
     }));
 
     public void Dispose() => _host.Dispose();

@@ -84,13 +84,27 @@ public sealed class StageBuildingTests : IDisposable
         Assert.Equal([false, true], ((QVUI_UG_PR)_host.UI.m_UIStageProgress!).m_CurrentSlotArr.Select(s => s.m_CharcterIcon!.ActiveSelf));
     }
 
+    // A wave after the boss wave that clears the stage, for faults to sit in.
+    private static void AfterTheBoss(JsonData doc, string wave)
+    {
+        doc["_BlockData"]["bos_2"]["_NextNode"] = "wav_2_1";
+        doc["_BlockData"]["wav_2_1"] = JsonData.Parse(wave).Value!;
+    }
+
     public static TheoryData<string, Action<JsonData>, int, int> FaultyNodes() => new()
     {
         // An integer where a real is read fails the wave; the walk ends there, keeping what it read before.
-        { "\"_Num\" written as an integer", doc => doc["_BlockData"]["wav_1_0"]["_MonsterInfo"][0]["_Num"] = 3, 2, 0 },
-        { "an \"_ID\" the monster table lacks", doc => doc["_BlockData"]["wav_1_1"]["_MonsterInfo"][0]["_ID"] = "nobody", 2, 1 },
-        { "a \"_NextNode\" naming no node", doc => doc["_BlockData"]["blk_1"]["_NextNode"] = "gone", 2, 0 },
-        { "a chain coming back to a node", doc => doc["_BlockData"]["wav_1_1"]["_NextNode"] = "wav_1_0", 2, 2 },
+        { "\"_Num\" written as an integer",
+            doc => AfterTheBoss(doc, """{ "_ClassName": "QVSTNodeWave", "_NextMonsterNum": 0.0, "_MonsterInfo": [ { "_ID": "gob", "_Num": 3 } ] }"""), 3, 1 },
+        { "an \"_ID\" the monster table lacks",
+            doc => AfterTheBoss(doc, """{ "_ClassName": "QVSTNodeWave", "_NextMonsterNum": 0.0, "_MonsterInfo": [ { "_ID": "nobody", "_Num": 1.0 } ] }"""), 3, 1 },
+        { "a block node without its size", doc =>
+        {
+            doc["_BlockData"]["bos_2"]["_NextNode"] = "blk_3";
+            doc["_BlockData"]["blk_3"] = JsonData.Parse("""{ "_ClassName": "QVSTNodeBlock", "size": 20 }""").Value!;
+        }, 3, 1 },
+        { "a \"_NextNode\" naming no node", doc => doc["_BlockData"]["bos_2"]["_NextNode"] = "gone", 3, 1 },
+        { "a chain coming back to a node", doc => doc["_BlockData"]["bos_2"]["_NextNode"] = "wav_1_0", 3, 1 },
     };
 
     [Theory]
@@ -100,8 +114,37 @@ public sealed class StageBuildingTests : IDisposable
         _host.Data.Edit("Stage_Json_File/" + StageHost.FixtureStage, change);
         _host.Open();
         Assert.True(Records.Length == blocks, fault);
-        Assert.Equal(waves, Records[1].DatalistJson.Count);
+        Assert.Equal(2, Records[1].DatalistJson.Count);
+        Assert.Equal(waves, Records[2].DatalistJson.Count);
         Assert.Empty(_host.Errors);
+    }
+
+    public static TheoryData<string, Action<JsonData>> OpenEnds() => new()
+    {
+        // Cut short by a faulty node, or written so: the last block is a battle block whose last wave does not clear.
+        { "a wave that fails", doc => doc["_BlockData"]["wav_1_0"]["_MonsterInfo"][0]["_Num"] = 3 },
+        { "an \"_ID\" the monster table lacks", doc => doc["_BlockData"]["wav_1_1"]["_MonsterInfo"][0]["_ID"] = "nobody" },
+        { "a \"_NextNode\" naming no node", doc => doc["_BlockData"]["blk_1"]["_NextNode"] = "gone" },
+        { "a last wave without a completion", doc => doc["_BlockData"]["bos_2"].Remove("_CompelteFunc") },
+        { "a last wave that moves on", doc => doc["_BlockData"]["bos_2"]["_CompelteFunc"] = "Cutscene" },
+        { "a last block without waves", doc =>
+        {
+            doc["_BlockData"]["bos_2"]["_NextNode"] = "blk_3";
+            doc["_BlockData"]["blk_3"] = JsonData.Parse("""{ "_ClassName": "QVSTNodeBlock", "size": 20.0 }""").Value!;
+        } },
+    };
+
+    [Theory]
+    [MemberData(nameof(OpenEnds))]
+    public void A_stage_whose_chain_ends_on_a_battle_block_that_does_not_clear_is_refused_with_the_not_built_notice(string end, Action<JsonData> change)
+    {
+        _host.Data.Edit("Stage_Json_File/" + StageHost.FixtureStage, change);
+        var stage = _host.Open();
+
+        Assert.False(stage.IsBuilding);
+        Assert.Null(_host.Chain.m_BlockArr);
+        Assert.True(stage.m_UINotBuilt!.IsShown, end);
+        Assert.True(_host.Log.Has(LogLevel.Error, "the stage would never end"), end);
     }
 
     [Fact]
@@ -125,19 +168,23 @@ public sealed class StageBuildingTests : IDisposable
     [Fact]
     public void A_scene_not_yet_seen_is_inserted_after_its_block_and_a_seen_one_leaves_the_completion_as_written()
     {
-        _host.Data.Edit("Stage_Json_File/" + StageHost.FixtureStage, doc => doc["_BlockData"]["bos_2"]["_CompelteClass"] = "QVBLCSTestScene");
+        _host.Data.Edit("Stage_Json_File/" + StageHost.FixtureStage, doc =>
+        {
+            doc["_BlockData"]["wav_1_1"]["_CompelteClass"] = "QVBLCSTestScene";
+            doc["_BlockData"]["wav_1_1"]["_CompelteFunc"] = "Clear";
+        });
         _host.Open();
-        Assert.Equal([10f, 20f, 24f, 0f], Records.Select(r => r.size));
-        Assert.Equal("QVBLCSTestScene", Records[3].className);
-        Assert.Equal("Cutscene", Records[2].DatalistJson[0].m_CompleteFunc);
+        Assert.Equal([10f, 20f, 0f, 24f], Records.Select(r => r.size));
+        Assert.Equal("QVBLCSTestScene", Records[2].className);
+        Assert.Equal("Cutscene", Records[1].DatalistJson[1].m_CompleteFunc);
         // The scene's class is not there yet: the default block stands in, and the log says so once.
-        Assert.IsType<QVBE_StageBlock_Default>(_host.Chain.m_BlockArr![3]);
+        Assert.IsType<QVBE_StageBlock_Default>(_host.Chain.m_BlockArr![2]);
         Assert.Single(_host.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("QVBLCSTestScene", StringComparison.Ordinal));
 
         _host.Data.Sql("insert into user_cs_view (cs_id) values (@p0)", "QVBLCSTestScene");
         _host.Open();
         Assert.Equal(3, Records.Length);
-        Assert.Equal("Clear", Records[2].DatalistJson[0].m_CompleteFunc);
+        Assert.Equal("Clear", Records[1].DatalistJson[1].m_CompleteFunc);
     }
 
     [Fact]

@@ -115,28 +115,29 @@ public sealed class StageExitTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(2, true)]
-    [InlineData(3, false)]
-    [InlineData(5, false)]
-    public void The_continue_popup_opens_only_while_the_stage_documents_continues_last(int used, bool offered)
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_continue_popup_opens_at_every_game_over_however_many_of_the_documents_continues_were_used(int used)
     {
         var table = StageHost.StoryTable();
         table["_StageContinuCurrentNum"] = used;
         var stage = _host.Open(table);
         _host.Step();
+        var before = _host.Services.DataHub.m_UserData.m_UserCrystal;
         stage.AddBehaviour<QVBE_Stage_End_GameOver>(null);
         _host.Step(2);
 
         var popup = (QVIN_Continue)_host.UI.m_UIContinue!;
-        Assert.Equal(offered, popup.Owner.ActiveSelf);
+        Assert.True(popup.Owner.ActiveSelf);
         Assert.Equal(3 - used, popup.CurrentNum);
-        if (!offered)
-        {
-            _host.Host.StepSeconds(3.0);
-            Assert.NotNull(_host.Host.World.Find(QVUI_UG_Result.Name));
-            Assert.Equal(1, stage.m_ST_ClearType);
-        }
+        popup.OnClicButton(1);
+        Assert.Equal(used + 1, QVGAStageManager.STAGE_CONTINUE_NUM);
+        Assert.Null(_host.Host.World.Find(QVUI_UG_Result.Name));
+        Settle();
+        Assert.Equal(before, _host.Services.DataHub.m_UserData.m_UserCrystal);
+        Assert.Equal(3 - used - 1, _host.UI.m_UIContinue!.CurrentNum);
     }
 
     [Fact]

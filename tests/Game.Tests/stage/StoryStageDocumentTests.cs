@@ -198,4 +198,34 @@ public sealed class StoryStageDocumentTests
         Assert.All(waves.SelectMany(w => w.list), unit => Assert.NotEqual(UnitType.None, unit.monsterType));
         Assert.Empty(host.Errors);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_shipped_stage_builds_whether_its_scenes_are_new_or_seen(bool seen)
+    {
+        var names = Directory.GetFiles(Path.Combine(ShippedContent.AppData, "Stage_Json_File"), "*.json").Select(Path.GetFileNameWithoutExtension).Order().ToArray();
+        using var host = new StageHost(data =>
+        {
+            foreach (var name in names)
+                data.Write(Folder + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "Stage_Json_File", name + ".json")));
+        });
+        // Seen, every scene becomes the plain block it stands on, but the tutorial's last, which never records itself.
+        if (seen)
+            foreach (var scene in names.SelectMany(n => ShippedContent.Document(Folder + n!)["_BlockData"].Members)
+                         .SelectMany(node => new[] { node.Value["_CustomClassName"], node.Value["_CompelteClass"] })
+                         .Where(v => v.TryGetString(out var text) && text.Length > 0).Select(v => v.AsString()).Distinct()
+                         .Where(scene => scene != nameof(QV.stage.system.block.QVBLTutoBlock5)))
+                host.Data.Sql("insert into user_cs_view (cs_id) values (@p0)", scene);
+
+        foreach (var name in names)
+        {
+            var table = StageHost.StoryTable(name!);
+            if (name == "tutorial")
+                table["_StageType"] = 3;
+            var stage = host.Open(table);
+            Assert.True(stage.IsBuilding, $"{name}: {string.Join(" | ", host.Errors)}");
+        }
+        Assert.Empty(host.Errors);
+    }
 }

@@ -16,6 +16,13 @@ public sealed class StoryStageClearTests(StoryStageRuns runs) : IClassFixture<St
     }
 
     [Fact]
+    public void The_scripted_player_takes_the_potions_and_traps_the_monsters_drop()
+    {
+        var picked = StoryStageRuns.Stages.Sum(stage => runs.Of(stage).PickUps);
+        Assert.True(picked >= StoryStageRuns.Stages.Length / 2, $"only {picked} dropped items were picked up in {StoryStageRuns.Stages.Length} stages");
+    }
+
+    [Fact]
     public void A_second_run_with_the_same_seed_prints_the_same_closing_line()
     {
         Assert.Equal(runs.Of(StoryStageRuns.Stages[0]).Line, runs.RepeatOfFirst.Line);

@@ -21,6 +21,7 @@ public class FixtureUnit : QVUnitBattle
         .Add<Fight>()
         .Add<Strike>()
         .Add<Lunge>()
+        .Add<Cast>()
         .Add<Search>()
         .Add<Idle>()
         .Add<Hurt>()
@@ -36,6 +37,9 @@ public class FixtureUnit : QVUnitBattle
     public float Draw { get; set; }
 
     public HashSet<string> CoolDownsNotReady { get; } = new();
+
+    /// <summary>Set by the states that shield the unit (an invincible attack, the dead state), cleared by the attack's clear.</summary>
+    public bool Invincible { get; set; }
 
     public HashSet<string> RefusedParams { get; } = new();
 
@@ -208,6 +212,27 @@ public class FixtureUnit : QVUnitBattle
         }
     }
 
+    /// <summary>
+    /// An invincible attack whose start finds its unit out of HP and sends it to its death by name (as a hit landing on
+    /// the frame the attack starts would); its clear takes the invincibility away again.
+    /// </summary>
+    public sealed class Cast : State<QVAINodeBattleAttack>
+    {
+        public override void init()
+        {
+            base.init();
+            Unit.Invincible = Node.m_IsInvincible;
+            if (Machine.IsHPZero)
+                Machine.SetDeadState();
+        }
+
+        public override void Clear()
+        {
+            base.Clear();
+            Unit.Invincible = false;
+        }
+    }
+
     /// <summary>Ends at once; without a find, its end sends the unit to idle by name, as a failed search does.</summary>
     public sealed class Search : State<QVAINodeFindState>
     {
@@ -254,6 +279,7 @@ public class FixtureUnit : QVUnitBattle
         {
             base.init();
             Unit.m_Model.m_IsDead = true;
+            Unit.Invincible = true;
         }
 
         protected override void Step(float time) => m_isEnd = Elapsed >= 0.2f - 1e-5f;

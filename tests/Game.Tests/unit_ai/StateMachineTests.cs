@@ -149,6 +149,32 @@ public class StateMachineTests
     }
 
     [Fact]
+    public void A_state_whose_start_enters_another_by_name_is_cleared_before_that_one_starts()
+    {
+        // An invincible attack starting on a unit already out of HP sends it to its death from its start: the attack's
+        // clear (invincibility off) must come before the death's start (invincibility on), not after it.
+        var graph = WalkerWith(doc => doc["data"].Add(JsonData.Parse("""
+            { "Class": "Cast", "NodeID": "12", "NodeClassName": "QVAINodeBattleAttack", "isVirtual": false,
+              "_DelayTime": 0.3, "_IsDamageForce": false, "_IsInvincible": true, "Body": [{ "NodeID": "4" }] }
+            """).Value!));
+        var (host, unit) = FixtureUnit.OnHost(graph);
+        unit.SetHP(100f, 100f);
+        unit.SwitchOn();
+        host.Step(1);
+        unit.m_Model.m_StatManagerHP.AddValue(-100f);
+        unit.Journal.Clear();
+
+        unit.Machine.SetState("Cast", null);
+
+        Assert.Equal(["Wait.clear", "Cast.init", "Cast.clear", "Fall.init"], unit.Journal);
+        Assert.Equal("Fall", CurrentState(unit));
+        Assert.True(unit.Invincible);
+        host.Step(3);
+        Assert.Equal("Fall", CurrentState(unit));
+        Assert.Single(unit.Journal, "Cast.clear");
+    }
+
+    [Fact]
     public void A_hit_at_zero_HP_goes_on_to_the_dead_node_and_the_dead_state_despawns_the_unit_from_its_end()
     {
         var (host, unit) = FixtureUnit.OnHost(Walker);

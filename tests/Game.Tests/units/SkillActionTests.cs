@@ -20,7 +20,7 @@ public sealed class SkillActionTests : IDisposable
     public static TheoryData<Case> Cases => new()
     {
         new(0, typeof(QVUnitAction_Skill_SonicWave), [2f, 5f]),
-        new(1, typeof(QVUnitAction_Skill_Lightning), [5f]),
+        new(1, typeof(QVUnitAction_Skill_Lightning), [2f]),    // its area is on the bolt, 2 ahead
         new(2, typeof(QVUnitAction_Skill_SummonSword), [2f, 5f], (_, m) => Assert.All(m.Take(2), u => Assert.True(u.m_Model.m_IsGroggy))),
         new(3, typeof(QVUnitAction_Skill_BlackSlash), [2f],
             (c, _) => Assert.NotNull(c.m_Model.m_StatusManager!.GetCurrentUpdateableStatus(typeof(QVBE_Status_Skill_Dot_Damage_Mark)))),

@@ -15,6 +15,26 @@ internal static class SaveRescue
     /// <summary>The rows of one table as read out of the damaged file.</summary>
     public sealed record ReadTable(string Table, IReadOnlyList<string> Columns, IReadOnlyList<object?[]> Rows, bool ReadWhole);
 
+    /// <summary>
+    /// A connection for reading a damaged save. With the schema writable, SQLite takes the table list as far as it can
+    /// parse it rather than refusing the whole file for a table whose pages are gone (a save cut short), so the tables
+    /// still whole can be read. Nothing is ever written through it.
+    /// </summary>
+    public static SqliteConnection OpenDamaged(QV_DBManager settings)
+    {
+        var connection = settings.GetDBConnection();
+        try
+        {
+            connection.Execute("PRAGMA writable_schema = ON");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
     public static List<ReadTable> Read(SqliteConnection damaged) => SaveSchema.TABLE_NAMES.Select(t => Read(damaged, t)).ToList();
 
     /// <summary>Builds the new save from what was read: the schema, the rows read, then any default row still missing.</summary>
@@ -71,7 +91,7 @@ internal static class SaveRescue
                 File.Move(from + suffix, to + suffix, overwrite: true);
     }
 
-    private static void DeleteWithJournal(string path)
+    public static void DeleteWithJournal(string path)
     {
         File.Delete(path);
         foreach (var suffix in JournalSuffixes)

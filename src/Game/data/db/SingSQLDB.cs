@@ -11,7 +11,9 @@ namespace QV.data;
 /// writing (WAL) with every commit in the journal before it returns, so a value written is kept even if the game is
 /// killed the next moment; closing folds the journal back into the file, so a closed save is one file again.
 /// A save that is damaged is never used as it is, nor thrown away: it is moved aside and a fresh save gets every row
-/// that can still be read. A save that cannot be opened at all is left exactly as it is.
+/// that can still be read. A journal that is damaged is copied aside with the save before the save opens with the
+/// journal's readable part; one that belongs to another save is set aside. A save that cannot be opened at all is
+/// left exactly as it is. What the player is to be told of it waits in a notice file beside the save until shown.
 /// </summary>
 public sealed class SingSQLDB : IDisposable
 {
@@ -29,6 +31,7 @@ public sealed class SingSQLDB : IDisposable
 
     private readonly QV_DBManager m_Settings;
     private readonly Logger m_Log;
+    private readonly SaveNoticeFile m_NoticeFile;
     private SqliteConnection? m_Connection;
     private readonly Dictionary<string, SqliteCommand> m_Prepared = new(StringComparer.Ordinal);
     private bool m_RebuiltThisRun;
@@ -37,6 +40,7 @@ public sealed class SingSQLDB : IDisposable
     {
         m_Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         m_Log = log ?? Logger.Shared;
+        m_NoticeFile = new SaveNoticeFile(settings, m_Log);
     }
 
     /// <summary>The running game's store, opened on first use.</summary>
@@ -50,6 +54,12 @@ public sealed class SingSQLDB : IDisposable
     /// <summary>Set when this run found an unreadable or damaged save, kept it aside and started a fresh one.</summary>
     public SaveRecoveryNotice? m_RecoveryNotice { get; private set; }
 
+    /// <summary>Set when this run found the save's journal damaged or belonging to another save.</summary>
+    public SaveJournalNotice? m_JournalNotice { get; private set; }
+
+    /// <summary>What the player is still to be told of their save, kept beside it until shown (this run's and any earlier run's).</summary>
+    public IReadOnlyList<SaveNotice> PendingNotices => m_NoticeFile.Read();
+
     /// <summary>Raised when the save was moved aside and a fresh one made (with what could be carried over).</summary>
     public event Action<SaveRecoveryNotice>? Recovered;
 
@@ -62,10 +72,11 @@ public sealed class SingSQLDB : IDisposable
     public long StatementBytes { get; private set; }
 
     /// <summary>
-    /// Opens the file and checks it. A file that cannot be read under our key is moved aside with a time stamp and
-    /// a fresh save is made; a file that is damaged (its check fails) is moved aside the same way and the fresh save
-    /// gets every row that can still be read. A file without any table (new, or left empty by an interrupted first
-    /// run) gets the whole schema and its default rows in one transaction.
+    /// Opens the file and checks it, its journal first. A file that cannot be read under our key is moved aside with a
+    /// time stamp and a fresh save is made; a file that is damaged (its check fails, or a read meets a damaged page) is
+    /// moved aside the same way and the fresh save gets every row that can still be read. When the file only fails
+    /// with the journal beside it, the journal is set aside instead. A file without any table (new, or left empty by an
+    /// interrupted first run) gets the whole schema and its default rows in one transaction.
     /// </summary>
     /// <exception cref="SaveUnavailableException">The save cannot be opened at all; nothing was touched.</exception>
     public void initDb()
@@ -91,18 +102,22 @@ public sealed class SingSQLDB : IDisposable
 
     private SqliteConnection Open()
     {
+        CheckJournal();
         var connection = m_Settings.GetDBConnection();
         int tables;
+        string? damage;
+        var code = SQLITE_CORRUPT;
         try
         {
+            FoldOnClose(connection, false);
             tables = CountTables(connection);
+            damage = tables > 0 ? Check(connection) : null;
+            if (damage is null)
+                FoldOnClose(connection, true);
         }
         catch (SqliteException e) when (IsDamage(e))
         {
-            connection.Dispose();
-            StartAfresh(e.Message, copied: null);
-            connection = m_Settings.GetDBConnection();
-            tables = CountTables(connection);
+            (tables, damage, code) = (0, e.Message, e.SqliteErrorCode);
         }
         catch
         {
@@ -111,12 +126,16 @@ public sealed class SingSQLDB : IDisposable
         }
         try
         {
-            if (tables > 0 && Check(connection) is { } damage)
+            if (damage is not null)
             {
-                connection = Rebuild(connection, damage);
+                connection.Dispose();
+                connection = OpenAfterDamage(damage, code);
                 tables = CountTables(connection);
             }
             UseWriteAheadLog(connection);
+            if (m_JournalNotice is { Foreign: false })
+                // The readable part goes into the file and the rest is dropped, so that it is not met again as new damage.
+                connection.ExecuteScalar("PRAGMA wal_checkpoint(TRUNCATE)");
             if (tables == 0)
                 CreateTable(connection);
         }
@@ -126,6 +145,70 @@ public sealed class SingSQLDB : IDisposable
             throw;
         }
         return connection;
+    }
+
+    // Before SQLite reads the journal: one of another save is set aside, a damaged one copied aside with the save.
+    private void CheckJournal()
+    {
+        if (SaveJournalCheck.BeforeOpen(m_Settings, AsideName, m_Log) is not { } notice)
+            return;
+        ToldOfJournal(notice);
+    }
+
+    private void ToldOfJournal(SaveJournalNotice notice)
+    {
+        Keep(notice.ToNotice());
+        m_JournalNotice = notice;
+        if (notice.Foreign)
+            m_Log.Error($"the save's journal cannot belong to it ({notice.Reason}); kept as {notice.KeptAs}, the save opens as it was without it");
+        else
+            m_Log.Error($"the save's journal is damaged ({notice.Reason}); the save and the journal were copied to {notice.KeptAs}, "
+                + "the save opens with the journal's readable part"
+                + (notice.LostParts is { Count: > 0 } parts ? $"; the lost changes touched {string.Join(", ", parts)}" : ""));
+    }
+
+    /// <summary>
+    /// The save cannot be read as it stands. When a journal lies beside it and the save reads soundly without it, the
+    /// journal was the cause (written for another save, or not under this key): it is set aside. Otherwise a save that
+    /// is not one under our key (<paramref name="code"/> 26) is kept aside whole and a fresh one started, and a damaged
+    /// one is rebuilt from every row that can still be read.
+    /// </summary>
+    private SqliteConnection OpenAfterDamage(string reason, int code)
+    {
+        if (m_JournalNotice is null && SaveJournalCheck.HasJournal(m_Settings))
+        {
+            var target = AsideName("foreign-journal");
+            SaveJournalCheck.SetAside(m_Settings, target);
+            if (ReadsSoundly())
+            {
+                ToldOfJournal(new SaveJournalNotice(true, target + "-wal", $"the save cannot be read with it ({reason})"));
+                return m_Settings.GetDBConnection();
+            }
+            SaveJournalCheck.PutBack(m_Settings, target);
+        }
+        if (code != SQLITE_NOTADB)
+            return Rebuild(null, reason);
+        StartAfresh(reason, copied: null);
+        return m_Settings.GetDBConnection();
+    }
+
+    // While the save is being looked at, closing its connection must not fold the journal into the file: a journal
+    // that turns out not to belong to the save would be written into it for good.
+    private static void FoldOnClose(SqliteConnection connection, bool fold) =>
+        SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, fold ? 0 : 1, out _);
+
+    private bool ReadsSoundly()
+    {
+        try
+        {
+            using var connection = m_Settings.GetDBConnection();
+            CountTables(connection);
+            return Check(connection) is null;
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            return false;
+        }
     }
 
     /// <summary>Creates the twelve tables and their default rows, all or nothing.</summary>
@@ -327,33 +410,31 @@ public sealed class SingSQLDB : IDisposable
     }
 
     /// <summary>
-    /// Rebuilds the save from the damaged file open on <paramref name="damaged"/> (which is closed): every row that
-    /// can be read goes into a new save, the damaged file is moved aside and the new one takes its place.
+    /// Rebuilds the save from the damaged file (the connection given, when there is one, is closed first): every row
+    /// that can be read goes into a new save, the damaged file is moved aside and the new one takes its place.
     /// </summary>
-    private SqliteConnection Rebuild(SqliteConnection damaged, string reason)
+    private SqliteConnection Rebuild(SqliteConnection? damaged, string reason)
     {
         m_RebuiltThisRun = true;
+        damaged?.Dispose();
         List<SaveRescue.ReadTable> read;
-        try
-        {
-            read = SaveRescue.Read(damaged);
-        }
-        finally
-        {
-            damaged.Dispose();
-        }
+        using (var reader = SaveRescue.OpenDamaged(m_Settings))
+            read = SaveRescue.Read(reader);
         var copied = SaveRescue.Write(m_Settings, read);
         StartAfresh(reason, copied, m_Settings.RescuePath);
         return m_Settings.GetDBConnection();
     }
 
-    // Keeps the file that could not be used aside; a rebuilt save, when there is one, takes its place.
+    // Keeps the file that could not be used aside; a rebuilt save, when there is one, takes its place. What the player
+    // is to be told is kept beside the save first, so that a game killed part-way still tells it at the next start.
     private void StartAfresh(string reason, IReadOnlyList<SaveTableCopy>? copied, string? rebuilt = null)
     {
-        var movedTo = MoveAside();
+        var movedTo = AsideName("unreadable");
+        var notice = new SaveRecoveryNotice(movedTo, reason) { Copied = copied };
+        Keep(notice.ToNotice());
+        SaveRescue.MoveWithJournal(m_Settings.DBPath, movedTo);
         if (rebuilt is not null)
             SaveRescue.MoveWithJournal(rebuilt, m_Settings.DBPath);
-        var notice = new SaveRecoveryNotice(movedTo, reason) { Copied = copied };
         m_RecoveryNotice = notice;
         if (copied is null)
             m_Log.Error($"the save could not be read ({reason}); kept as {movedTo}, starting a fresh one");
@@ -361,6 +442,18 @@ public sealed class SingSQLDB : IDisposable
             m_Log.Error($"the save is damaged ({reason}); kept as {movedTo}, and a fresh one made of what could be read: "
                 + string.Join(", ", copied.Select(c => $"{c.Table} {c.RowsKept}{(c.Complete ? "" : " (not all)")}")));
         Recovered?.Invoke(notice);
+    }
+
+    private void Keep(SaveNotice notice)
+    {
+        try
+        {
+            m_NoticeFile.Add(notice);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Warning($"what the player is to be told of the save cannot be kept beside it ({e.Message}); it is told this run only");
+        }
     }
 
     /// <summary>
@@ -392,16 +485,18 @@ public sealed class SingSQLDB : IDisposable
             parameters[i].Value = values[i] ?? DBNull.Value;
     }
 
-    // Keeps the unusable file (and its journal, which belongs to it) under a new, unused name.
-    private string MoveAside()
+    // A new, unused name beside the save for files of one kind ("unreadable", "journal-damaged", ...), stamped with the time.
+    private string AsideName(string kind)
     {
         var stamp = m_Settings.Clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{m_Settings.DBPath}.unreadable-{stamp}";
-        for (var n = 1; File.Exists(target); n++)
-            target = $"{m_Settings.DBPath}.unreadable-{stamp}-{n}";
-        SaveRescue.MoveWithJournal(m_Settings.DBPath, target);
+        var target = $"{m_Settings.DBPath}.{kind}-{stamp}";
+        for (var n = 1; Taken(target); n++)
+            target = $"{m_Settings.DBPath}.{kind}-{stamp}-{n}";
         return target;
     }
+
+    private static bool Taken(string path) =>
+        File.Exists(path) || SaveRescue.JournalSuffixes.Any(suffix => File.Exists(path + suffix));
 
     private static DynamicParameters Bind(IReadOnlyList<object?> values)
     {

@@ -78,10 +78,11 @@ public partial class QVBE_Stage_Init_Json : QVBE_Stage_Init_Stage_Base
         Walk(document);
 
         var offset = stage.STAGE_START_INDEX_OFFSET;
+        var types = Records.Select((record, i) => GetCustomType(record.className) ?? (i == 0 ? typeof(QVBE_StageBlock_Start) : typeof(QVBE_StageBlock_Default))).ToArray();
+        RefuseOpenEnd(types);
         var blocks = GetBlockBaseList(Records, (record, i) =>
         {
-            var type = GetCustomType(record.className) ?? (i == 0 ? typeof(QVBE_StageBlock_Start) : typeof(QVBE_StageBlock_Default));
-            var block = CreateBlock(type);
+            var block = CreateBlock(types[i]);
             if (block is null)
                 return null;
             block.m_BlockData = record;
@@ -93,6 +94,24 @@ public partial class QVBE_Stage_Init_Json : QVBE_Stage_Init_Stage_Base
         m_ExpTotal *= stage.m_EXPPer;
         m_RankData = RankData.GetRankFromJson(StageDocumentRead.Member(document, "_RankData", Where), $"{Where} \"_RankData\"");
         return blocks;
+    }
+
+    /// <summary>
+    /// The chain must end with the clear or with a block whose own script ends the stage. A plain battle block at the
+    /// end whose last wave names no clear would show the "go" sign and open its wall onto nothing, leaving the player
+    /// stranded: such a document is refused.
+    /// </summary>
+    /// <exception cref="GameDataException">The last block is a plain battle block whose waves end without a clear.</exception>
+    private void RefuseOpenEnd(IReadOnlyList<Type> types)
+    {
+        if (types.Count == 0 || types[^1] != typeof(QVBE_StageBlock_Default))
+            return;
+        var completion = Records[^1].DatalistJson.LastOrDefault()?.m_CompleteFunc;
+        if (!string.IsNullOrEmpty(completion) && completion != CutsceneCompletion)
+            return;
+        var what = string.IsNullOrEmpty(completion) ? "names no completion" : $"names \"{completion}\", which moves on";
+        throw new GameDataException(
+            $"{Where}: the last block (block {Stage.STAGE_START_INDEX_OFFSET + types.Count - 1}) is a battle block whose last wave {what}: the stage would never end; it ends with a wave whose \"_CompelteFunc\" clears it, or with a scripted block");
     }
 
     private void ReadMonsterTable(JsonData monsters)

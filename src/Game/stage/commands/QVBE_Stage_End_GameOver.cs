@@ -9,8 +9,9 @@ namespace QV.stage.core;
 /// <summary>
 /// What follows the hero's death once the block has decided: "bgm_defeated", the game-over event, and by stage type
 /// the tutorial's reload at the checkpoint (3), nothing (10, the random mode has its own result), or the story's
-/// sequence: pending crystals stored, the blur, the hero stopped, the continue popup while continues are left, then
-/// the failed result with replay and exit.
+/// sequence: pending crystals stored, the blur, the hero stopped, the continue popup (at every game over: the
+/// stage document's count of continues limits nothing, and a continue costs nothing), then the failed result with
+/// replay and exit.
 /// </summary>
 public sealed class QVBE_Stage_End_GameOver : QVBE_Stage_Base
 {
@@ -60,12 +61,12 @@ public sealed class QVBE_Stage_End_GameOver : QVBE_Stage_Base
     }
 
     /// <summary>
-    /// The continue popup, while the run has continues left (the stage document's "_ContinueMaxNum"): continue (1)
-    /// reloads at the checkpoint and ends the game over; give up (0) or the countdown's end go on to the failed result.
+    /// The continue popup, however many continues the run has used: continue (1) reloads at the checkpoint and ends the
+    /// game over; give up (0) or the countdown's end go on to the failed result.
     /// </summary>
     public IEnumerator CO_ContinueScene(QVGAStageManager stage)
     {
-        if (stage.m_UIManager?.m_UIContinue is not { } popup || popup.CurrentNum <= 0)
+        if (stage.m_UIManager?.m_UIContinue is not { } popup)
             yield break;
         var decided = false;
         var table = new Dictionary<string, object?>(StringComparer.Ordinal)

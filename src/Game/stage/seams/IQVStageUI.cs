@@ -229,7 +229,7 @@ public interface IQVStageContinue
 {
     void Init(JsonData? stageInfo, int continueCount);
 
-    /// <summary>Continues left in this run.</summary>
+    /// <summary>Continues left in this run of the stage document's count (below 0 once more were taken; it bars none).</summary>
     int CurrentNum { get; }
 
     /// <summary>

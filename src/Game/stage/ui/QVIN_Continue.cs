@@ -14,7 +14,8 @@ namespace QV.stage.UI;
 /// <summary>
 /// The continue popup of a game over: the fallen hero in the look of the equipped armour and weapon, a countdown
 /// (9 to 1, one a second, then it gives up by itself) and two buttons: continue (1) and give up (0). It knows from the
-/// stage document how many continues a run has ("_ContinueMaxNum") and how many are left.
+/// stage document how many continues a run has ("_ContinueMaxNum") and how many of them are left; the count limits
+/// nothing (the popup opens at every game over).
 /// </summary>
 public sealed class QVIN_Continue : QVIN_PopupBase, IQVStageContinue
 {

@@ -41,17 +41,18 @@ public abstract partial class QVUnitBattleAttackHelper
     {
         if (QVStageRequests.RunningStage(services) is not { } stage)
             return null;
-        QVUnitPresentor? made = null;
-        Action<QVUnitPresentor> take = presenter => made = presenter;
         try
         {
-            stage.AddBehaviour<QVBE_Stage_CreateBattleUnit>(new Dictionary<string, object?> { ["type"] = type, ["lv"] = level, ["action"] = take });
+            var table = stage.Table();
+            table["type"] = type;
+            table["lv"] = level;
+            return stage.Ask<QVBE_Stage_CreateBattleUnit, QVUnitPresentor>(table, "action");
         }
         catch (QVStageCommandException e)
         {
             services!.Log.Error($"{nameof(GetMonster)}: {e.Message}");
+            return null;
         }
-        return made;
     }
 
     /// <summary>The index of the unit's named attack; −1 when it has none of that name.</summary>
@@ -60,7 +61,7 @@ public abstract partial class QVUnitBattleAttackHelper
 
     /// <summary>
     /// Puts an attack area carrying <paramref name="record"/> on an object: the record gets a new damage id (so every
-    /// unit can be hit once more); a new hidden area, sized and named from the record, goes under the object at local
+    /// unit can be hit once more); a hidden area (one resting on the object, or a new one), sized and named from the record, goes under the object at local
     /// (0, 0) without rotation; its command hits units of another camp than the record's; each hit unit takes the record
     /// and, when the hit was taken, goes to <paramref name="onHit"/>; the area shows for the record's display time of
     /// stage time.
@@ -71,8 +72,7 @@ public abstract partial class QVUnitBattleAttackHelper
         ArgumentNullException.ThrowIfNull(record);
         var world = transform.Owner.World;
         record.UpdateAID(ServicesOf(world)?.DamageIds);
-        var area = QVUnitCollision.getCollision(world, record);
-        CommonUtils.SetParent(area, transform);
+        var area = QVUnitCollision.getCollisionOn(transform, record);
         var command = QVCollisionDelegator.getCommandFromType(ATTACK_FLAGS, record, unit =>
         {
             if (unit.SetDamage(record))

@@ -71,10 +71,15 @@ public sealed class QVCO_SpineController : QVCO_Abstruct
     }
 
     /// <summary>Plays <paramref name="name"/> on the track, looping when the loop table says so (no entry: once).</summary>
-    public void SetAnimation(int track, string name) =>
+    public void SetAnimation(int track, string? name)
+    {
+        // No name plays nothing (a basic animation the set lacks reads as none); the loop table is not asked.
+        if (name is null)
+            return;
         SetAnimation(track, name, m_DicAnimationLoop?.GetValueOrDefault(name)?.isLoop ?? false);
+    }
 
-    public void SetAnimation(int track, string name, bool loop)
+    public void SetAnimation(int track, string? name, bool loop)
     {
         if (Skeleton is not { } skeleton || name is null || track < 0)
             return;

@@ -57,9 +57,10 @@ public class QVAINodeBattleBase : QVAINodeBase
     {
         if (m_TraceChecker is null)
             return false;
-        foreach (var checker in m_TraceChecker)
+        // By index: a foreach over the read-only list would box its enumerator at every check.
+        for (var i = 0; i < m_TraceChecker.Count; i++)
         {
-            if (checker.Check(unit, distance, random, phase) is { } next)
+            if (m_TraceChecker[i].Check(unit, distance, random, phase) is { } next)
             {
                 m_NextState = next;
                 return true;
@@ -73,9 +74,9 @@ public class QVAINodeBattleBase : QVAINodeBase
     {
         if (m_StateChecker is null)
             return false;
-        foreach (var checker in m_StateChecker)
+        for (var i = 0; i < m_StateChecker.Count; i++)
         {
-            if (checker.Check(distance, random, opponentState, cornerState, direction) is { } next)
+            if (m_StateChecker[i].Check(distance, random, opponentState, cornerState, direction) is { } next)
             {
                 m_NextState = next;
                 return true;
@@ -88,8 +89,8 @@ public class QVAINodeBattleBase : QVAINodeBase
 
     internal static string? FirstFiring(IReadOnlyList<StateCheckerAttack> checkers, QVUnitBattle unit, float distance, float random, int phase)
     {
-        foreach (var checker in checkers)
-            if (checker.Check(unit, distance, random, phase) is { } next)
+        for (var i = 0; i < checkers.Count; i++)
+            if (checkers[i].Check(unit, distance, random, phase) is { } next)
                 return next;
         return null;
     }

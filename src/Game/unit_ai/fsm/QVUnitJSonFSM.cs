@@ -22,6 +22,10 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
 
     // Counts every entry or interruption, so a step can tell that a state it ran has moved the machine on by itself.
     private int _changes;
+
+    // The states whose start is running, innermost last. A state entered by name from one of these starts supersedes
+    // it, and the superseded one is cleared before the newer one starts, so its clear cannot undo what the newer set.
+    private readonly List<Starting> _starting = new();
     private bool _disposed;
     private bool _stepping;
 
@@ -132,6 +136,7 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         if (_disposed)
             return;
         _changes++;
+        SupersedeStarting();
         m_CurrentNode?.Clear();
         if (className is not null && m_DicClassNode.TryGetValue(className, out var holder))
             Enter(holder, data);
@@ -253,14 +258,46 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         state.m_Data = data;
         // While the new state starts, the node it leaves is still current.
         int changes = ++_changes;
-        state.init();
+        var starting = new Starting(state);
+        _starting.Add(starting);
+        try
+        {
+            state.init();
+        }
+        finally
+        {
+            _starting.Remove(starting);
+        }
+        // Its start entered another state by name: that later entry stands, and this state was cleared before it began.
+        if (starting.Superseded)
+            return;
         if (_disposed || changes != _changes)
         {
-            // Its start sent the machine somewhere else: that later entry stands and this state is dropped.
+            // Its start sent the machine somewhere else otherwise (cleared it, tore it down): this state is dropped.
             state.Clear();
             return;
         }
         holder.SetState(state);
         m_CurrentNode = holder;
+    }
+
+    /// <summary>Clears the states still starting, the innermost first; each is cleared once.</summary>
+    private void SupersedeStarting()
+    {
+        for (var i = _starting.Count - 1; i >= 0; i--)
+        {
+            var starting = _starting[i];
+            if (starting.Superseded)
+                continue;
+            starting.Superseded = true;
+            starting.State.Clear();
+        }
+    }
+
+    private sealed class Starting(IQVAINodeable state)
+    {
+        public IQVAINodeable State { get; } = state;
+
+        public bool Superseded { get; set; }
     }
 }

@@ -107,24 +107,38 @@ public partial class QVUnitView
     {
         if (ServicesOrNone?.RunningStage is not { } bus)
             return null;
-        SceneObject? handed = null;
-        Action<SceneObject?> receive = obj => handed = obj;
+        var outer = m_Handed;
+        m_Handed = null;
         try
         {
-            bus.AddBehaviour(command, new Dictionary<string, object> { [nameKey] = name, [actionKey] = receive });
+            var table = bus.Table();
+            table[nameKey] = name;
+            table[actionKey] = m_Receive ??= obj => m_Handed = obj;
+            bus.AddBehaviour(command, table);
+            return m_Handed is { IsDestroyed: false } handed ? handed : null;
         }
         catch (Exception ex)
         {
             World.Log.Error($"{this} asking the stage for \"{name}\"", ex);
             return null;
         }
-        return handed is { IsDestroyed: false } ? handed : null;
+        finally
+        {
+            m_Handed = outer;
+        }
     }
+
+    // What the stage handed to the ask in progress; its receiver made once per view.
+    private SceneObject? m_Handed;
+    private Action<SceneObject?>? m_Receive;
 
     private void PostShakeCamera(float time, float value)
     {
         if (ServicesOrNone?.RunningStage is not { } bus)
             return;
-        bus.AddBehaviour("QVBE_Stage_ShakeCamera", new Dictionary<string, object> { ["_Time"] = time, ["_Value"] = value });
+        var table = bus.Table();
+        table["_Time"] = time;
+        table["_Value"] = value;
+        bus.AddBehaviour("QVBE_Stage_ShakeCamera", table);
     }
 }

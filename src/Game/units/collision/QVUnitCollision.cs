@@ -101,7 +101,7 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
         m_CurrentDelegator?.Dispose();
         m_CurrentDelegator = null;
         // A list left from a show that was not hidden stays with its units: they are not entered again.
-        m_CurrentList ??= new List<QVUnitBattle>();
+        m_CurrentList ??= TakeList();
         m_LayerIndex = command.m_Layer;
         m_CurrentDelegator = command;
         m_DurationCurrent = 0f;
@@ -124,7 +124,25 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
         m_DurationCurrent = 0f;
         m_CurrentDelegator?.Dispose();
         m_CurrentDelegator = null;
-        m_CurrentList?.Clear();
+        PutListAway();
+    }
+
+    // The list of a hidden area, kept for its next show.
+    private List<QVUnitBattle>? m_SpareList;
+
+    private List<QVUnitBattle> TakeList()
+    {
+        var list = m_SpareList ?? new List<QVUnitBattle>();
+        m_SpareList = null;
+        return list;
+    }
+
+    private void PutListAway()
+    {
+        if (m_CurrentList is not { } list)
+            return;
+        list.Clear();
+        m_SpareList = list;
         m_CurrentList = null;
     }
 
@@ -136,16 +154,66 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
     {
         m_CurrentList?.Clear();
         m_View = false;
-        m_CurrentList ??= new List<QVUnitBattle>();
+        m_CurrentList ??= TakeList();
         m_View = true;
     }
 
+    /// <summary>Handed back: hidden on the object it was put on, for the next area put there (<see cref="getCollisionOn"/>).</summary>
+    public bool m_IsResting { get; private set; }
+
+    // Made by getCollisionOn: handed back, it rests on its parent instead of being destroyed.
+    private bool m_RestsOnParent;
+
+    /// <summary>
+    /// Hands the area back. One put on an object with <see cref="getCollisionOn"/> rests there hidden, with its
+    /// collider and shape, until the next attack put on that object takes it, so a pooled shot fired again makes
+    /// nothing new; any other area is destroyed. Handing back a resting area again does nothing.
+    /// </summary>
     public void Dispose()
     {
-        m_CurrentList?.Clear();
-        m_CurrentList = null;
+        if (m_IsResting)
+            return;
+        PutListAway();
         m_CurrentDelegator = null;
-        Owner.Destroy();
+        if (!m_RestsOnParent || IsDestroyed || Owner.IsDestroyed || Transform.Parent is null)
+        {
+            Owner.Destroy();
+            return;
+        }
+        OnHide();
+        m_IsResting = true;
+    }
+
+    /// <summary>
+    /// A hidden area for <paramref name="info"/> under <paramref name="parent"/> at local (0, 0) without rotation: one
+    /// resting there from an earlier attack, sized and named anew, or a new one. Either rests there again when handed back.
+    /// </summary>
+    public static QVUnitCollision getCollisionOn(Transform parent, QVUnitAttackInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(info);
+        var area = Resting(parent);
+        if (area is null)
+        {
+            area = getCollision(parent.Owner.World, info);
+            area.m_RestsOnParent = true;
+        }
+        else
+        {
+            area.m_IsResting = false;
+            area.Owner.Name = info.m_Desc ?? "AttackTrigger";
+            area.SetCollision(info);
+        }
+        CommonUtils.SetParent(area, parent);
+        return area;
+    }
+
+    private static QVUnitCollision? Resting(Transform parent)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i).Owner.GetComponent<QVUnitCollision>() is { m_IsResting: true, IsDestroyed: false } area)
+                return area;
+        return null;
     }
 
     protected override void OnUpdate()
@@ -165,7 +233,7 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
             return;
         if (other.Owner.GetComponent<QVUnitHitBox>() is not { m_CurrentUnit: { } unit })
             return;
-        m_CurrentList ??= new List<QVUnitBattle>();
+        m_CurrentList ??= TakeList();
         if (m_CurrentList.Contains(unit))
             return;
         m_CurrentList.Add(unit);

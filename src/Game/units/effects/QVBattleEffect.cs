@@ -28,34 +28,59 @@ public sealed class QVBattleEffect : Component
 
     public bool IsOneShot => Duration > 0f;
 
+    private SpriteRenderer? _renderer;
+    private float _elapsed;
+    private bool _playing;
+
+    // Played by the effect itself rather than by tweens: an effect starts on nearly every hit, and new tweens for
+    // each start would be garbage for every hit of a busy stage.
     protected override void OnEnabled()
     {
-        var renderer = GetComponent<SpriteRenderer>();
+        _renderer = GetComponent<SpriteRenderer>();
         World.Tweens.Kill(Transform);
-        if (renderer is not null)
+        if (_renderer is not null)
         {
-            World.Tweens.Kill(renderer);
-            renderer.Color = renderer.Color.WithAlpha(1f);
+            World.Tweens.Kill(_renderer);
+            _renderer.Color = _renderer.Color.WithAlpha(1f);
         }
         Transform.LocalScale = new Vector3(ScaleFrom, ScaleFrom, 1f);
+        _elapsed = 0f;
+        _playing = IsOneShot || (Pulse > 0f && _renderer is not null);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_playing)
+            return;
+        _elapsed += (float)((World.Services as QVAppServices)?.StageClock.Stage.Delta ?? Time.DeltaTime);
         if (IsOneShot)
         {
-            var grow = World.Tweens.TweenLocalScale(Transform, new Vector3(ScaleTo, ScaleTo, 1f), Duration).SetEase(Ease.OutQuad);
-            if (renderer is not null)
-                World.Tweens.TweenAlpha(renderer, 0f, Duration).SetEase(Ease.InQuad);
-            grow.OnComplete(Finish);
+            var t = MathF.Min(_elapsed / Duration, 1f);
+            var scale = ScaleFrom + (ScaleTo - ScaleFrom) * Easing.Evaluate(Ease.OutQuad, t);
+            Transform.LocalScale = new Vector3(scale, scale, 1f);
+            if (_renderer is not null)
+                _renderer.Color = _renderer.Color.WithAlpha(1f - Easing.Evaluate(Ease.InQuad, t));
+            if (t >= 1f)
+            {
+                _playing = false;
+                Finish();
+            }
+            return;
         }
-        else if (Pulse > 0f && renderer is not null)
-        {
-            World.Tweens.TweenAlpha(renderer, 1f - Pulse, PulseTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        }
+        // To the dip and back, again and again.
+        var phase = _elapsed / PulseTime;
+        var leg = phase - MathF.Floor(phase);
+        if (((int)phase & 1) == 1)
+            leg = 1f - leg;
+        _renderer!.Color = _renderer.Color.WithAlpha(1f - Pulse * Easing.Evaluate(Ease.InOutSine, leg));
     }
 
     protected override void OnDisabled()
     {
+        _playing = false;
         World.Tweens.Kill(Transform);
-        if (GetComponent<SpriteRenderer>() is { } renderer)
-            World.Tweens.Kill(renderer);
+        if (_renderer is not null)
+            World.Tweens.Kill(_renderer);
     }
 
     private void Finish()

@@ -2,12 +2,13 @@ using System.Collections;
 using Engine.Core;
 using Engine.Routines;
 using QV.data;
+using QV.stage.core;
 using QV.stage.data;
 using QV.stage.unit.view;
 
 namespace QV.stage.unit.battle;
 
-public partial class QVUnitBattleUser_FSM
+public partial class QVUnitBattleUser_FSM : IQVStageItemPicker
 {
     public const string STATUS_ITEM_HP = "QVBE_Instance_HP";
     public const string STATUS_ITEM_SP = "QVBE_Instance_SP";
@@ -39,6 +40,9 @@ public partial class QVUnitBattleUser_FSM
                 return false;
         }
     }
+
+    /// <summary>A dropped item the hero's hit box walked over: taken as a potion or trap from the pad would be.</summary>
+    bool IQVStageItemPicker.AddItem(StageItem kind) => AddItem((int)kind);
 
     /// <summary>A pressed potion button: one of its potions is spent and used when the pad allows it; the press is cleared either way.</summary>
     public void CheckItemButton()

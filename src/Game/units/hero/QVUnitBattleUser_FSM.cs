@@ -155,7 +155,7 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
         ArgumentNullException.ThrowIfNull(atkInfo);
         SetStageTime(HIT_STOP_TIME, 0f, QVGAStageTimeManager.TIME_PRIORITY_HIT);
         if (atkInfo.m_HitShakeData is { } shake)
-            Post("QVBE_Stage_ShakeCamera", shake.ToDictionary(e => e.Key, e => (object)e.Value, StringComparer.Ordinal));
+            PostShake(shake);
         ComboAction(1);
     }
 
@@ -167,7 +167,7 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
     public virtual void OnDamageUnit(QVUnitAttackInfo atkInfo)
     {
         PlaySFX(SOUND_HIT);
-        Post("QVBE_Stage_User_Hit", new Dictionary<string, object>(StringComparer.Ordinal) { ["_Unit"] = this });
+        Post("QVBE_Stage_User_Hit", "_Unit", this);
         var table = new Dictionary<string, object?>(StringComparer.Ordinal) { ["atkData"] = atkInfo };
         var model = m_Model;
         if (model.m_IsStun || model.m_IsGrab)
@@ -188,22 +188,30 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
     }
 
     /// <summary>Asks the stage clock for <paramref name="time"/> for <paramref name="delay"/> engine seconds (0 or less: until reset).</summary>
-    public virtual void SetStageTime(float delay, float time, int priority) =>
-        Post("QVBE_Stage_SetTime", new Dictionary<string, object>(StringComparer.Ordinal) { ["delay"] = delay, ["time"] = time, ["_Priority"] = priority });
+    public virtual void SetStageTime(float delay, float time, int priority)
+    {
+        if (Bus() is not { } bus)
+            return;
+        var table = bus.Table();
+        table["delay"] = delay;
+        table["time"] = time;
+        table["_Priority"] = priority;
+        bus.AddBehaviour("QVBE_Stage_SetTime", table);
+    }
 
     public virtual void SetStageTimeReset(int priority) =>
-        Post("QVBE_Stage_SetTime_Reset", new Dictionary<string, object>(StringComparer.Ordinal) { ["_Priority"] = priority });
+        Post("QVBE_Stage_SetTime_Reset", "_Priority", priority);
 
     /// <summary>The HUD combo counter grows by <paramref name="value"/>.</summary>
     public void ComboAction(int value) =>
-        Post("QVBE_Stage_User_Set_Combo", new Dictionary<string, object>(StringComparer.Ordinal) { ["_Value"] = value });
+        Post("QVBE_Stage_User_Set_Combo", "_Value", value);
 
     /// <summary>The camera shake of a hit taken: the attack's own, else the hero's default from its stat set.</summary>
     public void SetCameraShakeDamage(QVUnitAttackInfo atkInfo)
     {
         if (atkInfo.m_HitShakeData is { } own)
         {
-            Post("QVBE_Stage_ShakeCamera", own.ToDictionary(e => e.Key, e => (object)e.Value, StringComparer.Ordinal));
+            PostShake(own);
             return;
         }
         m_CameraShake_Damage_Default ??= new Dictionary<string, object>(StringComparer.Ordinal)
@@ -219,7 +227,7 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
 
     /// <summary>The HP ratio to the stage (the low-HP overlay).</summary>
     public void OnChangeHP(float ratio) =>
-        Post("QVBE_Stage_User_ChangeHP", new Dictionary<string, object>(StringComparer.Ordinal) { ["_Per"] = ratio });
+        Post("QVBE_Stage_User_ChangeHP", "_Per", ratio);
 
     /// <summary>0.1 s of invincibility as the hero lands.</summary>
     public void AddGroundInvincible() =>
@@ -232,11 +240,32 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
     // ---- helpers ----
 
     /// <summary>Posts a stage command to the running stage; nothing outside a stage.</summary>
-    protected void Post(string command, Dictionary<string, object>? table)
+    protected void Post(string command, Dictionary<string, object>? table) => Bus()?.AddBehaviour(command, table);
+
+    /// <summary>Posts a stage command with a table of one entry, the bus's own.</summary>
+    private void Post(string command, string key, object value)
     {
-        if (IsAttached && World.Services is QVAppServices { RunningStage: { } stage })
-            stage.AddBehaviour(command, table);
+        if (Bus() is not { } bus)
+            return;
+        var table = bus.Table();
+        table[key] = value;
+        bus.AddBehaviour(command, table);
     }
+
+    private IQVStageCommandBus? Bus() => IsAttached && World.Services is QVAppServices { RunningStage: { } stage } ? stage : null;
+
+    // An attack's own shake, its table made once per attack's shake values (the command only reads it).
+    private void PostShake(Dictionary<string, float> shake)
+    {
+        if (!m_ShakeTables.TryGetValue(shake, out var table))
+        {
+            table = shake.ToDictionary(e => e.Key, e => (object)e.Value, StringComparer.Ordinal);
+            m_ShakeTables.Add(shake, table);
+        }
+        Post("QVBE_Stage_ShakeCamera", table);
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Dictionary<string, float>, Dictionary<string, object>> m_ShakeTables = new();
 
     // Through the machine as the game runs; a hero without one (made in code) runs the action itself.
     private void RunAction<T>(Dictionary<string, object?> table) where T : QVUnitFSMActionBase<QVUnitBattle>, new()

@@ -76,7 +76,8 @@ public sealed class SpawnerKindTests : IDisposable
 
         Assert.Equal(500f - damage, target.HP);
         Assert.Equal(expected, reports);
-        Assert.NotEmpty(_stage.Pools.Paths.Concat(kind is "grab strike" or "level-up burst" ? ["none"] : []));
+        // Every kind but the two that make no object of their own took its objects from the pools (and gave them back).
+        Assert.Equal(kind is not ("grab strike" or "level-up burst"), _stage.AttackPaths.Any());
         Assert.Empty(_stage.StillOut);
         Assert.Empty(_stage.Errors);
     }

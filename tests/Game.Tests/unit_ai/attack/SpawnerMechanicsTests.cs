@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using QV;
 using QV.stage.core;
+using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.weapon;
 using QV.stage.unit.behaviour;
 using QV.stage.weapon;
@@ -102,6 +103,36 @@ public sealed class SpawnerMechanicsTests : IDisposable
             Assert.Equal(0, _stage.Out(path));
             Assert.InRange(_stage.Pools.Made(path), 1, early[path] + 1);
         }
+    }
+
+    [Fact]
+    public void A_pooled_shot_fired_again_takes_back_the_area_it_rested_with_and_hits_with_it()
+    {
+        const string arrowName = "[weapon]Elf_Normal_shot";
+        var caster = _stage.Caster();
+        var target = _stage.Monster(2f);
+        _stage.Step();
+        QVUnitCollision Shoot()
+        {
+            QVUnitBattleAttackHelper.ShotArrow(caster, 0f, "shot", new Vector3(-1f, 1.5f, 0f), arrowName, -8f);
+            var areas = Live(arrowName).Single().Transform.Children.Select(c => c.Owner.GetComponent<QVUnitCollision>()).OfType<QVUnitCollision>().ToList();
+            return Assert.Single(areas, a => !a.m_IsResting);
+        }
+
+        var first = Shoot();
+        var hp = target.HP;
+        _stage.Seconds(1);
+        Assert.True(target.HP < hp, "the first shot missed");
+        Assert.Equal(0, _stage.Out("Prefab/92_StageWeapon/" + arrowName));
+        Assert.True(first.m_IsResting);
+        Assert.False(first.Owner.ActiveSelf);
+
+        var second = Shoot();
+        Assert.Same(first, second);
+        hp = target.HP;
+        _stage.Seconds(1);
+        Assert.True(target.HP < hp, "the shot that took its area back missed");
+        Assert.True(second.m_IsResting);
     }
 
     [Fact]

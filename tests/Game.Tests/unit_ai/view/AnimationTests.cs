@@ -71,6 +71,21 @@ public class AnimationTests
     }
 
     [Fact]
+    public void No_name_plays_nothing_and_leaves_the_tracks_as_they_are()
+    {
+        using var stage = new ViewStage();
+        var view = stage.Fixture();
+        view.SetAnimation(1, "walk");
+        var walk = Track(view, 1);
+
+        view.SetAnimation(1, null!);
+        view.SetAnimation(1, null!, true);
+
+        Assert.Same(walk, Track(view, 1));
+        Assert.Empty(stage.Log.Entries);
+    }
+
+    [Fact]
     public void The_loop_list_is_read_once_per_skeleton_asset_and_dropped_from_every_view()
     {
         using var stage = new ViewStage();

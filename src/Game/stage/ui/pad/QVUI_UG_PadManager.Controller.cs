@@ -28,11 +28,13 @@ public sealed partial class QVUI_UG_PadManager
             onClickPauseButton();
         if (!m_IsPressTrap)
         {
-            Edges(device[AttackControl], m_AtkButton, eventHandler);
-            Edges(device[RollControl], m_RollButton, eventHandler);
-            Edges(device[JumpControl], m_JumpButton, eventHandler);
-            Edges(device[SkillControls[0]], SkillButton(0), SkillEventHandler);
-            Edges(device[SkillControls[1]], SkillButton(1), SkillEventHandler);
+            var buttons = m_ButtonHandler ??= eventHandler;
+            var skills = m_SkillHandler ??= SkillEventHandler;
+            Edges(device[AttackControl], m_AtkButton, buttons);
+            Edges(device[RollControl], m_RollButton, buttons);
+            Edges(device[JumpControl], m_JumpButton, buttons);
+            Edges(device[SkillControls[0]], SkillButton(0), skills);
+            Edges(device[SkillControls[1]], SkillButton(1), skills);
             var stick = device.RightStickY.Value;
             if (stick != 0f && MathF.Abs(stick) >= PotionStickThreshold && PotionButton(stick > 0f ? 0 : 1) is { } potion)
                 OnClickItemButton(potion);
@@ -61,6 +63,10 @@ public sealed partial class QVUI_UG_PadManager
     }
 
     private bool _trapByController;
+
+    // The handlers as delegates, made once rather than at every frame.
+    private Action<QVUI_UG_Button, bool>? m_ButtonHandler;
+    private Action<QVUI_UG_Button, bool>? m_SkillHandler;
 
     // Controls whose press went to a button: a release whose press went elsewhere (to a talk, or while the pad was
     // hidden) is dropped, so it cannot end a hold or chain a swing the hero never began.

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Bench;
+
+/// <summary>
+/// Cold start: a fresh process from its start until it has shown its first window frame and closed, timed from
+/// outside. The game is run with <c>--frames 1</c> on a fresh data folder (the plain build beside the bench, or the
+/// program given with <c>--program</c>, such as a ReadyToRun publish); the bare baseline (<c>--bare</c>) is a bare
+/// MonoGame window of the same size that clears and presents one frame and closes. One run first warms the disk
+/// cache and is not counted; the median of the runs is the figure. Needs a display (xvfb-run).
+/// </summary>
+internal static class ColdStartBench
+{
+    public const int DefaultRuns = 5;
+
+    /// <summary>The bench's own hidden case that is the bare window.</summary>
+    public const string BareWindowCase = "bare-window";
+
+    public static int Run(CaseArgs args)
+    {
+        var rest = args.Rest.ToList();
+        string? program = null;
+        int at = rest.IndexOf("--program");
+        if (at >= 0)
+        {
+            if (at + 1 >= rest.Count) throw new ArgumentException("--program needs the path of the game's program");
+            program = Path.GetFullPath(rest[at + 1]);
+            rest.RemoveRange(at, 2);
+        }
+        int runs = rest.Count > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : DefaultRuns;
+        string what = args.Bare ? "a bare MonoGame window" : program ?? "the plain build";
+        var times = new List<double>();
+        for (int i = 0; i <= runs; i++)
+        {
+            using var folder = new ScratchFolder();
+            var start = args.Bare ? Self(BareWindowCase) : Game(program, folder.Path);
+            double ms = Time(start, out int exitCode, out string output);
+            if (exitCode != 0)
+            {
+                Console.Error.WriteLine($"coldstart: {what} exited with {exitCode}:\n{output}");
+                return 1;
+            }
+            if (i > 0) times.Add(ms);
+        }
+        times.Sort();
+        double median = times[times.Count / 2];
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "coldstart: {0}, start to first window frame and exit, {1} runs: min {2:0} ms, median {3:0} ms, max {4:0} ms",
+            what, runs, times[0], median, times[^1]));
+        Measured.Print(median, "start");
+        return 0;
+    }
+
+    private static ProcessStartInfo Game(string? program, string dataFolder)
+    {
+        var start = new ProcessStartInfo(program ?? Path.Combine(AppContext.BaseDirectory, "QVGame"));
+        foreach (var a in new[] { "--frames", "1", "--data-dir", dataFolder }) start.ArgumentList.Add(a);
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        return start;
+    }
+
+    private static ProcessStartInfo Self(string benchCase)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? throw new InvalidOperationException("the bench's own path is unknown"));
+        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+            start.ArgumentList.Add(typeof(ColdStartBench).Assembly.Location);
+        start.ArgumentList.Add(benchCase);
+        return start;
+    }
+
+    private static double Time(ProcessStartInfo start, out int exitCode, out string output)
+    {
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        long started = Stopwatch.GetTimestamp();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
+        var errors = process.StandardError.ReadToEndAsync();
+        output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        output += errors.Result;
+        exitCode = process.ExitCode;
+        return ms;
+    }
+
+    /// <summary>The bare window itself: 1136 x 640, one cleared frame presented, then closed.</summary>
+    public static int RunBareWindow()
+    {
+        using var window = new BareWindow();
+        window.Run();
+        return 0;
+    }
+
+    private sealed class BareWindow : Microsoft.Xna.Framework.Game
+    {
+        public BareWindow() => _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1136, PreferredBackBufferHeight = 640 };
+
+        protected override void Draw(GameTime gameTime)
+        {
+            GraphicsDevice.Clear(Color.Black);
+            base.Draw(gameTime);
+        }
+
+        protected override void EndDraw()
+        {
+            base.EndDraw();
+            Exit();
+        }
+    }
+
+    private sealed class ScratchFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("qv-coldstart-").FullName;
+
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(Path, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
