@@ -39,7 +39,7 @@ public static class Program
                 stderr.WriteLine(DesktopOptions.Usage);
                 return 2;
             }
-            if (HostContext.Create(options, log, out var problem) is not { } host)
+            if (HostContext.Create(options, log, out var problem, stdout.WriteLine) is not { } host)
             {
                 stderr.WriteLine($"error: {problem}");
                 return 1;

@@ -1,4 +1,6 @@
+using System.Net;
 using Desktop.Hosting;
+using QV.pvp.core;
 
 namespace Desktop.Tests;
 
@@ -12,7 +14,19 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/qv data"], new DesktopOptions { DataDir = "/tmp/qv data" } },
         { ["--help"], new DesktopOptions { Help = true } },
         { ["--scene", "UI_Test_Scene", "--window", "900x700"], new DesktopOptions { Scene = "UI_Test_Scene", WindowWidth = 900, WindowHeight = 700 } },
+        { ["--pvp-host"], new DesktopOptions { PvPHost = new PvPHostOption(null, 7777) } },
+        { ["--pvp-host", "--log"], new DesktopOptions { PvPHost = new PvPHostOption(null, 7777), Log = true } },
+        { ["--pvp-host", "0"], new DesktopOptions { PvPHost = new PvPHostOption(null, 0) } },
+        { ["--pvp-host", "192.168.1.20:7000"], new DesktopOptions { PvPHost = new PvPHostOption(IPAddress.Parse("192.168.1.20"), 7000) } },
+        { ["--pvp-host", "192.168.1.20"], new DesktopOptions { PvPHost = new PvPHostOption(IPAddress.Parse("192.168.1.20"), 7777) } },
+        { ["--pvp-host", "[::1]:7001"], new DesktopOptions { PvPHost = new PvPHostOption(IPAddress.IPv6Loopback, 7001) } },
+        { ["--pvp-join", "laptop.local", "--pvp-key", "abcd efgh"], new DesktopOptions { PvPJoin = new PvPJoinOption("laptop.local", 7777), PvPKey = Key("ABCDEFGH") } },
+        { ["--pvp-join", "10.0.0.5:7100", "--pvp-key", "ABCD-EFGH"], new DesktopOptions { PvPJoin = new PvPJoinOption("10.0.0.5", 7100), PvPKey = Key("ABCDEFGH") } },
+        { ["--pvp-join", "[fe80::1]:7100", "--pvp-key", "ABCDEFGH"], new DesktopOptions { PvPJoin = new PvPJoinOption("fe80::1", 7100), PvPKey = Key("ABCDEFGH") } },
+        { ["--pvp-join", "fe80::1", "--pvp-key", "ABCDEFGH"], new DesktopOptions { PvPJoin = new PvPJoinOption("fe80::1", 7777), PvPKey = Key("ABCDEFGH") } },
     };
+
+    private static QVPVPMatchKey Key(string text) => QVPVPMatchKey.TryParse(text, out var key) ? key : throw new ArgumentException(text);
 
     [Theory]
     [MemberData(nameof(GoodLines))]
@@ -42,6 +56,19 @@ public class CommandLineTests
     [InlineData("needs a size", "--window", "10x700")]
     [InlineData("needs a size", "--window", "-900x700")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--pvp-host takes a port", "--pvp-host", "70000")]
+    [InlineData("--pvp-host takes a port", "--pvp-host", "laptop.local:7777")]
+    [InlineData("--pvp-host takes a port", "--pvp-host", "192.168.1.20:x")]
+    [InlineData("--pvp-join needs the host's name", "--pvp-join")]
+    [InlineData("--pvp-join needs the host's name", "--pvp-join", "laptop:0", "--pvp-key", "ABCDEFGH")]
+    [InlineData("--pvp-join needs the host's name", "--pvp-join", ":7777", "--pvp-key", "ABCDEFGH")]
+    [InlineData("--pvp-join needs the host's name", "--pvp-join", "lap top", "--pvp-key", "ABCDEFGH")]
+    [InlineData("--pvp-join needs --pvp-key", "--pvp-join", "laptop")]
+    [InlineData("--pvp-key needs the match key", "--pvp-join", "laptop", "--pvp-key", "ABCD-EFG")]
+    [InlineData("--pvp-key needs the match key", "--pvp-join", "laptop", "--pvp-key", "ABCD-EFG0")]
+    [InlineData("--pvp-key goes with --pvp-join", "--pvp-host", "--pvp-key", "ABCDEFGH")]
+    [InlineData("cannot be used together", "--pvp-host", "--pvp-join", "laptop", "--pvp-key", "ABCDEFGH")]
+    [InlineData("cannot be used with --scene", "--pvp-host", "--scene", "Start_Scene")]
     public void Bad_lines_say_why(string reason, params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

@@ -18,7 +18,9 @@ namespace Desktop.Tests;
 /// <param name="overlay">A content folder read over the shipped content (extra documents), or none.</param>
 /// <param name="seed">The seed of the world's random numbers.</param>
 /// <param name="worldResources">Whether the world reads its resources through the same store as the game boot.</param>
-internal abstract class GameWindowScene(string data, string? overlay = null, int seed = 3, bool worldResources = false) : WindowScene
+/// <param name="match">A two-player match the game is started with, as the command line gives one.</param>
+internal abstract class GameWindowScene(string data, string? overlay = null, int seed = 3, bool worldResources = false,
+    QV.pvp.core.QVPVPMatchRequest? match = null) : WindowScene
 {
     private MonoGameRenderBackend? _render;
     private EngineLoop? _loop;
@@ -56,7 +58,7 @@ internal abstract class GameWindowScene(string data, string? overlay = null, int
         QVSortingLayers.Define(world.Rendering.SortingLayers);
         _services = QVGameBoot.Start(new QVGameHost(world)
         {
-            Loop = _loop, Resources = resources, Folders = DataFolders.For("QV", data), Input = _loop.Input,
+            Loop = _loop, Resources = resources, Folders = DataFolders.For("QV", data), Input = _loop.Input, PVPMatch = match,
         });
         QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_EN;
         QVAppPPrefsManager.IsPlayTutorial = true;

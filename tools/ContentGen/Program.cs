@@ -5,11 +5,13 @@ using ContentGen.Rigs;
 using Engine.Imaging;
 using Engine.Skeletal;
 
-// Regenerates the placeholder content: skeletons with their atlases and loop lists, weapon sprites, monster
+// Regenerates the generated content: the data documents (monsters' unit documents, story stages and the tutorial,
+// chapters, quests and random mode), the placeholder skeletons with their atlases and loop lists, weapon sprites, monster
 // thumbnails, the menu icons the data documents name, synthesised sounds with the unit views' sound tables, the unit
 // views' effect pictures, the battle's hit effects, status marks and HP gauge parts, the statuses' marks and the trap
-// views, the stage's weapons and their blasts, and the scripted scenes' objects and sound tables. Output is
-// deterministic, so re-running changes nothing unless this code changed.
+// views, the stage's weapons and their blasts, the scripted scenes' objects and sound tables, and the application
+// shell's pictures and sounds (loading pictures, logo and start scenes). Output is deterministic, so re-running changes
+// nothing unless this code changed.
 string root = args.Length > 0 ? Path.GetFullPath(args[0]) : ContentPaths.FindContentRoot();
 string? preview = args.Length > 1 ? args[1] : null;
 Console.WriteLine($"writing to {root}");
@@ -22,6 +24,10 @@ void Write(string relative, byte[] bytes)
     File.WriteAllBytes(path, bytes);
     written.Add(relative);
 }
+
+// The data documents first: the menu icons are read from them.
+foreach (var (path, bytes) in ContentGen.Documents.DocumentSet.All())
+    Write(path, bytes);
 
 var rigs = new Dictionary<string, SkeletonData>();
 foreach (var entry in Roster.All)
@@ -78,6 +84,10 @@ foreach (var (path, image) in LobbyArt.Rewards())
     Write($"{path}.png", PngEncoder.Encode(image));
 foreach (var (path, image) in RandomArt.All())
     Write($"{path}.png", PngEncoder.Encode(image));
+foreach (var (path, image) in ShellArt.All())
+    Write($"{path}.png", PngEncoder.Encode(image));
+foreach (var (path, wav) in ContentGen.Sound.ShellSounds.All())
+    Write($"{path}.wav", wav);
 
 if (preview is not null)
 {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using QV.pvp.core;
 
 namespace Desktop.Hosting;
 
@@ -18,6 +19,15 @@ public sealed record DesktopOptions
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
 
+    /// <summary>Host a two-player match after the logo scene.</summary>
+    public PvPHostOption? PvPHost { get; init; }
+
+    /// <summary>Join a two-player match after the logo scene, with <see cref="PvPKey"/>.</summary>
+    public PvPJoinOption? PvPJoin { get; init; }
+
+    /// <summary>The match key the joiner was given.</summary>
+    public QVPVPMatchKey? PvPKey { get; init; }
+
     public const string Usage =
         """
         usage: QVGame [options]
@@ -28,7 +38,20 @@ public sealed record DesktopOptions
           --log                  print the engine log to standard error
           --scene NAME           open the host scene NAME (Start_Scene, UI_Test_Scene) instead of the game
           --window WxH           open the window at W x H pixels instead of 1136 x 640
+          --pvp-host [[ADDR:]PORT]
+                                 after the logo scene, host a two-player match on this machine: listen on
+                                 PORT (7777; 0 takes any free port) of every address, or of the address ADDR
+                                 of this machine, and wait for the other player; the screen shows the
+                                 address, the port and the match key to give them
+          --pvp-join HOST[:PORT] after the logo scene, join the match hosted at HOST (a name or an address,
+                                 port 7777 unless given) with the key given by --pvp-key
+          --pvp-key KEY          the match key the host's screen shows (8 letters and digits)
           --help                 show this text
+
+        Two players on one network: one starts the game with --pvp-host, taps through to the match screen and
+        tells the other its address, port and match key; the other starts the game with
+        --pvp-join ADDRESS:PORT --pvp-key KEY. The host lets in only that one player with the key; its
+        firewall must let UDP in on its port.
         """;
 
     /// <summary>Parses the arguments; on a bad command line returns null and says why in <paramref name="error"/>.</summary>
@@ -76,6 +99,23 @@ public sealed record DesktopOptions
                         return Fail("--scene needs a scene name", out error);
                     options = options with { Scene = scene };
                     break;
+                case PvPOptions.HostOption:
+                    // The port is optional: a following option is not one.
+                    var hostText = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+                    if (PvPOptions.ParseHost(hostText) is not { } host)
+                        return Fail($"--pvp-host takes a port (0 to 65535) or an address of this machine with a port, such as 192.168.1.20:7777, not \"{hostText}\"", out error);
+                    options = options with { PvPHost = host };
+                    break;
+                case PvPOptions.JoinOption:
+                    if (!TryValue(args, ref i, out var joinText) || PvPOptions.ParseJoin(joinText) is not { } join)
+                        return Fail("--pvp-join needs the host's name or address, with a port (1 to 65535) after a colon when it is not 7777, such as 192.168.1.20:7777", out error);
+                    options = options with { PvPJoin = join };
+                    break;
+                case PvPOptions.KeyOption:
+                    if (!TryValue(args, ref i, out var keyText) || !QVPVPMatchKey.TryParse(keyText, out var key))
+                        return Fail($"--pvp-key needs the match key the host shows: {QVPVPMatchKey.Length} letters and digits such as ABCD-EFGH", out error);
+                    options = options with { PvPKey = key };
+                    break;
                 case "--window":
                     if (!TryValue(args, ref i, out var size) || !TryParseSize(size, out var w, out var h))
                         return Fail($"--window needs a size such as 900x700, between {MinWindow} and {MaxWindow} a side", out error);
@@ -87,6 +127,14 @@ public sealed record DesktopOptions
         }
         if (options.Headless && options.Screenshot is not null)
             return Fail("--screenshot needs the window: it cannot be used with --headless", out error);
+        if (options.PvPHost is not null && options.PvPJoin is not null)
+            return Fail("--pvp-host and --pvp-join cannot be used together: a game hosts a match or joins one", out error);
+        if (options.PvPJoin is not null && options.PvPKey is null)
+            return Fail("--pvp-join needs --pvp-key: the match key the host's screen shows", out error);
+        if (options.PvPKey is not null && options.PvPJoin is null)
+            return Fail("--pvp-key goes with --pvp-join: a host makes its own match key", out error);
+        if (options.Scene is not null && (options.PvPHost is not null || options.PvPJoin is not null))
+            return Fail("--pvp-host and --pvp-join start the game: they cannot be used with --scene", out error);
         error = null;
         return options;
     }

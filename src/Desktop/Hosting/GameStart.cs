@@ -4,7 +4,10 @@ using QV;
 
 namespace Desktop.Hosting;
 
-/// <summary>Plugs the host's sound, input and browser into the game's services and starts it on its logo scene.</summary>
+/// <summary>
+/// Plugs the host's sound, input and browser (and the match the command line asks for) into the game's services and
+/// starts it on its logo scene.
+/// </summary>
 internal static class GameStart
 {
     public static QVAppServices Boot(EngineLoop loop, HostContext host)
@@ -17,6 +20,7 @@ internal static class GameStart
             Input = loop.Input,
             Sound = new EngineSoundOutput(loop.World.Audio, host.Resources.Source),
             OpenWebPage = page => OpenInBrowser(page, host),
+            PVPMatch = host.PVPMatch,
         });
     }
 

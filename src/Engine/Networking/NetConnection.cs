@@ -86,6 +86,9 @@ public sealed class NetConnection
 
     internal NetPeer? Peer => _peer;
 
+    /// <summary>Whether a packet from this connection that did not come on the layer's channel has been logged.</summary>
+    internal bool ToldOffChannel { get; set; }
+
     internal void AddPlayer(NetworkIdentity player)
     {
         if (!_players.Contains(player))

@@ -118,6 +118,21 @@ public abstract class NetSide
 
     private protected abstract void HandleFrame(NetConnection from, ushort type, NetReader body);
 
+    /// <summary>
+    /// Whether a packet came the way the layer sends everything: reliable and ordered, on channel 0. Anything else
+    /// (an unreliable datagram, which anyone who knows the sender's address can forge) is dropped, logged once per
+    /// connection.
+    /// </summary>
+    private protected bool IsLayerChannel(NetConnection from, byte channel, DeliveryMethod method)
+    {
+        if (channel == 0 && method == DeliveryMethod.ReliableOrdered)
+            return true;
+        if (!from.ToldOffChannel)
+            Log.Warning($"a packet from {from} sent {method} on channel {channel} was dropped: the layer sends only reliable ordered packets on channel 0 (further ones are dropped unlogged)");
+        from.ToldOffChannel = true;
+        return false;
+    }
+
     /// <summary>Passes a message of the program's own to its handler; one with no handler is dropped and logged.</summary>
     private protected void DispatchCustom(NetConnection from, ushort type)
     {

@@ -145,7 +145,7 @@ public sealed class NetworkClient : NetSide
         if (!connection.IsConnected && _stopped)
             return;
         if (connection.LastError == NetworkError.None)
-            connection.LastError = ErrorOf(info.Reason);
+            connection.LastError = info.Reason == DisconnectReason.ConnectionRejected ? NetRefusal.ErrorOf(info.AdditionalData) : ErrorOf(info.Reason);
         connection.IsConnected = false;
         IsConnected = false;
         ForgetObjects();
@@ -154,7 +154,7 @@ public sealed class NetworkClient : NetSide
 
     private void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
-        if (Connection is { IsConnected: true } connection && ReferenceEquals(connection.Peer, peer))
+        if (Connection is { IsConnected: true } connection && ReferenceEquals(connection.Peer, peer) && IsLayerChannel(connection, channel, method))
             Receive(connection, reader.RawData, reader.Position, reader.AvailableBytes);
     }
 

@@ -18,8 +18,14 @@ public class NetworkManager : Component
     /// <summary>What a client must give to be let in; both sides set the same text (a protocol tag, not a secret).</summary>
     public string ConnectionKey { get; set; } = string.Empty;
 
-    /// <summary>How many clients a server takes at once; further ones are refused.</summary>
+    /// <summary>How many connections a server takes at once (a host's own client counts); further ones are refused.</summary>
     public int MaxConnections { get; set; } = 16;
+
+    /// <summary>
+    /// Whether a client that connects to a full server from the address of a connected one takes that one's place
+    /// (the same player back before its old connection timed out) rather than being refused.
+    /// </summary>
+    public bool RejoinReplaces { get; set; }
 
     /// <summary>How long a silent peer, or a server that does not answer a client, is waited for before the connection ends.</summary>
     public int DisconnectTimeoutMs { get; set; } = 5000;

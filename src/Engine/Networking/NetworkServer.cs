@@ -1,20 +1,24 @@
 using System.Net;
-using Engine.Core;
+using System.Security.Cryptography;
+using System.Text;
 using LiteNetLib;
 
 namespace Engine.Networking;
 
 /// <summary>
-/// The server side: accepts clients that give the connection key, numbers their connections (the host's own client
-/// is 0, remote clients 1 and on), welcomes each with its id and the script list, spawns objects to ready clients,
-/// takes commands only for objects the sending client owns, raises synchronised events to every ready client and
-/// sends changed synchronised values at each behaviour's send interval.
+/// The server side: accepts clients that give the connection key while it has room (refusing the rest with the
+/// reason, which the client is told and the log keeps), numbers their connections (the host's own client is 0,
+/// remote clients 1 and on), welcomes each with its id and the script list, spawns objects to ready clients, takes
+/// commands only for objects the sending client owns and only as the layer sends them (reliable and ordered, on
+/// channel 0), raises synchronised events to every ready client and sends changed synchronised values at each
+/// behaviour's send interval.
 /// </summary>
 public sealed partial class NetworkServer : NetSide
 {
     private readonly EventBasedNetListener _listener = new();
     private readonly Dictionary<int, NetConnection> _connections = new();
     private readonly List<NetConnection> _connectionList = new();
+    private readonly HashSet<(IPAddress Address, byte Reason)> _refusalsTold = new();
     private int _nextConnectionId = 1;
     private (NetConnection Server, NetworkClient Client, NetConnection ClientSide)? _pendingLocal;
 
@@ -160,13 +164,64 @@ public sealed partial class NetworkServer : NetSide
 
     private void OnConnectionRequest(ConnectionRequest request)
     {
-        if (!IsActive || _connectionList.Count >= Manager.MaxConnections)
+        if (!IsActive)
         {
             request.Reject();
             return;
         }
-        request.AcceptIfKey(Manager.ConnectionKey);
+        var from = request.RemoteEndPoint;
+        if (!GaveKey(request))
+        {
+            Refuse(request, NetRefusal.Key, "it did not give this server's connection key");
+            return;
+        }
+        if (_connectionList.Count >= Manager.MaxConnections)
+        {
+            if (!Manager.RejoinReplaces || RemoteFrom(from.Address) is not { } earlier)
+            {
+                Refuse(request, NetRefusal.Full, $"the server takes {Manager.MaxConnections} connections and has them all");
+                return;
+            }
+            // The same player back before its old connection timed out: the old one goes, as if it had left.
+            Log.Warning($"{earlier} is replaced by a new connection from the same address");
+            earlier.LastError = NetworkError.Replaced;
+            Remove(earlier);
+            Manager.OnServerDisconnect(earlier);
+            earlier.Peer?.Disconnect();
+        }
+        request.Accept();
     }
+
+    private bool GaveKey(ConnectionRequest request)
+    {
+        if (!request.Data.TryGetString(out var given) || given is null)
+            return false;
+        return CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(Manager.ConnectionKey));
+    }
+
+    private NetConnection? RemoteFrom(IPAddress address)
+    {
+        foreach (var connection in _connectionList)
+            if (connection.Peer is { } peer && peer.Address.Equals(address))
+                return connection;
+        return null;
+    }
+
+    // A refusal is logged once per address and reason, for a bounded number of them: a peer that asks again and again
+    // cannot fill the log.
+    private void Refuse(ConnectionRequest request, byte reason, string why)
+    {
+        request.Reject([reason]);
+        var address = request.RemoteEndPoint.Address;
+        if (_refusalsTold.Count > MaxRefusalsTold || !_refusalsTold.Add((address, reason)))
+            return;
+        if (_refusalsTold.Count > MaxRefusalsTold)
+            Log.Warning("further refused connections are not logged");
+        else
+            Log.Warning($"a connection from {address} was refused: {why}");
+    }
+
+    private const int MaxRefusalsTold = 32;
 
     private void OnPeerConnected(NetPeer peer)
     {
@@ -188,7 +243,7 @@ public sealed partial class NetworkServer : NetSide
 
     private void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
-        if (peer.Tag is NetConnection connection && connection.IsConnected)
+        if (peer.Tag is NetConnection connection && connection.IsConnected && IsLayerChannel(connection, channel, method))
             Receive(connection, reader.RawData, reader.Position, reader.AvailableBytes);
     }
 

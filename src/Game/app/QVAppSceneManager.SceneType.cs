@@ -11,6 +11,9 @@ public sealed partial class QVAppSceneManager
         Stage_Tutorial = 3,
         Logo = 4,
         Ending = 5,
+
+        /// <summary>The two-player stage ("Stage_PVP"), opened for a match asked for at start.</summary>
+        Stage_PVP = 6,
     }
 
     public const string LogoSceneName = "Logo_Scene";
@@ -26,6 +29,7 @@ public sealed partial class QVAppSceneManager
         SceneType.Stage or SceneType.Stage_Tutorial => StageSceneName,
         SceneType.Logo => LogoSceneName,
         SceneType.Ending => EndingSceneName,
+        SceneType.Stage_PVP => QV.pvp.core.QVPVPStageScene.SceneName,
         _ => null,
     };
 }

@@ -7,4 +7,7 @@ public sealed partial class QVAppServices
 
     /// <summary>Whether attack areas draw their outline: copied from the developer popup's switch at each stage start.</summary>
     internal bool StageColliderView;
+
+    /// <summary>The stage camera the HP bars follow units with; set at each stage start (the front door is <c>QVGAUIFollower.StageCamera</c>).</summary>
+    internal Engine.Rendering.Camera? FollowerStageCamera;
 }

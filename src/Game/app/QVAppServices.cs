@@ -40,6 +40,7 @@ public sealed partial class QVAppServices
         Random = host.Random ?? Loop?.Random ?? new Random();
         Clock = host.Clock ?? TimeProvider.System;
         Links = host.Links ?? ReadLinks(Resources);
+        PVPMatch = host.PVPMatch;
 
         Singletons = new QVSingletons(this);
         SceneChange = new QVSceneChange(Log);
@@ -53,7 +54,7 @@ public sealed partial class QVAppServices
         {
             if (change.HasTarget)
                 MultiTouchEnabled = change.Type is QVAppSceneManager.SceneType.Boss or QVAppSceneManager.SceneType.Stage
-                    or QVAppSceneManager.SceneType.Stage_Tutorial;
+                    or QVAppSceneManager.SceneType.Stage_Tutorial or QVAppSceneManager.SceneType.Stage_PVP;
         });
         SceneChange.On(QVSceneChange.Step.StageClock, _ => StageClock.ResetTime());
         SceneChange.OnLoadingSceneLoaded(() =>

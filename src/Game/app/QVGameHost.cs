@@ -55,4 +55,7 @@ public sealed record QVGameHost(World World)
 
     /// <summary>Where the shell reads its texts; the data hub's text table when not given.</summary>
     public Func<QVAppServices, ITextTable>? Texts { get; init; }
+
+    /// <summary>A two-player match to open after the logo scene; none for the game as usual.</summary>
+    public QV.pvp.core.QVPVPMatchRequest? PVPMatch { get; init; }
 }

@@ -25,6 +25,8 @@ public static class QVGameScenes
         QV.Intermission.LobbySceneBuilder.Register(services);
         Add(scenes, QVAppSceneManager.InterMissionSceneName, QV.Intermission.LobbySceneBuilder.Build);
         Add(scenes, QVAppSceneManager.EndingSceneName, EndingSceneBuilder.Build);
+        QV.pvp.core.QVPVPStageScene.Register(services);
+        Add(scenes, QV.pvp.core.QVPVPStageScene.SceneName, QV.pvp.core.QVPVPStageScene.Build);
         // Reached only from the developer tools, which load it directly.
         Add(scenes, Dev_ResetAll.SCENE_NAME, Dev_ResetAll.BuildScene);
         foreach (var name in NotYetBuilt)

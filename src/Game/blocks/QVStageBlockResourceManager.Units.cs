@@ -167,14 +167,23 @@ public sealed partial class QVStageBlockResourceManager
         RemoveMonster(presenter.m_UnitBattle);
         if (presenter.m_UnitView is { IsDestroyed: false } view)
         {
-            view.ResetDefualtColor();
-            view.RemoveAllEffect(ReturnEffects);
             presenter.m_UnitView = null;
-            view.m_Manager = null;
-            ReturnView(presenter.m_UnitType, view);
+            DeSpawnView(presenter.m_UnitType, view);
         }
         presenter.Owner.SetActive(false);
         (m_DestroyList ??= new List<SceneObject>()).Add(presenter.Owner);
+    }
+
+    /// <summary>Takes a view back on its own: its default colour back, its effects returned, into its pool at once.</summary>
+    public void DeSpawnView(UnitType type, QVUnitView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        if (view.IsDestroyed || view.Owner.IsDestroyed)
+            return;
+        view.ResetDefualtColor();
+        view.RemoveAllEffect(ReturnEffects);
+        view.m_Manager = null;
+        ReturnView(type, view);
     }
 
     private void ReturnView(UnitType type, QVUnitView view)

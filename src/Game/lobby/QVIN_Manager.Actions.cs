@@ -82,8 +82,12 @@ public sealed partial class QVIN_Manager
             QVUI_Android_Back_Listener.EmptyList();
             m_IsTween = true;
             manager.m_Page_Current = m_PageTarget;
-            StartRoutine(CO_HideLobby());
+            var hideLobby = StartRoutine(CO_HideLobby());
             yield return m_PageTarget!.OnView("Anim_Page_Appear_Lobby", null);
+            // The page's appear lasts as long as the side routine; should it end a frame sooner, the lobby stays busy
+            // until the bar's back button and the counter are shown (a press now would stop the routine before that).
+            while (hideLobby.IsRunning)
+                yield return null;
             yield return OnCompleteTween();
             m_IsTween = false;
         }

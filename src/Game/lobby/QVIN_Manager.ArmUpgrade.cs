@@ -17,8 +17,9 @@ public sealed partial class QVIN_Manager
 
     /// <summary>
     /// The equip popup's upgrade button: the next level of the arm for what is left of its price. Too few crystals show
-    /// an alert; otherwise a confirmation asks, and a yes pays and plays the level-up scene. The point, the crystals and
-    /// the new level are written together: when the save does not take one of them, none of them stays.
+    /// an alert; otherwise a confirmation asks, and a yes pays and plays the level-up scene. The point, the new level, the
+    /// paid share and the crystals are one change of the save, kept before the scene plays: a game killed during the
+    /// scene keeps the whole purchase, and a purchase the save does not keep plays no scene and costs nothing.
     /// </summary>
     public sealed class QVIN_Action_Popup_View_Unlock : QVIN_Action_Base
     {
@@ -78,19 +79,16 @@ public sealed partial class QVIN_Manager
             });
         }
 
-        // The point and the crystals first, then the level-up scene writes the level; a write not taken undoes the rest.
+        // The point, then the level-up scene's first stage writes the level and the paid share, then the crystals: all
+        // one change, committed here. The scene waits for that commit before it plays.
         private static bool Buy(QVIN_Manager manager, ArmVO arm, int level, int cost)
         {
             if (manager.Hub is not { } hub)
                 return false;
             var user = hub.m_UserData;
             var balance = user.m_UserCrystal;
-            var points = hub.m_ArmData.GetArmStateData(arm)["_LV_Point"];
-            var steps = new QVIN_SaveSteps()
-                .Then($"a skill point of {arm.Kind} {arm.m_ArmID}", () => hub.m_ArmData.UpdateArmSkillAddPoint(arm),
-                    () => hub.m_ArmData.UpdateArmSkillPoint(arm, points))
-                .Set($"the price of {arm.Kind} {arm.m_ArmID} level {level}", () => user.m_UserCrystal = balance - cost,
-                    () => user.m_UserCrystal = balance);
+            using var steps = new QVIN_SaveSteps()
+                .Then($"a skill point of {arm.Kind} {arm.m_ArmID}", () => hub.m_ArmData.UpdateArmSkillAddPoint(arm));
             if (steps.Failed)
                 return false;
             var scene = QVIN_Table.New();
@@ -103,16 +101,21 @@ public sealed partial class QVIN_Manager
                 steps.Undo();
                 return false;
             }
-            if (manager.m_NavCrystal is { } counter)
-                counter.CrystalValue = user.m_UserCrystal;
-            return true;
+            steps.Set($"the price of {arm.Kind} {arm.m_ArmID} level {level}", () => user.m_UserCrystal = balance - cost)
+                .OnCommitted(() =>
+                {
+                    if (manager.m_NavCrystal is { } counter)
+                        counter.CrystalValue = user.m_UserCrystal;
+                });
+            return steps.Commit();
         }
     }
 
     /// <summary>
     /// The level-up scene of an arm ({"_VO": the arm before, "_LV": the new level}): the new level and a zeroed paid
-    /// amount are written at once (a write not taken plays nothing), then the hero charges, takes on the new arm and the
-    /// level-up popup shows what changed. Touch and the back key are off while it plays.
+    /// amount are written at once, joining the purchase's change when one is open; once the save keeps them the hero
+    /// charges, takes on the new arm and the level-up popup shows what changed (a change not kept plays nothing). Touch
+    /// and the back key are off while it plays.
     /// </summary>
     public sealed class QVIN_Action_Popup_View_Arm_Levelup : QVIN_Action_Base
     {
@@ -120,7 +123,7 @@ public sealed partial class QVIN_Manager
         public const string StateLevelUp1 = "Anim_Common_Character_Level_UP_1";
         public const string StateDefault = "Default";
 
-        /// <summary>The new level was written.</summary>
+        /// <summary>The save took the new level (kept once the change it joined commits).</summary>
         public bool m_IsSaved { get; private set; }
 
         public override void Exec(Dictionary<string, object>? table)
@@ -130,15 +133,11 @@ public sealed partial class QVIN_Manager
                 return;
             var level = QVIN_Table.Value(table, KeyLV, arm.m_ArmLevel + 1);
             var next = hub.m_ArmData.GetArmVOData(arm.Kind, arm.m_ArmID, level);
-            var paid = QVIN_DB_Arm_Helper.DB_GetCurrentUpgradeCrystal(arm);
-            var steps = new QVIN_SaveSteps()
-                .Then($"{arm.Kind} {arm.m_ArmID} level {level}", () => hub.m_ArmData.UpdateArmLVData(next, level),
-                    () => hub.m_ArmData.UpdateArmLVData(arm, arm.m_ArmLevel))
-                .Then($"the paid share of {arm.Kind} {arm.m_ArmID}", () => QVIN_DB_Arm_Helper.DB_SetCurrentUpgradeCrystal(next, 0),
-                    () => QVIN_DB_Arm_Helper.DB_SetCurrentUpgradeCrystal(arm, paid));
+            using var steps = new QVIN_SaveSteps()
+                .Then($"{arm.Kind} {arm.m_ArmID} level {level}", () => hub.m_ArmData.UpdateArmLVData(next, level))
+                .Then($"the paid share of {arm.Kind} {arm.m_ArmID}", () => QVIN_DB_Arm_Helper.DB_SetCurrentUpgradeCrystal(next, 0));
             if (steps.Failed)
                 return;
-            m_IsSaved = true;
             // Reported with the crystals as they were before the payment, when the payer says what they were.
             var analytics = QVAppAnalyticsHelper.CustomEvents(hub,
                 arm.m_ArmType == 0 ? "in_arm_weapon_{0}_{1}_levelup" : "in_arm_armor_{0}_{1}_levelup", arm.m_ArmID, level);
@@ -146,7 +145,8 @@ public sealed partial class QVIN_Manager
             QVAppAnalyticsHelper.StageData(analytics, StageDataType.Temp_Stage_Name);
             if (table!.TryGetValue(KeyCrystal, out var before) && before is int crystals)
                 analytics.Add("user_data_crystal", crystals);
-            StartRoutine(CO_StartLevelScene(arm, next, analytics));
+            steps.OnCommitted(() => StartRoutine(CO_StartLevelScene(arm, next, analytics)));
+            m_IsSaved = steps.Commit();
         }
 
         private IEnumerator CO_StartLevelScene(ArmVO arm, ArmVO next, QVAppAnalyticsHelper.AnalyticsData analytics)
@@ -324,14 +324,13 @@ public sealed partial class QVIN_Manager
 
         private void DebugReset() => Write(0, 0);
 
-        // The skill level, then the points; both taken by the save, or neither.
+        // The skill level, then the points: kept together, or neither.
         private bool Write(int level, int points)
         {
-            var (oldLevel, oldPoints) = (m_Level, m_Point);
-            var steps = new QVIN_SaveSteps()
-                .Then("a skill level", () => Arms.UpdateArmSkillLVData(_arm, level, _active), () => Arms.UpdateArmSkillLVData(_arm, oldLevel, _active))
-                .Then("the skill points", () => Arms.UpdateArmSkillPoint(_arm, points), () => Arms.UpdateArmSkillPoint(_arm, oldPoints));
-            if (steps.Failed)
+            using var steps = new QVIN_SaveSteps()
+                .Then("a skill level", () => Arms.UpdateArmSkillLVData(_arm, level, _active))
+                .Then("the skill points", () => Arms.UpdateArmSkillPoint(_arm, points));
+            if (!steps.Commit())
                 return false;
             m_Level = level;
             m_Point = points;

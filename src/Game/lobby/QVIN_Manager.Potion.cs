@@ -9,8 +9,8 @@ public sealed partial class QVIN_Manager
 
     /// <summary>
     /// The potion popup of the lobby main page: per potion kind the potions carried and the next purchase step, which
-    /// costs crystals and may need a cleared story stage. A purchase takes the crystals and then writes the count; a
-    /// write the save does not take undoes both.
+    /// costs crystals and may need a cleared story stage. A purchase takes the crystals and then writes the count, kept
+    /// together or not at all.
     /// </summary>
     public sealed class QVIN_Action_View_Potion_Popup : QVIN_Action_Base
     {
@@ -124,11 +124,13 @@ public sealed partial class QVIN_Manager
 
             var isHP = kind == PARAM_HP;
             var bought = isHP ? user.m_HP_Potion_Current : user.m_SP_Potion_Current;
-            var steps = new QVIN_SaveSteps()
-                .Set("the potion price", () => user.m_UserCrystal = balance - step.m_CrystalValue, () => user.m_UserCrystal = balance)
-                .Set("the potions bought", () => SetBought(user, isHP, bought + 1), () => SetBought(user, isHP, bought));
-            if (steps.Failed)
-                return;
+            using (var steps = new QVIN_SaveSteps()
+                       .Set("the potion price", () => user.m_UserCrystal = balance - step.m_CrystalValue)
+                       .Set("the potions bought", () => SetBought(user, isHP, bought + 1)))
+            {
+                if (!steps.Commit())
+                    return;
+            }
             if (manager.m_NavCrystal is { } shown)
                 shown.CrystalValue = user.m_UserCrystal;
 

@@ -23,10 +23,6 @@ public sealed partial class QVIN_Manager
         /// <summary>Records a bought rune level; true when the save took it.</summary>
         public static bool DB_SetUnlock(int id) =>
             SingSQLDB.instance.Execute("insert into user_materia_unlock (i_id, isCheck) values (@p0, 1)", id);
-
-        // Takes back a purchase whose crystals the save did not take.
-        internal static bool DB_RemoveUnlock(int id) =>
-            SingSQLDB.instance.Execute("delete from user_materia_unlock where i_id = @p0", id);
     }
 
     /// <summary>Opens the rune page; its data is loaded at its first opening in a lobby visit.</summary>
@@ -261,8 +257,8 @@ public sealed partial class QVIN_Manager
     }
 
     /// <summary>
-    /// Buys a rune level: the unlock is written, then the crystals; a write the save does not take undoes both and
-    /// nothing is shown. A purchase the save took is told by an alert, and the rune is offered for the bag at once.
+    /// Buys a rune level: the unlock is written, then the crystals, kept together or not at all; a purchase the save does
+    /// not keep shows nothing. A purchase the save took is told by an alert, and the rune is offered for the bag at once.
     /// </summary>
     public sealed class QVIN_Action_Popup_Unlock_Materia : QVIN_Action_Rune_Base
     {
@@ -278,12 +274,13 @@ public sealed partial class QVIN_Manager
             var analytics = QVAppAnalyticsHelper.CustomEvents(hub, "in_rune_{0}_{1}_unlock", vo.m_DBID, vo.m_Level);
             QVAppAnalyticsHelper.UserData(analytics, QVAppAnalyticsHelper.USER_DATA_DEFUALT);
 
-            var steps = new QVIN_SaveSteps()
-                .Then($"the unlock of rune {vo.m_DBID}", () => QVIN_DB_Materia_Helper.DB_SetUnlock(vo.m_DBID),
-                    () => QVIN_DB_Materia_Helper.DB_RemoveUnlock(vo.m_DBID))
-                .Set($"the price of rune {vo.m_DBID}", () => user.m_UserCrystal = balance - vo.m_Price, () => user.m_UserCrystal = balance);
-            if (steps.Failed)
-                return;
+            using (var steps = new QVIN_SaveSteps()
+                       .Then($"the unlock of rune {vo.m_DBID}", () => QVIN_DB_Materia_Helper.DB_SetUnlock(vo.m_DBID))
+                       .Set($"the price of rune {vo.m_DBID}", () => user.m_UserCrystal = balance - vo.m_Price))
+            {
+                if (!steps.Commit())
+                    return;
+            }
             analytics.flush();
 
             var alert = AlertLayers(RuneUnlockTextId);

@@ -151,7 +151,8 @@ public sealed partial class QVIN_Manager
             if (index != -1)
             {
                 var before = trap.m_ItemNum;
-                var steps = new QVIN_SaveSteps()
+                var slot = page.m_UI_Bag!.m_SlotArr[index];
+                using var steps = new QVIN_SaveSteps()
                     .Then($"the count of trap {trap.m_DBID}", () =>
                     {
                         trap.m_ItemNum = before - 1;
@@ -159,14 +160,10 @@ public sealed partial class QVIN_Manager
                     }, () =>
                     {
                         trap.m_ItemNum = before;
-                        QVIN_DB_Item_Helper.DB_SetInvenItemData(trap);
+                        slot.SetEmpty();
                     })
-                    .Then($"trap {trap.m_DBID} in bag slot {index}", () => QVIN_DB_Item_Helper.DB_UpdateSlot(index, trap.m_DBID), static () => { });
-                if (steps.Failed)
-                {
-                    trap.m_ItemNum = before;
-                    page.m_UI_Bag!.m_SlotArr[index].SetEmpty();
-                }
+                    .Then($"trap {trap.m_DBID} in bag slot {index}", () => QVIN_DB_Item_Helper.DB_UpdateSlot(index, trap.m_DBID));
+                steps.Commit();
             }
             page.m_UI_Inven?.RefreshCells();
             AimAtFreeSlot(trap);
@@ -188,23 +185,19 @@ public sealed partial class QVIN_Manager
             if (index != -1)
             {
                 var before = trap!.m_ItemNum;
-                var steps = new QVIN_SaveSteps()
+                using var steps = new QVIN_SaveSteps()
                     .Then($"the count of trap {trap.m_DBID}", () =>
                     {
                         trap.m_ItemNum = before + 1;
                         return QVIN_DB_Item_Helper.DB_SetInvenItemData(trap);
                     }, () =>
                     {
+                        // The trap stays in its slot, as the save still has it.
                         trap.m_ItemNum = before;
-                        QVIN_DB_Item_Helper.DB_SetInvenItemData(trap);
+                        slot!.SetData(trap);
                     })
-                    .Then($"bag slot {index} emptied", () => QVIN_DB_Item_Helper.DB_UpdateSlot(index, -1), static () => { });
-                if (steps.Failed)
-                {
-                    // The trap stays in its slot, as the save still has it.
-                    trap.m_ItemNum = before;
-                    slot!.SetData(trap);
-                }
+                    .Then($"bag slot {index} emptied", () => QVIN_DB_Item_Helper.DB_UpdateSlot(index, -1));
+                steps.Commit();
                 page.m_UI_Inven?.RefreshCells();
             }
             page.m_UI_Remove?.Hide();
@@ -213,7 +206,7 @@ public sealed partial class QVIN_Manager
 
     /// <summary>
     /// The buy and sell popup of a trap. Selling with none owned, or buying with too few crystals for one, shows an alert
-    /// instead. A confirmed trade writes the new count and then the crystals; a write the save does not take undoes both.
+    /// instead. A confirmed trade writes the new count and then the crystals, kept together or not at all.
     /// </summary>
     public sealed class QVIN_Action_Popup_View_Item : QVIN_Action_Trap_Base
     {
@@ -281,7 +274,7 @@ public sealed partial class QVIN_Manager
             }
         }
 
-        // The count first, then the crystals, each taken by the save or both undone.
+        // The count first, then the crystals: one change of the save.
         private bool Trade(ItemInstantVO trap, QVIN_Popup_Item.PopupType type, int count, int total)
         {
             var manager = m_Manager;
@@ -293,22 +286,15 @@ public sealed partial class QVIN_Manager
             var balance = user.m_UserCrystal;
             if (after < 0 || balance + total < 0)
                 return false;
-            var steps = new QVIN_SaveSteps()
+            using var steps = new QVIN_SaveSteps()
                 .Then($"the count of trap {trap.m_DBID}", () =>
                 {
                     trap.m_ItemNum = after;
                     return QVIN_DB_Item_Helper.DB_Set_Inven_Data(trap);
-                }, () =>
-                {
-                    trap.m_ItemNum = before;
-                    QVIN_DB_Item_Helper.DB_Set_Inven_Data(trap);
-                })
-                .Set("the crystals of the trade", () => user.m_UserCrystal = balance + total, () => user.m_UserCrystal = balance);
-            if (steps.Failed)
-            {
-                trap.m_ItemNum = before;
+                }, () => trap.m_ItemNum = before)
+                .Set("the crystals of the trade", () => user.m_UserCrystal = balance + total);
+            if (!steps.Commit())
                 return false;
-            }
             if (Page is { } page)
             {
                 if (page.m_UI_Bag?.GetIsEmpty() is not null)

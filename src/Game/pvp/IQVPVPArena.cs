@@ -4,12 +4,16 @@ namespace QV.pvp.core;
 
 /// <summary>
 /// The PvP arena as the player objects see it: each one registers when it starts and gets its unit, or none (no
-/// arena running, or a player the arena refuses: a second local one, a further remote one). The arena block makes
-/// itself the services' <see cref="QVAppServices.PVPArena"/> when it starts.
+/// arena running, or a player the arena refuses: a second local one, a further remote one), and says when it goes,
+/// so its unit goes with it. The arena block makes itself the services' <see cref="QVAppServices.PVPArena"/> when
+/// it starts.
 /// </summary>
 public interface IQVPVPArena
 {
     QVPVPPlayerLinks? AddPlayer(QVPVPUnitManager player);
+
+    /// <summary>The player object is gone (its player left or gave it up); what the arena made for it goes too.</summary>
+    void RemovePlayer(QVPVPUnitManager player);
 }
 
 /// <summary>

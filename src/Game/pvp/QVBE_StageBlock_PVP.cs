@@ -11,8 +11,10 @@ namespace QV.stage.system.block;
 
 /// <summary>
 /// The block a two-player match is fought on. Once it starts, every networked player object registers with it: the
-/// local player's first object gets the local hero, driven by the pad and followed by the camera; the first object of
-/// the other player gets a copy of that player's hero, built from this device's own player data. It runs no waves,
+/// local player's object gets the local hero, driven by the pad and followed by the camera; the other player's object
+/// gets a copy of that player's hero, built from this device's own player data. Each device keeps one hero and one
+/// copy whatever the order players leave and come back in: a player object that goes takes its copy with it, and the
+/// local hero stays (it only stops relaying) until the local player's next object takes it over. It runs no waves,
 /// and the local hero's death does not end the stage.
 /// </summary>
 public sealed class QVBE_StageBlock_PVP : QVBE_StageBlock_Base, IQVPVPArena
@@ -44,6 +46,12 @@ public sealed class QVBE_StageBlock_PVP : QVBE_StageBlock_Base, IQVPVPArena
     /// <summary>The other player's object, once registered.</summary>
     public QVPVPUnitManager? m_PlayerClient { get; private set; }
 
+    /// <summary>The local hero, once made; it outlasts the local player's objects.</summary>
+    public QVUnitPresentor? m_LocalHero { get; private set; }
+
+    /// <summary>The copy of the other player's hero that shows now; none while that player is away.</summary>
+    public QVUnitBattleUserPVP_Remote? m_RemoteCopy { get; private set; }
+
     /// <summary>The units the block's data names, so the stage makes their views ahead.</summary>
     public Dictionary<string, object>[] m_SampleData { get; }
 
@@ -71,8 +79,9 @@ public sealed class QVBE_StageBlock_PVP : QVBE_StageBlock_Base, IQVPVPArena
     }
 
     /// <summary>
-    /// The unit of a registering player object: the local hero for the first local object, the other player's copy
-    /// for the first remote one, none for any further object or when no unit can be made.
+    /// The unit of a registering player object: the local hero for a local object (the one made before, when there
+    /// is one), a new copy of the other player's hero for a remote one (the earlier copy goes), none while the slot is
+    /// held by an object still in play, or when no unit can be made.
     /// </summary>
     public QVPVPPlayerLinks? AddPlayer(QVPVPUnitManager player)
     {
@@ -83,14 +92,32 @@ public sealed class QVBE_StageBlock_PVP : QVBE_StageBlock_Base, IQVPVPArena
         {
             m_PlayerLocal = player;
             UIManager?.m_Pad?.Owner.SetActive(true);
-            return GetLocalUser(player);
+            return m_LocalHero is { IsDestroyed: false } hero ? Relink(hero, player) : GetLocalUser(player);
         }
         if (!player.IsLocalPlayer && IsEmpty(m_PlayerClient))
         {
+            RemoveCopy();
             m_PlayerClient = player;
             return GetRemoteUser(player);
         }
         return null;
+    }
+
+    /// <summary>A player object is gone: the other player's takes its copy with it; the local player's leaves the hero unlinked.</summary>
+    public void RemovePlayer(QVPVPUnitManager player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (ReferenceEquals(player, m_PlayerClient))
+        {
+            m_PlayerClient = null;
+            RemoveCopy();
+        }
+        else if (ReferenceEquals(player, m_PlayerLocal))
+        {
+            m_PlayerLocal = null;
+            if (m_LocalHero is { IsDestroyed: false } hero)
+                Link(hero, null);
+        }
     }
 
     /// <summary>The local hero, made as the hero is from the player's own data and wired to the relays, the pad and the camera.</summary>
@@ -103,14 +130,11 @@ public sealed class QVBE_StageBlock_PVP : QVBE_StageBlock_Base, IQVPVPArena
             World.Log.Error($"arena: the {UnitType.User_Hero_PVP_Local} template holds no two-player hero; the local player gets no unit");
             return null;
         }
-        unit.m_PVPUser = player;
-        if (view is QVUnitUserViewLocalPVP relayed)
-            relayed.m_PVPUser = player;
+        m_LocalHero = presenter;
+        Link(presenter, player);
         presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
         presenter.Owner.SetActive(true);
         presenter.Transform.Position = new Vector3(m_ContainerX, 0f, 0f) + LocalStart;
-        if (unit.m_AttackManager is QVCOPVP_UnitAttackManager attacks)
-            attacks.m_NetworkManager = player;
         if (StageCamera is { } camera)
             camera.player = presenter.m_UnitTransform;
         if (m_Manager is { } chain)
@@ -184,7 +208,47 @@ public sealed class QVBE_StageBlock_PVP : QVBE_StageBlock_Base, IQVPVPArena
         view.m_AnimObj = QVUnitAnimObj.GetAnimObj(stage.Game.Resources, stat.m_AnimID);
         copy.InitCharInfo(stat);
         copy.OnCompleteInit();
+        m_RemoteCopy = copy;
         return new QVPVPPlayerLinks(view.Transform, new QVPVPUnitViewLink(view), copy);
+    }
+
+    // The local hero made for an earlier object of the local player, taken over by its next one where it stands.
+    private static QVPVPPlayerLinks? Relink(QVUnitPresentor presenter, QVPVPUnitManager player)
+    {
+        if (presenter.m_UnitBattle is not QVUnitBattleUserPVP_FSM unit || presenter.m_UnitView is not { } view)
+            return null;
+        Link(presenter, player);
+        return new QVPVPPlayerLinks(unit.Transform, new QVPVPUnitViewLink(view), null);
+    }
+
+    // What relays the hero's attacks, skills and effects: the player's object, or nothing while there is none.
+    private static void Link(QVUnitPresentor presenter, QVPVPUnitManager? player)
+    {
+        if (presenter.m_UnitBattle is not QVUnitBattleUserPVP_FSM unit)
+            return;
+        unit.m_PVPUser = player;
+        if (presenter.m_UnitView is QVUnitUserViewLocalPVP relayed)
+            relayed.m_PVPUser = player;
+        if (unit.m_AttackManager is QVCOPVP_UnitAttackManager attacks)
+            attacks.m_NetworkManager = player;
+    }
+
+    // The copy's battle object goes with its attack areas; its view goes back to its pool without it.
+    private void RemoveCopy()
+    {
+        if (m_RemoteCopy is not { } copy)
+            return;
+        m_RemoteCopy = null;
+        var view = copy.m_View;
+        if (!copy.Owner.IsDestroyed)
+        {
+            copy.Transform.SetParent(null, keepWorld: true);
+            copy.Owner.Destroy();
+        }
+        // While the stage goes (a scene change) its pools go with it: nothing to give back then.
+        if (view is { IsDestroyed: false } && !view.Owner.IsDestroyed
+            && QVGAStageManager.instance is { IsDestroyed: false, m_Comp_ResourceManager: { } resources } stage && !stage.Owner.IsDestroyed)
+            resources.DeSpawnView(UnitType.User_Hero_PVP_Remote, view);
     }
 
     // This device's player as the other player's copy fights: the hero document's attacks with the player's status
@@ -214,5 +278,5 @@ public sealed class QVBE_StageBlock_PVP : QVBE_StageBlock_Base, IQVPVPArena
             services.PVPArena = null;
     }
 
-    private static bool IsEmpty(QVPVPUnitManager? player) => player is null || player.IsDestroyed || player.Owner.IsDestroyed;
+    private static bool IsEmpty(QVPVPUnitManager? player) => player is not { IsInPlay: true };
 }

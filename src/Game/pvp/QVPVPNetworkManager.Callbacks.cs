@@ -66,6 +66,7 @@ public sealed partial class QVPVPNetworkManager
     public override void OnClientDisconnect(NetConnection connection)
     {
         Log.Log("Client disconnected from server: " + connection);
+        m_LastClientError = connection.LastError;
         base.OnClientDisconnect(connection);
         if (connection.LastError != NetworkError.None && LogErrors)
             Log.Error("ClientDisconnected due to error: " + connection.LastError);

@@ -8,19 +8,30 @@ namespace QV.pvp.core;
 /// The network manager of a PvP stage scene. On top of the layer's default handling (every client made ready and
 /// given its player object, made from the PvP player template) it registers itself as the current manager, writes a
 /// line to the log for each connection event, and relays stage time-scale changes between the peers as message type
-/// 50: a client sends its change to the server, which sends it on to every client; no receiver applies it. Nothing
-/// in the game starts a host, a server or a client: whatever holds the scene does (tests start them on loopback).
+/// 50: a client sends its change to the server, which sends it on to every client; no receiver applies it. A server
+/// takes the two players of a match (its own and one more); a player back from the same address before its old
+/// connection timed out takes that one's place. The match's start (<see cref="QVPVPMatchStarter"/>) starts the host
+/// or the client.
 /// </summary>
 public sealed partial class QVPVPNetworkManager : NetworkManager
 {
     /// <summary>What both peers give when they connect: which game's PvP this is, not a secret.</summary>
     public const string DefaultConnectionKey = "QV.pvp";
 
+    /// <summary>How long a silent peer is waited for before its connection ends.</summary>
+    public const double PeerSilenceSeconds = 5.0;
+
+    /// <summary>A match is for two: the host's own player and one more.</summary>
+    public const int Players = 2;
+
     private readonly MsgTime _outgoing = new();
 
     public QVPVPNetworkManager()
     {
         ConnectionKey = DefaultConnectionKey;
+        MaxConnections = Players;
+        RejoinReplaces = true;
+        DisconnectTimeoutMs = (int)(PeerSilenceSeconds * 1000);
         PlayerTemplate = QVPVPPlayerTemplate.Name;
         Scripts.Register(QVPVPUnitManager.Calls);
         Scripts.Register(QVPVPUnitTransfomSync.Calls);
@@ -38,6 +49,15 @@ public sealed partial class QVPVPNetworkManager : NetworkManager
 
     /// <summary>True once the client-side time handler has been registered at a first connect; it then stays true.</summary>
     public bool IsInit { get; private set; }
+
+    /// <summary>Why the client last lost (or never reached) its server; none while nothing was lost.</summary>
+    public NetworkError? m_LastClientError { get; private set; }
+
+    /// <summary>
+    /// Lets in only peers that give the match's own key besides the game's tag: players who were told the key. The
+    /// key is not written to the log.
+    /// </summary>
+    public void UseMatchKey(QVPVPMatchKey key) => ConnectionKey = DefaultConnectionKey + "/" + key.Text;
 
     /// <summary>The host's own connection has id 0.</summary>
     public static bool IsLocal(NetConnection connection) => IsLocal(connection.ConnectionId);

@@ -5,9 +5,10 @@ using QV.stage.system.block;
 namespace QV.pvp.core;
 
 /// <summary>
-/// The stage scene of a two-player match: the ordinary stage scene laid out with one arena block, plus the network
-/// manager and the time manager. No scene change of the game leads here and nothing here starts a host or a client:
-/// whatever holds the scene does that (the tests start both on loopback).
+/// The stage scene of a two-player match ("Stage_PVP"): the ordinary stage scene laid out with one arena block, plus
+/// the network manager, the time manager, the match's start and its screen. The game opens it after the logo scene
+/// for a match asked for at start, which the match's start then hosts or joins; without one, whatever holds the
+/// scene starts the network (the tests start both sides on loopback).
 /// </summary>
 public static class QVPVPStageScene
 {
@@ -30,7 +31,9 @@ public static class QVPVPStageScene
         // Made before the stage manager, which links the stage clock to the time manager it finds when it starts.
         var network = scene.CreateObject(NetworkObject);
         var time = network.AddComponent(new QVPVPTimeManager());
-        network.AddComponent(new QVPVPNetworkManager { m_TimeManager = time });
+        var manager = network.AddComponent(new QVPVPNetworkManager { m_TimeManager = time });
+        var screen = QVPVPMatchScreen.Build(new UIBuild(scene));
+        network.AddComponent(new QVPVPMatchStarter { m_Network = manager, m_Screen = screen });
 
         var list = scene.CreateObject(BlockListObject);
         var arena = scene.World.CreateObject(nameof(QVBE_StageBlock_PVP), list.Transform);

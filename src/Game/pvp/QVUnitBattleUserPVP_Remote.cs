@@ -21,6 +21,9 @@ public sealed class QVUnitBattleUserPVP_Remote : QVUnitBattle, IQVPVPRemoteUnit
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
+    private readonly QVPVPSkillStartLimit _skillStarts = new(QVPVPNetworkManager.PeerSilenceSeconds);
+    private bool _toldSkillFlood;
+
     /// <summary>The damage id of the last hit it accepted; −1 before the first.</summary>
     public int m_DamageIndex { get; private set; } = -1;
 
@@ -56,13 +59,20 @@ public sealed class QVUnitBattleUserPVP_Remote : QVUnitBattle, IQVPVPRemoteUnit
 
     /// <summary>
     /// Starts the skill of that id when this device's player has it equipped (the copy's stat set holds this device's
-    /// skills): its action runs at once on the copy.
+    /// skills) and its cool time here allows (<see cref="QVPVPSkillStartLimit"/>): its action runs at once on the copy.
     /// </summary>
     public void RPC_SkillStart(int skillId)
     {
         if ((m_Model.m_ChracterInfo as PlayableCharacterStat)?.GetUserSkillInfo(skillId) is not { } found)
         {
             World.Log.Warning($"{Owner.Name}: a skill relay was dropped: skill {skillId} is not among this player's skills");
+            return;
+        }
+        if (!_skillStarts.TryStart(skillId, found.m_CoolTime, Time.UnscaledTime))
+        {
+            if (!_toldSkillFlood)
+                World.Log.Warning($"{Owner.Name}: a skill relay was dropped: skill {skillId} was started again sooner than its cool time allows (further such relays are dropped unlogged)");
+            _toldSkillFlood = true;
             return;
         }
         m_Model.SetUnitData(PARAM_NAME_SKILL, found);

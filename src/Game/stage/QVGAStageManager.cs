@@ -4,6 +4,7 @@ using QV.data;
 using QV.Intermission;
 using QV.stage.system.block;
 using QV.stage.unit.battle;
+using QV.stage.unit.battle.monster;
 using QV.stage.unit.behaviour;
 using QV.stage.unit.component;
 
@@ -52,7 +53,8 @@ public sealed partial class QVGAStageManager : QVPresentorBase, IQVStageCommandB
     public Transform? m_StageContainer { get; set; }
     public IQVStageCrystalEmitter? m_CrystalEmitter { get; set; }
     public IQVStageDimLayer? m_SkillDimLayer { get; set; }
-    public object? m_CaptrueCamera { get; set; }
+    /// <summary>The screen capture the trap views are given.</summary>
+    public QVGACameraCapture? m_CaptrueCamera { get; set; }
     public object? m_ShadowManager { get; set; }
     public SceneObject? m_EffectLevel { get; set; }
 
@@ -182,6 +184,8 @@ public sealed partial class QVGAStageManager : QVPresentorBase, IQVStageCommandB
             for (var i = 0; i < emitter.m_EmitterData.Count; i++)
                 emitter.m_EmitterData[i].m_CrystalValue = (int)config.GetConfigDataFromKey(string.Format(System.Globalization.CultureInfo.InvariantCulture, QVAppDataManagerConfig.KEY_CRYSTAL_TYPE, i));
         }
+
+        QVGAUIFollower.StageCamera = m_StageCamera?.m_TargetCamera;
     }
 
     /// <summary>Whether the stage-building command is still on the bus (until the first stage frame).</summary>
@@ -381,6 +385,15 @@ public sealed partial class QVGAStageManager : QVPresentorBase, IQVStageCommandB
             Hub.UpdateAll();
     }
 
+    /// <summary>Developer: the hero takes damage of all its HP, held 0.1 s, and dies as from any hit; nothing without a hero.</summary>
+    public void DebugDie() =>
+        m_CurrentPC?.m_FSMJsonManager?.SetAction<QVUnitFSMActionDamage_Status>(new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["_DamagePer"] = 1f,
+            ["_Effect"] = null,
+            ["_DamageTime"] = 0.1f,
+        });
+
     /// <summary>Developer: posts a level-up as the player state would.</summary>
     public void DebugLevelUp() => ((IQVStageCommandBus)this).AddBehaviour("QVBE_Stage_LevelUp");
 
@@ -430,6 +443,8 @@ public sealed partial class QVGAStageManager : QVPresentorBase, IQVStageCommandB
         if (_services is null)
             return;
         _services.StageManagerHolder = null;
+        if (ReferenceEquals(_services.FollowerStageCamera, m_StageCamera?.m_TargetCamera))
+            _services.FollowerStageCamera = null;
         if (ReferenceEquals(_services.RunningStage, this))
             _services.RunningStage = null;
         m_Comp_ResourceManager?.Dispose();

@@ -2,7 +2,8 @@ namespace QV.stage.core;
 
 /// <summary>
 /// The stage hand-over table of one game (<see cref="QVGAStageManager.STAGE_DATA"/>): a stage change with a table
-/// installs it, the tutorial installs its own, a restart (no table) and every other change keep it.
+/// installs it, the tutorial installs its own, a two-player match an empty one (its stage is laid out in its scene),
+/// a restart (no table) and every other change keep it.
 /// </summary>
 public sealed class QVStageHandOver
 {
@@ -23,5 +24,7 @@ public sealed class QVStageHandOver
             Table = change.Table;
         else if (change.Type == QVAppSceneManager.SceneType.Stage_Tutorial)
             Table = QVAppSceneManager.TutorialTable();
+        else if (change.Type == QVAppSceneManager.SceneType.Stage_PVP)
+            Table = new Dictionary<string, object>(StringComparer.Ordinal);
     }
 }

@@ -9,7 +9,7 @@ using QV.stage.weapon;
 namespace QV.stage.core;
 
 /// <summary>
-/// Lays out "Stage_Ingame": the scene camera with its follow rig and shake, the skill dim layers on the rig, the crystal drops,
+/// Lays out "Stage_Ingame": the scene camera with its follow rig, shake and screen capture, the skill dim layers on the rig, the crystal drops,
 /// the stage UI (HUD and pad, toasts, containers, the scenes' dialogue player, skip button, pause menu, the notice shown
 /// when there is nothing to build)
 /// and the stage manager's object with its UI root, crystal batcher and resource manager. The stage manager is added
@@ -58,6 +58,7 @@ public static class StageSceneBuilder
         // The view may pass a block's edges by this much, so a hero at the block's end stands clear of the buttons.
         var follow = cameraRig.AddComponent(new MainCameraFollow { m_TargetCamera = camera, camaraSizeOffset = CameraEdgeOverrun });
         cameraObject.AddComponent<QVGAShake>();
+        var capture = BuildCapture(services.World, cameraObject.Transform);
 
         var crystals = QVStagePresentationTemplates.CrystalDrops(services.World);
         var dim = QVGAStageDimLayer.Build(services.World, cameraRig.Transform);
@@ -82,6 +83,7 @@ public static class StageSceneBuilder
         {
             m_StageCamera = follow,
             m_MainCaemra = camera,
+            m_CaptrueCamera = capture,
             m_StageContainer = stageContainer.Transform,
             m_ResourceTransform = resourceContainer.Transform,
             m_CrystalEmitter = crystals,
@@ -91,6 +93,17 @@ public static class StageSceneBuilder
             m_UINotBuilt = notice,
             m_BlockObject = blocks,
         });
+    }
+
+    // The trap views' screen capture: a camera under the scene camera, drawn before it (so the scene camera covers what
+    // it draws on the screen) and switched on only while a capture is asked for.
+    private static QVGACameraCapture BuildCapture(World world, Transform sceneCamera)
+    {
+        var holder = world.CreateObject("CaptureCamera", sceneCamera);
+        holder.AddComponent(new Camera { Depth = -1 });
+        var capture = holder.AddComponent<QVGACameraCapture>();
+        holder.SetActive(false);
+        return capture;
     }
 
     private static QVGAUIManager BuildUI(Scene scene, Camera camera, out QVStageNotBuiltNotice notice)

@@ -214,6 +214,19 @@ public class GeneratedContentTests
     }
 
     [Fact]
+    public void Committed_shell_pictures_and_sounds_match_the_generator()
+    {
+        var expected = ContentGen.Art.ShellArt.All().Select(p => ($"{p.Path}.png", PngEncoder.Encode(p.Image)))
+            .Concat(ContentGen.Sound.ShellSounds.All().Select(s => ($"{s.Path}.wav", s.Wav)));
+        var stale = expected.Where(e =>
+        {
+            var file = Path.Combine(ContentRoot, e.Item1.Replace('/', Path.DirectorySeparatorChar));
+            return !File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(e.Item2);
+        }).Select(e => e.Item1).ToList();
+        Assert.True(stale.Count == 0, $"stale in content/ (run tools/ContentGen): {string.Join(", ", stale)}");
+    }
+
+    [Fact]
     public void Committed_menu_icons_match_what_the_generator_makes_from_the_documents_now()
     {
         var stale = new List<string>();

@@ -237,6 +237,35 @@ public sealed class CutSceneBlockTests : IDisposable
         Assert.Equal(RoutineEnd.Faulted, run.End);
     }
 
+    // ---- despawning every unit ----
+
+    [Fact]
+    public void Despawning_all_returns_every_unit_of_the_scene_with_its_dead_action_and_frees_the_hero()
+    {
+        var scene = new EndScene();
+        _stage.Build((scene, BlockStage.Record(20f)), (new QVBE_StageBlock_Default(), BlockStage.Record(20f)));
+        var resources = _stage.Host.Resources;
+        var told = new List<UnitType>();
+        var goblins = Enumerable.Range(0, 2).Select(_ => resources.getCharacterFromPool(UnitType.Monster_Goblin_N, 1, false, null)!).ToList();
+        foreach (var goblin in goblins)
+        {
+            goblin.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+            goblin.m_ActionDead = p => told.Add(p.m_UnitType);
+        }
+        var hero = _stage.Hero.m_Manager!;
+        var path = QVStageBlockResourceManager.getViewPathFromUType(UnitType.Monster_Goblin_N)!;
+        var resting = resources.PooledCount(path);
+
+        scene.DespawnAll();
+
+        Assert.Equal([UnitType.Monster_Goblin_N, UnitType.Monster_Goblin_N], told);
+        Assert.Null(_stage.Stage.m_CurrentPC);
+        Assert.All(goblins.Append(hero), p => Assert.False(p.Owner.ActiveSelf));
+        Assert.Equal(resting + 2, resources.PooledCount(path));
+        Assert.Empty(_stage.Host.Host.World.FindComponents<QVUnitPresentor>());
+        Assert.Empty(_stage.Host.Errors);
+    }
+
     // ---- a scene that stops ----
 
     [Fact]

@@ -1,4 +1,9 @@
+using System.Net;
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Networking;
+using LiteNetLib;
+using QV.pvp.core;
 using QV.stage.core;
 using QV.stage.data;
 using QV.stage.physics;
@@ -40,29 +45,49 @@ public sealed class PvPArenaTests
     }
 
     [Fact]
-    public void A_third_players_object_gets_no_unit_on_either_device_and_its_relays_change_nothing()
+    public void A_stranger_is_refused_and_a_player_back_from_its_address_takes_its_own_place_on_the_host()
     {
         using var peers = new PvPStagePeers();
         peers.Connect();
-        using var third = new PvPPeer("third");
+        var port = peers.Host.Network.Server!.Port;
+
+        // A stranger from another address of this machine, who knows the game's tag: the match has its two players.
+        DisconnectInfo? told = null;
+        var listener = new EventBasedNetListener();
+        listener.PeerDisconnectedEvent += (_, info) => told = info;
+        var stranger = new NetManager(listener);
+        Assert.True(stranger.Start(IPAddress.Parse("127.0.0.2"), IPAddress.IPv6None, 0));
+        try
+        {
+            stranger.Connect("127.0.0.1", port, QVPVPNetworkManager.DefaultConnectionKey);
+            peers.AlsoStep = stranger.PollEvents;
+            peers.Pump(() => told is not null, "the stranger refused");
+        }
+        finally
+        {
+            stranger.Stop();
+        }
+        Assert.Equal(DisconnectReason.ConnectionRejected, told!.Value.Reason);
+        Assert.True(peers.Host.Log.Has(LogLevel.Warning, "a connection from 127.0.0.2 was refused: the server takes 2 connections and has them all"));
+        Assert.Equal(2, peers.Host.Network.Server.Connections.Count);
+
+        // The other player's game again from its own address, while its first connection still stands.
+        var old = peers.Host.Network.Server.Connections.Single(c => !c.IsLocal);
+        using var back = new PvPPeer("back");
         peers.AlsoStep = () =>
         {
-            third.Services.MakeCurrent();
-            third.World.Step();
+            back.Services.MakeCurrent();
+            back.World.Step();
         };
-        third.Manager.StartClient("127.0.0.1", peers.Host.Network.Server!.Port);
-        peers.Pump(() => third.Arena.Both && Objects(peers.Host) == 3 && Objects(peers.Client) == 3, "the third player's object everywhere");
+        back.Manager.StartClient("127.0.0.1", port);
+        peers.Pump(() => back.Arena.Both && peers.Client.Network.Client is null && peers.Host.Both
+                         && peers.Host.Arena.m_PlayerClient!.Identity!.ConnectionToClient != old, "the player back in place of its first connection");
 
-        foreach (var peer in new[] { peers.Host, peers.Client })
-        {
-            var refused = Players(peer).Single(p => p != peer.Arena.m_PlayerLocal && p != peer.Arena.m_PlayerClient);
-            Assert.False(refused.IsRegistered);
-        }
-        var copyOnHost = peers.Host.Copy;
-        third.Arena.LocalPlayer!.ExeEventViewCollider(1, 0);
-        peers.Settle(20);
-        Assert.DoesNotContain(copyOnHost.m_AttackManager!.Areas, a => a.m_View);
-        Assert.DoesNotContain(peers.Client.Copy.m_AttackManager!.Areas, a => a.m_View);
+        var now = Assert.Single(peers.Host.Network.Server.Connections, c => !c.IsLocal);
+        Assert.NotSame(old, now);
+        Assert.Equal(NetworkError.Replaced, old.LastError);
+        Assert.Same(now, peers.Host.Arena.m_PlayerClient!.Identity!.ConnectionToClient);
+        Assert.Equal(1, PvPPeerAbuseTests.Live<QVUnitBattleUserPVP_Remote>(peers.Host));
     }
 
     private static IEnumerable<QV.pvp.core.QVPVPUnitManager> Players(PvPStagePeer peer) =>

@@ -72,6 +72,8 @@ internal sealed class PvPPeer : IDisposable
         World = new HeadlessHost(log: new Logger(Log));
         Services = new QVAppServices(new QVGameHost(World.World) { Loop = World.Loop });
         Services.PVPArena = Arena;
+        // The relays take only the names of the game's own effects and status marks.
+        QV.stage.unit.battle.QVBattleEffectTemplates.Register(Services);
         var obj = World.CreateObject(name + " network");
         Time = obj.AddComponent(new QVPVPTimeManager());
         Manager = obj.AddComponent(new QVPVPNetworkManager { m_TimeManager = Time });
@@ -144,6 +146,10 @@ internal sealed class FakeArena : IQVPVPArena
         Refused++;
         return null;
     }
+
+    public List<QVPVPUnitManager> Removed { get; } = new();
+
+    public void RemovePlayer(QVPVPUnitManager player) => Removed.Add(player);
 }
 
 internal sealed class FakeView : IQVPVPUnitView
@@ -185,6 +191,10 @@ internal sealed class FakeView : IQVPVPUnitView
     public void SetEffect(CharacterViewEffectPostion position, string name) => Effects.Add($"effect {position} {name}");
 
     public void SetStatusEffect(CharacterViewEffectPostion position, string name) => Effects.Add($"status {position} {name}");
+
+    public void RemoveEffect(CharacterViewEffectPostion position, string name) => Effects.Add($"effect off {position} {name}");
+
+    public void RemoveStatusEffect(CharacterViewEffectPostion position, string name) => Effects.Add($"status off {position} {name}");
 }
 
 internal sealed class FakeCopy : IQVPVPRemoteUnit

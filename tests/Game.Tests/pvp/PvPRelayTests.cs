@@ -18,10 +18,16 @@ public sealed class PvPRelayTests
         hostPlayer.ExeEventSkillStart(1, 42);
         hostPlayer.ExeEventEffect("[Effect]eff_damage_0_1", 2);
         hostPlayer.ExeEventEffectStatus("[Status]Freeze", 0);
-        peers.Pump(() => peers.Client.Arena.CopyView.Effects.Count == 2, "the effects on the client's copy");
+        hostPlayer.ExeEventEffectStatusRemove("[Status]Freeze", 0);
+        hostPlayer.ExeEventEffectRemove("[Effect]eff_damage_0_1", 2);
+        peers.Pump(() => peers.Client.Arena.CopyView.Effects.Count == 4, "the effects on the client's copy");
 
         Assert.Equal(new[] { "dir -1", "collider 3", "dir 1", "skill 42" }, peers.Client.Arena.Copy.Calls);
-        Assert.Equal(new[] { "effect Chest [Effect]eff_damage_0_1", "status HeadTop [Status]Freeze" }, peers.Client.Arena.CopyView.Effects);
+        Assert.Equal(new[]
+        {
+            "effect Chest [Effect]eff_damage_0_1", "status HeadTop [Status]Freeze",
+            "status off HeadTop [Status]Freeze", "effect off Chest [Effect]eff_damage_0_1",
+        }, peers.Client.Arena.CopyView.Effects);
         // The events also reach the host's own client, on the host's own object, which replays nothing.
         Assert.Empty(peers.Host.Arena.HeroView.Effects);
         Assert.Empty(peers.Host.Arena.Copy.Calls);
@@ -121,10 +127,10 @@ public sealed class PvPRelayTests
         Assert.True(connection.Send(DirectionCommand(clientPlayer.NetId, 7)));
         // A command for the host's object, which this client does not own.
         Assert.True(connection.Send(PositionCommand(hostOwn.NetId, new Vector3(50, 50, 0))));
-        clientPlayer.ExeEventEffect("[Effect]ok", 1);
+        clientPlayer.ExeEventEffect("[Effect]Soul", 1);
         peers.Pump(() => peers.Host.Arena.CopyView.Effects.Count == 1, "the good effect after the bad ones");
 
-        Assert.Equal(new[] { "effect Face [Effect]ok" }, peers.Host.Arena.CopyView.Effects);
+        Assert.Equal(new[] { "effect Face [Effect]Soul" }, peers.Host.Arena.CopyView.Effects);
         Assert.True(float.IsFinite(onServer.m_PVP_SyncPos.X));
         Assert.Equal(1, onServer.m_PVP_Dir);
         Assert.NotEqual(new Vector3(50, 50, 0), hostOwn.m_PVP_SyncPos);

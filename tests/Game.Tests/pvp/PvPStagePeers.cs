@@ -85,7 +85,6 @@ internal sealed class PvPStagePeer : IDisposable
             QVPVPStageScene.Register(services);
             QVBattleEffectTemplates.Register(services);
         });
-        Stage.Host.World.Scenes.Register(QVPVPStageScene.SceneName, QVPVPStageScene.Build);
         QVAppPPrefsManager.SetDefualtOption();
         // A match is no story stage: no name, no type.
         QVGAStageManager.STAGE_DATA = new Dictionary<string, object>(StringComparer.Ordinal);

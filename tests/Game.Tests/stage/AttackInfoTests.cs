@@ -32,6 +32,22 @@ public sealed class AttackInfoTests
         Assert.Equal(expected, info.m_DamageValue, 4);
     }
 
+    [Fact]
+    public void Numbers_are_read_through_their_text_so_integers_reals_and_numeric_texts_all_serve()
+    {
+        var warnings = new List<string>();
+        var vo = new QVUnitAttackInfo.AttackVO();
+        vo.SetFSMData(JsonData.Parse("""
+            { "_DamageValue": "2.5", "_DamageLVValue": 3, "_DamageTimeMin": 0.25, "_DamageTimeMax": " 0.5 ",
+              "_ColliderSize": { "x": "4", "y": 2 }, "_Hit_CameraShake_Time": "0.1", "_Hit_CameraShake_Value": 3 }
+            """).Value!, "record", warnings.Add);
+
+        Assert.Equal((2.5f, 3f, 0.25f, 0.5f), (vo.m_DamageValue, vo.m_DamageLVValue, vo.m_DurationMinDamage, vo.m_DurationMaxDamage));
+        Assert.Equal(new Vector2(4f, 2f), vo.m_ColliderSize);
+        Assert.Equal((0.1f, 3f), (vo.m_HitShakeData!["_Time"], vo.m_HitShakeData["_Value"]));
+        Assert.Empty(warnings);
+    }
+
     public static TheoryData<string, float, Vector2, Vector2> Forces => new()
     {
         // (range, facing) → every draw within [low, high] on each axis

@@ -5,7 +5,7 @@ using QV.stage.core;
 
 namespace Game.Tests.stage;
 
-/// <summary>The texture-scrolled layers and the two-piece capture the stage's templates can carry.</summary>
+/// <summary>The texture-scrolled layers, the two-piece capture and the eraser mask the stage's templates can carry.</summary>
 public sealed class StageBackdropTests : IDisposable
 {
     private readonly StageHost _host = new();
@@ -63,5 +63,48 @@ public sealed class StageBackdropTests : IDisposable
         pieces[1].Destroy();
         _host.Step();
         Assert.True(picture.IsDisposed);
+    }
+
+    [Fact]
+    public void The_mask_clears_its_picture_once_and_rubs_the_eraser_in_where_the_pointer_is_held_over_the_dust()
+    {
+        _host.Open();
+        var world = _host.Host.World;
+        var render = _host.Host.Render;
+        var main = _host.Stage.m_MainCaemra!;
+        main.Transform.Position = new Vector3(0f, 0f, -10f);
+        var picture = render.CreateRenderTarget(1600, 1200);
+        var eraser = render.CreateTexture(100, 60, new byte[100 * 60 * 4]);
+        var holder = world.CreateObject("Mask");
+        holder.AddComponent<Camera>().View.Target = picture;
+        var mask = holder.AddComponent(new MaskCamera { MainCamera = main, EraserMaterial = eraser });
+        IEnumerable<RecordedEffect> Drawn() => render.Effects.Where(e => e.Target == picture);
+
+        _host.Step();
+        Assert.Equal([RecordedEffectKind.Clear], Drawn().Select(e => e.Kind));
+        Assert.Equal(new Color(0f, 0f, 0f, 0f), Drawn().Single().Color);
+
+        // World (1, 0.5) cuts at image (1000, 700), lower-left origin: the 100 x 60 eraser's rectangle, turned top-down.
+        var device = _host.Host.Input.Device;
+        var at = main.WorldToScreen(new Vector2(1f, 0.5f));
+        device.PointerDown(0, at.X, at.Y);
+        _host.Step();
+        var cut = mask.newHolePosition!.Value;
+        Assert.Equal((1000f, 700f), (MathF.Round(cut.X), MathF.Round(cut.Y)));
+        var hole = Drawn().Last();
+        Assert.Equal((RecordedEffectKind.Quad, BlendMode.Erase, eraser), (hole.Kind, hole.Blend, hole.Texture));
+        Assert.Equal(950f / 1600f, hole.Area.X, 3);
+        Assert.Equal(1f - 730f / 1200f, hole.Area.Y, 3);
+        Assert.Equal((100f / 1600f, 60f / 1200f), (hole.Area.Width, hole.Area.Height));
+
+        // Off the dust, or with the pointer up, nothing more is cut; nor is the picture cleared again.
+        var off = main.WorldToScreen(new Vector2(8.5f, 0f));
+        device.PointerUp(0);
+        device.PointerDown(0, off.X, off.Y);
+        _host.Step();
+        device.PointerUp(0);
+        _host.Step(2);
+        Assert.Null(mask.newHolePosition);
+        Assert.Equal([RecordedEffectKind.Clear, RecordedEffectKind.Quad], Drawn().Select(e => e.Kind));
     }
 }

@@ -69,6 +69,32 @@ namespace Game.Tests.stage
         }
 
         [Fact]
+        public void The_stage_gives_the_HP_bars_its_camera_and_the_trap_views_a_capture_of_what_that_camera_shows()
+        {
+            var stage = _host.Open();
+            var camera = stage.m_MainCaemra!;
+            Assert.Same(_host.Camera.m_TargetCamera, QV.stage.unit.battle.monster.QVGAUIFollower.StageCamera);
+            Assert.Same(camera, QV.stage.unit.battle.monster.QVGAUIFollower.StageCamera);
+
+            // The capture sleeps under the scene camera until asked, then hands over its two pieces after one render.
+            var capture = stage.m_CaptrueCamera!;
+            Assert.Same(camera.Transform, capture.Transform.Parent);
+            Assert.False(capture.Owner.ActiveSelf);
+            var pieces = new List<Engine.Core.SceneObject[]>();
+            capture.getCameraCapture(Engine.Core.Color.White, pieces.Add);
+            _host.Step();
+            Assert.Equal(["topCapture", "bottomCapture"], Assert.Single(pieces).Select(p => p.Name));
+            Assert.False(capture.Owner.ActiveSelf);
+            var own = capture.GetComponent<Engine.Rendering.Camera>()!;
+            Assert.Equal(4.5f, own.View.Size);
+            Assert.True(own.Depth < camera.Depth);
+
+            _host.Change(QVAppSceneManager.SceneType.InterMission);
+            Assert.Null(QV.stage.unit.battle.monster.QVGAUIFollower.StageCamera);
+            Assert.Empty(_host.Errors);
+        }
+
+        [Fact]
         public void The_crystal_values_come_from_the_tuning_values_and_a_pick_up_reaches_the_save()
         {
             var stage = _host.Open();

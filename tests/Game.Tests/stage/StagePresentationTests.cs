@@ -218,6 +218,91 @@ public sealed class StagePresentationTests : IDisposable
         Assert.Equal("LV3", popup.m_Text_Level!.Value);
     }
 
+    // ---- the duel result ----
+
+    /// <summary>The duel result popup on the front canvas, each of its parts a plain text or object.</summary>
+    private QVUI_UG_Result_Dual DuelPopup()
+    {
+        var ui = new UIBuild(_host.Host.World.ActiveScene);
+        var root = ui.Node(_host.UI.m_CanvasFront!, "DuelResult", active: false, width: 800f, height: 500f);
+        var popup = root.AddComponent(new QVUI_UG_Result_Dual());
+        Engine.UI.Text Label(string name) => ui.Label(root.Transform, name, 0f, 0f, "");
+        SceneObject Part(string name) => ui.Node(root.Transform, name, active: false);
+        popup.m_PopupTitle = Label("Title");
+        popup.m_Text_Level = Label("Level");
+        popup.m_Text_Crystal = Label("Crystal");
+        popup.m_ExpGuageText = Label("Exp");
+        (popup.m_TextObj, popup.m_ResultObj, popup.m_TextClear, popup.m_TextGameOver, popup.m_ClearContainer) =
+            (Part("Banner"), Part("Body"), Part("ClearText"), Part("GameOverText"), Part("ClearContainer"));
+        (popup.m_ClearTextLevel, popup.m_ClearTextDesc, popup.m_GameOverTextDesc) = (Label("RivalLevel"), Label("RivalDesc"), Label("Defeat"));
+        (popup.m_Cloud_Crystal, popup.m_Cloud_Exp, popup.m_Cloud_LevelUP) = (Part("CloudCrystal"), Part("CloudExp"), Part("CloudLevelUp"));
+        (popup.m_Cloud_Crystal_Text, popup.m_Cloud_Exp_Text) = (Label("CloudCrystalText"), Label("CloudExpText"));
+        return popup;
+    }
+
+    private StageDualVO Duel(int clears) => new(_host.Services.DataHub, JsonData.Parse("""
+        {"_Index": 1, "_ClearUpLevel": 3, "_DualEXPDefualt": 100, "_DualEXPLevel": 10, "_DualCrystalDefualt": 50, "_DualCrystalLevel": 5,
+         "_TrapData": [], "_RuneData": [], "_ArmData": [], "_StageData": [{"_StageName": "Duel_A", "_UnlockStageNum": 0, "_Portrait": "thumb_Ogre"}]}
+        """).Value!) { m_ClearCount = clears, m_UnitType = UnitType.Monster_Oger };
+
+    private static Dictionary<string, object> Player => new()
+    {
+        ["_LV"] = 4, ["_CurrentExp"] = 30f, ["_MaxExp"] = 120f, ["_CurrentCrystal"] = 200,
+    };
+
+    [Fact]
+    public void The_duel_result_tells_a_victory_with_the_rivals_new_level_and_counts_up_both_bonuses_even_at_zero()
+    {
+        Start();
+        var popup = DuelPopup();
+        var pressed = new List<int>();
+        popup.m_IsClear = true;
+        Assert.Equal(_host.Services.Texts.GetText(QVUI_UG_ResultBase.TitleClear), popup.m_PopupTitle!.Value);
+        Assert.Equal([true, true, false, false],
+            new[] { popup.m_TextClear!, popup.m_ClearContainer!, popup.m_TextGameOver!, popup.m_GameOverTextDesc!.Owner }.Select(o => o.ActiveSelf));
+
+        popup.ViewResult(new Dictionary<string, object> { ["_VO"] = Duel(2), ["_UserData"] = Player,
+            ["_BonusData"] = new Dictionary<string, object> { ["_BonusCrystal"] = 0, ["_BonusExp"] = 15 } }, pressed.Add);
+        Assert.True(popup.Owner.ActiveSelf);
+        Assert.True(popup.m_ResultObj!.ActiveSelf);
+        Assert.Equal(("LV4", "200", "30 / 120"), (popup.m_Text_Level!.Value, popup.m_Text_Crystal!.Value, popup.m_ExpGuageText!.Value));
+        Assert.Equal(("LEVEL 6", "Monster_Oger의 레벨이 6이 되었습니다."), (popup.m_ClearTextLevel!.Value, popup.m_ClearTextDesc!.Value));
+        Assert.False(popup.m_Cloud_Crystal!.ActiveSelf);
+
+        // Half a second on the crystals come up (by 0, still shown), half a second later the experience.
+        _host.Host.StepSeconds(0.55);
+        Assert.Equal((true, "+0", false), (popup.m_Cloud_Crystal.ActiveSelf, popup.m_Cloud_Crystal_Text!.Value, popup.m_Cloud_Exp!.ActiveSelf));
+        _host.Host.StepSeconds(1.4);
+        Assert.True(popup.IsSequenceDone);
+        // The count-up measures against the level's own need, as the player state has it.
+        Assert.Equal(("+15", $"45 / {(int)_host.Services.DataHub.m_UserData.GetExp(4)}"), (popup.m_Cloud_Exp_Text!.Value, popup.m_ExpGuageText.Value));
+
+        popup.OnClickReplay();
+        popup.OnClickExit();
+        Assert.Equal([0, 1], pressed);
+        Assert.DoesNotContain(_host.Sounds.Channels, c => c.ClipPath.EndsWith("/" + QVUI_UG_Result.ClickSound, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_duel_result_tells_a_defeat_by_the_rivals_level_and_counts_nothing_up()
+    {
+        Start();
+        var popup = DuelPopup();
+        popup.m_IsClear = false;
+        Assert.Equal([false, false, true, true],
+            new[] { popup.m_TextClear!, popup.m_ClearContainer!, popup.m_TextGameOver!, popup.m_GameOverTextDesc!.Owner }.Select(o => o.ActiveSelf));
+
+        popup.ViewResult(new Dictionary<string, object> { ["_VO"] = Duel(3), ["_UserData"] = Player }, null);
+        _host.Host.StepSeconds(2.0);
+
+        Assert.True(popup.IsSequenceDone);
+        Assert.Equal("<color=#ffd83c>레벨9</color><color=#BBC0D6>의 Monster_Oger에게 패배하였습니다.</color>", popup.m_GameOverTextDesc.Value);
+        Assert.Equal("", popup.m_ClearTextLevel!.Value);
+        Assert.False(popup.m_Cloud_Crystal!.ActiveSelf);
+        Assert.False(popup.m_Cloud_Exp!.ActiveSelf);
+        popup.OnClickExit(); // without a callback, nothing
+    }
+
     // ---- camera and background ----
 
     [Fact]

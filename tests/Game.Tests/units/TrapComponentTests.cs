@@ -50,6 +50,11 @@ public sealed class TrapComponentTests
         var trap = AbstractTrapComp.GetSkillComp<QVGATR_Blizzard>(stage.World, Table(hero, () => ends++))!;
         Assert.Equal(1.75f, trap.m_NextDamageTime);
         Assert.Same(trap.m_CurrentFreezeDelegator, trap.m_CurrentAtkComp!.m_CurrentDelegator);
+        // The storm stands over the stage's screen capture, which sits on the scene camera.
+        var capture = stage.Stage.m_CaptrueCamera!;
+        Assert.Same(capture, trap.m_CaptrueCamera);
+        Assert.Same(stage.Stage.m_MainCaemra!.Transform, capture.Transform.Parent);
+        Assert.Equal((capture.Transform.Position.X, capture.Transform.Position.Y), (trap.Transform.Position.X, trap.Transform.Position.Y));
 
         // Each step is counted on the frame after its time is reached (up to two frames late a step), on engine time.
         var frames = 0;

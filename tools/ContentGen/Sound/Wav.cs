@@ -11,6 +11,27 @@ public static class Wav
     public static byte[] Encode(params float[][] channels)
     {
         int n = channels[0].Length, ch = channels.Length;
+        var bytes = Header(n, ch);
+        var s = bytes.AsSpan();
+        int o = 44;
+        for (int i = 0; i < n; i++)
+            for (int c = 0; c < ch; c++, o += 2)
+                BinaryPrimitives.WriteInt16LittleEndian(s[o..], (short)Math.Round(Math.Clamp(channels[c][i], -1f, 1f) * 32767f));
+        return bytes;
+    }
+
+    /// <summary>One channel of samples already in 16-bit form.</summary>
+    public static byte[] EncodePcm(short[] samples)
+    {
+        var bytes = Header(samples.Length, 1);
+        for (int i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(44 + 2 * i), samples[i]);
+        return bytes;
+    }
+
+    // The RIFF header and an empty data chunk for n frames of ch channels.
+    private static byte[] Header(int n, int ch)
+    {
         int dataBytes = n * ch * 2;
         var bytes = new byte[44 + dataBytes];
         var s = bytes.AsSpan();
@@ -27,10 +48,6 @@ public static class Wav
         BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
-        int o = 44;
-        for (int i = 0; i < n; i++)
-            for (int c = 0; c < ch; c++, o += 2)
-                BinaryPrimitives.WriteInt16LittleEndian(s[o..], (short)Math.Round(Math.Clamp(channels[c][i], -1f, 1f) * 32767f));
         return bytes;
     }
 }

@@ -12,7 +12,7 @@ namespace QV.logo;
 /// <summary>
 /// The tap-to-start page: reveals its parts in timed steps, takes one tap, shows the one-time save notice on
 /// the first tap of an installation, then opens the tutorial stage until the tutorial has been played, the
-/// lobby after that.
+/// lobby after that; a two-player match asked for at start is opened in their place, once.
 /// </summary>
 public sealed partial class QVAppLogoLunchManager : Component
 {
@@ -135,7 +135,9 @@ public sealed partial class QVAppLogoLunchManager : Component
         m_StartObj?.SetActive(false);
         yield return Wait.Seconds(1.0);
         var scenes = QVAppSceneManager.instance;
-        if (QVAppPPrefsManager.IsPlayTutorial)
+        if (this.Services.TakePVPMatchToOpen() is not null)
+            scenes.LoadScene(QVAppSceneManager.SceneType.Stage_PVP);
+        else if (QVAppPPrefsManager.IsPlayTutorial)
             scenes.LoadScene(QVAppSceneManager.SceneType.InterMission);
         else
             scenes.LoadScene(QVAppSceneManager.SceneType.Stage_Tutorial);

@@ -55,6 +55,13 @@ public abstract partial class QVBE_StageBlock_CutScene
         return shown;
     }
 
+    /// <summary>Every unit of the scene despawns as it would by itself: its dead action, then back to the stage.</summary>
+    public void DespawnAll()
+    {
+        foreach (var unit in World.FindComponents<QVUnitPresentor>())
+            unit.OnDespawn();
+    }
+
     /// <summary>A pooled stage effect in a view's effect container.</summary>
     public SceneObject? SetStageEffectObj(string name, QVUnitView view) =>
         SetStageEffectObj(name, view.m_EffectContainer ?? view.Transform);

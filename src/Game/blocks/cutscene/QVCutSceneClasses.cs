@@ -8,6 +8,14 @@ public static class QVCutSceneClasses
 {
     public static void Register(QVAppServices services)
     {
+        RegisterBlocks();
+        QVCutSceneTemplates.Register(services);
+        QVUI_UG_Dialog_Portraits.Register(services);
+    }
+
+    /// <summary>The scene and tutorial block classes alone, by name (a tool checking stage documents needs no running game).</summary>
+    public static void RegisterBlocks()
+    {
         QVStageClasses.Block<QVBLCSCrystalIn>();
         QVStageClasses.Block<QVBLCSRivalTalk_Orc>();
         QVStageClasses.Block<QVBLCSRivalTalk>();
@@ -20,7 +28,5 @@ public static class QVCutSceneClasses
         QVStageClasses.Block<QVBLCSOgreScene>();
         QVStageClasses.Block<QVBLCSOrcScene>();
         QVTutorialClasses.Register();
-        QVCutSceneTemplates.Register(services);
-        QVUI_UG_Dialog_Portraits.Register(services);
     }
 }

@@ -180,11 +180,23 @@ public sealed class QVAppDataManagerArm : DataManager_Base
         var changed = m_Hub.m_DB.Execute("update user_armory_slot set w_LV_Point = @p0 where w_type = @p1 and wid = @p2",
             points, arm.m_ArmType, arm.m_ArmID);
         if (changed)
-            GetArmStateData(arm)["_LV_Point"] = points;
+            SetCached(arm, "_LV_Point", points);
         return changed;
     }
 
     public bool UpdateArmSkillAddPoint(ArmVO arm) => UpdateArmSkillPoint(arm, GetArmStateData(arm)["_LV_Point"] + 1);
+
+    // The slot's cached state follows the save: should the change this write joined not be kept, the old value comes back.
+    private void SetCached(ArmVO arm, string key, int value)
+    {
+        var state = GetArmStateData(arm);
+        if (m_Hub.m_DB.m_CurrentChange is { } change)
+        {
+            var old = state[key];
+            change.OnRollBack(() => state[key] = old);
+        }
+        state[key] = value;
+    }
 
     private bool WriteSlot(ArmVO arm, string column, int value, string cacheKey, string failure)
     {
@@ -197,7 +209,7 @@ public sealed class QVAppDataManagerArm : DataManager_Base
                 m_Hub.Sources.Log.Warning($"{failure}: no saved slot for {arm.Kind} {arm.m_ArmID}");
                 return false;
             }
-            GetArmStateData(arm)[cacheKey] = value;
+            SetCached(arm, cacheKey, value);
             return true;
         }
         catch (Exception e)

@@ -14,6 +14,8 @@ namespace QV.data;
 /// that can still be read. A journal that is damaged is copied aside with the save before the save opens with the
 /// journal's readable part; one that belongs to another save is set aside. A save that cannot be opened at all is
 /// left exactly as it is. What the player is to be told of it waits in a notice file beside the save until shown.
+/// A statement commits on its own, unless a change is open (<see cref="BeginChange"/>): then it joins that change's
+/// transaction, which keeps all of its statements or none.
 /// </summary>
 public sealed class SingSQLDB : IDisposable
 {
@@ -35,6 +37,7 @@ public sealed class SingSQLDB : IDisposable
     private SqliteConnection? m_Connection;
     private readonly Dictionary<string, SqliteCommand> m_Prepared = new(StringComparer.Ordinal);
     private bool m_RebuiltThisRun;
+    private SaveChange? m_Change;
 
     public SingSQLDB(QV_DBManager settings, Logger? log = null)
     {
@@ -67,6 +70,66 @@ public sealed class SingSQLDB : IDisposable
     public event Action<SqliteException>? WriteRefused;
 
     public bool IsOpen => m_Connection is not null;
+
+    internal Logger Log => m_Log;
+
+    /// <summary>The change whose transaction statements join now, or none.</summary>
+    public SaveChange? m_CurrentChange => m_Change;
+
+    /// <summary>
+    /// Opens a change that keeps all of its statements or none (see <see cref="SaveChange"/>); while one is open, a new
+    /// one joins it. Dispose it in every case: one left open would hold every later statement uncommitted.
+    /// </summary>
+    public SaveChange BeginChange()
+    {
+        if (m_Change is { } open)
+            return open.Join();
+        var transaction = Run(connection => connection.BeginTransaction());
+        m_Change = new SaveChange(this, transaction);
+        return m_Change;
+    }
+
+    internal void CommitChange(SaveChange change, SqliteTransaction transaction)
+    {
+        try
+        {
+            Run(_ =>
+            {
+                transaction.Commit();
+                return true;
+            });
+        }
+        finally
+        {
+            EndChange(change, transaction);
+        }
+    }
+
+    // A rollback that fails (a disk that no longer answers) drops the connection: what it did not commit goes with it.
+    internal void RollBackChange(SaveChange change, SqliteTransaction transaction)
+    {
+        try
+        {
+            if (transaction.Connection is not null)
+                transaction.Rollback();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            m_Log.Error($"the save could not roll a change back ({e.Message}); its connection is closed instead");
+            DropConnection();
+        }
+        finally
+        {
+            EndChange(change, transaction);
+        }
+    }
+
+    private void EndChange(SaveChange change, SqliteTransaction transaction)
+    {
+        transaction.Dispose();
+        if (ReferenceEquals(m_Change, change))
+            m_Change = null;
+    }
 
     /// <summary>Bytes the game thread allocated inside this store's statements so far (the bench reports them apart).</summary>
     public long StatementBytes { get; private set; }
@@ -236,7 +299,7 @@ public sealed class SingSQLDB : IDisposable
 
     /// <summary>One T per result row, columns matched to properties by name.</summary>
     public List<T> Query<T>(string statement, params object?[] values) =>
-        Run(connection => connection.Query<T>(statement, Bind(values)).AsList());
+        Run(connection => connection.Query<T>(statement, Bind(values), m_Change?.Transaction).AsList());
 
     /// <summary>The first result row; an empty result is an error.</summary>
     public T QueryFirst<T>(string statement, params object?[] values)
@@ -277,6 +340,8 @@ public sealed class SingSQLDB : IDisposable
     /// </summary>
     public void Close()
     {
+        // A change still open when the save closes is not kept.
+        m_Change?.Dispose();
         if (m_Connection is not { } connection)
             return;
         DropPrepared();
@@ -294,7 +359,8 @@ public sealed class SingSQLDB : IDisposable
 
     public void Dispose() => Close();
 
-    private SqliteConnection Connection
+    /// <summary>The open connection (opened on first use).</summary>
+    internal SqliteConnection Connection
     {
         get
         {
@@ -326,7 +392,9 @@ public sealed class SingSQLDB : IDisposable
         {
             return statement(connection);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode == SQLITE_CORRUPT && !m_RebuiltThisRun)
+        // Not inside a change: the rebuilt save would hold its later statements without its earlier ones. The change
+        // rolls back, and the next statement outside one rebuilds.
+        catch (SqliteException e) when (e.SqliteErrorCode == SQLITE_CORRUPT && !m_RebuiltThisRun && m_Change is null)
         {
             DropPrepared();
             m_Connection = null;
@@ -353,8 +421,10 @@ public sealed class SingSQLDB : IDisposable
 
     private void RunStatement(SqliteConnection connection, string statement, object?[] values)
     {
+        var transaction = m_Change?.Transaction;
         if (m_Prepared.TryGetValue(statement, out var kept))
         {
+            kept.Transaction = transaction;
             Bind(kept, values);
             kept.ExecuteNonQuery();
         }
@@ -362,6 +432,7 @@ public sealed class SingSQLDB : IDisposable
         {
             var command = connection.CreateCommand();
             command.CommandText = statement;
+            command.Transaction = transaction;
             Bind(command, values);
             try
             {
@@ -378,9 +449,17 @@ public sealed class SingSQLDB : IDisposable
         {
             using var command = connection.CreateCommand();
             command.CommandText = statement;
+            command.Transaction = transaction;
             Bind(command, values);
             command.ExecuteNonQuery();
         }
+    }
+
+    private void DropConnection()
+    {
+        DropPrepared();
+        m_Connection?.Dispose();
+        m_Connection = null;
     }
 
     private void DropPrepared()

@@ -156,37 +156,34 @@ public sealed partial class QVAppDataManagerQuest : DataManager_Base
     }
 
     /// <summary>
-    /// Pays a cleared step's reward, once: only the write that turns its taken flag on pays, so a second
-    /// claim pays nothing; crystals the save did not take leave the reward to be taken. The callback runs when the
-    /// experience raised the player's level.
+    /// Pays a cleared step's reward, once: only the write that turns its taken flag on pays, so a second claim pays
+    /// nothing. The flag, the crystals, the experience and the levels it brings are one change of the save: when any of
+    /// them is not taken, none is, and the reward stays there to be taken. The callback runs, once the save holds the
+    /// reward, when the experience raised the player's level.
     /// </summary>
+    /// <exception cref="SaveWriteException">The save did not take the reward (nothing of it was kept).</exception>
     public bool GetReward(QuestVO step, Action? callback = null)
     {
         ArgumentNullException.ThrowIfNull(step);
+        using var change = DB.BeginChange();
         var taken = DB.Execute("update user_quest set uq_is_check = 1 where uq_id = @p0 and uq_diff = @p1 and uq_rank = @p2 "
                                + "and uq_is_clear = 1 and uq_is_check = 0", step.ID, step.Diff, step.Rank);
         if (!taken)
+        {
+            change.Commit();
             return false;
+        }
+        var wasTaken = step.m_IsCheck;
+        change.OnRollBack(() => step.m_IsCheck = wasTaken);
         step.m_IsCheck = true;
         var user = m_Hub.m_UserData;
-        try
-        {
-            user.m_UserCrystal += step.m_RewardCrystal;
-        }
-        catch (SaveWriteException)
-        {
-            // Nothing was paid, so the reward stays there to be taken.
-            DB.Execute("update user_quest set uq_is_check = 0 where uq_id = @p0 and uq_diff = @p1 and uq_rank = @p2",
-                step.ID, step.Diff, step.Rank);
-            step.m_IsCheck = false;
-            throw;
-        }
+        user.m_UserCrystal += step.m_RewardCrystal;
         var level = user.m_UserLV;
-        if (level >= QVAppDataManagerUserData.MAX_LEVEL)
-            return true;
-        user.m_EXPCurrent += step.m_RewardEXP;
-        if (user.m_UserLV != level)
-            callback?.Invoke();
+        if (level < QVAppDataManagerUserData.MAX_LEVEL)
+            user.m_EXPCurrent += step.m_RewardEXP;
+        if (user.m_UserLV != level && callback is not null)
+            change.OnCommitted(callback);
+        change.Commit();
         return true;
     }
 

@@ -46,6 +46,9 @@ public sealed class StageDualVO : StageRewardVO
     public int m_CrystalDefault { get; }
     public int m_CrystalCount { get; }
 
+    /// <summary>The rival the group is fought against; the group's data names none, so whoever makes the group sets it.</summary>
+    public QV.stage.data.UnitType m_UnitType { get; set; }
+
     /// <summary>Times the group was cleared.</summary>
     public int m_ClearCount { get; set; }
 

@@ -68,6 +68,8 @@ public sealed partial class QVAppDataManagerUserData
         if (!m_Hub.m_ArmData.HasArm(kind, id))
             throw new ArgumentOutOfRangeException(nameof(id), id, $"The armory has no {kind} {id}; nothing was equipped.");
         equipped.Value = id;
+        // The worn arms are read from the save: after a rollback, read again from what it holds.
+        m_Hub.m_DB.m_CurrentChange?.OnRollBack(UpdateArm);
         UpdateArm();
     }
 
@@ -112,7 +114,7 @@ public sealed partial class QVAppDataManagerUserData
         _potionHP = new DBValue<int>(db, "update user_data set user_potion_hp = {0}", row.user_potion_hp);
         _potionSP = new DBValue<int>(db, "update user_data set user_potion_sp = {0}", row.user_potion_sp);
         _userLV = new DBValue<int>(db, "update user_data set user_level = {0}", row.user_level,
-            level => m_EXPMax = GetExp(level), level => level <= MAX_LEVEL);
+            level => m_EXPMax = GetExp(level), level => level <= MAX_LEVEL, level => m_EXPMax = GetExp(level));
         // Loading never levels up: a stored surplus waits for the next gain.
         _exp = null;
         _exp = new DBValue<float>(db, "update user_data set user_current_exp = {0}", (float)row.user_current_exp,

@@ -11,7 +11,7 @@ public static partial class LobbySceneBuilder
     /// <summary>The armory: a row of the four weapons over a row of the four armours, left of the hero.</summary>
     private static QVIN_Page_Arm BuildArmPage(UIBuild ui, Transform parent)
     {
-        var node = SubPage(ui, parent, "Page_Arm");
+        var node = NavPage(ui, parent, "Page_Arm");
         var page = new QVIN_Page_Arm
         {
             m_SlotContainerWeapon = ArmRow(ui, node.Transform, "Weapons", 96, "intermission/arm/sword", 0),

@@ -16,7 +16,7 @@ public static partial class LobbySceneBuilder
     /// </summary>
     private static QVIN_Page_Materia BuildRunePage(UIBuild ui, Transform parent)
     {
-        var node = SubPage(ui, parent, "Page_Materia");
+        var node = NavPage(ui, parent, "Page_Materia");
         var page = new QVIN_Page_Materia();
 
         var invenPanel = Panel(ui, node.Transform, "InvenPanel", -300, -32, 520, 500, "panel_dark");

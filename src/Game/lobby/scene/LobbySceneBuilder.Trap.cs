@@ -13,7 +13,7 @@ public static partial class LobbySceneBuilder
     /// </summary>
     private static QVIN_Page_Item BuildTrapPage(UIBuild ui, Transform parent)
     {
-        var node = SubPage(ui, parent, "Page_Item");
+        var node = NavPage(ui, parent, "Page_Item");
         var page = new QVIN_Page_Item();
 
         var invenPanel = Panel(ui, node.Transform, "InvenPanel", -400, -32, 300, 500, "panel_dark");

@@ -188,6 +188,18 @@ public static partial class LobbySceneBuilder
     }
 
     /// <summary>
+    /// A page of the navigation bar: a <see cref="SubPage"/> with its four page animations. Each lasts as long as the
+    /// zoom beside it, so the lobby stays busy until the bar, its back button and the crystal counter are in place.
+    /// </summary>
+    private static SceneObject NavPage(UIBuild ui, Transform parent, string name)
+    {
+        var node = SubPage(ui, parent, name);
+        node.AddComponent<QVIN_CanvasGroupVisual>();
+        Animate(ui, node, "Page");
+        return node;
+    }
+
+    /// <summary>
     /// A lobby figure: a node the zoom and the landing move (at <paramref name="at"/>, scale 0.6), the skeleton inside it
     /// drawn in the UI with its feet on the camp's floor, and its three effect anchors (head top, face, chest).
     /// </summary>

@@ -10,14 +10,13 @@ namespace QV.stage.core;
 /// Takes a picture of what its camera shows and hands it to the requester as two pieces split 42 screen pixels below
 /// the middle ("topCapture" and "bottomCapture", inactive, under the camera's parent), so the caller can pull the picture
 /// apart there. One request at a time; a request while one is pending is ignored. The picture is freed when both
-/// pieces are gone.
+/// pieces are gone. Placed under another camera, it shows what that one shows.
 /// </summary>
-public sealed class QVGACameraCapture : Component
+public sealed class QVGACameraCapture : QVCameraAfterRender
 {
     public const float SplitBelowMiddle = 42f;
 
     private Action<SceneObject[]>? m_Action;
-    private Camera? _currentCamera;
 
     public bool isInit { get; private set; }
     public Color _currentColor { get; private set; } = Color.White;
@@ -34,26 +33,16 @@ public sealed class QVGACameraCapture : Component
             return;
         m_Action = action;
         _currentColor = color;
+        // It takes what the camera it sits under shows, as that camera is set now.
+        if (OwnCamera is { } own && Transform.Parent?.Owner.GetComponent<Camera>() is { IsDestroyed: false } seen)
+        {
+            own.View.Size = seen.View.Size;
+            own.View.CullingMask = seen.View.CullingMask;
+        }
         Owner.SetActive(true);
     }
 
-    protected override void OnEnabled()
-    {
-        _currentCamera ??= GetComponent<Camera>();
-        if (_currentCamera is not null)
-        {
-            _currentCamera.Rendered -= OnRendered;
-            _currentCamera.Rendered += OnRendered;
-        }
-    }
-
-    protected override void OnDisabled()
-    {
-        if (_currentCamera is not null)
-            _currentCamera.Rendered -= OnRendered;
-    }
-
-    private void OnRendered(Camera camera)
+    protected override void OnRendered(Camera camera)
     {
         if (m_Action is not { } action)
             return;
@@ -68,7 +57,7 @@ public sealed class QVGACameraCapture : Component
     {
         var w = picture.Width;
         var h = picture.Height;
-        var viewportHeight = _currentCamera?.View.Viewport.Height ?? 1f;
+        var viewportHeight = OwnCamera?.View.Viewport.Height ?? 1f;
         var pos = viewportHeight * -SplitBelowMiddle;
         var split = Math.Clamp(h / 2 + (int)pos, 0, h);
         var k = w > 0 ? rWidth / w : 1f;

@@ -14,15 +14,25 @@ namespace QV.stage.data;
 public static class GConverter
 {
     /// <summary>The value's text converted to <typeparamref name="T"/>; T's default (0, false, none) when that fails.</summary>
-    public static T? Parse<T>(object? sourceValue)
+    public static T? Parse<T>(object? sourceValue) => TryParse<T>(sourceValue, out var value) ? value : default;
+
+    /// <summary>
+    /// The same, telling whether the value converted: a reader that reports a value read as its default tells a
+    /// written 0 from one that did not convert.
+    /// </summary>
+    public static bool TryParse<T>(object? sourceValue, out T? value)
     {
+        value = default;
         try
         {
-            return TextOf(sourceValue) is { } text && TryConvert(text, typeof(T), out var value) ? (T?)value : default;
+            if (TextOf(sourceValue) is not { } text || !TryConvert(text, typeof(T), out var converted))
+                return false;
+            value = (T?)converted;
+            return true;
         }
         catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException)
         {
-            return default;
+            return false;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Json;
 using QV.data;
@@ -209,18 +208,13 @@ public sealed partial class QVUnitAttackInfo
                 return 0f;
             }
 
-            // Numbers are read through their text form, so integers, reals and numeric texts all serve; a missing
-            // value is 0 and says nothing, an unreadable one gives none.
+            // Numbers are read through their text form (the stage's value converter), so integers, reals and numeric
+            // texts all serve; a missing value is 0 and says nothing, an unreadable or endless one gives none.
             private static float? Raw(JsonData value)
             {
                 if (value.IsMissing)
                     return 0f;
-                if (value.TryGetFloat(out var f))
-                    return f;
-                return value.TryGetString(out var text)
-                       && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out f) && float.IsFinite(f)
-                    ? f
-                    : null;
+                return GConverter.TryParse<float>(value, out var f) && float.IsFinite(f) ? f : null;
             }
 
             private void Warn(string at, string key, string expected, JsonData found, string instead) =>

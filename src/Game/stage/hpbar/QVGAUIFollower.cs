@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 
 namespace QV.stage.unit.battle.monster;
 
@@ -8,6 +9,16 @@ namespace QV.stage.unit.battle.monster;
 /// </summary>
 public sealed class QVGAUIFollower : Component
 {
+    /// <summary>
+    /// The stage camera, set by the stage manager at start-up and dropped with it: what the bars follow units with.
+    /// None outside a stage (a camera whose object is gone counts as none).
+    /// </summary>
+    public static Camera? StageCamera
+    {
+        get => QVAppServices.CurrentOrNone?.FollowerStageCamera is { IsDestroyed: false } camera ? camera : null;
+        set => QVAppServices.Current.FollowerStageCamera = value;
+    }
+
     /// <summary>The point followed: the monster's HP gauge point.</summary>
     public Transform? m_Target { get; set; }
 

@@ -47,6 +47,9 @@ public interface IQVStageResources
 
     void DeSpawnCharacter(QVUnitPresentor presenter);
 
+    /// <summary>Takes back a view that is shown without a presenter (a copy's), cleaned, into its pool.</summary>
+    void DeSpawnView(UnitType type, QVUnitView view);
+
     /// <summary>Destroys the presenters queued by despawns.</summary>
     void DestroyUnit();
 

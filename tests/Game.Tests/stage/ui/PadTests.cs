@@ -132,6 +132,24 @@ public sealed class PadTests : IDisposable
         Assert.Null(State.ItemButton);
     }
 
+    [Fact]
+    public void The_item_container_takes_listeners_but_a_potion_press_reports_only_from_its_button()
+    {
+        var container = Pad.Owner.AddComponent<QVUI_UG_Item_Container>();
+        var heard = new List<string>();
+        QVUI_UG_Item_Button.ItemClickDelegate listener = b => heard.Add("container " + b.Owner.Name);
+        container.PressEvent += listener;
+        Assert.Equal(1, container.ListenerCount);
+        var button = Pad.m_ButtonItemArr[0];
+        button.PressEvent += b => heard.Add("button");
+
+        button.OnPointerDown(null!);
+
+        Assert.Equal(["button"], heard);
+        container.PressEvent -= listener;
+        Assert.Equal(0, container.ListenerCount);
+    }
+
     [Theory]
     [InlineData(0.3f, 2, true)]
     [InlineData(0.31f, 2, false)]

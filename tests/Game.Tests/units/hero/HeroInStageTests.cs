@@ -43,4 +43,28 @@ public sealed class HeroInStageTests : IDisposable
         Assert.True(pad.m_HpBar.Value < 1f);
         Assert.Equal(1, _stage.Stage.m_StageRankData.m_User_Hit_Num);
     }
+
+    [Fact]
+    public void The_developer_death_takes_all_the_heros_HP_and_sends_it_to_its_dead_state()
+    {
+        _stage.Build((new QVBE_StageBlock_Default(), BlockStage.Record(20f)), (new QVBE_StageBlock_Default(), BlockStage.Record(20f)));
+        var hero = _stage.Hero;
+        _stage.Seconds(0.5);
+
+        _stage.Stage.DebugDie();
+
+        Assert.Equal(0f, hero.m_Model.m_StatManagerHP.Per);
+        Assert.True(hero.m_FSMJsonManager!.InDeadState);
+        _stage.Seconds(0.5);
+        Assert.Empty(_stage.Host.Errors);
+    }
+
+    [Fact]
+    public void The_developer_death_does_nothing_while_there_is_no_hero()
+    {
+        var stage = _stage.Host.Open(new Dictionary<string, object>(StringComparer.Ordinal) { ["_StageType"] = 0, ["_StageIndex"] = 0 });
+        Assert.Null(stage.m_CurrentPC);
+        stage.DebugDie();
+        Assert.Empty(_stage.Host.Errors);
+    }
 }

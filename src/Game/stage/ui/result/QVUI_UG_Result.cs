@@ -16,12 +16,10 @@ namespace QV.stage.UI;
 /// hits and pops in the rank "F". Its two buttons report replay (0) or exit (1) to the opener, which does the rating,
 /// saving and scene change. Waits are engine seconds; count-ups and pops are tweens.
 /// </summary>
-public sealed class QVUI_UG_Result : Component
+public sealed class QVUI_UG_Result : QVUI_UG_ResultBase
 {
     public const string Template = "Prefab/84_stage_result/{0}";
     public const string Name = "[UI]Result_Normal";
-    public const string TitleClear = "stage/result/title_clear";
-    public const string TitleGameOver = "stage/result/title_game_over";
     public const string ClickSound = "sfx_result_click";
     public const string RankSound = "sfx_result_rank";
     public const string RankFSound = "sfx_result_rank_f";
@@ -38,33 +36,15 @@ public sealed class QVUI_UG_Result : Component
         public SceneObject? m_Message { get; set; }
     }
 
-    public Text? m_PopupTitle { get; set; }
     public LoadedImage?[] m_SpriteRankArr { get; set; } = Array.Empty<LoadedImage?>();
     public Image? m_ImgRank_Total { get; set; }
     public Image? m_ImgRank_Time { get; set; }
     public Image? m_ImgRank_HP { get; set; }
     public Text? m_Text_Time { get; set; }
     public Text? m_Text_HP { get; set; }
-    public Text? m_Text_Crystal { get; set; }
-    public Text? m_Text_Level { get; set; }
     public ResultElement[] m_ElementArr { get; set; } = Array.Empty<ResultElement>();
 
-    /// <summary>The experience gauge: its fill and its "current / max" text.</summary>
-    public Image? m_ExpGuage { get; set; }
-    public Text? m_ExpGuageText { get; set; }
-    public SceneObject? m_Cloud_Crystal { get; set; }
-    public Text? m_Cloud_Crystal_Text { get; set; }
-    public SceneObject? m_Cloud_Exp { get; set; }
-    public Text? m_Cloud_Exp_Text { get; set; }
-    public SceneObject? m_Cloud_LevelUP { get; set; }
     public SceneObject? m_PopupObj { get; set; }
-    public Action<int>? m_FuncClickEvent { get; private set; }
-
-    /// <summary>How many times the level-up bubble came up in the last experience count-up.</summary>
-    public int LevelUpsShown { get; private set; }
-
-    /// <summary>Whether the last sequence has run to its end.</summary>
-    public bool IsSequenceDone { get; private set; }
 
     /// <summary>Makes the popup from its template and names it; none when the template is missing.</summary>
     public static QVUI_UG_Result? Create(QVAppServices services)
@@ -77,26 +57,6 @@ public sealed class QVUI_UG_Result : Component
         }
         made.Name = Name;
         return made.GetComponent<QVUI_UG_Result>();
-    }
-
-    private QVAppServices Game => QVAppServices.Of(World);
-
-    public bool m_IsClear
-    {
-        set
-        {
-            if (m_PopupTitle is { } title)
-                title.Value = Game.Texts.GetText(value ? TitleClear : TitleGameOver) ?? "";
-        }
-    }
-
-    public int m_Level
-    {
-        set
-        {
-            if (m_Text_Level is { } text)
-                text.Value = string.Format(CultureInfo.InvariantCulture, "LV{0}", value);
-        }
     }
 
     /// <summary>The clear or game-over banner: its dim and message show 2 s, the message fades, 0.5 s later it ends; the dim stays.</summary>
@@ -140,13 +100,6 @@ public sealed class QVUI_UG_Result : Component
     public LoadedImage? GetSpriteFromRank(int index) =>
         index >= 0 && index < m_SpriteRankArr.Length ? m_SpriteRankArr[index] : null;
 
-    public void SetEXPGuage(float current, float max)
-    {
-        if (m_ExpGuage is { } fill)
-            fill.FillAmount = max > 0f ? Math.Clamp(current / max, 0f, 1f) : 0f;
-        if (m_ExpGuageText is { } text)
-            text.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", (int)current, (int)max);
-    }
 
     private void Show()
     {
@@ -154,9 +107,7 @@ public sealed class QVUI_UG_Result : Component
         m_PopupObj?.SetActive(true);
         foreach (var icon in new[] { m_ImgRank_Total, m_ImgRank_Time, m_ImgRank_HP })
             icon?.Owner.SetActive(false);
-        m_Cloud_Crystal?.SetActive(false);
-        m_Cloud_Exp?.SetActive(false);
-        m_Cloud_LevelUP?.SetActive(false);
+        HideBubbles();
     }
 
     private IEnumerator CO_Clear(IReadOnlyDictionary<string, object> table)
@@ -227,56 +178,4 @@ public sealed class QVUI_UG_Result : Component
         if (sound is not null)
             pop.AddCompleteCallback(() => QVAppAudioManager.Of(Game).PlaySFX(sound));
     }
-
-    public void StartUIBonusCrystal(int current, int bonus, float duration)
-    {
-        m_Cloud_Crystal?.SetActive(true);
-        SetText(m_Cloud_Crystal_Text, string.Format(CultureInfo.InvariantCulture, "+{0}", bonus));
-        // The count shows whole crystals on the way and always lands on the exact total.
-        var count = Game.Tweens.To(v => SetCrystal((int)v), current, current + bonus, duration);
-        count.AddCompleteCallback(() => SetCrystal(current + bonus));
-    }
-
-    /// <summary>Counts the experience up with the level: each time the shown value passes the level's need, one level is gained.</summary>
-    public void StartUIBonusEXP(int level, float current, int bonus, float duration)
-    {
-        m_Cloud_Exp?.SetActive(true);
-        SetText(m_Cloud_Exp_Text, string.Format(CultureInfo.InvariantCulture, "+{0}", bonus));
-        LevelUpsShown = 0;
-        var user = Game.DataHub.m_UserData;
-        var counted = level;
-        float levelExp = user.GetExp(counted);
-        var consumed = 0f;
-        var shown = current;
-        Game.Tweens.To(v =>
-        {
-            // At most one level per update; the cap stops the count where no further level exists.
-            if (levelExp > 0f && levelExp <= shown && counted < QVAppDataManagerUserData.MAX_LEVEL)
-            {
-                m_Cloud_LevelUP?.SetActive(false);
-                m_Cloud_LevelUP?.SetActive(true);
-                LevelUpsShown++;
-                counted++;
-                m_Level = counted;
-                consumed += levelExp;
-                levelExp = user.GetExp(counted);
-            }
-            shown = v - consumed;
-            SetEXPGuage(shown, levelExp);
-        }, current, current + bonus, duration);
-    }
-
-    private void SetCrystal(int value) => SetText(m_Text_Crystal, value.ToString(CultureInfo.InvariantCulture));
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-            text.Value = value;
-    }
-
-    private static int Int(IReadOnlyDictionary<string, object> table, string key) =>
-        table.TryGetValue(key, out var value) && value is int number ? number : 0;
-
-    private static float Float(IReadOnlyDictionary<string, object> table, string key) =>
-        table.TryGetValue(key, out var value) ? value switch { float f => f, double d => (float)d, int i => i, _ => 0f } : 0f;
 }
