@@ -5,9 +5,11 @@ using Xna = Microsoft.Xna.Framework;
 namespace Bench;
 
 /// <summary>
-/// The draw case without the engine: the same <see cref="DrawScene"/> sprites, washes and particles, from plain arrays,
-/// drawn by one MonoGame <c>SpriteBatch</c> sorted by texture (the disc and a white copy of it for the washes), after a
-/// plain device clear. What the engine's drawing costs is the difference to this.
+/// The draw case without the engine, as plain code would do the same work: the same <see cref="DrawScene"/> sprites,
+/// washes and particles, from plain arrays, drawn by one MonoGame <c>SpriteBatch</c> in the engine's own order (sorting
+/// order by sorting order, each wash right over its sprite, the particles last) from one texture page that holds the
+/// disc and its white copy side by side, as the engine packs them, after a plain device clear. What the engine's drawing
+/// costs is the difference to this.
 /// </summary>
 internal static class BareDraw
 {
@@ -28,9 +30,12 @@ internal static class BareDraw
         private readonly Xna.Vector2[] _positions = new Xna.Vector2[DrawScene.Sprites];
         private readonly float[] _rotations = new float[DrawScene.Sprites];
         private readonly Xna.Color[] _colors = new Xna.Color[DrawScene.Sprites];
+        // The sprites in the order they are drawn: by sorting order, then as made.
+        private readonly int[] _order = Enumerable.Range(0, DrawScene.Sprites).OrderBy(DrawScene.SortingOrder).ToArray();
+        private readonly Xna.Rectangle _discRect = new(0, 0, DrawScene.DiscSize, DrawScene.DiscSize);
+        private readonly Xna.Rectangle _whiteRect = new(DrawScene.DiscSize, 0, DrawScene.DiscSize, DrawScene.DiscSize);
         private SpriteBatch _batch = null!;
-        private Texture2D _disc = null!;
-        private Texture2D _white = null!;
+        private Texture2D _page = null!;
         private readonly Xna.Color _clear = new(0.1f, 0.1f, 0.2f);
         private readonly Xna.Color _wash = Xna.Color.White * DrawScene.FlashPhase;
         private readonly Xna.Vector2 _origin = new(DrawScene.DiscSize / 2f);
@@ -42,18 +47,18 @@ internal static class BareDraw
         {
             _batch = new SpriteBatch(GraphicsDevice);
             byte[] rgba = DrawScene.DiscPixels();
-            var disc = new Xna.Color[rgba.Length / 4];
-            var white = new Xna.Color[disc.Length];
-            for (int i = 0; i < disc.Length; i++)
-            {
-                byte a = rgba[i * 4 + 3];
-                disc[i] = new Xna.Color(rgba[i * 4] * a / 255, rgba[i * 4 + 1] * a / 255, rgba[i * 4 + 2] * a / 255, a);
-                white[i] = new Xna.Color(a, a, a, a);
-            }
-            _disc = new Texture2D(GraphicsDevice, DrawScene.DiscSize, DrawScene.DiscSize);
-            _disc.SetData(disc);
-            _white = new Texture2D(GraphicsDevice, DrawScene.DiscSize, DrawScene.DiscSize);
-            _white.SetData(white);
+            const int size = DrawScene.DiscSize;
+            var page = new Xna.Color[size * 2 * size];
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    int i = y * size + x;
+                    byte a = rgba[i * 4 + 3];
+                    page[y * size * 2 + x] = new Xna.Color(rgba[i * 4] * a / 255, rgba[i * 4 + 1] * a / 255, rgba[i * 4 + 2] * a / 255, a);
+                    page[y * size * 2 + size + x] = new Xna.Color(a, a, a, a);
+                }
+            _page = new Texture2D(GraphicsDevice, size * 2, size);
+            _page.SetData(page);
             for (int i = 0; i < DrawScene.Sprites; i++)
             {
                 Vector3 p = DrawScene.Position(i);
@@ -67,16 +72,16 @@ internal static class BareDraw
         {
             foreach (Fountain f in _fountains) f.Step(Dt);
             GraphicsDevice.Clear(_clear);
-            _batch.Begin(SpriteSortMode.Texture, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-            for (int i = 0; i < DrawScene.Sprites; i++)
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            foreach (int i in _order)
             {
-                _batch.Draw(_disc, _positions[i], null, _colors[i], _rotations[i], _origin, Scale, SpriteEffects.None, 0f);
+                _batch.Draw(_page, _positions[i], _discRect, _colors[i], _rotations[i], _origin, Scale, SpriteEffects.None, 0f);
                 if (DrawScene.Flashes(i))
-                    _batch.Draw(_white, _positions[i], null, _wash, _rotations[i], _origin, Scale, SpriteEffects.None, 0f);
+                    _batch.Draw(_page, _positions[i], _whiteRect, _wash, _rotations[i], _origin, Scale, SpriteEffects.None, 0f);
             }
             foreach (Fountain f in _fountains)
                 for (int i = 0; i < f.Count; i++)
-                    _batch.Draw(_disc, ToScreen(f.Positions[i]), null, Xna.Color.White, 0f, _origin, Scale, SpriteEffects.None, 0f);
+                    _batch.Draw(_page, ToScreen(f.Positions[i]), _discRect, Xna.Color.White, 0f, _origin, Scale, SpriteEffects.None, 0f);
             _batch.End();
         }
 
@@ -86,8 +91,7 @@ internal static class BareDraw
         protected override void UnloadContent()
         {
             _batch.Dispose();
-            _disc.Dispose();
-            _white.Dispose();
+            _page.Dispose();
             base.UnloadContent();
         }
     }

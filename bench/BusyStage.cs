@@ -34,12 +34,16 @@ internal sealed class BusyStage
     private readonly List<(QVUnitBattle Unit, string Record)> _monsters = new();
     private readonly List<ParticleSystem> _fountains = new();
     private int _made;
+    private int _frames;
     private string? _arrowPath;
 
     public BusyStage(StageSession session) => _session = session;
 
     /// <summary>The load is in place: the hero plays, the monsters, arrows and particles are out.</summary>
     public bool Ready { get; private set; }
+
+    /// <summary>Whether the game's code is compiled ahead in the background as the game does (off: to see what it saves).</summary>
+    public bool WarmsCode { get; init; } = true;
 
     public int MonstersOut => _monsters.Count;
 
@@ -55,6 +59,9 @@ internal sealed class BusyStage
     /// </summary>
     public void Frame(EngineLoop loop, StageFrames? record)
     {
+        // As the game does after its first frame.
+        if (_frames++ == 1 && WarmsCode)
+            Desktop.Hosting.GameCodeWarmUp.Start();
         var save = _session.Services.Save;
         record?.Begin(save.StatementBytes);
         record?.BeginLoad();

@@ -23,6 +23,9 @@ internal static class StageBench
 {
     private const int WarmupFrames = 300;
 
+    // Off with --no-code-warm-up.
+    private static bool s_warmsCode = true;
+
     /// <summary>The most frames the game may take to boot, open the stage and put the load out.</summary>
     private const int SetupFrames = 3000;
 
@@ -32,8 +35,9 @@ internal static class StageBench
     public static int Run(string[] args)
     {
         bool window = args.Contains("--window");
-        var numbers = args.Where(a => a != "--window").ToArray();
-        int frames = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : window ? 1200 : 3600;
+        s_warmsCode = !args.Contains("--no-code-warm-up");
+        var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        int frames = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 3600;
         return window ? RunWindow(frames) : RunHeadless(frames);
     }
 
@@ -53,7 +57,7 @@ internal static class StageBench
         });
         QVSortingLayers.Define(world.Rendering.SortingLayers);
         using var session = new StageSession(Options, world, loop, input.Device, resources, folder.FullName);
-        var busy = new BusyStage(session);
+        var busy = new BusyStage(session) { WarmsCode = s_warmsCode };
         var record = new StageFrames(WarmupFrames + frames);
         for (int i = 0; !busy.Ready; i++)
         {
@@ -127,7 +131,7 @@ internal static class StageBench
             });
             QVSortingLayers.Define(world.Rendering.SortingLayers);
             _session = new StageSession(Options, world, _loop, pad, resources, folder);
-            Busy = new BusyStage(_session);
+            Busy = new BusyStage(_session) { WarmsCode = s_warmsCode };
         }
 
         protected override void DrawFrame()

@@ -21,6 +21,10 @@ internal sealed class StageFrames(int capacity)
     private readonly long[] _bytes = new long[capacity];
     private readonly long[] _saveBytes = new long[capacity];
     private readonly long[] _loadBytes = new long[capacity];
+    private readonly long[] _jitMethods = new long[capacity];
+    private readonly double[] _jitMs = new double[capacity];
+    private long _jitMethodsAt;
+    private TimeSpan _jitTimeAt;
     private long _started;
     private long _allocated;
     private long _saved;
@@ -43,6 +47,8 @@ internal sealed class StageFrames(int capacity)
             FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         _load = 0;
         _saved = saveBytes;
+        _jitMethodsAt = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        _jitTimeAt = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         _allocated = GC.GetAllocatedBytesForCurrentThread();
         _started = Stopwatch.GetTimestamp();
     }
@@ -60,6 +66,8 @@ internal sealed class StageFrames(int capacity)
         _bytes[Count] = GC.GetAllocatedBytesForCurrentThread() - _allocated;
         _saveBytes[Count] = saveBytes - _saved;
         _loadBytes[Count] = _load;
+        _jitMethods[Count] = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _jitMethodsAt;
+        _jitMs[Count] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jitTimeAt).TotalMilliseconds;
         Count++;
     }
 
@@ -86,6 +94,10 @@ internal sealed class StageFrames(int capacity)
             steady.Length, Percentile(steady, 0.5), Percentile(steady, 0.99), steady.Max(), steady.Average(), steady.Count(t => t > Budget), Budget));
         Console.WriteLine(string.Format(inv, "warm-up frames: max {0:0.000} ms, {1} over {2:0.0} ms",
             warm > 0 ? _times[..warm].Max() : 0, _times[..warm].Count(t => t > Budget), Budget));
+        // What the game thread itself compiled: counts that the machine's load does not move.
+        Console.WriteLine(string.Format(inv,
+            "compiled on the game thread: {0} methods in {1:0} ms during the warm-up frames, {2} in {3:0} ms during the steady ones; {4} frames compiled for over 4 ms",
+            _jitMethods[..warm].Sum(), _jitMs[..warm].Sum(), _jitMethods[warm..n].Sum(), _jitMs[warm..n].Sum(), _jitMs[..n].Count(ms => ms > 4)));
         // Bytes over a fixed stretch, so that the figure does not move with the machine's speed as the warm-up does.
         int from = Math.Min(SteadyRun, n - 1);
         double game = Mean(_bytes, from) - Mean(_saveBytes, from);

@@ -71,20 +71,48 @@ public abstract class Collider : Component, IPointCollider
     // Its shape is kept outside any world for the casts and point tests, placed by its holder or by StaticOrigin.
     internal AetherShape? TriggerShape;
 
-    // The last trigger shape, with the key it was made for, kept while the trigger is out of the world (switched off
-    // or without its holder), so one switched on again at the same size and place does not make its shape anew.
-    internal AetherShape? SpareTriggerShape;
-    internal ShapeKey SpareTriggerKey;
+    // The last two trigger shapes given up, with the keys they were made for: a trigger switched off and on again,
+    // or one that turns back and forth with its unit, takes its shape back instead of making it anew.
+    private AetherShape? _spareTrigger;
+    private ShapeKey _spareTriggerKey;
+    private AetherShape? _olderSpareTrigger;
+    private ShapeKey _olderSpareTriggerKey;
 
     /// <summary>Takes the trigger out of every cast and test until the next step places it, keeping its shape.</summary>
     internal void SetTriggerAside()
     {
-        if (TriggerShape is { } shape)
-        {
-            SpareTriggerShape = shape;
-            SpareTriggerKey = Key;
-        }
+        KeepTriggerShape();
         TriggerShape = null;
+    }
+
+    /// <summary>The trigger's shape for <paramref name="key"/>: its own, one it gave up for a key near this one, or a new one.</summary>
+    internal void PlaceTriggerShape(in ShapeKey key)
+    {
+        if (TriggerShape is not null && key.Near(Key))
+            return;
+        AetherShape? shape = null;
+        if (_spareTrigger is { } spare && key.Near(_spareTriggerKey))
+        {
+            shape = spare;
+            (_spareTrigger, _spareTriggerKey) = (_olderSpareTrigger, _olderSpareTriggerKey);
+            _olderSpareTrigger = null;
+        }
+        else if (_olderSpareTrigger is { } older && key.Near(_olderSpareTriggerKey))
+        {
+            shape = older;
+            _olderSpareTrigger = null;
+        }
+        KeepTriggerShape();
+        TriggerShape = shape ?? CreateShape(key, 0f);
+        Key = key;
+    }
+
+    private void KeepTriggerShape()
+    {
+        if (TriggerShape is not { } shape)
+            return;
+        (_olderSpareTrigger, _olderSpareTriggerKey) = (_spareTrigger, _spareTriggerKey);
+        (_spareTrigger, _spareTriggerKey) = (shape, Key);
     }
 
     // Where a collider without a holder sits (its transform's place at the last step), in degrees.

@@ -117,14 +117,7 @@ public sealed partial class PhysicsSystem
         if (trigger)
         {
             if (collider.Native is not null) RemoveFixture(collider);
-            if (collider.TriggerShape is null || !key.Near(collider.Key))
-            {
-                collider.TriggerShape = collider.SpareTriggerShape is { } spare && key.Near(collider.SpareTriggerKey)
-                    ? spare
-                    : collider.CreateShape(key, 0f);
-                collider.Key = key;
-            }
-            collider.SpareTriggerShape = null;
+            collider.PlaceTriggerShape(key);
             collider.FilterLayer = layer;
             collider.FilterTrigger = true;
             return;

@@ -54,6 +54,18 @@ public class EngineLoopTests
     }
 
     [Fact]
+    public void A_loop_that_does_not_draw_runs_every_phase_but_the_drawing()
+    {
+        foreach (LoopPhase phase in Enum.GetValues<LoopPhase>())
+            _host.Loop.Add(phase, () => _log.Add($"system {phase}"));
+        _host.Loop.Draws = false;
+        _host.Step(1, 1.0 / 60);
+
+        Assert.Equal(new[] { "system Input", "system PhysicsStep", "system Update", "system AfterUpdate", "system EndOfFrame" }, _log);
+        Assert.Equal(0, _host.Render.FramesRendered);
+    }
+
+    [Fact]
     public void Systems_run_by_order_then_by_registration_and_can_leave_during_a_frame()
     {
         LoopRegistration? late = null;

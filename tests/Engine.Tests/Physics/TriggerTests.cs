@@ -34,6 +34,33 @@ public class TriggerTests
         Assert.True(areaLog.Entries.IndexOf("enter:area>hurt") < areaLog.Entries.IndexOf("exit:area>hurt"));
     }
 
+    [Fact]
+    public void An_area_shown_and_hidden_facing_one_way_then_the_other_again_and_again_keeps_its_two_shapes()
+    {
+        // A unit's swing: its area shown for a moment and hidden, the unit turning round between swings.
+        var f = new PhysicsFixture();
+        var unit = f.Object("unit", Vector2.Zero, "user_hit");
+        f.Body(unit, RigidBodyType.Kinematic);
+        var area = f.World.CreateObject("area", unit.Transform);
+        area.SetLayer("user_trigger_layer");
+        area.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var box = PhysicsFixture.Box(area, new Vector2(2f, 1f), trigger: true);
+        var shapes = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var placed = new List<float>();
+        for (int swing = 0; swing < 12; swing++)
+        {
+            unit.Transform.LocalScale = new Vector3(swing % 2 == 0 ? 1f : -1f, 1f, 1f);
+            area.SetActive(true);
+            f.Step(2);
+            shapes.Add(box.TriggerShape!);
+            placed.Add(box.Key.CenterX);
+            area.SetActive(false);
+            f.Step(2);
+        }
+        Assert.Equal(2, shapes.Count);
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => i % 2 == 0 ? 1f : -1f), placed);
+    }
+
     [Theory]
     [InlineData("user_trigger_layer", "monster_hit", true)]
     [InlineData("user_trigger_layer", "user_hit", false)]

@@ -1,6 +1,4 @@
-using System.Collections;
 using Engine.Core;
-using Engine.Routines;
 using Engine.Tweens;
 
 namespace QV;
@@ -15,7 +13,9 @@ public sealed partial class QVAppAudioManager
     public sealed class QVAudioPlayer : Component, IDisposable
     {
         private readonly ISoundChannel? m_Audio;
-        private readonly List<Routine> _endTimers = new();
+        // The seconds left of each one-shot play under way, counted down on the player's time in its update: a sound
+        // starts on nearly every hit, and a routine for each would be garbage for every hit of a busy stage.
+        private readonly List<float> _endTimers = new();
         private float m_VolumeOffset = 1f;
         private float m_Volume = 1f;
         private Tween? _fade;
@@ -129,29 +129,30 @@ public sealed partial class QVAppAudioManager
                 if (m_Audio.Pitch != clock)
                     m_Audio.Pitch = clock;
             }
+            CountDownEndTimers();
         }
 
-        private void StartEndTimer(float length)
+        private void StartEndTimer(float length) => _endTimers.Add(length);
+
+        private void CountDownEndTimers()
         {
-            Routine? timer = null;
-            timer = StartRoutine(EndAfter(length, () => _endTimers.Remove(timer!)));
-            if (timer.IsRunning)
-                _endTimers.Add(timer);
+            if (_endTimers.Count == 0)
+                return;
+            var delta = (float)(IsIgnoreTime ? Time.DeltaTime : this.Services.StageClock.Stage.Delta);
+            for (var i = _endTimers.Count - 1; i >= 0; i--)
+            {
+                // A stop that ends the sound drops every timer at once.
+                if (i >= _endTimers.Count)
+                    continue;
+                _endTimers[i] -= delta;
+                if (_endTimers[i] > 0f)
+                    continue;
+                _endTimers.RemoveAt(i);
+                Stop(0f);
+            }
         }
 
-        private IEnumerator EndAfter(float length, Action done)
-        {
-            yield return IsIgnoreTime ? Wait.Seconds(length) : CoroutineUtil.WaitForStageTime(length, this.Services);
-            done();
-            Stop(0f);
-        }
-
-        private void StopEndTimers()
-        {
-            foreach (var timer in _endTimers.ToArray())
-                timer.Stop();
-            _endTimers.Clear();
-        }
+        private void StopEndTimers() => _endTimers.Clear();
 
         /// <summary>
         /// Fades the channel's volume on the game's tween runner (engine time under the global tween scale, so a
