@@ -14,7 +14,14 @@ internal abstract class WindowScene : IDisposable
 {
     protected GraphicsDevice Device { get; private set; } = null!;
 
-    internal void Attach(GraphicsDevice device) => Device = device;
+    /// <summary>The test window itself (its key events, its SDL window).</summary>
+    protected GameWindow Window { get; private set; } = null!;
+
+    internal void Attach(GraphicsDevice device, GameWindow window)
+    {
+        Device = device;
+        Window = window;
+    }
 
     /// <summary>Called once, in the window's first frame for this scene (before its first <see cref="DrawFrame"/>).</summary>
     protected internal virtual void Start()
@@ -109,7 +116,7 @@ internal static class TestWindow
                     next.Started.Set();
                     Step(() =>
                     {
-                        next.Scene.Attach(GraphicsDevice);
+                        next.Scene.Attach(GraphicsDevice, Window);
                         next.Scene.Start();
                         return false;
                     });

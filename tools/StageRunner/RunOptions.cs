@@ -8,6 +8,9 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
     /// <summary>The most stage time a run may take before it counts as a failure.</summary>
     public float TimeLimit { get; init; } = 900f;
 
+    /// <summary>A folder of content (laid out as content/) whose documents stand in for the shipped ones; none plays the shipped content.</summary>
+    public string? ContentOverlay { get; init; }
+
     /// <summary>The scripted player walks on for a while as soon as a boss falls, past whatever still stands.</summary>
     public bool WalkOnAfterBoss { get; init; }
 

@@ -33,7 +33,8 @@ public static class StageRun
         StageSession? session = null;
         try
         {
-            var resources = ResourceStore.ForFolder(ContentRoot());
+            var overlays = options.ContentOverlay is { } overlay ? new IContentSource[] { new FolderContentSource(overlay) } : null;
+            var resources = ResourceStore.ForFolder(ContentRoot(), overlays);
             var input = new HeadlessInput();
             var render = new RecordingRenderBackend();
             var loop = WorldAssembly.Start(world, new HostBackends(input, render, new HeadlessPacer())
@@ -53,8 +54,8 @@ public static class StageRun
                 if (options.Trace && session.Current == StageSession.Phase.Playing && session.Frames % 120 == 0)
                     diagnostics?.WriteLine(session.Player!.Describe(session.Stage!));
             }
-            var result = session.Result!;
-            return result.Cleared || session.Stage is not null ? result : result with { Reason = result.Reason + Errors(log) };
+            var result = session.Result! with { Warnings = Warnings(log) };
+            return result.Cleared || result.Refused || session.Stage is not null ? result : result with { Reason = result.Reason + Errors(log) };
         }
         catch (Exception e)
         {
@@ -63,8 +64,12 @@ public static class StageRun
         }
         finally
         {
-            foreach (var (level, message) in log.Entries.Where(e => e.Level >= LogLevel.Error).Take(20))
-                diagnostics?.WriteLine($"{level}: {message}");
+            // A refused document is told by its message alone (the game's own error line carries the stack).
+            if (session?.Result is not { Refused: true })
+                foreach (var (level, message) in log.Entries.Where(e => e.Level >= LogLevel.Error).Take(20))
+                    diagnostics?.WriteLine($"{level}: {message}");
+            foreach (var warning in Warnings(log).Take(20))
+                diagnostics?.WriteLine($"Warning: {warning}");
             session?.Dispose();
             try
             {
@@ -75,6 +80,9 @@ public static class StageRun
             }
         }
     }
+
+    private static string[] Warnings(MemoryLogSink log) =>
+        log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).Distinct(StringComparer.Ordinal).ToArray();
 
     private static string Errors(MemoryLogSink log) =>
         string.Concat(log.Entries.Where(e => e.Level >= LogLevel.Error).Take(5).Select(e => "\n  " + e.Message));

@@ -82,27 +82,15 @@ public sealed class StageSession : IDisposable
             case Phase.Booting:
                 if (Services.World.Scenes.ActiveScene.Name == QVAppSceneManager.LogoSceneName && !scenes.IsChanging)
                 {
-                    // The data hub is read only once the game is up: it wants the language the boot sets.
-                    var hub = Services.DataHub;
-                    if (_options.IsTutorial)
+                    try
                     {
-                        // A first start: the tutorial not played yet, opened with its own table as the logo scene's gate opens it.
-                        QVAppPPrefsManager.IsPlayTutorial = false;
-                        QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_EN;
-                        scenes.LoadScene(QVAppSceneManager.SceneType.Stage_Tutorial);
+                        Open(scenes);
                     }
-                    else
+                    catch (GameDataException e)
                     {
-                        PrepareSave(hub, _index, _options.Level ?? RunOptions.ExpectedLevel(_index));
-                        scenes.LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
-                        {
-                            ["_StageType"] = 0,
-                            ["_StageIndex"] = _index,
-                            ["_StageName"] = _options.Stage,
-                        });
+                        // The game logs it and stays on the logo scene; the run says what was refused and stops.
+                        Refuse(e.Message);
                     }
-                    _crystalsBefore = hub.m_UserData.m_UserCrystal;
-                    Next(Phase.Opening);
                 }
                 else if (Frames - _phaseStart > StartFrames)
                     Fail("the game did not reach its logo scene");
@@ -111,6 +99,11 @@ public sealed class StageSession : IDisposable
                 if (QVGAStageManager.instance is { IsBuilding: false } opened && !scenes.IsChanging)
                 {
                     Stage = opened;
+                    if (opened.m_UINotBuilt is { IsShown: true })
+                    {
+                        Refuse(opened.NotBuiltReason ?? "the stage could not be built");
+                        break;
+                    }
                     Player = new ScriptedPlayer(_pad, _options.WalkOnAfterBoss);
                     Next(Phase.Playing);
                 }
@@ -131,6 +124,32 @@ public sealed class StageSession : IDisposable
                     EndTutorial();
                 break;
         }
+    }
+
+    // The stage opened as the lobby (or, for the tutorial, the logo scene's gate) opens it, on the save a first pass
+    // leaves. The data hub is read only once the game is up: it wants the language the boot sets.
+    private void Open(QVAppSceneManager scenes)
+    {
+        var hub = Services.DataHub;
+        if (_options.IsTutorial)
+        {
+            // A first start: the tutorial not played yet, opened with its own table as the logo scene's gate opens it.
+            QVAppPPrefsManager.IsPlayTutorial = false;
+            QVAppPPrefsManager.LANGUAGE = QVAppPPrefsManager.LANGUAGE_EN;
+            scenes.LoadScene(QVAppSceneManager.SceneType.Stage_Tutorial);
+        }
+        else
+        {
+            PrepareSave(hub, _index, _options.Level ?? RunOptions.ExpectedLevel(_index));
+            scenes.LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
+            {
+                ["_StageType"] = 0,
+                ["_StageIndex"] = _index,
+                ["_StageName"] = _options.Stage,
+            });
+        }
+        _crystalsBefore = hub.m_UserData.m_UserCrystal;
+        Next(Phase.Opening);
     }
 
     private void Watch(QVAppJsonDataManager hub)
@@ -198,6 +217,13 @@ public sealed class StageSession : IDisposable
     public void Fail(string reason)
     {
         Result = new RunResult(false, _options.Stage, 0f, 0, 0, Frames, reason);
+        Current = Phase.Over;
+    }
+
+    /// <summary>Ends the run before any play: a document was refused, for the reason given.</summary>
+    public void Refuse(string reason)
+    {
+        Result = new RunResult(false, _options.Stage, 0f, 0, 0, Frames, reason) { Refused = true };
         Current = Phase.Over;
     }
 

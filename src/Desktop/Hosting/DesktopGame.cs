@@ -29,6 +29,7 @@ internal sealed class DesktopGame : Game
     private MonoGameRenderBackend? _render;
     private MonoGameAudioDevice? _audio;
     private SdlMouseButtonWatch? _buttonWatch;
+    private SdlPadButtonWatch? _padWatch;
     private volatile bool _quitRequested;
     private bool _resizing;
     private bool _screenshotSaved;
@@ -84,9 +85,13 @@ internal sealed class DesktopGame : Game
         var device = new MonoGameInputDevice(() => CurrentLetterbox, () => new Point(
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
         Window.TextInput += (_, e) => device.OnTextInput(e.Character);
+        device.HearKeys(Window);
         _buttonWatch = SdlMouseButtonWatch.Start(device.ButtonEvents, () => CurrentLetterbox);
         if (_buttonWatch is null)
             _host.Log.Warning("the mouse buttons' events cannot be heard: a click shorter than a frame may be missed");
+        _padWatch = SdlPadButtonWatch.Start(device.ButtonEvents);
+        if (_padWatch is null || !MonoGamePadSlots.IsKnown)
+            _host.Log.Warning("the game pads' button events cannot be heard: a pad tap shorter than a frame may be missed");
         var input = new DeviceInputSource(device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
         UpdateScreen();
         var backends = new HostBackends(input, _render, _pacer) { UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Audio = _audio };
@@ -154,6 +159,7 @@ internal sealed class DesktopGame : Game
     {
         WorldStart.Stop(_world);
         _buttonWatch?.Dispose();
+        _padWatch?.Dispose();
         _render?.Dispose();
         _audio?.Dispose();
         base.UnloadContent();

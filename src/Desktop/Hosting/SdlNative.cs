@@ -12,6 +12,8 @@ internal static class SdlNative
 {
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;
+    public const uint ControllerButtonDown = 0x650;
+    public const uint ControllerButtonUp = 0x651;
     public const byte ButtonLeft = 1;
     public const byte ButtonRight = 3;
 
@@ -51,7 +53,8 @@ internal static class SdlNative
     public static void DelEventWatch(IntPtr filter) =>
         Function<DelEventWatchCall>("SDL_DelEventWatch")?.Invoke(filter, IntPtr.Zero);
 
-    private static T? Function<T>(string name) where T : Delegate =>
+    /// <summary>An SDL function of the framework's SDL by name; none when the library or the function is not there.</summary>
+    internal static T? Function<T>(string name) where T : Delegate =>
         Library.Value != IntPtr.Zero && NativeLibrary.TryGetExport(Library.Value, name, out var address)
             ? Marshal.GetDelegateForFunctionPointer<T>(address)
             : null;

@@ -18,8 +18,27 @@ internal sealed class MonoGameInputDevice(Func<Letterbox> letterbox, Func<Point>
     private readonly MouseTouch _mouse = new();
     private readonly List<char> _typed = new();
 
-    /// <summary>The mouse buttons' presses and releases as the window heard them (button 0 left, 1 right).</summary>
+    /// <summary>
+    /// The presses and releases the window heard: the mouse buttons' (0 left, 1 right), the keys' (<see cref="KeyId"/>)
+    /// and the game pads' buttons' (<see cref="SdlPadButtonWatch.ButtonId"/>), one change shown per read.
+    /// </summary>
     public ButtonEventQueue ButtonEvents { get; } = new();
+
+    /// <summary>Queue ids of keys start here, clear of the mouse buttons'.</summary>
+    public const int FirstKeyId = 1 << 16;
+
+    public static int KeyId(Keys key) => FirstKeyId + (int)key;
+
+    /// <summary>A key's press or release as the window hears it (on the main thread, between frames).</summary>
+    public void OnKey(Keys key, bool down) => ButtonEvents.Push(KeyId(key), down, System.Numerics.Vector2.Zero);
+
+    /// <summary>Hears the window's key presses and releases from now on.</summary>
+    public void HearKeys(GameWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        window.KeyDown += (_, e) => OnKey(e.Key, true);
+        window.KeyUp += (_, e) => OnKey(e.Key, false);
+    }
 
     /// <summary>The window's text-input events land here (on the main thread) until the next read.</summary>
     public void OnTextInput(char c)
@@ -43,7 +62,7 @@ internal sealed class MonoGameInputDevice(Func<Letterbox> letterbox, Func<Point>
     {
         var keyboard = Keyboard.GetState();
         foreach (var (key, native) in KeyMap)
-            sample.SetKey(key, keyboard.IsKeyDown(native));
+            sample.SetKey(key, ButtonEvents.Take(KeyId(native), keyboard.IsKeyDown(native)).Down);
 
         sample.ClearTypedText();
         lock (_typed)
@@ -61,7 +80,7 @@ internal sealed class MonoGameInputDevice(Func<Letterbox> letterbox, Func<Point>
         _mouse.Write(sample, at, inside, left.Down, right.Down, left.EventPosition, right.EventPosition, WheelTurn(mouse));
 
         for (var slot = 0; slot < Slots.Length; slot++)
-            sample.SetGamePad(slot, Read(Xna.GamePad.GetState(Slots[slot])));
+            sample.SetGamePad(slot, ReadPad(slot));
     }
 
     /// <summary>MonoGame counts the wheel up from the start in 120ths of a notch.</summary>
@@ -92,6 +111,19 @@ internal sealed class MonoGameInputDevice(Func<Letterbox> letterbox, Func<Point>
             pad.Triggers.Left,
             pad.Triggers.Right,
             buttons);
+    }
+
+    // A slot's pad as polled, its buttons' presses and releases heard between reads shown first, one change a read.
+    private Engine.Input.GamePadState ReadPad(int slot)
+    {
+        var polled = Read(Xna.GamePad.GetState(Slots[slot]));
+        if (!polled.IsConnected || MonoGamePadSlots.InstanceIn(slot) is not { } instance)
+            return polled;
+        var buttons = PadButtons.None;
+        foreach (var (button, sdl) in SdlPadButtonWatch.Buttons)
+            if (ButtonEvents.Take(SdlPadButtonWatch.ButtonId(instance, sdl), polled.IsDown(button)).Down)
+                buttons |= button;
+        return polled with { Buttons = buttons };
     }
 
     /// <summary>Engine key names are the desktop key names, so the map is built by name once and checked whole.</summary>

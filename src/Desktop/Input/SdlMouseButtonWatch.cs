@@ -12,7 +12,7 @@ namespace Desktop.Input;
 /// the moment it is polled. Left is button 0, right button 1, placed in design pixels through the letterbox of the
 /// moment.
 /// </summary>
-internal sealed class SdlMouseButtonWatch : IDisposable
+internal sealed class SdlMouseButtonWatch : SdlEventWatch
 {
     // Offsets in SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding,
     // then x and y (4 bytes each).
@@ -25,16 +25,11 @@ internal sealed class SdlMouseButtonWatch : IDisposable
     public const int RightButton = 1;
 
     private readonly Func<Letterbox> _letterbox;
-    // Kept here for as long as SDL may call it: a collected delegate would leave SDL calling freed code.
-    private readonly SdlNative.EventFilter _filter;
-    private readonly IntPtr _filterAddress;
 
     private SdlMouseButtonWatch(ButtonEventQueue queue, Func<Letterbox> letterbox)
     {
         Queue = queue;
         _letterbox = letterbox;
-        _filter = OnEvent;
-        _filterAddress = Marshal.GetFunctionPointerForDelegate(_filter);
     }
 
     public ButtonEventQueue Queue { get; }
@@ -43,7 +38,7 @@ internal sealed class SdlMouseButtonWatch : IDisposable
     public static SdlMouseButtonWatch? Start(ButtonEventQueue queue, Func<Letterbox> letterbox)
     {
         var watch = new SdlMouseButtonWatch(queue, letterbox);
-        return SdlNative.AddEventWatch(watch._filterAddress) ? watch : null;
+        return watch.Add() ? watch : null;
     }
 
     /// <summary>The engine button of an SDL mouse-button event, or null for other events and buttons.</summary>
@@ -61,24 +56,9 @@ internal sealed class SdlMouseButtonWatch : IDisposable
         return (button, type == SdlNative.MouseButtonDown, Marshal.ReadInt32(sdlEvent, XOffset), Marshal.ReadInt32(sdlEvent, YOffset));
     }
 
-    private int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    protected override void OnEvent(IntPtr sdlEvent)
     {
-        // Called from native code: nothing may escape from here.
-        try
-        {
-            if (Read(sdlEvent) is { } e)
-                Queue.Push(e.Button, e.Down, _letterbox().WindowToDesign(new Vector2(e.X, e.Y)));
-        }
-        catch (Exception)
-        {
-            // A lost event leaves the polled state to stand, as before the watch.
-        }
-        return 1;
-    }
-
-    public void Dispose()
-    {
-        SdlNative.DelEventWatch(_filterAddress);
-        GC.KeepAlive(_filter);
+        if (Read(sdlEvent) is { } e)
+            Queue.Push(e.Button, e.Down, _letterbox().WindowToDesign(new Vector2(e.X, e.Y)));
     }
 }

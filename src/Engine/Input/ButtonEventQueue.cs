@@ -21,6 +21,8 @@ public sealed class ButtonEventQueue
     // The level each button was last shown at, to tell a change from a repeat.
     private readonly Dictionary<int, bool> _shown = new();
     private readonly List<int> _buttons = new();
+    // The buttons of _buttons, for a quick test: a device may read a hundred keys through one queue every frame.
+    private readonly HashSet<int> _named = new();
 
     public void Push(int button, bool down, Vector2 position)
     {
@@ -54,7 +56,7 @@ public sealed class ButtonEventQueue
         lock (_gate)
         {
             foreach (var e in _pending)
-                if (!_buttons.Contains(e.Button)) _buttons.Add(e.Button);
+                if (_named.Add(e.Button)) _buttons.Add(e.Button);
             return _buttons.ToArray();
         }
     }
@@ -82,6 +84,6 @@ public sealed class ButtonEventQueue
     private void Remember(int button, bool down)
     {
         _shown[button] = down;
-        if (!_buttons.Contains(button)) _buttons.Add(button);
+        if (_named.Add(button)) _buttons.Add(button);
     }
 }

@@ -42,7 +42,7 @@ public sealed partial class QVStageBlockResourceManager
             presenter.SetCharacterStat(stat);
             side?.SetStat(unit.m_Model);
 
-            unit.m_Model.m_CoolTimeManagerFSM = GetCoolTimeData(document, where);
+            unit.m_Model.m_CoolTimeManagerFSM = GetCoolTimeData(document, where, ContentWarning);
             unit.m_Model.m_Dic_AtkStatus = table ?? new Dictionary<string, StatusStageLV_VO>(StringComparer.Ordinal);
             setGaugeFromType(presenter, isBoss);
             unit.Owner.AddComponent(statuses);
@@ -133,14 +133,18 @@ public sealed partial class QVStageBlockResourceManager
             default:
             {
                 var monster = new MonsterStat();
-                monster.SetDataFromJson(unitStat, level, $"{where} \"Unit_Stat\"");
+                monster.SetDataFromJson(unitStat, level, $"{where} \"Unit_Stat\"", ContentWarning);
                 // Both parts are optional: one that is absent or cannot be read leaves the monster without it.
-                TryPart(() => monster.SetDropItemJson(document["ItemDropInfo"] is { IsObject: true } drops ? drops : null, level));
+                TryPart(() => monster.SetDropItemJson(document["ItemDropInfo"] is { IsObject: true } drops ? drops : null, level,
+                    $"{where} \"ItemDropInfo\"", ContentWarning));
                 TryPart(() => monster.SetStatusResist(document["_Status_Resist"] is { IsObject: true } resist ? resist : null));
                 return (monster, new QVStatusManager_Monster(), m_Dic_MonsterStatus, m_StatManagerMonster);
             }
         }
     }
+
+    // Told once a run: the stage's building told most of these already, and every unit of a kind would repeat them.
+    private void ContentWarning(string message) => Game.ContentWarnings.Warn(message, message);
 
     private static void TryPart(Action read)
     {
@@ -208,12 +212,12 @@ public sealed partial class QVStageBlockResourceManager
 
     /// <summary>The named cool-downs of a unit document's "CoolTimeInfo" ([{"_CoolTimeID", "_CoolTimeValue"}]).</summary>
     /// <exception cref="GameDataException">The list is missing, or an entry lacks its name or its time.</exception>
-    public static QVCoolTimeManager_FSM GetCoolTimeData(JsonData document, string where = "unit document")
+    public static QVCoolTimeManager_FSM GetCoolTimeData(JsonData document, string where = "unit document", Action<string>? warn = null)
     {
         var list = JsonRequired(document, "CoolTimeInfo", where);
         if (!list.IsArray)
             throw new GameDataException($"{where}: \"CoolTimeInfo\" should be a list");
-        return QVCoolTimeManager_FSM.FromJson(list, where);
+        return QVCoolTimeManager_FSM.FromJson(list, where, warn);
     }
 
     // ---- HP bars ----

@@ -64,6 +64,9 @@ public sealed partial class QVGAStageManager : QVPresentorBase, IQVStageCommandB
     /// <summary>Shown instead of the stage when there is nothing to build; its button leads to the lobby.</summary>
     public QVStageNotBuiltNotice? m_UINotBuilt { get; set; }
 
+    /// <summary>Why the stage could not be built (the document's fault, as the log tells it); none while it could.</summary>
+    public string? NotBuiltReason { get; private set; }
+
     // ---- set at start ----
 
     /// <summary>The checkpoint block this run started from; 0 on a fresh start.</summary>
@@ -217,7 +220,8 @@ public sealed partial class QVGAStageManager : QVPresentorBase, IQVStageCommandB
                 var document = Hub.m_StageJsonData.GetJsonData(name);
                 if (document is null)
                 {
-                    Game.Log.Warning($"stage: there is no stage document \"{name}\"");
+                    NotBuiltReason = $"there is no stage document \"{name}\"";
+                    Game.Log.Warning("stage: " + NotBuiltReason);
                     return;
                 }
                 var data = new Dictionary<string, object?> { ["_StageData"] = document };
@@ -231,6 +235,7 @@ public sealed partial class QVGAStageManager : QVPresentorBase, IQVStageCommandB
         }
         catch (Exception e)
         {
+            NotBuiltReason = e.Message;
             Game.Log.Error($"stage: building \"{name}\" (type {type}) failed", e);
             m_BehaviourManager?.Clear();
             return;
@@ -291,6 +296,7 @@ public sealed partial class QVGAStageManager : QVPresentorBase, IQVStageCommandB
     /// <summary>Nothing was built: the overlay goes and the notice offers the way to the lobby instead of hanging.</summary>
     private void ShowNothingBuilt()
     {
+        NotBuiltReason ??= "nothing to build";
         Game.Log.Warning($"stage: nothing to build for \"{STAGE_JSON_NAME}\" (type {STAGE_TYPE}); the stage offers the way back to the lobby");
         QVAppSceneManager.Of(Game).EndLoading();
         m_UINotBuilt?.View();

@@ -67,8 +67,7 @@ public static class StageSceneBuilder
         var shadows = scene.CreateObject("ShadowManager");
         shadows.Transform.Position = new Vector3(0f, 1f, 0f);
         var shadowManager = shadows.AddComponent<QVGAStageShadowManager>();
-        var levelUp = scene.CreateObject("LevelUpEffect");
-        levelUp.SetActive(false);
+        var levelUp = QVStageLevelUpEffect.Build(services, scene);
 
         var ui = BuildUI(scene, camera, out var notice);
         // Follow bars are world-space canvases over their monsters, so they are kept among the world's objects.

@@ -63,16 +63,25 @@ public sealed class QVCoolTimeManager_FSM : IDisposable
                 AddCoolTime(name, seconds);
     }
 
-    /// <summary>The timers of a "CoolTimeInfo" array ([{"_CoolTimeID": text, "_CoolTimeValue": number}]); none for a missing list.</summary>
+    /// <summary>
+    /// The timers of a "CoolTimeInfo" array ([{"_CoolTimeID": text, "_CoolTimeValue": number}]); none for a missing
+    /// list. A time below 0 reads as 0 (the move is ready whenever it is asked), told to <paramref name="warn"/>.
+    /// </summary>
     /// <exception cref="GameDataException">An entry lacks its name or its time.</exception>
-    public static QVCoolTimeManager_FSM FromJson(JsonData coolTimeInfo, string where)
+    public static QVCoolTimeManager_FSM FromJson(JsonData coolTimeInfo, string where, Action<string>? warn = null)
     {
         var timers = new QVCoolTimeManager_FSM();
         var items = coolTimeInfo.Items;
         for (var i = 0; i < items.Count; i++)
         {
             var at = $"{where} \"CoolTimeInfo\" entry {i}";
-            timers.AddCoolTime(JsonRead.String(items[i], "_CoolTimeID", at), JsonRead.Real(items[i], "_CoolTimeValue", at));
+            var seconds = JsonRead.Real(items[i], "_CoolTimeValue", at);
+            if (seconds < 0f)
+            {
+                warn?.Invoke(JsonRead.Unreadable(at, "_CoolTimeValue", "a time of 0 or more", items[i]["_CoolTimeValue"], "it reads as 0"));
+                seconds = 0f;
+            }
+            timers.AddCoolTime(JsonRead.String(items[i], "_CoolTimeID", at), seconds);
         }
         return timers;
     }

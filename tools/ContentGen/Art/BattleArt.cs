@@ -32,10 +32,21 @@ public static class BattleArt
         yield return ($"{ContentPaths.Effects}/dead_puff", Puff(120, Rgb.Hex("#A8A4A0")));
         yield return ($"{ContentPaths.Effects}/dead_burst", Star(180, new Rgb(255, 255, 255), Rgb.Hex("#FF9A3A")));
         yield return ($"{ContentPaths.Effects}/soul_wisp", Wisp(60, 110, Rgb.Hex("#7AD8FF")));
+        yield return ($"{ContentPaths.Effects}/level_up", LevelBurst(200, Rgb.Hex("#FFC83A")));
         yield return ($"{ContentPaths.Gauges}/gauge_back", Bar(64, 8, new Rgb(255, 255, 255), border: 1, borderColor: new Rgb(170, 180, 200)));
         yield return ($"{ContentPaths.Gauges}/gauge_fill", Bar(64, 8, new Rgb(255, 255, 255), border: 0, borderColor: default, shade: true));
         yield return ($"{ContentPaths.Gauges}/boss_plate", Bar(360, 40, Rgb.Hex("#141C2E"), border: 2, borderColor: Rgb.Hex("#E0B040"), alpha: 0.85f));
     }
+
+    // The level-up's burst: a bright gold ring with short rays thrown outward from it.
+    private static PixelImage LevelBurst(int size, Rgb color) => Paint(size, size, (u, v) =>
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        float ring = Smooth(1f - MathF.Abs(r - 0.62f) * 6f);
+        float rays = MathF.Pow(MathF.Max(0f, MathF.Cos(MathF.Atan2(v, u) * 12f)), 6f) * Smooth((r - 0.66f) * 8f) * Smooth((0.98f - r) * 6f);
+        float a = Math.Clamp(ring + rays * 0.8f, 0f, 1f);
+        return (new Rgb(255, 255, 255).Mix(color, Math.Clamp(0.45f + MathF.Abs(r - 0.62f) * 6f, 0f, 1f)), a);
+    });
 
     // A grey cloud of lumps, lighter at its top, that the dead leave behind.
     private static PixelImage Puff(int size, Rgb color) => Paint(size, size, (u, v) =>

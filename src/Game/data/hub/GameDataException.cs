@@ -1,7 +1,7 @@
 namespace QV.data;
 
 /// <summary>A content document or saved row that the game cannot use, with where and why.</summary>
-public sealed class GameDataException : Exception
+public class GameDataException : Exception
 {
     public GameDataException(string message) : base(message)
     {

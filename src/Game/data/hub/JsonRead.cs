@@ -81,6 +81,10 @@ internal static class JsonRead
     /// <summary>The refusal of a value that fails a check of its own, in the same form as every other.</summary>
     public static GameDataException Refused(string where, string key, string expected, JsonData found) => Wrong(where, key, expected, found);
 
+    /// <summary>The same refusal for a document that must be refused whole, never read up to the value and no further.</summary>
+    public static DocumentRefusedException RefusedWhole(string where, string key, string expected, JsonData found) =>
+        new(Wrong(where, key, expected, found).Message);
+
     /// <summary>
     /// The warning for a value that reads as its default instead: where, the key, what was expected and what was
     /// found, and what the game does with it.

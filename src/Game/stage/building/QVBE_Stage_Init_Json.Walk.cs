@@ -30,9 +30,11 @@ public partial class QVBE_Stage_Init_Json
                 return;
             }
             var node = nodes[id];
+            var at = $"{Where} node \"{id}\"";
             try
             {
-                switch (StageDocumentRead.Text(node, "_ClassName", $"{Where} node \"{id}\""))
+                var kind = StageDocumentRead.Text(node, "_ClassName", at);
+                switch (kind)
                 {
                     case NodeBlock when skip > 0:
                         skip--;
@@ -42,17 +44,23 @@ public partial class QVBE_Stage_Init_Json
                         current = new QVBlockData.DataBlock
                         {
                             className = StageDocumentRead.TextOrNone(node, "_CustomClassName"),
-                            size = StageDocumentRead.Real(node, "size", $"{Where} node \"{id}\""),
+                            size = StageDocumentRead.RealWithin(node, "size", at, float.Epsilon, MaxBlockSize, $"a block width above 0 and at most {MaxBlockSize}"),
                         };
                         Records.Add(current);
                         break;
-                    case NodeWave or NodeWavePosition when current is not null:
+                    case NodeWave or NodeWavePosition:
+                        if (current is null)
+                            break;
                         var wave = ReadWave(node, id, current.size);
                         HandleWave(node, id, wave, current, nodes);
                         break;
+                    default:
+                        Warn(JsonRead.Unreadable(at, "_ClassName", $"{NodeBlock}, {NodeWave} or {NodeWavePosition}", node["_ClassName"],
+                            "the node is skipped"));
+                        break;
                 }
             }
-            catch (Exception e) when (e is GameDataException or FormatException)
+            catch (Exception e) when (IsUnreadable(e))
             {
                 Stage.Game.Log.Warning($"{Where}: the node chain ends at \"{id}\": {e.Message}");
                 return;
@@ -63,6 +71,9 @@ public partial class QVBE_Stage_Init_Json
         }
     }
 
+    // A value that cannot be read ends the walk there; one that reads but can only be wrong refuses the whole document.
+    private static bool IsUnreadable(Exception e) => e is FormatException || e is GameDataException and not DocumentRefusedException;
+
     /// <summary>Reads a wave node's threshold and monsters; the rewards of every entry count once.</summary>
     private QVBlockData.DataWave ReadWave(JsonData node, string id, float blockSize)
     {
@@ -70,9 +81,11 @@ public partial class QVBE_Stage_Init_Json
         var wave = new QVBlockData.DataWave
         {
             isMoveable = node["_ClassName"].AsString() == NodeWavePosition,
-            nextMonVal = (int)StageDocumentRead.Real(node, "_NextMonsterNum", at),
+            nextMonVal = (int)Math.Min(StageDocumentRead.RealWithin(node, "_NextMonsterNum", at, 0f, float.MaxValue, "a count of 0 or more"), int.MaxValue),
         };
         var entries = StageDocumentRead.Array(node, "_MonsterInfo", at);
+        if (wave.isMoveable && entries.Count > MaxUnitsInWave)
+            throw JsonRead.RefusedWhole(at, "_MonsterInfo", $"a list of at most {MaxUnitsInWave} units", node["_MonsterInfo"]);
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
@@ -82,7 +95,9 @@ public partial class QVBE_Stage_Init_Json
                 throw new GameDataException($"{entryAt}: \"_ID\" \"{key}\" is not in the monster table");
             if (!wave.isMoveable)
             {
-                wave.addMonster(monster, (int)StageDocumentRead.Real(entry, "_Num", entryAt));
+                var room = MaxUnitsInWave - wave.AllMonsterNum;
+                wave.addMonster(monster, (int)StageDocumentRead.RealWithin(entry, "_Num", entryAt, 0f, room,
+                    $"a count from 0 to {room} (a wave holds at most {MaxUnitsInWave} units)"));
             }
             else
             {
@@ -124,7 +139,7 @@ public partial class QVBE_Stage_Init_Json
             Stage.Game.Log.Warning($"{Where} node \"{id}\": the scene \"{scene}\" is not inserted: {e.Message}");
             wave.m_CompleteFunc = StageDocumentRead.TextOrNone(node, "_CompelteFunc");
         }
-        wave.m_BossWaveDelay = StageDocumentRead.RealOr(node, "_Delay", 0f);
+        wave.m_BossWaveDelay = StageDocumentRead.NonNegativeRealOr(node, "_Delay", 0f, $"{Where} node \"{id}\"", "a time of 0 or more", Warn);
         wave.isViewWarning = StageDocumentRead.BoolOr(node, "_IsWarning", true);
         if (node["_WaveList"] is { IsArray: true } bossIds)
         {
@@ -140,7 +155,7 @@ public partial class QVBE_Stage_Init_Json
                 }
                 wave.m_BossWavelist = bosses;
             }
-            catch (Exception e) when (e is GameDataException or FormatException)
+            catch (Exception e) when (IsUnreadable(e))
             {
                 Stage.Game.Log.Warning($"{Where} node \"{id}\": the boss waves are left out: {e.Message}");
                 wave.m_BossWavelist = null;
@@ -164,9 +179,14 @@ public partial class QVBE_Stage_Init_Json
             var at = $"unit document \"{name}\" \"ItemDropInfo\"";
             var drop = StageDocumentRead.Object(document, "ItemDropInfo", $"unit document \"{name}\"");
             var exp = StageDocumentRead.Object(drop, "_EXP", at);
-            m_ExpTotal += StageDocumentRead.Real(exp, "_Default", at) + level * StageDocumentRead.Real(exp, "_LV", at);
+            var (expBasis, expPerLevel) = (StageDocumentRead.Real(exp, "_Default", at), StageDocumentRead.Real(exp, "_LV", at));
+            if (!StatRead.NegativeDrop(exp, expBasis, expPerLevel, $"{at} \"_EXP\"", MonsterStat.NoExperience, Warn))
+                m_ExpTotal += expBasis + level * expPerLevel;
             var crystal = StageDocumentRead.Object(drop, "_Crystal", at);
-            var worth = (int)StageDocumentRead.Real(crystal, "_Default", at) + level * (int)StageDocumentRead.Real(crystal, "_LV", at);
+            var (crystalBasis, crystalPerLevel) = (StageDocumentRead.Real(crystal, "_Default", at), StageDocumentRead.Real(crystal, "_LV", at));
+            if (StatRead.NegativeDrop(crystal, crystalBasis, crystalPerLevel, $"{at} \"_Crystal\"", MonsterStat.NoCrystals, Warn))
+                return;
+            var worth = (int)crystalBasis + level * (int)crystalPerLevel;
             var paid = worth * Stage.m_CrystalPer;
             // A crystal kind without a tuning value is worth 0: nothing to round to, the worth counts as it is.
             m_CrystalTotal += m_CrystalMinValue > 0f ? (int)(paid - paid % m_CrystalMinValue) : (int)paid;

@@ -2,6 +2,7 @@ using Engine.Json;
 using QV.data;
 using QV.stage.data;
 using QV.stage.system.block;
+using QV.stage.UI;
 
 namespace QV.stage.core;
 
@@ -9,7 +10,9 @@ namespace QV.stage.core;
 /// Builds a story stage from its stage document {"_StageData"}: the stage settings, the monster table, the chain of
 /// block and wave nodes from "_StartBlock" along "_NextNode" (leaving out the blocks before the run's checkpoint), the
 /// reward totals and the rank table; then the stage progress widget. Required keys missing from the document stop
-/// the building with an error.
+/// the building with an error, and so does a value that reads but can only be wrong where the document has no
+/// default for it (a block nobody could cross, a negative count, a wave too big to play, a monster level past any the
+/// game has, a monster without hit points); such a value where there is a default takes it, with a warning.
 /// </summary>
 public partial class QVBE_Stage_Init_Json : QVBE_Stage_Init_Stage_Base
 {
@@ -17,6 +20,15 @@ public partial class QVBE_Stage_Init_Json : QVBE_Stage_Init_Stage_Base
     public const string NodeWave = "QVSTNodeWave";
     public const string NodeWavePosition = "QVSTNodeWavePosition";
     public const string CutsceneCompletion = "Cutscene";
+
+    /// <summary>The most units one wave may hold (the shipped stages hold at most 38 in all).</summary>
+    public const int MaxUnitsInWave = 200;
+
+    /// <summary>The widest block (the shipped ones are at most 24 wide).</summary>
+    public const float MaxBlockSize = 500f;
+
+    /// <summary>The highest monster level (the hero's levels end at 90).</summary>
+    public const float MaxMonsterLevel = 999f;
 
     /// <summary>The monster table of the document, by monster id.</summary>
     public Dictionary<string, QVBlockData.DataMonster> m_InfoData { get; } = new(StringComparer.Ordinal);
@@ -71,8 +83,12 @@ public partial class QVBE_Stage_Init_Json : QVBE_Stage_Init_Stage_Base
         {
             stage.WarnOnce("continue", $"stage: the continue popup could not read the stage settings: {e.Message}");
         }
-        stage.m_CrystalPer = info is null ? 1f : StageDocumentRead.RealOr(info, "_CrystalPer", 1f);
-        stage.m_EXPPer = info is null ? 1f : StageDocumentRead.RealOr(info, "_ExpPer", 1f);
+        var infoAt = $"{Where} \"_StageInfo\"";
+        stage.m_CrystalPer = info is null ? 1f : StageDocumentRead.NonNegativeRealOr(info, "_CrystalPer", 1f, infoAt, "a factor of 0 or more", Warn);
+        stage.m_EXPPer = info is null ? 1f : StageDocumentRead.NonNegativeRealOr(info, "_ExpPer", 1f, infoAt, "a factor of 0 or more", Warn);
+        if (info is not null && info["_ContinueMaxNum"].TryGetTruncatedInt(out var continues) && continues < 0)
+            Warn(JsonRead.Unreadable(infoAt, "_ContinueMaxNum", "a count of 0 or more", info["_ContinueMaxNum"],
+                $"it reads as {QVIN_Continue.DefaultMax}"));
 
         ReadMonsterTable(monsters);
         Walk(document);
@@ -119,10 +135,37 @@ public partial class QVBE_Stage_Init_Json : QVBE_Stage_Init_Stage_Base
         foreach (var (id, monster) in monsters.Members)
         {
             var at = $"{Where} \"_MonsterInfo\" \"{id}\"";
-            var level = (int)StageDocumentRead.Real(monster, "_MonsterLV", at);
+            var level = (int)StageDocumentRead.RealWithin(monster, "_MonsterLV", at, 1f, MaxMonsterLevel, $"a level from 1 to {MaxMonsterLevel}");
             var boss = StageDocumentRead.Bool(monster, "_IsBoss", at);
             var document = StageDocumentRead.Text(monster, "_JsonName", at);
             m_InfoData[id] = new QVBlockData.DataMonster(MonsterTypeUtils.getFSMDataFromUType(document), level, boss) { m_JsonName = document };
+            CheckUnitDocument(document, level);
         }
     }
+
+    /// <summary>
+    /// A monster's unit document read at its level as the unit factory will read it, before anything is built: a value
+    /// there that can only be wrong refuses this stage now, rather than leave a unit that cannot be made in a wave
+    /// nobody could then clear; what the factory takes a default for is told now, once. What cannot be read at all is
+    /// left to the factory, which leaves that one unit out when it is made.
+    /// </summary>
+    private void CheckUnitDocument(string name, int level)
+    {
+        if (Hub.m_AIJsonData.GetJsonData(name) is not { IsObject: true } document)
+            return;
+        var where = $"unit document \"{name}\"";
+        try
+        {
+            var stat = new MonsterStat();
+            stat.SetDataFromJson(document["Unit_Stat"], level, $"{where} \"Unit_Stat\"", Warn);
+            stat.SetDropItemJson(document["ItemDropInfo"] is { IsObject: true } drops ? drops : null, level, $"{where} \"ItemDropInfo\"", Warn);
+            QVStageBlockResourceManager.GetCoolTimeData(document, where, Warn);
+        }
+        catch (Exception e) when (e is FormatException || e is GameDataException and not DocumentRefusedException)
+        {
+        }
+    }
+
+    /// <summary>A content warning, once a run.</summary>
+    private void Warn(string message) => Stage.Game.ContentWarnings.Warn(message, message);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Json;
 using QV.data;
 
@@ -5,7 +6,9 @@ namespace QV.stage.core;
 
 /// <summary>
 /// The strict reads of a stage document: a real must be written as a real (3.0, not 3), an integer as an integer, so
-/// a value of the wrong form is caught as the document's fault rather than silently read.
+/// a value of the wrong form is caught as the document's fault rather than silently read. A value that reads but can
+/// only be wrong either refuses the whole document (a required one) or takes its default with a warning naming the
+/// document, the key, what was expected and what was found (an optional one).
 /// </summary>
 internal static class StageDocumentRead
 {
@@ -28,6 +31,23 @@ internal static class StageDocumentRead
 
     public static string Text(JsonData obj, string key, string where) =>
         Member(obj, key, where).TryGetString(out var text) ? text : throw Wrong(where, key, "a text");
+
+    /// <summary>A required real that must lie in [<paramref name="min"/>, <paramref name="max"/>]; outside it the whole document is refused.</summary>
+    public static float RealWithin(JsonData obj, string key, string where, float min, float max, string expected) =>
+        Real(obj, key, where) is var value && value >= min && value <= max ? value : throw JsonRead.RefusedWhole(where, key, expected, obj[key]);
+
+    /// <summary>
+    /// An optional real of 0 or more (a factor, a time): absent or of another form gives the fallback as it always
+    /// has; one below 0 gives it too, with a warning.
+    /// </summary>
+    public static float NonNegativeRealOr(JsonData obj, string key, float fallback, string where, string expected, Action<string> warn)
+    {
+        var value = RealOr(obj, key, fallback);
+        if (value >= 0f)
+            return value;
+        warn(JsonRead.Unreadable(where, key, expected, obj[key], string.Create(CultureInfo.InvariantCulture, $"it reads as {fallback}")));
+        return fallback;
+    }
 
     /// <summary>An optional real: absent or of another form gives the fallback.</summary>
     public static float RealOr(JsonData obj, string key, float fallback) =>

@@ -116,13 +116,19 @@ public sealed class QVBE_Stage_LevelUp : QVBE_Stage_Base
         stage.AddBehaviour<QVBE_Stage_Quest_View>(new Dictionary<string, object?> { ["_VO"] = quest, ["_IsViewUI"] = true });
     }
 
-    // The sound, the stage's level-up effect and the hero's level-up burst; without the effect object only the sound.
+    // The sound, the stage's level-up effect and the hero's level-up burst, both where the hero stands; without the
+    // effect object only the sound.
     private static void PlayLevelUp(QVGAStageManager stage, QVUnitBattle hero)
     {
         if (stage.m_EffectLevel is { IsDestroyed: false } effect)
+        {
+            effect.Transform.Position = hero.Transform.Position;
             QV.stage.unit.behaviour.QVUnitBattleAttackHelper.AttackLevelUp(hero, effect);
+        }
         else
+        {
             stage.PlaySFX(Sound);
+        }
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Json;
+using QV.data;
 
 namespace QV.stage.data;
 
@@ -20,15 +21,22 @@ public sealed class MonsterStat : CharacterStat
     /// <summary>Crystals the monster is worth.</summary>
     public int CrystalValue { get; private set; }
 
+    /// <summary>What a drop part below 0 reads as, told in its warning.</summary>
+    public const string NoExperience = "the kill is worth no experience";
+
+    public const string NoCrystals = "the kill is worth no crystals";
+
     /// <summary>Trap item name to drop chance, in document order; none without a drop list.</summary>
     public Dictionary<string, float>? m_TrapDropData { get; private set; }
 
     /// <summary>
     /// Reads "Unit_Stat" at <paramref name="level"/>: camp <see cref="BattleUnitCamp.Monster"/>, the required speeds,
-    /// HP and attack, then the optional groups, each on its own (one that cannot be read keeps what it had).
+    /// HP and attack, then the optional groups, each on its own (one that cannot be read keeps what it had). A size of
+    /// 0 or less reads as 1, told to <paramref name="warn"/>.
     /// </summary>
-    /// <exception cref="QV.data.GameDataException">A required real is missing or not written as a real.</exception>
-    public void SetDataFromJson(JsonData stat, int level, string where = "\"Unit_Stat\"")
+    /// <exception cref="GameDataException">A required real is missing or not written as a real.</exception>
+    /// <exception cref="DocumentRefusedException">The hit points are not above 0, or grow less with each level.</exception>
+    public void SetDataFromJson(JsonData stat, int level, string where = "\"Unit_Stat\"", Action<string>? warn = null)
     {
         ArgumentNullException.ThrowIfNull(stat);
         teamID = BattleUnitCamp.Monster;
@@ -36,7 +44,18 @@ public sealed class MonsterStat : CharacterStat
         m_MoveSpeed = StatRead.RequiredReal(stat, "Move_Speed", where);
         m_AnimSpeed = StatRead.RequiredReal(stat, "Anim_Speed", where);
         m_UnitSize = StatRead.OptionalReal(stat, "Size", 1f);
-        m_cHp = GetAddValue(stat, "hp", "lvHp", level, where);
+        if (m_UnitSize <= 0f)
+        {
+            warn?.Invoke(JsonRead.Unreadable(where, "Size", "a number above 0", stat["Size"], "it reads as 1"));
+            m_UnitSize = 1f;
+        }
+        var hp = StatRead.RequiredReal(stat, "hp", where);
+        var hpPerLevel = StatRead.RequiredReal(stat, "lvHp", where);
+        if (hp <= 0f)
+            throw JsonRead.RefusedWhole(where, "hp", "a number above 0", stat["hp"]);
+        if (hpPerLevel < 0f)
+            throw JsonRead.RefusedWhole(where, "lvHp", "a number of 0 or more", stat["lvHp"]);
+        m_cHp = hp + level * hpPerLevel;
         m_cAtk = GetAddValue(stat, "atk", "lvAtk", level, where);
         m_ForceOffset = ReadForceOffset(stat["Force_Offset"]) ?? Vector2.One;
         // One group: a failure part way keeps what was read before it.
@@ -60,9 +79,10 @@ public sealed class MonsterStat : CharacterStat
     /// <summary>
     /// Reads "ItemDropInfo": the trap drops, then experience, then crystals. A part that is there but cannot be read
     /// ends the reading: it and the parts after it keep 0 or none. A part that is absent is simply not there. A drop
-    /// whose chance is not a real number is left out alone: the kill's experience and crystals still count.
+    /// whose chance is not a real number is left out alone: the kill's experience and crystals still count. A chance
+    /// or a figure below 0 (a kill that takes away) is left out the same way, told to <paramref name="warn"/>.
     /// </summary>
-    public void SetDropItemJson(JsonData? drops, int level)
+    public void SetDropItemJson(JsonData? drops, int level, string where = "\"ItemDropInfo\"", Action<string>? warn = null)
     {
         if (drops is null || !drops.IsObject)
             return;
@@ -74,18 +94,22 @@ public sealed class MonsterStat : CharacterStat
             var table = new Dictionary<string, float>(StringComparer.Ordinal);
             foreach (var (name, chance) in traps.Members)
             {
-                if (chance.IsReal && chance.TryGetFloat(out var value) && float.IsFinite(value))
+                if (!chance.IsReal || !chance.TryGetFloat(out var value) || !float.IsFinite(value))
+                    continue;
+                if (value >= 0f)
                     table[name] = value;
+                else
+                    warn?.Invoke(JsonRead.Unreadable($"{where} \"_Trap\"", name, "a chance of 0 or more", chance, "it is never dropped"));
             }
             m_TrapDropData = table;
         }
         if (!drops["_EXP"].IsMissing)
         {
-            if (!TryLevelled(drops["_EXP"], level, out var exp))
+            if (!TryLevelled(drops["_EXP"], level, $"{where} \"_EXP\"", NoExperience, warn, out var exp))
                 return;
             Exp = exp;
         }
-        if (TryLevelled(drops["_Crystal"], level, out var crystals))
+        if (TryLevelled(drops["_Crystal"], level, $"{where} \"_Crystal\"", NoCrystals, warn, out var crystals))
             CrystalValue = crystals;
     }
 
@@ -133,12 +157,14 @@ public sealed class MonsterStat : CharacterStat
         }
     }
 
-    // {"_Default": real, "_LV": real}: the truncated default + level × per level.
-    private static bool TryLevelled(JsonData node, int level, out int value)
+    // {"_Default": real, "_LV": real}: the truncated default + level × per level; 0 (and read) when a figure is below 0.
+    private static bool TryLevelled(JsonData node, int level, string where, string instead, Action<string>? warn, out int value)
     {
         value = 0;
         if (!StatRead.TryReal(node, "_Default", out var basis) || !StatRead.TryReal(node, "_LV", out var perLevel))
             return false;
+        if (StatRead.NegativeDrop(node, basis, perLevel, where, instead, warn))
+            return true;
         var total = basis + level * perLevel;
         if (!float.IsFinite(total) || total >= int.MaxValue || total <= int.MinValue)
             return false;

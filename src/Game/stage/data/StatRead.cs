@@ -28,4 +28,18 @@ internal static class StatRead
                 : string.Create(CultureInfo.InvariantCulture, $"{where}: \"{key}\" should be a real (written with a fraction, as 1.0), found {obj[key].ToJson()}"));
 
     public static float OptionalReal(JsonData obj, string key, float fallback) => TryReal(obj, key, out var value) ? value : fallback;
+
+    /// <summary>
+    /// Whether a drop part of "ItemDropInfo" ({"_Default": real, "_LV": real}, read as <paramref name="basis"/> and
+    /// <paramref name="perLevel"/>) has a figure below 0, which can only be wrong (a kill that takes away): then the
+    /// part reads as nothing, and the first such figure is told with <paramref name="instead"/>.
+    /// </summary>
+    public static bool NegativeDrop(JsonData part, float basis, float perLevel, string where, string instead, Action<string>? warn)
+    {
+        var key = basis < 0f ? "_Default" : perLevel < 0f ? "_LV" : null;
+        if (key is null)
+            return false;
+        warn?.Invoke(JsonRead.Unreadable(where, key, "a number of 0 or more", part[key], instead));
+        return true;
+    }
 }

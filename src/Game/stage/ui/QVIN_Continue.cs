@@ -41,7 +41,8 @@ public sealed class QVIN_Continue : QVIN_PopupBase, IQVStageContinue
 
     public void Init(JsonData? stageInfo, int continueCount)
     {
-        m_NumMax = stageInfo is { } info && info.TryGet("_ContinueMaxNum", out var max) && max.TryGetTruncatedInt(out var n) ? n : DefaultMax;
+        // A negative count can only be wrong: it takes the default (the stage's building tells of it).
+        m_NumMax = stageInfo is { } info && info.TryGet("_ContinueMaxNum", out var max) && max.TryGetTruncatedInt(out var n) && n >= 0 ? n : DefaultMax;
         m_NumCurrent = m_NumMax - continueCount;
     }
 
