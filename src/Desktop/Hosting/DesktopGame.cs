@@ -123,10 +123,10 @@ internal sealed class DesktopGame : Game
         UpdateScreen();
         _loop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
         FramesDrawn++;
-        // Once the window shows something: compiling ahead then slows no start, and is done before the first stage.
-        if (FramesDrawn == 1)
-            GameCodeWarmUp.Start();
         var last = (_options.Frames is { } n && FramesDrawn >= n) || _loop.QuitRequested;
+        // Once the window shows something: compiling ahead then slows no start, and is done before the first stage.
+        if (FramesDrawn == 1 && !last)
+            GameCodeWarmUp.Start();
         if (last)
         {
             SaveScreenshotIfAsked();

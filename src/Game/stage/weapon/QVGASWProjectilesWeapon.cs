@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Particles;
 using Engine.Pooling;
 using QV.stage.effect;
+using QV.stage.unit.battle;
+using QV.stage.unit.battle.collision;
 using QV.stage.system.block;
 
 namespace QV.stage.weapon;
@@ -85,7 +87,38 @@ public partial class QVGASWProjectilesWeapon : Component, IPoolReset
     }
 
     /// <summary>The end test of a lifetime in stage seconds; none given (0 or less) means the default lifetime.</summary>
-    public QVGASWProjectilesWeapon SetFuncCheckDestroy(float seconds) => SetFuncCheckDestroy(getDefaultCheckFunc(seconds));
+    public QVGASWProjectilesWeapon SetFuncCheckDestroy(float seconds)
+    {
+        // The projectile's own lifetime test, made once: a shot fired again makes no new one.
+        m_Lifetime = LifetimeOf(seconds);
+        m_LifeElapsed = 0f;
+        return SetFuncCheckDestroy(m_LifetimeCheck ??= (_, delta) => (m_LifeElapsed += delta) >= m_Lifetime);
+    }
+
+    private float m_Lifetime;
+    private float m_LifeElapsed;
+    private Func<SceneObject, float, bool>? m_LifetimeCheck;
+
+    /// <summary>Ends the flight, as a delegate made once (the hit action of the projectile's area).</summary>
+    public Action<QVUnitBattle> EndOnHit => m_EndOnHit ??= _ => OnEndObj();
+
+    private Action<QVUnitBattle>? m_EndOnHit;
+
+    /// <summary>At the end of the flight, <paramref name="area"/> is handed back (through an end action made once).</summary>
+    public QVGASWProjectilesWeapon HandBackAtEnd(QVUnitCollision area)
+    {
+        m_AreaAtEnd = area;
+        return SetFuncStartDestory(m_HandBackArea ??= _ =>
+        {
+            var ending = m_AreaAtEnd;
+            m_AreaAtEnd = null;
+            if (ending is { IsDestroyed: false })
+                ending.Dispose();
+        });
+    }
+
+    private QVUnitCollision? m_AreaAtEnd;
+    private Action<Transform>? m_HandBackArea;
 
     public QVGASWProjectilesWeapon SetFuncUpdateDestory(Func<SceneObject, float, bool>? check)
     {
@@ -115,7 +148,7 @@ public partial class QVGASWProjectilesWeapon : Component, IPoolReset
     /// </summary>
     public Func<SceneObject, float, bool> getDefaultCheckFunc(float seconds)
     {
-        var lifetime = float.IsFinite(seconds) && seconds > 0f ? seconds : m_DefaultTime > 0f ? m_DefaultTime : 2f;
+        var lifetime = LifetimeOf(seconds);
         var elapsed = 0f;
         return (_, delta) =>
         {
@@ -124,13 +157,16 @@ public partial class QVGASWProjectilesWeapon : Component, IPoolReset
         };
     }
 
+    private float LifetimeOf(float seconds) => float.IsFinite(seconds) && seconds > 0f ? seconds : m_DefaultTime > 0f ? m_DefaultTime : 2f;
+
     public static bool CheckEnum(int value, int flags) => (value & flags) == flags;
 
     // ---- firing and ending ----
 
     public QVGASWProjectilesWeapon Shot()
     {
-        m_DestroyCheckFunc ??= getDefaultCheckFunc(m_DefaultTime);
+        if (m_DestroyCheckFunc is null)
+            SetFuncCheckDestroy(m_DefaultTime);
         m_CurrentState = State.Shot;
         return this;
     }
@@ -154,6 +190,7 @@ public partial class QVGASWProjectilesWeapon : Component, IPoolReset
         m_DestroyCheckFunc = null;
         m_DestroyUpdateFunc = null;
         m_DestroyStartFunc = null;
+        m_AreaAtEnd = null;
     }
 
     public void OnPoolReset() => destorySelf();

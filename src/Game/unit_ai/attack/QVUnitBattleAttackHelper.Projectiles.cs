@@ -35,7 +35,7 @@ public abstract partial class QVUnitBattleAttackHelper
             return;
         }
         record.UpdateAID(ServicesOf(caster)?.DamageIds);
-        var area = SetColliderToObj(obj.Transform, record, _ => weapon.OnEndObj());
+        var area = SetColliderToObj(obj.Transform, record, weapon.EndOnHit);
         weapon.SetVector(caster.m_Dir).SetRotate().SetFuncCheckDestroy(_DTime)
             .SetFuncStartDestory(end => EndWithEffect(caster, _EffName, end, ref area)).Shot();
         weapon.m_Speed = _Speed;
@@ -63,7 +63,7 @@ public abstract partial class QVUnitBattleAttackHelper
             Abandon(obj);
             return;
         }
-        var area = SetColliderToObj(obj.Transform, record, _ => weapon.OnEndObj());
+        var area = SetColliderToObj(obj.Transform, record, weapon.EndOnHit);
         weapon.SetVectorAngle(_Angle).SetRotate().SetFuncCheckDestroy(_DTime)
             .SetFuncStartDestory(end => EndWithEffect(caster, _EName, end, ref area)).Shot();
         weapon.m_Speed = _Speed;
@@ -85,9 +85,9 @@ public abstract partial class QVUnitBattleAttackHelper
             Abandon(obj);
             return;
         }
-        var area = SetColliderToObj(obj.Transform, record, _ => weapon.OnEndObj());
+        var area = SetColliderToObj(obj.Transform, record, weapon.EndOnHit);
         var direction = Vector2.Normalize(DegreeToVector2(_angle));
-        weapon.SetVector(direction).SetRotate().SetFuncStartDestory(_ => area.Dispose()).Shot();
+        weapon.SetVector(direction).SetRotate().HandBackAtEnd(area).Shot();
         weapon.m_Speed = -_Speed;
     }
 
@@ -119,7 +119,7 @@ public abstract partial class QVUnitBattleAttackHelper
         var area = SetColliderToObj(obj.Transform, record, null);
         weapon.SetVector(caster.m_Dir);
         weapon.m_Speed = _Speed;
-        weapon.SetFuncStartDestory(_ => area.Dispose()).Shot();
+        weapon.HandBackAtEnd(area).Shot();
     }
 
     /// <summary>

@@ -73,12 +73,7 @@ public abstract partial class QVUnitBattleAttackHelper
         var world = transform.Owner.World;
         record.UpdateAID(ServicesOf(world)?.DamageIds);
         var area = QVUnitCollision.getCollisionOn(transform, record);
-        var command = QVCollisionDelegator.getCommandFromType(ATTACK_FLAGS, record, unit =>
-        {
-            if (unit.SetDamage(record))
-                onHit?.Invoke(unit);
-        }, world.Layers);
-        area.OnView(command, record.m_DurationCollider);
+        area.ShowAttack(record, onHit, ATTACK_FLAGS, world.Layers, record.m_DurationCollider);
         return area;
     }
 

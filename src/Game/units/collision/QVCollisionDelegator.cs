@@ -43,6 +43,19 @@ public sealed class QVCollisionDelegator
         };
     }
 
+    /// <summary>Makes this command over as <see cref="getCommandFromType(ColCheckType, BattleUnitCamp, Action{QVUnitBattle}?, LayerTable)"/> makes a new one.</summary>
+    internal QVCollisionDelegator Arm(ColCheckType flags, BattleUnitCamp camp, Action<QVUnitBattle>? action, LayerTable layers)
+    {
+        ArgumentNullException.ThrowIfNull(layers);
+        m_Camp = camp;
+        m_Action = action;
+        m_Layer = LayerOf(flags, camp, layers);
+        m_FuncCamp = CampTestOf(flags);
+        m_UnitTransform = null;
+        m_Filter = null;
+        return this;
+    }
+
     /// <summary>A command for a unit: its current camp, its transform as origin, and the filter from the flags.</summary>
     public static QVCollisionDelegator getCommandFromType(ColCheckType flags, QVUnitBattle unit, Action<QVUnitBattle>? action)
     {

@@ -112,6 +112,32 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
         m_View = true;
     }
 
+    /// <summary>
+    /// Shows the area for an attack: each unit it meets takes <paramref name="record"/>, and one that took the hit goes
+    /// on to <paramref name="onHit"/>; its command acts for the record's camp with <paramref name="flags"/>. The command
+    /// is the area's own, armed anew at each show, so an area shown again and again makes nothing new.
+    /// </summary>
+    public void ShowAttack(QVUnitAttackInfo record, Action<QVUnitBattle>? onHit, ColCheckType flags, LayerTable layers, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        m_AttackRecord = record;
+        m_AttackOnHit = onHit;
+        m_AttackHit ??= unit =>
+        {
+            if (m_AttackRecord is { } attack && unit.SetDamage(attack))
+                m_AttackOnHit?.Invoke(unit);
+        };
+        // Shown again while shown: its own command is armed again rather than released.
+        if (ReferenceEquals(m_CurrentDelegator, m_AttackCommand))
+            m_CurrentDelegator = null;
+        OnView((m_AttackCommand ??= new QVCollisionDelegator()).Arm(flags, record.m_Camp, m_AttackHit, layers), duration);
+    }
+
+    private QVCollisionDelegator? m_AttackCommand;
+    private QVUnitAttackInfo? m_AttackRecord;
+    private Action<QVUnitBattle>? m_AttackOnHit;
+    private Action<QVUnitBattle>? m_AttackHit;
+
     public void OnHide()
     {
         m_View = false;
