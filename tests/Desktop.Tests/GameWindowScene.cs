@@ -27,6 +27,9 @@ internal abstract class GameWindowScene(string data, string? overlay = null, int
     private QVAppServices? _services;
 
     protected QVAppServices Services => _services!;
+
+    /// <summary>The keys, mouse and pads the scene feeds the game, set by the scene as a player would use them.</summary>
+    protected ManualInputDevice Keys { get; } = new();
     protected int Frames { get; private set; }
     protected int Phase { get; private set; }
     protected int PhaseStart { get; private set; }
@@ -46,7 +49,8 @@ internal abstract class GameWindowScene(string data, string? overlay = null, int
         var resources = ResourceStore.ForFolder(shipped, overlay is null ? null : new[] { new FolderContentSource(overlay) });
         _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
         var world = new World();
-        var input = new DeviceInputSource(new ManualInputDevice());
+        // The keyboard acts as a game controller, as on the desktop, so a scene can drive the hero with keys.
+        var input = new DeviceInputSource(Keys, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
         _loop = WorldAssembly.Start(world, new HostBackends(input, _render, new HeadlessPacer())
         {
             UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Random = new Random(seed), Resources = worldResources ? resources : null,

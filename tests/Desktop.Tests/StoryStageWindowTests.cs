@@ -46,8 +46,10 @@ public sealed class StoryStageWindowTests : IDisposable
         // The HUD: the status plate with the HP and SP bars, the attack button, the stick.
         Assert.True(picture.Count(0, 0, 300, 130, IsGold) > 400, "no status plate");
         Assert.True(picture.Count(100, 20, 300, 60, IsBarRed) > 600, "no HP bar");
-        Assert.True(picture.Count(920, 450, 1100, 620, IsGold) > 600, "no attack button");
-        Assert.True(picture.Count(60, 440, 280, 620, IsCyan) > 1500, "no stick");
+        // The scripted player drives on a game pad, so the controls are drawn faded: still there, no longer at full strength.
+        Assert.True(picture.Count(920, 450, 1100, 620, IsFadedGold) > 1500, "no attack button");
+        Assert.True(picture.Count(920, 450, 1100, 620, IsGold) < 300, "the controls are at full strength under the game pad");
+        Assert.True(picture.Count(60, 440, 280, 620, IsFadedCyan) > 1500, "no stick");
     }
 
     private static bool IsLeather((byte R, byte G, byte B) p) => p.R is > 80 and < 200 && p.R > p.G + 15 && p.G > p.B + 5;
@@ -55,7 +57,8 @@ public sealed class StoryStageWindowTests : IDisposable
     private static bool IsGoblin((byte R, byte G, byte B) p) => p.G > 100 && p.G > p.R + 15 && p.G > p.B + 40;
     private static bool IsBarRed((byte R, byte G, byte B) p) => p.R > 170 && p.G < 90 && p.B < 90;
     private static bool IsGold((byte R, byte G, byte B) p) => p.R > 170 && p.G is > 120 and < 200 && p.B < 110;
-    private static bool IsCyan((byte R, byte G, byte B) p) => p.B > 180 && p.G > 170 && p.R < 150;
+    private static bool IsFadedGold((byte R, byte G, byte B) p) => p.R > p.B + 40 && p.R > 110 && p.G > 90;
+    private static bool IsFadedCyan((byte R, byte G, byte B) p) => p.B > p.R + 30 && p.G > p.R + 20 && p.B > 100;
 
     /// <summary>"Stage_N_00" from a fresh save through the stage runner's session; the shot just after a hit, two goblins near.</summary>
     private sealed class FightScene(string data, string shot) : WindowScene

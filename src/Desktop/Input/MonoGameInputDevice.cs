@@ -9,8 +9,8 @@ namespace Desktop.Input;
 /// <summary>
 /// Reads keyboard, typed text, mouse and the four game-pad slots. The mouse becomes touches (left button pointer 0,
 /// hovering while up; the right button holds a second pointer, see <see cref="MouseTouch"/>), in design pixels through
-/// the current letterbox, so a click lands where it is seen whatever the window size. Button presses and releases
-/// heard between frames (<see cref="ButtonEvents"/>) come before the polled state, so a click inside one frame counts.
+/// the current letterbox, so a click lands where it is seen whatever the window size; the wheel goes with pointer 0.
+/// Button presses and releases heard between frames (<see cref="ButtonEvents"/>) come before the polled state, so a click inside one frame counts.
 /// </summary>
 internal sealed class MonoGameInputDevice(Func<Letterbox> letterbox, Func<Point> windowSize) : IInputDevice
 {
@@ -77,10 +77,24 @@ internal sealed class MonoGameInputDevice(Func<Letterbox> letterbox, Func<Point>
         var at = letterbox().WindowToDesign(new System.Numerics.Vector2(mouse.X, mouse.Y));
         var left = ButtonEvents.Take(SdlMouseButtonWatch.LeftButton, mouse.LeftButton == ButtonState.Pressed);
         var right = ButtonEvents.Take(SdlMouseButtonWatch.RightButton, mouse.RightButton == ButtonState.Pressed);
-        _mouse.Write(sample, at, inside, left.Down, right.Down, left.EventPosition, right.EventPosition);
+        _mouse.Write(sample, at, inside, left.Down, right.Down, left.EventPosition, right.EventPosition, WheelTurn(mouse));
 
         for (var slot = 0; slot < Slots.Length; slot++)
             sample.SetGamePad(slot, ReadPad(slot));
+    }
+
+    /// <summary>MonoGame counts the wheel up from the start in 120ths of a notch.</summary>
+    internal const float WheelUnitsPerNotch = 120f;
+
+    private (int Vertical, int Horizontal)? _wheelBefore;
+
+    // The wheel turned since the last read, in notches (the first read only takes the start).
+    private System.Numerics.Vector2 WheelTurn(MouseState mouse)
+    {
+        var now = (mouse.ScrollWheelValue, mouse.HorizontalScrollWheelValue);
+        var before = _wheelBefore ?? now;
+        _wheelBefore = now;
+        return new System.Numerics.Vector2(now.Item2 - before.Horizontal, now.Item1 - before.Vertical) / WheelUnitsPerNotch;
     }
 
     internal static Engine.Input.GamePadState Read(Xna.GamePadState pad)

@@ -45,6 +45,23 @@ public sealed class GamePadDevice : PadDevice
         return MathF.Sign(value) * (magnitude - zone) / (1f - zone);
     }
 
+    /// <summary>The name printed on a game pad for the physical control read as <paramref name="control"/>.</summary>
+    public static string NameOf(PadControl control) => control switch
+    {
+        PadControl.Back => "Back",
+        PadControl.Action1 => "A",
+        PadControl.Action2 => "B",
+        PadControl.Action3 => "X",
+        PadControl.Action4 => "Y",
+        PadControl.LeftBumper => "LB",
+        PadControl.RightBumper => "RB",
+        PadControl.LeftTrigger => "LT",
+        PadControl.RightTrigger => "RT",
+        PadControl.LeftStickX or PadControl.LeftStickY => "L-stick",
+        PadControl.RightStickX or PadControl.RightStickY => "R-stick",
+        _ => "D-pad",
+    };
+
     private static void Button(float[] v, PadControl control, GamePadState pad, PadButtons button) =>
         v[(int)control] = pad.IsDown(button) ? 1f : 0f;
 }

@@ -21,10 +21,14 @@ public sealed class ManualInputDevice : IInputDevice
     /// <summary>Pointer presses and releases by pointer id, waiting for the next polls.</summary>
     public ButtonEventQueue PointerEvents { get; } = new();
 
+    private readonly Dictionary<int, Vector2> _wheel = new();
+
     public void Read(InputSample sample)
     {
         sample.CopyFrom(State);
         State.ClearTypedText();
+        foreach (var (id, notches) in _wheel) sample.SetScroll(id, notches);
+        _wheel.Clear();
         foreach (int id in PointerEvents.Buttons())
         {
             PointerSample? set = null;
@@ -71,6 +75,14 @@ public sealed class ManualInputDevice : IInputDevice
     public ManualInputDevice Hover(int id, float x, float y)
     {
         State.SetHover(id, new Vector2(x, y));
+        return this;
+    }
+
+    /// <summary>Turns the wheel over pointer <paramref name="id"/> (which must be there: hovering or down) by
+    /// <paramref name="notches"/> (+ away from the player); delivered in the next poll only.</summary>
+    public ManualInputDevice Wheel(int id, float notches)
+    {
+        _wheel[id] = _wheel.GetValueOrDefault(id) + new Vector2(0f, notches);
         return this;
     }
 

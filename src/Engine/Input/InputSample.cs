@@ -5,9 +5,10 @@ namespace Engine.Input;
 
 /// <summary>
 /// One raw pointer of a sample: where it is, whether it is pressed, and whether it is a mouse over the window while up
-/// (a touch that is up is only reported as ended, then is gone).
+/// (a touch that is up is only reported as ended, then is gone). <paramref name="Scroll"/> is the mouse wheel turned
+/// since the last poll, in notches (y: away from the player is +; x: right is +).
 /// </summary>
-public readonly record struct PointerSample(int Id, Vector2 Position, bool Down, bool Hovering = false);
+public readonly record struct PointerSample(int Id, Vector2 Position, bool Down, bool Hovering = false, Vector2 Scroll = default);
 
 /// <summary>
 /// The raw state an input source reads in one poll: which keys are down, the pointers (design pixels), the text typed
@@ -67,6 +68,14 @@ public sealed class InputSample
 
     /// <summary>A mouse over the window with no button pressed.</summary>
     public void SetHover(int id, Vector2 position) => Put(new PointerSample(id, position, Down: false, Hovering: true));
+
+    /// <summary>The wheel turned over pointer <paramref name="id"/> since the last poll (ignored when there is no such pointer).</summary>
+    public void SetScroll(int id, Vector2 notches)
+    {
+        if (!float.IsFinite(notches.X) || !float.IsFinite(notches.Y))
+            throw new ArgumentOutOfRangeException(nameof(notches), notches, "A wheel turn must be finite.");
+        if (Find(id) is { } p) Put(p with { Scroll = notches });
+    }
 
     private void Put(PointerSample sample)
     {

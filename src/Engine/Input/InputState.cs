@@ -71,12 +71,12 @@ public sealed class InputState : IInput
             if (!s.Down && !wasDown && !s.Hovering) continue;   // a lifted touch, already reported as ended
             PointerPhase phase = s.Down ? (wasDown ? PointerPhase.Held : PointerPhase.Began)
                 : wasDown ? PointerPhase.Ended : PointerPhase.Hover;
-            _pointers.Add(new PointerState(s.Id, s.Position, phase));
+            _pointers.Add(new PointerState(s.Id, s.Position, phase, s.Scroll));
         }
         // A pointer that vanished while down (finger lifted, mouse left the window) ends where it was last seen.
         foreach (PointerState before in _previous.Values)
             if (before.IsDown && !Contains(samples, before.Id))
-                _pointers.Add(before with { Phase = PointerPhase.Ended });
+                _pointers.Add(before with { Phase = PointerPhase.Ended, Scroll = default });
         _pointers.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         if (ownerLifted) _soleOwner = NoOwner;
     }

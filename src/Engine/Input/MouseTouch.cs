@@ -18,14 +18,16 @@ public sealed class MouseTouch
     /// <param name="leftAt">Where the left button's press or release shown now happened, when it came from an event
     /// rather than the polled state (a quick click is over before the poll, and the mouse may have moved on).</param>
     /// <param name="rightAt">The same for the right button: a new pin goes where it was pressed.</param>
+    /// <param name="scroll">The wheel turned since the last poll, in notches; it goes with the primary pointer.</param>
     public void Write(InputSample sample, Vector2 position, bool insideWindow, bool left, bool right,
-        Vector2? leftAt = null, Vector2? rightAt = null)
+        Vector2? leftAt = null, Vector2? rightAt = null, Vector2 scroll = default)
     {
         ArgumentNullException.ThrowIfNull(sample);
         sample.ClearPointers();
         Vector2 primary = leftAt ?? position;
         if (left) sample.SetPointer(PrimaryId, primary);
         else if (insideWindow || leftAt is not null) sample.SetHover(PrimaryId, primary);
+        if (scroll != Vector2.Zero) sample.SetScroll(PrimaryId, scroll);
 
         if (right) _pinned ??= rightAt ?? position;
         else _pinned = null;

@@ -16,9 +16,10 @@ public enum PointerPhase
 
 /// <summary>
 /// A touch-like pointer. Position is in design pixels (1136 x 640, y down; off the design area, on the letterbox bars,
-/// it lies outside). Ids stay the same for as long as the pointer is down.
+/// it lies outside). Ids stay the same for as long as the pointer is down. <paramref name="Scroll"/> is the mouse wheel
+/// turned this frame over the pointer, in notches (y: away from the player is +).
 /// </summary>
-public readonly record struct PointerState(int Id, Vector2 Position, PointerPhase Phase)
+public readonly record struct PointerState(int Id, Vector2 Position, PointerPhase Phase, Vector2 Scroll = default)
 {
     public bool IsDown => Phase is PointerPhase.Began or PointerPhase.Held;
 }

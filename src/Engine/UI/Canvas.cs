@@ -7,7 +7,8 @@ namespace Engine.UI;
 /// <summary>
 /// The root of a UI tree. Screen-space canvases cover the screen (scaled by a <see cref="CanvasScaler"/> on the same
 /// object, else one unit per pixel) and draw over the world; one given a <see cref="RenderCamera"/> covers that camera's
-/// viewport instead and is drawn in the camera's pass, into its target when it has one; world-space canvases are
+/// viewport instead and is drawn in the camera's pass, into its target when it has one; one given a
+/// <see cref="ViewportCamera"/> covers that window camera's viewport but is drawn with the screen's UI; world-space canvases are
 /// rectangles in the world seen through <see cref="WorldCamera"/>. Higher <see cref="SortOrder"/> draws later and is hit first; inside a canvas the
 /// sibling order decides (later siblings on top). A canvas nested under another is part of the outer one.
 /// </summary>
@@ -54,7 +55,22 @@ public sealed class Canvas : Component
         RenderMode == CanvasRenderMode.ScreenSpace && _renderCamera is { IsDestroyed: false, IsAttached: true } camera ? camera : null;
 
     /// <summary>
-    /// Where a screen-space canvas lies on what it is drawn into, in pixels (y down): the window, or its camera's
+    /// For a screen-space canvas drawn with the screen's UI: a camera drawing onto the window whose viewport the canvas
+    /// covers in place of the whole window. A picture of that camera's pass shown on it lies where the pass drew (in
+    /// the letterboxed design area, not over the bars). Not used while <see cref="RenderCamera"/> draws the canvas,
+    /// nor while the camera draws into a target.
+    /// </summary>
+    public Camera? ViewportCamera { get; set; }
+
+    /// <summary>The camera whose viewport this canvas covers now: the one drawing it, else its window camera, else none.</summary>
+    private Camera? CoveredCamera =>
+        DrawingCamera ?? (RenderMode == CanvasRenderMode.ScreenSpace
+                          && ViewportCamera is { IsDestroyed: false, IsAttached: true } camera && camera.View.Target is null
+            ? camera
+            : null);
+
+    /// <summary>
+    /// Where a screen-space canvas lies on what it is drawn into, in pixels (y down): the window, or a camera's
     /// viewport of the window or of the camera's target.
     /// </summary>
     internal UIRect Surface
@@ -62,7 +78,7 @@ public sealed class Canvas : Component
         get
         {
             UIScreen screen = World.UI.Screen;
-            if (DrawingCamera is not { } camera) return new UIRect(0, 0, screen.Width, screen.Height);
+            if (CoveredCamera is not { } camera) return new UIRect(0, 0, screen.Width, screen.Height);
             OrthographicCamera view = camera.View;
             PixelRect area = view.PixelViewport;
             if (view.Target is not null) return new UIRect(area.X, area.Y, area.Width, area.Height);
@@ -73,6 +89,13 @@ public sealed class Canvas : Component
             return new UIRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         }
     }
+
+    /// <summary>
+    /// What a canvas over a camera's viewport is clipped to: that viewport (its surface), since a camera draws only
+    /// there, so a child larger than the canvas does not spill onto the rest of the window; null for any other canvas.
+    /// </summary>
+    internal UIRect? Clip => CoveredCamera is not null ? Surface : null;
+
     internal long Registration;
 
     // What this canvas was last laid out for: its own size (for a screen canvas the screen and the scaler decide it) and

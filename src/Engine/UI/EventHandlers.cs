@@ -14,6 +14,8 @@ public interface IDragCandidateHandler { void OnDragCandidate(PointerEvent e); }
 public interface IBeginDragHandler { void OnBeginDrag(PointerEvent e); }
 public interface IDragHandler { void OnDrag(PointerEvent e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
+/// <summary>The mouse wheel turned over the object (<see cref="PointerEvent.ScrollDelta"/>).</summary>
+public interface IScrollHandler { void OnScroll(PointerEvent e); }
 
 /// <summary>Told when the event system's selection (the focused control, e.g. a text field) moves to or from it.</summary>
 public interface ISelectHandler { void OnSelect(); }

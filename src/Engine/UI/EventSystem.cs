@@ -111,6 +111,7 @@ public sealed class EventSystem
                     EnterAndExit(data, hit);
                     break;
             }
+            if (p.Scroll != Vector2.Zero) Scroll(data, hit, p.Scroll);
         }
 
         // A pointer no longer reported (the mouse left the window) lets go of everything without a click.
@@ -125,6 +126,14 @@ public sealed class EventSystem
             EnterAndExit(data, null);
             _pointers.Remove(id);
         }
+    }
+
+    // The wheel goes to the innermost object under the pointer that scrolls (a list under a button in it, say).
+    private static void Scroll(PointerEvent data, SceneObject? hit, Vector2 notches)
+    {
+        data.ScrollDelta = notches;
+        ExecuteHierarchy<IScrollHandler, PointerEvent>(hit, data, static (h, e) => h.OnScroll(e));
+        data.ScrollDelta = Vector2.Zero;
     }
 
     private void Press(PointerEvent data, SceneObject? hit)

@@ -13,6 +13,9 @@ public sealed class PointerEvent
     public Vector2 Delta { get; internal set; }
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>The wheel turned this frame, in notches (y: away from the player is +); zero for other events.</summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     /// <summary>The object under the pointer (the hit graphic's object), if any.</summary>
     public SceneObject? CurrentTarget { get; internal set; }
 

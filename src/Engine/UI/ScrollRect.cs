@@ -17,8 +17,10 @@ public enum ScrollMovement
 /// Drags a content rectangle inside a viewport along one or both axes; after a release it keeps moving and slows down
 /// (inertia), and an elastic view springs back from past its ends. The normalised position is 0 at the left and the
 /// bottom, 1 at the right and the top. The content is expected to be a child of the viewport. Runs on unscaled time.
+/// The mouse wheel over it moves the content too, stopping at its ends (a view that scrolls only across takes the wheel
+/// across).
 /// </summary>
-public sealed class ScrollRect : Component, IDragCandidateHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Component, IDragCandidateHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private const int NoPointer = int.MinValue;
 
@@ -45,6 +47,9 @@ public sealed class ScrollRect : Component, IDragCandidateHandler, IBeginDragHan
 
     /// <summary>The share of the speed left after one second of coasting.</summary>
     public float DecelerationRate { get; set; } = 0.14f;
+
+    /// <summary>Content units one notch of the wheel moves.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
 
     /// <summary>Content units per second.</summary>
     public Vector2 Velocity { get; set; }
@@ -114,6 +119,30 @@ public sealed class ScrollRect : Component, IDragCandidateHandler, IBeginDragHan
         if (e.PointerId != _dragPointer) return;
         _dragging = false;
         _dragPointer = NoPointer;
+    }
+
+    public void OnScroll(PointerEvent e)
+    {
+        if (Content is null || !IsActiveAndEnabled || _dragging) return;
+        // Turning the wheel away from the player shows what lies above: the content moves down (the UI's y is up).
+        Vector2 delta = new(e.ScrollDelta.X, -e.ScrollDelta.Y);
+        if (Vertical && !Horizontal)
+        {
+            if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) delta.Y = delta.X;
+            delta.X = 0;
+        }
+        else if (Horizontal && !Vertical)
+        {
+            // Turning it towards the player goes on through the list, to the right.
+            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = -delta.Y;
+            delta.Y = 0;
+        }
+        if (delta == Vector2.Zero) return;
+        Vector2 position = Content.AnchoredPosition + delta * ScrollSensitivity;
+        // The wheel never pulls past an end, elastic or not: it stops there as a drag held at the end would.
+        position += Offset(position - Content.AnchoredPosition);
+        Velocity = Vector2.Zero;
+        SetContentPosition(position);
     }
 
     protected internal override void OnDisabled()

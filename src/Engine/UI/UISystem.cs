@@ -224,7 +224,7 @@ public sealed class UISystem : ICameraOverlay
         {
             if (!InPass(canvas, pass, camera)) continue;
             if (UIMapping.ForCanvas(canvas) is not { } mapping) continue;
-            Visit(into, canvas.Transform, canvas, mapping, 1f, null, true);
+            Visit(into, canvas.Transform, canvas, mapping, 1f, canvas.Clip, true);
         }
         return into;
     }

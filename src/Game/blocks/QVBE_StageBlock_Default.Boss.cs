@@ -119,6 +119,8 @@ public partial class QVBE_StageBlock_Default
     public IEnumerator CO_CurrentPCToCutScene(QVUnitBattle hero)
     {
         SetPad(false);
+        // A skill or trap start still running ends here: in the scene it would hold the stage (and its fades) still.
+        (hero as QVUnitBattleUser_FSM)?.EndStageHold();
         hero.RemovePhysics();
         hero.m_View?.OnResetEffect();
         while (!hero.IsDestroyed && !hero.IsGround)

@@ -248,12 +248,17 @@ public sealed partial class QVStageBlockResourceManager
         return bar;
     }
 
-    /// <summary>The boss bar with the monster's kind as its name, under the UI root's boss-bar container.</summary>
+    /// <summary>The boss bar with the kind's name from the text table, under the UI root's boss-bar container.</summary>
     public QVGAUnitMonsterHPBar? GetBossHpBar(QVUnitBattleMonster monster)
     {
         if (getPrefabObject(ResourceType.Unit_Gauge, GaugeTemplateOf(HPGageType.TYPE_BOSS))?.GetComponent<QVGAUnitMonsterHPBar_Boss>() is not { } bar)
             return null;
-        bar.MonsterName = MonsterTypeUtils.getMonsterNameFromType(monster.m_Manager?.m_UnitType ?? UnitType.None);
+        var type = monster.m_Manager?.m_UnitType ?? UnitType.None;
+        var name = this.Services.Texts.GetText(MonsterTypeUtils.DisplayNameId(type));
+        if (name is null)
+            this.Services.Log.Warning($"stage: the text table has no name for {type} (\"{MonsterTypeUtils.DisplayNameId(type)}\")");
+        // A player never reads an internal id: a kind without a name shows none.
+        bar.MonsterName = name ?? "";
         bar.Transform.SetParent(m_StageUIManager?.m_MonsterBossHPContainer, keepWorld: false);
         return bar;
     }

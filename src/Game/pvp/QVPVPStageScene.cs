@@ -38,6 +38,7 @@ public static class QVPVPStageScene
         var list = scene.CreateObject(BlockListObject);
         var arena = scene.World.CreateObject(nameof(QVBE_StageBlock_PVP), list.Transform);
         var blocks = list.AddComponent(new QVBE_StageBlockObject { m_ArrObject = [arena] });
-        StageSceneBuilder.Build(scene, blocks);
+        // The arena is the whole fight: the view keeps within it.
+        StageSceneBuilder.Build(scene, blocks, cameraOverrun: 0f);
     }
 }

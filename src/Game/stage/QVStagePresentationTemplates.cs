@@ -86,7 +86,11 @@ public static class QVStagePresentationTemplates
             var renderer = tile.AddComponent(new SpriteRenderer { SortingOrder = order });
             renderer.SetSprite(string.Format(CultureInfo.InvariantCulture, "img/97_bg/bg_{0}_{1}", chapter, strip));
             var width = (renderer.Sprite?.WorldSize.X ?? 0f) * scale;
-            strips.Add(holder.AddComponent(new QVGABGContainer { moveSpeed = speed, m_TargetSprite = renderer, m_CustomSizeX = width }));
+            // The sky is as far as can be: it rises with the camera, so no height of the view is left without it.
+            strips.Add(holder.AddComponent(new QVGABGContainer
+            {
+                moveSpeed = speed, m_TargetSprite = renderer, m_CustomSizeX = width, m_FollowCameraY = strip == "sky",
+            }));
         }
         root.AddComponent(new QVGABGSpriteManager { m_BGArr = strips.ToArray() });
         return root;
@@ -145,13 +149,32 @@ public static class QVStagePresentationTemplates
         return root;
     }
 
+    public const float HintWidth = 540f;
+    public const float HintHeight = 96f;
+
+    /// <summary>The controls each hint names the keys and pad buttons of, in the order of its line's placeholders.</summary>
+    public static IReadOnlyList<Engine.Input.PadControl> HintControls(string name) => name switch
+    {
+        "[Guide]Move" => [QVUI_UG_PadManager.MoveControl],
+        "[Guide]Roll" => [QVUI_UG_PadManager.RollControl],
+        // The upper attack is a jump during a ground swing.
+        "[Guide]Attack_Upper" => [QVUI_UG_PadManager.AttackControl, QVUI_UG_PadManager.JumpControl],
+        "[Guide]Attack_Skill" => QVUI_UG_PadManager.SkillControls,
+        _ => [QVUI_UG_PadManager.AttackControl],
+    };
+
     private static SceneObject Hint(QVAppServices services, string name)
     {
         var ui = new UIBuild(services.World.ActiveScene);
-        var root = ui.Node(null, name, width: 600, height: 80);
-        ui.Image(root.Transform, "Panel", 0, 0, null, 600, 70, new Color(0.078f, 0.11f, 0.18f, 0.85f));
-        var key = "guide/tuto/" + name["[Guide]".Length..].ToLowerInvariant();
-        ui.Text(root.Transform, "Text", 0, 0, key, 26f, 580f);
+        var root = ui.Node(null, name, width: HintWidth, height: HintHeight);
+        ui.Image(root.Transform, "Panel", 0, 0, null, HintWidth, HintHeight, new Color(0.078f, 0.11f, 0.18f, 0.85f));
+        var text = ui.Label(root.Transform, "Text", 0, 0, "", 22f, HintWidth - 24f);
+        text.Wrap = true;
+        text.Owner.AddComponent(new QVUI_UG_ControlGuideText
+        {
+            m_StrID = "guide/tuto/" + name["[Guide]".Length..].ToLowerInvariant(),
+            m_Controls = HintControls(name).ToArray(),
+        });
         return root;
     }
 

@@ -39,10 +39,14 @@ public static class StageSceneBuilder
         QVCutSceneClasses.Register(services);
     }
 
+    /// <summary>How far, in world units, the stage view may pass the current block's edges on either side.</summary>
+    public const float CameraEdgeOverrun = 3f;
+
     public static void Build(Scene scene) => Build(scene, null);
 
     /// <summary>The same for a stage laid out in its scene: <paramref name="blocks"/> lists its blocks by class name.</summary>
-    public static void Build(Scene scene, QVBE_StageBlockObject? blocks)
+    /// <param name="cameraOverrun">How far the view may pass a block's edges (none for an arena that is the whole fight).</param>
+    public static void Build(Scene scene, QVBE_StageBlockObject? blocks, float cameraOverrun = CameraEdgeOverrun)
     {
         var services = QVAppServices.Of(scene.World);
         Register(services);
@@ -52,7 +56,8 @@ public static class StageSceneBuilder
         cameraRig.Transform.Position = new Vector3(0f, 2f, -10f);
         var cameraObject = services.World.CreateObject("Camera", cameraRig.Transform);
         var camera = cameraObject.AddComponent<Camera>();
-        var follow = cameraRig.AddComponent(new MainCameraFollow { m_TargetCamera = camera });
+        // The view may pass a block's edges by this much, so a hero at the block's end stands clear of the buttons.
+        var follow = cameraRig.AddComponent(new MainCameraFollow { m_TargetCamera = camera, camaraSizeOffset = cameraOverrun });
         cameraObject.AddComponent<QVGAShake>();
         var capture = BuildCapture(services.World, cameraObject.Transform);
 

@@ -106,6 +106,19 @@ public class InputStateTests
     }
 
     [Fact]
+    public void The_wheel_rides_on_the_mouse_pointer_for_the_frame_it_turned_in()
+    {
+        var mouse = new MouseTouch();
+        var sample = new InputSample();
+        mouse.Write(sample, new Vector2(100, 100), true, false, false, scroll: new Vector2(0f, -2f));
+        _input.Advance(sample);
+        Assert.Equal(new PointerState(0, new Vector2(100, 100), PointerPhase.Hover, new Vector2(0f, -2f)), _input.Pointers.Single());
+        mouse.Write(sample, new Vector2(100, 100), true, true, false);
+        _input.Advance(sample);
+        Assert.Equal(Vector2.Zero, _input.Pointers.Single().Scroll);
+    }
+
+    [Fact]
     public void Key_edges_last_one_frame_and_levels_last_while_held()
     {
         // frame: set down?, then expected (down, pressed, released)

@@ -109,6 +109,57 @@ public class CameraCanvasTests
     }
 
     [Fact]
+    public void A_window_cameras_canvas_is_clipped_to_the_viewport_so_a_wider_child_is_neither_seen_nor_hit_outside_it()
+    {
+        Camera camera = AddCamera();
+        camera.View.Viewport = new ViewportRect(0.5f, 0f, 0.5f, 1f);
+        Canvas layer = _h.Canvas("layer");
+        layer.RenderCamera = camera;
+        int clicks = 0;
+        UiHarness.Box(layer, "backdrop", 0, 0, 1300, 700).AddComponent<Button>().OnClick.AddListener(() => clicks++);
+
+        _h.Tap(-284, 0); // the left half: on the backdrop's rectangle, off the camera's viewport
+        Assert.Equal(0, clicks);
+        _h.Tap(284, 0);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_canvas_over_a_window_cameras_viewport_is_drawn_with_the_screens_ui_inside_the_letterbox()
+    {
+        // An 800 x 800 window shows the design area at 0.704 a pixel, from y 174 to y 624.7, with bars above and below.
+        var h = new UiHarness(800, 800);
+        Camera camera = h.World.CreateObject("camera").AddComponent<Camera>();
+        Canvas still = h.Canvas("still");
+        still.ViewportCamera = camera;
+        SceneObject picture = UiHarness.Box(still, "picture", 0, 0, 0, 0);
+        picture.GetComponent<RectTransform>()!.Stretch();
+
+        (Vector2 Min, Vector2 Max) Drawn()
+        {
+            h.Step();
+            UIMesh mesh = Assert.Single(h.UI.DrawList.Meshes); // with the screen's UI, not in a camera's pass
+            var corners = h.UI.DrawList.VerticesOf(mesh).ToArray().Select(v => v.Position).ToArray();
+            return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
+        }
+
+        var (min, max) = Drawn();
+        Assert.Equal(new Vector2(0, 174), min);
+        Assert.Equal(800f, max.X);
+        Assert.Equal(624.7f, max.Y, 0.1f);
+        Assert.Null(h.Host.UI.LastCameraUI);
+        // Clipped there too: a child larger than the canvas stops at the bars.
+        Assert.Equal(new UIRect(0, 174, 800, max.Y - 174), Assert.Single(h.UI.DrawList.Meshes).Clip);
+
+        // A camera drawing into a target, or one gone, has no place on the window: the canvas covers the window.
+        camera.View.Target = h.Host.Render.CreateRenderTarget(64, 32);
+        Assert.Equal((Vector2.Zero, new Vector2(800, 800)), Drawn());
+        camera.View.Target = null;
+        camera.Owner.Destroy();
+        Assert.Equal((Vector2.Zero, new Vector2(800, 800)), Drawn());
+    }
+
+    [Fact]
     public void A_blurred_camera_draws_its_canvas_into_the_picture_it_blurs()
     {
         Camera camera = AddCamera();

@@ -157,6 +157,66 @@ public class ScrollTests
         }
     }
 
+    /// <summary>The mouse hovering at a canvas point turns the wheel by <paramref name="notches"/> (+ away from the player).</summary>
+    private void Wheel(float x, float y, float notches)
+    {
+        Vector2 s = UiHarness.Screen(x, y);
+        _h.Device.Hover(0, s.X, s.Y).Wheel(0, notches);
+        _h.Step();
+    }
+
+    [Theory]
+    [InlineData(ScrollMovement.Elastic)]
+    [InlineData(ScrollMovement.Clamped)]
+    public void The_wheel_over_a_list_or_a_button_in_it_scrolls_it_and_stops_at_both_ends(ScrollMovement movement)
+    {
+        ScrollRect scroll = MakeScroll(new Vector2(300, 600), movement);
+        SceneObject cell = UiHarness.Box(scroll.Content!, "cell", 0, -50, 300, 100);
+        cell.GetComponent<RectTransform>()!.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        int clicks = 0;
+        cell.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        _h.Step();
+
+        Wheel(0, 100, -1f);   // towards the player: on down the list, over the button
+        Assert.Equal(scroll.ScrollSensitivity, scroll.Content!.AnchoredPosition.Y, 2);
+        Wheel(0, 0, -10f);   // far past the end: it stops there, without an elastic pull
+        Assert.Equal(300f, scroll.Content.AnchoredPosition.Y, 2);
+        _h.Step(60);
+        Assert.Equal(300f, scroll.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        Wheel(0, 0, 20f);   // back up past the top
+        Assert.Equal(0f, scroll.Content.AnchoredPosition.Y, 2);
+        // Beside the list the wheel scrolls nothing, and no wheel turn is a click.
+        Wheel(400, 0, -1f);
+        Assert.Equal(0f, scroll.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void The_wheel_refills_a_recycling_list_as_a_drag_does()
+    {
+        ScrollRect scroll = MakeScroll(new Vector2(300, 0));
+        RecyclingList list = scroll.Owner.AddComponent<RecyclingList>();
+        list.CellSize = 100;
+        list.CellFactory = parent =>
+        {
+            SceneObject cell = _h.World.CreateObject("cell", parent);
+            cell.AddComponent<RectTransform>();
+            cell.AddComponent<Image>();
+            return cell;
+        };
+        var shown = new List<int>();
+        list.CellShown = (_, i) => shown.Add(i);
+        _h.Step();
+        list.Refill(100);
+        shown.Clear();
+
+        scroll.ScrollSensitivity = 100f;
+        Wheel(0, 0, -5f);
+        Assert.Equal(500f, scroll.Content!.AnchoredPosition.Y, 2);
+        Assert.Equal(new[] { 5, 6, 7, 8 }, shown.Order());   // rows 5 to 7 in view and the next
+    }
+
     [Fact]
     public void A_recycling_list_shorter_than_its_view_hides_spare_cells_and_refresh_refills_them()
     {

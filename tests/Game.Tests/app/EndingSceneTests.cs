@@ -20,8 +20,25 @@ public sealed class EndingSceneTests
 
     private static Engine.Core.SceneObject Exit(StageHost host) => host.Host.World.Objects.Single(o => o.Name == "Exit" && !o.IsDestroyed);
 
-    /// <summary>A tap as the player makes it, high on the screen, clear of the line box and the exit button.</summary>
-    private static void Tap(StageHost host) => host.Host.Input.Device.Tap(0, 568, 320 - 200);
+    private static int _taps;
+
+    /// <summary>
+    /// A tap as the player makes it, in turn a click high on the screen (clear of the line box and the exit button), or
+    /// Enter, Space or J pressed and let go.
+    /// </summary>
+    private static void Tap(StageHost host)
+    {
+        var keys = host.Host.Input.Device;
+        var key = (_taps++ % 4) switch { 1 => Engine.Input.Key.Enter, 2 => Engine.Input.Key.Space, 3 => Engine.Input.Key.J, _ => (Engine.Input.Key?)null };
+        if (key is not { } pressed)
+        {
+            keys.Tap(0, 568, 320 - 200);
+            return;
+        }
+        keys.Press(pressed);
+        host.Step();
+        keys.Release(pressed);
+    }
 
     private static int Plays(StageHost host, string sound) =>
         host.Sounds.Channels.Where(c => c.ClipPath.EndsWith("/" + sound, StringComparison.Ordinal)).Sum(c => c.Plays);

@@ -97,7 +97,8 @@ public sealed class ResourceManagerTests : IDisposable
         if (boss)
         {
             Assert.Same(_stage.Host.UI.m_MonsterBossHPContainer, made.Transform.Parent);
-            Assert.Equal(type.ToString(), ((QVGAUnitMonsterHPBar_Boss)made).m_NameText!.Value);
+            // The kind's name from the text table, never its internal id.
+            Assert.Equal("Goblin", ((QVGAUnitMonsterHPBar_Boss)made).m_NameText!.Value);
         }
         else
         {

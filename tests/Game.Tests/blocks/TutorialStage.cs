@@ -22,11 +22,11 @@ public sealed class TutorialStage : IDisposable
     /// <summary>The unit documents the tutorial's waves and scenes need besides the hero's.</summary>
     public static readonly string[] Monsters = ["FSM_Goblin_Normal", "FSM_Goblin_G2", "FSM_Goblin_Bomb_Normal", "FSM_Pig_Normal", "FSM_Gargoyle_Normal"];
 
-    public TutorialStage(Action<TestGame>? content = null, Action<QVAppServices>? templates = null)
+    public TutorialStage(Action<TestGame>? content = null, Action<QVAppServices>? templates = null, IEnumerable<string>? monsters = null)
     {
         Host = new StageHost(data =>
         {
-            foreach (var document in Monsters)
+            foreach (var document in monsters ?? Monsters)
                 data.Write("AI_Json_File/" + document, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", document + ".json")));
             content?.Invoke(data);
         }, realHero: true, templates: services =>

@@ -1,7 +1,9 @@
 using System.Text.RegularExpressions;
 using Engine.Json;
 using Game.Tests.Support;
+using QV;
 using QV.data;
+using QV.stage.data;
 
 namespace Game.Tests.data;
 
@@ -436,6 +438,8 @@ public sealed class ShippedDocumentTests
             yield return card.GetString("_Desc") + "title";
             yield return card.GetString("_Desc") + "desc";
         }
+        foreach (var type in Enum.GetValues<UnitType>().Where(t => t >= UnitType.User_Golem))
+            yield return MonsterTypeUtils.DisplayNameId(type);
         yield return SaveRecoveryNotice.TEXT_ID;
         yield return SaveRecoveryNotice.REPAIRED_TEXT_ID;
         yield return SaveRecoveryNotice.REPAIRED_PART_TEXT_ID;

@@ -61,7 +61,7 @@ public sealed class UnlockTests
         var group = Assert.IsType<AlertVOGroup>(Assert.Single(hub.m_UnlockData.GetData(2, 1)!));
 
         Assert.Equal("2", group.ID);
-        Assert.Equal($"New trap: {hub.m_ItemData.GetTrapFromID(13)!.m_Name}\nQuest complete: Fall in battle 1 times", group.Text);
+        Assert.Equal($"New trap: {hub.m_ItemData.GetTrapFromID(13)!.m_Name}\nQuest complete: Fall in battle ×1", group.Text);
         hub.m_UnlockData.ClearDB(group);
         Assert.Null(hub.m_UnlockData.GetData(2, 1));
         Assert.Null(hub.m_UnlockData.GetData(0, 0));

@@ -63,16 +63,29 @@ public sealed class LobbyHost : IDisposable
     /// </summary>
     public void Tap(SceneObject target)
     {
-        Assert.True(target.ActiveInHierarchy, $"\"{target.Name}\" is not on show");
-        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"\"{target.Name}\" is not a UI object");
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var screen = rect.Canvas!.WorldToScreen((corners[0] + corners[2]) / 2f) ?? throw new InvalidOperationException("no screen place");
+        var screen = MiddleOf(target);
         var device = App.Host.Input.Device;
         device.PointerDown(0, screen.X, screen.Y);
         App.Step();
         device.PointerUp(0);
         App.Step(2);
+    }
+
+    /// <summary>The mouse over the middle of a UI object on show turns its wheel (+ away from the player) for a frame.</summary>
+    public void Wheel(SceneObject target, float notches)
+    {
+        var screen = MiddleOf(target);
+        App.Host.Input.Device.Hover(0, screen.X, screen.Y).Wheel(0, notches);
+        App.Step();
+    }
+
+    private static Vector2 MiddleOf(SceneObject target)
+    {
+        Assert.True(target.ActiveInHierarchy, $"\"{target.Name}\" is not on show");
+        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"\"{target.Name}\" is not a UI object");
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return rect.Canvas!.WorldToScreen((corners[0] + corners[2]) / 2f) ?? throw new InvalidOperationException("no screen place");
     }
 
     public void Tap(Component target) => Tap(target.Owner);

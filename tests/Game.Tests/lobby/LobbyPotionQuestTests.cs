@@ -125,4 +125,5 @@ public class LobbyPotionQuestTests
         Assert.Equal(0, lobby.Saved("select count(*) as cnt from user_quest where uq_is_check = 1"));
         Assert.Equal(0, lobby.Saved("select user_price as cnt from user_data"));
     }
+
 }

@@ -150,4 +150,28 @@ public class LobbyRuneTests
         Assert.True(Cell(lobby, HP1).m_IsInteractive);
         Assert.Equal(-1, BagRune(lobby, 0));
     }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_rune_list_under_it_to_its_ends_and_the_cards_refill_on_the_way()
+    {
+        using var lobby = Lobby(crystals: 0);
+        var list = Page(lobby).m_UI_Inven!.m_ScrollTarget!;
+        var content = list.Scroll.Content!;
+        var first = Shown(list);
+
+        lobby.Wheel(list.Owner, -1f);
+        Assert.Equal(list.Scroll.ScrollSensitivity, content.AnchoredPosition.Y, 1);
+        lobby.Wheel(list.Owner, -100f);
+        Assert.Equal(0f, list.Scroll.VerticalNormalizedPosition, 2);
+        Assert.DoesNotContain(first[0], Shown(list));
+        lobby.Wheel(list.Owner, 100f);
+        Assert.Equal(1f, list.Scroll.VerticalNormalizedPosition, 2);
+        Assert.Equal(first, Shown(list));
+    }
+
+    // The runes on the cards in view, top to bottom.
+    private static List<int> Shown(Engine.UI.RecyclingList list) =>
+        list.Cells.Where(c => c.ActiveSelf).OrderByDescending(c => c.Transform.LocalPosition.Y)
+            .SelectMany(c => c.GetComponent<QVIN_Page_Materia_Slot_Container>()!.m_SlotArr)
+            .Where(s => s.Owner.ActiveSelf && s.m_CurrentVO is not null).Select(s => s.m_CurrentVO!.m_DBID).ToList();
 }

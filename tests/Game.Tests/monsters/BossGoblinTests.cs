@@ -132,6 +132,18 @@ public sealed class BossGoblinTests
     }
 
     [Fact]
+    public void The_boss_taken_away_with_its_ring_out_takes_the_ring_with_it()
+    {
+        var (stage, hero, boss) = Make();
+        using var _ = stage;
+        Summon(stage, boss, hero);
+        Assert.Equal(1, stage.Out(Weapons, WEAPON_DAGGER));
+        boss.OnDespawn();
+        stage.Step();
+        Assert.Equal(0, stage.Out(Weapons, WEAPON_DAGGER));
+    }
+
+    [Fact]
     public void A_hit_on_the_super_armoured_boss_does_not_stop_its_summon()
     {
         var (stage, hero, boss) = Make();

@@ -66,17 +66,19 @@ public sealed class BlockFlowTests : IDisposable
         _host.Step();
         Assert.True(despawned.Owner.IsDestroyed);
         _host.Host.StepSeconds(0.5);
-        var half = (blocks[0]!.CameraPosMaxX + blocks[1]!.CameraPosMaxX) / 2f - camera._stageCameraSize;
+        // The view may pass a block's edges by the overrun.
+        var overrun = StageSceneBuilder.CameraEdgeOverrun;
+        var half = (blocks[0]!.CameraPosMaxX + blocks[1]!.CameraPosMaxX) / 2f - camera._stageCameraSize + overrun;
         Assert.InRange(camera.cameraMaxX, half - 0.5f, half + 0.5f);
         _host.Host.StepSeconds(0.6);
-        Assert.Equal(blocks[1]!.CameraPosMaxX - camera._stageCameraSize, camera.cameraMaxX, 3);
+        Assert.Equal(blocks[1]!.CameraPosMaxX - camera._stageCameraSize + overrun, camera.cameraMaxX, 3);
 
         _host.Crystals.Emit(5, blocks[1]!.CameraPosMinX - 2f, 1.2f);
         _host.Crystals.Emit(1, blocks[1]!.CameraPosMinX + 4f, 1.2f);
         _host.Chain.RemovePrevBlock();
         _host.Step();
         Assert.True(blocks[0]!.Owner.IsDestroyed);
-        Assert.Equal(blocks[1]!.CameraPosMinX + camera._stageCameraSize, camera.cameraMinX, 3);
+        Assert.Equal(blocks[1]!.CameraPosMinX + camera._stageCameraSize - overrun, camera.cameraMinX, 3);
         Assert.Equal(blocks[1]!.CameraPosMinX, _host.Crystals.PositionMinX);
         // The crystal left behind in the removed block goes; the one in the current block stays.
         Assert.Equal(1, _host.Crystals.CrystalCount);

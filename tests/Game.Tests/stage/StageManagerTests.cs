@@ -62,7 +62,7 @@ namespace Game.Tests.stage
             Assert.True(blocks[0]!.Owner.ActiveSelf);
             Assert.False(blocks[1]!.Owner.ActiveSelf);
             Assert.Equal((0f, 10f), (blocks[0]!.CameraPosMinX, blocks[0]!.CameraPosMaxX));
-            Assert.Equal(_host.Camera._stageCameraSize, _host.Camera.cameraMinX, 4);
+            Assert.Equal(_host.Camera._stageCameraSize - StageSceneBuilder.CameraEdgeOverrun, _host.Camera.cameraMinX, 4);
             Assert.Equal(0f, _host.Crystals.PositionMinX);
             Assert.Equal(10f, _host.Crystals.PositionMaxX);
             Assert.Empty(_host.Errors);

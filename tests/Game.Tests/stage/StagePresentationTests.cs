@@ -151,6 +151,22 @@ public sealed class StagePresentationTests : IDisposable
         Assert.False(popup.m_Cloud_Exp!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_result_counts_up_to_the_stored_crystals_with_a_pick_up_still_waiting_for_its_hand_over()
+    {
+        var stage = Start();
+        stage.m_StageRankData = stage.m_StageRankData with { m_User_Stage_Time = 80f, m_User_Hit_Num = 2, m_CrystalTotal = 41 };
+        stage.m_CrystalUpdater!.AddValue(1);
+        stage.AddBehaviour<QVBE_Stage_View_Clear_Result>(null);
+
+        _host.Host.StepSeconds(6.0);
+        var popup = _host.Host.World.Find(QVUI_UG_Result.Name)!.GetComponent<QVUI_UG_Result>()!;
+        Assert.True(popup.IsSequenceDone);
+        _host.Host.StepSeconds(1.0);
+        var stored = _host.Services.DataHub.m_UserData.m_UserCrystal;
+        Assert.Equal(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.m_Text_Crystal!.Value);
+    }
+
     [Theory]
     [InlineData(0, false, QVAppSceneManager.SceneType.Ending)]
     [InlineData(0, true, QVAppSceneManager.SceneType.InterMission)]
@@ -307,8 +323,10 @@ public sealed class StagePresentationTests : IDisposable
             // The view reaches no further than the block's camera edges.
             Assert.True(at - half >= camera.cameraMinX - half - 1e-3f);
         }
+        // The view may pass the block's edges by the overrun, so a hero at the block's end is clear of the buttons.
         var block = _host.Chain.CurrentBlock!;
-        Assert.Equal(block.CameraPosMinX + half, camera.cameraMinX, 3);
+        Assert.Equal(block.CameraPosMinX + half - StageSceneBuilder.CameraEdgeOverrun, camera.cameraMinX, 3);
+        Assert.Equal(block.CameraPosMaxX - half + StageSceneBuilder.CameraEdgeOverrun, camera.cameraMaxX, 3);
 
         camera.isTraceHero = false;
         hero.Position = new Vector3(3f, 1f, 0f);
@@ -362,6 +380,16 @@ public sealed class StagePresentationTests : IDisposable
         Assert.Equal(_host.Camera.Transform.Position.X, background.Transform.Position.X);
         // The floor strip (rate 1) stands still in the world while the root follows the camera.
         Assert.Equal(floorWorld, floor.Position.X, 3);
+
+        // The camera rises (a jump, a scene's air combo): the sky rises with it and still fills the top of the view; the
+        // far strips stay where they are in the world.
+        var sky = background.m_BGArr[0];
+        var far = background.m_BGArr[1].Transform.Position.Y;
+        var skyBelowCamera = _host.Camera.Transform.Position.Y - sky.Transform.Position.Y;
+        hero.Position = new Vector3(8f, 4.5f, 0f);
+        _host.Step();
+        Assert.Equal(skyBelowCamera, _host.Camera.Transform.Position.Y - sky.Transform.Position.Y, 3);
+        Assert.Equal(far, background.m_BGArr[1].Transform.Position.Y, 3);
     }
 
     // ---- crystals ----

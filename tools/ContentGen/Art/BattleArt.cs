@@ -23,6 +23,9 @@ public static class BattleArt
         yield return ($"{ContentPaths.Effects}/charge_motes", Motes(80, Rgb.Hex("#5FE3FF")));
         yield return ($"{ContentPaths.Effects}/charge_flash", Star(96, new Rgb(255, 255, 255), Rgb.Hex("#5FE3FF")));
         yield return ($"{ContentPaths.Effects}/charge_glow", Glow(110, Rgb.Hex("#5FE3FF"), 0.7f));
+        yield return ($"{ContentPaths.Effects}/charge_aura", ChargeAura(180, 230, 0f));
+        yield return ($"{ContentPaths.Effects}/charge_aura_full", ChargeAura(190, 240, 1f));
+        yield return ($"{ContentPaths.Effects}/charge_burst", ChargeBurst(240));
         yield return ($"{ContentPaths.Effects}/item_hp", Cross(72, Rgb.Hex("#FF5A4A")));
         yield return ($"{ContentPaths.Effects}/item_sp", Motes(72, Rgb.Hex("#4AB8FF")));
         yield return ($"{ContentPaths.Effects}/bubble_sp", LackBubble(80));
@@ -119,6 +122,36 @@ public static class BattleArt
     {
         float r = MathF.Sqrt(u * u + v * v);
         return (color.Mix(new Rgb(255, 255, 255), Smooth(0.4f - r)), Smooth(1f - r) * strength);
+    });
+
+    // The hero's charge, drawn around the whole figure so it reads at the hero's size: a rim of light round the body
+    // with streaks rising through it (charging), and the same rim brighter and thicker with sparks over the head (charged).
+    private static PixelImage ChargeAura(int w, int h, float strength) => Paint(w, h, (u, v) =>
+    {
+        var cyan = Rgb.Hex("#5FE3FF");
+        float e = MathF.Sqrt(u * u + v * v);
+        float rim = Smooth(1f - MathF.Abs(e - 0.8f) / (0.16f + 0.08f * strength)) * (0.55f + 0.45f * strength);
+        float inner = Smooth(0.85f - e) * (0.12f + 0.12f * strength);
+        float band = MathF.Abs((u * 3.5f + 10.5f) % 1f - 0.5f);
+        float streak = Smooth(1f - band * 7f) * Smooth(0.95f - e) * (0.45f + 0.55f * (v + 1f) * 0.5f) * 0.6f;
+        float spark = 0f;
+        if (strength > 0.5f)
+            foreach (var (x, y) in new[] { (-0.45f, 0.85f), (0.4f, 0.9f), (0.05f, 0.97f), (-0.75f, 0.35f), (0.75f, 0.4f) })
+                spark = MathF.Max(spark, Smooth(1f - MathF.Sqrt((u - x) * (u - x) + (v - y) * (v - y)) / 0.09f));
+        float a = MathF.Max(MathF.Max(rim, inner), MathF.Max(streak, spark));
+        return (cyan.Mix(new Rgb(255, 255, 255), MathF.Max(rim * 0.6f, spark)), a);
+    });
+
+    // The moment the charge is full: eight rays and a ring thrown out from the chest.
+    private static PixelImage ChargeBurst(int size) => Paint(size, size, (u, v) =>
+    {
+        var cyan = Rgb.Hex("#5FE3FF");
+        float r = MathF.Sqrt(u * u + v * v);
+        float angle = MathF.Atan2(v, u);
+        float rays = Smooth(1f - MathF.Abs(MathF.Sin(angle * 4f)) * 6f) * Smooth(1f - r) * (r > 0.15f ? 1f : 0f);
+        float ring = Smooth(1f - MathF.Abs(r - 0.62f) / 0.08f);
+        float core = Smooth(0.3f - r) * 1.5f;
+        return (cyan.Mix(new Rgb(255, 255, 255), MathF.Max(core, ring * 0.5f)), Math.Clamp(MathF.Max(MathF.Max(rays, ring), core), 0f, 1f));
     });
 
     // A handful of soft dots, as if flowing upward.

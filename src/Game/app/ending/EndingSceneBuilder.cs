@@ -37,6 +37,8 @@ public static class EndingSceneBuilder
         var tap = ui.Button(root.Transform, "Tap", 0, 0, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, () => manager.OnClickNext());
         tap.TargetGraphic!.Color = Color.Clear;
         tap.Transition = SelectableTransition.None;
+        // Enter, Space and the pad's attack button tap the lines on as a click does.
+        tap.Owner.AddComponent(new KeyTap { m_Button = tap });
 
         // The animated layer; its shake moves it about its rest place, so it sits at the centre.
         var layer = ui.Node(root.Transform, "AnimScene", active: false, width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight);

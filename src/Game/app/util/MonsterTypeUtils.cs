@@ -69,6 +69,9 @@ public static class MonsterTypeUtils
 
     public static string getMonsterNameFromType(UnitType type) => type.ToString();
 
+    /// <summary>The text-table id of the name a player reads for a type (the boss bar shows it).</summary>
+    public static string DisplayNameId(UnitType type) => "unit/name/" + type;
+
     /// <summary>Extra units of other types to prepare with this one, or null.</summary>
     public static IReadOnlyDictionary<UnitType, object>? getMonsterAddNumFromType(UnitType type) => FirstRowOf(type)?.SpawnData;
 

@@ -61,6 +61,8 @@ public sealed class QVIN_Option : Component, QV.stage.core.IQVStageOptions
             m_UISlideSound.Value = m_TempVolumeSFX;
         if (m_UISlideVibration is not null)
             m_UISlideVibration.Value = QVAppPPrefsManager.OPTION_VIBRATION ? 1f : 0f;
+        // Wherever they open (the lobby, a stage's pause menu), the language in use shows chosen.
+        m_LanguageContainer?.Init(QVAppPPrefsManager.LANGUAGE);
         Owner.SetActive(true);
         m_Init = true;
     }

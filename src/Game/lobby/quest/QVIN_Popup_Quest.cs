@@ -28,6 +28,11 @@ public sealed class QVIN_Popup_Quest : Component
     /// <summary>The row tables the list shows now.</summary>
     public IReadOnlyList<Dictionary<string, object>> Rows => _rows;
 
+    public const string EmptyTextId = "intermission/quest/empty";
+
+    /// <summary>The line shown in place of the rows while there are none.</summary>
+    public SceneObject? m_EmptyText { get; set; }
+
     public void ViewPopup(Action<int>? callback)
     {
         m_PopupAction = callback;
@@ -55,6 +60,7 @@ public sealed class QVIN_Popup_Quest : Component
     public void OnUpdate(IReadOnlyList<Dictionary<string, object>>? rows)
     {
         _rows = rows ?? Array.Empty<Dictionary<string, object>>();
+        m_EmptyText?.SetActive(_rows.Count == 0);
         if (m_ScrollRect is not { } list)
             return;
         list.CellShown = (cell, i) =>

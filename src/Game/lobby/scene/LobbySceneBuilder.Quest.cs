@@ -31,6 +31,9 @@ public static partial class LobbySceneBuilder
         CloseButton(ui, panel.Transform, 456, 266, () => popup.OnClickBack());
         var list = VerticalList(ui, panel.Transform, "List", 0, -30, 940, 500, QuestRowHeight, 8f, QuestRow);
         popup.m_ScrollRect = list;
+        var empty = ui.Text(panel.Transform, "Empty", 0, -30, QVIN_Popup_Quest.EmptyTextId, 26f, 800);
+        empty.Owner.SetActive(false);
+        popup.m_EmptyText = empty.Owner;
         popup.m_NavButtonArr = tabs;
         root.AddComponent(popup);
         Animate(ui, root, "Popup");

@@ -10,8 +10,10 @@ public static partial class LobbySceneBuilder
         var node = FullScreen(ui, parent, "PageGuide", active: false);
         var guides = new QVIN_Page_Guide();
         var container = FullScreen(ui, node.Transform, "Container");
-        var title = LeftText(ui, node.Transform, "Title", -540, 280, "guide/title", 26f, 300);
-        var close = TextButton(ui, node.Transform, "Close", 440, -276, 200, 60, "common/btn/ok", () => guides.OnClickButton());
+        // The title at the top middle, under the sub-pages' bar and off the main page's level plate; the button at the
+        // right, under the menu icons and clear of the stage button.
+        var title = ui.Text(node.Transform, "Title", 0, 226, "guide/title", 26f, 300);
+        var close = TextButton(ui, node.Transform, "Close", 440, 170, 200, 60, "common/btn/ok", () => guides.OnClickButton());
         guides.m_ContainerTarget = container.Transform;
         guides.m_TextTitle = title.Owner;
         guides.m_Button = close.Owner;

@@ -21,11 +21,12 @@ public static partial class LobbySceneBuilder
         var inven = invenPanel.Owner.AddComponent(new QVIN_UI_Item_Inven());
         inven.m_ScrollTarget = VerticalList(ui, invenPanel.Transform, "List", 0, -22, 280, 436, TrapCellHeight, 6f, (b, p) => TrapCell(b, p, inven));
 
-        var bagPanel = Panel(ui, node.Transform, "BagPanel", -30, -200, 400, 190, "panel_dark");
-        LeftText(ui, bagPanel.Transform, "Title", -180, 70, "intermission/trap/bag", 24f, 300);
+        // Tall enough that the names under the slots keep a margin above the panel's border.
+        var bagPanel = Panel(ui, node.Transform, "BagPanel", -30, -204, 400, 214, "panel_dark");
+        LeftText(ui, bagPanel.Transform, "Title", -180, 80, "intermission/trap/bag", 24f, 300);
         var slots = new QVIN_Slot_Bag[3];
         for (var i = 0; i < slots.Length; i++)
-            slots[i] = BagSlot(ui, bagPanel.Transform, -125 + i * 125, -12, i);
+            slots[i] = BagSlot(ui, bagPanel.Transform, -125 + i * 125, -2, i);
         var bag = bagPanel.Owner.AddComponent(new QVIN_UI_Item_Bag { m_SlotArr = slots });
 
         var equip = TrapEquipPanel(ui, node.Transform);
@@ -74,7 +75,7 @@ public static partial class LobbySceneBuilder
         var select = SelectFrame(ui, root.Transform, 108, 108);
         var icon = Picture(ui, root.Transform, "Icon", 0, 6, null);
         icon.Owner.SetActive(false);
-        var name = ui.Label(root.Transform, "Name", 0, -70, "", 18f, 120);
+        var name = ui.Label(root.Transform, "Name", 0, -68, "", 18f, 120);
         return root.Owner.AddComponent(new QVIN_Slot_Bag { m_IconTarget = icon, m_ImgSelect = select, m_TextName = name });
     }
 

@@ -75,8 +75,10 @@ public static partial class LobbySceneBuilder
         dim.RectTransform.Stretch();
         dim.Owner.SetActive(false);
 
-        // While the back camera is off, the picture it left stands in its place, behind the front layer.
+        // While the back camera is off, the picture it left stands in its place, behind the front layer: over the
+        // camera's viewport, as the camera drew, not over the bars of a window of another shape.
         var frozenCanvas = ui.Canvas("InterMission_Frozen", FrozenLayerOrder);
+        frozenCanvas.GetComponent<Canvas>()!.ViewportCamera = camera;
         var frozen = ui.Node(frozenCanvas.Transform, "FrozenBack", active: false, width: Width, height: Height).AddComponent<RawImage>();
         frozen.RaycastTarget = false;
         frozen.RectTransform.Stretch();

@@ -134,6 +134,13 @@ public sealed class QVUnitBattleGobiln_G2_fsm : QVUnitBattleMonster, IQVMonsterR
         m_DaggerEmitter = null;
     }
 
+    /// <summary>A boss that leaves the stage (a scene takes it away) takes its ring with it: no daggers hover on alone.</summary>
+    public override void OnDespawn()
+    {
+        DisposeDaggers();
+        base.OnDespawn();
+    }
+
     public sealed class QVBE_Goblin_Spawn : QVBE_Unit_Spawn_Base_FSM
     {
     }

@@ -15,11 +15,20 @@ public sealed class QVGABGContainer : Component
 
     public float moveSpeed { get; set; } = 1f;
 
+    /// <summary>
+    /// The strip keeps its height against the camera rather than the world (the sky): whatever height the camera
+    /// rises to, the strip fills the view behind the others.
+    /// </summary>
+    public bool m_FollowCameraY { get; set; }
+
     /// <summary>The tile template (switched off once the row is laid).</summary>
     public SpriteRenderer? m_TargetSprite { get; set; }
 
     /// <summary>Tile width in world units; 0 takes the template picture's own width.</summary>
     public float m_CustomSizeX { get; set; }
+
+    /// <summary>The strip's own height as laid, which a strip following the camera's height moves from.</summary>
+    public float RestY { get; set; }
 
     public float m_ScreenSize { get; private set; }
     public float m_MinPosX { get; private set; }

@@ -20,12 +20,19 @@ public sealed class QVGABGSpriteManager : Component, IQVStageBackground
     public float m_PositionCurrentX { get; private set; }
     public float m_PositionCurrentY { get; private set; }
 
+    /// <summary>The camera's height when the background was laid: strips that follow the camera's height keep their place against it.</summary>
+    private float _cameraRestY;
+
     public void Init()
     {
         m_PositionCurrentX = m_CameraTransfrom?.Position.X ?? 0f;
         m_PositionCurrentY = Transform.Position.Y;
+        _cameraRestY = m_CameraTransfrom?.Position.Y ?? 0f;
         foreach (var strip in m_BGArr)
+        {
             strip.Init(m_ScreenSize);
+            strip.RestY = strip.Transform.LocalPosition.Y;
+        }
     }
 
     /// <summary>After the camera has moved: the root follows its x, and every strip scrolls by how far it moved.</summary>
@@ -37,7 +44,12 @@ public sealed class QVGABGSpriteManager : Component, IQVStageBackground
         var dx = x - m_PositionCurrentX;
         m_PositionCurrentX = x;
         Transform.Position = new Vector3(x, Transform.Position.Y, 0f);
+        var rise = camera.Position.Y - _cameraRestY;
         foreach (var strip in m_BGArr)
+        {
             strip.UpdateX(dx);
+            if (strip.m_FollowCameraY)
+                strip.Transform.LocalPosition = strip.Transform.LocalPosition with { Y = strip.RestY + rise };
+        }
     }
 }

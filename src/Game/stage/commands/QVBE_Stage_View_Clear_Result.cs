@@ -94,6 +94,9 @@ public sealed class QVBE_Stage_View_Clear_Result : QVBE_Stage_Base
             stage.WarnOnce("clear:" + e.Message, $"stage: the clear of stage {index} (type {type}) could not be recorded: {e.Message}");
         }
 
+        // Crystals picked up in the last 0.2 s are still waiting for their hand-over: store them first, so the
+        // count-up starts from the stored total and ends on the figure the lobby shows.
+        stage.m_CrystalUpdater?.UpdateValue();
         var user = hub.m_UserData;
         result["_LV"] = user.m_UserLV;
         result["_CurrentExp"] = user.m_EXPCurrent;

@@ -66,7 +66,7 @@ public static class QVMonsterHPBarTemplates
     private static SceneObject BuildBossBar(QVAppServices services)
     {
         var world = services.World;
-        var size = new Vector2(700f, 26f);
+        var size = new Vector2(520f, 26f);
         var root = world.CreateObject(BossBar);
         root.SetActive(false);
         root.AddComponent(new RectTransform { SizeDelta = new Vector2(size.X + 20f, 80f) });

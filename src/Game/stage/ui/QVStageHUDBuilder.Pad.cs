@@ -49,13 +49,16 @@ public static partial class QVStageHUDBuilder
         var pause = ui.Button(node.Transform, "Pause", PauseAt.X, PauseAt.Y, 64, 64, pad.onClickPauseButton, Art("btn_pause"));
         pad.m_PauseButton = pause.Owner;
 
-        pad.m_JoysticArr = [FixedStick(ui, node.Transform), FloatingStick(ui, node.Transform)];
-        pad.m_AtkButton = PressButton(ui, node.Transform, "Attack", AttackAt, AttackSize, "btn_attack");
-        pad.m_JumpButton = PressButton(ui, node.Transform, "Jump", JumpAt, SmallButtonSize, "btn_jump");
-        pad.m_RollButton = PressButton(ui, node.Transform, "Roll", RollAt, SmallButtonSize, "btn_roll");
-        pad.m_SkillButtonList = [SkillButton(ui, node.Transform, 0), SkillButton(ui, node.Transform, 1)];
-        pad.m_ButtonItemArr = [PotionButton(ui, node.Transform, 0, "potion_hp"), PotionButton(ui, node.Transform, 1, "potion_sp")];
-        var trap = TrapButton(ui, node.Transform, pad);
+        // The controls the hero is driven by, under one group that fades while the keyboard or a game pad drives.
+        var controls = ui.Node(node.Transform, "Controls", width: CommonUtils.ScreenWidth, height: CommonUtils.ScreenHeight).Transform;
+        node.AddComponent(new QVUI_UG_PadFade { m_Controls = controls.Owner.AddComponent<CanvasGroup>() });
+        pad.m_JoysticArr = [FixedStick(ui, controls), FloatingStick(ui, controls)];
+        pad.m_AtkButton = PressButton(ui, controls, "Attack", AttackAt, AttackSize, "btn_attack");
+        pad.m_JumpButton = PressButton(ui, controls, "Jump", JumpAt, SmallButtonSize, "btn_jump");
+        pad.m_RollButton = PressButton(ui, controls, "Roll", RollAt, SmallButtonSize, "btn_roll");
+        pad.m_SkillButtonList = [SkillButton(ui, controls, 0), SkillButton(ui, controls, 1)];
+        pad.m_ButtonItemArr = [PotionButton(ui, controls, 0, "potion_hp"), PotionButton(ui, controls, 1, "potion_sp")];
+        var trap = TrapButton(ui, controls, pad);
         pad.m_TrapPage = trap;
         pad.m_StatusUIManager = StatusIndicators(ui, node.Transform);
         return pad;
@@ -193,6 +196,8 @@ public static partial class QVStageHUDBuilder
         cover.FillOrigin = FillOrigin.Top;
         cover.FillAmount = 0f;
         var count = ui.Label(frame.Transform, "Count", 22, -24, "0", 20f, 40f);
+        // The count stays readable while the controls are faded.
+        count.Owner.AddComponent(new CanvasGroup { IgnoreParentGroups = true });
         var notice = ui.Image(frame.Transform, "Notice", 26, 26, Art("notice"), 26f, 26f);
         notice.RaycastTarget = false;
         notice.Owner.SetActive(false);

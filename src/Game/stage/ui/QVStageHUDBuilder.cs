@@ -42,7 +42,8 @@ public static partial class QVStageHUDBuilder
         var damage = DamageOverlay(ui, hud.Transform);
         var pad = BuildPad(ui, hud.Transform);
         var quests = ui.Node(hud.Transform, "QuestContainer", 0, 220, width: 600, height: 120);
-        var bossBars = ui.Node(hud.Transform, "MonsterBossHPContainer", 0, -280, width: 1000, height: 60);
+        // The boss bar sits at the top, between the status plate and the crystals, clear of the pad's controls.
+        var bossBars = ui.Node(hud.Transform, "MonsterBossHPContainer", -14, 276, width: 540, height: 80);
         var start = StartBanner(ui, hud.Transform);
         // A scene's dialogue takes every tap over the HUD; the skip button stays above it.
         var dialog = QVUI_UG_Dialog_Builder.Build(ui, hud.Transform);
@@ -51,6 +52,7 @@ public static partial class QVStageHUDBuilder
         skip.OnClick.RemoveAllListeners();
         skip.Owner.SetActive(false);
         var fade = Fade(ui, front.Transform);
+        pad.m_Dialog = dialog;
 
         return new QVGAUIManager
         {

@@ -59,7 +59,9 @@ public static class QVStageHudBuild
     }
 
     public static QVUI_UG_Tutorial_Guide Guide(UIBuild ui, Transform parent) =>
-        ui.Node(parent, "TutorialGuide", 0, -150, width: 600, height: 80).AddComponent(new QVUI_UG_Tutorial_Guide());
+        // High in the view, under the status plate's row and clear of the hero, the stick and the buttons.
+        ui.Node(parent, "TutorialGuide", -20, 170, width: QVStagePresentationTemplates.HintWidth, height: QVStagePresentationTemplates.HintHeight)
+            .AddComponent(new QVUI_UG_Tutorial_Guide());
 
     public static QVUI_UG_Pause Pause(UIBuild ui, Transform parent)
     {

@@ -23,6 +23,8 @@ public static class QVUI_UG_Dialog_Builder
         var tap = ui.Button(root.Transform, "Tap", 0, 0, CommonUtils.ScreenWidth, CommonUtils.ScreenHeight, () => container.OnClickNext());
         tap.TargetGraphic!.Color = Color.Clear;
         tap.Transition = SelectableTransition.None;
+        // Enter, Space and the pad's attack button tap the lines on as a click does.
+        tap.Owner.AddComponent(new KeyTap { m_Button = tap });
         container.m_DialogPC = Box(ui, root.Transform, "DialogPC", portrait: false);
         container.m_DialogNPC = Box(ui, root.Transform, "DialogNPC", portrait: true);
         return root.AddComponent(container);
@@ -31,9 +33,10 @@ public static class QVUI_UG_Dialog_Builder
     private static QVUI_UG_Dialog_Element Box(UIBuild ui, Transform parent, string name, bool portrait)
     {
         var box = ui.Node(parent, name, 0, BoxY, active: false, width: BoxWidth, height: BoxHeight);
-        Transform? place = portrait ? ui.Node(box.Transform, "Portrait", -380, -60, width: 10, height: 10).Transform : null;
         var panel = ui.Image(box.Transform, "Panel", 0, 0, Panel, BoxWidth, BoxHeight, slice: 24f);
         panel.RaycastTarget = false;
+        // Made after the panel, so the portrait stands in front of the box rather than half behind it.
+        Transform? place = portrait ? ui.Node(box.Transform, "Portrait", -380, -60, width: 10, height: 10).Transform : null;
         var left = portrait ? 170f : 40f;
         var width = BoxWidth - left - 40f;
         var text = ui.Label(box.Transform, "Text", -BoxWidth / 2f + left + width / 2f, 0, "", 26f, width);

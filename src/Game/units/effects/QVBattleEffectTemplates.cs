@@ -40,9 +40,10 @@ public static class QVBattleEffectTemplates
         new(StatusFolder, QVStatusManager_Base.EFFECT_INVINCIBLE, StatusArt + "/invincible_shimmer", 0f, 1f, 1f, Pulse: 0.5f),
         new(StatusFolder, QVStatusManager_Base.QVBE_Attack_Drain.PARTICLE_HP, StatusArt + "/drain_hp", 0.5f, 0.6f, 1.2f),
         new(StatusFolder, QVStatusManager_Base.QVBE_Attack_Drain.PARTICLE_SP, StatusArt + "/drain_sp", 0.5f, 0.6f, 1.2f),
-        new(EffectFolder, QVUnitBattleUser_FSM.EFFECT_CHARGE, EffectArt + "/charge_motes", 0f, 1f, 1f, Pulse: 0.4f),
-        new(EffectFolder, QVUnitBattleUser_FSM.EFFECT_CHARGE_FLASH, EffectArt + "/charge_flash", 0.3f, 0.6f, 1.6f),
-        new(EffectFolder, QVUnitBattleUser_FSM.EFFECT_CHARGED, EffectArt + "/charge_glow", 0f, 1f, 1f, Pulse: 0.3f),
+        // The hero's charge: a rim of light round the whole figure while it charges, a burst, then a brighter rim.
+        new(EffectFolder, QVUnitBattleUser_FSM.EFFECT_CHARGE, EffectArt + "/charge_aura", 0f, 1f, 1f, Pulse: 0.4f),
+        new(EffectFolder, QVUnitBattleUser_FSM.EFFECT_CHARGE_FLASH, EffectArt + "/charge_burst", 0.35f, 0.6f, 1.5f),
+        new(EffectFolder, QVUnitBattleUser_FSM.EFFECT_CHARGED, EffectArt + "/charge_aura_full", 0f, 1f, 1f, Pulse: 0.3f),
         new(EffectFolder, QVUnitBattleUser_FSM.EFFECT_ITEM_HP, EffectArt + "/item_hp", 0.6f, 0.8f, 1.4f),
         new(EffectFolder, QVUnitBattleUser_FSM.EFFECT_ITEM_SP, EffectArt + "/item_sp", 0.6f, 0.8f, 1.4f),
         new(EffectFolder, QVUnitBattleUser_FSM.BUBBLE_LACK_SP, EffectArt + "/bubble_sp", 0f, 1f, 1f),

@@ -350,6 +350,14 @@ public partial class QVUnitBattleUser_FSM
                     break;
             }
         }
+
+        // The roll ends at "rollEnd", before its animation's own "ghost off": the after-image ends with the roll.
+        public override void Clear()
+        {
+            if (m_Target.m_View is { } view)
+                view.m_IsGhosting = false;
+            base.Clear();
+        }
     }
 
     /// <summary>The reaction to a hit: the pad's trap button is blocked (and an open trap selector closed) until it ends.</summary>

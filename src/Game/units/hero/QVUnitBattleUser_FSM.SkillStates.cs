@@ -16,6 +16,19 @@ public partial class QVUnitBattleUser_FSM
     /// </summary>
     public const float STAGE_HOLD_LIMIT = 10f;
 
+    /// <summary>
+    /// Ends a skill or trap start the hero is in (back to idle), so a scene that takes the hero over never inherits a
+    /// stage held still: a hero in a scene runs no state, so such a hold would never count to its limit. False when the
+    /// hero holds nothing.
+    /// </summary>
+    public bool EndStageHold()
+    {
+        if (m_FSMJsonManager?.CurrentBehavior is not QVBE_User_StageHold_Base)
+            return false;
+        SetIdle();
+        return true;
+    }
+
     /// <summary>A skill's action has just started on the hero; nothing here (the two-player hero tells the other player).</summary>
     protected virtual void OnSkillStarted(SkillVO_Base skill)
     {

@@ -259,6 +259,86 @@ public sealed class PadTests : IDisposable
         Assert.Equal(2, _hud.Posts("QVBE_Stage_Pause"));
     }
 
+    [Fact]
+    public void The_controls_fade_while_the_keyboard_drives_and_come_back_under_the_mouse_still_taking_its_clicks()
+    {
+        var fade = Pad.Owner.GetComponent<QVUI_UG_PadFade>()!;
+        var controls = fade.m_Controls!;
+        var keys = _hud.App.Host.Input.Device;
+        Assert.Equal(1f, controls.Alpha);
+        // Walking on the keyboard: the controls fade out; the status plate and the numbers are not part of them.
+        keys.Press(Key.D);
+        _hud.App.Seconds(0.5);
+        Assert.Equal(QVUI_UG_PadFade.FadedAlpha, controls.Alpha);
+        Assert.False(Pad.m_UILevelLabel!.Owner.Transform.IsChildOf(controls.Transform));
+        keys.Release(Key.D);
+        _hud.App.Seconds(1.0);
+        Assert.True(fade.IsFaded, "a few seconds after the last key it stays faded");
+        // The mouse over a control brings them back at once.
+        var attack = Screen(QVStageHUDBuilder.AttackAt);
+        keys.Hover(0, attack.X, attack.Y);
+        _hud.App.Step();
+        Assert.Equal(1f, controls.Alpha);
+        keys.Hover(0, 568f, 100f);
+        keys.Press(Key.D);
+        _hud.App.Seconds(0.5);
+        keys.Release(Key.D);
+        _hud.App.Step();
+        Assert.Equal(QVUI_UG_PadFade.FadedAlpha, controls.Alpha);
+        // Faded, a click still presses the button under it (and gives the pad back to the mouse).
+        _hud.Pointer(0, QVStageHUDBuilder.AttackAt);
+        Pad.UpdatePad(1f / 60f);
+        Assert.Equal(ButtonState.Press, State.isAttackPress);
+        _hud.App.Step();
+        Assert.Equal(1f, controls.Alpha);
+        _hud.Lift(0);
+        // With no key for a while the controls come back by themselves.
+        keys.Press(Key.D);
+        _hud.App.Seconds(0.5);
+        keys.Release(Key.D);
+        _hud.App.Seconds(QVUI_UG_PadFade.DriveWindow + 0.1);
+        Assert.Equal(1f, controls.Alpha);
+    }
+
+    private static System.Numerics.Vector2 Screen(System.Numerics.Vector2 at) =>
+        new(Engine.Rendering.DesignResolution.Width / 2f + at.X, Engine.Rendering.DesignResolution.Height / 2f - at.Y);
+
+    [Fact]
+    public void Enter_Space_J_and_the_pads_X_tap_a_talk_on_one_line_a_press_and_none_reaches_the_hero()
+    {
+        var dialog = _hud.UI.m_UIDialog!;
+        var script = Engine.Json.JsonData.Parse("""
+            [ { "_Type": "Dialog", "_Text": "one" }, { "_Type": "Dialog", "_Text": "two" }, { "_Type": "Dialog", "_Text": "three" } ]
+            """).Value;
+        var run = _hud.App.Host.World.Routines.Start(dialog.CO_PlayJsonDialog(script, null, null, null, null));
+        var keys = _hud.App.Host.Input.Device;
+        _hud.App.Seconds(0.5);
+        var box = dialog.m_DialogPC!.m_Text!;
+        void Hold(Action<bool> press)
+        {
+            press(true);
+            _hud.App.Step(3);
+            Pad.UpdatePad(1f / 60f);
+            press(false);
+            _hud.App.Seconds(0.5);
+            Pad.UpdatePad(1f / 60f);
+        }
+        Hold(down => keys.Key(Key.Enter, down));
+        Assert.Equal("TWO", box.Value);
+        Hold(down => keys.Key(Key.Space, down));
+        Assert.Equal("THREE", box.Value);
+        // A popup over the talk takes the keys as it takes the clicks.
+        var cover = _hud.App.UI.Image(_hud.UI.m_CanvasFront!, "Cover", 0, 0, null, 400, 400, Engine.Core.Color.Black);
+        Hold(down => keys.Key(Key.J, down));
+        Assert.True(run.IsRunning);
+        cover.Owner.Destroy();
+        _hud.App.Step();
+        Hold(down => _hud.App.Host.Input.Device.Pad(0, new GamePadState(true, Vector2.Zero, Vector2.Zero, 0f, 0f, down ? PadButtons.X : PadButtons.None)));
+        Assert.False(run.IsRunning);
+        // Not one of those presses reached the hero: no attack, no jump, not even a stray release.
+        Assert.Equal((ButtonState.None, false), (State.isAttackPress, State.isJump));
+    }
+
     // One frame with the game pad in this state; the pad reads it in its update.
     private void Pad_(Vector2 left, PadButtons buttons = PadButtons.None, Vector2 right = default, float rightTrigger = 0f)
     {

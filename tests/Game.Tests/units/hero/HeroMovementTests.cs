@@ -54,14 +54,19 @@ public sealed class HeroMovementTests : IDisposable
         _stage.Tap(_stage.Pad.m_RollButton!);
         _stage.Until(nameof(QVBE_User_Roll), 5);
         var invincibleFrames = 0;
+        var ghosted = false;
         while (_stage.StateName == nameof(QVBE_User_Roll))
         {
             _stage.Frames();
+            ghosted |= _stage.View.IsGhosting;
             if (_stage.Hero.m_Model.m_IsInvincible)
                 invincibleFrames++;
         }
         Assert.InRange(invincibleFrames, 3, 8);
         Assert.False(_stage.Hero.m_Model.m_IsInvincible);
+        // The after-image trail is the roll's alone: the walk after it leaves none.
+        Assert.True(ghosted);
+        Assert.False(_stage.View.IsGhosting);
         Assert.InRange(_stage.Position.X - x0, 1.5f, 3.5f);
         _stage.Frames(2);
         Assert.Equal(nameof(QVBE_User_Ground_Idle), _stage.StateName);

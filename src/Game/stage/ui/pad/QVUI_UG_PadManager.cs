@@ -325,7 +325,7 @@ public sealed partial class QVUI_UG_PadManager : Component, IQVStagePad, IUI_Sta
     /// <summary>Each unpaused frame with the frame's stage time: the controller, the combo timer, the cool-downs.</summary>
     public void UpdatePad(float time)
     {
-        if (IsJoyPad)
+        if (IsJoyPad && TakesControllerPresses)
             UpdateController(CurrentInputDevice);
         m_UICombo?.UpdateComboTime(time);
         UpdateSkills(time);
@@ -352,6 +352,12 @@ public sealed partial class QVUI_UG_PadManager : Component, IQVStagePad, IUI_Sta
     /// <summary>The controller in use: a real pad, the keyboard acting as one, or the null device.</summary>
     public PadDevice CurrentInputDevice => IsAttached && World.Services is QVAppServices services ? services.ActivePadDevice : NullPadDevice.Instance;
 
+    /// <summary>The talk over the stage; while it shows, the keys and pad buttons tap its lines instead of driving the hero.</summary>
+    public QVUI_UG_Dialog_Container? m_Dialog { get; set; }
+
+    /// <summary>The hero takes controller presses only through the pad on screen, and not while a talk takes them.</summary>
+    private bool TakesControllerPresses => Owner.ActiveInHierarchy && m_Dialog is not { Owner.ActiveInHierarchy: true };
+
     /// <summary>A controller is in use.</summary>
     public bool IsJoyPad => !CurrentInputDevice.IsNull;
 
@@ -367,6 +373,7 @@ public sealed partial class QVUI_UG_PadManager : Component, IQVStagePad, IUI_Sta
         joystickManager?.ResetStick();
         m_UICombo?.ResetCombo();
         padState.isAttackPress = ButtonState.None;
+        _pressedControls.Clear();
         m_StatusUIManager?.OnDisableUI();
     }
 

@@ -70,7 +70,9 @@ public abstract class QVUI_UG_ResultBase : Component
     {
         m_Cloud_Crystal?.SetActive(true);
         SetText(m_Cloud_Crystal_Text, string.Format(CultureInfo.InvariantCulture, "+{0}", bonus));
-        Game.Tweens.To(v => SetCrystal((int)v), current, current + bonus, duration);
+        // The count shows whole crystals on the way and always lands on the exact total.
+        var count = Game.Tweens.To(v => SetCrystal((int)v), current, current + bonus, duration);
+        count.AddCompleteCallback(() => SetCrystal(current + bonus));
     }
 
     /// <summary>Counts the experience up with the level: each time the shown value passes the level's need, one level is gained.</summary>
