@@ -235,17 +235,60 @@ public sealed partial class QVStageBlockResourceManager
             monster.m_HPBar = bar;
     }
 
-    /// <summary>A follow bar over the monster's HP gauge point, carried by a follower under the monster-bar container, hidden.</summary>
+    /// <summary>
+    /// A follow bar over the monster's HP gauge point, carried by a follower under the monster-bar container, hidden.
+    /// The bar of a monster that left comes back to the next monster that takes a bar of its template, its follower
+    /// last among the container's children as a new one would be.
+    /// </summary>
     public QVGAUnitMonsterHPBar? GetFollowHpBar(string name, QVUnitBattleMonster monster)
     {
-        if (getPrefabObject(ResourceType.Unit_Gauge, name)?.GetComponent<QVGAUnitMonsterHPBar>() is not { } bar)
-            return null;
-        var holder = World.CreateObject(name, m_StageUIManager?.m_MonsterHPContainer);
-        var follower = holder.AddComponent(new QVGAUIFollower());
-        follower.SetUIGauge(bar);
+        QVGAUIFollower follower;
+        if (TakeRestingBar(name) is { } rested)
+        {
+            follower = rested;
+            follower.Owner.SetActive(true);
+            follower.Transform.SetAsLastSibling();
+        }
+        else
+        {
+            if (getPrefabObject(ResourceType.Unit_Gauge, name)?.GetComponent<QVGAUnitMonsterHPBar>() is not { } made)
+                return null;
+            var holder = World.CreateObject(name, m_StageUIManager?.m_MonsterHPContainer);
+            follower = holder.AddComponent(new QVGAUIFollower());
+            follower.SetUIGauge(made);
+            made.m_GiveBack = bar => RestBar(name, bar);
+        }
         follower.m_Target = monster.m_HpGaugeTarget;
-        bar.OnHideHP();
-        return bar;
+        var shown = follower.m_CurrentUISlider!;
+        shown.OnHideHP();
+        return shown;
+    }
+
+    // Follow bars of monsters that left, by template, with their followers switched off.
+    private readonly Dictionary<string, Stack<QVGAUIFollower>> _restingBars = new(StringComparer.Ordinal);
+
+    private QVGAUIFollower? TakeRestingBar(string name)
+    {
+        if (!_restingBars.TryGetValue(name, out var resting))
+            return null;
+        while (resting.TryPop(out var follower))
+            if (!follower.IsDestroyed && follower.m_CurrentUISlider is { IsDestroyed: false })
+                return follower;
+        return null;
+    }
+
+    private void RestBar(string name, QVGAUnitMonsterHPBar bar)
+    {
+        if (bar.Transform.Parent?.Owner.GetComponent<QVGAUIFollower>() is not { } follower)
+        {
+            bar.Owner.Destroy();
+            return;
+        }
+        follower.m_Target = null;
+        follower.Owner.SetActive(false);
+        if (!_restingBars.TryGetValue(name, out var resting))
+            _restingBars[name] = resting = new Stack<QVGAUIFollower>();
+        resting.Push(follower);
     }
 
     /// <summary>The boss bar with the kind's name from the text table, under the UI root's boss-bar container.</summary>
