@@ -31,7 +31,7 @@ public sealed partial class QVStageBlockResourceManager
                 ?? throw new GameDataException($"no {type} view can be had");
             var unit = MakeBattleUnit(type, presenter);
 
-            unit.m_FSMJsonManager = new QVUnitJSonFSM(document, unit, name, Game.Random);
+            unit.m_FSMJsonManager = TakeMachine(document, name, unit) ?? new QVUnitJSonFSM(document, unit, name, Game.Random);
             unit.Init();
             presenter.m_UnitBattle = unit;
 
@@ -61,6 +61,41 @@ public sealed partial class QVStageBlockResourceManager
             Abandon(presenter);
             return null;
         }
+    }
+
+    // The state machines of monsters that left, by unit document: a machine serves the next monster of its document
+    // and class as a new one would, so a spawn reads no graph.
+    private const int MaxRestingMachines = 32;
+    private readonly Dictionary<JsonData, List<QVUnitJSonFSM>> _restingMachines = new(ReferenceEqualityComparer.Instance);
+
+    private QVUnitJSonFSM? TakeMachine(JsonData document, string name, QVUnitBattle unit)
+    {
+        if (!_restingMachines.TryGetValue(document, out var resting))
+            return null;
+        for (var i = resting.Count - 1; i >= 0; i--)
+        {
+            var machine = resting[i];
+            if (!machine.CanServe(unit, name, Game.Random))
+                continue;
+            resting.RemoveAt(i);
+            machine.Serve(unit);
+            return machine;
+        }
+        return null;
+    }
+
+    /// <summary>The machine of a monster that left waits for the next monster of its document (a hero's never does).</summary>
+    private void RestMachine(QVUnitBattle unit)
+    {
+        if (unit is not QVUnitBattleMonster { m_FSMJsonManager: { } machine } || machine.Document is not { } document)
+            return;
+        if (!_restingMachines.TryGetValue(document, out var resting))
+            _restingMachines[document] = resting = new List<QVUnitJSonFSM>();
+        if (resting.Count >= MaxRestingMachines || resting.Contains(machine))
+            return;
+        resting.Add(machine);
+        // The unit that left reaches its machine no more: the machine may soon run another.
+        unit.m_FSMJsonManager = null;
     }
 
     // A half-made unit is undone: its view goes back to its pool and nothing of it stays in the stage.
