@@ -144,6 +144,35 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Null(first.m_Model.m_StatManagerHP.m_ProgressBar);
     }
 
+    [Fact]
+    public void The_machine_of_a_fallen_monster_serves_the_next_one_of_its_kind_as_a_new_machine_would()
+    {
+        var first = Make(UnitType.Monster_Goblin_N, 2f).m_UnitBattle!;
+        var machine = first.m_FSMJsonManager!;
+        var fresh = new Dictionary<string, object?>(machine.Params);
+        _stage.Seconds(1);
+        machine.SetParam("TraceTarget", _stage.Hero);
+        machine.SetParam("Phase", 3);
+        _stage.Kill();
+        _stage.Seconds(3);
+        Assert.Null(first.m_FSMJsonManager);
+
+        var second = Make(UnitType.Monster_Goblin_N, 6f).m_UnitBattle!;
+        Assert.Same(machine, second.m_FSMJsonManager);
+        Assert.Same(second, machine.Unit);
+        Assert.Equal(fresh, machine.Params);
+        // It starts where a new one starts, and leads its monster to its death and back to the next one again.
+        var other = Make(UnitType.Monster_Goblin_N, 9f).m_UnitBattle!;
+        var otherMachine = other.m_FSMJsonManager;
+        Assert.NotSame(machine, otherMachine);
+        _stage.Step();
+        Assert.Equal(other.m_FSMJsonManager!.CurrentNode?.m_ClassName, machine.CurrentNode?.m_ClassName);
+        _stage.Kill();
+        _stage.Seconds(3);
+        Assert.True(second.m_Model.m_IsDead);
+        Assert.Contains(Make(UnitType.Monster_Goblin_N, 4f).m_UnitBattle!.m_FSMJsonManager, new[] { machine, otherMachine });
+    }
+
     // The HP loss of a hit, as the damage actions deal it (the fixture's document has no damage state).
     private static void Hit(QVUnitBattle monster, float damage) => QVUnitFSMActionDamage_HP.SetDamageUnit(monster, damage, null);
 
