@@ -80,7 +80,9 @@ internal sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
+        StartTimings.Mark("graphics device");
         _render = new MonoGameRenderBackend(GraphicsDevice, GameFont.Read(_host.Resources));
+        StartTimings.Mark("render backend");
         _audio = new MonoGameAudioDevice(_host.Log);
         var device = new MonoGameInputDevice(() => CurrentLetterbox, () => new Point(
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
@@ -94,6 +96,7 @@ internal sealed class DesktopGame : Game
             _host.Log.Warning("the game pads' button events cannot be heard: a pad tap shorter than a frame may be missed");
         var input = new DeviceInputSource(device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
         UpdateScreen();
+        StartTimings.Mark("input and sound");
         var backends = new HostBackends(input, _render, _pacer) { UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Audio = _audio };
         (_loop, var error) = WorldStart.Run(_world, _host, backends, _options.Scene);
         if (error is not null)
@@ -102,6 +105,7 @@ internal sealed class DesktopGame : Game
             Exit();
             return;
         }
+        StartTimings.Mark("game booted");
         var pp = GraphicsDevice.PresentationParameters;
         _host.Log.Log($"window open at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }
@@ -121,12 +125,19 @@ internal sealed class DesktopGame : Game
     {
         _loop!.SetFocused(IsActive);
         UpdateScreen();
+        if (FramesDrawn < 3)
+            StartTimings.Mark($"frame {FramesDrawn + 1} begins");
         _loop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
         FramesDrawn++;
+        StartTimings.SceneIs(_world.Scenes.ActiveScene?.Name);
         var last = (_options.Frames is { } n && FramesDrawn >= n) || _loop.QuitRequested;
-        // Once the window shows something: compiling ahead then slows no start, and is done before the first stage.
+        // Once the window shows something: compiling ahead then slows no start, and is done before the first stage; the
+        // save's key is derived beside the logo scene's first frames rather than in one of them.
         if (FramesDrawn == 1 && !last)
+        {
             GameCodeWarmUp.Start();
+            (_world.Services as QV.QVAppServices)?.OpenSaveAhead();
+        }
         if (last)
         {
             SaveScreenshotIfAsked();
@@ -135,6 +146,13 @@ internal sealed class DesktopGame : Game
         base.Draw(gameTime);
         if (!last)
             _pacer.WaitForNextFrame(IsActive);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (FramesDrawn <= 3)
+            StartTimings.Mark($"frame {FramesDrawn} shown");
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -157,6 +175,7 @@ internal sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        StartTimings.Mark("closing");
         WorldStart.Stop(_world);
         _buttonWatch?.Dispose();
         _padWatch?.Dispose();
