@@ -66,7 +66,7 @@ internal static class ColdStartBench
     /// The desktop project's own build (as compiled ahead by its build), of the bench's configuration and framework:
     /// the copy beside the bench holds only the plain assemblies of the game's libraries.
     /// </summary>
-    private static string PlainBuild()
+    public static string PlainBuild()
     {
         var own = new DirectoryInfo(AppContext.BaseDirectory);
         var (framework, configuration) = (own.Name, own.Parent?.Name ?? "Release");

@@ -33,6 +33,7 @@ internal sealed class DesktopGame : Game
     private volatile bool _quitRequested;
     private bool _resizing;
     private bool _screenshotSaved;
+    private readonly FrameLog? _frameLog = FrameLog.FromEnvironment();
 
     public DesktopGame(DesktopOptions options, HostContext host)
     {
@@ -123,6 +124,7 @@ internal sealed class DesktopGame : Game
     /// <summary>One engine frame (input, steps, updates, drawing into the back buffer) per framework draw.</summary>
     protected override void Draw(GameTime gameTime)
     {
+        _frameLog?.Begin();
         _loop!.SetFocused(IsActive);
         UpdateScreen();
         if (FramesDrawn < 3)
@@ -144,13 +146,16 @@ internal sealed class DesktopGame : Game
             Exit();
         }
         base.Draw(gameTime);
+        _frameLog?.Pause();
         if (!last)
             _pacer.WaitForNextFrame(IsActive);
     }
 
     protected override void EndDraw()
     {
+        _frameLog?.Resume();
         base.EndDraw();
+        _frameLog?.End(_world);
         if (FramesDrawn <= 3)
             StartTimings.Mark($"frame {FramesDrawn} shown");
     }
@@ -176,12 +181,25 @@ internal sealed class DesktopGame : Game
     protected override void UnloadContent()
     {
         StartTimings.Mark("closing");
+        WriteFrameLog();
         WorldStart.Stop(_world);
         _buttonWatch?.Dispose();
         _padWatch?.Dispose();
         _render?.Dispose();
         _audio?.Dispose();
         base.UnloadContent();
+    }
+
+    private void WriteFrameLog()
+    {
+        try
+        {
+            _frameLog?.Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Warning($"the frame log could not be written: {e.Message}");
+        }
     }
 
     private void SaveScreenshotIfAsked()
