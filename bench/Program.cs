@@ -9,7 +9,7 @@ namespace Bench;
 public static class Program
 {
     private const string Usage =
-        "usage: dotnet run -c Release --project bench -- core|presentation [frames] | skeleton [--window] [frames] | stage [--window] [--no-code-warm-up] [frames]\n" +
+        "usage: dotnet run -c Release --project bench -- core|presentation [frames] | skeleton [--window] [frames] | stage [--window] [--no-code-warm-up] [--frames-csv PATH] [frames]\n" +
         "       | teardown [runs] | firststage [--program PATH] [--seconds S]\n" +
         "       | draw [frames] | physics [steps] | save [writes] | coldstart [runs] [--program PATH]\n" +
         "         each of the last four with --bare or --pair [pairs]";
