@@ -30,12 +30,16 @@ internal sealed class BusyStage
         (UnitType.Monster_Goblin_N, "p1_atk_0"), (UnitType.Monster_Goblin_Bomb_N0, "atk_bomb"), (UnitType.Monster_BattlePig_N, "p1_atk_s"),
     ];
 
+    private static readonly Predicate<(QVUnitBattle Unit, string Record)> s_gone = m => m.Unit.IsDestroyed || m.Unit.m_Model.m_IsDead;
+
     private readonly StageSession _session;
     private readonly List<(QVUnitBattle Unit, string Record)> _monsters = new();
     private readonly List<ParticleSystem> _fountains = new();
     private int _made;
     private int _frames;
     private string? _arrowPath;
+    // The frame's record while the load tops up: the game's own spawn and shot paths are billed to the game.
+    private StageFrames? _record;
 
     public BusyStage(StageSession session) => _session = session;
 
@@ -55,7 +59,8 @@ internal sealed class BusyStage
 
     /// <summary>
     /// One frame of the run: the scripted player's pad, the game's loop frame, then the load topped up. With a record,
-    /// the frame is recorded, the player's and the load's parts as the bench's own.
+    /// the frame is recorded, the player's and the load's parts as the bench's own, except the game's spawn and shot
+    /// paths the load calls, which are the game's.
     /// </summary>
     public void Frame(EngineLoop loop, StageFrames? record)
     {
@@ -69,7 +74,9 @@ internal sealed class BusyStage
         record?.EndLoad();
         loop.RunFrame(StageRun.Frame);
         record?.BeginLoad();
+        _record = record;
         AfterFrame();
+        _record = null;
         record?.EndLoad();
         record?.End(save.StatementBytes);
     }
@@ -99,12 +106,15 @@ internal sealed class BusyStage
 
     private void TopUpMonsters(QVUnitBattle hero)
     {
-        _monsters.RemoveAll(m => m.Unit.IsDestroyed || m.Unit.m_Model.m_IsDead);
+        _monsters.RemoveAll(s_gone);
         var services = _session.Services;
         while (_monsters.Count < Monsters)
         {
             var (kind, record) = Kinds[_made % Kinds.Length];
-            if (QVUnitBattleAttackHelper.GetMonster(services, kind, 3) is not { m_UnitBattle: { } unit } presenter)
+            _record?.EndLoad();
+            var made = QVUnitBattleAttackHelper.GetMonster(services, kind, 3);
+            _record?.BeginLoad();
+            if (made is not { m_UnitBattle: { } unit } presenter)
                 throw new InvalidOperationException($"no {kind} could be made");
             var x = hero.Transform.Position.X + (_made % 2 == 0 ? 1f : -1f) * (1.5f + _made % 7);
             presenter.Owner.SetActive(true);
@@ -123,7 +133,9 @@ internal sealed class BusyStage
         {
             var (caster, record) = _monsters[(_made + i) % _monsters.Count];
             var from = caster.Transform.Position + new Vector3(0f, 1f, 0f);
+            _record?.EndLoad();
             QVUnitBattleAttackHelper.ShotArrow(caster, i % 2 == 0 ? -60f : -120f, record, from, Arrow, 4f);
+            _record?.BeginLoad();
         }
     }
 

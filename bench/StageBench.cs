@@ -26,6 +26,9 @@ internal static class StageBench
     // Off with --no-code-warm-up.
     private static bool s_warmsCode = true;
 
+    // With --frames-csv PATH, every recorded frame is written there.
+    private static string? s_csv;
+
     /// <summary>The most frames the game may take to boot, open the stage and put the load out.</summary>
     private const int SetupFrames = 3000;
 
@@ -36,7 +39,9 @@ internal static class StageBench
     {
         bool window = args.Contains("--window");
         s_warmsCode = !args.Contains("--no-code-warm-up");
-        var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        int csvAt = Array.IndexOf(args, "--frames-csv");
+        s_csv = csvAt >= 0 && csvAt + 1 < args.Length ? args[csvAt + 1] : null;
+        var numbers = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (csvAt < 0 || i != csvAt + 1)).ToArray();
         int frames = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 3600;
         return window ? RunWindow(frames) : RunHeadless(frames);
     }
@@ -68,6 +73,8 @@ internal static class StageBench
         while (!record.Full)
             busy.Frame(loop, record);
         record.Report(Headline("stage", busy, $"{render.LastFrame[0].Sprites.Count} sprites drawn in the last frame"), GC.CollectionCount(0) - collections);
+        if (s_csv is not null)
+            record.WriteCsv(s_csv);
         foreach (var entry in log.Entries.Where(e => e.Level >= LogLevel.Warning).DistinctBy(e => e.Message).Take(10))
             Console.Error.WriteLine($"{entry.Level}: {entry.Message}");
         try
@@ -92,6 +99,8 @@ internal static class StageBench
         }
         var inv = CultureInfo.InvariantCulture;
         game.Record.Report(Headline("stage --window", busy, string.Format(inv, "{0:0.0} draw calls a frame", game.DrawCallsPerFrame)), game.Collections);
+        if (s_csv is not null)
+            game.Record.WriteCsv(s_csv);
         game.Dispose();
         folder.Delete(recursive: true);
         return 0;

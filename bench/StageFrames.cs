@@ -102,11 +102,24 @@ internal sealed class StageFrames(int capacity)
         int from = Math.Min(SteadyRun, n - 1);
         double game = Mean(_bytes, from) - Mean(_saveBytes, from);
         Console.WriteLine(string.Format(inv,
-            "allocated per frame after the first {0} frames: {1:0} bytes by the game ({2:0} of them in the bench's load: shots, spawns, HP top-up); the save's statements {3:0.0} bytes (mean)",
+            "allocated per frame after the first {0} frames: {1:0} bytes by the game ({2:0} of them in the bench's own load: the scripted player, HP top-up, its bookkeeping; the game's spawn and shot paths it calls are the game's); the save's statements {3:0.0} bytes (mean)",
             from, game, Mean(_loadBytes, from), Mean(_saveBytes, from)));
         Console.WriteLine(string.Format(inv, "allocated over the whole run: {0:0} bytes per frame by the game, the save {1:0.0}; gen-0 collections: {2} ({3:0.0} per minute at 60 frames a second)",
             Mean(_bytes, 0) - Mean(_saveBytes, 0), Mean(_saveBytes, 0), collections, collections * 3600.0 / n));
         Measured.Print(Percentile(steady, 0.5), "frame");
+    }
+
+    /// <summary>
+    /// Every recorded frame, one line each: its index, milliseconds, bytes allocated, of those the bench load's and
+    /// the save statements', and the methods compiled and milliseconds compiling on the game thread.
+    /// </summary>
+    public void WriteCsv(string path)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var lines = new List<string>(Count + 1) { "frame,ms,bytes,load_bytes,save_bytes,jit_methods,jit_ms" };
+        for (int i = 0; i < Count; i++)
+            lines.Add(string.Format(inv, "{0},{1:0.000},{2},{3},{4},{5},{6:0.0}", i, _times[i], _bytes[i], _loadBytes[i], _saveBytes[i], _jitMethods[i], _jitMs[i]));
+        File.WriteAllLines(path, lines);
     }
 
     // The first frame of the first SteadyRun frames in a row under twice the steady median; -1 when there is none.

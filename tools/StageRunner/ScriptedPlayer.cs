@@ -58,6 +58,8 @@ public sealed class ScriptedPlayer(ManualInputDevice pad, bool walkOnAfterBoss =
     private readonly List<QVGAPhysicItem> _items = new();
     // Frames spent on each item walked to so far; one past the patience is not walked to again while it lies there.
     private readonly Dictionary<QVGAPhysicItem, int> _fetching = new(ReferenceEqualityComparer.Instance);
+    // The fetched items found gone in a scan, kept from scan to scan.
+    private readonly List<(QVGAPhysicItem Item, int Spent)> _gone = new();
     private QVGAPhysicItem? _steppingOff;
     private int _walkOnUntil = -1;
     private int _frame;
@@ -201,8 +203,10 @@ public sealed class ScriptedPlayer(ManualInputDevice pad, bool walkOnAfterBoss =
     {
         _threats.Clear();
         _items.Clear();
-        foreach (var obj in stage.World.Objects)
+        var objects = stage.World.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var obj = objects[i];
             if (!obj.ActiveInHierarchy)
                 continue;
             if (obj.GetComponent<QVGASWBombBase>() is { HasExploded: false } bomb)
@@ -213,7 +217,11 @@ public sealed class ScriptedPlayer(ManualInputDevice pad, bool walkOnAfterBoss =
                 _items.Add(item);
         }
         // An item picked up or gone is forgotten; the pool may drop it again later.
-        foreach (var (gone, spent) in _fetching.Where(f => !_items.Contains(f.Key)).ToList())
+        _gone.Clear();
+        foreach (var (fetched, spent) in _fetching)
+            if (!_items.Contains(fetched))
+                _gone.Add((fetched, spent));
+        foreach (var (gone, spent) in _gone)
         {
             if (spent <= PickUpPatience)
                 PickUps++;

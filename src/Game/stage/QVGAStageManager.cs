@@ -426,7 +426,9 @@ public sealed partial class QVGAStageManager : QVPresentorBase, IQVStageCommandB
     {
         if (m_UIManager?.m_Pad is { } pad)
             pad.CurrentCrystal += value;
-        AddBehaviour<QVBE_Stage_Crystal_ADD_DBUpdate>(new Dictionary<string, object?> { ["_Value"] = value });
+        Dictionary<string, object> table = Table()!;
+        table.Put("_Value", value);
+        AddBehaviour<QVBE_Stage_Crystal_ADD_DBUpdate>(table!);
     }
 
     internal void WarnOnce(string key, string message)

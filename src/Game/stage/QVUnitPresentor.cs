@@ -126,7 +126,12 @@ public sealed class QVUnitPresentor : Component
         m_ActionDead?.Invoke(this);
         try
         {
-            Services?.RunningStage?.AddBehaviour("QVBE_Stage_DespawnUnit", new Dictionary<string, object> { ["unit"] = this });
+            if (Services?.RunningStage is { } stage)
+            {
+                var table = stage.Table();
+                table["unit"] = this;
+                stage.AddBehaviour("QVBE_Stage_DespawnUnit", table);
+            }
         }
         catch (Exception ex)
         {

@@ -21,7 +21,10 @@ public sealed class QVBE_Stage_Crystal_DBUpdate : QVBE_Stage_Base
     {
         base.init();
         var quest = Store(Stage.Game, Read<int>("_Value"));
-        Stage.AddBehaviour<QVBE_Stage_Quest_View>(new Dictionary<string, object?> { ["_VO"] = quest, ["_IsViewUI"] = true });
+        Dictionary<string, object> view = Stage.Table()!;
+        view["_VO"] = quest!;
+        view.Put("_IsViewUI", true);
+        Stage.AddBehaviour<QVBE_Stage_Quest_View>(view!);
     }
 
     /// <summary>The write itself: the crystals and the crystal quest; also used when the stage is gone already.</summary>

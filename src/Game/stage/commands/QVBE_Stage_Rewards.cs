@@ -46,7 +46,10 @@ public sealed class QVBE_Stage_Monster_Dead_Start : QVBE_Stage_Base
         stage.m_CrystalEmitter?.Emit((int)(c + (int)(c * user.m_BonusCrystal)), x, y);
 
         var quest = stage.Game.DataHub.m_QuestData.AddFromMonster(type, stat.m_UnitType);
-        stage.AddBehaviour<QVBE_Stage_Quest_View>(new Dictionary<string, object?> { ["_VO"] = quest, ["_IsViewUI"] = true });
+        Dictionary<string, object> view = stage.Table()!;
+        view["_VO"] = quest!;
+        view.Put("_IsViewUI", true);
+        stage.AddBehaviour<QVBE_Stage_Quest_View>(view!);
 
         if (user.m_UserLV < QVAppDataManagerUserData.MAX_LEVEL)
         {

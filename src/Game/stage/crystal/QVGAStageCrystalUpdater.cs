@@ -1,6 +1,4 @@
-using System.Collections;
 using Engine.Core;
-using Engine.Routines;
 
 namespace QV.stage.core;
 
@@ -14,13 +12,15 @@ public sealed class QVGAStageCrystalUpdater : Component, IQVStageCrystalUpdater
 {
     public const float HandOverDelay = 0.2f;
 
-    private Routine? _pending;
+    // When the wait ends, in engine seconds; none when nothing is pending. Watched in the updater's own update, so a
+    // pick-up starts no routine.
+    private double? _handOverAt;
     private QVAppServices? _services;
 
     /// <summary>Crystals picked up and not yet handed on.</summary>
     public int m_CrystalCurrent { get; private set; }
 
-    public bool IsPending => _pending is { IsRunning: true };
+    public bool IsPending => _handOverAt is not null;
 
     protected override void OnCreated()
     {
@@ -32,7 +32,9 @@ public sealed class QVGAStageCrystalUpdater : Component, IQVStageCrystalUpdater
     {
         StopPending();
         m_CrystalCurrent += _Value;
-        _pending = StartRoutine(CO_HandOver());
+        // A switched-off updater hands nothing on by itself, as a routine could not run on it.
+        if (Owner.ActiveInHierarchy && Enabled)
+            _handOverAt = Time.Time + HandOverDelay;
     }
 
     /// <summary>Hands the sum on at once (posted even when it is 0) and forgets the pending wait.</summary>
@@ -42,23 +44,26 @@ public sealed class QVGAStageCrystalUpdater : Component, IQVStageCrystalUpdater
         StopPending();
         m_CrystalCurrent = 0;
         if (QVGAStageManager.instance is { } stage)
-            stage.AddBehaviour<QVBE_Stage_Crystal_DBUpdate>(new Dictionary<string, object?> { ["_Value"] = value });
+        {
+            Dictionary<string, object> table = stage.Table()!;
+            table.Put("_Value", value);
+            stage.AddBehaviour<QVBE_Stage_Crystal_DBUpdate>(table!);
+        }
         else if (_services is not null)
             QVBE_Stage_Crystal_DBUpdate.Store(_services, value);
     }
 
-    private IEnumerator CO_HandOver()
+    protected override void OnUpdate()
     {
-        yield return Wait.Seconds(HandOverDelay);
-        _pending = null;
-        UpdateValue();
+        // Within a nanosecond counts as reached, as for a routine's wait of engine seconds.
+        if (_handOverAt is { } at && Time.Time >= at - 1e-9)
+            UpdateValue();
     }
 
-    private void StopPending()
-    {
-        _pending?.Stop();
-        _pending = null;
-    }
+    // Switched off, a pending wait stops as a routine on it would; the sum waits for the next pick-up or the end.
+    protected override void OnDisabled() => StopPending();
+
+    private void StopPending() => _handOverAt = null;
 
     // The stage scene is going (any scene change) or the game is closing: the stage's bus may be gone already, so the
     // sum is written straight to the save.

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
-using Engine.Routines;
 using Engine.Tweens;
 using Engine.UI;
 using QV.stage.UI;
@@ -11,13 +9,19 @@ namespace QV.stage.unit.battle.monster;
 /// <summary>
 /// A monster's HP bar, with a guard strip for monsters that have guard: after each hit it pops (from twice its size,
 /// on stage time) and hides again a moment later (in engine seconds, so slow motion does not lengthen it and pause
-/// holds it). Its two progress bars are bound to the monster's HP and guard.
+/// holds it). The pop and the hide are the bar's own, so hits make no tweens or routines. Its two progress bars are
+/// bound to the monster's HP and guard.
 /// </summary>
 public class QVGAUnitMonsterHPBar : Component
 {
-    private Routine? _hide;
     private UGUISlideBar? _hpBar;
     private UGUISlideBar? _guardBar;
+
+    // The pop and the hide run in the bar's own update, so a hit starts neither a tween nor a routine.
+    private bool _popping;
+    private float _popElapsed;
+    private float _popTime;
+    private double? _hideAt;
 
     /// <summary>The HP slider of the bar's template.</summary>
     public Slider? m_Slider { get; set; }
@@ -33,7 +37,7 @@ public class QVGAUnitMonsterHPBar : Component
     protected virtual float PopScale => 2f;
 
     /// <summary>A hide is waiting.</summary>
-    public bool IsHideWaiting => _hide is { IsRunning: true };
+    public bool IsHideWaiting => _hideAt is not null;
 
     public bool IsViewGuardBar
     {
@@ -50,10 +54,12 @@ public class QVGAUnitMonsterHPBar : Component
         World.Tweens.Kill(Transform);
         Owner.SetActive(true);
         Transform.LocalScale = new Vector3(PopScale, PopScale, 1f);
-        World.Tweens.TweenLocalScale(Transform, Vector3.One, scaleTime).SetEase(Ease.OutQuart);
+        _popping = true;
+        _popElapsed = 0f;
+        _popTime = scaleTime;
         // A call without a view time keeps the bar shown: a hide that was waiting stays stopped.
         if (viewTime > 0f)
-            _hide = StartRoutine(HideAfter(viewTime));
+            _hideAt = Time.Time + viewTime;
     }
 
     /// <summary>Hides the bar and stops a waiting hide.</summary>
@@ -67,6 +73,7 @@ public class QVGAUnitMonsterHPBar : Component
     public void Dispose()
     {
         StopHide();
+        _popping = false;
         World.Tweens.Kill(Transform);
         var holder = Transform.Parent?.Owner;
         Owner.Destroy();
@@ -74,16 +81,31 @@ public class QVGAUnitMonsterHPBar : Component
             holder.Destroy();
     }
 
-    protected void StopHide()
+    protected void StopHide() => _hideAt = null;
+
+    // The pop on stage time (it holds while the stage stands), the hide in engine seconds (slow motion does not
+    // lengthen it, a pause holds it).
+    protected override void OnUpdate()
     {
-        StopRoutine(_hide);
-        _hide = null;
+        if (_popping)
+        {
+            _popElapsed += (float)((World.Services as QVAppServices)?.StageClock.Stage.Delta ?? Time.DeltaTime);
+            var t = _popTime > 0f ? Math.Min(1f, _popElapsed / _popTime) : 1f;
+            var scale = PopScale + (1f - PopScale) * Easing.Evaluate(Ease.OutQuart, t);
+            Transform.LocalScale = new Vector3(scale, scale, 1f);
+            _popping = t < 1f;
+        }
+        if (_hideAt is { } at && Time.Time >= at - 1e-9)
+            OnHideHP();
     }
 
-    private IEnumerator HideAfter(float seconds)
+    // Switched off, the bar ends its pop at full size and forgets a waiting hide.
+    protected override void OnDisabled()
     {
-        yield return Wait.Seconds(seconds);
-        _hide = null;
-        OnHideHP();
+        StopHide();
+        if (!_popping)
+            return;
+        _popping = false;
+        Transform.LocalScale = Vector3.One;
     }
 }

@@ -25,5 +25,4 @@ public sealed class QVGAUnitMonsterHPBar_Boss : QVGAUnitMonsterHPBar
     {
     }
 
-    protected override void OnDisabled() => StopHide();
 }

@@ -7,6 +7,11 @@ namespace QV.stage.UI;
 /// <summary>The experience gauge of the pad, the result screen and the lobby: a bar and a "current/needed" text.</summary>
 public sealed class QVUI_UG_ExpGuage : Component
 {
+    // What the text was last given, so an update with the same values makes no new text.
+    private Text? _written;
+    private int _writtenCurrent;
+    private int _writtenMax;
+
     public Text? m_TextExp { get; set; }
     public int m_ExpCurrent { get; set; }
     public int m_ExpMax { get; set; }
@@ -24,10 +29,14 @@ public sealed class QVUI_UG_ExpGuage : Component
         }
     }
 
-    /// <summary>Writes "{current}/{needed}" with the two stored values.</summary>
+    /// <summary>Writes "{current}/{needed}" with the two stored values; the text stays as it is while they do.</summary>
     public void UpdateText()
     {
-        if (m_TextExp is not null)
-            m_TextExp.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", m_ExpCurrent, m_ExpMax);
+        if (m_TextExp is null)
+            return;
+        if (m_TextExp == _written && m_ExpCurrent == _writtenCurrent && m_ExpMax == _writtenMax)
+            return;
+        m_TextExp.Value = string.Create(CultureInfo.InvariantCulture, $"{m_ExpCurrent}/{m_ExpMax}");
+        (_written, _writtenCurrent, _writtenMax) = (m_TextExp, m_ExpCurrent, m_ExpMax);
     }
 }

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Pooling;
+using QV.stage.core;
 using QV.stage.data;
 using QV.stage.unit.battle.fsm;
 
@@ -20,6 +22,8 @@ public abstract class QVBE_Monster_Dead_Base_FSM<T> : QVBE_Unit_AnimEventBase_FS
     protected bool m_IsDead = true;
 
     protected string m_DeadEffect = "[Effect]dead_eff";
+
+    [KeptOnRenew] private Action<SceneObject>? _placeEffect;
 
     public override void init()
     {
@@ -56,11 +60,10 @@ public abstract class QVBE_Monster_Dead_Base_FSM<T> : QVBE_Unit_AnimEventBase_FS
                 $"{GetType().Name}: {m_Target.Owner.Name} dies on {stat.GetType().Name}, not monster stats; it gives no rewards");
             return;
         }
-        PostStage("QVBE_Stage_Monster_Dead_Start", new Dictionary<string, object>
-        {
-            ["_Stat"] = monster,
-            ["_Position"] = m_Target.m_Model.CurrentPosition,
-        });
+        var table = StageTable();
+        table["_Stat"] = monster;
+        table.Put("_Position", m_Target.m_Model.CurrentPosition);
+        PostStage("QVBE_Stage_Monster_Dead_Start", table);
     }
 
     public override void EndBehavior()
@@ -73,8 +76,11 @@ public abstract class QVBE_Monster_Dead_Base_FSM<T> : QVBE_Unit_AnimEventBase_FS
 
     private void ShowEffect(string name)
     {
-        var unit = m_Target;
-        Action<SceneObject> place = effect => effect.Transform.Position = unit.Transform.Position;
-        PostStage("QVBE_Stage_Get_Effect", new Dictionary<string, object> { ["effectName"] = name, ["action"] = place });
+        // The effect is placed inside the post, while the state still has its unit.
+        _placeEffect ??= effect => effect.Transform.Position = m_Target.Transform.Position;
+        var table = StageTable();
+        table["effectName"] = name;
+        table["action"] = _placeEffect;
+        PostStage("QVBE_Stage_Get_Effect", table);
     }
 }

@@ -188,6 +188,13 @@ public abstract class QVBE_Unit_Base_Duration_FSM<T> : IQVAINodeable where T : Q
         }
     }
 
+    /// <summary>
+    /// An empty table for one <see cref="PostStage"/>: the running stage's reused one (filled, posted and let go), or a
+    /// new one outside a stage.
+    /// </summary>
+    protected Dictionary<string, object> StageTable() =>
+        Services?.RunningStage?.Table() ?? new Dictionary<string, object>(StringComparer.Ordinal);
+
     /// <summary>The nearest unit of another camp, asked of the running stage; none without a stage or an enemy.</summary>
     protected QVUnitBattle? GetCloseUnit()
     {
