@@ -7,8 +7,8 @@ namespace Bench;
 
 /// <summary>
 /// Cold start: a fresh process from its start until it has shown its first window frame and closed, timed from
-/// outside. The game is run with <c>--frames 1</c> on a fresh data folder (the plain build beside the bench, or the
-/// program given with <c>--program</c>, such as a ReadyToRun publish); the bare baseline (<c>--bare</c>) is a bare
+/// outside. The game is run with <c>--frames 1</c> on a fresh data folder (the plain build, the desktop project's own
+/// output of the bench's configuration, or the program given with <c>--program</c>, such as a ReadyToRun publish); the bare baseline (<c>--bare</c>) is a bare
 /// MonoGame window of the same size that clears and presents one frame and closes. One run first warms the disk
 /// cache and is not counted; the median of the runs is the figure. Needs a display (xvfb-run).
 /// </summary>
@@ -56,10 +56,27 @@ internal static class ColdStartBench
 
     private static ProcessStartInfo Game(string? program, string dataFolder)
     {
-        var start = new ProcessStartInfo(program ?? Path.Combine(AppContext.BaseDirectory, "QVGame"));
+        var start = new ProcessStartInfo(program ?? PlainBuild());
         foreach (var a in new[] { "--frames", "1", "--data-dir", dataFolder }) start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         return start;
+    }
+
+    /// <summary>
+    /// The desktop project's own build (as compiled ahead by its build), of the bench's configuration and framework:
+    /// the copy beside the bench holds only the plain assemblies of the game's libraries.
+    /// </summary>
+    public static string PlainBuild()
+    {
+        var own = new DirectoryInfo(AppContext.BaseDirectory);
+        var (framework, configuration) = (own.Name, own.Parent?.Name ?? "Release");
+        for (var dir = own; dir is not null; dir = dir.Parent)
+        {
+            var program = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, framework, "QVGame");
+            if (File.Exists(program))
+                return program;
+        }
+        throw new FileNotFoundException($"the desktop build (src/Desktop/bin/{configuration}/{framework}/QVGame) was not found above {own.FullName}: build the solution first");
     }
 
     private static ProcessStartInfo Self(string benchCase)

@@ -10,7 +10,7 @@ public static class Program
 {
     private const string Usage =
         "usage: dotnet run -c Release --project bench -- core|presentation [frames] | skeleton [--window] [frames] | stage [--window] [--no-code-warm-up] [--frames-csv PATH] [frames]\n" +
-        "       | teardown [runs]\n" +
+        "       | teardown [runs] | firststage [--program PATH] [--seconds S]\n" +
         "       | draw [frames] | physics [steps] | save [writes] | coldstart [runs] [--program PATH]\n" +
         "         each of the last four with --bare or --pair [pairs]";
 
@@ -58,6 +58,8 @@ public static class Program
                 return options.Bare ? BarePhysics.Run(options) : PhysicsBench.Run(options);
             case "coldstart":
                 return ColdStartBench.Run(options);
+            case "firststage":
+                return FirstStageBench.Run(rest);
             case ColdStartBench.BareWindowCase:
                 return ColdStartBench.RunBareWindow();
             default:

@@ -8,8 +8,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartTimings.Mark("main");
         NativeHeap.KeepGrown();
-        return Run(args, Console.Out, Console.Error);
+        var code = Run(args, Console.Out, Console.Error);
+        StartTimings.WriteTo(Console.Error);
+        return code;
     }
 
     /// <summary>Exit codes: 0 done, 1 the run failed, 2 a bad command line.</summary>
@@ -51,7 +54,9 @@ public static class Program
                 return HeadlessRun.Run(options, host, stderr);
             }
 
+            StartTimings.Mark("host context");
             using var game = new DesktopGame(options, host);
+            StartTimings.Mark("window made");
             // SDL falls back to drawing off screen when there is no display: the game would run where nobody sees it.
             if (DesktopGame.NoDisplay() is { } driver)
             {
@@ -62,6 +67,7 @@ public static class Program
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
             game.Run();
+            StartTimings.Mark("window closed");
             void Quit(PosixSignalContext context)
             {
                 context.Cancel = true;

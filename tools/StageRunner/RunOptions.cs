@@ -14,7 +14,10 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
     /// <summary>The scripted player walks on for a while as soon as a boss falls, past whatever still stands.</summary>
     public bool WalkOnAfterBoss { get; init; }
 
-    public const string Usage = "usage: StageRunner STAGE_NAME [--seed N] [--level L] [--walk-on] [--trace]   (STAGE_NAME like Stage_N_00, or tutorial; --walk-on walks on as soon as a boss falls, past what is left; --trace tells the fight every two seconds on standard error)";
+    /// <summary>Where the run's time went (start, logo, stage open, play, close) is told on standard error.</summary>
+    public bool Timings { get; init; }
+
+    public const string Usage = "usage: StageRunner STAGE_NAME [--seed N] [--level L] [--walk-on] [--trace] [--timings]   (STAGE_NAME like Stage_N_00, or tutorial; --walk-on walks on as soon as a boss falls, past what is left; --trace tells the fight every two seconds on standard error; --timings tells where the run's time went)";
 
     /// <summary>The name that plays the tutorial, opened as the logo scene's gate opens it, to its end in the lobby.</summary>
     public const string Tutorial = "tutorial";
@@ -30,6 +33,7 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
         int? level = null;
         var trace = false;
         var walkOn = false;
+        var timings = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -47,6 +51,9 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
                     break;
                 case "--walk-on":
                     walkOn = true;
+                    break;
+                case "--timings":
+                    timings = true;
                     break;
                 case var name when stage is null && !name.StartsWith("--", StringComparison.Ordinal):
                     stage = name;
@@ -66,7 +73,7 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
             error = $"\"{stage}\" is not a story stage (Stage_N_00 to Stage_N_29) nor the {Tutorial}";
             return null;
         }
-        return new RunOptions(stage, seed, level, trace) { WalkOnAfterBoss = walkOn };
+        return new RunOptions(stage, seed, level, trace) { WalkOnAfterBoss = walkOn, Timings = timings };
     }
 
     /// <summary>The story index of a stage name "Stage_N_kk"; none for any other name.</summary>

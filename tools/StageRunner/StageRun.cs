@@ -27,6 +27,8 @@ public static class StageRun
     public static RunResult Run(RunOptions options, TextWriter? diagnostics = null, Action<StageSession>? afterFrame = null)
     {
         ArgumentNullException.ThrowIfNull(options);
+        var timings = options.Timings ? new RunTimings() : null;
+        timings?.Mark("main");
         var folder = Directory.CreateTempSubdirectory("qv-stage-run-");
         var log = new MemoryLogSink();
         var world = new World(log: new Logger(log));
@@ -44,9 +46,14 @@ public static class StageRun
             QVSortingLayers.Define(world.Rendering.SortingLayers);
             // Nobody looks at a headless run: the frames skip their drawing, which is about half of their time.
             loop.Draws = false;
-            session = new StageSession(options, world, loop, input.Device, resources, folder.FullName);
+            timings?.Mark("engine");
+            session = new StageSession(options, world, loop, input.Device, resources, folder.FullName) { Mark = timings is null ? null : timings.Mark };
+            timings?.Mark("boot");
+            var phase = session.Current;
             while (!session.IsOver)
             {
+                if (timings is not null && session.Current != phase)
+                    timings.Mark((phase = session.Current).ToString().ToLowerInvariant());
                 session.BeforeFrame();
                 loop.RunFrame(Frame);
                 session.AfterFrame();
@@ -78,6 +85,9 @@ public static class StageRun
             catch (IOException)
             {
             }
+            timings?.Mark("closed");
+            if (diagnostics is not null)
+                timings?.WriteTo(diagnostics);
         }
     }
 

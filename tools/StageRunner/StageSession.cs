@@ -44,9 +44,14 @@ public sealed class StageSession : IDisposable
         {
             Loop = loop, Resources = resources, Folders = DataFolders.For("QV", playerFolder), Input = loop.Input,
         });
+        // The save's key is derived while the game comes up, not when the logo scene first reads the save.
+        Services.OpenSaveAhead();
     }
 
     public QVAppServices Services { get; }
+
+    /// <summary>Told the name of each step of the opening as it is done (the run's timings); none tells nothing.</summary>
+    public Action<string>? Mark { get; init; }
 
     public Phase Current { get; private set; } = Phase.Booting;
 
@@ -130,7 +135,9 @@ public sealed class StageSession : IDisposable
     // leaves. The data hub is read only once the game is up: it wants the language the boot sets.
     private void Open(QVAppSceneManager scenes)
     {
+        Mark?.Invoke("logo");
         var hub = Services.DataHub;
+        Mark?.Invoke("data hub");
         if (_options.IsTutorial)
         {
             // A first start: the tutorial not played yet, opened with its own table as the logo scene's gate opens it.
@@ -141,6 +148,7 @@ public sealed class StageSession : IDisposable
         else
         {
             PrepareSave(hub, _index, _options.Level ?? RunOptions.ExpectedLevel(_index));
+            Mark?.Invoke("save ready");
             scenes.LoadScene(QVAppSceneManager.SceneType.Stage, new Dictionary<string, object>(StringComparer.Ordinal)
             {
                 ["_StageType"] = 0,

@@ -33,6 +33,7 @@ internal sealed class DesktopGame : Game
     private volatile bool _quitRequested;
     private bool _resizing;
     private bool _screenshotSaved;
+    private readonly FrameLog? _frameLog = FrameLog.FromEnvironment();
 
     public DesktopGame(DesktopOptions options, HostContext host)
     {
@@ -80,7 +81,9 @@ internal sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
+        StartTimings.Mark("graphics device");
         _render = new MonoGameRenderBackend(GraphicsDevice, GameFont.Read(_host.Resources));
+        StartTimings.Mark("render backend");
         _audio = new MonoGameAudioDevice(_host.Log);
         var device = new MonoGameInputDevice(() => CurrentLetterbox, () => new Point(
             GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
@@ -94,6 +97,7 @@ internal sealed class DesktopGame : Game
             _host.Log.Warning("the game pads' button events cannot be heard: a pad tap shorter than a frame may be missed");
         var input = new DeviceInputSource(device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
         UpdateScreen();
+        StartTimings.Mark("input and sound");
         var backends = new HostBackends(input, _render, _pacer) { UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Audio = _audio };
         (_loop, var error) = WorldStart.Run(_world, _host, backends, _options.Scene);
         if (error is not null)
@@ -102,6 +106,7 @@ internal sealed class DesktopGame : Game
             Exit();
             return;
         }
+        StartTimings.Mark("game booted");
         var pp = GraphicsDevice.PresentationParameters;
         _host.Log.Log($"window open at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
     }
@@ -119,22 +124,40 @@ internal sealed class DesktopGame : Game
     /// <summary>One engine frame (input, steps, updates, drawing into the back buffer) per framework draw.</summary>
     protected override void Draw(GameTime gameTime)
     {
+        _frameLog?.Begin();
         _loop!.SetFocused(IsActive);
         UpdateScreen();
+        if (FramesDrawn < 3)
+            StartTimings.Mark($"frame {FramesDrawn + 1} begins");
         _loop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
         FramesDrawn++;
+        StartTimings.SceneIs(_world.Scenes.ActiveScene?.Name);
         var last = (_options.Frames is { } n && FramesDrawn >= n) || _loop.QuitRequested;
-        // Once the window shows something: compiling ahead then slows no start, and is done before the first stage.
+        // Once the window shows something: compiling ahead then slows no start, and is done before the first stage; the
+        // save's key is derived beside the logo scene's first frames rather than in one of them.
         if (FramesDrawn == 1 && !last)
+        {
             GameCodeWarmUp.Start();
+            (_world.Services as QV.QVAppServices)?.OpenSaveAhead();
+        }
         if (last)
         {
             SaveScreenshotIfAsked();
             Exit();
         }
         base.Draw(gameTime);
+        _frameLog?.Pause();
         if (!last)
             _pacer.WaitForNextFrame(IsActive);
+    }
+
+    protected override void EndDraw()
+    {
+        _frameLog?.Resume();
+        base.EndDraw();
+        _frameLog?.End(_world);
+        if (FramesDrawn <= 3)
+            StartTimings.Mark($"frame {FramesDrawn} shown");
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -157,12 +180,26 @@ internal sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        StartTimings.Mark("closing");
+        WriteFrameLog();
         WorldStart.Stop(_world);
         _buttonWatch?.Dispose();
         _padWatch?.Dispose();
         _render?.Dispose();
         _audio?.Dispose();
         base.UnloadContent();
+    }
+
+    private void WriteFrameLog()
+    {
+        try
+        {
+            _frameLog?.Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Warning($"the frame log could not be written: {e.Message}");
+        }
     }
 
     private void SaveScreenshotIfAsked()

@@ -126,10 +126,23 @@ internal sealed class MonoGameInputDevice(Func<Letterbox> letterbox, Func<Point>
         return polled with { Buttons = buttons };
     }
 
-    /// <summary>Engine key names are the desktop key names, so the map is built by name once and checked whole.</summary>
-    internal static (Key, Keys)[] BuildKeyMap() =>
-        Enum.GetValues<Key>()
-            .Where(k => k != Key.None)
-            .Select(k => (k, Enum.Parse<Keys>(k.ToString())))
-            .ToArray();
+    /// <summary>
+    /// Engine key names are the desktop key names, so the map is built by name once and checked whole. Plain loops and
+    /// the untyped enum calls: this runs before the first frame, where code the compiler has not seen costs its time.
+    /// </summary>
+    internal static (Key, Keys)[] BuildKeyMap()
+    {
+        var names = Enum.GetNames(typeof(Key));
+        var values = (Key[])Enum.GetValues(typeof(Key));
+        var count = 0;
+        foreach (var value in values)
+            if (value != Key.None)
+                count++;
+        var map = new (Key, Keys)[count];
+        var at = 0;
+        for (var i = 0; i < values.Length; i++)
+            if (values[i] != Key.None)
+                map[at++] = (values[i], (Keys)Enum.Parse(typeof(Keys), names[i]));
+        return map;
+    }
 }

@@ -1,4 +1,5 @@
 using Engine.Storage;
+using System.Runtime.ExceptionServices;
 using QV.data;
 
 namespace QV;
@@ -11,6 +12,7 @@ public sealed partial class QVAppServices
     private readonly Func<QVAppServices, QVAppDataSources>? _dataSources;
     private readonly object _saveGate = new();
     private SingSQLDB? _save;
+    private Task<OpenedSave>? _saveAhead;
     private QVConfigObj? _config;
 
     /// <summary>The preference store and its cipher, which the preference facade works on.</summary>
@@ -33,31 +35,76 @@ public sealed partial class QVAppServices
         {
             lock (_saveGate)
             {
-                if (_save is null)
+                if (_save is not null)
+                    return _save;
+                var ahead = _saveAhead;
+                _saveAhead = null;
+                var opened = ahead is null ? OpenSave() : ahead.GetAwaiter().GetResult();
+                foreach (var notice in opened.Recovered)
+                    SaveNotices.Post(notice.ToNotice());
+                if (opened.Failure is { } failure)
                 {
-                    var store = new SingSQLDB(_saveSettings
-                        ?? throw new InvalidOperationException("The save store was used before its data folder was set."), Log);
-                    store.Recovered += notice => SaveNotices.Post(notice.ToNotice());
-                    store.WriteRefused += _ => SaveNotices.Post(new SaveNotice(SaveNotice.UNWRITABLE_TEXT_ID));
-                    try
+                    if (failure.SourceException is SaveUnavailableException unavailable)
                     {
-                        store.initDb();
-                        // What an earlier run had to tell and was stopped before it could, and what this opening found.
-                        foreach (var notice in store.PendingNotices)
-                            SaveNotices.Post(notice);
-                    }
-                    catch (SaveUnavailableException e)
-                    {
-                        Log.Error(e.Message);
+                        Log.Error(unavailable.Message);
                         SaveNotices.Post(new SaveNotice(SaveNotice.UNAVAILABLE_TEXT_ID));
-                        throw;
                     }
-                    _save = store;
+                    failure.Throw();
                 }
+                var store = opened.Store;
+                store.Recovered += notice => SaveNotices.Post(notice.ToNotice());
+                store.WriteRefused += _ => SaveNotices.Post(new SaveNotice(SaveNotice.UNWRITABLE_TEXT_ID));
+                // What an earlier run had to tell and was stopped before it could, and what this opening found.
+                foreach (var notice in store.PendingNotices)
+                    SaveNotices.Post(notice);
+                _save = store;
                 return _save;
             }
         }
     }
+
+    /// <summary>
+    /// Starts opening the save on a worker thread, so that its key's derivation (a deliberate quarter of a second)
+    /// runs beside the rest of the start; the first use of <see cref="Save"/> then takes the opened store, waiting for
+    /// it if need be, and tells, throws or posts exactly what an opening at that use would have. Does nothing when the
+    /// save is open or being opened already, or when there is no save.
+    /// </summary>
+    public void OpenSaveAhead()
+    {
+        lock (_saveGate)
+        {
+            if (_save is not null || _saveAhead is not null || _saveSettings is null)
+                return;
+            _saveAhead = Task.Factory.StartNew(OpenSave, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+    }
+
+    // Opens a store (on whichever thread), noting the recoveries it made on the way and what it threw: none of it
+    // reaches the notices or the caller until the game thread takes the store. Nobody else holds the store meanwhile,
+    // and the task's end hands it over whole.
+    private OpenedSave OpenSave()
+    {
+        var store = new SingSQLDB(_saveSettings
+            ?? throw new InvalidOperationException("The save store was used before its data folder was set."), Log);
+        var recovered = new List<SaveRecoveryNotice>();
+        void Note(SaveRecoveryNotice notice) => recovered.Add(notice);
+        store.Recovered += Note;
+        try
+        {
+            store.initDb();
+            return new OpenedSave(store, recovered, null);
+        }
+        catch (Exception e)
+        {
+            return new OpenedSave(store, recovered, ExceptionDispatchInfo.Capture(e));
+        }
+        finally
+        {
+            store.Recovered -= Note;
+        }
+    }
+
+    private sealed record OpenedSave(SingSQLDB Store, List<SaveRecoveryNotice> Recovered, ExceptionDispatchInfo? Failure);
 
     /// <summary>
     /// Raised once when the game closes (the window closed, the run's frames ran out), before the save closes: what is
@@ -88,6 +135,20 @@ public sealed partial class QVAppServices
     {
         lock (_saveGate)
         {
+            // A save still being opened ahead is closed once it is open. What its opening found stays in the notice file
+            // beside the save, which the next start tells.
+            if (_saveAhead is { } ahead)
+            {
+                _saveAhead = null;
+                try
+                {
+                    ahead.GetAwaiter().GetResult().Store.Close();
+                }
+                catch (Exception e)
+                {
+                    Log.Error("closing the save opened ahead", e);
+                }
+            }
             _save?.Close();
             _save = null;
         }

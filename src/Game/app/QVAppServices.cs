@@ -39,7 +39,7 @@ public sealed partial class QVAppServices
         OpenWebPage = host.OpenWebPage;
         Random = host.Random ?? Loop?.Random ?? new Random();
         Clock = host.Clock ?? TimeProvider.System;
-        Links = host.Links ?? ReadLinks(Resources);
+        _links = host.Links;
         PVPMatch = host.PVPMatch;
 
         Singletons = new QVSingletons(this);
@@ -128,8 +128,10 @@ public sealed partial class QVAppServices
     /// <summary>The present moment, as the host tells it.</summary>
     public TimeProvider Clock { get; }
 
-    /// <summary>The three outside pages, read from the content ("AppLinks").</summary>
-    public AppLinks Links { get; }
+    private AppLinks? _links;
+
+    /// <summary>The three outside pages, read from the content ("AppLinks") when first asked for: no start waits on them.</summary>
+    public AppLinks Links => _links ??= ReadLinks(Resources);
 
     /// <summary>How a web page is shown; none opens nothing.</summary>
     public Action<Uri>? OpenWebPage { get; }

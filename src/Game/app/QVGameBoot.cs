@@ -19,7 +19,9 @@ public static class QVGameBoot
     /// <summary>
     /// Builds the game's services on what the host gives, makes them the running game of this flow of control,
     /// seals a developer key left in the clear by an older build, registers every scene and the unit view templates
-    /// and opens the logo scene (through the loading scene).
+    /// and opens the logo scene (through the loading scene). What the first picture (the loading overlay) does not need
+    /// waits until it is shown: the scenes' templates and the save notice popup are made as the second frame begins,
+    /// before any other scene is built and before the save is first opened.
     /// </summary>
     public static QVAppServices Start(QVGameHost host)
     {
@@ -27,14 +29,37 @@ public static class QVGameBoot
         services.MakeCurrent();
         if (services.HasPreferences)
             QVAppPPrefsManager.SealStoredDebugKey(services.Preferences);
-        QVGameScenes.RegisterAll(services);
+        QVGameScenes.RegisterScenes(services);
         QV.stage.unit.view.QVUnitViewTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterHPBarTemplates.Register(services);
         QV.stage.unit.battle.monster.QVMonsterBattleTemplates.Register(services);
         QV.stage.unit.battle.QVBattleEffectTemplates.Register(services);
-        // Whatever happens to the save later, in any scene, is told through this popup.
-        QVAppSaveNoticePopup.Of(services);
+        AfterFirstFrame(services, () =>
+        {
+            QVGameScenes.RegisterTemplates(services);
+            // Whatever happens to the save later, in any scene, is told through this popup.
+            QVAppSaveNoticePopup.Of(services);
+        });
         QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo);
         return services;
+    }
+
+    // At the start of the second frame of the game's loop (at once without a loop).
+    private static void AfterFirstFrame(QVAppServices services, Action work)
+    {
+        if (services.Loop is not { } loop)
+        {
+            work();
+            return;
+        }
+        var frames = 0;
+        Engine.Hosting.LoopRegistration? registration = null;
+        registration = loop.Add(Engine.Hosting.LoopPhase.Input, () =>
+        {
+            if (++frames < 2)
+                return;
+            registration!.Dispose();
+            work();
+        });
     }
 }

@@ -15,17 +15,33 @@ public static class QVGameScenes
     /// <summary>The loading overlay's canvas order: above every screen.</summary>
     public const int OverlayLayer = 100;
 
+    /// <summary>Every scene by name, and what their builders make (<see cref="RegisterTemplates"/>).</summary>
     public static void RegisterAll(QVAppServices services)
+    {
+        RegisterScenes(services);
+        RegisterTemplates(services);
+    }
+
+    /// <summary>
+    /// What the stage, lobby and two-player scenes make from names (their templates and classes). Their builders
+    /// register it again themselves; the boot registers it once the first frame is shown.
+    /// </summary>
+    public static void RegisterTemplates(QVAppServices services)
+    {
+        QV.stage.core.StageSceneBuilder.Register(services);
+        QV.Intermission.LobbySceneBuilder.Register(services);
+        QV.pvp.core.QVPVPStageScene.Register(services);
+    }
+
+    /// <summary>Every scene of the game by name, with its builder.</summary>
+    public static void RegisterScenes(QVAppServices services)
     {
         var scenes = services.World.Scenes;
         Add(scenes, QVAppSceneManager.LoadingSceneName, BuildLoadingScene);
         Add(scenes, QVAppSceneManager.LogoSceneName, LogoSceneBuilder.Build);
-        QV.stage.core.StageSceneBuilder.Register(services);
         Add(scenes, QVAppSceneManager.StageSceneName, QV.stage.core.StageSceneBuilder.Build);
-        QV.Intermission.LobbySceneBuilder.Register(services);
         Add(scenes, QVAppSceneManager.InterMissionSceneName, QV.Intermission.LobbySceneBuilder.Build);
         Add(scenes, QVAppSceneManager.EndingSceneName, EndingSceneBuilder.Build);
-        QV.pvp.core.QVPVPStageScene.Register(services);
         Add(scenes, QV.pvp.core.QVPVPStageScene.SceneName, QV.pvp.core.QVPVPStageScene.Build);
         // Reached only from the developer tools, which load it directly.
         Add(scenes, Dev_ResetAll.SCENE_NAME, Dev_ResetAll.BuildScene);

@@ -24,9 +24,15 @@ public sealed class SaveNoticeTests
 
         public QVAppSaveNoticePopup Popup => QVAppSaveNoticePopup.Of(App!.Services);
 
-        public AppHost Start()
+        /// <param name="ahead">The save is opened on a worker thread once the first frame is shown, as the window does.</param>
+        public AppHost Start(bool ahead = false)
         {
             App = new AppHost(boot: true, host: h => h with { Folders = Folders, Save = SaveSettings, Texts = s => new DataHubTextTable(s) });
+            if (ahead)
+            {
+                App.Step();
+                App.Services.OpenSaveAhead();
+            }
             App.SettleScene();
             Assert.Equal("Logo_Scene", App.SceneName);
             return App;
@@ -48,14 +54,16 @@ public sealed class SaveNoticeTests
         }
     }
 
-    [Fact]
-    public void A_save_kept_aside_is_told_once_over_the_language_page()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_kept_aside_is_told_once_over_the_language_page(bool openedAhead)
     {
         using var game = new Game();
         // A save written under another key cannot be read: the game keeps it aside and starts a fresh one.
         using (var other = new SingSQLDB(new QV_DBManager(game.Folders.UserData, SaveFile.OtherKey)))
             other.Execute("update user_data set user_price = @p0", 5000);
-        var app = game.Start();
+        var app = game.Start(openedAhead);
 
         Assert.True(game.Popup.IsOpen);
         Assert.True(app.Object("Page_Language").ActiveInHierarchy);
@@ -138,12 +146,14 @@ public sealed class SaveNoticeTests
         Assert.Single(Directory.GetFiles(game.Folders.UserData, QV_DBManager.FILE_NAME + ".journal-damaged-*-wal"));
     }
 
-    [Fact]
-    public void A_save_that_cannot_be_opened_is_told_once_touched_by_nothing_and_the_game_goes_on()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_that_cannot_be_opened_is_told_once_touched_by_nothing_and_the_game_goes_on(bool openedAhead)
     {
         using var game = new Game();
         Directory.CreateDirectory(game.SaveSettings.DBPath);
-        var app = game.Start();
+        var app = game.Start(openedAhead);
 
         Assert.True(game.Popup.IsOpen);
         Assert.StartsWith("Your progress cannot be saved: the save file could not be opened.", game.Popup.Body);
@@ -155,8 +165,41 @@ public sealed class SaveNoticeTests
         QVAppSceneManager.instance.LoadScene(QVAppSceneManager.SceneType.Logo);
         app.SettleScene();
         Assert.False(game.Popup.IsOpen);
+        Assert.Throws<SaveUnavailableException>(() => app.Services.Save);
         Assert.True(Directory.Exists(game.SaveSettings.DBPath));
         Assert.Empty(Directory.GetFiles(game.Folders.UserData, QV_DBManager.FILE_NAME + "*"));
+    }
+
+    [Fact]
+    public void A_game_closed_while_its_save_is_opened_ahead_leaves_the_save_whole_and_quiet()
+    {
+        using var game = new Game();
+        using (var save = new SingSQLDB(game.SaveSettings))
+            save.Execute("update user_data set user_price = @p0", 4321);
+        var app = new AppHost(boot: true, host: h => h with { Folders = game.Folders, Save = game.SaveSettings });
+        try
+        {
+            app.Step();
+            app.Services.OpenSaveAhead();
+            // Closed at once: the key is still being derived on the worker.
+            app.Services.EndRun();
+            Assert.False(app.Services.SaveNotices.HasPending);
+            Assert.False(File.Exists(game.SaveSettings.DBPath + "-wal"), "the save was left with its journal beside it");
+
+            // The next use opens it again, as any use after a close does.
+            Assert.Equal(4321, app.Services.Save.QueryFirst<int>("select user_price from user_data"));
+            app.Services.CloseSave();
+        }
+        finally
+        {
+            app.Dispose();
+        }
+        using (var reopened = new SingSQLDB(game.SaveSettings))
+            Assert.Equal(4321, reopened.QueryFirst<int>("select user_price from user_data"));
+        Assert.Single(Directory.GetFiles(game.Folders.UserData, QV_DBManager.FILE_NAME + "*"));
+        var next = game.Start();
+        Assert.False(game.Popup.IsOpen);
+        Assert.Equal(4321, next.Services.DataHub.m_UserData.m_UserCrystal);
     }
 
     [Fact]
