@@ -122,7 +122,7 @@ internal static class FirstStageBench
     {
         var frames = lines.Select(line => line.Split(' ')).Select(f => (
             At: Number(f[1]), Work: Number(f[2]), Present: Number(f[3]), Scene: f[4], Loading: f[5] == "1",
-            Compiled: (int)Number(f[6]), Collections: (int)Number(f[7]))).ToArray();
+            Compiled: (int)Number(f[6]), Compiling: Number(f[7]), Collections: (int)Number(f[8]))).ToArray();
         var logo = Array.FindIndex(frames, f => f.Scene == LogoScene);
         // The stage is built in its first frames, the loading overlay shown until the last of them removes it; play
         // begins with the next frame.
@@ -148,8 +148,8 @@ internal static class FirstStageBench
         Console.WriteLine(string.Format(inv, "  the present after each (the renderer finishing the picture): median {0:0.00} ms, slowest {1:0.00} ms",
             presents[presents.Length / 2], presents[^1]));
         foreach (var slow in inStage.Select((f, i) => (f, i)).Where(x => x.f.Work > StageFrames.Budget).Take(10))
-            Console.WriteLine(string.Format(inv, "    frame {0} at {1:0.000} s: {2:0.00} ms, present {3:0.00} ms ({4} methods compiled on the game thread, {5} collections)",
-                slow.i, (slow.f.At - frames[stage].At) / 1000, slow.f.Work, slow.f.Present, slow.f.Compiled, slow.f.Collections));
+            Console.WriteLine(string.Format(inv, "    frame {0} at {1:0.000} s: {2:0.00} ms, present {3:0.00} ms ({4} methods compiled on the game thread in {5:0.0} ms, {6} collections)",
+                slow.i, (slow.f.At - frames[stage].At) / 1000, slow.f.Work, slow.f.Present, slow.f.Compiled, slow.f.Compiling, slow.f.Collections));
         Measured.Print(max, "slowest frame");
         return inStage.Length > 0 && frames[stage..].Any(f => f.At - frames[stage].At >= seconds * 1000) ? 0 : Short(seconds);
     }

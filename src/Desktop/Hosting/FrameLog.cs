@@ -9,8 +9,8 @@ namespace Desktop.Hosting;
 /// draw calls, as the bench's frames are timed) and apart from it the present, which waits for the picture to be drawn
 /// (on a software renderer, for all of its drawing), without the wait that holds the frame rate; when it began (milliseconds since the window's first frame), the scene
 /// then shown and whether the loading overlay still lay over it, kept in memory (no file work, nothing allocated during
-/// play) and written to FILE as the window closes, one frame a line ("frame at_ms work_ms present_ms scene loading compiled collections": loading 1 or 0, then the methods the JIT compiled on the
-/// game thread in the frame and the collections that ran in it). The bench reads it to time the players' build in a real stage.
+/// play) and written to FILE as the window closes, one frame a line ("frame at_ms work_ms present_ms scene loading compiled compiling_ms collections": loading 1 or 0, then the methods
+/// the JIT compiled on the game thread in the frame, the time it took, and the collections that ran in it). The bench reads it to time the players' build in a real stage.
 /// </summary>
 internal sealed class FrameLog
 {
@@ -26,6 +26,8 @@ internal sealed class FrameLog
     private readonly string?[] _scene = new string?[Capacity];
     private readonly bool[] _loading = new bool[Capacity];
     private readonly int[] _compiled = new int[Capacity];
+    private readonly double[] _compiling = new double[Capacity];
+    private TimeSpan _compilingAt;
     private readonly int[] _collections = new int[Capacity];
     private long _compiledAt;
     private int _collectionsAt;
@@ -45,6 +47,7 @@ internal sealed class FrameLog
     {
         _began = Stopwatch.GetTimestamp();
         _compiledAt = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        _compilingAt = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         _collectionsAt = GC.CollectionCount(0);
         if (_count == 0)
             _first = _began;
@@ -64,6 +67,7 @@ internal sealed class FrameLog
         _work[_count] = _worked;
         _present[_count] = Stopwatch.GetElapsedTime(_presenting).TotalMilliseconds;
         _compiled[_count] = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _compiledAt);
+        _compiling[_count] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _compilingAt).TotalMilliseconds;
         _collections[_count] = GC.CollectionCount(0) - _collectionsAt;
         _scene[_count] = world.Scenes.ActiveScene?.Name;
         _loading[_count] = world.Find(QV.QVAppSceneManager.LoadingOverlayName) is not null;
@@ -74,6 +78,6 @@ internal sealed class FrameLog
     {
         using var writer = new StreamWriter(_file);
         for (var i = 0; i < _count; i++)
-            writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i} {_at[i]:0.000} {_work[i]:0.000} {_present[i]:0.000} {_scene[i] ?? "-"} {(_loading[i] ? 1 : 0)} {_compiled[i]} {_collections[i]}"));
+            writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i} {_at[i]:0.000} {_work[i]:0.000} {_present[i]:0.000} {_scene[i] ?? "-"} {(_loading[i] ? 1 : 0)} {_compiled[i]} {_compiling[i]:0.000} {_collections[i]}"));
     }
 }
