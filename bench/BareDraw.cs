@@ -1,4 +1,6 @@
 using System.Numerics;
+using Desktop.Rendering;
+using Engine.Imaging;
 using Microsoft.Xna.Framework.Graphics;
 using Xna = Microsoft.Xna.Framework;
 
@@ -8,8 +10,8 @@ namespace Bench;
 /// The draw case without the engine, as plain code would do the same work: the same <see cref="DrawScene"/> sprites,
 /// washes and particles, from plain arrays, drawn by one MonoGame <c>SpriteBatch</c> in the engine's own order (sorting
 /// order by sorting order, each wash right over its sprite, the particles last) from one texture page that holds the
-/// disc and its white copy side by side, as the engine packs them, after a plain device clear. What the engine's drawing
-/// costs is the difference to this.
+/// disc and its white copy side by side, laid out as the engine lays out such a page, after a plain device clear. What
+/// the engine's drawing costs is the difference to this.
 /// </summary>
 internal static class BareDraw
 {
@@ -33,7 +35,7 @@ internal static class BareDraw
         // The sprites in the order they are drawn: by sorting order, then as made.
         private readonly int[] _order = Enumerable.Range(0, DrawScene.Sprites).OrderBy(DrawScene.SortingOrder).ToArray();
         private readonly Xna.Rectangle _discRect = new(0, 0, DrawScene.DiscSize, DrawScene.DiscSize);
-        private readonly Xna.Rectangle _whiteRect = new(DrawScene.DiscSize, 0, DrawScene.DiscSize, DrawScene.DiscSize);
+        private Xna.Rectangle _whiteRect;
         private SpriteBatch _batch = null!;
         private Texture2D _page = null!;
         private readonly Xna.Color _clear = new(0.1f, 0.1f, 0.2f);
@@ -46,19 +48,16 @@ internal static class BareDraw
         protected override void LoadContent()
         {
             _batch = new SpriteBatch(GraphicsDevice);
+            // The same page the engine makes for a picture and its silhouette: same size, same places, same pixels.
             byte[] rgba = DrawScene.DiscPixels();
+            PixelEditing.Premultiply(rgba);
             const int size = DrawScene.DiscSize;
-            var page = new Xna.Color[size * 2 * size];
-            for (int y = 0; y < size; y++)
-                for (int x = 0; x < size; x++)
-                {
-                    int i = y * size + x;
-                    byte a = rgba[i * 4 + 3];
-                    page[y * size * 2 + x] = new Xna.Color(rgba[i * 4] * a / 255, rgba[i * 4 + 1] * a / 255, rgba[i * 4 + 2] * a / 255, a);
-                    page[y * size * 2 + size + x] = new Xna.Color(a, a, a, a);
-                }
-            _page = new Texture2D(GraphicsDevice, size * 2, size);
-            _page.SetData(page);
+            var disc = new Xna.Color[size * size];
+            for (int i = 0; i < disc.Length; i++) disc[i] = new Xna.Color(rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]);
+            SilhouettePage layout = SilhouettePage.For(size, size, maxSide: 2048)!.Value;
+            _page = new Texture2D(GraphicsDevice, layout.Width, layout.Height);
+            _page.SetData(layout.Compose(disc, size, size));
+            _whiteRect = new Xna.Rectangle(layout.SilhouetteOrigin.X, layout.SilhouetteOrigin.Y, size, size);
             for (int i = 0; i < DrawScene.Sprites; i++)
             {
                 Vector3 p = DrawScene.Position(i);

@@ -10,7 +10,7 @@ namespace Bench;
 /// The desktop backend under load, in a real window (run it under xvfb-run where there is no display): the
 /// <see cref="DrawScene"/> picture (2,000 sprites, 200 of them with a hit-flash wash, and 500 live particles) drawn each
 /// frame through the engine loop. Reports the whole frame (engine, batching and the GL present), the loop's share of
-/// it, and the draw calls and texture binds per frame.
+/// it, and the draw calls and texture binds per frame; compared by the median frame and its CPU time before the present.
 /// </summary>
 internal static class DrawBench
 {
@@ -33,17 +33,25 @@ internal static class DrawBench
         return false;
     }
 
+    /// <summary>
+    /// The case's figures, the same for the engine and its baseline: means over the measured frames, then the two that
+    /// pairs compare, as medians of the frames: the whole frame in wall time (present included) and the frame's own work
+    /// before the present in this thread's CPU time (which leaves out the present, the X server and other processes).
+    /// </summary>
     public static void Report(string name, TimedWindow game, int particles)
     {
         var inv = CultureInfo.InvariantCulture;
         int washes = Enumerable.Range(0, DrawScene.Sprites).Count(DrawScene.Flashes);
         Console.WriteLine(string.Format(inv, "{0}: {1} sprites, {2} particles, {3} quads a frame, {4} frames in a 1136x640 window",
             name, DrawScene.Sprites, particles, DrawScene.Sprites + washes + particles, game.Frames));
-        Console.WriteLine(string.Format(inv, "  {0:0.00} ms per frame in all ({1:0} frames per second), {2:0.00} ms of it before the present",
+        Console.WriteLine(string.Format(inv, "  mean {0:0.00} ms per frame in all ({1:0} frames per second), {2:0.00} ms of it before the present",
             game.MillisecondsPerFrame, 1000.0 / game.MillisecondsPerFrame, game.FrameWork.TotalMilliseconds / game.Frames));
         Console.WriteLine(string.Format(inv, "  {0:0.#} draw calls and {1:0.#} texture binds per frame", game.DrawCallsPerFrame, game.TextureBindsPerFrame));
-        Measured.Print(game.MillisecondsPerFrame, "frame");
+        Measured.Print(game.MedianFrameMilliseconds, "frame");
+        if (ThreadClock.Available) Measured.Print(CpuBeforePresent, game.MedianFrameCpuMilliseconds, "frame");
     }
+
+    public const string CpuBeforePresent = "CPU before the present";
 
     static List<ParticleEmitter> Populate(World world, IRenderBackend backend)
     {

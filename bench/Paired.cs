@@ -5,36 +5,54 @@ using System.Reflection;
 namespace Bench;
 
 /// <summary>
-/// Engine against bare baseline, side by side: each pair runs the case, then its bare program, each in a fresh
-/// process of this bench (so neither inherits the other's heap, JIT or GPU state), and the ratio is taken pair by
-/// pair so a machine whose speed drifts during the run still compares like with like. Prints both outputs of the
-/// first pair, every pair's figures, and the ratio's min, median and max.
+/// Engine against bare baseline, side by side: each pair runs the case and its bare program, each in a fresh process of
+/// this bench (so neither inherits the other's heap, JIT or GPU state), the engine first in odd pairs and the bare first
+/// in even ones (so whatever the first or second run of a pair meets falls on both sides alike), and the ratio is taken
+/// pair by pair so a machine whose speed drifts during the run still compares like with like. Every figure the case
+/// prints is compared. Prints both outputs of the first pair, every pair's ratios, and each ratio's min, median and max.
 /// </summary>
 internal static class Paired
 {
     public static int Run(string benchCase, IReadOnlyList<string> caseArgs, int pairs)
     {
         var inv = CultureInfo.InvariantCulture;
-        var engine = new List<double>();
-        var bare = new List<double>();
-        var ratios = new List<double>();
-        string per = "";
+        var engine = new List<List<Measured.Figure>>();
+        var bare = new List<List<Measured.Figure>>();
         for (int i = 0; i < pairs; i++)
         {
-            if (!RunOnce(benchCase, caseArgs, bareRun: false, echo: i == 0, out double e, out per)) return 1;
-            if (!RunOnce(benchCase, caseArgs, bareRun: true, echo: i == 0, out double b, out _)) return 1;
+            bool engineFirst = i % 2 == 0;
+            List<Measured.Figure>? e = null, b = null;
+            foreach (bool bareRun in engineFirst ? new[] { false, true } : [true, false])
+            {
+                if (!RunOnce(benchCase, caseArgs, bareRun, echo: i == 0, out var figures)) return 1;
+                if (bareRun) b = figures;
+                else e = figures;
+            }
+            if (e!.Count != b!.Count)
+            {
+                Console.Error.WriteLine($"{benchCase}: the engine and bare runs print different figures");
+                return 1;
+            }
             engine.Add(e);
             bare.Add(b);
-            ratios.Add(e / b);
-            Console.WriteLine(string.Format(inv, "pair {0}: engine {1:0.000} ms, bare {2:0.000} ms, ratio {3:0.00}", i + 1, e, b, e / b));
+            string each = string.Join("; ", e.Zip(b, (x, y) => string.Format(inv, "{0}: engine {1:0.000} ms, bare {2:0.000} ms, ratio {3:0.00}",
+                x.Label, x.Milliseconds, y.Milliseconds, x.Milliseconds / y.Milliseconds)));
+            Console.WriteLine(string.Format(inv, "pair {0}: {1}", i + 1, each));
         }
-        Console.WriteLine(string.Format(inv, "{0} engine/bare over {1} pairs: min {2:0.00}, median {3:0.00}, max {4:0.00}",
-            benchCase, pairs, ratios.Min(), Median(ratios), ratios.Max()));
-        Console.WriteLine(string.Format(inv, "  medians: engine {0:0.000} ms, bare {1:0.000} ms per {2}", Median(engine), Median(bare), per));
+        for (int f = 0; f < engine[0].Count; f++)
+        {
+            var e = engine.Select(p => p[f].Milliseconds).ToList();
+            var b = bare.Select(p => p[f].Milliseconds).ToList();
+            var ratios = e.Zip(b, (x, y) => x / y).ToList();
+            string label = engine[0][f].Name.Length == 0 ? "" : $" ({engine[0][f].Name})";
+            Console.WriteLine(string.Format(inv, "{0}{1} engine/bare over {2} pairs: min {3:0.00}, median {4:0.00}, max {5:0.00}",
+                benchCase, label, pairs, ratios.Min(), Median(ratios), ratios.Max()));
+            Console.WriteLine(string.Format(inv, "  medians: engine {0:0.000} ms, bare {1:0.000} ms per {2}", Median(e), Median(b), engine[0][f].Per));
+        }
         return 0;
     }
 
-    private static bool RunOnce(string benchCase, IReadOnlyList<string> caseArgs, bool bareRun, bool echo, out double ms, out string per)
+    private static bool RunOnce(string benchCase, IReadOnlyList<string> caseArgs, bool bareRun, bool echo, out List<Measured.Figure> figures)
     {
         var start = SelfStart();
         start.ArgumentList.Add(benchCase);
@@ -48,13 +66,12 @@ internal static class Paired
         process.WaitForExit();
         string label = bareRun ? "bare" : "engine";
         if (echo) Console.Write(Indented(label, output));
-        if (process.ExitCode != 0 || !Measured.TryRead(output, out ms, out per))
+        if (process.ExitCode != 0 || !Measured.TryRead(output, out figures))
         {
             Console.Error.WriteLine($"{benchCase} ({label}) failed with exit code {process.ExitCode}");
             Console.Error.Write(output);
             Console.Error.Write(errors.Result);
-            ms = 0;
-            per = "";
+            figures = [];
             return false;
         }
         return true;

@@ -31,6 +31,11 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     // The batch segment open in the current pass: a change of blend state ends it and opens another.
     private BlendState? _openBlend;
 
+    // The sprite the pass drew last, its texture (null when it cannot be drawn) and its region on the texture's page.
+    private Sprite? _passSprite;
+    private MonoGameTexture? _passTexture;
+    private Xna.Rectangle _passSource;
+
     public MonoGameRenderBackend(GraphicsDevice device, byte[] fontFile)
     {
         _device = device;
@@ -90,11 +95,15 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
             return; // minimised
         if (camera.ClearColor is { } clear)
             ClearViewport(clear);
-        foreach (var entry in list.InDrawOrder())
+        var projection = camera.Projection;
+        _passSprite = null;
+        var entries = list.InDrawOrder();
+        var sprites = list.Sprites;
+        foreach (ref readonly var entry in entries)
         {
             switch (entry.Kind)
             {
-                case DrawKind.Sprite: DrawSprite(list.Sprites[entry.Index], camera, surface); break;
+                case DrawKind.Sprite: DrawSprite(sprites[entry.Index], projection, surface); break;
                 case DrawKind.Text: DrawText(list.Texts[entry.Index], camera, surface); break;
                 case DrawKind.Strip: DrawStrip(list, list.Strips[entry.Index], camera, surface); break;
                 default: DrawFill(list.Fills[entry.Index]); break;
@@ -122,11 +131,19 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         _ui.DrawUIInto(target, list);
     }
 
-    private void DrawSprite(in SpriteQuad quad, OrthographicCamera camera, in Surface surface)
+    private void DrawSprite(in SpriteQuad quad, in ScreenProjection projection, in Surface surface)
     {
-        if (quad.Sprite.Texture is not MonoGameTexture texture || texture.IsDisposed)
+        // Runs of quads share a sprite (a renderer's particles, a page's sprites and their washes): what depends on the
+        // sprite alone is looked up once per run. Nothing frees a texture while a pass draws, so it holds for the pass.
+        if (!ReferenceEquals(quad.Sprite, _passSprite))
+        {
+            _passSprite = quad.Sprite;
+            _passTexture = quad.Sprite.Texture is MonoGameTexture { IsDisposed: false } usable ? usable : null;
+            if (_passTexture is not null) _passSource = _passTexture.SourceOf(quad.Sprite.Region);
+        }
+        if (_passTexture is not { } texture)
             return; // a texture from another backend, or one already released: nothing to draw
-        var place = SpritePlacement.Of(quad, camera);
+        var place = SpritePlacement.Of(quad, projection);
         if (quad.Scroll is { } scroll)
         {
             DrawScrolled(texture.Alone(), place, scroll, quad, surface);
@@ -140,7 +157,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         _batch.Draw(
             texture.Native,
             surface.ToViewport(place.Position),
-            texture.SourceOf(quad.Sprite.Region),
+            _passSource,
             Premultiplied.From(quad.Color),
             place.Rotation,
             ToXna(place.Origin),
@@ -226,9 +243,14 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         _batch.Draw(_white, new Xna.Rectangle(0, 0, viewport.Width, viewport.Height), Premultiplied.From(fill.Color));
     }
 
+    // Asked before every sprite, and the blend is nearly always the open one: the check stays small enough to inline.
     private void Segment(BlendState blend)
     {
-        if (ReferenceEquals(_openBlend, blend)) return;
+        if (!ReferenceEquals(_openBlend, blend)) OpenSegment(blend);
+    }
+
+    private void OpenSegment(BlendState blend)
+    {
         EndSegment();
         _batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _openBlend = blend;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Xna = Microsoft.Xna.Framework;
 
 namespace Desktop.Rendering;
@@ -16,5 +17,6 @@ internal static class Premultiplied
     }
 
     // Rounded, not truncated: half-alpha white should be 128, as the texture path makes it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

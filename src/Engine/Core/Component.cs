@@ -26,7 +26,7 @@ public abstract class Component
     internal ComponentHooks Hooks;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object yet.");
+    public SceneObject Owner => _owner ?? NotAttached();
     public bool IsAttached => _owner is not null;
     public Transform Transform => Owner.Transform;
     public World World => Owner.World;
@@ -57,6 +57,9 @@ public abstract class Component
     }
 
     public T? GetComponent<T>() where T : class => _owner?.GetComponent<T>();
+
+    // Apart, so the owner's getter stays small enough to inline: it is read on every frame's hottest paths.
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object yet.");
 
     // ---- lifecycle hooks ----
     protected internal virtual void OnCreated() { }

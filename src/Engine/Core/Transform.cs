@@ -75,21 +75,28 @@ public sealed class Transform
     {
         get
         {
-            if (_worldDirty)
-            {
-                Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
-                                  * Matrix4x4.CreateRotationZ(_localRotation * (MathF.PI / 180f))
-                                  * Matrix4x4.CreateTranslation(_localPosition);
-                _world = Parent is null ? local : local * Parent.WorldMatrix;
-                _worldDirty = false;
-            }
+            if (_worldDirty) UpdateWorld();
             return _world;
         }
     }
 
+    private void UpdateWorld()
+    {
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale)
+                          * Matrix4x4.CreateRotationZ(_localRotation * (MathF.PI / 180f))
+                          * Matrix4x4.CreateTranslation(_localPosition);
+        _world = Parent is null ? local : local * Parent.WorldMatrix;
+        _worldDirty = false;
+    }
+
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        get
+        {
+            // Read from the cached matrix in place: renderers ask this of every object every frame.
+            if (_worldDirty) UpdateWorld();
+            return _world.Translation;
+        }
         set
         {
             CheckFinite(value);

@@ -29,17 +29,25 @@ public readonly record struct DrawEntry(DrawKind Kind, int Index, int SortingLay
 /// </summary>
 public sealed class DrawList
 {
-    private readonly List<SpriteQuad> _sprites = new();
+    // Sprites are most of a frame: kept in a plain array so they are added and read in place, not copied through a list.
+    private SpriteQuad[] _sprites = new SpriteQuad[64];
+    private int _spriteCount;
+    // Slots past the count that still hold last frame's sprites, let go once this frame's sprites are drawn.
+    private int _staleSprites;
     private readonly List<TextRun> _texts = new();
     private readonly List<ScreenFill> _fills = new();
     private readonly List<TriangleStrip> _strips = new();
     private readonly List<StripVertex> _stripVertices = new();
+    private readonly DrawOrderSort _sort = new();
     private DrawEntry[] _entries = new DrawEntry[64];
     private int _count;
     private bool _sorted = true;
+    private long _lastKey = long.MinValue;
 
     public int Count => _count;
-    public IReadOnlyList<SpriteQuad> Sprites => _sprites;
+
+    /// <summary>The sprites as added; entries of kind <see cref="DrawKind.Sprite"/> index into them.</summary>
+    public ReadOnlySpan<SpriteQuad> Sprites => new(_sprites, 0, _spriteCount);
     public IReadOnlyList<TextRun> Texts => _texts;
     public IReadOnlyList<ScreenFill> Fills => _fills;
     public IReadOnlyList<TriangleStrip> Strips => _strips;
@@ -48,8 +56,9 @@ public sealed class DrawList
     public void Add(in SpriteQuad quad)
     {
         ArgumentNullException.ThrowIfNull(quad.Sprite);
-        Push(new DrawEntry(DrawKind.Sprite, _sprites.Count, quad.SortingLayer, quad.SortingOrder, _count));
-        _sprites.Add(quad);
+        if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
+        Push(new DrawEntry(DrawKind.Sprite, _spriteCount, quad.SortingLayer, quad.SortingOrder, _count));
+        _sprites[_spriteCount++] = quad;
     }
 
     public void Add(in TextRun text)
@@ -77,13 +86,16 @@ public sealed class DrawList
 
     public void Clear()
     {
-        _sprites.Clear();
+        // Overwritten as the next frame adds its sprites; what is left over is let go after that frame's sort.
+        _staleSprites = Math.Max(_staleSprites, _spriteCount);
+        _spriteCount = 0;
         _texts.Clear();
         _fills.Clear();
         _strips.Clear();
         _stripVertices.Clear();
         _count = 0;
         _sorted = true;
+        _lastKey = long.MinValue;
     }
 
     /// <summary>The entries in drawing order; valid until the list is next changed.</summary>
@@ -91,10 +103,11 @@ public sealed class DrawList
     {
         if (!_sorted)
         {
-            // Sorting by the entries' own comparison needs no comparer object, so a frame's sort allocates nothing.
-            _entries.AsSpan(0, _count).Sort();
+            _sort.Sort(ref _entries, _count);
             _sorted = true;
         }
+        if (_staleSprites > _spriteCount) Array.Clear(_sprites, _spriteCount, _staleSprites - _spriteCount);
+        _staleSprites = 0;
         return new ReadOnlySpan<DrawEntry>(_entries, 0, _count);
     }
 
@@ -102,7 +115,10 @@ public sealed class DrawList
     {
         if (_count == _entries.Length)
             Array.Resize(ref _entries, _entries.Length * 2);
+        // Renderers mostly add in order already (one layer, rising orders); such a frame needs no sort at all.
+        long key = DrawOrderSort.KeyOf(entry);
+        if (key < _lastKey) _sorted = false;
+        _lastKey = key;
         _entries[_count++] = entry;
-        _sorted = false;
     }
 }

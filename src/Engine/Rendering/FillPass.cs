@@ -23,10 +23,17 @@ public static class FillPass
     /// <summary>Only the silhouette of <paramref name="quad"/> (for a second wash over one already added).</summary>
     public static void AddWash(DrawList list, in SpriteQuad quad, Color color, float phase, SpriteTextures textures)
     {
+        if (WashColor(quad, color, phase) is { } wash)
+            list.Add(quad with { Sprite = textures.FillSpriteOf(quad.Sprite), Color = wash });
+    }
+
+    /// <summary>Whether a wash shows, and in what colour: null for no phase, no alpha, or a blend other than alpha.</summary>
+    internal static Color? WashColor(in SpriteQuad quad, Color color, float phase)
+    {
         var amount = Math.Clamp(phase, 0f, 1f);
-        if (!(amount > 0f) || quad.Blend != BlendMode.Alpha) return;
+        if (!(amount > 0f) || quad.Blend != BlendMode.Alpha) return null;
         var alpha = amount * quad.Color.A * color.A;
-        if (!(alpha > 0f)) return;
-        list.Add(quad with { Sprite = textures.FillSpriteOf(quad.Sprite), Color = new Color(color.R, color.G, color.B, alpha) });
+        if (!(alpha > 0f)) return null;
+        return new Color(color.R, color.G, color.B, alpha);
     }
 }

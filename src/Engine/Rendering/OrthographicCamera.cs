@@ -81,12 +81,10 @@ public sealed class OrthographicCamera
         }
     }
 
-    public Vector2 WorldToScreen(Vector2 world)
-    {
-        var k = PixelsPerUnit;
-        var centre = ViewportCentre();
-        return new Vector2(centre.X + (world.X - Position.X) * k, centre.Y - (world.Y - Position.Y) * k);
-    }
+    /// <summary>The mapping <see cref="WorldToScreen"/> uses, as it stands now.</summary>
+    public ScreenProjection Projection => new(ViewportCentre(), Position, PixelsPerUnit);
+
+    public Vector2 WorldToScreen(Vector2 world) => Projection.WorldToScreen(world);
 
     public Vector2 ScreenToWorld(Vector2 screen)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -125,7 +126,8 @@ public sealed class RenderSystem
     {
         var backend = AttachedBackend();
         _list.Clear();
-        foreach (var renderer in _renderers)
+        // Renderers add and read only their own state here, so the list stays as it is through the walk.
+        foreach (var renderer in CollectionsMarshal.AsSpan(_renderers))
         {
             // An object destroyed this frame is torn down only after drawing; it should not show meanwhile.
             if (renderer.IsActiveAndEnabled && view.Sees(renderer.Owner.Layer)) renderer.AddTo(_list);

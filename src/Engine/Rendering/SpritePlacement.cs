@@ -16,7 +16,10 @@ public readonly record struct SpritePlacement(
     bool FlipY,
     Vector2 RegionSize)
 {
-    public static SpritePlacement Of(in SpriteQuad quad, OrthographicCamera camera)
+    public static SpritePlacement Of(in SpriteQuad quad, OrthographicCamera camera) => Of(quad, camera.Projection);
+
+    /// <summary>The same through a projection taken once for a whole pass.</summary>
+    public static SpritePlacement Of(in SpriteQuad quad, in ScreenProjection projection)
     {
         var sprite = quad.Sprite;
         var region = sprite.Region;
@@ -28,10 +31,10 @@ public readonly record struct SpritePlacement(
         var pivotY = (1f - sprite.Pivot.Y) * region.Height;
         var origin = new Vector2(flipX ? region.Width - pivotX : pivotX, flipY ? region.Height - pivotY : pivotY);
 
-        var texel = camera.PixelsPerUnit / sprite.PixelsPerUnit;
+        var texel = projection.PixelsPerUnit / sprite.PixelsPerUnit;
         var scale = new Vector2(MathF.Abs(quad.Scale.X) * texel, MathF.Abs(quad.Scale.Y) * texel);
         var rotation = -quad.Rotation * (MathF.PI / 180f);
-        return new SpritePlacement(camera.WorldToScreen(quad.Position), rotation, scale, origin, flipX, flipY,
+        return new SpritePlacement(projection.WorldToScreen(quad.Position), rotation, scale, origin, flipX, flipY,
             new Vector2(region.Width, region.Height));
     }
 

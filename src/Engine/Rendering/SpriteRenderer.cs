@@ -60,18 +60,33 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
 
     internal override void AddTo(DrawList list)
     {
-        if (Sprite is null) return;
-        var scale = Transform.LossyScale;
+        var sprite = Sprite;
+        if (sprite is null) return;
         var color = Color.WithAlpha(Color.A * Math.Clamp(FillAlpha, 0f, 1f));
         if (!(color.A > 0f) && Blend == BlendMode.Alpha) return;
-        var quad = new SpriteQuad(Sprite, WorldPosition, Transform.Rotation, new Vector2(scale.X, scale.Y), color, FlipX, FlipY,
+        var t = Transform;
+        var p = t.Position;
+        var scale = t.LossyScale;
+        var quad = new SpriteQuad(sprite, new Vector2(p.X, p.Y), t.Rotation, new Vector2(scale.X, scale.Y), color, FlipX, FlipY,
             SortingLayer, SortingOrder, Blend, Scroll);
         list.Add(quad);
-        if (FillPhase > 0f || TintValue > 0f)
+        if (FillPhase > 0f && FillPass.WashColor(quad, FillColor, FillPhase) is { } fill)
+            list.Add(quad with { Sprite = SilhouetteOf(sprite), Color = fill });
+        if (TintValue > 0f && FillPass.WashColor(quad, TintColor, TintValue) is { } tint)
+            list.Add(quad with { Sprite = SilhouetteOf(sprite), Color = tint });
+    }
+
+    // The silhouette of the sprite shown, kept while the sprite stays: a flashing sprite needs it every frame.
+    private Sprite? _silhouetteOf;
+    private Sprite? _silhouette;
+
+    private Sprite SilhouetteOf(Sprite sprite)
+    {
+        if (!ReferenceEquals(_silhouetteOf, sprite) || _silhouette is not { Texture.IsDisposed: false })
         {
-            var textures = World.Rendering.Textures;
-            FillPass.AddWash(list, quad, FillColor, FillPhase, textures);
-            FillPass.AddWash(list, quad, TintColor, TintValue, textures);
+            _silhouette = World.Rendering.Textures.FillSpriteOf(sprite);
+            _silhouetteOf = sprite;
         }
+        return _silhouette;
     }
 }

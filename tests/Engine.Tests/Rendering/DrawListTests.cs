@@ -68,6 +68,20 @@ public class DrawListTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    // sorting layer and order of each quad, in submission order
+    [InlineData(new[] { 0, int.MaxValue, 0, int.MinValue, 0, -1, 0, 0 })]                 // extreme orders in one layer
+    [InlineData(new[] { int.MaxValue, 0, int.MinValue, 5, -1, int.MaxValue, 0, int.MinValue })] // extreme layers
+    [InlineData(new[] { -3, 0, -3, 0, 0, -9, 0, 4, 2, 1, 2, 1 })]                            // already in order, ties kept
+    public void Extreme_and_presorted_keys_draw_in_the_same_order_as_comparing_entries(int[] keys)
+    {
+        var list = new DrawList();
+        for (var i = 0; i < keys.Length; i += 2) list.Add(Quad(keys[i], keys[i + 1]));
+        var expected = Enumerable.Range(0, keys.Length / 2).OrderBy(i => keys[2 * i]).ThenBy(i => keys[2 * i + 1]);
+
+        Assert.Equal(expected, list.InDrawOrder().ToArray().Select(e => e.Sequence));
+    }
+
     [Fact]
     public void Entries_point_at_their_items_and_clear_starts_afresh()
     {

@@ -69,12 +69,29 @@ public class QVGAUnitMonsterHPBar : Component
         Owner.SetActive(false);
     }
 
-    /// <summary>Ends the bar: its tweens, its object and, when a follower carries it, the follower too.</summary>
+    /// <summary>
+    /// Where the bar goes when its monster leaves instead of being destroyed: set by the maker that keeps follow bars
+    /// for the next monster of a kind. None for a bar that is destroyed.
+    /// </summary>
+    public Action<QVGAUnitMonsterHPBar>? m_GiveBack { get; set; }
+
+    /// <summary>
+    /// Ends the bar: hidden and handed to <see cref="m_GiveBack"/> when it has one; otherwise its tweens, its object
+    /// and, when a follower carries it, the follower too are destroyed.
+    /// </summary>
     public void Dispose()
     {
         StopHide();
-        _popping = false;
         World.Tweens.Kill(Transform);
+        if (m_GiveBack is { } giveBack && !Owner.IsDestroyed)
+        {
+            Owner.SetActive(false);
+            _popping = false;
+            Transform.LocalScale = Vector3.One;
+            giveBack(this);
+            return;
+        }
+        _popping = false;
         var holder = Transform.Parent?.Owner;
         Owner.Destroy();
         if (holder?.GetComponent<QVGAUIFollower>() is not null)
