@@ -18,9 +18,7 @@ public class QVGAUnitMonsterHPBar : Component
     private UGUISlideBar? _guardBar;
 
     // The pop and the hide run in the bar's own update, so a hit starts neither a tween nor a routine.
-    private bool _popping;
-    private float _popElapsed;
-    private float _popTime;
+    private QVScalePop _pop;
     private double? _hideAt;
 
     /// <summary>The HP slider of the bar's template.</summary>
@@ -54,9 +52,7 @@ public class QVGAUnitMonsterHPBar : Component
         World.Tweens.Kill(Transform);
         Owner.SetActive(true);
         Transform.LocalScale = new Vector3(PopScale, PopScale, 1f);
-        _popping = true;
-        _popElapsed = 0f;
-        _popTime = scaleTime;
+        _pop.Start(new Vector2(PopScale), scaleTime, Ease.OutQuart);
         // A call without a view time keeps the bar shown: a hide that was waiting stays stopped.
         if (viewTime > 0f)
             _hideAt = Time.Time + viewTime;
@@ -86,12 +82,12 @@ public class QVGAUnitMonsterHPBar : Component
         if (m_GiveBack is { } giveBack && !Owner.IsDestroyed)
         {
             Owner.SetActive(false);
-            _popping = false;
+            _pop.Stop();
             Transform.LocalScale = Vector3.One;
             giveBack(this);
             return;
         }
-        _popping = false;
+        _pop.Stop();
         var holder = Transform.Parent?.Owner;
         Owner.Destroy();
         if (holder?.GetComponent<QVGAUIFollower>() is not null)
@@ -104,14 +100,8 @@ public class QVGAUnitMonsterHPBar : Component
     // lengthen it, a pause holds it).
     protected override void OnUpdate()
     {
-        if (_popping)
-        {
-            _popElapsed += (float)((World.Services as QVAppServices)?.StageClock.Stage.Delta ?? Time.DeltaTime);
-            var t = _popTime > 0f ? Math.Min(1f, _popElapsed / _popTime) : 1f;
-            var scale = PopScale + (1f - PopScale) * Easing.Evaluate(Ease.OutQuart, t);
-            Transform.LocalScale = new Vector3(scale, scale, 1f);
-            _popping = t < 1f;
-        }
+        if (_pop.IsPlaying)
+            Transform.LocalScale = _pop.Advance(QVScalePop.StageSeconds(this));
         if (_hideAt is { } at && Time.Time >= at - 1e-9)
             OnHideHP();
     }
@@ -120,9 +110,9 @@ public class QVGAUnitMonsterHPBar : Component
     protected override void OnDisabled()
     {
         StopHide();
-        if (!_popping)
+        if (!_pop.IsPlaying)
             return;
-        _popping = false;
+        _pop.Stop();
         Transform.LocalScale = Vector3.One;
     }
 }
