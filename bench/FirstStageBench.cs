@@ -11,8 +11,9 @@ namespace Bench;
 /// launch page, the save notice's OK: xdotool under Xvfb) into the tutorial stage, and closed once the stage has run
 /// for <c>--seconds</c> (10) after it was built. Prints, over those seconds from the first frame after the stage's
 /// build (the frames that build it show the loading overlay), the frames, their median, the slowest and how many went
-/// over 16.7 ms (a frame is its engine work and its present, without the frame-rate wait); and when the logo scene
-/// showed and how long the stage's build took.
+/// over 16.7 ms (a frame is the engine's work, timed as the stage case times its frames; the present, which waits for
+/// the renderer to finish the picture, is given apart); and when the logo scene showed and how long the stage's build
+/// took.
 /// </summary>
 internal static class FirstStageBench
 {
@@ -120,8 +121,8 @@ internal static class FirstStageBench
     private static int Report(string what, string[] lines, double seconds)
     {
         var frames = lines.Select(line => line.Split(' ')).Select(f => (
-            At: double.Parse(f[1], CultureInfo.InvariantCulture), Work: double.Parse(f[2], CultureInfo.InvariantCulture), Scene: f[3],
-            Loading: f[4] == "1")).ToArray();
+            At: Number(f[1]), Work: Number(f[2]), Present: Number(f[3]), Scene: f[4], Loading: f[5] == "1",
+            Compiled: (int)Number(f[6]), Compiling: Number(f[7]), Collections: (int)Number(f[8]))).ToArray();
         var logo = Array.FindIndex(frames, f => f.Scene == LogoScene);
         // The stage is built in its first frames, the loading overlay shown until the last of them removes it; play
         // begins with the next frame.
@@ -141,13 +142,19 @@ internal static class FirstStageBench
         Console.WriteLine(string.Format(inv, "firststage: {0}, the tutorial stage in the window", what));
         Console.WriteLine(string.Format(inv, "  logo scene shown {0:0} ms after the first frame; the stage built in {1} frame(s) under the loading overlay, {2:0.0} ms",
             logo >= 0 ? frames[logo].At : double.NaN, stage - load, frames[load..stage].Sum(f => f.Work)));
-        Console.WriteLine(string.Format(inv, "  first {0:0} s of the stage: {1} frames, median {2:0.00} ms, slowest {3:0.00} ms, {4} over 16.7 ms",
-            seconds, inStage.Length, sorted[sorted.Length / 2], max, over));
+        var presents = inStage.Select(f => f.Present).Order().ToArray();
+        Console.WriteLine(string.Format(inv, "  first {0:0} s of the stage: {1} frames, median {2:0.00} ms, slowest {3:0.00} ms, {4} over 16.7 ms; {5} methods compiled on the game thread, {6} collections",
+            seconds, inStage.Length, sorted[sorted.Length / 2], max, over, inStage.Sum(f => f.Compiled), inStage.Sum(f => f.Collections)));
+        Console.WriteLine(string.Format(inv, "  the present after each (the renderer finishing the picture): median {0:0.00} ms, slowest {1:0.00} ms",
+            presents[presents.Length / 2], presents[^1]));
         foreach (var slow in inStage.Select((f, i) => (f, i)).Where(x => x.f.Work > StageFrames.Budget).Take(10))
-            Console.WriteLine(string.Format(inv, "    frame {0} at {1:0.000} s: {2:0.00} ms", slow.i, (slow.f.At - frames[stage].At) / 1000, slow.f.Work));
+            Console.WriteLine(string.Format(inv, "    frame {0} at {1:0.000} s: {2:0.00} ms, present {3:0.00} ms ({4} methods compiled on the game thread in {5:0.0} ms, {6} collections)",
+                slow.i, (slow.f.At - frames[stage].At) / 1000, slow.f.Work, slow.f.Present, slow.f.Compiled, slow.f.Compiling, slow.f.Collections));
         Measured.Print(max, "slowest frame");
         return inStage.Length > 0 && frames[stage..].Any(f => f.At - frames[stage].At >= seconds * 1000) ? 0 : Short(seconds);
     }
+
+    private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
 
     private static int Short(double seconds)
     {

@@ -48,10 +48,22 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var shot = Path.Combine(_dir, "logo.png");
 
-        // Enough frames for the loading scene and the language page's half-second wait before its panel shows.
-        var (code, output) = ProgramRun.Start(_dir, ["--frames", "150", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--log"]);
+        var frames = Path.Combine(_dir, "frames.log");
+
+        // Enough frames for the loading scene and the language page's half-second wait before its panel shows; the
+        // developer's frame log and start timings on, as the bench asks for them.
+        var (code, output) = ProgramRun.Start(_dir, ["--frames", "150", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--log"],
+            environment: new Dictionary<string, string?> { ["QV_FRAME_LOG"] = frames, ["QV_START_TIMINGS"] = "1" });
 
         Assert.True(code == 0, $"exit code {code}: {output}");
+        // One line a frame: number, start, work, present, scene, loading overlay, compiled methods, their time, collections.
+        var lines = File.ReadAllLines(frames).Select(line => line.Split(' ')).ToArray();
+        Assert.Equal(150, lines.Length);
+        Assert.All(lines, fields => Assert.Equal(9, fields.Length));
+        Assert.Equal(("Loading_Scene", "1"), (lines[0][4], lines[0][5]));
+        Assert.Equal(("Logo_Scene", "0"), (lines[^1][4], lines[^1][5]));
+        Assert.Contains("start: frame 1 shown", output);
+        Assert.Contains("start: scene Logo_Scene", output);
         var picture = new Picture(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha));
         // The panel's gold frame around the middle of the screen.
         Assert.True(picture.Count(250, 100, 886, 540, IsGold) > 1500, "no language panel");

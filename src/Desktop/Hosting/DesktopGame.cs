@@ -146,14 +146,14 @@ internal sealed class DesktopGame : Game
             Exit();
         }
         base.Draw(gameTime);
-        _frameLog?.Pause();
+        _frameLog?.Worked();
         if (!last)
             _pacer.WaitForNextFrame(IsActive);
     }
 
     protected override void EndDraw()
     {
-        _frameLog?.Resume();
+        _frameLog?.Presenting();
         base.EndDraw();
         _frameLog?.End(_world);
         if (FramesDrawn <= 3)

@@ -16,11 +16,16 @@ internal static class StartTimings
     private static readonly List<(string Name, double Wall, double Jit, long Methods)>? Marks =
         Environment.GetEnvironmentVariable(Variable) == "1" ? [] : null;
 
+    private static DateTime? _processStart;
+
     public static void Mark(string name)
     {
         if (Marks is null)
             return;
-        var wall = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var now = DateTime.Now;
+        // Read once: the first reading alone takes a good part of a frame.
+        _processStart ??= Process.GetCurrentProcess().StartTime;
+        var wall = (now - _processStart.Value).TotalMilliseconds;
         lock (Marks)
             Marks.Add((name, wall, JitInfo.GetCompilationTime().TotalMilliseconds, JitInfo.GetCompiledMethodCount()));
     }

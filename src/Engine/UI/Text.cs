@@ -77,8 +77,12 @@ public sealed class Text : Graphic
         UIRect r = RectTransform.Rect;
         if (_layout is null || _layoutFor != (r.Width, r.Height, metrics))
         {
-            List<TextSpan> spans = _rich ? UI.RichText.Parse(_value) : new List<TextSpan> { new(_value, null) };
-            _layout = TextLayout.Lay(spans, _fontSize, r.Width, r.Height, _wrap, _alignment, _spacing, metrics);
+            _layout = TextLayout.LayOneRun(_value, _rich, _fontSize, r.Width, r.Height, _wrap, _alignment, _spacing, metrics);
+            if (_layout is null)
+            {
+                List<TextSpan> spans = _rich ? UI.RichText.Parse(_value) : new List<TextSpan> { new(_value, null) };
+                _layout = TextLayout.Lay(spans, _fontSize, r.Width, r.Height, _wrap, _alignment, _spacing, metrics);
+            }
             _layoutFor = (r.Width, r.Height, metrics);
         }
         return _layout;

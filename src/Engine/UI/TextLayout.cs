@@ -112,6 +112,31 @@ public static class TextLayout
         return result;
     }
 
+    /// <summary>
+    /// The lines <see cref="Lay"/> gives for a text that is one run on one line (no spaces, line breaks, tags or wide
+    /// characters, and no wider than a wrapping box), laid out without splitting and joining it again, so a number
+    /// that changes every hit costs only its one line; none for any other text, which goes through <see cref="Lay"/>.
+    /// </summary>
+    public static IReadOnlyList<LayoutLine>? LayOneRun(string text, bool tagged, float fontSize, float boxWidth, float boxHeight,
+        bool wrap, TextAnchor anchor, float lineSpacing, IFontMetrics metrics)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length == 0)
+            return null;
+        foreach (char c in text)
+            if (c is ' ' or '\n' or '\r' || (tagged && c == '<') || FixedAdvanceFontMetrics.IsWide(c))
+                return null;
+        float width = metrics.MeasureWidth(text, fontSize);
+        if (wrap && width > boxWidth && text.Length > 1)
+            return null;
+        float height = metrics.LineHeight(fontSize) * lineSpacing;
+        int column = (int)anchor % 3, row = (int)anchor / 3;
+        float top = row switch { 0 => 0, 1 => (boxHeight - height) / 2f, _ => boxHeight - height };
+        float x = column switch { 0 => 0, 1 => (boxWidth - width) / 2f, _ => boxWidth - width };
+        var run = new LayoutRun(text, null, 0, fontSize, height - metrics.LineHeight(fontSize) * lineSpacing);
+        return [new LayoutLine(new[] { run }, width, x, top)];
+    }
+
     private static IEnumerable<string> Pieces(string line)
     {
         int start = 0;

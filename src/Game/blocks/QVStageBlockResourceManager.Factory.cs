@@ -31,7 +31,7 @@ public sealed partial class QVStageBlockResourceManager
                 ?? throw new GameDataException($"no {type} view can be had");
             var unit = MakeBattleUnit(type, presenter);
 
-            unit.m_FSMJsonManager = new QVUnitJSonFSM(document, unit, name, Game.Random);
+            unit.m_FSMJsonManager = TakeMachine(document, name, unit) ?? new QVUnitJSonFSM(document, unit, name, Game.Random);
             unit.Init();
             presenter.m_UnitBattle = unit;
 
@@ -61,6 +61,41 @@ public sealed partial class QVStageBlockResourceManager
             Abandon(presenter);
             return null;
         }
+    }
+
+    // The state machines of monsters that left, by unit document: a machine serves the next monster of its document
+    // and class as a new one would, so a spawn reads no graph.
+    private const int MaxRestingMachines = 32;
+    private readonly Dictionary<JsonData, List<QVUnitJSonFSM>> _restingMachines = new(ReferenceEqualityComparer.Instance);
+
+    private QVUnitJSonFSM? TakeMachine(JsonData document, string name, QVUnitBattle unit)
+    {
+        if (!_restingMachines.TryGetValue(document, out var resting))
+            return null;
+        for (var i = resting.Count - 1; i >= 0; i--)
+        {
+            var machine = resting[i];
+            if (!machine.CanServe(unit, name, Game.Random))
+                continue;
+            resting.RemoveAt(i);
+            machine.Serve(unit);
+            return machine;
+        }
+        return null;
+    }
+
+    /// <summary>The machine of a monster that left waits for the next monster of its document (a hero's never does).</summary>
+    private void RestMachine(QVUnitBattle unit)
+    {
+        if (unit is not QVUnitBattleMonster { m_FSMJsonManager: { } machine } || machine.Document is not { } document)
+            return;
+        if (!_restingMachines.TryGetValue(document, out var resting))
+            _restingMachines[document] = resting = new List<QVUnitJSonFSM>();
+        if (resting.Count >= MaxRestingMachines || resting.Contains(machine))
+            return;
+        resting.Add(machine);
+        // The unit that left reaches its machine no more: the machine may soon run another.
+        unit.m_FSMJsonManager = null;
     }
 
     // A half-made unit is undone: its view goes back to its pool and nothing of it stays in the stage.
@@ -235,17 +270,60 @@ public sealed partial class QVStageBlockResourceManager
             monster.m_HPBar = bar;
     }
 
-    /// <summary>A follow bar over the monster's HP gauge point, carried by a follower under the monster-bar container, hidden.</summary>
+    /// <summary>
+    /// A follow bar over the monster's HP gauge point, carried by a follower under the monster-bar container, hidden.
+    /// The bar of a monster that left comes back to the next monster that takes a bar of its template, its follower
+    /// last among the container's children as a new one would be.
+    /// </summary>
     public QVGAUnitMonsterHPBar? GetFollowHpBar(string name, QVUnitBattleMonster monster)
     {
-        if (getPrefabObject(ResourceType.Unit_Gauge, name)?.GetComponent<QVGAUnitMonsterHPBar>() is not { } bar)
-            return null;
-        var holder = World.CreateObject(name, m_StageUIManager?.m_MonsterHPContainer);
-        var follower = holder.AddComponent(new QVGAUIFollower());
-        follower.SetUIGauge(bar);
+        QVGAUIFollower follower;
+        if (TakeRestingBar(name) is { } rested)
+        {
+            follower = rested;
+            follower.Owner.SetActive(true);
+            follower.Transform.SetAsLastSibling();
+        }
+        else
+        {
+            if (getPrefabObject(ResourceType.Unit_Gauge, name)?.GetComponent<QVGAUnitMonsterHPBar>() is not { } made)
+                return null;
+            var holder = World.CreateObject(name, m_StageUIManager?.m_MonsterHPContainer);
+            follower = holder.AddComponent(new QVGAUIFollower());
+            follower.SetUIGauge(made);
+            made.m_GiveBack = bar => RestBar(name, bar);
+        }
         follower.m_Target = monster.m_HpGaugeTarget;
-        bar.OnHideHP();
-        return bar;
+        var shown = follower.m_CurrentUISlider!;
+        shown.OnHideHP();
+        return shown;
+    }
+
+    // Follow bars of monsters that left, by template, with their followers switched off.
+    private readonly Dictionary<string, Stack<QVGAUIFollower>> _restingBars = new(StringComparer.Ordinal);
+
+    private QVGAUIFollower? TakeRestingBar(string name)
+    {
+        if (!_restingBars.TryGetValue(name, out var resting))
+            return null;
+        while (resting.TryPop(out var follower))
+            if (!follower.IsDestroyed && follower.m_CurrentUISlider is { IsDestroyed: false })
+                return follower;
+        return null;
+    }
+
+    private void RestBar(string name, QVGAUnitMonsterHPBar bar)
+    {
+        if (bar.Transform.Parent?.Owner.GetComponent<QVGAUIFollower>() is not { } follower)
+        {
+            bar.Owner.Destroy();
+            return;
+        }
+        follower.m_Target = null;
+        follower.Owner.SetActive(false);
+        if (!_restingBars.TryGetValue(name, out var resting))
+            _restingBars[name] = resting = new Stack<QVGAUIFollower>();
+        resting.Push(follower);
     }
 
     /// <summary>The boss bar with the kind's name from the text table, under the UI root's boss-bar container.</summary>

@@ -164,6 +164,8 @@ public sealed partial class QVStageBlockResourceManager
         ArgumentNullException.ThrowIfNull(presenter);
         if (presenter.IsDestroyed || m_DestroyList?.Contains(presenter.Owner) == true)
             return;
+        if (presenter.m_UnitBattle is { } leaving)
+            RestMachine(leaving);
         RemoveMonster(presenter.m_UnitBattle);
         if (presenter.m_UnitView is { IsDestroyed: false } view)
         {

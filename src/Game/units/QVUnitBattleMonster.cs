@@ -100,7 +100,15 @@ public abstract class QVUnitBattleMonster : QVUnitBattle
 
     public override void OnDespawn()
     {
-        m_HPBar?.Dispose();
+        if (m_HPBar is { } bar)
+        {
+            // The bar may serve another monster next: this one's stats let go of it first.
+            if (ReferenceEquals(m_Model.m_StatManagerHP.m_ProgressBar, bar.HPBar))
+                m_Model.m_StatManagerHP.m_ProgressBar = null;
+            if (m_Model.m_StatManagerGuard is { } guard && ReferenceEquals(guard.m_ProgressBar, bar.GuardBar))
+                guard.m_ProgressBar = null;
+            bar.Dispose();
+        }
         m_HPBar = null;
         base.OnDespawn();
     }

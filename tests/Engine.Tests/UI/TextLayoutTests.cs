@@ -25,6 +25,31 @@ public class TextLayoutTests
     }
 
     [Theory]
+    // A number or a single word: one run on one line, laid out as the general layout lays it, in every corner of a
+    // box it fits or not (a wrapping box too narrow, a tag, a space or a wide character takes the general way).
+    [InlineData("1234", 100f, true, TextAnchor.UpperLeft, true)]
+    [InlineData("1234", 100f, false, TextAnchor.MiddleCenter, true)]
+    [InlineData("57/120", 12f, false, TextAnchor.LowerRight, true)]
+    [InlineData("x", 2f, true, TextAnchor.MiddleRight, true)]
+    [InlineData("1234", 12f, true, TextAnchor.UpperCenter, false)]
+    [InlineData("<color=red>9</color>", 100f, true, TextAnchor.UpperLeft, false)]
+    [InlineData("two words", 100f, true, TextAnchor.UpperLeft, false)]
+    [InlineData("한국", 100f, true, TextAnchor.UpperLeft, false)]
+    [InlineData("", 100f, true, TextAnchor.UpperLeft, false)]
+    public void A_text_of_one_run_is_laid_out_as_the_general_layout_lays_it(string text, float width, bool wrap, TextAnchor anchor, bool oneRun)
+    {
+        var metrics = FixedAdvanceFontMetrics.Instance;
+        var quick = TextLayout.LayOneRun(text, tagged: true, 10, width, 100, wrap, anchor, 1.25f, metrics);
+        Assert.Equal(oneRun, quick is not null);
+        if (quick is null)
+            return;
+        var full = TextLayout.Lay(RichText.Parse(text), 10, width, 100, wrap, anchor, 1.25f, metrics);
+        static object Shape(IReadOnlyList<LayoutLine> lines) =>
+            string.Join(";", lines.Select(l => $"{l.Width} {l.X} {l.Top} " + string.Join(",", l.Runs)));
+        Assert.Equal(Shape(full), Shape(quick));
+    }
+
+    [Theory]
     // Alignment -> first line's left and top in a 100 x 100 box, for "ab cd" (25 wide, 12 high).
     [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
     [InlineData(TextAnchor.MiddleCenter, 37.5f, 44f)]

@@ -110,6 +110,73 @@ public sealed class ResourceManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_follow_bar_left_by_a_fallen_monster_serves_the_next_one_of_its_kind_as_a_new_bar_would()
+    {
+        var first = (QVUnitBattleMonster)Make(UnitType.Monster_Goblin_N, 2f).m_UnitBattle!;
+        var bar = first.m_HPBar!;
+        _stage.Step();
+        Hit(first, 30f);
+        Assert.True(bar.Owner.ActiveSelf);
+        var hurt = bar.m_Slider!.Value;
+        Assert.True(hurt < 1f);
+        _stage.Kill();
+        _stage.Seconds(3);
+        Assert.DoesNotContain(first, _resources.m_CurrentUnitList);
+
+        var second = (QVUnitBattleMonster)Make(UnitType.Monster_Goblin_N, 6f).m_UnitBattle!;
+        _stage.Step();
+        Assert.Same(bar, second.m_HPBar);
+        var follower = bar.Transform.Parent!.Owner.GetComponent<QVGAUIFollower>()!;
+        Assert.True(follower.Owner.ActiveSelf);
+        Assert.Same(second.m_HpGaugeTarget, follower.m_Target);
+        Assert.Same(follower.Transform, _stage.Host.UI.m_MonsterHPContainer!.GetChild(_stage.Host.UI.m_MonsterHPContainer.ChildCount - 1));
+        // Hidden at full size and full HP until its own monster is hit, then it pops and hides as the first one did.
+        Assert.False(bar.Owner.ActiveSelf);
+        Assert.Equal((1f, Vector3.One), (bar.m_Slider.Value, bar.Transform.LocalScale));
+        Assert.Equal(second.m_HpGaugeTarget!.Position.X, follower.Transform.Position.X, 2);
+        Hit(second, 30f);
+        Assert.True(bar.Owner.ActiveSelf);
+        Assert.Equal(new Vector3(2f, 2f, 1f), bar.Transform.LocalScale);
+        Assert.Equal(hurt, bar.m_Slider.Value, 4);
+        _stage.Seconds(1.5);
+        Assert.False(bar.Owner.ActiveSelf);
+        Assert.Equal(Vector3.One, bar.Transform.LocalScale);
+        Assert.Null(first.m_Model.m_StatManagerHP.m_ProgressBar);
+    }
+
+    [Fact]
+    public void The_machine_of_a_fallen_monster_serves_the_next_one_of_its_kind_as_a_new_machine_would()
+    {
+        var first = Make(UnitType.Monster_Goblin_N, 2f).m_UnitBattle!;
+        var machine = first.m_FSMJsonManager!;
+        var fresh = new Dictionary<string, object?>(machine.Params);
+        _stage.Seconds(1);
+        machine.SetParam("TraceTarget", _stage.Hero);
+        machine.SetParam("Phase", 3);
+        _stage.Kill();
+        _stage.Seconds(3);
+        Assert.Null(first.m_FSMJsonManager);
+
+        var second = Make(UnitType.Monster_Goblin_N, 6f).m_UnitBattle!;
+        Assert.Same(machine, second.m_FSMJsonManager);
+        Assert.Same(second, machine.Unit);
+        Assert.Equal(fresh, machine.Params);
+        // It starts where a new one starts, and leads its monster to its death and back to the next one again.
+        var other = Make(UnitType.Monster_Goblin_N, 9f).m_UnitBattle!;
+        var otherMachine = other.m_FSMJsonManager;
+        Assert.NotSame(machine, otherMachine);
+        _stage.Step();
+        Assert.Equal(other.m_FSMJsonManager!.CurrentNode?.m_ClassName, machine.CurrentNode?.m_ClassName);
+        _stage.Kill();
+        _stage.Seconds(3);
+        Assert.True(second.m_Model.m_IsDead);
+        Assert.Contains(Make(UnitType.Monster_Goblin_N, 4f).m_UnitBattle!.m_FSMJsonManager, new[] { machine, otherMachine });
+    }
+
+    // The HP loss of a hit, as the damage actions deal it (the fixture's document has no damage state).
+    private static void Hit(QVUnitBattle monster, float damage) => QVUnitFSMActionDamage_HP.SetDamageUnit(monster, damage, null);
+
+    [Fact]
     public void An_attack_carries_only_the_statuses_it_flags_true_and_none_without_a_status_table()
     {
         var attacks = JsonData.Parse("""

@@ -1,7 +1,10 @@
+using System.Numerics;
 using Game.Tests.stage;
 using Game.Tests.Support;
 using QV;
+using QV.stage.core;
 using QV.stage.data;
+using QV.stage.system.block;
 using QV.stage.unit.battle;
 using QV.stage.unit.battle.monster;
 using QV.stage.unit.view;
@@ -64,5 +67,58 @@ public sealed class MonsterFactoryTests
             host.Step();
         Assert.DoesNotContain(host.Errors, e => e.Contains(type.ToString(), StringComparison.Ordinal));
         Assert.NotEqual("none", MonsterStage.StateOf(unit));
+    }
+
+    [Fact]
+    public void A_fallen_goblins_machine_serves_the_next_goblin_as_a_new_machine_would()
+    {
+        const UnitType type = UnitType.Monster_Goblin_N;
+        var name = MonsterTypeUtils.getFSMNameFromUType(type);
+        using var host = new StageHost(
+            content: data => data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json"))),
+            templates: QVMonsterBattleTemplates.Register);
+        var stage = host.Open();
+        host.Step();
+        var hero = stage.m_CurrentPC!;
+        QVUnitPresentor Goblin(float dx)
+        {
+            var made = host.Resources.getCharacterFromPool(type, 3, false, null)!;
+            made.Transform.Position = hero.Transform.Position + new Vector3(dx, 0f, 0f);
+            made.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+            return made;
+        }
+
+        var first = Goblin(2f);
+        var machine = first.m_UnitBattle!.m_FSMJsonManager!;
+        var asBuilt = new Dictionary<string, object?>(machine.Params);
+        // It spawns, finds the hero, chases and swings: its states run and its checkers draw.
+        host.Host.StepSeconds(4);
+        machine.SetParam("TraceTarget", hero);
+        QVBE_StageBlock_Base.KillUnit(first);
+        host.Host.StepSeconds(3);
+        Assert.Null(first.m_UnitBattle?.m_FSMJsonManager);
+
+        var second = Goblin(2f);
+        Assert.Same(machine, second.m_UnitBattle!.m_FSMJsonManager);
+        Assert.Same(second.m_UnitBattle, machine.Unit);
+        Assert.Equal(asBuilt, machine.Params);
+        // Beside a goblin on a machine of its own, made now, every node stands as that one's does.
+        var third = Goblin(-2f);
+        var fresh = third.m_UnitBattle!.m_FSMJsonManager!;
+        Assert.NotSame(machine, fresh);
+        foreach (var node in machine.Document!["data"].Items)
+        {
+            var id = node["NodeID"].ToJson().Trim('"');
+            var (used, made) = (machine.GetNodeData(id)!, fresh.GetNodeData(id)!);
+            Assert.Equal(made.m_NextState, used.m_NextState);
+            Assert.Equal(made.m_FuncNextState is null, used.m_FuncNextState is null);
+        }
+        // And it comes in as that one does.
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Equal(MonsterStage.StateOf(third.m_UnitBattle), MonsterStage.StateOf(second.m_UnitBattle));
+            host.Step();
+        }
+        Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
     }
 }

@@ -18,9 +18,7 @@ public class QVGAUnitMonsterHPBar : Component
     private UGUISlideBar? _guardBar;
 
     // The pop and the hide run in the bar's own update, so a hit starts neither a tween nor a routine.
-    private bool _popping;
-    private float _popElapsed;
-    private float _popTime;
+    private QVScalePop _pop;
     private double? _hideAt;
 
     /// <summary>The HP slider of the bar's template.</summary>
@@ -54,9 +52,7 @@ public class QVGAUnitMonsterHPBar : Component
         World.Tweens.Kill(Transform);
         Owner.SetActive(true);
         Transform.LocalScale = new Vector3(PopScale, PopScale, 1f);
-        _popping = true;
-        _popElapsed = 0f;
-        _popTime = scaleTime;
+        _pop.Start(new Vector2(PopScale), scaleTime, Ease.OutQuart);
         // A call without a view time keeps the bar shown: a hide that was waiting stays stopped.
         if (viewTime > 0f)
             _hideAt = Time.Time + viewTime;
@@ -69,12 +65,29 @@ public class QVGAUnitMonsterHPBar : Component
         Owner.SetActive(false);
     }
 
-    /// <summary>Ends the bar: its tweens, its object and, when a follower carries it, the follower too.</summary>
+    /// <summary>
+    /// Where the bar goes when its monster leaves instead of being destroyed: set by the maker that keeps follow bars
+    /// for the next monster of a kind. None for a bar that is destroyed.
+    /// </summary>
+    public Action<QVGAUnitMonsterHPBar>? m_GiveBack { get; set; }
+
+    /// <summary>
+    /// Ends the bar: hidden and handed to <see cref="m_GiveBack"/> when it has one; otherwise its tweens, its object
+    /// and, when a follower carries it, the follower too are destroyed.
+    /// </summary>
     public void Dispose()
     {
         StopHide();
-        _popping = false;
         World.Tweens.Kill(Transform);
+        if (m_GiveBack is { } giveBack && !Owner.IsDestroyed)
+        {
+            Owner.SetActive(false);
+            _pop.Stop();
+            Transform.LocalScale = Vector3.One;
+            giveBack(this);
+            return;
+        }
+        _pop.Stop();
         var holder = Transform.Parent?.Owner;
         Owner.Destroy();
         if (holder?.GetComponent<QVGAUIFollower>() is not null)
@@ -87,14 +100,8 @@ public class QVGAUnitMonsterHPBar : Component
     // lengthen it, a pause holds it).
     protected override void OnUpdate()
     {
-        if (_popping)
-        {
-            _popElapsed += (float)((World.Services as QVAppServices)?.StageClock.Stage.Delta ?? Time.DeltaTime);
-            var t = _popTime > 0f ? Math.Min(1f, _popElapsed / _popTime) : 1f;
-            var scale = PopScale + (1f - PopScale) * Easing.Evaluate(Ease.OutQuart, t);
-            Transform.LocalScale = new Vector3(scale, scale, 1f);
-            _popping = t < 1f;
-        }
+        if (_pop.IsPlaying)
+            Transform.LocalScale = _pop.Advance(QVScalePop.StageSeconds(this));
         if (_hideAt is { } at && Time.Time >= at - 1e-9)
             OnHideHP();
     }
@@ -103,9 +110,9 @@ public class QVGAUnitMonsterHPBar : Component
     protected override void OnDisabled()
     {
         StopHide();
-        if (!_popping)
+        if (!_pop.IsPlaying)
             return;
-        _popping = false;
+        _pop.Stop();
         Transform.LocalScale = Vector3.One;
     }
 }

@@ -11,6 +11,9 @@ namespace QV.stage.unit.battle.fsm;
 /// </summary>
 public abstract class QVAINodeBase
 {
+    // The next NodeID as the document gives it, for a machine that starts again for another unit.
+    private string? _readNextState;
+
     /// <summary>The next NodeID; none at first.</summary>
     public string? m_NextState { get; protected set; }
 
@@ -42,6 +45,25 @@ public abstract class QVAINodeBase
     }
 
     public virtual void Clear()
+    {
+    }
+
+    /// <summary>The node has been read: what it is now is what <see cref="Restart"/> comes back to.</summary>
+    internal void Read() => _readNextState = m_NextState;
+
+    /// <summary>
+    /// Back to the node as read, for a machine that starts again for another unit: the edge the document gives, no
+    /// choice of a running state, nothing drawn or told yet.
+    /// </summary>
+    internal void Restart()
+    {
+        m_NextState = _readNextState;
+        m_FuncNextState = null;
+        OnRestart();
+    }
+
+    /// <summary>What a node class keeps while its states run, dropped at <see cref="Restart"/>.</summary>
+    protected virtual void OnRestart()
     {
     }
 

@@ -24,6 +24,9 @@ public class QVAINodeBattleAttack : QVAINodeBase
 
     public IReadOnlyDictionary<string, object?> m_Property => _properties;
 
+    // A property read in the wrong form is told once per unit.
+    protected override void OnRestart() => _reported = null;
+
     public override void SetData(JsonData node)
     {
         base.SetData(node);

@@ -43,6 +43,15 @@ public class QVAINodeBattleBase : QVAINodeBase
         m_ExceptionNodeID = QVAINodeUtil.NodeID(body, "Exception");
     }
 
+    // A chase reach drawn and not yet used belongs to the unit that drew it.
+    protected override void OnRestart()
+    {
+        if (m_TraceChecker is not { } checkers)
+            return;
+        for (var i = 0; i < checkers.Count; i++)
+            checkers[i].Restart();
+    }
+
     /// <summary>Chooses an attack: the next node is cleared, then the first attack checker that fires sets it.</summary>
     public bool CheckAttack(QVUnitBattle unit, float distance, float random, int phase)
     {

@@ -58,6 +58,8 @@ public sealed partial class QVUnitJSonFSM
         }
         m_StartStateName = GetParam("StartNode") ?? throw Invalid("\"Param\" needs \"StartNode\", the text of the state entered first");
         m_DeadStateName = GetParam("DeadNode") ?? throw Invalid("\"Param\" needs \"DeadNode\", the text of the state entered at death");
+        foreach (var entry in m_FSMParam)
+            _readParams.Add(entry);
     }
 
     private void ReadNode(JsonData node, int index, StateCreateUtil registry)
@@ -79,6 +81,7 @@ public sealed partial class QVUnitJSonFSM
             nodeData.Random = Random;
             nodeData.Log = Log;
             nodeData.SetData(node);
+            nodeData.Read();
 
             if (isVirtual)
             {

@@ -14,8 +14,12 @@ namespace QV.stage.unit.battle.fsm;
 public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
 {
     private readonly Dictionary<string, AINodeDataBehaviour> m_DicClassNode = new(StringComparer.Ordinal);
-    private Dictionary<string, AINodeDataBase>? m_DicAINodeUIDData = new(StringComparer.Ordinal);
-    private readonly QVUnitBattle m_Unit;
+    private Dictionary<string, AINodeDataBase>? m_DicAINodeUIDData;
+    // The nodes as built; a torn-down machine no longer finds them, one that serves another unit finds them again.
+    private readonly Dictionary<string, AINodeDataBase> _graph = new(StringComparer.Ordinal);
+    // The blackboard as the document gives it.
+    private readonly List<KeyValuePair<string, object?>> _readParams = new();
+    private QVUnitBattle m_Unit;
     private readonly string _documentName;
     private readonly List<string> _droppedStates = new();
     private AINodeDataBehaviour? m_CurrentNode;
@@ -32,6 +36,9 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
     private bool _disposed;
     private bool _stepping;
 
+    /// <summary>The unit document the machine was built from; none when built from its text.</summary>
+    public JsonData? Document { get; }
+
     /// <param name="document">The unit document; its "Param" and "data" are the graph.</param>
     /// <param name="documentName">How messages name the document ("FSM_Goblin_Normal").</param>
     /// <param name="random">The draws of the graph's nodes; by default the random source of the unit's game.</param>
@@ -40,9 +47,11 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
     {
         ArgumentNullException.ThrowIfNull(document);
         m_Unit = unit ?? throw new ArgumentNullException(nameof(unit));
+        m_DicAINodeUIDData = _graph;
         _documentName = documentName;
         Random = random ?? GameRandom(unit);
         Build(document);
+        Document = document;
     }
 
     /// <summary>Builds from the document's JSON text.</summary>
@@ -244,8 +253,36 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
             m_CurrentNode?.Clear();
             m_CurrentNode = null;
         }
-        m_DicAINodeUIDData?.Clear();
         m_DicAINodeUIDData = null;
+    }
+
+    /// <summary>
+    /// Whether this machine, torn down with its unit and done with its last step, can serve <paramref name="unit"/>
+    /// as a machine built now from the same document would: same document, same unit class, same draws.
+    /// </summary>
+    public bool CanServe(QVUnitBattle unit, string documentName, Random random) =>
+        _disposed && !_stepping && m_CurrentNode is null && _starting.Count == 0
+        && unit.GetType() == m_Unit.GetType() && documentName == _documentName && ReferenceEquals(random, Random);
+
+    /// <summary>
+    /// Serves <paramref name="unit"/> from now on, as built: every node as read, the blackboard as the document gives
+    /// it, no state running and nothing told yet. The states and tables it kept are renewed at their next use as ever.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The machine cannot serve that unit (<see cref="CanServe"/>).</exception>
+    public void Serve(QVUnitBattle unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        if (!CanServe(unit, _documentName, Random))
+            throw new InvalidOperationException($"{_documentName}: a machine still in use, or built for a {m_Unit.GetType().Name}, cannot serve a {unit.GetType().Name}");
+        m_Unit = unit;
+        foreach (var node in _graph.Values)
+            node.m_NodeBase.Restart();
+        m_FSMParam.Clear();
+        foreach (var (key, value) in _readParams)
+            m_FSMParam[key] = value;
+        _reportedParams = null;
+        m_DicAINodeUIDData = _graph;
+        _disposed = false;
     }
 
     // ---- entering a node ----

@@ -41,6 +41,9 @@ public class StateCheckerTrace : StateCheckerBase
         _pendingThreshold = null;
     }
 
+    /// <summary>As read: no reach drawn yet.</summary>
+    internal void Restart() => _pendingThreshold = null;
+
     public string? Check(QVUnitBattle unit, float distance, float random, int phase)
     {
         float threshold;

@@ -105,8 +105,13 @@ public abstract class QVUnitAction_Skill_Base : QVUnitFSMActionBase<QVUnitBattle
     /// <summary>The camera shakes with the attack's hit shake, when it has one.</summary>
     public void SetCameraShakeDamage(QVUnitAttackInfo attack)
     {
-        if (attack.m_HitShakeData is { } shake)
-            QVStageRequests.Post(Services, "QVBE_Stage_ShakeCamera", shake.ToDictionary(e => e.Key, e => (object)e.Value, StringComparer.Ordinal));
+        if (attack.m_HitShakeData is not { } shake || Services is not { RunningStage: { } stage } services)
+            return;
+        // In the stage's reused table, each number in the box the table keeps for it: a skill hit makes nothing new.
+        var table = stage.Table();
+        foreach (var (key, value) in shake)
+            table.Put(key, value);
+        QVStageRequests.Post(services, "QVBE_Stage_ShakeCamera", table);
     }
 
     /// <summary>The HUD combo grows by <paramref name="value"/>.</summary>

@@ -58,7 +58,9 @@ public sealed class HudIndicatorTests : IDisposable
     {
         var label = _hud.Pad.m_UICrystalLabel!;
         label.CrystalValue = 5;
-        _hud.App.Host.StepSeconds(0.2);
+        _hud.App.Host.StepSeconds(0.05);
+        Assert.Equal(1.2f, label.Transform.LocalScale.X);   // the pop waits a moment before it settles
+        _hud.App.Host.StepSeconds(0.15);
         Assert.True(label.Transform.LocalScale.X < 1.2f);
         label.CrystalValue = 9;
         Assert.Equal(new Vector3(1.2f, 1.2f, 1f), label.Transform.LocalScale);

@@ -17,6 +17,9 @@ public sealed class QVUI_UG_Combo : Component, IQVStageCombo
 {
     public const float m_ComboTimeMax = 3.0f;
 
+    private const int MaxCountTexts = 9999;
+
+    private readonly List<string> _countTexts = new();
     private Routine? _pop;
 
     public int ComboCurrent { get; set; }
@@ -77,8 +80,18 @@ public sealed class QVUI_UG_Combo : Component, IQVStageCombo
 
     private void ShowCount()
     {
-        if (m_TargetText is { } text)
-            text.Value = ComboCurrent.ToString(CultureInfo.InvariantCulture);
+        if (m_TargetText is not { } text)
+            return;
+        // Each count's text is made once: a long fight counts the same numbers again combo after combo.
+        var count = ComboCurrent;
+        if (count < 0 || count > MaxCountTexts)
+        {
+            text.Value = count.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+        while (_countTexts.Count <= count)
+            _countTexts.Add(_countTexts.Count.ToString(CultureInfo.InvariantCulture));
+        text.Value = _countTexts[count];
     }
 
     // The group jolts back to rest and shakes; the number starts twice its size and settles.
