@@ -16,6 +16,8 @@ public sealed class Text : Graphic
     private bool _rich = true;
     private float _spacing = 1f;
     private IReadOnlyList<LayoutLine>? _layout;
+    // The last one-run layout, rewritten for the next value of one run (a number that changes every hit).
+    private IReadOnlyList<LayoutLine>? _oneRun;
     private (float Width, float Height, IFontMetrics? Metrics) _layoutFor;
 
     public string Value
@@ -71,14 +73,16 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The lines as they are laid out in the current rectangle.</summary>
+    /// <summary>The lines as they are laid out in the current rectangle; the text's own, changed when it is laid out again.</summary>
     public IReadOnlyList<LayoutLine> Layout(IFontMetrics metrics)
     {
         UIRect r = RectTransform.Rect;
         if (_layout is null || _layoutFor != (r.Width, r.Height, metrics))
         {
-            _layout = TextLayout.LayOneRun(_value, _rich, _fontSize, r.Width, r.Height, _wrap, _alignment, _spacing, metrics);
-            if (_layout is null)
+            _layout = TextLayout.LayOneRun(_value, _rich, _fontSize, r.Width, r.Height, _wrap, _alignment, _spacing, metrics, _oneRun);
+            if (_layout is not null)
+                _oneRun = _layout;
+            else
             {
                 List<TextSpan> spans = _rich ? UI.RichText.Parse(_value) : new List<TextSpan> { new(_value, null) };
                 _layout = TextLayout.Lay(spans, _fontSize, r.Width, r.Height, _wrap, _alignment, _spacing, metrics);

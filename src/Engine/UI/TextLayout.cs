@@ -18,6 +18,11 @@ public readonly record struct LayoutRun(string Text, Color? Color, float X, floa
 /// <summary>A laid-out line: its runs, its width, and its offset from the layout box's left and top (y down).</summary>
 public sealed record LayoutLine(IReadOnlyList<LayoutRun> Runs, float Width, float X, float Top)
 {
+    // Set again only where a text of one run rewrites its own line in place (see TextLayout.LayOneRun).
+    public float Width { get; internal set; } = Width;
+    public float X { get; internal set; } = X;
+    public float Top { get; internal set; } = Top;
+
     public string Text => string.Concat(Runs.Select(r => r.Text));
 }
 
@@ -117,8 +122,10 @@ public static class TextLayout
     /// characters, and no wider than a wrapping box), laid out without splitting and joining it again, so a number
     /// that changes every hit costs only its one line; none for any other text, which goes through <see cref="Lay"/>.
     /// </summary>
+    /// <param name="reuse">Lines an earlier call gave, which their owner no longer shows: rewritten in place and given
+    /// back, so a number that changes every hit makes no new line.</param>
     public static IReadOnlyList<LayoutLine>? LayOneRun(string text, bool tagged, float fontSize, float boxWidth, float boxHeight,
-        bool wrap, TextAnchor anchor, float lineSpacing, IFontMetrics metrics)
+        bool wrap, TextAnchor anchor, float lineSpacing, IFontMetrics metrics, IReadOnlyList<LayoutLine>? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(text);
         if (text.Length == 0)
@@ -134,7 +141,13 @@ public static class TextLayout
         float top = row switch { 0 => 0, 1 => (boxHeight - height) / 2f, _ => boxHeight - height };
         float x = column switch { 0 => 0, 1 => (boxWidth - width) / 2f, _ => boxWidth - width };
         var run = new LayoutRun(text, null, 0, fontSize, height - metrics.LineHeight(fontSize) * lineSpacing);
-        return [new LayoutLine(new[] { run }, width, x, top)];
+        if (reuse is LayoutLine[] { Length: 1 } lines && lines[0].Runs is LayoutRun[] { Length: 1 } runs)
+        {
+            runs[0] = run;
+            (lines[0].Width, lines[0].X, lines[0].Top) = (width, x, top);
+            return lines;
+        }
+        return new[] { new LayoutLine(new[] { run }, width, x, top) };
     }
 
     private static IEnumerable<string> Pieces(string line)

@@ -47,6 +47,11 @@ public class TextLayoutTests
         static object Shape(IReadOnlyList<LayoutLine> lines) =>
             string.Join(";", lines.Select(l => $"{l.Width} {l.X} {l.Top} " + string.Join(",", l.Runs)));
         Assert.Equal(Shape(full), Shape(quick));
+        // A text's own lines, rewritten for its next value, hold nothing of the value before.
+        var before = TextLayout.LayOneRun("88888888", tagged: true, 10, 200, 100, false, TextAnchor.LowerRight, 2f, metrics);
+        var again = TextLayout.LayOneRun(text, tagged: true, 10, width, 100, wrap, anchor, 1.25f, metrics, reuse: before);
+        Assert.Same(before, again);
+        Assert.Equal(Shape(full), Shape(again!));
     }
 
     [Theory]

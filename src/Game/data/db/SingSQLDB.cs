@@ -324,6 +324,29 @@ public sealed class SingSQLDB : IDisposable
 
     public bool Execute(SqlStatement statement) => Execute(statement.Text, statement.Values.ToArray());
 
+    /// <summary>
+    /// Runs a statement with the values of a tuple, boxed for their parameters inside the statement (a value written
+    /// on every kill or pick-up makes nothing before its statement); the same statement and values as the list form.
+    /// </summary>
+    public bool Execute<TValues>(string statement, TValues values) where TValues : struct, System.Runtime.CompilerServices.ITuple
+    {
+        ArgumentNullException.ThrowIfNull(statement);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var counted = StatementBytes;
+        try
+        {
+            var boxed = new object?[values.Length];
+            for (var i = 0; i < boxed.Length; i++)
+                boxed[i] = values[i];
+            return Execute(statement, boxed);
+        }
+        finally
+        {
+            // The boxes and the call are the statement's, counted once with what it made inside.
+            StatementBytes = counted + (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+        }
+    }
+
     /// <summary>Runs each statement in turn with its own values; true when any of them changed a row.</summary>
     public bool Execute(IEnumerable<SqlStatement> statements)
     {

@@ -97,7 +97,7 @@ public sealed partial class QVAppDataManagerQuest
                 var now = m_Owner.m_Hub.Sources.Clock.GetUtcNow().ToUnixTimeSeconds();
                 m_Owner.DB.Execute("insert or replace into user_quest (uq_id, uq_diff, uq_rank, uq_amount, uq_is_clear, uq_time) "
                                    + "values (@p0, @p1, @p2, @p3, @p4, @p5)",
-                    m_UID, m_DiffCurrent, step.Rank, progress, cleared ? 1 : 0, now);
+                    (m_UID, m_DiffCurrent, step.Rank, progress, cleared ? 1 : 0, now));
                 step.m_ClearCurrent = progress;
                 step.m_Clear = cleared;
                 step.m_TimeUpdate = now;

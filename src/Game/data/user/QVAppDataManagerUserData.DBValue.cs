@@ -54,7 +54,7 @@ public sealed partial class QVAppDataManagerUserData
             bool changed;
             try
             {
-                changed = store.Execute(m_Sql, value);
+                changed = store.Execute(m_Sql, ValueTuple.Create(value));
             }
             catch (Exception e) when (e is not SaveWriteException)
             {

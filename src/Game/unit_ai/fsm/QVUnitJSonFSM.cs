@@ -219,9 +219,18 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         catch (InvalidOperationException e)
         {
             Log.Warning($"{_documentName}: no unit action {actionClass?.FullName}: {e.Message}");
+            TakeBack(data);
             return;
         }
-        action.Exec(m_Unit, data);
+        try
+        {
+            action.Exec(m_Unit, data);
+        }
+        finally
+        {
+            if (!action.IsRoutineRunning)
+                TakeBack(data);
+        }
     }
 
     // ---- the graph ----

@@ -119,6 +119,11 @@ public partial class QVUnitBattleUser_FSM
 
         public SkillVO_Base? m_UserSkillInfo { get; private set; }
 
+        private Action? _onSkillEnd;
+        private QVUnitBattleUser_FSM? _comboFor;
+        private Action<int>? _combo;
+        private (string? Name, Type? Type) _actionClass;
+
         /// <summary>The phase at which the skill's action runs.</summary>
         public string m_StartName { get; private set; } = "";
 
@@ -148,8 +153,17 @@ public partial class QVUnitBattleUser_FSM
         }
 
         /// <summary>The dim behind skills, on or off.</summary>
-        public void SetDimLayer(bool show, int layer) =>
-            PostStage("QVBE_Stage_SetSkillDimLayer", new Dictionary<string, object> { ["target_view"] = show, ["target_index"] = layer, ["target_Color"] = DimColor });
+        public void SetDimLayer(bool show, int layer)
+        {
+            if (Services?.RunningStage is not { } stage)
+                return;
+            // In the stage's reused table, each value in the box the table keeps for it: a skill use makes nothing new.
+            var table = stage.Table();
+            table.Put("target_view", show);
+            table.Put("target_index", layer);
+            table.Put("target_Color", DimColor);
+            PostStage("QVBE_Stage_SetSkillDimLayer", table);
+        }
 
         /// <summary>Runs the skill's action when <paramref name="phase"/> is the skill's phase.</summary>
         public void CheckAttack(string phase)
@@ -161,13 +175,15 @@ public partial class QVUnitBattleUser_FSM
                 WarnOnce($"skill action:{skill.m_ActionClassType}", $"the skill {skill.m_Name} has no action the game knows ({skill.m_ActionClassType})");
                 return;
             }
-            m_CurrentFSM.SetAction(type, new Dictionary<string, object?>(StringComparer.Ordinal)
-            {
-                ["_SkillInfo"] = skill,
-                ["target_unit"] = m_Target,
-                ["target_action"] = (Action)OnSkillEnd,
-                ["target_combo_action"] = (Action<int>)m_User.ComboAction,
-            });
+            // The machine's reused table, and the two callbacks made once per state and hero.
+            var table = m_CurrentFSM.Table();
+            table["_SkillInfo"] = skill;
+            table["target_unit"] = m_Target;
+            table["target_action"] = _onSkillEnd ??= OnSkillEnd;
+            if (!ReferenceEquals(_comboFor, m_User))
+                (_comboFor, _combo) = (m_User, m_User.ComboAction);
+            table["target_combo_action"] = _combo;
+            m_CurrentFSM.SetAction(type, table);
             m_User.OnSkillStarted(skill);
         }
 
@@ -175,10 +191,21 @@ public partial class QVUnitBattleUser_FSM
         {
             if (message is null || !IsLive)
                 return;
-            var fields = message.Split('_');
-            if (fields.Length < 4 || fields[0] != "sk")
+            // "sk_<…>_<…>_<phase>[_…]": read in place, as an animation tells its events all through the skill.
+            var rest = message.AsSpan();
+            var cut = rest.IndexOf('_');
+            if (cut < 0 || !rest[..cut].SequenceEqual("sk"))
                 return;
-            switch (fields[3])
+            for (var skip = 0; skip < 2; skip++)
+            {
+                rest = rest[(cut + 1)..];
+                cut = rest.IndexOf('_');
+                if (cut < 0)
+                    return;
+            }
+            rest = rest[(cut + 1)..];
+            cut = rest.IndexOf('_');
+            switch (cut < 0 ? rest : rest[..cut])
             {
                 case "s":
                     CheckAttack("Start");
@@ -210,7 +237,14 @@ public partial class QVUnitBattleUser_FSM
                 m_isEnd = true;
         }
 
-        private static Type? ActionClass(SkillVO_Base skill) => QVUnitAction_Skill_Base.ClassOf(skill.m_ActionClassType);
+        // The class of the skill's action, found by its name once for as long as the name stays.
+        private Type? ActionClass(SkillVO_Base skill)
+        {
+            var name = skill.m_ActionClassType;
+            if (name is null || name != _actionClass.Name)
+                _actionClass = (name, QVUnitAction_Skill_Base.ClassOf(name));
+            return _actionClass.Type;
+        }
     }
 
     /// <summary>
