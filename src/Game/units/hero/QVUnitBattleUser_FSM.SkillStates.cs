@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Pooling;
 using QV.data;
 using QV.stage.core;
 using QV.stage.data;
@@ -119,10 +120,11 @@ public partial class QVUnitBattleUser_FSM
 
         public SkillVO_Base? m_UserSkillInfo { get; private set; }
 
-        private Action? _onSkillEnd;
-        private QVUnitBattleUser_FSM? _comboFor;
-        private Action<int>? _combo;
-        private (string? Name, Type? Type) _actionClass;
+        // Caches of the state's own, kept when the machine renews it for its next entry: each checks what it was made for.
+        [KeptOnRenew] private Action? _onSkillEnd;
+        [KeptOnRenew] private QVUnitBattleUser_FSM? _comboFor;
+        [KeptOnRenew] private Action<int>? _combo;
+        [KeptOnRenew] private (string? Name, Type? Type) _actionClass;
 
         /// <summary>The phase at which the skill's action runs.</summary>
         public string m_StartName { get; private set; } = "";

@@ -122,6 +122,28 @@ public sealed class HeroSkillTests : IDisposable
     }
 
     [Fact]
+    public void Skills_used_one_after_another_each_run_their_own_action_and_end_their_own_way()
+    {
+        // The state, its tables and its callbacks serve use after use: nothing of one skill may reach the next.
+        Assert.Null(Engine.Pooling.Renewal<QVUnitBattleUser_FSM.QVBE_Skill_Start>.Refusal);
+        foreach (var id in new[] { 2, 0, 2 })
+        {
+            _hero.m_Model.m_StatManagerSP!.SetPer(1f);
+            UseSkill(Skill(id));
+            Assert.True(Dimmed);
+            _stage.Seconds(0.75);
+            // The swords report their end before the idle event; the wave's skill ends only at its idle event.
+            Assert.Equal(id == 2, StateName != SkillStart);
+            _stage.Seconds(0.5);
+            Assert.NotEqual(SkillStart, StateName);
+            AssertStageBack();
+            if (id == 0)
+                Assert.Contains(_stage.Host.Host.World.Objects, o => o.Name == QVUnitAction_Skill_SonicWave.Weapon && o.ActiveInHierarchy);
+            _stage.Seconds(1);
+        }
+    }
+
+    [Fact]
     public void A_skill_marked_to_wait_whose_action_never_reports_ends_at_its_idle_event_instead()
     {
         var skill = Skill(0);
