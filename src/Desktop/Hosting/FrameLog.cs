@@ -6,11 +6,13 @@ namespace Desktop.Hosting;
 
 /// <summary>
 /// Every frame's time, for a developer who asks with QV_FRAME_LOG=FILE: its engine work (input, steps, updates and the
-/// draw calls, as the bench's frames are timed) and apart from it the present, which waits for the picture to be drawn
-/// (on a software renderer, for all of its drawing), without the wait that holds the frame rate; when it began (milliseconds since the window's first frame), the scene
-/// then shown and whether the loading overlay still lay over it, kept in memory (no file work, nothing allocated during
-/// play) and written to FILE as the window closes, one frame a line ("frame at_ms work_ms present_ms scene loading compiled compiling_ms collections": loading 1 or 0, then the methods
-/// the JIT compiled on the game thread in the frame, the time it took, and the collections that ran in it). The bench reads it to time the players' build in a real stage.
+/// draw calls, timed as the bench times its frames) and apart from it the present, which waits for the picture to be
+/// drawn (on a software renderer, for all of its drawing), without the wait that holds the frame rate. Kept in memory
+/// (no file work, nothing allocated during play) and written to FILE as the window closes, one frame a line:
+/// "frame at_ms work_ms present_ms scene loading compiled compiling_ms collections", where at_ms counts from the
+/// window's first frame, loading is 1 while the loading overlay lies over the scene, and the last three are the
+/// methods the JIT compiled on the game thread in the frame, the time that took, and the collections that ran. The
+/// bench reads it to time the players' build in a real stage.
 /// </summary>
 internal sealed class FrameLog
 {
@@ -27,9 +29,9 @@ internal sealed class FrameLog
     private readonly bool[] _loading = new bool[Capacity];
     private readonly int[] _compiled = new int[Capacity];
     private readonly double[] _compiling = new double[Capacity];
-    private TimeSpan _compilingAt;
     private readonly int[] _collections = new int[Capacity];
     private long _compiledAt;
+    private TimeSpan _compilingAt;
     private int _collectionsAt;
     private long _first;
     private long _began;

@@ -43,7 +43,9 @@ public sealed class ShakeTween : Tween
     {
         _origin = _getter();
         int swings = Math.Max(2, (int)MathF.Round(_vibrato * _duration));
-        _points = new Vector2[swings + 1];
+        // A replayed shake swings as often as before, so it fills the points it kept.
+        if (_points.Length != swings + 1)
+            _points = new Vector2[swings + 1];
         float angle = _random.NextSingle() * 360f;
         for (int i = 1; i < swings; i++)
         {

@@ -83,6 +83,17 @@ public abstract class Tween
         ReachEnd();
     }
 
+    /// <summary>Back to before its start, settings and callbacks kept, so it can run again as it first did.</summary>
+    internal void Rewind()
+    {
+        _elapsed = 0;
+        _started = false;
+        _atEnd = false;
+        _killed = false;
+        IsPaused = false;
+        PlayingBackward = false;
+    }
+
     internal void Advance(float dt)
     {
         // With time standing still a tween may start (show its first value) but not finish: a tween of no length

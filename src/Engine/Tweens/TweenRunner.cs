@@ -79,6 +79,23 @@ public sealed class TweenRunner
         return tween;
     }
 
+    /// <summary>
+    /// Plays a tween that has ended (finished or killed) again from its start, with its settings and callbacks, as the
+    /// same tween made now would play: it joins the end of the running tweens and reads its start values when it
+    /// begins. So an effect played again and again keeps one tween instead of making one each time. A tween still
+    /// running, or one that ended in the update under way (still in its walk), is left alone: false, make a new one.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The tween is part of a sequence.</exception>
+    public bool TryReplay(Tween tween)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween.Parent != null) throw new InvalidOperationException("the tween is part of a sequence; replay the sequence");
+        if (tween.Runner != null || tween.IsActive) return false;
+        tween.Rewind();
+        Add(tween);
+        return true;
+    }
+
     internal void Detach(Tween tween) => tween.Runner = null; // dropped from the list at the next compaction
 
     // ---- factories --------------------------------------------------------------------------------------------

@@ -19,6 +19,10 @@ public abstract class QVGASWBombBase : QVGASWPhysicWeapon
 
     private SpriteRenderer? m_TargetRender;
 
+    // A bomb comes back from its pool throw after throw: its pulse and its swell play again while their settings stay.
+    private ValueTween<Vector3>? _pulse;
+    private ValueTween<float>? _swell;
+
     public string m_EffName { get; set; } = GroundExplosion;
 
     /// <summary>The visible bomb, whose scale and glow change.</summary>
@@ -52,16 +56,27 @@ public abstract class QVGASWBombBase : QVGASWPhysicWeapon
             return;
         }
         // A loop count read from data below 1 would pulse for ever (the tween library's endless loops); one pulse it is.
-        World.Tweens.TweenLocalScale(visible, to, time).SetLoops(Math.Max(1, loops), LoopType.Yoyo).OnComplete(startExplode);
+        loops = Math.Max(1, loops);
+        if (_pulse is { } pulse && Plays(pulse, visible, pulse.StartValue, to, time) && pulse.Loops == loops && World.Tweens.TryReplay(pulse))
+            return;
+        _pulse = World.Tweens.TweenLocalScale(visible, to, time).SetLoops(loops, LoopType.Yoyo).OnComplete(startExplode);
     }
 
     /// <summary>A value from <paramref name="from"/> to <paramref name="to"/> over <paramref name="time"/> s into <see cref="updateValue"/>, then the burst's end.</summary>
     protected void Swell(float from, float to, float time)
     {
         KillTweens();
-        var tween = World.Tweens.To(updateValue, from, to, time).OnComplete(onCompleteValue);
-        tween.Target = Visible ?? (object)Transform;
+        var target = Visible ?? (object)Transform;
+        if (_swell is { } swell && Plays(swell, target, from, to, time) && World.Tweens.TryReplay(swell))
+            return;
+        _swell = World.Tweens.To(updateValue, from, to, time).OnComplete(onCompleteValue);
+        _swell.Target = target;
     }
+
+    // Whether a kept tween, played again, does what a new one of these settings would (a pulse reads its start).
+    private static bool Plays<T>(ValueTween<T> tween, object target, T from, T to, float time) where T : IEquatable<T> =>
+        ReferenceEquals(tween.Target, target) && tween.StartValue.Equals(from) && tween.EndValue.Equals(to)
+        && tween.Duration == Math.Max(0f, time);
 
     public abstract void startExplode();
 

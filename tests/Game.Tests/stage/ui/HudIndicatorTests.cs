@@ -54,6 +54,26 @@ public sealed class HudIndicatorTests : IDisposable
     }
 
     [Fact]
+    public void Each_hit_jolts_the_group_back_to_rest_shakes_it_and_swells_the_number_again()
+    {
+        var group = Combo.m_ContainerText!;
+        var text = Combo.m_TargetText!.Transform;
+        for (var hit = 0; hit < 3; hit++)
+        {
+            Combo.AddCombo(1);
+            Frames(1);
+            var rest = Combo.m_DefualtPosition;
+            Frames(3);
+            Assert.NotEqual(rest, group.Position);   // shaking
+            Assert.InRange(text.LocalScale.X, 1.01f, 1.99f);
+            if (hit == 1)
+                continue;   // the next hit lands mid-shake
+            Frames(30);
+            Assert.Equal((rest, Vector3.One), (group.Position, text.LocalScale));
+        }
+    }
+
+    [Fact]
     public void Each_crystal_change_restarts_the_pop_from_its_start_size()
     {
         var label = _hud.Pad.m_UICrystalLabel!;

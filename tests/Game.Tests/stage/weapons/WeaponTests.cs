@@ -248,24 +248,32 @@ public sealed class WeaponTests : IDisposable
     [Fact]
     public void A_bouncing_bomb_with_its_first_figures_pulses_4_s_swells_1_s_and_bursts_with_its_attack_5_s_after_it_is_set_off()
     {
-        var bomb = Take("92_StageWeapon", "[weapon]Bomb_1").GetComponent<QVGASWBomb_1>()!;
-        bomb.Transform.Position = new Vector3(5f, 1.5f, 0f);
-        bomb.Owner.SetActive(true);
-        var bursts = new List<Vector3>();
-        bomb.m_AttackComp = t => bursts.Add(t.Position);
-        bomb.initBomb(0.5f, 0.2f);
-        Assert.Equal(QVGASWBomb_1.BounceMaterialName, bomb.GetComponent<Engine.Physics.Collider>()!.Material!.Name);
+        // Thrown again from its pool, the same bomb goes through it all again just as the first time.
+        QVGASWBomb_1? first = null;
+        for (var throwNo = 0; throwNo < 2; throwNo++)
+        {
+            var bomb = Take("92_StageWeapon", "[weapon]Bomb_1").GetComponent<QVGASWBomb_1>()!;
+            first ??= bomb;
+            Assert.Same(first, bomb);
+            bomb.Transform.Position = new Vector3(5f, 1.5f, 0f);
+            bomb.Owner.SetActive(true);
+            var bursts = new List<Vector3>();
+            bomb.m_AttackComp = t => bursts.Add(t.Position);
+            bomb.initBomb(0.5f, 0.2f);
+            Assert.Equal(QVGASWBomb_1.BounceMaterialName, bomb.GetComponent<Engine.Physics.Collider>()!.Material!.Name);
 
-        _stage.Seconds(3.9);
-        Assert.Equal(1f, bomb.targetObj!.Transform.LocalScale.Z);
-        _stage.Seconds(0.3);
-        Assert.InRange(bomb.targetObj.Transform.LocalScale.X, 1.05f, 1.5f);
-        _stage.Seconds(0.7);
-        Assert.Empty(bursts);
-        _stage.Seconds(0.2);
-        Assert.Single(bursts);
-        Assert.Equal(0, Out("92_StageWeapon", "[weapon]Bomb_1"));
-        Assert.Equal(Vector3.One, bomb.targetObj.Transform.LocalScale);
+            _stage.Seconds(3.9);
+            Assert.Equal(1f, bomb.targetObj!.Transform.LocalScale.Z);
+            Assert.Empty(bursts);
+            _stage.Seconds(0.3);
+            Assert.InRange(bomb.targetObj.Transform.LocalScale.X, 1.05f, 1.5f);
+            _stage.Seconds(0.7);
+            Assert.Empty(bursts);
+            _stage.Seconds(0.2);
+            Assert.Single(bursts);
+            Assert.Equal(0, Out("92_StageWeapon", "[weapon]Bomb_1"));
+            Assert.Equal(Vector3.One, bomb.targetObj.Transform.LocalScale);
+        }
     }
 
     [Fact]

@@ -1,8 +1,7 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
-using Engine.Routines;
+using Engine.Hosting;
 using Engine.Tweens;
 using Engine.UI;
 using QV.stage.core;
@@ -13,14 +12,33 @@ namespace QV.stage.UI;
 /// The HUD's combo counter: the hero's landed hits in a row, popping at each new hit; 3 s of stage time without a hit
 /// (or a hit taken, or the pad switched off) ends the combo and hides it.
 /// </summary>
+/// <remarks>
+/// A hit's pop waits 0.01 s of engine time, then jolts and shakes the group and swells the number. The wait is kept
+/// here and looked at once a frame after the updates and routines, just before the tweens run, where a routine's wait
+/// would end; the shake is one tween played again at every hit and the number's swell runs in this update. So a hit
+/// makes nothing new, and the shake draws its random swings in the same frames, in the same order, as ever.
+/// </remarks>
 public sealed class QVUI_UG_Combo : Component, IQVStageCombo
 {
     public const float m_ComboTimeMax = 3.0f;
 
     private const int MaxCountTexts = 9999;
 
+    // Just before the tweens, so a shake made here starts (and draws its swings) in the same frame.
+    private const int PopOrder = WorldAssembly.TweenOrder - 1;
+    private const double PopWait = 0.01;
+    // Engine clock sums such as 0.1 + 0.1 fall a hair short of the exact total; a routine's wait allows the same.
+    private const double TimeTolerance = 1e-9;
+
     private readonly List<string> _countTexts = new();
-    private Routine? _pop;
+    private bool _popWaiting;
+    private double _popAt;
+    private long _popNotBeforeFrame;
+    private LoopRegistration? _popCheck;
+    private Action? _popDue; // looked at for the component's whole life: a combo ends and starts again often
+    private ShakeTween? _shake;
+    private Transform? _shakeGroup;
+    private QVScalePop _swell;
 
     public int ComboCurrent { get; set; }
 
@@ -42,12 +60,13 @@ public sealed class QVUI_UG_Combo : Component, IQVStageCombo
             View();
         if (m_DefualtPosition == Vector3.Zero && m_ContainerText is { } group)
             m_DefualtPosition = group.Position;
-        StopRoutine(_pop);
+        _popWaiting = false;
         m_ComboTimeCurrent = 0f;
         ComboCurrent += hits;
         ShowCount();
         m_IsCombo = true;
-        _pop = Owner.ActiveInHierarchy ? StartRoutine(CO_Pop()) : null;
+        if (Owner.ActiveInHierarchy)
+            WaitForPop();
     }
 
     /// <summary>Each frame with the frame's stage time: a combo left alone for 3 s ends.</summary>
@@ -71,8 +90,7 @@ public sealed class QVUI_UG_Combo : Component, IQVStageCombo
 
     public void Hide()
     {
-        StopRoutine(_pop);
-        _pop = null;
+        _popWaiting = false;
         Owner.SetActive(false);
     }
 
@@ -94,22 +112,69 @@ public sealed class QVUI_UG_Combo : Component, IQVStageCombo
         text.Value = _countTexts[count];
     }
 
-    // The group jolts back to rest and shakes; the number starts twice its size and settles.
-    private IEnumerator CO_Pop()
+    private void WaitForPop()
     {
-        yield return Wait.Seconds(0.01);
+        // A routine's wait: not before the next frame, and not before the time has come.
+        _popAt = Time.Time + PopWait;
+        _popNotBeforeFrame = Time.FrameCount + 1;
+        _popWaiting = true;
+        if (_popCheck is null && (World.Services as QVAppServices)?.Loop is { } loop)
+            _popCheck = loop.Add(LoopPhase.Update, _popDue ??= PopWhenDue, PopOrder);
+    }
+
+    private void PopWhenDue()
+    {
+        if (!_popWaiting || IsDestroyed || Time.FrameCount < _popNotBeforeFrame || Time.Time < _popAt - TimeTolerance)
+            return;
+        _popWaiting = false;
+        Pop();
+    }
+
+    // The group jolts back to rest and shakes; the number starts twice its size and settles.
+    private void Pop()
+    {
         var tweens = this.Services.Tweens;
         if (m_ContainerText is { Owner.IsDestroyed: false } group)
         {
             tweens.Kill(group);
             group.Position = m_DefualtPosition;
-            tweens.ShakeLocalPosition(group, 0.2f, 30f, vibrato: 30, randomness: 90f, snapping: false, fadeOut: true);
+            // The kill above ended the last shake, so it plays again unless the group is another one.
+            if (_shake is null || !ReferenceEquals(_shakeGroup, group) || !tweens.TryReplay(_shake))
+                (_shake, _shakeGroup) = (tweens.ShakeLocalPosition(group, 0.2f, 30f, vibrato: 30, randomness: 90f, snapping: false, fadeOut: true), group);
         }
         if (m_TargetText is { IsDestroyed: false } text)
         {
             tweens.Kill(text.Transform);
             text.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-            tweens.TweenLocalScale(text.Transform, Vector3.One, 0.2f).SetEase(Ease.OutQuad);
+            // The first step is taken now, as a tween starting this frame would take it.
+            _swell.Start(new Vector2(2f), 0.2f, Ease.OutQuad);
+            text.Transform.LocalScale = _swell.Advance(QVScalePop.StageSeconds(this));
         }
+    }
+
+    protected override void OnUpdate()
+    {
+        // A world on no loop (driven by hand) has no point after its routines: the wait is looked at here.
+        if (_popCheck is null)
+            PopWhenDue();
+        if (_swell.IsPlaying && m_TargetText is { IsDestroyed: false } text)
+            text.Transform.LocalScale = _swell.Advance(QVScalePop.StageSeconds(this));
+    }
+
+    // Switched off, a waiting pop is dropped (as the routine it stands for would stop) and the number ends at full size.
+    protected override void OnDisabled()
+    {
+        _popWaiting = false;
+        if (!_swell.IsPlaying)
+            return;
+        _swell.Stop();
+        if (m_TargetText is { IsDestroyed: false } text)
+            text.Transform.LocalScale = Vector3.One;
+    }
+
+    protected override void OnDestroyed()
+    {
+        _popCheck?.Dispose();
+        _popCheck = null;
     }
 }
