@@ -147,7 +147,14 @@ internal static class FirstStageBench
             seconds, inStage.Length, sorted[sorted.Length / 2], max, over, inStage.Sum(f => f.Compiled), inStage.Sum(f => f.Collections)));
         Console.WriteLine(string.Format(inv, "  the present after each (the renderer finishing the picture): median {0:0.00} ms, slowest {1:0.00} ms",
             presents[presents.Length / 2], presents[^1]));
-        foreach (var slow in inStage.Select((f, i) => (f, i)).Where(x => x.f.Work > StageFrames.Budget).Take(10))
+        // The slow frames, or when none went over, the five slowest: where the next hitch would come from.
+        var shown = inStage.Select((f, i) => (f, i)).Where(x => x.f.Work > StageFrames.Budget).Take(10).ToArray();
+        if (shown.Length == 0)
+        {
+            Console.WriteLine("  the five slowest:");
+            shown = inStage.Select((f, i) => (f, i)).OrderByDescending(x => x.f.Work).Take(5).OrderBy(x => x.i).ToArray();
+        }
+        foreach (var slow in shown)
             Console.WriteLine(string.Format(inv, "    frame {0} at {1:0.000} s: {2:0.00} ms, present {3:0.00} ms ({4} methods compiled on the game thread in {5:0.0} ms, {6} collections)",
                 slow.i, (slow.f.At - frames[stage].At) / 1000, slow.f.Work, slow.f.Present, slow.f.Compiled, slow.f.Compiling, slow.f.Collections));
         Measured.Print(max, "slowest frame");

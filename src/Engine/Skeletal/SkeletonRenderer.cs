@@ -85,6 +85,20 @@ public sealed class SkeletonRenderer : Renderer
         return new SpriteQuad(sprite, new Vector2(pos.X, pos.Y), rotation, new Vector2(scaleX, scaleY), Color.White);
     }
 
+    /// <summary>
+    /// Uploads every atlas page of the skeleton and makes the sprites and silhouettes of all its regions now, so its first
+    /// frame on screen and its first hit flash upload nothing (a view made ahead behind a loading screen calls this).
+    /// Nothing happens without a backend or before the skeleton is set up.
+    /// </summary>
+    public void PrepareTextures()
+    {
+        if (Skeleton is not { IsInitialized: true, Data: { } data } || World.Rendering.Backend is null) return;
+        var textures = World.Rendering.Textures;
+        foreach (var region in data.Regions)
+            if (region is { Page.Pixels: not null })
+                SpritesFor(textures, region);
+    }
+
     private (Rendering.Sprite Normal, Rendering.Sprite Fill) SpritesFor(SpriteTextures textures, AtlasRegion region)
     {
         if (_sprites.TryGetValue(region, out var made) && !made.Normal.Texture.IsDisposed && !made.Fill.Texture.IsDisposed) return made;

@@ -92,6 +92,7 @@ public sealed partial class QVAppServices
         try
         {
             store.initDb();
+            store.PrepareReaders();
             return new OpenedSave(store, recovered, null);
         }
         catch (Exception e)

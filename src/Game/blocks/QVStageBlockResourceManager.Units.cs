@@ -48,6 +48,8 @@ public sealed partial class QVStageBlockResourceManager
         if (made.GetComponent<QVUnitView>() is { } view)
         {
             view.InitSpine();
+            // Its textures too: a view's first frame on screen (a unit's entrance) then uploads nothing.
+            StageTexturesAhead.Upload(made);
             if (!string.IsNullOrEmpty(view.AudioObjectName))
                 QVAppAudioManager.Of(Game).AddFromResource(view.AudioObjectName);
         }

@@ -266,6 +266,55 @@ public sealed class CutSceneBlockTests : IDisposable
         Assert.Empty(_stage.Host.Errors);
     }
 
+    // ---- scene objects made ahead ----
+
+    [Fact]
+    public void A_scene_built_from_the_stage_document_has_its_objects_made_ahead_and_its_first_use_takes_them()
+    {
+        using var scene = new SceneStage(new SceneStage.Node(null, 10f), new SceneStage.Node("QVBLCSCrystalIn", 24f));
+        scene.Open();
+        var block = Assert.IsType<QVBLCSCrystalIn>(scene.Block(1));
+        var ahead = block.m_ObjList.ToArray();
+        Assert.Equal(["[CS]Pylon", "[CE]BlackHole_In"], ahead.Select(o => o.Name));
+        Assert.All(ahead, o => Assert.False(o.ActiveSelf, "made ahead, switched off until the scene shows it"));
+
+        var pylon = block.GetCutSceneObj(QVCutSceneTemplates.Pylon);
+        Assert.Same(ahead[0], pylon);
+        Assert.True(pylon.ActiveSelf);
+        var second = block.GetCutSceneObj(QVCutSceneTemplates.Pylon);
+        Assert.NotSame(pylon, second);
+        Assert.Equal(3, block.m_ObjList.Count);
+        block.DestroyCutSceneObj();
+        scene.Stage.Step();
+        Assert.All(ahead, o => Assert.True(o.IsDestroyed, "the objects made ahead go with the scene's"));
+    }
+
+    [Fact]
+    public void A_scene_naming_an_object_that_does_not_exist_still_builds_tells_it_once_and_its_script_stops_on_it_as_before()
+    {
+        var scene = new AheadScene();
+        _stage.Build((scene, BlockStage.Record(20f)));
+        var warnings = () => _stage.Host.Log.Entries.Count(e => e.Message.Contains("[CS]Nothing", StringComparison.Ordinal));
+        scene.MakeSceneObjectsAhead();
+        scene.MakeSceneObjectsAhead();
+        Assert.Equal(1, warnings());
+        var bubble = Assert.Single(scene.m_ObjList);
+        Assert.False(bubble.ActiveSelf);
+        Assert.Same(bubble, scene.GetCutSceneObj(QVCutSceneTemplates.BubbleQuestion));
+        Assert.Throws<QV.data.GameDataException>(() => scene.GetCutSceneObj("[CS]Nothing"));
+    }
+
+    public static TheoryData<Type> ScriptedBlocks => new(typeof(QVBE_StageBlock_CutScene).Assembly.GetTypes()
+        .Where(t => t.IsSubclassOf(typeof(QVBE_StageBlock_CutScene)) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null));
+
+    [Theory]
+    [MemberData(nameof(ScriptedBlocks))]
+    public void Every_object_a_scripted_block_names_to_make_ahead_is_a_scene_template(Type block)
+    {
+        var named = ((QVBE_StageBlock_CutScene)Activator.CreateInstance(block)!).SceneObjects;
+        Assert.All(named, name => Assert.Contains(name, QVCutSceneTemplates.Names));
+    }
+
     // ---- a scene that stops ----
 
     [Fact]
@@ -336,6 +385,14 @@ public sealed class EndScene : HoldingScene
 public sealed class NoneScene : HoldingScene
 {
     protected override CutSceneSaveState State => CutSceneSaveState.None;
+}
+
+/// <summary>A holding scene that names one real scene object and one that no template makes.</summary>
+public sealed class AheadScene : HoldingScene
+{
+    protected override CutSceneSaveState State => CutSceneSaveState.None;
+
+    public override IEnumerable<string> SceneObjects => [QVCutSceneTemplates.BubbleQuestion, "[CS]Nothing"];
 }
 
 /// <summary>An opening that asks for an object no template makes after it has started its looped sound and made an actor.</summary>

@@ -41,6 +41,17 @@ public sealed class SaveDatabaseTests
     }
 
     [Fact]
+    public void Preparing_the_readers_covers_every_table_and_passes_over_a_table_that_cannot_be_read()
+    {
+        Assert.Equal(SaveSchema.TABLE_NAMES.Order(), SaveSchema.ROW_TYPES.Keys.Order());
+        using var save = new SaveFile();
+        save.Store.Execute("drop table user_quest");
+        save.Store.PrepareReaders();
+        Assert.Equal(new[] { -1, -1, -1 }, save.Store.Query<user_trap_bag>("select * from user_trap_bag order by sid").Select(b => b.id));
+        Assert.Throws<SqliteException>(() => save.Store.Query<user_quest>("select * from user_quest"));
+    }
+
+    [Fact]
     public void Seeded_stage_row_has_no_rank_letters_but_later_rows_take_the_column_default()
     {
         using var save = new SaveFile();

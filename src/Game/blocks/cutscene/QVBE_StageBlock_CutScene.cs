@@ -90,11 +90,46 @@ public abstract partial class QVBE_StageBlock_CutScene : QVBE_StageBlock_Default
     /// <exception cref="GameDataException">There is no such template: the scene cannot go on.</exception>
     public SceneObject GetCutSceneObj(string name)
     {
+        if (_madeAhead is not null && _madeAhead.Remove(name, out var ahead) && !ahead.IsDestroyed)
+        {
+            ahead.SetActive(true);
+            return ahead;
+        }
         var path = $"{s_PrefabPath}/{s_CutScenePath}/{name}";
         var made = this.Services.Templates.Instantiate(path)
             ?? throw new GameDataException($"{GetType().Name}: there is no scene object \"{path}\"");
         m_ObjList.Add(made);
         return made;
+    }
+
+    /// <summary>The scene objects the script shows (names under "Prefab/88_cutscene"), made ahead as the stage is built.</summary>
+    public virtual IEnumerable<string> SceneObjects => [];
+
+    private Dictionary<string, SceneObject>? _madeAhead;
+
+    /// <summary>
+    /// Makes one of each of <see cref="SceneObjects"/> now, switched off, with its pictures loaded and uploaded: the
+    /// script's first <see cref="GetCutSceneObj(string)"/> of that name takes it, so the scene loads nothing while it
+    /// plays. They count among the scene's objects (<see cref="DestroyCutSceneObj"/> takes them too). A name without a
+    /// template is told once and left for the script's own use to meet, as it would without this.
+    /// </summary>
+    public void MakeSceneObjectsAhead()
+    {
+        foreach (var name in SceneObjects)
+        {
+            if (_madeAhead?.ContainsKey(name) == true)
+                continue;
+            var path = $"{s_PrefabPath}/{s_CutScenePath}/{name}";
+            if (!this.Services.Templates.Contains(path) || this.Services.Templates.Instantiate(path) is not { } made)
+            {
+                this.Services.ContentWarnings.Warn("cs-ahead:" + path, $"stage: {GetType().Name} shows \"{path}\", which there is no template for");
+                continue;
+            }
+            made.SetActive(false);
+            StageTexturesAhead.Upload(made);
+            (_madeAhead ??= new Dictionary<string, SceneObject>(StringComparer.Ordinal))[name] = made;
+            m_ObjList.Add(made);
+        }
     }
 
     /// <summary>A new scene object at a world position.</summary>

@@ -13,6 +13,8 @@ namespace QV.stage.system.block;
 /// </summary>
 public class QVBLCSCrystalIn : QVBE_StageBlock_CutScene
 {
+    public override IEnumerable<string> SceneObjects => [QVCutSceneTemplates.Pylon, QVCutSceneTemplates.BlackHoleIn];
+
     public const float Size = 20f;
     public const string CrystalLoop = "cs_sfx_crystal_loop";
 

@@ -8,6 +8,8 @@ namespace QV.stage.system.block;
 /// <summary>A stage opens: a black hole opens in the air and the hero drops out of it onto the ground.</summary>
 public class QVBLCSCrystalOut : QVBLCSOpeningScene
 {
+    public override IEnumerable<string> SceneObjects => [QVCutSceneTemplates.BlackHoleOut];
+
     protected override string SoundTable => "cutscene/Audio_Stage_Map_CS_06_Crystal_Out";
 
     protected override (UnitType Type, int Count)[] Cast => [];

@@ -13,6 +13,8 @@ namespace QV.stage.system.block;
 /// </summary>
 public class QVBLCSElfScene : QVBLCSOpeningScene
 {
+    public override IEnumerable<string> SceneObjects => [QVCutSceneTemplates.ArrowEffect, QVCutSceneTemplates.BubbleQuestion];
+
     public const float GoblinX = 1.5f;
 
     protected override string SoundTable => "cutscene/Audio_Stage_Map_CS_01_Elf";

@@ -10,6 +10,8 @@ namespace QV.stage.system.block;
 /// <summary>A stage opens: the hero walks past three gargoyle statues, which crack, wake up red and fly off.</summary>
 public class QVBLCSGargoyleScene1 : QVBLCSOpeningScene
 {
+    public override IEnumerable<string> SceneObjects => [QVCutSceneTemplates.GargoyleStatue];
+
     protected override string SoundTable => "cutscene/Audio_Stage_Map_CS_02_Gargoyle";
 
     protected override (UnitType Type, int Count)[] Cast => [(UnitType.Monster_Gargoyle_N, 3)];

@@ -10,6 +10,8 @@ namespace QV.stage.system.block;
 /// <summary>A stage opens: four orc mages chant over a magic circle, and a golem drops into it and stands up.</summary>
 public class QVBLCSGolemScene : QVBLCSOpeningScene
 {
+    public override IEnumerable<string> SceneObjects => [QVCutSceneTemplates.MagicCircle, QVCutSceneTemplates.BubbleQuestion];
+
     public const string SummonSong = "cs_sfx_summon_song";
     public const string DustEffect = QV.stage.unit.battle.QVBattleEffectTemplates.EFFECT_SKILL_DUST;
 

@@ -11,6 +11,8 @@ namespace QV.stage.system.block;
 /// <summary>The ogre drops from above in a cloud of dust, knocks the hero down and roars; then the boss music and the fight.</summary>
 public class QVBLCSOgreScene : QVBLCSBossEntrance
 {
+    public override IEnumerable<string> SceneObjects => [QVCutSceneTemplates.Dust, QVCutSceneTemplates.BubbleQuestion, QVCutSceneTemplates.BubbleOgre];
+
     public const string BoomSound = "cs_sfx_Boom";
 
     protected override UnitType BossType => UnitType.Monster_Oger;

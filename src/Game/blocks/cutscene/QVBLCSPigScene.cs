@@ -9,6 +9,8 @@ namespace QV.stage.system.block;
 /// <summary>A stage opens: the hero walks in and three battle pigs charge through one after another, throwing the hero each time.</summary>
 public class QVBLCSPigScene : QVBLCSOpeningScene
 {
+    public override IEnumerable<string> SceneObjects => [QVCutSceneTemplates.BubbleCyan, QVCutSceneTemplates.BubbleQuestion];
+
     public const string RushSound = "sfx_attack_pig_rush";
     public const string HitEffect = "[Effect]eff_damage_0_1";
 

@@ -15,6 +15,8 @@ namespace QV.stage.system.block;
 /// </summary>
 public class QVBLTutoBlock0 : QVBLTutoBlockBase
 {
+    public override IEnumerable<string> SceneObjects => [QVCutSceneTemplates.Summoner, QVCutSceneTemplates.CrackedHole, QVCutSceneTemplates.SwordFly, QVCutSceneTemplates.BubbleQuestion, QVCutSceneTemplates.BubbleSword, QVCutSceneTemplates.BubblePlayer];
+
     public const float Size = 20f;
     public const string EmptySprite = "img/image_null";
     public const string SwordSprite = "img/94_UserSword/blade0_0";

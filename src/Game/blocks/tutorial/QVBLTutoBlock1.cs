@@ -13,6 +13,8 @@ namespace QV.stage.system.block;
 /// </summary>
 public class QVBLTutoBlock1 : QVBLTutoBlockBase
 {
+    public override IEnumerable<string> SceneObjects => [QVCutSceneTemplates.BubblePurple];
+
     public const float Size = 20f;
 
     /// <summary>Without block data, a block of 20; a goblin listed so that its view is made ahead.</summary>

@@ -16,6 +16,8 @@ namespace QV.stage.system.block;
 /// </summary>
 public partial class QVBLTutoBlock5 : QVBLTutoBlockBase
 {
+    public override IEnumerable<string> SceneObjects => [QVCutSceneTemplates.Daggers, QVCutSceneTemplates.SonicWave, QVCutSceneTemplates.BubblePlayer];
+
     public const float Size = 20f;
 
     /// <summary>The key under which the goblin's HP and guard, and later the rival's HP, lose nothing.</summary>

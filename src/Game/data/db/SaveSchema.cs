@@ -9,6 +9,14 @@ internal static class SaveSchema
         "user_materia_bag", "user_materia_unlock", "user_quest", "user_trap_bag", "user_trap_inven", "user_trap_unlock",
     };
 
+    /// <summary>The row class of each table (named as the table).</summary>
+    public static readonly IReadOnlyDictionary<string, Type> ROW_TYPES = new[]
+    {
+        typeof(stage_data), typeof(stage_data_random), typeof(user_alert), typeof(user_armory_slot), typeof(user_data),
+        typeof(user_cs_view), typeof(user_materia_bag), typeof(user_materia_unlock), typeof(user_quest),
+        typeof(user_trap_bag), typeof(user_trap_inven), typeof(user_trap_unlock),
+    }.ToDictionary(t => t.Name, StringComparer.Ordinal);
+
     public static readonly IReadOnlyDictionary<string, string> DEFINITIONS = new Dictionary<string, string>
     {
         ["stage_data"] = "CREATE TABLE stage_data (s_id INT, s_type INT, s_state INT, s_rank CHAR(1) DEFAULT 'F', "

@@ -297,6 +297,28 @@ public sealed class SingSQLDB : IDisposable
             connection.Execute($"drop table if exists {table}");
     }
 
+    /// <summary>
+    /// Reads every table once into its row class, so the typed row readers (made and compiled on a shape's first read)
+    /// are ready before play: the first read of a table in a stage (the trap bag when the hero is made) then costs only
+    /// the statement. Meant for where the save is opened ahead, off the game thread; it writes nothing, and a table
+    /// that cannot be read now is left for its real read to meet, reported as it would be without this.
+    /// </summary>
+    public void PrepareReaders()
+    {
+        if (m_Connection is not { } connection)
+            return;
+        foreach (var (table, row) in SaveSchema.ROW_TYPES)
+        {
+            try
+            {
+                connection.Query(row, $"select * from {table}").AsList();
+            }
+            catch (SqliteException)
+            {
+            }
+        }
+    }
+
     /// <summary>One T per result row, columns matched to properties by name.</summary>
     public List<T> Query<T>(string statement, params object?[] values) =>
         Run(connection => connection.Query<T>(statement, Bind(values), m_Change?.Transaction).AsList());

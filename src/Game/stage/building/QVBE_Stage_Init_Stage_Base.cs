@@ -63,6 +63,9 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
         var counts = StageViewCounts.Count(blocks.Select(b => b.m_BlockData));
         AddDicNum(counts, UnitType.User_Hero, 1);
         stage.m_Comp_ResourceManager?.ViewCharacterCreate(counts);
+        foreach (var block in blocks)
+            if (block is QVBE_StageBlock_CutScene scene)
+                scene.MakeSceneObjectsAhead();
 
         stage.m_StageRankData.m_ExpTotal = m_ExpTotal;
         stage.m_StageRankData.m_CrystalTotal = m_CrystalTotal;
