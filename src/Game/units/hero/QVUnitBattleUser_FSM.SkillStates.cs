@@ -124,7 +124,7 @@ public partial class QVUnitBattleUser_FSM
         [KeptOnRenew] private Action? _onSkillEnd;
         [KeptOnRenew] private QVUnitBattleUser_FSM? _comboFor;
         [KeptOnRenew] private Action<int>? _combo;
-        [KeptOnRenew] private (string? Name, Type? Type) _actionClass;
+        [KeptOnRenew] private Dictionary<string, Type?>? _actionClasses;
 
         /// <summary>The phase at which the skill's action runs.</summary>
         public string m_StartName { get; private set; } = "";
@@ -239,13 +239,15 @@ public partial class QVUnitBattleUser_FSM
                 m_isEnd = true;
         }
 
-        // The class of the skill's action, found by its name once for as long as the name stays.
+        // The class of a skill's action, looked up by its name once: a hero uses a handful of skills again and again.
         private Type? ActionClass(SkillVO_Base skill)
         {
-            var name = skill.m_ActionClassType;
-            if (name is null || name != _actionClass.Name)
-                _actionClass = (name, QVUnitAction_Skill_Base.ClassOf(name));
-            return _actionClass.Type;
+            if (skill.m_ActionClassType is not { } name)
+                return null;
+            _actionClasses ??= new Dictionary<string, Type?>(StringComparer.Ordinal);
+            if (!_actionClasses.TryGetValue(name, out var type))
+                _actionClasses[name] = type = QVUnitAction_Skill_Base.ClassOf(name);
+            return type;
         }
     }
 

@@ -230,7 +230,8 @@ public abstract partial class QVStatusManager_Base : Component
     public static float Number(Dictionary<string, object?>? table, string key, float fallback = 0f) => TableNumber.Of(table, key, fallback);
 
     /// <summary>Whether the table holds a number under every key.</summary>
-    public static bool HasNumbers(Dictionary<string, object?>? table, params string[] keys)
+    // The keys come as a span: a status asked on every pick-up or hit makes no array of them.
+    public static bool HasNumbers(Dictionary<string, object?>? table, params ReadOnlySpan<string> keys)
     {
         if (table is null)
             return keys.Length == 0;
