@@ -55,6 +55,8 @@ public static class Program
             }
 
             StartTimings.Mark("host context");
+            // While the window and its device are made, the first text the game reads is made cheaper to read.
+            TextReadWarmUp.Start(host.Resources.Source);
             using var game = new DesktopGame(options, host);
             StartTimings.Mark("window made");
             // SDL falls back to drawing off screen when there is no display: the game would run where nobody sees it.
