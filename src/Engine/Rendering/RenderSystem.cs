@@ -54,7 +54,11 @@ public sealed class RenderSystem
         if (ReferenceEquals(backend, _backend)) return;
         _backend = backend;
         _textures = new SpriteTextures(backend);
+        _list.Reserve(BusyFrameQuads);
     }
+
+    // A busy frame's quads (a crowded fight with its effects), made room for once the world draws, not while it does.
+    private const int BusyFrameQuads = 2048;
 
     /// <summary>A list a renderer fills and empties again within one <see cref="Renderer.AddTo"/>, shared by all of them.</summary>
     internal List<SpriteQuad> ScratchQuads { get; } = new();
