@@ -114,6 +114,7 @@ internal sealed class BusyStage
             _record?.EndLoad();
             var made = QVUnitBattleAttackHelper.GetMonster(services, kind, 3);
             _record?.BeginLoad();
+            _record?.Spawned();
             if (made is not { m_UnitBattle: { } unit } presenter)
                 throw new InvalidOperationException($"no {kind} could be made");
             var x = hero.Transform.Position.X + (_made % 2 == 0 ? 1f : -1f) * (1.5f + _made % 7);

@@ -23,6 +23,8 @@ internal sealed class StageFrames(int capacity)
     private readonly long[] _loadBytes = new long[capacity];
     private readonly long[] _jitMethods = new long[capacity];
     private readonly double[] _jitMs = new double[capacity];
+    private readonly int[] _spawns = new int[capacity];
+    private int _spawned;
     private long _jitMethodsAt;
     private TimeSpan _jitTimeAt;
     private long _started;
@@ -46,6 +48,7 @@ internal sealed class StageFrames(int capacity)
         if (Count == 0)
             FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         _load = 0;
+        _spawned = 0;
         _saved = saveBytes;
         _jitMethodsAt = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         _jitTimeAt = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
@@ -58,6 +61,9 @@ internal sealed class StageFrames(int capacity)
 
     public void EndLoad() => _load += GC.GetAllocatedBytesForCurrentThread() - _loadStarted;
 
+    /// <summary>The load put a new monster out in this frame (the frame also holds the fallen one's death).</summary>
+    public void Spawned() => _spawned++;
+
     public void End(long saveBytes)
     {
         if (Full)
@@ -68,6 +74,7 @@ internal sealed class StageFrames(int capacity)
         _loadBytes[Count] = _load;
         _jitMethods[Count] = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _jitMethodsAt;
         _jitMs[Count] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jitTimeAt).TotalMilliseconds;
+        _spawns[Count] = _spawned;
         Count++;
     }
 
@@ -104,6 +111,24 @@ internal sealed class StageFrames(int capacity)
         Console.WriteLine(string.Format(inv,
             "allocated per frame after the first {0} frames: {1:0} bytes by the game ({2:0} of them in the bench's own load: the scripted player, HP top-up, its bookkeeping; the game's spawn and shot paths it calls are the game's); the save's statements {3:0.0} bytes (mean)",
             from, game, Mean(_loadBytes, from), Mean(_saveBytes, from)));
+        // Spawns are a path of their own; the frames without one show what fights, hits and pick-ups cost.
+        int spawnFrames = 0;
+        long spawnBytes = 0, otherBytes = 0;
+        for (int i = from; i < n; i++)
+        {
+            long bytes = _bytes[i] - _saveBytes[i];
+            if (_spawns[i] > 0)
+            {
+                spawnFrames++;
+                spawnBytes += bytes;
+            }
+            else
+                otherBytes += bytes;
+        }
+        Console.WriteLine(string.Format(inv,
+            "of those bytes per frame: {0:0} in the {1} frames that put a monster out, {2:0} in the {3} other frames ({4:0.0} bytes per frame among those alone)",
+            (double)spawnBytes / Math.Max(1, n - from), spawnFrames, (double)otherBytes / Math.Max(1, n - from), n - from - spawnFrames,
+            (double)otherBytes / Math.Max(1, n - from - spawnFrames)));
         Console.WriteLine(string.Format(inv, "allocated over the whole run: {0:0} bytes per frame by the game, the save {1:0.0}; gen-0 collections: {2} ({3:0.0} per minute at 60 frames a second)",
             Mean(_bytes, 0) - Mean(_saveBytes, 0), Mean(_saveBytes, 0), collections, collections * 3600.0 / n));
         Measured.Print(Percentile(steady, 0.5), "frame");
@@ -111,14 +136,15 @@ internal sealed class StageFrames(int capacity)
 
     /// <summary>
     /// Every recorded frame, one line each: its index, milliseconds, bytes allocated, of those the bench load's and
-    /// the save statements', and the methods compiled and milliseconds compiling on the game thread.
+    /// the save statements', the methods compiled and milliseconds compiling on the game thread, and the monsters the
+    /// load put out in it.
     /// </summary>
     public void WriteCsv(string path)
     {
         var inv = CultureInfo.InvariantCulture;
-        var lines = new List<string>(Count + 1) { "frame,ms,bytes,load_bytes,save_bytes,jit_methods,jit_ms" };
+        var lines = new List<string>(Count + 1) { "frame,ms,bytes,load_bytes,save_bytes,jit_methods,jit_ms,spawns" };
         for (int i = 0; i < Count; i++)
-            lines.Add(string.Format(inv, "{0},{1:0.000},{2},{3},{4},{5},{6:0.0}", i, _times[i], _bytes[i], _loadBytes[i], _saveBytes[i], _jitMethods[i], _jitMs[i]));
+            lines.Add(string.Format(inv, "{0},{1:0.000},{2},{3},{4},{5},{6:0.0},{7}", i, _times[i], _bytes[i], _loadBytes[i], _saveBytes[i], _jitMethods[i], _jitMs[i], _spawns[i]));
         File.WriteAllLines(path, lines);
     }
 

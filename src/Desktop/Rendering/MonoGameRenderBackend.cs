@@ -38,12 +38,17 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     private Xna.Rectangle _passSource;
 
     public MonoGameRenderBackend(GraphicsDevice device, byte[] fontFile)
+        : this(device, GlyphSystem(fontFile))
+    {
+    }
+
+    /// <param name="fonts">The font's glyph system as <see cref="GlyphSystem"/> makes it, not yet used by another backend.</param>
+    public MonoGameRenderBackend(GraphicsDevice device, FontSystem fonts)
     {
         _device = device;
         PreserveBackBuffer(device.PresentationParameters);
         _batch = new SpriteBatch(device);
-        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
-        _fonts.AddFont(fontFile);
+        _fonts = fonts;
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Xna.Color.White]);
         _quads = new TexturedQuads(device);
@@ -74,6 +79,17 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     /// </summary>
     public static void PreserveBackBuffer(PresentationParameters parameters) =>
         parameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+
+    /// <summary>
+    /// A font's glyph system for drawing with premultiplied alpha. It needs no device until its first glyph is drawn, so
+    /// it may be made on another thread and handed to the backend.
+    /// </summary>
+    public static FontSystem GlyphSystem(byte[] fontFile)
+    {
+        var fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        fonts.AddFont(fontFile);
+        return fonts;
+    }
 
     /// <summary>The game font's glyph system, shared with the UI so its text is measured and drawn alike.</summary>
     internal FontSystem Fonts => _fonts;

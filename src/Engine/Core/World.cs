@@ -139,6 +139,9 @@ public sealed class World
         return null;
     }
 
+    /// <summary>The enabled components of type T on active objects, as <see cref="FindComponents{T}"/> lists them, without a list.</summary>
+    public ComponentWalk<T> EachComponent<T>() where T : class => new(_objects);
+
     /// <summary>Every component of type T; by default only enabled ones on active objects.</summary>
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {

@@ -53,7 +53,7 @@ public abstract class Collider : Component, IPointCollider
         if (!IsActiveAndEnabled) return false;
         nkast.Aether.Physics2D.Common.Vector2 p = worldPoint.ToAether();
         if (Native is { } fixture) return fixture.TestPoint(ref p);
-        return TriggerShape is { } shape && PhysicsSystem.TryPlaceTrigger(this, out AetherTransform xf) && shape.TestPoint(ref xf, ref p);
+        return TriggerPlaced && PhysicsSystem.TryPlaceTrigger(this, out AetherTransform xf) && TriggerShapeFor(Key).TestPoint(ref xf, ref p);
     }
 
     protected internal override void OnEnabled() => World.Physics.Register(this);
@@ -67,13 +67,21 @@ public abstract class Collider : Component, IPointCollider
     // A solid collider is an Aether fixture on its holder's body, or on a static body of its own when it has no holder.
     internal Fixture? Native;
 
-    // A trigger has no fixture: it would only weigh on Aether's broadphase, since its overlaps come from our own pass.
-    // Its shape is kept outside any world for the casts and point tests, placed by its holder or by StaticOrigin.
-    internal AetherShape? TriggerShape;
+    // A trigger has no fixture: it would only weigh on Aether's broadphase, since its overlaps come from our own pass,
+    // which reads its key alone. Placed by the last step (from its holder or by StaticOrigin), it is found by casts
+    // and point tests, and only those need an Aether shape: the shape is made for the key when one first asks, so an
+    // attack area shown and hidden a thousand times in a fight, at whatever size, makes none.
+    internal bool TriggerPlaced;
 
-    // The last trigger shapes given up, newest first, with the keys they were made for: a trigger switched off and on
-    // again, one that turns back and forth with its unit, or an area sized for one of a few attacks in turn takes its
-    // shape back instead of making it anew.
+    /// <summary>The trigger's shape as placed, for casts and point tests; null while it is not placed.</summary>
+    internal AetherShape? TriggerShape => TriggerPlaced ? TriggerShapeFor(Key) : null;
+
+    private AetherShape? _triggerShape;
+    private ShapeKey _triggerShapeKey;
+
+    // The last trigger shapes given up, newest first, with the keys they were made for: a trigger that turns back and
+    // forth with its unit, or an area sized for one of a few attacks in turn, takes its shape back instead of making
+    // it anew.
     private const int SpareTriggers = 4;
     private SpareShapes _spareTriggers;
 
@@ -84,21 +92,27 @@ public abstract class Collider : Component, IPointCollider
     }
 
     /// <summary>Takes the trigger out of every cast and test until the next step places it, keeping its shape.</summary>
-    internal void SetTriggerAside()
+    internal void SetTriggerAside() => TriggerPlaced = false;
+
+    /// <summary>Places the trigger for <paramref name="key"/>; a key within rounding of the one in place keeps that one.</summary>
+    internal void PlaceTrigger(in ShapeKey key)
     {
-        KeepTriggerShape();
-        TriggerShape = null;
+        if (TriggerPlaced && key.Near(Key))
+            return;
+        Key = key;
+        TriggerPlaced = true;
     }
 
-    /// <summary>The trigger's shape for <paramref name="key"/>: its own, one it gave up for a key near this one, or a new one.</summary>
-    internal void PlaceTriggerShape(in ShapeKey key)
+    // Its own shape, one it gave up for a key near this one, or a new one.
+    private AetherShape TriggerShapeFor(in ShapeKey key)
     {
-        if (TriggerShape is not null && key.Near(Key))
-            return;
+        if (_triggerShape is { } own && key.Near(_triggerShapeKey))
+            return own;
         AetherShape? shape = TakeSpareTrigger(key);
         KeepTriggerShape();
-        TriggerShape = shape ?? CreateShape(key, 0f);
-        Key = key;
+        _triggerShape = shape ?? CreateShape(key, 0f);
+        _triggerShapeKey = key;
+        return _triggerShape;
     }
 
     private AetherShape? TakeSpareTrigger(in ShapeKey key)
@@ -118,11 +132,11 @@ public abstract class Collider : Component, IPointCollider
     // The shape given up goes first; the oldest spare is let go when all are taken.
     private void KeepTriggerShape()
     {
-        if (TriggerShape is not { } shape)
+        if (_triggerShape is not { } shape)
             return;
         for (int j = SpareTriggers - 1; j > 0; j--)
             _spareTriggers[j] = _spareTriggers[j - 1];
-        _spareTriggers[0] = (shape, Key);
+        _spareTriggers[0] = (shape, _triggerShapeKey);
     }
 
     // Where a collider without a holder sits (its transform's place at the last step), in degrees.

@@ -182,9 +182,9 @@ public sealed partial class PhysicsSystem
     {
         xf = default;
         shape = null!;
-        if (c.TriggerShape is not { } s || c.Id == 0 || !c.IsActiveAndEnabled || (layerMask & (1 << c.FilterLayer)) == 0) return false;
+        if (!c.TriggerPlaced || c.Id == 0 || !c.IsActiveAndEnabled || (layerMask & (1 << c.FilterLayer)) == 0) return false;
         if (!TryPlaceTrigger(c, out xf)) return false;
-        shape = s;
+        shape = c.TriggerShape!;
         return true;
     }
 

@@ -117,13 +117,13 @@ public sealed partial class PhysicsSystem
         if (trigger)
         {
             if (collider.Native is not null) RemoveFixture(collider);
-            collider.PlaceTriggerShape(key);
+            collider.PlaceTrigger(key);
             collider.FilterLayer = layer;
             collider.FilterTrigger = true;
             return;
         }
 
-        collider.TriggerShape = null;
+        collider.TriggerPlaced = false;
         if (collider.Native is null || !key.Near(collider.Key)) RebuildFixture(collider, key);
         Fixture fixture = collider.Native!;
 

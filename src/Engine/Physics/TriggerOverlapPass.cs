@@ -73,7 +73,7 @@ internal sealed class TriggerOverlapPass
     {
         if (c.Id == 0 || !c.IsActiveAndEnabled) return false;
         if (c.Native is { } fixture) return fixture.Body is { Enabled: true };
-        return c.TriggerShape is not null && (c.AttachedBody is null || c.AttachedBody.Native is { Enabled: true });
+        return c.TriggerPlaced && (c.AttachedBody is null || c.AttachedBody.Native is { Enabled: true });
     }
 
     /// <summary>World centre, axes, extents and bounding box of the shape as its holder body is placed now.</summary>

@@ -149,7 +149,8 @@ public abstract partial class QVBE_StageBlock_Base
     public static int getCurrentMonsterNum(Engine.Core.World world)
     {
         var count = 0;
-        foreach (var presenter in world.FindComponents<QVUnitPresentor>())
+        // Counted every half second of a wave: walked in place, not listed.
+        foreach (var presenter in world.EachComponent<QVUnitPresentor>())
         {
             // A scene's view-only actor has no body and does not fight.
             if (presenter.m_UnitBattle is not { IsAttached: true } unit || unit.IsDestroyed)

@@ -29,6 +29,9 @@ public partial class QVBE_StageBlock_Default : QVBE_StageBlock_Base
     /// <summary>Between two counts of the living enemies (and one more frame).</summary>
     public const float WaveCheckInterval = 0.5f;
 
+    // A wait holds no state of its own (the runner keeps the deadline), so every wave's routine shares this one.
+    private static readonly Wait s_waveCheck = Wait.Seconds(WaveCheckInterval);
+
     /// <summary>Cleared when a boss wave begins, set when it ends: routines run with the check stop when they see it.</summary>
     public bool m_IsCheckBreak { get; protected set; }
 
@@ -115,7 +118,7 @@ public partial class QVBE_StageBlock_Default : QVBE_StageBlock_Base
             }
             if (getCurrentMonsterNum() <= wave.nextMonVal)
                 yield break;
-            yield return Wait.Seconds(WaveCheckInterval);
+            yield return s_waveCheck;
             yield return null;
         }
     }

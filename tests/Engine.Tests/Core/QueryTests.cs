@@ -54,6 +54,39 @@ public class QueryTests
     }
 
     [Fact]
+    public void Walking_the_components_of_a_type_sees_what_the_list_of_them_holds_in_its_order()
+    {
+        // Active and not, on a switched-off parent, disabled, destroyed, several on one object, another type between.
+        SceneObject first = _host.CreateObject("first");
+        var kept = first.AddComponent<Marked>();
+        first.AddComponent<Other>();
+        first.AddComponent(new Marked());
+        SceneObject parent = _host.CreateObject("parent");
+        _host.World.CreateObject("child", parent.Transform).AddComponent<Marked>();
+        parent.SetActive(false);
+        _host.CreateObject("disabled").AddComponent<Marked>().Enabled = false;
+        _host.CreateObject("destroyed").AddComponent<Marked>().Owner.Destroy();
+        _host.CreateObject("removed").AddComponent<Marked>().Destroy();
+        _host.CreateObject("last").AddComponent<Marked>();
+        _host.CreateObject("none").AddComponent<Other>();
+
+        var walked = new List<Marked>();
+        foreach (var marked in _host.World.EachComponent<Marked>())
+            walked.Add(marked);
+        Assert.Equal(_host.World.FindComponents<Marked>(), walked);
+        Assert.Equal(3, walked.Count);
+        Assert.Same(kept, walked[0]);
+
+        kept.Enabled = false;
+        parent.SetActive(true);
+        walked.Clear();
+        foreach (var marked in _host.World.EachComponent<Marked>())
+            walked.Add(marked);
+        Assert.Equal(_host.World.FindComponents<Marked>(), walked);
+        Assert.Equal(3, walked.Count);
+    }
+
+    [Fact]
     public void Get_or_add_adds_once_and_remove_by_type_reports_whether_there_was_one()
     {
         SceneObject obj = _host.CreateObject("obj");

@@ -70,6 +70,52 @@ public sealed class HitTests
         Assert.False(area.m_View);
     }
 
+    [Fact]
+    public void An_area_shown_again_at_a_new_size_or_facing_hits_what_lies_in_it_then_and_nothing_else()
+    {
+        // The area keeps no shape of the last showing: each one hits, and is found by a point test, where it is now.
+        using var stage = new BattleStage();
+        var hero = Attacker(stage);
+        var ahead = stage.Monster(1.5f);
+        var far = stage.Monster(4.5f);
+        var behind = stage.Monster(-1.5f);
+        var area = hero.m_AttackManager!.getAttackCollider("slash")!;
+        var box = area.Owner.GetComponent<Engine.Physics.BoxCollider>()!;
+        stage.Step();
+
+        var showings = new (Vector2 Size, Vector2 Offset, int Facing, TestMonster[] Hit)[]
+        {
+            (new(2f, 2f), new(1f, 0f), 1, [ahead]),
+            (new(6f, 2f), new(3f, 0f), 1, [ahead, far]),
+            (new(2f, 2f), new(1f, 0f), -1, [behind]),
+            (new(2f, 2f), new(1f, 0f), 1, [ahead]),
+            (new(6f, 2f), new(3f, 0f), -1, [behind]),
+        };
+        foreach (var (size, offset, facing, hit) in showings)
+        {
+            hero.Landed.Clear();
+            hero.m_Dir = facing;
+            area.SetCollision(size, offset);
+            hero.Swing("slash");
+            stage.Step(3);
+            Assert.Equal(hit.OrderBy(m => m.Transform.Position.X), hero.Landed.Cast<TestMonster>().OrderBy(m => m.Transform.Position.X));
+            foreach (var monster in new[] { ahead, far, behind })
+                Assert.Equal(hit.Contains(monster), box.ContainsPoint(new Vector2(monster.Transform.Position.X, monster.Transform.Position.Y)));
+            stage.Seconds(0.6);
+            Assert.False(area.m_View);
+        }
+
+        // Turning round while it is shown, it goes round with the unit.
+        hero.m_Dir = 1;
+        area.SetCollision(new Vector2(2f, 2f), new Vector2(1f, 0f));
+        hero.Swing("slash");
+        stage.Step(2);
+        hero.m_Dir = -1;
+        stage.Step(2);
+        Assert.True(area.m_View);
+        Assert.Equal((false, true), (box.ContainsPoint(new Vector2(1.5f, 1f)), box.ContainsPoint(new Vector2(-1.5f, 1f))));
+    }
+
     public static TheoryData<string, bool> Refusals => new()
     {
         { "own invincibility", false },
