@@ -101,6 +101,73 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Every_sprite_reads_back_as_it_was_added_whatever_pictures_come_between()
+    {
+        // Pictures sit in a table of the list's own, shared by runs of quads and by a picture and its wash in turn:
+        // three pictures interleaved, with flips, blends, scrolls and colours that must each come back with their quad.
+        var a = Sprite.FromTexture(TestTextures.Of(2, 2));
+        var b = Sprite.FromTexture(TestTextures.Of(4, 2));
+        var c = Sprite.FromTexture(TestTextures.Of(2, 4));
+        Sprite[] pictures = [a, a, b, a, b, c, a, c, b, b, a];
+        var added = pictures.Select((p, i) => new SpriteQuad(p, new Vector2(i, -i), i * 10f, new Vector2(1f + i, i % 2 == 0 ? -1f : 2f),
+            new Color(i / 10f, 1f, 0.5f, 1f - i / 20f), FlipX: i % 3 == 0, FlipY: i % 4 == 1, SortingLayer: i % 2, SortingOrder: -i,
+            Blend: i % 5 == 4 ? BlendMode.Erase : BlendMode.Alpha,
+            Scroll: i % 3 == 2 ? new TextureScroll(new Vector2(i / 4f, 0f), new Vector2(2f, 1f)) : null)).ToArray();
+        var list = new DrawList();
+        for (var round = 0; round < 2; round++)
+        {
+            list.Clear();
+            foreach (var quad in added) list.Add(quad);
+            var read = list.InDrawOrder().ToArray().OrderBy(e => e.Sequence).Select(e => list.QuadOf(e)).ToArray();
+            Assert.Equal(added, read);
+            for (var i = 0; i < added.Length; i++)
+            {
+                Assert.Same(added[i].Sprite, list.SpriteOf(list.Sprites[i]));
+                Assert.Equal(added[i].Scroll, list.ScrollOf(list.Sprites[i]));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_wash_over_the_last_sprite_copies_it_in_another_picture_and_colour_right_after_it()
+    {
+        var silhouette = Sprite.FromTexture(TestTextures.Of(2, 2));
+        var list = new DrawList();
+        var quad = new SpriteQuad(Dot, new Vector2(3f, 4f), 30f, new Vector2(-2f, 1f), Color.Red, FlipY: true, SortingLayer: 2,
+            SortingOrder: 7, Scroll: new TextureScroll(Vector2.One, Vector2.One));
+        list.Add(Quad(5, 0));
+        list.Add(quad);
+        list.AddOverLast(silhouette, Color.White.WithAlpha(0.5f));
+        list.Add(Quad(2, 7));
+        var drawn = list.InDrawOrder().ToArray().Select(e => list.QuadOf(e)).ToArray();
+        Assert.Equal([quad, quad with { Sprite = silhouette, Color = Color.White.WithAlpha(0.5f) }, Quad(2, 7), Quad(5, 0)], drawn);
+
+        list.Clear();
+        list.Add(Text("not a sprite", 0, 0));
+        Assert.Throws<InvalidOperationException>(() => list.AddOverLast(silhouette, Color.White));
+    }
+
+    [Fact]
+    public void A_cleared_list_lets_go_of_the_pictures_it_showed()
+    {
+        var list = new DrawList();
+        var gone = AddAndForget(list);
+        list.Clear();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(gone.TryGetTarget(out _), "the list still holds a picture of the frame before");
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        static WeakReference<Sprite> AddAndForget(DrawList list)
+        {
+            var sprite = Sprite.FromTexture(TestTextures.Of(2, 2));
+            list.Add(SpriteQuad.At(sprite, Vector2.Zero));
+            list.InDrawOrder();
+            return new WeakReference<Sprite>(sprite);
+        }
+    }
+
+    [Fact]
     public void Null_sprite_or_text_is_refused_when_added_not_when_drawn()
     {
         var list = new DrawList();
