@@ -68,6 +68,26 @@ public class DrawListTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_frame_with_as_many_entries_as_the_last_but_other_keys_is_sorted_afresh()
+    {
+        // A frame with the last one's keys moves its entries as that one did; one key changed must not reuse those moves.
+        var random = new Random(3);
+        var first = Enumerable.Range(0, 300).Select(_ => (Layer: random.Next(0, 2), Order: random.Next(-3, 4))).ToArray();
+        var moved = first.ToArray();
+        moved[150] = (moved[150].Layer + 1, moved[150].Order);
+        var swapped = first.ToArray();
+        (swapped[0], swapped[299]) = (swapped[299], swapped[0]);
+        var list = new DrawList();
+        foreach (var keys in new[] { first, first, moved, first, swapped, swapped, first })
+        {
+            list.Clear();
+            foreach (var (layer, order) in keys) list.Add(Quad(layer, order));
+            var expected = keys.Select((k, i) => (k, i)).OrderBy(e => e.k.Layer).ThenBy(e => e.k.Order).Select(e => e.i);
+            Assert.Equal(expected, list.InDrawOrder().ToArray().Select(e => e.Sequence));
+        }
+    }
+
     [Theory]
     // sorting layer and order of each quad, in submission order
     [InlineData(new[] { 0, int.MaxValue, 0, int.MinValue, 0, -1, 0, 0 })]                 // extreme orders in one layer
