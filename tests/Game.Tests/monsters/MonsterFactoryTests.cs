@@ -160,4 +160,26 @@ public sealed class MonsterFactoryTests
         Assert.Equal((-1f, 2f), (swing.m_Dir, swing.m_DamageOffsset));
         Assert.Equal((1f, 1f, QVDamageIds.NoId), (theirs[0].m_Dir, theirs[0].m_DamageOffsset, theirs[0].m_DamageID));
     }
+
+    [Fact]
+    public void A_spawned_battle_object_is_named_after_its_template_and_a_guid_drawn_from_the_game_s_random_source()
+    {
+        const UnitType type = UnitType.Monster_Goblin_N;
+        var name = MonsterTypeUtils.getFSMNameFromUType(type);
+        string[] Names()
+        {
+            using var host = new StageHost(
+                content: data => data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json"))),
+                templates: QVMonsterBattleTemplates.Register);
+            host.Open();
+            host.Step();
+            return [.. Enumerable.Range(0, 2).Select(_ => host.Resources.getCharacterFromPool(type, 3, false, null)!.m_UnitBattle!.Owner.Name)];
+        }
+
+        var names = Names();
+        Assert.All(names, n => Assert.Matches("^\\[battle\\]Monster_Goblin_N_[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", n));
+        Assert.NotEqual(names[0], names[1]);
+        // The same game names them alike.
+        Assert.Equal(names, Names());
+    }
 }
