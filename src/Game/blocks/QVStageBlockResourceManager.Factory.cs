@@ -126,6 +126,7 @@ public sealed partial class QVStageBlockResourceManager
         var unit = made.GetComponent<QVUnitBattle>() ?? throw new GameDataException($"the template \"{path}\" holds no battle unit");
         unit.m_Manager = presenter;
         unit.m_View = presenter.m_UnitView;
+        unit.m_AreaRest = this;
         made.Name = NamedAfter(made.Name);
         return unit;
     }
