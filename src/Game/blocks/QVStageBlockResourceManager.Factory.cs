@@ -26,7 +26,8 @@ public sealed partial class QVStageBlockResourceManager
             var name = string.IsNullOrEmpty(jsonName) ? MonsterTypeUtils.getFSMNameFromUType(type) : jsonName;
             var document = (string.IsNullOrEmpty(jsonName) ? getFSMDataFromUType(type) : Game.DataHub.m_AIJsonData.GetJsonData(jsonName))
                 ?? throw new GameDataException($"there is no unit document \"{name}\"");
-            var where = $"unit document \"{name}\"";
+            var places = PlacesOf(name);
+            var where = places.Document;
             presenter = getCharacterViewFromPoolPresentor(type)
                 ?? throw new GameDataException($"no {type} view can be had");
             var unit = MakeBattleUnit(type, presenter);
@@ -35,8 +36,8 @@ public sealed partial class QVStageBlockResourceManager
             unit.Init();
             presenter.m_UnitBattle = unit;
 
-            var (stat, statuses, table, side) = MakeStat(type, level, document, presenter, where);
-            var attacks = getAttackList(JsonRequired(document, "AttackInfo", where), table, false, Game.Log, where);
+            var (stat, statuses, table, side) = MakeStat(type, level, document, presenter, places);
+            var attacks = AttackListOf(JsonRequired(document, "AttackInfo", where), table, where);
             stat.m_UnitType = type;
             stat.atkList = attacks;
             presenter.SetCharacterStat(stat);
@@ -138,15 +139,16 @@ public sealed partial class QVStageBlockResourceManager
     }
 
     private (CharacterStat Stat, QVStatusManager_Base Statuses, Dictionary<string, StatusStageLV_VO>? Table, QVStageStatManager? Side)
-        MakeStat(UnitType type, int level, JsonData document, QVUnitPresentor presenter, string where)
+        MakeStat(UnitType type, int level, JsonData document, QVUnitPresentor presenter, DocumentPlaces places)
     {
+        var where = places.Document;
         var unitStat = JsonRequired(document, "Unit_Stat", where);
         switch (type)
         {
             case UnitType.User_Hero_PVP_Remote or UnitType.User_Rival:
             {
                 var rival = new UserRivalStat();
-                rival.InitData(unitStat, level, Game.DataHub.m_SkillData.GetSkillData, $"{where} \"Unit_Stat\"");
+                rival.InitData(unitStat, level, Game.DataHub.m_SkillData.GetSkillData, places.UnitStat);
                 SetAnimations(presenter, rival.m_AnimID);
                 return (rival, new QVStatusManager_User(), m_Dic_MonsterStatus, null);
             }
@@ -168,11 +170,22 @@ public sealed partial class QVStageBlockResourceManager
             default:
             {
                 var monster = new MonsterStat();
-                monster.SetDataFromJson(unitStat, level, $"{where} \"Unit_Stat\"", ContentWarning);
+                monster.SetDataFromJson(unitStat, level, places.UnitStat, ContentWarning);
                 // Both parts are optional: one that is absent or cannot be read leaves the monster without it.
-                TryPart(() => monster.SetDropItemJson(document["ItemDropInfo"] is { IsObject: true } drops ? drops : null, level,
-                    $"{where} \"ItemDropInfo\"", ContentWarning));
-                TryPart(() => monster.SetStatusResist(document["_Status_Resist"] is { IsObject: true } resist ? resist : null));
+                try
+                {
+                    monster.SetDropItemJson(document["ItemDropInfo"] is { IsObject: true } drops ? drops : null, level, places.Drops, ContentWarning);
+                }
+                catch (Exception e) when (IsPartFault(e))
+                {
+                }
+                try
+                {
+                    monster.SetStatusResist(document["_Status_Resist"] is { IsObject: true } resist ? resist : null);
+                }
+                catch (Exception e) when (IsPartFault(e))
+                {
+                }
                 return (monster, new QVStatusManager_Monster(), m_Dic_MonsterStatus, m_StatManagerMonster);
             }
         }
@@ -181,15 +194,23 @@ public sealed partial class QVStageBlockResourceManager
     // Told once a run: the stage's building told most of these already, and every unit of a kind would repeat them.
     private void ContentWarning(string message) => Game.ContentWarnings.Warn(message, message);
 
-    private static void TryPart(Action read)
+    private static bool IsPartFault(Exception e) => e is GameDataException or FormatException;
+
+    // Where a unit document's parts are, as its messages name them; made once per document name.
+    private sealed record DocumentPlaces(string Document)
     {
-        try
-        {
-            read();
-        }
-        catch (Exception e) when (e is GameDataException or FormatException)
-        {
-        }
+        public string UnitStat { get; } = $"{Document} \"Unit_Stat\"";
+
+        public string Drops { get; } = $"{Document} \"ItemDropInfo\"";
+    }
+
+    private readonly Dictionary<string, DocumentPlaces> _places = new(StringComparer.Ordinal);
+
+    private DocumentPlaces PlacesOf(string name)
+    {
+        if (!_places.TryGetValue(name, out var places))
+            _places[name] = places = new DocumentPlaces($"unit document \"{name}\"");
+        return places;
     }
 
     private void SetAnimations(QVUnitPresentor presenter, int id)
@@ -242,6 +263,27 @@ public sealed partial class QVStageBlockResourceManager
                 }
             attacks.Add(new QVUnitAttackInfo(record));
         }
+        return attacks;
+    }
+
+    // The attack records of each unit document's "AttackInfo" with the status table they were read against: a record
+    // never changes once read, so every unit of a document shares them and a spawn only makes its own infos on them.
+    private readonly Dictionary<(JsonData Array, Dictionary<string, StatusStageLV_VO>? Table), QVUnitAttackInfo.AttackVO[]> _attackRecords = new();
+
+    private List<QVUnitAttackInfo> AttackListOf(JsonData array, Dictionary<string, StatusStageLV_VO>? table, string where)
+    {
+        if (!_attackRecords.TryGetValue((array, table), out var records))
+        {
+            var read = getAttackList(array, table, false, Game.Log, where);
+            records = new QVUnitAttackInfo.AttackVO[read.Count];
+            for (var i = 0; i < records.Length; i++)
+                records[i] = read[i].m_Record;
+            _attackRecords[(array, table)] = records;
+            return read;
+        }
+        var attacks = new List<QVUnitAttackInfo>(records.Length);
+        foreach (var record in records)
+            attacks.Add(new QVUnitAttackInfo(record));
         return attacks;
     }
 

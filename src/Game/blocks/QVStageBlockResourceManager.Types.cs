@@ -38,7 +38,13 @@ public sealed partial class QVStageBlockResourceManager
     public const string ShadowSmall = "Shadow_Size_0";
     public const string ShadowLarge = "Shadow_Size_1";
 
-    private sealed record UnitTemplates(string View, string Battle, string? Shadow, HPGageType Gauge);
+    private sealed record UnitTemplates(string View, string Battle, string? Shadow, HPGageType Gauge)
+    {
+        // The full template paths, made once: a spawn asks for them several times.
+        public string ViewPath { get; } = getPathFromRType(ResourceType.Unit, UnitFolder + "/" + View)!;
+
+        public string BattlePath { get; } = getPathFromRType(ResourceType.Unit, UnitFolder + "/" + Battle)!;
+    }
 
     // Kinds that name one view template share one view pool (the hero and the remote hero, the two golems, the mage
     // and its illusion); the rival fights with the hero's battle template and its own view.
@@ -96,11 +102,9 @@ public sealed partial class QVStageBlockResourceManager
     public static string? getPathFromRType(ResourceType type, string name) =>
         FolderOf(type) is { } folder ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}", PrefabRoot, folder, name) : null;
 
-    public static string? getViewPathFromUType(UnitType type) =>
-        Table.TryGetValue(type, out var entry) ? getPathFromRType(ResourceType.Unit, UnitFolder + "/" + entry.View) : null;
+    public static string? getViewPathFromUType(UnitType type) => Table.TryGetValue(type, out var entry) ? entry.ViewPath : null;
 
-    public static string? getBattlePathFromUType(UnitType type) =>
-        Table.TryGetValue(type, out var entry) ? getPathFromRType(ResourceType.Unit, UnitFolder + "/" + entry.Battle) : null;
+    public static string? getBattlePathFromUType(UnitType type) => Table.TryGetValue(type, out var entry) ? entry.BattlePath : null;
 
     /// <summary>The shadow template of a kind; none for the illusions and any kind outside the table.</summary>
     public static string? getShadowFromType(UnitType type) => Table.TryGetValue(type, out var entry) ? entry.Shadow : null;

@@ -28,8 +28,17 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     /// <summary>The unit's state machine, stored by the unit factory before <see cref="Init"/>.</summary>
     public QVUnitJSonFSM? m_FSMJsonManager { get; set; }
 
-    /// <summary>The unit's model; each concrete unit makes its own kind in its stat binding.</summary>
-    public QVUnitModel m_Model { get; protected set; } = new();
+    private QVUnitModel? _model;
+
+    /// <summary>
+    /// The unit's model; each concrete unit makes its own kind in its stat binding. One read before that binding gets a
+    /// plain model, made then: most units never read it before, and a spawn then makes one model, not two.
+    /// </summary>
+    public QVUnitModel m_Model
+    {
+        get => _model ??= new QVUnitModel();
+        protected set => _model = value;
+    }
 
     /// <summary>The unit's view; set by the unit factory.</summary>
     public QVUnitView? m_View { get; set; }

@@ -24,6 +24,13 @@ public partial class QVUnitModel : IDisposable
     private int _attackId;
     private QVDamageIds? _damageIds;
     private IDisposable? _defenceLink;
+    // The modifiers have been read since they were made: someone may hold or watch them, so a binding renews them.
+    private bool _sumsHandedOut;
+    private StatOffsetSumManager _unitSpeed = NewSum();
+    private StatOffsetSumManager _unitSkillDamage = NewSum();
+    private StatOffsetSumManager _unitStatusDef = NewSum();
+    private StatOffsetSumManager _unitHP_Def_Offset = NewSum();
+    private StatOffsetSumManager _unitHP_Atk_Offset = NewSum();
 
     public QVUnitModel()
     {
@@ -90,22 +97,63 @@ public partial class QVUnitModel : IDisposable
     }
 
     /// <summary>The unit's speed factor: multiplies its state machine's time.</summary>
-    public StatOffsetSumManager m_UnitSpeed { get; private set; } = NewSum();
+    public StatOffsetSumManager m_UnitSpeed
+    {
+        get
+        {
+            _sumsHandedOut = true;
+            return _unitSpeed;
+        }
+    }
 
     /// <summary>Multiplies the damage of the unit's skills.</summary>
-    public StatOffsetSumManager m_UnitSkillDamage { get; private set; } = NewSum();
+    public StatOffsetSumManager m_UnitSkillDamage
+    {
+        get
+        {
+            _sumsHandedOut = true;
+            return _unitSkillDamage;
+        }
+    }
 
     /// <summary>Scales the debuffs that reach the unit.</summary>
-    public StatOffsetSumManager m_UnitStatusDef { get; private set; } = NewSum();
+    public StatOffsetSumManager m_UnitStatusDef
+    {
+        get
+        {
+            _sumsHandedOut = true;
+            return _unitStatusDef;
+        }
+    }
 
     /// <summary>Multiplies the unit's HP losses.</summary>
-    public StatOffsetSumManager m_UnitHP_Def_Offset { get; private set; } = NewSum();
+    public StatOffsetSumManager m_UnitHP_Def_Offset
+    {
+        get
+        {
+            _sumsHandedOut = true;
+            return _unitHP_Def_Offset;
+        }
+    }
 
     /// <summary>Multiplies the damage of the unit's attacks.</summary>
-    public StatOffsetSumManager m_UnitHP_Atk_Offset { get; private set; } = NewSum();
+    public StatOffsetSumManager m_UnitHP_Atk_Offset
+    {
+        get
+        {
+            _sumsHandedOut = true;
+            return _unitHP_Atk_Offset;
+        }
+    }
 
-    /// <summary>The statuses of the unit's side at their levels, set by the unit factory.</summary>
-    public Dictionary<string, StatusStageLV_VO> m_Dic_AtkStatus { get; set; } = new(StringComparer.Ordinal);
+    private Dictionary<string, StatusStageLV_VO>? _atkStatus;
+
+    /// <summary>The statuses of the unit's side at their levels, set by the unit factory (an empty table until then).</summary>
+    public Dictionary<string, StatusStageLV_VO> m_Dic_AtkStatus
+    {
+        get => _atkStatus ??= new Dictionary<string, StatusStageLV_VO>(StringComparer.Ordinal);
+        set => _atkStatus = value;
+    }
 
     public bool m_isInitProp { get; private set; }
 
@@ -195,16 +243,21 @@ public partial class QVUnitModel : IDisposable
         m_ChracterInfo = stat;
         m_DamageForceOffset = stat.m_ForceOffset;
         UpdateStat(stat);
-        m_UnitSpeed = Renew(m_UnitSpeed);
-        m_UnitSkillDamage = Renew(m_UnitSkillDamage);
-        m_UnitStatusDef = Renew(m_UnitStatusDef);
-        m_UnitHP_Def_Offset = Renew(m_UnitHP_Def_Offset);
+        // Modifiers nobody has seen yet are as fresh as new ones: a model bound right after it is made keeps its own.
+        if (_sumsHandedOut)
+        {
+            _unitSpeed = Renew(_unitSpeed);
+            _unitSkillDamage = Renew(_unitSkillDamage);
+            _unitStatusDef = Renew(_unitStatusDef);
+            _unitHP_Def_Offset = Renew(_unitHP_Def_Offset);
+            _unitHP_Atk_Offset = Renew(_unitHP_Atk_Offset);
+        }
         // The HP manager's defence factor follows the sum: the current value at once, then every change.
         _defenceLink?.Dispose();
         var hp = m_StatManagerHP;
-        _defenceLink = m_UnitHP_Def_Offset.CurrentValue.Subscribe(value => hp.SetOffset(StatManager.OFFSET_DEFENCE, value));
+        _defenceLink = _unitHP_Def_Offset.CurrentValue.Subscribe(value => hp.SetOffset(StatManager.OFFSET_DEFENCE, value));
         m_Disposable?.Add(_defenceLink);
-        m_UnitHP_Atk_Offset = Renew(m_UnitHP_Atk_Offset);
+        _sumsHandedOut = false;
         m_DamageOffsetGuard = stat.m_cGuardOffset;
     }
 

@@ -121,4 +121,43 @@ public sealed class MonsterFactoryTests
         }
         Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Monsters_of_one_document_share_its_attack_records_read_once_each_on_attack_infos_of_its_own()
+    {
+        const UnitType type = UnitType.Monster_Goblin_N;
+        var name = MonsterTypeUtils.getFSMNameFromUType(type);
+        using var host = new StageHost(
+            content: data => data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json"))),
+            templates: QVMonsterBattleTemplates.Register);
+        host.Open();
+        host.Step();
+        var first = host.Resources.getCharacterFromPool(type, 3, false, null)!.m_UnitBattle!;
+        var second = host.Resources.getCharacterFromPool(type, 3, false, null)!.m_UnitBattle!;
+        var (ours, theirs) = (first.m_AttackManager!.AttackInfos, second.m_AttackManager!.AttackInfos);
+        var read = QVStageBlockResourceManager.getAttackList(host.Services.DataHub.m_AIJsonData.GetJsonData(name)!["AttackInfo"],
+            host.Resources.m_Dic_MonsterStatus, false);
+
+        Assert.NotEmpty(ours);
+        Assert.Equal(read.Count, ours.Count);
+        Assert.Equal(read.Count, theirs.Count);
+        for (var i = 0; i < ours.Count; i++)
+        {
+            Assert.NotSame(ours[i], theirs[i]);
+            Assert.Same(ours[i].m_Record, theirs[i].m_Record);
+            // The shared record holds what a reading of the document now gives.
+            Assert.Equal((read[i].m_Name, read[i].m_Desc, read[i].m_ColliderSize, read[i].m_ColliderOffset, read[i].m_Record.m_DamageValue),
+                (ours[i].m_Name, ours[i].m_Desc, ours[i].m_ColliderSize, ours[i].m_ColliderOffset, ours[i].m_Record.m_DamageValue));
+            Assert.Equal(read[i].m_StatusInfo?.Keys.ToArray(), ours[i].m_StatusInfo?.Keys.ToArray());
+            Assert.Same(first, ours[i].CurrentUnit);
+            Assert.Same(second, theirs[i].CurrentUnit);
+        }
+        // One goblin's swing is its own: facing, multiplier and damage id stay off the other's.
+        first.m_Dir = -1;
+        first.m_Model.m_UnitHP_Atk_Offset.AddValue("rage", 1f);
+        var swing = first.m_AttackManager.getAttackInfo(0, clone: false)!;
+        swing.UpdateAID();
+        Assert.Equal((-1f, 2f), (swing.m_Dir, swing.m_DamageOffsset));
+        Assert.Equal((1f, 1f, QVDamageIds.NoId), (theirs[0].m_Dir, theirs[0].m_DamageOffsset, theirs[0].m_DamageID));
+    }
 }

@@ -1,5 +1,6 @@
 using QV.stage.data;
 using QV.stage.unit.battle;
+using R3;
 using static QV.stage.unit.battle.QVUnitModel;
 
 namespace Game.Tests.units;
@@ -110,6 +111,40 @@ public sealed class ModelTests
         hero.InitCharInfo(BattleStage.HeroStat());
         Assert.Equal(1000f, hero.m_StatManagerSP!.MaxValue);
         Assert.Equal((BattleUnitCamp.Hero, BattleUnitCamp.Hero), (hero.OriginalCamp, hero.CurCamp.Value));
+    }
+
+    [Fact]
+    public void A_binding_starts_every_modifier_afresh_whatever_was_given_or_watched_before_it()
+    {
+        var model = new QVUnitModelMonster();
+        // Before the first binding: a contribution, a lock and a watcher on three of the five.
+        model.m_UnitSpeed.AddValue("slow", -0.5f);
+        model.m_UnitHP_Atk_Offset.LockValue(3f);
+        var heard = new List<float>();
+        using var watch = model.m_UnitSkillDamage.CurrentValue.Subscribe(heard.Add);
+        model.InitCharInfo(BattleStage.MonsterStat(hp: 100f));
+        model.m_UnitSkillDamage.AddValue("buff", 1f);
+        Assert.Equal((1f, false, 1f, 2f), (model.m_UnitSpeed.m_Value, model.m_UnitHP_Atk_Offset.m_IsLockValue,
+            model.m_UnitHP_Atk_Offset.m_Value, model.m_UnitSkillDamage.m_Value));
+        Assert.Equal([1f], heard);
+
+        // A second binding: what the first one's modifiers were given is gone again, and the HP defence follows the new sum.
+        model.m_UnitHP_Def_Offset.AddValue("defence passive", -0.4f);
+        model.m_UnitStatusDef.AddValue("resist", 0.5f);
+        Assert.Equal(0.6f, model.m_StatManagerHP.m_OffsetValue, 5);
+        model.InitCharInfo(BattleStage.MonsterStat(hp: 100f));
+        Assert.Equal((1f, 1f, 1f), (model.m_UnitHP_Def_Offset.m_Value, model.m_UnitStatusDef.m_Value, model.m_UnitSkillDamage.m_Value));
+        Assert.Equal(1f, model.m_StatManagerHP.m_OffsetValue, 5);
+        model.m_UnitHP_Def_Offset.AddValue("defence passive", -0.5f);
+        Assert.Equal(0.5f, model.m_StatManagerHP.m_OffsetValue, 5);
+
+        // Bound straight after it is made, as every unit class does, nothing was given: all five stand at 1.
+        var fresh = new QVUnitModelMonster();
+        fresh.InitCharInfo(BattleStage.MonsterStat(hp: 100f));
+        Assert.Equal([1f, 1f, 1f, 1f, 1f], new[] { fresh.m_UnitSpeed, fresh.m_UnitSkillDamage, fresh.m_UnitStatusDef, fresh.m_UnitHP_Def_Offset,
+            fresh.m_UnitHP_Atk_Offset }.Select(sum => sum.m_Value));
+        fresh.m_UnitHP_Def_Offset.AddValue("defence passive", -0.4f);
+        Assert.Equal(0.6f, fresh.m_StatManagerHP.m_OffsetValue, 5);
     }
 
     [Fact]
