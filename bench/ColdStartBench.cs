@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 
 namespace Bench;
 
@@ -15,9 +13,6 @@ namespace Bench;
 internal static class ColdStartBench
 {
     public const int DefaultRuns = 5;
-
-    /// <summary>The bench's own hidden case that is the bare window.</summary>
-    public const string BareWindowCase = "bare-window";
 
     public static int Run(CaseArgs args)
     {
@@ -36,7 +31,7 @@ internal static class ColdStartBench
         for (int i = 0; i <= runs; i++)
         {
             using var folder = new ScratchFolder();
-            var start = args.Bare ? Self(BareWindowCase) : Game(program, folder.Path);
+            var start = args.Bare ? new ProcessStartInfo(BareWindow()) : Game(program, folder.Path);
             double ms = Time(start, out int exitCode, out string output);
             if (exitCode != 0)
             {
@@ -66,26 +61,23 @@ internal static class ColdStartBench
     /// The desktop project's own build (as compiled ahead by its build), of the bench's configuration and framework:
     /// the copy beside the bench holds only the plain assemblies of the game's libraries.
     /// </summary>
-    public static string PlainBuild()
+    public static string PlainBuild() => BuiltProgram(Path.Combine("src", "Desktop"), "QVGame");
+
+    /// <summary>The bare baseline's build, beside the bench's sources.</summary>
+    private static string BareWindow() => BuiltProgram(Path.Combine("bench", "BareWindow"), "BareWindow");
+
+    private static string BuiltProgram(string project, string name)
     {
         var own = new DirectoryInfo(AppContext.BaseDirectory);
         var (framework, configuration) = (own.Name, own.Parent?.Name ?? "Release");
+        var output = Path.Combine(project, "bin", configuration, framework, name);
         for (var dir = own; dir is not null; dir = dir.Parent)
         {
-            var program = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, framework, "QVGame");
+            var program = Path.Combine(dir.FullName, output);
             if (File.Exists(program))
                 return program;
         }
-        throw new FileNotFoundException($"the desktop build (src/Desktop/bin/{configuration}/{framework}/QVGame) was not found above {own.FullName}: build the solution first");
-    }
-
-    private static ProcessStartInfo Self(string benchCase)
-    {
-        var start = new ProcessStartInfo(Environment.ProcessPath ?? throw new InvalidOperationException("the bench's own path is unknown"));
-        if (Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
-            start.ArgumentList.Add(typeof(ColdStartBench).Assembly.Location);
-        start.ArgumentList.Add(benchCase);
-        return start;
+        throw new FileNotFoundException($"{output} was not found above {own.FullName}: build the solution first");
     }
 
     private static double Time(ProcessStartInfo start, out int exitCode, out string output)
@@ -102,31 +94,6 @@ internal static class ColdStartBench
         output += errors.Result;
         exitCode = process.ExitCode;
         return ms;
-    }
-
-    /// <summary>The bare window itself: 1136 x 640, one cleared frame presented, then closed.</summary>
-    public static int RunBareWindow()
-    {
-        using var window = new BareWindow();
-        window.Run();
-        return 0;
-    }
-
-    private sealed class BareWindow : Microsoft.Xna.Framework.Game
-    {
-        public BareWindow() => _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1136, PreferredBackBufferHeight = 640 };
-
-        protected override void Draw(GameTime gameTime)
-        {
-            GraphicsDevice.Clear(Color.Black);
-            base.Draw(gameTime);
-        }
-
-        protected override void EndDraw()
-        {
-            base.EndDraw();
-            Exit();
-        }
     }
 
     private sealed class ScratchFolder : IDisposable

@@ -60,8 +60,6 @@ public static class Program
                 return ColdStartBench.Run(options);
             case "firststage":
                 return FirstStageBench.Run(rest);
-            case ColdStartBench.BareWindowCase:
-                return ColdStartBench.RunBareWindow();
             default:
                 Console.Error.WriteLine(Usage);
                 return 2;

@@ -55,9 +55,12 @@ public static class Program
             }
 
             StartTimings.Mark("host context");
-            // While the window and its device are made, the first text the game reads is made cheaper to read.
+            // While the window and its device are made, the world and the font are made beside them, and the first text
+            // the game reads and the engine's code of the first frame are made cheaper to run.
+            var ahead = WindowStartAhead.Begin(host);
             TextReadWarmUp.Start(host.Resources.Source);
-            using var game = new DesktopGame(options, host);
+            FirstFrameRehearsal.Start(host.Resources.Source);
+            using var game = new DesktopGame(options, host, ahead);
             StartTimings.Mark("window made");
             // SDL falls back to drawing off screen when there is no display: the game would run where nobody sees it.
             if (DesktopGame.NoDisplay() is { } driver)

@@ -24,7 +24,9 @@ internal sealed class DesktopGame : Game
     private readonly HostContext _host;
     private readonly GraphicsDeviceManager _graphics;
     private readonly FramePacer _pacer = new();
-    private readonly World _world;
+    private readonly WindowStartAhead _ahead;
+    // Taken from the start ahead once the device is made; everything that uses it runs after that.
+    private World _world = null!;
     private EngineLoop? _loop;
     private MonoGameRenderBackend? _render;
     private MonoGameAudioDevice? _audio;
@@ -35,11 +37,11 @@ internal sealed class DesktopGame : Game
     private bool _screenshotSaved;
     private readonly FrameLog? _frameLog = FrameLog.FromEnvironment();
 
-    public DesktopGame(DesktopOptions options, HostContext host)
+    public DesktopGame(DesktopOptions options, HostContext host, WindowStartAhead ahead)
     {
         _options = options;
         _host = host;
-        _world = new World(log: host.Log);
+        _ahead = ahead;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth ?? DesignResolution.Width,
@@ -82,7 +84,8 @@ internal sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         StartTimings.Mark("graphics device");
-        _render = new MonoGameRenderBackend(GraphicsDevice, GameFont.Read(_host.Resources));
+        _world = _ahead.TakeWorld();
+        _render = new MonoGameRenderBackend(GraphicsDevice, _ahead.TakeFonts());
         StartTimings.Mark("render backend");
         _audio = new MonoGameAudioDevice(_host.Log);
         var device = new MonoGameInputDevice(() => CurrentLetterbox, () => new Point(
@@ -182,7 +185,8 @@ internal sealed class DesktopGame : Game
     {
         StartTimings.Mark("closing");
         WriteFrameLog();
-        WorldStart.Stop(_world);
+        if (_world is not null)
+            WorldStart.Stop(_world);
         _buttonWatch?.Dispose();
         _padWatch?.Dispose();
         _render?.Dispose();

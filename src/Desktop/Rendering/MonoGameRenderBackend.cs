@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Desktop.UI;
 using Engine.Imaging;
@@ -37,17 +38,39 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     private Xna.Rectangle _passSource;
 
     public MonoGameRenderBackend(GraphicsDevice device, byte[] fontFile)
+        : this(device, GlyphSystem(fontFile))
+    {
+    }
+
+    /// <param name="fonts">The font's glyph system as <see cref="GlyphSystem"/> makes it, not yet used by another backend.</param>
+    public MonoGameRenderBackend(GraphicsDevice device, FontSystem fonts)
     {
         _device = device;
         PreserveBackBuffer(device.PresentationParameters);
         _batch = new SpriteBatch(device);
-        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
-        _fonts.AddFont(fontFile);
+        _fonts = fonts;
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Xna.Color.White]);
         _quads = new TexturedQuads(device);
+        GrowAhead(_batch, _white, BatchRoom);
         _ui = new MonoGameUIRenderer(device, _fonts, this);
         _box = Letterbox.Fit(device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+    }
+
+    // Sprites one batch segment holds before the batch has to grow its arrays (one of its own growth steps).
+    private const int BatchRoom = 2048;
+
+    /// <summary>
+    /// The batch grows its item and vertex arrays the first time a segment holds more sprites than any before, which
+    /// would allocate in the middle of play (a big effect's first frame): a busy frame's room is made here instead, by
+    /// one segment of invisible sprites (no size, no colour), so nothing shows.
+    /// </summary>
+    private static void GrowAhead(SpriteBatch batch, Texture2D texture, int sprites)
+    {
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        for (var i = 0; i < sprites; i++)
+            batch.Draw(texture, Xna.Vector2.Zero, null, Xna.Color.Transparent, 0f, Xna.Vector2.Zero, 0f, SpriteEffects.None, 0f);
+        batch.End();
     }
 
     /// <summary>
@@ -57,17 +80,39 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     public static void PreserveBackBuffer(PresentationParameters parameters) =>
         parameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
 
+    /// <summary>
+    /// A font's glyph system for drawing with premultiplied alpha. It needs no device until its first glyph is drawn, so
+    /// it may be made on another thread and handed to the backend.
+    /// </summary>
+    public static FontSystem GlyphSystem(byte[] fontFile)
+    {
+        var fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        fonts.AddFont(fontFile);
+        return fonts;
+    }
+
     /// <summary>The game font's glyph system, shared with the UI so its text is measured and drawn alike.</summary>
     internal FontSystem Fonts => _fonts;
 
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         TexturePixels.Validate(width, height, rgba);
-        var pixels = rgba.ToArray();
-        PixelEditing.Premultiply(pixels);
-        var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
-        texture.SetData(pixels);
-        return new MonoGameTexture(texture);
+        // The premultiplied copy lives only until the upload: a pooled buffer, so a picture first shown mid-play
+        // leaves no garbage behind it beyond its own decoded pixels.
+        var pixels = ArrayPool<byte>.Shared.Rent(rgba.Length);
+        try
+        {
+            var premultiplied = pixels.AsSpan(0, rgba.Length);
+            rgba.CopyTo(premultiplied);
+            PixelEditing.Premultiply(premultiplied);
+            var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
+            texture.SetData(pixels, 0, rgba.Length);
+            return new MonoGameTexture(texture);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(pixels);
+        }
     }
 
     public void BeginDraw()
