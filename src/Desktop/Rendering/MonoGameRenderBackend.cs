@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Desktop.UI;
 using Engine.Imaging;
@@ -51,8 +52,25 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Xna.Color.White]);
         _quads = new TexturedQuads(device);
+        GrowAhead(_batch, _white, BatchRoom);
         _ui = new MonoGameUIRenderer(device, _fonts, this);
         _box = Letterbox.Fit(device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+    }
+
+    // Sprites one batch segment holds before the batch has to grow its arrays (one of its own growth steps).
+    private const int BatchRoom = 2048;
+
+    /// <summary>
+    /// The batch grows its item and vertex arrays the first time a segment holds more sprites than any before, which
+    /// would allocate in the middle of play (a big effect's first frame): a busy frame's room is made here instead, by
+    /// one segment of invisible sprites (no size, no colour), so nothing shows.
+    /// </summary>
+    private static void GrowAhead(SpriteBatch batch, Texture2D texture, int sprites)
+    {
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        for (var i = 0; i < sprites; i++)
+            batch.Draw(texture, Xna.Vector2.Zero, null, Xna.Color.Transparent, 0f, Xna.Vector2.Zero, 0f, SpriteEffects.None, 0f);
+        batch.End();
     }
 
     /// <summary>
@@ -79,11 +97,22 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         TexturePixels.Validate(width, height, rgba);
-        var pixels = rgba.ToArray();
-        PixelEditing.Premultiply(pixels);
-        var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
-        texture.SetData(pixels);
-        return new MonoGameTexture(texture);
+        // The premultiplied copy lives only until the upload: a pooled buffer, so a picture first shown mid-play
+        // leaves no garbage behind it beyond its own decoded pixels.
+        var pixels = ArrayPool<byte>.Shared.Rent(rgba.Length);
+        try
+        {
+            var premultiplied = pixels.AsSpan(0, rgba.Length);
+            rgba.CopyTo(premultiplied);
+            PixelEditing.Premultiply(premultiplied);
+            var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
+            texture.SetData(pixels, 0, rgba.Length);
+            return new MonoGameTexture(texture);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(pixels);
+        }
     }
 
     public void BeginDraw()

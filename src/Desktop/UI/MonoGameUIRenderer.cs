@@ -77,8 +77,11 @@ internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
             ? shared
             : _ownTextures ??= new SpriteTextures(_backend);
 
-        foreach (var (kind, index) in list.Order)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var order = list.Order;
+        for (var i = 0; i < order.Count; i++)
         {
+            var (kind, index) = order[i];
             if (kind == UIDrawKind.Mesh) AddMesh(list, list.Meshes[index], window);
             else DrawText(list.Texts[index], window);
         }

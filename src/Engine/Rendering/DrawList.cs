@@ -53,6 +53,18 @@ public sealed class DrawList
     public IReadOnlyList<TriangleStrip> Strips => _strips;
     public IReadOnlyList<StripVertex> StripVertices => _stripVertices;
 
+    /// <summary>
+    /// Makes room for <paramref name="sprites"/> entries ahead, sorting included, so a frame that holds more than any
+    /// before it (up to that many) does not grow the storage while it draws.
+    /// </summary>
+    public void Reserve(int sprites)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(sprites);
+        if (_sprites.Length < sprites) Array.Resize(ref _sprites, sprites);
+        if (_entries.Length < sprites) Array.Resize(ref _entries, sprites);
+        _sort.Reserve(_entries.Length);
+    }
+
     public void Add(in SpriteQuad quad)
     {
         ArgumentNullException.ThrowIfNull(quad.Sprite);

@@ -19,6 +19,13 @@ internal sealed class DrawOrderSort
     /// <summary>The key that orders like layer, then order: both as signed numbers, the layer first.</summary>
     public static long KeyOf(in DrawEntry entry) => ((long)entry.SortingLayer << 32) | (uint)(entry.SortingOrder ^ int.MinValue);
 
+    /// <summary>Grows the buffers for lists of up to <paramref name="entries"/> entries now rather than at a sort.</summary>
+    public void Reserve(int entries)
+    {
+        if (_bucketOf.Length < entries) _bucketOf = new int[entries];
+        if (_spare.Length < entries) _spare = new DrawEntry[entries];
+    }
+
     /// <summary>Sorts the first <paramref name="count"/> entries, which were pushed in sequence order; may swap the array for one of its own.</summary>
     public void Sort(ref DrawEntry[] entries, int count)
     {

@@ -54,6 +54,28 @@ public sealed class RenderSystem
         if (ReferenceEquals(backend, _backend)) return;
         _backend = backend;
         _textures = new SpriteTextures(backend);
+        _list.Reserve(BusyFrameQuads);
+    }
+
+    // A busy frame's quads (a crowded fight with its effects), made room for once the world draws, not while it does.
+    private const int BusyFrameQuads = 2048;
+
+    /// <summary>A list a renderer fills and empties again within one <see cref="Renderer.AddTo"/>, shared by all of them.</summary>
+    internal List<SpriteQuad> ScratchQuads { get; } = new();
+
+    // Quad lists lent to renderers that keep copies of quads for a while (after-images): a list grown for one serves
+    // the next, so a renderer made mid-play does not grow lists of its own while it draws.
+    private readonly Stack<List<SpriteQuad>> _spareQuadLists = new();
+
+    // A new list starts with room for a whole character's quads, so one lent to a bigger skeleton seldom grows.
+    private const int LentQuadRoom = 64;
+
+    internal List<SpriteQuad> RentQuadList() => _spareQuadLists.Count > 0 ? _spareQuadLists.Pop() : new List<SpriteQuad>(LentQuadRoom);
+
+    internal void ReturnQuadList(List<SpriteQuad> list)
+    {
+        list.Clear();
+        _spareQuadLists.Push(list);
     }
 
     internal void Add(Renderer renderer) => _renderers.Add(renderer);

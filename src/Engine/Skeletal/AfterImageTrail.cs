@@ -11,14 +11,15 @@ namespace Engine.Skeletal;
 /// </summary>
 public sealed class AfterImageTrail : Renderer
 {
-    private sealed class Ghost
+    // A copy's quads live in a list lent by the world's drawing, handed back when the copy has faded.
+    private struct Ghost
     {
-        public readonly List<SpriteQuad> Quads = new();
+        public List<SpriteQuad> Quads;
         public float Age;
     }
 
-    private readonly List<Ghost> _ghosts = new();
-    private readonly Stack<Ghost> _spare = new();
+    // Room for the copies one trail shows at once with the default interval and lifetime.
+    private readonly List<Ghost> _ghosts = new(8);
     private float _sinceLast;
     private bool _on;
 
@@ -44,19 +45,22 @@ public sealed class AfterImageTrail : Renderer
     /// <summary>Drops every ghost at once (a view returned to its pool must not carry old ones).</summary>
     public void Clear()
     {
-        foreach (var g in _ghosts) _spare.Push(g);
+        var render = World.Rendering;
+        foreach (var g in _ghosts) render.ReturnQuadList(g.Quads);
         _ghosts.Clear();
     }
 
     protected internal override void OnAfterUpdate()
     {
         float dt = (float)(Clock ?? Time.Scaled).Delta;
-        for (int i = _ghosts.Count - 1; i >= 0; i--)
+        var render = World.Rendering;
+        var ghosts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ghosts);
+        for (int i = ghosts.Length - 1; i >= 0; i--)
         {
-            _ghosts[i].Age += dt;
-            if (_ghosts[i].Age >= Lifetime)
+            ghosts[i].Age += dt;
+            if (ghosts[i].Age >= Lifetime)
             {
-                _spare.Push(_ghosts[i]);
+                render.ReturnQuadList(ghosts[i].Quads);
                 _ghosts.RemoveAt(i);
             }
         }
@@ -65,17 +69,16 @@ public sealed class AfterImageTrail : Renderer
         if (_sinceLast < Interval) return;
         _sinceLast = 0f;
         if (GetComponent<SkeletonRenderer>() is not { IsActiveAndEnabled: true } source) return;
-        var ghost = _spare.Count > 0 ? _spare.Pop() : new Ghost();
-        ghost.Age = 0f;
-        source.CollectQuads(ghost.Quads);
-        if (ghost.Quads.Count == 0)
+        var quads = render.RentQuadList();
+        source.CollectQuads(quads);
+        if (quads.Count == 0)
         {
-            _spare.Push(ghost);
+            render.ReturnQuadList(quads);
             return;
         }
         // Behind the skeleton it copies.
-        for (int i = 0; i < ghost.Quads.Count; i++) ghost.Quads[i] = ghost.Quads[i] with { SortingLayer = source.SortingLayer, SortingOrder = source.SortingOrder - 1 };
-        _ghosts.Add(ghost);
+        for (int i = 0; i < quads.Count; i++) quads[i] = quads[i] with { SortingLayer = source.SortingLayer, SortingOrder = source.SortingOrder - 1 };
+        _ghosts.Add(new Ghost { Quads = quads, Age = 0f });
     }
 
     internal override void AddTo(DrawList list)

@@ -14,7 +14,6 @@ namespace Engine.Skeletal;
 public sealed class SkeletonRenderer : Renderer
 {
     private readonly Dictionary<AtlasRegion, (Rendering.Sprite Normal, Rendering.Sprite Fill)> _sprites = new();
-    private readonly List<SpriteQuad> _quads = new();
     private SkeletonComponent? _skeleton;
 
     public Color FillColor { get; set; } = Color.White;
@@ -29,8 +28,10 @@ public sealed class SkeletonRenderer : Renderer
 
     internal override void AddTo(DrawList list)
     {
-        CollectQuads(_quads, withFill: true);
-        foreach (var q in _quads) list.Add(q);
+        var quads = World.Rendering.ScratchQuads;
+        CollectQuads(quads, withFill: true);
+        foreach (ref readonly var q in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(quads)) list.Add(q);
+        quads.Clear();
     }
 
     /// <summary>The sprites this skeleton would draw now, in order (without the fill pass unless asked).</summary>

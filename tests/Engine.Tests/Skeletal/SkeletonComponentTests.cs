@@ -247,6 +247,40 @@ public class SkeletonComponentTests
     }
 
     [Fact]
+    public void A_faded_unit_s_after_image_copies_leave_nothing_in_the_next_unit_s_trail()
+    {
+        // The copies' quad lists are lent by the world's drawing: a list handed back by one trail serves the next one,
+        // which must show its own skeleton only, as a trail of its own would.
+        Vector2 GhostsAt(SkeletonComponent skeleton, AfterImageTrail trail)
+        {
+            trail.IsOn = true;
+            Frames(12);
+            var ghosts = _backend.LastFrame[0].Sprites.Where(q => q.SortingOrder == 4).ToList();
+            Assert.Equal(trail.GhostCount * 2, ghosts.Count);
+            Assert.True(ghosts.Select(q => (q.Position, q.Rotation)).Distinct().Count() > trail.GhostCount, "each copy keeps the pose it was taken in");
+            trail.IsOn = false;
+            Frames(20);   // longer than a ghost lives: its lists go back
+            Assert.Equal(0, trail.GhostCount);
+            return new Vector2(ghosts.Min(q => q.Position.X), ghosts.Max(q => q.Position.X));
+        }
+        AfterImageTrail TrailOn(SkeletonComponent skeleton, float x)
+        {
+            skeleton.Owner.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            skeleton.Owner.AddComponent<SkeletonRenderer>().SortingOrder = 5;
+            skeleton.SetAnimation(0, "swing", true);
+            return skeleton.Owner.AddComponent<AfterImageTrail>();
+        }
+
+        var first = Spawn("first");
+        var near = GhostsAt(first, TrailOn(first, 0f));
+        first.Owner.Destroy();
+        var second = Spawn("second");
+        var far = GhostsAt(second, TrailOn(second, 50f));
+        Assert.Equal(near.X + 50f, far.X, 3);
+        Assert.Equal(near.Y + 50f, far.Y, 3);
+    }
+
+    [Fact]
     public void An_after_image_in_a_world_that_draws_nothing_is_harmless()
     {
         var world = new World();
