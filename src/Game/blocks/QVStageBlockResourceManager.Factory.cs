@@ -126,16 +126,24 @@ public sealed partial class QVStageBlockResourceManager
         var unit = made.GetComponent<QVUnitBattle>() ?? throw new GameDataException($"the template \"{path}\" holds no battle unit");
         unit.m_Manager = presenter;
         unit.m_View = presenter.m_UnitView;
-        made.Name = $"{made.Name}_{NewName()}";
+        unit.m_AreaRest = this;
+        made.Name = NamedAfter(made.Name);
         return unit;
     }
 
-    // Object names are made unique with a GUID drawn from the game's own random source, so a seeded game names alike.
-    private string NewName()
+    // Object names are made unique with a GUID drawn from the game's own random source, so a seeded game names alike:
+    // "{name}_{guid}", written in one go.
+    private string NamedAfter(string name)
     {
         Span<byte> bytes = stackalloc byte[16];
         Game.Random.NextBytes(bytes);
-        return new Guid(bytes).ToString("D");
+        var guid = new Guid(bytes);
+        return string.Create(name.Length + 1 + 36, (name, guid), static (text, parts) =>
+        {
+            parts.name.AsSpan().CopyTo(text);
+            text[parts.name.Length] = '_';
+            parts.guid.TryFormat(text[(parts.name.Length + 1)..], out _, "D");
+        });
     }
 
     private (CharacterStat Stat, QVStatusManager_Base Statuses, Dictionary<string, StatusStageLV_VO>? Table, QVStageStatManager? Side)
