@@ -214,7 +214,18 @@ public sealed partial class PhysicsSystem
     {
         RemoveFixture(collider);
         Body holder = collider.AttachedBody?.Native ?? collider.OwnStaticBody!;
-        Fixture fixture = holder.CreateFixture(collider.CreateShape(key, 1f));
+        Fixture fixture;
+        if (collider.SpareFixture is { Body: null } spare && collider.SpareFixtureKey == key)
+        {
+            // Its own last fixture, of exactly this shape: added back as CreateFixture adds a new one, then set up below.
+            holder.Add(spare);
+            fixture = spare;
+        }
+        else
+        {
+            fixture = holder.CreateFixture(collider.CreateShape(key, 1f));
+        }
+        collider.SpareFixture = null;
         fixture.Tag = collider;
         PhysicsMaterial material = collider.EffectiveMaterial;
         fixture.Friction = material.Friction;
@@ -238,6 +249,8 @@ public sealed partial class PhysicsSystem
         holder?.Remove(fixture);
         if (collider.AttachedBody is { } body) body.MassDirty = true;
         collider.Native = null;
+        collider.SpareFixture = fixture;
+        collider.SpareFixtureKey = collider.Key;
     }
 
     /// <summary>

@@ -91,8 +91,12 @@ public sealed partial class PhysicsSystem
         if (body.Native is not null) return;
         var p = body.Transform.Position;
         float rotation = body.Transform.Rotation;
-        var native = _world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), rotation * AetherMath.DegreesToRadians,
-            RigidBody.ToAether(body.BodyType));
+        var position = new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y);
+        var type = RigidBody.ToAether(body.BodyType);
+        var native = body.SpareNative is { } spare
+            ? Revive(spare, position, rotation * AetherMath.DegreesToRadians, type)
+            : _world.CreateBody(position, rotation * AetherMath.DegreesToRadians, type);
+        body.SpareNative = null;
         body.ConfigureNative(native);
         body.SyncedPosition = body.NativePosition = new System.Numerics.Vector2(p.X, p.Y);
         body.SyncedRotation = body.NativeRotation = rotation;
@@ -109,7 +113,7 @@ public sealed partial class PhysicsSystem
         foreach (Collider c in _colliders)
         {
             if (!ReferenceEquals(c.AttachedBody, body)) continue;
-            c.Native = null;
+            RemoveFixture(c);
             c.SetTriggerAside();
             c.AttachedBody = null;
         }
@@ -117,6 +121,23 @@ public sealed partial class PhysicsSystem
         _world.Remove(native);
         _bodies.Remove(body);
         _bodyVersion++;
+        if (native.FixtureList.Count == 0) body.SpareNative = native;
+    }
+
+    /// <summary>
+    /// A body taken out of the world, back in it in the state <see cref="AetherWorld.CreateBody"/> gives a new one:
+    /// awake, enabled, not moving, no force, torque or sleep time left, at its place and of its type.
+    /// </summary>
+    private nkast.Aether.Physics2D.Dynamics.Body Revive(nkast.Aether.Physics2D.Dynamics.Body body,
+        nkast.Aether.Physics2D.Common.Vector2 position, float angle, nkast.Aether.Physics2D.Dynamics.BodyType type)
+    {
+        _world.Add(body);
+        body.Enabled = true;
+        body.ResetDynamics(); // no motion, and no force or torque pushed on it before it left
+        body.BodyType = type;
+        body.SetTransform(position, angle);
+        body.Awake = true;    // which also clears the time it had been resting
+        return body;
     }
 
     internal void Register(Collider collider)

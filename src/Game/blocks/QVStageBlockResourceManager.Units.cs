@@ -4,6 +4,7 @@ using Engine.Pooling;
 using QV.stage.core;
 using QV.stage.data;
 using QV.stage.unit.battle;
+using QV.stage.unit.battle.collision;
 using QV.stage.unit.view;
 
 namespace QV.stage.system.block;
@@ -216,5 +217,43 @@ public sealed partial class QVStageBlockResourceManager
             if (!queued[i].IsDestroyed)
                 queued[i].Destroy();
         queued.Clear();
+    }
+
+    // ---- attack areas ----
+
+    // The attack areas of units that left, parked under the pool container, oldest first, with the frame they came
+    // back in: one is handed out only from the next frame on, once whatever was running when its unit left (a state
+    // clearing up after the step that ended the unit) is done with it.
+    private readonly Queue<(QVUnitCollision Area, long Frame)> _restingAreas = new();
+
+    /// <summary>A hidden area for an attack under the container: the oldest one parked before this frame, made over as new, or a new one.</summary>
+    public QVUnitCollision TakeArea(QVUnitAttackInfo info, Transform container)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        ArgumentNullException.ThrowIfNull(container);
+        QVUnitCollision? area = null;
+        while (area is null && _restingAreas.TryPeek(out var parked) && parked.Frame < World.Time.FrameCount)
+        {
+            _restingAreas.Dequeue();
+            if (parked.Area.IsDestroyed || parked.Area.Owner.IsDestroyed)
+                continue;
+            area = parked.Area;
+            area.ServeAgain(info);
+        }
+        area ??= QVUnitCollision.getCollision(World, info);
+        area.Transform.SetParent(container, keepWorld: false);
+        area.Transform.LocalPosition = default;
+        return area;
+    }
+
+    /// <summary>An area of a unit that left: hidden, letting go of that unit, parked under the pool container.</summary>
+    public void RestArea(QVUnitCollision area)
+    {
+        ArgumentNullException.ThrowIfNull(area);
+        if (area.IsDestroyed || area.Owner.IsDestroyed || m_ResourcePoolContainer is not { Owner.IsDestroyed: false })
+            return;
+        area.LetGo();
+        SetParentPoolObject(area.Transform);
+        _restingAreas.Enqueue((area, World.Time.FrameCount));
     }
 }

@@ -4,6 +4,7 @@ using QV.data;
 using QV.stage.core;
 using QV.stage.data;
 using QV.stage.unit.battle;
+using QV.stage.unit.battle.collision;
 
 namespace QV.stage.system.block;
 
@@ -15,7 +16,7 @@ namespace QV.stage.system.block;
 /// presenters destroyed together when the next block starts. It also holds the hero-side and monster-side stage
 /// stat commands applied to every new unit.
 /// </summary>
-public sealed partial class QVStageBlockResourceManager : Component, IQVStageResources
+public sealed partial class QVStageBlockResourceManager : Component, IQVStageResources, IQVAttackAreaRest
 {
     private readonly HashSet<string> _missingTemplates = new(StringComparer.Ordinal);
     private QVStageResourcePools? _pools;

@@ -28,6 +28,9 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
 
     public IReadOnlyList<QVUnitAttackInfo> AttackInfos => m_AttackInfoList;
 
+    /// <summary>Where the areas come from and, when the unit leaves, go back to; none: made here and left with the unit.</summary>
+    public IQVAttackAreaRest? AreaRest { get; init; }
+
     public IReadOnlyList<QVUnitCollision> Areas => m_AttackCompList;
 
     /// <summary>
@@ -41,9 +44,7 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
         foreach (var info in attacks)
         {
             info.SetUnitData(m_CurrentUnit);
-            var area = QVUnitCollision.getCollision(m_CurrentUnit.World, info);
-            area.Transform.SetParent(m_Container, keepWorld: false);
-            area.Transform.LocalPosition = default;
+            var area = AreaRest?.TakeArea(info, m_Container) ?? NewArea(info);
             var index = m_AttackInfoList.Count;
             m_AttackInfoList.Add(info);
             m_AttackCompList.Add(area);
@@ -52,6 +53,14 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
             if (!m_AttackCompDic.TryAdd(info.m_Name, index))
                 throw new GameDataException($"{m_CurrentUnit.Owner.Name}: two attacks are named \"{info.m_Name}\"");
         }
+    }
+
+    private QVUnitCollision NewArea(QVUnitAttackInfo info)
+    {
+        var area = QVUnitCollision.getCollision(m_CurrentUnit.World, info);
+        area.Transform.SetParent(m_Container, keepWorld: false);
+        area.Transform.LocalPosition = default;
+        return area;
     }
 
     /// <summary>The index of a named attack; −1 when unknown.</summary>
@@ -155,8 +164,13 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
         m_CurrentUnit.AddStatus<QVStatusManager_Base.QVBE_Attack_Drain>(new Dictionary<string, object?> { ["_Type"] = kind, ["_Value"] = amount });
     }
 
+    /// <summary>The unit leaves: its areas go back to where they came from (if anywhere), and it holds none of them.</summary>
     public override void Dispose()
     {
+        if (AreaRest is { } rest)
+            foreach (var area in m_AttackCompList)
+                if (!area.IsDestroyed && !area.Owner.IsDestroyed)
+                    rest.RestArea(area);
         m_AttackCompList.Clear();
         base.Dispose();
     }

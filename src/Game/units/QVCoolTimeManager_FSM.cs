@@ -74,14 +74,22 @@ public sealed class QVCoolTimeManager_FSM : IDisposable
         var items = coolTimeInfo.Items;
         for (var i = 0; i < items.Count; i++)
         {
+            var entry = items[i];
+            // A sound entry is read without writing out its place; any other is read again with it, for the message.
+            if (entry.IsObject && entry["_CoolTimeValue"].TryGetFloat(out var seconds) && seconds >= 0f
+                && entry["_CoolTimeID"].TryGetString(out var name))
+            {
+                timers.AddCoolTime(name, seconds);
+                continue;
+            }
             var at = $"{where} \"CoolTimeInfo\" entry {i}";
-            var seconds = JsonRead.Real(items[i], "_CoolTimeValue", at);
+            seconds = JsonRead.Real(entry, "_CoolTimeValue", at);
             if (seconds < 0f)
             {
-                warn?.Invoke(JsonRead.Unreadable(at, "_CoolTimeValue", "a time of 0 or more", items[i]["_CoolTimeValue"], "it reads as 0"));
+                warn?.Invoke(JsonRead.Unreadable(at, "_CoolTimeValue", "a time of 0 or more", entry["_CoolTimeValue"], "it reads as 0"));
                 seconds = 0f;
             }
-            timers.AddCoolTime(JsonRead.String(items[i], "_CoolTimeID", at), seconds);
+            timers.AddCoolTime(JsonRead.String(entry, "_CoolTimeID", at), seconds);
         }
         return timers;
     }

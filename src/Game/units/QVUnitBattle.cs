@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Physics;
 using QV.stage.core;
 using QV.stage.data;
+using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.fsm;
 using QV.stage.unit.component;
 using QV.stage.unit.view;
@@ -50,6 +51,9 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     public Transform? m_AttackContainer { get; set; }
 
     public QVCO_UnitAttackManager? m_AttackManager { get; protected set; }
+
+    /// <summary>Where the attack manager takes its areas from and gives them back; set by the unit factory, none elsewhere.</summary>
+    public IQVAttackAreaRest? m_AreaRest { get; set; }
 
     /// <summary>The camp and gravity subscriptions.</summary>
     protected CompositeDisposable? m_DispSubscribe;
@@ -147,7 +151,7 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     {
         if (m_AttackManager is not null)
             return;
-        m_AttackManager = new QVCO_UnitAttackManager(this, m_AttackContainer ?? Transform);
+        m_AttackManager = new QVCO_UnitAttackManager(this, m_AttackContainer ?? Transform) { AreaRest = m_AreaRest };
         AddComp(m_AttackManager);
         m_AttackManager.initData(model, attacks);
     }

@@ -6,6 +6,7 @@ using QV.stage.core;
 using QV.stage.data;
 using QV.stage.system.block;
 using QV.stage.unit.battle;
+using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.monster;
 using QV.stage.unit.view;
 
@@ -44,6 +45,32 @@ public sealed class MonsterFactoryTests
         { UnitType.Monster_Oger, typeof(QVUnitBattleOger_FSM), true },
     };
 
+    private const UnitType GoblinKind = UnitType.Monster_Goblin_N;
+
+    private static string GoblinDocument => MonsterTypeUtils.getFSMNameFromUType(GoblinKind);
+
+    // A stage with the shipped goblin document, open and one step on.
+    private static StageHost GoblinStage()
+    {
+        var name = GoblinDocument;
+        var host = new StageHost(
+            content: data => data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json"))),
+            templates: QVMonsterBattleTemplates.Register);
+        host.Open();
+        host.Step();
+        return host;
+    }
+
+    // A goblin from the unit factory, <paramref name="dx"/> beside the hero, fighting.
+    private static QVUnitPresentor Goblin(StageHost host, float dx)
+    {
+        var hero = host.Stage.m_CurrentPC!;
+        var made = host.Resources.getCharacterFromPool(GoblinKind, 3, false, null)!;
+        made.Transform.Position = hero.Transform.Position + new Vector3(dx, 0f, 0f);
+        made.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+        return made;
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void The_factory_makes_each_kind_from_its_shipped_document_and_it_spawns_and_goes_idle(UnitType type, Type expected, bool boss)
@@ -72,21 +99,10 @@ public sealed class MonsterFactoryTests
     [Fact]
     public void A_fallen_goblins_machine_serves_the_next_goblin_as_a_new_machine_would()
     {
-        const UnitType type = UnitType.Monster_Goblin_N;
-        var name = MonsterTypeUtils.getFSMNameFromUType(type);
-        using var host = new StageHost(
-            content: data => data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json"))),
-            templates: QVMonsterBattleTemplates.Register);
-        var stage = host.Open();
-        host.Step();
-        var hero = stage.m_CurrentPC!;
-        QVUnitPresentor Goblin(float dx)
-        {
-            var made = host.Resources.getCharacterFromPool(type, 3, false, null)!;
-            made.Transform.Position = hero.Transform.Position + new Vector3(dx, 0f, 0f);
-            made.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
-            return made;
-        }
+        var name = GoblinDocument;
+        using var host = GoblinStage();
+        var hero = host.Stage.m_CurrentPC!;
+        QVUnitPresentor Goblin(float dx) => MonsterFactoryTests.Goblin(host, dx);
 
         var first = Goblin(2f);
         var machine = first.m_UnitBattle!.m_FSMJsonManager!;
@@ -125,15 +141,10 @@ public sealed class MonsterFactoryTests
     [Fact]
     public void Monsters_of_one_document_share_its_attack_records_read_once_each_on_attack_infos_of_its_own()
     {
-        const UnitType type = UnitType.Monster_Goblin_N;
-        var name = MonsterTypeUtils.getFSMNameFromUType(type);
-        using var host = new StageHost(
-            content: data => data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json"))),
-            templates: QVMonsterBattleTemplates.Register);
-        host.Open();
-        host.Step();
-        var first = host.Resources.getCharacterFromPool(type, 3, false, null)!.m_UnitBattle!;
-        var second = host.Resources.getCharacterFromPool(type, 3, false, null)!.m_UnitBattle!;
+        var name = GoblinDocument;
+        using var host = GoblinStage();
+        var first = Goblin(host, 1f).m_UnitBattle!;
+        var second = Goblin(host, -1f).m_UnitBattle!;
         var (ours, theirs) = (first.m_AttackManager!.AttackInfos, second.m_AttackManager!.AttackInfos);
         var read = QVStageBlockResourceManager.getAttackList(host.Services.DataHub.m_AIJsonData.GetJsonData(name)!["AttackInfo"],
             host.Resources.m_Dic_MonsterStatus, false);
@@ -159,5 +170,134 @@ public sealed class MonsterFactoryTests
         swing.UpdateAID();
         Assert.Equal((-1f, 2f), (swing.m_Dir, swing.m_DamageOffsset));
         Assert.Equal((1f, 1f, QVDamageIds.NoId), (theirs[0].m_Dir, theirs[0].m_DamageOffsset, theirs[0].m_DamageID));
+    }
+
+    [Fact]
+    public void A_spawned_battle_object_is_named_after_its_template_and_a_guid_drawn_from_the_game_s_random_source()
+    {
+        string[] Names()
+        {
+            using var host = GoblinStage();
+            return [.. Enumerable.Range(0, 2).Select(_ => Goblin(host, 1f).m_UnitBattle!.Owner.Name)];
+        }
+
+        var names = Names();
+        Assert.All(names, n => Assert.Matches("^\\[battle\\]Monster_Goblin_N_[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", n));
+        Assert.NotEqual(names[0], names[1]);
+        // The same game names them alike.
+        Assert.Equal(names, Names());
+    }
+
+    [Fact]
+    public void A_fallen_goblins_attack_areas_serve_the_next_goblin_as_new_areas_would_and_hit_for_it()
+    {
+        var name = GoblinDocument;
+        using var host = GoblinStage();
+        var stage = host.Stage;
+        var hero = stage.m_CurrentPC!;
+        QVUnitBattle Goblin(float dx) => MonsterFactoryTests.Goblin(host, dx).m_UnitBattle!;
+        QVUnitCollision[] AreasOf(QVUnitBattle unit) => [.. unit.m_AttackManager!.Areas];
+        void Leaves(QVUnitBattle unit)
+        {
+            QVBE_StageBlock_Base.KillUnit(unit.m_Manager);
+            host.Host.StepSeconds(3);
+        }
+
+        var first = Goblin(1.5f);
+        var firstAreas = AreasOf(first);
+        // It finds the hero and swings at it, then falls: its areas are parked, hidden, holding nothing of it.
+        host.Host.StepSeconds(4);
+        Leaves(first);
+        Assert.NotEmpty(firstAreas);
+        Assert.Empty(first.m_AttackManager!.Areas);
+        Assert.All(firstAreas, area =>
+        {
+            Assert.False(area.Owner.ActiveSelf);
+            Assert.Same(host.Resources.m_ResourcePoolContainer, area.Transform.Parent);
+            Assert.Null(area.m_CurrentDelegator);
+            Assert.Null(area.m_CurrentList);
+        });
+
+        // The next goblin takes them; one after it, with none parked, makes its own: both stand alike.
+        var second = Goblin(0f);
+        var third = Goblin(0f);
+        var (served, made) = (AreasOf(second), AreasOf(third));
+        Assert.Equal(firstAreas.ToHashSet(), served.ToHashSet());
+        Assert.DoesNotContain(made, firstAreas.Contains);
+        Assert.Equal(made.Length, served.Length);
+        for (var i = 0; i < made.Length; i++)
+        {
+            object Look(QVUnitCollision area, QVUnitBattle unit)
+            {
+                var box = area.Owner.GetComponent<Engine.Physics.BoxCollider>()!;
+                var t = area.Transform;
+                return (area.Owner.Name, area.Owner.Layer, area.Owner.ActiveSelf, ReferenceEquals(t.Parent, unit.m_AttackContainer), t.SiblingIndex,
+                    t.LocalPosition, t.LocalRotation, t.LocalScale, box.Size, box.Offset, box.IsTrigger, area.m_DurationMax, area.m_CurrentDelegator is null);
+            }
+            Assert.Equal(Look(made[i], third), Look(served[i], second));
+        }
+
+        // Its swing hits the hero for it, as the new goblin's does for that one.
+        foreach (var unit in new[] { second, third })
+        {
+            // The hero's own invincibility after a hit is over first.
+            for (var wait = 0; wait < 600 && hero.m_Model.m_IsInvincible; wait++)
+                host.Step();
+            host.Host.StepSeconds(1);
+            unit.Transform.Position = hero.Transform.Position;
+            var area = unit.m_AttackManager!.ViewAttackCollider(0, null, false)!;
+            var swing = unit.m_AttackManager.getAttackInfo(0, clone: false)!.m_DamageID;
+            for (var step = 0; step < 5 && hero.m_Model.m_AttackID != swing; step++)
+                host.Step();
+            // The hero took that swing: its id is the one it refuses next.
+            Assert.Equal(swing, hero.m_Model.m_AttackID);
+            area.OnHide();
+        }
+
+        // It falls in its turn and its areas go round again.
+        Leaves(second);
+        var fourth = Goblin(1.5f);
+        Assert.Equal(served.ToHashSet(), AreasOf(fourth).ToHashSet());
+
+        // One parked in this very frame waits for the next: whatever ran when its unit left may still be done with it.
+        var info = fourth.m_AttackManager!.AttackInfos[0];
+        var parked = QVUnitCollision.getCollision(stage.World, info);
+        host.Resources.RestArea(parked);
+        Assert.NotSame(parked, host.Resources.TakeArea(info, fourth.m_AttackContainer!));
+        host.Step();
+        Assert.Same(parked, host.Resources.TakeArea(info, fourth.m_AttackContainer!));
+        Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Monsters_of_one_document_and_level_get_stat_sets_of_their_own_with_the_figures_a_reading_gives()
+    {
+        var name = GoblinDocument;
+        using var host = GoblinStage();
+        var document = host.Services.DataHub.m_AIJsonData.GetJsonData(name)!;
+        MonsterStat Read(int level)
+        {
+            var stat = new MonsterStat();
+            stat.SetDataFromJson(document["Unit_Stat"], level);
+            stat.SetDropItemJson(document["ItemDropInfo"], level);
+            return stat;
+        }
+        MonsterStat StatOf(int level) =>
+            (MonsterStat)host.Resources.getCharacterFromPool(GoblinKind, level, false, null)!.m_UnitBattle!.m_Model.m_ChracterInfo!;
+        object Figures(MonsterStat s) => (s.m_Lv, s.m_cHp, s.m_cAtk, s.m_cGuard, s.m_MoveSpeed, s.m_UnitSize, s.m_GroggyTime, s.Exp, s.CrystalValue,
+            string.Join(",", s.m_TrapDropData?.Select(d => $"{d.Key}={d.Value}") ?? []));
+
+        var (first, second, higher) = (StatOf(3), StatOf(3), StatOf(7));
+        Assert.NotSame(first, second);
+        Assert.Equal(Figures(Read(3)), Figures(first));
+        Assert.Equal(Figures(Read(3)), Figures(second));
+        Assert.Equal(Figures(Read(7)), Figures(higher));
+        Assert.NotEqual(Figures(first), Figures(higher));
+        // What one monster's set is given stays its own.
+        Assert.NotSame(first.atkList, second.atkList);
+        first.AddCustomData("rage", 2f);
+        first.m_cAtk += 10f;
+        Assert.Equal((-1f, Read(3).m_cAtk), (second.GetCustomData("rage"), second.m_cAtk));
+        Assert.Equal(Figures(Read(3)), Figures(StatOf(3)));
     }
 }

@@ -33,7 +33,12 @@ internal static class JsonRead
         return value.IsArray ? value : throw Wrong(where, key, "an array", value);
     }
 
-    public static float Real(JsonData obj, string key, string where) => Real(Member(obj, key, where), $"{where} \"{key}\"");
+    // The key's place is written out only for the message: a read that succeeds makes no text.
+    public static float Real(JsonData obj, string key, string where)
+    {
+        var value = Member(obj, key, where);
+        return value.TryGetFloat(out var f) ? f : throw new GameDataException($"{where} \"{key}\": expected a number, found {Describe(value)}");
+    }
 
     public static float Real(JsonData value, string where) =>
         value.TryGetFloat(out var f) ? f : throw new GameDataException($"{where}: expected a number, found {Describe(value)}");

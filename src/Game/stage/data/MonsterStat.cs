@@ -105,12 +105,26 @@ public sealed class MonsterStat : CharacterStat
         }
         if (!drops["_EXP"].IsMissing)
         {
-            if (!TryLevelled(drops["_EXP"], level, $"{where} \"_EXP\"", NoExperience, warn, out var exp))
+            if (!TryLevelled(drops["_EXP"], level, where, "_EXP", NoExperience, warn, out var exp))
                 return;
             Exp = exp;
         }
-        if (TryLevelled(drops["_Crystal"], level, $"{where} \"_Crystal\"", NoCrystals, warn, out var crystals))
+        if (TryLevelled(drops["_Crystal"], level, where, "_Crystal", NoCrystals, warn, out var crystals))
             CrystalValue = crystals;
+    }
+
+    /// <summary>
+    /// A stat set for one more monster of the same document and level, as a reading of it now would give: every figure
+    /// as read here, the drop and resist tables shared (nothing changes them once read), its own custom stats and an
+    /// empty attack list of its own.
+    /// </summary>
+    public MonsterStat CopyForUnit()
+    {
+        var copy = (MonsterStat)MemberwiseClone();
+        copy.atkList = new List<QVUnitAttackInfo>();
+        if (m_DicCustomData is { } custom)
+            copy.m_DicCustomData = new Dictionary<string, float>(custom, StringComparer.Ordinal);
+        return copy;
     }
 
     /// <summary>Reads "_Status_Resist": status name to multiplier; entries read before a bad value stay.</summary>
@@ -158,12 +172,13 @@ public sealed class MonsterStat : CharacterStat
     }
 
     // {"_Default": real, "_LV": real}: the truncated default + level × per level; 0 (and read) when a figure is below 0.
-    private static bool TryLevelled(JsonData node, int level, string where, string instead, Action<string>? warn, out int value)
+    // The part's place ("{where} \"{part}\"") is written out only for that warning.
+    private static bool TryLevelled(JsonData node, int level, string where, string part, string instead, Action<string>? warn, out int value)
     {
         value = 0;
         if (!StatRead.TryReal(node, "_Default", out var basis) || !StatRead.TryReal(node, "_LV", out var perLevel))
             return false;
-        if (StatRead.NegativeDrop(node, basis, perLevel, where, instead, warn))
+        if ((basis < 0f || perLevel < 0f) && StatRead.NegativeDrop(node, basis, perLevel, $"{where} \"{part}\"", instead, warn))
             return true;
         var total = basis + level * perLevel;
         if (!float.IsFinite(total) || total >= int.MaxValue || total <= int.MinValue)

@@ -24,10 +24,21 @@ public class QVPresentorBase : Component
         set
         {
             m_CompEnabale = value;
-            // A component switched on may add another (a state entering its start node); only those listed now are switched.
-            var listed = m_CompList.ToArray();
-            foreach (var component in listed)
-                component.Enable = value;
+            // A component switched on may add another (a state entering its start node); only those listed now are
+            // switched. The list as it stands is copied into a rented array, as a call inside this one rents its own.
+            var count = m_CompList.Count;
+            var listed = System.Buffers.ArrayPool<IQVComponent>.Shared.Rent(count);
+            m_CompList.CopyTo(listed);
+            try
+            {
+                for (var i = 0; i < count; i++)
+                    listed[i].Enable = value;
+            }
+            finally
+            {
+                Array.Clear(listed, 0, count);
+                System.Buffers.ArrayPool<IQVComponent>.Shared.Return(listed);
+            }
         }
     }
 

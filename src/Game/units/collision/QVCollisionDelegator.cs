@@ -56,6 +56,17 @@ public sealed class QVCollisionDelegator
         return this;
     }
 
+    /// <summary>Holds nothing any more: no camp, action, origin, test or filter, and no layer.</summary>
+    internal void Disarm()
+    {
+        m_Camp = default;
+        m_Action = null;
+        m_Layer = -1;
+        m_FuncCamp = null;
+        m_UnitTransform = null;
+        m_Filter = null;
+    }
+
     /// <summary>A command for a unit: its current camp, its transform as origin, and the filter from the flags.</summary>
     public static QVCollisionDelegator getCommandFromType(ColCheckType flags, QVUnitBattle unit, Action<QVUnitBattle>? action) =>
         new QVCollisionDelegator().Arm(flags, unit, action);

@@ -63,7 +63,12 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
         box.Size = new Vector2(Sane(size.X), Sane(size.Y));
         box.Offset = new Vector2(Finite(offset.X), Finite(offset.Y));
         box.IsTrigger = true;
-        if (ColliderViewOn && m_DebugObj is null)
+        if (m_DebugObj is { } shown)
+        {
+            shown.Transform.LocalPosition = new Vector3(box.Offset, 0f);
+            shown.Transform.LocalScale = new Vector3(box.Size, 1f);
+        }
+        else if (ColliderViewOn)
         {
             m_DebugObj = World.CreateObject("debug", Transform);
             m_DebugObj.Transform.LocalPosition = new Vector3(box.Offset, 0f);
@@ -197,6 +202,40 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
         m_View = false;
         m_CurrentList ??= TakeList();
         m_View = true;
+    }
+
+    /// <summary>
+    /// Lets go of what it served: hidden, its command and its attack released, so a parked area reaches nothing of the
+    /// unit it belonged to.
+    /// </summary>
+    internal void LetGo()
+    {
+        OnHide();
+        m_AttackCommand?.Disarm();
+        m_AttackRecord = null;
+        m_AttackOnHit = null;
+    }
+
+    /// <summary>
+    /// A parked area made over as <see cref="getCollision(World, QVUnitAttackInfo, Transform?)"/> makes a new one: named
+    /// after the attack's label, on the default layer, unturned and unscaled, hidden with no time-out, sized from the
+    /// attack. The caller places it.
+    /// </summary>
+    internal void ServeAgain(QVUnitAttackInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        LetGo();
+        Owner.Name = info.m_Desc ?? "AttackTrigger";
+        Owner.Layer = 0;
+        Transform.LocalRotation = 0f;
+        Transform.LocalScale = Vector3.One;
+        m_DurationMax = -1f;
+        if (m_DebugObj is { } debug && !ColliderViewOn)
+        {
+            debug.Destroy();
+            m_DebugObj = null;
+        }
+        SetCollision(info);
     }
 
     /// <summary>Handed back: hidden on the object it was put on, for the next area put there (<see cref="getCollisionOn"/>).</summary>

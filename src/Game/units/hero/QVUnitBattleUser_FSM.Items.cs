@@ -57,29 +57,50 @@ public partial class QVUnitBattleUser_FSM : IQVStageItemPicker
     /// <summary>The potion status of a kind with its share: HP for kinds 0 to 2, SP for 3 and 4.</summary>
     public void SetItemStatus(int kind, float value)
     {
-        var table = new Dictionary<string, object?>(StringComparer.Ordinal) { ["_Value"] = value };
-        if (kind is >= 0 and <= 2)
+        if (kind is not (>= 0 and <= 4))
+            return;
+        // The potions' statuses act at once and keep nothing, so one table with the share serves every potion; the
+        // share is boxed again only when it changes.
+        if (_potionShareBox is not float boxed || boxed != value)
+            _potionShareBox = value;
+        var table = _potionShare ??= new Dictionary<string, object?>(StringComparer.Ordinal);
+        table.Clear();
+        table["_Value"] = _potionShareBox;
+        if (kind <= 2)
             SetItemStatus(STATUS_ITEM_HP, EFFECT_ITEM_HP, table);
-        else if (kind is 3 or 4)
+        else
             SetItemStatus(STATUS_ITEM_SP, EFFECT_ITEM_SP, table);
     }
 
     /// <summary>Runs the potion action on the hero with the status class, its effect and its table.</summary>
     public void SetItemStatus(string statusClass, string effectName, Dictionary<string, object?> table)
     {
-        var status = GameClassRegistry.TypeOf(QVStatusManager_Base.NestedName(statusClass));
+        var status = PotionStatusClass(statusClass);
         if (status is null || m_FSMJsonManager is not { } machine)
         {
             WarnOnce("item:" + statusClass, $"{Owner.Name}: the potion cannot be used ({statusClass} is not in the game)");
             return;
         }
-        machine.SetAction<QVUnitActionUseItem>(new Dictionary<string, object?>(StringComparer.Ordinal)
-        {
-            ["_StatusType"] = status,
-            ["_EffName"] = effectName,
-            ["_Value"] = table,
-            ["_TargetTrs"] = m_View?.m_EffectBottom,
-        });
+        // The machine's reused table: it takes it back once the action is done.
+        var action = machine.Table();
+        action["_StatusType"] = status;
+        action["_EffName"] = effectName;
+        action["_Value"] = table;
+        action["_TargetTrs"] = m_View?.m_EffectBottom;
+        machine.SetAction<QVUnitActionUseItem>(action);
+    }
+
+    private Dictionary<string, object?>? _potionShare;
+    private object? _potionShareBox;
+    private Dictionary<string, Type?>? _potionStatusClasses;
+
+    // A status class by its short name, looked up once: a hero drinks potion after potion.
+    private Type? PotionStatusClass(string statusClass)
+    {
+        _potionStatusClasses ??= new Dictionary<string, Type?>(StringComparer.Ordinal);
+        if (!_potionStatusClasses.TryGetValue(statusClass, out var status))
+            _potionStatusClasses[statusClass] = status = GameClassRegistry.TypeOf(QVStatusManager_Base.NestedName(statusClass));
+        return status;
     }
 
     // ---- effects ----

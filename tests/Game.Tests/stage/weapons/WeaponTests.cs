@@ -248,21 +248,37 @@ public sealed class WeaponTests : IDisposable
     [Fact]
     public void A_bouncing_bomb_with_its_first_figures_pulses_4_s_swells_1_s_and_bursts_with_its_attack_5_s_after_it_is_set_off()
     {
-        // Thrown again from its pool, the same bomb goes through it all again just as the first time.
+        // Thrown again from its pool, the same bomb goes through it all again just as the first time: with the body
+        // and the fixture it had, it flies, turns and bounces to the same place at every frame as the first throw.
         QVGASWBomb_1? first = null;
+        List<(Vector3, float)>? firstFlight = null;
         for (var throwNo = 0; throwNo < 2; throwNo++)
         {
             var bomb = Take("92_StageWeapon", "[weapon]Bomb_1").GetComponent<QVGASWBomb_1>()!;
             first ??= bomb;
             Assert.Same(first, bomb);
             bomb.Transform.Position = new Vector3(5f, 1.5f, 0f);
+            bomb.Transform.Rotation = 0f;
             bomb.Owner.SetActive(true);
             var bursts = new List<Vector3>();
             bomb.m_AttackComp = t => bursts.Add(t.Position);
+            bomb.SetThrow(new Vector2(5f, 1.5f), new Vector2(6.5f, 0.5f), 60f);
+            bomb.AddTorque(10f);
             bomb.initBomb(0.5f, 0.2f);
             Assert.Equal(QVGASWBomb_1.BounceMaterialName, bomb.GetComponent<Engine.Physics.Collider>()!.Material!.Name);
 
-            _stage.Seconds(3.9);
+            var flight = new List<(Vector3, float)>();
+            for (var frame = 0; frame < 90; frame++)
+            {
+                _stage.Step();
+                flight.Add((bomb.Transform.Position, bomb.Transform.Rotation));
+            }
+            Assert.NotEqual(flight[0], flight[^1]);
+            if (firstFlight is null)
+                firstFlight = flight;
+            else
+                Assert.Equal(firstFlight, flight);
+            _stage.Seconds(3.9 - 90 / 60.0); // 90 frames at 60 a second
             Assert.Equal(1f, bomb.targetObj!.Transform.LocalScale.Z);
             Assert.Empty(bursts);
             _stage.Seconds(0.3);

@@ -101,6 +101,29 @@ public sealed class HeroParamTests : IDisposable
     }
 
     [Fact]
+    public void Potions_drunk_in_turn_each_restore_their_own_share_of_their_own_bar()
+    {
+        // One after another in a frame and across frames, with shares that change: each as the first one would.
+        var hp = _stage.Hero.m_Model.m_StatManagerHP;
+        var sp = _stage.Hero.m_Model.m_StatManagerSP!;
+        var drinks = new (int Kind, float Share, int FramesAfter)[] { (0, 0.1f, 0), (3, 0.2f, 0), (1, 0.1f, 1), (4, 0.05f, 2), (2, 0.3f, 1), (3, 0.2f, 1) };
+        foreach (var (kind, share, framesAfter) in drinks)
+        {
+            hp.AddValue(-0.5f * hp.MaxValue);
+            sp.AddValue(-0.5f * sp.MaxValue);
+            var (hpBefore, spBefore) = (hp.m_CurrentValue, sp.m_CurrentValue);
+            _stage.Hero.SetItemStatus(kind, share);
+            var healsHP = kind <= 2;
+            Assert.Equal(healsHP ? hpBefore + share * hp.MaxValue : hpBefore, hp.m_CurrentValue, 3);
+            Assert.Equal(healsHP ? spBefore : spBefore + share * sp.MaxValue, sp.m_CurrentValue, 3);
+            _stage.Frames(framesAfter);
+        }
+        _stage.Hero.SetItemStatus(7, 0.5f);
+        _stage.Frames(1);
+        Assert.Equal(nameof(QVBE_User_Ground_Idle), _stage.StateName);
+    }
+
+    [Fact]
     public void Skill_presses_are_refused_for_lack_of_SP_with_one_bubble_a_second()
     {
         var state = (QVBE_Unit_PadControllBase)_stage.Machine.CurrentBehavior!;

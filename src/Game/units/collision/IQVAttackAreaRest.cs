@@ -1,0 +1,17 @@
+using Engine.Core;
+using QV.stage.data;
+
+namespace QV.stage.unit.battle.collision;
+
+/// <summary>
+/// Where a unit's attack areas come from and go back to: the stage keeps the areas of units that left, hidden and
+/// parked, for the attacks of the units it makes next, so a spawn makes no area objects.
+/// </summary>
+public interface IQVAttackAreaRest
+{
+    /// <summary>A hidden area for <paramref name="info"/> under <paramref name="container"/> at local zero, as a new one is made.</summary>
+    QVUnitCollision TakeArea(QVUnitAttackInfo info, Transform container);
+
+    /// <summary>Takes back an area of a unit that left: hidden, holding nothing of that unit, parked for a later unit.</summary>
+    void RestArea(QVUnitCollision area);
+}

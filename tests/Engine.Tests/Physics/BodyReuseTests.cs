@@ -1,0 +1,124 @@
+using System.Numerics;
+using System.Reflection;
+using Engine.Core;
+using Engine.Physics;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// A body and its colliders switched off and on again (a pooled bomb thrown again) take back the Aether body and
+/// fixtures they had, and those must be what new ones would be: every field as a new one's, and the same motion after.
+/// </summary>
+public class BodyReuseTests
+{
+    public static TheoryData<string, RigidBodyType, float, float, int> Kinds => new()
+    {
+        // Switched off ... : its type, where it starts, its speed, the steps it runs before (pushed after them when negative).
+        { "while still moving", RigidBodyType.Dynamic, 3f, 2f, 40 },
+        { "resting on the floor, not yet asleep", RigidBodyType.Dynamic, 0.5f, 0f, 15 },
+        { "asleep on the floor", RigidBodyType.Dynamic, 0.5f, 0f, 120 },
+        { "kinematic, moving", RigidBodyType.Kinematic, 3f, 2f, 40 },
+        { "pushed and turned in the frame it goes", RigidBodyType.Dynamic, 3f, 2f, -40 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_body_switched_off_and_on_again_takes_back_its_own_and_moves_as_a_new_one(string switchedOff, RigidBodyType type, float height, float speed, int steps)
+    {
+        _ = switchedOff;
+        var used = new PhysicsFixture();
+        used.Ground();
+        var (bomb, body, circle, box) = Bomb(used, new Vector2(0f, height), type);
+        body.Velocity = new Vector2(speed, 0f);
+        used.Step(Math.Abs(steps));
+        if (steps < 0)
+        {
+            body.AddForce(new Vector2(50f, 80f));
+            body.AddTorque(20f);
+        }
+        AetherBody native = body.Native!;
+        AetherFixture fixture = circle.Native!;
+
+        bomb.SetActive(false);
+        used.Step(3);
+        bomb.Transform.Position = new Vector3(-4f, 2.5f, 0f);
+        bomb.Transform.Rotation = 30f;
+        bomb.SetActive(true);
+        body.Velocity = new Vector2(3f, 4f);
+        body.AngularVelocity = 90f;
+
+        // Built now at the place the other is thrown from again.
+        var fresh = new PhysicsFixture();
+        fresh.Ground();
+        var (newBomb, newBody, newCircle, newBox) = Bomb(fresh, new Vector2(-4f, 2.5f), type);
+        newBomb.Transform.Rotation = 30f;
+        newBody.Velocity = new Vector2(3f, 4f);
+        newBody.AngularVelocity = 90f;
+
+        used.Step();
+        fresh.Step();
+        Assert.Same(native, body.Native);
+        Assert.Same(fixture, circle.Native);
+        AssertSameFields(newBody.Native!, body.Native!, "_island", "<IslandIndex>k__BackingField", "Tag", "_world", "FixtureList");
+        AssertSameFields(newCircle.Native!, circle.Native!, "Tag", "<Body>k__BackingField", "<Shape>k__BackingField", "<Proxies>k__BackingField");
+        AssertSameFields(newCircle.Native!.Shape, circle.Native!.Shape);
+        for (int step = 0; step < 180; step++)
+        {
+            used.Step();
+            fresh.Step();
+            Assert.Equal((newBomb.Transform.Position, newBomb.Transform.Rotation, newBody.Velocity), (bomb.Transform.Position, bomb.Transform.Rotation, body.Velocity));
+        }
+        Assert.Equal(newBox.ContainsPoint(new Vector2(newBomb.Transform.Position.X, newBomb.Transform.Position.Y)), box.ContainsPoint(new Vector2(bomb.Transform.Position.X, bomb.Transform.Position.Y)));
+    }
+
+    [Fact]
+    public void A_collider_of_another_size_gets_a_new_fixture_and_one_of_its_old_size_is_not_mistaken_for_it()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var (bomb, _, circle, _) = Bomb(f, new Vector2(0f, 0.5f), RigidBodyType.Dynamic);
+        f.Step(30);
+        AetherFixture small = circle.Native!;
+
+        bomb.SetActive(false);
+        circle.Radius = 1f;
+        bomb.SetActive(true);
+        f.Step(30);
+        Assert.NotSame(small, circle.Native);
+        Assert.Equal(1f, circle.Native!.Shape.Radius);
+        Assert.Equal(1f, bomb.Transform.Position.Y, 2); // stands on the floor on its new radius
+    }
+
+    private static (SceneObject Bomb, RigidBody Body, CircleCollider Circle, BoxCollider Box) Bomb(PhysicsFixture f, Vector2 at, RigidBodyType type)
+    {
+        var bomb = f.Object("bomb", at, "monster_hit");
+        var body = f.Body(bomb, type);
+        body.LinearDrag = 0.1f;
+        var circle = PhysicsFixture.Circle(bomb, 0.5f);
+        circle.Material = new PhysicsMaterial("bouncy", 0.3f, 0.6f);
+        var box = PhysicsFixture.Box(bomb, new Vector2(2f, 2f), trigger: true);
+        return (bomb, body, circle, box);
+    }
+
+    // Every field of the Aether object as the new one has it (references by identity, value types by value).
+    private static void AssertSameFields(object expected, object actual, params string[] skipped)
+    {
+        Assert.Equal(expected.GetType(), actual.GetType());
+        for (Type? t = expected.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (FieldInfo field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (skipped.Contains(field.Name)) continue;
+                object? a = field.GetValue(expected), b = field.GetValue(actual);
+                if (field.FieldType.IsValueType || a is string)
+                    Assert.True(Equals(a, b), $"{t.Name}.{field.Name}: {a} in a new one, {b} in the one taken back");
+                else if (a is System.Collections.ICollection ca && b is System.Collections.ICollection cb)
+                    Assert.True(ca.Count == cb.Count, $"{t.Name}.{field.Name}: {ca.Count} items in a new one, {cb.Count} in the one taken back");
+                else
+                    Assert.True(a is null == b is null, $"{t.Name}.{field.Name}: {a ?? "none"} in a new one, {b ?? "none"} in the one taken back");
+            }
+        }
+    }
+}
