@@ -49,6 +49,39 @@ public sealed class BombGoblinTests
         Assert.Empty(stage.Errors);
     }
 
+    [Fact]
+    public void Bombs_thrown_again_from_their_pool_burst_with_their_thrower_s_attack_each_time()
+    {
+        // The boss's spread of three, twice: the same three bombs come back from their pool and each volley lands as
+        // the first did.
+        using var stage = new MonsterStage();
+        stage.World.Physics.Settings.Gravity = new Vector2(0f, -50f);
+        var hero = stage.Hero(1f);
+        var boss = stage.Monster<QVUnitBattleMonster>(UnitType.Monster_Goblin_Bomb_G, 0f);
+        stage.Step(2);
+        var path = QV.stage.system.block.QVStageResourcePools.PathOf(Weapons, "[weapon]Bomb_1");
+        var losses = new List<float>();
+        for (var volley = 0; volley < 2; volley++)
+        {
+            // The first volley throws the hero off: it comes back to where it stood.
+            hero.Transform.Position = new Vector3(1f, 1.3f, 0f);
+            hero.GetComponent<Engine.Physics.RigidBody>()!.Velocity = Vector2.Zero;
+            stage.Seconds(1);
+            hero.m_Model.m_StatManagerHP.SetPer(1f);
+            MonsterStage.Enter(boss, "QVBE_Unit_AttackBomb_Phase_Phase1", hero);
+            var hp = hero.HP;
+            stage.Fire(boss, "ats_0");
+            Assert.Equal(3, stage.Out(Weapons, "[weapon]Bomb_1"));
+            stage.Seconds(3);
+            losses.Add(hp - hero.HP);
+            Assert.Equal(0, stage.Out(Weapons, "[weapon]Bomb_1"));
+        }
+        Assert.True(losses[0] > 0f, "the first volley reached the hero");
+        Assert.Equal(losses[0], losses[1]);
+        Assert.Equal(3, stage.Pools.Made(path));
+        Assert.Empty(stage.Errors);
+    }
+
     public static TheoryData<int, int, int[]> Counts() => new()
     {
         { 2, 4, [2, 3] },

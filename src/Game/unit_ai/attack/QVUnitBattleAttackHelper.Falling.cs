@@ -122,17 +122,42 @@ public abstract partial class QVUnitBattleAttackHelper
             Abandon(obj);
             return;
         }
-        bomb.m_AttackComp = effect =>
+        var burst = obj.GetComponent<BombBurst>() ?? obj.AddComponent(new BombBurst());
+        bomb.m_AttackComp = burst.Carrying(caster, record);
+        bomb.SetThrow(new Vector2(caster.Transform.Position.X, BallisticStartHeight), _TargetPos, _BombAngle);
+        bomb.AddTorque(caster.m_Dir * 10f);
+        bomb.initBomb(_Bounciness, _Friction);
+    }
+
+    /// <summary>
+    /// A thrown bomb's burst: the thrower's attack where the bomb bursts. The bomb keeps it from throw to throw and is
+    /// told the thrower and the attack again at each, so a bomb thrown again from its pool makes no new callback.
+    /// </summary>
+    private sealed class BombBurst : Component
+    {
+        private QVUnitBattle? _caster;
+        private QV.stage.data.QVUnitAttackInfo? _record;
+        private Action<Transform>? _burst;
+
+        public Action<Transform> Carrying(QVUnitBattle caster, QV.stage.data.QVUnitAttackInfo record)
         {
+            (_caster, _record) = (caster, record);
+            return _burst ??= Burst;
+        }
+
+        private void Burst(Transform effect)
+        {
+            // Once per throw: the thrower is let go with the burst.
+            var (caster, record) = (_caster, _record);
+            (_caster, _record) = (null, null);
+            if (caster is null || record is null)
+                return;
             Play(caster, SoundBombBlast);
             var root = effect.Root == effect ? effect : effect.Root;
             var blast = SetColliderToObj(root, record, null);
             blast.Transform.Position = effect.Position;
             DisposeOnDisable(blast.Owner, blast);
-        };
-        bomb.SetThrow(new Vector2(caster.Transform.Position.X, BallisticStartHeight), _TargetPos, _BombAngle);
-        bomb.AddTorque(caster.m_Dir * 10f);
-        bomb.initBomb(_Bounciness, _Friction);
+        }
     }
 
     /// <summary>The same with the figures of an attack node; the pulse count is drawn in ["p_BombTweenMinNum", "p_BombTweenMaxNum"].</summary>

@@ -163,12 +163,7 @@ public abstract partial class QVUnitBattleAttackHelper
     internal static void DisposeOnDisable(SceneObject holder, QVUnitCollision area)
     {
         var relay = holder.GetComponent<QVEventActiveDispatcher>() ?? holder.AddComponent(new QVEventActiveDispatcher());
-        relay.m_OnDisable = () =>
-        {
-            relay.m_OnDisable = null;
-            if (!area.IsDestroyed)
-                area.Dispose();
-        };
+        relay.m_OnDisable = relay.DisposingOnDisable(area);
     }
 
     internal static void Play(QVUnitBattle caster, string sound, bool loop = false) => QVStageSound.Play(ServicesOf(caster), sound, loop);
