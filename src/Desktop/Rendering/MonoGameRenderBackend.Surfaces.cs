@@ -75,6 +75,7 @@ internal sealed partial class MonoGameRenderBackend
             throw new InvalidOperationException("the frame is captured between BeginDraw and EndDraw");
         EndSegment();
         _device.SetRenderTarget(null);
+        ClearBars();
         var (w, h) = (Math.Max(1, _box.Width), Math.Max(1, _box.Height));
         var pixels = new Xna.Color[w * h];
         if (_box.Width > 0 && _box.Height > 0)
@@ -161,7 +162,9 @@ internal sealed partial class MonoGameRenderBackend
     /// Binds a target (or the window) and sets the device viewport to <paramref name="viewport"/> (surface pixels, the
     /// whole surface when null). False when there is nothing to draw into (the window is minimised).
     /// </summary>
-    private bool BindSurface(IRenderTarget? target, PixelRect? viewport, out Surface surface)
+    /// <param name="clearsAll">Whether the caller clears the whole viewport right after, so that on the window a viewport
+    /// covering all of it leaves no bars to clear.</param>
+    private bool BindSurface(IRenderTarget? target, PixelRect? viewport, out Surface surface, bool clearsAll = false)
     {
         EndSegment();
         if (target is not null)
@@ -187,6 +190,8 @@ internal sealed partial class MonoGameRenderBackend
         (_surfaceWidth, _surfaceHeight) = (pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Viewport = ClampedViewport((int)MathF.Round(topLeft.X), (int)MathF.Round(topLeft.Y),
             (int)MathF.Round(bottomRight.X), (int)MathF.Round(bottomRight.Y), pp.BackBufferWidth, pp.BackBufferHeight);
+        if (clearsAll && CoversSurface(_device.Viewport)) _barsToClear = false;
+        else ClearBars();
         surface = new Surface(new Vector2(design.X, design.Y), _box.Scale);
         return true;
     }

@@ -26,14 +26,19 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     private readonly MonoGameUIRenderer _ui;
     private Letterbox _box;
     private bool _inFrame;
+    // The window still to be cleared black (the bars) before the frame's first drawing on it. A camera that clears all
+    // of the window first covers the bars itself, and the window is not filled twice.
+    private bool _barsToClear;
     // Size of the surface bound now (the back buffer or a target), to tell a viewport that covers all of it.
     private int _surfaceWidth, _surfaceHeight;
 
     // The batch segment open in the current pass: a change of blend state ends it and opens another.
     private BlendState? _openBlend;
 
-    // The sprite the pass drew last, its texture (null when it cannot be drawn) and its region on the texture's page.
+    // The sprite the pass drew last (and its slot in the draw list), its texture (null when it cannot be drawn) and its
+    // region on the texture's page.
     private Sprite? _passSprite;
+    private int _passSpriteIndex;
     private MonoGameTexture? _passTexture;
     private Xna.Rectangle _passSource;
 
@@ -121,7 +126,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         var pp = _device.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        _device.Clear(Xna.Color.Black); // the bars
+        _barsToClear = true;
         FreeRetiredTextures();
         _inFrame = true;
     }
@@ -130,25 +135,39 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     {
         _inFrame = false;
         _device.SetRenderTarget(null);
+        ClearBars(); // a frame that drew nothing on the window
+    }
+
+    /// <summary>Clears the whole window black if the frame has not yet drawn on it; the window must be bound.</summary>
+    private void ClearBars()
+    {
+        if (!_barsToClear) return;
+        _barsToClear = false;
+        var viewport = _device.Viewport;
+        var pp = _device.PresentationParameters;
+        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _device.Clear(Xna.Color.Black);
+        _device.Viewport = viewport;
     }
 
     public void Render(OrthographicCamera camera, DrawList list)
     {
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(list);
-        if (!BindSurface(camera.Target, camera.PixelViewport, out var surface))
+        if (!BindSurface(camera.Target, camera.PixelViewport, out var surface, clearsAll: camera.ClearColor is not null))
             return; // minimised
         if (camera.ClearColor is { } clear)
             ClearViewport(clear);
         var projection = camera.Projection;
         _passSprite = null;
+        _passSpriteIndex = -1;
         var entries = list.InDrawOrder();
         var sprites = list.Sprites;
         foreach (ref readonly var entry in entries)
         {
             switch (entry.Kind)
             {
-                case DrawKind.Sprite: DrawSprite(sprites[entry.Index], projection, surface); break;
+                case DrawKind.Sprite: DrawSprite(list, sprites[entry.Index], projection, surface); break;
                 case DrawKind.Text: DrawText(list.Texts[entry.Index], camera, surface); break;
                 case DrawKind.Strip: DrawStrip(list, list.Strips[entry.Index], camera, surface); break;
                 default: DrawFill(list.Fills[entry.Index]); break;
@@ -164,6 +183,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
             throw new InvalidOperationException("the UI is drawn between BeginDraw and EndDraw");
         EndSegment();
         _device.SetRenderTarget(null);
+        ClearBars();
         _ui.DrawUI(list);
     }
 
@@ -173,25 +193,35 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         if (target is null && !_inFrame)
             throw new InvalidOperationException("canvases are drawn onto the window between BeginDraw and EndDraw");
         EndSegment();
+        if (target is null)
+        {
+            _device.SetRenderTarget(null);
+            ClearBars();
+        }
         _ui.DrawUIInto(target, list);
     }
 
-    private void DrawSprite(in SpriteQuad quad, in ScreenProjection projection, in Surface surface)
+    private void DrawSprite(DrawList list, in ListedSprite quad, in ScreenProjection projection, in Surface surface)
     {
         // Runs of quads share a sprite (a renderer's particles, a page's sprites and their washes): what depends on the
         // sprite alone is looked up once per run. Nothing frees a texture while a pass draws, so it holds for the pass.
-        if (!ReferenceEquals(quad.Sprite, _passSprite))
+        if (quad.SpriteIndex != _passSpriteIndex)
         {
-            _passSprite = quad.Sprite;
-            _passTexture = quad.Sprite.Texture is MonoGameTexture { IsDisposed: false } usable ? usable : null;
-            if (_passTexture is not null) _passSource = _passTexture.SourceOf(quad.Sprite.Region);
+            _passSpriteIndex = quad.SpriteIndex;
+            var sprite = list.SpriteOf(quad);
+            if (!ReferenceEquals(sprite, _passSprite))
+            {
+                _passSprite = sprite;
+                _passTexture = sprite.Texture is MonoGameTexture { IsDisposed: false } usable ? usable : null;
+                if (_passTexture is not null) _passSource = _passTexture.SourceOf(sprite.Region);
+            }
         }
         if (_passTexture is not { } texture)
             return; // a texture from another backend, or one already released: nothing to draw
-        var place = SpritePlacement.Of(quad, projection);
-        if (quad.Scroll is { } scroll)
+        var place = SpritePlacement.Of(_passSprite!, quad, projection);
+        if (quad.Scrolls)
         {
-            DrawScrolled(texture.Alone(), place, scroll, quad, surface);
+            DrawScrolled(texture.Alone(), place, list.ScrollOf(quad)!.Value, quad.Color, quad.Blend, surface);
             return;
         }
         // A sprite and its silhouette share one texture page, and the batch draws consecutive quads of one texture
@@ -212,7 +242,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     }
 
     /// <summary>A scrolled sprite: its region's corners on screen, texture coordinates from the scroll, wrap sampling.</summary>
-    private void DrawScrolled(Texture2D texture, in SpritePlacement place, TextureScroll scroll, in SpriteQuad quad, in Surface surface)
+    private void DrawScrolled(Texture2D texture, in SpritePlacement place, TextureScroll scroll, Engine.Core.Color color, BlendMode blend, in Surface surface)
     {
         EndSegment();
         var size = place.RegionSize;
@@ -225,7 +255,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
             var uv = scroll.Offset + texels[i] / size * scroll.Scale;
             uvs[i] = new Xna.Vector2(uv.X, uv.Y);
         }
-        _quads.Draw(texture, corners, uvs, Premultiplied.From(quad.Color), BlendStates.For(quad.Blend), SamplerState.LinearWrap);
+        _quads.Draw(texture, corners, uvs, Premultiplied.From(color), BlendStates.For(blend), SamplerState.LinearWrap);
     }
 
     /// <summary>A triangle strip (a trail): its vertices on screen, texture coordinates mapped onto the texture's page.</summary>
@@ -268,8 +298,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     /// </summary>
     private void ClearViewport(Engine.Core.Color color)
     {
-        var bounds = _device.Viewport.Bounds;
-        if (bounds.X == 0 && bounds.Y == 0 && bounds.Width == _surfaceWidth && bounds.Height == _surfaceHeight)
+        if (CoversSurface(_device.Viewport))
         {
             EndSegment();
             _device.Clear(ClearOptions.Target, Premultiplied.From(color), 1f, 0);
@@ -280,6 +309,9 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         _batch.Draw(_white, new Xna.Rectangle(0, 0, viewport.Width, viewport.Height), Premultiplied.From(color));
         EndSegment();
     }
+
+    private bool CoversSurface(Viewport viewport) =>
+        viewport.X == 0 && viewport.Y == 0 && viewport.Width == _surfaceWidth && viewport.Height == _surfaceHeight;
 
     private void DrawFill(in ScreenFill fill)
     {

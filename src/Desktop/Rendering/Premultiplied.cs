@@ -10,6 +10,8 @@ namespace Desktop.Rendering;
 /// </summary>
 internal static class Premultiplied
 {
+    // Asked for every quad drawn: inlined, as the batch's own colour handling is.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Xna.Color From(Engine.Core.Color c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Rendering;
 
 public enum DrawKind
@@ -29,11 +31,16 @@ public readonly record struct DrawEntry(DrawKind Kind, int Index, int SortingLay
 /// </summary>
 public sealed class DrawList
 {
-    // Sprites are most of a frame: kept in a plain array so they are added and read in place, not copied through a list.
-    private SpriteQuad[] _sprites = new SpriteQuad[64];
+    // Sprites are most of a frame: kept compact in a plain array so they are added and read in place, not copied
+    // through a list; their pictures and scrolls sit in tables of their own, a picture once per run of quads showing it.
+    private ListedSprite[] _sprites = new ListedSprite[64];
     private int _spriteCount;
-    // Slots past the count that still hold last frame's sprites, let go once this frame's sprites are drawn.
-    private int _staleSprites;
+    private Sprite[] _pictures = new Sprite[16];
+    private int _pictureCount;
+    // The last two pictures added and their slots: a run of one picture, or a picture and its wash in turn, reuse them.
+    private Sprite? _lastPicture, _previousPicture;
+    private int _lastSlot, _previousSlot;
+    private readonly List<TextureScroll> _scrolls = new();
     private readonly List<TextRun> _texts = new();
     private readonly List<ScreenFill> _fills = new();
     private readonly List<TriangleStrip> _strips = new();
@@ -47,7 +54,22 @@ public sealed class DrawList
     public int Count => _count;
 
     /// <summary>The sprites as added; entries of kind <see cref="DrawKind.Sprite"/> index into them.</summary>
-    public ReadOnlySpan<SpriteQuad> Sprites => new(_sprites, 0, _spriteCount);
+    public ReadOnlySpan<ListedSprite> Sprites => new(_sprites, 0, _spriteCount);
+
+    /// <summary>The picture a listed sprite shows.</summary>
+    public Sprite SpriteOf(in ListedSprite sprite) => _pictures[sprite.SpriteIndex];
+
+    /// <summary>The scroll a listed sprite samples its texture with, if any.</summary>
+    public TextureScroll? ScrollOf(in ListedSprite sprite) => sprite.Scrolls ? _scrolls[sprite.ScrollIndex] : null;
+
+    /// <summary>The quad an entry of kind <see cref="DrawKind.Sprite"/> stands for, as it was added.</summary>
+    public SpriteQuad QuadOf(in DrawEntry entry)
+    {
+        if (entry.Kind != DrawKind.Sprite) throw new ArgumentException($"a {entry.Kind} entry is not a sprite", nameof(entry));
+        ref readonly var s = ref _sprites[entry.Index];
+        return new SpriteQuad(SpriteOf(s), s.Position, s.Rotation, s.Scale, s.Color, s.FlipX, s.FlipY, entry.SortingLayer,
+            entry.SortingOrder, s.Blend, ScrollOf(s));
+    }
     public IReadOnlyList<TextRun> Texts => _texts;
     public IReadOnlyList<ScreenFill> Fills => _fills;
     public IReadOnlyList<TriangleStrip> Strips => _strips;
@@ -61,6 +83,7 @@ public sealed class DrawList
     {
         ArgumentOutOfRangeException.ThrowIfNegative(sprites);
         if (_sprites.Length < sprites) Array.Resize(ref _sprites, sprites);
+        if (_pictures.Length < sprites) Array.Resize(ref _pictures, sprites);
         if (_entries.Length < sprites) Array.Resize(ref _entries, sprites);
         _sort.Reserve(_entries.Length);
     }
@@ -68,9 +91,48 @@ public sealed class DrawList
     public void Add(in SpriteQuad quad)
     {
         ArgumentNullException.ThrowIfNull(quad.Sprite);
+        if ((uint)quad.Blend > byte.MaxValue) throw new ArgumentOutOfRangeException(nameof(quad), quad.Blend, "not a blend mode");
         if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
         Push(new DrawEntry(DrawKind.Sprite, _spriteCount, quad.SortingLayer, quad.SortingOrder, _count));
-        _sprites[_spriteCount++] = quad;
+        int scroll = -1;
+        if (quad.Scroll is { } s)
+        {
+            scroll = _scrolls.Count;
+            _scrolls.Add(s);
+        }
+        _sprites[_spriteCount++] = new ListedSprite(quad, Slot(quad.Sprite), scroll);
+    }
+
+    /// <summary>
+    /// The sprite added last again, on the same sort keys right after it, in <paramref name="sprite"/>'s picture and
+    /// <paramref name="color"/>: a wash over it (its silhouette in the fill colour), without building a second quad.
+    /// </summary>
+    internal void AddOverLast(Sprite sprite, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (_count == 0 || _entries[_count - 1] is not { Kind: DrawKind.Sprite } last)
+            throw new InvalidOperationException("the last thing added is not a sprite");
+        if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
+        Push(last with { Index = _spriteCount, Sequence = _count });
+        _sprites[_spriteCount] = _sprites[_spriteCount - 1].With(Slot(sprite), color);
+        _spriteCount++;
+    }
+
+    // The slot of a picture in the table: a run of quads of one picture (or of a picture and its wash in turn) takes one.
+    private int Slot(Sprite picture)
+    {
+        if (ReferenceEquals(picture, _lastPicture)) return _lastSlot;
+        if (ReferenceEquals(picture, _previousPicture))
+        {
+            (_lastPicture, _previousPicture) = (_previousPicture, _lastPicture);
+            (_lastSlot, _previousSlot) = (_previousSlot, _lastSlot);
+            return _lastSlot;
+        }
+        if (_pictureCount == _pictures.Length) Array.Resize(ref _pictures, _pictures.Length * 2);
+        _pictures[_pictureCount] = picture;
+        (_previousPicture, _previousSlot) = (_lastPicture, _lastSlot);
+        (_lastPicture, _lastSlot) = (picture, _pictureCount);
+        return _pictureCount++;
     }
 
     public void Add(in TextRun text)
@@ -98,9 +160,12 @@ public sealed class DrawList
 
     public void Clear()
     {
-        // Overwritten as the next frame adds its sprites; what is left over is let go after that frame's sort.
-        _staleSprites = Math.Max(_staleSprites, _spriteCount);
+        // The sprites hold no pictures themselves: letting go of the frame's few pictures lets go of everything.
         _spriteCount = 0;
+        Array.Clear(_pictures, 0, _pictureCount);
+        _pictureCount = 0;
+        (_lastPicture, _previousPicture) = (null, null);
+        _scrolls.Clear();
         _texts.Clear();
         _fills.Clear();
         _strips.Clear();
@@ -118,8 +183,6 @@ public sealed class DrawList
             _sort.Sort(ref _entries, _count);
             _sorted = true;
         }
-        if (_staleSprites > _spriteCount) Array.Clear(_sprites, _spriteCount, _staleSprites - _spriteCount);
-        _staleSprites = 0;
         return new ReadOnlySpan<DrawEntry>(_entries, 0, _count);
     }
 

@@ -5,7 +5,9 @@ namespace Engine.Rendering;
 /// only a handful of distinct (sorting layer, order) keys, so the entries are counted per key, the few keys sorted, and
 /// each entry moved once to its key's next slot. Entries keep their submission order within a key, which is the
 /// ordering's last term, so the result is the same as sorting by <see cref="DrawEntry.CompareTo"/>. The buffers are
-/// kept from frame to frame, so a frame's sort allocates nothing once they have grown.
+/// kept from frame to frame, so a frame's sort allocates nothing once they have grown. A frame whose keys come in the
+/// same sequence as the last sorted one's (the usual case: the same renderers drawn again) moves its entries as that
+/// one's did, without counting them again.
 /// </summary>
 internal sealed class DrawOrderSort
 {
@@ -15,6 +17,10 @@ internal sealed class DrawOrderSort
     private int[] _starts = new int[16];
     private int[] _bucketOf = new int[64];
     private DrawEntry[] _spare = new DrawEntry[64];
+    // The last sort's keys in submission order and where each entry went.
+    private long[] _lastKeys = new long[64];
+    private int[] _lastPlaces = new int[64];
+    private int _lastCount = -1;
 
     /// <summary>The key that orders like layer, then order: both as signed numbers, the layer first.</summary>
     public static long KeyOf(in DrawEntry entry) => ((long)entry.SortingLayer << 32) | (uint)(entry.SortingOrder ^ int.MinValue);
@@ -24,6 +30,12 @@ internal sealed class DrawOrderSort
     {
         if (_bucketOf.Length < entries) _bucketOf = new int[entries];
         if (_spare.Length < entries) _spare = new DrawEntry[entries];
+        if (_lastKeys.Length < entries)
+        {
+            _lastKeys = new long[entries];
+            _lastPlaces = new int[entries];
+            _lastCount = -1;
+        }
     }
 
     /// <summary>Sorts the first <paramref name="count"/> entries, which were pushed in sequence order; may swap the array for one of its own.</summary>
@@ -31,6 +43,17 @@ internal sealed class DrawOrderSort
     {
         if (_bucketOf.Length < count) _bucketOf = new int[entries.Length];
         if (_spare.Length < entries.Length) _spare = new DrawEntry[entries.Length];
+        if (count == _lastCount && SameKeysAsLast(entries, count))
+        {
+            for (int i = 0; i < count; i++) _spare[_lastPlaces[i]] = entries[i];
+            (entries, _spare) = (_spare, entries);
+            return;
+        }
+        if (_lastKeys.Length < count)
+        {
+            _lastKeys = new long[entries.Length];
+            _lastPlaces = new int[entries.Length];
+        }
         _bucketOfKey.Clear();
         int buckets = 0;
         long lastKey = 0;
@@ -38,6 +61,7 @@ internal sealed class DrawOrderSort
         for (int i = 0; i < count; i++)
         {
             long key = KeyOf(entries[i]);
+            _lastKeys[i] = key;
             // Runs of one key are the usual case (a renderer's quads, a sprite and its wash), so most entries skip the lookup.
             if (lastBucket < 0 || key != lastKey)
             {
@@ -71,8 +95,21 @@ internal sealed class DrawOrderSort
         }
         // The sort scrambled the keys' slots; nothing reads them again before the next sort fills them anew.
 
-        for (int i = 0; i < count; i++) _spare[_starts[_bucketOf[i]]++] = entries[i];
+        for (int i = 0; i < count; i++)
+        {
+            int place = _starts[_bucketOf[i]]++;
+            _spare[place] = entries[i];
+            _lastPlaces[i] = place;
+        }
         (entries, _spare) = (_spare, entries);
+        _lastCount = count;
+    }
+
+    private bool SameKeysAsLast(DrawEntry[] entries, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (KeyOf(entries[i]) != _lastKeys[i]) return false;
+        return true;
     }
 
     // A frame's few keys are found fastest by a plain scan; past this many, by the dictionary.

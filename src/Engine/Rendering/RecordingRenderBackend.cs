@@ -215,7 +215,7 @@ public sealed class RecordedPass
             _order.Add(entry.Kind);
             switch (entry.Kind)
             {
-                case DrawKind.Sprite: _sprites.Add(list.Sprites[entry.Index]); break;
+                case DrawKind.Sprite: _sprites.Add(list.QuadOf(entry)); break;
                 case DrawKind.Text: _texts.Add(list.Texts[entry.Index]); break;
                 case DrawKind.Strip:
                     TriangleStrip strip = list.Strips[entry.Index];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Rendering;
 
@@ -19,12 +20,21 @@ public readonly record struct SpritePlacement(
     public static SpritePlacement Of(in SpriteQuad quad, OrthographicCamera camera) => Of(quad, camera.Projection);
 
     /// <summary>The same through a projection taken once for a whole pass.</summary>
-    public static SpritePlacement Of(in SpriteQuad quad, in ScreenProjection projection)
+    public static SpritePlacement Of(in SpriteQuad quad, in ScreenProjection projection) =>
+        Of(quad.Sprite, quad.Position, quad.Rotation, quad.Scale, quad.FlipX, quad.FlipY, projection);
+
+    /// <summary>The same for a sprite as a draw list keeps it, showing <paramref name="sprite"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static SpritePlacement Of(Sprite sprite, in ListedSprite listed, in ScreenProjection projection) =>
+        Of(sprite, listed.Position, listed.Rotation, listed.Scale, listed.FlipX, listed.FlipY, projection);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static SpritePlacement Of(Sprite sprite, Vector2 position, float rotationDegrees, Vector2 quadScale, bool quadFlipX,
+        bool quadFlipY, in ScreenProjection projection)
     {
-        var sprite = quad.Sprite;
         var region = sprite.Region;
-        var flipX = quad.FlipX ^ (quad.Scale.X < 0f);
-        var flipY = quad.FlipY ^ (quad.Scale.Y < 0f);
+        var flipX = quadFlipX ^ (quadScale.X < 0f);
+        var flipY = quadFlipY ^ (quadScale.Y < 0f);
 
         // Pivot in texels measured from the region's top-left; mirrored when the picture is, so it stays put.
         var pivotX = sprite.Pivot.X * region.Width;
@@ -32,9 +42,9 @@ public readonly record struct SpritePlacement(
         var origin = new Vector2(flipX ? region.Width - pivotX : pivotX, flipY ? region.Height - pivotY : pivotY);
 
         var texel = projection.PixelsPerUnit / sprite.PixelsPerUnit;
-        var scale = new Vector2(MathF.Abs(quad.Scale.X) * texel, MathF.Abs(quad.Scale.Y) * texel);
-        var rotation = -quad.Rotation * (MathF.PI / 180f);
-        return new SpritePlacement(projection.WorldToScreen(quad.Position), rotation, scale, origin, flipX, flipY,
+        var scale = new Vector2(MathF.Abs(quadScale.X) * texel, MathF.Abs(quadScale.Y) * texel);
+        var rotation = -rotationDegrees * (MathF.PI / 180f);
+        return new SpritePlacement(projection.WorldToScreen(position), rotation, scale, origin, flipX, flipY,
             new Vector2(region.Width, region.Height));
     }
 

@@ -71,9 +71,9 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
             SortingLayer, SortingOrder, Blend, Scroll);
         list.Add(quad);
         if (FillPhase > 0f && FillPass.WashColor(quad, FillColor, FillPhase) is { } fill)
-            list.Add(quad with { Sprite = SilhouetteOf(sprite), Color = fill });
+            list.AddOverLast(SilhouetteOf(sprite), fill);
         if (TintValue > 0f && FillPass.WashColor(quad, TintColor, TintValue) is { } tint)
-            list.Add(quad with { Sprite = SilhouetteOf(sprite), Color = tint });
+            list.AddOverLast(SilhouetteOf(sprite), tint);
     }
 
     // The silhouette of the sprite shown, kept while the sprite stays: a flashing sprite needs it every frame.

@@ -50,6 +50,13 @@ public sealed class AfterImageTrail : Renderer
         _ghosts.Clear();
     }
 
+    // A trail destroyed with copies still fading hands their lists back for the next trail.
+    protected internal override void OnDestroyed()
+    {
+        if (IsAttached) Clear();
+        base.OnDestroyed();
+    }
+
     protected internal override void OnAfterUpdate()
     {
         float dt = (float)(Clock ?? Time.Scaled).Delta;

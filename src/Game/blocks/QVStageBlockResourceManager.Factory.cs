@@ -176,31 +176,41 @@ public sealed partial class QVStageBlockResourceManager
                 return (hero, new QVStatusManager_User(), user.m_PCStatusLV, m_StatManagerUser);
             }
             default:
-            {
-                var monster = new MonsterStat();
-                monster.SetDataFromJson(unitStat, level, places.UnitStat, ContentWarning);
-                // Both parts are optional: one that is absent or cannot be read leaves the monster without it.
-                try
-                {
-                    monster.SetDropItemJson(document["ItemDropInfo"] is { IsObject: true } drops ? drops : null, level, places.Drops, ContentWarning);
-                }
-                catch (Exception e) when (IsPartFault(e))
-                {
-                }
-                try
-                {
-                    monster.SetStatusResist(document["_Status_Resist"] is { IsObject: true } resist ? resist : null);
-                }
-                catch (Exception e) when (IsPartFault(e))
-                {
-                }
-                return (monster, new QVStatusManager_Monster(), m_Dic_MonsterStatus, m_StatManagerMonster);
-            }
+                return (MonsterStatOf(document, unitStat, level, places).CopyForUnit(), new QVStatusManager_Monster(), m_Dic_MonsterStatus,
+                    m_StatManagerMonster);
         }
     }
 
     // Told once a run: the stage's building told most of these already, and every unit of a kind would repeat them.
     private void ContentWarning(string message) => Game.ContentWarnings.Warn(message, message);
+
+    // A monster's stat set as read from its document at a level, once per document and level: each monster gets a copy.
+    private readonly Dictionary<(JsonData Document, int Level), MonsterStat> _monsterStats = new();
+
+    private MonsterStat MonsterStatOf(JsonData document, JsonData unitStat, int level, DocumentPlaces places)
+    {
+        if (_monsterStats.TryGetValue((document, level), out var read))
+            return read;
+        read = new MonsterStat();
+        read.SetDataFromJson(unitStat, level, places.UnitStat, ContentWarning);
+        // Both parts are optional: one that is absent or cannot be read leaves the monster without it.
+        try
+        {
+            read.SetDropItemJson(document["ItemDropInfo"] is { IsObject: true } drops ? drops : null, level, places.Drops, ContentWarning);
+        }
+        catch (Exception e) when (IsPartFault(e))
+        {
+        }
+        try
+        {
+            read.SetStatusResist(document["_Status_Resist"] is { IsObject: true } resist ? resist : null);
+        }
+        catch (Exception e) when (IsPartFault(e))
+        {
+        }
+        _monsterStats[(document, level)] = read;
+        return read;
+    }
 
     private static bool IsPartFault(Exception e) => e is GameDataException or FormatException;
 

@@ -68,6 +68,26 @@ public class DrawListTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_frame_with_as_many_entries_as_the_last_but_other_keys_is_sorted_afresh()
+    {
+        // A frame with the last one's keys moves its entries as that one did; one key changed must not reuse those moves.
+        var random = new Random(3);
+        var first = Enumerable.Range(0, 300).Select(_ => (Layer: random.Next(0, 2), Order: random.Next(-3, 4))).ToArray();
+        var moved = first.ToArray();
+        moved[150] = (moved[150].Layer + 1, moved[150].Order);
+        var swapped = first.ToArray();
+        (swapped[0], swapped[299]) = (swapped[299], swapped[0]);
+        var list = new DrawList();
+        foreach (var keys in new[] { first, first, moved, first, swapped, swapped, first })
+        {
+            list.Clear();
+            foreach (var (layer, order) in keys) list.Add(Quad(layer, order));
+            var expected = keys.Select((k, i) => (k, i)).OrderBy(e => e.k.Layer).ThenBy(e => e.k.Order).Select(e => e.i);
+            Assert.Equal(expected, list.InDrawOrder().ToArray().Select(e => e.Sequence));
+        }
+    }
+
     [Theory]
     // sorting layer and order of each quad, in submission order
     [InlineData(new[] { 0, int.MaxValue, 0, int.MinValue, 0, -1, 0, 0 })]                 // extreme orders in one layer
@@ -98,6 +118,73 @@ public class DrawListTests
         Assert.True(list.InDrawOrder().IsEmpty);
         list.Add(Text("again", 0, 0));
         Assert.Equal("again", list.Texts[list.InDrawOrder()[0].Index].Text);
+    }
+
+    [Fact]
+    public void Every_sprite_reads_back_as_it_was_added_whatever_pictures_come_between()
+    {
+        // Pictures sit in a table of the list's own, shared by runs of quads and by a picture and its wash in turn:
+        // three pictures interleaved, with flips, blends, scrolls and colours that must each come back with their quad.
+        var a = Sprite.FromTexture(TestTextures.Of(2, 2));
+        var b = Sprite.FromTexture(TestTextures.Of(4, 2));
+        var c = Sprite.FromTexture(TestTextures.Of(2, 4));
+        Sprite[] pictures = [a, a, b, a, b, c, a, c, b, b, a];
+        var added = pictures.Select((p, i) => new SpriteQuad(p, new Vector2(i, -i), i * 10f, new Vector2(1f + i, i % 2 == 0 ? -1f : 2f),
+            new Color(i / 10f, 1f, 0.5f, 1f - i / 20f), FlipX: i % 3 == 0, FlipY: i % 4 == 1, SortingLayer: i % 2, SortingOrder: -i,
+            Blend: i % 5 == 4 ? BlendMode.Erase : BlendMode.Alpha,
+            Scroll: i % 3 == 2 ? new TextureScroll(new Vector2(i / 4f, 0f), new Vector2(2f, 1f)) : null)).ToArray();
+        var list = new DrawList();
+        for (var round = 0; round < 2; round++)
+        {
+            list.Clear();
+            foreach (var quad in added) list.Add(quad);
+            var read = list.InDrawOrder().ToArray().OrderBy(e => e.Sequence).Select(e => list.QuadOf(e)).ToArray();
+            Assert.Equal(added, read);
+            for (var i = 0; i < added.Length; i++)
+            {
+                Assert.Same(added[i].Sprite, list.SpriteOf(list.Sprites[i]));
+                Assert.Equal(added[i].Scroll, list.ScrollOf(list.Sprites[i]));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_wash_over_the_last_sprite_copies_it_in_another_picture_and_colour_right_after_it()
+    {
+        var silhouette = Sprite.FromTexture(TestTextures.Of(2, 2));
+        var list = new DrawList();
+        var quad = new SpriteQuad(Dot, new Vector2(3f, 4f), 30f, new Vector2(-2f, 1f), Color.Red, FlipY: true, SortingLayer: 2,
+            SortingOrder: 7, Scroll: new TextureScroll(Vector2.One, Vector2.One));
+        list.Add(Quad(5, 0));
+        list.Add(quad);
+        list.AddOverLast(silhouette, Color.White.WithAlpha(0.5f));
+        list.Add(Quad(2, 7));
+        var drawn = list.InDrawOrder().ToArray().Select(e => list.QuadOf(e)).ToArray();
+        Assert.Equal([quad, quad with { Sprite = silhouette, Color = Color.White.WithAlpha(0.5f) }, Quad(2, 7), Quad(5, 0)], drawn);
+
+        list.Clear();
+        list.Add(Text("not a sprite", 0, 0));
+        Assert.Throws<InvalidOperationException>(() => list.AddOverLast(silhouette, Color.White));
+    }
+
+    [Fact]
+    public void A_cleared_list_lets_go_of_the_pictures_it_showed()
+    {
+        var list = new DrawList();
+        var gone = AddAndForget(list);
+        list.Clear();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(gone.TryGetTarget(out _), "the list still holds a picture of the frame before");
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        static WeakReference<Sprite> AddAndForget(DrawList list)
+        {
+            var sprite = Sprite.FromTexture(TestTextures.Of(2, 2));
+            list.Add(SpriteQuad.At(sprite, Vector2.Zero));
+            list.InDrawOrder();
+            return new WeakReference<Sprite>(sprite);
+        }
     }
 
     [Fact]

@@ -268,4 +268,36 @@ public sealed class MonsterFactoryTests
         Assert.Same(parked, host.Resources.TakeArea(info, fourth.m_AttackContainer!));
         Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Monsters_of_one_document_and_level_get_stat_sets_of_their_own_with_the_figures_a_reading_gives()
+    {
+        var name = GoblinDocument;
+        using var host = GoblinStage();
+        var document = host.Services.DataHub.m_AIJsonData.GetJsonData(name)!;
+        MonsterStat Read(int level)
+        {
+            var stat = new MonsterStat();
+            stat.SetDataFromJson(document["Unit_Stat"], level);
+            stat.SetDropItemJson(document["ItemDropInfo"], level);
+            return stat;
+        }
+        MonsterStat StatOf(int level) =>
+            (MonsterStat)host.Resources.getCharacterFromPool(GoblinKind, level, false, null)!.m_UnitBattle!.m_Model.m_ChracterInfo!;
+        object Figures(MonsterStat s) => (s.m_Lv, s.m_cHp, s.m_cAtk, s.m_cGuard, s.m_MoveSpeed, s.m_UnitSize, s.m_GroggyTime, s.Exp, s.CrystalValue,
+            string.Join(",", s.m_TrapDropData?.Select(d => $"{d.Key}={d.Value}") ?? []));
+
+        var (first, second, higher) = (StatOf(3), StatOf(3), StatOf(7));
+        Assert.NotSame(first, second);
+        Assert.Equal(Figures(Read(3)), Figures(first));
+        Assert.Equal(Figures(Read(3)), Figures(second));
+        Assert.Equal(Figures(Read(7)), Figures(higher));
+        Assert.NotEqual(Figures(first), Figures(higher));
+        // What one monster's set is given stays its own.
+        Assert.NotSame(first.atkList, second.atkList);
+        first.AddCustomData("rage", 2f);
+        first.m_cAtk += 10f;
+        Assert.Equal((-1f, Read(3).m_cAtk), (second.GetCustomData("rage"), second.m_cAtk));
+        Assert.Equal(Figures(Read(3)), Figures(StatOf(3)));
+    }
 }

@@ -113,6 +113,20 @@ public sealed class MonsterStat : CharacterStat
             CrystalValue = crystals;
     }
 
+    /// <summary>
+    /// A stat set for one more monster of the same document and level, as a reading of it now would give: every figure
+    /// as read here, the drop and resist tables shared (nothing changes them once read), its own custom stats and an
+    /// empty attack list of its own.
+    /// </summary>
+    public MonsterStat CopyForUnit()
+    {
+        var copy = (MonsterStat)MemberwiseClone();
+        copy.atkList = new List<QVUnitAttackInfo>();
+        if (m_DicCustomData is { } custom)
+            copy.m_DicCustomData = new Dictionary<string, float>(custom, StringComparer.Ordinal);
+        return copy;
+    }
+
     /// <summary>Reads "_Status_Resist": status name to multiplier; entries read before a bad value stay.</summary>
     public void SetStatusResist(JsonData? resist)
     {
