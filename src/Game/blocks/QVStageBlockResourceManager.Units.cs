@@ -231,29 +231,51 @@ public sealed partial class QVStageBlockResourceManager
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(container);
-        QVUnitCollision? area = null;
-        while (area is null && _restingAreas.TryPeek(out var parked) && parked.Frame < World.Time.FrameCount)
-        {
-            _restingAreas.Dequeue();
-            if (parked.Area.IsDestroyed || parked.Area.Owner.IsDestroyed)
-                continue;
-            area = parked.Area;
-            area.ServeAgain(info);
-        }
+        var area = TakeParked(_restingAreas);
+        area?.ServeAgain(info);
         area ??= QVUnitCollision.getCollision(World, info);
         area.Transform.SetParent(container, keepWorld: false);
         area.Transform.LocalPosition = default;
         return area;
     }
 
-    /// <summary>An area of a unit that left: hidden, letting go of that unit, parked under the pool container.</summary>
-    public void RestArea(QVUnitCollision area)
+    // The radars of monsters that left, likewise.
+    private readonly Queue<(QVUnitCollision Area, long Frame)> _restingRadars = new();
+
+    /// <summary>The oldest radar parked before this frame in the place of <paramref name="place"/>, made over as new; none when none is.</summary>
+    public QVUnitCollision? TakeRadar(SceneObject place)
+    {
+        ArgumentNullException.ThrowIfNull(place);
+        if (TakeParked(_restingRadars) is not { } radar)
+            return null;
+        radar.TakePlaceOf(place);
+        return radar;
+    }
+
+    /// <summary>A radar of a monster that left: hidden, letting go of that unit, parked under the pool container.</summary>
+    public void RestRadar(QVUnitCollision radar) => Park(_restingRadars, radar);
+
+    private QVUnitCollision? TakeParked(Queue<(QVUnitCollision Area, long Frame)> queue)
+    {
+        while (queue.TryPeek(out var parked) && parked.Frame < World.Time.FrameCount)
+        {
+            queue.Dequeue();
+            if (!parked.Area.IsDestroyed && !parked.Area.Owner.IsDestroyed)
+                return parked.Area;
+        }
+        return null;
+    }
+
+    private void Park(Queue<(QVUnitCollision Area, long Frame)> queue, QVUnitCollision area)
     {
         ArgumentNullException.ThrowIfNull(area);
         if (area.IsDestroyed || area.Owner.IsDestroyed || m_ResourcePoolContainer is not { Owner.IsDestroyed: false })
             return;
         area.LetGo();
         SetParentPoolObject(area.Transform);
-        _restingAreas.Enqueue((area, World.Time.FrameCount));
+        queue.Enqueue((area, World.Time.FrameCount));
     }
+
+    /// <summary>An area of a unit that left: hidden, letting go of that unit, parked under the pool container.</summary>
+    public void RestArea(QVUnitCollision area) => Park(_restingAreas, area);
 }

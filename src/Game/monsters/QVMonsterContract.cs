@@ -26,13 +26,20 @@ public static class QVMonsterContract
 
     /// <summary>
     /// The radar of a monster: a hidden area on its radar target object, or on a new child of the unit when its
-    /// template has none.
+    /// template has none. Where the stage keeps the radar of a unit that left, that radar takes the target object's
+    /// place and becomes the unit's radar target.
     /// </summary>
     public static QVUnitCollision MakeRadar(QVUnitBattleMonster unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        var target = unit.m_BattleRaderTarget is { IsDestroyed: false } given ? given : unit.World.CreateObject("radar", unit.Transform);
-        return QVUnitCollision.getCollision(target);
+        if (unit.m_BattleRaderTarget is not { IsDestroyed: false } given)
+            return QVUnitCollision.getCollision(unit.World.CreateObject("radar", unit.Transform));
+        if (unit.m_AreaRest?.TakeRadar(given) is { } parked)
+        {
+            unit.m_BattleRaderTarget = parked.Owner;
+            return parked;
+        }
+        return QVUnitCollision.getCollision(given);
     }
 
     /// <summary>The hit as the monster's damage state takes it: {"atkData", "hpBar"}, in a table of the unit's machine.</summary>

@@ -20,6 +20,18 @@ public abstract class QVUnitBattleRadarMonster : QVUnitBattleMonster, IQVMonster
         base.InitCharInfo(stat);
         m_BattleRader = QVMonsterContract.MakeRadar(this);
     }
+
+    /// <summary>Its radar (on its radar target) goes back to the stage for a later monster before the unit leaves.</summary>
+    public override void OnDespawn()
+    {
+        if (m_AreaRest is { } rest && m_BattleRader is { IsDestroyed: false } radar && ReferenceEquals(radar.Owner, m_BattleRaderTarget))
+        {
+            m_BattleRader = null;
+            m_BattleRaderTarget = null;
+            rest.RestRadar(radar);
+        }
+        base.OnDespawn();
+    }
 }
 
 /// <summary>A radar monster every hit interrupts (the normal road), whose idle road enters <see cref="IdleState"/>.</summary>

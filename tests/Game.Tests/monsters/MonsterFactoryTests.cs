@@ -270,6 +270,69 @@ public sealed class MonsterFactoryTests
     }
 
     [Fact]
+    public void A_fallen_goblins_radar_serves_the_next_goblin_as_a_new_radar_would_and_finds_the_hero_for_it()
+    {
+        var name = GoblinDocument;
+        using var host = GoblinStage();
+        var hero = host.Stage.m_CurrentPC!;
+        QVUnitBattleGobiln_N Goblin(float dx) => (QVUnitBattleGobiln_N)MonsterFactoryTests.Goblin(host, dx).m_UnitBattle!;
+        // Before its first search a served radar still has its trigger box, hidden with its object; a new one has none yet.
+        object Look(QVUnitBattleGobiln_N unit, bool searched = true)
+        {
+            var radar = unit.m_BattleRader!;
+            var box = searched ? radar.Owner.GetComponent<Engine.Physics.BoxCollider>() : null;
+            var t = radar.Transform;
+            return (radar.Owner.Name, radar.Owner.Layer, radar.Owner.ActiveSelf, ReferenceEquals(t.Parent, unit.Transform), t.SiblingIndex,
+                t.LocalPosition, t.LocalRotation, t.LocalScale, box?.Size, box?.Offset, box?.IsTrigger, radar.m_DurationMax,
+                radar.m_CurrentDelegator is null, radar.m_CurrentList?.Count, ReferenceEquals(unit.m_BattleRaderTarget, radar.Owner),
+                unit.Transform.ChildCount);
+        }
+
+        // The first goblin searches with its radar (its trigger box is made then), finds the hero and falls: its radar
+        // is parked, hidden, holding nothing of it, and the goblin no longer reaches it.
+        var first = Goblin(1.5f);
+        var radar = first.m_BattleRader!;
+        host.Host.StepSeconds(4);
+        Assert.NotNull(radar.Owner.GetComponent<Engine.Physics.BoxCollider>());
+        QVBE_StageBlock_Base.KillUnit(first.m_Manager);
+        host.Host.StepSeconds(3);
+        Assert.False(radar.Owner.ActiveSelf);
+        Assert.Same(host.Resources.m_ResourcePoolContainer, radar.Transform.Parent);
+        Assert.Null(radar.m_CurrentDelegator);
+        Assert.Null(radar.m_CurrentList);
+        Assert.Null(first.m_BattleRader);
+
+        // The next goblin takes it, one after it makes its own; before and after their first search they stand alike,
+        // and each radar finds the hero for its own goblin.
+        var second = Goblin(1.5f);
+        var third = Goblin(1.5f);
+        Assert.Same(radar, second.m_BattleRader);
+        Assert.NotSame(radar, third.m_BattleRader);
+        Assert.False(radar.IsDestroyed);
+        host.Step();
+        Assert.Equal(Look(third, searched: false), Look(second, searched: false));
+        for (var step = 0; step < 240 && (Trace(second) is null || Trace(third) is null); step++)
+            host.Step();
+        Assert.Same(hero, Trace(second));
+        Assert.Same(hero, Trace(third));
+        Assert.Equal(Look(third), Look(second));
+
+        // It goes round again; one parked in this very frame waits for the next.
+        QVBE_StageBlock_Base.KillUnit(second.m_Manager);
+        host.Host.StepSeconds(3);
+        Assert.Same(radar, Goblin(1.5f).m_BattleRader);
+        var place = host.Host.World.CreateObject("radar");
+        host.Resources.RestRadar(third.m_BattleRader!);
+        Assert.Null(host.Resources.TakeRadar(place));
+        host.Step();
+        Assert.NotNull(host.Resources.TakeRadar(place));
+        Assert.True(place.IsDestroyed);
+        Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
+    }
+
+    private static QVUnitBattle? Trace(QVUnitBattle unit) => unit.m_FSMJsonManager!.GetParam<QVUnitBattle?>(QVMonsterContract.TRACE_TARGET);
+
+    [Fact]
     public void Monsters_of_one_document_and_level_get_stat_sets_of_their_own_with_the_figures_a_reading_gives()
     {
         var name = GoblinDocument;

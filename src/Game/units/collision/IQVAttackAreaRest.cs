@@ -14,4 +14,13 @@ public interface IQVAttackAreaRest
 
     /// <summary>Takes back an area of a unit that left: hidden, holding nothing of that unit, parked for a later unit.</summary>
     void RestArea(QVUnitCollision area);
+
+    /// <summary>
+    /// A radar of a unit that left, taking the place of <paramref name="place"/> (which goes) as the radar a unit makes on
+    /// that object would stand there; none when none is parked.
+    /// </summary>
+    QVUnitCollision? TakeRadar(SceneObject place);
+
+    /// <summary>Takes back the radar of a unit that left: hidden, holding nothing of that unit, parked for a later unit.</summary>
+    void RestRadar(QVUnitCollision radar);
 }

@@ -238,6 +238,32 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
         SetCollision(info);
     }
 
+    /// <summary>
+    /// A parked radar made over to stand where <paramref name="place"/> stands, as the radar a unit makes on that object:
+    /// its name, parent, place among its siblings, local transform and layer, hidden with no time-out; the object it
+    /// stands in for is destroyed. Its trigger box keeps its last size until its unit's first search sizes it.
+    /// </summary>
+    internal void TakePlaceOf(SceneObject place)
+    {
+        ArgumentNullException.ThrowIfNull(place);
+        LetGo();
+        var from = place.Transform;
+        Owner.Name = place.Name;
+        Transform.SetParent(from.Parent, keepWorld: false);
+        Transform.SiblingIndex = from.SiblingIndex;
+        Transform.LocalPosition = from.LocalPosition;
+        Transform.LocalRotation = from.LocalRotation;
+        Transform.LocalScale = from.LocalScale;
+        Owner.Layer = place.Layer;
+        m_DurationMax = -1f;
+        if (m_DebugObj is { } debug && !ColliderViewOn)
+        {
+            debug.Destroy();
+            m_DebugObj = null;
+        }
+        place.Destroy();
+    }
+
     /// <summary>Handed back: hidden on the object it was put on, for the next area put there (<see cref="getCollisionOn"/>).</summary>
     public bool m_IsResting { get; private set; }
 
