@@ -43,7 +43,7 @@ public sealed partial class QVStageBlockResourceManager
             presenter.SetCharacterStat(stat);
             side?.SetStat(unit.m_Model);
 
-            unit.m_Model.m_CoolTimeManagerFSM = GetCoolTimeData(document, where, ContentWarning);
+            unit.m_Model.m_CoolTimeManagerFSM = TakeCoolTimes(document) ?? GetCoolTimeData(document, where, ContentWarning);
             unit.m_Model.m_Dic_AtkStatus = table ?? new Dictionary<string, StatusStageLV_VO>(StringComparer.Ordinal);
             setGaugeFromType(presenter, isBoss);
             unit.Owner.AddComponent(statuses);
@@ -97,6 +97,32 @@ public sealed partial class QVStageBlockResourceManager
         resting.Add(machine);
         // The unit that left reaches its machine no more: the machine may soon run another.
         unit.m_FSMJsonManager = null;
+    }
+
+    // The cool-downs of monsters that left, by unit document, with the frame they came back in. Only the model reaches
+    // them, and it lets go of them here, so one serves the next monster of its document (from the next frame, once
+    // whatever ran when its unit left is done), restarted as a reading of the same list makes them.
+    private readonly Dictionary<JsonData, Queue<(QVCoolTimeManager_FSM Timers, long Frame)>> _restingCoolTimes = new(ReferenceEqualityComparer.Instance);
+
+    private QVCoolTimeManager_FSM? TakeCoolTimes(JsonData document)
+    {
+        if (!_restingCoolTimes.TryGetValue(document, out var resting) || !resting.TryPeek(out var parked) || parked.Frame >= World.Time.FrameCount)
+            return null;
+        resting.Dequeue();
+        parked.Timers.Restart();
+        return parked.Timers;
+    }
+
+    private void RestCoolTimes(QVUnitBattle unit)
+    {
+        if (unit is not QVUnitBattleMonster { m_FSMJsonManager.Document: { } document } || unit.m_Model.m_CoolTimeManagerFSM is not { IsDisposed: false } timers)
+            return;
+        if (!_restingCoolTimes.TryGetValue(document, out var resting))
+            _restingCoolTimes[document] = resting = new Queue<(QVCoolTimeManager_FSM, long)>();
+        if (resting.Count >= MaxRestingMachines)
+            return;
+        unit.m_Model.m_CoolTimeManagerFSM = null;
+        resting.Enqueue((timers, World.Time.FrameCount));
     }
 
     // A half-made unit is undone: its view goes back to its pool and nothing of it stays in the stage.

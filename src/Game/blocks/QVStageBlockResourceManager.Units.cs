@@ -168,7 +168,10 @@ public sealed partial class QVStageBlockResourceManager
         if (presenter.IsDestroyed || m_DestroyList?.Contains(presenter.Owner) == true)
             return;
         if (presenter.m_UnitBattle is { } leaving)
+        {
+            RestCoolTimes(leaving);
             RestMachine(leaving);
+        }
         RemoveMonster(presenter.m_UnitBattle);
         if (presenter.m_UnitView is { IsDestroyed: false } view)
         {

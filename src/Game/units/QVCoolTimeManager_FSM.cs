@@ -124,6 +124,18 @@ public sealed class QVCoolTimeManager_FSM : IDisposable
             timer.UpdateTime(time);
     }
 
+    /// <summary>Whether it has been disposed (it has no timers then, and every move counts as ready).</summary>
+    internal bool IsDisposed => m_CoolTImeDic is null;
+
+    /// <summary>Every timer as made: counting from 0, not paused, not ready.</summary>
+    internal void Restart()
+    {
+        if (m_CoolTImeDic is null)
+            return;
+        foreach (var timer in m_CoolTImeDic.Values)
+            timer.Exec(pause: false);
+    }
+
     public void Dispose()
     {
         m_CoolTImeDic?.Clear();

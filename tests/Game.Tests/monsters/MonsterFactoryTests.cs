@@ -330,6 +330,49 @@ public sealed class MonsterFactoryTests
         Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_fallen_goblins_cool_downs_serve_the_next_goblin_restarted_as_a_new_reading_makes_them()
+    {
+        var name = GoblinDocument;
+        using var host = GoblinStage();
+        QVUnitBattle Goblin() => MonsterFactoryTests.Goblin(host, 1.5f).m_UnitBattle!;
+        static string Look(QVCoolTimeManager_FSM timers) => string.Join("; ", timers.Timers.Select(t =>
+            $"{t.Key} {t.Value.m_MaxTime} {t.Value.m_CurrentTime} {t.Value.m_CurrentState} {t.Value.m_IsPause}"));
+        var document = host.Services.DataHub.m_AIJsonData.GetJsonData(name)!;
+        var read = Look(QVStageBlockResourceManager.GetCoolTimeData(document));
+
+        // The first goblin fights a while (its timers count, the ones it uses start again), then falls: the timers go
+        // back to the stage and it reaches them no more, so nothing it is still asked restarts them for another.
+        var first = Goblin();
+        var timers = first.m_Model.m_CoolTimeManagerFSM!;
+        Assert.NotEmpty(timers.Timers);
+        host.Host.StepSeconds(4);
+        Assert.NotEqual(read, Look(timers));
+        QVBE_StageBlock_Base.KillUnit(first.m_Manager);
+        host.Host.StepSeconds(3);
+        Assert.Null(first.m_Model.m_CoolTimeManagerFSM);
+        var used = timers.Timers.Keys.First();
+        first.CoolTimeExec(used, true);
+
+        // The next goblin gets them as a reading makes them, as the goblin after it gets new ones; they count alike.
+        var second = Goblin();
+        var third = Goblin();
+        Assert.Same(timers, second.m_Model.m_CoolTimeManagerFSM);
+        Assert.NotSame(timers, third.m_Model.m_CoolTimeManagerFSM);
+        Assert.Equal(read, Look(timers));
+        Assert.Equal(Look(third.m_Model.m_CoolTimeManagerFSM!), Look(timers));
+        host.Step(30);
+        Assert.Equal(Look(third.m_Model.m_CoolTimeManagerFSM!), Look(timers));
+        Assert.NotEqual(read, Look(timers));
+
+        // They go round again.
+        QVBE_StageBlock_Base.KillUnit(second.m_Manager);
+        host.Host.StepSeconds(3);
+        Assert.Same(timers, Goblin().m_Model.m_CoolTimeManagerFSM);
+        Assert.Equal(read, Look(timers));
+        Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
+    }
+
     private static QVUnitBattle? Trace(QVUnitBattle unit) => unit.m_FSMJsonManager!.GetParam<QVUnitBattle?>(QVMonsterContract.TRACE_TARGET);
 
     [Fact]
