@@ -37,6 +37,9 @@ internal static class FirstFrameRehearsal
         try
         {
             Play(content);
+            // The window's own first frame calls the graphics library's generic code over value types (uploading
+            // pixels, drawing vertices), which is compiled at its first call otherwise: compiled here, without a call.
+            CodeWarmUp.RunGenericUses(CodeWarmUp.MethodsOf(typeof(FirstFrameRehearsal).Assembly));
         }
         catch (Exception e)
         {

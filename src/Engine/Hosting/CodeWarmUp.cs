@@ -38,21 +38,28 @@ public static class CodeWarmUp
     public static int Run(IEnumerable<Assembly> assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
-        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
-            | BindingFlags.Public | BindingFlags.NonPublic;
         var prepared = new List<MethodBase>();
         foreach (var assembly in assemblies)
-        {
-            foreach (var type in TypesOf(assembly))
-            {
-                if (type.ContainsGenericParameters)
-                    continue;
-                foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
-                    if (Prepare(method))
-                        prepared.Add(method);
-            }
-        }
+            foreach (var method in MethodsOf(assembly))
+                if (Prepare(method))
+                    prepared.Add(method);
         return prepared.Count + RunGenericUses(prepared);
+    }
+
+    /// <summary>The methods and constructors of an assembly's types that are not generic themselves nor in a generic type.</summary>
+    public static IEnumerable<MethodBase> MethodsOf(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
+            | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var type in TypesOf(assembly))
+        {
+            if (type.ContainsGenericParameters)
+                continue;
+            foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+                if (!method.ContainsGenericParameters)
+                    yield return method;
+        }
     }
 
     /// <summary>

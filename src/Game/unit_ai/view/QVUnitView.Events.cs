@@ -43,7 +43,7 @@ public partial class QVUnitView
         {
             case "invincible_event":
                 var on = text == "invincible start";
-                foreach (var handler in _eventInvincible.Snapshot())
+                foreach (var handler in _eventInvincible.Walk())
                 {
                     try { handler(on); }
                     catch (Exception ex) { HandlerFailed(e.Name, ex); }
@@ -51,7 +51,7 @@ public partial class QVUnitView
                 return;
             case "super_armor_event":
                 var armour = e.Int != 0;
-                foreach (var handler in _eventSuperArmor.Snapshot())
+                foreach (var handler in _eventSuperArmor.Walk())
                 {
                     try { handler(armour); }
                     catch (Exception ex) { HandlerFailed(e.Name, ex); }
@@ -79,7 +79,7 @@ public partial class QVUnitView
     internal void HandOnEvent(string? text)
     {
         // A broken handler costs only its own call: the next handler and the view's own use of the text still run.
-        foreach (var handler in _event.Snapshot())
+        foreach (var handler in _event.Walk())
         {
             try { handler(text); }
             catch (Exception ex) { HandlerFailed(text, ex); }
