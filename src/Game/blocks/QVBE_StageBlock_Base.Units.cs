@@ -30,6 +30,33 @@ public abstract partial class QVBE_StageBlock_Base
         });
     }
 
+    /// <summary>
+    /// The wave spawner's road to <see cref="GetBattleCharacter(QVBlockData.DataMonster, Action{QVUnitPresentor}?, Action{QVUnitPresentor}?)"/>:
+    /// the same post and the same warnings, the unit returned (none when it cannot be made). The post's table is the
+    /// stage's own, taken back after it, and its numbers keep their boxes, so a wave spawn makes no table, boxes or
+    /// receivers of its own.
+    /// </summary>
+    protected QVUnitPresentor? MakeWaveUnit(QVBlockData.DataMonster record, Action<QVUnitPresentor>? dead)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var stage = Stage;
+        var table = stage.Table();
+        table!.Put("type", record.monsterType);
+        table["jsonData"] = record.m_JsonName;
+        table!.Put("lv", record.monsterLV);
+        table!.Put("isBoss", record.isBoss);
+        table["_DeadAction"] = dead;
+        try
+        {
+            return stage.Ask<QVBE_Stage_CreateBattleUnit, QVUnitPresentor>(table, "action");
+        }
+        catch (QVStageCommandException e)
+        {
+            stage.WarnOnce("unit:" + record.monsterType + ":" + e.Message, $"stage: the wave goes on without its {record.monsterType} ({e.Message})");
+            return null;
+        }
+    }
+
     /// <summary>Makes a unit of a kind, its document chosen by the kind.</summary>
     public void GetBattleCharacter(UnitType type, int level, bool isBoss, Action<QVUnitPresentor>? created, Action<QVUnitPresentor>? dead) =>
         CreateUnit(type, new Dictionary<string, object?>(StringComparer.Ordinal)

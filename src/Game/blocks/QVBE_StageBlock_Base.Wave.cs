@@ -29,8 +29,7 @@ public abstract partial class QVBE_StageBlock_Base
         var spawnX = containerX + 1f;
         foreach (var record in records)
         {
-            QVUnitPresentor? presenter = null;
-            GetBattleCharacter(record, made => presenter = made, null);
+            var presenter = MakeWaveUnit(record, null);
             if (presenter is null || presenter.IsDestroyed)
                 continue;
             list.Add(presenter);

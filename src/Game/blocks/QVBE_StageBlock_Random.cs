@@ -72,6 +72,9 @@ public sealed class QVBE_StageBlock_Random : QVBE_StageBlock_Base
     /// <summary>The death action of every monster of the block.</summary>
     public void DeadMonster(QVUnitPresentor presenter) => m_DefeatedMonNum++;
 
+    // The receiver every monster of the block's waves reports its death to, made once.
+    private Action<QVUnitPresentor>? _deadMonster;
+
     private IEnumerator CO_Block()
     {
         if (StageCamera is { } camera)
@@ -214,8 +217,7 @@ public sealed class QVBE_StageBlock_Random : QVBE_StageBlock_Base
         var random = this.Services.Random;
         foreach (var record in records)
         {
-            QVUnitPresentor? made = null;
-            GetBattleCharacter(record, presenter => made = presenter, DeadMonster);
+            var made = MakeWaveUnit(record, _deadMonster ??= DeadMonster);
             if (made is { IsDestroyed: false } presenter)
             {
                 list.Add(presenter);

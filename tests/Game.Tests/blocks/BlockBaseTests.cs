@@ -137,6 +137,35 @@ public sealed class BlockBaseTests : IDisposable
     }
 
     [Fact]
+    public void Wave_units_are_made_as_their_records_say_wave_after_wave_and_one_that_cannot_be_made_is_passed_over_with_a_warning()
+    {
+        var block = BlockAt(40f, 20f);
+        var stage = _stage.Host.Stage;
+        // The stage's tables are reused post after post: a later wave must not see an earlier record's numbers.
+        foreach (var (level, boss) in new[] { (3, true), (1, false), (7, true) })
+        {
+            var wave = BlockStage.Wave(0, UnitType.Monster_Goblin_N, UnitType.Monster_Goblin_G0, UnitType.Monster_Goblin_N);
+            wave.list[0].monsterLV = level;
+            wave.list[0].isBoss = boss;
+            wave.list[1].m_JsonName = "NoSuchUnitDocument";
+            var units = Spawn(block, wave);
+
+            Assert.Equal([UnitType.Monster_Goblin_N, UnitType.Monster_Goblin_N], units.Select(u => u!.m_UnitType));
+            var first = units[0]!.m_UnitBattle!;
+            Assert.Equal(level + stage.m_MonsterLevelOffset, first.m_Model.m_ChracterInfo!.m_Lv);
+            Assert.Equal(boss, first.m_Model.m_IsBoss);
+            Assert.Equal(boss, ((QV.stage.unit.battle.QVUnitBattleMonster)first).m_IsBoss);
+            Assert.Equal(1 + stage.m_MonsterLevelOffset, units[1]!.m_UnitBattle!.m_Model.m_ChracterInfo!.m_Lv);
+            Assert.False(units[1]!.m_UnitBattle!.m_Model.m_IsBoss);
+            // The one made next stands where the missing one would have stood.
+            Assert.Equal([41f, 47f], units.Select(u => u!.Transform.Position.X));
+            Assert.All(units, u => Assert.Null(u!.m_ActionDead));
+        }
+        Assert.Single(_stage.Host.Log.Entries, e => e.Level >= Engine.Diagnostics.LogLevel.Warning
+            && e.Message.Contains("the wave goes on without its Monster_Goblin_G0", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_block_makes_units_with_or_without_a_receiver_and_actors_at_its_own_place()
     {
         var block = BlockAt(10f, 20f);

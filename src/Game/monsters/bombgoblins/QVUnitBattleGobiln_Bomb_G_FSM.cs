@@ -12,7 +12,7 @@ namespace QV.stage.unit.battle.monster;
 /// hero stood on, missile volleys and a jump back whose strength depends on the walls and on how it and the hero
 /// face. It has no super armour until its first idle, and keeps it from then on; phase 2 at half its HP.
 /// </summary>
-public sealed class QVUnitBattleGobiln_Bomb_G_FSM : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleGobiln_Bomb_G_FSM : QVUnitBattleRadarMonster
 {
     public const string WEAPON_SPREAD = "[weapon]Bomb_1";
     public const string WEAPON_BIG = "[weapon]Bomb_2";
@@ -36,13 +36,9 @@ public sealed class QVUnitBattleGobiln_Bomb_G_FSM : QVUnitBattleMonster, IQVMons
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
-
     public override void InitCharInfo(CharacterStat stat)
     {
-        m_Model = new QVUnitModelMonster();
         base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
         m_FSMJsonManager?.SetParam(QVMonsterContract.PHASE, 1);
     }
 

@@ -9,7 +9,7 @@ namespace QV.stage.unit.battle.monster;
 /// The bomb goblin: wanders, keeps its distance and lobs a few bombs at the spot the hero stands on; where it dies it
 /// drops one more bomb at once.
 /// </summary>
-public sealed class QVUnitBattleGobiln_Bomb_N0 : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleGobiln_Bomb_N0 : QVUnitBattleNormalMonster
 {
     private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleGobiln_Bomb_N0>()
         .Add<QVBE_Goblin_Spawn>()
@@ -26,26 +26,9 @@ public sealed class QVUnitBattleGobiln_Bomb_N0 : QVUnitBattleMonster, IQVMonster
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
+    protected override string IdleState => QVUnitBattleGobiln_N.IDLE;
 
-    public override void InitCharInfo(CharacterStat stat)
-    {
-        m_Model = new QVUnitModelMonster { m_IsDamageForce = true };
-        base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
-    }
-
-    public override void SetDamageUnit(QVUnitAttackInfo attack)
-    {
-        base.SetDamageUnit(attack);
-        QVMonsterContract.NormalRoad(this, attack);
-    }
-
-    public override void SetIdle()
-    {
-        base.SetIdle();
-        QVMonsterContract.Idle(this, QVUnitBattleGobiln_N.IDLE);
-    }
+    protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsDamageForce = true };
 
     public sealed class QVBE_Goblin_Spawn : QVBE_Unit_Spawn_Base_FSM
     {

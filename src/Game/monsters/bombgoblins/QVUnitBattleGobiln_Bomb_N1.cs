@@ -9,7 +9,7 @@ namespace QV.stage.unit.battle.monster;
 /// The missile bomb goblin: the bomb goblin's bombs plus volleys of homing missiles; its last bomb leaves a moment
 /// after it dies, from where its body then is.
 /// </summary>
-public sealed class QVUnitBattleGobiln_Bomb_N1 : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleGobiln_Bomb_N1 : QVUnitBattleNormalMonster
 {
     private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleGobiln_Bomb_N1>()
         .Add<QVBE_Goblin_Spawn>()
@@ -27,26 +27,9 @@ public sealed class QVUnitBattleGobiln_Bomb_N1 : QVUnitBattleMonster, IQVMonster
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
+    protected override string IdleState => QVUnitBattleGobiln_N.IDLE;
 
-    public override void InitCharInfo(CharacterStat stat)
-    {
-        m_Model = new QVUnitModelMonster { m_IsDamageForce = true };
-        base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
-    }
-
-    public override void SetDamageUnit(QVUnitAttackInfo attack)
-    {
-        base.SetDamageUnit(attack);
-        QVMonsterContract.NormalRoad(this, attack);
-    }
-
-    public override void SetIdle()
-    {
-        base.SetIdle();
-        QVMonsterContract.Idle(this, QVUnitBattleGobiln_N.IDLE);
-    }
+    protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsDamageForce = true };
 
     public sealed class QVBE_Goblin_Spawn : QVBE_Unit_Spawn_Base_FSM
     {

@@ -11,7 +11,7 @@ namespace QV.stage.unit.battle.monster;
 /// above, jumps away from a wall, steps back from a hero who comes close, and casts one white illusion at a time that
 /// dashes through the hero until it fades.
 /// </summary>
-public sealed partial class QVUnitBattleDarkElf_G0_Mesh : QVUnitBattleMonster, IQVMonsterRadar, IQVGElf_Illusionable
+public sealed partial class QVUnitBattleDarkElf_G0_Mesh : QVUnitBattleRadarMonster, IQVGElf_Illusionable
 {
     public const string COOL_ILLUSION = "c_Illusion";
     public const string PARAM_ILLUSION = "Chk_Illusion";
@@ -37,8 +37,6 @@ public sealed partial class QVUnitBattleDarkElf_G0_Mesh : QVUnitBattleMonster, I
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
-
     /// <summary>
     /// The living illusion; none when there is none. An illusion whose object has gone without telling its caster
     /// counts as ended: it is forgotten and the cool-down it held runs again, so the boss can cast once more.
@@ -56,11 +54,11 @@ public sealed partial class QVUnitBattleDarkElf_G0_Mesh : QVUnitBattleMonster, I
 
     public bool HasIllusion => m_CurrentIllusion is not null;
 
+    protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsSuperArmor = true };
+
     public override void InitCharInfo(CharacterStat stat)
     {
-        m_Model = new QVUnitModelMonster { m_IsSuperArmor = true };
         base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
         m_FSMJsonManager?.SetParam(QVMonsterContract.PHASE, 1);
     }
 

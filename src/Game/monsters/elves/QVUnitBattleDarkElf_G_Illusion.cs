@@ -13,7 +13,7 @@ namespace QV.stage.unit.battle.monster;
 /// through the hero, then dashes at it a few times. Its HP drain by themselves, so an unhurt illusion lasts the custom
 /// stat "stat_TimeMax" seconds of its own time; when they run out it fades and tells its caster.
 /// </summary>
-public sealed class QVUnitBattleDarkElf_G_Illusion : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleDarkElf_G_Illusion : QVUnitBattleRadarMonster
 {
     public const float Unit_Fade_Value = 0.5f;
     public const string STAT_TIME = "stat_TimeMax";
@@ -34,20 +34,13 @@ public sealed class QVUnitBattleDarkElf_G_Illusion : QVUnitBattleMonster, IQVMon
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
-
     /// <summary>The caster, set by it right after the illusion is made.</summary>
     public IQVGElf_Illusionable? m_HostMonster { get; set; }
 
     /// <summary>HP lost per second of the illusion's own time.</summary>
     public float m_DamgeValue { get; private set; }
 
-    public override void InitCharInfo(CharacterStat stat)
-    {
-        m_Model = new QVUnitModelMonster { m_IsSuperArmor = true, m_IsDamageForce = false };
-        base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
-    }
+    protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsSuperArmor = true, m_IsDamageForce = false };
 
     /// <summary>
     /// The bars bound, the drain worked out from the life time, and the HP bar shown for good. A life time that is

@@ -10,7 +10,7 @@ namespace QV.stage.unit.battle.monster;
 /// The poison dark-elf archer: the plain archer with the poison arrow; the poison itself is the arrow's attack
 /// record's status, not this class's.
 /// </summary>
-public sealed class QVUnitBattleDarkElf_N1 : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleDarkElf_N1 : QVUnitBattleNormalMonster
 {
     public const string IDLE = "QVBE_DarkElf_Idle";
     public const string WEAPON_ARROW = "[weapon]ArrowWeapon_Poison";
@@ -32,26 +32,7 @@ public sealed class QVUnitBattleDarkElf_N1 : QVUnitBattleMonster, IQVMonsterRada
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
-
-    public override void InitCharInfo(CharacterStat stat)
-    {
-        m_Model = new QVUnitModelMonster();
-        base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
-    }
-
-    public override void SetDamageUnit(QVUnitAttackInfo attack)
-    {
-        base.SetDamageUnit(attack);
-        QVMonsterContract.NormalRoad(this, attack);
-    }
-
-    public override void SetIdle()
-    {
-        base.SetIdle();
-        QVMonsterContract.Idle(this, IDLE);
-    }
+    protected override string IdleState => IDLE;
 
     /// <summary>"IsCorner": the elf touches a wall of its block; any other test passes.</summary>
     public override bool CheckFSMParam(string name) =>

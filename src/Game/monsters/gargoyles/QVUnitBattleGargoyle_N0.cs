@@ -11,7 +11,7 @@ namespace QV.stage.unit.battle.monster;
 /// The gargoyle: it hovers at 4.5, follows the hero along x, spins down to 2.5 or dives to strike, and rises again.
 /// A hit that reaches it while it hovers knocks it out of the air (it falls until it rises again).
 /// </summary>
-public sealed class QVUnitBattleGargoyle_N0 : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleGargoyle_N0 : QVUnitBattleNormalMonster
 {
     public const string IDLE = "QVBE_Gargoyle_Idle";
 
@@ -39,8 +39,6 @@ public sealed class QVUnitBattleGargoyle_N0 : QVUnitBattleMonster, IQVMonsterRad
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
-
     /// <summary>Switched off (a scripted scene takes it, or it is being removed), it stops where its tweens had got it.</summary>
     protected override bool CompEnable
     {
@@ -53,24 +51,7 @@ public sealed class QVUnitBattleGargoyle_N0 : QVUnitBattleMonster, IQVMonsterRad
         }
     }
 
-    public override void InitCharInfo(CharacterStat stat)
-    {
-        m_Model = new QVUnitModelMonster();
-        base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
-    }
-
-    public override void SetDamageUnit(QVUnitAttackInfo attack)
-    {
-        base.SetDamageUnit(attack);
-        QVMonsterContract.NormalRoad(this, attack);
-    }
-
-    public override void SetIdle()
-    {
-        base.SetIdle();
-        QVMonsterContract.Idle(this, IDLE);
-    }
+    protected override string IdleState => IDLE;
 
     /// <summary>"IsUp": the gargoyle is below its hover band; any other test passes.</summary>
     public override bool CheckFSMParam(string name) => name != PARAM_UP || Transform.Position.Y < RiseBelow;

@@ -9,7 +9,7 @@ namespace QV.stage.unit.battle.monster;
 /// The elite goblin: a stab, a long stab, a backward leap and a somersault dash whose follow-up (one somersault or a
 /// chain of them) its checkers choose. It searches standing and takes hits as a normal monster.
 /// </summary>
-public sealed class QVUnitBattleGobiln_G0 : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleGobiln_G0 : QVUnitBattleNormalMonster
 {
     private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleGobiln_G0>()
         .Add<QVBE_Goblin_Spawn>()
@@ -30,26 +30,12 @@ public sealed class QVUnitBattleGobiln_G0 : QVUnitBattleMonster, IQVMonsterRadar
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
+    protected override string IdleState => QVUnitBattleGobiln_N.IDLE;
 
     public override void InitCharInfo(CharacterStat stat)
     {
-        m_Model = new QVUnitModelMonster();
         base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
         m_FSMJsonManager?.SetParam(QVMonsterContract.PHASE, 1);
-    }
-
-    public override void SetDamageUnit(QVUnitAttackInfo attack)
-    {
-        base.SetDamageUnit(attack);
-        QVMonsterContract.NormalRoad(this, attack);
-    }
-
-    public override void SetIdle()
-    {
-        base.SetIdle();
-        QVMonsterContract.Idle(this, QVUnitBattleGobiln_N.IDLE);
     }
 
     public sealed class QVBE_Goblin_Spawn : QVBE_Unit_Spawn_Base_FSM

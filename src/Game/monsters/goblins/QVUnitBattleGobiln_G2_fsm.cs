@@ -13,7 +13,7 @@ namespace QV.stage.unit.battle.monster;
 /// summons to hover with it and fires one by one. While the ring is out its summon waits; when the ring's last dagger
 /// is spent the ring tells the boss, and the summon's cool-down runs again from then.
 /// </summary>
-public sealed class QVUnitBattleGobiln_G2_fsm : QVUnitBattleMonster, IQVMonsterRadar, QVGADaggerEmitter.DaggerManager
+public sealed class QVUnitBattleGobiln_G2_fsm : QVUnitBattleRadarMonster, QVGADaggerEmitter.DaggerManager
 {
     public const string COOL_DAGGER = "c_Dagger";
     public const string COOL_DAGGER_SHOT = "c_Dagger_Shot";
@@ -42,19 +42,17 @@ public sealed class QVUnitBattleGobiln_G2_fsm : QVUnitBattleMonster, IQVMonsterR
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
-
     /// <summary>The dagger ring now out; none when there is none.</summary>
     public QVGADaggerEmitter? m_DaggerEmitter { get; private set; }
 
     /// <summary>A ring is out: summoned and not yet spent or put away.</summary>
     public bool HasDaggerEmitter => m_DaggerEmitter is { IsDestroyed: false, Owner.ActiveSelf: true };
 
+    protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsSuperArmor = true };
+
     public override void InitCharInfo(CharacterStat stat)
     {
-        m_Model = new QVUnitModelMonster { m_IsSuperArmor = true };
         base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
         m_FSMJsonManager?.SetParam(QVMonsterContract.PHASE, 1);
     }
 

@@ -9,7 +9,7 @@ namespace QV.stage.unit.battle.monster;
 /// The normal goblin: wanders until its radar meets the hero, walks up, keeps its distance and stabs once or in a
 /// burst, or dashes. Every hit pushes it and interrupts what it does.
 /// </summary>
-public sealed class QVUnitBattleGobiln_N : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleGobiln_N : QVUnitBattleRadarMonster
 {
     public const string IDLE = "QVBE_Goblin_Idle";
     public const string SOUND_DEAD = "sfx_dead_goblin";
@@ -30,14 +30,7 @@ public sealed class QVUnitBattleGobiln_N : QVUnitBattleMonster, IQVMonsterRadar
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
-
-    public override void InitCharInfo(CharacterStat stat)
-    {
-        m_Model = new QVUnitModelMonster { m_IsDamageForce = true };
-        base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
-    }
+    protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsDamageForce = true };
 
     public override void SetDamageUnit(QVUnitAttackInfo attack)
     {

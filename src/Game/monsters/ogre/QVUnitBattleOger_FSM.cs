@@ -12,7 +12,7 @@ namespace QV.stage.unit.battle.monster;
 /// lightning, jumps, slashes, a grab and a charge. Only the second death is a boss death with its rewards. Its phase
 /// changes only through the resurrection, never at half HP.
 /// </summary>
-public sealed partial class QVUnitBattleOger_FSM : QVUnitBattleMonster, IQVMonsterRadar
+public sealed partial class QVUnitBattleOger_FSM : QVUnitBattleRadarMonster
 {
     public const string IDLE = "QVBE_Oger_Idle";
     public const string RESURRECTION = "QVBE_Attack_Resurrection";
@@ -46,8 +46,6 @@ public sealed partial class QVUnitBattleOger_FSM : QVUnitBattleMonster, IQVMonst
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
-
     /// <summary>The boss death's rewards have been handed to the stage; they are never handed twice.</summary>
     public bool m_IsRewarded { get; private set; }
 
@@ -59,12 +57,7 @@ public sealed partial class QVUnitBattleOger_FSM : QVUnitBattleMonster, IQVMonst
 
     private int Phase => m_FSMJsonManager?.GetParam<int>(QVMonsterContract.PHASE) ?? 0;
 
-    public override void InitCharInfo(CharacterStat stat)
-    {
-        m_Model = new QVUnitModelMonster { m_IsSuperArmor = true };
-        base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
-    }
+    protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsSuperArmor = true };
 
     public override void SetDamageUnit(QVUnitAttackInfo attack)
     {

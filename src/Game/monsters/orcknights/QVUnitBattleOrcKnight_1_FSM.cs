@@ -13,7 +13,7 @@ namespace QV.stage.unit.battle.monster;
 /// in phase 2 from half its HP; it grabs its target, holds it for three blows and flings it away. It answers false
 /// to a graph test it does not know, so a misspelt test never fires.
 /// </summary>
-public sealed class QVUnitBattleOrcKnight_1_FSM : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleOrcKnight_1_FSM : QVUnitBattleRadarMonster
 {
     public const string TEST_GRAB = "IsGrab";
     public const float StepForce = 600f;
@@ -49,13 +49,11 @@ public sealed class QVUnitBattleOrcKnight_1_FSM : QVUnitBattleMonster, IQVMonste
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
+    protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsSuperArmor = true };
 
     public override void InitCharInfo(CharacterStat stat)
     {
-        m_Model = new QVUnitModelMonster { m_IsSuperArmor = true };
         base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
         m_FSMJsonManager?.SetParam(QVMonsterContract.PHASE, 1);
         m_FSMJsonManager?.SetParam<QVUnitBattle?>(QVMonsterContract.GRAB_TARGET, null);
     }

@@ -13,7 +13,7 @@ namespace QV.stage.unit.battle.monster;
 /// a grab that holds its target for four blows and a flinging fifth. Its document picks the attacks by phase through
 /// "Chk_Phase1", "Chk_Phase2" (the weapon change still to come) and "Chk_Grab".
 /// </summary>
-public sealed class QVUnitBattleOrcKnight_2_FSM : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleOrcKnight_2_FSM : QVUnitBattleRadarMonster
 {
     public const string CHANGE_WEAPON = "IsChangeWeapon";
     public const string TEST_PHASE1 = "Chk_Phase1";
@@ -47,13 +47,11 @@ public sealed class QVUnitBattleOrcKnight_2_FSM : QVUnitBattleMonster, IQVMonste
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
+    protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsSuperArmor = true };
 
     public override void InitCharInfo(CharacterStat stat)
     {
-        m_Model = new QVUnitModelMonster { m_IsSuperArmor = true };
         base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
         m_FSMJsonManager?.SetParam(CHANGE_WEAPON, false);
         m_FSMJsonManager?.SetParam(QVMonsterContract.PHASE, 1);
     }

@@ -16,7 +16,7 @@ namespace QV.stage.unit.battle.monster;
 /// phase 2 (from half its HP) seven or more make it angry ("IsAngry"), and its document may send it into three
 /// rampaging swings until a run-and-hit starts the count again. A stunned knight takes hits on the guard road too.
 /// </summary>
-public sealed class QVUnitBattleOrcKnight_M_FSM : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleOrcKnight_M_FSM : QVUnitBattleRadarMonster
 {
     public const string DAMAGE_COUNT = "DamageCount";
     public const string TEST_ANGRY = "IsAngry";
@@ -47,16 +47,14 @@ public sealed class QVUnitBattleOrcKnight_M_FSM : QVUnitBattleMonster, IQVMonste
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
-
     /// <summary>Hits counted since creation or the last run-and-hit.</summary>
     public int DamageCount => m_FSMJsonManager?.GetParam<int>(DAMAGE_COUNT) ?? 0;
 
+    protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsSuperArmor = true };
+
     public override void InitCharInfo(CharacterStat stat)
     {
-        m_Model = new QVUnitModelMonster { m_IsSuperArmor = true };
         base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
         m_FSMJsonManager?.SetParam(QVMonsterContract.PHASE, 1);
         m_FSMJsonManager?.SetParam(DAMAGE_COUNT, 0);
     }

@@ -10,7 +10,7 @@ namespace QV.stage.unit.battle.monster;
 /// spawn, the wait in battle, the dash and the stun). Each mage declares its own rest, search, chase, casts, hit
 /// reaction and death.
 /// </summary>
-public abstract class QVUnitBattleOrcMageBase : QVUnitBattleMonster, IQVMonsterRadar
+public abstract class QVUnitBattleOrcMageBase : QVUnitBattleRadarMonster
 {
     /// <summary>The shared states; each mage takes them into its own list.</summary>
     protected static readonly QVUnitJSonFSM.StateCreateUtil SharedStates = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleOrcMageBase>()
@@ -19,8 +19,6 @@ public abstract class QVUnitBattleOrcMageBase : QVUnitBattleMonster, IQVMonsterR
         .Add<QVBE_Unit_Dash>()
         .Add<QVBE_Monster_Stun_Start>()
         .Add<QVBE_Monster_Stun_End>();
-
-    public QVUnitCollision? m_BattleRader { get; private set; }
 
     /// <summary>The state its idle enters.</summary>
     protected abstract string IdleState { get; }
@@ -31,11 +29,11 @@ public abstract class QVUnitBattleOrcMageBase : QVUnitBattleMonster, IQVMonsterR
     /// <summary>A mage whose graph reads the phase starts in phase 1.</summary>
     protected virtual bool HasPhases => false;
 
+    protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsSuperArmor = IsBoss };
+
     public override void InitCharInfo(CharacterStat stat)
     {
-        m_Model = new QVUnitModelMonster { m_IsSuperArmor = IsBoss };
         base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
         if (HasPhases)
             m_FSMJsonManager?.SetParam(QVMonsterContract.PHASE, 1);
     }

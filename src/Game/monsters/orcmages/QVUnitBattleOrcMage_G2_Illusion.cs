@@ -12,7 +12,7 @@ namespace QV.stage.unit.battle.monster;
 /// An illusion of the top mage: it fades in white, searches, walks up and casts energy bombs; any hit that counts ends
 /// it (it never loses HP), and it fades out, tells the mage that made it and leaves, giving no rewards.
 /// </summary>
-public sealed class QVUnitBattleOrcMage_G2_Illusion : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleOrcMage_G2_Illusion : QVUnitBattleRadarMonster
 {
     private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleOrcMage_G2_Illusion>()
         .Add<QVBE_Monster_Spawn>()
@@ -24,16 +24,12 @@ public sealed class QVUnitBattleOrcMage_G2_Illusion : QVUnitBattleMonster, IQVMo
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
-
     /// <summary>The mage that made it; none for an illusion made otherwise, and after it has ended.</summary>
     public IQVIllusionable? m_HostMonster { get; set; }
 
     public override void InitCharInfo(CharacterStat stat)
     {
-        m_Model = new QVUnitModelMonster();
         base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
         m_FSMJsonManager?.SetParam(QVMonsterContract.PHASE, 1);
     }
 

@@ -11,7 +11,7 @@ namespace QV.stage.unit.battle.monster;
 /// The boss battle pig, in super armour for good and in phase 2 from half its HP: a rush that stops at its block's
 /// walls, a single and a triple bash, a jump whose landing shakes the camera and a chain of bouncing jumps.
 /// </summary>
-public sealed class QVUnitBattleBattlePig_G0_FSM : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleBattlePig_G0_FSM : QVUnitBattleRadarMonster
 {
     private static readonly QVUnitJSonFSM.StateCreateUtil States = QVUnitJSonFSM.StateCreateUtil.For<QVUnitBattleBattlePig_G0_FSM>()
         .Add<QVBE_Monster_Spawn>()
@@ -30,13 +30,11 @@ public sealed class QVUnitBattleBattlePig_G0_FSM : QVUnitBattleMonster, IQVMonst
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
+    protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsSuperArmor = true };
 
     public override void InitCharInfo(CharacterStat stat)
     {
-        m_Model = new QVUnitModelMonster { m_IsSuperArmor = true };
         base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
         m_FSMJsonManager?.SetParam(QVMonsterContract.PHASE, 1);
     }
 

@@ -10,7 +10,7 @@ namespace QV.stage.unit.battle.monster;
 /// The battle pig: finds the hero, trots up and either rushes along its facing with its tusks out (through walls, until
 /// the rush animation ends) or bashes.
 /// </summary>
-public sealed class QVUnitBattleBattlePig_N0 : QVUnitBattleMonster, IQVMonsterRadar
+public sealed class QVUnitBattleBattlePig_N0 : QVUnitBattleNormalMonster
 {
     public const string IDLE = "QVBE_Pig_Idle";
     public const string SOUND_DEAD = "sfx_dead_pig";
@@ -29,26 +29,7 @@ public sealed class QVUnitBattleBattlePig_N0 : QVUnitBattleMonster, IQVMonsterRa
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
-    public QVUnitCollision? m_BattleRader { get; private set; }
-
-    public override void InitCharInfo(CharacterStat stat)
-    {
-        m_Model = new QVUnitModelMonster();
-        base.InitCharInfo(stat);
-        m_BattleRader = QVMonsterContract.MakeRadar(this);
-    }
-
-    public override void SetDamageUnit(QVUnitAttackInfo attack)
-    {
-        base.SetDamageUnit(attack);
-        QVMonsterContract.NormalRoad(this, attack);
-    }
-
-    public override void SetIdle()
-    {
-        base.SetIdle();
-        QVMonsterContract.Idle(this, IDLE);
-    }
+    protected override string IdleState => IDLE;
 
     public sealed class QVBE_Monster_Spawn : QVBE_Unit_Spawn_Base_FSM
     {

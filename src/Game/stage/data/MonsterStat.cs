@@ -115,13 +115,12 @@ public sealed class MonsterStat : CharacterStat
 
     /// <summary>
     /// A stat set for one more monster of the same document and level, as a reading of it now would give: every figure
-    /// as read here, the drop and resist tables shared (nothing changes them once read), its own custom stats and an
-    /// empty attack list of its own.
+    /// as read here, the drop and resist tables shared (nothing changes them once read) and its own custom stats. Its
+    /// attack list is still the read set's empty one: the unit factory gives it the unit's own attacks at once.
     /// </summary>
     public MonsterStat CopyForUnit()
     {
         var copy = (MonsterStat)MemberwiseClone();
-        copy.atkList = new List<QVUnitAttackInfo>();
         if (m_DicCustomData is { } custom)
             copy.m_DicCustomData = new Dictionary<string, float>(custom, StringComparer.Ordinal);
         return copy;

@@ -54,10 +54,13 @@ public abstract partial class QVStatusManager_Base : Component
     /// <summary>Active timed statuses in order of arrival; none before <see cref="Init"/> and after <see cref="Dispose"/>.</summary>
     public List<QVBE_Status_Update_Base>? m_ListUpdate { get; private set; }
 
-    public RetainCounter m_CounterFreeze { get; set; } = new();
-    public RetainCounter m_CounterStun { get; set; } = new();
-    public RetainCounter m_CounterGroggy { get; set; } = new();
-    public RetainCounter m_CounterInvincible { get; set; } = new();
+    // Made on first read when not set: Init sets all four, so a spawned unit's manager makes none to throw away.
+    private RetainCounter? _counterFreeze, _counterStun, _counterGroggy, _counterInvincible;
+
+    public RetainCounter m_CounterFreeze { get => _counterFreeze ??= new(); set => _counterFreeze = value; }
+    public RetainCounter m_CounterStun { get => _counterStun ??= new(); set => _counterStun = value; }
+    public RetainCounter m_CounterGroggy { get => _counterGroggy ??= new(); set => _counterGroggy = value; }
+    public RetainCounter m_CounterInvincible { get => _counterInvincible ??= new(); set => _counterInvincible = value; }
 
     /// <summary>Takes the unit, starts an empty list and builds the four counters; the status-level table is not used here.</summary>
     public virtual void Init(QVUnitBattle unit, Dictionary<string, StatusStageLV_VO>? statusLevels)
