@@ -1,9 +1,6 @@
-using Desktop.Rendering;
 using Desktop.Start;
-using Desktop.UI;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Input;
 using Engine.Rendering;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -27,11 +24,9 @@ public sealed class DrawAllocationWindowTests
         Assert.Equal(0, probe.Allocated);
     }
 
-    private sealed class Probe : WindowScene
+    private sealed class Probe : WorldWindowScene
     {
         private const int WarmUpFrames = 5, MeasuredFrames = 20, Sprites = 1500, FewSprites = 100;
-        private MonoGameRenderBackend? _render;
-        private EngineLoop? _loop;
         private readonly List<SpriteRenderer> _sprites = new();
         private int _frame;
         private long _drawStart;
@@ -39,18 +34,11 @@ public sealed class DrawAllocationWindowTests
         public long Allocated { get; private set; }
         public int Renderers { get; private set; }
 
-        protected internal override void Start()
+        protected override void Build(World world)
         {
-            var resources = Engine.Content.ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"));
-            _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
-            var world = new World();
-            _loop = WorldAssembly.Start(world, new HostBackends(new DeviceInputSource(new ManualInputDevice()), _render, new HeadlessPacer())
-            {
-                UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Random = new Random(1),
-            });
             // The draw phase, from before the world's drawing to after the canvases'.
-            _loop.Add(LoopPhase.Draw, () => _drawStart = GC.GetAllocatedBytesForCurrentThread(), int.MinValue);
-            _loop.Add(LoopPhase.Draw, () =>
+            Loop.Add(LoopPhase.Draw, () => _drawStart = GC.GetAllocatedBytesForCurrentThread(), int.MinValue);
+            Loop.Add(LoopPhase.Draw, () =>
             {
                 if (_frame >= WarmUpFrames) Allocated += GC.GetAllocatedBytesForCurrentThread() - _drawStart;
             }, int.MaxValue);
@@ -60,7 +48,7 @@ public sealed class DrawAllocationWindowTests
             world.Scenes.Load(UITestScene.Name);
             var rgba = new byte[16 * 16 * 4];
             Array.Fill(rgba, (byte)255);
-            var square = new Sprite(_render.CreateTexture(16, 16, rgba), new TextureRegion(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 100f);
+            var square = new Sprite(Render.CreateTexture(16, 16, rgba), new TextureRegion(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 100f);
             for (var i = 0; i < Sprites; i++)
             {
                 var obj = world.CreateObject($"sprite{i}");
@@ -84,11 +72,9 @@ public sealed class DrawAllocationWindowTests
             // After the warm-up the scene fills up: more sprites in a frame than any frame before held.
             if (_frame == WarmUpFrames)
                 foreach (var r in _sprites) r.Enabled = true;
-            _loop!.RunFrame(1.0 / 60);
-            Renderers = _loop.World.Rendering.RendererCount;
+            Loop.RunFrame(1.0 / 60);
+            Renderers = Loop.World.Rendering.RendererCount;
             return ++_frame == WarmUpFrames + MeasuredFrames;
         }
-
-        public override void Dispose() => _render?.Dispose();
     }
 }

@@ -1,7 +1,6 @@
 using Desktop.Rendering;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.Input;
 using Engine.Rendering;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -35,10 +34,8 @@ public sealed class WindowClearWindowTests
         Assert.Equal(atLeftEdge, probe.AtLeftEdge);
     }
 
-    private sealed class Probe(bool clears, bool rightHalf) : WindowScene
+    private sealed class Probe(bool clears, bool rightHalf) : WorldWindowScene
     {
-        private MonoGameRenderBackend? _render;
-        private EngineLoop? _loop;
         private SpriteRenderer? _square;
         private int _frame;
 
@@ -46,24 +43,20 @@ public sealed class WindowClearWindowTests
         public (byte, byte, byte) AtSquare { get; private set; }
         public (byte, byte, byte) AtLeftEdge { get; private set; }
 
-        protected internal override void Start()
+        protected override void Build(World world)
         {
-            var resources = Engine.Content.ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"));
-            _render = new MonoGameRenderBackend(Device, GameFont.Read(resources));
-            var world = new World();
-            _loop = WorldAssembly.Start(world, new HostBackends(new DeviceInputSource(new ManualInputDevice()), _render, new HeadlessPacer()) { Random = new Random(1) });
             var camera = world.CreateObject("camera").AddComponent<Engine.Rendering.Camera>();
             camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
             camera.View.ClearColor = clears ? Color.Blue : null;
             if (rightHalf) camera.View.Viewport = new ViewportRect(0.5f, 0f, 0.5f, 1f);
             var rgba = new byte[16 * 16 * 4];
             Array.Fill(rgba, (byte)255);
+            // At the world's origin: the middle of the camera's viewport.
             _square = world.CreateObject("square").AddComponent<SpriteRenderer>();
-            _square.Sprite = new Sprite(_render.CreateTexture(16, 16, rgba), new TextureRegion(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 16f);
-            // At the middle of the camera's viewport.
-            _loop.Add(LoopPhase.AfterRender, () =>
+            _square.Sprite = new Sprite(Render.CreateTexture(16, 16, rgba), new TextureRegion(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 16f);
+            Loop.Add(LoopPhase.AfterRender, () =>
             {
-                var frame = (MonoGameTexture)_render.CaptureFrame();
+                var frame = (MonoGameTexture)Render.CaptureFrame();
                 var pixels = new Microsoft.Xna.Framework.Color[frame.Width * frame.Height];
                 frame.Native.GetData(pixels);
                 frame.Dispose();
@@ -76,11 +69,9 @@ public sealed class WindowClearWindowTests
 
         protected internal override bool DrawFrame()
         {
-            _loop!.RunFrame(1.0 / 60);
+            Loop.RunFrame(1.0 / 60);
             _square!.Enabled = false;
             return ++_frame == 2;
         }
-
-        public override void Dispose() => _render?.Dispose();
     }
 }

@@ -39,6 +39,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     // region on the texture's page.
     private Sprite? _passSprite;
     private int _passSpriteIndex;
+    private SpriteMetrics _passMetrics;
     private MonoGameTexture? _passTexture;
     private Xna.Rectangle _passSource;
 
@@ -214,11 +215,12 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
                 _passSprite = sprite;
                 _passTexture = sprite.Texture is MonoGameTexture { IsDisposed: false } usable ? usable : null;
                 if (_passTexture is not null) _passSource = _passTexture.SourceOf(sprite.Region);
+                _passMetrics = SpriteMetrics.Of(sprite, projection);
             }
         }
         if (_passTexture is not { } texture)
             return; // a texture from another backend, or one already released: nothing to draw
-        var place = SpritePlacement.Of(_passSprite!, quad, projection);
+        var place = SpritePlacement.Of(_passMetrics, quad, projection);
         if (quad.Scrolls)
         {
             DrawScrolled(texture.Alone(), place, list.ScrollOf(quad)!.Value, quad.Color, quad.Blend, surface);

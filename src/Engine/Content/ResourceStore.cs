@@ -118,9 +118,17 @@ public sealed class ResourceStore
     }
 
     /// <summary>The image for "img/88_Loading/0" (img/88_Loading/0.png), or null. Loaded once, then shared.</summary>
-    public LoadedImage? LoadImage(string path)
+    public LoadedImage? LoadImage(string path) => LoadImage(path, report: true);
+
+    /// <summary>
+    /// <see cref="LoadImage(string)"/> without a log line: for loading ahead of a use, which then finds a picture that
+    /// could not be loaded missing still, and reports it there.
+    /// </summary>
+    public LoadedImage? LoadImageQuietly(string path) => LoadImage(path, report: false);
+
+    private LoadedImage? LoadImage(string path, bool report)
     {
-        if (!Checked(path, "image"))
+        if (report ? !Checked(path, "image") : ContentPath.Problem(path) is not null)
             return null;
         if (_images.TryGetValue(path, out var cached))
             return cached;
@@ -129,7 +137,8 @@ public sealed class ResourceStore
             using var stream = Source.Open(path, ImageExtension);
             if (stream is null)
             {
-                _log.Warning($"no image \"{path}\"");
+                if (report)
+                    _log.Warning($"no image \"{path}\"");
                 return null;
             }
             var image = new LoadedImage(path, _decoder.Decode(stream));
@@ -138,7 +147,8 @@ public sealed class ResourceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            _log.Error($"image \"{path}\" cannot be read: {e.Message}");
+            if (report)
+                _log.Error($"image \"{path}\" cannot be read: {e.Message}");
             return null;
         }
     }

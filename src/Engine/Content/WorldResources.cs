@@ -26,6 +26,18 @@ public sealed class WorldResources
         }
     }
 
+    /// <summary>
+    /// Decodes the picture at a content path ahead of its first use (while a stage is built), so that use reads and
+    /// decodes nothing. Quiet: a picture that cannot be loaded is not remembered, and its use looks it up and reports it
+    /// as it would have without this.
+    /// </summary>
+    public void LoadAhead(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (_images.ContainsKey(path) || _store?.LoadImageQuietly(path) is not { } image) return;
+        _images[path] = image;
+    }
+
     /// <summary>The picture at a content path ("img/94_UserSword/blade2_3"), or null when it cannot be loaded.</summary>
     public LoadedImage? Image(string path)
     {

@@ -24,8 +24,8 @@ public sealed class ParticleRenderer : Renderer
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly Particle p = ref particles[i];
-            list.Add(new SpriteQuad(Sprite, system.WorldPosition(p), 0f, new Vector2(p.Size), p.Color * Color,
-                SortingLayer: SortingLayer, SortingOrder: SortingOrder));
+            list.Add(Sprite, system.WorldPosition(p), 0f, new Vector2(p.Size), p.Color * Color, false, false, SortingLayer, SortingOrder,
+                BlendMode.Alpha, null);
         }
     }
 }

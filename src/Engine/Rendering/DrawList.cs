@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -88,19 +89,25 @@ public sealed class DrawList
         _sort.Reserve(_entries.Length);
     }
 
-    public void Add(in SpriteQuad quad)
+    public void Add(in SpriteQuad quad) =>
+        Add(quad.Sprite, quad.Position, quad.Rotation, quad.Scale, quad.Color, quad.FlipX, quad.FlipY, quad.SortingLayer,
+            quad.SortingOrder, quad.Blend, quad.Scroll);
+
+    /// <summary>A sprite from its parts, as <see cref="Add(in SpriteQuad)"/> would add the quad of them (a renderer need not build one).</summary>
+    internal void Add(Sprite sprite, Vector2 position, float rotation, Vector2 scale, Color color, bool flipX, bool flipY,
+        int sortingLayer, int sortingOrder, BlendMode blend, TextureScroll? scroll)
     {
-        ArgumentNullException.ThrowIfNull(quad.Sprite);
-        if ((uint)quad.Blend > byte.MaxValue) throw new ArgumentOutOfRangeException(nameof(quad), quad.Blend, "not a blend mode");
+        ArgumentNullException.ThrowIfNull(sprite);
+        if ((uint)blend > byte.MaxValue) throw new ArgumentOutOfRangeException(nameof(blend), blend, "not a blend mode");
         if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
-        Push(new DrawEntry(DrawKind.Sprite, _spriteCount, quad.SortingLayer, quad.SortingOrder, _count));
-        int scroll = -1;
-        if (quad.Scroll is { } s)
+        Push(new DrawEntry(DrawKind.Sprite, _spriteCount, sortingLayer, sortingOrder, _count));
+        int scrollIndex = -1;
+        if (scroll is { } s)
         {
-            scroll = _scrolls.Count;
+            scrollIndex = _scrolls.Count;
             _scrolls.Add(s);
         }
-        _sprites[_spriteCount++] = new ListedSprite(quad, Slot(quad.Sprite), scroll);
+        _sprites[_spriteCount++] = new ListedSprite(position, rotation, scale, color, Slot(sprite), flipX, flipY, blend, scrollIndex);
     }
 
     /// <summary>

@@ -28,11 +28,14 @@ public static class FillPass
     }
 
     /// <summary>Whether a wash shows, and in what colour: null for no phase, no alpha, or a blend other than alpha.</summary>
-    internal static Color? WashColor(in SpriteQuad quad, Color color, float phase)
+    internal static Color? WashColor(in SpriteQuad quad, Color color, float phase) => WashColor(quad.Color, quad.Blend, color, phase);
+
+    /// <summary>The same for a sprite of colour <paramref name="over"/> drawn with <paramref name="blend"/>.</summary>
+    internal static Color? WashColor(Color over, BlendMode blend, Color color, float phase)
     {
         var amount = Math.Clamp(phase, 0f, 1f);
-        if (!(amount > 0f) || quad.Blend != BlendMode.Alpha) return null;
-        var alpha = amount * quad.Color.A * color.A;
+        if (!(amount > 0f) || blend != BlendMode.Alpha) return null;
+        var alpha = amount * over.A * color.A;
         if (!(alpha > 0f)) return null;
         return new Color(color.R, color.G, color.B, alpha);
     }

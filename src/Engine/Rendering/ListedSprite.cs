@@ -16,9 +16,10 @@ public readonly struct ListedSprite
     // Flips, the blend mode (a byte's worth: the list refuses others) and the scroll's index plus one (0: none).
     private readonly int _bits;
 
-    internal ListedSprite(in SpriteQuad quad, int sprite, int scroll)
-        : this(quad.Position, quad.Rotation, quad.Scale, quad.Color, sprite,
-            (quad.FlipX ? FlipXBit : 0) | (quad.FlipY ? FlipYBit : 0) | ((int)quad.Blend << BlendShift) | ((scroll + 1) << ScrollShift))
+    internal ListedSprite(Vector2 position, float rotation, Vector2 scale, Color color, int sprite, bool flipX, bool flipY,
+        BlendMode blend, int scroll)
+        : this(position, rotation, scale, color, sprite,
+            (flipX ? FlipXBit : 0) | (flipY ? FlipYBit : 0) | ((int)blend << BlendShift) | ((scroll + 1) << ScrollShift))
     {
     }
 

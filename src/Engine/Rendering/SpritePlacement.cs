@@ -21,31 +21,29 @@ public readonly record struct SpritePlacement(
 
     /// <summary>The same through a projection taken once for a whole pass.</summary>
     public static SpritePlacement Of(in SpriteQuad quad, in ScreenProjection projection) =>
-        Of(quad.Sprite, quad.Position, quad.Rotation, quad.Scale, quad.FlipX, quad.FlipY, projection);
+        Of(SpriteMetrics.Of(quad.Sprite, projection), quad.Position, quad.Rotation, quad.Scale, quad.FlipX, quad.FlipY, projection);
 
-    /// <summary>The same for a sprite as a draw list keeps it, showing <paramref name="sprite"/>.</summary>
+    /// <summary>The same for a sprite as a draw list keeps it, with its sprite's <see cref="SpriteMetrics"/> for the pass.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static SpritePlacement Of(Sprite sprite, in ListedSprite listed, in ScreenProjection projection) =>
+    public static SpritePlacement Of(in SpriteMetrics sprite, in ListedSprite listed, in ScreenProjection projection) =>
         Of(sprite, listed.Position, listed.Rotation, listed.Scale, listed.FlipX, listed.FlipY, projection);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static SpritePlacement Of(Sprite sprite, Vector2 position, float rotationDegrees, Vector2 quadScale, bool quadFlipX,
+    private static SpritePlacement Of(in SpriteMetrics sprite, Vector2 position, float rotationDegrees, Vector2 quadScale, bool quadFlipX,
         bool quadFlipY, in ScreenProjection projection)
     {
-        var region = sprite.Region;
+        var size = sprite.RegionSize;
         var flipX = quadFlipX ^ (quadScale.X < 0f);
         var flipY = quadFlipY ^ (quadScale.Y < 0f);
 
-        // Pivot in texels measured from the region's top-left; mirrored when the picture is, so it stays put.
-        var pivotX = sprite.Pivot.X * region.Width;
-        var pivotY = (1f - sprite.Pivot.Y) * region.Height;
-        var origin = new Vector2(flipX ? region.Width - pivotX : pivotX, flipY ? region.Height - pivotY : pivotY);
+        // The pivot is measured from the region's top-left; mirrored when the picture is, so it stays put.
+        var pivot = sprite.Pivot;
+        var origin = new Vector2(flipX ? size.X - pivot.X : pivot.X, flipY ? size.Y - pivot.Y : pivot.Y);
 
-        var texel = projection.PixelsPerUnit / sprite.PixelsPerUnit;
+        var texel = sprite.TexelScale;
         var scale = new Vector2(MathF.Abs(quadScale.X) * texel, MathF.Abs(quadScale.Y) * texel);
         var rotation = -rotationDegrees * (MathF.PI / 180f);
-        return new SpritePlacement(projection.WorldToScreen(position), rotation, scale, origin, flipX, flipY,
-            new Vector2(region.Width, region.Height));
+        return new SpritePlacement(projection.WorldToScreen(position), rotation, scale, origin, flipX, flipY, size);
     }
 
     /// <summary>

@@ -67,12 +67,12 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
         var t = Transform;
         var p = t.Position;
         var scale = t.LossyScale;
-        var quad = new SpriteQuad(sprite, new Vector2(p.X, p.Y), t.Rotation, new Vector2(scale.X, scale.Y), color, FlipX, FlipY,
-            SortingLayer, SortingOrder, Blend, Scroll);
-        list.Add(quad);
-        if (FillPhase > 0f && FillPass.WashColor(quad, FillColor, FillPhase) is { } fill)
+        var blend = Blend;
+        list.Add(sprite, new Vector2(p.X, p.Y), t.Rotation, new Vector2(scale.X, scale.Y), color, FlipX, FlipY, SortingLayer, SortingOrder,
+            blend, Scroll);
+        if (FillPhase > 0f && FillPass.WashColor(color, blend, FillColor, FillPhase) is { } fill)
             list.AddOverLast(SilhouetteOf(sprite), fill);
-        if (TintValue > 0f && FillPass.WashColor(quad, TintColor, TintValue) is { } tint)
+        if (TintValue > 0f && FillPass.WashColor(color, blend, TintColor, TintValue) is { } tint)
             list.AddOverLast(SilhouetteOf(sprite), tint);
     }
 

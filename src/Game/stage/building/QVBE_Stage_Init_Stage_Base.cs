@@ -9,8 +9,9 @@ namespace QV.stage.core;
 /// <summary>
 /// Base of the stage-building commands. Its <c>init</c>, run while the stage manager starts, builds the whole stage:
 /// the background and the map sounds, every block laid end to end, the unit views made ahead for every kind the
-/// waves need, and the crystal, experience and rank figures. It is the one command the bus keeps; its first tick
-/// (the first unpaused stage frame) finds its queue empty, and its end starts block 0.
+/// waves need, what their fight would set up at its first use (<see cref="StageFightAhead"/>), and the crystal,
+/// experience and rank figures. It is the one command the bus keeps; its first tick (the first unpaused stage frame)
+/// finds its queue empty, and its end starts block 0.
 /// </summary>
 public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVGAStageManager>
 {
@@ -63,6 +64,7 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
         var counts = StageViewCounts.Count(blocks.Select(b => b.m_BlockData));
         AddDicNum(counts, UnitType.User_Hero, 1);
         stage.m_Comp_ResourceManager?.ViewCharacterCreate(counts);
+        StageFightAhead.Prepare(stage.Game, counts.Keys);
         foreach (var block in blocks)
             if (block is QVBE_StageBlock_CutScene scene)
                 scene.MakeSceneObjectsAhead();

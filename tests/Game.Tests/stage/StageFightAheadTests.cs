@@ -1,0 +1,123 @@
+using System.Text;
+using Engine.Content;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.UI;
+using QV;
+using QV.stage.core;
+using QV.stage.system.block;
+using QV.stage.unit.battle;
+using QV.stage.weapon;
+using StageRunner;
+
+namespace Game.Tests.stage;
+
+/// <summary>
+/// A story stage opened as a player opens it, drawing into the recording backend, over content whose picture reads are
+/// watched: the first shot, blast, hit or mark of the fight must find its picture decoded by the build.
+/// </summary>
+public sealed class StageFightAheadTests
+{
+    private const string Missile = "Prefab/92_StageWeapon/[weapon]Missle";
+    private const string MissilePicture = "img/92_StageWeapon/missile";
+
+    [Fact]
+    public void After_the_build_every_weapon_and_effect_of_the_fight_reads_no_picture_at_its_first_use()
+    {
+        using var run = new OpenedStage();
+        var pictures = StageFightAhead.Pictures.ToList();
+        Assert.NotEmpty(pictures);
+        Assert.All(pictures, p => Assert.Contains(p, run.Source.Read));
+        // Each picture is read once: the build's read is the one its use takes.
+        Assert.Empty(run.Source.Read.GroupBy(p => p).Where(g => g.Count() > 1).Select(g => g.Key));
+
+        run.Source.Read.Clear();
+        foreach (var path in QVStageWeaponTemplates.Paths.Concat(QVBattleEffectTemplates.Paths))
+        {
+            var made = run.Pools.Get(path);
+            Assert.True(made is not null, path);
+            Assert.All(made.GetComponentsInChildren<SpriteRenderer>(includeInactive: true), r => Assert.True(r.Sprite is not null, path));
+        }
+        Assert.Empty(run.Source.Read);
+        Assert.False(run.Log.Has(LogLevel.Warning, "cannot be read"), string.Join("\n", run.Log.Entries));
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_decoded_is_reported_at_its_first_use_and_not_at_the_build()
+    {
+        using var run = new OpenedStage(unreadable: MissilePicture);
+        Assert.False(run.Log.Has(LogLevel.Info, MissilePicture), string.Join("\n", run.Log.Entries));
+
+        var missile = run.Pools.Get(Missile);
+
+        Assert.NotNull(missile);
+        Assert.True(run.Log.Has(LogLevel.Error, $"image \"{MissilePicture}\" cannot be read"), string.Join("\n", run.Log.Entries));
+        Assert.Null(missile.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!.Sprite);
+        // The rest of the stage's pictures were decoded ahead all the same.
+        run.Source.Read.Clear();
+        Assert.NotNull(run.Pools.Get("Prefab/92_StageWeapon/[weapon]Bomb"));
+        Assert.Empty(run.Source.Read);
+    }
+
+    /// <summary>Stage_N_02 booted, opened and built, at its first playing frame.</summary>
+    private sealed class OpenedStage : IDisposable
+    {
+        private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("qv-fight-ahead-");
+        private readonly StageSession _session;
+
+        public OpenedStage(string? unreadable = null)
+        {
+            Log = new MemoryLogSink();
+            var logger = new Logger(Log);
+            var world = new World(log: logger);
+            Source = new WatchedSource(new FolderContentSource(StageRun.ContentRoot()), unreadable);
+            var resources = new ResourceStore(Source, log: logger);
+            var input = new HeadlessInput();
+            var render = new RecordingRenderBackend();
+            var loop = WorldAssembly.Start(world, new HostBackends(input, render, new HeadlessPacer())
+            {
+                UI = new RecordingUIDrawTarget(render), Random = new Random(1), Resources = resources,
+            });
+            QVSortingLayers.Define(world.Rendering.SortingLayers);
+            _session = new StageSession(new RunOptions("Stage_N_02", 1), world, loop, input.Device, resources, _folder.FullName);
+            for (var i = 0; _session.Current != StageSession.Phase.Playing; i++)
+            {
+                Assert.True(i < 3 * StageSession.StartFrames && !_session.IsOver, $"the stage did not open\n{string.Join("\n", Log.Entries)}");
+                _session.BeforeFrame();
+                loop.RunFrame(StageRun.Frame);
+                _session.AfterFrame();
+            }
+            Pools = ((QVStageBlockResourceManager)_session.Stage!.m_Comp_ResourceManager!).Pools;
+        }
+
+        public MemoryLogSink Log { get; }
+
+        public WatchedSource Source { get; }
+
+        public QVStageResourcePools Pools { get; }
+
+        public void Dispose()
+        {
+            _session.Dispose();
+            _folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Content with every picture read noted; one picture, if named, reads as bytes no decoder takes.</summary>
+    private sealed class WatchedSource(IContentSource inner, string? unreadable) : IContentSource
+    {
+        public List<string> Read { get; } = new();
+
+        public Stream? Open(string path, string extension)
+        {
+            if (extension != ResourceStore.ImageExtension)
+                return inner.Open(path, extension);
+            Read.Add(path);
+            return path == unreadable ? new MemoryStream(Encoding.ASCII.GetBytes("not a picture")) : inner.Open(path, extension);
+        }
+
+        public IEnumerable<string> ListNames(string folder, string extension) => inner.ListNames(folder, extension);
+    }
+}
