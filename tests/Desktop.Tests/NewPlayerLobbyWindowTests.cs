@@ -21,9 +21,7 @@ public sealed class NewPlayerLobbyWindowTests : IDisposable
     {
         var scene = new Scene(Path.Combine(_dir, "data"), Shot);
         TestWindow.Run(scene);
-        if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep)
-            foreach (var file in Directory.GetFiles(_dir, "*.png"))
-                File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), true);
+        KeptShot.KeepAll(_dir);
 
         // The first guide: its title at the top middle, off the level plate; its button under the menu icons, off the
         // stage button.

@@ -53,9 +53,7 @@ public sealed class NewPlayerStageWindowTests : IDisposable
         }
         finally
         {
-            if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep)
-                foreach (var file in Directory.GetFiles(_dir, "*.png"))
-                    File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), true);
+            KeptShot.KeepAll(_dir);
         }
 
         // The attack button's gold rim at full strength, then faded (much less gold) while the keyboard walks the hero.

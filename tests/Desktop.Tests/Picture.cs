@@ -6,14 +6,12 @@ namespace Desktop.Tests;
 internal sealed class Picture(ImageResult image)
 {
     /// <summary>
-    /// Reads a saved screenshot, failing the test when none was saved. QV_KEEP_SHOT=folder keeps a copy there to look
-    /// at, since the test's own folder is deleted afterwards.
+    /// Reads a saved screenshot, failing the test when none was saved (and keeping a copy, see <see cref="KeptShot"/>).
     /// </summary>
     public static Picture Read(string file)
     {
         Assert.True(File.Exists(file), $"no screenshot {file}");
-        if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep)
-            File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), true);
+        KeptShot.Keep(file);
         return new Picture(ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha));
     }
 

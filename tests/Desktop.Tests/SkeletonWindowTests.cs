@@ -127,8 +127,7 @@ public sealed class SkeletonWindowTests : IDisposable
             _loop!.RunFrame(1.0 / 60);
             if (++_frames < 24) return false; // 0.4 s: the widest stride of the walk
             Screenshot.SaveBackBuffer(Device, shot);
-            // QV_KEEP_SHOT=file.png keeps a copy to look at (the test folder is deleted afterwards).
-            if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep) File.Copy(shot, keep, true);
+            KeptShot.Keep(shot);
             var bones = _plain!.Skeleton;
             LegSpread = bones.FindBone("leg_f_up")!.Rotation - bones.FindBone("leg_b_up")!.Rotation;
             return true;

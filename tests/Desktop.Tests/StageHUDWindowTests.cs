@@ -45,8 +45,7 @@ public sealed class StageHUDWindowTests : IDisposable
         Assert.True(File.Exists(shot), "no screenshot was saved");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((1136, 640), (image.Width, image.Height));
-        if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep)
-            File.Copy(shot, Path.Combine(keep, "stage-hud.png"), true);
+        KeptShot.Keep(shot, "stage-hud.png");
         var picture = new Picture(image);
 
         // The hero where it stands, left of the middle above the stick: a figure of 150 pixels, its skin and its blade.

@@ -30,8 +30,7 @@ public sealed class StoryStageWindowTests : IDisposable
         var scene = new FightScene(Path.Combine(_dir, "data"), shot);
         TestWindow.Run(scene);
         Assert.True(File.Exists(shot), "no screenshot was saved");
-        if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep)
-            File.Copy(shot, Path.Combine(keep, "story-fight.png"), true);
+        KeptShot.Keep(shot, "story-fight.png");
         var picture = new Picture(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha));
 
         var (hx, hy) = scene.HeroScreen;

@@ -126,9 +126,7 @@ public sealed class UnitViewWindowTests : IDisposable
             if (++_frames < 12)
                 return false;
             Screenshot.SaveBackBuffer(Device, shot);
-            // QV_KEEP_SHOT=file.png keeps a copy to look at (the test folder is deleted afterwards).
-            if (Environment.GetEnvironmentVariable("QV_KEEP_SHOT") is { Length: > 0 } keep)
-                File.Copy(shot, keep, true);
+            KeptShot.Keep(shot);
             return true;
         }
 
