@@ -83,7 +83,8 @@ public class BodyReuseTests
 
     [Theory]
     [MemberData(nameof(Handovers))]
-    public void A_body_switched_off_serves_the_next_body_switched_on_as_a_new_one(RigidBodyType before, RigidBodyType after)
+    public void A_body_switched_off_serves_the_next_body_switched_on_as_a_new_one_and_its_circle_the_next_circle_of_its_size(
+        RigidBodyType before, RigidBodyType after)
     {
         // One body falls, spins and is pushed, then is switched off for good (a fallen monster's).
         var used = new PhysicsFixture();
@@ -95,6 +96,7 @@ public class BodyReuseTests
         used.Step(30);
         goneBody.AddForce(new Vector2(40f, 60f));
         AetherBody native = goneBody.Native!;
+        AetherFixture fixture = gone.GetComponent<CircleCollider>()!.Native!;
         gone.SetActive(false);
         used.Step(2);
 
@@ -105,7 +107,8 @@ public class BodyReuseTests
             var body = f.Body(obj, after);
             body.FreezeRotation = true;
             body.GravityScale = 3.6f;
-            PhysicsFixture.Circle(obj, 0.35f);
+            // Of the fallen one's size, without its bounce.
+            PhysicsFixture.Circle(obj, 0.5f);
             body.Velocity = new Vector2(1f, 0f);
             return (obj, body);
         }
@@ -117,6 +120,10 @@ public class BodyReuseTests
         fresh.Step();
         Assert.Same(native, nextBody.Native);
         AssertSameFields(madeBody.Native!, nextBody.Native!, "_island", "<IslandIndex>k__BackingField", "Tag", "_world", "FixtureList");
+        var (nextCircle, madeCircle) = (next.GetComponent<CircleCollider>()!.Native!, made.GetComponent<CircleCollider>()!.Native!);
+        Assert.Same(fixture, nextCircle);
+        AssertSameFields(madeCircle, nextCircle, "Tag", "<Body>k__BackingField", "<Shape>k__BackingField", "<Proxies>k__BackingField");
+        AssertSameFields(madeCircle.Shape, nextCircle.Shape);
         for (int step = 0; step < 120; step++)
         {
             used.Step();
