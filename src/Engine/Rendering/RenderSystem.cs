@@ -78,6 +78,21 @@ public sealed class RenderSystem
         _spareQuadLists.Push(list);
     }
 
+    /// <summary>Makes <paramref name="lists"/> spare lists now, for copies a renderer made in a loading step will keep in play.</summary>
+    internal void LendAhead(int lists)
+    {
+        for (int i = 0; i < lists; i++) _spareQuadLists.Push(new List<SpriteQuad>(LentQuadRoom));
+    }
+
+    /// <summary>Lets go of up to <paramref name="lists"/> spare lists made ahead for a renderer that is gone.</summary>
+    internal void DropLentAhead(int lists)
+    {
+        for (int i = 0; i < lists && _spareQuadLists.Count > 0; i++) _spareQuadLists.Pop();
+    }
+
+    /// <summary>Quad lists waiting to be lent to renderers that keep copies (after-images).</summary>
+    public int SpareQuadLists => _spareQuadLists.Count;
+
     internal void Add(Renderer renderer) => _renderers.Add(renderer);
 
     internal void Remove(Renderer renderer) => _renderers.Remove(renderer);
