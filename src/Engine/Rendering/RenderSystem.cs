@@ -54,11 +54,13 @@ public sealed class RenderSystem
         if (ReferenceEquals(backend, _backend)) return;
         _backend = backend;
         _textures = new SpriteTextures(backend);
-        _list.Reserve(BusyFrameQuads);
+        _list.Reserve(BusyFrameQuads, BusyFrameStripVertices);
     }
 
-    // A busy frame's quads (a crowded fight with its effects), made room for once the world draws, not while it does.
+    // A busy frame's quads (a crowded fight with its effects) and its trails' corners, made room for once the world
+    // draws, not while it does.
     private const int BusyFrameQuads = 2048;
+    private const int BusyFrameStripVertices = 1024;
 
     /// <summary>A list a renderer fills and empties again within one <see cref="Renderer.AddTo"/>, shared by all of them.</summary>
     internal List<SpriteQuad> ScratchQuads { get; } = new();

@@ -8,6 +8,7 @@ using Engine.Skeletal;
 using Engine.UI;
 using QV;
 using QV.stage.core;
+using QV.stage.data;
 using QV.stage.system.block;
 using QV.stage.unit.battle;
 using QV.stage.weapon;
@@ -88,6 +89,19 @@ public sealed class StageFightAheadTests
             run.Frame();
         Assert.Equal(0, hero.GhostCount);
         Assert.Equal(ahead, run.World.Rendering.SpareQuadLists);
+    }
+
+    [Fact]
+    public void The_build_makes_a_machine_for_each_monster_its_waves_field_at_once()
+    {
+        using var run = new OpenedStage();
+        var blocks = run.Stage.m_Comp_StageBlockManager!.m_BlockArr!.Select(b => b?.m_BlockData);
+        var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+        var monsters = StageViewCounts.Count(blocks).ToList();
+        Assert.NotEmpty(monsters);
+        // The hero walks in before the first wave: nothing has taken one yet.
+        foreach (var (kind, count) in monsters)
+            Assert.True(count == resources.RestingMachines(QVStageBlockResourceManager.getFSMDataFromUType(kind)!), $"{kind}: {count} views");
     }
 
     /// <summary>Stage_N_02 booted, opened and built, at its first playing frame.</summary>

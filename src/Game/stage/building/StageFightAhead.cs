@@ -11,8 +11,8 @@ namespace QV.stage.core;
 /// pictures of the weapons, shots, blasts, hit effects and status marks the stage's units and the hero's skills show
 /// (decoded into the world's picture cache, so a first shot or hit reads no file), and the renewal of every state class
 /// of the machines of the kinds the stage fields and of the actions they run (so a state entered again or an action run
-/// again for the first time compiles nothing). All of it runs on the game thread, and none of it draws from the game's
-/// random source.
+/// again for the first time compiles nothing), and room in the physics step's lists for a crowded fight. All of it runs
+/// on the game thread, and none of it draws from the game's random source.
 /// </summary>
 public static class StageFightAhead
 {
@@ -24,6 +24,7 @@ public static class StageFightAhead
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(kinds);
         LoadPictures(services);
+        services.World.Physics.Reserve(FightColliders);
         foreach (var kind in kinds)
             StateClassesOf(kind)?.PrepareRenewals();
         PrepareActionRenewals();
@@ -38,6 +39,10 @@ public static class StageFightAhead
         QVUnitJSonFSM.PrepareActionRenewal<QVUnitFSMActionDamage_UserSuperArmor>();
         QVUnitJSonFSM.PrepareActionRenewal<QVUnitActionUseItem>();
     }
+
+    // The colliders of a crowded fight: every unit out with its body, hit box, radar and attack areas, and the shots,
+    // bombs and blasts in flight (the bench's busy stage, 30 monsters and 50 arrows, stays under half of it).
+    private const int FightColliders = 512;
 
     // A world that draws nothing never asks for them. One that cannot be loaded is left for its use to report.
     private static void LoadPictures(QVAppServices services)
