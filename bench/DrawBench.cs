@@ -16,15 +16,29 @@ internal static class DrawBench
 {
     public static int Run(CaseArgs args)
     {
-        int frames = args.Count(DrawScene.DefaultFrames);
+        // --check also collects every frame afresh from every renderer and compares it with the kept draw records
+        // (slower: for checking, not for timing).
+        bool check = args.Rest.Contains(CheckOption);
+        int frames = (args with { Rest = args.Rest.Where(a => a != CheckOption).ToList() }).Count(DrawScene.DefaultFrames);
         if (!HasDisplay()) return 2;
         List<ParticleEmitter>? emitters = null;
-        using var game = new BenchWindow(DrawScene.WarmupFrames, frames, (world, _, backend) => emitters = Populate(world, backend));
+        World? drawn = null;
+        using var game = new BenchWindow(DrawScene.WarmupFrames, frames, (world, _, backend) =>
+        {
+            world.Rendering.CrossCheck = check;
+            drawn = world;
+            emitters = Populate(world, backend);
+        });
         game.Run();
         int particles = emitters!.Sum(e => e.System.ParticleCount);
         Report("draw", game, particles);
-        return 0;
+        if (!check) return 0;
+        var rendering = drawn!.Rendering;
+        Console.WriteLine($"  cross check: {rendering.CrossChecks.Views} views collected both ways, {rendering.CrossChecks.Differed} differed {rendering.CrossCheckFault}");
+        return rendering.CrossChecks is { Views: > 0, Differed: 0 } ? 0 : 1;
     }
+
+    private const string CheckOption = "--check";
 
     public static bool HasDisplay()
     {

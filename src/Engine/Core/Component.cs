@@ -71,6 +71,12 @@ public abstract class Component
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
 
+    /// <summary>
+    /// Called the moment the component (or its object) is destroyed, before the end of the frame tears it down: from
+    /// now on it reads as not active and enabled, though it is still listed where it was enabled.
+    /// </summary>
+    internal virtual void MarkedDestroyed() { }
+
     // ---- messages ----
 
     /// <summary>Declares that this component answers the message <paramref name="message"/>. A later declaration replaces an earlier one.</summary>

@@ -188,6 +188,7 @@ internal sealed class Lifecycle
         _world.Routines.StopAll(c);
         Unregister(c);
         c.State |= LifeState.Destroyed;
+        c.MarkedDestroyed();
     }
 
     /// <summary>Runs the disabled and destroyed hooks of everything destroyed so far and lets go of it.</summary>

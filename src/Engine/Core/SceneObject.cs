@@ -50,7 +50,10 @@ public sealed class SceneObject
         set
         {
             LayerTable.CheckIndex(value);
+            if (_layer == value) return;
             _layer = value;
+            // Cameras pick what they draw by layer; a renderer keeping its draw record must look again.
+            Transform.TellWatchers();
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private ITransformWatcher? _watchers;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -239,9 +240,41 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        // A stale world means every child's is stale too and their watchers were told when it went stale, so the
+        // walk stops there.
         if (_worldDirty) return;
         _worldDirty = true;
+        if (_watchers is not null) TellWatchers();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    internal void Watch(ITransformWatcher watcher)
+    {
+        watcher.NextWatcher = _watchers;
+        _watchers = watcher;
+    }
+
+    internal void Unwatch(ITransformWatcher watcher)
+    {
+        if (ReferenceEquals(_watchers, watcher))
+        {
+            _watchers = watcher.NextWatcher;
+            watcher.NextWatcher = null;
+            return;
+        }
+        for (ITransformWatcher? w = _watchers; w is not null; w = w.NextWatcher)
+        {
+            if (!ReferenceEquals(w.NextWatcher, watcher)) continue;
+            w.NextWatcher = watcher.NextWatcher;
+            watcher.NextWatcher = null;
+            return;
+        }
+    }
+
+    /// <summary>Tells the watchers that what they worked out from this transform or its object is stale.</summary>
+    internal void TellWatchers()
+    {
+        for (ITransformWatcher? w = _watchers; w is not null; w = w.NextWatcher) w.PlacementChanged();
     }
 
     private static float Divide(float a, float b) => b == 0 ? a : a / b;

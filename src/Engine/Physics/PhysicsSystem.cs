@@ -172,6 +172,8 @@ public sealed partial class PhysicsSystem
         }
         _contacts.Forget(collider);
         _colliders.Remove(collider);
+        // Out of the world it has no body, whether its body left before it or not (a child switched off first).
+        collider.AttachedBody = null;
         collider.Id = 0;
         collider.SetTriggerAside();
         collider.CachedHolder = null;

@@ -201,6 +201,41 @@ public sealed class DrawList
         return new ReadOnlySpan<DrawEntry>(_entries, 0, _count);
     }
 
+    /// <summary>
+    /// Where this list draws otherwise than <paramref name="other"/>: the first entry, in drawing order, whose kind,
+    /// keys, place in submission or content differ, told in words; null when both draw the same.
+    /// </summary>
+    public string? DifferenceFrom(DrawList other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (_count != other._count) return $"{_count} entries against {other._count}";
+        var mine = InDrawOrder();
+        var theirs = other.InDrawOrder();
+        for (int i = 0; i < mine.Length; i++)
+        {
+            DrawEntry a = mine[i], b = theirs[i];
+            if (a != b) return $"entry {i} is {a} against {b}";
+            object x = Content(a), y = other.Content(b);
+            if (!x.Equals(y)) return $"entry {i} ({a.Kind}) draws {x} against {y}";
+        }
+        return null;
+    }
+
+    private object Content(in DrawEntry entry) => entry.Kind switch
+    {
+        DrawKind.Sprite => QuadOf(entry),
+        DrawKind.Text => _texts[entry.Index],
+        DrawKind.ScreenFill => _fills[entry.Index],
+        _ => StripText(_strips[entry.Index]),
+    };
+
+    private string StripText(in TriangleStrip strip)
+    {
+        var text = new System.Text.StringBuilder($"{strip with { FirstVertex = 0 }}");
+        for (int v = 0; v < strip.VertexCount; v++) text.Append(' ').Append(_stripVertices[strip.FirstVertex + v]);
+        return text.ToString();
+    }
+
     private void Push(in DrawEntry entry)
     {
         if (_count == _entries.Length)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -11,7 +10,16 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderSystem
 {
-    private readonly List<Renderer> _renderers = new();
+    // The enabled renderers by slot, with the kept draw records of those that keep one; slots are reused once freed.
+    // The walk goes by _order, the slots in the order their renderers were enabled (the drawing's submission order).
+    private Renderer?[] _slotRenderers = new Renderer?[64];
+    private SpriteRecord[] _records = new SpriteRecord[64];
+    private bool[] _keeps = new bool[64];
+    private int _slotCount;
+    private readonly Stack<int> _freeSlots = new();
+    private int[] _order = new int[64];
+    private int _orderCount;
+    private readonly DrawList _checkList = new();
     private readonly List<Camera> _cameras = new();
     private readonly DrawList _list = new();
     private Camera[] _drawing = new Camera[4];
@@ -35,7 +43,22 @@ public sealed class RenderSystem
     public SpriteTextures Textures =>
         _textures ?? throw new InvalidOperationException("no render backend is attached to this world's loop yet");
 
-    public int RendererCount => _renderers.Count;
+    public int RendererCount => _orderCount;
+
+    /// <summary>
+    /// A check for tests and benches: when set, each view is also collected afresh from every renderer, as it would be
+    /// without kept draw records, and the two lists compared (<see cref="CrossChecks"/>, <see cref="CrossCheckFault"/>).
+    /// The kept list is the one drawn.
+    /// </summary>
+    public bool CrossCheck { get; set; }
+
+    /// <summary>How many views the <see cref="CrossCheck"/> compared, and how many of them differed.</summary>
+    public (int Views, int Differed) CrossChecks => (_crossChecked, _crossDiffered);
+
+    /// <summary>The first difference the <see cref="CrossCheck"/> found, or null.</summary>
+    public string? CrossCheckFault { get; private set; }
+
+    private int _crossChecked, _crossDiffered;
 
     /// <summary>The live cameras in drawing order.</summary>
     public IReadOnlyList<Camera> Cameras
@@ -95,9 +118,50 @@ public sealed class RenderSystem
     /// <summary>Quad lists waiting to be lent to renderers that keep copies (after-images).</summary>
     public int SpareQuadLists => _spareQuadLists.Count;
 
-    internal void Add(Renderer renderer) => _renderers.Add(renderer);
+    internal void Add(Renderer renderer)
+    {
+        if (renderer.ListedIn is not null) return;
+        int slot;
+        if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
+        else
+        {
+            if (_slotCount == _slotRenderers.Length)
+            {
+                int size = _slotCount * 2;
+                Array.Resize(ref _slotRenderers, size);
+                Array.Resize(ref _records, size);
+                Array.Resize(ref _keeps, size);
+            }
+            slot = _slotCount++;
+        }
+        if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
+        _order[_orderCount++] = slot;
+        _slotRenderers[slot] = renderer;
+        bool keeps = renderer.KeepsRecord;
+        _keeps[slot] = keeps;
+        _records[slot] = new SpriteRecord { Stale = true };
+        renderer.ListedIn = this;
+        renderer.ListedSlot = slot;
+        if (keeps) renderer.Transform.Watch(renderer);
+    }
 
-    internal void Remove(Renderer renderer) => _renderers.Remove(renderer);
+    internal void Remove(Renderer renderer)
+    {
+        if (!ReferenceEquals(renderer.ListedIn, this)) return;
+        int slot = renderer.ListedSlot;
+        int at = Array.IndexOf(_order, slot, 0, _orderCount);
+        Array.Copy(_order, at + 1, _order, at, _orderCount - at - 1);
+        _orderCount--;
+        if (_keeps[slot]) renderer.Transform.Unwatch(renderer);
+        _slotRenderers[slot] = null;
+        _records[slot] = default;
+        _keeps[slot] = false;
+        _freeSlots.Push(slot);
+        renderer.ListedIn = null;
+        renderer.ListedSlot = -1;
+    }
+
+    internal void MarkStale(int slot) => _records[slot].Stale = true;
 
     internal void Add(Camera camera)
     {
@@ -164,14 +228,53 @@ public sealed class RenderSystem
     private void RenderView(OrthographicCamera view)
     {
         var backend = AttachedBackend();
-        _list.Clear();
-        // Renderers add and read only their own state here, so the list stays as it is through the walk.
-        foreach (var renderer in CollectionsMarshal.AsSpan(_renderers))
-        {
-            // An object destroyed this frame is torn down only after drawing; it should not show meanwhile.
-            if (renderer.IsActiveAndEnabled && view.Sees(renderer.Owner.Layer)) renderer.AddTo(_list);
-        }
+        Collect(view, _list);
+        if (CrossCheck) CompareWithFresh(view);
         backend.Render(view, _list);
+    }
+
+    // Renderers add and read only their own state here, so the slots stay as they are through the walk.
+    private void Collect(OrthographicCamera view, DrawList list)
+    {
+        list.Clear();
+        var records = _records;
+        var keeps = _keeps;
+        foreach (int slot in new ReadOnlySpan<int>(_order, 0, _orderCount))
+        {
+            if (keeps[slot])
+            {
+                ref var record = ref records[slot];
+                if (record.Stale || record.WashFreed) Recollect(slot, ref record);
+                if (record.Picture is not null && view.Sees(record.ObjectLayer)) record.AddTo(list);
+                continue;
+            }
+            var renderer = _slotRenderers[slot]!;
+            // An object destroyed this frame is torn down only after drawing; it should not show meanwhile.
+            if (renderer.IsActiveAndEnabled && view.Sees(renderer.Owner.Layer)) renderer.AddTo(list);
+        }
+    }
+
+    private void Recollect(int slot, ref SpriteRecord record)
+    {
+        var renderer = _slotRenderers[slot]!;
+        // Cleared first: a change told while it is worked out leaves it stale for the next frame.
+        record = default;
+        if (renderer.IsActiveAndEnabled) renderer.Collect(ref record);
+    }
+
+    // Every renderer collected as if nothing were kept, compared with the list the kept records gave.
+    private void CompareWithFresh(OrthographicCamera view)
+    {
+        _checkList.Clear();
+        foreach (int slot in new ReadOnlySpan<int>(_order, 0, _orderCount))
+        {
+            var renderer = _slotRenderers[slot]!;
+            if (renderer.IsActiveAndEnabled && view.Sees(renderer.Owner.Layer)) renderer.AddTo(_checkList);
+        }
+        _crossChecked++;
+        if (_list.DifferenceFrom(_checkList) is not { } difference) return;
+        _crossDiffered++;
+        CrossCheckFault ??= $"view {_crossChecked}: {difference}";
     }
 
     /// <summary>Draws the frame: each live camera in order, or the default view; the loop calls this in its Draw phase.</summary>

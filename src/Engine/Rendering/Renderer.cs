@@ -8,14 +8,29 @@ namespace Engine.Rendering;
 /// their culling mask holds its object's layer. Sorting: by sorting layer (a rank in the world's
 /// <see cref="SortingLayerTable"/>, set by name through <see cref="SortingLayerName"/>), then order, then submission.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, ITransformWatcher
 {
-    public Color Color { get; set; } = Color.White;
+    private Color _color = Color.White;
+    private int _sortingLayer, _sortingOrder;
+
+    public Color Color
+    {
+        get => _color;
+        set => Set(ref _color, value);
+    }
 
     /// <summary>The sorting layer's rank; 0 is "Default".</summary>
-    public int SortingLayer { get; set; }
+    public int SortingLayer
+    {
+        get => _sortingLayer;
+        set => Set(ref _sortingLayer, value);
+    }
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set => Set(ref _sortingOrder, value);
+    }
 
     /// <summary>The sorting layer by name; an unknown name is an error (define it in the world's table first).</summary>
     public string SortingLayerName
@@ -29,6 +44,37 @@ public abstract class Renderer : Component
     protected internal override void OnDisabled() => World.Rendering.Remove(this);
 
     internal abstract void AddTo(DrawList list);
+
+    /// <summary>
+    /// Whether the render system keeps this renderer's draw record between frames (<see cref="Collect"/>). Such a
+    /// renderer must tell every change to what it draws from through <see cref="Changed"/>; its transform, its
+    /// object's layer and its destruction are told for it.
+    /// </summary>
+    internal virtual bool KeepsRecord => false;
+
+    /// <summary>Works out the draw record of a renderer that <see cref="KeepsRecord"/>, from its state now.</summary>
+    internal virtual void Collect(ref SpriteRecord record) { }
+
+    // Where this renderer is listed while enabled: its render system and its slot there.
+    internal RenderSystem? ListedIn;
+    internal int ListedSlot = -1;
+
+    /// <summary>Something this renderer draws from has changed: a kept draw record is worked out again before it is next drawn.</summary>
+    private protected void Changed() => ListedIn?.MarkStale(ListedSlot);
+
+    /// <summary>Sets a drawn property, telling a change only when the value differs.</summary>
+    private protected void Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Changed();
+    }
+
+    ITransformWatcher? ITransformWatcher.NextWatcher { get; set; }
+
+    void ITransformWatcher.PlacementChanged() => Changed();
+
+    internal override void MarkedDestroyed() => Changed();
 
     private protected Vector2 WorldPosition
     {

@@ -16,27 +16,91 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
 {
     private Dictionary<string, Sprite>? _keyed;
 
-    public Sprite? Sprite { get; set; }
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    private Sprite? _sprite;
+    private bool _flipX, _flipY;
+    private Color _fillColor = Color.White, _tintColor = Color.White;
+    private float _fillPhase, _fillAlpha = 1f, _tintValue;
+    private BlendMode _blend;
+    private TextureScroll? _scroll;
 
-    public Color FillColor { get; set; } = Color.White;
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(_sprite, value)) return;
+            _sprite = value;
+            Changed();
+        }
+    }
+
+    public bool FlipX
+    {
+        get => _flipX;
+        set => Set(ref _flipX, value);
+    }
+
+    public bool FlipY
+    {
+        get => _flipY;
+        set => Set(ref _flipY, value);
+    }
+
+    public Color FillColor
+    {
+        get => _fillColor;
+        set => Set(ref _fillColor, value);
+    }
 
     /// <summary>How far the fill colour replaces the sprite's own colours: 0 none, 1 all.</summary>
-    public float FillPhase { get; set; }
+    public float FillPhase
+    {
+        get => _fillPhase;
+        set => Set(ref _fillPhase, value);
+    }
 
     /// <summary>Opacity of the whole sprite, fill included; 1 by default.</summary>
-    public float FillAlpha { get; set; } = 1f;
+    public float FillAlpha
+    {
+        get => _fillAlpha;
+        set => Set(ref _fillAlpha, value);
+    }
 
-    public Color TintColor { get; set; } = Color.White;
+    public Color TintColor
+    {
+        get => _tintColor;
+        set => Set(ref _tintColor, value);
+    }
 
     /// <summary>How far the tint colour washes over the sprite (after the fill): 0 none, 1 all.</summary>
-    public float TintValue { get; set; }
+    public float TintValue
+    {
+        get => _tintValue;
+        set => Set(ref _tintValue, value);
+    }
 
-    public BlendMode Blend { get; set; }
+    public BlendMode Blend
+    {
+        get => _blend;
+        set
+        {
+            if (_blend == value) return;
+            _blend = value;
+            Changed();
+        }
+    }
 
     /// <summary>Texture offset and scale sampled wrapping (scrolling backgrounds); null shows the region as it is.</summary>
-    public TextureScroll? Scroll { get; set; }
+    public TextureScroll? Scroll
+    {
+        get => _scroll;
+        set
+        {
+            if (Nullable.Equals(_scroll, value)) return;
+            _scroll = value;
+            Changed();
+        }
+    }
 
     /// <summary>
     /// Shows the picture at a content path (an animation's sprite key) with the pivot and density of the sprite shown
@@ -60,20 +124,47 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
 
     internal override void AddTo(DrawList list)
     {
+        var record = default(SpriteRecord);
+        Collect(ref record);
+        record.AddTo(list);
+    }
+
+    internal override bool KeepsRecord => true;
+
+    internal override void Collect(ref SpriteRecord record)
+    {
+        // The placement is read first, whatever is drawn: it leaves the transform's world up to date, so its next
+        // change is told to the kept record.
+        var t = Transform;
+        var p = t.Position;
+        record.ObjectLayer = Owner.Layer;
         var sprite = Sprite;
         if (sprite is null) return;
         var color = Color.WithAlpha(Color.A * Math.Clamp(FillAlpha, 0f, 1f));
-        if (!(color.A > 0f) && Blend == BlendMode.Alpha) return;
-        var t = Transform;
-        var p = t.Position;
-        var scale = t.LossyScale;
         var blend = Blend;
-        list.Add(sprite, new Vector2(p.X, p.Y), t.Rotation, new Vector2(scale.X, scale.Y), color, FlipX, FlipY, SortingLayer, SortingOrder,
-            blend, Scroll);
+        if (!(color.A > 0f) && blend == BlendMode.Alpha) return;
+        var scale = t.LossyScale;
+        record.Picture = sprite;
+        record.Position = new Vector2(p.X, p.Y);
+        record.Rotation = t.Rotation;
+        record.Scale = new Vector2(scale.X, scale.Y);
+        record.Color = color;
+        record.FlipX = FlipX;
+        record.FlipY = FlipY;
+        record.Blend = blend;
+        record.Scroll = Scroll;
+        record.SortingLayer = SortingLayer;
+        record.SortingOrder = SortingOrder;
         if (FillPhase > 0f && FillPass.WashColor(color, blend, FillColor, FillPhase) is { } fill)
-            list.AddOverLast(SilhouetteOf(sprite), fill);
+        {
+            record.Fill = SilhouetteOf(sprite);
+            record.FillColor = fill;
+        }
         if (TintValue > 0f && FillPass.WashColor(color, blend, TintColor, TintValue) is { } tint)
-            list.AddOverLast(SilhouetteOf(sprite), tint);
+        {
+            record.Tint = SilhouetteOf(sprite);
+            record.TintColor = tint;
+        }
     }
 
     // The silhouette of the sprite shown, kept while the sprite stays: a flashing sprite needs it every frame.

@@ -188,6 +188,7 @@ public sealed partial class QVStageBlockResourceManager
             RestMachine(leaving);
         }
         RemoveMonster(presenter.m_UnitBattle);
+        RestParts(presenter.m_UnitBattle);
         if (presenter.m_UnitView is { IsDestroyed: false } view)
         {
             presenter.m_UnitView = null;

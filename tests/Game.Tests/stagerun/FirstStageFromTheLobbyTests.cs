@@ -21,6 +21,9 @@ public sealed class FirstStageFromTheLobbyTests
     {
         using var folder = new TempFolder();
         using var app = new AppHost(boot: true, host: h => h with { Folders = DataFolders.For("QV", folder.Path), Texts = s => new DataHubTextTable(s) });
+        // Every frame of the way is also collected afresh from every renderer: the kept draw records must give the same lists.
+        var rendering = app.Host.World.Rendering;
+        rendering.CrossCheck = true;
         // The logo scene as a player goes through it, then the first stage from the lobby's shortcut.
         var manager = LobbyJourney.ThroughTheLogoIntoTheLobby(app);
         LobbyJourney.StartTheNextStoryStage(app, manager);
@@ -88,5 +91,6 @@ public sealed class FirstStageFromTheLobbyTests
         Assert.Equal((best.m_Time_String, "-" + hits.ToString(System.Globalization.CultureInfo.InvariantCulture)), (card.m_TextTime!.Value, card.m_TextHP!.Value));
         Assert.True(card.m_ButtonArr[1].m_IsClickable, "the clear opened the next stage");
         app.Services.CloseSave();
+        Assert.True(rendering.CrossChecks is { Views: > 3000, Differed: 0 }, $"{rendering.CrossChecks}: {rendering.CrossCheckFault}");
     }
 }
