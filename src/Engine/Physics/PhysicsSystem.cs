@@ -48,6 +48,20 @@ public sealed partial class PhysicsSystem
     internal int StaysQueued => _contacts.StaysQueued;
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>
+    /// Makes room ahead for up to <paramref name="colliders"/> colliders in play at once, and as many overlapping or
+    /// touching pairs, so that the busiest steps of a scene made ready under a loading screen grow none of the step's
+    /// lists. More still works: the lists then grow as before.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(colliders);
+        _colliders.EnsureCapacity(colliders);
+        _bodies.EnsureCapacity(colliders);
+        _triggerPass.Reserve(colliders);
+        _contacts.Reserve(colliders);
+    }
+
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds and delivers its contact callbacks.</summary>
     public void Step(float dt)
     {

@@ -139,6 +139,47 @@ public sealed class MonsterFactoryTests
     }
 
     [Fact]
+    public void A_machine_made_ahead_serves_the_first_goblin_as_a_machine_made_at_its_spawn_would()
+    {
+        var name = GoblinDocument;
+        // The same stage twice: a goblin served by a machine the build made, and one whose machine is built at its
+        // spawn (the machines made ahead forgotten), play the same fight with the hero, step for step.
+        List<string> Fight(bool ahead)
+        {
+            using var host = GoblinStage();
+            var document = QVStageBlockResourceManager.getFSMDataFromUType(GoblinKind)!;
+            int built = host.Resources.RestingMachines(document);
+            Assert.True(built > 0, "the stage's build made the machines of the goblins its waves field");
+            if (!ahead)
+                ((System.Collections.IDictionary)typeof(QVStageBlockResourceManager)
+                    .GetField("_restingMachines", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+                    .GetValue(host.Resources)!).Clear();
+            var goblin = Goblin(host, 2f).m_UnitBattle!;
+            Assert.Equal(ahead ? built - 1 : 0, host.Resources.RestingMachines(document));
+            var seen = new List<string>();
+            for (var i = 0; i < 300; i++)
+            {
+                host.Step();
+                seen.Add($"{MonsterStage.StateOf(goblin)} {goblin.Transform.Position.X:0.0000} {goblin.m_Model.m_StatManagerHP.Per:0.000} {host.Stage.m_CurrentPC!.m_Model.m_StatManagerHP.Per:0.000}");
+            }
+            Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
+            return seen;
+        }
+
+        var served = Fight(ahead: true);
+        Assert.Equal(Fight(ahead: false), served);
+        Assert.True(served.Select(s => s.Split(' ')[0]).Distinct().Count() >= 3, string.Join("\n", served.Distinct()));
+
+        // Made up to a count, not again; a kind that is not a monster gets none.
+        using var stage = GoblinStage();
+        var goblins = QVStageBlockResourceManager.getFSMDataFromUType(GoblinKind)!;
+        int made = stage.Resources.RestingMachines(goblins);
+        stage.Resources.MachinesAhead(new Dictionary<UnitType, int> { [GoblinKind] = made + 1, [UnitType.User_Hero] = 1 });
+        stage.Resources.MachinesAhead(new Dictionary<UnitType, int> { [GoblinKind] = made + 1 });
+        Assert.Equal(made + 1, stage.Resources.RestingMachines(goblins));
+    }
+
+    [Fact]
     public void Monsters_of_one_document_share_its_attack_records_read_once_each_on_attack_infos_of_its_own()
     {
         var name = GoblinDocument;
