@@ -51,6 +51,8 @@ public sealed class DrawList
     private int _count;
     private bool _sorted = true;
     private long _lastKey = long.MinValue;
+    // The sort moved the entries into its own buffer: the entries as added are still in the array it was given.
+    private bool _entriesMoved;
 
     public int Count => _count;
 
@@ -83,6 +85,12 @@ public sealed class DrawList
     public void Reserve(int sprites)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(sprites);
+        if (_entriesMoved)
+        {
+            // The sort may make its buffer anew, and that holds the entries as added.
+            _sort.SwapBack(ref _entries);
+            _entriesMoved = false;
+        }
         if (_sprites.Length < sprites) Array.Resize(ref _sprites, sprites);
         if (_pictures.Length < sprites) Array.Resize(ref _pictures, sprites);
         if (_entries.Length < sprites) Array.Resize(ref _entries, sprites);
@@ -98,7 +106,7 @@ public sealed class DrawList
         int sortingLayer, int sortingOrder, BlendMode blend, TextureScroll? scroll)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        if ((uint)blend > byte.MaxValue) throw new ArgumentOutOfRangeException(nameof(blend), blend, "not a blend mode");
+        CheckBlend(blend);
         if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
         Push(new DrawEntry(DrawKind.Sprite, _spriteCount, sortingLayer, sortingOrder, _count));
         int scrollIndex = -1;
@@ -108,6 +116,22 @@ public sealed class DrawList
             _scrolls.Add(s);
         }
         _sprites[_spriteCount++] = new ListedSprite(position, rotation, scale, color, Slot(sprite), flipX, flipY, blend, scrollIndex);
+    }
+
+    internal static void CheckBlend(BlendMode blend)
+    {
+        if ((uint)blend > byte.MaxValue) throw new ArgumentOutOfRangeException(nameof(blend), blend, "not a blend mode");
+    }
+
+    /// <summary>
+    /// A sprite already in the form the list keeps, with no scroll (a kept draw record's): only its picture's place in
+    /// the list is filled in.
+    /// </summary>
+    internal void AddListed(Sprite picture, in ListedSprite sprite, int sortingLayer, int sortingOrder)
+    {
+        if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
+        Push(new DrawEntry(DrawKind.Sprite, _spriteCount, sortingLayer, sortingOrder, _count));
+        _sprites[_spriteCount++] = sprite.With(Slot(picture));
     }
 
     /// <summary>
@@ -180,6 +204,40 @@ public sealed class DrawList
         _count = 0;
         _sorted = true;
         _lastKey = long.MinValue;
+        _entriesMoved = false;
+    }
+
+    /// <summary>How far the list is filled, taken while it is filled: the point <see cref="RewindTo"/> takes it back to.</summary>
+    internal readonly record struct Mark(int Count, int Sprites, int Pictures, Sprite? LastPicture, Sprite? PreviousPicture,
+        int LastSlot, int PreviousSlot, int Scrolls, int Texts, int Fills, int Strips, int StripVertices, bool Sorted, long LastKey);
+
+    internal Mark MarkNow() => new(_count, _spriteCount, _pictureCount, _lastPicture, _previousPicture, _lastSlot, _previousSlot,
+        _scrolls.Count, _texts.Count, _fills.Count, _strips.Count, _stripVertices.Count, _sorted, _lastKey);
+
+    /// <summary>
+    /// Keeps what was added up to <paramref name="mark"/>, taken in this list's current filling (since its last
+    /// <see cref="Clear"/>), and lets go of the rest: the list is as it was when the mark was taken, ready to be added to
+    /// again, whether or not it was put in drawing order since.
+    /// </summary>
+    internal void RewindTo(in Mark mark)
+    {
+        if (_entriesMoved)
+        {
+            _sort.SwapBack(ref _entries);
+            _entriesMoved = false;
+        }
+        _count = mark.Count;
+        _spriteCount = mark.Sprites;
+        Array.Clear(_pictures, mark.Pictures, _pictureCount - mark.Pictures);
+        _pictureCount = mark.Pictures;
+        (_lastPicture, _previousPicture, _lastSlot, _previousSlot) = (mark.LastPicture, mark.PreviousPicture, mark.LastSlot, mark.PreviousSlot);
+        _scrolls.RemoveRange(mark.Scrolls, _scrolls.Count - mark.Scrolls);
+        _texts.RemoveRange(mark.Texts, _texts.Count - mark.Texts);
+        _fills.RemoveRange(mark.Fills, _fills.Count - mark.Fills);
+        _strips.RemoveRange(mark.Strips, _strips.Count - mark.Strips);
+        _stripVertices.RemoveRange(mark.StripVertices, _stripVertices.Count - mark.StripVertices);
+        _sorted = mark.Sorted;
+        _lastKey = mark.LastKey;
     }
 
     /// <summary>The entries in drawing order; valid until the list is next changed.</summary>
@@ -189,6 +247,7 @@ public sealed class DrawList
         {
             _sort.Sort(ref _entries, _count);
             _sorted = true;
+            _entriesMoved = true;
         }
         return new ReadOnlySpan<DrawEntry>(_entries, 0, _count);
     }

@@ -105,6 +105,12 @@ internal sealed class DrawOrderSort
         _lastCount = count;
     }
 
+    /// <summary>
+    /// Takes back the entries as they were before the last <see cref="Sort"/> put them in order: the sort moved them
+    /// into a buffer of its own and left the array it was given untouched, which it holds until it next sorts.
+    /// </summary>
+    public void SwapBack(ref DrawEntry[] entries) => (entries, _spare) = (_spare, entries);
+
     private bool SameKeysAsLast(DrawEntry[] entries, int count)
     {
         for (int i = 0; i < count; i++)

@@ -144,17 +144,8 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
         var blend = Blend;
         if (!(color.A > 0f) && blend == BlendMode.Alpha) return;
         var scale = t.LossyScale;
-        record.Picture = sprite;
-        record.Position = new Vector2(p.X, p.Y);
-        record.Rotation = t.Rotation;
-        record.Scale = new Vector2(scale.X, scale.Y);
-        record.Color = color;
-        record.FlipX = FlipX;
-        record.FlipY = FlipY;
-        record.Blend = blend;
-        record.Scroll = Scroll;
-        record.SortingLayer = SortingLayer;
-        record.SortingOrder = SortingOrder;
+        record.Set(sprite, new Vector2(p.X, p.Y), t.Rotation, new Vector2(scale.X, scale.Y), color, FlipX, FlipY, SortingLayer,
+            SortingOrder, blend, Scroll);
         if (FillPhase > 0f && FillPass.WashColor(color, blend, FillColor, FillPhase) is { } fill)
         {
             record.Fill = SilhouetteOf(sprite);

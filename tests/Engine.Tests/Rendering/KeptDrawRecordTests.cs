@@ -19,6 +19,7 @@ public class KeptDrawRecordTests
     private readonly Sprite _other = Sprite.FromTexture(TestTextures.Of(8, 4));
     private readonly SceneObject _unit, _body, _arm, _lone, _spare;
     private readonly SpriteRenderer _bodySprite, _armSprite, _loneSprite, _flashing;
+    private readonly TextRenderer _label;
     private const int HiddenLayer = 5;
 
     public KeptDrawRecordTests()
@@ -42,8 +43,8 @@ public class KeptDrawRecordTests
         _flashing.FillPhase = 0.4f;
         _flashing.TintColor = Color.Red;
         _flashing.TintValue = 0.3f;
-        var label = world.CreateObject("label").AddComponent<TextRenderer>();
-        label.Text = "kept";
+        _label = world.CreateObject("label").AddComponent<TextRenderer>();
+        _label.Text = "kept";
         var fountain = world.CreateObject("fountain");
         fountain.AddComponent<ParticleEmitter>();
         fountain.AddComponent<ParticleRenderer>().Sprite = _dot;
@@ -103,6 +104,8 @@ public class KeptDrawRecordTests
         ["renderer destroyed"] = t => t._armSprite.Destroy(),
         ["parent destroyed"] = t => t._body.Destroy(),
         ["renderer added"] = t => t.Add(t._host.World.CreateObject("new", t._body.Transform), 1),
+        ["text drawn after the sprites"] = t => t._label.Text = "changed",
+        ["sprite after the text"] = t => t.Add(t._host.World.CreateObject("late"), 0).Color = Color.Green,
         ["wash's silhouette freed"] = t => t._host.World.Rendering.Textures.FillSpriteOf(t._dot).Texture.Dispose(),
     };
 
