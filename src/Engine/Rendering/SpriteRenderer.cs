@@ -96,7 +96,7 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
         get => _scroll;
         set
         {
-            if (Nullable.Equals(_scroll, value)) return;
+            if (SameScroll(_scroll, value)) return;
             _scroll = value;
             Changed();
         }
@@ -121,6 +121,12 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
         (_keyed ??= new Dictionary<string, Sprite>(StringComparer.Ordinal))[spritePath] = sprite;
         Sprite = sprite;
     }
+
+    private static bool SameScroll(TextureScroll? a, TextureScroll? b) =>
+        a is { } x ? b is { } y && Same(x.Offset, y.Offset) && Same(x.Scale, y.Scale) : b is null;
+
+    private static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     internal override void AddTo(DrawList list)
     {

@@ -39,6 +39,7 @@ public class KeptDrawRecordTests
         _lone = world.CreateObject("lone");
         // On the body's sort keys: of the two, the one enabled first is drawn first.
         _loneSprite = Add(_lone, 1);
+        _loneSprite.Color = new Color(0f, 1f, 1f);
         _flashing = Add(world.CreateObject("flashing"), 3);
         _flashing.FillPhase = 0.4f;
         _flashing.TintColor = Color.Red;
@@ -66,6 +67,7 @@ public class KeptDrawRecordTests
     private static readonly Dictionary<string, Action<KeptDrawRecordTests>> Cases = new()
     {
         ["colour"] = t => t._armSprite.Color = Color.Red,
+        ["colour to minus zero"] = t => t._loneSprite.Color = new Color(-0f, 1f, 1f),
         ["sprite"] = t => t._armSprite.Sprite = t._other,
         ["sprite taken away"] = t => t._armSprite.Sprite = null,
         ["flip x"] = t => t._armSprite.FlipX = true,
