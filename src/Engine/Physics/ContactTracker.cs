@@ -27,6 +27,17 @@ internal sealed class ContactTracker(Logger log)
     /// <summary>Trigger stays queued by the last <see cref="Finish"/>.</summary>
     public int StaysQueued { get; private set; }
 
+    /// <summary>Room for <paramref name="pairs"/> pairs of each kind and their callbacks in one step.</summary>
+    public void Reserve(int pairs)
+    {
+        _triggers.Reserve(pairs);
+        _nextTriggers.Reserve(pairs);
+        _solids.Reserve(pairs);
+        _nextSolids.Reserve(pairs);
+        _events.EnsureCapacity(pairs);
+        _delivering.EnsureCapacity(pairs);
+    }
+
     public void AddTrigger(Collider a, Collider b) => _nextTriggers.Add(a, b, default);
 
     /// <summary>Reads the touching solid contacts of the Aether world after its step.</summary>
@@ -221,6 +232,12 @@ internal sealed class ContactTracker(Logger log)
         }
 
         public bool Contains(long key) => _keys.Contains(key);
+
+        public void Reserve(int pairs)
+        {
+            _pairs.EnsureCapacity(pairs);
+            _keys.EnsureCapacity(pairs);
+        }
 
         public void Add(Collider a, Collider b, ContactPoints points)
         {

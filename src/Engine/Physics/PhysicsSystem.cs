@@ -48,6 +48,20 @@ public sealed partial class PhysicsSystem
     internal int StaysQueued => _contacts.StaysQueued;
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>
+    /// Makes room ahead for up to <paramref name="colliders"/> colliders in play at once, and as many overlapping or
+    /// touching pairs, so that the busiest steps of a scene made ready under a loading screen grow none of the step's
+    /// lists. More still works: the lists then grow as before.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(colliders);
+        _colliders.EnsureCapacity(colliders);
+        _bodies.EnsureCapacity(colliders);
+        _triggerPass.Reserve(colliders);
+        _contacts.Reserve(colliders);
+    }
+
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds and delivers its contact callbacks.</summary>
     public void Step(float dt)
     {
@@ -93,10 +107,9 @@ public sealed partial class PhysicsSystem
         float rotation = body.Transform.Rotation;
         var position = new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y);
         var type = RigidBody.ToAether(body.BodyType);
-        var native = body.SpareNative is { } spare
+        var native = _spareBodies.TryPop(out var spare)
             ? Revive(spare, position, rotation * AetherMath.DegreesToRadians, type)
             : _world.CreateBody(position, rotation * AetherMath.DegreesToRadians, type);
-        body.SpareNative = null;
         body.ConfigureNative(native);
         body.SyncedPosition = body.NativePosition = new System.Numerics.Vector2(p.X, p.Y);
         body.SyncedRotation = body.NativeRotation = rotation;
@@ -121,8 +134,14 @@ public sealed partial class PhysicsSystem
         _world.Remove(native);
         _bodies.Remove(body);
         _bodyVersion++;
-        if (native.FixtureList.Count == 0) body.SpareNative = native;
+        if (native.FixtureList.Count == 0 && _spareBodies.Count < MaxSpareBodies) _spareBodies.Push(native);
     }
+
+    // Aether bodies of rigid bodies switched off, without their fixtures: the next rigid body switched on takes the
+    // last one (a body switched off and on again, its own), put back in the state a new one starts in, so switching
+    // bodies on and off makes none (a pooled bomb thrown again, a monster's after a fallen one's).
+    private const int MaxSpareBodies = 256;
+    private readonly Stack<nkast.Aether.Physics2D.Dynamics.Body> _spareBodies = new();
 
     /// <summary>
     /// A body taken out of the world, back in it in the state <see cref="AetherWorld.CreateBody"/> gives a new one:
@@ -158,6 +177,8 @@ public sealed partial class PhysicsSystem
         }
         _contacts.Forget(collider);
         _colliders.Remove(collider);
+        // Out of the world it has no body, whether its body left before it or not (a child switched off first).
+        collider.AttachedBody = null;
         collider.Id = 0;
         collider.SetTriggerAside();
         collider.CachedHolder = null;

@@ -16,6 +16,12 @@ internal sealed class TriggerOverlapPass
     private int _count;
     private int _step;
 
+    /// <summary>Room for <paramref name="colliders"/> entries, so that a step gathering that many grows nothing.</summary>
+    public void Reserve(int colliders)
+    {
+        if (_entries.Length < colliders) Array.Resize(ref _entries, colliders);
+    }
+
     public void Run(List<Collider> colliders, LayerCollisionMatrix layers, ContactTracker tracker)
     {
         Gather(colliders, out bool anyTrigger);

@@ -79,12 +79,14 @@ public sealed class DrawList
     public IReadOnlyList<StripVertex> StripVertices => _stripVertices;
 
     /// <summary>
-    /// Makes room for <paramref name="sprites"/> entries ahead, sorting included, so a frame that holds more than any
-    /// before it (up to that many) does not grow the storage while it draws.
+    /// Makes room for <paramref name="sprites"/> entries ahead, sorting included, and for the vertices of
+    /// <paramref name="stripVertices"/> strip corners (trails), so a frame that holds more than any before it (up to
+    /// that many) does not grow the storage while it draws.
     /// </summary>
-    public void Reserve(int sprites)
+    public void Reserve(int sprites, int stripVertices = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(sprites);
+        ArgumentOutOfRangeException.ThrowIfNegative(stripVertices);
         if (_entriesMoved)
         {
             // The sort may make its buffer anew, and that holds the entries as added.
@@ -95,7 +97,13 @@ public sealed class DrawList
         if (_pictures.Length < sprites) Array.Resize(ref _pictures, sprites);
         if (_entries.Length < sprites) Array.Resize(ref _entries, sprites);
         _sort.Reserve(_entries.Length);
+        _stripVertices.EnsureCapacity(stripVertices);
+        // A trail's band has a few dozen corners; room for one strip in eight corners covers short ones too.
+        _strips.EnsureCapacity(stripVertices / 8);
     }
+
+    /// <summary>Strip vertices the list holds without growing.</summary>
+    public int StripVertexRoom => _stripVertices.Capacity;
 
     public void Add(in SpriteQuad quad) =>
         Add(quad.Sprite, quad.Position, quad.Rotation, quad.Scale, quad.Color, quad.FlipX, quad.FlipY, quad.SortingLayer,

@@ -210,6 +210,8 @@ public sealed class RecordedPass
         _strips.Clear();
         _stripVertices.Clear();
         _order.Clear();
+        // As roomy as the list it records, which the world sized for a busy frame.
+        _stripVertices.EnsureCapacity(list.StripVertexRoom);
         foreach (var entry in list.InDrawOrder())
         {
             _order.Add(entry.Kind);

@@ -91,11 +91,13 @@ public sealed class RenderSystem
         _backend = backend;
         _textures = new SpriteTextures(backend);
         _headValid = false;
-        _list.Reserve(BusyFrameQuads);
+        _list.Reserve(BusyFrameQuads, BusyFrameStripVertices);
     }
 
-    // A busy frame's quads (a crowded fight with its effects), made room for once the world draws, not while it does.
+    // A busy frame's quads (a crowded fight with its effects) and its trails' corners, made room for once the world
+    // draws, not while it does.
     private const int BusyFrameQuads = 2048;
+    private const int BusyFrameStripVertices = 1024;
 
     /// <summary>A list a renderer fills and empties again within one <see cref="Renderer.AddTo"/>, shared by all of them.</summary>
     internal List<SpriteQuad> ScratchQuads { get; } = new();
@@ -114,6 +116,21 @@ public sealed class RenderSystem
         list.Clear();
         _spareQuadLists.Push(list);
     }
+
+    /// <summary>Makes <paramref name="lists"/> spare lists now, for copies a renderer made in a loading step will keep in play.</summary>
+    internal void LendAhead(int lists)
+    {
+        for (int i = 0; i < lists; i++) _spareQuadLists.Push(new List<SpriteQuad>(LentQuadRoom));
+    }
+
+    /// <summary>Lets go of up to <paramref name="lists"/> spare lists made ahead for a renderer that is gone.</summary>
+    internal void DropLentAhead(int lists)
+    {
+        for (int i = 0; i < lists && _spareQuadLists.Count > 0; i++) _spareQuadLists.Pop();
+    }
+
+    /// <summary>Quad lists waiting to be lent to renderers that keep copies (after-images).</summary>
+    public int SpareQuadLists => _spareQuadLists.Count;
 
     internal void Add(Renderer renderer)
     {

@@ -50,10 +50,36 @@ public sealed class AfterImageTrail : Renderer
         _ghosts.Clear();
     }
 
-    // A trail destroyed with copies still fading hands their lists back for the next trail.
+    // Lists made ahead for this trail's copies (see LendAhead).
+    private int _listsAhead;
+
+    /// <summary>Copies one trail shows at once at most: one every Interval, each for Lifetime, and the first at once.</summary>
+    public int MostGhosts => Interval > 0f && Lifetime > 0f ? Math.Min((int)MathF.Ceiling(Lifetime / Interval) + 1, MaxListsAhead) : 0;
+
+    /// <summary>
+    /// Makes the lists this trail's copies need at most now (a unit's view made while its stage loads), so that its
+    /// first roll or dash in play makes none. The lists join the world's spares; the trail lets go of as many when
+    /// it is destroyed. Once per trail.
+    /// </summary>
+    public void LendAhead()
+    {
+        if (_listsAhead > 0 || !IsAttached) return;
+        _listsAhead = MostGhosts;
+        World.Rendering.LendAhead(_listsAhead);
+    }
+
+    // A trail set to copy more often than this still gets the lists it needs, only not all ahead.
+    private const int MaxListsAhead = 16;
+
+    // A trail destroyed with copies still fading hands their lists back for the next trail, and lets go of those made
+    // ahead for it.
     protected internal override void OnDestroyed()
     {
-        if (IsAttached) Clear();
+        if (IsAttached)
+        {
+            Clear();
+            World.Rendering.DropLentAhead(_listsAhead);
+        }
         base.OnDestroyed();
     }
 

@@ -8,8 +8,10 @@ namespace Engine.Skeletal;
 public sealed class AnimationState
 {
     private readonly SortedList<int, TrackEntry> _tracks = new();
-    private HashSet<PoseProperty> _touched = new();
-    private HashSet<PoseProperty> _touchedNow = new();
+    // What the last pose and this one keyed, sized for every property the rig's animations key, so that a rig made
+    // while a stage loads grows nothing when its unit first plays another animation.
+    private HashSet<PoseProperty> _touched;
+    private HashSet<PoseProperty> _touchedNow;
     private readonly List<TrackEntry> _updating = new();
 
     // Entries that left their tracks, to be used again from a later update than the one they left in: an update that
@@ -18,7 +20,12 @@ public sealed class AnimationState
     private readonly List<TrackEntry> _spareEntries = new();
     private int _updates;
 
-    public AnimationState(SkeletonData data) => Data = data ?? throw new ArgumentNullException(nameof(data));
+    public AnimationState(SkeletonData data)
+    {
+        Data = data ?? throw new ArgumentNullException(nameof(data));
+        _touched = new HashSet<PoseProperty>(data.PosePropertyCount);
+        _touchedNow = new HashSet<PoseProperty>(data.PosePropertyCount);
+    }
 
     public SkeletonData Data { get; }
 

@@ -70,6 +70,20 @@ public sealed class SkeletonData
     public void AddAnimation(Animation animation)
     {
         if (!_animations.TryAdd(animation.Name, animation)) throw new ArgumentException($"rig {Name} already has an animation {animation.Name}");
+        _poseProperties = -1;
+    }
+
+    private int _poseProperties = -1;
+
+    /// <summary>How many bone and slot properties its animations key, all told: the most that playing them can touch at once.</summary>
+    internal int PosePropertyCount
+    {
+        get
+        {
+            if (_poseProperties < 0)
+                _poseProperties = _animations.Values.SelectMany(a => a.Timelines).Select(t => t.Property).Distinct().Count();
+            return _poseProperties;
+        }
     }
 
     public AtlasPage AddPage(AtlasPage page)

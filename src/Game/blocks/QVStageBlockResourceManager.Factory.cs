@@ -144,7 +144,7 @@ public sealed partial class QVStageBlockResourceManager
     private QVUnitBattle MakeBattleUnit(UnitType type, QVUnitPresentor presenter)
     {
         var path = getBattlePathFromUType(type) ?? throw new GameDataException($"{type} has no battle template");
-        var made = MakePrefabFromPath(path) ?? throw new GameDataException($"there is no battle template \"{path}\"");
+        var made = BuildOnRestingParts(path) ?? MakePrefabFromPath(path) ?? throw new GameDataException($"there is no battle template \"{path}\"");
         // Switched on only once it is complete.
         made.SetActive(false);
         made.Transform.SetParent(presenter.Transform, keepWorld: false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Pooling;
+using Engine.Skeletal;
 using QV.stage.core;
 using QV.stage.data;
 using QV.stage.unit.battle;
@@ -23,10 +24,21 @@ public sealed partial class QVStageBlockResourceManager
     {
         ArgumentNullException.ThrowIfNull(counts);
         m_UnitPool = new Dictionary<string, SceneObjectPool>(StringComparer.Ordinal);
-        foreach (var (type, count) in counts)
-            if (ViewPoolOf(type) is { } pool && count > 0)
-                pool.Prewarm(count);
+        _viewsAhead = true;
+        try
+        {
+            foreach (var (type, count) in counts)
+                if (ViewPoolOf(type) is { } pool && count > 0)
+                    pool.Prewarm(count);
+        }
+        finally
+        {
+            _viewsAhead = false;
+        }
     }
+
+    // While the stage's views are made ahead: their after-images get their lists then too.
+    private bool _viewsAhead;
 
     /// <summary>The view pool of a kind, made when missing; none for a kind without a view template.</summary>
     private SceneObjectPool? ViewPoolOf(UnitType type)
@@ -49,6 +61,9 @@ public sealed partial class QVStageBlockResourceManager
         if (made.GetComponent<QVUnitView>() is { } view)
         {
             view.InitSpine();
+            if (_viewsAhead)
+                foreach (var trail in made.GetComponentsInChildren<AfterImageTrail>(includeInactive: true))
+                    trail.LendAhead();
             // Its textures too: a view's first frame on screen (a unit's entrance) then uploads nothing.
             StageTexturesAhead.Upload(made);
             if (!string.IsNullOrEmpty(view.AudioObjectName))
@@ -173,6 +188,7 @@ public sealed partial class QVStageBlockResourceManager
             RestMachine(leaving);
         }
         RemoveMonster(presenter.m_UnitBattle);
+        RestParts(presenter.m_UnitBattle);
         if (presenter.m_UnitView is { IsDestroyed: false } view)
         {
             presenter.m_UnitView = null;

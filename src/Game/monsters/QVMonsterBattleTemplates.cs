@@ -20,7 +20,11 @@ public static class QVMonsterBattleTemplates
     /// <summary>One kind's battle object; <paramref name="HeroSide"/> puts its body on the hero's layer (the hero's golem).</summary>
     /// <param name="Flyer">The root is the body's centre (a flyer hovers by it): the hurt box and the circle sit around
     /// the root instead of above it.</param>
-    public sealed record Entry(UnitType Type, string Path, Func<QVUnitBattleMonster> Make, Vector2 HurtBox, float Radius, bool Flyer = false, bool HeroSide = false);
+    public sealed record Entry(UnitType Type, string Path, Func<QVUnitBattleMonster> Make, Vector2 HurtBox, float Radius, bool Flyer = false, bool HeroSide = false)
+    {
+        /// <summary>The root's name: the path's last part.</summary>
+        public string Name { get; } = Path[(Path.LastIndexOf('/') + 1)..];
+    }
 
     public static IReadOnlyList<Entry> All { get; } =
     [
@@ -54,6 +58,11 @@ public static class QVMonsterBattleTemplates
 
     public static Entry? Find(UnitType type) => All.FirstOrDefault(e => e.Type == type);
 
+    private static readonly Dictionary<string, Entry> s_byPath = All.ToDictionary(e => e.Path, StringComparer.Ordinal);
+
+    /// <summary>The kind whose battle object is made at <paramref name="path"/>; none for another path.</summary>
+    public static Entry? OfPath(string path) => s_byPath.GetValueOrDefault(path);
+
     /// <summary>Registers every template not registered yet.</summary>
     public static void Register(QVAppServices services)
     {
@@ -63,36 +72,72 @@ public static class QVMonsterBattleTemplates
                 services.Templates.Register(entry.Path, () => Build(services.World, entry));
     }
 
-    public static SceneObject Build(World world, Entry entry)
+    public static SceneObject Build(World world, Entry entry) => Build(world, entry, null);
+
+    /// <summary>
+    /// The kind's battle object; with <paramref name="parts"/> (a fallen monster's, of the same kind) the new root takes
+    /// them, made over as new, in place of new ones: the object then stands exactly as a new one.
+    /// </summary>
+    public static SceneObject Build(World world, Entry entry, QVMonsterBattleParts? parts)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(entry);
         if (world.Layers.IndexOf(StagePhysicsLayers.MonsterHit) < 0)
             StagePhysicsLayers.Apply(world);
-        var name = entry.Path[(entry.Path.LastIndexOf('/') + 1)..];
-        var root = world.CreateObject(name);
+        var root = world.CreateObject(entry.Name);
         root.SetActive(false);
         root.SetLayer(entry.HeroSide ? StagePhysicsLayers.UserHit : StagePhysicsLayers.MonsterHit);
         root.AddComponent(new RigidBody { Mass = 1f, GravityScale = GravityScale, FreezeRotation = true });
         root.AddComponent(new CircleCollider { Radius = entry.Radius, Offset = new Vector2(0f, entry.Flyer ? 0f : entry.Radius) });
-        var direction = world.CreateObject("direction", root.Transform);
-        var attacks = world.CreateObject("attack", direction.Transform);
-        var hurt = world.CreateObject("hitbox", root.Transform);
-        hurt.AddComponent(new BoxCollider { Size = entry.HurtBox, Offset = new Vector2(0f, entry.Flyer ? 0f : entry.HurtBox.Y * 0.5f), IsTrigger = true });
-        var hitBox = hurt.AddComponent(new QVUnitHitBox());
-        var radar = world.CreateObject("radar", root.Transform);
-        var gauge = world.CreateObject("hp_gauge", root.Transform);
-        gauge.Transform.LocalPosition = new Vector3(0f, (entry.Flyer ? entry.HurtBox.Y * 0.5f : entry.HurtBox.Y) + 0.35f, 0f);
+        Transform direction, attacks, gauge;
+        QVUnitHitBox hitBox;
+        SceneObject radar;
+        if (parts is { } given)
+        {
+            given.MakeOver(entry, root.Transform);
+            (direction, attacks, hitBox, gauge) = (given.Direction, given.Attacks, given.HitBox, given.Gauge);
+            if (given.Radar is { } served)
+            {
+                served.TakePlace("radar", root.Transform, QVMonsterBattleParts.RadarPlace);
+                radar = served.Owner;
+            }
+            else
+            {
+                radar = world.CreateObject("radar", root.Transform);
+                radar.Transform.SiblingIndex = QVMonsterBattleParts.RadarPlace;
+            }
+        }
+        else
+        {
+            direction = world.CreateObject("direction", root.Transform).Transform;
+            attacks = world.CreateObject("attack", direction).Transform;
+            var hurt = world.CreateObject("hitbox", root.Transform);
+            hurt.AddComponent(HurtBoxOf(entry));
+            hitBox = hurt.AddComponent(new QVUnitHitBox());
+            radar = world.CreateObject("radar", root.Transform);
+            gauge = world.CreateObject("hp_gauge", root.Transform).Transform;
+            gauge.LocalPosition = GaugePlaceOf(entry);
+        }
         var unit = entry.Make();
-        unit.m_TargetDirection = direction.Transform;
-        unit.m_AttackContainer = attacks.Transform;
+        unit.m_TargetDirection = direction;
+        unit.m_AttackContainer = attacks;
         unit.m_HitBox = hitBox;
         unit.m_BattleRaderTarget = radar;
-        unit.m_HpGaugeTarget = gauge.Transform;
+        unit.m_HpGaugeTarget = gauge;
         unit.m_IsCountable = true;
+        unit.m_BuiltFrom = entry;
         root.AddComponent(unit);
         return root;
     }
+
+    /// <summary>The kind's hurt box as the template makes it.</summary>
+    internal static BoxCollider HurtBoxOf(Entry entry) => new() { Size = entry.HurtBox, Offset = HurtBoxOffsetOf(entry), IsTrigger = true };
+
+    internal static Vector2 HurtBoxOffsetOf(Entry entry) => new(0f, entry.Flyer ? 0f : entry.HurtBox.Y * 0.5f);
+
+    /// <summary>Where the HP bar's point sits on the kind's root.</summary>
+    internal static Vector3 GaugePlaceOf(Entry entry) =>
+        new(0f, (entry.Flyer ? entry.HurtBox.Y * 0.5f : entry.HurtBox.Y) + 0.35f, 0f);
 
     private static Entry Goblin(UnitType type, string path, Func<QVUnitBattleMonster> make, Vector2 hurtBox) =>
         new(type, Path(path), make, hurtBox, 0.35f);

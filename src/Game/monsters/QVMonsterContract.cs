@@ -34,6 +34,9 @@ public static class QVMonsterContract
         ArgumentNullException.ThrowIfNull(unit);
         if (unit.m_BattleRaderTarget is not { IsDestroyed: false } given)
             return QVUnitCollision.getCollision(unit.World.CreateObject("radar", unit.Transform));
+        // One served with the battle object's parts already stands there.
+        if (given.GetComponent<QVUnitCollision>() is { IsDestroyed: false } served)
+            return served;
         if (unit.m_AreaRest?.TakeRadar(given) is { } parked)
         {
             unit.m_BattleRaderTarget = parked.Owner;

@@ -201,10 +201,11 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     {
         m_DispSubscribe?.Dispose();
         m_DispSubscribe = new CompositeDisposable();
-        m_Model.CurCamp.Subscribe(OnChangeCamp).AddTo(m_DispSubscribe);
-        m_Model.GravityScale.Skip(1).Subscribe(scale =>
+        // With the unit as the subscriptions' state, so no callback is made per unit.
+        m_Model.CurCamp.Subscribe(this, static (camp, unit) => unit.OnChangeCamp(camp)).AddTo(m_DispSubscribe);
+        m_Model.GravityScale.Skip(1).Subscribe(this, static (scale, unit) =>
         {
-            if (m_PhysicManager is { } body)
+            if (unit.m_PhysicManager is { } body)
                 body.gravityScale = scale;
         }).AddTo(m_DispSubscribe);
     }

@@ -27,6 +27,9 @@ public abstract class QVUnitBattleMonster : QVUnitBattle
     /// <summary>The point the HP bar follows; part of the template.</summary>
     public Transform? m_HpGaugeTarget { get; set; }
 
+    /// <summary>The kind whose template built this monster's battle object; none for one built otherwise.</summary>
+    public QVMonsterBattleTemplates.Entry? m_BuiltFrom { get; internal set; }
+
     /// <summary>The follow bar or the boss bar, made by the unit factory before <see cref="OnCompleteInit"/>.</summary>
     public QVGAUnitMonsterHPBar? m_HPBar { get; set; }
 

@@ -20,12 +20,16 @@ public partial class QVUnitModel
         }
 
         private OrderedDictionary<string, ValueVO>? m_DicValue;
+        // The value; its reactive form is made when first asked for (most modifiers are only read and written).
+        private float _value;
+        private ReactiveProperty<float>? _observed;
+        private bool _disposed;
 
         public StatOffsetSumManager(float minimum, float defaultValue)
         {
             m_MinValue = minimum;
             m_ValueDefualt = defaultValue;
-            CurrentValue = new ReactiveProperty<float>(Math.Max(defaultValue, minimum));
+            _value = Math.Max(defaultValue, minimum);
         }
 
         public float m_ValueDefualt { get; set; }
@@ -35,12 +39,30 @@ public partial class QVUnitModel
         public bool m_IsLockValue { get; private set; }
 
         /// <summary>The value as observers see it.</summary>
-        public ReactiveProperty<float> CurrentValue { get; }
+        public ReactiveProperty<float> CurrentValue
+        {
+            get
+            {
+                if (_observed is null)
+                {
+                    _observed = new ReactiveProperty<float>(_value);
+                    if (_disposed)
+                        _observed.Dispose();
+                }
+                return _observed;
+            }
+        }
 
         public float m_Value
         {
-            get => CurrentValue.Value;
-            private set => CurrentValue.Value = Math.Max(value, m_MinValue);
+            get => _value;
+            private set
+            {
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                _value = Math.Max(value, m_MinValue);
+                if (_observed is { } observed)
+                    observed.Value = _value;
+            }
         }
 
         /// <summary>The key's retain count; 0 when it holds nothing.</summary>
@@ -121,7 +143,11 @@ public partial class QVUnitModel
             m_Value = value;
         }
 
-        public void Dispose() => CurrentValue.Dispose();
+        public void Dispose()
+        {
+            _disposed = true;
+            _observed?.Dispose();
+        }
 
         /// <summary>The key of a class's contribution: its full name, a nested class written after its outer class and "+".</summary>
         public static string KeyOf<T>() => typeof(T).FullName ?? typeof(T).Name;

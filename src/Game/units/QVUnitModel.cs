@@ -183,7 +183,10 @@ public partial class QVUnitModel : IDisposable
     public CompositeDisposable? m_Disposable { get; private set; }
 
     /// <summary>The unit's own values by key ("Skill_Info": the hero's chosen skill).</summary>
-    public Dictionary<string, object?> m_UnitData { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, object?> m_UnitData => _unitData ??= new(StringComparer.Ordinal);
+
+    // Made when a value is first stored or the table asked for: most units store none.
+    private Dictionary<string, object?>? _unitData;
 
     /// <summary>Hit points; full after the stat binding.</summary>
     public StatManager m_StatManagerHP { get; private set; } = new(0f);
@@ -255,7 +258,7 @@ public partial class QVUnitModel : IDisposable
         // The HP manager's defence factor follows the sum: the current value at once, then every change.
         _defenceLink?.Dispose();
         var hp = m_StatManagerHP;
-        _defenceLink = _unitHP_Def_Offset.CurrentValue.Subscribe(value => hp.SetOffset(StatManager.OFFSET_DEFENCE, value));
+        _defenceLink = _unitHP_Def_Offset.CurrentValue.Subscribe(hp, static (value, hp) => hp.SetOffset(StatManager.OFFSET_DEFENCE, value));
         m_Disposable?.Add(_defenceLink);
         _sumsHandedOut = false;
         m_DamageOffsetGuard = stat.m_cGuardOffset;
@@ -296,7 +299,7 @@ public partial class QVUnitModel : IDisposable
     /// <summary>The stored value as a <typeparamref name="T"/>; none when absent or of another type (the second logged).</summary>
     public T? GetUnitData<T>(string key)
     {
-        if (!m_UnitData.TryGetValue(key, out var value) || value is null)
+        if (_unitData is null || !_unitData.TryGetValue(key, out var value) || value is null)
             return default;
         if (value is T typed)
             return typed;

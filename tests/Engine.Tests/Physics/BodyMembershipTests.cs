@@ -49,6 +49,32 @@ public class BodyMembershipTests
     }
 
     [Fact]
+    public void A_collider_out_of_the_world_has_no_body_whichever_left_first_and_under_another_body_joins_that_one()
+    {
+        var f = new PhysicsFixture();
+        var body = f.Body(f.Object("unit", Vector2.Zero), RigidBodyType.Kinematic);
+        var hurt = f.World.CreateObject("hurt", body.Transform);
+        BoxCollider box = PhysicsFixture.Box(hurt, Vector2.One);
+        box.IsTrigger = true;
+        f.Step();
+        Assert.Same(body, box.AttachedBody);
+
+        // The child switched off before its body, then the body: the collider names the body no more.
+        hurt.SetActive(false);
+        body.Owner.SetActive(false);
+        Assert.Null(box.AttachedBody);
+
+        // Moved under another body and switched on again, it joins that one.
+        var other = f.Body(f.Object("other", new Vector2(4f, 0f)), RigidBodyType.Kinematic);
+        hurt.Transform.SetParent(other.Transform, keepWorld: false);
+        hurt.SetActive(true);
+        Assert.Null(box.AttachedBody);
+        f.Step();
+        Assert.Same(other, box.AttachedBody);
+        Assert.True(box.ContainsPoint(new Vector2(4f, 0f)));
+    }
+
+    [Fact]
     public void Outlines_for_the_debug_view_follow_scale_offset_and_tint()
     {
         var f = new PhysicsFixture();

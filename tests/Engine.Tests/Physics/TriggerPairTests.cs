@@ -174,6 +174,35 @@ public class TriggerPairTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // the same crowd in a world that made no room: its first steps grow the lists
+    public void A_crowd_of_triggers_in_a_world_with_room_made_ahead_grows_none_of_its_steps_lists(bool reserved)
+    {
+        var f = new PhysicsFixture();
+        if (reserved) f.Physics.Reserve(400);
+        // 300 moving units in a row, then each gets a trigger that overlaps its neighbours: more colliders, pairs and
+        // entries than a world starts with room for.
+        var units = new List<SceneObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            SceneObject unit = f.Object($"unit {i}", new Vector2(i, 0f), i % 2 == 0 ? "user_trigger_layer" : "monster_hit");
+            f.Body(unit, RigidBodyType.Kinematic);
+            units.Add(unit);
+        }
+        f.Step(2);
+        foreach (SceneObject unit in units)
+            PhysicsFixture.Box(unit, new Vector2(1.5f, 1f), trigger: true);
+        var told = units[10].AddComponent<EnterCounter>();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, told.Enters);   // its two neighbours, once each
+        Assert.Equal(reserved, allocated == 0);
+    }
+
     private sealed class StayCounter : Component, ITriggerStayHandler
     {
         public int Stays;

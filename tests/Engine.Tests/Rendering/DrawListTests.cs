@@ -69,6 +69,26 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Strips_within_the_room_made_ahead_are_listed_without_growing_it()
+    {
+        var list = new DrawList();
+        list.Reserve(64, stripVertices: 1024);
+        var band = Enumerable.Range(0, 32).Select(i => new StripVertex(new Vector2(i, i % 2), new Vector2(i / 31f, i % 2), Color.White)).ToArray();
+        // The runtime sets up what a first strip uses; the list's storage is still as reserved.
+        list.AddStrip(Dot, band);
+        list.Clear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 32; i++) list.AddStrip(Dot, band, sortingOrder: i);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(32, list.Strips.Count);
+        Assert.Equal(band, list.StripVertices.Skip(31 * 32).Take(32));
+        Assert.Equal(1024, list.StripVertexRoom);
+    }
+
+    [Fact]
     public void A_frame_with_as_many_entries_as_the_last_but_other_keys_is_sorted_afresh()
     {
         // A frame with the last one's keys moves its entries as that one did; one key changed must not reuse those moves.

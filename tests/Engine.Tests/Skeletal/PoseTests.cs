@@ -75,6 +75,32 @@ public class PoseTests
     }
 
     [Fact]
+    public void Posing_any_of_the_rig_s_animations_on_any_track_grows_nothing_once_the_animator_is_made()
+    {
+        var data = TestRig.Data();
+        Assert.Equal(7, data.PosePropertyCount);   // arm rotation; hand rotation, place, scale; fist picture, tint; order
+        var anim = new SkeletonAnimator(data);
+        // Three tracks that key the arm alone, so the animator's own track lists are grown first.
+        foreach (var (track, animation) in new[] { (0, "swing"), (1, "legs"), (2, "late") })
+            anim.State.SetAnimation(track, animation, true);
+        anim.Advance(0.1f);
+        long grown = 0;
+        foreach (var (track, animation) in new[] { (1, "wave"), (2, "stepped"), (0, "wave"), (1, "eased") })
+        {
+            anim.State.SetAnimation(track, animation, true);
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            anim.Advance(0.1f);
+            anim.Advance(0.1f);
+            grown += GC.GetAllocatedBytesForCurrentThread() - at;
+        }
+        Assert.Equal(0, grown);
+
+        // An animation added later is counted in.
+        data.AddAnimation(new Engine.Skeletal.Animation("blink", [new SlotColorTimeline(data.FindSlotIndex("body"), [0f], [Engine.Core.Color.White], [default])], []));
+        Assert.Equal(8, data.PosePropertyCount);
+    }
+
+    [Fact]
     public void Track_one_wins_over_track_zero_only_where_it_keys()
     {
         var anim = new SkeletonAnimator(TestRig.Data());

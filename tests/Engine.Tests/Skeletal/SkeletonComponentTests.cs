@@ -280,6 +280,49 @@ public class SkeletonComponentTests
         Assert.Equal(near.Y + 50f, far.Y, 3);
     }
 
+    [Theory]
+    [InlineData(60, 0.05f, 0.3f, true)]    // the trail as views have it
+    [InlineData(144, 0.05f, 0.3f, true)]   // a fast display: more frames, as many copies
+    [InlineData(30, 0.05f, 0.3f, true)]
+    [InlineData(60, 0.01f, 0.5f, false)]   // denser copies than the most made ahead: the rest are made as needed
+    public void A_trail_given_its_lists_ahead_takes_its_copies_from_them_and_lets_them_go_when_destroyed(int framesPerSecond, float interval, float lifetime, bool allAhead)
+    {
+        var skeleton = Spawn();
+        skeleton.Owner.AddComponent<SkeletonRenderer>().SortingOrder = 5;
+        var trail = skeleton.Owner.AddComponent<AfterImageTrail>();
+        (trail.Interval, trail.Lifetime) = (interval, lifetime);
+        skeleton.SetAnimation(0, "swing", true);
+        var render = _world.Rendering;
+        int before = render.SpareQuadLists;
+        trail.LendAhead();
+        trail.LendAhead();   // once per trail
+        int ahead = trail.MostGhosts;
+        Assert.Equal(before + ahead, render.SpareQuadLists);
+
+        // Switched on and off again, as a unit rolls: a list is made only for a copy beyond the most there ever were
+        // and beyond those made ahead.
+        int most = 0;
+        for (int roll = 0; roll < 3; roll++)
+        {
+            trail.IsOn = true;
+            for (int i = 0; i < framesPerSecond; i++)
+            {
+                _loop.RunFrame(1.0 / framesPerSecond);
+                most = Math.Max(most, trail.GhostCount);
+                Assert.Equal(before + Math.Max(ahead, most) - trail.GhostCount, render.SpareQuadLists);
+            }
+            trail.IsOn = false;
+            Frames(60);
+        }
+        Assert.Equal(allAhead, most <= ahead);
+        int spare = render.SpareQuadLists;
+        Assert.Equal(before + Math.Max(ahead, most), spare);
+
+        skeleton.Owner.Destroy();
+        Frames(1);
+        Assert.Equal(spare - ahead, render.SpareQuadLists);
+    }
+
     [Fact]
     public void An_after_image_in_a_world_that_draws_nothing_is_harmless()
     {

@@ -139,6 +139,47 @@ public sealed class MonsterFactoryTests
     }
 
     [Fact]
+    public void A_machine_made_ahead_serves_the_first_goblin_as_a_machine_made_at_its_spawn_would()
+    {
+        var name = GoblinDocument;
+        // The same stage twice: a goblin served by a machine the build made, and one whose machine is built at its
+        // spawn (the machines made ahead forgotten), play the same fight with the hero, step for step.
+        List<string> Fight(bool ahead)
+        {
+            using var host = GoblinStage();
+            var document = QVStageBlockResourceManager.getFSMDataFromUType(GoblinKind)!;
+            int built = host.Resources.RestingMachines(document);
+            Assert.True(built > 0, "the stage's build made the machines of the goblins its waves field");
+            if (!ahead)
+                ((System.Collections.IDictionary)typeof(QVStageBlockResourceManager)
+                    .GetField("_restingMachines", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+                    .GetValue(host.Resources)!).Clear();
+            var goblin = Goblin(host, 2f).m_UnitBattle!;
+            Assert.Equal(ahead ? built - 1 : 0, host.Resources.RestingMachines(document));
+            var seen = new List<string>();
+            for (var i = 0; i < 300; i++)
+            {
+                host.Step();
+                seen.Add($"{MonsterStage.StateOf(goblin)} {goblin.Transform.Position.X:0.0000} {goblin.m_Model.m_StatManagerHP.Per:0.000} {host.Stage.m_CurrentPC!.m_Model.m_StatManagerHP.Per:0.000}");
+            }
+            Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
+            return seen;
+        }
+
+        var served = Fight(ahead: true);
+        Assert.Equal(Fight(ahead: false), served);
+        Assert.True(served.Select(s => s.Split(' ')[0]).Distinct().Count() >= 3, string.Join("\n", served.Distinct()));
+
+        // Made up to a count, not again; a kind that is not a monster gets none.
+        using var stage = GoblinStage();
+        var goblins = QVStageBlockResourceManager.getFSMDataFromUType(GoblinKind)!;
+        int made = stage.Resources.RestingMachines(goblins);
+        stage.Resources.MachinesAhead(new Dictionary<UnitType, int> { [GoblinKind] = made + 1, [UnitType.User_Hero] = 1 });
+        stage.Resources.MachinesAhead(new Dictionary<UnitType, int> { [GoblinKind] = made + 1 });
+        Assert.Equal(made + 1, stage.Resources.RestingMachines(goblins));
+    }
+
+    [Fact]
     public void Monsters_of_one_document_share_its_attack_records_read_once_each_on_attack_infos_of_its_own()
     {
         var name = GoblinDocument;
@@ -266,6 +307,120 @@ public sealed class MonsterFactoryTests
         Assert.NotSame(parked, host.Resources.TakeArea(info, fourth.m_AttackContainer!));
         host.Step();
         Assert.Same(parked, host.Resources.TakeArea(info, fourth.m_AttackContainer!));
+        Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_fallen_goblins_battle_parts_serve_the_next_goblin_under_a_root_of_its_own_and_it_fights_and_falls_as_a_new_one()
+    {
+        var name = GoblinDocument;
+        using var host = GoblinStage();
+        var hero = host.Stage.m_CurrentPC!;
+        QVUnitBattleGobiln_N Goblin(float dx) => (QVUnitBattleGobiln_N)MonsterFactoryTests.Goblin(host, dx).m_UnitBattle!;
+        static Engine.Core.Transform[] PartsOf(QVUnitBattleMonster unit) =>
+            [unit.m_TargetDirection!, unit.m_AttackContainer!, unit.m_HitBox!.Transform, unit.m_HpGaugeTarget!];
+        // Every object under the battle root as it stands: place in the tree, name, layer, switch, tag, local
+        // transform, its components and what the hurt box holds.
+        static List<object> Look(QVUnitBattleGobiln_N unit)
+        {
+            var seen = new List<object>();
+            void Walk(Engine.Core.Transform t, string at)
+            {
+                var o = t.Owner;
+                // The root's name ends in a GUID of its own.
+                var named = at.Length == 0 ? o.Name[..^37] : o.Name;
+                seen.Add((at, named, o.Layer, o.ActiveSelf, o.Tag, o.SurvivesSceneChange, t.LocalPosition, t.LocalRotation, t.LocalScale,
+                    string.Join(",", o.Components.Select(c => c.GetType().Name + (c.Enabled ? "" : " off")))));
+                if (o.GetComponent<Engine.Physics.BoxCollider>() is { } box)
+                    seen.Add((box.Size, box.Offset, box.IsTrigger, box.Material, box.DebugTint, box.AttachedBody is null));
+                if (o.GetComponent<QVUnitHitBox>() is { } hitBox)
+                    seen.Add(ReferenceEquals(hitBox.m_CurrentUnit, unit));
+                for (var i = 0; i < t.ChildCount; i++)
+                    // The radar serves on its own (a served one keeps its box until its first search); one destroyed goes at the frame's end.
+                    if (!ReferenceEquals(t.GetChild(i), unit.m_BattleRader!.Transform) && !t.GetChild(i).Owner.IsDestroyed)
+                        Walk(t.GetChild(i), at + "/" + i);
+            }
+            Walk(unit.Transform, "");
+            seen.Add((ReferenceEquals(unit.m_BattleRaderTarget, unit.m_BattleRader!.Owner), unit.m_BattleRader.Transform.SiblingIndex, unit.m_Dir));
+            return seen;
+        }
+
+        // The first goblin fights the hero, turning, swinging, being hit; then it falls. A copy of its attack (a shot
+        // still out) and its model keep its place where it fell.
+        var first = Goblin(1.5f);
+        var parts = PartsOf(first);
+        var (root, presenter) = (first.Owner, first.m_Manager!);
+        host.Host.StepSeconds(4);
+        first.m_Dir = -1;
+        var late = first.m_AttackManager!.getAttackInfo(0, clone: true)!;
+        QVBE_StageBlock_Base.KillUnit(presenter);
+        host.Host.StepSeconds(3);
+        var fellAt = root.Transform.Position;
+
+        // Its parts are parked hidden, holding nothing of it; its root stays with its presenter, bare, where it fell.
+        Assert.All(parts[..1].Append(parts[2]).Append(parts[3]), part =>
+        {
+            Assert.False(part.Owner.ActiveSelf);
+            Assert.Same(host.Resources.m_ResourcePoolContainer, part.Parent);
+        });
+        Assert.Null(parts[2].Owner.GetComponent<QVUnitHitBox>()!.m_CurrentUnit);
+        Assert.Null(first.m_TargetDirection);
+        Assert.Null(first.m_HitBox);
+        Assert.Same(presenter.Transform, root.Transform.Parent);
+        Assert.Equal(0, root.Transform.ChildCount);
+
+        // The next goblin stands on them under a new root; one after it, with none parked, is built whole: both alike.
+        var second = Goblin(0f);
+        var third = Goblin(0f);
+        Assert.Equal(parts, PartsOf(second));
+        Assert.NotSame(root, second.Owner);
+        Assert.DoesNotContain(PartsOf(third), parts.Contains);
+        Assert.Equal(Look(third), Look(second));
+        host.Step();
+        Assert.Equal(Look(third), Look(second));
+
+        // Nothing that still holds the fallen goblin reaches the new one: the late shot pushes from where it fell,
+        // its model tells that place, a state holding it finds no target, and turning it turns nobody.
+        second.Transform.Position = fellAt + new Vector3(3f, 0f, 0f);
+        host.Step();
+        Assert.Same(root.Transform, late.CurrentUnitTransform);
+        Assert.Equal(fellAt, root.Transform.Position);
+        Assert.Equal(new Vector2(fellAt.X, fellAt.Y), first.m_Model.CurrentPosition);
+        Assert.Null(QV.stage.unit.battle.behaviour.QVBEUnit_Helper.Present(first));
+        var facing = second.m_TargetDirection!.LocalScale;
+        first.m_Dir = -second.m_Dir;
+        Assert.Equal(facing, second.m_TargetDirection.LocalScale);
+
+        // Each is what the hero aims at when nearest, and the hero's swing hits it through its hurt box.
+        foreach (var unit in new QVUnitBattleMonster[] { second, third })
+        {
+            var other = ReferenceEquals(unit, second) ? third : second;
+            other.Transform.Position = hero.Transform.Position + new Vector3(6f, 0f, 0f);
+            unit.Transform.Position = hero.Transform.Position + new Vector3(0.3f, 0f, 0f);
+            host.Step();
+            Assert.Same(unit, host.Resources.GetMonster(hero));
+            var hp = unit.m_Model.m_StatManagerHP.m_CurrentValue;
+            var area = hero.m_AttackManager!.ViewAttackCollider(0, null, true)!;
+            var swing = hero.m_AttackManager.getAttackInfo(0, clone: false)!.m_DamageID;
+            for (var step = 0; step < 5 && unit.m_Model.m_AttackID != swing; step++)
+                host.Step();
+            Assert.Equal(swing, unit.m_Model.m_AttackID);
+            Assert.True(unit.m_Model.m_StatManagerHP.m_CurrentValue < hp);
+            area.OnHide();
+        }
+
+        // It falls in its turn, and its parts go round again.
+        QVBE_StageBlock_Base.KillUnit(second.m_Manager);
+        host.Host.StepSeconds(3);
+        var fourth = Goblin(1.5f);
+        Assert.Equal(parts, PartsOf(fourth));
+
+        // Parts parked in this very frame wait for the next: whatever ran when their monster left may still be done with them.
+        var fifthParts = PartsOf(third);
+        third.OnDespawn();
+        Assert.DoesNotContain(PartsOf(Goblin(1.5f)), fifthParts.Contains);
+        host.Step();
+        Assert.Equal(fifthParts, PartsOf(Goblin(1.5f)));
         Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
     }
 

@@ -4,9 +4,11 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Skeletal;
 using Engine.UI;
 using QV;
 using QV.stage.core;
+using QV.stage.data;
 using QV.stage.system.block;
 using QV.stage.unit.battle;
 using QV.stage.weapon;
@@ -61,6 +63,47 @@ public sealed class StageFightAheadTests
         Assert.Empty(run.Source.Read);
     }
 
+    [Fact]
+    public void The_views_made_with_the_build_have_the_lists_of_their_after_images_waiting_and_a_roll_takes_from_them()
+    {
+        using var run = new OpenedStage();
+        var trails = run.World.FindComponents<AfterImageTrail>(includeInactive: true);
+        Assert.NotEmpty(trails);
+        int ahead = trails.Sum(t => t.MostGhosts);
+        Assert.True(ahead >= 7 * trails.Count, $"{ahead} lists for {trails.Count} trails");
+        Assert.Equal(ahead, run.World.Rendering.SpareQuadLists);
+
+        // The hero rolls: its copies draw from the lists made ahead, and hand them back as they fade.
+        var hero = run.Stage.m_CurrentPC!.m_View!.Owner.GetComponentInChildren<AfterImageTrail>()!;
+        hero.IsOn = true;
+        int most = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            run.Frame();
+            most = Math.Max(most, hero.GhostCount);
+            Assert.Equal(ahead - hero.GhostCount, run.World.Rendering.SpareQuadLists);
+        }
+        Assert.InRange(most, 1, hero.MostGhosts);
+        hero.IsOn = false;
+        for (int i = 0; i < 60; i++)
+            run.Frame();
+        Assert.Equal(0, hero.GhostCount);
+        Assert.Equal(ahead, run.World.Rendering.SpareQuadLists);
+    }
+
+    [Fact]
+    public void The_build_makes_a_machine_for_each_monster_its_waves_field_at_once()
+    {
+        using var run = new OpenedStage();
+        var blocks = run.Stage.m_Comp_StageBlockManager!.m_BlockArr!.Select(b => b?.m_BlockData);
+        var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+        var monsters = StageViewCounts.Count(blocks).ToList();
+        Assert.NotEmpty(monsters);
+        // The hero walks in before the first wave: nothing has taken one yet.
+        foreach (var (kind, count) in monsters)
+            Assert.True(count == resources.RestingMachines(QVStageBlockResourceManager.getFSMDataFromUType(kind)!), $"{kind}: {count} views");
+    }
+
     /// <summary>Stage_N_02 booted, opened and built, at its first playing frame.</summary>
     private sealed class OpenedStage : IDisposable
     {
@@ -81,15 +124,29 @@ public sealed class StageFightAheadTests
                 UI = new RecordingUIDrawTarget(render), Random = new Random(1), Resources = resources,
             });
             QVSortingLayers.Define(world.Rendering.SortingLayers);
+            World = world;
+            _loop = loop;
             _session = new StageSession(new RunOptions("Stage_N_02", 1), world, loop, input.Device, resources, _folder.FullName);
             for (var i = 0; _session.Current != StageSession.Phase.Playing; i++)
             {
                 Assert.True(i < 3 * StageSession.StartFrames && !_session.IsOver, $"the stage did not open\n{string.Join("\n", Log.Entries)}");
-                _session.BeforeFrame();
-                loop.RunFrame(StageRun.Frame);
-                _session.AfterFrame();
+                Frame();
             }
             Pools = ((QVStageBlockResourceManager)_session.Stage!.m_Comp_ResourceManager!).Pools;
+        }
+
+        private readonly EngineLoop _loop;
+
+        public World World { get; }
+
+        public QVGAStageManager Stage => _session.Stage!;
+
+        /// <summary>One frame of play as the scripted player plays it.</summary>
+        public void Frame()
+        {
+            _session.BeforeFrame();
+            _loop.RunFrame(StageRun.Frame);
+            _session.AfterFrame();
         }
 
         public MemoryLogSink Log { get; }

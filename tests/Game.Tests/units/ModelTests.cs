@@ -114,6 +114,33 @@ public sealed class ModelTests
     }
 
     [Fact]
+    public void An_offset_sum_s_watchers_hear_its_value_from_when_they_come_and_every_change_and_a_renewed_sum_takes_nothing_more()
+    {
+        var sum = new StatOffsetSumManager(0f, 1f);
+        sum.AddValue("a", 0.2f);
+        var (early, late) = (new List<float>(), new List<float>());
+        using var first = sum.CurrentValue.Subscribe(early.Add);
+        sum.LockValue(0f);
+        using var second = sum.CurrentValue.Subscribe(late.Add);
+        // The same value again is no change.
+        sum.LockValue(0f);
+        sum.UnLockValue();
+        Assert.Equal([1.2f, 0f, 1.2f], early);
+        Assert.Equal([0f, 1.2f], late);
+        Assert.Equal(1.2f, sum.CurrentValue.Value);
+
+        // Disposed (a binding renews it), it refuses writes and watchers, whether one was ever made for it or not.
+        var unwatched = new StatOffsetSumManager(0f, 1f);
+        foreach (var gone in new[] { sum, unwatched })
+        {
+            gone.Dispose();
+            Assert.Throws<ObjectDisposedException>(() => gone.AddValue("b", 1f));
+            Assert.Throws<ObjectDisposedException>(() => gone.CurrentValue.Subscribe(_ => { }));
+        }
+        Assert.Equal([1.2f, 0f, 1.2f], early);
+    }
+
+    [Fact]
     public void A_binding_starts_every_modifier_afresh_whatever_was_given_or_watched_before_it()
     {
         var model = new QVUnitModelMonster();

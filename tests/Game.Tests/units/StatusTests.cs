@@ -128,6 +128,14 @@ public sealed class StatusTests
         using var stage = new BattleStage();
         var monster = stage.Monster(0f);
         var statuses = monster.m_Model.m_StatusManager!;
+        // A counter asked for before the set-up is a plain one; the set-up starts every counter anew, at 0, with
+        // the manager's reactions (those below).
+        var before = new QVStatusManager_Monster();
+        var plain = before.m_CounterFreeze;
+        plain.retain();
+        before.Init(monster, null);
+        Assert.NotSame(plain, before.m_CounterFreeze);
+        Assert.False(before.m_CounterFreeze.IsRetain);
 
         statuses.m_CounterFreeze.retain();
         statuses.m_CounterFreeze.retain();

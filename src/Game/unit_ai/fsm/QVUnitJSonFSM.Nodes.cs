@@ -104,6 +104,13 @@ public sealed partial class QVUnitJSonFSM
             return used;
         }
 
+        /// <summary>A state for the node's first entry, made now (under a loading screen) and renewed at that entry.</summary>
+        internal void MakeStateAhead()
+        {
+            if (_class.Renewable && _spares.Count == 0)
+                _spares.Add(_class.Make(), -1);
+        }
+
         /// <summary>
         /// A state of this node, entered with <paramref name="table"/>, has been cleared and is not current: it may
         /// serve a later entry, and the machine takes its table back.

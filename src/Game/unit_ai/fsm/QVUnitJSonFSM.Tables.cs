@@ -58,6 +58,9 @@ public sealed partial class QVUnitJSonFSM
         public bool Spare { get; set; }
     }
 
+    /// <summary>Builds the renewal of an action class that units run through <see cref="SetAction{T}"/> ahead of its first use.</summary>
+    public static void PrepareActionRenewal<T>() where T : QVUnitFSMActionBase<QVUnitBattle>, new() => _ = Renewal<T>.Renewable;
+
     // The used actions of one class, kept per machine.
     private static class Actions<T> where T : QVUnitFSMActionBase<QVUnitBattle>, new()
     {

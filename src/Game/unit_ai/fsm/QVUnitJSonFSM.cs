@@ -42,17 +42,21 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
     /// <param name="document">The unit document; its "Param" and "data" are the graph.</param>
     /// <param name="documentName">How messages name the document ("FSM_Goblin_Normal").</param>
     /// <param name="random">The draws of the graph's nodes; by default the random source of the unit's game.</param>
+    /// <param name="log">Where the machine and its nodes report; by default the log of the unit's world.</param>
     /// <exception cref="GameDataException">The graph cannot be used; the unit cannot be made.</exception>
-    public QVUnitJSonFSM(JsonData document, QVUnitBattle unit, string documentName = "unit document", Random? random = null)
+    public QVUnitJSonFSM(JsonData document, QVUnitBattle unit, string documentName = "unit document", Random? random = null, Logger? log = null)
     {
         ArgumentNullException.ThrowIfNull(document);
         m_Unit = unit ?? throw new ArgumentNullException(nameof(unit));
+        _log = log;
         m_DicAINodeUIDData = _graph;
         _documentName = documentName;
         Random = random ?? GameRandom(unit);
         Build(document);
         Document = document;
     }
+
+    private readonly Logger? _log;
 
     /// <summary>Builds from the document's JSON text.</summary>
     public QVUnitJSonFSM(string documentText, QVUnitBattle unit, string documentName = "unit document", Random? random = null)
@@ -80,7 +84,7 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
     /// <summary>The unit's HP ratio is 0 or less.</summary>
     public bool IsHPZero => m_Unit.m_Model.m_StatManagerHP.Per <= 0f;
 
-    private Logger Log => m_Unit.IsAttached ? m_Unit.World.Log : Logger.Shared;
+    private Logger Log => _log ?? (m_Unit.IsAttached ? m_Unit.World.Log : Logger.Shared);
 
     // The game of the unit's world (or the one running here); a unit with no game at all draws a fixed sequence.
     private static Random GameRandom(QVUnitBattle unit) =>
@@ -272,6 +276,19 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
     public bool CanServe(QVUnitBattle unit, string documentName, Random random) =>
         _disposed && !_stepping && m_CurrentNode is null && _starting.Count == 0
         && unit.GetType() == m_Unit.GetType() && documentName == _documentName && ReferenceEquals(random, Random);
+
+    /// <summary>
+    /// A machine made ahead (while a stage is built, for a unit object made only to read its states) waits as one
+    /// whose unit left, for <see cref="Serve"/>; each of its state nodes has a state of its class ready, where the class
+    /// can be renewed, so that the first entries of the unit it serves make none.
+    /// </summary>
+    public void RestAhead()
+    {
+        foreach (var node in _graph.Values)
+            if (node is AINodeDataBehaviour state)
+                state.MakeStateAhead();
+        Dispose();
+    }
 
     /// <summary>
     /// Serves <paramref name="unit"/> from now on, as built: every node as read, the blackboard as the document gives

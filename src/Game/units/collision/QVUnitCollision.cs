@@ -246,22 +246,40 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
     internal void TakePlaceOf(SceneObject place)
     {
         ArgumentNullException.ThrowIfNull(place);
-        LetGo();
         var from = place.Transform;
-        Owner.Name = place.Name;
-        Transform.SetParent(from.Parent, keepWorld: false);
-        Transform.SiblingIndex = from.SiblingIndex;
+        TakePlace(place.Name, from.Parent, from.SiblingIndex, place.Layer);
         Transform.LocalPosition = from.LocalPosition;
         Transform.LocalRotation = from.LocalRotation;
         Transform.LocalScale = from.LocalScale;
-        Owner.Layer = place.Layer;
+        place.Destroy();
+    }
+
+    /// <summary>
+    /// The same in a place no object holds yet: named <paramref name="name"/>, the <paramref name="sibling"/>-th child of
+    /// <paramref name="parent"/>, where a new object under it stands (its place, no turn, unit scale, layer 0).
+    /// </summary>
+    internal void TakePlace(string name, Transform parent, int sibling)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        TakePlace(name, parent, sibling, layer: 0);
+        Transform.LocalPosition = Vector3.Zero;
+        Transform.LocalRotation = 0f;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    private void TakePlace(string name, Transform? parent, int sibling, int layer)
+    {
+        LetGo();
+        Owner.Name = name;
+        Transform.SetParent(parent, keepWorld: false);
+        Transform.SiblingIndex = sibling;
+        Owner.Layer = layer;
         m_DurationMax = -1f;
         if (m_DebugObj is { } debug && !ColliderViewOn)
         {
             debug.Destroy();
             m_DebugObj = null;
         }
-        place.Destroy();
     }
 
     /// <summary>Handed back: hidden on the object it was put on, for the next area put there (<see cref="getCollisionOn"/>).</summary>

@@ -1,3 +1,4 @@
+using Engine.Pooling;
 using QV.stage.data;
 using QV.stage.unit.battle.behaviour;
 using QV.stage.unit.battle.collision;
@@ -59,8 +60,11 @@ public partial class QVUnitBattleUser_FSM
             else if (message == group.m_EventAtkEnd)
                 m_IsEndAttack = true;
             else
-                OnAnimEventAttackCheck(m_Target, message, group, SetAttackCheck, m_IsForce);
+                OnAnimEventAttackCheck(m_Target, message, group, _attackCheck ??= SetAttackCheck, m_IsForce);
         }
+
+        // The hit action handed to each swing, made once for the object and kept when it is renewed.
+        [KeptOnRenew] private Action<QVUnitBattle, QVUnitAttackInfo>? _attackCheck;
 
         /// <summary>The hit action of the combo's attacks.</summary>
         public virtual void SetAttackCheck(QVUnitBattle target, QVUnitAttackInfo attack) => m_User.OnAttackCheck(target, attack);
@@ -143,8 +147,10 @@ public partial class QVUnitBattleUser_FSM
             if (message == group.m_EventAnimEnd)
                 m_isEnd = true;
             else
-                OnAnimEventAttackCheck(m_Target, message, group, SetAttackCheck, true);
+                OnAnimEventAttackCheck(m_Target, message, group, _attackCheck ??= SetAttackCheck, true);
         }
+
+        [KeptOnRenew] private Action<QVUnitBattle, QVUnitAttackInfo>? _attackCheck;
 
         public void SetAttackCheck(QVUnitBattle target, QVUnitAttackInfo attack) => User.OnAttackCheck(target, attack);
     }
@@ -186,9 +192,11 @@ public partial class QVUnitBattleUser_FSM
             }
             else
             {
-                m_CurrentAtkComp = OnAnimEventAttackCheck(m_Target, message, group, SetAttackCheck, true);
+                m_CurrentAtkComp = OnAnimEventAttackCheck(m_Target, message, group, _attackCheck ??= SetAttackCheck, true);
             }
         }
+
+        [KeptOnRenew] private Action<QVUnitBattle, QVUnitAttackInfo>? _attackCheck;
 
         public void SetAttackCheck(QVUnitBattle target, QVUnitAttackInfo attack) => m_User.OnAttackCheck(target, attack);
 

@@ -54,15 +54,32 @@ public abstract partial class QVStatusManager_Base : Component
     /// <summary>Active timed statuses in order of arrival; none before <see cref="Init"/> and after <see cref="Dispose"/>.</summary>
     public List<QVBE_Status_Update_Base>? m_ListUpdate { get; private set; }
 
-    // Made on first read when not set: Init sets all four, so a spawned unit's manager makes none to throw away.
+    // Made on first read when not set, at 0: after Init with the manager's reactions to them (freeze, stun,
+    // invincibility), before it plain. Only statuses read them, so a monster no such status reaches makes none.
     private RetainCounter? _counterFreeze, _counterStun, _counterGroggy, _counterInvincible;
+    private bool _counting;
 
-    public RetainCounter m_CounterFreeze { get => _counterFreeze ??= new(); set => _counterFreeze = value; }
-    public RetainCounter m_CounterStun { get => _counterStun ??= new(); set => _counterStun = value; }
+    public RetainCounter m_CounterFreeze
+    {
+        get => _counterFreeze ??= _counting ? new(_ => StartFreeze(), _ => EndFreeze()) : new();
+        set => _counterFreeze = value;
+    }
+
+    public RetainCounter m_CounterStun
+    {
+        get => _counterStun ??= _counting ? new(_ => StartStun(), _ => EndStun()) : new();
+        set => _counterStun = value;
+    }
+
     public RetainCounter m_CounterGroggy { get => _counterGroggy ??= new(); set => _counterGroggy = value; }
-    public RetainCounter m_CounterInvincible { get => _counterInvincible ??= new(); set => _counterInvincible = value; }
 
-    /// <summary>Takes the unit, starts an empty list and builds the four counters; the status-level table is not used here.</summary>
+    public RetainCounter m_CounterInvincible
+    {
+        get => _counterInvincible ??= _counting ? new(StartInvincible, _ => EndInvincible()) : new();
+        set => _counterInvincible = value;
+    }
+
+    /// <summary>Takes the unit, starts an empty list and four new counters; the status-level table is not used here.</summary>
     public virtual void Init(QVUnitBattle unit, Dictionary<string, StatusStageLV_VO>? statusLevels)
     {
         m_CurrentUnit = unit ?? throw new ArgumentNullException(nameof(unit));
@@ -284,12 +301,11 @@ public abstract partial class QVStatusManager_Base : Component
 
     // ---- the counters ----
 
+    // Every counter new (at 0, with the manager's reactions), as its first read makes it.
     private void InitRetainCount()
     {
-        m_CounterFreeze = new RetainCounter(_ => StartFreeze(), _ => EndFreeze());
-        m_CounterStun = new RetainCounter(_ => StartStun(), _ => EndStun());
-        m_CounterGroggy = new RetainCounter();
-        m_CounterInvincible = new RetainCounter(StartInvincible, _ => EndInvincible());
+        _counterFreeze = _counterStun = _counterGroggy = _counterInvincible = null;
+        _counting = true;
     }
 
     private void StartFreeze()

@@ -1,0 +1,47 @@
+using QV.data;
+using QV.stage.data;
+using QV.stage.unit.battle;
+using QV.stage.unit.battle.fsm;
+using QV.stage.unit.battle.monster;
+
+namespace QV.stage.system.block;
+
+public sealed partial class QVStageBlockResourceManager
+{
+    /// <summary>
+    /// State machines made while the stage is built, as many for each kind as its views (the most of the kind out at
+    /// once), waiting as the machine of a monster that left waits: each monster the fight spawns takes one, as built
+    /// from its document, and reads no graph; the states its machine first enters are made then too. A kind without a
+    /// monster class or a document, or whose graph cannot be used, is left to its spawn, which reports it as before.
+    /// </summary>
+    public void MachinesAhead(IReadOnlyDictionary<UnitType, int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        foreach (var (type, count) in counts)
+        {
+            if (count <= 0 || QVMonsterBattleTemplates.Find(type) is not { } entry || getFSMDataFromUType(type) is not { } document)
+                continue;
+            var name = MonsterTypeUtils.getFSMNameFromUType(type);
+            if (!_restingMachines.TryGetValue(document, out var resting))
+                _restingMachines[document] = resting = new List<QVUnitJSonFSM>();
+            while (resting.Count < Math.Min(count, MaxRestingMachines))
+            {
+                // The unit object only says which states its class declares; it is never put in the world.
+                QVUnitJSonFSM machine;
+                try
+                {
+                    machine = new QVUnitJSonFSM(document, entry.Make(), name, Game.Random, World.Log);
+                }
+                catch (GameDataException)
+                {
+                    break;
+                }
+                machine.RestAhead();
+                resting.Add(machine);
+            }
+        }
+    }
+
+    /// <summary>Machines waiting for a monster of <paramref name="document"/>.</summary>
+    internal int RestingMachines(Engine.Json.JsonData document) => _restingMachines.TryGetValue(document, out var resting) ? resting.Count : 0;
+}
