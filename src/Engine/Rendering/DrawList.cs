@@ -53,6 +53,8 @@ public sealed class DrawList
     private long _lastKey = long.MinValue;
     // The sort moved the entries into its own buffer: the entries as added are still in the array it was given.
     private bool _entriesMoved;
+    // How many leading entries are those the last sort was given, unchanged, with their sorted places still in its buffer.
+    private int _unchangedSinceSort;
 
     public int Count => _count;
 
@@ -87,12 +89,8 @@ public sealed class DrawList
     {
         ArgumentOutOfRangeException.ThrowIfNegative(sprites);
         ArgumentOutOfRangeException.ThrowIfNegative(stripVertices);
-        if (_entriesMoved)
-        {
-            // The sort may make its buffer anew, and that holds the entries as added.
-            _sort.SwapBack(ref _entries);
-            _entriesMoved = false;
-        }
+        // The sort may make its buffer anew, and that holds the entries as added.
+        TakeBackAsAdded();
         if (_sprites.Length < sprites) Array.Resize(ref _sprites, sprites);
         if (_pictures.Length < sprites) Array.Resize(ref _pictures, sprites);
         if (_entries.Length < sprites) Array.Resize(ref _entries, sprites);
@@ -149,6 +147,7 @@ public sealed class DrawList
     internal void AddOverLast(Sprite sprite, Color color)
     {
         ArgumentNullException.ThrowIfNull(sprite);
+        if (_entriesMoved) TakeBackAsAdded();
         if (_count == 0 || _entries[_count - 1] is not { Kind: DrawKind.Sprite } last)
             throw new InvalidOperationException("the last thing added is not a sprite");
         if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
@@ -213,6 +212,7 @@ public sealed class DrawList
         _sorted = true;
         _lastKey = long.MinValue;
         _entriesMoved = false;
+        _unchangedSinceSort = 0;
     }
 
     /// <summary>How far the list is filled, taken while it is filled: the point <see cref="RewindTo"/> takes it back to.</summary>
@@ -229,10 +229,13 @@ public sealed class DrawList
     /// </summary>
     internal void RewindTo(in Mark mark)
     {
+        _unchangedSinceSort = 0;
         if (_entriesMoved)
         {
+            // What was drawn is this filling sorted: the entries up to the mark stay where that sort put them.
             _sort.SwapBack(ref _entries);
             _entriesMoved = false;
+            _unchangedSinceSort = mark.Count;
         }
         _count = mark.Count;
         _spriteCount = mark.Sprites;
@@ -253,9 +256,10 @@ public sealed class DrawList
     {
         if (!_sorted)
         {
-            _sort.Sort(ref _entries, _count);
+            _sort.Sort(ref _entries, _count, _unchangedSinceSort);
             _sorted = true;
             _entriesMoved = true;
+            _unchangedSinceSort = 0;
         }
         return new ReadOnlySpan<DrawEntry>(_entries, 0, _count);
     }
@@ -295,8 +299,20 @@ public sealed class DrawList
         return text.ToString();
     }
 
+    // The entries as added again, after the sort moved them into its buffer (they are to be sorted once more).
+    private void TakeBackAsAdded()
+    {
+        _unchangedSinceSort = 0;
+        if (!_entriesMoved) return;
+        _sort.SwapBack(ref _entries);
+        _entriesMoved = false;
+        _sorted = false;
+    }
+
     private void Push(in DrawEntry entry)
     {
+        // Added to after it was put in drawing order: it goes on from the entries as added.
+        if (_entriesMoved) TakeBackAsAdded();
         if (_count == _entries.Length)
             Array.Resize(ref _entries, _entries.Length * 2);
         // Renderers mostly add in order already (one layer, rising orders); such a frame needs no sort at all.

@@ -271,4 +271,46 @@ public class DrawListTests
         Assert.Empty(kept.Texts);
         Assert.Equal(fresh.Sprites.ToArray().Select(s => s.SpriteIndex), kept.Sprites.ToArray().Select(s => s.SpriteIndex));
     }
+    [Fact]
+    public void A_list_added_to_after_it_was_put_in_drawing_order_sorts_the_new_entries_in()
+    {
+        var (late, fresh) = (new DrawList(), new DrawList());
+        foreach (var list in new[] { late, fresh })
+        {
+            list.Add(Quad(0, 5));
+            list.Add(Quad(0, 1));
+        }
+        _ = late.InDrawOrder();
+        // A wash over the sprite added last (not the one drawn last), then one that comes after every key so far.
+        foreach (var list in new[] { late, fresh })
+        {
+            list.AddOverLast(Dot, Color.Red);
+            list.Add(Quad(0, 7));
+        }
+
+        Assert.Null(late.DifferenceFrom(fresh));
+        Assert.Equal(new[] { 1, 1, 5, 7 }, late.InDrawOrder().ToArray().Select(e => e.SortingOrder));
+    }
+
+    [Fact]
+    public void Frames_taken_back_to_a_mark_sort_as_fresh_lists_whether_their_keys_come_alike_or_not()
+    {
+        var kept = new DrawList();
+        for (var i = 0; i < 40; i++) kept.Add(Quad(0, i * 7 % 5));
+        var mark = kept.MarkNow();
+        // Rounds of what follows the mark: the same keys again (the last sort's places serve), other keys, other counts.
+        int[][] rounds = [[2, 0, 4], [2, 0, 4], [2, 0, 4], [1, 1], [1, 1], [4, 3, 2, 1, 0], [2, 0, 4]];
+        foreach (var round in rounds)
+        {
+            kept.RewindTo(mark);
+            var fresh = new DrawList();
+            for (var i = 0; i < 40; i++) fresh.Add(Quad(0, i * 7 % 5));
+            foreach (var order in round)
+            {
+                kept.Add(Quad(0, order) with { Color = new Color(order / 4f, 0f, 0f) });
+                fresh.Add(Quad(0, order) with { Color = new Color(order / 4f, 0f, 0f) });
+            }
+            Assert.Null(kept.DifferenceFrom(fresh));
+        }
+    }
 }
