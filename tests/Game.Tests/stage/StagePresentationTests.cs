@@ -80,6 +80,41 @@ public sealed class StagePresentationTests : IDisposable
     }
 
     [Fact]
+    public void Kills_in_one_frame_each_count_once_for_their_own_kill_quest_and_the_step_they_clear_is_told_once()
+    {
+        var stage = Start();
+        var quests = _host.Services.DataHub.m_QuestData;
+        var goblins = quests.GetDBManager(0)!.m_DicAllVO["Q_Monster_000"];
+        var first = goblins.m_QuestVOArr[0];
+        // Two goblin kills short of the first step.
+        quests.SetAddFromCate(0, "Q_Monster_000", first.m_ClearMax - 2);
+        var alerts = _host.Data.Save.Count("user_alert");
+        var goblin = Monster(Rewards);
+        goblin.m_UnitType = UnitType.Monster_Goblin_N;
+        var bomber = Monster(Rewards);
+        bomber.m_UnitType = UnitType.Monster_Goblin_Bomb_N0;
+
+        // Four monsters fall in one frame, each posting its rewards as a dying monster does, on the stage's reused
+        // tables and commands.
+        foreach (var stat in new[] { goblin, bomber, goblin, goblin })
+        {
+            Dictionary<string, object> table = stage.Table()!;
+            table["_Stat"] = stat;
+            table.Put("_Position", new Vector2(3f, 0.3f));
+            stage.AddBehaviour("QVBE_Stage_Monster_Dead_Start", table!);
+        }
+
+        var rows = _host.Data.Save.Store.Query<user_quest>("select * from user_quest where uq_diff = 0 and uq_id like 'Q_Monster_%' order by uq_id, uq_rank");
+        Assert.Equal([("Q_Monster_000", 0, first.m_ClearMax, true), ("Q_Monster_000", 1, 1, false), ("Q_Monster_001", 0, 1, false)],
+            rows.Select(r => (r.uq_id, r.uq_rank, r.uq_amount, r.uq_is_clear)));
+        Assert.Equal((first.m_ClearMax, true), (first.m_ClearCurrent, first.m_Clear));
+        Assert.Equal((1, 1), (goblins.m_CurrentProgress!.Rank, goblins.m_CurrentProgress.m_ClearCurrent));
+        Assert.Equal(alerts + 1, _host.Data.Save.Count("user_alert"));
+        Assert.Equal([(first.Title ?? "", ToastType.Quest)], _host.Toasts.Shown);
+        Assert.Empty(_host.Errors);
+    }
+
+    [Fact]
     public void A_level_up_with_no_hero_in_play_does_nothing()
     {
         var stage = Start();

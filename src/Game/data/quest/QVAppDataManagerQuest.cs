@@ -113,10 +113,11 @@ public sealed partial class QVAppDataManagerQuest : DataManager_Base
 
     /// <summary>Adds to the current step of a quest; the step written, or none.</summary>
     public QuestVO? SetAddFromCate(int difficulty, string? questId, int value) =>
-        Advance(difficulty, questId, step => step.m_ClearCurrent + value);
+        Advance(difficulty, questId, value, static (step, added) => step.m_ClearCurrent + added);
 
     /// <summary>Sets the current step's progress; the step written, or none.</summary>
-    public QuestVO? SetValueFromCate(int difficulty, string? questId, int value) => Advance(difficulty, questId, _ => value);
+    public QuestVO? SetValueFromCate(int difficulty, string? questId, int value) =>
+        Advance(difficulty, questId, value, static (_, set) => set);
 
     /// <summary>Stages of a type whose best total rank is that letter.</summary>
     public int GetCountFromRank(string letter, int type) =>
@@ -189,15 +190,16 @@ public sealed partial class QVAppDataManagerQuest : DataManager_Base
 
     private int SafeCount(string letter, int difficulty) => difficulty is 0 or 1 ? GetCountFromRank(letter, difficulty) : 0;
 
-    // Every failure inside one progress call is contained: the game goes on and nothing is returned.
-    private QuestVO? Advance(int difficulty, string? questId, Func<QuestVO, int> value)
+    // Every failure inside one progress call is contained: the game goes on and nothing is returned. The new progress
+    // comes from the step and the caller's amount through a lambda that captures nothing, so a kill makes no delegate.
+    private QuestVO? Advance(int difficulty, string? questId, int amount, Func<QuestVO, int, int> value)
     {
         try
         {
             if (questId is null || GetDBManager(difficulty) is not { } manager
                 || !manager.m_DicAllVO.TryGetValue(questId, out var quest) || quest.m_CurrentProgress is not { } step)
                 return null;
-            return quest.SetDBValue(step, value(step)) ? step : null;
+            return quest.SetDBValue(step, value(step, amount)) ? step : null;
         }
         catch (Exception e)
         {
