@@ -210,6 +210,31 @@ public sealed class PlayerStateTests
         Assert.Equal(9, save.Store.QueryFirst<user_data>("select * from user_data").user_price);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Writes_inside_a_change_come_back_to_the_value_before_each_when_it_is_not_kept(bool kept)
+    {
+        using var save = new SaveFile();
+        var restored = new List<int>();
+        var value = new QVAppDataManagerUserData.DBValue<int>(() => save.Store, "update user_data set user_price = {0}", 7,
+            restoreAction: restored.Add);
+
+        using (var change = save.Store.BeginChange())
+        {
+            value.Value = 9;
+            value.Value = 12;
+            if (kept)
+                change.Commit();
+        }
+        value.Value = kept ? 15 : 5;
+
+        // Put back newest first, each to what it replaced; a write after the change is its own.
+        Assert.Equal(kept ? [] : new[] { 9, 7 }, restored);
+        Assert.Equal(kept ? 15 : 5, value.Value);
+        Assert.Equal(value.Value, save.Store.QueryFirst<user_data>("select * from user_data").user_price);
+    }
+
     public static TheoryData<int, int, int, float, (int atk, int hp, int sp)> Totals => new()
     {
         // level, weapon, armour, HP bonus: base 10+2(L-1) atk, 200+20(L-1) hp, 100+1(L-1) sp, plus the arms

@@ -63,17 +63,18 @@ public sealed partial class QVAppDataManagerUserData
             if (!changed)
                 throw new SaveWriteException($"The save has no row for {m_Sql}");
             if (store.m_CurrentChange is { } change)
-            {
-                var old = m_Value;
-                change.OnRollBack(() =>
-                {
-                    m_Value = old;
-                    m_RestoreAction?.Invoke(old);
-                });
-            }
+                RestoreOnRollBack(change, m_Value);
             m_Value = value;
             m_SetAction?.Invoke(value);
             return true;
         }
+
+        // Its own method, so the old value is captured only for a write inside a change: captured in the write itself,
+        // it made an object at every write.
+        private void RestoreOnRollBack(SaveChange change, T old) => change.OnRollBack(() =>
+        {
+            m_Value = old;
+            m_RestoreAction?.Invoke(old);
+        });
     }
 }
