@@ -67,11 +67,6 @@ public abstract class Collider : Component, IPointCollider
     // A solid collider is an Aether fixture on its holder's body, or on a static body of its own when it has no holder.
     internal Fixture? Native;
 
-    // The fixture it last had, off every body, with the key it was made for: the collider's next fixture for exactly
-    // that key (switched off and on again, or moved to another body) is this one, added back as a new one is added.
-    internal Fixture? SpareFixture;
-    internal ShapeKey SpareFixtureKey;
-
     // A trigger has no fixture: it would only weigh on Aether's broadphase, since its overlaps come from our own pass,
     // which reads its key alone. Placed by the last step (from its holder or by StaticOrigin), it is found by casts
     // and point tests, and only those need an Aether shape: the shape is made for the key when one first asks, so an

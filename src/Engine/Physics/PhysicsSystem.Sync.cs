@@ -215,9 +215,9 @@ public sealed partial class PhysicsSystem
         RemoveFixture(collider);
         Body holder = collider.AttachedBody?.Native ?? collider.OwnStaticBody!;
         Fixture fixture;
-        if (collider.SpareFixture is { Body: null } spare && collider.SpareFixtureKey == key)
+        if (TakeSpareFixture(collider.GetType(), key) is { } spare)
         {
-            // Its own last fixture, of exactly this shape: added back as CreateFixture adds a new one, then set up below.
+            // A fixture of exactly this kind and shape one gave up: added back as CreateFixture adds a new one, then set up below.
             holder.Add(spare);
             fixture = spare;
         }
@@ -225,7 +225,6 @@ public sealed partial class PhysicsSystem
         {
             fixture = holder.CreateFixture(collider.CreateShape(key, 1f));
         }
-        collider.SpareFixture = null;
         fixture.Tag = collider;
         PhysicsMaterial material = collider.EffectiveMaterial;
         fixture.Friction = material.Friction;
@@ -242,16 +241,32 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private static void RemoveFixture(Collider collider)
+    private void RemoveFixture(Collider collider)
     {
         if (collider.Native is not { } fixture) return;
         Body? holder = fixture.Body;
         holder?.Remove(fixture);
         if (collider.AttachedBody is { } body) body.MassDirty = true;
         collider.Native = null;
-        collider.SpareFixture = fixture;
-        collider.SpareFixtureKey = collider.Key;
+        fixture.Tag = null;
+        SpareFixture(collider.GetType(), collider.Key, fixture);
     }
+
+    // Fixtures colliders gave up (switched off, moved to another body, of another size now), off every body, by the
+    // kind of collider and the key they were made for: the next collider of that kind needing exactly that key (the
+    // same one switched on again, a monster's after a fallen one's) takes the last one given up instead of a new one.
+    private const int MaxSpareFixtures = 64;
+    private readonly Dictionary<(Type Kind, ShapeKey Key), Stack<Fixture>> _spareFixtures = new();
+
+    private void SpareFixture(Type kind, ShapeKey key, Fixture fixture)
+    {
+        if (!_spareFixtures.TryGetValue((kind, key), out var spares))
+            _spareFixtures[(kind, key)] = spares = new Stack<Fixture>();
+        if (spares.Count < MaxSpareFixtures) spares.Push(fixture);
+    }
+
+    private Fixture? TakeSpareFixture(Type kind, ShapeKey key) =>
+        _spareFixtures.TryGetValue((kind, key), out var spares) && spares.TryPop(out var spare) ? spare : null;
 
     /// <summary>
     /// Where a trigger's shape sits now: on its holder body as the last step left it, or at its own place when it has no

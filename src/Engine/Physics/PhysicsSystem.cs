@@ -107,10 +107,9 @@ public sealed partial class PhysicsSystem
         float rotation = body.Transform.Rotation;
         var position = new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y);
         var type = RigidBody.ToAether(body.BodyType);
-        var native = body.SpareNative is { } spare
+        var native = _spareBodies.TryPop(out var spare)
             ? Revive(spare, position, rotation * AetherMath.DegreesToRadians, type)
             : _world.CreateBody(position, rotation * AetherMath.DegreesToRadians, type);
-        body.SpareNative = null;
         body.ConfigureNative(native);
         body.SyncedPosition = body.NativePosition = new System.Numerics.Vector2(p.X, p.Y);
         body.SyncedRotation = body.NativeRotation = rotation;
@@ -135,8 +134,14 @@ public sealed partial class PhysicsSystem
         _world.Remove(native);
         _bodies.Remove(body);
         _bodyVersion++;
-        if (native.FixtureList.Count == 0) body.SpareNative = native;
+        if (native.FixtureList.Count == 0 && _spareBodies.Count < MaxSpareBodies) _spareBodies.Push(native);
     }
+
+    // Aether bodies of rigid bodies switched off, without their fixtures: the next rigid body switched on takes the
+    // last one (a body switched off and on again, its own), put back in the state a new one starts in, so switching
+    // bodies on and off makes none (a pooled bomb thrown again, a monster's after a fallen one's).
+    private const int MaxSpareBodies = 256;
+    private readonly Stack<nkast.Aether.Physics2D.Dynamics.Body> _spareBodies = new();
 
     /// <summary>
     /// A body taken out of the world, back in it in the state <see cref="AetherWorld.CreateBody"/> gives a new one:

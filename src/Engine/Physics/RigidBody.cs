@@ -198,9 +198,6 @@ public sealed class RigidBody : Component
 
     internal Body? Native;
 
-    // The Aether body it had when last switched off, without its fixtures: switched on again it takes that one back
-    // (a pooled bomb thrown again), put back in the state a new one starts in.
-    internal Body? SpareNative;
     internal bool MassDirty = true;
     internal Vector2 SyncedPosition;
     internal float SyncedRotation;

@@ -73,6 +73,65 @@ public class BodyReuseTests
         Assert.Equal(newBox.ContainsPoint(new Vector2(newBomb.Transform.Position.X, newBomb.Transform.Position.Y)), box.ContainsPoint(new Vector2(bomb.Transform.Position.X, bomb.Transform.Position.Y)));
     }
 
+    public static TheoryData<RigidBodyType, RigidBodyType> Handovers => new()
+    {
+        // The body that was switched off, the one switched on after it.
+        { RigidBodyType.Dynamic, RigidBodyType.Dynamic },
+        { RigidBodyType.Dynamic, RigidBodyType.Kinematic },
+        { RigidBodyType.Kinematic, RigidBodyType.Dynamic },
+    };
+
+    [Theory]
+    [MemberData(nameof(Handovers))]
+    public void A_body_switched_off_serves_the_next_body_switched_on_as_a_new_one_and_its_circle_the_next_circle_of_its_size(
+        RigidBodyType before, RigidBodyType after)
+    {
+        // One body falls, spins and is pushed, then is switched off for good (a fallen monster's).
+        var used = new PhysicsFixture();
+        used.Ground();
+        var (gone, goneBody, _, _) = Bomb(used, new Vector2(0f, 3f), before);
+        goneBody.Mass = 3f;
+        goneBody.Velocity = new Vector2(2f, 1f);
+        goneBody.AngularVelocity = 45f;
+        used.Step(30);
+        goneBody.AddForce(new Vector2(40f, 60f));
+        AetherBody native = goneBody.Native!;
+        AetherFixture fixture = gone.GetComponent<CircleCollider>()!.Native!;
+        gone.SetActive(false);
+        used.Step(2);
+
+        // Another rigid body, of its own kind, switched on later takes it; it stands and moves as one in a new world.
+        (SceneObject, RigidBody) Next(PhysicsFixture f)
+        {
+            var obj = f.Object("next", new Vector2(-3f, 2f), "monster_hit");
+            var body = f.Body(obj, after);
+            body.FreezeRotation = true;
+            body.GravityScale = 3.6f;
+            // Of the fallen one's size, without its bounce.
+            PhysicsFixture.Circle(obj, 0.5f);
+            body.Velocity = new Vector2(1f, 0f);
+            return (obj, body);
+        }
+        var (next, nextBody) = Next(used);
+        var fresh = new PhysicsFixture();
+        fresh.Ground();
+        var (made, madeBody) = Next(fresh);
+        used.Step();
+        fresh.Step();
+        Assert.Same(native, nextBody.Native);
+        AssertSameFields(madeBody.Native!, nextBody.Native!, "_island", "<IslandIndex>k__BackingField", "Tag", "_world", "FixtureList");
+        var (nextCircle, madeCircle) = (next.GetComponent<CircleCollider>()!.Native!, made.GetComponent<CircleCollider>()!.Native!);
+        Assert.Same(fixture, nextCircle);
+        AssertSameFields(madeCircle, nextCircle, "Tag", "<Body>k__BackingField", "<Shape>k__BackingField", "<Proxies>k__BackingField");
+        AssertSameFields(madeCircle.Shape, nextCircle.Shape);
+        for (int step = 0; step < 120; step++)
+        {
+            used.Step();
+            fresh.Step();
+            Assert.Equal((made.Transform.Position, made.Transform.Rotation, madeBody.Velocity), (next.Transform.Position, next.Transform.Rotation, nextBody.Velocity));
+        }
+    }
+
     [Fact]
     public void A_collider_of_another_size_gets_a_new_fixture_and_one_of_its_old_size_is_not_mistaken_for_it()
     {
