@@ -51,6 +51,10 @@ public sealed class DrawList
     private int _count;
     private bool _sorted = true;
     private long _lastKey = long.MinValue;
+    // The sort moved the entries into its own buffer: the entries as added are still in the array it was given.
+    private bool _entriesMoved;
+    // How many leading entries are those the last sort was given, unchanged, with their sorted places still in its buffer.
+    private int _unchangedSinceSort;
 
     public int Count => _count;
 
@@ -85,6 +89,8 @@ public sealed class DrawList
     {
         ArgumentOutOfRangeException.ThrowIfNegative(sprites);
         ArgumentOutOfRangeException.ThrowIfNegative(stripVertices);
+        // The sort may make its buffer anew, and that holds the entries as added.
+        TakeBackAsAdded();
         if (_sprites.Length < sprites) Array.Resize(ref _sprites, sprites);
         if (_pictures.Length < sprites) Array.Resize(ref _pictures, sprites);
         if (_entries.Length < sprites) Array.Resize(ref _entries, sprites);
@@ -106,7 +112,7 @@ public sealed class DrawList
         int sortingLayer, int sortingOrder, BlendMode blend, TextureScroll? scroll)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        if ((uint)blend > byte.MaxValue) throw new ArgumentOutOfRangeException(nameof(blend), blend, "not a blend mode");
+        CheckBlend(blend);
         if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
         Push(new DrawEntry(DrawKind.Sprite, _spriteCount, sortingLayer, sortingOrder, _count));
         int scrollIndex = -1;
@@ -118,6 +124,22 @@ public sealed class DrawList
         _sprites[_spriteCount++] = new ListedSprite(position, rotation, scale, color, Slot(sprite), flipX, flipY, blend, scrollIndex);
     }
 
+    internal static void CheckBlend(BlendMode blend)
+    {
+        if ((uint)blend > byte.MaxValue) throw new ArgumentOutOfRangeException(nameof(blend), blend, "not a blend mode");
+    }
+
+    /// <summary>
+    /// A sprite already in the form the list keeps, with no scroll (a kept draw record's): only its picture's place in
+    /// the list is filled in.
+    /// </summary>
+    internal void AddListed(Sprite picture, in ListedSprite sprite, int sortingLayer, int sortingOrder)
+    {
+        if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
+        Push(new DrawEntry(DrawKind.Sprite, _spriteCount, sortingLayer, sortingOrder, _count));
+        _sprites[_spriteCount++] = sprite.With(Slot(picture));
+    }
+
     /// <summary>
     /// The sprite added last again, on the same sort keys right after it, in <paramref name="sprite"/>'s picture and
     /// <paramref name="color"/>: a wash over it (its silhouette in the fill colour), without building a second quad.
@@ -125,6 +147,7 @@ public sealed class DrawList
     internal void AddOverLast(Sprite sprite, Color color)
     {
         ArgumentNullException.ThrowIfNull(sprite);
+        if (_entriesMoved) TakeBackAsAdded();
         if (_count == 0 || _entries[_count - 1] is not { Kind: DrawKind.Sprite } last)
             throw new InvalidOperationException("the last thing added is not a sprite");
         if (_spriteCount == _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
@@ -188,6 +211,44 @@ public sealed class DrawList
         _count = 0;
         _sorted = true;
         _lastKey = long.MinValue;
+        _entriesMoved = false;
+        _unchangedSinceSort = 0;
+    }
+
+    /// <summary>How far the list is filled, taken while it is filled: the point <see cref="RewindTo"/> takes it back to.</summary>
+    internal readonly record struct Mark(int Count, int Sprites, int Pictures, Sprite? LastPicture, Sprite? PreviousPicture,
+        int LastSlot, int PreviousSlot, int Scrolls, int Texts, int Fills, int Strips, int StripVertices, bool Sorted, long LastKey);
+
+    internal Mark MarkNow() => new(_count, _spriteCount, _pictureCount, _lastPicture, _previousPicture, _lastSlot, _previousSlot,
+        _scrolls.Count, _texts.Count, _fills.Count, _strips.Count, _stripVertices.Count, _sorted, _lastKey);
+
+    /// <summary>
+    /// Keeps what was added up to <paramref name="mark"/>, taken in this list's current filling (since its last
+    /// <see cref="Clear"/>), and lets go of the rest: the list is as it was when the mark was taken, ready to be added to
+    /// again, whether or not it was put in drawing order since.
+    /// </summary>
+    internal void RewindTo(in Mark mark)
+    {
+        _unchangedSinceSort = 0;
+        if (_entriesMoved)
+        {
+            // What was drawn is this filling sorted: the entries up to the mark stay where that sort put them.
+            _sort.SwapBack(ref _entries);
+            _entriesMoved = false;
+            _unchangedSinceSort = mark.Count;
+        }
+        _count = mark.Count;
+        _spriteCount = mark.Sprites;
+        Array.Clear(_pictures, mark.Pictures, _pictureCount - mark.Pictures);
+        _pictureCount = mark.Pictures;
+        (_lastPicture, _previousPicture, _lastSlot, _previousSlot) = (mark.LastPicture, mark.PreviousPicture, mark.LastSlot, mark.PreviousSlot);
+        _scrolls.RemoveRange(mark.Scrolls, _scrolls.Count - mark.Scrolls);
+        _texts.RemoveRange(mark.Texts, _texts.Count - mark.Texts);
+        _fills.RemoveRange(mark.Fills, _fills.Count - mark.Fills);
+        _strips.RemoveRange(mark.Strips, _strips.Count - mark.Strips);
+        _stripVertices.RemoveRange(mark.StripVertices, _stripVertices.Count - mark.StripVertices);
+        _sorted = mark.Sorted;
+        _lastKey = mark.LastKey;
     }
 
     /// <summary>The entries in drawing order; valid until the list is next changed.</summary>
@@ -195,8 +256,10 @@ public sealed class DrawList
     {
         if (!_sorted)
         {
-            _sort.Sort(ref _entries, _count);
+            _sort.Sort(ref _entries, _count, _unchangedSinceSort);
             _sorted = true;
+            _entriesMoved = true;
+            _unchangedSinceSort = 0;
         }
         return new ReadOnlySpan<DrawEntry>(_entries, 0, _count);
     }
@@ -236,8 +299,20 @@ public sealed class DrawList
         return text.ToString();
     }
 
+    // The entries as added again, after the sort moved them into its buffer (they are to be sorted once more).
+    private void TakeBackAsAdded()
+    {
+        _unchangedSinceSort = 0;
+        if (!_entriesMoved) return;
+        _sort.SwapBack(ref _entries);
+        _entriesMoved = false;
+        _sorted = false;
+    }
+
     private void Push(in DrawEntry entry)
     {
+        // Added to after it was put in drawing order: it goes on from the entries as added.
+        if (_entriesMoved) TakeBackAsAdded();
         if (_count == _entries.Length)
             Array.Resize(ref _entries, _entries.Length * 2);
         // Renderers mostly add in order already (one layer, rising orders); such a frame needs no sort at all.

@@ -38,14 +38,22 @@ internal sealed class DrawOrderSort
         }
     }
 
-    /// <summary>Sorts the first <paramref name="count"/> entries, which were pushed in sequence order; may swap the array for one of its own.</summary>
-    public void Sort(ref DrawEntry[] entries, int count)
+    /// <summary>
+    /// Sorts the first <paramref name="count"/> entries, which were pushed in sequence order; may swap the array for one
+    /// of its own. The first <paramref name="unchanged"/> of them are those of the last sort's entries, unchanged, in an
+    /// array taken back since (<see cref="SwapBack"/>): their places from that sort still hold them.
+    /// </summary>
+    public void Sort(ref DrawEntry[] entries, int count, int unchanged = 0)
     {
         if (_bucketOf.Length < count) _bucketOf = new int[entries.Length];
-        if (_spare.Length < entries.Length) _spare = new DrawEntry[entries.Length];
-        if (count == _lastCount && SameKeysAsLast(entries, count))
+        if (_spare.Length < entries.Length)
         {
-            for (int i = 0; i < count; i++) _spare[_lastPlaces[i]] = entries[i];
+            _spare = new DrawEntry[entries.Length];
+            unchanged = 0;
+        }
+        if (count == _lastCount && SameKeysAsLast(entries, unchanged, count))
+        {
+            for (int i = unchanged; i < count; i++) _spare[_lastPlaces[i]] = entries[i];
             (entries, _spare) = (_spare, entries);
             return;
         }
@@ -105,9 +113,15 @@ internal sealed class DrawOrderSort
         _lastCount = count;
     }
 
-    private bool SameKeysAsLast(DrawEntry[] entries, int count)
+    /// <summary>
+    /// Takes back the entries as they were before the last <see cref="Sort"/> put them in order: the sort moved them
+    /// into a buffer of its own and left the array it was given untouched, which it holds until it next sorts.
+    /// </summary>
+    public void SwapBack(ref DrawEntry[] entries) => (entries, _spare) = (_spare, entries);
+
+    private bool SameKeysAsLast(DrawEntry[] entries, int from, int count)
     {
-        for (int i = 0; i < count; i++)
+        for (int i = from; i < count; i++)
             if (KeyOf(entries[i]) != _lastKeys[i]) return false;
         return true;
     }

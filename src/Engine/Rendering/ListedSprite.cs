@@ -33,6 +33,9 @@ public readonly struct ListedSprite
         _bits = bits;
     }
 
+    /// <summary>The same sprite in another of the list's pictures.</summary>
+    internal ListedSprite With(int sprite) => new(Position, Rotation, Scale, Color, sprite, _bits);
+
     /// <summary>The same sprite in another picture and colour, everything else kept (a wash drawn over it).</summary>
     internal ListedSprite With(int sprite, Color color) => new(Position, Rotation, Scale, color, sprite, _bits);
 

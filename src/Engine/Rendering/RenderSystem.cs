@@ -20,6 +20,19 @@ public sealed class RenderSystem
     private int[] _order = new int[64];
     private int _orderCount;
     private readonly DrawList _checkList = new();
+
+    // The list's opening stretch kept from frame to frame: what the renderers at the head of the order add while all of
+    // them keep draw records. While none of those records changes and cameras choose by the same layers, the list is
+    // taken back to the end of that stretch instead of being filled again from the start.
+    private DrawList.Mark _headMark;
+    private int _headLength;
+    private int _headCullingMask;
+    private bool _headValid;
+    // Which slots the stretch holds: those whose mark is the current generation.
+    private int[] _headGeneration = new int[64];
+    private int _generation;
+    // The washes' silhouettes drawn in the stretch, each once: a freed one is made again by its renderer's record.
+    private readonly List<Sprite> _headWashes = new();
     private readonly List<Camera> _cameras = new();
     private readonly DrawList _list = new();
     private Camera[] _drawing = new Camera[4];
@@ -77,6 +90,7 @@ public sealed class RenderSystem
         if (ReferenceEquals(backend, _backend)) return;
         _backend = backend;
         _textures = new SpriteTextures(backend);
+        _headValid = false;
         _list.Reserve(BusyFrameQuads, BusyFrameStripVertices);
     }
 
@@ -131,6 +145,7 @@ public sealed class RenderSystem
                 Array.Resize(ref _slotRenderers, size);
                 Array.Resize(ref _records, size);
                 Array.Resize(ref _keeps, size);
+                Array.Resize(ref _headGeneration, size);
             }
             slot = _slotCount++;
         }
@@ -153,6 +168,8 @@ public sealed class RenderSystem
         Array.Copy(_order, at + 1, _order, at, _orderCount - at - 1);
         _orderCount--;
         if (_keeps[slot]) renderer.Transform.Unwatch(renderer);
+        if (_headGeneration[slot] == _generation) _headValid = false;
+        _headGeneration[slot] = 0;
         _slotRenderers[slot] = null;
         _records[slot] = default;
         _keeps[slot] = false;
@@ -161,7 +178,11 @@ public sealed class RenderSystem
         renderer.ListedSlot = -1;
     }
 
-    internal void MarkStale(int slot) => _records[slot].Stale = true;
+    internal void MarkStale(int slot)
+    {
+        _records[slot].Stale = true;
+        if (_headGeneration[slot] == _generation) _headValid = false;
+    }
 
     internal void Add(Camera camera)
     {
@@ -236,22 +257,67 @@ public sealed class RenderSystem
     // Renderers add and read only their own state here, so the slots stay as they are through the walk.
     private void Collect(OrthographicCamera view, DrawList list)
     {
-        list.Clear();
+        int start = 0;
+        bool keepingHead = false;
+        if (_headValid && view.CullingMask == _headCullingMask && !HeadWashFreed())
+        {
+            list.RewindTo(_headMark);
+            start = _headLength;
+        }
+        else
+        {
+            list.Clear();
+            // A new stretch is taken on this walk; the slots of the old one are no longer in it.
+            _generation++;
+            _headValid = false;
+            _headWashes.Clear();
+            keepingHead = true;
+        }
         var records = _records;
         var keeps = _keeps;
-        foreach (int slot in new ReadOnlySpan<int>(_order, 0, _orderCount))
+        for (int at = start; at < _orderCount; at++)
         {
+            int slot = _order[at];
             if (keeps[slot])
             {
                 ref var record = ref records[slot];
                 if (record.Stale || record.WashFreed) Recollect(slot, ref record);
                 if (record.Picture is not null && view.Sees(record.ObjectLayer)) record.AddTo(list);
+                if (keepingHead) TakeIntoHead(slot, record);
                 continue;
+            }
+            if (keepingHead)
+            {
+                EndHead(view, list, at);
+                keepingHead = false;
             }
             var renderer = _slotRenderers[slot]!;
             // An object destroyed this frame is torn down only after drawing; it should not show meanwhile.
             if (renderer.IsActiveAndEnabled && view.Sees(renderer.Owner.Layer)) renderer.AddTo(list);
         }
+        if (keepingHead) EndHead(view, list, _orderCount);
+    }
+
+    private void TakeIntoHead(int slot, in SpriteRecord record)
+    {
+        _headGeneration[slot] = _generation;
+        if (record.Fill is { } fill && !_headWashes.Contains(fill)) _headWashes.Add(fill);
+        if (record.Tint is { } tint && !_headWashes.Contains(tint)) _headWashes.Add(tint);
+    }
+
+    private void EndHead(OrthographicCamera view, DrawList list, int length)
+    {
+        _headMark = list.MarkNow();
+        _headLength = length;
+        _headCullingMask = view.CullingMask;
+        _headValid = length > 0;
+    }
+
+    private bool HeadWashFreed()
+    {
+        foreach (var wash in _headWashes)
+            if (wash.Texture.IsDisposed) return true;
+        return false;
     }
 
     private void Recollect(int slot, ref SpriteRecord record)

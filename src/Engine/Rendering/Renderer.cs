@@ -62,13 +62,37 @@ public abstract class Renderer : Component, ITransformWatcher
     /// <summary>Something this renderer draws from has changed: a kept draw record is worked out again before it is next drawn.</summary>
     private protected void Changed() => ListedIn?.MarkStale(ListedSlot);
 
-    /// <summary>Sets a drawn property, telling a change only when the value differs.</summary>
-    private protected void Set<T>(ref T field, T value) where T : IEquatable<T>
+    // Drawn properties are set telling a change only when the value differs, bit for bit (so 0 and -0 differ, as a
+    // record made from either must give exactly what the other collects).
+    private protected void Set(ref float field, float value)
     {
-        if (field.Equals(value)) return;
+        if (BitConverter.SingleToInt32Bits(field) == BitConverter.SingleToInt32Bits(value)) return;
         field = value;
         Changed();
     }
+
+    private protected void Set(ref Color field, Color value)
+    {
+        if (Same(field.R, value.R) && Same(field.G, value.G) && Same(field.B, value.B) && Same(field.A, value.A)) return;
+        field = value;
+        Changed();
+    }
+
+    private protected void Set(ref int field, int value)
+    {
+        if (field == value) return;
+        field = value;
+        Changed();
+    }
+
+    private protected void Set(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        Changed();
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     ITransformWatcher? ITransformWatcher.NextWatcher { get; set; }
 

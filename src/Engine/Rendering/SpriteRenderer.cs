@@ -96,7 +96,7 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
         get => _scroll;
         set
         {
-            if (Nullable.Equals(_scroll, value)) return;
+            if (SameScroll(_scroll, value)) return;
             _scroll = value;
             Changed();
         }
@@ -122,6 +122,12 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
         Sprite = sprite;
     }
 
+    private static bool SameScroll(TextureScroll? a, TextureScroll? b) =>
+        a is { } x ? b is { } y && Same(x.Offset, y.Offset) && Same(x.Scale, y.Scale) : b is null;
+
+    private static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
     internal override void AddTo(DrawList list)
     {
         var record = default(SpriteRecord);
@@ -144,17 +150,8 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
         var blend = Blend;
         if (!(color.A > 0f) && blend == BlendMode.Alpha) return;
         var scale = t.LossyScale;
-        record.Picture = sprite;
-        record.Position = new Vector2(p.X, p.Y);
-        record.Rotation = t.Rotation;
-        record.Scale = new Vector2(scale.X, scale.Y);
-        record.Color = color;
-        record.FlipX = FlipX;
-        record.FlipY = FlipY;
-        record.Blend = blend;
-        record.Scroll = Scroll;
-        record.SortingLayer = SortingLayer;
-        record.SortingOrder = SortingOrder;
+        record.Set(sprite, new Vector2(p.X, p.Y), t.Rotation, new Vector2(scale.X, scale.Y), color, FlipX, FlipY, SortingLayer,
+            SortingOrder, blend, Scroll);
         if (FillPhase > 0f && FillPass.WashColor(color, blend, FillColor, FillPhase) is { } fill)
         {
             record.Fill = SilhouetteOf(sprite);

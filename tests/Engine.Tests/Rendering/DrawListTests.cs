@@ -215,4 +215,102 @@ public class DrawListTests
         Assert.Throws<ArgumentNullException>(() => list.Add(new TextRun(null!, 10f, Color.White, Vector2.Zero)));
         Assert.Equal(0, list.Count);
     }
+    // Two fillings of a list that draw alike but for one thing, named by what the difference must tell.
+    public static TheoryData<string, string> Differences() => new()
+    {
+        { "count", "entries" },
+        { "colour", "draws" },
+        { "keys", "entry 0 is" },
+        { "text", "draws" },
+        { "strip vertex", "draws" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Differences))]
+    public void Two_lists_that_draw_otherwise_are_told_apart_and_alike_ones_are_not(string change, string told)
+    {
+        static void Fill(DrawList list, string? change)
+        {
+            list.Add(Quad(0, 1));
+            list.Add(change switch { "colour" => Quad(0, 2) with { Color = Color.Red }, "keys" => Quad(0, 0), _ => Quad(0, 2) });
+            list.Add(Text(change == "text" ? "b" : "a", 0, 3));
+            var v = new StripVertex(Vector2.Zero, Vector2.Zero, Color.White);
+            list.AddStrip(Dot, [v, v with { Position = Vector2.UnitX }, v with { Position = change == "strip vertex" ? Vector2.One : Vector2.UnitY }]);
+            if (change == "count") list.Add(new ScreenFill(Color.Black));
+        }
+        var (plain, alike, other) = (new DrawList(), new DrawList(), new DrawList());
+        Fill(plain, null);
+        Fill(alike, null);
+        Fill(other, change);
+
+        Assert.Null(plain.DifferenceFrom(alike));
+        Assert.Contains(told, plain.DifferenceFrom(other));
+    }
+
+    [Fact]
+    public void A_list_taken_back_to_a_mark_after_drawing_adds_on_as_if_filled_afresh()
+    {
+        var (kept, fresh) = (new DrawList(), new DrawList());
+        var other = Sprite.FromTexture(TestTextures.Of(4, 2));
+        kept.Add(Quad(0, 3));
+        kept.Add(Quad(0, 1) with { Sprite = other });
+        var mark = kept.MarkNow();
+        kept.Add(Text("gone", 0, 0));
+        kept.Add(Quad(0, 0));
+        _ = kept.InDrawOrder();
+
+        kept.RewindTo(mark);
+        kept.Add(Quad(0, 2) with { Sprite = other });
+        kept.Add(Quad(0, -1));
+        fresh.Add(Quad(0, 3));
+        fresh.Add(Quad(0, 1) with { Sprite = other });
+        fresh.Add(Quad(0, 2) with { Sprite = other });
+        fresh.Add(Quad(0, -1));
+
+        Assert.Null(kept.DifferenceFrom(fresh));
+        Assert.Empty(kept.Texts);
+        Assert.Equal(fresh.Sprites.ToArray().Select(s => s.SpriteIndex), kept.Sprites.ToArray().Select(s => s.SpriteIndex));
+    }
+    [Fact]
+    public void A_list_added_to_after_it_was_put_in_drawing_order_sorts_the_new_entries_in()
+    {
+        var (late, fresh) = (new DrawList(), new DrawList());
+        foreach (var list in new[] { late, fresh })
+        {
+            list.Add(Quad(0, 5));
+            list.Add(Quad(0, 1));
+        }
+        _ = late.InDrawOrder();
+        // A wash over the sprite added last (not the one drawn last), then one that comes after every key so far.
+        foreach (var list in new[] { late, fresh })
+        {
+            list.AddOverLast(Dot, Color.Red);
+            list.Add(Quad(0, 7));
+        }
+
+        Assert.Null(late.DifferenceFrom(fresh));
+        Assert.Equal(new[] { 1, 1, 5, 7 }, late.InDrawOrder().ToArray().Select(e => e.SortingOrder));
+    }
+
+    [Fact]
+    public void Frames_taken_back_to_a_mark_sort_as_fresh_lists_whether_their_keys_come_alike_or_not()
+    {
+        var kept = new DrawList();
+        for (var i = 0; i < 40; i++) kept.Add(Quad(0, i * 7 % 5));
+        var mark = kept.MarkNow();
+        // Rounds of what follows the mark: the same keys again (the last sort's places serve), other keys, other counts.
+        int[][] rounds = [[2, 0, 4], [2, 0, 4], [2, 0, 4], [1, 1], [1, 1], [4, 3, 2, 1, 0], [2, 0, 4]];
+        foreach (var round in rounds)
+        {
+            kept.RewindTo(mark);
+            var fresh = new DrawList();
+            for (var i = 0; i < 40; i++) fresh.Add(Quad(0, i * 7 % 5));
+            foreach (var order in round)
+            {
+                kept.Add(Quad(0, order) with { Color = new Color(order / 4f, 0f, 0f) });
+                fresh.Add(Quad(0, order) with { Color = new Color(order / 4f, 0f, 0f) });
+            }
+            Assert.Null(kept.DifferenceFrom(fresh));
+        }
+    }
 }

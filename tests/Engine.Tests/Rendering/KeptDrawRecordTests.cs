@@ -19,6 +19,7 @@ public class KeptDrawRecordTests
     private readonly Sprite _other = Sprite.FromTexture(TestTextures.Of(8, 4));
     private readonly SceneObject _unit, _body, _arm, _lone, _spare;
     private readonly SpriteRenderer _bodySprite, _armSprite, _loneSprite, _flashing;
+    private readonly TextRenderer _label;
     private const int HiddenLayer = 5;
 
     public KeptDrawRecordTests()
@@ -38,12 +39,13 @@ public class KeptDrawRecordTests
         _lone = world.CreateObject("lone");
         // On the body's sort keys: of the two, the one enabled first is drawn first.
         _loneSprite = Add(_lone, 1);
+        _loneSprite.Color = new Color(0f, 1f, 1f);
         _flashing = Add(world.CreateObject("flashing"), 3);
         _flashing.FillPhase = 0.4f;
         _flashing.TintColor = Color.Red;
         _flashing.TintValue = 0.3f;
-        var label = world.CreateObject("label").AddComponent<TextRenderer>();
-        label.Text = "kept";
+        _label = world.CreateObject("label").AddComponent<TextRenderer>();
+        _label.Text = "kept";
         var fountain = world.CreateObject("fountain");
         fountain.AddComponent<ParticleEmitter>();
         fountain.AddComponent<ParticleRenderer>().Sprite = _dot;
@@ -65,6 +67,7 @@ public class KeptDrawRecordTests
     private static readonly Dictionary<string, Action<KeptDrawRecordTests>> Cases = new()
     {
         ["colour"] = t => t._armSprite.Color = Color.Red,
+        ["colour to minus zero"] = t => t._loneSprite.Color = new Color(-0f, 1f, 1f),
         ["sprite"] = t => t._armSprite.Sprite = t._other,
         ["sprite taken away"] = t => t._armSprite.Sprite = null,
         ["flip x"] = t => t._armSprite.FlipX = true,
@@ -103,6 +106,8 @@ public class KeptDrawRecordTests
         ["renderer destroyed"] = t => t._armSprite.Destroy(),
         ["parent destroyed"] = t => t._body.Destroy(),
         ["renderer added"] = t => t.Add(t._host.World.CreateObject("new", t._body.Transform), 1),
+        ["text drawn after the sprites"] = t => t._label.Text = "changed",
+        ["sprite after the text"] = t => t.Add(t._host.World.CreateObject("late"), 0).Color = Color.Green,
         ["wash's silhouette freed"] = t => t._host.World.Rendering.Textures.FillSpriteOf(t._dot).Texture.Dispose(),
     };
 
