@@ -89,6 +89,12 @@ public sealed class StageFightAheadTests
             run.Frame();
         Assert.Equal(0, hero.GhostCount);
         Assert.Equal(ahead, run.World.Rendering.SpareQuadLists);
+
+        // A view that goes with the stage lets go of the lists made for it, though it never came out of its pool.
+        var resting = trails.First(t => t != hero && !t.Owner.ActiveInHierarchy);
+        resting.Owner.Destroy();
+        run.Frame();
+        Assert.Equal(ahead - resting.MostGhosts, run.World.Rendering.SpareQuadLists);
     }
 
     [Fact]
