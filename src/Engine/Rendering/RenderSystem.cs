@@ -99,8 +99,8 @@ public sealed class RenderSystem
     private const int BusyFrameQuads = 2048;
     private const int BusyFrameStripVertices = 1024;
 
-    /// <summary>A list a renderer fills and empties again within one <see cref="Renderer.AddTo"/>, shared by all of them.</summary>
-    internal List<SpriteQuad> ScratchQuads { get; } = new();
+    /// <summary>A list a renderer fills and empties again within one <see cref="Renderer.AddTo"/>, shared by all of them, with room for a whole character from the start.</summary>
+    internal List<SpriteQuad> ScratchQuads { get; } = new(LentQuadRoom);
 
     // Quad lists lent to renderers that keep copies of quads for a while (after-images): a list grown for one serves
     // the next, so a renderer made mid-play does not grow lists of its own while it draws.

@@ -212,6 +212,8 @@ public sealed partial class QVStageBlockResourceManager
 
     private void ReturnView(UnitType type, QVUnitView view)
     {
+        // Else every unit it ever served would stay listening, and reachable, as long as the view lives.
+        view.ForgetInvincibleHandlers();
         var path = view.Owner.GetComponent<QVEffectDespawnManager>()?.m_DespawnID ?? getViewPathFromUType(type);
         if (path is not null && m_UnitPool is not null && m_UnitPool.TryGetValue(path, out var pool) && pool.Return(view.Owner))
             return;

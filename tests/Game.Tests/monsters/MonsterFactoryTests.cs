@@ -370,8 +370,12 @@ public sealed class MonsterFactoryTests
         Assert.Equal(0, root.Transform.ChildCount);
 
         // The next goblin stands on them under a new root; one after it, with none parked, is built whole: both alike.
+        // The view the fallen one gave back serves the next, which alone hears its invincibility.
+        var view = first.m_View!;
         var second = Goblin(0f);
         var third = Goblin(0f);
+        Assert.Same(view, second.m_View);
+        Assert.Equal((1, 1), (second.m_View!.InvincibleHandlerCount, third.m_View!.InvincibleHandlerCount));
         Assert.Equal(parts, PartsOf(second));
         Assert.NotSame(root, second.Owner);
         Assert.DoesNotContain(PartsOf(third), parts.Contains);

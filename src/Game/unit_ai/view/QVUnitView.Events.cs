@@ -31,6 +31,11 @@ public partial class QVUnitView
     /// <summary>Drops every handler of <see cref="Event"/> at once.</summary>
     public void RemoveEvent() => _event.Clear();
 
+    /// <summary>The view goes back to its pool: the unit it served (the only one listening) hears its invincibility no more.</summary>
+    internal void ForgetInvincibleHandlers() => _eventInvincible.Clear();
+
+    internal int InvincibleHandlerCount => _eventInvincible.Count;
+
     /// <summary>
     /// Every event the skeleton fires on any track. Six names are the view's own: invincibility, super armour, an
     /// effect animation on track 99, a sound, a camera shake and the after-image; any other event hands its text to
