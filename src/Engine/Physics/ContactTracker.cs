@@ -36,6 +36,8 @@ internal sealed class ContactTracker(Logger log)
         _nextSolids.Reserve(pairs);
         _events.EnsureCapacity(pairs);
         _delivering.EnsureCapacity(pairs);
+        // The collisions one delivery tells: a crowd landing at once touches in a fraction of its pairs.
+        while (_collisions.Count < pairs / 8) _collisions.Add(new Collision());
     }
 
     public void AddTrigger(Collider a, Collider b) => _nextTriggers.Add(a, b, default);

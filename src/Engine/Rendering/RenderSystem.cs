@@ -32,7 +32,7 @@ public sealed class RenderSystem
     private int[] _headGeneration = new int[64];
     private int _generation;
     // The washes' silhouettes drawn in the stretch, each once: a freed one is made again by its renderer's record.
-    private readonly List<Sprite> _headWashes = new();
+    private readonly HashSet<Sprite> _headWashes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameras = new();
     private readonly DrawList _list = new();
     private Camera[] _drawing = new Camera[4];
@@ -99,8 +99,8 @@ public sealed class RenderSystem
     private const int BusyFrameQuads = 2048;
     private const int BusyFrameStripVertices = 1024;
 
-    /// <summary>A list a renderer fills and empties again within one <see cref="Renderer.AddTo"/>, shared by all of them.</summary>
-    internal List<SpriteQuad> ScratchQuads { get; } = new();
+    /// <summary>A list a renderer fills and empties again within one <see cref="Renderer.AddTo"/>, shared by all of them, with room for a whole character from the start.</summary>
+    internal List<SpriteQuad> ScratchQuads { get; } = new(LentQuadRoom);
 
     // Quad lists lent to renderers that keep copies of quads for a while (after-images): a list grown for one serves
     // the next, so a renderer made mid-play does not grow lists of its own while it draws.
@@ -301,8 +301,8 @@ public sealed class RenderSystem
     private void TakeIntoHead(int slot, in SpriteRecord record)
     {
         _headGeneration[slot] = _generation;
-        if (record.Fill is { } fill && !_headWashes.Contains(fill)) _headWashes.Add(fill);
-        if (record.Tint is { } tint && !_headWashes.Contains(tint)) _headWashes.Add(tint);
+        if (record.Fill is { } fill) _headWashes.Add(fill);
+        if (record.Tint is { } tint) _headWashes.Add(tint);
     }
 
     private void EndHead(OrthographicCamera view, DrawList list, int length)

@@ -92,9 +92,24 @@ public sealed class TrailRenderer : Renderer
 
     private ref Point Newest => ref _points[(_first + _count - 1) % _points.Length];
 
-    private void Grow()
+    /// <summary>
+    /// Room for <paramref name="points"/> live points and the band drawn through them, made now (a trail made while
+    /// a stage loads), so that a long streak in play (a swing through a slowed clock) grows nothing. More still
+    /// works: the storage then grows as before.
+    /// </summary>
+    public void Reserve(int points)
     {
-        var bigger = new Point[_points.Length * 2];
+        ArgumentOutOfRangeException.ThrowIfNegative(points);
+        if (_points.Length < points) Resize(points);
+        Ensure(points + 1);
+        if (_vertices.Length < (points + 1) * 2) _vertices = new StripVertex[(points + 1) * 2];
+    }
+
+    private void Grow() => Resize(_points.Length * 2);
+
+    private void Resize(int size)
+    {
+        var bigger = new Point[size];
         for (int i = 0; i < _count; i++) bigger[i] = _points[(_first + i) % _points.Length];
         _points = bigger;
         _first = 0;

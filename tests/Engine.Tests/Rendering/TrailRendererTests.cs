@@ -57,6 +57,41 @@ public class TrailRendererTests
     }
 
     [Fact]
+    public void A_trail_with_room_made_ahead_grows_nothing_for_a_long_streak_and_draws_it_as_any_trail_does()
+    {
+        TrailRenderer Streak(string name)
+        {
+            var trail = _world.CreateObject(name).AddComponent<TrailRenderer>();
+            (trail.Lifetime, trail.StartWidth, trail.MinVertexDistance, trail.Sprite) = (100f, 0.4f, 0.1f, Sprite.FromTexture(TestTextures.Of(2, 2)));
+            return trail;
+        }
+        var roomy = Streak("roomy");
+        var plain = Streak("plain");
+        roomy.Reserve(64);
+        var (roomyList, plainList) = (new DrawList(), new DrawList());
+        roomyList.Reserve(8, stripVertices: 512);
+        plainList.Reserve(8, stripVertices: 512);
+        long grown = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            // A curve, so that the band turns at every point.
+            var at = new Vector3(i * 0.5f, MathF.Sin(i * 0.3f), 0f);
+            roomy.Transform.Position = plain.Transform.Position = at;
+            plain.UpdateBy(0.01f);
+            plainList.Clear();
+            plain.AddTo(plainList);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            roomy.UpdateBy(0.01f);
+            roomyList.Clear();
+            roomy.AddTo(roomyList);
+            grown += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(plainList.StripVertices, roomyList.StripVertices);
+        }
+        Assert.Equal(60, roomy.PointCount);
+        Assert.Equal(0, grown);
+    }
+
+    [Fact]
     public void Points_die_after_their_lifetime_and_a_stopped_emitter_fades_out()
     {
         Fly(8);

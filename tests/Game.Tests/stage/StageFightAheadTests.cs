@@ -89,20 +89,44 @@ public sealed class StageFightAheadTests
             run.Frame();
         Assert.Equal(0, hero.GhostCount);
         Assert.Equal(ahead, run.World.Rendering.SpareQuadLists);
+
+        // A view that goes with the stage lets go of the lists made for it, though it never came out of its pool.
+        var resting = trails.First(t => t != hero && !t.Owner.ActiveInHierarchy);
+        resting.Owner.Destroy();
+        run.Frame();
+        Assert.Equal(ahead - resting.MostGhosts, run.World.Rendering.SpareQuadLists);
     }
 
     [Fact]
-    public void The_build_makes_a_machine_for_each_monster_its_waves_field_at_once()
+    public void The_build_makes_the_machines_and_the_hit_and_fall_effects_of_the_units_its_waves_field_at_once()
     {
         using var run = new OpenedStage();
         var blocks = run.Stage.m_Comp_StageBlockManager!.m_BlockArr!.Select(b => b?.m_BlockData);
         var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
-        var monsters = StageViewCounts.Count(blocks).ToList();
-        Assert.NotEmpty(monsters);
+        var units = StageViewCounts.Count(blocks).ToList();
+        Assert.NotEmpty(units);
         // The hero walks in before the first wave: nothing has taken one yet.
-        foreach (var (kind, count) in monsters)
+        foreach (var (kind, count) in units)
             Assert.True(count == resources.RestingMachines(QVStageBlockResourceManager.getFSMDataFromUType(kind)!), $"{kind}: {count} views");
+        int atOnce = units.Sum(u => u.Value);
+        foreach (var effect in QVStageBlockResourceManager.FightEffects)
+        {
+            var path = QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect);
+            Assert.True(atOnce == run.Pools.Resting(path), $"{effect}: {run.Pools.Resting(path)} of {atOnce}");
+            // Handed out as a new one is made, and made no more while those last.
+            var taken = Enumerable.Range(0, atOnce).Select(_ => run.Pools.Get(path)!).ToList();
+            Assert.Equal(atOnce, run.Pools.Made(path));
+            Assert.Equal(atOnce, taken.Distinct().Count());
+            var made = run.Pools.Get(path)!;
+            Assert.Equal(atOnce + 1, run.Pools.Made(path));
+            Assert.All(taken, e => Assert.Equal(Shape(made), Shape(e)));
+        }
     }
+
+    // An object as it stands: each part's name, activity, place and components, depth first.
+    private static string Shape(SceneObject obj) =>
+        $"{obj.Name} {obj.ActiveSelf} {obj.Transform.LocalPosition} {obj.Transform.LocalScale} [{string.Join(",", obj.Components.Select(c => c.GetType().Name + (c is SpriteRenderer r ? ":" + (r.Sprite is null ? "none" : r.Sprite.Texture.GetHashCode().ToString()) : "")))}]"
+        + string.Concat(obj.Transform.Children.Select(c => " (" + Shape(c.Owner) + ")"));
 
     /// <summary>Stage_N_02 booted, opened and built, at its first playing frame.</summary>
     private sealed class OpenedStage : IDisposable

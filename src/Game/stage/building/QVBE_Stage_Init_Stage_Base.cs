@@ -64,7 +64,7 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
         var counts = StageViewCounts.Count(blocks.Select(b => b.m_BlockData));
         AddDicNum(counts, UnitType.User_Hero, 1);
         stage.m_Comp_ResourceManager?.ViewCharacterCreate(counts);
-        stage.m_Comp_ResourceManager?.MachinesAhead(counts);
+        stage.m_Comp_ResourceManager?.FightAhead(counts);
         StageFightAhead.Prepare(stage.Game, counts.Keys);
         foreach (var block in blocks)
             if (block is QVBE_StageBlock_CutScene scene)

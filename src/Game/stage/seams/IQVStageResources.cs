@@ -56,8 +56,8 @@ public interface IQVStageResources
     /// <summary>Makes that many views of each unit kind ahead, so waves take them from the pools.</summary>
     void ViewCharacterCreate(IReadOnlyDictionary<UnitType, int> counts);
 
-    /// <summary>Makes that many state machines of each monster kind ahead, so its spawns read no graph.</summary>
-    void MachinesAhead(IReadOnlyDictionary<UnitType, int> counts);
+    /// <summary>Makes ahead what the fight of that many units of each kind uses first (their machines, their hit and fall effects).</summary>
+    void FightAhead(IReadOnlyDictionary<UnitType, int> counts);
 
     /// <summary>The monsters' status levels of the running stage.</summary>
     Dictionary<string, StatusStageLV_VO>? m_Dic_MonsterStatus { get; set; }

@@ -70,6 +70,8 @@ public sealed class SpawnerKindTests : IDisposable
         var target = _stage.Monster(3f);
         _stage.Step();
         var reports = new List<string>();
+        // The pools the stage's build made ahead (the fight's hit and fall effects) are there before any attack.
+        var madeAhead = _stage.AttackPaths.ToList();
 
         launch(_stage, caster, target, reports);
         _stage.Seconds(4);
@@ -77,7 +79,7 @@ public sealed class SpawnerKindTests : IDisposable
         Assert.Equal(500f - damage, target.HP);
         Assert.Equal(expected, reports);
         // Every kind but the two that make no object of their own took its objects from the pools (and gave them back).
-        Assert.Equal(kind is not ("grab strike" or "level-up burst"), _stage.AttackPaths.Any());
+        Assert.Equal(kind is not ("grab strike" or "level-up burst"), _stage.AttackPaths.Except(madeAhead).Any());
         Assert.Empty(_stage.StillOut);
         Assert.Empty(_stage.Errors);
     }

@@ -1,6 +1,7 @@
 using QV.data;
 using QV.stage.data;
 using QV.stage.unit.battle;
+using QV.stage.unit.battle.behaviour;
 using QV.stage.unit.battle.fsm;
 using QV.stage.unit.battle.monster;
 
@@ -8,6 +9,17 @@ namespace QV.stage.system.block;
 
 public sealed partial class QVStageBlockResourceManager
 {
+    /// <summary>
+    /// What the fight of the stage's units uses first, made while the stage is built for <paramref name="counts"/>
+    /// units of each kind out at once: the monsters' state machines and the effects of their hits and falls.
+    /// </summary>
+    public void FightAhead(IReadOnlyDictionary<UnitType, int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        MachinesAhead(counts);
+        EffectsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
+    }
+
     /// <summary>
     /// State machines made while the stage is built, as many for each kind as its views (the most of the kind out at
     /// once), waiting as the machine of a monster that left waits: each monster the fight spawns takes one, as built
@@ -41,6 +53,22 @@ public sealed partial class QVStageBlockResourceManager
             }
         }
     }
+
+    /// <summary>
+    /// The effects every fight shows for its units (a hit, a fall and the soul rising from it), made while the stage
+    /// is built, as many of each as units stand at once, so that the fight's first hits and falls take them from
+    /// their pools. More at once are made as before.
+    /// </summary>
+    public void EffectsAhead(int units)
+    {
+        foreach (var effect in FightEffects)
+            if (Pools.PoolOf(QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect)) is { } pool)
+                pool.Prewarm(Math.Max(0, units - pool.Count));
+    }
+
+    /// <summary>The effects every fight shows: the hit without an effect of its own, the fall, the soul.</summary>
+    internal static readonly string[] FightEffects =
+        [QVUnitFSMActionDamage_Base.EFFECT_DEFAULT, QVBattleEffectTemplates.DEAD_EFFECT, QVBE_Monster_Dead_Base_FSM<QVAINodeBase>.SOUL_EFFECT];
 
     /// <summary>Machines waiting for a monster of <paramref name="document"/>.</summary>
     internal int RestingMachines(Engine.Json.JsonData document) => _restingMachines.TryGetValue(document, out var resting) ? resting.Count : 0;
