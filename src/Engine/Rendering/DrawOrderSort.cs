@@ -21,6 +21,13 @@ internal sealed class DrawOrderSort
     private long[] _lastKeys = new long[64];
     private int[] _lastPlaces = new int[64];
     private int _lastCount = -1;
+    // A sort after an unchanged stretch: the stretch in drawing order (taken out of the last sort's buffer) and the
+    // entries after it, sorted on their own, before the two are merged.
+    private DrawEntry[] _stretch = new DrawEntry[64];
+    private DrawEntry[] _rest = new DrawEntry[64];
+    // How many leading entries _stretch holds in drawing order: still theirs while every sort since was given at least
+    // that many of them unchanged.
+    private int _stretchHeld;
 
     /// <summary>The key that orders like layer, then order: both as signed numbers, the layer first.</summary>
     public static long KeyOf(in DrawEntry entry) => ((long)entry.SortingLayer << 32) | (uint)(entry.SortingOrder ^ int.MinValue);
@@ -30,6 +37,12 @@ internal sealed class DrawOrderSort
     {
         if (_bucketOf.Length < entries) _bucketOf = new int[entries];
         if (_spare.Length < entries) _spare = new DrawEntry[entries];
+        if (_stretch.Length < entries)
+        {
+            _stretch = new DrawEntry[entries];
+            _stretchHeld = 0;
+        }
+        if (_rest.Length < entries) _rest = new DrawEntry[entries];
         if (_lastKeys.Length < entries)
         {
             _lastKeys = new long[entries];
@@ -51,22 +64,88 @@ internal sealed class DrawOrderSort
             _spare = new DrawEntry[entries.Length];
             unchanged = 0;
         }
+        if (unchanged < _stretchHeld) _stretchHeld = 0;
         if (count == _lastCount && SameKeysAsLast(entries, unchanged, count))
         {
             for (int i = unchanged; i < count; i++) _spare[_lastPlaces[i]] = entries[i];
             (entries, _spare) = (_spare, entries);
             return;
         }
+        // The stretch's keys and places are the last sort's only while that sort covered it and its keys still stand.
+        if (unchanged > 0 && _lastCount >= unchanged)
+        {
+            SortAfterStretch(ref entries, count, unchanged);
+            return;
+        }
+        CountInto(entries, 0, count, _spare);
+        (entries, _spare) = (_spare, entries);
+        _lastCount = count;
+    }
+
+    /// <summary>
+    /// Sorts a list whose first <paramref name="stretch"/> entries are the last sort's, unchanged, and whose count
+    /// differs from that sort's: the stretch already stands in drawing order in the last sort's buffer, so only the
+    /// entries after it are counted and sorted, and the two runs merged. On equal keys the stretch goes first, as every
+    /// one of its entries was added before the rest. The stretch in order is kept for the next such sort, as long as it
+    /// stays unchanged. An entry's sequence is its place as added (the list numbers them so),
+    /// which indexes the last keys and places.
+    /// </summary>
+    private void SortAfterStretch(ref DrawEntry[] entries, int count, int stretch)
+    {
+        if (_rest.Length < entries.Length) _rest = new DrawEntry[entries.Length];
+        if (_stretchHeld != stretch)
+        {
+            if (_stretch.Length < entries.Length) _stretch = new DrawEntry[entries.Length];
+            int taken = 0;
+            for (int p = 0; p < _lastCount; p++)
+            {
+                ref readonly DrawEntry e = ref _spare[p];
+                if (e.Sequence < stretch) _stretch[taken++] = e;
+            }
+            _stretchHeld = stretch;
+        }
+        int rest = count - stretch;
+        CountInto(entries, stretch, count, _rest);
+
+        int a = 0, b = 0, o = 0;
+        long restKey = rest > 0 ? KeyOf(_rest[0]) : 0;
+        while (a < stretch && b < rest)
+        {
+            if (KeyOf(_stretch[a]) <= restKey) Place(_stretch[a++], o++);
+            else
+            {
+                Place(_rest[b++], o++);
+                if (b < rest) restKey = KeyOf(_rest[b]);
+            }
+        }
+        while (a < stretch) Place(_stretch[a++], o++);
+        while (b < rest) Place(_rest[b++], o++);
+        (entries, _spare) = (_spare, entries);
+        _lastCount = count;
+    }
+
+    private void Place(in DrawEntry entry, int place)
+    {
+        _spare[place] = entry;
+        _lastPlaces[entry.Sequence] = place;
+    }
+
+    /// <summary>
+    /// Counts entries <paramref name="from"/> to <paramref name="count"/> by key and moves each to its place among them
+    /// in <paramref name="target"/> (from its start); notes each one's key and that place as the last sort's.
+    /// </summary>
+    private void CountInto(DrawEntry[] entries, int from, int count, DrawEntry[] target)
+    {
         if (_lastKeys.Length < count)
         {
-            _lastKeys = new long[entries.Length];
-            _lastPlaces = new int[entries.Length];
+            Array.Resize(ref _lastKeys, entries.Length);
+            Array.Resize(ref _lastPlaces, entries.Length);
         }
         _bucketOfKey.Clear();
         int buckets = 0;
         long lastKey = 0;
         int lastBucket = -1;
-        for (int i = 0; i < count; i++)
+        for (int i = from; i < count; i++)
         {
             long key = KeyOf(entries[i]);
             _lastKeys[i] = key;
@@ -103,14 +182,12 @@ internal sealed class DrawOrderSort
         }
         // The sort scrambled the keys' slots; nothing reads them again before the next sort fills them anew.
 
-        for (int i = 0; i < count; i++)
+        for (int i = from; i < count; i++)
         {
             int place = _starts[_bucketOf[i]]++;
-            _spare[place] = entries[i];
+            target[place] = entries[i];
             _lastPlaces[i] = place;
         }
-        (entries, _spare) = (_spare, entries);
-        _lastCount = count;
     }
 
     /// <summary>

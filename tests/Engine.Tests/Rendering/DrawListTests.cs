@@ -313,4 +313,58 @@ public class DrawListTests
             Assert.Null(kept.DifferenceFrom(fresh));
         }
     }
+
+    [Fact]
+    public void A_list_filled_again_with_another_stretch_of_the_same_length_merges_the_new_one()
+    {
+        var kept = new DrawList();
+        foreach (var stretch in new[] { new[] { 3, 1, 2 }, new[] { 0, 4, 0 } })
+        {
+            kept.Clear();
+            foreach (var order in stretch) kept.Add(Quad(0, order));
+            var mark = kept.MarkNow();
+            foreach (var rest in new[] { new[] { 2 }, new[] { 1, 3 }, new[] { 0 }, new[] { 4, 4, 1 } })
+            {
+                kept.RewindTo(mark);
+                var fresh = new DrawList();
+                foreach (var order in stretch.Concat(rest)) fresh.Add(Quad(0, order));
+                foreach (var order in rest) kept.Add(Quad(0, order));
+                Assert.Null(kept.DifferenceFrom(fresh));
+            }
+        }
+    }
+
+    // A kept stretch of "layer:order" sprites, then rounds of what follows it, most with another count than the round
+    // before (so the stretch's sorted run is merged with the rest sorted on its own); "w" puts a wash over a sprite.
+    [Theory]
+    [InlineData("0:1 0:3 0:1 0:5", "0:3 0:1 | 0:1 0:3 0:5 0:0 | 0:3 0:1 | 0:6 | 0:3 0:1")]
+    [InlineData("1:0 -1:4 0:0 1:0", "0:0 -1:4 2:-3 | 1:0 | -1:4 -1:4w 1:0 0:0 | | 0:0w 1:0")]
+    [InlineData("0:5 0:5w 0:6", "0:1 0:2 | 0:9 | 0:1 0:2 0:9 | 0:5 | 0:5w 0:5")]
+    [InlineData("0:0 0:1 0:2", "0:1 | 0:2 0:0 | 0:1 | 0:0 0:1 0:2 0:3 | 0:1")]
+    public void A_kept_stretch_merged_with_a_rest_of_another_count_draws_as_a_fresh_list(string stretch, string rounds)
+    {
+        static void Fill(DrawList list, string sprites)
+        {
+            foreach (var item in sprites.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var keys = item.TrimEnd('w').Split(':');
+                int layer = int.Parse(keys[0], System.Globalization.CultureInfo.InvariantCulture);
+                int order = int.Parse(keys[1], System.Globalization.CultureInfo.InvariantCulture);
+                list.Add(Quad(layer, order) with { Color = new Color((order + 5) / 20f, 0f, 0f) });
+                if (item.EndsWith('w')) list.AddOverLast(Dot, Color.Blue);
+            }
+        }
+        var kept = new DrawList();
+        Fill(kept, stretch);
+        var mark = kept.MarkNow();
+        foreach (var round in rounds.Split('|'))
+        {
+            kept.RewindTo(mark);
+            Fill(kept, round);
+            var fresh = new DrawList();
+            Fill(fresh, stretch);
+            Fill(fresh, round);
+            Assert.Null(kept.DifferenceFrom(fresh));
+        }
+    }
 }
