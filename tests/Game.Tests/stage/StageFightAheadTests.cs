@@ -172,6 +172,28 @@ public sealed class StageFightAheadTests
         Assert.True(served[0].Split(' ')[0] != served[^1].Split(' ')[0], "the bombs reached the hero");
     }
 
+    [Fact]
+    public void Each_kind_s_weapons_are_made_ahead_for_its_count_summed_over_the_kinds_that_fire_them_and_not_again()
+    {
+        using var run = new OpenedStage();
+        var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+        var firing = QVMonsterBattleTemplates.All.Select(e => (e.Type, Weapons: e.Make().Weapons)).Where(k => k.Weapons.Count > 0).ToList();
+        Assert.Contains(firing, k => k.Type == UnitType.Monster_Goblin_Bomb_N0);
+        var counts = firing.Select((k, i) => (k.Type, Count: 3 + i)).ToDictionary(k => k.Type, k => k.Count);
+        counts[UnitType.User_Hero] = 1;
+        resources.WeaponsAhead(counts);
+        resources.WeaponsAhead(counts);
+        var wanted = firing.SelectMany(k => k.Weapons.Select(w => (w.Weapon, Count: w.PerMonster * counts[k.Type])))
+            .GroupBy(w => w.Weapon).ToDictionary(g => g.Key, g => g.Sum(w => w.Count));
+        Assert.True(wanted[QVBE_BombGoblin_Throw_Base.WEAPON] > counts[UnitType.Monster_Goblin_Bomb_N0], "the bomb is two kinds' weapon");
+        foreach (var (weapon, count) in wanted)
+        {
+            var path = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, weapon);
+            Assert.True(count == run.Pools.Resting(path) && count == run.Pools.Made(path), $"{weapon}: {run.Pools.Resting(path)} resting, {run.Pools.Made(path)} made, {count} wanted");
+        }
+        Assert.False(run.Log.Has(LogLevel.Error, "no template"), string.Join("\n", run.Log.Entries));
+    }
+
     // An object as it stands: each part's name, activity, place and components, depth first.
     private static string Shape(SceneObject obj) =>
         $"{obj.Name} {obj.ActiveSelf} {obj.Transform.LocalPosition} {obj.Transform.LocalScale} [{string.Join(",", obj.Components.Select(c => c.GetType().Name + (c is SpriteRenderer r ? ":" + (r.Sprite is null ? "none" : r.Sprite.Texture.GetHashCode().ToString()) : "")))}]"
