@@ -11,12 +11,14 @@ public sealed partial class QVStageBlockResourceManager
 {
     /// <summary>
     /// What the fight of the stage's units uses first, made while the stage is built for <paramref name="counts"/>
-    /// units of each kind out at once: the monsters' state machines and the effects of their hits and falls.
+    /// units of each kind out at once: the monsters' state machines, the weapons they throw and shoot, and the effects
+    /// of their hits and falls.
     /// </summary>
     public void FightAhead(IReadOnlyDictionary<UnitType, int> counts)
     {
         ArgumentNullException.ThrowIfNull(counts);
         MachinesAhead(counts);
+        WeaponsAhead(counts);
         EffectsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
     }
 
@@ -52,6 +54,29 @@ public sealed partial class QVStageBlockResourceManager
                 resting.Add(machine);
             }
         }
+    }
+
+    /// <summary>
+    /// The weapons the stage's monsters throw and shoot (as each monster class declares them), made in their pools
+    /// while the stage is built: for each weapon, what one monster of a kind can have out at once times the kind's
+    /// count, summed over the kinds that use it. They are made as a pool makes one at a throw; more at once are made
+    /// as before.
+    /// </summary>
+    public void WeaponsAhead(IReadOnlyDictionary<UnitType, int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        var wanted = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (type, count) in counts)
+        {
+            if (count <= 0 || QVMonsterBattleTemplates.Find(type) is not { } entry)
+                continue;
+            // As for the machines, the unit object only says what its class fires; it is never put in the world.
+            foreach (var (weapon, perMonster) in entry.Make().Weapons)
+                wanted[weapon] = wanted.GetValueOrDefault(weapon) + count * perMonster;
+        }
+        foreach (var (weapon, count) in wanted)
+            if (Pools.PoolOf(QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, weapon)) is { } pool)
+                pool.Prewarm(Math.Max(0, count - pool.Count));
     }
 
     /// <summary>

@@ -30,6 +30,12 @@ public abstract class QVUnitBattleMonster : QVUnitBattle
     /// <summary>The kind whose template built this monster's battle object; none for one built otherwise.</summary>
     public QVMonsterBattleTemplates.Entry? m_BuiltFrom { get; internal set; }
 
+    /// <summary>
+    /// The stage weapons (names under the stage's weapon folder) this class's monsters throw or shoot, each with how
+    /// many one monster can have out at once, so the stage build can make them ahead in their pools.
+    /// </summary>
+    public virtual IReadOnlyList<(string Weapon, int PerMonster)> Weapons => [];
+
     /// <summary>The follow bar or the boss bar, made by the unit factory before <see cref="OnCompleteInit"/>.</summary>
     public QVGAUnitMonsterHPBar? m_HPBar { get; set; }
 

@@ -11,6 +11,9 @@ using QV.stage.core;
 using QV.stage.data;
 using QV.stage.system.block;
 using QV.stage.unit.battle;
+using QV.stage.unit.battle.monster;
+using QV.stage.unit.view;
+using QV.stage.unit.battle.weapon;
 using QV.stage.weapon;
 using StageRunner;
 
@@ -121,6 +124,74 @@ public sealed class StageFightAheadTests
             Assert.Equal(atOnce + 1, run.Pools.Made(path));
             Assert.All(taken, e => Assert.Equal(Shape(made), Shape(e)));
         }
+    }
+
+    [Fact]
+    public void The_build_makes_the_bombs_its_bomb_goblins_throw_and_a_bomb_made_ahead_flies_and_blasts_as_one_made_at_the_throw()
+    {
+        var bombs = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, QVBE_BombGoblin_Throw_Base.WEAPON);
+
+        // The same stage twice, a bomb goblin put beside the hero at once: its bombs taken from the ones the build made,
+        // and (those forgotten) made at each throw, step for step.
+        List<string> Fight(bool ahead)
+        {
+            using var run = new OpenedStage();
+            var blocks = run.Stage.m_Comp_StageBlockManager!.m_BlockArr!.Select(b => b?.m_BlockData);
+            var goblins = StageViewCounts.Count(blocks).GetValueOrDefault(UnitType.Monster_Goblin_Bomb_N0);
+            Assert.True(goblins > 0, "Stage_N_02 fields bomb goblins");
+            Assert.Equal(goblins, run.Pools.Resting(bombs));
+            var pool = run.Pools.PoolOf(bombs)!;
+            if (!ahead)
+                while (pool.Count > 0)
+                    pool.Get()!.Destroy();
+            run.Frame();
+            int made = run.Pools.Made(bombs);
+
+            var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+            var hero = run.Stage.m_CurrentPC!;
+            var goblin = resources.getCharacterFromPool(UnitType.Monster_Goblin_Bomb_N0, 3, false, null)!;
+            goblin.Transform.Position = hero.Transform.Position + new System.Numerics.Vector3(4f, 0f, 0f);
+            goblin.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+            var seen = new List<string>();
+            for (var i = 0; i < 600; i++)
+            {
+                run.Frame();
+                var flying = run.World.Objects.Where(o => o.ActiveInHierarchy && o.GetComponent<QVGASWBomb_1>() is not null)
+                    .Select(o => $"{o.Transform.Position:0.0000}{string.Concat(o.Transform.Children.Select(c => c.LocalScale.ToString("0.0000", null)))}");
+                seen.Add($"{hero.m_Model.m_StatManagerHP.Per:0.0000} {goblin.m_UnitBattle!.m_Model.m_StatManagerHP.Per:0.0000} {string.Join(";", flying)}");
+            }
+            // Thrown from the ones made ahead, none is made; without them each throw makes its own.
+            Assert.True(ahead ? run.Pools.Made(bombs) == made : run.Pools.Made(bombs) > 0, $"{run.Pools.Made(bombs)} bombs made, {made} before");
+            Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
+            return seen;
+        }
+
+        var served = Fight(ahead: true);
+        Assert.Equal(Fight(ahead: false), served);
+        Assert.Contains(served, s => s.Split(' ')[2].Length > 0);
+        Assert.True(served[0].Split(' ')[0] != served[^1].Split(' ')[0], "the bombs reached the hero");
+    }
+
+    [Fact]
+    public void Each_kind_s_weapons_are_made_ahead_for_its_count_summed_over_the_kinds_that_fire_them_and_not_again()
+    {
+        using var run = new OpenedStage();
+        var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+        var firing = QVMonsterBattleTemplates.All.Select(e => (e.Type, Weapons: e.Make().Weapons)).Where(k => k.Weapons.Count > 0).ToList();
+        Assert.Contains(firing, k => k.Type == UnitType.Monster_Goblin_Bomb_N0);
+        var counts = firing.Select((k, i) => (k.Type, Count: 3 + i)).ToDictionary(k => k.Type, k => k.Count);
+        counts[UnitType.User_Hero] = 1;
+        resources.WeaponsAhead(counts);
+        resources.WeaponsAhead(counts);
+        var wanted = firing.SelectMany(k => k.Weapons.Select(w => (w.Weapon, Count: w.PerMonster * counts[k.Type])))
+            .GroupBy(w => w.Weapon).ToDictionary(g => g.Key, g => g.Sum(w => w.Count));
+        Assert.True(wanted[QVBE_BombGoblin_Throw_Base.WEAPON] > counts[UnitType.Monster_Goblin_Bomb_N0], "the bomb is two kinds' weapon");
+        foreach (var (weapon, count) in wanted)
+        {
+            var path = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, weapon);
+            Assert.True(count == run.Pools.Resting(path) && count == run.Pools.Made(path), $"{weapon}: {run.Pools.Resting(path)} resting, {run.Pools.Made(path)} made, {count} wanted");
+        }
+        Assert.False(run.Log.Has(LogLevel.Error, "no template"), string.Join("\n", run.Log.Entries));
     }
 
     // An object as it stands: each part's name, activity, place and components, depth first.

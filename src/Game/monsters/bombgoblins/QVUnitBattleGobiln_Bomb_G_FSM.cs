@@ -36,6 +36,11 @@ public sealed class QVUnitBattleGobiln_Bomb_G_FSM : QVUnitBattleRadarMonster
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
+    // Its homing missiles, its spread of bombs and its big bombs.
+    private static readonly (string, int)[] Thrown = [(QVUnitBattleAttackHelper.Missle, 1), (WEAPON_SPREAD, 1), (WEAPON_BIG, 1)];
+
+    public override IReadOnlyList<(string Weapon, int PerMonster)> Weapons => Thrown;
+
     public override void InitCharInfo(CharacterStat stat)
     {
         base.InitCharInfo(stat);

@@ -26,6 +26,11 @@ public sealed class QVUnitBattleGobiln_Bomb_N0 : QVUnitBattleNormalMonster
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
+    // The bomb it lobs and drops where it dies.
+    private static readonly (string, int)[] Thrown = [(QVBE_BombGoblin_Throw_Base.WEAPON, 1)];
+
+    public override IReadOnlyList<(string Weapon, int PerMonster)> Weapons => Thrown;
+
     protected override string IdleState => QVUnitBattleGobiln_N.IDLE;
 
     protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsDamageForce = true };

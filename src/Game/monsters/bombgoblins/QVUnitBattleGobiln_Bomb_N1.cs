@@ -2,6 +2,7 @@ using QV.stage.data;
 using QV.stage.unit.battle.behaviour;
 using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.fsm;
+using QV.stage.unit.behaviour;
 
 namespace QV.stage.unit.battle.monster;
 
@@ -26,6 +27,11 @@ public sealed class QVUnitBattleGobiln_Bomb_N1 : QVUnitBattleNormalMonster
         .Add<QVBE_Monster_Dead>();
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
+
+    // The bomb it lobs and drops where it dies, and its homing missiles.
+    private static readonly (string, int)[] Thrown = [(QVBE_BombGoblin_Throw_Base.WEAPON, 1), (QVUnitBattleAttackHelper.Missle, 1)];
+
+    public override IReadOnlyList<(string Weapon, int PerMonster)> Weapons => Thrown;
 
     protected override string IdleState => QVUnitBattleGobiln_N.IDLE;
 

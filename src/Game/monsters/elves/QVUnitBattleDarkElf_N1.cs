@@ -32,6 +32,10 @@ public sealed class QVUnitBattleDarkElf_N1 : QVUnitBattleNormalMonster
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
+    private static readonly (string, int)[] Shot = [(WEAPON_ARROW, 1)];
+
+    public override IReadOnlyList<(string Weapon, int PerMonster)> Weapons => Shot;
+
     protected override string IdleState => IDLE;
 
     /// <summary>"IsCorner": the elf touches a wall of its block; any other test passes.</summary>

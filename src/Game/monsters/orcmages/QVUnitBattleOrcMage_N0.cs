@@ -16,6 +16,10 @@ public sealed class QVUnitBattleOrcMage_N0 : QVUnitBattleOrcMage_N_Base
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
+    private static readonly (string, int)[] Shot = [(QVOrcMage.FIREBALL, 1)];
+
+    public override IReadOnlyList<(string Weapon, int PerMonster)> Weapons => Shot;
+
     public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Base
     {
     }

@@ -16,6 +16,10 @@ public sealed class QVUnitBattleOrcMage_N1 : QVUnitBattleOrcMage_N_Base
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
+    private static readonly (string, int)[] Shot = [(QVOrcMage.ICE_SPEAR, 1)];
+
+    public override IReadOnlyList<(string Weapon, int PerMonster)> Weapons => Shot;
+
     /// <summary>The chase, after clearing every track of its view (a cast cut short leaves none playing under the walk).</summary>
     public sealed class QVBE_Unit_TraceEnermy : QVBE_Monster_Trace_Base
     {

@@ -56,7 +56,7 @@ public interface IQVStageResources
     /// <summary>Makes that many views of each unit kind ahead, so waves take them from the pools.</summary>
     void ViewCharacterCreate(IReadOnlyDictionary<UnitType, int> counts);
 
-    /// <summary>Makes ahead what the fight of that many units of each kind uses first (their machines, their hit and fall effects).</summary>
+    /// <summary>Makes ahead what the fight of that many units of each kind uses first (their machines, the weapons they fire, their hit and fall effects).</summary>
     void FightAhead(IReadOnlyDictionary<UnitType, int> counts);
 
     /// <summary>The monsters' status levels of the running stage.</summary>
