@@ -2,6 +2,7 @@ using QV.stage.data;
 using QV.stage.unit.battle.behaviour;
 using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.fsm;
+using QV.stage.unit.behaviour;
 
 namespace QV.stage.unit.battle.monster;
 
@@ -36,6 +37,14 @@ public sealed partial class QVUnitBattleDarkElf_G0_Mesh : QVUnitBattleRadarMonst
     private QVUnitBattleDarkElf_G_Illusion? _illusion;
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
+
+    // Its arrows (the fan looses three at once), its great arrow and the volley that falls from above.
+    private static readonly (string, int)[] Shot =
+    [
+        (WEAPON_SHOT, QVBE_Unit_ArrowShot_Aim3.Arrows), (WEAPON_GREAT, 1), (QVUnitBattleAttackHelper.ArrowUpShot, 1),
+    ];
+
+    public override IReadOnlyList<(string Weapon, int PerMonster)> Weapons => Shot;
 
     /// <summary>
     /// The living illusion; none when there is none. An illusion whose object has gone without telling its caster

@@ -42,6 +42,11 @@ public sealed class QVUnitBattleGobiln_G2_fsm : QVUnitBattleRadarMonster, QVGADa
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
+    // One dagger ring out at a time.
+    private static readonly (string, int)[] Summoned = [(WEAPON_DAGGER, 1)];
+
+    public override IReadOnlyList<(string Weapon, int PerMonster)> Weapons => Summoned;
+
     /// <summary>The dagger ring now out; none when there is none.</summary>
     public QVGADaggerEmitter? m_DaggerEmitter { get; private set; }
 

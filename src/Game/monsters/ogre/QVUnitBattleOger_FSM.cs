@@ -2,6 +2,7 @@ using QV.stage.data;
 using QV.stage.unit.battle.behaviour;
 using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.fsm;
+using QV.stage.unit.behaviour;
 
 namespace QV.stage.unit.battle.monster;
 
@@ -45,6 +46,15 @@ public sealed partial class QVUnitBattleOger_FSM : QVUnitBattleRadarMonster
         .Add<QVBE_Attack_6_Tomahawk_Run>();
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
+
+    // Its two tomahawks, its head fireball and the lightning of its two crush-down casts.
+    private static readonly (string, int)[] Thrown =
+    [
+        (WEAPON_TOMAHAWK_1, 1), (WEAPON_TOMAHAWK_2, 1), (WEAPON_FIREBALL, 1),
+        (QVUnitBattleAttackHelper.LightningCrash1, 1), (QVUnitBattleAttackHelper.LightningCrash2, 1),
+    ];
+
+    public override IReadOnlyList<(string Weapon, int PerMonster)> Weapons => Thrown;
 
     /// <summary>The boss death's rewards have been handed to the stage; they are never handed twice.</summary>
     public bool m_IsRewarded { get; private set; }

@@ -47,6 +47,10 @@ public sealed class QVUnitBattleOrcKnight_2_FSM : QVUnitBattleRadarMonster
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
+    private static readonly (string, int)[] Shot = [(WEAPON_WAVE, 1)];
+
+    public override IReadOnlyList<(string Weapon, int PerMonster)> Weapons => Shot;
+
     protected override QVUnitModelMonster NewModel() => new QVUnitModelMonster { m_IsSuperArmor = true };
 
     public override void InitCharInfo(CharacterStat stat)

@@ -31,6 +31,11 @@ public sealed class QVUnitBattleOrcMage_G1_FSM : QVUnitBattleOrcMageBase
 
     public override QVUnitJSonFSM.StateCreateUtil StateClasses => States;
 
+    // Its fireballs and ice spears, and the meteors and blizzard spears that fall from its casts.
+    private static readonly (string, int)[] Shot = [(QVOrcMage.FIREBALL, 1), (QVOrcMage.ICE_SPEAR, 1), (QVBE_Unit_Attack_Blizzard.WEAPON, 1)];
+
+    public override IReadOnlyList<(string Weapon, int PerMonster)> Weapons => Shot;
+
     protected override string IdleState => QVOrcMage.IDLE_ORC_MAGE;
 
     protected override bool IsBoss => true;
@@ -204,10 +209,12 @@ public sealed class QVUnitBattleOrcMage_G1_FSM : QVUnitBattleOrcMageBase
     /// <summary>The blizzard: "p_IceNum" icicles falling on "atk_blizzard_fall", shattering with "atk_blizzard".</summary>
     public sealed class QVBE_Unit_Attack_Blizzard : QVBE_Unit_Attack_RangeAttack
     {
+        public const string WEAPON = "[weapon]IceSpear_B";
+
         protected override string? ReleaseSound => QVOrcMage.SOUND_FIRE1;
 
         protected override void FillSettings() =>
-            Fill("[weapon]IceSpear_B", "[Effect]CFXM3_Hit_Ice_B_Ground", "atk_blizzard", "atk_blizzard_fall", "p_IceNum");
+            Fill(WEAPON, "[Effect]CFXM3_Hit_Ice_B_Ground", "atk_blizzard", "atk_blizzard_fall", "p_IceNum");
     }
 
     /// <summary>The hit reaction (when super armour is off); pushes from hits on again as soon as it is hit.</summary>
