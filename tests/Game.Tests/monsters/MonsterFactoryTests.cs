@@ -71,6 +71,9 @@ public sealed class MonsterFactoryTests
         return made;
     }
 
+    // The goblin's battle unit, for tests that follow the unit rather than its presenter.
+    private static QVUnitBattleGobiln_N GoblinUnit(StageHost host, float dx) => (QVUnitBattleGobiln_N)Goblin(host, dx).m_UnitBattle!;
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void The_factory_makes_each_kind_from_its_shipped_document_and_it_spawns_and_goes_idle(UnitType type, Type expected, bool boss)
@@ -316,7 +319,7 @@ public sealed class MonsterFactoryTests
         var name = GoblinDocument;
         using var host = GoblinStage();
         var hero = host.Stage.m_CurrentPC!;
-        QVUnitBattleGobiln_N Goblin(float dx) => (QVUnitBattleGobiln_N)MonsterFactoryTests.Goblin(host, dx).m_UnitBattle!;
+        QVUnitBattleGobiln_N Goblin(float dx) => GoblinUnit(host, dx);
         static Engine.Core.Transform[] PartsOf(QVUnitBattleMonster unit) =>
             [unit.m_TargetDirection!, unit.m_AttackContainer!, unit.m_HitBox!.Transform, unit.m_HpGaugeTarget!];
         // Every object under the battle root as it stands: place in the tree, name, layer, switch, tag, local
@@ -434,7 +437,7 @@ public sealed class MonsterFactoryTests
         var name = GoblinDocument;
         using var host = GoblinStage();
         var hero = host.Stage.m_CurrentPC!;
-        QVUnitBattleGobiln_N Goblin(float dx) => (QVUnitBattleGobiln_N)MonsterFactoryTests.Goblin(host, dx).m_UnitBattle!;
+        QVUnitBattleGobiln_N Goblin(float dx) => GoblinUnit(host, dx);
         // Before its first search a served radar still has its trigger box, hidden with its object; a new one has none yet.
         object Look(QVUnitBattleGobiln_N unit, bool searched = true)
         {
