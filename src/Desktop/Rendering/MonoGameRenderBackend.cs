@@ -267,14 +267,17 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
             return; // a texture from another backend, or one already released: nothing to draw
         // A sprite and its silhouette share one texture page, and the batch draws consecutive quads of one texture
         // and one blend state in a single call: a frame of hit-flashed sprites stays one batch.
-        Segment(resolved.Blend);
+        Segment(BlendStates.For(resolved.Blend));
         _batch.Draw(texture.Native, resolved.Position, _passSource, resolved.Color, resolved.Rotation, resolved.Origin,
             resolved.Scale, resolved.Effects, 0f);
     }
 
-    /// <summary>A listed sprite as the batch takes it for one projection onto one surface (its source rectangle apart, which follows its texture's page).</summary>
+    /// <summary>
+    /// A listed sprite as the batch takes it for one projection onto one surface (its source rectangle apart, which
+    /// follows its texture's page). Free of references, so keeping one costs a plain copy.
+    /// </summary>
     private readonly record struct ResolvedSprite(Xna.Vector2 Position, float Rotation, Xna.Vector2 Origin, Xna.Vector2 Scale,
-        Xna.Color Color, SpriteEffects Effects, BlendState Blend)
+        Xna.Color Color, SpriteEffects Effects, BlendMode Blend)
     {
         public static ResolvedSprite Of(in SpriteMetrics metrics, in ListedSprite quad, in ScreenProjection projection, in Surface surface)
         {
@@ -282,7 +285,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
             var effects = (place.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
                           | (place.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
             return new ResolvedSprite(surface.ToViewport(place.Position), place.Rotation, ToXna(place.Origin),
-                ToXna(place.Scale * surface.Scale), Premultiplied.From(quad.Color), effects, BlendStates.For(quad.Blend));
+                ToXna(place.Scale * surface.Scale), Premultiplied.From(quad.Color), effects, quad.Blend);
         }
     }
 
