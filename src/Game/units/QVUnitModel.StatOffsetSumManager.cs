@@ -24,9 +24,8 @@ public partial class QVUnitModel
         private float _value;
         private ReactiveProperty<float>? _observed;
         private bool _disposed;
-        // The stat whose offset under _drivenKey is this value (the HP's defence factor): told before any observer.
+        // The HP whose defence factor is this value: told before any observer.
         private StatManager? _driven;
-        private string? _drivenKey;
 
         public StatOffsetSumManager(float minimum, float defaultValue)
         {
@@ -65,22 +64,21 @@ public partial class QVUnitModel
                 var before = _value;
                 _value = Math.Max(value, m_MinValue);
                 if (_driven is { } stat && !EqualityComparer<float>.Default.Equals(before, _value))
-                    stat.SetOffset(_drivenKey!, _value);
+                    stat.SetOffset(StatManager.OFFSET_DEFENCE, _value);
                 if (_observed is { } observed)
                     observed.Value = _value;
             }
         }
 
         /// <summary>
-        /// The offset <paramref name="key"/> of <paramref name="stat"/> follows this value from now on: set to it at once,
-        /// then at every change, as a subscription would be but without one; none stops it. A disposed sum drives nothing.
+        /// The defence factor (<see cref="StatManager.OFFSET_DEFENCE"/>) of <paramref name="hp"/> follows this value from
+        /// now on: set to it at once, then at every change, as a subscription would be but without one; none stops it. A
+        /// disposed sum drives nothing.
         /// </summary>
-        public void Drive(StatManager? stat, string key)
+        public void DriveDefence(StatManager? hp)
         {
-            ArgumentNullException.ThrowIfNull(key);
-            _driven = _disposed ? null : stat;
-            _drivenKey = key;
-            _driven?.SetOffset(key, _value);
+            _driven = _disposed ? null : hp;
+            _driven?.SetOffset(StatManager.OFFSET_DEFENCE, _value);
         }
 
         /// <summary>The key's retain count; 0 when it holds nothing.</summary>

@@ -257,9 +257,9 @@ public partial class QVUnitModel : IDisposable
             _unitHP_Atk_Offset = Renew(_unitHP_Atk_Offset);
         }
         // The HP manager's defence factor follows the sum: the current value at once, then every change.
-        _defenceDriver?.Drive(null, StatManager.OFFSET_DEFENCE);
+        _defenceDriver?.DriveDefence(null);
         _defenceDriver = _unitHP_Def_Offset;
-        _defenceDriver.Drive(m_StatManagerHP, StatManager.OFFSET_DEFENCE);
+        _defenceDriver.DriveDefence(m_StatManagerHP);
         _sumsHandedOut = false;
         m_DamageOffsetGuard = stat.m_cGuardOffset;
     }
@@ -323,7 +323,7 @@ public partial class QVUnitModel : IDisposable
         m_CoolTimeManagerFSM = null;
         m_Disposable?.Dispose();
         m_Disposable = null;
-        _defenceDriver?.Drive(null, StatManager.OFFSET_DEFENCE);
+        _defenceDriver?.DriveDefence(null);
         _defenceDriver = null;
         LeaveDamageIds();
     }
