@@ -55,8 +55,12 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     /// <summary>Where the attack manager takes its areas from and gives them back; set by the unit factory, none elsewhere.</summary>
     public IQVAttackAreaRest? m_AreaRest { get; set; }
 
-    /// <summary>The camp and gravity subscriptions.</summary>
+    /// <summary>Further subscriptions a unit class makes with <see cref="AddSubscribe"/>; they end with the camp and gravity ones.</summary>
     protected CompositeDisposable? m_DispSubscribe;
+
+    // The camp and gravity subscriptions themselves.
+    private IDisposable? _campLink;
+    private IDisposable? _gravityLink;
 
     /// <summary>The child whose x scale shows the facing; part of the template, may be absent.</summary>
     public Transform? m_TargetDirection { get; set; }
@@ -199,15 +203,10 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     /// <summary>Follows the model's camp (at once and on every change) and its gravity scale (every later change).</summary>
     public virtual void AddSubscribe()
     {
-        m_DispSubscribe?.Dispose();
-        m_DispSubscribe = new CompositeDisposable();
-        // With the unit as the subscriptions' state, so no callback is made per unit.
-        m_Model.CurCamp.Subscribe(this, static (camp, unit) => unit.OnChangeCamp(camp)).AddTo(m_DispSubscribe);
-        m_Model.GravityScale.Skip(1).Subscribe(this, static (scale, unit) =>
-        {
-            if (unit.m_PhysicManager is { } body)
-                body.gravityScale = scale;
-        }).AddTo(m_DispSubscribe);
+        DisposeSubscribe();
+        // One small observer each, holding the unit: no operator chain, callback or group is made per unit.
+        _campLink = m_Model.CurCamp.Subscribe(new CampFollower(this));
+        _gravityLink = m_Model.GravityScale.Subscribe(new GravityFollower(this));
     }
 
     public virtual void OnChangeCamp(BattleUnitCamp camp)
@@ -229,6 +228,10 @@ public abstract partial class QVUnitBattle : QVPresentorBase
 
     public void DisposeSubscribe()
     {
+        _campLink?.Dispose();
+        _campLink = null;
+        _gravityLink?.Dispose();
+        _gravityLink = null;
         m_DispSubscribe?.Dispose();
         m_DispSubscribe = null;
     }

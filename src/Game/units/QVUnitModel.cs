@@ -23,7 +23,8 @@ public partial class QVUnitModel : IDisposable
 
     private int _attackId;
     private QVDamageIds? _damageIds;
-    private IDisposable? _defenceLink;
+    // The sum the HP's defence factor follows, while it does.
+    private StatOffsetSumManager? _defenceDriver;
     // The modifiers have been read since they were made: someone may hold or watch them, so a binding renews them.
     private bool _sumsHandedOut;
     private StatOffsetSumManager _unitSpeed = NewSum();
@@ -256,10 +257,9 @@ public partial class QVUnitModel : IDisposable
             _unitHP_Atk_Offset = Renew(_unitHP_Atk_Offset);
         }
         // The HP manager's defence factor follows the sum: the current value at once, then every change.
-        _defenceLink?.Dispose();
-        var hp = m_StatManagerHP;
-        _defenceLink = _unitHP_Def_Offset.CurrentValue.Subscribe(hp, static (value, hp) => hp.SetOffset(StatManager.OFFSET_DEFENCE, value));
-        m_Disposable?.Add(_defenceLink);
+        _defenceDriver?.DriveDefence(null);
+        _defenceDriver = _unitHP_Def_Offset;
+        _defenceDriver.DriveDefence(m_StatManagerHP);
         _sumsHandedOut = false;
         m_DamageOffsetGuard = stat.m_cGuardOffset;
     }
@@ -323,7 +323,8 @@ public partial class QVUnitModel : IDisposable
         m_CoolTimeManagerFSM = null;
         m_Disposable?.Dispose();
         m_Disposable = null;
-        _defenceLink = null;
+        _defenceDriver?.DriveDefence(null);
+        _defenceDriver = null;
         LeaveDamageIds();
     }
 

@@ -89,6 +89,26 @@ public sealed class ModelTests
     }
 
     [Fact]
+    public void The_hp_takes_its_defence_factor_before_the_sum_s_watchers_hear_it_and_a_disposed_model_s_hp_follows_it_no_more()
+    {
+        var model = new QVUnitModelMonster();
+        model.InitCharInfo(BattleStage.MonsterStat(hp: 100f));
+        var hp = model.m_StatManagerHP;
+        var heard = new List<(float Sum, float Hp)>();
+        using var watch = model.m_UnitHP_Def_Offset.CurrentValue.Subscribe(value => heard.Add((value, hp.m_OffsetValue)));
+
+        model.m_UnitHP_Def_Offset.AddValue("defence passive", -0.4f);
+        model.m_UnitHP_Def_Offset.AddValue("defence passive", -0.4f);   // the same value again: nobody is told
+        model.m_UnitHP_Def_Offset.LockValue(0.25f);
+        Assert.Equal([(1f, 1f), (0.6f, 0.6f), (0.25f, 0.25f)], heard.Select(h => (MathF.Round(h.Sum, 4), MathF.Round(h.Hp, 4))));
+
+        model.Dispose();
+        model.m_UnitHP_Def_Offset.UnLockValue();
+        Assert.Equal(0.25f, hp.m_OffsetValue, 5);
+        Assert.Equal(0.6f, heard[^1].Sum, 5);
+    }
+
+    [Fact]
     public void A_bounded_stat_keeps_within_zero_and_its_maximum_and_a_stat_set_without_sp_or_guard_has_neither()
     {
         var hp = new StatManager(100f);
