@@ -1,9 +1,11 @@
+using Engine.Core;
 using QV.data;
 using QV.stage.data;
 using QV.stage.unit.battle;
 using QV.stage.unit.battle.behaviour;
 using QV.stage.unit.battle.fsm;
 using QV.stage.unit.battle.monster;
+using QV.stage.unit.battle.weapon;
 
 namespace QV.stage.system.block;
 
@@ -59,8 +61,8 @@ public sealed partial class QVStageBlockResourceManager
     /// <summary>
     /// The weapons the stage's monsters throw and shoot (as each monster class declares them), made in their pools
     /// while the stage is built: for each weapon, what one monster of a kind can have out at once times the kind's
-    /// count, summed over the kinds that use it. They are made as a pool makes one at a throw; more at once are made
-    /// as before.
+    /// count, summed over the kinds that use it. They are made as a pool makes one at a throw, and a bomb's tweens with
+    /// it; more at once are made as before.
     /// </summary>
     public void WeaponsAhead(IReadOnlyDictionary<UnitType, int> counts)
     {
@@ -76,8 +78,11 @@ public sealed partial class QVStageBlockResourceManager
         }
         foreach (var (weapon, count) in wanted)
             if (Pools.PoolOf(QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, weapon)) is { } pool)
-                pool.Prewarm(Math.Max(0, count - pool.Count));
+                pool.Prewarm(Math.Max(0, count - pool.Count), MakeAhead);
     }
+
+    // What a weapon would make at its first throw.
+    private static void MakeAhead(SceneObject weapon) => weapon.GetComponent<QVGASWBombBase>()?.MakeAhead();
 
     /// <summary>
     /// The effects every fight shows for its units (a hit, a fall and the soul rising from it), made while the stage
@@ -96,5 +101,8 @@ public sealed partial class QVStageBlockResourceManager
         [QVUnitFSMActionDamage_Base.EFFECT_DEFAULT, QVBattleEffectTemplates.DEAD_EFFECT, QVBE_Monster_Dead_Base_FSM<QVAINodeBase>.SOUL_EFFECT];
 
     /// <summary>Machines waiting for a monster of <paramref name="document"/>.</summary>
-    internal int RestingMachines(Engine.Json.JsonData document) => _restingMachines.TryGetValue(document, out var resting) ? resting.Count : 0;
+    internal int RestingMachines(Engine.Json.JsonData document) => MachinesResting(document).Count;
+
+    internal IReadOnlyList<QVUnitJSonFSM> MachinesResting(Engine.Json.JsonData document) =>
+        _restingMachines.TryGetValue(document, out var resting) ? resting : [];
 }
