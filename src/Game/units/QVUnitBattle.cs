@@ -145,8 +145,10 @@ public abstract partial class QVUnitBattle : QVPresentorBase
             sized.Transform.LocalScale = new System.Numerics.Vector3(stat.m_UnitSize, stat.m_UnitSize, 1f);
         if (m_View is { } view)
         {
-            view.EventInvincible -= OnInvincibleEvent;
-            view.EventInvincible += OnInvincibleEvent;
+            // One handler object for both: taken off if it was on, then put on once.
+            QVUnitView.SpineEventInvincible handler = OnInvincibleEvent;
+            view.EventInvincible -= handler;
+            view.EventInvincible += handler;
         }
     }
 

@@ -28,8 +28,9 @@ public partial class QVUnitModel : IDisposable
     // The modifiers have been read since they were made: someone may hold or watch them, so a binding renews them.
     private bool _sumsHandedOut;
     private StatOffsetSumManager _unitSpeed = NewSum();
-    private StatOffsetSumManager _unitSkillDamage = NewSum();
-    private StatOffsetSumManager _unitStatusDef = NewSum();
+    // Made at their first read: a monster's are seldom read.
+    private StatOffsetSumManager? _unitSkillDamage;
+    private StatOffsetSumManager? _unitStatusDef;
     private StatOffsetSumManager _unitHP_Def_Offset = NewSum();
     private StatOffsetSumManager _unitHP_Atk_Offset = NewSum();
 
@@ -113,7 +114,7 @@ public partial class QVUnitModel : IDisposable
         get
         {
             _sumsHandedOut = true;
-            return _unitSkillDamage;
+            return _unitSkillDamage ??= NewSum();
         }
     }
 
@@ -123,7 +124,7 @@ public partial class QVUnitModel : IDisposable
         get
         {
             _sumsHandedOut = true;
-            return _unitStatusDef;
+            return _unitStatusDef ??= NewSum();
         }
     }
 
@@ -179,9 +180,6 @@ public partial class QVUnitModel : IDisposable
     public float m_AttackDrainHPValue { get; set; }
 
     public float m_AttackDrainSPValue { get; set; }
-
-    /// <summary>Owns the reactive properties and the model's own subscriptions.</summary>
-    public CompositeDisposable? m_Disposable { get; private set; }
 
     /// <summary>The unit's own values by key ("Skill_Info": the hero's chosen skill).</summary>
     public Dictionary<string, object?> m_UnitData => _unitData ??= new(StringComparer.Ordinal);
@@ -251,8 +249,11 @@ public partial class QVUnitModel : IDisposable
         if (_sumsHandedOut)
         {
             _unitSpeed = Renew(_unitSpeed);
-            _unitSkillDamage = Renew(_unitSkillDamage);
-            _unitStatusDef = Renew(_unitStatusDef);
+            // These two are made again at their next read.
+            _unitSkillDamage?.Dispose();
+            _unitSkillDamage = null;
+            _unitStatusDef?.Dispose();
+            _unitStatusDef = null;
             _unitHP_Def_Offset = Renew(_unitHP_Def_Offset);
             _unitHP_Atk_Offset = Renew(_unitHP_Atk_Offset);
         }
@@ -321,8 +322,11 @@ public partial class QVUnitModel : IDisposable
         m_StatusManager = null;
         m_CoolTimeManagerFSM?.Dispose();
         m_CoolTimeManagerFSM = null;
-        m_Disposable?.Dispose();
-        m_Disposable = null;
+        if (m_isInitProp)
+        {
+            GravityScale.Dispose();
+            CurCamp.Dispose();
+        }
         _defenceDriver?.DriveDefence(null);
         _defenceDriver = null;
         LeaveDamageIds();
@@ -333,17 +337,14 @@ public partial class QVUnitModel : IDisposable
     {
     }
 
-    /// <summary>Once only: the subscription group, the gravity scale (1) and the camp (<see cref="BattleUnitCamp.None"/>).</summary>
+    /// <summary>Once only: the gravity scale (1) and the camp (<see cref="BattleUnitCamp.None"/>), ended by <see cref="Dispose"/>.</summary>
     protected virtual void initReactiveProp()
     {
         if (m_isInitProp)
             return;
         m_isInitProp = true;
-        m_Disposable = new CompositeDisposable();
-        GravityScale = UniRXUtils.getReactiveProperty<float>(m_Disposable);
-        GravityScale.Value = 1f;
-        CurCamp = UniRXUtils.getReactiveProperty<BattleUnitCamp>(m_Disposable);
-        CurCamp.Value = BattleUnitCamp.None;
+        GravityScale = new ReactiveProperty<float>(1f);
+        CurCamp = new ReactiveProperty<BattleUnitCamp>(BattleUnitCamp.None);
     }
 
     private static StatOffsetSumManager NewSum() => new(0f, 1f);

@@ -89,7 +89,7 @@ public sealed class ModelTests
     }
 
     [Fact]
-    public void The_hp_takes_its_defence_factor_before_the_sum_s_watchers_hear_it_and_a_disposed_model_s_hp_follows_it_no_more()
+    public void The_hp_takes_its_defence_factor_before_the_sum_s_watchers_hear_it_and_a_disposed_model_ends_its_camp_and_gravity_and_drives_no_more()
     {
         var model = new QVUnitModelMonster();
         model.InitCharInfo(BattleStage.MonsterStat(hp: 100f));
@@ -102,10 +102,16 @@ public sealed class ModelTests
         model.m_UnitHP_Def_Offset.LockValue(0.25f);
         Assert.Equal([(1f, 1f), (0.6f, 0.6f), (0.25f, 0.25f)], heard.Select(h => (MathF.Round(h.Sum, 4), MathF.Round(h.Hp, 4))));
 
+        var ended = new List<string>();
+        using var camp = model.CurCamp.Subscribe(_ => { }, _ => ended.Add("camp"));
+        using var gravity = model.GravityScale.Subscribe(_ => { }, _ => ended.Add("gravity"));
         model.Dispose();
         model.m_UnitHP_Def_Offset.UnLockValue();
         Assert.Equal(0.25f, hp.m_OffsetValue, 5);
         Assert.Equal(0.6f, heard[^1].Sum, 5);
+        Assert.Equal(["gravity", "camp"], ended);
+        model.Dispose();
+        Assert.Equal(2, ended.Count);
     }
 
     [Fact]
