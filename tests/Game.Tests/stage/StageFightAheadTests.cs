@@ -140,6 +140,41 @@ public sealed class StageFightAheadTests
         }
     }
 
+    [Fact]
+    public void The_build_makes_a_blast_for_each_bomb_it_makes_and_the_hero_s_potion_effects_and_a_potion_drunk_takes_its_own()
+    {
+        using var run = new OpenedStage();
+        int bombs = run.World.Objects.Count(o => o.GetComponent<QVGASWBombBase>() is not null);
+        Assert.True(bombs > 0, "Stage_N_02's bomb goblins have their bombs made ahead");
+        var effects = QVStageBlockResourceManager.HeroEffects.Select(e => (Name: e, Count: 1)).Append((QVGASWBombBase.GroundExplosion, bombs)).ToList();
+        foreach (var (effect, count) in effects)
+            Assert.True(count == run.Pools.Resting(QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect)), $"{effect}: {count}");
+
+        // The hero drinks one potion of each kind: each shows the effect made ahead, and no pool makes another.
+        var hero = (QVUnitBattleUser_FSM)run.Stage.m_CurrentPC!;
+        foreach (var potion in new[] { StageItem.ITEM_HP_SMALL, StageItem.ITEM_SP })
+        {
+            Assert.True(hero.AddItem((int)potion));
+            run.Frame();
+        }
+        foreach (var (effect, count) in effects)
+        {
+            var path = QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect);
+            Assert.True(count == run.Pools.Made(path), $"{effect}: {run.Pools.Made(path)} made");
+        }
+        Assert.All(QVStageBlockResourceManager.HeroEffects, e => Assert.Contains(run.World.Objects, o => o.Name == e && o.ActiveInHierarchy));
+
+        // Each stands as one made at its use.
+        foreach (var (effect, count) in effects)
+        {
+            var path = QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect);
+            var taken = Enumerable.Range(0, run.Pools.Resting(path)).Select(_ => run.Pools.Get(path)!).ToList();
+            var made = run.Pools.Get(path)!;
+            Assert.Equal(count + 1, run.Pools.Made(path));
+            Assert.All(taken, e => Assert.Equal(Shape(made), Shape(e)));
+        }
+    }
+
     // The figures of the bombs a test throws: pulses, seconds a pulse, seconds of swelling.
     private static readonly (int Pulses, float Time, float Swell)[] Throws = [(3, 0.2f, 1f), (1, 0.25f, 0.5f), (4, 0.15f, 0.8f), (2, 0.3f, 0.6f)];
 
@@ -168,6 +203,8 @@ public sealed class StageFightAheadTests
                     pool.Get()!.Destroy();
             run.Frame();
             int made = run.Pools.Made(bombs);
+            var blasts = QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, QVGASWBombBase.GroundExplosion);
+            int blastsMade = run.Pools.Made(blasts);
 
             var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
             var hero = run.Stage.m_CurrentPC!;
@@ -198,7 +235,10 @@ public sealed class StageFightAheadTests
             // them each throw makes its own.
             Assert.True(ahead ? run.Pools.Made(bombs) == made : run.Pools.Made(bombs) > 0, $"{run.Pools.Made(bombs)} bombs made, {made} before");
             if (ahead)
+            {
                 Assert.All(madeAhead, b => Assert.Equal(b.Value, b.Key.Tweens));
+                Assert.Equal(blastsMade, run.Pools.Made(blasts));
+            }
             Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
             return seen;
         }
