@@ -55,11 +55,21 @@ public sealed class SceneObjectPool
     }
 
     /// <summary>Makes <paramref name="count"/> new objects ahead and parks them (the last made is handed out first).</summary>
-    public void Prewarm(int count)
+    public void Prewarm(int count) => Prewarm(count, null);
+
+    /// <summary>
+    /// <see cref="Prewarm(int)"/>, each new object handed to <paramref name="ready"/> before it rests: what it would
+    /// make at its first use is made there too.
+    /// </summary>
+    public void Prewarm(int count, Action<SceneObject>? ready)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         for (int i = 0; i < count; i++)
-            if (Make() is { } made) Return(made);
+        {
+            if (Make() is not { } made) continue;
+            ready?.Invoke(made);
+            Return(made);
+        }
     }
 
     private SceneObject? Make()

@@ -96,6 +96,58 @@ public sealed class TweenRunner
         return true;
     }
 
+    /// <summary>
+    /// <see cref="TryReplay(Tween)"/> with new figures: the tween plays again from its start to <paramref name="to"/>
+    /// over <paramref name="duration"/>, reading its start as it did, as the same tween made now with those figures
+    /// would play. A tween given its start takes the other overload.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The tween is part of a sequence, or was given its start.</exception>
+    public bool TryReplay<T>(ValueTween<T> tween, T to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (!tween.ReadsStart) throw new InvalidOperationException("the tween was given its start; replay it with a start");
+        return Replay(tween, tween.StartValue, to, duration);
+    }
+
+    /// <summary>
+    /// <see cref="TryReplay(Tween)"/> with new figures: the tween plays again from <paramref name="from"/> to
+    /// <paramref name="to"/> over <paramref name="duration"/>, as the same tween made now with those figures would play.
+    /// Its loops can be set again before it runs. So a tween played with other figures each time is still kept.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The tween is part of a sequence, or reads its start itself.</exception>
+    public bool TryReplay<T>(ValueTween<T> tween, T from, T to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween.ReadsStart) throw new InvalidOperationException("the tween reads its start; replay it without one");
+        return Replay(tween, from, to, duration);
+    }
+
+    private bool Replay<T>(ValueTween<T> tween, T from, T to, float duration)
+    {
+        if (tween.Parent != null) throw new InvalidOperationException("the tween is part of a sequence; replay the sequence");
+        if (tween.Runner != null || tween.IsActive) return false;
+        tween.Rewind();
+        tween.Retune(from, to, duration);
+        Add(tween);
+        return true;
+    }
+
+    /// <summary>
+    /// Takes a tween just made by this runner out of play before it has run: it waits, ended, with its settings and
+    /// callbacks, for <see cref="TryReplay(Tween)"/>. Made while a scene is built, it spares its first use the making.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The tween runs on another runner (or none), or has started.</exception>
+    public T Park<T>(T tween) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween.Runner != this) throw new InvalidOperationException("only a tween of this runner can be parked");
+        if (tween.HasStarted) throw new InvalidOperationException("a tween that has started cannot be parked");
+        tween.Kill();
+        // Inside the frame's walk it leaves the list with the walk's compaction.
+        if (!_updating) Compact();
+        return tween;
+    }
+
     internal void Detach(Tween tween) => tween.Runner = null; // dropped from the list at the next compaction
 
     // ---- factories --------------------------------------------------------------------------------------------

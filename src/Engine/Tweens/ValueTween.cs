@@ -12,7 +12,7 @@ public sealed class ValueTween<T> : Tween
     readonly Func<T>? _getter;
     readonly Action<T> _setter;
     readonly Func<T, T, float, T> _lerp;
-    readonly float _duration;
+    float _duration;
     T _from;
 
     internal ValueTween(Func<T>? getter, Action<T> setter, T from, T to, float duration, Func<T, T, float, T> lerp)
@@ -27,10 +27,23 @@ public sealed class ValueTween<T> : Tween
 
     public override float Duration => _duration;
     public T StartValue => _from;
-    public T EndValue { get; }
+    public T EndValue { get; private set; }
+
+    /// <summary>The start is read through a getter when the tween starts, not given.</summary>
+    public bool ReadsStart => _getter != null;
 
     /// <summary>The value the tween last set.</summary>
     public T? Value { get; private set; }
+
+    /// <summary>New figures for a tween about to run again from its start, as a tween made with them would hold.</summary>
+    internal void Retune(T from, T to, float duration)
+    {
+        ThrowIfStarted();
+        _from = from;
+        EndValue = to;
+        _duration = duration < 0f ? 0f : duration;
+        Value = default;
+    }
 
     protected override void Begin()
     {

@@ -1,9 +1,11 @@
+using Engine.Core;
 using QV.data;
 using QV.stage.data;
 using QV.stage.unit.battle;
 using QV.stage.unit.battle.behaviour;
 using QV.stage.unit.battle.fsm;
 using QV.stage.unit.battle.monster;
+using QV.stage.unit.battle.weapon;
 
 namespace QV.stage.system.block;
 
@@ -11,8 +13,8 @@ public sealed partial class QVStageBlockResourceManager
 {
     /// <summary>
     /// What the fight of the stage's units uses first, made while the stage is built for <paramref name="counts"/>
-    /// units of each kind out at once: the monsters' state machines, the weapons they throw and shoot, and the effects
-    /// of their hits and falls.
+    /// units of each kind out at once: the monsters' state machines, the weapons they throw and shoot (and the blasts
+    /// of their bombs), the effects of their hits and falls, and the hero's potion effects.
     /// </summary>
     public void FightAhead(IReadOnlyDictionary<UnitType, int> counts)
     {
@@ -20,6 +22,9 @@ public sealed partial class QVStageBlockResourceManager
         MachinesAhead(counts);
         WeaponsAhead(counts);
         EffectsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
+        if (counts.GetValueOrDefault(UnitType.User_Hero) > 0)
+            foreach (var effect in HeroEffects)
+                EffectAhead(effect, 1);
     }
 
     /// <summary>
@@ -59,8 +64,8 @@ public sealed partial class QVStageBlockResourceManager
     /// <summary>
     /// The weapons the stage's monsters throw and shoot (as each monster class declares them), made in their pools
     /// while the stage is built: for each weapon, what one monster of a kind can have out at once times the kind's
-    /// count, summed over the kinds that use it. They are made as a pool makes one at a throw; more at once are made
-    /// as before.
+    /// count, summed over the kinds that use it. They are made as a pool makes one at a throw, and a bomb's tweens with
+    /// it; more at once are made as before.
     /// </summary>
     public void WeaponsAhead(IReadOnlyDictionary<UnitType, int> counts)
     {
@@ -74,9 +79,21 @@ public sealed partial class QVStageBlockResourceManager
             foreach (var (weapon, perMonster) in entry.Make().Weapons)
                 wanted[weapon] = wanted.GetValueOrDefault(weapon) + count * perMonster;
         }
+        var blasts = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (weapon, count) in wanted)
             if (Pools.PoolOf(QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, weapon)) is { } pool)
-                pool.Prewarm(Math.Max(0, count - pool.Count));
+                pool.Prewarm(Math.Max(0, count - pool.Count), made => MakeAhead(made, blasts));
+        foreach (var (blast, count) in blasts)
+            EffectAhead(blast, count);
+    }
+
+    // What a weapon would make at its first throw; a bomb's blast is counted, one for each bomb.
+    private static void MakeAhead(SceneObject weapon, Dictionary<string, int> blasts)
+    {
+        if (weapon.GetComponent<QVGASWBombBase>() is not { } bomb)
+            return;
+        bomb.MakeAhead();
+        blasts[bomb.m_EffName] = blasts.GetValueOrDefault(bomb.m_EffName) + 1;
     }
 
     /// <summary>
@@ -87,14 +104,26 @@ public sealed partial class QVStageBlockResourceManager
     public void EffectsAhead(int units)
     {
         foreach (var effect in FightEffects)
-            if (Pools.PoolOf(QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect)) is { } pool)
-                pool.Prewarm(Math.Max(0, units - pool.Count));
+            EffectAhead(effect, units);
+    }
+
+    // An effect's pool made up to a count resting.
+    private void EffectAhead(string effect, int count)
+    {
+        if (Pools.PoolOf(QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect)) is { } pool)
+            pool.Prewarm(Math.Max(0, count - pool.Count));
     }
 
     /// <summary>The effects every fight shows: the hit without an effect of its own, the fall, the soul.</summary>
     internal static readonly string[] FightEffects =
         [QVUnitFSMActionDamage_Base.EFFECT_DEFAULT, QVBattleEffectTemplates.DEAD_EFFECT, QVBE_Monster_Dead_Base_FSM<QVAINodeBase>.SOUL_EFFECT];
 
+    /// <summary>The hero's own effects every stage may show: its two potions'.</summary>
+    internal static readonly string[] HeroEffects = [QVUnitBattleUser_FSM.EFFECT_ITEM_HP, QVUnitBattleUser_FSM.EFFECT_ITEM_SP];
+
     /// <summary>Machines waiting for a monster of <paramref name="document"/>.</summary>
-    internal int RestingMachines(Engine.Json.JsonData document) => _restingMachines.TryGetValue(document, out var resting) ? resting.Count : 0;
+    internal int RestingMachines(Engine.Json.JsonData document) => MachinesResting(document).Count;
+
+    internal IReadOnlyList<QVUnitJSonFSM> MachinesResting(Engine.Json.JsonData document) =>
+        _restingMachines.TryGetValue(document, out var resting) ? resting : [];
 }

@@ -16,7 +16,6 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
     private readonly List<QVUnitAttackInfo> m_AttackInfoList = new();
     private readonly List<QVUnitCollision> m_AttackCompList = new();
     private readonly List<Swing?> m_Swings = new();
-    private readonly Dictionary<string, int> m_AttackCompDic = new(StringComparer.Ordinal);
     private readonly Transform m_Container;
     private readonly QVUnitBattle m_CurrentUnit;
 
@@ -45,12 +44,11 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
         {
             info.SetUnitData(m_CurrentUnit);
             var area = AreaRest?.TakeArea(info, m_Container) ?? NewArea(info);
-            var index = m_AttackInfoList.Count;
+            // Found by name before it is added: a name already taken is the earlier attack's.
+            var taken = getIDXFromName(info.m_Name!) >= 0;
             m_AttackInfoList.Add(info);
             m_AttackCompList.Add(area);
-            if (string.IsNullOrEmpty(info.m_Name))
-                continue;
-            if (!m_AttackCompDic.TryAdd(info.m_Name, index))
+            if (taken)
                 throw new GameDataException($"{m_CurrentUnit.Owner.Name}: two attacks are named \"{info.m_Name}\"");
         }
     }
@@ -63,8 +61,20 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
         return area;
     }
 
-    /// <summary>The index of a named attack; −1 when unknown.</summary>
-    public int getIDXFromName(string name) => name is not null && m_AttackCompDic.TryGetValue(name, out var index) ? index : -1;
+    /// <summary>The index of a named attack (the first of that name); −1 when unknown. Attacks without a name are found by index only.</summary>
+    /// <remarks>
+    /// A unit has a handful of attacks and their records never change once read, so a look along the list finds the
+    /// same attack a name table would, and a spawn makes no table.
+    /// </remarks>
+    public int getIDXFromName(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return -1;
+        for (var i = 0; i < m_AttackInfoList.Count; i++)
+            if (string.Equals(m_AttackInfoList[i].m_Name, name, StringComparison.Ordinal))
+                return i;
+        return -1;
+    }
 
     /// <summary>The attack (or a copy of it), facing with the unit, with the unit's attack multiplier and its attacker data.</summary>
     public QVUnitAttackInfo? getAttackInfo(int index, bool clone)

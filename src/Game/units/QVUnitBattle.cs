@@ -55,8 +55,11 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     /// <summary>Where the attack manager takes its areas from and gives them back; set by the unit factory, none elsewhere.</summary>
     public IQVAttackAreaRest? m_AreaRest { get; set; }
 
-    /// <summary>The camp and gravity subscriptions.</summary>
+    /// <summary>Further subscriptions a unit class makes with <see cref="AddSubscribe"/>; they end with the camp and gravity ones.</summary>
     protected CompositeDisposable? m_DispSubscribe;
+
+    // The model whose camp and gravity this unit follows.
+    private QVUnitModel? _followed;
 
     /// <summary>The child whose x scale shows the facing; part of the template, may be absent.</summary>
     public Transform? m_TargetDirection { get; set; }
@@ -141,8 +144,10 @@ public abstract partial class QVUnitBattle : QVPresentorBase
             sized.Transform.LocalScale = new System.Numerics.Vector3(stat.m_UnitSize, stat.m_UnitSize, 1f);
         if (m_View is { } view)
         {
-            view.EventInvincible -= OnInvincibleEvent;
-            view.EventInvincible += OnInvincibleEvent;
+            // One handler object for both: taken off if it was on, then put on once.
+            QVUnitView.SpineEventInvincible handler = OnInvincibleEvent;
+            view.EventInvincible -= handler;
+            view.EventInvincible += handler;
         }
     }
 
@@ -199,15 +204,13 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     /// <summary>Follows the model's camp (at once and on every change) and its gravity scale (every later change).</summary>
     public virtual void AddSubscribe()
     {
-        m_DispSubscribe?.Dispose();
-        m_DispSubscribe = new CompositeDisposable();
-        // With the unit as the subscriptions' state, so no callback is made per unit.
-        m_Model.CurCamp.Subscribe(this, static (camp, unit) => unit.OnChangeCamp(camp)).AddTo(m_DispSubscribe);
-        m_Model.GravityScale.Skip(1).Subscribe(this, static (scale, unit) =>
-        {
-            if (unit.m_PhysicManager is { } body)
-                body.gravityScale = scale;
-        }).AddTo(m_DispSubscribe);
+        DisposeSubscribe();
+        // The model tells the unit itself (see CampChanged, GravityChanged): nothing is made per unit.
+        var model = m_Model;
+        if (!model.Follow(this))
+            return;
+        _followed = model;
+        CampChanged(model.CurCamp.Value);
     }
 
     public virtual void OnChangeCamp(BattleUnitCamp camp)
@@ -229,6 +232,9 @@ public abstract partial class QVUnitBattle : QVPresentorBase
 
     public void DisposeSubscribe()
     {
+        if (_followed is { } model && ReferenceEquals(model.Follower, this))
+            model.Follow(null);
+        _followed = null;
         m_DispSubscribe?.Dispose();
         m_DispSubscribe = null;
     }

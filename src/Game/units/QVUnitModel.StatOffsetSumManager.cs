@@ -24,6 +24,8 @@ public partial class QVUnitModel
         private float _value;
         private ReactiveProperty<float>? _observed;
         private bool _disposed;
+        // The HP whose defence factor is this value: told before any observer.
+        private StatManager? _driven;
 
         public StatOffsetSumManager(float minimum, float defaultValue)
         {
@@ -59,10 +61,24 @@ public partial class QVUnitModel
             private set
             {
                 ObjectDisposedException.ThrowIf(_disposed, this);
+                var before = _value;
                 _value = Math.Max(value, m_MinValue);
+                if (_driven is { } stat && !EqualityComparer<float>.Default.Equals(before, _value))
+                    stat.SetOffset(StatManager.OFFSET_DEFENCE, _value);
                 if (_observed is { } observed)
                     observed.Value = _value;
             }
+        }
+
+        /// <summary>
+        /// The defence factor (<see cref="StatManager.OFFSET_DEFENCE"/>) of <paramref name="hp"/> follows this value from
+        /// now on: set to it at once, then at every change, as a subscription would be but without one; none stops it. A
+        /// disposed sum drives nothing.
+        /// </summary>
+        public void DriveDefence(StatManager? hp)
+        {
+            _driven = _disposed ? null : hp;
+            _driven?.SetOffset(StatManager.OFFSET_DEFENCE, _value);
         }
 
         /// <summary>The key's retain count; 0 when it holds nothing.</summary>
@@ -146,6 +162,7 @@ public partial class QVUnitModel
         public void Dispose()
         {
             _disposed = true;
+            _driven = null;
             _observed?.Dispose();
         }
 

@@ -23,12 +23,14 @@ public partial class QVUnitModel : IDisposable
 
     private int _attackId;
     private QVDamageIds? _damageIds;
-    private IDisposable? _defenceLink;
+    // The sum the HP's defence factor follows, while it does.
+    private StatOffsetSumManager? _defenceDriver;
     // The modifiers have been read since they were made: someone may hold or watch them, so a binding renews them.
     private bool _sumsHandedOut;
     private StatOffsetSumManager _unitSpeed = NewSum();
-    private StatOffsetSumManager _unitSkillDamage = NewSum();
-    private StatOffsetSumManager _unitStatusDef = NewSum();
+    // Made at their first read: a monster's are seldom read.
+    private StatOffsetSumManager? _unitSkillDamage;
+    private StatOffsetSumManager? _unitStatusDef;
     private StatOffsetSumManager _unitHP_Def_Offset = NewSum();
     private StatOffsetSumManager _unitHP_Atk_Offset = NewSum();
 
@@ -112,7 +114,7 @@ public partial class QVUnitModel : IDisposable
         get
         {
             _sumsHandedOut = true;
-            return _unitSkillDamage;
+            return _unitSkillDamage ??= NewSum();
         }
     }
 
@@ -122,7 +124,7 @@ public partial class QVUnitModel : IDisposable
         get
         {
             _sumsHandedOut = true;
-            return _unitStatusDef;
+            return _unitStatusDef ??= NewSum();
         }
     }
 
@@ -178,9 +180,6 @@ public partial class QVUnitModel : IDisposable
     public float m_AttackDrainHPValue { get; set; }
 
     public float m_AttackDrainSPValue { get; set; }
-
-    /// <summary>Owns the reactive properties and the model's own subscriptions.</summary>
-    public CompositeDisposable? m_Disposable { get; private set; }
 
     /// <summary>The unit's own values by key ("Skill_Info": the hero's chosen skill).</summary>
     public Dictionary<string, object?> m_UnitData => _unitData ??= new(StringComparer.Ordinal);
@@ -250,16 +249,18 @@ public partial class QVUnitModel : IDisposable
         if (_sumsHandedOut)
         {
             _unitSpeed = Renew(_unitSpeed);
-            _unitSkillDamage = Renew(_unitSkillDamage);
-            _unitStatusDef = Renew(_unitStatusDef);
+            // These two are made again at their next read.
+            _unitSkillDamage?.Dispose();
+            _unitSkillDamage = null;
+            _unitStatusDef?.Dispose();
+            _unitStatusDef = null;
             _unitHP_Def_Offset = Renew(_unitHP_Def_Offset);
             _unitHP_Atk_Offset = Renew(_unitHP_Atk_Offset);
         }
         // The HP manager's defence factor follows the sum: the current value at once, then every change.
-        _defenceLink?.Dispose();
-        var hp = m_StatManagerHP;
-        _defenceLink = _unitHP_Def_Offset.CurrentValue.Subscribe(hp, static (value, hp) => hp.SetOffset(StatManager.OFFSET_DEFENCE, value));
-        m_Disposable?.Add(_defenceLink);
+        _defenceDriver?.DriveDefence(null);
+        _defenceDriver = _unitHP_Def_Offset;
+        _defenceDriver.DriveDefence(m_StatManagerHP);
         _sumsHandedOut = false;
         m_DamageOffsetGuard = stat.m_cGuardOffset;
     }
@@ -321,9 +322,15 @@ public partial class QVUnitModel : IDisposable
         m_StatusManager = null;
         m_CoolTimeManagerFSM?.Dispose();
         m_CoolTimeManagerFSM = null;
-        m_Disposable?.Dispose();
-        m_Disposable = null;
-        _defenceLink = null;
+        _follower = null;
+        _propsEnded = true;
+        if (m_isInitProp)
+        {
+            GravityScale.Dispose();
+            CurCamp.Dispose();
+        }
+        _defenceDriver?.DriveDefence(null);
+        _defenceDriver = null;
         LeaveDamageIds();
     }
 
@@ -332,17 +339,41 @@ public partial class QVUnitModel : IDisposable
     {
     }
 
-    /// <summary>Once only: the subscription group, the gravity scale (1) and the camp (<see cref="BattleUnitCamp.None"/>).</summary>
+    /// <summary>Once only: the gravity scale (1) and the camp (<see cref="BattleUnitCamp.None"/>), ended by <see cref="Dispose"/>.</summary>
     protected virtual void initReactiveProp()
     {
         if (m_isInitProp)
             return;
         m_isInitProp = true;
-        m_Disposable = new CompositeDisposable();
-        GravityScale = UniRXUtils.getReactiveProperty<float>(m_Disposable);
-        GravityScale.Value = 1f;
-        CurCamp = UniRXUtils.getReactiveProperty<BattleUnitCamp>(m_Disposable);
-        CurCamp.Value = BattleUnitCamp.None;
+        GravityScale = new GravityProperty(this);
+        CurCamp = new CampProperty(this);
+    }
+
+    // The unit following this model's camp and gravity while it is bound: told of each change before any watcher is,
+    // as the first of them would be, without a subscription made per unit.
+    private QVUnitBattle? _follower;
+    private bool _propsEnded;
+
+    /// <summary>
+    /// <paramref name="unit"/> is told of every later change of the camp and the gravity scale (none: nobody is);
+    /// false, and nobody is, once the model has ended.
+    /// </summary>
+    internal bool Follow(QVUnitBattle? unit)
+    {
+        _follower = _propsEnded ? null : unit;
+        return _follower is not null;
+    }
+
+    internal QVUnitBattle? Follower => _follower;
+
+    private sealed class CampProperty(QVUnitModel model) : ReactiveProperty<BattleUnitCamp>(BattleUnitCamp.None)
+    {
+        protected override void OnValueChanged(BattleUnitCamp value) => model?._follower?.CampChanged(value);
+    }
+
+    private sealed class GravityProperty(QVUnitModel model) : ReactiveProperty<float>(1f)
+    {
+        protected override void OnValueChanged(float value) => model?._follower?.GravityChanged(value);
     }
 
     private static StatOffsetSumManager NewSum() => new(0f, 1f);

@@ -1,8 +1,10 @@
+using System.Reflection;
 using System.Text;
 using Engine.Content;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Pooling;
 using Engine.Rendering;
 using Engine.Skeletal;
 using Engine.UI;
@@ -14,6 +16,7 @@ using QV.stage.unit.battle;
 using QV.stage.unit.battle.monster;
 using QV.stage.unit.view;
 using QV.stage.unit.battle.weapon;
+using QV.stage.unit.behaviour;
 using QV.stage.weapon;
 using StageRunner;
 
@@ -108,9 +111,20 @@ public sealed class StageFightAheadTests
         var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
         var units = StageViewCounts.Count(blocks).ToList();
         Assert.NotEmpty(units);
-        // The hero walks in before the first wave: nothing has taken one yet.
+        // The hero walks in before the first wave: nothing has taken one yet. Each state waiting in them has what it
+        // keeps from entry to entry (its callbacks, its timer) made, so that its first entry makes none.
         foreach (var (kind, count) in units)
-            Assert.True(count == resources.RestingMachines(QVStageBlockResourceManager.getFSMDataFromUType(kind)!), $"{kind}: {count} views");
+        {
+            var machines = resources.MachinesResting(QVStageBlockResourceManager.getFSMDataFromUType(kind)!);
+            Assert.True(count == machines.Count, $"{kind}: {count} views");
+            var states = machines.SelectMany(m => m.SpareStates).ToList();
+            Assert.NotEmpty(states);
+            foreach (var state in states)
+                for (var type = state.GetType(); type is not null; type = type.BaseType)
+                    foreach (var kept in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                                 .Where(f => f.IsDefined(typeof(KeptOnRenewAttribute))))
+                        Assert.True(kept.GetValue(state) is not null, $"{kind}: {state.GetType().Name}.{kept.Name}");
+        }
         int atOnce = units.Sum(u => u.Value);
         foreach (var effect in QVStageBlockResourceManager.FightEffects)
         {
@@ -127,12 +141,51 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void The_build_makes_a_blast_for_each_bomb_it_makes_and_the_hero_s_potion_effects_and_a_potion_drunk_takes_its_own()
+    {
+        using var run = new OpenedStage();
+        int bombs = run.World.Objects.Count(o => o.GetComponent<QVGASWBombBase>() is not null);
+        Assert.True(bombs > 0, "Stage_N_02's bomb goblins have their bombs made ahead");
+        var effects = QVStageBlockResourceManager.HeroEffects.Select(e => (Name: e, Count: 1)).Append((QVGASWBombBase.GroundExplosion, bombs)).ToList();
+        foreach (var (effect, count) in effects)
+            Assert.True(count == run.Pools.Resting(QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect)), $"{effect}: {count}");
+
+        // The hero drinks one potion of each kind: each shows the effect made ahead, and no pool makes another.
+        var hero = (QVUnitBattleUser_FSM)run.Stage.m_CurrentPC!;
+        foreach (var potion in new[] { StageItem.ITEM_HP_SMALL, StageItem.ITEM_SP })
+        {
+            Assert.True(hero.AddItem((int)potion));
+            run.Frame();
+        }
+        foreach (var (effect, count) in effects)
+        {
+            var path = QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect);
+            Assert.True(count == run.Pools.Made(path), $"{effect}: {run.Pools.Made(path)} made");
+        }
+        Assert.All(QVStageBlockResourceManager.HeroEffects, e => Assert.Contains(run.World.Objects, o => o.Name == e && o.ActiveInHierarchy));
+
+        // Each stands as one made at its use.
+        foreach (var (effect, count) in effects)
+        {
+            var path = QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect);
+            var taken = Enumerable.Range(0, run.Pools.Resting(path)).Select(_ => run.Pools.Get(path)!).ToList();
+            var made = run.Pools.Get(path)!;
+            Assert.Equal(count + 1, run.Pools.Made(path));
+            Assert.All(taken, e => Assert.Equal(Shape(made), Shape(e)));
+        }
+    }
+
+    // The figures of the bombs a test throws: pulses, seconds a pulse, seconds of swelling.
+    private static readonly (int Pulses, float Time, float Swell)[] Throws = [(3, 0.2f, 1f), (1, 0.25f, 0.5f), (4, 0.15f, 0.8f), (2, 0.3f, 0.6f)];
+
+    [Fact]
     public void The_build_makes_the_bombs_its_bomb_goblins_throw_and_a_bomb_made_ahead_flies_and_blasts_as_one_made_at_the_throw()
     {
         var bombs = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, QVBE_BombGoblin_Throw_Base.WEAPON);
 
         // The same stage twice, a bomb goblin put beside the hero at once: its bombs taken from the ones the build made,
-        // and (those forgotten) made at each throw, step for step.
+        // their pulses and swells with them, and (those forgotten) each bomb made at its throw and each tween at its use,
+        // step for step.
         List<string> Fight(bool ahead)
         {
             using var run = new OpenedStage();
@@ -141,11 +194,17 @@ public sealed class StageFightAheadTests
             Assert.True(goblins > 0, "Stage_N_02 fields bomb goblins");
             Assert.Equal(goblins, run.Pools.Resting(bombs));
             var pool = run.Pools.PoolOf(bombs)!;
+            QVGASWBomb_1[] Bombs() => run.World.Objects.Select(o => o.GetComponent<QVGASWBomb_1>()).OfType<QVGASWBomb_1>().ToArray();
+            var madeAhead = Bombs().ToDictionary(b => b, b => b.Tweens);
+            Assert.Equal(goblins, madeAhead.Count);
+            Assert.All(madeAhead.Values, t => Assert.True(t.Pulse is { IsActive: false } && t.Swell is { IsActive: false }));
             if (!ahead)
                 while (pool.Count > 0)
                     pool.Get()!.Destroy();
             run.Frame();
             int made = run.Pools.Made(bombs);
+            var blasts = QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, QVGASWBombBase.GroundExplosion);
+            int blastsMade = run.Pools.Made(blasts);
 
             var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
             var hero = run.Stage.m_CurrentPC!;
@@ -155,13 +214,31 @@ public sealed class StageFightAheadTests
             var seen = new List<string>();
             for (var i = 0; i < 600; i++)
             {
+                // It stays up, and throws again and again, each throw with its own pulses and swell.
+                goblin.m_UnitBattle!.m_Model.m_StatManagerHP.SetPer(1f);
+                if (i % 150 == 30)
+                {
+                    var (pulses, time, swell) = Throws[i / 150];
+                    QVUnitBattleAttackHelper.ShotBomb_2(goblin.m_UnitBattle, new System.Numerics.Vector2(hero.Transform.Position.X, 0f), QVBE_BombGoblin_Throw_Base.ATTACK,
+                        1f, 1.2f, 45f, time, pulses, 0.4f, 0.2f, swell, 1.5f, QVBE_BombGoblin_Throw_Base.WEAPON);
+                }
+                if (!ahead)
+                    foreach (var bomb in Bombs())
+                        bomb.ForgetTweens();
                 run.Frame();
                 var flying = run.World.Objects.Where(o => o.ActiveInHierarchy && o.GetComponent<QVGASWBomb_1>() is not null)
-                    .Select(o => $"{o.Transform.Position:0.0000}{string.Concat(o.Transform.Children.Select(c => c.LocalScale.ToString("0.0000", null)))}");
+                    .Select(o => $"{o.Transform.Position:0.0000}{string.Concat(o.Transform.Children.Select(c => c.LocalScale.ToString("0.0000", null)))}")
+                    .Order(StringComparer.Ordinal); // bombs made ahead stand before ones made at a throw in the world's list
                 seen.Add($"{hero.m_Model.m_StatManagerHP.Per:0.0000} {goblin.m_UnitBattle!.m_Model.m_StatManagerHP.Per:0.0000} {string.Join(";", flying)}");
             }
-            // Thrown from the ones made ahead, none is made; without them each throw makes its own.
+            // Thrown from the ones made ahead, none is made and each pulses and swells with its own two tweens; without
+            // them each throw makes its own.
             Assert.True(ahead ? run.Pools.Made(bombs) == made : run.Pools.Made(bombs) > 0, $"{run.Pools.Made(bombs)} bombs made, {made} before");
+            if (ahead)
+            {
+                Assert.All(madeAhead, b => Assert.Equal(b.Value, b.Key.Tweens));
+                Assert.Equal(blastsMade, run.Pools.Made(blasts));
+            }
             Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
             return seen;
         }

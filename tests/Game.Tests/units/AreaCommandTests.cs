@@ -1,8 +1,10 @@
 using System.Numerics;
+using QV.data;
 using QV.stage.data;
 using QV.stage.physics;
 using QV.stage.unit.battle;
 using QV.stage.unit.battle.collision;
+using R3;
 
 namespace Game.Tests.units;
 
@@ -73,6 +75,66 @@ public sealed class AreaCommandTests
         monster.m_Model.CurCamp.Value = monster.m_Model.OriginalCamp;
         Assert.Equal(Layer(StagePhysicsLayers.MonsterTrigger), radar.Layer);
         Assert.Equal(Layer(StagePhysicsLayers.MonsterHit), monster.m_HitBox!.Owner.Layer);
+    }
+
+    [Fact]
+    public void A_body_follows_its_model_s_gravity_from_the_first_change_on_and_a_unit_whose_links_ended_follows_nothing()
+    {
+        using var stage = new BattleStage();
+        var radar = stage.World.CreateObject("radar");
+        var monster = stage.Monster(0f, null, m => m.m_BattleRaderTarget = radar);
+        var body = monster.m_PhysicManager!;
+        int Layer(string name) => stage.World.Layers.IndexOfRequired(name);
+
+        // The model's 1 at binding is not the body's: its own 0 stays until the model's scale changes.
+        Assert.Equal(0f, body.gravityScale);
+        monster.m_Model.GravityScale.Value = 2.5f;
+        Assert.Equal(2.5f, body.gravityScale);
+        monster.m_Model.GravityScale.Value = 1f;
+        Assert.Equal(1f, body.gravityScale);
+
+        // Bound again, the unit follows once, not twice, and not from the binding's value either.
+        monster.AddSubscribe();
+        Assert.Equal(1f, body.gravityScale);
+        monster.m_Model.GravityScale.Value = 0.5f;
+        Assert.Equal(0.5f, body.gravityScale);
+
+        // The same value again tells the body nothing, and a watcher of the camp hears a change the unit has already taken.
+        body.gravityScale = 7f;
+        monster.m_Model.GravityScale.Value = 0.5f;
+        Assert.Equal(7f, body.gravityScale);
+        var seen = new List<int>();
+        using (monster.m_Model.CurCamp.Subscribe(_ => seen.Add(radar.Layer)))
+        {
+            monster.m_Model.CurCamp.Value = BattleUnitCamp.None;
+            monster.m_Model.CurCamp.OnNext(BattleUnitCamp.Monster);
+        }
+        Assert.Equal([Layer(StagePhysicsLayers.MonsterTrigger), Layer(StagePhysicsLayers.AllTrigger), Layer(StagePhysicsLayers.MonsterTrigger)], seen);
+
+        monster.DisposeSubscribe();
+        monster.m_Model.GravityScale.Value = 3f;
+        monster.m_Model.CurCamp.Value = BattleUnitCamp.None;
+        Assert.Equal((7f, Layer(StagePhysicsLayers.MonsterTrigger)), (body.gravityScale, radar.Layer));
+    }
+
+    [Fact]
+    public void Attacks_are_found_by_their_name_the_first_of_it_only_named_ones_and_a_unit_with_two_of_one_name_is_refused()
+    {
+        using var stage = new BattleStage();
+        var stat = BattleStage.MonsterStat();
+        stat.atkList = [BattleStage.Attack("""{ "_AtkID": "slash" }"""), BattleStage.Attack("{}"), BattleStage.Attack("""{ "_AtkID": "kick" }""")];
+        var attacks = stage.Monster(0f, stat).m_AttackManager!;
+
+        Assert.Equal([0, 2, -1, -1, -1, -1], new[] { "slash", "kick", "Slash", "", null!, "none" }.Select(attacks.getIDXFromName));
+        Assert.Same(stat.atkList[2], attacks.getAttackInfo("kick", clone: false));
+        Assert.Same(attacks.Areas[0], attacks.getAttackCollider("slash"));
+        Assert.Null(attacks.getAttackCollider("none"));
+
+        var twice = BattleStage.MonsterStat();
+        twice.atkList = [BattleStage.Attack("""{ "_AtkID": "slash" }"""), BattleStage.Attack("{}"), BattleStage.Attack("{}"),
+            BattleStage.Attack("""{ "_AtkID": "slash" }""")];
+        var refused = Assert.Throws<GameDataException>(() => stage.Monster(1f, twice));
+        Assert.EndsWith("two attacks are named \"slash\"", refused.Message);
     }
 
     [Fact]

@@ -78,20 +78,19 @@ public abstract partial class QVUnitBattleAttackHelper
     }
 
     /// <summary>
-    /// An area of a skill's own: made from the record under <paramref name="parent"/> at local (0, 0), hidden. Shown with
-    /// <see cref="ShowSkillArea"/> it has no time limit until it is disposed.
+    /// An area of a skill's own, sized from the record under <paramref name="parent"/> at local (0, 0), hidden: the one
+    /// resting on the skill's pooled object from its last use, or a new one. Shown with <see cref="ShowSkillArea"/> it
+    /// has no time limit until it is disposed, and then rests there for the next use.
     /// </summary>
-    public static QVUnitCollision SkillArea(Transform parent, QVUnitAttackInfo record)
-    {
-        var area = QVUnitCollision.getCollision(parent.Owner.World, record);
-        CommonUtils.SetParent(area, parent);
-        return area;
-    }
+    public static QVUnitCollision SkillArea(Transform parent, QVUnitAttackInfo record) => QVUnitCollision.getCollisionOn(parent, record);
 
-    /// <summary>Shows a skill's area with no time limit; its command takes the caster's current camp and hands every unit it meets to <paramref name="handler"/>.</summary>
+    /// <summary>
+    /// Shows a skill's area with no time limit; its command (the area's own, armed anew) takes the caster's current camp
+    /// and hands every unit it meets to <paramref name="handler"/>.
+    /// </summary>
     public static QVUnitCollision ShowSkillArea(QVUnitBattle caster, QVUnitCollision area, Action<QVUnitBattle> handler)
     {
-        area.OnView(QVCollisionDelegator.getCommandFromType(ATTACK_FLAGS, caster, handler), -1f);
+        area.ShowFor(caster, ATTACK_FLAGS, handler, -1f);
         return area;
     }
 

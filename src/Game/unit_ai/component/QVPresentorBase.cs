@@ -53,10 +53,21 @@ public class QVPresentorBase : Component
     /// <summary>Disposes every component, first to last, and empties the list.</summary>
     protected void DisposeComponent()
     {
-        // Emptied first, so a component that tears its owner down again from its own Dispose is not disposed twice.
-        var listed = m_CompList.ToArray();
+        // Emptied first, so a component that tears its owner down again from its own Dispose is not disposed twice. The
+        // list as it stood goes into a rented array, as in CompEnable.
+        var count = m_CompList.Count;
+        var listed = System.Buffers.ArrayPool<IQVComponent>.Shared.Rent(count);
+        m_CompList.CopyTo(listed);
         m_CompList.Clear();
-        foreach (var component in listed)
-            component.Dispose();
+        try
+        {
+            for (var i = 0; i < count; i++)
+                listed[i].Dispose();
+        }
+        finally
+        {
+            Array.Clear(listed, 0, count);
+            System.Buffers.ArrayPool<IQVComponent>.Shared.Return(listed);
+        }
     }
 }

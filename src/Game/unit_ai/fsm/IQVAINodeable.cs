@@ -13,4 +13,12 @@ public interface IQVAINodeable : IQVUpdateable<QVUnitBattle>
     /// </summary>
     /// <returns>False when this state runs on another node-data class than <paramref name="nodeData"/>'s.</returns>
     bool AcceptNode(QVAINodeBase nodeData, QVUnitJSonFSM machine);
+
+    /// <summary>
+    /// For a state made while the stage is built: makes now what the state makes of itself at its first use and
+    /// keeps from entry to entry (callbacks bound to it, its own timer), so that its first entry makes none.
+    /// </summary>
+    void MakeKeptAhead()
+    {
+    }
 }

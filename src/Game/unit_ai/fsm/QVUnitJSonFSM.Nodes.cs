@@ -104,11 +104,17 @@ public sealed partial class QVUnitJSonFSM
             return used;
         }
 
+        /// <summary>Used or made-ahead states of this node waiting for an entry.</summary>
+        internal IEnumerable<IQVAINodeable> SpareStates => _spares.Items;
+
         /// <summary>A state for the node's first entry, made now (under a loading screen) and renewed at that entry.</summary>
         internal void MakeStateAhead()
         {
-            if (_class.Renewable && _spares.Count == 0)
-                _spares.Add(_class.Make(), -1);
+            if (!_class.Renewable || _spares.Count > 0)
+                return;
+            var state = _class.Make();
+            state.MakeKeptAhead();
+            _spares.Add(state, -1);
         }
 
         /// <summary>

@@ -290,6 +290,9 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         Dispose();
     }
 
+    /// <summary>The states its nodes keep waiting for their next entries.</summary>
+    internal IEnumerable<IQVAINodeable> SpareStates => _graph.Values.OfType<AINodeDataBehaviour>().SelectMany(n => n.SpareStates);
+
     /// <summary>
     /// Serves <paramref name="unit"/> from now on, as built: every node as read, the blackboard as the document gives
     /// it, no state running and nothing told yet. The states and tables it kept are renewed at their next use as ever.

@@ -11,6 +11,9 @@ internal sealed class StepSpares<T>(int capacity) where T : class
 
     public int Count => _items.Count;
 
+    /// <summary>The objects waiting, oldest first.</summary>
+    public IEnumerable<T> Items => _items.Select(i => i.Item);
+
     /// <summary>Keeps <paramref name="item"/>, handed back in <paramref name="step"/>, unless enough are kept.</summary>
     public void Add(T item, int step)
     {

@@ -74,10 +74,18 @@ public abstract class QVBE_Monster_Dead_Base_FSM<T> : QVBE_Unit_AnimEventBase_FS
         base.EndBehavior();
     }
 
+    public override void MakeKeptAhead()
+    {
+        base.MakeKeptAhead();
+        _placeEffect ??= PlaceEffect;
+    }
+
+    // The effect is placed inside the post, while the state still has its unit.
+    private void PlaceEffect(SceneObject effect) => effect.Transform.Position = m_Target.Transform.Position;
+
     private void ShowEffect(string name)
     {
-        // The effect is placed inside the post, while the state still has its unit.
-        _placeEffect ??= effect => effect.Transform.Position = m_Target.Transform.Position;
+        _placeEffect ??= PlaceEffect;
         var table = StageTable();
         table["effectName"] = name;
         table["action"] = _placeEffect;

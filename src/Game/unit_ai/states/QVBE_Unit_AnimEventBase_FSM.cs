@@ -27,6 +27,12 @@ public abstract class QVBE_Unit_AnimEventBase_FSM<T> : QVBE_Unit_Base_Duration_F
         }
     }
 
+    public override void MakeKeptAhead()
+    {
+        base.MakeKeptAhead();
+        _ownListener ??= setAnimationEvent;
+    }
+
     /// <summary>
     /// Stops listening and drops every listener of the view's event, so nothing a state left behind hears the next
     /// state's animations. A state that has already taken over (entered while this one was starting) keeps its own.

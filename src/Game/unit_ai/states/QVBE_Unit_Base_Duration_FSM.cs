@@ -82,6 +82,14 @@ public abstract class QVBE_Unit_Base_Duration_FSM<T> : IQVAINodeable where T : Q
         _choosesNext = true;
     }
 
+    /// <summary>The next-state choice, the end callback and the timer, as the first entry and timer would make them.</summary>
+    public virtual void MakeKeptAhead()
+    {
+        _nextStateChoice ??= GetNextState;
+        _end ??= End;
+        _ownTimer ??= new QVStageTimer();
+    }
+
     /// <summary>The node to enter when this state finishes; the node's next NodeID here.</summary>
     protected virtual string? GetNextState() => m_FSMNodeData.m_NextState;
 

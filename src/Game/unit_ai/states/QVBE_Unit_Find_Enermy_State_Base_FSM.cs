@@ -72,6 +72,12 @@ public abstract class QVBE_Unit_Find_Enermy_State_Base_FSM<T> : QVBE_Unit_Base_D
         return true;
     }
 
+    public override void MakeKeptAhead()
+    {
+        base.MakeKeptAhead();
+        _onRadarFind ??= OnRadarFind;
+    }
+
     private void OnRadarFind(QVUnitBattle unit)
     {
         if (m_isEnd)

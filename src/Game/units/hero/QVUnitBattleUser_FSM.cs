@@ -140,8 +140,8 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
     public override void AddSubscribe()
     {
         base.AddSubscribe();
-        if (m_Model.m_StatManagerHP.CurrentPer is { } ratio && m_DispSubscribe is { } group)
-            ratio.Subscribe(OnChangeHP).AddTo(group);
+        if (m_Model.m_StatManagerHP.CurrentPer is { } ratio)
+            ratio.Subscribe(OnChangeHP).AddTo(m_DispSubscribe ??= new CompositeDisposable());
     }
 
     // ---- added operations ----

@@ -44,8 +44,9 @@ public abstract partial class QVStatusManager_Base : Component
     };
 
     // Reused by every frame pass, so a steady pass allocates nothing.
-    private readonly List<QVBE_Status_Update_Base> _pass = new();
-    private readonly List<QVBE_Status_Update_Base> _finished = new();
+    // The pass's working lists, made at the first pass with a status running: most monsters never get one.
+    private List<QVBE_Status_Update_Base>? _pass;
+    private List<QVBE_Status_Update_Base>? _finished;
 
     static QVStatusManager_Base() => RegisterStatuses();
 
@@ -276,25 +277,27 @@ public abstract partial class QVStatusManager_Base : Component
         UpdateTime(time);
         if (m_ListUpdate is not { Count: > 0 } list)
             return;
-        _pass.Clear();
-        _pass.AddRange(list);
-        _finished.Clear();
-        foreach (var status in _pass)
+        var pass = _pass ??= new List<QVBE_Status_Update_Base>();
+        var finished = _finished ??= new List<QVBE_Status_Update_Base>();
+        pass.Clear();
+        pass.AddRange(list);
+        finished.Clear();
+        foreach (var status in pass)
         {
             if (status.IsDestroyed || m_ListUpdate?.Contains(status) != true)
                 continue;
             if (status.UpdateStage(time) && !status.IsPassive)
-                _finished.Add(status);
+                finished.Add(status);
         }
-        for (var i = _finished.Count - 1; i >= 0; i--)
+        for (var i = finished.Count - 1; i >= 0; i--)
         {
-            var status = _finished[i];
+            var status = finished[i];
             if (m_ListUpdate?.Remove(status) != true)
                 continue;
             status.Dispose();
         }
-        _pass.Clear();
-        _finished.Clear();
+        pass.Clear();
+        finished.Clear();
     }
 
     private float StageTimeFactor => (World.Services as QVAppServices)?.StageClock.TIME_STAGE ?? 1f;
@@ -396,11 +399,11 @@ public abstract partial class QVStatusManager_Base : Component
     // A request without what the status needs (a random-mode card gives only "_Time") is dropped, told once per class.
     private void Refused(Type status)
     {
-        if (_refused.Add(status) && IsAttached)
+        if ((_refused ??= new HashSet<Type>()).Add(status) && IsAttached)
             World.Log.Warning($"{m_CurrentUnit.Owner.Name}: the status {status.Name} was asked for without what it needs; ignored");
     }
 
-    private readonly HashSet<Type> _refused = new();
+    private HashSet<Type>? _refused;
 
     private static T? Make<T>(Type status) where T : class
     {

@@ -19,7 +19,7 @@ public abstract class QVGASWBombBase : QVGASWPhysicWeapon
 
     private SpriteRenderer? m_TargetRender;
 
-    // A bomb comes back from its pool throw after throw: its pulse and its swell play again while their settings stay.
+    // A bomb comes back from its pool throw after throw: its pulse and its swell play again with each throw's figures.
     private ValueTween<Vector3>? _pulse;
     private ValueTween<float>? _swell;
 
@@ -57,26 +57,40 @@ public abstract class QVGASWBombBase : QVGASWPhysicWeapon
         }
         // A loop count read from data below 1 would pulse for ever (the tween library's endless loops); one pulse it is.
         loops = Math.Max(1, loops);
-        if (_pulse is { } pulse && Plays(pulse, visible, pulse.StartValue, to, time) && pulse.Loops == loops && World.Tweens.TryReplay(pulse))
-            return;
-        _pulse = World.Tweens.TweenLocalScale(visible, to, time).SetLoops(loops, LoopType.Yoyo).OnComplete(startExplode);
+        var tweens = World.Tweens;
+        if (_pulse is not { } pulse || !ReferenceEquals(pulse.Target, visible) || !tweens.TryReplay(pulse, to, time))
+            _pulse = pulse = tweens.TweenLocalScale(visible, to, time).OnComplete(startExplode);
+        pulse.SetLoops(loops, LoopType.Yoyo);
     }
 
     /// <summary>A value from <paramref name="from"/> to <paramref name="to"/> over <paramref name="time"/> s into <see cref="updateValue"/>, then the burst's end.</summary>
     protected void Swell(float from, float to, float time)
     {
         KillTweens();
-        var target = Visible ?? (object)Transform;
-        if (_swell is { } swell && Plays(swell, target, from, to, time) && World.Tweens.TryReplay(swell))
-            return;
-        _swell = World.Tweens.To(updateValue, from, to, time).OnComplete(onCompleteValue);
-        _swell.Target = target;
+        var tweens = World.Tweens;
+        if (_swell is not { } swell || !tweens.TryReplay(swell, from, to, time))
+            _swell = swell = tweens.To(updateValue, from, to, time).OnComplete(onCompleteValue);
+        swell.Target = Visible ?? (object)Transform;
     }
 
-    // Whether a kept tween, played again, does what a new one of these settings would (a pulse reads its start).
-    private static bool Plays<T>(ValueTween<T> tween, object target, T from, T to, float time) where T : IEquatable<T> =>
-        ReferenceEquals(tween.Target, target) && tween.StartValue.Equals(from) && tween.EndValue.Equals(to)
-        && tween.Duration == Math.Max(0f, time);
+    /// <summary>
+    /// The bomb's pulse and swell, made while the stage is built and parked: each throw plays them again with its own
+    /// figures, as tweens made at the throw would play, so no throw makes one.
+    /// </summary>
+    internal virtual void MakeAhead()
+    {
+        if (Visible is not { } visible)
+            return;
+        var tweens = World.Tweens;
+        _pulse ??= tweens.Park(tweens.TweenLocalScale(visible, visible.LocalScale, 0f).OnComplete(startExplode));
+        _swell ??= tweens.Park(tweens.To(updateValue, 0f, 1f, 0f).OnComplete(onCompleteValue));
+    }
+
+    /// <summary>The bomb's kept pulse and swell (none until made).</summary>
+    internal (Tween? Pulse, Tween? Swell) Tweens => (_pulse, _swell);
+
+    /// <summary>Lets go of the kept tweens: the next throw makes its own, as a bomb never thrown does without them.</summary>
+    internal void ForgetTweens() => (_pulse, _swell) = (null, null);
 
     public abstract void startExplode();
 

@@ -25,13 +25,20 @@ public sealed class QVGASWBomb_1 : QVGASWBombBase
 
     public float m_BombTweenSize { get; set; } = 1.2f;
 
+    /// <summary>Its bounce copy made with its tweens, while its pool makes it.</summary>
+    internal override void MakeAhead()
+    {
+        base.MakeAhead();
+        if (GetComponent<Collider>() is { } collider)
+            _bounce ??= BounceOf(collider);
+    }
+
     public void initBomb(float bounciness, float friction)
     {
         TintVal = 0f;
         if (GetComponent<Collider>() is { } collider)
         {
-            // One copy per bomb, made once and then retuned, so a long stage does not pile up materials.
-            _bounce ??= (collider.Material ?? PhysicsMaterial.Default).Clone(BounceMaterialName);
+            _bounce ??= BounceOf(collider);
             _bounce.Bounciness = Math.Max(0f, float.IsFinite(bounciness) ? bounciness : 0f);
             _bounce.Friction = Math.Max(0f, float.IsFinite(friction) ? friction : 0f);
             collider.Material = _bounce;
@@ -40,6 +47,9 @@ public sealed class QVGASWBomb_1 : QVGASWBombBase
             visible.LocalScale = Flat(m_BombSize);
         Pulse(Flat(m_BombTweenSize), m_BombScaleTime, m_BombMaxTime);
     }
+
+    // One copy per bomb, made once and then retuned, so a long stage does not pile up materials.
+    private static PhysicsMaterial BounceOf(Collider collider) => (collider.Material ?? PhysicsMaterial.Default).Clone(BounceMaterialName);
 
     public override void startExplode() => Swell(0f, 1f, m_ExTime);
 

@@ -5,6 +5,7 @@ using QV.stage.core;
 using QV.stage.data;
 using QV.stage.effect;
 using QV.stage.unit.battle;
+using QV.stage.unit.battle.collision;
 using QV.stage.unit.behaviour;
 using QV.stage.weapon;
 
@@ -142,6 +143,58 @@ public sealed class GrabAndSkillSpawnerTests : IDisposable
         _stage.Seconds(0.3);
         Assert.False(boom.ActiveSelf);
         Assert.Empty(_stage.StillOut);
+    }
+
+    [Theory]
+    [InlineData("[Skill]SonicWave_0")]
+    [InlineData("[Skill]Lightning_0")]
+    [InlineData(QVUnitBattleAttackHelper.EnergyBall)]
+    public void A_skill_used_again_takes_the_area_resting_on_its_object_and_hits_as_with_a_new_one(string skill)
+    {
+        var caster = _stage.Caster(2f);
+        var targets = new[] { 3f, 4.5f }.Select(_stage.Monster).ToList();
+        _stage.Step();
+        // Each unit reported, by the frame of the use it was reported in, and the HP it was left with.
+        (List<string> Reports, QVUnitCollision Area) Use(bool newArea)
+        {
+            var weapon = _stage.World.Objects.FirstOrDefault(o => o.Name == skill && !o.IsDestroyed);
+            var resting = weapon?.GetComponentsInChildren<QVUnitCollision>(includeInactive: true).SingleOrDefault(a => a.m_IsResting);
+            if (newArea)
+                resting?.Owner.Destroy();
+            var from = _stage.World.Time.FrameCount;
+            var reports = new List<string>();
+            Action<QVUnitBattle, QVUnitAttackInfo> report = (unit, _) => reports.Add($"{targets.FindIndex(t => ReferenceEquals(t, unit))}@{_stage.World.Time.FrameCount - from}");
+            var record = SpawnerStage.Record(caster, "skill");
+            switch (skill)
+            {
+                case QVUnitBattleAttackHelper.EnergyBall:
+                    QVUnitBattleAttackHelper.ShotEnergyBall(caster, record, report, null);
+                    break;
+                case "[Skill]Lightning_0":
+                    QVUnitBattleAttackHelper.ShotLightning(caster, skill, record, new Vector3(1f, 0f, 0f), 0.65f, report, null);
+                    break;
+                default:
+                    QVUnitBattleAttackHelper.ShotSonicBoom(caster, skill, record, new Vector3(0f, 0.5f, 0f), 6f, 1.5f, report, 0);
+                    break;
+            }
+            var area = _stage.World.Objects.Single(o => o.Name == skill && o.ActiveSelf).GetComponentInChildren<QVUnitCollision>(includeInactive: true)!;
+            _stage.Seconds(3.5);
+            foreach (var t in targets)
+                reports.Add($"{t.HP}");
+            Assert.Empty(_stage.StillOut);
+            Assert.True(area.m_IsResting, "handed back, the area rests on the skill's object");
+            return (reports, area);
+        }
+
+        var first = Use(newArea: false);
+        Assert.Contains(first.Reports, r => r.StartsWith("0@", StringComparison.Ordinal));
+        var again = Use(newArea: false);
+        Assert.Same(first.Area, again.Area);
+        var fresh = Use(newArea: true);
+        Assert.NotSame(first.Area, fresh.Area);
+        // The HP goes down use after use; the reports of each use are alike.
+        Assert.Equal(fresh.Reports.Where(r => r.Contains('@')), again.Reports.Where(r => r.Contains('@')));
+        Assert.Equal(first.Reports.Where(r => r.Contains('@')), again.Reports.Where(r => r.Contains('@')));
     }
 
     [Fact]
