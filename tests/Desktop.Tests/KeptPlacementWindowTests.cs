@@ -84,6 +84,8 @@ public sealed class KeptPlacementWindowTests
             var square = new Sprite(Render.CreateTexture(4, 4, white), new TextureRegion(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 16f);
             _red = Place(world, square, new Vector2(-1f, 0f), Color.Red);
             _green = Place(world, square, new Vector2(1f, 0f), Color.Green);
+            // A scrolled square, which the backend draws otherwise than the rest whether or not it was kept.
+            Place(world, square, new Vector2(0f, 1f), new Color(1f, 0f, 1f, 1f)).Scroll = new TextureScroll(Vector2.Zero, Vector2.One);
             // After the squares, a spark its renderer adds afresh every frame: the list keeps the squares alone.
             var sparks = world.CreateObject("sparks");
             _spark = sparks.AddComponent(new ParticleEmitter(new ParticleSystem { Space = SimulationSpace.World, EmissionRate = 0f })
@@ -179,7 +181,7 @@ public sealed class KeptPlacementWindowTests
 
         private void Expect(string name, Square[] squares, Vector2[] vacated, (float, float) near, (float, float)? far = null)
         {
-            squares = [.. squares, _sparkNow];
+            squares = [.. squares, _sparkNow, new Square(new Vector2(0f, 1f), new XnaColor(255, 0, 255, 255))];
             if (_sparkBefore is { } before) vacated = [.. vacated, before];
             var views = new Dictionary<string, (float X, float Size)> { ["near"] = near };
             if (far is { } f) views["far"] = f;

@@ -179,7 +179,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         {
             switch (entry.Kind)
             {
-                case DrawKind.Sprite: DrawSprite(list, sprites[entry.Index], entry.Index, projection, surface); break;
+                case DrawKind.Sprite: DrawSprite(list, sprites, entry.Index, projection, surface); break;
                 case DrawKind.Text: DrawText(list.Texts[entry.Index], camera, surface); break;
                 case DrawKind.Strip: DrawStrip(list, list.Strips[entry.Index], camera, surface); break;
                 default: DrawFill(list.Fills[entry.Index]); break;
@@ -238,31 +238,25 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         _passResolved = kept;
     }
 
-    private void DrawSprite(DrawList list, in ListedSprite quad, int index, in ScreenProjection projection, in Surface surface)
+    private void DrawSprite(DrawList list, ReadOnlySpan<ListedSprite> sprites, int index, in ScreenProjection projection, in Surface surface)
     {
-        // Runs of quads share a sprite (a renderer's particles, a page's sprites and their washes): what depends on the
-        // sprite alone is looked up once per run. Nothing frees a texture while a pass draws, so it holds for the pass.
-        if (quad.SpriteIndex != _passSpriteIndex)
+        // A sprite kept from the last pass is drawn from what was worked out of it then, without reading it again.
+        ref var resolved = ref _resolved[index];
+        bool kept = index < _passResolved;
+        UsePicture(list, kept ? resolved.SpriteIndex : sprites[index].SpriteIndex, projection);
+        if (!kept)
         {
-            _passSpriteIndex = quad.SpriteIndex;
-            var sprite = list.SpriteOf(quad);
-            if (!ReferenceEquals(sprite, _passSprite))
-            {
-                _passSprite = sprite;
-                _passTexture = sprite.Texture is MonoGameTexture { IsDisposed: false } usable ? usable : null;
-                if (_passTexture is not null) _passSource = _passTexture.SourceOf(sprite.Region);
-                _passMetrics = SpriteMetrics.Of(sprite, projection);
-            }
+            // Worked out whether or not it can be drawn, so every sprite below the pass's mark is.
+            ref readonly var quad = ref sprites[index];
+            resolved = ResolvedSprite.Of(_passMetrics, quad, projection, surface);
         }
-        if (quad.Scrolls)
+        if (resolved.Scrolls)
         {
+            ref readonly var quad = ref sprites[index];
             if (_passTexture is { } scrolled)
                 DrawScrolled(scrolled.Alone(), SpritePlacement.Of(_passMetrics, quad, projection), list.ScrollOf(quad)!.Value, quad.Color, quad.Blend, surface);
             return;
         }
-        // Worked out whether or not it can be drawn, so every sprite below the pass's mark is.
-        ref var resolved = ref _resolved[index];
-        if (index >= _passResolved) resolved = ResolvedSprite.Of(_passMetrics, quad, projection, surface);
         if (_passTexture is not { } texture)
             return; // a texture from another backend, or one already released: nothing to draw
         // A sprite and its silhouette share one texture page, and the batch draws consecutive quads of one texture
@@ -273,19 +267,38 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     }
 
     /// <summary>
+    /// The pass's picture from here on. Runs of quads share a sprite (a renderer's particles, a page's sprites and their
+    /// washes): what depends on the sprite alone is looked up once per run. Nothing frees a texture while a pass draws,
+    /// so it holds for the pass.
+    /// </summary>
+    private void UsePicture(DrawList list, int spriteIndex, in ScreenProjection projection)
+    {
+        if (spriteIndex == _passSpriteIndex) return;
+        _passSpriteIndex = spriteIndex;
+        var sprite = list.SpriteOf(spriteIndex);
+        if (ReferenceEquals(sprite, _passSprite)) return;
+        _passSprite = sprite;
+        _passTexture = sprite.Texture is MonoGameTexture { IsDisposed: false } usable ? usable : null;
+        if (_passTexture is not null) _passSource = _passTexture.SourceOf(sprite.Region);
+        _passMetrics = SpriteMetrics.Of(sprite, projection);
+    }
+
+    /// <summary>
     /// A listed sprite as the batch takes it for one projection onto one surface (its source rectangle apart, which
-    /// follows its texture's page). Free of references, so keeping one costs a plain copy.
+    /// follows its texture's page), with its picture's place in the list; a scrolled one is drawn otherwise and only
+    /// says so. Free of references, so keeping one costs a plain copy.
     /// </summary>
     private readonly record struct ResolvedSprite(Xna.Vector2 Position, float Rotation, Xna.Vector2 Origin, Xna.Vector2 Scale,
-        Xna.Color Color, SpriteEffects Effects, BlendMode Blend)
+        Xna.Color Color, int SpriteIndex, SpriteEffects Effects, BlendMode Blend, bool Scrolls)
     {
         public static ResolvedSprite Of(in SpriteMetrics metrics, in ListedSprite quad, in ScreenProjection projection, in Surface surface)
         {
+            if (quad.Scrolls) return new ResolvedSprite(default, 0f, default, default, default, quad.SpriteIndex, SpriteEffects.None, quad.Blend, true);
             var place = SpritePlacement.Of(metrics, quad, projection);
             var effects = (place.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
                           | (place.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
             return new ResolvedSprite(surface.ToViewport(place.Position), place.Rotation, ToXna(place.Origin),
-                ToXna(place.Scale * surface.Scale), Premultiplied.From(quad.Color), effects, quad.Blend);
+                ToXna(place.Scale * surface.Scale), Premultiplied.From(quad.Color), quad.SpriteIndex, effects, quad.Blend, false);
         }
     }
 

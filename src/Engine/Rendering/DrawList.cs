@@ -83,6 +83,9 @@ public sealed class DrawList
     /// <summary>The picture a listed sprite shows.</summary>
     public Sprite SpriteOf(in ListedSprite sprite) => _pictures[sprite.SpriteIndex];
 
+    /// <summary>The picture listed sprites show by <paramref name="spriteIndex"/> (their <see cref="ListedSprite.SpriteIndex"/>).</summary>
+    public Sprite SpriteOf(int spriteIndex) => _pictures[spriteIndex];
+
     /// <summary>The scroll a listed sprite samples its texture with, if any.</summary>
     public TextureScroll? ScrollOf(in ListedSprite sprite) => sprite.Scrolls ? _scrolls[sprite.ScrollIndex] : null;
 
