@@ -29,7 +29,20 @@ public abstract class Collider : Component, IPointCollider
     }
 
     /// <summary>Reports overlaps instead of colliding; may be switched at any time.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            // A trigger gets its room for spare shapes when it becomes one (made ahead with its object), not at its
+            // first change of shape; a solid collider never needs it.
+            if (value)
+                _spareTriggers ??= new (AetherShape? Shape, ShapeKey Key)[SpareTriggers];
+        }
+    }
+
+    private bool _isTrigger;
 
     /// <summary>Friction and bounciness; null uses <see cref="PhysicsMaterial.Default"/>.</summary>
     public PhysicsMaterial? Material
@@ -83,13 +96,7 @@ public abstract class Collider : Component, IPointCollider
     // forth with its unit, or an area sized for one of a few attacks in turn, takes its shape back instead of making
     // it anew.
     private const int SpareTriggers = 4;
-    private SpareShapes _spareTriggers;
-
-    [System.Runtime.CompilerServices.InlineArray(SpareTriggers)]
-    private struct SpareShapes
-    {
-        private (AetherShape? Shape, ShapeKey Key) _first;
-    }
+    private (AetherShape? Shape, ShapeKey Key)[]? _spareTriggers;
 
     /// <summary>Takes the trigger out of every cast and test until the next step places it, keeping its shape.</summary>
     internal void SetTriggerAside() => TriggerPlaced = false;
@@ -117,6 +124,8 @@ public abstract class Collider : Component, IPointCollider
 
     private AetherShape? TakeSpareTrigger(in ShapeKey key)
     {
+        if (_spareTriggers is null)
+            return null;
         for (int i = 0; i < SpareTriggers; i++)
         {
             if (_spareTriggers[i].Shape is not { } shape || !key.Near(_spareTriggers[i].Key))
@@ -134,6 +143,7 @@ public abstract class Collider : Component, IPointCollider
     {
         if (_triggerShape is not { } shape)
             return;
+        _spareTriggers ??= new (AetherShape? Shape, ShapeKey Key)[SpareTriggers];
         for (int j = SpareTriggers - 1; j > 0; j--)
             _spareTriggers[j] = _spareTriggers[j - 1];
         _spareTriggers[0] = (shape, _triggerShapeKey);

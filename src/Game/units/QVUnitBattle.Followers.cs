@@ -5,38 +5,31 @@ namespace QV.stage.unit.battle;
 
 public abstract partial class QVUnitBattle
 {
-    // The unit follows its model's camp: the camp at once, then every change.
-    private sealed class CampFollower(QVUnitBattle unit) : ModelFollower<BattleUnitCamp>
+    // The model's camp, at binding and at every change after: as a watcher of it would hear it.
+    internal void CampChanged(BattleUnitCamp camp)
     {
-        protected override void OnNextCore(BattleUnitCamp camp) => unit.OnChangeCamp(camp);
-    }
-
-    // The body follows the model's gravity scale from its first change on (the value at subscription is the body's own).
-    private sealed class GravityFollower(QVUnitBattle unit) : ModelFollower<float>
-    {
-        private bool _seenFirst;
-
-        protected override void OnNextCore(float scale)
+        try
         {
-            if (!_seenFirst)
-            {
-                _seenFirst = true;
-                return;
-            }
-            if (unit.m_PhysicManager is { } body)
-                body.gravityScale = scale;
+            OnChangeCamp(camp);
+        }
+        catch (Exception e)
+        {
+            // Where a watcher's fault goes, so a change of camp still reaches the model's other watchers.
+            ObservableSystem.GetUnhandledExceptionHandler().Invoke(e);
         }
     }
 
-    // A fault in a follower, or a model's property ending in one, goes where every other subscription's does.
-    private abstract class ModelFollower<T> : Observer<T>
+    // Every change of the model's gravity scale after binding (the value at binding is the body's own).
+    internal void GravityChanged(float scale)
     {
-        protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler().Invoke(error);
-
-        protected override void OnCompletedCore(Result result)
+        try
         {
-            if (result.IsFailure)
-                ObservableSystem.GetUnhandledExceptionHandler().Invoke(result.Exception);
+            if (m_PhysicManager is { } body)
+                body.gravityScale = scale;
+        }
+        catch (Exception e)
+        {
+            ObservableSystem.GetUnhandledExceptionHandler().Invoke(e);
         }
     }
 }

@@ -58,9 +58,8 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     /// <summary>Further subscriptions a unit class makes with <see cref="AddSubscribe"/>; they end with the camp and gravity ones.</summary>
     protected CompositeDisposable? m_DispSubscribe;
 
-    // The camp and gravity subscriptions themselves.
-    private IDisposable? _campLink;
-    private IDisposable? _gravityLink;
+    // The model whose camp and gravity this unit follows.
+    private QVUnitModel? _followed;
 
     /// <summary>The child whose x scale shows the facing; part of the template, may be absent.</summary>
     public Transform? m_TargetDirection { get; set; }
@@ -206,9 +205,12 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     public virtual void AddSubscribe()
     {
         DisposeSubscribe();
-        // One small observer each, holding the unit: no operator chain, callback or group is made per unit.
-        _campLink = m_Model.CurCamp.Subscribe(new CampFollower(this));
-        _gravityLink = m_Model.GravityScale.Subscribe(new GravityFollower(this));
+        // The model tells the unit itself (see CampChanged, GravityChanged): nothing is made per unit.
+        var model = m_Model;
+        if (!model.Follow(this))
+            return;
+        _followed = model;
+        CampChanged(model.CurCamp.Value);
     }
 
     public virtual void OnChangeCamp(BattleUnitCamp camp)
@@ -230,10 +232,9 @@ public abstract partial class QVUnitBattle : QVPresentorBase
 
     public void DisposeSubscribe()
     {
-        _campLink?.Dispose();
-        _campLink = null;
-        _gravityLink?.Dispose();
-        _gravityLink = null;
+        if (_followed is { } model && ReferenceEquals(model.Follower, this))
+            model.Follow(null);
+        _followed = null;
         m_DispSubscribe?.Dispose();
         m_DispSubscribe = null;
     }

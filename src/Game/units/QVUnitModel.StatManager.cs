@@ -22,6 +22,10 @@ public partial class QVUnitModel
         public const string OFFSET_DEFENCE = "HP_Def_Offset";
 
         private Dictionary<string, float>? _factors;
+        // While only one writer has a factor (the HP-defence sum, on most units) it is held here and no table is made;
+        // the table is made, with it first, once another writer comes, so the table then stands as if made at once.
+        private string? _loneKey;
+        private float _loneFactor;
         private float _offset = 1f;
 
         public StatManager(float maximum)
@@ -98,19 +102,48 @@ public partial class QVUnitModel
         public void SetOffset(string key, float factor)
         {
             ArgumentNullException.ThrowIfNull(key);
-            (_factors ??= new Dictionary<string, float>(StringComparer.Ordinal))[key] = float.IsFinite(factor) ? Math.Max(0f, factor) : 0f;
+            var sane = float.IsFinite(factor) ? Math.Max(0f, factor) : 0f;
+            if (_factors is null && (_loneKey is null || string.Equals(_loneKey, key, StringComparison.Ordinal)))
+            {
+                _loneKey = key;
+                _loneFactor = sane;
+            }
+            else
+                Table()[key] = sane;
             ComputeOffset();
         }
 
         /// <summary>Takes back the factor written under <paramref name="key"/>; nothing when there is none.</summary>
         public void RemoveOffset(string key)
         {
-            if (_factors is not null && _factors.Remove(key))
+            ArgumentNullException.ThrowIfNull(key);
+            if (_factors is null && _loneKey is not null && string.Equals(_loneKey, key, StringComparison.Ordinal))
+            {
+                _loneKey = null;
+                ComputeOffset();
+            }
+            else if (_factors is not null && _factors.Remove(key))
                 ComputeOffset();
         }
 
         /// <summary>The factor written under <paramref name="key"/>, or none.</summary>
-        public float? GetOffset(string key) => _factors is not null && _factors.TryGetValue(key, out var f) ? f : null;
+        public float? GetOffset(string key) =>
+            key is null ? throw new ArgumentNullException(nameof(key))
+            : _factors is not null ? (_factors.TryGetValue(key, out var f) ? f : null)
+            : _loneKey is not null && string.Equals(_loneKey, key, StringComparison.Ordinal) ? _loneFactor : null;
+
+        // The table, made with the lone factor as its first entry.
+        private Dictionary<string, float> Table()
+        {
+            if (_factors is null)
+            {
+                _factors = new Dictionary<string, float>(StringComparer.Ordinal);
+                if (_loneKey is not null)
+                    _factors[_loneKey] = _loneFactor;
+                _loneKey = null;
+            }
+            return _factors;
+        }
 
         public void Dispose()
         {
@@ -125,6 +158,8 @@ public partial class QVUnitModel
             if (_factors is not null)
                 foreach (var factor in _factors.Values)
                     product *= factor;
+            else if (_loneKey is not null)
+                product *= _loneFactor;
             _offset = product;
         }
 

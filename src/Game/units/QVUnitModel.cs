@@ -322,6 +322,8 @@ public partial class QVUnitModel : IDisposable
         m_StatusManager = null;
         m_CoolTimeManagerFSM?.Dispose();
         m_CoolTimeManagerFSM = null;
+        _follower = null;
+        _propsEnded = true;
         if (m_isInitProp)
         {
             GravityScale.Dispose();
@@ -343,8 +345,35 @@ public partial class QVUnitModel : IDisposable
         if (m_isInitProp)
             return;
         m_isInitProp = true;
-        GravityScale = new ReactiveProperty<float>(1f);
-        CurCamp = new ReactiveProperty<BattleUnitCamp>(BattleUnitCamp.None);
+        GravityScale = new GravityProperty(this);
+        CurCamp = new CampProperty(this);
+    }
+
+    // The unit following this model's camp and gravity while it is bound: told of each change before any watcher is,
+    // as the first of them would be, without a subscription made per unit.
+    private QVUnitBattle? _follower;
+    private bool _propsEnded;
+
+    /// <summary>
+    /// <paramref name="unit"/> is told of every later change of the camp and the gravity scale (none: nobody is);
+    /// false, and nobody is, once the model has ended.
+    /// </summary>
+    internal bool Follow(QVUnitBattle? unit)
+    {
+        _follower = _propsEnded ? null : unit;
+        return _follower is not null;
+    }
+
+    internal QVUnitBattle? Follower => _follower;
+
+    private sealed class CampProperty(QVUnitModel model) : ReactiveProperty<BattleUnitCamp>(BattleUnitCamp.None)
+    {
+        protected override void OnValueChanged(BattleUnitCamp value) => model?._follower?.CampChanged(value);
+    }
+
+    private sealed class GravityProperty(QVUnitModel model) : ReactiveProperty<float>(1f)
+    {
+        protected override void OnValueChanged(float value) => model?._follower?.GravityChanged(value);
     }
 
     private static StatOffsetSumManager NewSum() => new(0f, 1f);

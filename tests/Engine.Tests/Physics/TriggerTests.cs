@@ -34,8 +34,10 @@ public class TriggerTests
         Assert.True(areaLog.Entries.IndexOf("enter:area>hurt") < areaLog.Entries.IndexOf("exit:area>hurt"));
     }
 
-    [Fact]
-    public void An_area_shown_and_hidden_facing_one_way_then_the_other_again_and_again_keeps_its_two_shapes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // made solid, then switched to a trigger
+    public void An_area_shown_and_hidden_facing_one_way_then_the_other_again_and_again_keeps_its_two_shapes(bool switchedLater)
     {
         // A unit's swing: its area shown for a moment and hidden, the unit turning round between swings.
         var f = new PhysicsFixture();
@@ -44,7 +46,8 @@ public class TriggerTests
         var area = f.World.CreateObject("area", unit.Transform);
         area.SetLayer("user_trigger_layer");
         area.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
-        var box = PhysicsFixture.Box(area, new Vector2(2f, 1f), trigger: true);
+        var box = PhysicsFixture.Box(area, new Vector2(2f, 1f), trigger: !switchedLater);
+        box.IsTrigger = true;
         var shapes = new HashSet<object>(ReferenceEqualityComparer.Instance);
         var placed = new List<float>();
         for (int swing = 0; swing < 12; swing++)

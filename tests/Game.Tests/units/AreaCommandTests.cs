@@ -4,6 +4,7 @@ using QV.stage.data;
 using QV.stage.physics;
 using QV.stage.unit.battle;
 using QV.stage.unit.battle.collision;
+using R3;
 
 namespace Game.Tests.units;
 
@@ -98,10 +99,22 @@ public sealed class AreaCommandTests
         monster.m_Model.GravityScale.Value = 0.5f;
         Assert.Equal(0.5f, body.gravityScale);
 
+        // The same value again tells the body nothing, and a watcher of the camp hears a change the unit has already taken.
+        body.gravityScale = 7f;
+        monster.m_Model.GravityScale.Value = 0.5f;
+        Assert.Equal(7f, body.gravityScale);
+        var seen = new List<int>();
+        using (monster.m_Model.CurCamp.Subscribe(_ => seen.Add(radar.Layer)))
+        {
+            monster.m_Model.CurCamp.Value = BattleUnitCamp.None;
+            monster.m_Model.CurCamp.OnNext(BattleUnitCamp.Monster);
+        }
+        Assert.Equal([Layer(StagePhysicsLayers.MonsterTrigger), Layer(StagePhysicsLayers.AllTrigger), Layer(StagePhysicsLayers.MonsterTrigger)], seen);
+
         monster.DisposeSubscribe();
         monster.m_Model.GravityScale.Value = 3f;
         monster.m_Model.CurCamp.Value = BattleUnitCamp.None;
-        Assert.Equal((0.5f, Layer(StagePhysicsLayers.MonsterTrigger)), (body.gravityScale, radar.Layer));
+        Assert.Equal((7f, Layer(StagePhysicsLayers.MonsterTrigger)), (body.gravityScale, radar.Layer));
     }
 
     [Fact]

@@ -115,6 +115,38 @@ public sealed class ModelTests
     }
 
     [Fact]
+    public void The_hp_multiplier_is_the_product_a_table_of_every_writer_gives_bit_for_bit_whatever_the_order_of_writes_and_take_backs()
+    {
+        // The table as it was first kept: every factor in one ordered table from the first write.
+        var hp = new StatManager(100f);
+        var table = new Dictionary<string, float>(StringComparer.Ordinal);
+        string[] keys = [StatManager.OFFSET_DEFENCE, "curse", "skill curse", "tutorial"];
+        float[] factors = [1f, 0.6f, 2f, 0f, 0.3f, 1.7f, 0.9f, 1.1f, 0.1f, 0.7f, 1.3f];
+        var random = new Random(5);
+        for (var op = 0; op < 4000; op++)
+        {
+            var key = keys[random.Next(op < 2000 ? 2 : keys.Length)];
+            if (random.Next(3) == 0)
+            {
+                table.Remove(key);
+                hp.RemoveOffset(key);
+            }
+            else
+            {
+                var factor = factors[random.Next(factors.Length)];
+                table[key] = factor;
+                hp.SetOffset(key, factor);
+            }
+            var product = 1f;
+            foreach (var f in table.Values)
+                product *= f;
+            Assert.Equal(BitConverter.SingleToInt32Bits(product), BitConverter.SingleToInt32Bits(hp.m_OffsetValue));
+            foreach (var k in keys)
+                Assert.Equal(table.TryGetValue(k, out var f) ? f : null, hp.GetOffset(k));
+        }
+    }
+
+    [Fact]
     public void A_bounded_stat_keeps_within_zero_and_its_maximum_and_a_stat_set_without_sp_or_guard_has_neither()
     {
         var hp = new StatManager(100f);
