@@ -233,6 +233,39 @@ public sealed class MonsterFactoryTests
     }
 
     [Fact]
+    public void A_battle_objects_name_read_late_is_the_one_its_spawn_drew_and_reads_as_one_string()
+    {
+        // One game reads each name as its goblin is made, the other only after a second of fighting (the stage draws
+        // from the same random source meanwhile): both read the same names, and the source is left alike.
+        (string[] Names, int Next) Play(bool readAtOnce)
+        {
+            using var host = GoblinStage();
+            var roots = new List<Engine.Core.SceneObject>();
+            var atOnce = new List<string>();
+            for (var i = 0; i < 2; i++)
+            {
+                roots.Add(Goblin(host, 1f + i).m_UnitBattle!.Owner);
+                if (readAtOnce)
+                    atOnce.Add(roots[^1].Name);
+            }
+            for (var frame = 0; frame < 60; frame++)
+                host.Step();
+            var names = roots.Select(r => r.Name).ToArray();
+            for (var i = 0; i < roots.Count; i++)
+                Assert.Same(names[i], roots[i].Name);
+            if (readAtOnce)
+                Assert.Equal(atOnce, names);
+            return (names, host.Services.Random.Next());
+        }
+
+        var early = Play(readAtOnce: true);
+        var late = Play(readAtOnce: false);
+        Assert.Equal(early.Names, late.Names);
+        Assert.Equal(early.Next, late.Next);
+        Assert.NotEqual(early.Names[0], early.Names[1]);
+    }
+
+    [Fact]
     public void A_fallen_goblins_attack_areas_serve_the_next_goblin_as_new_areas_would_and_hit_for_it()
     {
         var name = GoblinDocument;
