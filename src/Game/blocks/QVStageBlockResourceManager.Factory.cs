@@ -364,19 +364,27 @@ public sealed partial class QVStageBlockResourceManager
             follower.Owner.SetActive(true);
             follower.Transform.SetAsLastSibling();
         }
+        else if (MakeFollowHpBar(name) is { } made)
+            follower = made;
         else
-        {
-            if (getPrefabObject(ResourceType.Unit_Gauge, name)?.GetComponent<QVGAUnitMonsterHPBar>() is not { } made)
-                return null;
-            var holder = World.CreateObject(name, m_StageUIManager?.m_MonsterHPContainer);
-            follower = holder.AddComponent(new QVGAUIFollower());
-            follower.SetUIGauge(made);
-            made.m_GiveBack = bar => RestBar(name, bar);
-        }
+            return null;
         follower.m_Target = monster.m_HpGaugeTarget;
         var shown = follower.m_CurrentUISlider!;
         shown.OnHideHP();
         return shown;
+    }
+
+    // A new follower carrying a new bar of the template. On its own, so the hand-back that keeps the template's name is
+    // made with a new bar only, not at every bar handed out again.
+    private QVGAUIFollower? MakeFollowHpBar(string name)
+    {
+        if (getPrefabObject(ResourceType.Unit_Gauge, name)?.GetComponent<QVGAUnitMonsterHPBar>() is not { } made)
+            return null;
+        var holder = World.CreateObject(name, m_StageUIManager?.m_MonsterHPContainer);
+        var follower = holder.AddComponent(new QVGAUIFollower());
+        follower.SetUIGauge(made);
+        made.m_GiveBack = bar => RestBar(name, bar);
+        return follower;
     }
 
     // Follow bars of monsters that left, by template, with their followers switched off.

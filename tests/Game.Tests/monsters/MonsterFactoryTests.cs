@@ -266,6 +266,41 @@ public sealed class MonsterFactoryTests
     }
 
     [Fact]
+    public void A_goblins_timed_status_runs_its_time_and_ends_and_a_fallen_goblin_takes_none()
+    {
+        using var host = GoblinStage();
+        var first = GoblinUnit(host, 2f);
+        var statuses = first.m_Model.m_StatusManager!;
+        host.Host.StepSeconds(1);
+        Assert.Empty(statuses.m_ListUpdate!);
+
+        // Asked for twice, it runs once, the longer time, on stage time.
+        var groggy = new Dictionary<string, object?> { ["_Time"] = 1.5f };
+        statuses.AddStatus<QVStatusManager_Base.QVBE_Status_Groggy>(groggy);
+        statuses.AddStatus<QVStatusManager_Base.QVBE_Status_Groggy>(new Dictionary<string, object?> { ["_Time"] = 0.5f });
+        var running = Assert.Single(statuses.m_ListUpdate!);
+        Assert.True(first.m_Model.m_IsGroggy);
+        host.Host.StepSeconds(1.4);
+        Assert.True(first.m_Model.m_IsGroggy);
+        host.Host.StepSeconds(0.2);
+        Assert.False(first.m_Model.m_IsGroggy);
+        Assert.Empty(statuses.m_ListUpdate!);
+        Assert.True(running.IsDestroyed);
+
+        // A goblin made later takes its own; the one that fell takes nothing.
+        var second = GoblinUnit(host, -2f);
+        second.AddStatus<QVStatusManager_Base.QVBE_Status_Groggy>(groggy);
+        Assert.Single(second.m_Model.m_StatusManager!.m_ListUpdate!);
+        Assert.True(second.m_Model.m_IsGroggy);
+        QVBE_StageBlock_Base.KillUnit(first.m_Manager);
+        host.Host.StepSeconds(3);
+        first.AddStatus<QVStatusManager_Base.QVBE_Status_Groggy>(groggy);
+        Assert.Empty(statuses.m_ListUpdate ?? []);
+        Assert.False(first.m_Model.m_IsGroggy);
+        Assert.Empty(first.Owner.GetComponents<QVStatusManager_Base.QVBE_Status_Groggy>());
+    }
+
+    [Fact]
     public void A_fallen_goblins_attack_areas_serve_the_next_goblin_as_new_areas_would_and_hit_for_it()
     {
         var name = GoblinDocument;
