@@ -301,6 +301,32 @@ public sealed class MonsterFactoryTests
     }
 
     [Fact]
+    public void The_view_a_fallen_goblin_gave_back_brings_the_next_goblin_a_shadow_that_follows_it()
+    {
+        using var host = GoblinStage();
+        var shadows = (QVGAStageShadowManager)host.Stage.m_ShadowManager!;
+        var kept = shadows.Count;
+        var ground = shadows.Transform.Position.Y;
+        var first = Goblin(host, 2f);
+        var view = first.m_UnitView!;
+        Assert.Equal(kept + 1, shadows.Count);
+        QVBE_StageBlock_Base.KillUnit(first);
+        host.Host.StepSeconds(3);
+        Assert.Equal(kept, shadows.Count);
+
+        var second = Goblin(host, -2f);
+        Assert.Same(view, second.m_UnitView);
+        Assert.Equal(kept + 1, shadows.Count);
+        host.Step();
+        var shadow = shadows.Transform.GetChild(shadows.Transform.ChildCount - 1).Owner;
+        Assert.True(shadow.ActiveSelf);
+        Assert.Equal(new Vector3(view.Transform.Position.X, ground, 0f), shadow.Transform.Position);
+        second.Transform.Position += new Vector3(1.5f, 0f, 0f);
+        host.Step();
+        Assert.Equal(new Vector3(view.Transform.Position.X, ground, 0f), shadow.Transform.Position);
+    }
+
+    [Fact]
     public void A_fallen_goblins_attack_areas_serve_the_next_goblin_as_new_areas_would_and_hit_for_it()
     {
         var name = GoblinDocument;
