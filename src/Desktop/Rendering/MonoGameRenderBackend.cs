@@ -43,6 +43,16 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     private MonoGameTexture? _passTexture;
     private Xna.Rectangle _passSource;
 
+    // What the last pass worked out of each sprite of its list, by the sprite's index, and for which list reading,
+    // projection and surface: a pass over the same list and view takes the sprites the list kept as they were.
+    private ResolvedSprite[] _resolved = new ResolvedSprite[BatchRoom];
+    private long _resolvedReading;
+    private ScreenProjection _resolvedProjection;
+    private Surface _resolvedSurface;
+    // Sprites below this index are worked out for this pass already; the list's reading for the pass.
+    private int _passResolved;
+    private long _passReading;
+
     public MonoGameRenderBackend(GraphicsDevice device, byte[] fontFile)
         : this(device, GlyphSystem(fontFile))
     {
@@ -164,16 +174,18 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         _passSpriteIndex = -1;
         var entries = list.InDrawOrder();
         var sprites = list.Sprites;
+        ResolveFor(list, projection, surface);
         foreach (ref readonly var entry in entries)
         {
             switch (entry.Kind)
             {
-                case DrawKind.Sprite: DrawSprite(list, sprites[entry.Index], projection, surface); break;
+                case DrawKind.Sprite: DrawSprite(list, sprites[entry.Index], entry.Index, projection, surface); break;
                 case DrawKind.Text: DrawText(list.Texts[entry.Index], camera, surface); break;
                 case DrawKind.Strip: DrawStrip(list, list.Strips[entry.Index], camera, surface); break;
                 default: DrawFill(list.Fills[entry.Index]); break;
             }
         }
+        _resolvedReading = _passReading;
         EndSegment();
     }
 
@@ -202,7 +214,31 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         _ui.DrawUIInto(target, list);
     }
 
-    private void DrawSprite(DrawList list, in ListedSprite quad, in ScreenProjection projection, in Surface surface)
+    /// <summary>
+    /// Which of the list's sprites this pass takes as the last pass worked them out: those the list kept unchanged since
+    /// that pass, when it drew through the same projection onto the same surface (a sprite's picture never changes, so
+    /// neither does what is worked out of it). The room grows here, before the pass, if the list outgrew it.
+    /// </summary>
+    private void ResolveFor(DrawList list, in ScreenProjection projection, in Surface surface)
+    {
+        // The reading counts once the pass has worked out every sprite (at the end of Render); a pass cut short by a
+        // fault leaves none to take.
+        long reading = _resolvedReading;
+        _resolvedReading = 0;
+        int kept = list.SpritesUnchangedSince(ref reading);
+        _passReading = reading;
+        if (projection != _resolvedProjection || surface != _resolvedSurface) kept = 0;
+        (_resolvedProjection, _resolvedSurface) = (projection, surface);
+        if (_resolved.Length < list.Sprites.Length)
+        {
+            var grown = new ResolvedSprite[Math.Max(list.Sprites.Length, _resolved.Length * 2)];
+            Array.Copy(_resolved, grown, _resolved.Length);
+            _resolved = grown;
+        }
+        _passResolved = kept;
+    }
+
+    private void DrawSprite(DrawList list, in ListedSprite quad, int index, in ScreenProjection projection, in Surface surface)
     {
         // Runs of quads share a sprite (a renderer's particles, a page's sprites and their washes): what depends on the
         // sprite alone is looked up once per run. Nothing frees a texture while a pass draws, so it holds for the pass.
@@ -218,29 +254,39 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
                 _passMetrics = SpriteMetrics.Of(sprite, projection);
             }
         }
-        if (_passTexture is not { } texture)
-            return; // a texture from another backend, or one already released: nothing to draw
-        var place = SpritePlacement.Of(_passMetrics, quad, projection);
         if (quad.Scrolls)
         {
-            DrawScrolled(texture.Alone(), place, list.ScrollOf(quad)!.Value, quad.Color, quad.Blend, surface);
+            if (_passTexture is { } scrolled)
+                DrawScrolled(scrolled.Alone(), SpritePlacement.Of(_passMetrics, quad, projection), list.ScrollOf(quad)!.Value, quad.Color, quad.Blend, surface);
             return;
         }
+        // Worked out whether or not it can be drawn, so every sprite below the pass's mark is.
+        ref var resolved = ref _resolved[index];
+        if (index >= _passResolved) resolved = ResolvedSprite.Of(_passMetrics, quad, projection, surface);
+        if (_passTexture is not { } texture)
+            return; // a texture from another backend, or one already released: nothing to draw
         // A sprite and its silhouette share one texture page, and the batch draws consecutive quads of one texture
         // and one blend state in a single call: a frame of hit-flashed sprites stays one batch.
-        var effects = (place.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
-                      | (place.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-        Segment(BlendStates.For(quad.Blend));
-        _batch.Draw(
-            texture.Native,
-            surface.ToViewport(place.Position),
-            _passSource,
-            Premultiplied.From(quad.Color),
-            place.Rotation,
-            ToXna(place.Origin),
-            ToXna(place.Scale * surface.Scale),
-            effects,
-            0f);
+        Segment(BlendStates.For(resolved.Blend));
+        _batch.Draw(texture.Native, resolved.Position, _passSource, resolved.Color, resolved.Rotation, resolved.Origin,
+            resolved.Scale, resolved.Effects, 0f);
+    }
+
+    /// <summary>
+    /// A listed sprite as the batch takes it for one projection onto one surface (its source rectangle apart, which
+    /// follows its texture's page). Free of references, so keeping one costs a plain copy.
+    /// </summary>
+    private readonly record struct ResolvedSprite(Xna.Vector2 Position, float Rotation, Xna.Vector2 Origin, Xna.Vector2 Scale,
+        Xna.Color Color, SpriteEffects Effects, BlendMode Blend)
+    {
+        public static ResolvedSprite Of(in SpriteMetrics metrics, in ListedSprite quad, in ScreenProjection projection, in Surface surface)
+        {
+            var place = SpritePlacement.Of(metrics, quad, projection);
+            var effects = (place.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
+                          | (place.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+            return new ResolvedSprite(surface.ToViewport(place.Position), place.Rotation, ToXna(place.Origin),
+                ToXna(place.Scale * surface.Scale), Premultiplied.From(quad.Color), effects, quad.Blend);
+        }
     }
 
     /// <summary>A scrolled sprite: its region's corners on screen, texture coordinates from the scroll, wrap sampling.</summary>

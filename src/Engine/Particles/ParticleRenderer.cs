@@ -21,11 +21,12 @@ public sealed class ParticleRenderer : Renderer
         if (_emitter is not { IsDestroyed: false } emitter) { _emitter = null; return; }
         var system = emitter.System;
         var particles = system.Particles;
-        for (int i = 0; i < particles.Length; i++)
+        var listed = list.AddRun(Sprite, particles.Length, SortingLayer, SortingOrder, out int picture);
+        var tint = Color;
+        for (int i = 0; i < listed.Length; i++)
         {
             ref readonly Particle p = ref particles[i];
-            list.Add(Sprite, system.WorldPosition(p), 0f, new Vector2(p.Size), p.Color * Color, false, false, SortingLayer, SortingOrder,
-                BlendMode.Alpha, null);
+            listed[i] = new ListedSprite(system.WorldPosition(p), 0f, new Vector2(p.Size), p.Color * tint, picture, false, false, BlendMode.Alpha, -1);
         }
     }
 }

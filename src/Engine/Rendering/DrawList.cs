@@ -55,8 +55,27 @@ public sealed class DrawList
     private bool _entriesMoved;
     // How many leading entries are those the last sort was given, unchanged, with their sorted places still in its buffer.
     private int _unchangedSinceSort;
+    // The last reading handed out (SpritesUnchangedSince), and how many leading sprites are as they were then.
+    private long _reading;
+    private int _unchangedSinceReading;
+    // Readings are numbered across all lists, so one list's reading never passes for another's.
+    private static long s_lastReading;
 
     public int Count => _count;
+
+    /// <summary>
+    /// How many of the leading sprites (by index) are the same as when <paramref name="reading"/> was taken, with the
+    /// same pictures and scrolls; the next reading is handed back in it. A backend that keeps what it worked out of
+    /// each sprite for a pass works out only the rest again. Only the last reading taken counts (0 for any other, and
+    /// for the first), so each list should have one such reader.
+    /// </summary>
+    public int SpritesUnchangedSince(ref long reading)
+    {
+        int unchanged = reading != 0 && reading == _reading ? _unchangedSinceReading : 0;
+        reading = _reading = Interlocked.Increment(ref s_lastReading);
+        _unchangedSinceReading = _spriteCount;
+        return unchanged;
+    }
 
     /// <summary>The sprites as added; entries of kind <see cref="DrawKind.Sprite"/> index into them.</summary>
     public ReadOnlySpan<ListedSprite> Sprites => new(_sprites, 0, _spriteCount);
@@ -141,6 +160,34 @@ public sealed class DrawList
     }
 
     /// <summary>
+    /// Room for <paramref name="count"/> sprites of one picture, unscrolled, on one pair of sort keys, added in a row as
+    /// that many adds would add them: the caller writes each into the span handed back, in its place, with
+    /// <paramref name="pictureSlot"/> for its picture (a run of particles, without the checks of an add per particle).
+    /// </summary>
+    internal Span<ListedSprite> AddRun(Sprite picture, int count, int sortingLayer, int sortingOrder, out int pictureSlot)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        pictureSlot = -1;
+        if (count == 0) return [];
+        if (_entriesMoved) TakeBackAsAdded();
+        while (_count + count > _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+        while (_spriteCount + count > _sprites.Length) Array.Resize(ref _sprites, _sprites.Length * 2);
+        var first = new DrawEntry(DrawKind.Sprite, _spriteCount, sortingLayer, sortingOrder, _count);
+        long key = DrawOrderSort.KeyOf(first);
+        if (key < _lastKey) _sorted = false;
+        _lastKey = key;
+        var entries = _entries.AsSpan(_count, count);
+        for (int i = 0; i < entries.Length; i++)
+            entries[i] = first with { Index = _spriteCount + i, Sequence = _count + i };
+        pictureSlot = Slot(picture);
+        var sprites = _sprites.AsSpan(_spriteCount, count);
+        _count += count;
+        _spriteCount += count;
+        return sprites;
+    }
+
+    /// <summary>
     /// The sprite added last again, on the same sort keys right after it, in <paramref name="sprite"/>'s picture and
     /// <paramref name="color"/>: a wash over it (its silhouette in the fill colour), without building a second quad.
     /// </summary>
@@ -200,6 +247,7 @@ public sealed class DrawList
     {
         // The sprites hold no pictures themselves: letting go of the frame's few pictures lets go of everything.
         _spriteCount = 0;
+        _unchangedSinceReading = 0;
         Array.Clear(_pictures, 0, _pictureCount);
         _pictureCount = 0;
         (_lastPicture, _previousPicture) = (null, null);
@@ -239,6 +287,7 @@ public sealed class DrawList
         }
         _count = mark.Count;
         _spriteCount = mark.Sprites;
+        _unchangedSinceReading = Math.Min(_unchangedSinceReading, mark.Sprites);
         Array.Clear(_pictures, mark.Pictures, _pictureCount - mark.Pictures);
         _pictureCount = mark.Pictures;
         (_lastPicture, _previousPicture, _lastSlot, _previousSlot) = (mark.LastPicture, mark.PreviousPicture, mark.LastSlot, mark.PreviousSlot);

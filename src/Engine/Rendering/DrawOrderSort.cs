@@ -28,6 +28,10 @@ internal sealed class DrawOrderSort
     // How many leading entries _stretch holds in drawing order: still theirs while every sort since was given at least
     // that many of them unchanged.
     private int _stretchHeld;
+    // How many leading places of the last sort's output hold its first entries, all of them and in drawing order (the
+    // stretch led the list, as when what is drawn after it is drawn over it), and the last of those places' key.
+    private int _leads;
+    private long _leadsLastKey;
 
     /// <summary>The key that orders like layer, then order: both as signed numbers, the layer first.</summary>
     public static long KeyOf(in DrawEntry entry) => ((long)entry.SortingLayer << 32) | (uint)(entry.SortingOrder ^ int.MinValue);
@@ -36,7 +40,11 @@ internal sealed class DrawOrderSort
     public void Reserve(int entries)
     {
         if (_bucketOf.Length < entries) _bucketOf = new int[entries];
-        if (_spare.Length < entries) _spare = new DrawEntry[entries];
+        if (_spare.Length < entries)
+        {
+            _spare = new DrawEntry[entries];
+            _leads = 0;
+        }
         if (_stretch.Length < entries)
         {
             _stretch = new DrawEntry[entries];
@@ -63,6 +71,7 @@ internal sealed class DrawOrderSort
         {
             _spare = new DrawEntry[entries.Length];
             unchanged = 0;
+            _leads = 0;
         }
         if (unchanged < _stretchHeld) _stretchHeld = 0;
         if (count == _lastCount && SameKeysAsLast(entries, unchanged, count))
@@ -80,6 +89,7 @@ internal sealed class DrawOrderSort
         CountInto(entries, 0, count, _spare);
         (entries, _spare) = (_spare, entries);
         _lastCount = count;
+        _leads = 0;
     }
 
     /// <summary>
@@ -92,6 +102,15 @@ internal sealed class DrawOrderSort
     /// </summary>
     private void SortAfterStretch(ref DrawEntry[] entries, int count, int stretch)
     {
+        if (_leads == stretch && LeastKey(entries, stretch, count) >= _leadsLastKey)
+        {
+            // The stretch led the last output and the rest still goes after it: the stretch's places hold, and only
+            // the rest is sorted, into the places after it.
+            CountInto(entries, stretch, count, _spare, stretch);
+            (entries, _spare) = (_spare, entries);
+            _lastCount = count;
+            return;
+        }
         if (_rest.Length < entries.Length) _rest = new DrawEntry[entries.Length];
         if (_stretchHeld != stretch)
         {
@@ -122,6 +141,16 @@ internal sealed class DrawOrderSort
         while (b < rest) Place(_rest[b++], o++);
         (entries, _spare) = (_spare, entries);
         _lastCount = count;
+        long stretchLastKey = KeyOf(_stretch[stretch - 1]);
+        bool led = rest == 0 || KeyOf(_rest[0]) >= stretchLastKey;
+        (_leads, _leadsLastKey) = led ? (stretch, stretchLastKey) : (0, 0);
+    }
+
+    private static long LeastKey(DrawEntry[] entries, int from, int count)
+    {
+        long least = long.MaxValue;
+        for (int i = from; i < count; i++) least = Math.Min(least, KeyOf(entries[i]));
+        return least;
     }
 
     private void Place(in DrawEntry entry, int place)
@@ -132,9 +161,9 @@ internal sealed class DrawOrderSort
 
     /// <summary>
     /// Counts entries <paramref name="from"/> to <paramref name="count"/> by key and moves each to its place among them
-    /// in <paramref name="target"/> (from its start); notes each one's key and that place as the last sort's.
+    /// in <paramref name="target"/> (from <paramref name="at"/>); notes each one's key and that place as the last sort's.
     /// </summary>
-    private void CountInto(DrawEntry[] entries, int from, int count, DrawEntry[] target)
+    private void CountInto(DrawEntry[] entries, int from, int count, DrawEntry[] target, int at = 0)
     {
         if (_lastKeys.Length < count)
         {
@@ -172,7 +201,7 @@ internal sealed class DrawOrderSort
         // Buckets in key order; keys are distinct, so the sort needs no stability of its own.
         for (int b = 0; b < buckets; b++) _ranked[b] = b;
         _keys.AsSpan(0, buckets).Sort(_ranked.AsSpan(0, buckets));
-        int next = 0;
+        int next = at;
         for (int r = 0; r < buckets; r++)
         {
             int b = _ranked[r];

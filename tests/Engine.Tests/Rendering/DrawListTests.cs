@@ -318,12 +318,13 @@ public class DrawListTests
     public void A_list_filled_again_with_another_stretch_of_the_same_length_merges_the_new_one()
     {
         var kept = new DrawList();
-        foreach (var stretch in new[] { new[] { 3, 1, 2 }, new[] { 0, 4, 0 } })
+        // The third stretch's rests end drawn over it, the fourth's first rest sorts it afresh under a rest.
+        foreach (var stretch in new[] { new[] { 3, 1, 2 }, new[] { 0, 4, 0 }, new[] { 0, 0, 1 }, new[] { 5, 6, 7 } })
         {
             kept.Clear();
             foreach (var order in stretch) kept.Add(Quad(0, order));
             var mark = kept.MarkNow();
-            foreach (var rest in new[] { new[] { 2 }, new[] { 1, 3 }, new[] { 0 }, new[] { 4, 4, 1 } })
+            foreach (var rest in new[] { new[] { 2 }, new[] { 1, 3 }, new[] { 0 }, new[] { 4, 4, 1 }, new[] { 8 }, new[] { 9, 9 } })
             {
                 kept.RewindTo(mark);
                 var fresh = new DrawList();
@@ -341,6 +342,10 @@ public class DrawListTests
     [InlineData("1:0 -1:4 0:0 1:0", "0:0 -1:4 2:-3 | 1:0 | -1:4 -1:4w 1:0 0:0 | | 0:0w 1:0")]
     [InlineData("0:5 0:5w 0:6", "0:1 0:2 | 0:9 | 0:1 0:2 0:9 | 0:5 | 0:5w 0:5")]
     [InlineData("0:0 0:1 0:2", "0:1 | 0:2 0:0 | 0:1 | 0:0 0:1 0:2 0:3 | 0:1")]
+    // The rest drawn over the stretch round after round (the stretch keeps its places), tying with its last key, then
+    // one round before it or around it, and over it again.
+    [InlineData("0:1 0:3 0:1", "0:5 | 0:5 0:6 | 0:3 | 0:4 0:3w 0:9 | 0:0 | 0:7 0:8 | 0:3 | 1:-9 -1:0 | 0:6 | 0:6 0:6")]
+    [InlineData("-1:2 0:0w 2:5", "2:5 | 3:0 3:1 | 2:5w 2:6 | 2:4 | 2:5 | | 2:9 | 2:5 2:5 2:5")]
     public void A_kept_stretch_merged_with_a_rest_of_another_count_draws_as_a_fresh_list(string stretch, string rounds)
     {
         static void Fill(DrawList list, string sprites)
@@ -366,5 +371,92 @@ public class DrawListTests
             Fill(fresh, round);
             Assert.Null(kept.DifferenceFrom(fresh));
         }
+    }
+
+    // Runs of sprites added in one go, against the same sprites added one by one: "r3:0:5" a run of three on layer 0,
+    // order 5; "s0:2" one sprite on layer 0, order 2; "o" the list put in drawing order; "p" another picture from
+    // there on; "w" a wash over the sprite added last.
+    [Theory]
+    [InlineData("r3:0:5 s0:1 r2:0:5")]         // a run after a sprite on a lower key: the list sorts again
+    [InlineData("s0:1 r0:0:0 s0:2 r0:0:-4")]    // an empty run adds nothing
+    [InlineData("s0:4 s0:1 o r4:-1:2 w s0:0")] // a run added after the list was put in order, a wash over its last
+    [InlineData("r70:0:1 p r70:1:-3 s0:2 p r1:0:1")] // runs past the room the list began with, in turn with other pictures
+    public void A_run_of_sprites_adds_what_as_many_single_adds_would(string steps)
+    {
+        var (runs, singles) = (new DrawList(), new DrawList());
+        var pictures = new[] { Dot, Sprite.FromTexture(TestTextures.Of(4, 2)) };
+        int picture = 0, item = 0;
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step[0])
+            {
+                case 'o':
+                    _ = runs.InDrawOrder();
+                    _ = singles.InDrawOrder();
+                    continue;
+                case 'p':
+                    picture = 1 - picture;
+                    continue;
+                case 'w':
+                    runs.AddOverLast(pictures[1 - picture], Color.Blue);
+                    singles.AddOverLast(pictures[1 - picture], Color.Blue);
+                    continue;
+            }
+            var keys = step[1..].Split(':').Select(k => int.Parse(k, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            int count = step[0] == 'r' ? keys[0] : 1;
+            var (layer, order) = (keys[^2], keys[^1]);
+            var sprite = pictures[picture];
+            int slot = -1;
+            var run = step[0] == 'r' ? runs.AddRun(sprite, count, layer, order, out slot) : default;
+            for (int i = 0; i < count; i++, item++)
+            {
+                var (at, color) = (new Vector2(item, -item), new Color(item % 10 / 10f, 0.5f, 1f, 1f));
+                singles.Add(sprite, at, item, Vector2.One * 2f, color, false, false, layer, order, BlendMode.Alpha, null);
+                if (step[0] == 'r') run[i] = new ListedSprite(at, item, Vector2.One * 2f, color, slot, false, false, BlendMode.Alpha, -1);
+                else runs.Add(sprite, at, item, Vector2.One * 2f, color, false, false, layer, order, BlendMode.Alpha, null);
+            }
+        }
+
+        Assert.Null(runs.DifferenceFrom(singles));
+        Assert.Equal(singles.Sprites.ToArray().Select(s => s.SpriteIndex), runs.Sprites.ToArray().Select(s => s.SpriteIndex));
+    }
+
+    [Fact]
+    public void A_reading_tells_how_many_leading_sprites_are_as_they_were_when_it_was_taken()
+    {
+        var list = new DrawList();
+        long reading = 0;
+        list.Add(Quad(0, 1));
+        list.Add(Quad(0, 2));
+        var mark = list.MarkNow();
+        list.Add(Quad(0, 3));
+        Assert.Equal(0, list.SpritesUnchangedSince(ref reading));   // the first reading has nothing to go by
+        Assert.Equal(3, list.SpritesUnchangedSince(ref reading));   // nothing changed since
+        list.Add(Quad(0, 0));
+        list.AddOverLast(Dot, Color.Red);
+        _ = list.InDrawOrder();
+        Assert.Equal(3, list.SpritesUnchangedSince(ref reading));   // added to and sorted, the first three stand
+        list.RewindTo(mark);
+        list.Add(Quad(0, 3));
+        list.Add(Quad(0, 3));
+        Assert.Equal(2, list.SpritesUnchangedSince(ref reading));   // taken back to the mark: what followed it is new
+        list.RewindTo(mark);
+        list.Add(Quad(0, 5));
+        _ = list.InDrawOrder();
+        list.RewindTo(mark);
+        Assert.Equal(2, list.SpritesUnchangedSince(ref reading));   // and stays so after several rewinds between readings
+        list.Add(Quad(0, 5));
+
+        long other = 0;
+        list.SpritesUnchangedSince(ref other);
+        Assert.Equal(0, list.SpritesUnchangedSince(ref reading));   // another reader's reading came between
+        Assert.Equal(3, list.SpritesUnchangedSince(ref reading));
+        var elsewhere = new DrawList();
+        elsewhere.Add(Quad(0, 5));
+        long foreign = reading;
+        Assert.Equal(0, elsewhere.SpritesUnchangedSince(ref foreign)); // a reading of another list
+        list.Clear();
+        list.Add(Quad(0, 1));
+        Assert.Equal(0, list.SpritesUnchangedSince(ref reading));   // cleared: filled afresh, whatever it holds
     }
 }
