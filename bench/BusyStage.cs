@@ -32,6 +32,10 @@ internal sealed class BusyStage
 
     private static readonly Predicate<(QVUnitBattle Unit, string Record)> s_gone = m => m.Unit.IsDestroyed || m.Unit.m_Model.m_IsDead;
 
+    // Every unit the stage has had out: one not met before was put out in this frame, by the load or by the stage's
+    // own waves (a frame of theirs is a spawn too). Room for a long run's units, so the check allocates nothing.
+    private readonly HashSet<QVUnitBattle> _unitsMet = new(4096, ReferenceEqualityComparer.Instance);
+
     private readonly StageSession _session;
     private readonly List<(QVUnitBattle Unit, string Record)> _monsters = new();
     private readonly List<ParticleSystem> _fountains = new();
@@ -102,6 +106,16 @@ internal sealed class BusyStage
             hero.m_Model.m_StatManagerHP.SetPer(1f);
         TopUpMonsters(hero);
         TopUpArrows();
+        CountWaveSpawns(stage);
+    }
+
+    private void CountWaveSpawns(QVGAStageManager stage)
+    {
+        if (stage.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
+            return;
+        foreach (var unit in units.m_CurrentUnitList)
+            if (_unitsMet.Add(unit))
+                _record?.Spawned();
     }
 
     private void TopUpMonsters(QVUnitBattle hero)
@@ -122,6 +136,7 @@ internal sealed class BusyStage
             presenter.Transform.Position = new Vector3(x, 2f, presenter.Transform.Position.Z);
             presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
             _monsters.Add((unit, record));
+            _unitsMet.Add(unit);
             _made++;
         }
     }

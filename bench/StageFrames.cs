@@ -61,7 +61,7 @@ internal sealed class StageFrames(int capacity)
 
     public void EndLoad() => _load += GC.GetAllocatedBytesForCurrentThread() - _loadStarted;
 
-    /// <summary>The load put a new monster out in this frame (the frame also holds the fallen one's death).</summary>
+    /// <summary>A new monster came out in this frame: put out by the load (the frame also holds the fallen one's death) or by the stage's waves.</summary>
     public void Spawned() => _spawned++;
 
     public void End(long saveBytes)

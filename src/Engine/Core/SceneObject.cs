@@ -14,6 +14,9 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private int _layer;
     private string _name;
+    // A name "{_name}_{_nameId}" not written out yet (see NameAfter).
+    private Guid _nameId;
+    private bool _nameIdPending;
 
     internal bool ActiveInHierarchyCache;
     internal int RoutineCount;
@@ -36,9 +39,40 @@ public sealed class SceneObject
 
     public string Name
     {
-        get => _name;
-        set => _name = value ?? string.Empty;
+        get
+        {
+            if (_nameIdPending)
+            {
+                _name = WithId(_name, _nameId);
+                _nameIdPending = false;
+            }
+            return _name;
+        }
+        set
+        {
+            _name = value ?? string.Empty;
+            _nameIdPending = false;
+        }
     }
+
+    /// <summary>
+    /// Names the object "{name}_{id}" (the id in its "D" form). The text is written at the first read of
+    /// <see cref="Name"/> and kept, so every read gives the same string; an object whose name is never read makes none.
+    /// </summary>
+    public void NameAfter(string name, Guid id)
+    {
+        _name = name ?? string.Empty;
+        _nameId = id;
+        _nameIdPending = true;
+    }
+
+    private static string WithId(string name, Guid id) =>
+        string.Create(name.Length + 1 + 36, (name, id), static (text, parts) =>
+        {
+            parts.name.AsSpan().CopyTo(text);
+            text[parts.name.Length] = '_';
+            parts.id.TryFormat(text[(parts.name.Length + 1)..], out _, "D");
+        });
 
     /// <summary>A free label for finding objects; empty when untagged.</summary>
     public string Tag { get; set; } = string.Empty;

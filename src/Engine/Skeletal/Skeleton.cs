@@ -7,6 +7,7 @@ public sealed class Skeleton
 {
     private readonly Slot[] _drawOrder;
     private readonly Bone[] _bones;
+    private readonly Slot[] _slots;
 
     public Skeleton(SkeletonData data)
     {
@@ -15,8 +16,9 @@ public sealed class Skeleton
         foreach (var b in data.Bones) bones[b.Index] = new Bone(b, this, b.Parent is null ? null : bones[b.Parent.Index]);
         _bones = bones;
         Bones = bones;
-        Slots = data.Slots.Select(s => new Slot(s, bones[s.Bone.Index])).ToArray();
-        _drawOrder = Slots.ToArray();
+        _slots = data.Slots.Select(s => new Slot(s, bones[s.Bone.Index])).ToArray();
+        Slots = _slots;
+        _drawOrder = _slots.ToArray();
         SetSlotsToSetupPose();
         UpdateWorldTransform();
     }
@@ -52,15 +54,16 @@ public sealed class Skeleton
         SetSlotsToSetupPose();
     }
 
+    // The arrays are indexed here too: a pooled view is put back in its setup pose at every spawn.
     public void SetBonesToSetupPose()
     {
-        foreach (var b in Bones) b.SetToSetupPose();
+        for (int i = 0; i < _bones.Length; i++) _bones[i].SetToSetupPose();
     }
 
     public void SetSlotsToSetupPose()
     {
         SetDrawOrder(null);
-        foreach (var s in Slots) SetSlotToSetupPose(s.Data.Index);
+        for (int i = 0; i < _slots.Length; i++) SetSlotToSetupPose(_slots[i].Data.Index);
     }
 
     internal void SetSlotToSetupPose(int slotIndex)

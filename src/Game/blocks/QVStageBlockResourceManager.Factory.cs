@@ -153,23 +153,17 @@ public sealed partial class QVStageBlockResourceManager
         unit.m_Manager = presenter;
         unit.m_View = presenter.m_UnitView;
         unit.m_AreaRest = this;
-        made.Name = NamedAfter(made.Name);
+        NameAfter(made);
         return unit;
     }
 
     // Object names are made unique with a GUID drawn from the game's own random source, so a seeded game names alike:
-    // "{name}_{guid}", written in one go.
-    private string NamedAfter(string name)
+    // "{name}_{guid}". The GUID is drawn now; the text is written when the name is first read.
+    private void NameAfter(SceneObject made)
     {
         Span<byte> bytes = stackalloc byte[16];
         Game.Random.NextBytes(bytes);
-        var guid = new Guid(bytes);
-        return string.Create(name.Length + 1 + 36, (name, guid), static (text, parts) =>
-        {
-            parts.name.AsSpan().CopyTo(text);
-            text[parts.name.Length] = '_';
-            parts.guid.TryFormat(text[(parts.name.Length + 1)..], out _, "D");
-        });
+        made.NameAfter(made.Name, new Guid(bytes));
     }
 
     private (CharacterStat Stat, QVStatusManager_Base Statuses, Dictionary<string, StatusStageLV_VO>? Table, QVStageStatManager? Side)
@@ -370,19 +364,27 @@ public sealed partial class QVStageBlockResourceManager
             follower.Owner.SetActive(true);
             follower.Transform.SetAsLastSibling();
         }
+        else if (MakeFollowHpBar(name) is { } made)
+            follower = made;
         else
-        {
-            if (getPrefabObject(ResourceType.Unit_Gauge, name)?.GetComponent<QVGAUnitMonsterHPBar>() is not { } made)
-                return null;
-            var holder = World.CreateObject(name, m_StageUIManager?.m_MonsterHPContainer);
-            follower = holder.AddComponent(new QVGAUIFollower());
-            follower.SetUIGauge(made);
-            made.m_GiveBack = bar => RestBar(name, bar);
-        }
+            return null;
         follower.m_Target = monster.m_HpGaugeTarget;
         var shown = follower.m_CurrentUISlider!;
         shown.OnHideHP();
         return shown;
+    }
+
+    // A new follower carrying a new bar of the template. On its own, so the hand-back that keeps the template's name is
+    // made with a new bar only, not at every bar handed out again.
+    private QVGAUIFollower? MakeFollowHpBar(string name)
+    {
+        if (getPrefabObject(ResourceType.Unit_Gauge, name)?.GetComponent<QVGAUnitMonsterHPBar>() is not { } made)
+            return null;
+        var holder = World.CreateObject(name, m_StageUIManager?.m_MonsterHPContainer);
+        var follower = holder.AddComponent(new QVGAUIFollower());
+        follower.SetUIGauge(made);
+        made.m_GiveBack = bar => RestBar(name, bar);
+        return follower;
     }
 
     // Follow bars of monsters that left, by template, with their followers switched off.

@@ -47,9 +47,12 @@ public sealed partial class QVStageBlockResourceManager
             return null;
         m_UnitPool ??= new Dictionary<string, SceneObjectPool>(StringComparer.Ordinal);
         if (!m_UnitPool.TryGetValue(path, out var pool))
-            m_UnitPool[path] = pool = new SceneObjectPool(() => MakeView(path), m_ResourcePoolContainer, Game.Tweens);
+            m_UnitPool[path] = pool = NewViewPool(path);
         return pool;
     }
+
+    // On its own, so the maker that keeps the path is made with a new pool only, not at every view taken.
+    private SceneObjectPool NewViewPool(string path) => new(() => MakeView(path), m_ResourcePoolContainer, Game.Tweens);
 
     // A view made when its pool runs dry is set up like one made ahead, so every view handed out is ready to play.
     private SceneObject? MakeView(string path)

@@ -233,6 +233,100 @@ public sealed class MonsterFactoryTests
     }
 
     [Fact]
+    public void A_battle_objects_name_read_late_is_the_one_its_spawn_drew_and_reads_as_one_string()
+    {
+        // One game reads each name as its goblin is made, the other only after a second of fighting (the stage draws
+        // from the same random source meanwhile): both read the same names, and the source is left alike.
+        (string[] Names, int Next) Play(bool readAtOnce)
+        {
+            using var host = GoblinStage();
+            var roots = new List<Engine.Core.SceneObject>();
+            var atOnce = new List<string>();
+            for (var i = 0; i < 2; i++)
+            {
+                roots.Add(Goblin(host, 1f + i).m_UnitBattle!.Owner);
+                if (readAtOnce)
+                    atOnce.Add(roots[^1].Name);
+            }
+            for (var frame = 0; frame < 60; frame++)
+                host.Step();
+            var names = roots.Select(r => r.Name).ToArray();
+            for (var i = 0; i < roots.Count; i++)
+                Assert.Same(names[i], roots[i].Name);
+            if (readAtOnce)
+                Assert.Equal(atOnce, names);
+            return (names, host.Services.Random.Next());
+        }
+
+        var early = Play(readAtOnce: true);
+        var late = Play(readAtOnce: false);
+        Assert.Equal(early.Names, late.Names);
+        Assert.Equal(early.Next, late.Next);
+        Assert.NotEqual(early.Names[0], early.Names[1]);
+    }
+
+    [Fact]
+    public void A_goblins_timed_status_runs_its_time_and_ends_and_a_fallen_goblin_takes_none()
+    {
+        using var host = GoblinStage();
+        var first = GoblinUnit(host, 2f);
+        var statuses = first.m_Model.m_StatusManager!;
+        host.Host.StepSeconds(1);
+        Assert.Empty(statuses.m_ListUpdate!);
+
+        // Asked for twice, it runs once, the longer time, on stage time.
+        var groggy = new Dictionary<string, object?> { ["_Time"] = 1.5f };
+        statuses.AddStatus<QVStatusManager_Base.QVBE_Status_Groggy>(groggy);
+        statuses.AddStatus<QVStatusManager_Base.QVBE_Status_Groggy>(new Dictionary<string, object?> { ["_Time"] = 0.5f });
+        var running = Assert.Single(statuses.m_ListUpdate!);
+        Assert.True(first.m_Model.m_IsGroggy);
+        host.Host.StepSeconds(1.4);
+        Assert.True(first.m_Model.m_IsGroggy);
+        host.Host.StepSeconds(0.2);
+        Assert.False(first.m_Model.m_IsGroggy);
+        Assert.Empty(statuses.m_ListUpdate!);
+        Assert.True(running.IsDestroyed);
+
+        // A goblin made later takes its own; the one that fell takes nothing.
+        var second = GoblinUnit(host, -2f);
+        second.AddStatus<QVStatusManager_Base.QVBE_Status_Groggy>(groggy);
+        Assert.Single(second.m_Model.m_StatusManager!.m_ListUpdate!);
+        Assert.True(second.m_Model.m_IsGroggy);
+        QVBE_StageBlock_Base.KillUnit(first.m_Manager);
+        host.Host.StepSeconds(3);
+        first.AddStatus<QVStatusManager_Base.QVBE_Status_Groggy>(groggy);
+        Assert.Empty(statuses.m_ListUpdate ?? []);
+        Assert.False(first.m_Model.m_IsGroggy);
+        Assert.Empty(first.Owner.GetComponents<QVStatusManager_Base.QVBE_Status_Groggy>());
+    }
+
+    [Fact]
+    public void The_view_a_fallen_goblin_gave_back_brings_the_next_goblin_a_shadow_that_follows_it()
+    {
+        using var host = GoblinStage();
+        var shadows = (QVGAStageShadowManager)host.Stage.m_ShadowManager!;
+        var kept = shadows.Count;
+        var ground = shadows.Transform.Position.Y;
+        var first = Goblin(host, 2f);
+        var view = first.m_UnitView!;
+        Assert.Equal(kept + 1, shadows.Count);
+        QVBE_StageBlock_Base.KillUnit(first);
+        host.Host.StepSeconds(3);
+        Assert.Equal(kept, shadows.Count);
+
+        var second = Goblin(host, -2f);
+        Assert.Same(view, second.m_UnitView);
+        Assert.Equal(kept + 1, shadows.Count);
+        host.Step();
+        var shadow = shadows.Transform.GetChild(shadows.Transform.ChildCount - 1).Owner;
+        Assert.True(shadow.ActiveSelf);
+        Assert.Equal(new Vector3(view.Transform.Position.X, ground, 0f), shadow.Transform.Position);
+        second.Transform.Position += new Vector3(1.5f, 0f, 0f);
+        host.Step();
+        Assert.Equal(new Vector3(view.Transform.Position.X, ground, 0f), shadow.Transform.Position);
+    }
+
+    [Fact]
     public void A_fallen_goblins_attack_areas_serve_the_next_goblin_as_new_areas_would_and_hit_for_it()
     {
         var name = GoblinDocument;

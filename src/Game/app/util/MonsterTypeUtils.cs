@@ -80,11 +80,12 @@ public static class MonsterTypeUtils
     /// <summary>Graded, boss and illusion kinds.</summary>
     public static bool IsDualStageType(UnitType type) => DualStageTypes.Contains((int)type);
 
+    // By index: a spawn asks this twice, and enumerating the read-only list would allocate each time.
     private static MonsterTypeVO? FirstRowOf(UnitType type)
     {
-        foreach (var row in ALL_UNIT_TYPE)
-            if (row.Type == type)
-                return row;
+        for (var i = 0; i < ALL_UNIT_TYPE.Count; i++)
+            if (ALL_UNIT_TYPE[i].Type == type)
+                return ALL_UNIT_TYPE[i];
         return null;
     }
 

@@ -11,10 +11,9 @@ namespace QV.stage.core;
 /// </summary>
 public sealed class QVGAStageShadowManager : Component, IQVStageShadows
 {
-    public sealed class ShadowFollower(SceneObject shadow, Transform target)
+    // A value, so a view given its shadow at a spawn makes no record object for it.
+    public readonly record struct ShadowFollower(SceneObject m_Shadow, Transform m_FollowTarget)
     {
-        public SceneObject m_Shadow { get; } = shadow;
-        public Transform m_FollowTarget { get; } = target;
 
         /// <summary>Follows the target at height y; true when the target has gone and the shadow was sent back.</summary>
         public bool Update(float y)

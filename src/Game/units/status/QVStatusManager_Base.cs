@@ -53,7 +53,12 @@ public abstract partial class QVStatusManager_Base : Component
     public QVUnitBattle m_CurrentUnit { get; private set; } = null!;
 
     /// <summary>Active timed statuses in order of arrival; none before <see cref="Init"/> and after <see cref="Dispose"/>.</summary>
-    public List<QVBE_Status_Update_Base>? m_ListUpdate { get; private set; }
+    public List<QVBE_Status_Update_Base>? m_ListUpdate => _live ? _listUpdate ??= new List<QVBE_Status_Update_Base>() : null;
+
+    // Between Init and Dispose; the list itself is made with the first timed status (or the first outside read), so a
+    // monster no timed status reaches makes none.
+    private bool _live;
+    private List<QVBE_Status_Update_Base>? _listUpdate;
 
     // Made on first read when not set, at 0: after Init with the manager's reactions to them (freeze, stun,
     // invincibility), before it plain. Only statuses read them, so a monster no such status reaches makes none.
@@ -84,7 +89,8 @@ public abstract partial class QVStatusManager_Base : Component
     public virtual void Init(QVUnitBattle unit, Dictionary<string, StatusStageLV_VO>? statusLevels)
     {
         m_CurrentUnit = unit ?? throw new ArgumentNullException(nameof(unit));
-        m_ListUpdate = new List<QVBE_Status_Update_Base>();
+        _live = true;
+        _listUpdate = null;
         InitRetainCount();
     }
 
@@ -146,7 +152,7 @@ public abstract partial class QVStatusManager_Base : Component
     /// <summary>Ends every timed status, last first (each gives back what it holds); the counters are not reset.</summary>
     public void RemoveAll()
     {
-        if (m_ListUpdate is not { } list)
+        if (_listUpdate is not { } list)
             return;
         for (var i = list.Count - 1; i >= 0; i--)
         {
@@ -162,7 +168,8 @@ public abstract partial class QVStatusManager_Base : Component
     public void Dispose()
     {
         RemoveAll();
-        m_ListUpdate = null;
+        _live = false;
+        _listUpdate = null;
     }
 
     /// <summary>The unit's running timed status of that class, or none.</summary>
@@ -271,11 +278,11 @@ public abstract partial class QVStatusManager_Base : Component
     /// </summary>
     protected override void OnUpdate()
     {
-        if (m_ListUpdate is null)
+        if (!_live)
             return;
         var time = (float)Time.DeltaTime * StageTimeFactor;
         UpdateTime(time);
-        if (m_ListUpdate is not { Count: > 0 } list)
+        if (!_live || _listUpdate is not { Count: > 0 } list)
             return;
         var pass = _pass ??= new List<QVBE_Status_Update_Base>();
         var finished = _finished ??= new List<QVBE_Status_Update_Base>();
@@ -284,7 +291,7 @@ public abstract partial class QVStatusManager_Base : Component
         finished.Clear();
         foreach (var status in pass)
         {
-            if (status.IsDestroyed || m_ListUpdate?.Contains(status) != true)
+            if (status.IsDestroyed || !_live || _listUpdate?.Contains(status) != true)
                 continue;
             if (status.UpdateStage(time) && !status.IsPassive)
                 finished.Add(status);
@@ -292,7 +299,7 @@ public abstract partial class QVStatusManager_Base : Component
         for (var i = finished.Count - 1; i >= 0; i--)
         {
             var status = finished[i];
-            if (m_ListUpdate?.Remove(status) != true)
+            if (!_live || _listUpdate?.Remove(status) != true)
                 continue;
             status.Dispose();
         }
@@ -362,11 +369,11 @@ public abstract partial class QVStatusManager_Base : Component
     // ---- adding ----
 
     private QVBE_Status_Update_Base? Running(Type status) =>
-        m_ListUpdate?.Find(s => s.GetType() == status && !s.IsDestroyed);
+        _listUpdate?.Find(s => s.GetType() == status && !s.IsDestroyed);
 
     private void Start(QVBE_Status_Update_Base status, Dictionary<string, object?>? table)
     {
-        if (m_ListUpdate is null)
+        if (!_live)
             return;
         status.m_Manager = this;
         status.m_CurrentUnit = m_CurrentUnit;
@@ -377,8 +384,8 @@ public abstract partial class QVStatusManager_Base : Component
         }
         Owner.AddComponent(status);
         status.Init(table);
-        if (m_ListUpdate is { } list)
-            list.Add(status);
+        if (_live)
+            (_listUpdate ??= new List<QVBE_Status_Update_Base>()).Add(status);
         else
             // The unit went down during the status's own start (a lethal first hit): nothing will tick it.
             status.Dispose();
