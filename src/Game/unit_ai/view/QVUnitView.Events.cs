@@ -5,9 +5,11 @@ namespace QV.stage.unit.view;
 
 public partial class QVUnitView
 {
-    private readonly HandlerList<SpineEventHandler> _event = new();
-    private readonly HandlerList<SpineEventSuperArmor> _eventSuperArmor = new();
-    private readonly HandlerList<SpineEventInvincible> _eventInvincible = new();
+    // Each made with room for the one handler that mostly listens (the running state, the unit), so that a view's
+    // first events make nothing.
+    private readonly HandlerList<SpineEventHandler> _event = new(handlers: 1);
+    private readonly HandlerList<SpineEventSuperArmor> _eventSuperArmor = new(handlers: 1);
+    private readonly HandlerList<SpineEventInvincible> _eventInvincible = new(handlers: 1);
 
     /// <summary>The text of every skeleton event that the view does not consume itself (the running state listens here).</summary>
     public event SpineEventHandler Event
