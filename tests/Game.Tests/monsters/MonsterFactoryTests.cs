@@ -427,6 +427,64 @@ public sealed class MonsterFactoryTests
     }
 
     [Fact]
+    public void A_goblins_first_swing_makes_nothing_on_areas_made_with_it_or_served_to_it_and_its_hit_lands_in_their_room()
+    {
+        var name = GoblinDocument;
+        using var host = GoblinStage();
+        var hero = host.Stage.m_CurrentPC!;
+        void HeroOpen()
+        {
+            // The hero's own invincibility after a hit is over first.
+            for (var wait = 0; wait < 600 && hero.m_Model.m_IsInvincible; wait++)
+                host.Step();
+            host.Host.StepSeconds(1);
+        }
+        long Made(Action act)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            act();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // A first goblin swings (the code runs once) and falls: its areas are parked for the next.
+        var first = GoblinUnit(host, 1.5f);
+        HeroOpen();
+        first.Transform.Position = hero.Transform.Position;
+        first.m_AttackManager!.ViewAttackCollider(0, null, false)!.OnHide();
+        QVUnitCollision[] parked = [.. first.m_AttackManager.Areas];
+        QVBE_StageBlock_Base.KillUnit(first.m_Manager);
+        host.Host.StepSeconds(3);
+
+        // The next takes them; the one after it, with none parked, is made with its own.
+        var served = GoblinUnit(host, 1.5f);
+        var made = GoblinUnit(host, 1.5f);
+        Assert.Contains(served.m_AttackManager!.Areas[0], parked);
+        Assert.DoesNotContain(made.m_AttackManager!.Areas[0], parked);
+        foreach (var unit in new QVUnitBattleGobiln_N[] { served, made })
+        {
+            HeroOpen();
+            unit.Transform.Position = hero.Transform.Position;
+            var manager = unit.m_AttackManager!;
+            QVUnitCollision? area = null;
+            Assert.Equal(0, Made(() => area = manager.ViewAttackCollider(0, null, false)));
+            var met = area!.m_CurrentList!;
+            Assert.Empty(met);
+            Assert.True(met.Capacity > 0);
+            var room = met.Capacity;
+            var swing = manager.getAttackInfo(0, clone: false)!.m_DamageID;
+            for (var step = 0; step < 5 && hero.m_Model.m_AttackID != swing; step++)
+                host.Step();
+            // The hero took that swing, met in the list the area had before its first hit, with no more room made.
+            Assert.Equal(swing, hero.m_Model.m_AttackID);
+            Assert.Same(met, area.m_CurrentList);
+            Assert.Equal([hero], met);
+            Assert.Equal(room, met.Capacity);
+            area.OnHide();
+        }
+        Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_fallen_goblins_battle_parts_serve_the_next_goblin_under_a_root_of_its_own_and_it_fights_and_falls_as_a_new_one()
     {
         var name = GoblinDocument;
