@@ -74,6 +74,25 @@ public sealed class MonsterFactoryTests
     // The goblin's battle unit, for tests that follow the unit rather than its presenter.
     private static QVUnitBattleGobiln_N GoblinUnit(StageHost host, float dx) => (QVUnitBattleGobiln_N)Goblin(host, dx).m_UnitBattle!;
 
+    [Fact]
+    public void Monsters_asked_for_one_after_another_each_come_of_their_own_kind_and_level()
+    {
+        // The stage's tables and the numbers in them serve post after post: no monster may see an earlier one's.
+        using var stage = new MonsterStage(UnitType.Monster_Goblin_N, UnitType.Monster_Mage_N0);
+        var offset = stage.Stage.m_MonsterLevelOffset;
+        foreach (var (kind, level, unit) in new[]
+        {
+            (UnitType.Monster_Goblin_N, 3, typeof(QVUnitBattleGobiln_N)), (UnitType.Monster_Mage_N0, 30, typeof(QVUnitBattleOrcMage_N0)),
+            (UnitType.Monster_Goblin_N, 1, typeof(QVUnitBattleGobiln_N)), (UnitType.Monster_Goblin_N, 1, typeof(QVUnitBattleGobiln_N)),
+            (UnitType.Monster_Mage_N0, 2, typeof(QVUnitBattleOrcMage_N0)),
+        })
+        {
+            var made = QV.stage.unit.behaviour.QVUnitBattleAttackHelper.GetMonster(stage.Services, kind, level)!;
+            Assert.Equal((kind, unit, level + offset), (made.m_UnitType, made.m_UnitBattle!.GetType(), made.m_UnitBattle.m_Model.m_ChracterInfo!.m_Lv));
+            stage.Step();
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void The_factory_makes_each_kind_from_its_shipped_document_and_it_spawns_and_goes_idle(UnitType type, Type expected, bool boss)
@@ -531,6 +550,13 @@ public sealed class MonsterFactoryTests
         var third = Goblin(0f);
         Assert.Same(view, second.m_View);
         Assert.Equal((1, 1), (second.m_View!.InvincibleHandlerCount, third.m_View!.InvincibleHandlerCount));
+        foreach (var unit in new[] { first, second, third })
+            unit.m_Model._IsInvincible = false;
+        foreach (var (text, on) in new[] { ("invincible start", true), ("invincible end", false) })
+        {
+            Game.Tests.unit_ai.view.ViewEventTests.Fire(view, "invincible_event", text);
+            Assert.Equal((on, false, false), (second.m_Model._IsInvincible, third.m_Model._IsInvincible, first.m_Model._IsInvincible));
+        }
         Assert.Equal(parts, PartsOf(second));
         Assert.NotSame(root, second.Owner);
         Assert.DoesNotContain(PartsOf(third), parts.Contains);
