@@ -15,7 +15,6 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
 {
     private readonly List<QVUnitAttackInfo> m_AttackInfoList = new();
     private readonly List<QVUnitCollision> m_AttackCompList = new();
-    private readonly List<Swing?> m_Swings = new();
     private readonly Transform m_Container;
     private readonly QVUnitBattle m_CurrentUnit;
 
@@ -44,6 +43,7 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
         {
             info.SetUnitData(m_CurrentUnit);
             var area = AreaRest?.TakeArea(info, m_Container) ?? NewArea(info);
+            area.MakeSwingAhead();
             // Found by name before it is added: a name already taken is the earlier attack's.
             var taken = getIDXFromName(info.m_Name!) >= 0;
             m_AttackInfoList.Add(info);
@@ -106,30 +106,8 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
         info.m_Dir = m_CurrentUnit.m_Dir;
         if (force && info.m_CharacterForce != System.Numerics.Vector2.Zero)
             m_CurrentUnit.AddForce(info.m_CharacterForce, m_CurrentUnit.m_Dir);
-        var swing = SwingOf(index);
-        swing.Info = info;
-        swing.HitAction = hitAction;
-        area.ShowFor(m_CurrentUnit, QVCollisionDelegator.ATTACK_NORMAL_ALL, swing.Hit, info.m_DurationCollider);
+        area.ShowSwing(this, m_CurrentUnit, info, hitAction, info.m_DurationCollider);
         return area;
-    }
-
-    // One per attack area: what its last show hits with, and the hit made once for it.
-    private Swing SwingOf(int index)
-    {
-        while (m_Swings.Count <= index)
-            m_Swings.Add(null);
-        return m_Swings[index] ??= new Swing(this);
-    }
-
-    private sealed class Swing
-    {
-        public Swing(QVCO_UnitAttackManager manager) => Hit = target => manager.SetAttackAction(target, Info!, HitAction);
-
-        public QVUnitAttackInfo? Info { get; set; }
-
-        public Action<QVUnitBattle, QVUnitAttackInfo>? HitAction { get; set; }
-
-        public Action<QVUnitBattle> Hit { get; }
     }
 
     public QVUnitCollision? ViewAttackCollider(string name, bool force) => ViewAttackCollider(getIDXFromName(name), null, force);

@@ -142,13 +142,8 @@ public abstract partial class QVUnitBattle : QVPresentorBase
         if (stat.m_UnitSize > 0f && m_View is { IsAttached: true } sized)
             // Depth stays 1: a zero depth scale would leave the view's matrix without an inverse.
             sized.Transform.LocalScale = new System.Numerics.Vector3(stat.m_UnitSize, stat.m_UnitSize, 1f);
-        if (m_View is { } view)
-        {
-            // One handler object for both: taken off if it was on, then put on once.
-            QVUnitView.SpineEventInvincible handler = OnInvincibleEvent;
-            view.EventInvincible -= handler;
-            view.EventInvincible += handler;
-        }
+        // Heard once, as a handler taken off the view's event and put on again.
+        m_View?.ListenInvincible(this);
     }
 
     /// <summary>Creates the attack manager once, under the attack container, and fills it from the attack list.</summary>

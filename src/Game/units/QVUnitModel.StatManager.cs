@@ -27,12 +27,16 @@ public partial class QVUnitModel
         private string? _loneKey;
         private float _loneFactor;
         private float _offset = 1f;
+        // The ratio, kept here until someone asks for it as a property (most monsters' bars never are): the property is
+        // then made holding it, and holds it from then on. Set as the property sets its value: an equal one is ignored.
+        private float _ratio = 1f;
+        private ReactiveProperty<float>? _ratioProperty;
+        private bool _disposed;
 
         public StatManager(float maximum)
         {
             m_MaxValue = Sane(maximum);
             m_MaxDefualtValue = m_MaxValue;
-            CurrentPer = new ReactiveProperty<float>(1f);
             Reset();
         }
 
@@ -50,9 +54,9 @@ public partial class QVUnitModel
         public float m_MaxDefualtValue { get; }
 
         /// <summary>Current ÷ maximum; none once disposed.</summary>
-        public ReactiveProperty<float>? CurrentPer { get; private set; }
+        public ReactiveProperty<float>? CurrentPer => _disposed ? null : _ratioProperty ??= new ReactiveProperty<float>(_ratio);
 
-        public float Per => CurrentPer?.Value ?? 0f;
+        public float Per => _disposed ? 0f : _ratioProperty?.Value ?? _ratio;
 
         public float MaxValue => m_MaxValue;
 
@@ -148,8 +152,9 @@ public partial class QVUnitModel
         public void Dispose()
         {
             m_ProgressBar = null;
-            CurrentPer?.Dispose();
-            CurrentPer = null;
+            _disposed = true;
+            _ratioProperty?.Dispose();
+            _ratioProperty = null;
         }
 
         private void ComputeOffset()
@@ -165,8 +170,12 @@ public partial class QVUnitModel
 
         private void SetRatio(float ratio)
         {
-            if (CurrentPer is { } per)
+            if (_disposed)
+                return;
+            if (_ratioProperty is { } per)
                 per.Value = ratio;
+            else if (!EqualityComparer<float>.Default.Equals(_ratio, ratio))
+                _ratio = ratio;
         }
 
         private static float Sane(float maximum) => float.IsFinite(maximum) && maximum > 0f ? maximum : 0f;

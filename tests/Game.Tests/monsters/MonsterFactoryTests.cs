@@ -74,6 +74,25 @@ public sealed class MonsterFactoryTests
     // The goblin's battle unit, for tests that follow the unit rather than its presenter.
     private static QVUnitBattleGobiln_N GoblinUnit(StageHost host, float dx) => (QVUnitBattleGobiln_N)Goblin(host, dx).m_UnitBattle!;
 
+    [Fact]
+    public void Monsters_asked_for_one_after_another_each_come_of_their_own_kind_and_level()
+    {
+        // The stage's tables and the numbers in them serve post after post: no monster may see an earlier one's.
+        using var stage = new MonsterStage(UnitType.Monster_Goblin_N, UnitType.Monster_Mage_N0);
+        var offset = stage.Stage.m_MonsterLevelOffset;
+        foreach (var (kind, level, unit) in new[]
+        {
+            (UnitType.Monster_Goblin_N, 3, typeof(QVUnitBattleGobiln_N)), (UnitType.Monster_Mage_N0, 30, typeof(QVUnitBattleOrcMage_N0)),
+            (UnitType.Monster_Goblin_N, 1, typeof(QVUnitBattleGobiln_N)), (UnitType.Monster_Goblin_N, 1, typeof(QVUnitBattleGobiln_N)),
+            (UnitType.Monster_Mage_N0, 2, typeof(QVUnitBattleOrcMage_N0)),
+        })
+        {
+            var made = QV.stage.unit.behaviour.QVUnitBattleAttackHelper.GetMonster(stage.Services, kind, level)!;
+            Assert.Equal((kind, unit, level + offset), (made.m_UnitType, made.m_UnitBattle!.GetType(), made.m_UnitBattle.m_Model.m_ChracterInfo!.m_Lv));
+            stage.Step();
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void The_factory_makes_each_kind_from_its_shipped_document_and_it_spawns_and_goes_idle(UnitType type, Type expected, bool boss)
@@ -408,6 +427,64 @@ public sealed class MonsterFactoryTests
     }
 
     [Fact]
+    public void A_goblins_first_swing_makes_nothing_on_areas_made_with_it_or_served_to_it_and_its_hit_lands_in_their_room()
+    {
+        var name = GoblinDocument;
+        using var host = GoblinStage();
+        var hero = host.Stage.m_CurrentPC!;
+        void HeroOpen()
+        {
+            // The hero's own invincibility after a hit is over first.
+            for (var wait = 0; wait < 600 && hero.m_Model.m_IsInvincible; wait++)
+                host.Step();
+            host.Host.StepSeconds(1);
+        }
+        long Made(Action act)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            act();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // A first goblin swings (the code runs once) and falls: its areas are parked for the next.
+        var first = GoblinUnit(host, 1.5f);
+        HeroOpen();
+        first.Transform.Position = hero.Transform.Position;
+        first.m_AttackManager!.ViewAttackCollider(0, null, false)!.OnHide();
+        QVUnitCollision[] parked = [.. first.m_AttackManager.Areas];
+        QVBE_StageBlock_Base.KillUnit(first.m_Manager);
+        host.Host.StepSeconds(3);
+
+        // The next takes them; the one after it, with none parked, is made with its own.
+        var served = GoblinUnit(host, 1.5f);
+        var made = GoblinUnit(host, 1.5f);
+        Assert.Contains(served.m_AttackManager!.Areas[0], parked);
+        Assert.DoesNotContain(made.m_AttackManager!.Areas[0], parked);
+        foreach (var unit in new QVUnitBattleGobiln_N[] { served, made })
+        {
+            HeroOpen();
+            unit.Transform.Position = hero.Transform.Position;
+            var manager = unit.m_AttackManager!;
+            QVUnitCollision? area = null;
+            Assert.Equal(0, Made(() => area = manager.ViewAttackCollider(0, null, false)));
+            var met = area!.m_CurrentList!;
+            Assert.Empty(met);
+            Assert.True(met.Capacity > 0);
+            var room = met.Capacity;
+            var swing = manager.getAttackInfo(0, clone: false)!.m_DamageID;
+            for (var step = 0; step < 5 && hero.m_Model.m_AttackID != swing; step++)
+                host.Step();
+            // The hero took that swing, met in the list the area had before its first hit, with no more room made.
+            Assert.Equal(swing, hero.m_Model.m_AttackID);
+            Assert.Same(met, area.m_CurrentList);
+            Assert.Equal([hero], met);
+            Assert.Equal(room, met.Capacity);
+            area.OnHide();
+        }
+        Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_fallen_goblins_battle_parts_serve_the_next_goblin_under_a_root_of_its_own_and_it_fights_and_falls_as_a_new_one()
     {
         var name = GoblinDocument;
@@ -473,6 +550,13 @@ public sealed class MonsterFactoryTests
         var third = Goblin(0f);
         Assert.Same(view, second.m_View);
         Assert.Equal((1, 1), (second.m_View!.InvincibleHandlerCount, third.m_View!.InvincibleHandlerCount));
+        foreach (var unit in new[] { first, second, third })
+            unit.m_Model._IsInvincible = false;
+        foreach (var (text, on) in new[] { ("invincible start", true), ("invincible end", false) })
+        {
+            Game.Tests.unit_ai.view.ViewEventTests.Fire(view, "invincible_event", text);
+            Assert.Equal((on, false, false), (second.m_Model._IsInvincible, third.m_Model._IsInvincible, first.m_Model._IsInvincible));
+        }
         Assert.Equal(parts, PartsOf(second));
         Assert.NotSame(root, second.Owner);
         Assert.DoesNotContain(PartsOf(third), parts.Contains);

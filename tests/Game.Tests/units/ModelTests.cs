@@ -147,6 +147,59 @@ public sealed class ModelTests
     }
 
     [Fact]
+    public void A_ratio_first_asked_for_as_a_property_late_holds_what_one_watched_from_the_start_holds_bit_for_bit()
+    {
+        // One bar watched from its making, one asked for only after many changes, one never: alike at every step.
+        var watched = new StatManager(80f);
+        var heard = new List<float>();
+        using var watching = watched.CurrentPer!.Subscribe(heard.Add);
+        var late = new StatManager(80f);
+        var never = new StatManager(80f);
+        float[] amounts = [-10f, 0f, -0f, 25f, -200f, float.NaN, 7.5f, -1e-7f, 1e9f, float.PositiveInfinity];
+        float[] ratios = [0.5f, -0f, 0f, 2f, -3f, float.NaN, 0.25f, 1f];
+        var lateHeard = new List<float>();
+        IDisposable? lateWatching = null;
+        for (var op = 0; op < 3000; op++)
+        {
+            if (op == 1500)
+            {
+                lateWatching = late.CurrentPer!.Subscribe(lateHeard.Add);
+                Assert.Equal(Bits(heard[^1]), Bits(lateHeard.Single()));
+            }
+            foreach (var bar in new[] { watched, late, never })
+            {
+                // The same draws for each bar.
+                var draw = new Random(op);
+                switch (draw.Next(6))
+                {
+                    case 0 or 1: bar.AddValue(amounts[draw.Next(amounts.Length)]); break;
+                    case 2: bar.AddWithOffset(amounts[draw.Next(amounts.Length)]); break;
+                    case 3: bar.SetPer(ratios[draw.Next(ratios.Length)]); break;
+                    case 4: bar.Reset(); break;
+                    default: bar.ResetStat(draw.Next(3) == 0 ? 0f : 40f + draw.Next(100)); break;
+                }
+            }
+            Assert.Equal(Bits(watched.Per), Bits(late.Per));
+            Assert.Equal(Bits(watched.Per), Bits(never.Per));
+            Assert.Equal(Bits(watched.CurrentPer!.Value), Bits(watched.Per));
+        }
+        Assert.Equal(heard.Skip(heard.Count - lateHeard.Count).Select(Bits), lateHeard.Select(Bits));
+        lateWatching!.Dispose();
+
+        // Ended, none of them has a ratio any more, whatever is done to it after.
+        foreach (var bar in new[] { watched, late, never })
+        {
+            bar.Dispose();
+            bar.AddValue(-5f);
+            bar.SetPer(0.5f);
+            Assert.Equal((null, 0f), (bar.CurrentPer, bar.Per));
+        }
+        return;
+
+        static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
+    }
+
+    [Fact]
     public void A_bounded_stat_keeps_within_zero_and_its_maximum_and_a_stat_set_without_sp_or_guard_has_neither()
     {
         var hp = new StatManager(100f);

@@ -43,9 +43,10 @@ public abstract partial class QVUnitBattleAttackHelper
             return null;
         try
         {
+            // Kept in the table's own boxes, as the waves' spawns do: a spawn boxes neither number.
             var table = stage.Table();
-            table["type"] = type;
-            table["lv"] = level;
+            table!.Put("type", type);
+            table!.Put("lv", level);
             return stage.Ask<QVBE_Stage_CreateBattleUnit, QVUnitPresentor>(table, "action");
         }
         catch (QVStageCommandException e)

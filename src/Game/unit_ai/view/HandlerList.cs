@@ -23,16 +23,17 @@ internal sealed class HandlerList<T> where T : Delegate
         Changed();
     }
 
-    /// <summary>Removes the last added copy of the handler, as removing from an event does.</summary>
-    public void Remove(T? handler)
+    /// <summary>Removes the last added copy of the handler, as removing from an event does; false when it had none.</summary>
+    public bool Remove(T? handler)
     {
         if (handler is null)
-            return;
+            return false;
         var i = _handlers.LastIndexOf(handler);
         if (i < 0)
-            return;
+            return false;
         _handlers.RemoveAt(i);
         Changed();
+        return true;
     }
 
     public void Clear()

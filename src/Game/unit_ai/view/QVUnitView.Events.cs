@@ -8,6 +8,9 @@ public partial class QVUnitView
     private readonly HandlerList<SpineEventHandler> _event = new();
     private readonly HandlerList<SpineEventSuperArmor> _eventSuperArmor = new();
     private readonly HandlerList<SpineEventInvincible> _eventInvincible = new();
+    // The unit bound to the view, heard as the first handler of the invincibility event would be, without a handler
+    // object per unit; only while it is first (a unit bound later, or a second unit, is an ordinary handler).
+    private QV.stage.unit.battle.QVUnitBattle? _invincibleUnit;
 
     /// <summary>The text of every skeleton event that the view does not consume itself (the running state listens here).</summary>
     public event SpineEventHandler Event
@@ -25,16 +28,50 @@ public partial class QVUnitView
     public event SpineEventInvincible EventInvincible
     {
         add => _eventInvincible.Add(value);
-        remove => _eventInvincible.Remove(value);
+        remove
+        {
+            // The bound unit's own handler, taken off as the event would take the only copy of it.
+            if (!_eventInvincible.Remove(value) && value is not null && _invincibleUnit is { } unit
+                && value.Equals(new SpineEventInvincible(unit.OnInvincibleEvent)))
+                _invincibleUnit = null;
+        }
     }
 
     /// <summary>Drops every handler of <see cref="Event"/> at once.</summary>
     public void RemoveEvent() => _event.Clear();
 
     /// <summary>The view goes back to its pool: the unit it served (the only one listening) hears its invincibility no more.</summary>
-    internal void ForgetInvincibleHandlers() => _eventInvincible.Clear();
+    internal void ForgetInvincibleHandlers()
+    {
+        _invincibleUnit = null;
+        _eventInvincible.Clear();
+    }
 
-    internal int InvincibleHandlerCount => _eventInvincible.Count;
+    internal int InvincibleHandlerCount => _eventInvincible.Count + (_invincibleUnit is null ? 0 : 1);
+
+    /// <summary>
+    /// The unit hears the view's invincibility through its <c>OnInvincibleEvent</c>, once, after any handler already
+    /// listening: as taking its handler off the event and putting it on again does.
+    /// </summary>
+    internal void ListenInvincible(QV.stage.unit.battle.QVUnitBattle unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        if (ReferenceEquals(_invincibleUnit, unit))
+        {
+            if (_eventInvincible.Count == 0)
+                return;
+            // Others came after it: it goes last, behind them.
+            _invincibleUnit = null;
+        }
+        else if (_invincibleUnit is null && _eventInvincible.Count == 0)
+        {
+            _invincibleUnit = unit;
+            return;
+        }
+        SpineEventInvincible handler = unit.OnInvincibleEvent;
+        _eventInvincible.Remove(handler);
+        _eventInvincible.Add(handler);
+    }
 
     /// <summary>
     /// Every event the skeleton fires on any track. Six names are the view's own: invincibility, super armour, an
@@ -48,7 +85,15 @@ public partial class QVUnitView
         {
             case "invincible_event":
                 var on = text == "invincible start";
-                foreach (var handler in _eventInvincible.Walk())
+                // The handlers as they stand when the call begins, the bound unit first.
+                var first = _invincibleUnit;
+                var walk = _eventInvincible.Walk();
+                if (first is not null)
+                {
+                    try { first.OnInvincibleEvent(on); }
+                    catch (Exception ex) { HandlerFailed(e.Name, ex); }
+                }
+                foreach (var handler in walk)
                 {
                     try { handler(on); }
                     catch (Exception ex) { HandlerFailed(e.Name, ex); }

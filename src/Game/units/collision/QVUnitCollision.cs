@@ -153,6 +153,48 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
     public void ShowFor(QVUnitBattle unit, ColCheckType flags, Action<QVUnitBattle> action, float duration) =>
         ShowFor(unit, flags, action, duration, DebugRed);
 
+    /// <summary>
+    /// Shows the area for a swing of <paramref name="manager"/>'s attack <paramref name="record"/>: each unit of another
+    /// camp it meets takes the hit through <see cref="QVCO_UnitAttackManager.SetAttackAction"/>, then goes on to
+    /// <paramref name="onHit"/>. The hit is the area's own, made once, so the swings of a later unit the area is served
+    /// to make nothing either.
+    /// </summary>
+    internal void ShowSwing(QVCO_UnitAttackManager manager, QVUnitBattle unit, QVUnitAttackInfo record,
+        Action<QVUnitBattle, QVUnitAttackInfo>? onHit, float duration)
+    {
+        m_SwingManager = manager;
+        m_SwingRecord = record;
+        m_SwingOnHit = onHit;
+        ShowFor(unit, QVCollisionDelegator.ATTACK_NORMAL_ALL, m_SwingHit ??= SwingHit, duration);
+    }
+
+    private void SwingHit(QVUnitBattle target)
+    {
+        if (m_SwingManager is { } manager && m_SwingRecord is { } record)
+            manager.SetAttackAction(target, record, m_SwingOnHit);
+    }
+
+    private QVCO_UnitAttackManager? m_SwingManager;
+    private QVUnitAttackInfo? m_SwingRecord;
+    private Action<QVUnitBattle, QVUnitAttackInfo>? m_SwingOnHit;
+    private Action<QVUnitBattle>? m_SwingHit;
+
+    /// <summary>
+    /// Makes now what a unit's attack area makes at its first swing and first hit: its list of units met (room for a
+    /// few), its own command and its swing's hit. Called as the unit takes the area, so that a new area's first swings
+    /// make nothing; an area served again has them from its earlier unit and keeps them.
+    /// </summary>
+    internal void MakeSwingAhead()
+    {
+        if (m_CurrentList is null)
+            m_SpareList ??= new List<QVUnitBattle>(MetAhead);
+        m_AttackCommand ??= new QVCollisionDelegator();
+        m_SwingHit ??= SwingHit;
+    }
+
+    // As many units as a first hit makes room for in a list.
+    private const int MetAhead = 4;
+
     private QVCollisionDelegator? m_AttackCommand;
     private QVUnitAttackInfo? m_AttackRecord;
     private Action<QVUnitBattle>? m_AttackOnHit;
@@ -214,6 +256,9 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
         m_AttackCommand?.Disarm();
         m_AttackRecord = null;
         m_AttackOnHit = null;
+        m_SwingManager = null;
+        m_SwingRecord = null;
+        m_SwingOnHit = null;
     }
 
     /// <summary>

@@ -157,6 +157,82 @@ public class ViewEventTests
         }
     }
 
+    // A unit that only writes down what it hears of its view's invincibility.
+    private sealed class Listener(string name, List<string> heard) : QV.stage.unit.battle.QVUnitBattle
+    {
+        public override QV.stage.unit.battle.fsm.QVUnitJSonFSM.StateCreateUtil StateClasses { get; } =
+            QV.stage.unit.battle.fsm.QVUnitJSonFSM.StateCreateUtil.For<Listener>();
+
+        public override void OnInvincibleEvent(bool value) => heard.Add($"{name} {value}");
+    }
+
+    public static TheoryData<string> InvincibleListens => new()
+    {
+        // "bind A": unit A bound to the view; "+x"/"-x": a plain handler on or off the event; "-A": A's own handler taken
+        // off the event; "forget": the view goes back to its pool.
+        "bind A",
+        "bind A|bind A",
+        "bind A|bind B",
+        "bind A|+x|bind A",
+        "+x|bind A",
+        "bind A|+x|bind B|bind A",
+        "bind A|bind B|bind A",
+        "bind A|bind B|bind B",
+        "bind A|-A",
+        "bind A|-A|bind A",
+        "bind A|bind B|-A",
+        "bind A|+x|-A|+x",
+        "bind A|-x",
+        "bind A|forget|bind B",
+        "bind A|+x|forget",
+    };
+
+    [Theory]
+    [MemberData(nameof(InvincibleListens))]
+    public void A_bound_unit_hears_its_view_s_invincibility_as_a_handler_taken_off_the_event_and_put_on_again_would(string steps)
+    {
+        using var stage = new ViewStage();
+        var view = stage.Fixture();
+        var heard = new List<string>();
+        var units = new Dictionary<string, Listener> { ["A"] = new("A", heard), ["B"] = new("B", heard) };
+        QVUnitView.SpineEventInvincible x = on => heard.Add($"x {on}");
+        // The same steps on a plain event of the delegate type.
+        QVUnitView.SpineEventInvincible? plain = null;
+        foreach (var step in steps.Split('|'))
+        {
+            var name = step[^1..];
+            QVUnitView.SpineEventInvincible handler = name == "x" ? x : units.TryGetValue(name, out var unit) ? unit.OnInvincibleEvent : x;
+            switch (step[..^1])
+            {
+                case "bind ":
+                    view.ListenInvincible(units[name]);
+                    plain -= handler;
+                    plain += handler;
+                    break;
+                case "+":
+                    view.EventInvincible += handler;
+                    plain += handler;
+                    break;
+                case "-":
+                    view.EventInvincible -= handler;
+                    plain -= handler;
+                    break;
+                default:
+                    view.ForgetInvincibleHandlers();
+                    plain = null;
+                    break;
+            }
+        }
+        Fire(view, "invincible_event", "invincible start");
+        Fire(view, "invincible_event", "invincible end");
+        var viaView = heard.ToList();
+        heard.Clear();
+        plain?.Invoke(true);
+        plain?.Invoke(false);
+        Assert.Equal(heard, viaView);
+        Assert.Equal(plain?.GetInvocationList().Length ?? 0, view.InvincibleHandlerCount);
+    }
+
     /// <summary>Fires one event on the view's skeleton as an animation key would.</summary>
     internal static void Fire(QVUnitView view, string eventName, string text, int value = 0)
     {
