@@ -152,7 +152,7 @@ internal sealed partial class MonoGameRenderBackend
     private void Stretch(Texture2D source, RenderTarget2D destination)
     {
         _device.SetRenderTarget(destination);
-        _device.Viewport = new Viewport(0, 0, destination.Width, destination.Height);
+        DeviceViewport.Set(_device, new Viewport(0, 0, destination.Width, destination.Height));
         _batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(source, new Xna.Rectangle(0, 0, destination.Width, destination.Height), Xna.Color.White);
         _batch.End();
@@ -173,7 +173,7 @@ internal sealed partial class MonoGameRenderBackend
             var rect = viewport ?? new PixelRect(0, 0, native.Width, native.Height);
             _device.SetRenderTarget(native);
             (_surfaceWidth, _surfaceHeight) = (native.Width, native.Height);
-            _device.Viewport = ClampedViewport(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, native.Width, native.Height);
+            DeviceViewport.Set(_device, ClampedViewport(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, native.Width, native.Height));
             surface = new Surface(new Vector2(rect.X, rect.Y), 1f);
             return true;
         }
@@ -188,8 +188,8 @@ internal sealed partial class MonoGameRenderBackend
         var bottomRight = _box.DesignToWindow(new Vector2(design.X + design.Width, design.Y + design.Height));
         var pp = _device.PresentationParameters;
         (_surfaceWidth, _surfaceHeight) = (pp.BackBufferWidth, pp.BackBufferHeight);
-        _device.Viewport = ClampedViewport((int)MathF.Round(topLeft.X), (int)MathF.Round(topLeft.Y),
-            (int)MathF.Round(bottomRight.X), (int)MathF.Round(bottomRight.Y), pp.BackBufferWidth, pp.BackBufferHeight);
+        DeviceViewport.Set(_device, ClampedViewport((int)MathF.Round(topLeft.X), (int)MathF.Round(topLeft.Y),
+            (int)MathF.Round(bottomRight.X), (int)MathF.Round(bottomRight.Y), pp.BackBufferWidth, pp.BackBufferHeight));
         if (clearsAll && CoversSurface(_device.Viewport)) _barsToClear = false;
         else ClearBars();
         surface = new Surface(new Vector2(design.X, design.Y), _box.Scale);

@@ -136,7 +136,7 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         _device.SetRenderTarget(null);
         var pp = _device.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        DeviceViewport.Set(_device, new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
         _barsToClear = true;
         FreeRetiredTextures();
         _inFrame = true;
@@ -156,9 +156,9 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         _barsToClear = false;
         var viewport = _device.Viewport;
         var pp = _device.PresentationParameters;
-        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        DeviceViewport.Set(_device, new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
         _device.Clear(Xna.Color.Black);
-        _device.Viewport = viewport;
+        DeviceViewport.Set(_device, viewport);
     }
 
     public void Render(OrthographicCamera camera, DrawList list)

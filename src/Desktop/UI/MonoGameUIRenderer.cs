@@ -67,7 +67,7 @@ internal sealed class MonoGameUIRenderer : IUIDrawTarget, IDisposable
     {
         ArgumentNullException.ThrowIfNull(list);
         if (width <= 0 || height <= 0) return;
-        _device.Viewport = new Viewport(0, 0, width, height);
+        DeviceViewport.Set(_device, new Viewport(0, 0, width, height));
         _effect.World = Xna.Matrix.Identity;
         _effect.View = Xna.Matrix.Identity;
         _effect.Projection = Xna.Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);

@@ -23,10 +23,15 @@ public sealed class ParticleRenderer : Renderer
         var particles = system.Particles;
         var listed = list.AddRun(Sprite, particles.Length, SortingLayer, SortingOrder, out int picture);
         var tint = Color;
+        // Where the particles are measured from, asked once for the whole run rather than once a particle (a local
+        // system's emitter position comes from its object's transform).
+        bool inWorld = system.Space == SimulationSpace.World;
+        Vector2 origin = inWorld ? default : system.Position;
         for (int i = 0; i < listed.Length; i++)
         {
             ref readonly Particle p = ref particles[i];
-            listed[i] = new ListedSprite(system.WorldPosition(p), 0f, new Vector2(p.Size), p.Color * tint, picture, false, false, BlendMode.Alpha, -1);
+            Vector2 at = inWorld ? p.Position : origin + p.Position;
+            listed[i] = new ListedSprite(at, 0f, new Vector2(p.Size), p.Color * tint, picture, false, false, BlendMode.Alpha, -1);
         }
     }
 }

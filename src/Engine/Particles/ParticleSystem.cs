@@ -17,7 +17,11 @@ public sealed class ParticleSystem
     readonly Random _random;
     readonly List<ParticleSystem> _children = [];
     readonly List<int> _entered = [];
+    // The live particles are _particles[_first .. _first + _count), oldest first. Those that die at the front (the
+    // oldest, as a steady emission's do) are dropped by moving _first, not by copying the rest down every step; the
+    // live run goes back to the array's start only when a new particle finds no room after it.
     Particle[] _particles = new Particle[16];
+    int _first;
     int _count;
     uint _nextId = 1;
     float _cycleTime = -1f; // below 0 until the first step, so bursts at time 0 fire
@@ -93,7 +97,7 @@ public sealed class ParticleSystem
     public int ParticleCount => _count;
 
     /// <summary>The live particles, valid until the system next changes.</summary>
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(_first, _count);
 
     public void AddChild(ParticleSystem child)
     {
@@ -126,7 +130,7 @@ public sealed class ParticleSystem
     public void Stop(bool withChildren = true, bool clear = false)
     {
         IsEmitting = false;
-        if (clear) { _count = 0; IsPlaying = false; }
+        if (clear) { DropAll(); IsPlaying = false; }
         if (withChildren) foreach (var c in _children) c.Stop(true, clear);
     }
 
@@ -138,7 +142,7 @@ public sealed class ParticleSystem
 
     public void Clear(bool withChildren = true)
     {
-        _count = 0;
+        DropAll();
         if (withChildren) foreach (var c in _children) c.Clear(true);
     }
 
@@ -158,7 +162,7 @@ public sealed class ParticleSystem
     {
         if (restart)
         {
-            _count = 0;
+            DropAll();
             ResetCycle();
         }
         IsPaused = true;
@@ -198,6 +202,7 @@ public sealed class ParticleSystem
     public void SetParticles(ReadOnlySpan<Particle> particles)
     {
         int n = Math.Min(particles.Length, _maxParticles);
+        DropAll();
         EnsureCapacity(n);
         particles[..n].CopyTo(_particles);
         _count = n;
@@ -230,18 +235,26 @@ public sealed class ParticleSystem
     {
         if (_count == 0 || dt == 0f) return;
         Vector2 dv = Gravity * (GravityModifier * dt);
-        int w = 0;
-        for (int r = 0; r < _count; r++)
+        Span<Particle> live = _particles.AsSpan(_first, _count);
+        // Survivors keep their order: they end up at live[start .. start + kept). Until the first survivor every death
+        // only moves start on; after it, a survivor past a death is copied down over it.
+        int start = 0, kept = 0;
+        for (int r = 0; r < live.Length; r++)
         {
-            ref Particle p = ref _particles[r];
+            ref Particle p = ref live[r];
             p.RemainingLifetime -= dt;
-            if (p.RemainingLifetime <= 0f) continue;
+            if (p.RemainingLifetime <= 0f)
+            {
+                if (kept == 0) start = r + 1;
+                continue;
+            }
             p.Velocity += dv;
             p.Position += p.Velocity * dt;
-            if (w != r) _particles[w] = p;
-            w++;
+            if (start + kept != r) live[start + kept] = p;
+            kept++;
         }
-        _count = w;
+        _first = kept == 0 ? 0 : _first + start;
+        _count = kept;
     }
 
     void EmitOverTime(float dt)
@@ -272,7 +285,7 @@ public sealed class ParticleSystem
         float angle = (Direction + (_random.NextSingle() - 0.5f) * Spread) * MathF.PI / 180f;
         float speed = StartSpeed.Sample(_random);
         float life = StartLifetime.Sample(_random);
-        _particles[_count++] = new Particle
+        _particles[_first + _count++] = new Particle
         {
             Position = at,
             Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
@@ -284,10 +297,23 @@ public sealed class ParticleSystem
         };
     }
 
+    /// <summary>Makes room for <paramref name="n"/> live particles from <see cref="_first"/> on; the array grows only when it holds fewer than n in all.</summary>
     void EnsureCapacity(int n)
     {
+        if (_first + n <= _particles.Length) return;
+        if (_first > 0)
+        {
+            Array.Copy(_particles, _first, _particles, 0, _count);
+            _first = 0;
+        }
         if (n <= _particles.Length) return;
         Array.Resize(ref _particles, Math.Max(n, _particles.Length * 2));
+    }
+
+    void DropAll()
+    {
+        _first = 0;
+        _count = 0;
     }
 
     void RunTrigger()
@@ -296,7 +322,7 @@ public sealed class ParticleSystem
         Vector2 offset = Space == SimulationSpace.World ? Vector2.Zero : Position;
         for (int i = 0; i < _count; i++)
         {
-            ref Particle p = ref _particles[i];
+            ref Particle p = ref _particles[_first + i];
             bool inside = Trigger.Contains(p.Position + offset);
             if (inside && !p.InsideTrigger) _entered.Add(i);
             p.InsideTrigger = inside;

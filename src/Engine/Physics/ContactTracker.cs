@@ -24,6 +24,9 @@ internal sealed class ContactTracker(Logger log)
     private readonly List<Collision> _collisions = new();
     private int _collisionsTold;
 
+    /// <summary>No pair touches or overlaps since the last step and no callback waits to be told (an exit of a collider gone since).</summary>
+    public bool IsIdle => _triggers.Count == 0 && _solids.Count == 0 && _events.Count == 0;
+
     /// <summary>Trigger stays queued by the last <see cref="Finish"/>.</summary>
     public int StaysQueued { get; private set; }
 

@@ -44,6 +44,8 @@ public sealed partial class PhysicsSystem
 
     public int BodyCount => _bodies.Count;
 
+    private bool IsEmpty => _bodies.Count == 0 && _colliders.Count == 0 && _world.BodyList.Count == 0 && _contacts.IsIdle;
+
     /// <summary>Trigger stays the last step queued: only pairs with a listener for them on either side.</summary>
     internal int StaysQueued => _contacts.StaysQueued;
     public int ColliderCount => _colliders.Count;
@@ -67,6 +69,14 @@ public sealed partial class PhysicsSystem
     {
         if (!float.IsFinite(dt) || dt <= 0) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A physics step must be a positive length.");
         if (_stepping) throw new InvalidOperationException("A physics step was started from inside a contact callback.");
+        if (IsEmpty)
+        {
+            // Nothing to move, nothing that can meet, part or still be told of parting: the step is only counted (a
+            // lobby, a menu, a scene with no bodies). The first step with bodies again starts from fresh contacts, so
+            // leaving out the Aether world's steps in between changes none of its results.
+            StepCount++;
+            return;
+        }
         _stepping = true;
         try
         {

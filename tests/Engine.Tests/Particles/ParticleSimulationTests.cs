@@ -138,4 +138,51 @@ public class ParticleSimulationTests
         Assert.False(child.IsEmitting);
         Assert.False(parent.IsAlive());
     }
+
+    // A steady fountain for long runs: with one lifetime the oldest die first, at the front of the live particles;
+    // with a range of lifetimes they die all through them.
+    static ParticleSystem Fountain(FloatRange lifetime) => new(seed: 5)
+    {
+        Space = SimulationSpace.World,
+        EmissionRate = 120f,
+        StartLifetime = lifetime,
+        StartSpeed = new FloatRange(1f, 4f),
+        GravityModifier = 1f,
+    };
+
+    [Theory]
+    [InlineData(2f, 2f)]
+    [InlineData(0.2f, 2f)]
+    public void A_long_run_keeps_its_particles_in_emission_order_each_until_its_time_runs_out(float shortest, float longest)
+    {
+        const float dt = 1f / 60f;
+        var run = Fountain(new FloatRange(shortest, longest));
+        // The same system with its particles read back and written again every step, so they always start the array.
+        var rewritten = Fountain(new FloatRange(shortest, longest));
+        run.Play();
+        rewritten.Play();
+        var remaining = new Dictionary<uint, float>();
+        long allocated = 0;
+        for (int step = 0; step < 1500; step++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Update(dt);
+            if (step >= 500) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            rewritten.Update(dt);
+            rewritten.SetParticles(rewritten.GetParticles());
+
+            var live = run.GetParticles();
+            Assert.Equal(rewritten.GetParticles(), live);
+            for (int i = 1; i < live.Length; i++) Assert.True(live[i - 1].Id < live[i].Id, $"step {step}: particle {i} is out of order");
+            var now = live.ToDictionary(p => p.Id, p => p.RemainingLifetime);
+            foreach (var (id, left) in remaining)
+            {
+                if (left - dt <= 0f) Assert.False(now.ContainsKey(id), $"step {step}: particle {id} outlived its time");
+                else Assert.True(now.TryGetValue(id, out float kept) && kept == left - dt, $"step {step}: particle {id} was lost or changed");
+            }
+            remaining = now;
+        }
+        Assert.InRange(run.ParticleCount, 20, 250);
+        Assert.Equal(0, allocated); // the particles' room, once grown, serves the whole run
+    }
 }

@@ -68,4 +68,32 @@ public class ParticleTriggerTests
         s.Simulate(0.1f, true, false);
         Assert.Equal(5, entered);
     }
+
+    [Fact]
+    public void Entries_are_told_by_the_indices_of_the_entering_particles_while_older_ones_die()
+    {
+        // A stream along x at 1 unit/s, living 3 s, through a trigger from x = 2: the first die while later ones enter.
+        var s = new ParticleSystem(seed: 3)
+        {
+            Space = SimulationSpace.World, EmissionRate = 10f, StartLifetime = 3f, StartSpeed = 1f, Direction = 0f, Spread = 0f,
+        };
+        s.Trigger.Colliders.Add(new Box(2f, 100f));
+        var told = new HashSet<uint>();
+        s.Trigger.Entered += (sys, entered) =>
+        {
+            foreach (int i in entered)
+            {
+                Assert.True(sys.Particles[i].Position.X >= 2f, $"particle {sys.Particles[i].Id} was told before it entered");
+                Assert.True(told.Add(sys.Particles[i].Id), $"particle {sys.Particles[i].Id} was told twice");
+            }
+        };
+        s.Play();
+        for (int step = 0; step < 120; step++)
+        {
+            s.Update(0.05f);
+            foreach (var p in s.GetParticles())
+                if (p.Position.X >= 2f) Assert.Contains(p.Id, told);
+        }
+        Assert.InRange(told.Count, 30, 45);
+    }
 }

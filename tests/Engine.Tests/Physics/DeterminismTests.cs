@@ -11,10 +11,21 @@ public class DeterminismTests
         Assert.Equal(Run(), Run());
     }
 
-    /// <summary>A pile of tumbling boxes and balls with a sweeping trigger; returns every body's place as raw bits.</summary>
-    private static List<(int, int, int)> Run()
+    [Fact]
+    public void A_scene_made_after_the_world_stood_empty_for_a_while_plays_as_in_a_fresh_world()
+    {
+        Assert.Equal(Run(), Run(emptySteps: 90));
+    }
+
+    /// <summary>
+    /// A pile of tumbling boxes and balls with a sweeping trigger, made after the world has stepped empty for
+    /// <paramref name="emptySteps"/>; returns every body's place as raw bits.
+    /// </summary>
+    private static List<(int, int, int)> Run(int emptySteps = 0)
     {
         var f = new PhysicsFixture();
+        f.Step(emptySteps);
+        Assert.Equal(emptySteps, f.Physics.StepCount);
         f.Ground(top: 0f);
         var bodies = new List<RigidBody>();
         for (int i = 0; i < 40; i++)

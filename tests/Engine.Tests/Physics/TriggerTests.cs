@@ -34,6 +34,31 @@ public class TriggerTests
         Assert.True(areaLog.Entries.IndexOf("enter:area>hurt") < areaLog.Entries.IndexOf("exit:area>hurt"));
     }
 
+    [Fact]
+    public void The_last_colliders_switched_off_while_overlapping_and_on_again_after_empty_steps_meet_afresh()
+    {
+        var f = new PhysicsFixture();
+        var trap = f.Object("trap", Vector2.Zero, "user_trigger_layer");
+        var trapBox = PhysicsFixture.Box(trap, new Vector2(2f, 2f), trigger: true);
+        var log = trap.AddComponent<ContactLog>();
+        var hurt = f.Object("hurt", Vector2.Zero, "monster_hit");
+        f.Body(hurt, RigidBodyType.Kinematic);
+        PhysicsFixture.Box(hurt, new Vector2(1f, 1f));
+        f.Step(2);
+
+        // Switched off, neither hears of parting; the world then holds no collider and no body for a while.
+        trapBox.Enabled = false;
+        hurt.SetActive(false);
+        f.Step(3);
+        Assert.Equal(0, f.Physics.ColliderCount + f.Physics.BodyCount);
+        trapBox.Enabled = true;
+        hurt.SetActive(true);
+        f.Step(2);
+
+        Assert.Equal(["enter:trap>hurt", "stay:trap>hurt", "enter:trap>hurt", "stay:trap>hurt"], log.Entries);
+        Assert.Equal(7, f.Physics.StepCount);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // made solid, then switched to a trigger
