@@ -178,12 +178,24 @@ public sealed class MonsterFactoryTests
                     .GetValue(host.Resources)!).Clear();
             var goblin = Goblin(host, 2f).m_UnitBattle!;
             Assert.Equal(ahead ? built - 1 : 0, host.Resources.RestingMachines(document));
+            // A machine made ahead has its damage action waiting; its goblin's first hit takes that one and hands it
+            // back, making none.
+            var machine = goblin.m_FSMJsonManager!;
+            QVUnitFSMActionDamage_Base[] waiting = [.. machine.SpareActions<QVUnitFSMActionDamage_Base>()];
+            Assert.Equal(ahead ? 1 : 0, waiting.Length);
             var seen = new List<string>();
             for (var i = 0; i < 300; i++)
             {
+                if (i == 60)
+                {
+                    // A hit from the hero's side lands on it.
+                    Assert.True(MonsterStage.Hit(goblin, host.Stage.m_CurrentPC!, 1f));
+                    Assert.Equal(ahead ? waiting : [.. machine.SpareActions<QVUnitFSMActionDamage_Base>()], machine.SpareActions<QVUnitFSMActionDamage_Base>());
+                }
                 host.Step();
                 seen.Add($"{MonsterStage.StateOf(goblin)} {goblin.Transform.Position.X:0.0000} {goblin.m_Model.m_StatManagerHP.Per:0.000} {host.Stage.m_CurrentPC!.m_Model.m_StatManagerHP.Per:0.000}");
             }
+            Assert.Contains(seen, s => s.StartsWith("QVBE_Monster_Damage ", StringComparison.Ordinal));
             Assert.DoesNotContain(host.Errors, e => e.Contains(name, StringComparison.Ordinal));
             return seen;
         }

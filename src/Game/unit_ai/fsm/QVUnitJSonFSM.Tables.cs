@@ -62,6 +62,21 @@ public sealed partial class QVUnitJSonFSM
     public static void PrepareActionRenewal<T>() where T : QVUnitFSMActionBase<QVUnitBattle>, new() => _ = Renewal<T>.Renewable;
 
     // The used actions of one class, kept per machine.
+    /// <summary>
+    /// For a machine made while the stage is built: an action of <typeparamref name="T"/> waits as one handed back
+    /// before the machine's first step would, so that its first use (a monster's first hit) makes none. A class that
+    /// cannot be renewed is made at each use as ever, and gets none.
+    /// </summary>
+    internal void MakeActionAhead<T>() where T : QVUnitFSMActionBase<QVUnitBattle>, new()
+    {
+        if (Renewal<T>.Renewable && Actions<T>.Spares(this).Count == 0)
+            Actions<T>.Done(this, new T(), step: -1);
+    }
+
+    /// <summary>The actions of <typeparamref name="T"/> waiting for a use.</summary>
+    internal IEnumerable<T> SpareActions<T>() where T : QVUnitFSMActionBase<QVUnitBattle>, new() =>
+        _spareActions?.GetValueOrDefault(typeof(T)) is StepSpares<T> spares ? spares.Items : [];
+
     private static class Actions<T> where T : QVUnitFSMActionBase<QVUnitBattle>, new()
     {
         public static T Take(QVUnitJSonFSM machine)
@@ -73,14 +88,21 @@ public sealed partial class QVUnitJSonFSM
             return used;
         }
 
-        public static void Done(QVUnitJSonFSM machine, T action)
+        public static void Done(QVUnitJSonFSM machine, T action) => Done(machine, action, machine._step);
+
+        public static void Done(QVUnitJSonFSM machine, T action, int step)
         {
             if (!Renewal<T>.Renewable)
                 return;
+            Spares(machine).Add(action, step);
+        }
+
+        public static StepSpares<T> Spares(QVUnitJSonFSM machine)
+        {
             machine._spareActions ??= new Dictionary<Type, object>();
             if (!machine._spareActions.TryGetValue(typeof(T), out var known))
                 machine._spareActions[typeof(T)] = known = new StepSpares<T>(MaxSpareActions);
-            ((StepSpares<T>)known).Add(action, machine._step);
+            return (StepSpares<T>)known;
         }
     }
 }

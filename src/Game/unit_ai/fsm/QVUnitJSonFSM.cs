@@ -287,6 +287,8 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         foreach (var node in _graph.Values)
             if (node is AINodeDataBehaviour state)
                 state.MakeStateAhead();
+        // The hit every monster's damage state takes.
+        MakeActionAhead<QVUnitFSMActionDamage_Base>();
         Dispose();
     }
 
