@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Engine.Physics;
@@ -21,16 +22,30 @@ public sealed class TimeScaledBody
     private bool _saved;
 
     /// <summary>Takes over <paramref name="body"/>: its gravity scale moves here and the body's own is set to 0.</summary>
-    public TimeScaledBody(RigidBody body)
+    public TimeScaledBody(RigidBody body) => TakeOver(body);
+
+    public RigidBody Body { get; private set; }
+
+    /// <summary>
+    /// Takes over <paramref name="body"/> as a new one made on it would (the freeze threshold stays): factor 1, no
+    /// motion kept, switched on, the body's gravity scale moved here. The body it ran until now is left as it is.
+    /// </summary>
+    [MemberNotNull(nameof(Body))]
+    public void TakeOver(RigidBody body)
     {
         ArgumentNullException.ThrowIfNull(body);
+        _timeScale = 1f;
+        _lastTimeScale = 1f;
+        _lastPositiveTimeScale = 1f;
+        _savedVelocity = Vector2.Zero;
+        _savedAngularVelocity = 0f;
+        _saved = false;
+        Enabled = true;
         Body = body;
         GravityScale = body.GravityScale;
         IsKinematic = !body.Simulated;
         body.GravityScale = 0f;
     }
-
-    public RigidBody Body { get; }
 
     /// <summary>The body's own factor on world gravity, applied here; only a factor above 0 pulls.</summary>
     public float GravityScale { get; set; }

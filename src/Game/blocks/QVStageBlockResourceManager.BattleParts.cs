@@ -1,5 +1,6 @@
 using QV.stage.unit.battle;
 using QV.stage.unit.battle.monster;
+using QV.stage.unit.component;
 
 namespace QV.stage.system.block;
 
@@ -28,6 +29,27 @@ public sealed partial class QVStageBlockResourceManager
                 return QVMonsterBattleTemplates.Build(World, parked.Entry, parked.Parts with { Radar = TakeParked(_restingRadars) });
         }
         return null;
+    }
+
+    // The time-scaled body managers that units which left gave up, oldest first, with the frame they came back in.
+    private readonly Queue<(QVCO_TimePhysicManager Manager, long Frame)> _restingPhysics = new();
+
+    /// <summary>An ended time-scaled body manager given up before this frame, to run a new unit's body; none when none is.</summary>
+    private QVCO_TimePhysicManager? TakeRestingPhysics()
+    {
+        if (!_restingPhysics.TryPeek(out var parked) || parked.Frame >= World.Time.FrameCount)
+            return null;
+        _restingPhysics.Dequeue();
+        return parked.Manager;
+    }
+
+    /// <summary>A unit the factory made, its components ended as it leaves, gives up its time-scaled body manager.</summary>
+    private void RestPhysics(QVUnitBattle unit)
+    {
+        if (!ReferenceEquals(unit.m_AreaRest, this) || _restingPhysics.Count >= MaxRestingParts)
+            return;
+        if (unit.GiveUpPhysicManager() is { } manager)
+            _restingPhysics.Enqueue((manager, World.Time.FrameCount));
     }
 
     /// <summary>

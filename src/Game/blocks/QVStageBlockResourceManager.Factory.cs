@@ -33,7 +33,7 @@ public sealed partial class QVStageBlockResourceManager
             var unit = MakeBattleUnit(type, presenter);
 
             unit.m_FSMJsonManager = TakeMachine(document, name, unit) ?? new QVUnitJSonFSM(document, unit, name, Game.Random);
-            unit.Init();
+            unit.Init(unit.Owner.GetComponent<Engine.Physics.RigidBody>() is null ? null : TakeRestingPhysics());
             presenter.m_UnitBattle = unit;
 
             var (stat, statuses, table, side) = MakeStat(type, level, document, presenter, places);

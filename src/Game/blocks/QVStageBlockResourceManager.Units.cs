@@ -189,6 +189,7 @@ public sealed partial class QVStageBlockResourceManager
         {
             RestCoolTimes(leaving);
             RestMachine(leaving);
+            RestPhysics(leaving);
         }
         RemoveMonster(presenter.m_UnitBattle);
         RestParts(presenter.m_UnitBattle);

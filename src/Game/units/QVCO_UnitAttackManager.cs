@@ -39,6 +39,12 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
     public void initData(QVUnitModel model, List<QVUnitAttackInfo> attacks)
     {
         ArgumentNullException.ThrowIfNull(attacks);
+        // Room for exactly the unit's attacks: a unit has one or two, a list would make room for four.
+        var room = m_AttackInfoList.Count + attacks.Count;
+        if (m_AttackInfoList.Capacity < room)
+            m_AttackInfoList.Capacity = room;
+        if (m_AttackCompList.Capacity < room)
+            m_AttackCompList.Capacity = room;
         foreach (var info in attacks)
         {
             info.SetUnitData(m_CurrentUnit);

@@ -104,13 +104,27 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     /// Once per unit: the time-scaled body on the object's rigid body and a ground probe on its transform, registered
     /// as components with the state machine, in that order.
     /// </summary>
-    public void Init()
+    public void Init() => Init(null);
+
+    /// <summary>
+    /// As <see cref="Init()"/>, the time-scaled body on <paramref name="served"/> when it can serve (a manager that a
+    /// unit gone from the stage gave up) instead of a new one.
+    /// </summary>
+    internal void Init(QVCO_TimePhysicManager? served)
     {
         if (m_IsInitComplete)
             return;
         m_GroundChecker = new QVCO_GroundChecker(Transform);
         if (Owner.GetComponent<RigidBody>() is { } body)
-            m_PhysicManager = new QVCO_TimePhysicManager(body);
+        {
+            if (served is { CanServeAgain: true })
+            {
+                served.ServeAgain(body);
+                m_PhysicManager = served;
+            }
+            else
+                m_PhysicManager = new QVCO_TimePhysicManager(body);
+        }
         else
             World.Log.Warning($"{Owner.Name}: a battle unit without a rigid body does not move by physics");
         AddComp(m_GroundChecker);
@@ -144,6 +158,18 @@ public abstract partial class QVUnitBattle : QVPresentorBase
             sized.Transform.LocalScale = new System.Numerics.Vector3(stat.m_UnitSize, stat.m_UnitSize, 1f);
         // Heard once, as a handler taken off the view's event and put on again.
         m_View?.ListenInvincible(this);
+    }
+
+    /// <summary>
+    /// A unit whose components have ended gives up its time-scaled body manager for another unit's body; none when it
+    /// has no ended one. It then has none: every use of it was already a no-op, as with none.
+    /// </summary>
+    internal QVCO_TimePhysicManager? GiveUpPhysicManager()
+    {
+        if (m_PhysicManager is not { CanServeAgain: true } ended)
+            return null;
+        m_PhysicManager = null;
+        return ended;
     }
 
     /// <summary>Creates the attack manager once, under the attack container, and fills it from the attack list.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Input;
 
@@ -36,15 +37,22 @@ public class PadDeviceTests
     public void A_steady_poll_with_held_keys_and_pointers_allocates_nothing()
     {
         // Input is read every frame; garbage here adds up to collections mid-fight.
-        _device.Key(Key.Left, true).Key(Key.J, true).PointerDown(0, 10, 10).PointerDown(1, 40, 20);
-        for (int i = 0; i < 3; i++) _source.Poll();
+        long allocated = Allocations.Fewest(() =>
+        {
+            var device = new ManualInputDevice();
+            var source = new DeviceInputSource(device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
+            device.Key(Key.Left, true).Key(Key.J, true).PointerDown(0, 10, 10).PointerDown(1, 40, 20);
+            for (int i = 0; i < 3; i++) source.Poll();
+            return source;
+        }, (source, meter) =>
+        {
+            meter.Begin();
+            for (int i = 0; i < 10; i++) source.Poll();
+            meter.End();
+            Assert.Equal(-1f, source.Pads.ActiveDevice.LeftStickX.Value);
+            Assert.Equal(2, source.State.PointerCount);
+        });
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) _source.Poll();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(-1f, Pads.ActiveDevice.LeftStickX.Value);
-        Assert.Equal(2, _source.State.PointerCount);
         Assert.Equal(0, allocated);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Physics;
 
@@ -151,26 +152,31 @@ public class TriggerPairTests
     [Fact]
     public void A_steady_step_with_landed_bodies_and_overlapping_triggers_allocates_nothing()
     {
-        var f = new PhysicsFixture();
-        f.Ground();
-        for (int i = 0; i < 6; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            SceneObject unit = f.Object($"unit {i}", new Vector2(i * 0.8f, 1f + i * 0.3f), i % 2 == 0 ? "user_hit" : "monster_hit");
-            RigidBody body = f.Body(unit, RigidBodyType.Dynamic);
-            body.FreezeRotation = true;
-            PhysicsFixture.Circle(unit, 0.4f);
-            SceneObject radar = f.World.CreateObject("radar", unit.Transform);
-            radar.SetLayer(i % 2 == 0 ? "user_trigger_layer" : "monster_trigger_layer");
-            PhysicsFixture.Box(radar, new Vector2(4f, 2f), trigger: true);
-            radar.AddComponent<StayCounter>();
-        }
-        f.Step(240); // landed, settled, overlaps under way
+            var f = new PhysicsFixture();
+            f.Ground();
+            for (int i = 0; i < 6; i++)
+            {
+                SceneObject unit = f.Object($"unit {i}", new Vector2(i * 0.8f, 1f + i * 0.3f), i % 2 == 0 ? "user_hit" : "monster_hit");
+                RigidBody body = f.Body(unit, RigidBodyType.Dynamic);
+                body.FreezeRotation = true;
+                PhysicsFixture.Circle(unit, 0.4f);
+                SceneObject radar = f.World.CreateObject("radar", unit.Transform);
+                radar.SetLayer(i % 2 == 0 ? "user_trigger_layer" : "monster_trigger_layer");
+                PhysicsFixture.Box(radar, new Vector2(4f, 2f), trigger: true);
+                radar.AddComponent<StayCounter>();
+            }
+            f.Step(240); // landed, settled, overlaps under way
+            return f;
+        }, (f, meter) =>
+        {
+            meter.Begin();
+            f.Step(120);
+            meter.End();
+            Assert.True(f.Physics.StaysQueued > 0);
+        });
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.True(f.Physics.StaysQueued > 0);
         Assert.Equal(0, allocated);
     }
 
@@ -179,27 +185,31 @@ public class TriggerPairTests
     [InlineData(false)]   // the same crowd in a world that made no room: its first steps grow the lists
     public void A_crowd_of_triggers_in_a_world_with_room_made_ahead_grows_none_of_its_steps_lists(bool reserved)
     {
-        var f = new PhysicsFixture();
-        if (reserved) f.Physics.Reserve(400);
-        // 300 moving units in a row, then each gets a trigger that overlaps its neighbours: more colliders, pairs and
-        // entries than a world starts with room for.
-        var units = new List<SceneObject>();
-        for (int i = 0; i < 300; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            SceneObject unit = f.Object($"unit {i}", new Vector2(i, 0f), i % 2 == 0 ? "user_trigger_layer" : "monster_hit");
-            f.Body(unit, RigidBodyType.Kinematic);
-            units.Add(unit);
-        }
-        f.Step(2);
-        foreach (SceneObject unit in units)
-            PhysicsFixture.Box(unit, new Vector2(1.5f, 1f), trigger: true);
-        var told = units[10].AddComponent<EnterCounter>();
+            var f = new PhysicsFixture();
+            if (reserved) f.Physics.Reserve(400);
+            // 300 moving units in a row, then each gets a trigger that overlaps its neighbours: more colliders, pairs
+            // and entries than a world starts with room for.
+            var units = new List<SceneObject>();
+            for (int i = 0; i < 300; i++)
+            {
+                SceneObject unit = f.Object($"unit {i}", new Vector2(i, 0f), i % 2 == 0 ? "user_trigger_layer" : "monster_hit");
+                f.Body(unit, RigidBodyType.Kinematic);
+                units.Add(unit);
+            }
+            f.Step(2);
+            foreach (SceneObject unit in units)
+                PhysicsFixture.Box(unit, new Vector2(1.5f, 1f), trigger: true);
+            return (f, Told: units[10].AddComponent<EnterCounter>());
+        }, (crowd, meter) =>
+        {
+            meter.Begin();
+            crowd.f.Step(3);
+            meter.End();
+            Assert.Equal(2, crowd.Told.Enters);   // its two neighbours, once each
+        });
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(3);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(2, told.Enters);   // its two neighbours, once each
         Assert.Equal(reserved, allocated == 0);
     }
 

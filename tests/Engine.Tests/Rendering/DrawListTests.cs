@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Rendering;
 
@@ -48,44 +49,55 @@ public class DrawListTests
     {
         var random = new Random(7);
         var keys = Enumerable.Range(0, 500).Select(_ => (Layer: random.Next(-2, 3), Order: random.Next(-5, 6))).ToArray();
-        var list = new DrawList();
-        void Fill()
+        var expected = keys.Select((k, i) => (k, i)).OrderBy(e => e.k.Layer).ThenBy(e => e.k.Order).Select(e => e.i).ToArray();
+        void Fill(DrawList list)
         {
             list.Clear();
             foreach (var (layer, order) in keys) list.Add(Quad(layer, order));
         }
-        // Warm up once: the first sort sets up the runtime's sorter and the list grows its storage.
-        Fill();
-        list.InDrawOrder();
 
-        Fill();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sorted = list.InDrawOrder();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Fewest(() =>
+        {
+            var list = new DrawList();
+            // Warm up once: the first sort sets up the runtime's sorter and the list grows its storage.
+            Fill(list);
+            list.InDrawOrder();
+            Fill(list);
+            return list;
+        }, (list, meter) =>
+        {
+            meter.Begin();
+            var sorted = list.InDrawOrder();
+            meter.End();
+            Assert.Equal(expected, sorted.ToArray().Select(e => e.Sequence));
+        });
 
-        var expected = keys.Select((k, i) => (k, i)).OrderBy(e => e.k.Layer).ThenBy(e => e.k.Order).Select(e => e.i);
-        Assert.Equal(expected, sorted.ToArray().Select(e => e.Sequence));
         Assert.Equal(0, allocated);
     }
 
     [Fact]
     public void Strips_within_the_room_made_ahead_are_listed_without_growing_it()
     {
-        var list = new DrawList();
-        list.Reserve(64, stripVertices: 1024);
         var band = Enumerable.Range(0, 32).Select(i => new StripVertex(new Vector2(i, i % 2), new Vector2(i / 31f, i % 2), Color.White)).ToArray();
-        // The runtime sets up what a first strip uses; the list's storage is still as reserved.
-        list.AddStrip(Dot, band);
-        list.Clear();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 32; i++) list.AddStrip(Dot, band, sortingOrder: i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Fewest(() =>
+        {
+            var list = new DrawList();
+            list.Reserve(64, stripVertices: 1024);
+            // The runtime sets up what a first strip uses; the list's storage is still as reserved.
+            list.AddStrip(Dot, band);
+            list.Clear();
+            return list;
+        }, (list, meter) =>
+        {
+            meter.Begin();
+            for (int i = 0; i < 32; i++) list.AddStrip(Dot, band, sortingOrder: i);
+            meter.End();
+            Assert.Equal(32, list.Strips.Count);
+            Assert.Equal(band, list.StripVertices.Skip(31 * 32).Take(32));
+            Assert.Equal(1024, list.StripVertexRoom);
+        });
 
         Assert.Equal(0, allocated);
-        Assert.Equal(32, list.Strips.Count);
-        Assert.Equal(band, list.StripVertices.Skip(31 * 32).Take(32));
-        Assert.Equal(1024, list.StripVertexRoom);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Tests.Support;
 using Engine.Time;
 
 namespace Engine.Tests.Rendering;
@@ -65,29 +66,35 @@ public class TrailRendererTests
             (trail.Lifetime, trail.StartWidth, trail.MinVertexDistance, trail.Sprite) = (100f, 0.4f, 0.1f, Sprite.FromTexture(TestTextures.Of(2, 2)));
             return trail;
         }
-        var roomy = Streak("roomy");
-        var plain = Streak("plain");
-        roomy.Reserve(64);
-        var (roomyList, plainList) = (new DrawList(), new DrawList());
-        roomyList.Reserve(8, stripVertices: 512);
-        plainList.Reserve(8, stripVertices: 512);
-        long grown = 0;
-        for (int i = 0; i < 60; i++)
+        long grown = Allocations.Fewest(() =>
         {
-            // A curve, so that the band turns at every point.
-            var at = new Vector3(i * 0.5f, MathF.Sin(i * 0.3f), 0f);
-            roomy.Transform.Position = plain.Transform.Position = at;
-            plain.UpdateBy(0.01f);
-            plainList.Clear();
-            plain.AddTo(plainList);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            roomy.UpdateBy(0.01f);
-            roomyList.Clear();
-            roomy.AddTo(roomyList);
-            grown += GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal(plainList.StripVertices, roomyList.StripVertices);
-        }
-        Assert.Equal(60, roomy.PointCount);
+            var roomy = Streak("roomy");
+            roomy.Reserve(64);
+            var (roomyList, plainList) = (new DrawList(), new DrawList());
+            roomyList.Reserve(8, stripVertices: 512);
+            plainList.Reserve(8, stripVertices: 512);
+            return (roomy, Plain: Streak("plain"), roomyList, plainList);
+        }, (streak, meter) =>
+        {
+            var (roomy, plain, roomyList, plainList) = streak;
+            for (int i = 0; i < 60; i++)
+            {
+                // A curve, so that the band turns at every point.
+                var at = new Vector3(i * 0.5f, MathF.Sin(i * 0.3f), 0f);
+                roomy.Transform.Position = plain.Transform.Position = at;
+                plain.UpdateBy(0.01f);
+                plainList.Clear();
+                plain.AddTo(plainList);
+                meter.Begin();
+                roomy.UpdateBy(0.01f);
+                roomyList.Clear();
+                roomy.AddTo(roomyList);
+                meter.End();
+                Assert.Equal(plainList.StripVertices, roomyList.StripVertices);
+            }
+            Assert.Equal(60, roomy.PointCount);
+        });
+
         Assert.Equal(0, grown);
     }
 

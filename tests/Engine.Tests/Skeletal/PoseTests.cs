@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Skeletal;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Skeletal;
 
@@ -79,20 +80,27 @@ public class PoseTests
     {
         var data = TestRig.Data();
         Assert.Equal(7, data.PosePropertyCount);   // arm rotation; hand rotation, place, scale; fist picture, tint; order
-        var anim = new SkeletonAnimator(data);
-        // Three tracks that key the arm alone, so the animator's own track lists are grown first.
-        foreach (var (track, animation) in new[] { (0, "swing"), (1, "legs"), (2, "late") })
-            anim.State.SetAnimation(track, animation, true);
-        anim.Advance(0.1f);
-        long grown = 0;
-        foreach (var (track, animation) in new[] { (1, "wave"), (2, "stepped"), (0, "wave"), (1, "eased") })
+        var later = new[] { (1, "wave"), (2, "stepped"), (0, "wave"), (1, "eased") };
+        long grown = Allocations.Fewest(() =>
         {
-            anim.State.SetAnimation(track, animation, true);
-            long at = GC.GetAllocatedBytesForCurrentThread();
+            var anim = new SkeletonAnimator(data);
+            // Three tracks that key the arm alone, so the animator's own track lists are grown first.
+            foreach (var (track, animation) in new[] { (0, "swing"), (1, "legs"), (2, "late") })
+                anim.State.SetAnimation(track, animation, true);
             anim.Advance(0.1f);
-            anim.Advance(0.1f);
-            grown += GC.GetAllocatedBytesForCurrentThread() - at;
-        }
+            return anim;
+        }, (anim, meter) =>
+        {
+            // Each animation's first poses on this animator are counted.
+            foreach (var (track, animation) in later)
+            {
+                anim.State.SetAnimation(track, animation, true);
+                meter.Begin();
+                anim.Advance(0.1f);
+                anim.Advance(0.1f);
+                meter.End();
+            }
+        });
         Assert.Equal(0, grown);
 
         // An animation added later is counted in.

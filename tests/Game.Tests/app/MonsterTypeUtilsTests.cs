@@ -57,6 +57,8 @@ public class MonsterTypeUtilsTests
     public void Names_and_user_test()
     {
         Assert.Equal("Monster_Golem", MonsterTypeUtils.getMonsterNameFromType(UnitType.Monster_Golem));
+        // Every kind by the name it has in code, one not among them by its number.
+        Assert.All(Enum.GetValues<UnitType>().Append((UnitType)9999), type => Assert.Equal(type.ToString(), MonsterTypeUtils.getMonsterNameFromType(type)));
         Assert.True(MonsterTypeUtils.IsUserType(UnitType.User_Hero));
         Assert.False(MonsterTypeUtils.IsUserType(UnitType.User_Hero_PVP_Local));
     }

@@ -516,6 +516,10 @@ public sealed class MonsterFactoryTests
             }
             Walk(unit.Transform, "");
             seen.Add((ReferenceEquals(unit.m_BattleRaderTarget, unit.m_BattleRader!.Owner), unit.m_BattleRader.Transform.SiblingIndex, unit.m_Dir));
+            // Its time-scaled body, on its own rigid body.
+            var (p, body) = (unit.m_PhysicManager!, unit.Owner.GetComponent<Engine.Physics.RigidBody>()!);
+            seen.Add((p.timeScale, p.gravityScale, p.isKinematic, p.IsEnabled, p.bodyIsKinematic, p.velocity, p.mass, ReferenceEquals(p.m_Component, body),
+                body.GravityScale, unit.Owner.GetComponent<Engine.Physics.CircleCollider>()!.IsTrigger));
             return seen;
         }
 
@@ -524,6 +528,7 @@ public sealed class MonsterFactoryTests
         var first = Goblin(1.5f);
         var parts = PartsOf(first);
         var (root, presenter) = (first.Owner, first.m_Manager!);
+        var physics = first.m_PhysicManager!;
         host.Host.StepSeconds(4);
         first.m_Dir = -1;
         var late = first.m_AttackManager!.getAttackInfo(0, clone: true)!;
@@ -558,6 +563,10 @@ public sealed class MonsterFactoryTests
             Assert.Equal((on, false, false), (second.m_Model._IsInvincible, third.m_Model._IsInvincible, first.m_Model._IsInvincible));
         }
         Assert.Equal(parts, PartsOf(second));
+        // Its time-scaled body too: the fallen one has none any more, as an ended one did nothing.
+        Assert.Same(physics, second.m_PhysicManager);
+        Assert.NotSame(physics, third.m_PhysicManager);
+        Assert.Null(first.m_PhysicManager);
         Assert.NotSame(root, second.Owner);
         Assert.DoesNotContain(PartsOf(third), parts.Contains);
         Assert.Equal(Look(third), Look(second));

@@ -119,4 +119,95 @@ public class TimeScaledBodyTests
         Assert.Equal(3f, obj.GetComponent<RigidBody>()!.Velocity.X, 3);
         Assert.Equal(Vector2.Zero, driver.Body.velocity);
     }
+
+    [Fact]
+    public void A_manager_that_ran_a_body_before_runs_the_next_one_exactly_as_a_new_manager_does()
+    {
+        // A life on a first body: knocked, slowed, frozen with its motion kept, switched, its gravity changed; then ended.
+        var servedHost = new HeadlessHost(1);
+        var old = Unit(servedHost, 2f);
+        var served = new QVCO_TimePhysicManager(old.GetComponent<RigidBody>()!) { Enable = true };
+        var oldDriver = old.AddComponent(new Driver { Body = served });
+        var lifeDraws = new Random(3);
+        for (var step = 0; step < 90; step++)
+        {
+            Apply(lifeDraws, new Random(step + 1000), oldDriver);
+            servedHost.Step(1);
+        }
+        // It ends switched on, slowed, moving, then frozen: its motion kept for a resume that never comes.
+        served.Enable = true;
+        served.isKinematic = false;
+        oldDriver.UnitTimeScale = 0.5f;
+        servedHost.Step(1);
+        served.velocity = new Vector2(3f, 1f);
+        oldDriver.UnitTimeScale = 0f;
+        servedHost.Step(1);
+        served.Dispose();
+        old.Destroy();
+        servedHost.Step(1);
+        var freshHost = new HeadlessHost(1);
+        freshHost.Step(93);
+
+        // The next body: on the ended manager in one world, on a new one in the other.
+        var a = Unit(servedHost, 1.5f);
+        var b = Unit(freshHost, 1.5f);
+        served.ServeAgain(a.GetComponent<RigidBody>()!);
+        var fresh = new QVCO_TimePhysicManager(b.GetComponent<RigidBody>()!);
+        Assert.Equal(State(fresh, b), State(served, a));
+        served.Enable = true;
+        fresh.Enable = true;
+        var drivers = (a.AddComponent(new Driver { Body = served }), b.AddComponent(new Driver { Body = fresh }));
+        // Frozen at once, then resumed at another factor: the factors of the first life are gone.
+        foreach (var scale in new[] { 0f, 2f, 2f, 1f })
+        {
+            drivers.Item1.UnitTimeScale = drivers.Item2.UnitTimeScale = scale;
+            servedHost.Step(1);
+            freshHost.Step(1);
+            Assert.Equal(State(fresh, b), State(served, a));
+        }
+        for (var step = 0; step < 240; step++)
+        {
+            // The same draws for both.
+            Apply(new Random(step), new Random(step + 5000), drivers.Item1);
+            Apply(new Random(step), new Random(step + 5000), drivers.Item2);
+            servedHost.Step(1);
+            freshHost.Step(1);
+            Assert.Equal(State(fresh, b), State(served, a));
+        }
+        return;
+
+        static SceneObject Unit(HeadlessHost host, float gravityScale)
+        {
+            var obj = host.CreateObject("unit");
+            obj.Transform.Position = new Vector3(0f, 100f, 0f);
+            obj.AddComponent(new RigidBody { GravityScale = gravityScale, FreezeRotation = true });
+            obj.AddComponent(new CircleCollider { Radius = 0.5f });
+            return obj;
+        }
+
+        static void Apply(Random pick, Random value, Driver driver)
+        {
+            var body = driver.Body;
+            switch (pick.Next(10))
+            {
+                case 0: driver.UnitTimeScale = 0f; break;
+                case 1: driver.UnitTimeScale = 0.5f; break;
+                case 2: driver.UnitTimeScale = 1f; break;
+                case 3: driver.UnitTimeScale = 2f; break;
+                case 4: body.AddForce(new Vector2(value.NextSingle() * 8f - 4f, value.NextSingle() * 8f), ForceMode.Impulse); break;
+                case 5: body.velocity = new Vector2(value.NextSingle() * 6f - 3f, value.NextSingle() * 6f - 3f); break;
+                case 6: body.gravityScale = value.NextSingle() * 3f; break;
+                case 7: body.isKinematic = !body.isKinematic; break;
+                case 8: body.Enable = !body.IsEnabled; break;
+            }
+        }
+
+        static object State(QVCO_TimePhysicManager body, SceneObject obj)
+        {
+            var rigid = obj.GetComponent<RigidBody>()!;
+            return (body.timeScale, body.gravityScale, body.isKinematic, body.IsEnabled, body.bodyIsKinematic, body.velocity, body.mass,
+                ReferenceEquals(body.m_Component, rigid), obj.Transform.Position, rigid.Velocity, rigid.GravityScale,
+                obj.GetComponent<CircleCollider>()!.IsTrigger);
+        }
+    }
 }

@@ -67,7 +67,11 @@ public static class MonsterTypeUtils
         return UnitType.None;
     }
 
-    public static string getMonsterNameFromType(UnitType type) => type.ToString();
+    /// <summary>The type's name as written in code; a presenter is named after it.</summary>
+    public static string getMonsterNameFromType(UnitType type) => s_typeNames.TryGetValue(type, out var name) ? name : type.ToString();
+
+    // Written once: an enum's own text is asked through a box, so every presenter made would make one.
+    private static readonly Dictionary<UnitType, string> s_typeNames = Enum.GetValues<UnitType>().Distinct().ToDictionary(t => t, t => t.ToString());
 
     /// <summary>The text-table id of the name a player reads for a type (the boss bar shows it).</summary>
     public static string DisplayNameId(UnitType type) => "unit/name/" + type;

@@ -21,11 +21,29 @@ public sealed class QVCO_TimePhysicManager : QVCO_Abstruct
 
     private TimeScaledBody? _scaled;
     private Collider? m_Collider;
+    // The time-scaled body it ran until it was disposed, kept to run the next body it serves.
+    private TimeScaledBody? _spare;
 
     public QVCO_TimePhysicManager(RigidBody body)
     {
         ArgumentNullException.ThrowIfNull(body);
         _scaled = new TimeScaledBody(body) { FreezeThreshold = FreezeAtOrBelow, Enabled = false };
+        m_Collider = body.GetComponent<Collider>();
+    }
+
+    /// <summary>Disposed, with its time-scaled body kept: it can serve another unit's body.</summary>
+    internal bool CanServeAgain => _scaled is null && _spare is not null;
+
+    /// <summary>A disposed manager runs <paramref name="body"/> exactly as a manager made on it would.</summary>
+    internal void ServeAgain(RigidBody body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (_spare is not { } scaled || _scaled is not null)
+            throw new InvalidOperationException("only a disposed manager serves another body");
+        _spare = null;
+        scaled.TakeOver(body);
+        scaled.Enabled = false;
+        _scaled = scaled;
         m_Collider = body.GetComponent<Collider>();
     }
 
@@ -125,6 +143,7 @@ public sealed class QVCO_TimePhysicManager : QVCO_Abstruct
 
     public override void Dispose()
     {
+        _spare = _scaled ?? _spare;
         _scaled = null;
         m_Collider = null;
     }
