@@ -180,6 +180,36 @@ public sealed class AnalyticsSinkTests
     }
 
     [Fact]
+    public void The_file_sink_writes_each_event_whole_in_the_bytes_it_keeps_into_a_folder_it_makes_when_missing()
+    {
+        using var folder = new TempFolder();
+        var clock = new FixedClock(new DateTimeOffset(2026, 12, 28, 1, 2, 3, 456, TimeSpan.Zero));
+        var file = Path.Combine(folder.Path, "later", JsonLinesAnalyticsSink.DefaultFileName);
+        var sink = new JsonLinesAnalyticsSink(file, clock);
+        var events = new (string Name, Dictionary<string, object> Parameters, string Line)[]
+        {
+            ("st_story_normal_start_stage_0", Parameters,
+                """{"time":"2026-12-28T01:02:03.4560000\u002B00:00","event":"st_story_normal_start_stage_0","params":{"user_data_level":7,"stage_last_play":"Stage \u0022Temp\u0022","x":0.5}}"""),
+            // Shorter than the line before it: nothing of that one is left at its end.
+            ("in_quest_7", new() { ["n"] = 2L, ["nan"] = float.NaN, ["d"] = 1.25 },
+                """{"time":"2026-12-28T01:02:04.4560000\u002B00:00","event":"in_quest_7","params":{"n":2,"nan":"NaN","d":1.25}}"""),
+            ("st_pc_level_up_2", new(), """{"time":"2026-12-28T01:02:05.4560000\u002B00:00","event":"st_pc_level_up_2","params":{}}"""),
+        };
+
+        foreach (var (name, parameters, _) in events)
+        {
+            sink.Send(name, parameters);
+            clock.Now += TimeSpan.FromSeconds(1);
+        }
+        Assert.Equal(string.Concat(events.Select(e => e.Line + "\n")), File.ReadAllText(file));
+
+        // The folder taken away, the next event makes it again.
+        Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+        sink.Send("st_pc_level_up_3", new Dictionary<string, object>());
+        Assert.Contains("\"event\":\"st_pc_level_up_3\"", Assert.Single(File.ReadAllLines(file)));
+    }
+
+    [Fact]
     public async Task The_http_sink_posts_each_event_as_json_and_keeps_failures_to_itself()
     {
         var handler = new RecordingHandler();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -9,37 +10,47 @@ internal static class AnalyticsEventJson
 {
     public static string Write(string name, IReadOnlyDictionary<string, object> parameters, DateTimeOffset time)
     {
-        using var buffer = new MemoryStream();
+        var buffer = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
+            WriteTo(writer, name, parameters, time);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The same object written to <paramref name="writer"/> and flushed to its output.</summary>
+    public static void WriteTo(Utf8JsonWriter writer, string name, IReadOnlyDictionary<string, object> parameters, DateTimeOffset time)
+    {
+        writer.WriteStartObject();
+        // The round-trip form, written from the stack: an event makes no text for its time.
+        Span<char> stamp = stackalloc char[64];
+        if (time.TryFormat(stamp, out var length, "O", CultureInfo.InvariantCulture))
+            writer.WriteString("time", stamp[..length]);
+        else
             writer.WriteString("time", time.ToString("O", CultureInfo.InvariantCulture));
-            writer.WriteString("event", name);
-            writer.WriteStartObject("params");
-            foreach (var (key, value) in parameters)
+        writer.WriteString("event", name);
+        writer.WriteStartObject("params");
+        foreach (var (key, value) in parameters)
+        {
+            switch (value)
             {
-                switch (value)
-                {
-                    case int i:
-                        writer.WriteNumber(key, i);
-                        break;
-                    case long l:
-                        writer.WriteNumber(key, l);
-                        break;
-                    case float f when float.IsFinite(f):
-                        writer.WriteNumber(key, f);
-                        break;
-                    case double d when double.IsFinite(d):
-                        writer.WriteNumber(key, d);
-                        break;
-                    default:
-                        writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
-                        break;
-                }
+                case int i:
+                    writer.WriteNumber(key, i);
+                    break;
+                case long l:
+                    writer.WriteNumber(key, l);
+                    break;
+                case float f when float.IsFinite(f):
+                    writer.WriteNumber(key, f);
+                    break;
+                case double d when double.IsFinite(d):
+                    writer.WriteNumber(key, d);
+                    break;
+                default:
+                    writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
+                    break;
             }
-            writer.WriteEndObject();
-            writer.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
     }
 }

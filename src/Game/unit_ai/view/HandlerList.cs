@@ -3,15 +3,30 @@ namespace QV.stage.unit.view;
 /// <summary>
 /// Handlers of a view event in the order they were added. A call walks the handlers as they were when it began: one
 /// added meanwhile hears the next event, one removed meanwhile still hears this one. Walking allocates nothing, and
-/// neither does a change that keeps the count (a state's handler leaving as the next state's comes): the array the
-/// last calls walked is filled again once no call still walks it.
+/// neither does a change back to a count the list had lately (a state's handler leaving as the next state's comes, a
+/// state with a handler after one without): the arrays the last calls walked, one of each of the last two lengths,
+/// are filled again once no call still walks them.
 /// </summary>
 internal sealed class HandlerList<T> where T : Delegate
 {
     private readonly List<T> _handlers = new();
     private T[]? _snapshot;
+    // Arrays given up at changes: the latest, and the latest of another length before it.
     private T[]? _given;
+    private T[]? _givenBefore;
     private int _walking;
+
+    public HandlerList()
+    {
+    }
+
+    /// <summary>A list with an array for <paramref name="handlers"/> handlers made now: its first walk of that many makes none.</summary>
+    public HandlerList(int handlers)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(handlers);
+        if (handlers > 0)
+            _given = new T[handlers];
+    }
 
     public int Count => _handlers.Count;
 
@@ -51,8 +66,13 @@ internal sealed class HandlerList<T> where T : Delegate
 
     private void Changed()
     {
-        if (_snapshot is not null)
-            _given = _snapshot;
+        // An empty snapshot is no array of the list's own: the ones given up before it stay at hand.
+        if (_snapshot is { Length: > 0 } given)
+        {
+            if (_given is { } last && last.Length != given.Length)
+                _givenBefore = last;
+            _given = given;
+        }
         _snapshot = null;
     }
 
@@ -60,15 +80,31 @@ internal sealed class HandlerList<T> where T : Delegate
     {
         if (_snapshot is { } current)
             return current;
-        // The call asking is the only one under way: nothing walks the array given up at the last change any more.
-        if (_walking == 1 && _given is { } old && old.Length == _handlers.Count)
+        var count = _handlers.Count;
+        // A call while no handler listens (between one state's and the next's) keeps the arrays for the next handlers.
+        if (count == 0)
+            return _snapshot = [];
+        // The call asking is the only one under way: nothing walks an array given up at a change any more.
+        if (_walking == 1)
         {
-            _handlers.CopyTo(old);
-            _given = null;
-            return _snapshot = old;
+            if (_given is { } old && old.Length == count)
+            {
+                _given = null;
+                return _snapshot = Refill(old);
+            }
+            if (_givenBefore is { } older && older.Length == count)
+            {
+                _givenBefore = null;
+                return _snapshot = Refill(older);
+            }
         }
-        _given = null;
         return _snapshot = _handlers.ToArray();
+    }
+
+    private T[] Refill(T[] array)
+    {
+        _handlers.CopyTo(array);
+        return array;
     }
 
     /// <summary>One call's walk over the handlers; ends (in the foreach's own finally) when the call does.</summary>

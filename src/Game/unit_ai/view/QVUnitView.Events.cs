@@ -5,8 +5,10 @@ namespace QV.stage.unit.view;
 
 public partial class QVUnitView
 {
-    private readonly HandlerList<SpineEventHandler> _event = new();
-    private readonly HandlerList<SpineEventSuperArmor> _eventSuperArmor = new();
+    // The event and the super armour each made with room for the one handler that mostly listens (the running
+    // state), so that a view's first events make nothing; the invincibility mostly has its bound unit, no handler.
+    private readonly HandlerList<SpineEventHandler> _event = new(handlers: 1);
+    private readonly HandlerList<SpineEventSuperArmor> _eventSuperArmor = new(handlers: 1);
     private readonly HandlerList<SpineEventInvincible> _eventInvincible = new();
     // The unit bound to the view, heard as the first handler of the invincibility event would be, without a handler
     // object per unit; only while it is first (a unit bound later, or a second unit, is an ordinary handler).

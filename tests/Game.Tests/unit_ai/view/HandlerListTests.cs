@@ -66,4 +66,65 @@ public sealed class HandlerListTests
 
         Assert.Equal(new[] { "change:top", "change:nested", "inner:nested", "outer:top", "change:again", "inner:again" }, _heard);
     }
+
+    [Fact]
+    public void Handlers_coming_back_to_a_count_the_list_had_lately_are_walked_in_an_array_it_had()
+    {
+        var heard = new int[3];
+        Action<string> first = _ => heard[0]++;
+        Action<string> second = _ => heard[1]++;
+        Action<string> own = _ => heard[2]++;
+        long Made(string text)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Call(text);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // The code runs once (a first call with none listening, a first array of one and of two handlers).
+        Call("none yet");
+        _list.Add(first);
+        Call("one");
+        _list.Add(own);
+        Call("two");
+        _list.Remove(own);
+        Call("one again");
+        Assert.Equal([3, 0, 1], heard);
+
+        // One state's handler, a call between the states that nobody hears, the next state's handler; then a state
+        // that listens beside a handler of the unit's own, and one that does not.
+        var steps = new (Action Change, int[] Heard)[]
+        {
+            (() => _list.Remove(first), [3, 0, 1]),
+            (() => _list.Add(second), [3, 1, 1]),
+            (() => _list.Add(own), [3, 2, 2]),
+            (() => _list.Remove(second), [3, 2, 3]),
+            (() => _list.Add(first), [4, 2, 4]),
+            (() => _list.Remove(first), [4, 2, 5]),
+            (() => _list.Remove(own), [4, 2, 5]),
+        };
+        foreach (var (change, expected) in steps)
+        {
+            change();
+            Assert.Equal(0, Made("step"));
+            Assert.Equal(expected, heard);
+        }
+    }
+
+    [Fact]
+    public void A_list_made_with_room_for_one_handler_walks_its_first_one_in_that_room()
+    {
+        var heard = 0;
+        var list = new HandlerList<Action<string>>(handlers: 1);
+        list.Add(_ => heard++);
+        foreach (var handler in new HandlerList<Action<string>>(handlers: 1).Walk())
+            handler("the code runs once");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var handler in list.Walk())
+            handler("first");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, heard);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new HandlerList<Action<string>>(handlers: -1));
+    }
 }
