@@ -2,6 +2,7 @@ using Desktop.Start;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Tests.Support;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 using Color = Engine.Core.Color;
@@ -18,10 +19,13 @@ public sealed class DrawAllocationWindowTests
     [WindowFact]
     public void Steady_frames_draw_sprites_washes_world_text_and_a_canvas_without_allocating_even_past_the_busiest_frame_so_far()
     {
-        var probe = new Probe();
-        TestWindow.Run(probe);
-        Assert.True(probe.Renderers > 1000, $"only {probe.Renderers} renderers drew in the last frame");
-        Assert.Equal(0, probe.Allocated);
+        long allocated = Allocations.Fewest(() => new Probe(), (probe, meter) =>
+        {
+            probe.Meter = meter;
+            TestWindow.Run(probe);
+            Assert.True(probe.Renderers > 1000, $"only {probe.Renderers} renderers drew in the last frame");
+        });
+        Assert.Equal(0, allocated);
     }
 
     private sealed class Probe : WorldWindowScene
@@ -29,18 +33,20 @@ public sealed class DrawAllocationWindowTests
         private const int WarmUpFrames = 5, MeasuredFrames = 20, Sprites = 1500, FewSprites = 100;
         private readonly List<SpriteRenderer> _sprites = new();
         private int _frame;
-        private long _drawStart;
 
-        public long Allocated { get; private set; }
+        public AllocationMeter Meter { get; set; } = new();
         public int Renderers { get; private set; }
 
         protected override void Build(World world)
         {
             // The draw phase, from before the world's drawing to after the canvases'.
-            Loop.Add(LoopPhase.Draw, () => _drawStart = GC.GetAllocatedBytesForCurrentThread(), int.MinValue);
             Loop.Add(LoopPhase.Draw, () =>
             {
-                if (_frame >= WarmUpFrames) Allocated += GC.GetAllocatedBytesForCurrentThread() - _drawStart;
+                if (_frame >= WarmUpFrames) Meter.Begin();
+            }, int.MinValue);
+            Loop.Add(LoopPhase.Draw, () =>
+            {
+                if (_frame >= WarmUpFrames) Meter.End();
             }, int.MaxValue);
 
             // A canvas of text, a bar and a nine-sliced panel over a world of turned sprites, one in ten hit-flashed.

@@ -41,7 +41,8 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     private int _passSpriteIndex;
     private SpriteMetrics _passMetrics;
     private MonoGameTexture? _passTexture;
-    private Xna.Rectangle _passSource;
+    // Kept as the batch takes it, so no quad builds it again.
+    private Xna.Rectangle? _passSource;
 
     // What the last pass worked out of each sprite of its list, by the sprite's index, and for which list reading,
     // projection and surface: a pass over the same list and view takes the sprites the list kept as they were.
@@ -243,7 +244,8 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         // A sprite kept from the last pass is drawn from what was worked out of it then, without reading it again.
         ref var resolved = ref _resolved[index];
         bool kept = index < _passResolved;
-        UsePicture(list, kept ? resolved.SpriteIndex : sprites[index].SpriteIndex, projection);
+        int picture = kept ? resolved.SpriteIndex : sprites[index].SpriteIndex;
+        if (picture != _passSpriteIndex) UsePicture(list, picture, projection);
         if (!kept)
         {
             // Worked out whether or not it can be drawn, so every sprite below the pass's mark is.
@@ -267,13 +269,12 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
     }
 
     /// <summary>
-    /// The pass's picture from here on. Runs of quads share a sprite (a renderer's particles, a page's sprites and their
-    /// washes): what depends on the sprite alone is looked up once per run. Nothing frees a texture while a pass draws,
-    /// so it holds for the pass.
+    /// The pass's picture from here on, asked where the quad's picture is not the last one's. Runs of quads share a sprite
+    /// (a renderer's particles, a page's sprites and their washes): what depends on the sprite alone is looked up once
+    /// per run. Nothing frees a texture while a pass draws, so it holds for the pass.
     /// </summary>
     private void UsePicture(DrawList list, int spriteIndex, in ScreenProjection projection)
     {
-        if (spriteIndex == _passSpriteIndex) return;
         _passSpriteIndex = spriteIndex;
         var sprite = list.SpriteOf(spriteIndex);
         if (ReferenceEquals(sprite, _passSprite)) return;

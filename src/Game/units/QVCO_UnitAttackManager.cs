@@ -13,8 +13,9 @@ namespace QV.stage.unit.battle;
 /// </summary>
 public class QVCO_UnitAttackManager : QVCO_Abstruct
 {
-    private readonly List<QVUnitAttackInfo> m_AttackInfoList = new();
-    private readonly List<QVUnitCollision> m_AttackCompList = new();
+    // Arrays of exactly the unit's attacks and areas (one or two, mostly), made when it takes them.
+    private QVUnitAttackInfo[] m_AttackInfoList = [];
+    private QVUnitCollision[] m_AttackCompList = [];
     private readonly Transform m_Container;
     private readonly QVUnitBattle m_CurrentUnit;
 
@@ -39,23 +40,32 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
     public void initData(QVUnitModel model, List<QVUnitAttackInfo> attacks)
     {
         ArgumentNullException.ThrowIfNull(attacks);
-        // Room for exactly the unit's attacks: a unit has one or two, a list would make room for four.
-        var room = m_AttackInfoList.Count + attacks.Count;
-        if (m_AttackInfoList.Capacity < room)
-            m_AttackInfoList.Capacity = room;
-        if (m_AttackCompList.Capacity < room)
-            m_AttackCompList.Capacity = room;
-        foreach (var info in attacks)
+        var (infos, areas) = (m_AttackInfoList.Length, m_AttackCompList.Length);
+        Array.Resize(ref m_AttackInfoList, infos + attacks.Count);
+        Array.Resize(ref m_AttackCompList, areas + attacks.Count);
+        try
         {
-            info.SetUnitData(m_CurrentUnit);
-            var area = AreaRest?.TakeArea(info, m_Container) ?? NewArea(info);
-            area.MakeSwingAhead();
-            // Found by name before it is added: a name already taken is the earlier attack's.
-            var taken = getIDXFromName(info.m_Name!) >= 0;
-            m_AttackInfoList.Add(info);
-            m_AttackCompList.Add(area);
-            if (taken)
-                throw new GameDataException($"{m_CurrentUnit.Owner.Name}: two attacks are named \"{info.m_Name}\"");
+            foreach (var info in attacks)
+            {
+                info.SetUnitData(m_CurrentUnit);
+                var area = AreaRest?.TakeArea(info, m_Container) ?? NewArea(info);
+                area.MakeSwingAhead();
+                // Found by name before it is added: a name already taken is the earlier attack's.
+                var taken = IndexOf(info.m_Name!, infos) >= 0;
+                m_AttackInfoList[infos++] = info;
+                m_AttackCompList[areas++] = area;
+                if (taken)
+                    throw new GameDataException($"{m_CurrentUnit.Owner.Name}: two attacks are named \"{info.m_Name}\"");
+            }
+        }
+        finally
+        {
+            // Stopped part-way, the unit keeps the attacks taken so far.
+            if (infos < m_AttackInfoList.Length)
+            {
+                Array.Resize(ref m_AttackInfoList, infos);
+                Array.Resize(ref m_AttackCompList, areas);
+            }
         }
     }
 
@@ -72,11 +82,13 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
     /// A unit has a handful of attacks and their records never change once read, so a look along the list finds the
     /// same attack a name table would, and a spawn makes no table.
     /// </remarks>
-    public int getIDXFromName(string name)
+    public int getIDXFromName(string name) => IndexOf(name, m_AttackInfoList.Length);
+
+    private int IndexOf(string name, int among)
     {
         if (string.IsNullOrEmpty(name))
             return -1;
-        for (var i = 0; i < m_AttackInfoList.Count; i++)
+        for (var i = 0; i < among; i++)
             if (string.Equals(m_AttackInfoList[i].m_Name, name, StringComparison.Ordinal))
                 return i;
         return -1;
@@ -85,7 +97,7 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
     /// <summary>The attack (or a copy of it), facing with the unit, with the unit's attack multiplier and its attacker data.</summary>
     public QVUnitAttackInfo? getAttackInfo(int index, bool clone)
     {
-        if ((uint)index >= (uint)m_AttackInfoList.Count)
+        if ((uint)index >= (uint)m_AttackInfoList.Length)
             return null;
         var info = clone ? m_AttackInfoList[index].clone() : m_AttackInfoList[index];
         info.m_Dir = m_CurrentUnit.m_Dir;
@@ -98,7 +110,7 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
 
     public QVUnitCollision? getAttackCollider(string name) => getAttackCollider(getIDXFromName(name));
 
-    public QVUnitCollision? getAttackCollider(int index) => (uint)index < (uint)m_AttackCompList.Count ? m_AttackCompList[index] : null;
+    public QVUnitCollision? getAttackCollider(int index) => (uint)index < (uint)m_AttackCompList.Length ? m_AttackCompList[index] : null;
 
     /// <summary>
     /// A swing: a new damage id, the unit's facing, the push of the record on the unit when <paramref name="force"/> is
@@ -165,7 +177,7 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
             foreach (var area in m_AttackCompList)
                 if (!area.IsDestroyed && !area.Owner.IsDestroyed)
                     rest.RestArea(area);
-        m_AttackCompList.Clear();
+        m_AttackCompList = [];
         base.Dispose();
     }
 }

@@ -135,6 +135,20 @@ public sealed class AreaCommandTests
             BattleStage.Attack("""{ "_AtkID": "slash" }""")];
         var refused = Assert.Throws<GameDataException>(() => stage.Monster(1f, twice));
         Assert.EndsWith("two attacks are named \"slash\"", refused.Message);
+
+        // Refused part-way, a manager keeps the attacks it took up to the second of the name, each with its area, and
+        // none after it; a manager taking a unit's attacks in two goes finds the first go's by name.
+        var unit = stage.Monster(2f, BattleStage.MonsterStat());
+        var parted = new QVCO_UnitAttackManager(unit, unit.Transform);
+        Assert.Throws<GameDataException>(() => parted.initData(unit.m_Model, [.. twice.atkList, BattleStage.Attack("""{ "_AtkID": "late" }""")]));
+        Assert.Equal((4, 4, 0, -1), (parted.AttackInfos.Count, parted.Areas.Count, parted.getIDXFromName("slash"), parted.getIDXFromName("late")));
+        Assert.Same(twice.atkList[3], parted.AttackInfos[3]);
+        var twoGoes = new QVCO_UnitAttackManager(unit, unit.Transform);
+        twoGoes.initData(unit.m_Model, [BattleStage.Attack("""{ "_AtkID": "slash" }""")]);
+        twoGoes.initData(unit.m_Model, [BattleStage.Attack("{}"), BattleStage.Attack("""{ "_AtkID": "kick" }""")]);
+        Assert.Equal((3, 3, 0, 2), (twoGoes.AttackInfos.Count, twoGoes.Areas.Count, twoGoes.getIDXFromName("slash"), twoGoes.getIDXFromName("kick")));
+        Assert.Throws<GameDataException>(() => twoGoes.initData(unit.m_Model, [BattleStage.Attack("""{ "_AtkID": "kick" }""")]));
+        Assert.Equal(4, twoGoes.AttackInfos.Count);
     }
 
     [Fact]
