@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Json;
 using Engine.Physics;
 using Game.Tests.app;
@@ -15,15 +16,18 @@ using QV.stage.unit.view;
 namespace Game.Tests.units;
 
 /// <summary>
-/// A stage's worth of battle units on a headless host: the game's services with recorded sounds, the project's physics
-/// layers, and units put together as the unit factory does (battle object with body, facing child, attack container
-/// and hurt box; presenter in battle; model bound to a stat set; status manager; switched on last).
+/// A stage's worth of battle units on a headless host: the game's services with recorded sounds and a log of its own,
+/// the project's physics layers, and units put together as the unit factory does (battle object with body, facing
+/// child, attack container and hurt box; presenter in battle; model bound to a stat set; status manager; switched on
+/// last).
 /// </summary>
 public sealed class BattleStage : IDisposable
 {
     public BattleStage()
     {
-        App = new AppHost();
+        // A log of its own: a test that switches the world's log on hears this stage only, never a stage of a test
+        // running beside it (the shared log would take the last sink any of them switched on).
+        App = new AppHost(log: new Logger());
         StagePhysicsLayers.Apply(World);
         QVSortingLayers.Define(World.Rendering.SortingLayers);
         QVAppPPrefsManager.SetDefualtOption();

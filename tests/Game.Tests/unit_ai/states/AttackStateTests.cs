@@ -135,4 +135,24 @@ public sealed class AttackStateTests
         stage.Seconds(10.5);
         Assert.Equal(1, log.Entries.Count(e => e.Message.Contains("did not come")));
     }
+
+    [Fact]
+    public async Task The_warning_of_an_attack_that_waited_too_long_reaches_its_own_stage_s_log_and_not_one_beside_it()
+    {
+        var (ours, beside) = (new MemoryLogSink(), new MemoryLogSink());
+        using var stage = new StateStage();
+        stage.Battle.World.Log.SwitchOn(ours);
+        var monster = Into(stage, "QVBE_Goblin_Attack", heroX: 1.5f, before: m => ((RecordingView)m.m_View!).Script("attack"));
+
+        // While the attack waits, a stage of another test (on its own flow, as tests running side by side are) switches
+        // its log on and goes.
+        await Task.Run(() =>
+        {
+            using var other = new StateStage();
+            other.Battle.World.Log.SwitchOn(beside);
+        });
+        Assert.True(stage.StepUntil(monster, "QVBE_Unit_BattleIdle", 700));
+        Assert.True(ours.Has(LogLevel.Warning, "did not come"));
+        Assert.Empty(beside.Entries);
+    }
 }
