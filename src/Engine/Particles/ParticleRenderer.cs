@@ -24,9 +24,9 @@ public sealed class ParticleRenderer : Renderer
         var listed = list.AddRun(Sprite, particles.Length, SortingLayer, SortingOrder, out int picture);
         var tint = Color;
         // Where the particles are measured from, asked once for the whole run rather than once a particle (a local
-        // system's emitter position comes from its object's transform).
+        // system's emitter position comes from its object's transform); a world system's positions stand as they are.
         bool inWorld = system.Space == SimulationSpace.World;
-        Vector2 origin = inWorld ? default : system.Position;
+        Vector2 origin = system.Origin;
         for (int i = 0; i < listed.Length; i++)
         {
             ref readonly Particle p = ref particles[i];

@@ -210,6 +210,9 @@ public sealed class ParticleSystem
 
     public Vector2 WorldPosition(in Particle p) => Space == SimulationSpace.World ? p.Position : Position + p.Position;
 
+    /// <summary>Where the particles' positions are measured from in the world: the emitter in local space, none in world space.</summary>
+    public Vector2 Origin => Space == SimulationSpace.World ? Vector2.Zero : Position;
+
     // ---- simulation -------------------------------------------------------------------------------------------
 
     void ResetCycle()
@@ -319,7 +322,7 @@ public sealed class ParticleSystem
     void RunTrigger()
     {
         _entered.Clear();
-        Vector2 offset = Space == SimulationSpace.World ? Vector2.Zero : Position;
+        Vector2 offset = Origin;
         for (int i = 0; i < _count; i++)
         {
             ref Particle p = ref _particles[_first + i];

@@ -61,7 +61,6 @@ public sealed partial class QVUnitJSonFSM
     /// <summary>Builds the renewal of an action class that units run through <see cref="SetAction{T}"/> ahead of its first use.</summary>
     public static void PrepareActionRenewal<T>() where T : QVUnitFSMActionBase<QVUnitBattle>, new() => _ = Renewal<T>.Renewable;
 
-    // The used actions of one class, kept per machine.
     /// <summary>
     /// For a machine made while the stage is built: an action of <typeparamref name="T"/> waits as one handed back
     /// before the machine's first step would, so that its first use (a monster's first hit) makes none. A class that
@@ -77,6 +76,7 @@ public sealed partial class QVUnitJSonFSM
     internal IEnumerable<T> SpareActions<T>() where T : QVUnitFSMActionBase<QVUnitBattle>, new() =>
         _spareActions?.GetValueOrDefault(typeof(T)) is StepSpares<T> spares ? spares.Items : [];
 
+    // The used actions of one class, kept per machine.
     private static class Actions<T> where T : QVUnitFSMActionBase<QVUnitBattle>, new()
     {
         public static T Take(QVUnitJSonFSM machine)
