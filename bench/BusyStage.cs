@@ -102,6 +102,8 @@ internal sealed class BusyStage
             _fountains.Add(Fountain(stage, hero, -3f, 11));
             _fountains.Add(Fountain(stage, hero, 3f, 12));
             _arrowPath = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, Arrow);
+            if (stage.m_Comp_ResourceManager is QVStageBlockResourceManager units)
+                CrowdAhead(units);
             StockMonsters(stage);
             Ready = true;
         }
@@ -110,6 +112,20 @@ internal sealed class BusyStage
         TopUpMonsters(hero);
         TopUpArrows();
         CountWaveSpawns(stage);
+    }
+
+    /// <summary>
+    /// The bench keeps more monsters out than the stage's waves do, so the stage is told its crowd before the measured
+    /// frames, through the calls its build makes ahead with: a stage whose data held that crowd would have their views,
+    /// machines, weapons, blasts and effects made at its build.
+    /// </summary>
+    private static void CrowdAhead(QVStageBlockResourceManager units)
+    {
+        var crowd = new Dictionary<UnitType, int>();
+        foreach (var (kind, _) in Kinds)
+            crowd[kind] = Monsters / Kinds.Length;
+        units.ViewsAhead(crowd);
+        units.FightAhead(crowd);
     }
 
     private void CountWaveSpawns(QVGAStageManager stage)

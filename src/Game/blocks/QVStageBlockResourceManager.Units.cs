@@ -37,6 +37,30 @@ public sealed partial class QVStageBlockResourceManager
         }
     }
 
+    /// <summary>
+    /// Makes views ahead into the pools the stage already has, as its build makes them: each kind's pool is topped up
+    /// until that many of the kind rest in it (kinds sharing a template count together). For a load beyond the
+    /// stage's own waves, told before it comes out; the pools of the build stay as they are.
+    /// </summary>
+    public void ViewsAhead(IReadOnlyDictionary<UnitType, int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        var wanted = new Dictionary<SceneObjectPool, int>(ReferenceEqualityComparer.Instance);
+        foreach (var (type, count) in counts)
+            if (count > 0 && ViewPoolOf(type) is { } pool)
+                wanted[pool] = wanted.GetValueOrDefault(pool) + count;
+        _viewsAhead = true;
+        try
+        {
+            foreach (var (pool, count) in wanted)
+                pool.Prewarm(Math.Max(0, count - pool.Count));
+        }
+        finally
+        {
+            _viewsAhead = false;
+        }
+    }
+
     // While the stage's views are made ahead: their after-images get their lists then too.
     private bool _viewsAhead;
 
