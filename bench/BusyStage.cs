@@ -23,6 +23,8 @@ internal sealed class BusyStage
     public const int Monsters = 30;
     public const int Projectiles = 50;
 
+    // The level the load asks its monsters at (the stage adds its offset).
+    private const int Level = 3;
     private const string Arrow = "[weapon]Elf_Normal_shot";
     // Each kind with an attack record of its own the arrows carry.
     private static readonly (UnitType Kind, string Record)[] Kinds =
@@ -102,6 +104,7 @@ internal sealed class BusyStage
             _arrowPath = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, Arrow);
             if (stage.m_Comp_ResourceManager is QVStageBlockResourceManager units)
                 CrowdAhead(units);
+            StockMonsters(stage);
             Ready = true;
         }
         if (hero.m_Model.m_StatManagerHP.Per < 1f)
@@ -138,6 +141,20 @@ internal sealed class BusyStage
                 _record?.Spawned();
     }
 
+    // The replacements a long run puts out (about one each 100 frames, so some 40,000 frames' worth).
+    private const int Replacements = 400;
+
+    // The monsters the load puts out and replaces, made ahead through the game's own facility as the stage build makes
+    // those of its waves, so each replacement takes a ready unit; one that finds none is built as before.
+    private static void StockMonsters(QVGAStageManager stage)
+    {
+        if (stage.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
+            return;
+        var level = Level + stage.m_MonsterLevelOffset;
+        units.UnitsAhead(Enumerable.Range(0, Monsters + Replacements)
+            .Select(i => QVStageBlockResourceManager.UnitAheadKey.Of(Kinds[i % Kinds.Length].Kind, level, false, null)));
+    }
+
     private void TopUpMonsters(QVUnitBattle hero)
     {
         _monsters.RemoveAll(s_gone);
@@ -146,7 +163,7 @@ internal sealed class BusyStage
         {
             var (kind, record) = Kinds[_made % Kinds.Length];
             _record?.EndLoad();
-            var made = QVUnitBattleAttackHelper.GetMonster(services, kind, 3);
+            var made = QVUnitBattleAttackHelper.GetMonster(services, kind, Level);
             _record?.BeginLoad();
             _record?.Spawned();
             if (made is not { m_UnitBattle: { } unit } presenter)

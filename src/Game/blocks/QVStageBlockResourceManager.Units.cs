@@ -126,13 +126,18 @@ public sealed partial class QVStageBlockResourceManager
     /// A new presenter named after the kind, with a pooled view as its child at local zero: the view's colours and pose
     /// are reset and it is switched on. None (logged) when no view can be had.
     /// </summary>
-    public QVUnitPresentor? getCharacterViewFromPoolPresentor(UnitType type)
+    public QVUnitPresentor? getCharacterViewFromPoolPresentor(UnitType type) => PresenterOn(type, null);
+
+    // As above, the presenter's object and component those of a monster made ahead when one is given.
+    private QVUnitPresentor? PresenterOn(UnitType type, UnitAhead? ahead)
     {
         try
         {
             var view = getCharacterViewFromPool(type)
                 ?? throw new InvalidOperationException($"no {type} view can be taken from its pool");
-            var presenter = World.CreateObject(MonsterTypeUtils.getMonsterNameFromType(type)).AddComponent(new QVUnitPresentor());
+            var presenter = ahead is null
+                ? World.CreateObject(MonsterTypeUtils.getMonsterNameFromType(type)).AddComponent(new QVUnitPresentor())
+                : World.CreateObject(ahead.PresenterObject).AddComponent(ahead.Presenter);
             view.Transform.SetParent(presenter.Transform, keepWorld: false);
             view.Transform.LocalPosition = Vector3.Zero;
             view.m_Manager = presenter;
