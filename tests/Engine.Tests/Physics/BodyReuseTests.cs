@@ -64,12 +64,7 @@ public class BodyReuseTests
         AssertSameFields(newBody.Native!, body.Native!, "_island", "<IslandIndex>k__BackingField", "Tag", "_world", "FixtureList");
         AssertSameFields(newCircle.Native!, circle.Native!, "Tag", "<Body>k__BackingField", "<Shape>k__BackingField", "<Proxies>k__BackingField");
         AssertSameFields(newCircle.Native!.Shape, circle.Native!.Shape);
-        for (int step = 0; step < 180; step++)
-        {
-            used.Step();
-            fresh.Step();
-            Assert.Equal((newBomb.Transform.Position, newBomb.Transform.Rotation, newBody.Velocity), (bomb.Transform.Position, bomb.Transform.Rotation, body.Velocity));
-        }
+        MoveAlike(180, (fresh, newBody), (used, body));
         Assert.Equal(newBox.ContainsPoint(new Vector2(newBomb.Transform.Position.X, newBomb.Transform.Position.Y)), box.ContainsPoint(new Vector2(bomb.Transform.Position.X, bomb.Transform.Position.Y)));
     }
 
@@ -124,12 +119,7 @@ public class BodyReuseTests
         Assert.Same(fixture, nextCircle);
         AssertSameFields(madeCircle, nextCircle, "Tag", "<Body>k__BackingField", "<Shape>k__BackingField", "<Proxies>k__BackingField");
         AssertSameFields(madeCircle.Shape, nextCircle.Shape);
-        for (int step = 0; step < 120; step++)
-        {
-            used.Step();
-            fresh.Step();
-            Assert.Equal((made.Transform.Position, made.Transform.Rotation, madeBody.Velocity), (next.Transform.Position, next.Transform.Rotation, nextBody.Velocity));
-        }
+        MoveAlike(120, (fresh, madeBody), (used, nextBody));
     }
 
     [Fact]
@@ -193,16 +183,23 @@ public class BodyReuseTests
         Assert.Empty(Spares(withAhead.Physics));
         AssertSameFields(newCircle.Native!, circle.Native!, "Tag", "<Body>k__BackingField", "<Shape>k__BackingField", "<Proxies>k__BackingField");
         AssertSameFields(newCircle.Native!.Shape, circle.Native!.Shape);
-        for (int step = 0; step < 180; step++)
-        {
-            withAhead.Step();
-            fresh.Step();
-            Assert.Equal((newBomb.Transform.Position, newBomb.Transform.Rotation, newBody.Velocity), (bomb.Transform.Position, bomb.Transform.Rotation, body.Velocity));
-        }
+        MoveAlike(180, (fresh, newBody), (withAhead, body));
 
         // A collider in play already, or a trigger, is left alone.
         withAhead.Physics.MakeFixturesAhead(bomb);
         Assert.Empty(Spares(withAhead.Physics));
+    }
+
+    // Both worlds step on together, the body in the one taken back moving exactly as the new one at every step.
+    private static void MoveAlike(int steps, (PhysicsFixture World, RigidBody Body) fresh, (PhysicsFixture World, RigidBody Body) reused)
+    {
+        for (int step = 0; step < steps; step++)
+        {
+            reused.World.Step();
+            fresh.World.Step();
+            var (a, b) = (fresh.Body.Transform, reused.Body.Transform);
+            Assert.Equal((a.Position, a.Rotation, fresh.Body.Velocity), (b.Position, b.Rotation, reused.Body.Velocity));
+        }
     }
 
     // The fixtures a world keeps for colliders to take, of every kind and shape.
