@@ -23,6 +23,8 @@ internal sealed class BusyStage
     public const int Monsters = 30;
     public const int Projectiles = 50;
 
+    // The level the load asks its monsters at (the stage adds its offset).
+    private const int Level = 3;
     private const string Arrow = "[weapon]Elf_Normal_shot";
     // Each kind with an attack record of its own the arrows carry.
     private static readonly (UnitType Kind, string Record)[] Kinds =
@@ -100,6 +102,9 @@ internal sealed class BusyStage
             _fountains.Add(Fountain(stage, hero, -3f, 11));
             _fountains.Add(Fountain(stage, hero, 3f, 12));
             _arrowPath = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, Arrow);
+            if (stage.m_Comp_ResourceManager is QVStageBlockResourceManager units)
+                CrowdAhead(units);
+            StockMonsters(stage);
             Ready = true;
         }
         if (hero.m_Model.m_StatManagerHP.Per < 1f)
@@ -107,6 +112,24 @@ internal sealed class BusyStage
         TopUpMonsters(hero);
         TopUpArrows();
         CountWaveSpawns(stage);
+    }
+
+    // A fallen monster stays out until its fall has played out, and its replacement is out by then: up to this many
+    // more of a kind stand on the stage at once (15 bomb goblins in a 12,000-frame run).
+    private const int FallingOut = 5;
+
+    /// <summary>
+    /// The bench keeps more monsters out than the stage's waves do, so the stage is told its crowd before the measured
+    /// frames, through the calls its build makes ahead with: a stage whose data held that crowd would have their views,
+    /// machines, weapons, blasts and effects made at its build.
+    /// </summary>
+    private static void CrowdAhead(QVStageBlockResourceManager units)
+    {
+        var crowd = new Dictionary<UnitType, int>();
+        foreach (var (kind, _) in Kinds)
+            crowd[kind] = Monsters / Kinds.Length + FallingOut;
+        units.ViewsAhead(crowd);
+        units.FightAhead(crowd);
     }
 
     private void CountWaveSpawns(QVGAStageManager stage)
@@ -118,6 +141,20 @@ internal sealed class BusyStage
                 _record?.Spawned();
     }
 
+    // The replacements a long run puts out (about one each 100 frames, so some 40,000 frames' worth).
+    private const int Replacements = 400;
+
+    // The monsters the load puts out and replaces, made ahead through the game's own facility as the stage build makes
+    // those of its waves, so each replacement takes a ready unit; one that finds none is built as before.
+    private static void StockMonsters(QVGAStageManager stage)
+    {
+        if (stage.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
+            return;
+        var level = Level + stage.m_MonsterLevelOffset;
+        units.UnitsAhead(Enumerable.Range(0, Monsters + Replacements)
+            .Select(i => QVStageBlockResourceManager.UnitAheadKey.Of(Kinds[i % Kinds.Length].Kind, level, false, null)));
+    }
+
     private void TopUpMonsters(QVUnitBattle hero)
     {
         _monsters.RemoveAll(s_gone);
@@ -126,7 +163,7 @@ internal sealed class BusyStage
         {
             var (kind, record) = Kinds[_made % Kinds.Length];
             _record?.EndLoad();
-            var made = QVUnitBattleAttackHelper.GetMonster(services, kind, 3);
+            var made = QVUnitBattleAttackHelper.GetMonster(services, kind, Level);
             _record?.BeginLoad();
             _record?.Spawned();
             if (made is not { m_UnitBattle: { } unit } presenter)

@@ -34,6 +34,9 @@ public sealed class TemplateRegistry<T> where T : class
     public bool Contains(string? path) =>
         _factories.Contains(path) || (path is not null && ContentPath.IsValid(path) && Fallback?.Invoke(path) is not null);
 
+    /// <summary>The factory registered for a path (not one the fallback would find), or null.</summary>
+    public Func<T?>? FactoryOf(string? path) => _factories.FactoryOf(path);
+
     public T? Instantiate(string? path)
     {
         if (ContentPath.Problem(path) is { } problem)

@@ -30,6 +30,16 @@ public sealed class Scene
         return obj;
     }
 
+    /// <summary>An object made ahead for this scene joins it, as <see cref="CreateObject"/> puts a new one in.</summary>
+    internal void Admit(SceneObject obj)
+    {
+        if (!IsLive) throw new InvalidOperationException($"Scene \"{Name}\" has been unloaded; objects cannot be made in it.");
+        obj.IsAhead = false;
+        _roots.Add(obj);
+        World.Track(obj);
+        obj.RefreshActiveInHierarchy();
+    }
+
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);

@@ -19,6 +19,8 @@ public sealed class SceneObject
     private bool _nameIdPending;
 
     internal bool ActiveInHierarchyCache;
+    // Made ahead and not in the world yet (see World.MakeObjectAhead).
+    internal bool IsAhead;
     internal int RoutineCount;
     internal int WorldSlot = -1;
 
@@ -122,6 +124,7 @@ public sealed class SceneObject
     public T AddComponent<T>(T component) where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
+        if (IsAhead) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to \"{Name}\" before it is in the world.");
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to the destroyed object \"{Name}\".");
         component.Attach(this);
         _components.Add(component);
@@ -278,11 +281,17 @@ public sealed class SceneObject
 
     internal List<Component> ComponentList => _components;
 
+    internal void Reserve(int components, int children)
+    {
+        if (_components.Capacity < components) _components.Capacity = components;
+        Transform.ReserveChildren(children);
+    }
+
     internal void MarkDestroyed() => IsDestroyed = true;
 
     internal void RefreshActiveInHierarchy()
     {
-        bool now = _activeSelf && (Transform.Parent?.Owner.ActiveInHierarchyCache ?? Scene.IsLive);
+        bool now = _activeSelf && !IsAhead && (Transform.Parent?.Owner.ActiveInHierarchyCache ?? Scene.IsLive);
         if (now == ActiveInHierarchyCache) return;
         ActiveInHierarchyCache = now;
         if (now) World.Lifecycle.ObjectActivated(this);

@@ -49,6 +49,12 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
         _items[_count++] = item;
     }
 
+    /// <summary>Makes room for <paramref name="capacity"/> items now, so adding up to that many makes nothing.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity > _items.Length) Array.Resize(ref _items, capacity);
+    }
+
     /// <summary>Takes the item out; false when this list does not hold it.</summary>
     public bool Remove(T item)
     {

@@ -136,6 +136,8 @@ public sealed class Transform
     public void SetParent(Transform? parent, bool keepWorld)
     {
         if (ReferenceEquals(parent, Parent)) return;
+        if (Owner.IsAhead || parent?.Owner.IsAhead == true)
+            throw new InvalidOperationException($"Cannot parent \"{Owner.Name}\" to \"{parent?.Owner.Name}\": an object made ahead is parented once it is in the world.");
         if (parent is not null)
         {
             if (parent.Owner.IsDestroyed) throw new InvalidOperationException($"Cannot parent \"{Owner.Name}\" to the destroyed object \"{parent.Owner.Name}\".");
@@ -176,6 +178,8 @@ public sealed class Transform
         }
         Owner.RefreshActiveInHierarchy();
     }
+
+    internal void ReserveChildren(int count) => _children.Reserve(count);
 
     public Transform GetChild(int index) => _children[index];
 

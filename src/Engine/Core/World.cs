@@ -100,6 +100,39 @@ public sealed class World
         return obj;
     }
 
+    /// <summary>
+    /// An object of the active scene made now that joins the world only when it is given to
+    /// <see cref="CreateObject(SceneObject, Transform?)"/>: until then it is in no scene's roots and not among
+    /// <see cref="Objects"/>, reads as inactive, and takes no component or parent. The room asked for is kept in its
+    /// component list and its transform's child list, so filling them once it is in makes nothing new.
+    /// </summary>
+    public SceneObject MakeObjectAhead(string name, int componentRoom = 0, int childRoom = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(componentRoom);
+        ArgumentOutOfRangeException.ThrowIfNegative(childRoom);
+        var obj = new SceneObject(ActiveScene, name) { IsAhead = true };
+        obj.Reserve(componentRoom, childRoom);
+        return obj;
+    }
+
+    /// <summary>
+    /// Puts an object made by <see cref="MakeObjectAhead"/> in the world exactly as <see cref="CreateObject(string, Transform?)"/>
+    /// would make a new one now: last among the scene's roots and the world's objects, activated, then moved under
+    /// <paramref name="parent"/>. An object goes in once, into the scene it was made for.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">It is in already, or its scene is not the one it would be made in now.</exception>
+    public SceneObject CreateObject(SceneObject ahead, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(ahead);
+        if (!ahead.IsAhead) throw new InvalidOperationException($"\"{ahead.Name}\" is in the world already.");
+        Scene scene = parent?.Owner.Scene ?? ActiveScene;
+        if (!ReferenceEquals(ahead.Scene, scene))
+            throw new InvalidOperationException($"\"{ahead.Name}\" was made for {ahead.Scene}, not {scene}.");
+        scene.Admit(ahead);
+        if (parent is not null) ahead.Transform.SetParent(parent, keepWorld: false);
+        return ahead;
+    }
+
     // ---- queries over live, active objects ----
 
     /// <summary>The first active object with this name, or null.</summary>

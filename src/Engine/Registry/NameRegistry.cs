@@ -54,6 +54,9 @@ public sealed class NameRegistry<TBase> where TBase : class
     /// <summary>The type a name makes (the base type for a plain factory), or null for a name not registered.</summary>
     public Type? TypeOf(string? name) => name is not null && _factories.TryGetValue(name, out var entry) ? entry.Type : null;
 
+    /// <summary>The factory registered under a name, or null for a name not registered.</summary>
+    public Func<TBase?>? FactoryOf(string? name) => name is not null && _factories.TryGetValue(name, out var entry) ? entry.Factory : null;
+
     public bool TryCreate(string? name, out TBase value)
     {
         value = null!;

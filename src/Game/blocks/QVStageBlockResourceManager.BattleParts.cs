@@ -17,7 +17,7 @@ public sealed partial class QVStageBlockResourceManager
     /// A monster's battle object of the template at <paramref name="path"/>: a new root on the parts of a monster of
     /// its kind that left before this frame, or none (the template then makes a whole new one).
     /// </summary>
-    private Engine.Core.SceneObject? BuildOnRestingParts(string path)
+    private Engine.Core.SceneObject? BuildOnRestingParts(string path, QVMonsterBattleAhead? ahead)
     {
         if (!_restingParts.TryGetValue(path, out var resting))
             return null;
@@ -26,7 +26,7 @@ public sealed partial class QVStageBlockResourceManager
             resting.Dequeue();
             if (parked.Parts.Whole && ReferenceEquals(parked.Parts.Direction.Owner.Scene, World.ActiveScene))
                 // Its radar, the one its binding would take next, stands in the radar's place from the start.
-                return QVMonsterBattleTemplates.Build(World, parked.Entry, parked.Parts with { Radar = TakeParked(_restingRadars) });
+                return QVMonsterBattleTemplates.Build(World, parked.Entry, parked.Parts with { Radar = TakeParked(_restingRadars) }, ahead);
         }
         return null;
     }

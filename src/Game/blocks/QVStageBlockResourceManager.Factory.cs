@@ -28,16 +28,20 @@ public sealed partial class QVStageBlockResourceManager
                 ?? throw new GameDataException($"there is no unit document \"{name}\"");
             var places = PlacesOf(name);
             var where = places.Document;
-            presenter = getCharacterViewFromPoolPresentor(type)
+            // A monster made ahead for this spawn is built on those objects; the wiring below is the same.
+            var ahead = TakeUnitAhead(type, level, isBoss, jsonName, document);
+            presenter = (ahead is null ? getCharacterViewFromPoolPresentor(type) : PresenterOn(type, ahead))
                 ?? throw new GameDataException($"no {type} view can be had");
-            var unit = MakeBattleUnit(type, presenter);
+            var unit = MakeBattleUnit(type, presenter, ahead?.Battle);
 
             unit.m_FSMJsonManager = TakeMachine(document, name, unit) ?? new QVUnitJSonFSM(document, unit, name, Game.Random);
             unit.Init(unit.Owner.GetComponent<Engine.Physics.RigidBody>() is null ? null : TakeRestingPhysics());
             presenter.m_UnitBattle = unit;
 
-            var (stat, statuses, table, side) = MakeStat(type, level, document, presenter, places);
-            var attacks = AttackListOf(JsonRequired(document, "AttackInfo", where), table, where);
+            var (stat, statuses, table, side) = ahead is null
+                ? MakeStat(type, level, document, presenter, places)
+                : ((CharacterStat)ahead.Stat, (QVStatusManager_Base)ahead.Statuses, m_Dic_MonsterStatus, m_StatManagerMonster);
+            var attacks = ahead?.Stat.atkList ?? AttackListOf(JsonRequired(document, "AttackInfo", where), table, where);
             stat.m_UnitType = type;
             stat.atkList = attacks;
             presenter.SetCharacterStat(stat);
@@ -141,10 +145,12 @@ public sealed partial class QVStageBlockResourceManager
         presenter.Owner.Destroy();
     }
 
-    private QVUnitBattle MakeBattleUnit(UnitType type, QVUnitPresentor presenter)
+    private QVUnitBattle MakeBattleUnit(UnitType type, QVUnitPresentor presenter, QVMonsterBattleAhead? ahead)
     {
         var path = getBattlePathFromUType(type) ?? throw new GameDataException($"{type} has no battle template");
-        var made = BuildOnRestingParts(path) ?? MakePrefabFromPath(path) ?? throw new GameDataException($"there is no battle template \"{path}\"");
+        var made = BuildOnRestingParts(path, ahead)
+            ?? (ahead is null ? MakePrefabFromPath(path) : QVMonsterBattleTemplates.Build(World, ahead.Entry, null, ahead))
+            ?? throw new GameDataException($"there is no battle template \"{path}\"");
         // Switched on only once it is complete.
         made.SetActive(false);
         made.Transform.SetParent(presenter.Transform, keepWorld: false);

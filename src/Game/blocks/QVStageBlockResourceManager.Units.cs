@@ -37,6 +37,30 @@ public sealed partial class QVStageBlockResourceManager
         }
     }
 
+    /// <summary>
+    /// Makes views ahead into the pools the stage already has, as its build makes them: each kind's pool is topped up
+    /// until that many of the kind rest in it (kinds sharing a template count together). For a load beyond the
+    /// stage's own waves, told before it comes out; the pools of the build stay as they are.
+    /// </summary>
+    public void ViewsAhead(IReadOnlyDictionary<UnitType, int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        var wanted = new Dictionary<SceneObjectPool, int>(ReferenceEqualityComparer.Instance);
+        foreach (var (type, count) in counts)
+            if (count > 0 && ViewPoolOf(type) is { } pool)
+                wanted[pool] = wanted.GetValueOrDefault(pool) + count;
+        _viewsAhead = true;
+        try
+        {
+            foreach (var (pool, count) in wanted)
+                pool.Prewarm(Math.Max(0, count - pool.Count));
+        }
+        finally
+        {
+            _viewsAhead = false;
+        }
+    }
+
     // While the stage's views are made ahead: their after-images get their lists then too.
     private bool _viewsAhead;
 
@@ -102,13 +126,18 @@ public sealed partial class QVStageBlockResourceManager
     /// A new presenter named after the kind, with a pooled view as its child at local zero: the view's colours and pose
     /// are reset and it is switched on. None (logged) when no view can be had.
     /// </summary>
-    public QVUnitPresentor? getCharacterViewFromPoolPresentor(UnitType type)
+    public QVUnitPresentor? getCharacterViewFromPoolPresentor(UnitType type) => PresenterOn(type, null);
+
+    // As above, the presenter's object and component those of a monster made ahead when one is given.
+    private QVUnitPresentor? PresenterOn(UnitType type, UnitAhead? ahead)
     {
         try
         {
             var view = getCharacterViewFromPool(type)
                 ?? throw new InvalidOperationException($"no {type} view can be taken from its pool");
-            var presenter = World.CreateObject(MonsterTypeUtils.getMonsterNameFromType(type)).AddComponent(new QVUnitPresentor());
+            var presenter = ahead is null
+                ? World.CreateObject(MonsterTypeUtils.getMonsterNameFromType(type)).AddComponent(new QVUnitPresentor())
+                : World.CreateObject(ahead.PresenterObject).AddComponent(ahead.Presenter);
             view.Transform.SetParent(presenter.Transform, keepWorld: false);
             view.Transform.LocalPosition = Vector3.Zero;
             view.m_Manager = presenter;

@@ -69,7 +69,20 @@ public static class QVMonsterBattleTemplates
         ArgumentNullException.ThrowIfNull(services);
         foreach (var entry in All)
             if (!services.Templates.Contains(entry.Path))
-                services.Templates.Register(entry.Path, () => Build(services.World, entry));
+                services.Templates.Register(entry.Path, new Maker(services.World, entry).Build);
+    }
+
+    /// <summary>Whether the template registered for the entry's path is this kind's own for that world (not one put in its place).</summary>
+    public static bool IsRegistered(Engine.Content.TemplateRegistry<SceneObject> templates, World world, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        return templates.FactoryOf(entry.Path)?.Target is Maker maker && ReferenceEquals(maker.World, world) && ReferenceEquals(maker.Entry, entry);
+    }
+
+    // The registered template of one kind in one world.
+    private sealed record Maker(World World, Entry Entry)
+    {
+        public SceneObject Build() => QVMonsterBattleTemplates.Build(World, Entry);
     }
 
     public static SceneObject Build(World world, Entry entry) => Build(world, entry, null);
@@ -78,17 +91,26 @@ public static class QVMonsterBattleTemplates
     /// The kind's battle object; with <paramref name="parts"/> (a fallen monster's, of the same kind) the new root takes
     /// them, made over as new, in place of new ones: the object then stands exactly as a new one.
     /// </summary>
-    public static SceneObject Build(World world, Entry entry, QVMonsterBattleParts? parts)
+    public static SceneObject Build(World world, Entry entry, QVMonsterBattleParts? parts) => Build(world, entry, parts, null);
+
+    /// <summary>
+    /// As <see cref="Build(World, Entry, QVMonsterBattleParts?)"/>, with the root object, body, circle and monster
+    /// class of <paramref name="ahead"/> (made for this kind while the stage was built) in place of new ones: the root
+    /// joins the world now, as a new one would be made now, so the object stands and plays exactly as a new one.
+    /// </summary>
+    public static SceneObject Build(World world, Entry entry, QVMonsterBattleParts? parts, QVMonsterBattleAhead? ahead)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(entry);
+        if (ahead is not null && !ReferenceEquals(ahead.Entry, entry))
+            throw new ArgumentException($"the parts made ahead are a {ahead.Entry.Type}'s, not a {entry.Type}'s", nameof(ahead));
         if (world.Layers.IndexOf(StagePhysicsLayers.MonsterHit) < 0)
             StagePhysicsLayers.Apply(world);
-        var root = world.CreateObject(entry.Name);
+        var root = ahead is null ? world.CreateObject(entry.Name) : world.CreateObject(ahead.Root);
         root.SetActive(false);
         root.SetLayer(entry.HeroSide ? StagePhysicsLayers.UserHit : StagePhysicsLayers.MonsterHit);
-        root.AddComponent(new RigidBody { Mass = 1f, GravityScale = GravityScale, FreezeRotation = true });
-        root.AddComponent(new CircleCollider { Radius = entry.Radius, Offset = new Vector2(0f, entry.Flyer ? 0f : entry.Radius) });
+        root.AddComponent(ahead?.Body ?? NewBody());
+        root.AddComponent(ahead?.Circle ?? NewCircle(entry));
         Transform direction, attacks, gauge;
         QVUnitHitBox hitBox;
         SceneObject radar;
@@ -118,7 +140,7 @@ public static class QVMonsterBattleTemplates
             gauge = world.CreateObject("hp_gauge", root.Transform).Transform;
             gauge.LocalPosition = GaugePlaceOf(entry);
         }
-        var unit = entry.Make();
+        var unit = ahead?.Unit ?? entry.Make();
         unit.m_TargetDirection = direction;
         unit.m_AttackContainer = attacks;
         unit.m_HitBox = hitBox;
@@ -129,6 +151,12 @@ public static class QVMonsterBattleTemplates
         root.AddComponent(unit);
         return root;
     }
+
+    /// <summary>The root's body: the hero's weight and gravity, never turning.</summary>
+    internal static RigidBody NewBody() => new() { Mass = 1f, GravityScale = GravityScale, FreezeRotation = true };
+
+    /// <summary>The circle the kind stands on (a flyer's round its root).</summary>
+    internal static CircleCollider NewCircle(Entry entry) => new() { Radius = entry.Radius, Offset = new Vector2(0f, entry.Flyer ? 0f : entry.Radius) };
 
     /// <summary>The kind's hurt box as the template makes it.</summary>
     internal static BoxCollider HurtBoxOf(Entry entry) => new() { Size = entry.HurtBox, Offset = HurtBoxOffsetOf(entry), IsTrigger = true };

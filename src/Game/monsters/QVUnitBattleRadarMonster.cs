@@ -14,9 +14,16 @@ public abstract class QVUnitBattleRadarMonster : QVUnitBattleMonster, IQVMonster
     /// <summary>The model the kind is bound with, its flags as the kind starts.</summary>
     protected virtual QVUnitModelMonster NewModel() => new();
 
+    // A model made while the stage was built, as the binding would make it; the binding takes it once.
+    private QVUnitModelMonster? _modelAhead;
+
+    /// <summary>Makes the model the stat binding will take, now, so the spawn makes none.</summary>
+    internal void MakeModelAhead() => _modelAhead ??= NewModel();
+
     public override void InitCharInfo(CharacterStat stat)
     {
-        m_Model = NewModel();
+        m_Model = _modelAhead ?? NewModel();
+        _modelAhead = null;
         base.InitCharInfo(stat);
         m_BattleRader = QVMonsterContract.MakeRadar(this);
     }

@@ -16,14 +16,40 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
     // Arrays of exactly the unit's attacks and areas (one or two, mostly), made when it takes them.
     private QVUnitAttackInfo[] m_AttackInfoList = [];
     private QVUnitCollision[] m_AttackCompList = [];
-    private readonly Transform m_Container;
+    private Transform? m_Container;
     private readonly QVUnitBattle m_CurrentUnit;
+    // Made with a manager made ahead: the arrays its first taking of that many attacks fills.
+    private QVUnitAttackInfo[]? _infosAhead;
+    private QVUnitCollision[]? _areasAhead;
 
     public QVCO_UnitAttackManager(QVUnitBattle unit, Transform container)
     {
         m_CurrentUnit = unit ?? throw new ArgumentNullException(nameof(unit));
         m_Container = container ?? throw new ArgumentNullException(nameof(container));
     }
+
+    /// <summary>
+    /// A manager made ahead of its unit's object, with the arrays for its first <paramref name="attacks"/> attacks: it
+    /// takes its container (<see cref="PlaceUnder"/>) before it takes any attack.
+    /// </summary>
+    internal QVCO_UnitAttackManager(QVUnitBattle unit, int attacks)
+    {
+        m_CurrentUnit = unit ?? throw new ArgumentNullException(nameof(unit));
+        ArgumentOutOfRangeException.ThrowIfNegative(attacks);
+        _infosAhead = new QVUnitAttackInfo[attacks];
+        _areasAhead = new QVUnitCollision[attacks];
+    }
+
+    /// <summary>The container a manager made ahead puts its areas under, given once its unit's object stands.</summary>
+    internal void PlaceUnder(Transform container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        if (m_Container is not null)
+            throw new InvalidOperationException("the attack manager has its container already");
+        m_Container = container;
+    }
+
+    private Transform Container => m_Container ?? throw new InvalidOperationException("the attack manager was made ahead and never given its container");
 
     public IReadOnlyList<QVUnitAttackInfo> AttackInfos => m_AttackInfoList;
 
@@ -41,14 +67,21 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
     {
         ArgumentNullException.ThrowIfNull(attacks);
         var (infos, areas) = (m_AttackInfoList.Length, m_AttackCompList.Length);
-        Array.Resize(ref m_AttackInfoList, infos + attacks.Count);
-        Array.Resize(ref m_AttackCompList, areas + attacks.Count);
+        if (infos == 0 && areas == 0 && _infosAhead?.Length == attacks.Count && _areasAhead?.Length == attacks.Count)
+            // The arrays made ahead are the empty arrays of that length a resize would make now.
+            (m_AttackInfoList, m_AttackCompList) = (_infosAhead, _areasAhead);
+        else
+        {
+            Array.Resize(ref m_AttackInfoList, infos + attacks.Count);
+            Array.Resize(ref m_AttackCompList, areas + attacks.Count);
+        }
+        (_infosAhead, _areasAhead) = (null, null);
         try
         {
             foreach (var info in attacks)
             {
                 info.SetUnitData(m_CurrentUnit);
-                var area = AreaRest?.TakeArea(info, m_Container) ?? NewArea(info);
+                var area = AreaRest?.TakeArea(info, Container) ?? NewArea(info);
                 area.MakeSwingAhead();
                 // Found by name before it is added: a name already taken is the earlier attack's.
                 var taken = IndexOf(info.m_Name!, infos) >= 0;
@@ -72,7 +105,7 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
     private QVUnitCollision NewArea(QVUnitAttackInfo info)
     {
         var area = QVUnitCollision.getCollision(m_CurrentUnit.World, info);
-        area.Transform.SetParent(m_Container, keepWorld: false);
+        area.Transform.SetParent(Container, keepWorld: false);
         area.Transform.LocalPosition = default;
         return area;
     }

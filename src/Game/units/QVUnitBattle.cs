@@ -114,7 +114,8 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     {
         if (m_IsInitComplete)
             return;
-        m_GroundChecker = new QVCO_GroundChecker(Transform);
+        m_GroundChecker = _groundAhead is { } ready && ready.IsAsMadeFor(Transform) ? ready : new QVCO_GroundChecker(Transform);
+        _groundAhead = null;
         if (Owner.GetComponent<RigidBody>() is { } body)
         {
             if (served is { CanServeAgain: true })
@@ -160,6 +161,22 @@ public abstract partial class QVUnitBattle : QVPresentorBase
         m_View?.ListenInvincible(this);
     }
 
+    // The ground probe and attack manager made while the stage was built; Init and the binding take them once.
+    private QVCO_GroundChecker? _groundAhead;
+    private QVCO_UnitAttackManager? _attacksAhead;
+
+    /// <summary>
+    /// Makes now the ground probe <see cref="Init()"/> and the attack manager <see cref="InitAttackManager"/> will take,
+    /// for a unit that will stand on <paramref name="root"/> on a circle of <paramref name="radius"/> and take
+    /// <paramref name="attacks"/> attacks with its areas from <paramref name="rest"/>. Each is taken only when it is
+    /// the one those would make then (same object, circle and ground layer; same area rest); otherwise they make one.
+    /// </summary>
+    internal void MakePartsAhead(Transform root, float radius, int groundLayer, int attacks, IQVAttackAreaRest? rest)
+    {
+        _groundAhead = new QVCO_GroundChecker(root, radius, groundLayer);
+        _attacksAhead = new QVCO_UnitAttackManager(this, attacks) { AreaRest = rest };
+    }
+
     /// <summary>
     /// A unit whose components have ended gives up its time-scaled body manager for another unit's body; none when it
     /// has no ended one. It then has none: every use of it was already a no-op, as with none.
@@ -177,7 +194,14 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     {
         if (m_AttackManager is not null)
             return;
-        m_AttackManager = new QVCO_UnitAttackManager(this, m_AttackContainer ?? Transform) { AreaRest = m_AreaRest };
+        if (_attacksAhead is { } ready && ReferenceEquals(ready.AreaRest, m_AreaRest))
+        {
+            ready.PlaceUnder(m_AttackContainer ?? Transform);
+            m_AttackManager = ready;
+        }
+        else
+            m_AttackManager = new QVCO_UnitAttackManager(this, m_AttackContainer ?? Transform) { AreaRest = m_AreaRest };
+        _attacksAhead = null;
         AddComp(m_AttackManager);
         m_AttackManager.initData(model, attacks);
     }

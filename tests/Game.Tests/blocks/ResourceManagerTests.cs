@@ -209,6 +209,36 @@ public sealed class ResourceManagerTests : IDisposable
     }
 
     [Fact]
+    public void Views_told_ahead_top_up_the_stage_pools_to_that_many_resting_and_keep_the_pools_of_the_build()
+    {
+        var goblins = QVStageBlockResourceManager.getViewPathFromUType(UnitType.Monster_Goblin_N)!;
+        var heroes = QVStageBlockResourceManager.getViewPathFromUType(UnitType.User_Hero)!;
+        _resources.ViewCharacterCreate(new Dictionary<UnitType, int> { [UnitType.Monster_Goblin_N] = 2, [UnitType.User_Hero] = 1 });
+        var table = _resources.m_UnitPool;
+        var builtPool = table![goblins];
+        var outThere = Make(UnitType.Monster_Goblin_N).m_UnitView!;
+
+        // One goblin is out and one rests: two more make three resting; the hero's pool, shared with the remote hero,
+        // is counted for both kinds; a count already resting makes nothing.
+        _resources.ViewsAhead(new Dictionary<UnitType, int>
+        {
+            [UnitType.Monster_Goblin_N] = 3, [UnitType.User_Hero] = 1, [UnitType.User_Hero_PVP_Remote] = 1, [UnitType.Monster_Golem] = 0,
+        });
+        Assert.Same(table, _resources.m_UnitPool);
+        Assert.Same(builtPool, _resources.m_UnitPool![goblins]);
+        Assert.Equal((3, 4), (_resources.PooledCount(goblins), _resources.MadeCount(goblins)));
+        Assert.Equal((2, 2), (_resources.PooledCount(heroes), _resources.MadeCount(heroes)));
+        Assert.False(_resources.m_UnitPool.ContainsKey(QVStageBlockResourceManager.getViewPathFromUType(UnitType.Monster_Golem)!));
+        _resources.ViewsAhead(new Dictionary<UnitType, int> { [UnitType.Monster_Goblin_N] = 2 });
+        Assert.Equal((3, 4), (_resources.PooledCount(goblins), _resources.MadeCount(goblins)));
+
+        // The goblins that come next take the views made ahead.
+        var next = Enumerable.Range(0, 3).Select(_ => Make(UnitType.Monster_Goblin_N).m_UnitView!).ToList();
+        Assert.Equal((0, 4), (_resources.PooledCount(goblins), _resources.MadeCount(goblins)));
+        Assert.Equal(4, next.Append(outThere).Distinct().Count());
+    }
+
+    [Fact]
     public void A_view_gets_the_shadow_of_its_kinds_size_once_and_an_illusion_none()
     {
         var shadows = new FixtureShadows();

@@ -77,7 +77,11 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
         if (stage.m_Comp_StageBlockManager is { } chain)
             chain.m_BlockArr = blocks.ToArray<QVBE_StageBlock_Base?>();
         if (stage.m_Comp_ResourceManager is { } resources)
+        {
             resources.m_Dic_MonsterStatus = GetStatusData();
+            // Last, as the spawns build them: against the stage's status table, at the stage's monster levels.
+            resources.UnitsAhead(StageSpawns.Of(blocks.Select(b => b.m_BlockData), stage.m_MonsterLevelOffset));
+        }
     }
 
     /// <summary>The building ends on the first stage frame: the loading overlay goes and block 0 starts.</summary>

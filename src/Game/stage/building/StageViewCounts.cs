@@ -18,9 +18,7 @@ public static class StageViewCounts
         {
             if (block is null)
                 continue;
-            foreach (var wave in block.DatalistJson)
-                CountWave(wave, running, most);
-            foreach (var wave in block.DatalistCustom)
+            foreach (var wave in block.AllWaves)
                 CountWave(wave, running, most);
             running.Clear();
         }

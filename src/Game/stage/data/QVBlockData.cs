@@ -29,6 +29,9 @@ public sealed class QVBlockData
         /// <summary>The waves a block makes itself (scripted blocks, the random-mode generator).</summary>
         public List<DataWave> DatalistCustom { get; } = new();
 
+        /// <summary>Every wave of the block: the document's, then the block's own.</summary>
+        public IEnumerable<DataWave> AllWaves => DatalistJson.Concat(DatalistCustom);
+
         public void AddJsonDataWave(DataWave wave) => DatalistJson.Add(wave ?? throw new ArgumentNullException(nameof(wave)));
 
         public void AddCustomDataWave(DataWave wave) => DatalistCustom.Add(wave ?? throw new ArgumentNullException(nameof(wave)));

@@ -59,6 +59,9 @@ public interface IQVStageResources
     /// <summary>Makes ahead what the fight of that many units of each kind uses first (their machines, the weapons they fire, their hit and fall effects).</summary>
     void FightAhead(IReadOnlyDictionary<UnitType, int> counts);
 
+    /// <summary>Makes ahead what the monsters of those spawns are built of, so each of those spawns makes none of it.</summary>
+    void UnitsAhead(IEnumerable<QV.stage.system.block.QVStageBlockResourceManager.UnitAheadKey> spawns);
+
     /// <summary>The monsters' status levels of the running stage.</summary>
     Dictionary<string, StatusStageLV_VO>? m_Dic_MonsterStatus { get; set; }
 

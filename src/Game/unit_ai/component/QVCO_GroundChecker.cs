@@ -18,14 +18,28 @@ public sealed class QVCO_GroundChecker : QVCO_Abstruct
     private readonly Vector2 distToGround;
 
     public QVCO_GroundChecker(Transform unitTransform)
+        : this(unitTransform ?? throw new ArgumentNullException(nameof(unitTransform)), FeetOf(unitTransform), GroundLayerOf(unitTransform))
+    {
+    }
+
+    /// <summary>A probe for a unit whose circle has <paramref name="radius"/>, against the ground layer of that index (made ahead of the unit's object).</summary>
+    internal QVCO_GroundChecker(Transform unitTransform, float radius, int groundLayer)
     {
         ArgumentNullException.ThrowIfNull(unitTransform);
         m_Transform = unitTransform;
-        // The radius as set on the collider, not scaled: the probe follows the template's measure of the feet.
-        float radius = unitTransform.Owner.GetComponent<CircleCollider>()?.Radius ?? 0f;
         distToGround = new Vector2(0f, -(radius + ProbeMargin));
-        m_GroundLayerIndex = unitTransform.Owner.World.Layers.IndexOf(StagePhysicsLayers.Ground);
+        m_GroundLayerIndex = groundLayer;
     }
+
+    /// <summary>Whether this probe is the one <see cref="QVCO_GroundChecker(Transform)"/> would make for the transform now.</summary>
+    internal bool IsAsMadeFor(Transform unitTransform) =>
+        ReferenceEquals(m_Transform, unitTransform) && distToGround == new Vector2(0f, -(FeetOf(unitTransform) + ProbeMargin))
+        && m_GroundLayerIndex == GroundLayerOf(unitTransform);
+
+    // The radius as set on the collider, not scaled: the probe follows the template's measure of the feet.
+    private static float FeetOf(Transform unitTransform) => unitTransform.Owner.GetComponent<CircleCollider>()?.Radius ?? 0f;
+
+    private static int GroundLayerOf(Transform unitTransform) => unitTransform.Owner.World.Layers.IndexOf(StagePhysicsLayers.Ground);
 
     public bool isGround
     {

@@ -42,6 +42,13 @@ public class QVPresentorBase : Component
         }
     }
 
+    /// <summary>Room for <paramref name="count"/> components now, so adding that many later makes nothing.</summary>
+    internal void ReserveComponents(int count)
+    {
+        if (m_CompList.Capacity < count)
+            m_CompList.Capacity = count;
+    }
+
     /// <summary>Adds a component unless it is already listed.</summary>
     protected void AddComp(QVCO_Abstruct component)
     {

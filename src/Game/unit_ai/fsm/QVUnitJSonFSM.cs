@@ -306,7 +306,8 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         if (!CanServe(unit, _documentName, Random))
             throw new InvalidOperationException($"{_documentName}: a machine still in use, or built for a {m_Unit.GetType().Name}, cannot serve a {unit.GetType().Name}");
         m_Unit = unit;
-        foreach (var node in _graph.Values)
+        // Walked as pairs: the table's value view would be made at its first use, and a served machine makes nothing.
+        foreach (var (_, node) in _graph)
             node.m_NodeBase.Restart();
         m_FSMParam.Clear();
         foreach (var (key, value) in _readParams)

@@ -1,0 +1,104 @@
+using Engine.Json;
+using QV.data;
+using QV.stage.core;
+using QV.stage.data;
+using QV.stage.unit.battle;
+using QV.stage.unit.battle.monster;
+
+namespace QV.stage.system.block;
+
+/// <summary>Monsters made ahead, while the stage is built, for the spawns the stage knows of.</summary>
+public sealed partial class QVStageBlockResourceManager
+{
+    /// <summary>What decides what a spawn builds: the kind, the level it is made at, the boss flag and the unit document asked for.</summary>
+    public readonly record struct UnitAheadKey(UnitType Type, int Level, bool IsBoss, string? JsonName)
+    {
+        /// <summary>The key of a spawn as the factory is asked for it (an empty document name is none).</summary>
+        public static UnitAheadKey Of(UnitType type, int level, bool isBoss, string? jsonName) =>
+            new(type, level, isBoss, string.IsNullOrEmpty(jsonName) ? null : jsonName);
+    }
+
+    // Everything a monster is built of that its spawn would make new: the presenter's object (out of the world until
+    // the spawn) and component, the battle object's parts, the stat copy with its attack infos, the status manager.
+    // Each set serves one spawn only, so nothing that holds a unit ever sees it twice.
+    private sealed record UnitAhead(JsonData Document, Dictionary<string, StatusStageLV_VO>? Table, Engine.Core.SceneObject PresenterObject,
+        QVUnitPresentor Presenter, QVMonsterBattleAhead Battle, MonsterStat Stat, QVStatusManager_Monster Statuses);
+
+    // The presenter's children (the view, the battle object) and its components.
+    private const int PresenterChildren = 4;
+    private const int PresenterComponents = 4;
+
+    private readonly Dictionary<UnitAheadKey, Queue<UnitAhead>> _unitsAhead = new();
+
+    /// <summary>Lets go of every set waiting: the spawns then build their monsters as they do without them.</summary>
+    internal void DropUnitsAhead() => _unitsAhead.Clear();
+
+    /// <summary>How many monsters made ahead wait for a spawn of <paramref name="key"/>.</summary>
+    public int UnitsAheadOf(UnitAheadKey key) => _unitsAhead.TryGetValue(key, out var waiting) ? waiting.Count : 0;
+
+    /// <summary>
+    /// Makes, for each spawn given, the objects its monster is built of, so the spawn takes them and makes none: only
+    /// plain objects and objects that join the world when the spawn puts them in, so no random number is drawn, no
+    /// id taken and nothing enters the world or its physics before the spawn, which wires them up as it would new
+    /// ones. A kind without a monster class or with a document that cannot be read is left to its spawn, which builds
+    /// and reports it as before; so is a spawn beyond those given.
+    /// </summary>
+    public void UnitsAhead(IEnumerable<UnitAheadKey> spawns)
+    {
+        ArgumentNullException.ThrowIfNull(spawns);
+        foreach (var key in spawns)
+        {
+            if (MakeUnitAhead(key) is not { } made)
+                continue;
+            if (!_unitsAhead.TryGetValue(key, out var waiting))
+                _unitsAhead[key] = waiting = new Queue<UnitAhead>();
+            waiting.Enqueue(made);
+        }
+    }
+
+    private UnitAhead? MakeUnitAhead(UnitAheadKey key)
+    {
+        if (key.Type is >= UnitType.User_Hero and <= UnitType.User_Rival || getBattlePathFromUType(key.Type) is not { } path
+            || QVMonsterBattleTemplates.OfPath(path) is not { } entry || entry.Type != key.Type
+            || !QVMonsterBattleTemplates.IsRegistered(Game.Templates, World, entry))
+            return null;
+        var name = key.JsonName ?? MonsterTypeUtils.getFSMNameFromUType(key.Type);
+        if ((key.JsonName is null ? getFSMDataFromUType(key.Type) : Game.DataHub.m_AIJsonData.GetJsonData(key.JsonName)) is not { } document)
+            return null;
+        var places = PlacesOf(name);
+        var table = m_Dic_MonsterStatus;
+        try
+        {
+            if (!document.TryGet("Unit_Stat", out var unitStat) || unitStat.IsNull || !document.TryGet("AttackInfo", out var attackInfo) || attackInfo.IsNull)
+                return null;
+            var stat = MonsterStatOf(document, unitStat, key.Level, places).CopyForUnit();
+            stat.atkList = AttackListOf(attackInfo, table, places.Document);
+            stat.m_UnitType = key.Type;
+            var presenterObject = World.MakeObjectAhead(MonsterTypeUtils.getMonsterNameFromType(key.Type), PresenterComponents, PresenterChildren);
+            return new UnitAhead(document, table, presenterObject, new QVUnitPresentor(),
+                QVMonsterBattleAhead.Make(World, entry, stat.atkList.Count, this), stat, new QVStatusManager_Monster());
+        }
+        catch (Exception)
+        {
+            // Whatever the document's fault, the spawn meets it again and reports it as it always has; the stage's
+            // build goes on.
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The set made ahead for a spawn of this key, taken for good, when it still fits: made from the same document and
+    /// status table, for the active scene, with the kind's own battle template registered (another may stand in its
+    /// place). None otherwise (the spawn builds as without one); a set that no longer fits is dropped.
+    /// </summary>
+    private UnitAhead? TakeUnitAhead(UnitType type, int level, bool isBoss, string? jsonName, JsonData document)
+    {
+        if (_unitsAhead.Count == 0 || !_unitsAhead.TryGetValue(UnitAheadKey.Of(type, level, isBoss, jsonName), out var waiting)
+            || !waiting.TryDequeue(out var ahead))
+            return null;
+        if (!ReferenceEquals(ahead.Document, document) || !ReferenceEquals(ahead.Table, m_Dic_MonsterStatus) || !ahead.Battle.Fits(World)
+            || !QVMonsterBattleTemplates.IsRegistered(Game.Templates, World, ahead.Battle.Entry))
+            return null;
+        return ahead;
+    }
+}

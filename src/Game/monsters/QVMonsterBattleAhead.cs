@@ -1,0 +1,62 @@
+using Engine.Core;
+using Engine.Physics;
+using QV.stage.physics;
+using QV.stage.unit.battle.collision;
+
+namespace QV.stage.unit.battle.monster;
+
+/// <summary>
+/// What one monster's battle object is made of, made while the stage is built so its spawn makes none of it: the root
+/// object (not in the world until the spawn puts it in), its body and circle, and the kind's monster class with its
+/// model and its room for its unit components. Nothing here draws a random number, takes an id or reaches the
+/// physics world until the spawn; each set is used once, by one monster.
+/// </summary>
+public sealed class QVMonsterBattleAhead
+{
+    // The root's children as the template has them (facing, hurt box, radar, HP bar point), and its components
+    // (body, circle, monster class, status manager).
+    private const int RootChildren = 4;
+    private const int RootComponents = 4;
+    // The unit's own components: ground probe, time-scaled body, state machine, attack manager.
+    private const int UnitComponents = 4;
+
+    private QVMonsterBattleAhead(QVMonsterBattleTemplates.Entry entry, SceneObject root, QVUnitBattleMonster unit)
+    {
+        Entry = entry;
+        Root = root;
+        Unit = unit;
+    }
+
+    public QVMonsterBattleTemplates.Entry Entry { get; }
+
+    public SceneObject Root { get; }
+
+    public RigidBody Body { get; } = QVMonsterBattleTemplates.NewBody();
+
+    public CircleCollider Circle { get; private init; } = null!;
+
+    public QVUnitBattleMonster Unit { get; }
+
+    /// <summary>
+    /// A set for a monster of the entry's kind, its root made for the world's active scene, its unit's ground probe and
+    /// its attack manager (for <paramref name="attacks"/> attacks, its areas from <paramref name="rest"/>) with it.
+    /// </summary>
+    public static QVMonsterBattleAhead Make(World world, QVMonsterBattleTemplates.Entry entry, int attacks, IQVAttackAreaRest? rest)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(entry);
+        var unit = entry.Make();
+        unit.ReserveComponents(UnitComponents);
+        if (unit is QVUnitBattleRadarMonster radarMonster)
+            radarMonster.MakeModelAhead();
+        var made = new QVMonsterBattleAhead(entry, world.MakeObjectAhead(entry.Name, RootComponents, RootChildren), unit)
+        {
+            Circle = QVMonsterBattleTemplates.NewCircle(entry),
+        };
+        unit.MakePartsAhead(made.Root.Transform, made.Circle.Radius, world.Layers.IndexOf(StagePhysicsLayers.Ground), attacks, rest);
+        return made;
+    }
+
+    /// <summary>Whether the spawn can use it now: its root is still out of the world and made for the active scene.</summary>
+    public bool Fits(World world) => ReferenceEquals(Root.Scene, world.ActiveScene) && Root.Scene.IsLive && !Root.IsDestroyed;
+}

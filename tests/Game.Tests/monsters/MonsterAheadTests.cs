@@ -1,0 +1,76 @@
+using System.Numerics;
+using Game.Tests.stage;
+using Game.Tests.Support;
+using QV;
+using QV.stage.core;
+using QV.stage.data;
+using QV.stage.system.block;
+using QV.stage.unit.battle;
+using QV.stage.unit.battle.monster;
+using QV.stage.unit.behaviour;
+
+namespace Game.Tests.monsters;
+
+/// <summary>Monsters made ahead for the spawns a stage knows of, taken by those spawns.</summary>
+public sealed class MonsterAheadTests
+{
+    private const UnitType Kind = UnitType.Monster_Goblin_N;
+    private const int Level = 3;
+
+    [Fact]
+    public void A_spawn_that_takes_a_goblin_made_ahead_makes_nothing_once_a_fallen_goblin_serves_its_parts()
+    {
+        var name = MonsterTypeUtils.getFSMNameFromUType(Kind);
+        using var host = new StageHost(
+            content: data => data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json"))),
+            templates: QVMonsterBattleTemplates.Register);
+        host.Open();
+        host.Step();
+        var resources = host.Resources;
+        var key = QVStageBlockResourceManager.UnitAheadKey.Of(Kind, Level + host.Stage.m_MonsterLevelOffset, false, null);
+        const int Ahead = 6;
+        resources.UnitsAhead(Enumerable.Repeat(key, Ahead));
+        Assert.Equal(Ahead, resources.UnitsAheadOf(key));
+
+        // Asked for as the waves ask (the stage's create-unit post), beside the hero; it falls and its parts, machine,
+        // cool-downs, body manager, areas, radar and bar wait for the next goblin.
+        (QVUnitPresentor Goblin, long Bytes) Spawn()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var made = QVUnitBattleAttackHelper.GetMonster(host.Services, Kind, Level)!;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            made.Owner.SetActive(true);
+            made.Transform.Position = host.Stage.m_CurrentPC!.Transform.Position + new Vector3(2f, 0f, 0f);
+            made.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+            return (made, bytes);
+        }
+        void FightAndFall(QVUnitPresentor goblin)
+        {
+            var unit = goblin.m_UnitBattle!;
+            host.Host.StepSeconds(2);
+            QVBE_StageBlock_Base.KillUnit(goblin);
+            host.Host.StepSeconds(3);
+            Assert.True(unit.IsDestroyed);
+            Assert.DoesNotContain(unit, resources.m_CurrentUnitList);
+        }
+
+        // The first two run the code once on new parts and on served ones; of the next ones, each on served parts and
+        // a set made ahead, the fewest bytes are the spawn's own (a spawn's code compiled meanwhile is the runtime's).
+        var fewest = long.MaxValue;
+        for (var i = 0; i < Ahead; i++)
+        {
+            var (goblin, bytes) = Spawn();
+            Assert.Equal(Ahead - i - 1, resources.UnitsAheadOf(key));
+            Assert.IsType<QVUnitBattleGobiln_N>(goblin.m_UnitBattle);
+            if (i >= 2)
+                fewest = Math.Min(fewest, bytes);
+            FightAndFall(goblin);
+        }
+        Assert.Equal(0, fewest);
+
+        // With none left, the spawn builds its own goblin as before, and the measure sees what it makes.
+        var (own, ownBytes) = Spawn();
+        Assert.IsType<QVUnitBattleGobiln_N>(own.m_UnitBattle);
+        Assert.True(ownBytes > 1000, $"{ownBytes} B");
+    }
+}

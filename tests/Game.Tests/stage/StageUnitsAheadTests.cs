@@ -1,0 +1,83 @@
+using System.Globalization;
+using QV.stage.core;
+using QV.stage.system.block;
+using QV.stage.unit.battle;
+using StageRunner;
+
+namespace Game.Tests.stage;
+
+/// <summary>A story stage played as the scripted player plays it, its waves' monsters made with the stage's build.</summary>
+public sealed class StageUnitsAheadTests
+{
+    private const string StageName = "Stage_N_02";
+
+    // What a whole run of the stage shows, frame by frame: each live unit's kind, name, place, HP and state, the world's
+    // object count; each new unit's stats and attacks as it comes; at the end the result and the next random draws.
+    private sealed class Played
+    {
+        public List<string> Trace { get; } = new();
+        public int Waiting { get; set; } = -1;
+        public int Known { get; set; }
+        public int LeftAtEnd { get; set; }
+    }
+
+    private static Played Play(bool ahead)
+    {
+        var played = new Played();
+        var seen = new HashSet<QVUnitBattle>(ReferenceEqualityComparer.Instance);
+        var inv = CultureInfo.InvariantCulture;
+        List<QVStageBlockResourceManager.UnitAheadKey>? spawns = null;
+        var result = StageRun.Run(new RunOptions(StageName, 1), afterFrame: session =>
+        {
+            if (session.Stage?.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
+                return;
+            if (spawns is null && session.Stage.m_Comp_StageBlockManager?.m_BlockArr is { } blocks)
+            {
+                // The first frame after the build: no wave has come yet.
+                spawns = StageSpawns.Of(blocks.Select(b => b?.m_BlockData), session.Stage.m_MonsterLevelOffset);
+                played.Known = spawns.Count;
+                played.Waiting = spawns.Distinct().Sum(units.UnitsAheadOf);
+                if (!ahead)
+                    units.DropUnitsAhead();
+            }
+            foreach (var unit in units.m_CurrentUnitList)
+            {
+                var model = unit.m_Model;
+                if (seen.Add(unit) && model.m_ChracterInfo is { } stat)
+                    played.Trace.Add(string.Create(inv, $"{session.Frames} new {unit.GetType().Name} lv {stat.m_Lv} hp {stat.m_cHp} atk {stat.m_cAtk} "
+                        + $"speed {stat.m_MoveSpeed} size {stat.m_UnitSize} boss {model.m_IsBoss} super {model.m_IsSuperArmor} force {model.m_IsDamageForce} "
+                        + $"attacks {string.Join("/", unit.m_AttackManager?.AttackInfos.Select(a => $"{a.m_Name}:{a.m_DamageValue}:{a.m_Level}") ?? [])}"));
+                played.Trace.Add(string.Create(inv,
+                    $"{session.Frames} {unit.Owner.Name} {unit.Transform.Position} hp {model.m_StatManagerHP.m_CurrentValue} {unit.m_FSMJsonManager?.CurrentBehavior?.GetType().Name}"));
+            }
+            var objects = session.Stage.World.Objects;
+            played.Trace.Add(string.Create(inv, $"{session.Frames} objects {objects.Count}"));
+            if (session.Frames % 300 == 0)
+                // The world's objects in their order.
+                played.Trace.Add(string.Join(",", objects.Select(o => o.Name)));
+            if (spawns is not null)
+                played.LeftAtEnd = spawns.Distinct().Sum(units.UnitsAheadOf);
+        });
+        played.Trace.Add(result.Line);
+        return played;
+    }
+
+    [Fact]
+    public void The_waves_take_the_monsters_made_with_the_build_and_the_stage_plays_frame_for_frame_as_when_each_spawn_builds_its_own()
+    {
+        var ahead = Play(ahead: true);
+        var built = Play(ahead: false);
+
+        Assert.StartsWith("result: clear", ahead.Trace[^1], StringComparison.Ordinal);
+        // Every wave record had its monster waiting when the build was done, and the waves took them.
+        Assert.True(ahead.Known > 20, $"{ahead.Known} spawns known");
+        Assert.Equal(ahead.Known, ahead.Waiting);
+        Assert.True(ahead.Waiting - ahead.LeftAtEnd >= 20, $"{ahead.Waiting - ahead.LeftAtEnd} of {ahead.Waiting} taken");
+        Assert.Equal(0, built.LeftAtEnd);
+        // The same monsters, names (their drawn GUIDs), places, HP and states at every frame, the same objects in the
+        // world, the same result.
+        Assert.Equal(built.Trace.Count, ahead.Trace.Count);
+        for (var i = 0; i < built.Trace.Count; i++)
+            Assert.True(built.Trace[i] == ahead.Trace[i], $"line {i}: built \"{built.Trace[i]}\", made ahead \"{ahead.Trace[i]}\"");
+    }
+}
