@@ -114,6 +114,10 @@ internal sealed class BusyStage
         CountWaveSpawns(stage);
     }
 
+    // A fallen monster stays out until its fall has played out, and its replacement is out by then: up to this many
+    // more of a kind stand on the stage at once (15 bomb goblins in a 12,000-frame run).
+    private const int FallingOut = 5;
+
     /// <summary>
     /// The bench keeps more monsters out than the stage's waves do, so the stage is told its crowd before the measured
     /// frames, through the calls its build makes ahead with: a stage whose data held that crowd would have their views,
@@ -123,7 +127,7 @@ internal sealed class BusyStage
     {
         var crowd = new Dictionary<UnitType, int>();
         foreach (var (kind, _) in Kinds)
-            crowd[kind] = Monsters / Kinds.Length;
+            crowd[kind] = Monsters / Kinds.Length + FallingOut;
         units.ViewsAhead(crowd);
         units.FightAhead(crowd);
     }

@@ -6,6 +6,7 @@ using QV.stage.unit.battle.behaviour;
 using QV.stage.unit.battle.fsm;
 using QV.stage.unit.battle.monster;
 using QV.stage.unit.battle.weapon;
+using QV.stage.unit.behaviour;
 
 namespace QV.stage.system.block;
 
@@ -65,7 +66,8 @@ public sealed partial class QVStageBlockResourceManager
     /// The weapons the stage's monsters throw and shoot (as each monster class declares them), made in their pools
     /// while the stage is built: for each weapon, what one monster of a kind can have out at once times the kind's
     /// count, summed over the kinds that use it. They are made as a pool makes one at a throw, and a bomb's tweens with
-    /// it; more at once are made as before.
+    /// it; more at once are made as before. Each bomb made so has its blast and its blast's area made with it, the area
+    /// resting where a burst puts it.
     /// </summary>
     public void WeaponsAhead(IReadOnlyDictionary<UnitType, int> counts)
     {
@@ -84,7 +86,18 @@ public sealed partial class QVStageBlockResourceManager
             if (Pools.PoolOf(QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, weapon)) is { } pool)
                 pool.Prewarm(Math.Max(0, count - pool.Count), made => MakeAhead(made, blasts));
         foreach (var (blast, count) in blasts)
+        {
             EffectAhead(blast, count);
+            BlastAreasAhead(count);
+        }
+    }
+
+    // A burst puts its blast's area on the root its bomb's thrower stands under: the stage's own, which holds this
+    // manager and the stage container the units are put in. There the area rests once its blast is over.
+    private void BlastAreasAhead(int count)
+    {
+        for (var i = 0; i < count; i++)
+            QVUnitBattleAttackHelper.BlastAreaAhead(Transform.Root);
     }
 
     // What a weapon would make at its first throw; a bomb's blast is counted, one for each bomb.

@@ -13,6 +13,7 @@ using QV.stage.core;
 using QV.stage.data;
 using QV.stage.system.block;
 using QV.stage.unit.battle;
+using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.monster;
 using QV.stage.unit.view;
 using QV.stage.unit.battle.weapon;
@@ -184,8 +185,8 @@ public sealed class StageFightAheadTests
         var bombs = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, QVBE_BombGoblin_Throw_Base.WEAPON);
 
         // The same stage twice, a bomb goblin put beside the hero at once: its bombs taken from the ones the build made,
-        // their pulses and swells with them, and (those forgotten) each bomb made at its throw and each tween at its use,
-        // step for step.
+        // their pulses and swells with them and their blasts' areas, and (those forgotten) each bomb made at its throw,
+        // each tween at its use and each blast's area at its burst, step for step.
         List<string> Fight(bool ahead)
         {
             using var run = new OpenedStage();
@@ -198,9 +199,16 @@ public sealed class StageFightAheadTests
             var madeAhead = Bombs().ToDictionary(b => b, b => b.Tweens);
             Assert.Equal(goblins, madeAhead.Count);
             Assert.All(madeAhead.Values, t => Assert.True(t.Pulse is { IsActive: false } && t.Swell is { IsActive: false }));
+            var areasAhead = BlastAreas(run);
+            Assert.Equal(goblins, areasAhead.Length);
+            Assert.All(areasAhead, a => Assert.True(a.m_IsResting && !a.Owner.ActiveSelf));
             if (!ahead)
+            {
                 while (pool.Count > 0)
                     pool.Get()!.Destroy();
+                foreach (var area in areasAhead)
+                    area.Owner.Destroy();
+            }
             run.Frame();
             int made = run.Pools.Made(bombs);
             var blasts = QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, QVGASWBombBase.GroundExplosion);
@@ -209,6 +217,8 @@ public sealed class StageFightAheadTests
             var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
             var hero = run.Stage.m_CurrentPC!;
             var goblin = resources.getCharacterFromPool(UnitType.Monster_Goblin_Bomb_N0, 3, false, null)!;
+            // Under the stage's container, as the stage puts every unit it makes.
+            QVBE_Stage_CreateBattleUnit.Place(goblin, run.Stage);
             goblin.Transform.Position = hero.Transform.Position + new System.Numerics.Vector3(4f, 0f, 0f);
             goblin.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
             var seen = new List<string>();
@@ -238,7 +248,13 @@ public sealed class StageFightAheadTests
             {
                 Assert.All(madeAhead, b => Assert.Equal(b.Value, b.Key.Tweens));
                 Assert.Equal(blastsMade, run.Pools.Made(blasts));
+                // Every burst took an area made with the build, and none was made at a burst.
+                Assert.Equal(areasAhead, BlastAreas(run));
+                Assert.Contains(areasAhead, a => a.Owner.Name == goblin.m_UnitBattle!.m_AttackManager!.getAttackInfo(
+                    QVUnitBattleAttackHelper.GetIDXFromName(goblin.m_UnitBattle!, QVBE_BombGoblin_Throw_Base.ATTACK), clone: false)!.m_Desc);
             }
+            else
+                Assert.NotEmpty(BlastAreas(run));
             Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
             return seen;
         }
@@ -247,6 +263,57 @@ public sealed class StageFightAheadTests
         Assert.Equal(Fight(ahead: false), served);
         Assert.Contains(served, s => s.Split(' ')[2].Length > 0);
         Assert.True(served[0].Split(' ')[0] != served[^1].Split(' ')[0], "the bombs reached the hero");
+    }
+
+    // The areas resting or shown on the root the stage's units stand under, where a burst puts its blast's area.
+    private static QVUnitCollision[] BlastAreas(OpenedStage run)
+    {
+        var root = ((QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!).Transform.Root;
+        return Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).Owner)
+            .Where(o => !o.IsDestroyed).Select(o => o.GetComponent<QVUnitCollision>()).OfType<QVUnitCollision>().ToArray();
+    }
+
+    [Fact]
+    public void A_bombs_first_burst_takes_a_blast_area_made_with_the_build_makes_nothing_and_its_blast_hits_the_hero()
+    {
+        using var run = new OpenedStage();
+        var hero = run.Stage.m_CurrentPC!;
+        var presenter = QVUnitBattleAttackHelper.GetMonster(QVAppServices.Of(run.World), UnitType.Monster_Goblin_Bomb_N0, 3)!;
+        presenter.Transform.Position = hero.Transform.Position;
+        presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+        var goblin = presenter.m_UnitBattle!;
+        var record = goblin.m_AttackManager!.getAttackInfo(QVUnitBattleAttackHelper.GetIDXFromName(goblin, QVBE_BombGoblin_Throw_Base.ATTACK), clone: false)!;
+        var ahead = BlastAreas(run);
+        Assert.True(ahead.Length >= 2, $"{ahead.Length} blast areas made with the build");
+
+        // Two bombs in the air; the first bursts as its swell ends (its blast's code runs once), then the second, whose
+        // blast takes the other area the build made while the first one's still shows.
+        QVGASWBomb_1[] Flying() => run.World.Objects.Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<QVGASWBomb_1>()).OfType<QVGASWBomb_1>().ToArray();
+        for (var i = 0; i < 2; i++)
+            QVUnitBattleAttackHelper.ShotBomb_2(goblin, new System.Numerics.Vector2(hero.Transform.Position.X, 0f), QVBE_BombGoblin_Throw_Base.ATTACK,
+                1f, 1.2f, 45f, 0.2f, 2, 0.4f, 0.2f, 0.5f, 1.5f, QVBE_BombGoblin_Throw_Base.WEAPON);
+        run.Frame();
+        var bombs = Flying();
+        Assert.Equal(2, bombs.Length);
+        bombs[0].onCompleteValue();
+        var shown = Assert.Single(ahead, a => !a.m_IsResting);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        bombs[1].onCompleteValue();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(bombs[1].HasExploded);
+        var second = Assert.Single(ahead, a => !a.m_IsResting && a != shown);
+        Assert.Equal(ahead, BlastAreas(run));
+        Assert.True(second.Owner.ActiveSelf && second.m_CurrentDelegator is not null);
+
+        // The blast hits the hero with the bomb's attack, and its area rests again once the blast is over.
+        for (var step = 0; step < 5 && hero.m_Model.m_AttackID != record.m_DamageID; step++)
+            run.Frame();
+        Assert.Equal(record.m_DamageID, hero.m_Model.m_AttackID);
+        for (var step = 0; step < 600 && !ahead.All(a => a.m_IsResting); step++)
+            run.Frame();
+        Assert.All(ahead, a => Assert.True(a.m_IsResting));
+        Assert.Equal(ahead, BlastAreas(run));
+        Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
     }
 
     [Fact]

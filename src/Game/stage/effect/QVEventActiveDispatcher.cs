@@ -25,6 +25,9 @@ public sealed class QVEventActiveDispatcher : Component
         return _dispose ??= DisposeArea;
     }
 
+    /// <summary>Makes now the callback <see cref="DisposingOnDisable"/> hands out, for a relay made while the stage is built.</summary>
+    internal void MakeAhead() => _dispose ??= DisposeArea;
+
     private void DisposeArea()
     {
         m_OnDisable = null;

@@ -159,6 +159,17 @@ public abstract partial class QVUnitBattleAttackHelper
         return effect;
     }
 
+    /// <summary>
+    /// A blast's area made while the stage is built, resting hidden on <paramref name="root"/> (the root the stage's
+    /// units stand under, where a bomb's burst puts its area) with the relay that hands it back once its blast is over
+    /// (<see cref="DisposeOnDisable"/>): a burst there takes it and makes nothing.
+    /// </summary>
+    internal static void BlastAreaAhead(Transform root)
+    {
+        var area = QVUnitCollision.RestAheadOn(root);
+        area.Owner.AddComponent(new QVEventActiveDispatcher()).MakeAhead();
+    }
+
     /// <summary>An area on a scene object goes with that object: once the object is switched off it is handed back.</summary>
     internal static void DisposeOnDisable(SceneObject holder, QVUnitCollision area)
     {

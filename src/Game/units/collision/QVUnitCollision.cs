@@ -44,7 +44,7 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(info);
-        var area = getCollision(world.CreateObject(info.m_Desc ?? "AttackTrigger", parent));
+        var area = getCollision(world.CreateObject(info.m_Desc ?? AttackTriggerName, parent));
         area.SetCollision(info);
         return area;
     }
@@ -127,11 +127,7 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
         ArgumentNullException.ThrowIfNull(record);
         m_AttackRecord = record;
         m_AttackOnHit = onHit;
-        m_AttackHit ??= unit =>
-        {
-            if (m_AttackRecord is { } attack && unit.SetDamage(attack))
-                m_AttackOnHit?.Invoke(unit);
-        };
+        m_AttackHit ??= AttackHit;
         // Shown again while shown: its own command is armed again rather than released.
         if (ReferenceEquals(m_CurrentDelegator, m_AttackCommand))
             m_CurrentDelegator = null;
@@ -194,6 +190,12 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
 
     // As many units as a first hit makes room for in a list.
     private const int MetAhead = 4;
+
+    private void AttackHit(QVUnitBattle unit)
+    {
+        if (m_AttackRecord is { } attack && unit.SetDamage(attack))
+            m_AttackOnHit?.Invoke(unit);
+    }
 
     private QVCollisionDelegator? m_AttackCommand;
     private QVUnitAttackInfo? m_AttackRecord;
@@ -270,7 +272,7 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
     {
         ArgumentNullException.ThrowIfNull(info);
         LetGo();
-        Owner.Name = info.m_Desc ?? "AttackTrigger";
+        Owner.Name = info.m_Desc ?? AttackTriggerName;
         Owner.Layer = 0;
         Transform.LocalRotation = 0f;
         Transform.LocalScale = Vector3.One;
@@ -370,12 +372,33 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
         else
         {
             area.m_IsResting = false;
-            area.Owner.Name = info.m_Desc ?? "AttackTrigger";
+            area.Owner.Name = info.m_Desc ?? AttackTriggerName;
             area.SetCollision(info);
         }
         CommonUtils.SetParent(area, parent);
         return area;
     }
+
+    /// <summary>
+    /// An area made now to rest hidden on <paramref name="parent"/>, as one <see cref="getCollisionOn"/> made there
+    /// rests once handed back, with what a new one makes at its first attack and first hits: its trigger box, its own
+    /// command and hit, and its list of units met (room for a few). The next attack put on that object takes it,
+    /// sized and named from its record, as it takes any resting there.
+    /// </summary>
+    internal static QVUnitCollision RestAheadOn(Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var area = getCollision(parent.Owner.World.CreateObject(AttackTriggerName, parent));
+        area.SetCollision(Vector2.Zero);
+        area.m_RestsOnParent = true;
+        area.m_SpareList ??= new List<QVUnitBattle>(MetAhead);
+        area.m_AttackCommand ??= new QVCollisionDelegator();
+        area.m_AttackHit ??= area.AttackHit;
+        area.m_IsResting = true;
+        return area;
+    }
+
+    private const string AttackTriggerName = "AttackTrigger";
 
     private static QVUnitCollision? Resting(Transform parent)
     {
