@@ -118,9 +118,10 @@ public static class TextLayout
     }
 
     /// <summary>
-    /// The lines <see cref="Lay"/> gives for a text that is one run on one line (no spaces, line breaks, tags or wide
-    /// characters, and no wider than a wrapping box), laid out without splitting and joining it again, so a number
-    /// that changes every hit costs only its one line; none for any other text, which goes through <see cref="Lay"/>.
+    /// The lines <see cref="Lay"/> gives for a text that is one run on one line (no line breaks, tags or wide
+    /// characters, and words that a wrapping box keeps on one line), laid out without splitting and joining it again,
+    /// so a number that changes every hit, or a title shown again and again, costs only its one line; none for any
+    /// other text, which goes through <see cref="Lay"/>.
     /// </summary>
     /// <param name="reuse">Lines an earlier call gave, which their owner no longer shows: rewritten in place and given
     /// back, so a number that changes every hit makes no new line.</param>
@@ -131,11 +132,12 @@ public static class TextLayout
         if (text.Length == 0)
             return null;
         foreach (char c in text)
-            if (c is ' ' or '\n' or '\r' || (tagged && c == '<') || FixedAdvanceFontMetrics.IsWide(c))
+            if (c is '\n' or '\r' || (tagged && c == '<') || FixedAdvanceFontMetrics.IsWide(c))
                 return null;
-        float width = metrics.MeasureWidth(text, fontSize);
-        if (wrap && width > boxWidth && text.Length > 1)
+        if (wrap && !StaysOnOneLine(text, fontSize, boxWidth, metrics))
             return null;
+        // As the line's width in Lay: without its trailing spaces.
+        float width = metrics.MeasureWidth(text.AsSpan().TrimEnd(' '), fontSize);
         float height = metrics.LineHeight(fontSize) * lineSpacing;
         int column = (int)anchor % 3, row = (int)anchor / 3;
         float top = row switch { 0 => 0, 1 => (boxHeight - height) / 2f, _ => boxHeight - height };
@@ -148,6 +150,30 @@ public static class TextLayout
             return lines;
         }
         return new[] { new LayoutLine(new[] { run }, width, x, top) };
+    }
+
+    // Whether Lay, wrapping, keeps every word of a line of one size on its first line and breaks none (measured piece by
+    // piece as Lay measures them: a word and the spaces after it).
+    private static bool StaysOnOneLine(string line, float fontSize, float boxWidth, IFontMetrics metrics)
+    {
+        float width = 0;
+        int start = 0;
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (i + 1 < line.Length && !(line[i] == ' ' && line[i + 1] != ' '))
+                continue;
+            var piece = line.AsSpan(start, i + 1 - start);
+            float w = metrics.MeasureWidth(piece, fontSize);
+            int spaces = piece.Length - piece.TrimEnd(' ').Length;
+            float trailing = spaces == 0 ? 0 : metrics.MeasureWidth(piece[^spaces..], fontSize);
+            if (width > 0 && width + w - trailing > boxWidth)
+                return false;
+            if (w - trailing > boxWidth && piece.Length > 1)
+                return false;
+            width += w;
+            start = i + 1;
+        }
+        return true;
     }
 
     private static IEnumerable<string> Pieces(string line)

@@ -47,7 +47,7 @@ public sealed partial class QVStageBlockResourceManager
             presenter.SetCharacterStat(stat);
             side?.SetStat(unit.m_Model);
 
-            unit.m_Model.m_CoolTimeManagerFSM = TakeCoolTimes(document) ?? GetCoolTimeData(document, where, ContentWarning);
+            unit.m_Model.m_CoolTimeManagerFSM = TakeCoolTimes(document) ?? ahead?.CoolTimes ?? GetCoolTimeData(document, where, ContentWarning);
             unit.m_Model.m_Dic_AtkStatus = table ?? new Dictionary<string, StatusStageLV_VO>(StringComparer.Ordinal);
             setGaugeFromType(presenter, isBoss);
             unit.Owner.AddComponent(statuses);

@@ -19,10 +19,11 @@ public sealed partial class QVStageBlockResourceManager
     }
 
     // Everything a monster is built of that its spawn would make new: the presenter's object (out of the world until
-    // the spawn) and component, the battle object's parts, the stat copy with its attack infos, the status manager.
+    // the spawn) and component, the battle object's parts, the stat copy with its attack infos, the status manager and
+    // the cool-downs (those of a monster that left are taken first, as without a set).
     // Each set serves one spawn only, so nothing that holds a unit ever sees it twice.
     private sealed record UnitAhead(JsonData Document, Dictionary<string, StatusStageLV_VO>? Table, Engine.Core.SceneObject PresenterObject,
-        QVUnitPresentor Presenter, QVMonsterBattleAhead Battle, MonsterStat Stat, QVStatusManager_Monster Statuses);
+        QVUnitPresentor Presenter, QVMonsterBattleAhead Battle, MonsterStat Stat, QVStatusManager_Monster Statuses, QVCoolTimeManager_FSM CoolTimes);
 
     // The presenter's children (the view, the battle object) and its components.
     private const int PresenterChildren = 4;
@@ -75,8 +76,10 @@ public sealed partial class QVStageBlockResourceManager
             stat.atkList = AttackListOf(attackInfo, table, places.Document);
             stat.m_UnitType = key.Type;
             var presenterObject = World.MakeObjectAhead(MonsterTypeUtils.getMonsterNameFromType(key.Type), PresenterComponents, PresenterChildren);
+            // Counted only on the unit's time once it has them, so timers made now start as new ones at the spawn.
+            var coolTimes = GetCoolTimeData(document, places.Document, ContentWarning);
             return new UnitAhead(document, table, presenterObject, new QVUnitPresentor(),
-                QVMonsterBattleAhead.Make(World, entry, stat.atkList.Count, this), stat, new QVStatusManager_Monster());
+                QVMonsterBattleAhead.Make(World, entry, stat.atkList.Count, this), stat, new QVStatusManager_Monster(), coolTimes);
         }
         catch (Exception)
         {

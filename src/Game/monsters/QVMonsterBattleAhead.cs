@@ -7,8 +7,8 @@ namespace QV.stage.unit.battle.monster;
 
 /// <summary>
 /// What one monster's battle object is made of, made while the stage is built so its spawn makes none of it: the root
-/// object (not in the world until the spawn puts it in), its body and circle, and the kind's monster class with its
-/// model and its room for its unit components. Nothing here draws a random number, takes an id or reaches the
+/// object and its children (not in the world until the spawn puts them in), its body and circle, and the kind's
+/// monster class with its model, ground probe, attack manager and room for its unit components. Nothing here draws a random number, takes an id or reaches the
 /// physics world until the spawn; each set is used once, by one monster.
 /// </summary>
 public sealed class QVMonsterBattleAhead
@@ -17,6 +17,8 @@ public sealed class QVMonsterBattleAhead
     // (body, circle, monster class, status manager).
     private const int RootChildren = 4;
     private const int RootComponents = 4;
+    // A list's first room, as its first entry would make it.
+    private const int ListRoom = 4;
     // The unit's own components: ground probe, time-scaled body, state machine, attack manager.
     private const int UnitComponents = 4;
 
@@ -37,6 +39,17 @@ public sealed class QVMonsterBattleAhead
 
     public QVUnitBattleMonster Unit { get; }
 
+    // The root's children as the template makes them, for a root that no fallen monster's parts come to (they are left
+    // unused when some do): the facing, its attack container, the hurt box with its collider and unit hit box, the
+    // radar's object and the HP bar's point. Out of the world until the build puts each in where it makes one.
+    public SceneObject Direction { get; private init; } = null!;
+    public SceneObject Attacks { get; private init; } = null!;
+    public SceneObject Hurt { get; private init; } = null!;
+    public BoxCollider HurtBox { get; private init; } = null!;
+    public QVUnitHitBox HitBox { get; } = new();
+    public SceneObject Radar { get; private init; } = null!;
+    public SceneObject Gauge { get; private init; } = null!;
+
     /// <summary>
     /// A set for a monster of the entry's kind, its root made for the world's active scene, its unit's ground probe and
     /// its attack manager (for <paramref name="attacks"/> attacks, its areas from <paramref name="rest"/>) with it.
@@ -52,6 +65,13 @@ public sealed class QVMonsterBattleAhead
         var made = new QVMonsterBattleAhead(entry, world.MakeObjectAhead(entry.Name, RootComponents, RootChildren), unit)
         {
             Circle = QVMonsterBattleTemplates.NewCircle(entry),
+            Direction = world.MakeObjectAhead("direction", childRoom: ListRoom),
+            // Its attack areas come under it.
+            Attacks = world.MakeObjectAhead("attack", childRoom: ListRoom),
+            Hurt = world.MakeObjectAhead("hitbox", componentRoom: ListRoom),
+            HurtBox = QVMonsterBattleTemplates.HurtBoxOf(entry),
+            Radar = world.MakeObjectAhead("radar", componentRoom: ListRoom),
+            Gauge = world.MakeObjectAhead("hp_gauge"),
         };
         unit.MakePartsAhead(made.Root.Transform, made.Circle.Radius, world.Layers.IndexOf(StagePhysicsLayers.Ground), attacks, rest);
         return made;

@@ -94,9 +94,10 @@ public static class QVMonsterBattleTemplates
     public static SceneObject Build(World world, Entry entry, QVMonsterBattleParts? parts) => Build(world, entry, parts, null);
 
     /// <summary>
-    /// As <see cref="Build(World, Entry, QVMonsterBattleParts?)"/>, with the root object, body, circle and monster
-    /// class of <paramref name="ahead"/> (made for this kind while the stage was built) in place of new ones: the root
-    /// joins the world now, as a new one would be made now, so the object stands and plays exactly as a new one.
+    /// As <see cref="Build(World, Entry, QVMonsterBattleParts?)"/>, with the objects and components of
+    /// <paramref name="ahead"/> (made for this kind while the stage was built) in place of new ones: the root, and the
+    /// children where no served part stands in for them, join the world now, as new ones would be made now, so the
+    /// object stands and plays exactly as a new one.
     /// </summary>
     public static SceneObject Build(World world, Entry entry, QVMonsterBattleParts? parts, QVMonsterBattleAhead? ahead)
     {
@@ -125,19 +126,19 @@ public static class QVMonsterBattleTemplates
             }
             else
             {
-                radar = world.CreateObject("radar", root.Transform);
+                radar = Child(world, "radar", root.Transform, ahead?.Radar);
                 radar.Transform.SiblingIndex = QVMonsterBattleParts.RadarPlace;
             }
         }
         else
         {
-            direction = world.CreateObject("direction", root.Transform).Transform;
-            attacks = world.CreateObject("attack", direction).Transform;
-            var hurt = world.CreateObject("hitbox", root.Transform);
-            hurt.AddComponent(HurtBoxOf(entry));
-            hitBox = hurt.AddComponent(new QVUnitHitBox());
-            radar = world.CreateObject("radar", root.Transform);
-            gauge = world.CreateObject("hp_gauge", root.Transform).Transform;
+            direction = Child(world, "direction", root.Transform, ahead?.Direction).Transform;
+            attacks = Child(world, "attack", direction, ahead?.Attacks).Transform;
+            var hurt = Child(world, "hitbox", root.Transform, ahead?.Hurt);
+            hurt.AddComponent(ahead?.HurtBox ?? HurtBoxOf(entry));
+            hitBox = hurt.AddComponent(ahead?.HitBox ?? new QVUnitHitBox());
+            radar = Child(world, "radar", root.Transform, ahead?.Radar);
+            gauge = Child(world, "hp_gauge", root.Transform, ahead?.Gauge).Transform;
             gauge.LocalPosition = GaugePlaceOf(entry);
         }
         var unit = ahead?.Unit ?? entry.Make();
@@ -151,6 +152,10 @@ public static class QVMonsterBattleTemplates
         root.AddComponent(unit);
         return root;
     }
+
+    // A new child of the root's, or the one made ahead for it, put in the world now.
+    private static SceneObject Child(World world, string name, Transform parent, SceneObject? ahead) =>
+        ahead is null ? world.CreateObject(name, parent) : world.CreateObject(ahead, parent);
 
     /// <summary>The root's body: the hero's weight and gravity, never turning.</summary>
     internal static RigidBody NewBody() => new() { Mass = 1f, GravityScale = GravityScale, FreezeRotation = true };

@@ -25,15 +25,23 @@ public class TextLayoutTests
     }
 
     [Theory]
-    // A number or a single word: one run on one line, laid out as the general layout lays it, in every corner of a
-    // box it fits or not (a wrapping box too narrow, a tag, a space or a wide character takes the general way).
+    // A number, a word or words that stay on one line: one run on one line, laid out as the general layout lays it, in
+    // every corner of a box it fits or not (a wrapping box too narrow for a word or for the words together, a tag, a
+    // line break or a wide character takes the general way).
     [InlineData("1234", 100f, true, TextAnchor.UpperLeft, true)]
     [InlineData("1234", 100f, false, TextAnchor.MiddleCenter, true)]
     [InlineData("57/120", 12f, false, TextAnchor.LowerRight, true)]
     [InlineData("x", 2f, true, TextAnchor.MiddleRight, true)]
     [InlineData("1234", 12f, true, TextAnchor.UpperCenter, false)]
     [InlineData("<color=red>9</color>", 100f, true, TextAnchor.UpperLeft, false)]
-    [InlineData("two words", 100f, true, TextAnchor.UpperLeft, false)]
+    [InlineData("two words", 100f, true, TextAnchor.UpperLeft, true)]
+    [InlineData("Use 5 potions ", 70f, true, TextAnchor.MiddleCenter, true)]
+    [InlineData("  two  spaced  words  ", 110f, true, TextAnchor.LowerRight, true)]
+    [InlineData("   ", 100f, true, TextAnchor.UpperCenter, true)]
+    [InlineData("one two three", 50f, false, TextAnchor.MiddleCenter, true)]
+    [InlineData("one two three", 50f, true, TextAnchor.UpperLeft, false)]
+    [InlineData("ab cdefghijkl", 40f, true, TextAnchor.UpperLeft, false)]
+    [InlineData("first\nsecond", 500f, true, TextAnchor.UpperLeft, false)]
     [InlineData("한국", 100f, true, TextAnchor.UpperLeft, false)]
     [InlineData("", 100f, true, TextAnchor.UpperLeft, false)]
     public void A_text_of_one_run_is_laid_out_as_the_general_layout_lays_it(string text, float width, bool wrap, TextAnchor anchor, bool oneRun)

@@ -28,29 +28,41 @@ internal static class AnalyticsEventJson
             writer.WriteString("time", time.ToString("O", CultureInfo.InvariantCulture));
         writer.WriteString("event", name);
         writer.WriteStartObject("params");
-        foreach (var (key, value) in parameters)
+        // A plain table is walked with its own enumerator (through the interface it would be boxed), in the same order.
+        if (parameters is Dictionary<string, object> table)
         {
-            switch (value)
-            {
-                case int i:
-                    writer.WriteNumber(key, i);
-                    break;
-                case long l:
-                    writer.WriteNumber(key, l);
-                    break;
-                case float f when float.IsFinite(f):
-                    writer.WriteNumber(key, f);
-                    break;
-                case double d when double.IsFinite(d):
-                    writer.WriteNumber(key, d);
-                    break;
-                default:
-                    writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
-                    break;
-            }
+            foreach (var (key, value) in table)
+                WriteParameter(writer, key, value);
+        }
+        else
+        {
+            foreach (var (key, value) in parameters)
+                WriteParameter(writer, key, value);
         }
         writer.WriteEndObject();
         writer.WriteEndObject();
         writer.Flush();
+    }
+
+    private static void WriteParameter(Utf8JsonWriter writer, string key, object value)
+    {
+        switch (value)
+        {
+            case int i:
+                writer.WriteNumber(key, i);
+                break;
+            case long l:
+                writer.WriteNumber(key, l);
+                break;
+            case float f when float.IsFinite(f):
+                writer.WriteNumber(key, f);
+                break;
+            case double d when double.IsFinite(d):
+                writer.WriteNumber(key, d);
+                break;
+            default:
+                writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
+                break;
+        }
     }
 }

@@ -38,15 +38,26 @@ public static class QVAppAnalyticsHelper
     /// <summary>One event being built.</summary>
     public sealed class AnalyticsData
     {
-        internal AnalyticsData(QVAppJsonDataManager hub, string name)
+        // A kept event's numbers, one box per key set again for each event: a sink reads the table only while it is
+        // sent (see IQVAnalyticsSink), so the box holds this event's number for as long as anyone looks at it.
+        private readonly Dictionary<string, object>? _boxes;
+        // A kept event's bag texts by statement, each with the ids it was joined from.
+        private readonly Dictionary<string, (List<int> Ids, string Text)>? _bags;
+
+        internal AnalyticsData(QVAppJsonDataManager hub, string name, bool kept = false)
         {
             m_Hub = hub;
             m_EventName = name;
+            if (kept)
+            {
+                _boxes = new Dictionary<string, object>(StringComparer.Ordinal);
+                _bags = new Dictionary<string, (List<int>, string)>(StringComparer.Ordinal);
+            }
         }
 
         public QVAppJsonDataManager m_Hub { get; }
 
-        public string m_EventName { get; }
+        public string m_EventName { get; private set; }
 
         public Dictionary<string, object> m_DicData { get; } = new(StringComparer.Ordinal);
 
@@ -54,6 +65,49 @@ public static class QVAppAnalyticsHelper
         {
             m_DicData[key] = value;
             return this;
+        }
+
+        /// <summary>A number: in a kept event, in the box its key keeps, set to this number.</summary>
+        public AnalyticsData Add(string key, int value)
+        {
+            if (_boxes is null)
+                return Add(key, (object)value);
+            if (_boxes.TryGetValue(key, out var box))
+                System.Runtime.CompilerServices.Unsafe.Unbox<int>(box) = value;
+            else
+                _boxes[key] = box = value;
+            return Add(key, box);
+        }
+
+        /// <summary>The kept event again, empty, under another name (its table keeps its room).</summary>
+        internal AnalyticsData Restart(string name)
+        {
+            m_EventName = name;
+            m_DicData.Clear();
+            return this;
+        }
+
+        // The ids of a bag read joined as "3, 2, 1"; a kept event gives the text it joined last time for the same ids.
+        internal string? BagText(string statement, List<SQL_Count> rows)
+        {
+            if (rows.Count == 0)
+                return null;
+            if (_bags is not null && _bags.TryGetValue(statement, out var last) && SameIds(last.Ids, rows))
+                return last.Text;
+            var text = string.Join(", ", rows.Select(r => r.cnt.ToString(CultureInfo.InvariantCulture)));
+            if (_bags is not null)
+                _bags[statement] = ([.. rows.Select(r => r.cnt)], text);
+            return text;
+        }
+
+        private static bool SameIds(List<int> ids, List<SQL_Count> rows)
+        {
+            if (ids.Count != rows.Count)
+                return false;
+            for (var i = 0; i < ids.Count; i++)
+                if (ids[i] != rows[i].cnt)
+                    return false;
+            return true;
         }
 
         /// <summary>Sends the event, unless developer mode is on; a failure to send never reaches the game.</summary>
@@ -64,7 +118,8 @@ public static class QVAppAnalyticsHelper
                 return;
             try
             {
-                sources.Log.Write(Engine.Diagnostics.LogLevel.Info, $"analytics {m_EventName} {m_DicData.Count} parameters");
+                if (sources.Log.IsOn)
+                    sources.Log.Write(Engine.Diagnostics.LogLevel.Info, $"analytics {m_EventName} {m_DicData.Count} parameters");
                 sources.Analytics?.Send(m_EventName, m_DicData);
             }
             catch (Exception e)
@@ -84,21 +139,54 @@ public static class QVAppAnalyticsHelper
     public static AnalyticsData CustomEvents(QVAppJsonDataManager hub, string pattern, params object[] args) =>
         new(hub, string.Format(CultureInfo.InvariantCulture, pattern, args));
 
+    /// <summary>
+    /// The hub's one kept event, emptied and named from <paramref name="pattern"/> with <paramref name="id"/> (each name
+    /// made once per id): for an event told again and again in play, such as a quest step cleared, whose table is done
+    /// with once it is flushed. Its numbers and bag texts are kept from event to event while they stay the same.
+    /// </summary>
+    public static AnalyticsData KeptEvent(QVAppJsonDataManager hub, string pattern, string id) =>
+        KeptEventOf(hub).Event.Restart(KeptName(hub, pattern, id));
+
+    /// <summary>Makes the hub's kept event and its name for that id ahead of the first event.</summary>
+    public static void PrepareKeptEvent(QVAppJsonDataManager hub, string pattern, string id) => _ = KeptName(hub, pattern, id);
+
+    private static KeptAnalyticsEvent KeptEventOf(QVAppJsonDataManager hub)
+    {
+        ArgumentNullException.ThrowIfNull(hub);
+        return hub.KeptAnalytics ??= new KeptAnalyticsEvent(hub);
+    }
+
+    private static string KeptName(QVAppJsonDataManager hub, string pattern, string id)
+    {
+        var names = KeptEventOf(hub).Names;
+        if (!names.TryGetValue((pattern, id), out var name))
+            names[(pattern, id)] = name = string.Format(CultureInfo.InvariantCulture, pattern, id);
+        return name;
+    }
+
+    /// <summary>The kept event of a hub and the names it was given.</summary>
+    internal sealed class KeptAnalyticsEvent(QVAppJsonDataManager hub)
+    {
+        public AnalyticsData Event { get; } = new(hub, "", kept: true);
+
+        public Dictionary<(string Pattern, string Id), string> Names { get; } = new();
+    }
+
     /// <summary>Adds the player parameters of every set flag, in ascending flag order.</summary>
     public static AnalyticsData UserData(AnalyticsData builder, UserDataType flags)
     {
         var user = builder.m_Hub.m_UserData;
-        if (flags.HasFlag(UserDataType.Level))
+        if ((flags & UserDataType.Level) == UserDataType.Level)
             builder.Add("user_data_level", user.m_UserLV);
-        if (flags.HasFlag(UserDataType.Crystal))
+        if ((flags & UserDataType.Crystal) == UserDataType.Crystal)
             builder.Add("user_data_crystal", user.m_UserCrystal);
-        if (flags.HasFlag(UserDataType.Armor) && user.m_ArmorVOCurrent is { } armor)
+        if ((flags & UserDataType.Armor) == UserDataType.Armor && user.m_ArmorVOCurrent is { } armor)
             builder.Add("user_armor_id", armor.m_ArmID).Add("user_armor_level", armor.m_ArmLevel);
-        if (flags.HasFlag(UserDataType.Weapon) && user.m_WeaponVOCurrent is { } weapon)
+        if ((flags & UserDataType.Weapon) == UserDataType.Weapon && user.m_WeaponVOCurrent is { } weapon)
             builder.Add("user_weapon_id", weapon.m_ArmID).Add("user_weapon_level", weapon.m_ArmLevel);
-        if (flags.HasFlag(UserDataType.Rune_Bag) && Bag(builder.m_Hub, "select mid as cnt from user_materia_bag where mid != -1 order by mid desc") is { } runes)
+        if ((flags & UserDataType.Rune_Bag) == UserDataType.Rune_Bag && Bag(builder, "select mid as cnt from user_materia_bag where mid != -1 order by mid desc") is { } runes)
             builder.Add("user_rune_bag", runes);
-        if (flags.HasFlag(UserDataType.Trap_Bag) && Bag(builder.m_Hub, "select id as cnt from user_trap_bag where id != -1 order by id desc") is { } traps)
+        if ((flags & UserDataType.Trap_Bag) == UserDataType.Trap_Bag && Bag(builder, "select id as cnt from user_trap_bag where id != -1 order by id desc") is { } traps)
             builder.Add("user_trap_bag", traps);
         return builder;
     }
@@ -107,13 +195,13 @@ public static class QVAppAnalyticsHelper
     public static AnalyticsData StageData(AnalyticsData builder, StageDataType flags)
     {
         var sources = builder.m_Hub.Sources;
-        if (flags.HasFlag(StageDataType.Play_Num_Story))
+        if ((flags & StageDataType.Play_Num_Story) == StageDataType.Play_Num_Story)
             builder.Add("stage_start_story", Prefs(builder).GetStagePlayStartNum(0));
-        if (flags.HasFlag(StageDataType.Play_Num_Random))
+        if ((flags & StageDataType.Play_Num_Random) == StageDataType.Play_Num_Random)
             builder.Add("stage_start_random", Prefs(builder).GetStagePlayStartNum(10));
-        if (flags.HasFlag(StageDataType.Temp_Stage_Name))
+        if ((flags & StageDataType.Temp_Stage_Name) == StageDataType.Temp_Stage_Name)
             builder.Add("stage_last_play", Prefs(builder).TempStageName);
-        if (flags.HasFlag(StageDataType.SS_Current_Stage_Index))
+        if ((flags & StageDataType.SS_Current_Stage_Index) == StageDataType.SS_Current_Stage_Index)
             builder.Add("stage_current_index", sources.CurrentStageIndex());
         return builder;
     }
@@ -209,9 +297,6 @@ public static class QVAppAnalyticsHelper
 
     private static IQVDataPreferences Prefs(AnalyticsData builder) => builder.m_Hub.Sources.RequirePreferences("The analytics");
 
-    private static string? Bag(QVAppJsonDataManager hub, string statement)
-    {
-        var ids = hub.m_DB.Query<SQL_Count>(statement).Select(r => r.cnt.ToString(CultureInfo.InvariantCulture)).ToArray();
-        return ids.Length == 0 ? null : string.Join(", ", ids);
-    }
+    private static string? Bag(AnalyticsData builder, string statement) =>
+        builder.BagText(statement, builder.m_Hub.m_DB.Query<SQL_Count>(statement));
 }

@@ -320,7 +320,22 @@ public sealed class SingSQLDB : IDisposable
     }
 
     /// <summary>One T per result row, columns matched to properties by name.</summary>
-    public List<T> Query<T>(string statement, params object?[] values) =>
+    public List<T> Query<T>(string statement, params object?[] values)
+    {
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var counted = StatementBytes;
+        try
+        {
+            return QueryRows<T>(statement, values);
+        }
+        finally
+        {
+            // The call's closure is the statement's, counted once with what it made inside (as Execute's boxes are).
+            StatementBytes = counted + (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+        }
+    }
+
+    private List<T> QueryRows<T>(string statement, object?[] values) =>
         Run(connection => connection.Query<T>(statement, Bind(values), m_Change?.Transaction).AsList());
 
     /// <summary>The first result row; an empty result is an error.</summary>

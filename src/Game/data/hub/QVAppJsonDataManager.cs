@@ -10,6 +10,9 @@ namespace QV.data;
 /// </summary>
 public sealed partial class QVAppJsonDataManager : SingletonTemplate<QVAppJsonDataManager>
 {
+    /// <summary>The analytics event this hub builds again and again in play (see <see cref="QVAppAnalyticsHelper.KeptEvent"/>).</summary>
+    internal QVAppAnalyticsHelper.KeptAnalyticsEvent? KeptAnalytics { get; set; }
+
     public const string FILE_NAME_APP_CONFIG = "AppConfig";
     public const string FILE_NAME_APP_SKILL = "AppSkill";
     public const string FILE_NAME_APP_STAGE_CHAPTER = "AppChapter";

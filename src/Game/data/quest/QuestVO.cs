@@ -33,22 +33,52 @@ public sealed class QuestVO
 
     public int m_ClearCurrent { get; set; }
 
-    public string? Title => m_Hub.m_TextData?.GetTextFormat($"quest/title/{ID}", "", Rank + 1);
+    // The step's texts are made once from the language's text they come from and kept while that text stands (a
+    // language read again brings texts of its own, and they are made again): a step cleared in play, with its toast
+    // and its notice, makes no text of its own.
+    private string? _titleKey, _descKey, _alertId;
+    private (string? From, string? Text) _title, _titleSub;
+
+    public string? Title
+    {
+        get
+        {
+            var pattern = m_Hub.m_TextData?.GetText(_titleKey ??= $"quest/title/{ID}");
+            if (string.IsNullOrEmpty(pattern))
+                return null;
+            if (!ReferenceEquals(_title.From, pattern))
+                _title = (pattern, string.Format(CultureInfo.InvariantCulture, pattern, "", Rank + 1));
+            return _title.Text;
+        }
+    }
 
     /// <summary>The step's part of a "|"-separated description, or the description with the target in place of {0}.</summary>
     public string? Title_Sub
     {
         get
         {
-            var text = m_Hub.m_TextData?.GetText($"quest/desc/{ID}");
+            var text = m_Hub.m_TextData?.GetText(_descKey ??= $"quest/desc/{ID}");
             if (text is null)
                 return null;
-            var parts = text.Split('|');
-            if (parts.Length > 1)
-                return Rank < parts.Length ? parts[Rank] : parts[^1];
-            return string.Format(CultureInfo.InvariantCulture, text, m_ClearMax);
+            if (!ReferenceEquals(_titleSub.From, text))
+                _titleSub = (text, Described(text));
+            return _titleSub.Text;
         }
     }
+
+    private string Described(string text)
+    {
+        var parts = text.Split('|');
+        if (parts.Length > 1)
+            return Rank < parts.Length ? parts[Rank] : parts[^1];
+        return string.Format(CultureInfo.InvariantCulture, text, m_ClearMax);
+    }
+
+    /// <summary>The id of the notice a cleared step leaves ("id-difficulty-rank").</summary>
+    public string AlertId => _alertId ??= string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2}", ID, Diff, Rank);
+
+    /// <summary>The notice text made last for this step, with the description and kind it was made from.</summary>
+    internal (string? From, int Type, string Json) KeptNotice { get; set; }
 
     public string RewardCrystalText => m_RewardCrystal.ToString("#,##0", CultureInfo.InvariantCulture);
     public string RewardExpText => m_RewardEXP.ToString("#,##0", CultureInfo.InvariantCulture);

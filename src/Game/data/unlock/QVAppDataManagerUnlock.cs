@@ -128,14 +128,31 @@ public sealed class QVAppDataManagerUnlock
     {
         if (quest is null)
             return;
-        var textType = quest.Diff switch
-        {
-            1 => AlertType.Quest_Hard,
-            2 => AlertType.Quest_Dual,
-            _ => AlertType.Quest_Normal,
-        };
-        AddDB(string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2}", quest.ID, quest.Diff, quest.Rank), KIND_TRAP_QUEST,
-            quest.Title_Sub ?? "", (int)textType, null);
+        Insert(quest.AlertId, KIND_TRAP_QUEST, Notice(quest, (int)AlertTypeOf(quest)));
+    }
+
+    /// <summary>Makes ahead the notice a step leaves when it is cleared (a step that clears in play then makes none).</summary>
+    public static void PrepareAlert(QuestVO quest)
+    {
+        ArgumentNullException.ThrowIfNull(quest);
+        _ = quest.AlertId;
+        _ = Notice(quest, (int)AlertTypeOf(quest));
+    }
+
+    private static AlertType AlertTypeOf(QuestVO quest) => quest.Diff switch
+    {
+        1 => AlertType.Quest_Hard,
+        2 => AlertType.Quest_Dual,
+        _ => AlertType.Quest_Normal,
+    };
+
+    // The step's notice as AddDB writes it, made again only when its description or kind is not the one it was made from.
+    private static string Notice(QuestVO quest, int textType)
+    {
+        var text = quest.Title_Sub ?? "";
+        if (quest.KeptNotice is not { Json: not null } kept || !ReferenceEquals(kept.From, text) || kept.Type != textType)
+            quest.KeptNotice = kept = (text, textType, NoticeJson(text, textType, null, withIcon: true));
+        return kept.Json;
     }
 
     public void AddAlert(IEnumerable<QuestVO>? quests)
@@ -208,7 +225,7 @@ public sealed class QVAppDataManagerUnlock
     private IQVDataPreferences Preferences => m_Hub.Sources.RequirePreferences("The unlock notices");
 
     private bool Insert(string id, int kind, string json) =>
-        DB.Execute("insert or ignore into user_alert (id, type, text, is_check) values (@p0, @p1, @p2, 0)", id, kind, json);
+        DB.Execute("insert or ignore into user_alert (id, type, text, is_check) values (@p0, @p1, @p2, 0)", (id, kind, json));
 
     // Written by a JSON writer, so any quote or backslash in a name stays inside its string.
     private static string NoticeJson(string text, int textType, string? icon, bool withIcon)

@@ -66,6 +66,7 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
         stage.m_Comp_ResourceManager?.ViewCharacterCreate(counts);
         stage.m_Comp_ResourceManager?.FightAhead(counts);
         StageFightAhead.Prepare(stage.Game, counts.Keys);
+        QVBE_Stage_Quest_View.PrepareAhead(Hub, QVGAStageManager.STAGE_TYPE);
         foreach (var block in blocks)
             if (block is QVBE_StageBlock_CutScene scene)
                 scene.MakeSceneObjectsAhead();

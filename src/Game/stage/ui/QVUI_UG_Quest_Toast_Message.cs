@@ -22,7 +22,19 @@ public sealed class QVUI_UG_Quest_Toast_Message : Component, IQVStageToast
         public Text? m_MsgText { get; set; }
     }
 
+    // Clock times are sums of frame deltas, which fall a hair short of the exact total (as the routines' waits allow).
+    private const double TimeTolerance = 1e-9;
+
+    // The closing runs in one routine kept from toast to toast, waiting on the step each toast sets: a toast shown in
+    // play makes no routine of its own. A step ends at the first frame after the one it was set in at which the world's
+    // time reaches its end, as a routine waiting those seconds from then would.
+    private enum Step { None, Shown, Closing }
+
     private Routine? _closing;
+    private Step _step;
+    private double _stepEnd;
+    private long _stepFrame;
+    private Wait? _stepOver;
 
     public ToastMSGObj[] m_MsgObj { get; set; } = Array.Empty<ToastMSGObj>();
     public float m_ViewTime { get; set; } = 2f;
@@ -31,8 +43,8 @@ public sealed class QVUI_UG_Quest_Toast_Message : Component, IQVStageToast
 
     public void View(string text, ToastType type)
     {
-        _closing?.Stop();
-        _closing = null;
+        // The toast shown before closes no more.
+        _step = Step.None;
         Hide();
         Owner.SetActive(true);
         m_MsgContainer?.SetActive(true);
@@ -42,7 +54,9 @@ public sealed class QVUI_UG_Quest_Toast_Message : Component, IQVStageToast
         message.m_Container?.SetActive(true);
         if (message.m_MsgText is { } label)
             label.Value = text;
-        _closing = StartRoutine(CO_Close());
+        StartStep(Step.Shown, m_ViewTime);
+        if (_closing is not { IsRunning: true })
+            _closing = StartRoutine(CO_Close());
     }
 
     public void Hide()
@@ -52,12 +66,32 @@ public sealed class QVUI_UG_Quest_Toast_Message : Component, IQVStageToast
         m_MsgContainer?.SetActive(false);
     }
 
+    private void StartStep(Step step, double seconds)
+    {
+        _step = step;
+        _stepEnd = World.Time.Scaled.Time + seconds;
+        _stepFrame = World.Time.FrameCount;
+    }
+
+    private bool StepOver() =>
+        _step != Step.None && World.Time.FrameCount > _stepFrame && World.Time.Scaled.Time >= _stepEnd - TimeTolerance;
+
+    // Shown for the view time, then the closing animation, and hidden half a second later.
     private IEnumerator CO_Close()
     {
-        yield return Wait.Seconds(m_ViewTime);
-        (m_MsgAnimator ??= m_MsgContainer?.GetComponent<QVNamedAnimation>())?.Play(DisappearState);
-        yield return Wait.Seconds(0.5);
-        Hide();
-        _closing = null;
+        while (true)
+        {
+            yield return _stepOver ??= Wait.Until(StepOver);
+            if (_step == Step.Shown)
+            {
+                (m_MsgAnimator ??= m_MsgContainer?.GetComponent<QVNamedAnimation>())?.Play(DisappearState);
+                StartStep(Step.Closing, 0.5);
+            }
+            else
+            {
+                Hide();
+                _step = Step.None;
+            }
+        }
     }
 }

@@ -59,14 +59,16 @@ public partial class QVUnitBattleUser_FSM : IQVStageItemPicker
     {
         if (kind is not (>= 0 and <= 4))
             return;
-        // The potions' statuses act at once and keep nothing, so one table with the share serves every potion; the
-        // share is boxed again only when it changes.
-        if (_potionShareBox is not float boxed || boxed != value)
-            _potionShareBox = value;
+        // The potions' statuses act at once and keep nothing, so one table with the share serves every potion; each
+        // kind's share (HP, SP) is boxed again only when it changes, so potions of both kinds taken in turn box nothing.
+        var hp = kind <= 2;
+        ref var box = ref hp ? ref _hpShareBox : ref _spShareBox;
+        if (box is not float boxed || boxed != value)
+            box = value;
         var table = _potionShare ??= new Dictionary<string, object?>(StringComparer.Ordinal);
         table.Clear();
-        table["_Value"] = _potionShareBox;
-        if (kind <= 2)
+        table["_Value"] = box;
+        if (hp)
             SetItemStatus(STATUS_ITEM_HP, EFFECT_ITEM_HP, table);
         else
             SetItemStatus(STATUS_ITEM_SP, EFFECT_ITEM_SP, table);
@@ -91,7 +93,7 @@ public partial class QVUnitBattleUser_FSM : IQVStageItemPicker
     }
 
     private Dictionary<string, object?>? _potionShare;
-    private object? _potionShareBox;
+    private object? _hpShareBox, _spShareBox;
     private Dictionary<string, Type?>? _potionStatusClasses;
 
     // A status class by its short name, looked up once: a hero drinks potion after potion.

@@ -34,7 +34,7 @@ public sealed class QVUnitActionUseItem : QVUnitFSMActionBase<QVUnitBattle>
 
     private static void CountUse(QVAppServices? services)
     {
-        if (services?.RunningStage is null)
+        if (services?.RunningStage is not { } stage)
             return;
         QV.data.QuestVO? quest;
         try
@@ -46,7 +46,12 @@ public sealed class QVUnitActionUseItem : QVUnitFSMActionBase<QVUnitBattle>
             return;
         }
         // Only a step the use moved on is told (nothing moved: the command would show nothing either).
-        if (quest is not null)
-            QVStageRequests.Post(services, "QVBE_Stage_Quest_View", new Dictionary<string, object> { ["_VO"] = quest, ["_IsViewUI"] = true });
+        // In the stage's reused table, the flag in the box the table keeps for it: a potion makes nothing new.
+        if (quest is null)
+            return;
+        var table = stage.Table();
+        table["_VO"] = quest;
+        table.Put("_IsViewUI", true);
+        QVStageRequests.Post(services, "QVBE_Stage_Quest_View", table);
     }
 }

@@ -14,8 +14,22 @@ public abstract class QVBE_Status_Instance_Base
     {
     }
 
+    /// <summary>
+    /// Whether a one-shot class keeps nothing beyond the unit and manager set before each use (no field of its own), so
+    /// that one object of it serves use after use as a new one would.
+    /// </summary>
+    internal static bool KeepsNothing(Type status)
+    {
+        const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+                                                   | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var type = status; type is not null && type != typeof(QVBE_Status_Instance_Base); type = type.BaseType)
+            if (type.GetFields(own).Length > 0)
+                return false;
+        return typeof(QVBE_Status_Instance_Base).IsAssignableFrom(status);
+    }
+
     protected static float Number(Dictionary<string, object?>? table, string key, float fallback = 0f) =>
         QVStatusManager_Base.Number(table, key, fallback);
 
-    protected static bool HasNumbers(Dictionary<string, object?>? table, params string[] keys) => QVStatusManager_Base.HasNumbers(table, keys);
+    protected static bool HasNumbers(Dictionary<string, object?>? table, params ReadOnlySpan<string> keys) => QVStatusManager_Base.HasNumbers(table, keys);
 }

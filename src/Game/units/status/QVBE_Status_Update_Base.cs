@@ -43,5 +43,5 @@ public abstract class QVBE_Status_Update_Base : Component
         QVStatusManager_Base.Number(table, key, fallback);
 
     /// <summary>Whether the table holds a number under every key.</summary>
-    protected static bool HasNumbers(Dictionary<string, object?>? table, params string[] keys) => QVStatusManager_Base.HasNumbers(table, keys);
+    protected static bool HasNumbers(Dictionary<string, object?>? table, params ReadOnlySpan<string> keys) => QVStatusManager_Base.HasNumbers(table, keys);
 }

@@ -121,7 +121,7 @@ public abstract partial class QVStatusManager_Base : Component
         }
         else if (TYPE_INSTANCE.IsAssignableFrom(status))
         {
-            if (Make<QVBE_Status_Instance_Base>(status) is { } once)
+            if (OneShot(status) is { } once)
                 Act(once, table);
         }
         else
@@ -411,6 +411,22 @@ public abstract partial class QVStatusManager_Base : Component
     }
 
     private HashSet<Type>? _refused;
+
+    // One-shot statuses of a class that keeps nothing of its own (a potion's) serve every use on this unit: all they
+    // hold is the unit and the manager, which each use sets again. A class with fields of its own is made at each use
+    // (its entry stays empty).
+    private Dictionary<Type, QVBE_Status_Instance_Base?>? _oneShots;
+
+    private QVBE_Status_Instance_Base? OneShot(Type status)
+    {
+        if (_oneShots is not null && _oneShots.TryGetValue(status, out var kept) && kept is not null)
+            return kept;
+        var made = Make<QVBE_Status_Instance_Base>(status);
+        if (made is not null && (_oneShots ??= new Dictionary<Type, QVBE_Status_Instance_Base?>()).TryAdd(status, null)
+            && QVBE_Status_Instance_Base.KeepsNothing(status))
+            _oneShots[status] = made;
+        return made;
+    }
 
     private static T? Make<T>(Type status) where T : class
     {
