@@ -39,21 +39,35 @@ public static class QVStageTableNumbers
         object Box<T>(string key, T value) where T : struct;
     }
 
-    /// <summary>The boxes of one table, one per key and type.</summary>
+    /// <summary>
+    /// The boxes of one table, one per key and type: posts that put a key as numbers of different types (a combo's
+    /// count, a shake's strength) take turns on a table, each with its own box.
+    /// </summary>
     internal sealed class Boxes
     {
-        private readonly Dictionary<string, object> _boxes = new(StringComparer.Ordinal);
+        private readonly Dictionary<(string Key, Type Type), object> _boxes = new(KeyAndType.Instance);
 
         public object Box<T>(string key, T value) where T : struct
         {
-            if (_boxes.TryGetValue(key, out var known) && known is StrongBox<T> box)
+            if (_boxes.TryGetValue((key, typeof(T)), out var known))
             {
+                var box = (StrongBox<T>)known;
                 box.Value = value;
                 return box;
             }
             var made = new StrongBox<T>(value);
-            _boxes[key] = made;
+            _boxes[(key, typeof(T))] = made;
             return made;
+        }
+
+        private sealed class KeyAndType : IEqualityComparer<(string Key, Type Type)>
+        {
+            public static readonly KeyAndType Instance = new();
+
+            public bool Equals((string Key, Type Type) x, (string Key, Type Type) y) =>
+                ReferenceEquals(x.Type, y.Type) && string.Equals(x.Key, y.Key, StringComparison.Ordinal);
+
+            public int GetHashCode((string Key, Type Type) obj) => HashCode.Combine(StringComparer.Ordinal.GetHashCode(obj.Key), obj.Type);
         }
     }
 }

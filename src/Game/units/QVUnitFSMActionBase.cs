@@ -18,6 +18,13 @@ public class QVUnitFSMActionBase<T>
     /// <summary>The routine this action started last is still running.</summary>
     public bool IsRoutineRunning => m_Subscription is not null;
 
+    /// <summary>
+    /// Whether this action, its work over, may be renewed and run again in place of a new one of its class by a machine
+    /// running actions of a class chosen at run time. None does unless its class says when its work is over (a skill
+    /// whose wave still flies holds its action until it lands).
+    /// </summary>
+    public virtual bool ServesAgain => false;
+
     public virtual void Exec(T unit, Dictionary<string, object?>? data)
     {
     }

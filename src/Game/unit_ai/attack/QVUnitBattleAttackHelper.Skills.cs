@@ -40,30 +40,59 @@ public abstract partial class QVUnitBattleAttackHelper
     public static void ShotSonicBoom(QVUnitBattle _Unit, string _WeaponName, QVUnitAttackInfo _aInfo, Vector3 _Offset, float _Speed, float _TimeMax,
         Action<QVUnitBattle, QVUnitAttackInfo>? _AtkAction, int _MaxHit)
     {
-        if (GetStageWeapon(_Unit, _WeaponName) is not { } obj)
-            return;
-        _aInfo.UpdateAID(ServicesOf(_Unit)?.DamageIds);
         var elapsed = 0f;
         var hits = 0;
-        obj.SetActive(true);
-        obj.Transform.Position = _Unit.Transform.Position + _Offset;
-        if (Part<QVGASWProjectilesWeapon>(obj, _Unit, nameof(ShotSonicBoom)) is not { } weapon)
-            return;
-        var area = ShowSkillArea(_Unit, SkillArea(obj.Transform, _aInfo), unit =>
-        {
-            hits++;
-            _AtkAction?.Invoke(unit, _aInfo);
-        });
-        Play(_Unit, SoundSonicBoom);
-        weapon.m_Speed = _Speed;
-        weapon.SetFuncCheckDestroy((_, d) =>
+        QVUnitCollision? area = null;
+        area = SonicWave(_Unit, _WeaponName, _aInfo, _Offset, _Speed, unit =>
+            {
+                hits++;
+                _AtkAction?.Invoke(unit, _aInfo);
+            }, weapon => weapon.SetFuncCheckDestroy((_, d) =>
             {
                 elapsed += d;
                 return elapsed >= _TimeMax || (_MaxHit > 0 && hits >= _MaxHit);
-            })
-            .SetFuncStartDestory(_ => area.Dispose())
-            .SetVector(_Unit.m_Dir)
+            }), _ => area!.Dispose());
+    }
+
+    /// <summary>
+    /// The same wave with no limit of hits, for a caller whose delegates are made once: every unit it meets goes to
+    /// <paramref name="_OnArea"/>, and when its flight ends <paramref name="_OnEnd"/> runs, which is to hand back the
+    /// wave's area (returned; none when no wave could be fired). The wave makes none of its own.
+    /// </summary>
+    public static QVUnitCollision? ShotSonicBoom(QVUnitBattle _Unit, string _WeaponName, QVUnitAttackInfo _aInfo, Vector3 _Offset, float _Speed,
+        float _TimeMax, Action<QVUnitBattle> _OnArea, Action<Transform> _OnEnd)
+    {
+        if (!float.IsFinite(_TimeMax) || _TimeMax <= 0f)
+        {
+            // Captured here only (a captured parameter would make its closure at every call).
+            var (elapsed, end) = (0f, _TimeMax);
+            return SonicWave(_Unit, _WeaponName, _aInfo, _Offset, _Speed, _OnArea, weapon => weapon.SetFuncCheckDestroy((_, d) => (elapsed += d) >= end), _OnEnd);
+        }
+        // A flight of some seconds is the projectile's own lifetime test (made once), summing the same deltas.
+        return SonicWave(_Unit, _WeaponName, _aInfo, _Offset, _Speed, _OnArea, null, _OnEnd, _TimeMax);
+    }
+
+    private static QVUnitCollision? SonicWave(QVUnitBattle unit, string weaponName, QVUnitAttackInfo record, Vector3 offset, float speed,
+        Action<QVUnitBattle> onArea, Action<QVGASWProjectilesWeapon>? setEnd, Action<Transform> onEnd, float lifetime = 0f)
+    {
+        if (GetStageWeapon(unit, weaponName) is not { } obj)
+            return null;
+        record.UpdateAID(ServicesOf(unit)?.DamageIds);
+        obj.SetActive(true);
+        obj.Transform.Position = unit.Transform.Position + offset;
+        if (Part<QVGASWProjectilesWeapon>(obj, unit, nameof(ShotSonicBoom)) is not { } weapon)
+            return null;
+        var area = ShowSkillArea(unit, SkillArea(obj.Transform, record), onArea);
+        Play(unit, SoundSonicBoom);
+        weapon.m_Speed = speed;
+        if (setEnd is not null)
+            setEnd(weapon);
+        else
+            weapon.SetFuncCheckDestroy(lifetime);
+        weapon.SetFuncStartDestory(onEnd)
+            .SetVector(unit.m_Dir)
             .Shot();
+        return area;
     }
 
     /// <summary>

@@ -76,6 +76,54 @@ public sealed partial class QVUnitJSonFSM
     internal IEnumerable<T> SpareActions<T>() where T : QVUnitFSMActionBase<QVUnitBattle>, new() =>
         _spareActions?.GetValueOrDefault(typeof(T)) is StepSpares<T> spares ? spares.Items : [];
 
+    // Actions of classes chosen at run time that say when their work is over (ServesAgain): the last one of each class,
+    // with how a used one of that class is made new again.
+    private Dictionary<Type, (QVUnitFSMActionBase<QVUnitBattle> Action, Action<object> Renew)>? _keptActions;
+
+    /// <summary>The actions kept for the next use of their classes.</summary>
+    internal IEnumerable<QVUnitFSMActionBase<QVUnitBattle>> KeptActions => _keptActions?.Values.Select(k => k.Action) ?? [];
+
+    /// <summary>The kept action of that class renewed, when its work is over; none otherwise.</summary>
+    private QVUnitFSMActionBase<QVUnitBattle>? KeptAction(Type actionClass)
+    {
+        if (_keptActions is null || !_keptActions.TryGetValue(actionClass, out var kept) || !kept.Action.ServesAgain
+            || kept.Action.IsRoutineRunning)
+            return null;
+        kept.Renew(kept.Action);
+        return kept.Action;
+    }
+
+    // A new action of a class that can serve again is kept for its class's next use (one still at work is not replaced
+    // until a new one is made beside it).
+    private void Keep(Type actionClass, QVUnitFSMActionBase<QVUnitBattle> action)
+    {
+        if (!action.ServesAgain || action.GetType() != actionClass)
+            return;
+        _keptActions ??= new Dictionary<Type, (QVUnitFSMActionBase<QVUnitBattle>, Action<object>)>();
+        if (_keptActions.TryGetValue(actionClass, out var kept))
+        {
+            if (!ReferenceEquals(kept.Action, action))
+                _keptActions[actionClass] = (action, kept.Renew);
+        }
+        else if (RenewalOf(actionClass) is { } renew)
+            _keptActions[actionClass] = (action, renew);
+    }
+
+    // How a used object of that class gets a new one's values (made once per class and machine); none for a class that
+    // cannot be renewed.
+    private static Action<object>? RenewalOf(Type actionClass)
+    {
+        const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
+        var renewable = typeof(QVUnitJSonFSM).GetMethod(nameof(RenewableAs), own)!.MakeGenericMethod(actionClass);
+        if (renewable.Invoke(null, null) is not true)
+            return null;
+        return typeof(QVUnitJSonFSM).GetMethod(nameof(RenewAs), own)!.MakeGenericMethod(actionClass).CreateDelegate<Action<object>>();
+    }
+
+    private static bool RenewableAs<T>() where T : class, new() => Renewal<T>.Renewable;
+
+    private static void RenewAs<T>(object used) where T : class, new() => Renewal<T>.Renew((T)used);
+
     // The used actions of one class, kept per machine.
     private static class Actions<T> where T : QVUnitFSMActionBase<QVUnitBattle>, new()
     {

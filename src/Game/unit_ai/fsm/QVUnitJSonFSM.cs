@@ -218,7 +218,7 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         QVUnitFSMActionBase<QVUnitBattle> action;
         try
         {
-            action = CommonUtils.Create_Instance<QVUnitFSMActionBase<QVUnitBattle>>(actionClass);
+            action = KeptAction(actionClass) ?? CommonUtils.Create_Instance<QVUnitFSMActionBase<QVUnitBattle>>(actionClass);
         }
         catch (InvalidOperationException e)
         {
@@ -226,6 +226,7 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
             TakeBack(data);
             return;
         }
+        Keep(actionClass, action);
         try
         {
             action.Exec(m_Unit, data);

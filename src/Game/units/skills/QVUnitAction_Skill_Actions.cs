@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Pooling;
 using Engine.Routines;
 using QV.stage.core;
 using QV.stage.data;
@@ -10,15 +11,28 @@ using QV.stage.unit.behaviour;
 
 namespace QV.stage.unit.battle;
 
-/// <summary>A cyan wave flying before the hero; with a poison share, each unit it hits is also poisoned.</summary>
+/// <summary>
+/// A cyan wave flying before the hero; with a poison share, each unit it hits is also poisoned. Once its wave has
+/// landed the action may serve the skill's next use, renewed (its wave's hit and end are made once for it).
+/// </summary>
 public sealed class QVUnitAction_Skill_SonicWave : QVUnitAction_Skill_Base
 {
     public const string Weapon = "[Skill]SonicWave_0";
     public const string Attack = "sk_Attack_Sonicwave";
+    public const float Speed = 20f;
+    public const float FlightTime = 2f;
+
+    [KeptOnRenew] private Action<QVUnitBattle>? _onArea;
+    [KeptOnRenew] private Action<Transform>? _onEnd;
+    private QVUnitCollision? _area;
+    private bool _flying;
 
     public Dictionary<string, object?>? _PoisonStatusData { get; private set; }
 
     public QVUnitAttackInfo? m_AtkInfo { get; private set; }
+
+    /// <summary>Its wave has landed (or none was fired).</summary>
+    public override bool ServesAgain => !_flying;
 
     public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data)
     {
@@ -30,7 +44,19 @@ public sealed class QVUnitAction_Skill_SonicWave : QVUnitAction_Skill_Base
                 ["_SkPoisonTime"] = Param("act_poison_time"),
             };
         m_AtkInfo = GetAttackInfo(Attack);
-        QVUnitBattleAttackHelper.ShotSonicBoom(unit, Weapon, m_AtkInfo, Ahead(0f, 0.5f), 20f, 2f, OnHit, 0);
+        _flying = true;
+        _area = QVUnitBattleAttackHelper.ShotSonicBoom(unit, Weapon, m_AtkInfo, Ahead(0f, 0.5f), Speed, FlightTime,
+            _onArea ??= target => OnHit(target, m_AtkInfo!), _onEnd ??= _ => Landed());
+        _flying = _area is not null;
+    }
+
+    // The flight is over: the wave's area goes back, and the action may serve again.
+    private void Landed()
+    {
+        var area = _area;
+        _area = null;
+        _flying = false;
+        area?.Dispose();
     }
 
     // The wave hands over every unit it meets; the hit is the action's to apply.

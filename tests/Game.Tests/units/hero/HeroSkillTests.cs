@@ -107,6 +107,90 @@ public sealed class HeroSkillTests : IDisposable
     }
 
     [Fact]
+    public void A_sonic_wave_used_again_serves_its_action_again_hits_as_the_first_and_its_run_makes_only_its_attack_record()
+    {
+        var skill = Skill(0);
+        var monsters = new[] { 2f, 3.5f }.Select(dx => Monster(_hero.Transform.Position.X + dx)).ToList();
+        var combo = Pad.UICombo!;
+        var machine = _hero.m_FSMJsonManager!;
+        void Ready()
+        {
+            _hero.m_Model.m_StatManagerSP!.SetPer(1f);
+            // The skill's cool-down over, as a later use in a fight finds it.
+            if (Pad.m_DicSkillCooltime.TryGetValue(skill.m_Skill_Id, out var cool))
+                cool.m_TimeCurrent = cool.m_TimeMax;
+            foreach (var monster in monsters)
+                monster.m_Model.m_StatManagerHP.SetPer(1f);
+            combo.ResetCombo();
+        }
+        var outcomes = new List<string>();
+        QVUnitFSMActionBase<QVUnitBattle>? served = null;
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            Ready();
+            UseSkill(skill);
+            // Out at the animation's "a" while the stage stands, through both monsters, landed after its two seconds
+            // of stage time.
+            _stage.Seconds(4.0);
+            var action = Assert.Single(machine.KeptActions);
+            Assert.True(action.ServesAgain);
+            Assert.Same(served ??= action, action);
+            outcomes.Add($"{string.Join(",", monsters.Select(m => m.HP))} combo {combo.ComboCurrent} {StateName}");
+        }
+        // Each use hits both monsters for the same damage and counts the same combo as the first.
+        Assert.All(outcomes, o => Assert.Equal(outcomes[0], o));
+        Assert.DoesNotContain("500", outcomes[0].Split(' ')[0].Split(','));
+
+        // The machine runs the skill's action as the skill start does: the served action, making only the attack
+        // record that each use has of its own.
+        var wave = (QVUnitAction_Skill_SonicWave)served!;
+        var record = Allocated(() => wave.GetAttackInfo(QVUnitAction_Skill_SonicWave.Attack));
+        var runs = new List<long>();
+        foreach (var _ in Enumerable.Range(0, 2))
+        {
+            var table = machine.Table();
+            table["_SkillInfo"] = skill;
+            table["target_unit"] = _hero;
+            runs.Add(Allocated(() => machine.SetAction(typeof(QVUnitAction_Skill_SonicWave), table)));
+            Assert.False(wave.ServesAgain);
+            _stage.Seconds(2.5);
+            Assert.True(wave.ServesAgain);
+            Assert.Same(wave, Assert.Single(machine.KeptActions));
+        }
+        Assert.Equal(record, runs.Min());
+    }
+
+    [Fact]
+    public void A_wave_s_hits_post_their_shake_and_combo_in_turn_on_the_stage_s_tables_and_make_nothing_after_the_first()
+    {
+        var wave = new QVUnitAction_Skill_SonicWave();
+        wave.Exec(_hero, new Dictionary<string, object?> { ["_SkillInfo"] = Skill(0), ["target_combo_action"] = (Action<int>)_hero.ComboAction });
+        var attack = wave.m_AtkInfo!;
+        var shake = (QVGAShake)_stage.Stage.m_ShakeCamera!;
+        var made = new List<long>();
+        foreach (var _ in Enumerable.Range(0, 4))
+        {
+            Pad.UICombo!.ResetCombo();
+            shake.shakeVal = 0f;
+            // What a wave's hit posts once it has done its damage: the combo's int and the shake's floats by one key.
+            made.Add(Allocated(() =>
+            {
+                wave.ExeComboAction(1);
+                wave.SetCameraShakeDamage(attack);
+            }));
+            Assert.Equal((1, attack.m_HitShakeData!["_Value"]), (Pad.UICombo.ComboCurrent, shake.shakeVal));
+        }
+        Assert.Equal(0, made.Skip(1).Min());
+    }
+
+    private static long Allocated(Action act)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        act();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
     public void A_skill_that_waits_for_its_action_ends_when_the_swords_are_done()
     {
         var skill = Skill(2);
