@@ -84,9 +84,6 @@ public sealed partial class PhysicsSystem
             Rehome(collider, holder, needsOwnBody);
 
         Transform ct = collider.Transform;
-        Vector3 scale3 = ct.LossyScale;
-        var scale = new Vector2(MathF.Abs(scale3.X), MathF.Abs(scale3.Y));
-        Vector3 centerWorld = ct.TransformPoint(new Vector3(collider.Offset, 0f));
         Vector2 origin;
         float originRotation;
         if (holder is not null)
@@ -108,10 +105,7 @@ public sealed partial class PhysicsSystem
                 collider.OwnStaticRotation = originRotation;
             }
         }
-        float originRadians = originRotation * AetherMath.DegreesToRadians;
-        Vector2 local = AetherMath.Rotate(new Vector2(centerWorld.X, centerWorld.Y) - origin, -originRadians);
-        float angle = (ct.Rotation - originRotation) * AetherMath.DegreesToRadians;
-        ShapeKey key = collider.ComputeKey(local, angle, scale);
+        ShapeKey key = KeyOf(collider, origin, originRotation);
         int layer = collider.Owner.Layer;
 
         if (trigger)
@@ -138,6 +132,42 @@ public sealed partial class PhysicsSystem
             collider.AppliedMaterial = material;
             collider.AppliedMaterialVersion = material.Version;
             RemixContacts(fixture);
+        }
+    }
+
+    /// <summary>The collider's shape as it stands now, placed from a body (or its own place) at that origin and turn.</summary>
+    private static ShapeKey KeyOf(Collider collider, Vector2 origin, float originRotation)
+    {
+        Transform ct = collider.Transform;
+        Vector3 scale3 = ct.LossyScale;
+        var scale = new Vector2(MathF.Abs(scale3.X), MathF.Abs(scale3.Y));
+        Vector3 centerWorld = ct.TransformPoint(new Vector3(collider.Offset, 0f));
+        float originRadians = originRotation * AetherMath.DegreesToRadians;
+        Vector2 local = AetherMath.Rotate(new Vector2(centerWorld.X, centerWorld.Y) - origin, -originRadians);
+        float angle = (ct.Rotation - originRotation) * AetherMath.DegreesToRadians;
+        return collider.ComputeKey(local, angle, scale);
+    }
+
+    /// <summary>
+    /// Makes now, for each solid collider on <paramref name="obj"/> or under it that sits centred on its own rigid
+    /// body's object, the fixture its first step in play makes (its shape as it stands on that body) and parks it with
+    /// the fixtures colliders gave up, so that switched on in play the collider takes it as it takes one given up. Each
+    /// is made on no body, so the world and its broad phase are left as they were. For an object made ahead under a
+    /// loading screen. A collider placed off its body (an offset, a child of the body's object) is left to its first
+    /// step: where it stands on its body is worked out from world places then, to a rounding that cannot be known
+    /// ahead; so are colliders in play already and triggers.
+    /// </summary>
+    public void MakeFixturesAhead(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        foreach (Collider collider in obj.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (collider.IsTrigger || collider.Id != 0 || collider.Offset != Vector2.Zero || collider.Owner.GetComponent<RigidBody>() is not { } holder)
+                continue;
+            Vector3 p = holder.Transform.Position;
+            ShapeKey key = KeyOf(collider, new Vector2(p.X, p.Y), holder.Transform.Rotation);
+            // As a body's CreateFixture makes one, before it adds it.
+            SpareFixture(collider.GetType(), key, new Fixture(collider.CreateShape(key, 1f)));
         }
     }
 

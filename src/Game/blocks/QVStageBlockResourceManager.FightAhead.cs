@@ -100,11 +100,14 @@ public sealed partial class QVStageBlockResourceManager
             QVUnitBattleAttackHelper.BlastAreaAhead(Transform.Root);
     }
 
-    // What a weapon would make at its first throw; a bomb's blast is counted, one for each bomb.
-    private static void MakeAhead(SceneObject weapon, Dictionary<string, int> blasts)
+    // What a weapon would make at its first throw (the fixtures of its solid shapes, a bouncing bomb's burst too); a
+    // bomb's blast is counted, one for each bomb.
+    private void MakeAhead(SceneObject weapon, Dictionary<string, int> blasts)
     {
+        World.Physics.MakeFixturesAhead(weapon);
         if (weapon.GetComponent<QVGASWBombBase>() is not { } bomb)
             return;
+        QVUnitBattleAttackHelper.BurstAhead(weapon);
         bomb.MakeAhead();
         blasts[bomb.m_EffName] = blasts.GetValueOrDefault(bomb.m_EffName) + 1;
     }

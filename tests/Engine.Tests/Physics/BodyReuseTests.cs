@@ -64,12 +64,7 @@ public class BodyReuseTests
         AssertSameFields(newBody.Native!, body.Native!, "_island", "<IslandIndex>k__BackingField", "Tag", "_world", "FixtureList");
         AssertSameFields(newCircle.Native!, circle.Native!, "Tag", "<Body>k__BackingField", "<Shape>k__BackingField", "<Proxies>k__BackingField");
         AssertSameFields(newCircle.Native!.Shape, circle.Native!.Shape);
-        for (int step = 0; step < 180; step++)
-        {
-            used.Step();
-            fresh.Step();
-            Assert.Equal((newBomb.Transform.Position, newBomb.Transform.Rotation, newBody.Velocity), (bomb.Transform.Position, bomb.Transform.Rotation, body.Velocity));
-        }
+        MoveAlike(180, (fresh, newBody), (used, body));
         Assert.Equal(newBox.ContainsPoint(new Vector2(newBomb.Transform.Position.X, newBomb.Transform.Position.Y)), box.ContainsPoint(new Vector2(bomb.Transform.Position.X, bomb.Transform.Position.Y)));
     }
 
@@ -124,12 +119,7 @@ public class BodyReuseTests
         Assert.Same(fixture, nextCircle);
         AssertSameFields(madeCircle, nextCircle, "Tag", "<Body>k__BackingField", "<Shape>k__BackingField", "<Proxies>k__BackingField");
         AssertSameFields(madeCircle.Shape, nextCircle.Shape);
-        for (int step = 0; step < 120; step++)
-        {
-            used.Step();
-            fresh.Step();
-            Assert.Equal((made.Transform.Position, made.Transform.Rotation, madeBody.Velocity), (next.Transform.Position, next.Transform.Rotation, nextBody.Velocity));
-        }
+        MoveAlike(120, (fresh, madeBody), (used, nextBody));
     }
 
     [Fact]
@@ -148,6 +138,75 @@ public class BodyReuseTests
         Assert.NotSame(small, circle.Native);
         Assert.Equal(1f, circle.Native!.Shape.Radius);
         Assert.Equal(1f, bomb.Transform.Position.Y, 2); // stands on the floor on its new radius
+    }
+
+    [Fact]
+    public void A_bomb_whose_fixtures_were_made_ahead_takes_them_at_its_first_step_and_moves_as_one_without()
+    {
+        // The same bomb in two worlds, made switched off (a pool's, under a loading screen) under a parent elsewhere, with
+        // a box on a turned child besides its circle; in one its fixtures are made ahead. Then each is thrown.
+        (SceneObject Bomb, RigidBody Body, CircleCollider Circle) Made(PhysicsFixture f, bool ahead)
+        {
+            f.Ground();
+            var pool = f.World.CreateObject("pool");
+            pool.Transform.Position = new Vector3(7f, -3f, 0f);
+            var (bomb, body, circle, _) = Bomb(f, new Vector2(0f, 0f), RigidBodyType.Dynamic);
+            bomb.SetActive(false);
+            bomb.Transform.SetParent(pool.Transform, keepWorld: false);
+            var rim = f.World.CreateObject("rim", bomb.Transform);
+            rim.Transform.LocalPosition = new Vector3(0.25f, 0.1f, 0f);
+            rim.Transform.LocalRotation = 20f;
+            PhysicsFixture.Box(rim, new Vector2(0.3f, 0.2f), trigger: false);
+            if (ahead)
+                f.Physics.MakeFixturesAhead(bomb);
+            f.Step(5);
+            bomb.Transform.SetParent(null, keepWorld: false);
+            bomb.Transform.Position = new Vector3(-4f, 2.5f, 0f);
+            bomb.Transform.Rotation = 30f;
+            bomb.SetActive(true);
+            body.Velocity = new Vector2(3f, 4f);
+            body.AngularVelocity = 90f;
+            return (bomb, body, circle);
+        }
+        var withAhead = new PhysicsFixture();
+        var (bomb, body, circle) = Made(withAhead, ahead: true);
+        // The circle's only: where the box stands on the body is known only from world places at its first step.
+        var spares = Spares(withAhead.Physics);
+        Assert.Single(spares);
+        var fresh = new PhysicsFixture();
+        var (newBomb, newBody, newCircle) = Made(fresh, ahead: false);
+        Assert.Empty(Spares(fresh.Physics));
+
+        withAhead.Step();
+        fresh.Step();
+        Assert.Same(spares[0], circle.Native);
+        Assert.Empty(Spares(withAhead.Physics));
+        AssertSameFields(newCircle.Native!, circle.Native!, "Tag", "<Body>k__BackingField", "<Shape>k__BackingField", "<Proxies>k__BackingField");
+        AssertSameFields(newCircle.Native!.Shape, circle.Native!.Shape);
+        MoveAlike(180, (fresh, newBody), (withAhead, body));
+
+        // A collider in play already, or a trigger, is left alone.
+        withAhead.Physics.MakeFixturesAhead(bomb);
+        Assert.Empty(Spares(withAhead.Physics));
+    }
+
+    // Both worlds step on together, the body in the one taken back moving exactly as the new one at every step.
+    private static void MoveAlike(int steps, (PhysicsFixture World, RigidBody Body) fresh, (PhysicsFixture World, RigidBody Body) reused)
+    {
+        for (int step = 0; step < steps; step++)
+        {
+            reused.World.Step();
+            fresh.World.Step();
+            var (a, b) = (fresh.Body.Transform, reused.Body.Transform);
+            Assert.Equal((a.Position, a.Rotation, fresh.Body.Velocity), (b.Position, b.Rotation, reused.Body.Velocity));
+        }
+    }
+
+    // The fixtures a world keeps for colliders to take, of every kind and shape.
+    private static List<AetherFixture> Spares(PhysicsSystem physics)
+    {
+        var spares = (System.Collections.IDictionary)typeof(PhysicsSystem).GetField("_spareFixtures", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(physics)!;
+        return spares.Values.Cast<IEnumerable<AetherFixture>>().SelectMany(s => s).ToList();
     }
 
     private static (SceneObject Bomb, RigidBody Body, CircleCollider Circle, BoxCollider Box) Bomb(PhysicsFixture f, Vector2 at, RigidBodyType type)

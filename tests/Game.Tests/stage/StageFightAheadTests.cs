@@ -274,7 +274,7 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
-    public void A_bombs_first_burst_takes_a_blast_area_made_with_the_build_makes_nothing_and_its_blast_hits_the_hero()
+    public void A_bomb_made_with_the_build_carries_its_burst_and_its_first_burst_takes_a_blast_area_made_with_it_makes_nothing_and_hits_the_hero()
     {
         using var run = new OpenedStage();
         var hero = run.Stage.m_CurrentPC!;
@@ -285,6 +285,10 @@ public sealed class StageFightAheadTests
         var record = goblin.m_AttackManager!.getAttackInfo(QVUnitBattleAttackHelper.GetIDXFromName(goblin, QVBE_BombGoblin_Throw_Base.ATTACK), clone: false)!;
         var ahead = BlastAreas(run);
         Assert.True(ahead.Length >= 2, $"{ahead.Length} blast areas made with the build");
+        // Each bomb made with the build carries its burst already, and its throw keeps that one.
+        var bursts = run.World.Objects.Where(o => o.GetComponent<QVGASWBomb_1>() is not null)
+            .ToDictionary(o => o, o => o.GetComponent<QVUnitBattleAttackHelper.BombBurst>());
+        Assert.True(bursts.Count >= 2 && bursts.Values.All(b => b is not null), $"{bursts.Count} bombs");
 
         // Two bombs in the air; the first bursts as its swell ends (its blast's code runs once), then the second, whose
         // blast takes the other area the build made while the first one's still shows.
@@ -295,6 +299,8 @@ public sealed class StageFightAheadTests
         run.Frame();
         var bombs = Flying();
         Assert.Equal(2, bombs.Length);
+        Assert.All(bursts, b => Assert.Same(b.Value, b.Key.GetComponent<QVUnitBattleAttackHelper.BombBurst>()));
+        Assert.All(bombs, b => Assert.Single(b.Owner.Components.OfType<QVUnitBattleAttackHelper.BombBurst>()));
         bombs[0].onCompleteValue();
         var shown = Assert.Single(ahead, a => !a.m_IsResting);
         var before = GC.GetAllocatedBytesForCurrentThread();

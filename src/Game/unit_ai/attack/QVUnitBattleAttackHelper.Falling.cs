@@ -129,12 +129,22 @@ public abstract partial class QVUnitBattleAttackHelper
         bomb.initBomb(_Bounciness, _Friction);
     }
 
+    /// <summary>A bouncing bomb made while the stage is built gets its burst then, so its first throw makes none.</summary>
+    internal static void BurstAhead(SceneObject obj)
+    {
+        if (obj.GetComponent<QVGASWBomb_1>() is not null)
+            (obj.GetComponent<BombBurst>() ?? obj.AddComponent(new BombBurst())).MakeAhead();
+    }
+
     /// <summary>
     /// A thrown bomb's burst: the thrower's attack where the bomb bursts. The bomb keeps it from throw to throw and is
     /// told the thrower and the attack again at each, so a bomb thrown again from its pool makes no new callback.
     /// </summary>
-    private sealed class BombBurst : Component
+    internal sealed class BombBurst : Component
     {
+        /// <summary>The callback a throw hands the bomb, made now.</summary>
+        internal void MakeAhead() => _burst ??= Burst;
+
         private QVUnitBattle? _caster;
         private QV.stage.data.QVUnitAttackInfo? _record;
         private Action<Transform>? _burst;
