@@ -280,14 +280,17 @@ public sealed partial class QVStageBlockResourceManager
     // clearing up after the step that ended the unit) is done with it.
     private readonly Queue<(QVUnitCollision Area, long Frame)> _restingAreas = new();
 
-    /// <summary>A hidden area for an attack under the container: the oldest one parked before this frame, made over as new, or a new one.</summary>
-    public QVUnitCollision TakeArea(QVUnitAttackInfo info, Transform container)
+    /// <summary>
+    /// A hidden area for an attack under the container: the oldest one parked before this frame, made over as new, or a
+    /// new one (on the one made ahead, when given).
+    /// </summary>
+    public QVUnitCollision TakeArea(QVUnitAttackInfo info, Transform container, QVUnitCollisionAhead? ahead = null)
     {
         ArgumentNullException.ThrowIfNull(info);
         ArgumentNullException.ThrowIfNull(container);
         var area = TakeParked(_restingAreas);
         area?.ServeAgain(info);
-        area ??= QVUnitCollision.getCollision(World, info);
+        area ??= QVUnitCollision.getCollision(World, info, ahead);
         area.Transform.SetParent(container, keepWorld: false);
         area.Transform.LocalPosition = default;
         return area;

@@ -79,7 +79,7 @@ public sealed partial class QVStageBlockResourceManager
             // Counted only on the unit's time once it has them, so timers made now start as new ones at the spawn.
             var coolTimes = GetCoolTimeData(document, places.Document, ContentWarning);
             return new UnitAhead(document, table, presenterObject, new QVUnitPresentor(),
-                QVMonsterBattleAhead.Make(World, entry, stat.atkList.Count, this), stat, new QVStatusManager_Monster(), coolTimes);
+                QVMonsterBattleAhead.Make(World, entry, stat.atkList, this), stat, new QVStatusManager_Monster(), coolTimes);
         }
         catch (Exception)
         {

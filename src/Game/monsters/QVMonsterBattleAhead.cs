@@ -52,9 +52,10 @@ public sealed class QVMonsterBattleAhead
 
     /// <summary>
     /// A set for a monster of the entry's kind, its root made for the world's active scene, its unit's ground probe and
-    /// its attack manager (for <paramref name="attacks"/> attacks, its areas from <paramref name="rest"/>) with it.
+    /// its attack manager (for <paramref name="attacks"/>, its areas from <paramref name="rest"/>) with it.
     /// </summary>
-    public static QVMonsterBattleAhead Make(World world, QVMonsterBattleTemplates.Entry entry, int attacks, IQVAttackAreaRest? rest)
+    public static QVMonsterBattleAhead Make(World world, QVMonsterBattleTemplates.Entry entry, IReadOnlyList<QV.stage.data.QVUnitAttackInfo> attacks,
+        IQVAttackAreaRest? rest)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(entry);
@@ -73,6 +74,7 @@ public sealed class QVMonsterBattleAhead
             Radar = world.MakeObjectAhead("radar", componentRoom: ListRoom),
             Gauge = world.MakeObjectAhead("hp_gauge"),
         };
+        unit.RadarAhead = new QVUnitCollision();
         unit.MakePartsAhead(made.Root.Transform, made.Circle.Radius, world.Layers.IndexOf(StagePhysicsLayers.Ground), attacks, rest);
         return made;
     }

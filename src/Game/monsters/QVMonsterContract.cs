@@ -42,7 +42,9 @@ public static class QVMonsterContract
             unit.m_BattleRaderTarget = parked.Owner;
             return parked;
         }
-        return QVUnitCollision.getCollision(given);
+        var ahead = unit.RadarAhead;
+        unit.RadarAhead = null;
+        return QVUnitCollision.getCollision(given, ahead);
     }
 
     /// <summary>The hit as the monster's damage state takes it: {"atkData", "hpBar"}, in a table of the unit's machine.</summary>

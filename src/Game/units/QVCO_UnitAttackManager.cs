@@ -21,6 +21,8 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
     // Made with a manager made ahead: the arrays its first taking of that many attacks fills.
     private QVUnitAttackInfo[]? _infosAhead;
     private QVUnitCollision[]? _areasAhead;
+    // And the new areas those attacks take where no area of a unit that left is served.
+    private QVUnitCollisionAhead[]? _newAreasAhead;
 
     public QVCO_UnitAttackManager(QVUnitBattle unit, Transform container)
     {
@@ -32,12 +34,16 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
     /// A manager made ahead of its unit's object, with the arrays for its first <paramref name="attacks"/> attacks: it
     /// takes its container (<see cref="PlaceUnder"/>) before it takes any attack.
     /// </summary>
-    internal QVCO_UnitAttackManager(QVUnitBattle unit, int attacks)
+    internal QVCO_UnitAttackManager(QVUnitBattle unit, World world, IReadOnlyList<QVUnitAttackInfo> attacks)
     {
         m_CurrentUnit = unit ?? throw new ArgumentNullException(nameof(unit));
-        ArgumentOutOfRangeException.ThrowIfNegative(attacks);
-        _infosAhead = new QVUnitAttackInfo[attacks];
-        _areasAhead = new QVUnitCollision[attacks];
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(attacks);
+        _infosAhead = new QVUnitAttackInfo[attacks.Count];
+        _areasAhead = new QVUnitCollision[attacks.Count];
+        _newAreasAhead = new QVUnitCollisionAhead[attacks.Count];
+        for (var i = 0; i < attacks.Count; i++)
+            _newAreasAhead[i] = QVUnitCollisionAhead.Make(world, attacks[i].m_Desc ?? QVUnitCollision.AttackTriggerName);
     }
 
     /// <summary>The container a manager made ahead puts its areas under, given once its unit's object stands.</summary>
@@ -67,6 +73,7 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
     {
         ArgumentNullException.ThrowIfNull(attacks);
         var (infos, areas) = (m_AttackInfoList.Length, m_AttackCompList.Length);
+        var newAreas = _newAreasAhead;
         if (infos == 0 && areas == 0 && _infosAhead?.Length == attacks.Count && _areasAhead?.Length == attacks.Count)
             // The arrays made ahead are the empty arrays of that length a resize would make now.
             (m_AttackInfoList, m_AttackCompList) = (_infosAhead, _areasAhead);
@@ -74,14 +81,16 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
         {
             Array.Resize(ref m_AttackInfoList, infos + attacks.Count);
             Array.Resize(ref m_AttackCompList, areas + attacks.Count);
+            newAreas = null;
         }
-        (_infosAhead, _areasAhead) = (null, null);
+        (_infosAhead, _areasAhead, _newAreasAhead) = (null, null, null);
         try
         {
-            foreach (var info in attacks)
+            for (var i = 0; i < attacks.Count; i++)
             {
+                var info = attacks[i];
                 info.SetUnitData(m_CurrentUnit);
-                var area = AreaRest?.TakeArea(info, Container) ?? NewArea(info);
+                var area = AreaRest?.TakeArea(info, Container, newAreas?[i]) ?? NewArea(info);
                 area.MakeSwingAhead();
                 // Found by name before it is added: a name already taken is the earlier attack's.
                 var taken = IndexOf(info.m_Name!, infos) >= 0;

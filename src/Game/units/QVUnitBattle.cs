@@ -168,13 +168,13 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     /// <summary>
     /// Makes now the ground probe <see cref="Init()"/> and the attack manager <see cref="InitAttackManager"/> will take,
     /// for a unit that will stand on <paramref name="root"/> on a circle of <paramref name="radius"/> and take
-    /// <paramref name="attacks"/> attacks with its areas from <paramref name="rest"/>. Each is taken only when it is
+    /// <paramref name="attacks"/> with its areas from <paramref name="rest"/> (new areas for them made ahead too). Each is taken only when it is
     /// the one those would make then (same object, circle and ground layer; same area rest); otherwise they make one.
     /// </summary>
-    internal void MakePartsAhead(Transform root, float radius, int groundLayer, int attacks, IQVAttackAreaRest? rest)
+    internal void MakePartsAhead(Transform root, float radius, int groundLayer, IReadOnlyList<QVUnitAttackInfo> attacks, IQVAttackAreaRest? rest)
     {
         _groundAhead = new QVCO_GroundChecker(root, radius, groundLayer);
-        _attacksAhead = new QVCO_UnitAttackManager(this, attacks) { AreaRest = rest };
+        _attacksAhead = new QVCO_UnitAttackManager(this, root.Owner.World, attacks) { AreaRest = rest };
     }
 
     /// <summary>

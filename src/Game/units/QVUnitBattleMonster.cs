@@ -1,5 +1,6 @@
 using Engine.Core;
 using QV.stage.data;
+using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.monster;
 
 namespace QV.stage.unit.battle;
@@ -26,6 +27,9 @@ public abstract class QVUnitBattleMonster : QVUnitBattle
 
     /// <summary>The point the HP bar follows; part of the template.</summary>
     public Transform? m_HpGaugeTarget { get; set; }
+
+    /// <summary>A new radar area made ahead with the monster, for its radar object where none is served; taken once.</summary>
+    internal QVUnitCollision? RadarAhead { get; set; }
 
     /// <summary>The kind whose template built this monster's battle object; none for one built otherwise.</summary>
     public QVMonsterBattleTemplates.Entry? m_BuiltFrom { get; internal set; }

@@ -9,8 +9,11 @@ namespace QV.stage.unit.battle.collision;
 /// </summary>
 public interface IQVAttackAreaRest
 {
-    /// <summary>A hidden area for <paramref name="info"/> under <paramref name="container"/> at local zero, as a new one is made.</summary>
-    QVUnitCollision TakeArea(QVUnitAttackInfo info, Transform container);
+    /// <summary>
+    /// A hidden area for <paramref name="info"/> under <paramref name="container"/> at local zero, as a new one is made;
+    /// one that is made new is made on <paramref name="ahead"/> when one is given and fits.
+    /// </summary>
+    QVUnitCollision TakeArea(QVUnitAttackInfo info, Transform container, QVUnitCollisionAhead? ahead = null);
 
     /// <summary>Takes back an area of a unit that left: hidden, holding nothing of that unit, parked for a later unit.</summary>
     void RestArea(QVUnitCollision area);

@@ -31,21 +31,35 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
     public SceneObject? m_DebugObj { get; private set; }
 
     /// <summary>Adds an area to <paramref name="obj"/> (to a new object when none) and hides it.</summary>
-    public static QVUnitCollision getCollision(SceneObject obj)
+    public static QVUnitCollision getCollision(SceneObject obj) => getCollision(obj, null);
+
+    /// <summary>As <see cref="getCollision(SceneObject)"/>, the area added (when the object has none) the one given, made ahead.</summary>
+    internal static QVUnitCollision getCollision(SceneObject obj, QVUnitCollision? ahead)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        var area = obj.GetComponent<QVUnitCollision>() ?? obj.AddComponent(new QVUnitCollision());
+        var area = obj.GetComponent<QVUnitCollision>() ?? obj.AddComponent(ahead ?? new QVUnitCollision());
         area.OnHide();
         return area;
     }
 
     /// <summary>A new hidden area in <paramref name="world"/> sized from the attack, its object named after the attack's label.</summary>
-    public static QVUnitCollision getCollision(World world, QVUnitAttackInfo info, Transform? parent = null)
+    public static QVUnitCollision getCollision(World world, QVUnitAttackInfo info, Transform? parent = null) => getCollision(world, info, null, parent);
+
+    /// <summary>
+    /// As <see cref="getCollision(World, QVUnitAttackInfo, Transform?)"/>, on the object, area and box of
+    /// <paramref name="ahead"/> when it fits the attack (its object put in the world now, as a new one is made now).
+    /// </summary>
+    internal static QVUnitCollision getCollision(World world, QVUnitAttackInfo info, QVUnitCollisionAhead? ahead, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(info);
-        var area = getCollision(world.CreateObject(info.m_Desc ?? AttackTriggerName, parent));
-        area.SetCollision(info);
+        var name = info.m_Desc ?? AttackTriggerName;
+        if (ahead is not null && !ahead.Fits(world, name))
+            ahead = null;
+        var area = ahead is null
+            ? getCollision(world.CreateObject(name, parent))
+            : getCollision(world.CreateObject(ahead.Object, parent), ahead.Area);
+        area.SetCollision(info.m_ColliderSize, info.m_ColliderOffset, ahead?.Box);
         return area;
     }
 
@@ -56,9 +70,12 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
     public void SetCollision(Vector2 size) => SetCollision(size, Vector2.Zero);
 
     /// <summary>The trigger box's size and offset; with the collider view on, an outline child in the same place.</summary>
-    public void SetCollision(Vector2 size, Vector2 offset)
+    public void SetCollision(Vector2 size, Vector2 offset) => SetCollision(size, offset, null);
+
+    // As above, the box added (when the object has none) the one given, made ahead.
+    private void SetCollision(Vector2 size, Vector2 offset, BoxCollider? ahead)
     {
-        var box = Owner.GetComponent<BoxCollider>() ?? Owner.AddComponent(new BoxCollider());
+        var box = Owner.GetComponent<BoxCollider>() ?? Owner.AddComponent(ahead ?? new BoxCollider());
         // A record may give a negative or unreadable size; such an area covers nothing instead of failing.
         box.Size = new Vector2(Sane(size.X), Sane(size.Y));
         box.Offset = new Vector2(Finite(offset.X), Finite(offset.Y));
@@ -398,7 +415,8 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
         return area;
     }
 
-    private const string AttackTriggerName = "AttackTrigger";
+    /// <summary>The name of an area's object whose attack has no label.</summary>
+    internal const string AttackTriggerName = "AttackTrigger";
 
     private static QVUnitCollision? Resting(Transform parent)
     {
