@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Engine.UI;
@@ -19,18 +21,63 @@ public sealed class Text : Graphic
     // The last one-run layout, rewritten for the next value of one run (a number that changes every hit).
     private IReadOnlyList<LayoutLine>? _oneRun;
     private (float Width, float Height, IFontMetrics? Metrics) _layoutFor;
+    // Kept texts of each length a number can have, written over in place by SetNumber; never handed out by Value.
+    private string[]? _numberTexts;
+    private bool _showsNumber;
+    private string? _numberCopy;
 
     public string Value
     {
-        get => _value;
+        get
+        {
+            if (!_showsNumber) return _value;
+            // A number's kept text is written over by the next number: readers get a text of their own.
+            return _numberCopy ??= new string(_value);
+        }
         set
         {
             value ??= string.Empty;
-            if (value == _value) return;
+            if (value == _value)
+            {
+                if (_showsNumber) (_value, _showsNumber, _numberCopy) = (value, false, null);
+                return;
+            }
             _value = value;
+            _showsNumber = false;
+            _numberCopy = null;
             _layout = null;
         }
     }
+
+    /// <summary>
+    /// Shows <paramref name="number"/> as its invariant digits, the text that setting Value to its invariant ToString
+    /// gives, but written into texts this label keeps (one for each length, made at the first number), so a count
+    /// that changes again and again (a HUD counter) makes no new text each time.
+    /// </summary>
+    public void SetNumber(int number)
+    {
+        Span<char> digits = stackalloc char[NumberLengthMax];
+        number.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        digits = digits[..length];
+        if (digits.SequenceEqual(_value)) return;
+        if (_numberTexts is null)
+        {
+            _numberTexts = new string[NumberLengthMax + 1];
+            for (int n = 1; n <= NumberLengthMax; n++)
+                _numberTexts[n] = new string('0', n);
+        }
+        string kept = _numberTexts[length];
+        // Safe to write: these texts are made here, never shared and never handed out (Value copies them); a layout
+        // or draw list that holds one is laid out again below, before it is drawn.
+        digits.CopyTo(MemoryMarshal.AsMemory(kept.AsMemory()).Span);
+        _value = kept;
+        _showsNumber = true;
+        _numberCopy = null;
+        _layout = null;
+    }
+
+    // The longest invariant int: "-2147483648".
+    private const int NumberLengthMax = 11;
 
     public float FontSize
     {

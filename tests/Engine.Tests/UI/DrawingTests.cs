@@ -197,6 +197,49 @@ public class DrawingTests
     }
 
     [Fact]
+    public void A_number_set_in_place_is_drawn_as_the_same_text_set_as_a_value()
+    {
+        var h = new UiHarness(2272, 1280);
+        Canvas canvas = h.Canvas("ui");
+        canvas.Owner.AddComponent<CanvasScaler>();
+        Text Label(string name)
+        {
+            SceneObject obj = h.World.CreateObject(name, canvas.Transform);
+            obj.AddComponent<RectTransform>().SizeDelta = new Vector2(110, 40);
+            Text text = obj.AddComponent<Text>();
+            text.Alignment = TextAnchor.MiddleRight;
+            return text;
+        }
+        Text number = Label("number"), plain = Label("plain");
+        // Lengths up and down, the sign, both ends of int, a text in between, a number over a longer text.
+        foreach (var step in new object[] { 0, 7, 12, 9, 1000, 123456789, int.MaxValue, -5, int.MinValue, "x y", 42, 42 })
+        {
+            string shown = step as string ?? ((int)step).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (step is int n) number.SetNumber(n); else number.Value = shown;
+            plain.Value = shown;
+            h.UI.Draw();
+            // The number's runs, then the plain text's (in the same place): the same, where a long one wraps too.
+            var runs = h.UI.DrawList.Texts.Select(r => (r.Text, r.Position, r.FontSize, r.Color)).ToList();
+            Assert.True(runs.Count >= 2);
+            int half = runs.Count / 2;
+            Assert.Equal(runs.Skip(half), runs.Take(half));
+            Assert.Equal(shown, number.Value);
+        }
+    }
+
+    [Fact]
+    public void A_number_read_from_a_text_keeps_its_digits_when_the_next_is_set()
+    {
+        var h = new UiHarness(1136, 640);
+        SceneObject obj = h.World.CreateObject("label", h.Canvas("ui").Transform);
+        Text text = obj.AddComponent<Text>();
+        text.SetNumber(25);
+        string read = text.Value;
+        text.SetNumber(50);
+        Assert.Equal(("25", "50"), (read, text.Value));
+    }
+
+    [Fact]
     public void Sized_runs_are_drawn_at_their_size_on_the_foot_of_the_line()
     {
         var h = new UiHarness(2272, 1280);

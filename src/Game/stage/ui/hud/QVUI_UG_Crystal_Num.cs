@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Tweens;
@@ -26,7 +25,7 @@ public sealed class QVUI_UG_Crystal_Num : Component
         {
             _crystal = value;
             if (m_Text is { } text)
-                text.Value = value.ToString(CultureInfo.InvariantCulture);
+                text.SetNumber(value); // the label's kept digits: a pick-up makes no new text
             this.Services.Tweens.Kill(Transform);
             // Depth stays 1: a zero depth scale would leave the label's matrix without an inverse.
             Transform.LocalScale = new Vector3(m_StartSize.X, m_StartSize.Y, 1f);
