@@ -294,7 +294,9 @@ public partial class QVUnitModel : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         m_UnitData[key] = value;
-        DebugX.Log("SetUnitData :: " + key + "//" + value);
+        // Its text only for a log that is on: the hero sets unit data at every skill.
+        if (DebugX.IsOn)
+            DebugX.Log("SetUnitData :: " + key + "//" + value);
     }
 
     /// <summary>The stored value as a <typeparamref name="T"/>; none when absent or of another type (the second logged).</summary>

@@ -10,6 +10,9 @@ public static class DebugX
 {
     private static Logger Target => QVAppServices.CurrentOrNone?.Log ?? Logger.Shared;
 
+    /// <summary>Whether anything logged is written (a caller building its text may skip it otherwise).</summary>
+    public static bool IsOn => Target.IsOn;
+
     public static void Log(object? message) => Target.Log(Text(message));
 
     public static void LogWarning(object? message) => Target.Warning(Text(message));

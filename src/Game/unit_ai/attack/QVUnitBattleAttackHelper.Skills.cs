@@ -174,6 +174,10 @@ public abstract partial class QVUnitBattleAttackHelper
         Action<QVUnitBattle, QVUnitAttackInfo>? _ActionSetDamage) =>
         AnimatedSkill(_CUnit, _WeaponName, _aInfo, _Offset, _ActionSetDamage, SoundBlackSlash, "setTrigger", "endAnim", mirrored: false);
 
+    /// <summary>The same slash with a strike the skill keeps (one whose last strike has ended).</summary>
+    public static void AttackBlackSlash(QVUnitBattle _CUnit, string _WeaponName, QVUnitAttackInfo _aInfo, Vector3 _Offset, AnimatedSkillStrike _Strike) =>
+        AnimatedSkill(_CUnit, _WeaponName, _aInfo, _Offset, _Strike, SoundBlackSlash, "setTrigger", "endAnim", mirrored: false);
+
     /// <summary>
     /// The level-up burst around the unit: its own area of "p_g_atk_lvup" (auto-directed knock-back, new damage id),
     /// moved under the level-up effect, which plays "Anim_Lv_Up" from its start, shown for the attack's display time.
@@ -236,7 +240,12 @@ public abstract partial class QVUnitBattleAttackHelper
 
     /// <summary>A skill object that stands still and strikes and goes on its animation's events.</summary>
     private static void AnimatedSkill(QVUnitBattle caster, string weaponName, QVUnitAttackInfo record, Vector3 offset,
-        Action<QVUnitBattle, QVUnitAttackInfo>? onDamage, string sound, string show, string end, bool mirrored)
+        Action<QVUnitBattle, QVUnitAttackInfo>? onDamage, string sound, string show, string end, bool mirrored) =>
+        AnimatedSkill(caster, weaponName, record, offset, new AnimatedSkillStrike(onDamage), sound, show, end, mirrored);
+
+    /// <summary>The same with a strike the skill keeps (one whose last strike has ended).</summary>
+    private static void AnimatedSkill(QVUnitBattle caster, string weaponName, QVUnitAttackInfo record, Vector3 offset,
+        AnimatedSkillStrike strike, string sound, string show, string end, bool mirrored)
     {
         Play(caster, sound);
         if (GetStageWeapon(caster, weaponName) is not { } obj)
@@ -248,21 +257,7 @@ public abstract partial class QVUnitBattleAttackHelper
             obj.Transform.LocalScale = new Vector3(caster.m_Dir, 1f, 1f);
         if (Part<QVGAAnimEventDispatcher>(obj, caster, weaponName) is not { } relay)
             return;
-        var area = SkillArea(obj.Transform, record);
-        relay.m_Action = e =>
-        {
-            if (e == show && !area.IsDestroyed)
-            {
-                ShowSkillArea(caster, area, unit => DamageThen(unit, record, onDamage));
-            }
-            else if (e == end)
-            {
-                relay.m_Action = null;
-                if (!area.IsDestroyed)
-                    area.Dispose();
-                obj.SendMessage(system.block.QVEffectDespawnManager.ReturnMessage);
-            }
-        };
+        strike.Start(caster, record, show, end, SkillArea(obj.Transform, record), relay, obj);
         obj.SetActive(true);
     }
 }

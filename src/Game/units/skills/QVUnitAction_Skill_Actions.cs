@@ -157,22 +157,39 @@ public sealed class QVUnitAction_Skill_Sword_Pressure : QVUnitAction_Skill_Base
     }
 }
 
-/// <summary>A black cross slash over the hero, who is marked: its attacks bleed, and it pays HP while the mark lasts.</summary>
+/// <summary>
+/// A black cross slash over the hero, who is marked: its attacks bleed, and it pays HP while the mark lasts. Once its
+/// slash has ended the action may serve the skill's next use, renewed (its strike, the mark's table and its boxed
+/// numbers are kept for it; the mark reads its table as it starts and keeps none of it).
+/// </summary>
 public sealed class QVUnitAction_Skill_BlackSlash : QVUnitAction_Skill_Base
 {
     public const string Weapon = "[Skill]SummonBlackSlash";
     public const string Attack = "sk_Attack_Black_Slash";
 
+    [KeptOnRenew] private AnimatedSkillStrike? _strike;
+    [KeptOnRenew] private Dictionary<string, object?>? _mark;
+
+    /// <summary>Its slash has ended (or none was started).</summary>
+    public override bool ServesAgain => _strike is not { Striking: true };
+
     public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data)
     {
         base.Exec(unit, data);
-        unit.AddStatus<QVStatusManager_Base.QVBE_Status_Skill_Dot_Damage_Mark>(new Dictionary<string, object?>
-        {
-            ["_AccrueOffset"] = Param("act_status_value"),
-            ["_DamagePer"] = Param("act_status_dot_damage"),
-            ["_DamageTime"] = Param("act_status_time"),
-        });
-        QVUnitBattleAttackHelper.AttackBlackSlash(unit, Weapon, GetAttackInfo(Attack), Ahead(0f, 1.1f), (_, attack) => OnSkillHit(attack));
+        var mark = _mark ??= new Dictionary<string, object?>(3);
+        PutNumber(mark, "_AccrueOffset", Param("act_status_value"));
+        PutNumber(mark, "_DamagePer", Param("act_status_dot_damage"));
+        PutNumber(mark, "_DamageTime", Param("act_status_time"));
+        unit.AddStatus<QVStatusManager_Base.QVBE_Status_Skill_Dot_Damage_Mark>(mark);
+        QVUnitBattleAttackHelper.AttackBlackSlash(unit, Weapon, GetAttackInfo(Attack), Ahead(0f, 1.1f),
+            _strike ??= new AnimatedSkillStrike((_, attack) => OnSkillHit(attack)));
+    }
+
+    // The number in the box the table holds for it when that box holds the same number (bit for bit), else a new box.
+    private static void PutNumber(Dictionary<string, object?> table, string key, float value)
+    {
+        if (table.GetValueOrDefault(key) is not float kept || BitConverter.SingleToInt32Bits(kept) != BitConverter.SingleToInt32Bits(value))
+            table[key] = value;
     }
 }
 

@@ -368,8 +368,16 @@ public abstract partial class QVStatusManager_Base : Component
 
     // ---- adding ----
 
-    private QVBE_Status_Update_Base? Running(Type status) =>
-        _listUpdate?.Find(s => s.GetType() == status && !s.IsDestroyed);
+    // The first in the list, walked in place: a status asked for while it runs (a skill's mark) makes nothing.
+    private QVBE_Status_Update_Base? Running(Type status)
+    {
+        if (_listUpdate is not { } list)
+            return null;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].GetType() == status && !list[i].IsDestroyed)
+                return list[i];
+        return null;
+    }
 
     private void Start(QVBE_Status_Update_Base status, Dictionary<string, object?>? table)
     {

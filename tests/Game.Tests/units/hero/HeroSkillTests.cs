@@ -107,7 +107,7 @@ public sealed class HeroSkillTests : IDisposable
     }
 
     [Fact]
-    public void A_sonic_wave_used_again_serves_its_action_again_hits_as_the_first_and_its_run_makes_only_its_attack_record()
+    public void A_sonic_wave_used_again_serves_its_action_again_hits_as_the_first_and_makes_only_its_attack_record()
     {
         var skill = Skill(0);
         var monsters = new[] { 2f, 3.5f }.Select(dx => Monster(_hero.Transform.Position.X + dx)).ToList();
@@ -141,23 +141,64 @@ public sealed class HeroSkillTests : IDisposable
         Assert.All(outcomes, o => Assert.Equal(outcomes[0], o));
         Assert.DoesNotContain("500", outcomes[0].Split(' ')[0].Split(','));
 
-        // The machine runs the skill's action as the skill start does: the served action, making only the attack
-        // record that each use has of its own.
+        // Used again with none in its way, from the press to the landing, each makes only the attack record that each
+        // use has of its own (with the log off, as the game plays unless told to log).
         var wave = (QVUnitAction_Skill_SonicWave)served!;
         var record = Allocated(() => wave.GetAttackInfo(QVUnitAction_Skill_SonicWave.Attack));
-        var runs = new List<long>();
-        foreach (var _ in Enumerable.Range(0, 2))
+        foreach (var monster in monsters)
+            monster.Transform.Position += new System.Numerics.Vector3(100f, 0f, 0f);
+        Assert.Equal(record, Enumerable.Range(0, 2).Min(_ => QuietUse(skill, Ready, 4.0)));
+        Assert.Same(wave, Assert.Single(machine.KeptActions));
+    }
+
+    [Fact]
+    public void A_black_slash_used_again_serves_its_action_again_strikes_and_marks_as_the_first_and_makes_only_its_attack_record()
+    {
+        var skill = Skill(3);
+        var monsters = new[] { 0.5f, -0.5f }.Select(dx => Monster(_hero.Transform.Position.X + dx)).ToList();
+        var combo = Pad.UICombo!;
+        var machine = _hero.m_FSMJsonManager!;
+        var hp = _hero.m_Model.m_StatManagerHP;
+        var outcomes = new List<string>();
+        QVUnitFSMActionBase<QVUnitBattle>? served = null;
+        void Ready()
         {
-            var table = machine.Table();
-            table["_SkillInfo"] = skill;
-            table["target_unit"] = _hero;
-            runs.Add(Allocated(() => machine.SetAction(typeof(QVUnitAction_Skill_SonicWave), table)));
-            Assert.False(wave.ServesAgain);
-            _stage.Seconds(2.5);
-            Assert.True(wave.ServesAgain);
-            Assert.Same(wave, Assert.Single(machine.KeptActions));
+            _hero.m_Model.m_StatManagerSP!.SetPer(1f);
+            hp.SetPer(1f);
+            // The skill's cool-down over, as a later use in a fight finds it.
+            if (Pad.m_DicSkillCooltime.TryGetValue(skill.m_Skill_Id, out var cool))
+                cool.m_TimeCurrent = cool.m_TimeMax;
+            foreach (var monster in monsters)
+                monster.m_Model.m_StatManagerHP.SetPer(1f);
+            combo.ResetCombo();
         }
-        Assert.Equal(record, runs.Min());
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            Ready();
+            UseSkill(skill);
+            // The slash strikes and ends; the mark bleeds the hero for its seconds and goes.
+            _stage.Seconds(6.0);
+            var action = Assert.Single(machine.KeptActions);
+            Assert.True(action.ServesAgain);
+            Assert.Same(served ??= action, action);
+            Assert.Null(_hero.m_Model.m_StatusManager!.GetCurrentUpdateableStatus<QVStatusManager_Base.QVBE_Status_Skill_Dot_Damage_Mark>());
+            outcomes.Add($"{string.Join(",", monsters.Select(m => m.HP))} combo {combo.ComboCurrent} hero {hp.m_CurrentValue} {StateName}");
+        }
+        // Each use strikes both monsters for the same damage, counts the same combo and bleeds the hero as the first.
+        Assert.All(outcomes, o => Assert.Equal(outcomes[0], o));
+        Assert.DoesNotContain("500", outcomes[0].Split(' ')[0].Split(','));
+        Assert.NotEqual(hp.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), outcomes[0].Split(' ')[3]);
+
+        // Used again with none in its reach while the last one's mark lasts, from the press to the slash's end, each
+        // makes only the attack record that each use has of its own (with the log off, as the game plays unless told
+        // to log).
+        var slash = (QVUnitAction_Skill_BlackSlash)served!;
+        var record = Allocated(() => slash.GetAttackInfo(QVUnitAction_Skill_BlackSlash.Attack));
+        foreach (var monster in monsters)
+            monster.Transform.Position += new System.Numerics.Vector3(100f, 0f, 0f);
+        var uses = Enumerable.Range(0, 3).Select(_ => QuietUse(skill, Ready, 1.5)).ToList();
+        Assert.Equal(record, uses.Skip(1).Min());
+        Assert.Same(slash, Assert.Single(machine.KeptActions));
     }
 
     [Fact]
@@ -181,6 +222,37 @@ public sealed class HeroSkillTests : IDisposable
             Assert.Equal((1, attack.m_HitShakeData!["_Value"]), (Pad.UICombo.ComboCurrent, shake.shakeVal));
         }
         Assert.Equal(0, made.Skip(1).Min());
+    }
+
+    /// <summary>
+    /// A use of the skill from its press, <paramref name="seconds"/> long, with the stage's logs off: the bytes it
+    /// made outside the save's own statements.
+    /// </summary>
+    private long QuietUse(SkillVO_Base skill, Action ready, double seconds)
+    {
+        var logs = new[] { _stage.Host.Host.World.Log, _stage.Host.Services.Log };
+        foreach (var log in logs)
+            log.SwitchOff();
+        try
+        {
+            ready();
+            _hero.UserStat!.m_UserSkills = [skill];
+            var save = _stage.Host.Services.DataHub.m_DB;
+            var saved = save.StatementBytes;
+            var made = Allocated(() =>
+            {
+                // The press, as UseSkill makes it.
+                Pad.padState.skillID = skill.m_Skill_Id;
+                Until(SkillStart);
+                _stage.Seconds(seconds);
+            });
+            return made - (save.StatementBytes - saved);
+        }
+        finally
+        {
+            foreach (var log in logs)
+                log.SwitchOn(_stage.Host.Log);
+        }
     }
 
     private static long Allocated(Action act)
