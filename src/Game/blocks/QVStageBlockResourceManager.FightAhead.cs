@@ -31,8 +31,9 @@ public sealed partial class QVStageBlockResourceManager
     /// <summary>
     /// State machines made while the stage is built, as many for each kind as its views (the most of the kind out at
     /// once), waiting as the machine of a monster that left waits: each monster the fight spawns takes one, as built
-    /// from its document, and reads no graph; the states its machine first enters are made then too. A kind without a
-    /// monster class or a document, or whose graph cannot be used, is left to its spawn, which reports it as before.
+    /// from its document, and reads no graph; the states its machine first enters are made then too, and the lists its
+    /// fallen monsters leave their machines, cool-downs and battle parts in. A kind without a monster class or a
+    /// document, or whose graph cannot be used, is left to its spawn, which reports it as before.
     /// </summary>
     public void MachinesAhead(IReadOnlyDictionary<UnitType, int> counts)
     {
@@ -42,8 +43,8 @@ public sealed partial class QVStageBlockResourceManager
             if (count <= 0 || QVMonsterBattleTemplates.Find(type) is not { } entry || getFSMDataFromUType(type) is not { } document)
                 continue;
             var name = MonsterTypeUtils.getFSMNameFromUType(type);
-            if (!_restingMachines.TryGetValue(document, out var resting))
-                _restingMachines[document] = resting = new List<QVUnitJSonFSM>();
+            RestRoomAhead(document, entry);
+            var resting = _restingMachines[document];
             while (resting.Count < Math.Min(count, MaxRestingMachines))
             {
                 // The unit object only says which states its class declares; it is never put in the world.
@@ -60,6 +61,22 @@ public sealed partial class QVStageBlockResourceManager
                 resting.Add(machine);
             }
         }
+    }
+
+    // The lists a kind's fallen monsters leave their machines, cool-downs and battle parts in, each made with room for
+    // as many as may wait there, so that the falls of the fight grow none of them.
+    private void RestRoomAhead(Engine.Json.JsonData document, QVMonsterBattleTemplates.Entry entry)
+    {
+        if (!_restingMachines.TryGetValue(document, out var machines))
+            _restingMachines[document] = machines = new List<QVUnitJSonFSM>(MaxRestingMachines);
+        machines.Capacity = Math.Max(machines.Capacity, MaxRestingMachines);
+        if (!_restingCoolTimes.TryGetValue(document, out var timers))
+            _restingCoolTimes[document] = timers = new Queue<(QVCoolTimeManager_FSM, long)>(MaxRestingMachines);
+        timers.EnsureCapacity(MaxRestingMachines);
+        if (!_restingParts.TryGetValue(entry.Path, out var parts))
+            _restingParts[entry.Path] = parts = new Queue<(QVMonsterBattleTemplates.Entry, QVMonsterBattleParts, long)>(MaxRestingParts);
+        parts.EnsureCapacity(MaxRestingParts);
+        _restingPhysics.EnsureCapacity(MaxRestingParts);
     }
 
     /// <summary>
@@ -136,6 +153,15 @@ public sealed partial class QVStageBlockResourceManager
 
     /// <summary>The hero's own effects every stage may show: its two potions'.</summary>
     internal static readonly string[] HeroEffects = [QVUnitBattleUser_FSM.EFFECT_ITEM_HP, QVUnitBattleUser_FSM.EFFECT_ITEM_SP];
+
+    /// <summary>What waits in the rest lists of a kind (its document, its battle template) and the room each has.</summary>
+    internal (int Machines, int MachineRoom, int CoolTimes, int CoolTimeRoom, int Parts, int PartRoom) RestLists(Engine.Json.JsonData document, string path)
+    {
+        var machines = _restingMachines.GetValueOrDefault(document);
+        var timers = _restingCoolTimes.GetValueOrDefault(document);
+        var parts = _restingParts.GetValueOrDefault(path);
+        return (machines?.Count ?? 0, machines?.Capacity ?? 0, timers?.Count ?? 0, timers?.EnsureCapacity(0) ?? 0, parts?.Count ?? 0, parts?.EnsureCapacity(0) ?? 0);
+    }
 
     /// <summary>Machines waiting for a monster of <paramref name="document"/>.</summary>
     internal int RestingMachines(Engine.Json.JsonData document) => MachinesResting(document).Count;

@@ -176,6 +176,37 @@ public sealed class StageFightAheadTests
         }
     }
 
+    [Fact]
+    public void The_build_makes_each_kind_s_rest_lists_with_room_for_all_that_may_wait_and_the_kind_s_falls_are_kept_in_them()
+    {
+        using var run = new OpenedStage();
+        var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+        var document = QVStageBlockResourceManager.getFSMDataFromUType(UnitType.Monster_Goblin_N)!;
+        var path = QVMonsterBattleTemplates.Find(UnitType.Monster_Goblin_N)!.Path;
+        var built = resources.RestLists(document, path);
+        Assert.True(built.MachineRoom >= 32 && built.CoolTimeRoom >= 32 && built.PartRoom >= 32, built.ToString());
+
+        // Twelve goblins put out one after another fall; each one's machine, cool-downs and parts wait in those lists.
+        var services = QVAppServices.Of(run.World);
+        for (var i = 0; i < 12; i++)
+        {
+            var goblin = QVUnitBattleAttackHelper.GetMonster(services, UnitType.Monster_Goblin_N, 3)!;
+            goblin.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+            run.Frame();
+            QVBE_StageBlock_Base.KillUnit(goblin);
+        }
+        var fallen = built;
+        for (var step = 0; step < 900 && fallen.Parts < built.Parts + 12; step++)
+        {
+            run.Frame();
+            fallen = resources.RestLists(document, path);
+        }
+        Assert.Equal(built.Parts + 12, fallen.Parts);
+        Assert.True(fallen.Machines > built.Machines && fallen.CoolTimes > built.CoolTimes, fallen.ToString());
+        Assert.Equal((built.MachineRoom, built.CoolTimeRoom, built.PartRoom), (fallen.MachineRoom, fallen.CoolTimeRoom, fallen.PartRoom));
+        Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
+    }
+
     // The figures of the bombs a test throws: pulses, seconds a pulse, seconds of swelling.
     private static readonly (int Pulses, float Time, float Swell)[] Throws = [(3, 0.2f, 1f), (1, 0.25f, 0.5f), (4, 0.15f, 0.8f), (2, 0.3f, 0.6f)];
 
