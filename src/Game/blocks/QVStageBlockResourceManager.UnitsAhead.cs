@@ -92,16 +92,17 @@ public sealed partial class QVStageBlockResourceManager
     /// <summary>
     /// The set made ahead for a spawn of this key, taken for good, when it still fits: made from the same document and
     /// status table, for the active scene, with the kind's own battle template registered (another may stand in its
-    /// place). None otherwise (the spawn builds as without one); a set that no longer fits is dropped.
+    /// place). None otherwise (the spawn builds as without one); sets that no longer fit are dropped.
     /// </summary>
     private UnitAhead? TakeUnitAhead(UnitType type, int level, bool isBoss, string? jsonName, JsonData document)
     {
-        if (_unitsAhead.Count == 0 || !_unitsAhead.TryGetValue(UnitAheadKey.Of(type, level, isBoss, jsonName), out var waiting)
-            || !waiting.TryDequeue(out var ahead))
+        if (_unitsAhead.Count == 0 || !_unitsAhead.TryGetValue(UnitAheadKey.Of(type, level, isBoss, jsonName), out var waiting))
             return null;
-        if (!ReferenceEquals(ahead.Document, document) || !ReferenceEquals(ahead.Table, m_Dic_MonsterStatus) || !ahead.Battle.Fits(World)
-            || !QVMonsterBattleTemplates.IsRegistered(Game.Templates, World, ahead.Battle.Entry))
-            return null;
-        return ahead;
+        // Sets made for an earlier build (another status table, another scene) go as they are met.
+        while (waiting.TryDequeue(out var ahead))
+            if (ReferenceEquals(ahead.Document, document) && ReferenceEquals(ahead.Table, m_Dic_MonsterStatus) && ahead.Battle.Fits(World)
+                && QVMonsterBattleTemplates.IsRegistered(Game.Templates, World, ahead.Battle.Entry))
+                return ahead;
+        return null;
     }
 }

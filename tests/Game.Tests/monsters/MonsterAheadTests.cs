@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Tests.stage;
 using Game.Tests.Support;
 using QV;
+using QV.data;
 using QV.stage.core;
 using QV.stage.data;
 using QV.stage.system.block;
@@ -18,14 +19,38 @@ public sealed class MonsterAheadTests
     private const int Level = 3;
 
     [Fact]
-    public void A_spawn_that_takes_a_goblin_made_ahead_makes_nothing_once_a_fallen_goblin_serves_its_parts()
+    public void Sets_made_for_an_earlier_status_table_are_passed_over_and_the_spawn_takes_one_made_for_the_table_it_builds_with()
+    {
+        using var host = GoblinHost();
+        var resources = host.Resources;
+        var key = QVStageBlockResourceManager.UnitAheadKey.Of(Kind, Level + host.Stage.m_MonsterLevelOffset, false, null);
+        resources.UnitsAhead([key, key]);
+        // As a stage built again: a status table of its own, its sets made after the earlier ones.
+        var table = new Dictionary<string, StatusStageLV_VO>(resources.m_Dic_MonsterStatus ?? [], StringComparer.Ordinal);
+        resources.m_Dic_MonsterStatus = table;
+        resources.UnitsAhead([key, key]);
+
+        var made = QVUnitBattleAttackHelper.GetMonster(host.Services, Kind, Level)!;
+
+        Assert.Same(table, made.m_UnitBattle!.m_Model.m_Dic_AtkStatus);
+        Assert.Equal(1, resources.UnitsAheadOf(key));
+    }
+
+    private static StageHost GoblinHost()
     {
         var name = MonsterTypeUtils.getFSMNameFromUType(Kind);
-        using var host = new StageHost(
+        var host = new StageHost(
             content: data => data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json"))),
             templates: QVMonsterBattleTemplates.Register);
         host.Open();
         host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void A_spawn_that_takes_a_goblin_made_ahead_makes_nothing_once_a_fallen_goblin_serves_its_parts()
+    {
+        using var host = GoblinHost();
         var resources = host.Resources;
         var key = QVStageBlockResourceManager.UnitAheadKey.Of(Kind, Level + host.Stage.m_MonsterLevelOffset, false, null);
         const int Ahead = 6;

@@ -113,16 +113,7 @@ public sealed class HeroSkillTests : IDisposable
         var monsters = new[] { 2f, 3.5f }.Select(dx => Monster(_hero.Transform.Position.X + dx)).ToList();
         var combo = Pad.UICombo!;
         var machine = _hero.m_FSMJsonManager!;
-        void Ready()
-        {
-            _hero.m_Model.m_StatManagerSP!.SetPer(1f);
-            // The skill's cool-down over, as a later use in a fight finds it.
-            if (Pad.m_DicSkillCooltime.TryGetValue(skill.m_Skill_Id, out var cool))
-                cool.m_TimeCurrent = cool.m_TimeMax;
-            foreach (var monster in monsters)
-                monster.m_Model.m_StatManagerHP.SetPer(1f);
-            combo.ResetCombo();
-        }
+        void Ready() => ReadyAgain(skill, monsters);
         var outcomes = new List<string>();
         QVUnitFSMActionBase<QVUnitBattle>? served = null;
         foreach (var _ in Enumerable.Range(0, 3))
@@ -161,17 +152,7 @@ public sealed class HeroSkillTests : IDisposable
         var hp = _hero.m_Model.m_StatManagerHP;
         var outcomes = new List<string>();
         QVUnitFSMActionBase<QVUnitBattle>? served = null;
-        void Ready()
-        {
-            _hero.m_Model.m_StatManagerSP!.SetPer(1f);
-            hp.SetPer(1f);
-            // The skill's cool-down over, as a later use in a fight finds it.
-            if (Pad.m_DicSkillCooltime.TryGetValue(skill.m_Skill_Id, out var cool))
-                cool.m_TimeCurrent = cool.m_TimeMax;
-            foreach (var monster in monsters)
-                monster.m_Model.m_StatManagerHP.SetPer(1f);
-            combo.ResetCombo();
-        }
+        void Ready() => ReadyAgain(skill, monsters);
         foreach (var _ in Enumerable.Range(0, 3))
         {
             Ready();
@@ -222,6 +203,21 @@ public sealed class HeroSkillTests : IDisposable
             Assert.Equal((1, attack.m_HitShakeData!["_Value"]), (Pad.UICombo.ComboCurrent, shake.shakeVal));
         }
         Assert.Equal(0, made.Skip(1).Min());
+    }
+
+    /// <summary>
+    /// The hero and the monsters as before a use of the skill: full SP and HP, the skill's cool-down over (as a later use
+    /// in a fight finds it), no combo.
+    /// </summary>
+    private void ReadyAgain(SkillVO_Base skill, IEnumerable<TestMonster> monsters)
+    {
+        _hero.m_Model.m_StatManagerSP!.SetPer(1f);
+        _hero.m_Model.m_StatManagerHP.SetPer(1f);
+        if (Pad.m_DicSkillCooltime.TryGetValue(skill.m_Skill_Id, out var cool))
+            cool.m_TimeCurrent = cool.m_TimeMax;
+        foreach (var monster in monsters)
+            monster.m_Model.m_StatManagerHP.SetPer(1f);
+        Pad.UICombo!.ResetCombo();
     }
 
     /// <summary>
