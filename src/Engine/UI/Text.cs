@@ -60,13 +60,8 @@ public sealed class Text : Graphic
         number.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
         digits = digits[..length];
         if (digits.SequenceEqual(_value)) return;
-        if (_numberTexts is null)
-        {
-            _numberTexts = new string[NumberLengthMax + 1];
-            for (int n = 1; n <= NumberLengthMax; n++)
-                _numberTexts[n] = new string('0', n);
-        }
-        string kept = _numberTexts[length];
+        KeepNumberTexts();
+        string kept = _numberTexts![length];
         // Safe to write: these texts are made here, never shared and never handed out (Value copies them); a layout
         // or draw list that holds one is laid out again below, before it is drawn.
         digits.CopyTo(MemoryMarshal.AsMemory(kept.AsMemory()).Span);
@@ -74,6 +69,15 @@ public sealed class Text : Graphic
         _showsNumber = true;
         _numberCopy = null;
         _layout = null;
+    }
+
+    /// <summary>Makes the texts <see cref="SetNumber"/> writes into now (a label built ahead of play), not at its first number.</summary>
+    public void KeepNumberTexts()
+    {
+        if (_numberTexts is not null) return;
+        _numberTexts = new string[NumberLengthMax + 1];
+        for (int n = 1; n <= NumberLengthMax; n++)
+            _numberTexts[n] = new string('0', n);
     }
 
     // The longest invariant int: "-2147483648".

@@ -118,6 +118,7 @@ public static partial class QVStageHUDBuilder
         icon.RaycastTarget = false;
         var number = ui.Label(node.Transform, "Number", 24, 0, "0", 28f, 110f);
         number.Alignment = TextAnchor.MiddleLeft;
+        number.KeepNumberTexts(); // so the first pick-up makes nothing either
         var label = node.AddComponent<QVUI_UG_Crystal_Num>();
         label.m_Text = number;
         return label;

@@ -54,6 +54,17 @@ public sealed class CrystalCountTests : IDisposable
         .ToList();
 
     [Fact]
+    public void The_first_pick_up_makes_nothing_for_the_count()
+    {
+        _ = Label.Layout(); // the "0" as the window has drawn it since the stage began
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Pad.CurrentCrystal += 1000;
+        _ = Label.Layout();
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(("1000", 0L), (Label.Value, made));
+    }
+
+    [Fact]
     public void A_pick_up_after_the_first_makes_nothing_even_where_the_count_grows_a_digit()
     {
         PickUp(1000);
