@@ -21,7 +21,7 @@ public sealed class MonsterAheadTests
     [Fact]
     public void Sets_made_for_an_earlier_status_table_are_passed_over_and_the_spawn_takes_one_made_for_the_table_it_builds_with()
     {
-        using var host = GoblinHost();
+        using var host = MonsterFactoryTests.GoblinStage();
         var resources = host.Resources;
         var key = QVStageBlockResourceManager.UnitAheadKey.Of(Kind, Level + host.Stage.m_MonsterLevelOffset, false, null);
         resources.UnitsAhead([key, key]);
@@ -36,21 +36,10 @@ public sealed class MonsterAheadTests
         Assert.Equal(1, resources.UnitsAheadOf(key));
     }
 
-    private static StageHost GoblinHost()
-    {
-        var name = MonsterTypeUtils.getFSMNameFromUType(Kind);
-        var host = new StageHost(
-            content: data => data.Write("AI_Json_File/" + name, File.ReadAllText(Path.Combine(ShippedContent.AppData, "AI_Json_File", name + ".json"))),
-            templates: QVMonsterBattleTemplates.Register);
-        host.Open();
-        host.Step();
-        return host;
-    }
-
     [Fact]
     public void A_spawn_that_takes_a_goblin_made_ahead_makes_nothing_once_a_fallen_goblin_serves_its_parts()
     {
-        using var host = GoblinHost();
+        using var host = MonsterFactoryTests.GoblinStage();
         var resources = host.Resources;
         var key = QVStageBlockResourceManager.UnitAheadKey.Of(Kind, Level + host.Stage.m_MonsterLevelOffset, false, null);
         const int Ahead = 6;

@@ -50,7 +50,8 @@ public sealed class MonsterFactoryTests
     private static string GoblinDocument => MonsterTypeUtils.getFSMNameFromUType(GoblinKind);
 
     // A stage with the shipped goblin document, open and one step on.
-    private static StageHost GoblinStage()
+    /// <summary>A stage that can build goblins from the shipped goblin document.</summary>
+    internal static StageHost GoblinStage()
     {
         var name = GoblinDocument;
         var host = new StageHost(
