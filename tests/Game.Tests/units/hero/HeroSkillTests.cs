@@ -118,14 +118,9 @@ public sealed class HeroSkillTests : IDisposable
         QVUnitFSMActionBase<QVUnitBattle>? served = null;
         foreach (var _ in Enumerable.Range(0, 3))
         {
-            Ready();
-            UseSkill(skill);
             // Out at the animation's "a" while the stage stands, through both monsters, landed after its two seconds
             // of stage time.
-            _stage.Seconds(4.0);
-            var action = Assert.Single(machine.KeptActions);
-            Assert.True(action.ServesAgain);
-            Assert.Same(served ??= action, action);
+            served = UseKept(skill, Ready, 4.0, served);
             outcomes.Add($"{string.Join(",", monsters.Select(m => m.HP))} combo {combo.ComboCurrent} {StateName}");
         }
         // Each use hits both monsters for the same damage and counts the same combo as the first.
@@ -155,13 +150,8 @@ public sealed class HeroSkillTests : IDisposable
         void Ready() => ReadyAgain(skill, monsters);
         foreach (var _ in Enumerable.Range(0, 3))
         {
-            Ready();
-            UseSkill(skill);
             // The slash strikes and ends; the mark bleeds the hero for its seconds and goes.
-            _stage.Seconds(6.0);
-            var action = Assert.Single(machine.KeptActions);
-            Assert.True(action.ServesAgain);
-            Assert.Same(served ??= action, action);
+            served = UseKept(skill, Ready, 6.0, served);
             Assert.Null(_hero.m_Model.m_StatusManager!.GetCurrentUpdateableStatus<QVStatusManager_Base.QVBE_Status_Skill_Dot_Damage_Mark>());
             outcomes.Add($"{string.Join(",", monsters.Select(m => m.HP))} combo {combo.ComboCurrent} hero {hp.m_CurrentValue} {StateName}");
         }
@@ -209,6 +199,19 @@ public sealed class HeroSkillTests : IDisposable
     /// The hero and the monsters as before a use of the skill: full SP and HP, the skill's cool-down over (as a later use
     /// in a fight finds it), no combo.
     /// </summary>
+    // One use from the press, played for its seconds: the hero's machine then keeps one action for the skill, one that
+    // says it serves again, and the same one as at the use before (none before the first).
+    private QVUnitFSMActionBase<QVUnitBattle> UseKept(SkillVO_Base skill, Action ready, double seconds, QVUnitFSMActionBase<QVUnitBattle>? before)
+    {
+        ready();
+        UseSkill(skill);
+        _stage.Seconds(seconds);
+        var action = Assert.Single(_hero.m_FSMJsonManager!.KeptActions);
+        Assert.True(action.ServesAgain);
+        Assert.Same(before ?? action, action);
+        return action;
+    }
+
     private void ReadyAgain(SkillVO_Base skill, IEnumerable<TestMonster> monsters)
     {
         _hero.m_Model.m_StatManagerSP!.SetPer(1f);
