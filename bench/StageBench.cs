@@ -62,8 +62,8 @@ internal static class StageBench
         });
         QVSortingLayers.Define(world.Rendering.SortingLayers);
         using var session = new StageSession(Options, world, loop, input.Device, resources, folder.FullName);
-        var busy = new BusyStage(session) { WarmsCode = s_warmsCode };
         var record = new StageFrames(WarmupFrames + frames);
+        var busy = new BusyStage(session, record.Capacity) { WarmsCode = s_warmsCode };
         for (int i = 0; !busy.Ready; i++)
         {
             if (i > SetupFrames) throw new TimeoutException("the busy stage was not ready in time");
@@ -73,6 +73,7 @@ internal static class StageBench
         while (!record.Full)
             busy.Frame(loop, record);
         record.Report(Headline("stage", busy, $"{render.LastFrame[0].Sprites.Count} sprites drawn in the last frame"), GC.CollectionCount(0) - collections);
+        ReportStock(busy);
         if (s_csv is not null)
             record.WriteCsv(s_csv);
         foreach (var entry in log.Entries.Where(e => e.Level >= LogLevel.Warning).DistinctBy(e => e.Message).Take(10))
@@ -99,11 +100,21 @@ internal static class StageBench
         }
         var inv = CultureInfo.InvariantCulture;
         game.Record.Report(Headline("stage --window", busy, string.Format(inv, "{0:0.0} draw calls a frame", game.DrawCallsPerFrame)), game.Collections);
+        ReportStock(busy);
         if (s_csv is not null)
             game.Record.WriteCsv(s_csv);
         game.Dispose();
         folder.Delete(recursive: true);
         return 0;
+    }
+
+    // Said only when it happened: those spawns' bytes are then a unit built in the frame, not a set made ahead.
+    private static void ReportStock(BusyStage busy)
+    {
+        if (busy.ReplacementsBeyondStock > 0)
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "the replacements made ahead ran out: {0} more were built in their frames, as the game builds a unit it did not foresee",
+                busy.ReplacementsBeyondStock));
     }
 
     private static string Headline(string name, BusyStage busy, string drawn) =>
@@ -140,7 +151,7 @@ internal static class StageBench
             });
             QVSortingLayers.Define(world.Rendering.SortingLayers);
             _session = new StageSession(Options, world, _loop, pad, resources, folder);
-            Busy = new BusyStage(_session) { WarmsCode = s_warmsCode };
+            Busy = new BusyStage(_session, record.Capacity) { WarmsCode = s_warmsCode };
         }
 
         protected override void DrawFrame()
