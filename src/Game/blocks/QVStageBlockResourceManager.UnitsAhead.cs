@@ -23,7 +23,8 @@ public sealed partial class QVStageBlockResourceManager
     // the cool-downs (those of a monster that left are taken first, as without a set).
     // Each set serves one spawn only, so nothing that holds a unit ever sees it twice.
     private sealed record UnitAhead(JsonData Document, Dictionary<string, StatusStageLV_VO>? Table, Engine.Core.SceneObject PresenterObject,
-        QVUnitPresentor Presenter, QVMonsterBattleAhead Battle, MonsterStat Stat, QVStatusManager_Monster Statuses, QVCoolTimeManager_FSM CoolTimes);
+        QVUnitPresentor Presenter, QVMonsterBattleAhead Battle, MonsterStat Stat, QVStatusManager_Monster Statuses, QVCoolTimeManager_FSM CoolTimes,
+        HpBarAhead? Bar);
 
     // The presenter's children (the view, the battle object) and its components.
     private const int PresenterChildren = 4;
@@ -79,7 +80,8 @@ public sealed partial class QVStageBlockResourceManager
             // Counted only on the unit's time once it has them, so timers made now start as new ones at the spawn.
             var coolTimes = GetCoolTimeData(document, places.Document, ContentWarning);
             return new UnitAhead(document, table, presenterObject, new QVUnitPresentor(),
-                QVMonsterBattleAhead.Make(World, entry, stat.atkList, this), stat, new QVStatusManager_Monster(), coolTimes);
+                QVMonsterBattleAhead.Make(World, entry, stat.atkList, this), stat, new QVStatusManager_Monster(), coolTimes,
+                MakeFollowBarAhead(key.Type, key.IsBoss));
         }
         catch (Exception)
         {
