@@ -35,6 +35,7 @@ public sealed partial class QVStageBlockResourceManager
         {
             _viewsAhead = false;
         }
+        ShadowsAhead(counts.Keys);
     }
 
     /// <summary>
@@ -59,6 +60,28 @@ public sealed partial class QVStageBlockResourceManager
         {
             _viewsAhead = false;
         }
+        ShadowsAhead(counts.Keys);
+    }
+
+    /// <summary>
+    /// A view takes a shadow from its kind's shadow pool when it comes out, and the shadow goes back when the view
+    /// does: each shadow pool is topped up to as many resting as there are views resting of the kinds that wear it,
+    /// so no view's coming out makes one.
+    /// </summary>
+    private void ShadowsAhead(IEnumerable<UnitType> kinds)
+    {
+        if (m_ShadowManager is null || FolderOf(ResourceType.Shadow) is not { } folder)
+            return;
+        var views = new Dictionary<SceneObjectPool, string>(ReferenceEqualityComparer.Instance);
+        foreach (var type in kinds)
+            if (getShadowFromType(type) is { } shadow && ViewPoolOf(type) is { } pool)
+                views[pool] = shadow;
+        var wanted = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (pool, shadow) in views)
+            wanted[shadow] = wanted.GetValueOrDefault(shadow) + pool.Count;
+        foreach (var (shadow, count) in wanted)
+            if (Pools.PoolOf(QVStageResourcePools.PathOf(folder, shadow)) is { } shadows)
+                shadows.Prewarm(Math.Max(0, count - shadows.Count));
     }
 
     // While the stage's views are made ahead: their after-images get their lists then too.
@@ -95,6 +118,8 @@ public sealed partial class QVStageBlockResourceManager
             StageTexturesAhead.Upload(made);
             if (!string.IsNullOrEmpty(view.AudioObjectName))
                 QVAppAudioManager.Of(Game).AddFromResource(view.AudioObjectName);
+            // Its return ticket, last among its components as its first taking would add it.
+            DespawnOf(made, path);
         }
         return made;
     }
@@ -117,9 +142,15 @@ public sealed partial class QVStageBlockResourceManager
             return null;
         }
         SetShadow(getShadowFromType(type), view.Transform);
-        var despawn = made.GetComponent<QVEffectDespawnManager>() ?? made.AddComponent(new QVEffectDespawnManager());
-        despawn.m_DespawnID = path;
+        DespawnOf(made, path!);
         return view;
+    }
+
+    // The view's return ticket to the pool of its template.
+    private static void DespawnOf(SceneObject view, string path)
+    {
+        var despawn = view.GetComponent<QVEffectDespawnManager>() ?? view.AddComponent(new QVEffectDespawnManager());
+        despawn.m_DespawnID = path;
     }
 
     /// <summary>
