@@ -35,7 +35,7 @@ public sealed partial class QVStageBlockResourceManager
             var unit = MakeBattleUnit(type, presenter, ahead?.Battle);
 
             unit.m_FSMJsonManager = TakeMachine(document, name, unit) ?? new QVUnitJSonFSM(document, unit, name, Game.Random);
-            unit.Init(unit.Owner.GetComponent<Engine.Physics.RigidBody>() is null ? null : TakeRestingPhysics());
+            unit.Init(unit.Owner.GetComponent<Engine.Physics.RigidBody>() is null ? null : TakeRestingPhysics() ?? ahead?.Physics);
             presenter.m_UnitBattle = unit;
 
             var (stat, statuses, table, side) = ahead is null

@@ -36,6 +36,7 @@ public sealed partial class QVStageBlockResourceManager
             _viewsAhead = false;
         }
         ShadowsAhead(counts.Keys);
+        LiveRoomAhead();
     }
 
     /// <summary>
@@ -61,6 +62,23 @@ public sealed partial class QVStageBlockResourceManager
             _viewsAhead = false;
         }
         ShadowsAhead(counts.Keys);
+        LiveRoomAhead();
+    }
+
+    /// <summary>
+    /// Every unit out has a view of the stage's pools: the live list, the shadows followed and the HP bars' container
+    /// get room now for as many as all the views made, so the most units out at once grow none of them.
+    /// </summary>
+    private void LiveRoomAhead()
+    {
+        if (m_UnitPool is null)
+            return;
+        var views = 0;
+        foreach (var pool in m_UnitPool.Values)
+            views += pool.Made;
+        m_CurrentUnitList.EnsureCapacity(views);
+        m_ShadowManager?.RoomFor(views);
+        m_StageUIManager?.m_MonsterHPContainer?.ReserveChildren(views);
     }
 
     /// <summary>

@@ -96,6 +96,8 @@ public static class QVMonsterHPBarTemplates
         var bar = root.AddComponent(ahead?.Bar ?? new QVGAUnitMonsterHPBar());
         bar.m_Slider = Strip(services, root.Transform, "hp", HpSizeOf(plan), Vector2.Zero, plan.Fill, ahead?.Hp);
         bar.m_GuardSlider = Strip(services, root.Transform, "guard", GuardSizeOf(plan), GuardPlaceOf(plan), GuardFill, ahead?.Guard);
+        if (ahead is not null)
+            bar.ProgressBarsAhead(ahead.HpProgress, ahead.GuardProgress);
         return root;
     }
 
@@ -126,7 +128,13 @@ public static class QVMonsterHPBarTemplates
             Canvas = CanvasOf(services);
             Hp = new StripAhead(services, "hp", HpSizeOf(plan), Vector2.Zero, plan.Fill);
             Guard = new StripAhead(services, "guard", GuardSizeOf(plan), GuardPlaceOf(plan), GuardFill);
+            HpProgress = new UGUISlideBar(Hp.Slider);
+            GuardProgress = new UGUISlideBar(Guard.Slider);
         }
+
+        internal UGUISlideBar HpProgress { get; }
+
+        internal UGUISlideBar GuardProgress { get; }
 
         internal FollowPlan Plan { get; }
 
