@@ -35,7 +35,7 @@ public sealed partial class QVStageBlockResourceManager
         {
             _viewsAhead = false;
         }
-        ShadowsAhead(counts.Keys);
+        ShadowsAhead(counts);
         LiveRoomAhead();
     }
 
@@ -61,7 +61,7 @@ public sealed partial class QVStageBlockResourceManager
         {
             _viewsAhead = false;
         }
-        ShadowsAhead(counts.Keys);
+        ShadowsAhead(counts);
         LiveRoomAhead();
     }
 
@@ -86,13 +86,13 @@ public sealed partial class QVStageBlockResourceManager
     /// does: each shadow pool is topped up to as many resting as there are views resting of the kinds that wear it,
     /// so no view's coming out makes one.
     /// </summary>
-    private void ShadowsAhead(IEnumerable<UnitType> kinds)
+    private void ShadowsAhead(IReadOnlyDictionary<UnitType, int> counts)
     {
-        if (m_ShadowManager is null || FolderOf(ResourceType.Shadow) is not { } folder)
+        if (m_ShadowManager is null || FolderOf(ResourceType.Shadow) is not { } folder || m_UnitPool is null)
             return;
         var views = new Dictionary<SceneObjectPool, string>(ReferenceEqualityComparer.Instance);
-        foreach (var type in kinds)
-            if (getShadowFromType(type) is { } shadow && ViewPoolOf(type) is { } pool)
+        foreach (var (type, count) in counts)
+            if (count > 0 && getShadowFromType(type) is { } shadow && getViewPathFromUType(type) is { } path && m_UnitPool.TryGetValue(path, out var pool))
                 views[pool] = shadow;
         var wanted = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (pool, shadow) in views)
