@@ -18,12 +18,16 @@ public sealed class MonsterAheadTests
     private const UnitType Kind = UnitType.Monster_Goblin_N;
     private const int Level = 3;
 
+    // The key of a goblin the stage's create-unit post asks for at the level above.
+    private static QVStageBlockResourceManager.UnitAheadKey KeyOf(StageHost host) =>
+        QVStageBlockResourceManager.UnitAheadKey.Of(Kind, Level + host.Stage.m_MonsterLevelOffset, false, null);
+
     [Fact]
     public void Sets_made_for_an_earlier_status_table_are_passed_over_and_the_spawn_takes_one_made_for_the_table_it_builds_with()
     {
         using var host = MonsterFactoryTests.GoblinStage();
         var resources = host.Resources;
-        var key = QVStageBlockResourceManager.UnitAheadKey.Of(Kind, Level + host.Stage.m_MonsterLevelOffset, false, null);
+        var key = KeyOf(host);
         resources.UnitsAhead([key, key]);
         // As a stage built again: a status table of its own, its sets made after the earlier ones.
         var table = new Dictionary<string, StatusStageLV_VO>(resources.m_Dic_MonsterStatus ?? [], StringComparer.Ordinal);
@@ -41,7 +45,7 @@ public sealed class MonsterAheadTests
     {
         using var host = MonsterFactoryTests.GoblinStage();
         var resources = host.Resources;
-        var key = QVStageBlockResourceManager.UnitAheadKey.Of(Kind, Level + host.Stage.m_MonsterLevelOffset, false, null);
+        var key = KeyOf(host);
         const int Standing = 8;
         // As a stage whose waves hold that many goblins at once is built.
         var crowd = new Dictionary<UnitType, int> { [Kind] = Standing };
@@ -86,7 +90,7 @@ public sealed class MonsterAheadTests
     {
         using var host = MonsterFactoryTests.GoblinStage();
         var resources = host.Resources;
-        var key = QVStageBlockResourceManager.UnitAheadKey.Of(Kind, Level + host.Stage.m_MonsterLevelOffset, false, null);
+        var key = KeyOf(host);
         const int Ahead = 6;
         resources.UnitsAhead(Enumerable.Repeat(key, Ahead));
         Assert.Equal(Ahead, resources.UnitsAheadOf(key));
