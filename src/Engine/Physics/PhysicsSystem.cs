@@ -53,7 +53,7 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Makes room ahead for up to <paramref name="colliders"/> colliders in play at once, and as many overlapping or
     /// touching pairs, so that the busiest steps of a scene made ready under a loading screen grow none of the step's
-    /// lists. More still works: the lists then grow as before.
+    /// lists, ours or Aether's. More still works: the lists then grow as before.
     /// </summary>
     public void Reserve(int colliders)
     {
@@ -62,6 +62,13 @@ public sealed partial class PhysicsSystem
         _bodies.EnsureCapacity(colliders);
         _triggerPass.Reserve(colliders);
         _contacts.Reserve(colliders);
+        // Only solid shapes are in Aether's broad phase (a unit has one among its hit box, radar and attack areas), but
+        // a long wall's box meets most of them, and a pair is found from both of its sides: twice as many pairs found
+        // as colliders, and a spare contact for every fourth.
+        AetherRoom.Reserve(_world.ContactManager, moves: colliders, pairs: 2 * colliders, contacts: colliders / 4);
+        // A solid circle for every eighth: each unit's body, a bomb; the rest are areas, which have none.
+        MakeBlankCircles(colliders / 8);
+        _spareBodies.EnsureCapacity(MaxSpareBodies);
     }
 
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds and delivers its contact callbacks.</summary>

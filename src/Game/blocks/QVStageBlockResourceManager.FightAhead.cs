@@ -117,11 +117,11 @@ public sealed partial class QVStageBlockResourceManager
             QVUnitBattleAttackHelper.BlastAreaAhead(Transform.Root);
     }
 
-    // What a weapon would make at its first throw (the fixtures of its solid shapes, a bouncing bomb's burst too); a
+    // What a weapon would make at its first throw (its body, the fixtures of its solid shapes, a bouncing bomb's burst too); a
     // bomb's blast is counted, one for each bomb.
     private void MakeAhead(SceneObject weapon, Dictionary<string, int> blasts)
     {
-        World.Physics.MakeFixturesAhead(weapon);
+        World.Physics.MakeAhead(weapon);
         if (weapon.GetComponent<QVGASWBombBase>() is not { } bomb)
             return;
         QVUnitBattleAttackHelper.BurstAhead(weapon);
