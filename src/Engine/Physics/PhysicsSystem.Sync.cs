@@ -149,29 +149,18 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>
-    /// Makes now what <paramref name="obj"/>'s first step in play would make, for an object made ahead under a loading
-    /// screen: for each rigid body on it or under it, an Aether body, kept with the bodies switched off, so that the
-    /// stage's most bodies in play at once are made before play; and for each solid collider that sits centred on its
-    /// own rigid body's object, the fixture its first step makes (its shape as it stands on that body), parked with
-    /// the fixtures colliders gave up, so that switched on in play the collider takes it as it takes one given up.
-    /// Each is made on no body and out of the world, so the world and its broad phase are left as they were. A
-    /// collider placed off its body (an offset, a child of the body's object) is left to its first step: where it
-    /// stands on its body is worked out from world places then, to a rounding that cannot be known ahead (a circle
-    /// then takes one of the blank circles <see cref="Reserve"/> made); so are colliders and bodies in play already,
-    /// and triggers.
+    /// Makes now, for each solid collider on <paramref name="obj"/> or under it that sits centred on its own rigid
+    /// body's object, the fixture its first step in play makes (its shape as it stands on that body) and parks it with
+    /// the fixtures colliders gave up, so that switched on in play the collider takes it as it takes one given up. Each
+    /// is made on no body, so the world and its broad phase are left as they were. For an object made ahead under a
+    /// loading screen. A collider placed off its body (an offset, a child of the body's object) is left to its first
+    /// step: where it stands on its body is worked out from world places then, to a rounding that cannot be known
+    /// ahead (a circle then takes one of the blank circles <see cref="Reserve"/> made); so are colliders in play
+    /// already and triggers.
     /// </summary>
-    public void MakeAhead(SceneObject obj)
+    public void MakeFixturesAhead(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        foreach (RigidBody body in obj.GetComponentsInChildren<RigidBody>(includeInactive: true))
-        {
-            if (body.Native is not null || _spareBodies.Count >= MaxSpareBodies)
-                continue;
-            // Made and taken out again, as a body switched on and off before its first step leaves one.
-            var native = _world.CreateBody();
-            _world.Remove(native);
-            _spareBodies.Push(native);
-        }
         foreach (Collider collider in obj.GetComponentsInChildren<Collider>(includeInactive: true))
         {
             if (collider.IsTrigger || collider.Id != 0 || collider.Offset != Vector2.Zero || collider.Owner.GetComponent<RigidBody>() is not { } holder)

@@ -68,7 +68,6 @@ public sealed partial class PhysicsSystem
         AetherRoom.Reserve(_world.ContactManager, moves: colliders, pairs: 2 * colliders, contacts: colliders / 4);
         // A solid circle for every eighth: each unit's body, a bomb; the rest are areas, which have none.
         MakeBlankCircles(colliders / 8);
-        _spareBodies.EnsureCapacity(MaxSpareBodies);
     }
 
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds and delivers its contact callbacks.</summary>
@@ -152,6 +151,26 @@ public sealed partial class PhysicsSystem
         _bodies.Remove(body);
         _bodyVersion++;
         if (native.FixtureList.Count == 0 && _spareBodies.Count < MaxSpareBodies) _spareBodies.Push(native);
+    }
+
+    /// <summary>
+    /// Makes Aether bodies ahead, under a loading screen, until <paramref name="bodies"/> wait for rigid bodies switched
+    /// on beyond those in play now (the units a fight has out at once and the weapons they have in flight), so that
+    /// the most bodies a stage has in play at once are made before play. They wait with the bodies switched off, each
+    /// made and taken out of the world again as a body switched on and off before its first step leaves one, so the
+    /// world is as it was. No more than the world keeps switched off.
+    /// </summary>
+    public void ReserveBodies(int bodies)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(bodies);
+        if (_stepping) throw new InvalidOperationException("Bodies are made ahead between steps, not from a contact callback.");
+        _spareBodies.EnsureCapacity(MaxSpareBodies);
+        while (_spareBodies.Count < Math.Min(bodies, MaxSpareBodies))
+        {
+            var native = _world.CreateBody(bodyType: nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
+            _world.Remove(native);
+            _spareBodies.Push(native);
+        }
     }
 
     // Aether bodies of rigid bodies switched off, without their fixtures: the next rigid body switched on takes the

@@ -22,6 +22,7 @@ public sealed partial class QVStageBlockResourceManager
         ArgumentNullException.ThrowIfNull(counts);
         MachinesAhead(counts);
         WeaponsAhead(counts);
+        BodiesAhead(counts);
         EffectsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
         if (counts.GetValueOrDefault(UnitType.User_Hero) > 0)
             foreach (var effect in HeroEffects)
@@ -109,6 +110,24 @@ public sealed partial class QVStageBlockResourceManager
         }
     }
 
+    // The rigid bodies the fight switches on at most: each unit out at once with its own, and each weapon its kind has
+    // out at once (a bomb's, an arrow's) with its own; their Aether bodies are made now, so the fight's busiest moment
+    // makes none.
+    private void BodiesAhead(IReadOnlyDictionary<UnitType, int> counts)
+    {
+        var bodies = 0;
+        foreach (var (type, count) in counts)
+        {
+            if (count <= 0)
+                continue;
+            bodies += count;
+            if (QVMonsterBattleTemplates.Find(type) is { } entry)
+                foreach (var (_, perMonster) in entry.Make().Weapons)
+                    bodies += count * perMonster;
+        }
+        World.Physics.ReserveBodies(bodies);
+    }
+
     // A burst puts its blast's area on the root its bomb's thrower stands under: the stage's own, which holds this
     // manager and the stage container the units are put in. There the area rests once its blast is over.
     private void BlastAreasAhead(int count)
@@ -117,11 +136,11 @@ public sealed partial class QVStageBlockResourceManager
             QVUnitBattleAttackHelper.BlastAreaAhead(Transform.Root);
     }
 
-    // What a weapon would make at its first throw (its body, the fixtures of its solid shapes, a bouncing bomb's burst too); a
+    // What a weapon would make at its first throw (the fixtures of its solid shapes, a bouncing bomb's burst too); a
     // bomb's blast is counted, one for each bomb.
     private void MakeAhead(SceneObject weapon, Dictionary<string, int> blasts)
     {
-        World.Physics.MakeAhead(weapon);
+        World.Physics.MakeFixturesAhead(weapon);
         if (weapon.GetComponent<QVGASWBombBase>() is not { } bomb)
             return;
         QVUnitBattleAttackHelper.BurstAhead(weapon);

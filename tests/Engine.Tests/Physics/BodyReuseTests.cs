@@ -158,7 +158,7 @@ public class BodyReuseTests
             rim.Transform.LocalRotation = 20f;
             PhysicsFixture.Box(rim, new Vector2(0.3f, 0.2f), trigger: false);
             if (ahead)
-                f.Physics.MakeAhead(bomb);
+                f.Physics.MakeFixturesAhead(bomb);
             f.Step(5);
             bomb.Transform.SetParent(null, keepWorld: false);
             bomb.Transform.Position = new Vector3(-4f, 2.5f, 0f);
@@ -186,7 +186,7 @@ public class BodyReuseTests
         MoveAlike(180, (fresh, newBody), (withAhead, body));
 
         // A collider in play already, or a trigger, is left alone.
-        withAhead.Physics.MakeAhead(bomb);
+        withAhead.Physics.MakeFixturesAhead(bomb);
         Assert.Empty(Spares(withAhead.Physics));
     }
 
