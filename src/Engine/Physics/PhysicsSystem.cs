@@ -44,6 +44,12 @@ public sealed partial class PhysicsSystem
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Aether bodies waiting for rigid bodies switched on (made ahead, or left by bodies switched off).</summary>
+    public int BodiesKept => _spareBodies.Count;
+
+    /// <summary>The Aether world under it, for tests that read what Aether keeps.</summary>
+    internal AetherWorld NativeWorld => _world;
+
     private bool IsEmpty => _bodies.Count == 0 && _colliders.Count == 0 && _world.BodyList.Count == 0 && _contacts.IsIdle;
 
     /// <summary>Trigger stays the last step queued: only pairs with a listener for them on either side.</summary>

@@ -354,6 +354,30 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void The_build_makes_the_bodies_of_its_units_and_their_weapons_and_a_goblin_put_out_throwing_bombs_makes_none()
+    {
+        using var run = new OpenedStage();
+        var physics = run.World.Physics;
+        var hero = run.Stage.m_CurrentPC!;
+        // Each rigid body switched on takes a body kept, or Aether makes one: in play and kept stay as many while
+        // none is made.
+        var aether = physics.BodyCount + physics.BodiesKept;
+        Assert.True(physics.BodiesKept >= 3, $"{physics.BodiesKept} bodies kept after the build");
+        var presenter = QVUnitBattleAttackHelper.GetMonster(QVAppServices.Of(run.World), UnitType.Monster_Goblin_Bomb_N0, 3)!;
+        presenter.Transform.Position = hero.Transform.Position;
+        presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+        var inPlay = physics.BodyCount;
+        for (var i = 0; i < 2; i++)
+            QVUnitBattleAttackHelper.ShotBomb_2(presenter.m_UnitBattle!, new System.Numerics.Vector2(hero.Transform.Position.X, 0f), QVBE_BombGoblin_Throw_Base.ATTACK,
+                1f, 1.2f, 45f, 0.2f, 2, 0.4f, 0.2f, 0.5f, 1.5f, QVBE_BombGoblin_Throw_Base.WEAPON);
+        for (var step = 0; step < 3; step++)
+            run.Frame();
+        Assert.Equal(inPlay + 2, physics.BodyCount); // both bombs in the air
+        Assert.Equal(aether, physics.BodyCount + physics.BodiesKept);
+        Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
+    }
+
+    [Fact]
     public void Each_kind_s_weapons_are_made_ahead_for_its_count_summed_over_the_kinds_that_fire_them_and_not_again()
     {
         using var run = new OpenedStage();
