@@ -177,7 +177,7 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
-    public void The_build_makes_each_kind_s_rest_lists_with_room_for_all_that_may_wait_and_the_kind_s_falls_are_kept_in_them()
+    public void The_build_makes_each_kind_s_rest_lists_and_the_destroy_queue_with_room_for_all_that_may_wait_and_the_kind_s_falls_are_kept_in_them()
     {
         using var run = new OpenedStage();
         var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
@@ -185,6 +185,11 @@ public sealed class StageFightAheadTests
         var path = QVMonsterBattleTemplates.Find(UnitType.Monster_Goblin_N)!.Path;
         var built = resources.RestLists(document, path);
         Assert.True(built.MachineRoom >= 32 && built.CoolTimeRoom >= 32 && built.PartRoom >= 32, built.ToString());
+        // The queue of monsters to destroy at the block's end: room for one for each monster made with the build.
+        var spawns = StageSpawns.Of(run.Stage.m_Comp_StageBlockManager!.m_BlockArr!.Select(b => b?.m_BlockData), run.Stage.m_MonsterLevelOffset);
+        var queue = resources.m_DestroyList!;
+        var (queued, queueRoom) = (queue.Count, queue.Capacity);
+        Assert.True(queueRoom - queued >= spawns.Count && spawns.Count > 20, $"room for {queueRoom - queued}, {spawns.Count} made with the build");
 
         // Twelve goblins put out one after another fall; each one's machine, cool-downs and parts wait in those lists.
         var services = QVAppServices.Of(run.World);
@@ -204,6 +209,8 @@ public sealed class StageFightAheadTests
         Assert.Equal(built.Parts + 12, fallen.Parts);
         Assert.True(fallen.Machines > built.Machines && fallen.CoolTimes > built.CoolTimes, fallen.ToString());
         Assert.Equal((built.MachineRoom, built.CoolTimeRoom, built.PartRoom), (fallen.MachineRoom, fallen.CoolTimeRoom, fallen.PartRoom));
+        Assert.Same(queue, resources.m_DestroyList);
+        Assert.Equal((queued + 12, queueRoom), (queue.Count, queue.Capacity));
         Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
     }
 
