@@ -15,7 +15,7 @@ public sealed partial class QVStageBlockResourceManager
     /// <summary>
     /// What the fight of the stage's units uses first, made while the stage is built for <paramref name="counts"/>
     /// units of each kind out at once: the monsters' state machines, the weapons they throw and shoot (and the blasts
-    /// of their bombs), the effects of their hits and falls, and the hero's potion effects.
+    /// of their bombs), the effects of their hits and falls, and the hero's potion effects and state machine.
     /// </summary>
     public void FightAhead(IReadOnlyDictionary<UnitType, int> counts)
     {
@@ -25,8 +25,11 @@ public sealed partial class QVStageBlockResourceManager
         BodiesAhead(counts);
         EffectsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
         if (counts.GetValueOrDefault(UnitType.User_Hero) > 0)
+        {
             foreach (var effect in HeroEffects)
                 EffectAhead(effect, 1);
+            HeroMachineAhead();
+        }
     }
 
     /// <summary>
