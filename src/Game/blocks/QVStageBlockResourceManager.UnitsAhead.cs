@@ -61,6 +61,18 @@ public sealed partial class QVStageBlockResourceManager
                 _unitsAhead[key] = waiting = new Queue<UnitAhead>();
             waiting.Enqueue(made);
         }
+        DestroyRoomAhead();
+    }
+
+    // Each set serves one spawn, and the monster of each leaves at most once, queued to be destroyed when the block
+    // ends: the queue gets room for all of them now, so the falls of a long block grow it none.
+    private void DestroyRoomAhead()
+    {
+        var sets = 0;
+        foreach (var waiting in _unitsAhead.Values)
+            sets += waiting.Count;
+        var queued = m_DestroyList ??= new List<Engine.Core.SceneObject>();
+        queued.EnsureCapacity(queued.Count + sets);
     }
 
     private UnitAhead? MakeUnitAhead(UnitAheadKey key)
