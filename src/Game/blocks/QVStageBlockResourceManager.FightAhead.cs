@@ -15,17 +15,21 @@ public sealed partial class QVStageBlockResourceManager
     /// <summary>
     /// What the fight of the stage's units uses first, made while the stage is built for <paramref name="counts"/>
     /// units of each kind out at once: the monsters' state machines, the weapons they throw and shoot (and the blasts
-    /// of their bombs), the effects of their hits and falls, and the hero's potion effects.
+    /// of their bombs), the effects of their hits and falls, and the hero's potion effects and state machine.
     /// </summary>
     public void FightAhead(IReadOnlyDictionary<UnitType, int> counts)
     {
         ArgumentNullException.ThrowIfNull(counts);
         MachinesAhead(counts);
         WeaponsAhead(counts);
+        BodiesAhead(counts);
         EffectsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
         if (counts.GetValueOrDefault(UnitType.User_Hero) > 0)
+        {
             foreach (var effect in HeroEffects)
                 EffectAhead(effect, 1);
+            HeroMachineAhead();
+        }
     }
 
     /// <summary>
@@ -107,6 +111,24 @@ public sealed partial class QVStageBlockResourceManager
             EffectAhead(blast, count);
             BlastAreasAhead(count);
         }
+    }
+
+    // The rigid bodies the fight switches on at most: each unit out at once with its own, and each weapon its kind has
+    // out at once (a bomb's, an arrow's) with its own; their Aether bodies are made now, so the fight's busiest moment
+    // makes none.
+    private void BodiesAhead(IReadOnlyDictionary<UnitType, int> counts)
+    {
+        var bodies = 0;
+        foreach (var (type, count) in counts)
+        {
+            if (count <= 0)
+                continue;
+            bodies += count;
+            if (QVMonsterBattleTemplates.Find(type) is { } entry)
+                foreach (var (_, perMonster) in entry.Make().Weapons)
+                    bodies += count * perMonster;
+        }
+        World.Physics.ReserveBodies(bodies);
     }
 
     // A burst puts its blast's area on the root its bomb's thrower stands under: the stage's own, which holds this

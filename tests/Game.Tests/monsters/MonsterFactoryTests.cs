@@ -179,11 +179,12 @@ public sealed class MonsterFactoryTests
                     .GetValue(host.Resources)!).Clear();
             var goblin = Goblin(host, 2f).m_UnitBattle!;
             Assert.Equal(ahead ? built - 1 : 0, host.Resources.RestingMachines(document));
-            // A machine made ahead has its damage action waiting; its goblin's first hit takes that one and hands it
-            // back, making none.
+            // A machine made ahead has its damage action and a table waiting; its goblin's first hit takes that action
+            // and hands it back, making none, and comes with that table, which its damage state holds.
             var machine = goblin.m_FSMJsonManager!;
             QVUnitFSMActionDamage_Base[] waiting = [.. machine.SpareActions<QVUnitFSMActionDamage_Base>()];
             Assert.Equal(ahead ? 1 : 0, waiting.Length);
+            Assert.Equal(ahead ? 1 : 0, machine.SpareTables);
             var seen = new List<string>();
             for (var i = 0; i < 300; i++)
             {
@@ -192,6 +193,7 @@ public sealed class MonsterFactoryTests
                     // A hit from the hero's side lands on it.
                     Assert.True(MonsterStage.Hit(goblin, host.Stage.m_CurrentPC!, 1f));
                     Assert.Equal(ahead ? waiting : [.. machine.SpareActions<QVUnitFSMActionDamage_Base>()], machine.SpareActions<QVUnitFSMActionDamage_Base>());
+                    Assert.Equal(0, machine.SpareTables);
                 }
                 host.Step();
                 seen.Add($"{MonsterStage.StateOf(goblin)} {goblin.Transform.Position.X:0.0000} {goblin.m_Model.m_StatManagerHP.Per:0.000} {host.Stage.m_CurrentPC!.m_Model.m_StatManagerHP.Per:0.000}");

@@ -108,13 +108,23 @@ public sealed partial class QVUnitJSonFSM
         internal IEnumerable<IQVAINodeable> SpareStates => _spares.Items;
 
         /// <summary>A state for the node's first entry, made now (under a loading screen) and renewed at that entry.</summary>
-        internal void MakeStateAhead()
+        internal void MakeStateAhead() => MakeStatesAhead(1);
+
+        /// <summary>
+        /// States for as many entries in one step, made now (under a loading screen) and renewed at those entries; the
+        /// node keeps at least as many used ones from then on.
+        /// </summary>
+        internal void MakeStatesAhead(int count)
         {
-            if (!_class.Renewable || _spares.Count > 0)
+            if (!_class.Renewable)
                 return;
-            var state = _class.Make();
-            state.MakeKeptAhead();
-            _spares.Add(state, -1);
+            _spares.MakeRoom(count);
+            while (_spares.Count < count)
+            {
+                var state = _class.Make();
+                state.MakeKeptAhead();
+                _spares.Add(state, -1);
+            }
         }
 
         /// <summary>

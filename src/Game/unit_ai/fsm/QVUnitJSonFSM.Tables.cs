@@ -66,11 +66,37 @@ public sealed partial class QVUnitJSonFSM
     /// before the machine's first step would, so that its first use (a monster's first hit) makes none. A class that
     /// cannot be renewed is made at each use as ever, and gets none.
     /// </summary>
-    internal void MakeActionAhead<T>() where T : QVUnitFSMActionBase<QVUnitBattle>, new()
+    internal void MakeActionAhead<T>(int count = 1) where T : QVUnitFSMActionBase<QVUnitBattle>, new()
     {
-        if (Renewal<T>.Renewable && Actions<T>.Spares(this).Count == 0)
+        if (!Renewal<T>.Renewable)
+            return;
+        var spares = Actions<T>.Spares(this);
+        spares.MakeRoom(count);
+        while (spares.Count < count)
             Actions<T>.Done(this, new T(), step: -1);
     }
+
+    // Room a table made ahead has for its entries (a hit's table holds two or three).
+    private const int TableRoomAhead = 4;
+
+    /// <summary>
+    /// For a machine made while the stage is built: <paramref name="count"/> tables wait as ones handed back before the
+    /// machine's first step would, each with room for a hit's entries, so that the first hits make none. A table is
+    /// emptied whenever it is handed out, as a new one is empty.
+    /// </summary>
+    internal void MakeTablesAhead(int count)
+    {
+        _spareTables.MakeRoom(count);
+        while (_spareTables.Count < count)
+        {
+            var table = new MachineTable { Spare = true };
+            table.EnsureCapacity(TableRoomAhead);
+            _spareTables.Add(table, -1);
+        }
+    }
+
+    /// <summary>The tables waiting to be handed out.</summary>
+    internal int SpareTables => _spareTables.Count;
 
     /// <summary>The actions of <typeparamref name="T"/> waiting for a use.</summary>
     internal IEnumerable<T> SpareActions<T>() where T : QVUnitFSMActionBase<QVUnitBattle>, new() =>

@@ -281,15 +281,18 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
     /// <summary>
     /// A machine made ahead (while a stage is built, for a unit object made only to read its states) waits as one
     /// whose unit left, for <see cref="Serve"/>; each of its state nodes has a state of its class ready, where the class
-    /// can be renewed, so that the first entries of the unit it serves make none.
+    /// can be renewed, so that the first entries of the unit it serves make none. Its hits are made ready too: for
+    /// <paramref name="hitsAtOnce"/> hits in one step, the states of <paramref name="hitState"/> (the state a hit
+    /// enters by name; each hit in a step enters a state of its own), the hit actions and the tables the hits come with.
     /// </summary>
-    public void RestAhead()
+    public void RestAhead(int hitsAtOnce = 1, string? hitState = null)
     {
-        foreach (var node in _graph.Values)
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(hitsAtOnce);
+        foreach (var (_, node) in _graph)
             if (node is AINodeDataBehaviour state)
-                state.MakeStateAhead();
-        // The hit every monster's damage state takes.
-        MakeActionAhead<QVUnitFSMActionDamage_Base>();
+                state.MakeStatesAhead(hitState is not null && state.m_ClassName == hitState ? hitsAtOnce : 1);
+        MakeActionAhead<QVUnitFSMActionDamage_Base>(hitsAtOnce);
+        MakeTablesAhead(hitsAtOnce);
         Dispose();
     }
 

@@ -11,13 +11,24 @@ internal sealed class StepSpares<T>(int capacity) where T : class
 
     public int Count => _items.Count;
 
+    /// <summary>How many it holds at most.</summary>
+    public int Room { get; private set; } = capacity;
+
+    /// <summary>Holds at least <paramref name="room"/> from now on, with its list made that long now.</summary>
+    public void MakeRoom(int room)
+    {
+        Room = Math.Max(Room, room);
+        if (_items.Capacity < Room)
+            _items.Capacity = Room;
+    }
+
     /// <summary>The objects waiting, oldest first.</summary>
     public IEnumerable<T> Items => _items.Select(i => i.Item);
 
     /// <summary>Keeps <paramref name="item"/>, handed back in <paramref name="step"/>, unless enough are kept.</summary>
     public void Add(T item, int step)
     {
-        if (_items.Count < capacity)
+        if (_items.Count < Room)
             _items.Add((item, step));
     }
 

@@ -1,0 +1,42 @@
+using QV.data;
+using QV.stage.data;
+using QV.stage.unit.battle;
+using QV.stage.unit.battle.fsm;
+
+namespace QV.stage.system.block;
+
+public sealed partial class QVStageBlockResourceManager
+{
+    /// <summary>
+    /// Hits the hero's machine is made ready for in one step: a crowd around the hero lands several in one step, and
+    /// each enters a damage state of its own (the busy bench's 30 monsters landed 7 at most). More make new ones.
+    /// </summary>
+    public const int HeroHitsAtOnce = 8;
+
+    /// <summary>
+    /// The hero's state machine, made while the stage is built and waiting as a monster's machine made ahead waits:
+    /// the hero's spawn takes it, as built from its document, and reads no graph; each state node has a state ready,
+    /// and its damage state, hit action and hit tables for <see cref="HeroHitsAtOnce"/> hits in one step, so that its
+    /// first hits make none. A hero whose document is missing or cannot be used is left to its spawn, which reports it.
+    /// </summary>
+    public void HeroMachineAhead()
+    {
+        if (getFSMDataFromUType(UnitType.User_Hero) is not { } document
+            || (_restingMachines.TryGetValue(document, out var resting) && resting.Count > 0))
+            return;
+        QVUnitJSonFSM machine;
+        try
+        {
+            // The unit object only says which states the hero's class declares; it is never put in the world.
+            machine = new QVUnitJSonFSM(document, new QVUnitBattleUser_FSM(), MonsterTypeUtils.getFSMNameFromUType(UnitType.User_Hero), Game.Random, World.Log);
+        }
+        catch (GameDataException)
+        {
+            return;
+        }
+        machine.RestAhead(HeroHitsAtOnce, QVUnitBattleUser_FSM.STATE_DAMAGE);
+        if (resting is null)
+            _restingMachines[document] = resting = new List<QVUnitJSonFSM>();
+        resting.Add(machine);
+    }
+}

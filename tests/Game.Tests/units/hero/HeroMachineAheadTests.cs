@@ -1,0 +1,94 @@
+using System.Reflection;
+using Game.Tests.stage;
+using QV.stage.core;
+using QV.stage.data;
+using QV.stage.system.block;
+using QV.stage.unit.battle;
+using QV.stage.unit.battle.fsm;
+
+namespace Game.Tests.units.hero;
+
+/// <summary>
+/// The hero's state machine made with the stage's build: the game's own hero takes it at its spawn, and a crowd
+/// landing several hits in one step finds a damage state, a hit action and a table ready for each.
+/// </summary>
+public sealed class HeroMachineAheadTests
+{
+    private const string Damage = QVUnitBattleUser_FSM.STATE_DAMAGE;
+
+    // Two bursts of as many hits in one step as the machine is made ready for, the second once the first has passed.
+    private static readonly int[] Bursts = [20, 110];
+
+    [Fact]
+    public void The_hero_takes_the_machine_made_with_the_build_and_a_crowd_s_hits_in_one_step_play_as_on_a_machine_made_at_its_spawn()
+    {
+        // The same stage twice: the hero served by the machine the build made, and one whose machine is built at its
+        // spawn (the machines made ahead forgotten), take the same bursts of hits, step for step.
+        var served = Fight(ahead: true, out var servedBytes);
+        var built = Fight(ahead: false, out var builtBytes);
+        Assert.Equal(built, served);
+        Assert.Contains(served, s => s.StartsWith(Damage + " ", StringComparison.Ordinal));
+        Assert.True(served.Select(s => s.Split(' ')[0]).Distinct().Count() >= 2, string.Join("\n", served.Distinct()));
+        // The second burst finds what the first left: the machine made ahead keeps room for all of it, one built at the
+        // spawn keeps a few and makes the rest again.
+        Assert.Equal(0, servedBytes[1]);
+        Assert.True(builtBytes[1] > 0, $"{builtBytes[1]} B");
+    }
+
+    private static List<string> Fight(bool ahead, out long[] burstBytes)
+    {
+        // A story stage built as the game builds it; the hero walks in at its first block's start.
+        using var stage = new StageHost(realHero: true);
+        stage.Open();
+        var document = QVStageBlockResourceManager.getFSMDataFromUType(UnitType.User_Hero)!;
+        Assert.Null(stage.Stage.m_CurrentPC);
+        var made = Assert.Single(stage.Resources.MachinesResting(document));
+        if (!ahead)
+            ((System.Collections.IDictionary)typeof(QVStageBlockResourceManager)
+                .GetField("_restingMachines", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(stage.Resources)!).Clear();
+        stage.Host.StepSeconds(3);
+        var hero = (QVUnitBattleUser_FSM)stage.Stage.m_CurrentPC!;
+        var machine = hero.m_FSMJsonManager!;
+        Assert.Equal(ahead, ReferenceEquals(made, machine));
+        Assert.Empty(stage.Resources.MachinesResting(document));
+
+        // The records are made before the play, as the monsters' attack infos are; each hit has a damage id of its own.
+        var from = BattleStage.Build(stage.Host.World, stage.Stage.m_StageContainer, new TestMonster(), BattleStage.MonsterStat(),
+            hero.Transform.Position.X + 1f, new QVStatusManager_Monster());
+        var hits = Bursts.Select(_ => Enumerable.Range(0, QVStageBlockResourceManager.HeroHitsAtOnce).Select(i =>
+        {
+            var hit = BattleStage.Attack($$"""{ "_DamageValue": {{1 + i}}, "_DamageTimeMin": 0.3, "_DamageTimeMax": 0.3, "_AttackForceMin": { "x": 40, "y": 0 }, "_AttackForceMax": { "x": 40, "y": 0 } }""");
+            hit.SetUnitData(from);
+            return hit;
+        }).ToArray()).ToArray();
+        var readyStates = ahead ? machine.SpareStates.ToHashSet() : [];
+        burstBytes = new long[Bursts.Length];
+        var seen = new List<string>();
+        for (var frame = 0; frame < 200; frame++)
+        {
+            var burst = Array.IndexOf(Bursts, frame);
+            if (burst >= 0)
+            {
+                foreach (var hit in hits[burst])
+                    hit.UpdateAID(stage.Services.DamageIds);
+                var entered = new List<IQVAINodeable>(hits[burst].Length);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                foreach (var hit in hits[burst])
+                {
+                    Assert.True(hero.SetDamage(hit));
+                    entered.Add(machine.CurrentBehavior!);
+                }
+                burstBytes[burst] = GC.GetAllocatedBytesForCurrentThread() - before;
+                // Each hit enters a damage state of its own; the first burst on the machine made ahead enters those it made.
+                Assert.Equal(entered.Count, entered.Distinct().Count());
+                if (ahead && burst == 0)
+                    Assert.True(entered.All(readyStates.Contains), $"{entered.Count(s => !readyStates.Contains(s))} of the burst's damage states made at the hits");
+            }
+            stage.Step();
+            seen.Add($"{machine.CurrentBehavior?.GetType().Name} {hero.Transform.Position.X:0.0000} {hero.m_Model.m_StatManagerHP.m_CurrentValue:0.00} "
+                + $"{stage.Pad.m_IsDamage} {hero.m_Model.m_IsInvincible} {stage.Stage.m_StageRankData.m_User_Hit_Num}");
+        }
+        Assert.DoesNotContain(stage.Errors, e => e.Contains("FSM_PC", StringComparison.Ordinal));
+        return seen;
+    }
+}
