@@ -217,6 +217,41 @@ public sealed class MonsterFactoryTests
     }
 
     [Fact]
+    public void A_goblins_damage_state_reads_its_hit_only_as_it_starts_so_the_hit_s_info_renewed_while_it_lasts_changes_nothing()
+    {
+        // A skill that serves its next use renews the attack info of its last one; the table a damage state was
+        // entered with still holds that info until the state leaves. The same hit twice: its info left alone, and
+        // renewed on a far harder record two steps into the state.
+        List<string> Hit(bool renewed)
+        {
+            using var host = GoblinStage();
+            var goblin = GoblinUnit(host, 2f);
+            host.Step(30);
+            var hit = Game.Tests.units.BattleStage.Attack("""{ "_DamageValue": 5, "_DamageTimeMin": 0.5, "_DamageTimeMax": 0.5, "_AttackForceMin": { "x": 100, "y": 0 }, "_AttackForceMax": { "x": 100, "y": 0 } }""");
+            hit.UpdateAID(host.Services.DamageIds);
+            Assert.True(goblin.SetDamage(hit));
+            Assert.Equal("QVBE_Monster_Damage", MonsterStage.StateOf(goblin));
+            var seen = new List<string>();
+            for (var i = 0; i < 90; i++)
+            {
+                if (renewed && i == 2)
+                {
+                    var next = Game.Tests.units.BattleStage.Attack("""{ "_DamageValue": 50, "_DamageTimeMin": 3, "_DamageTimeMax": 3, "_DamageIsDown": true, "_AttackForceMin": { "x": 900, "y": 300 }, "_AttackForceMax": { "x": 900, "y": 300 } }""");
+                    hit.Renew(next.m_Record);
+                    hit.m_DamageOffsset = 4f;
+                    hit.UpdateAID(host.Services.DamageIds);
+                }
+                host.Step();
+                seen.Add($"{MonsterStage.StateOf(goblin)} {goblin.Transform.Position.X:0.0000} {goblin.m_Model.m_StatManagerHP.Per:0.000} {goblin.m_Model.m_IsInvincible}");
+            }
+            Assert.NotEqual("QVBE_Monster_Damage", MonsterStage.StateOf(goblin));
+            return seen;
+        }
+
+        Assert.Equal(Hit(renewed: false), Hit(renewed: true));
+    }
+
+    [Fact]
     public void Monsters_of_one_document_share_its_attack_records_read_once_each_on_attack_infos_of_its_own()
     {
         var name = GoblinDocument;
