@@ -1,3 +1,4 @@
+using QV.data;
 using System.Numerics;
 using Game.Tests.stage;
 using Game.Tests.Support;
@@ -249,6 +250,47 @@ public sealed class MonsterFactoryTests
         }
 
         Assert.Equal(Hit(renewed: false), Hit(renewed: true));
+    }
+
+    [Fact]
+    public void A_goblin_bled_again_and_again_takes_each_bleeding_as_the_first_on_the_tables_its_statuses_keep()
+    {
+        using var host = GoblinStage();
+        var goblin = GoblinUnit(host, 2f);
+        host.Step(30);
+        var statuses = goblin.m_Model.m_StatusManager!;
+        var entry = new StatusStageLV_VO(new StatusConfigVO { m_Accrue = 100f, m_Value = 0.05f, m_DecreaseValue = 10f }, 1);
+        var hit = new Dictionary<string, StatusStageLV_VO> { ["_Status_Bleeding"] = entry };
+        var hp = goblin.m_Model.m_StatManagerHP;
+        var outcomes = new List<string>();
+        var made = new List<long>();
+        for (var i = 0; i < 4; i++)
+        {
+            hp.SetPer(1f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            statuses.AddDeBuffStatus(hit);
+            made.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            var bleeding = statuses.GetCurrentUpdateableStatus<QVStatusManager_Base.QVBE_Status_Bleeding>();
+            outcomes.Add($"{hp.MaxValue - hp.m_CurrentValue:0.000} {ReferenceEquals(entry, bleeding?.m_CurrentVo)} {bleeding?.m_CurrentValue}");
+            // The bleeding's bar empties in half a second; the goblin gets up.
+            host.Step(90);
+            Assert.Null(statuses.GetCurrentUpdateableStatus<QVStatusManager_Base.QVBE_Status_Bleeding>());
+        }
+        // Each bleeding takes its entry and bleeds the goblin as the first did.
+        Assert.All(outcomes, o => Assert.Equal(outcomes[0], o));
+        Assert.StartsWith($"{entry.m_Value * hp.MaxValue:0.000} True", outcomes[0]);
+        // Past its first uses, a bleeding makes only itself (a timed status is a component of the unit, new at each
+        // start) and its flicker's routine: its request and its hit come in the tables the goblin's statuses keep.
+        var status = Allocated(() => new QVStatusManager_Base.QVBE_Status_Bleeding());
+        var flicker = Allocated(() => goblin.m_View!.startFlickingColor(QVStatusManager_Base.COLOR_BLEED, 1f, 0.05f, 4, 10));
+        Assert.Equal(status + flicker, made.Skip(2).Max());
+    }
+
+    private static long Allocated(Action act)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        act();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
