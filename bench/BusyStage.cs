@@ -14,8 +14,9 @@ namespace Bench;
 
 /// <summary>
 /// The busy stage of the stage bench: a chapter-1 stage opened from a save as the scripted player plays it, then kept
-/// at 30 monsters fighting the hero (a fallen monster is replaced), 50 arrows in flight, two fountains of 250 particles
-/// each over the fight, and the stage HUD. The hero's life is topped up so the fight never ends.
+/// at 30 monsters fighting the hero in the block he walked into (a fallen monster is replaced), 50 arrows in flight,
+/// two fountains of 250 particles each over the fight, and the stage HUD. The hero's life is topped up so the fight
+/// never ends, and he is given a breather now and then so that he goes on striking back.
 /// </summary>
 internal sealed class BusyStage
 {
@@ -47,7 +48,14 @@ internal sealed class BusyStage
     // The frame's record while the load tops up: the game's own spawn and shot paths are billed to the game.
     private StageFrames? _record;
 
-    public BusyStage(StageSession session) => _session = session;
+    private readonly int _replacements;
+
+    /// <param name="frames">The frames the run records: the stock of replacements made ahead is sized from them.</param>
+    public BusyStage(StageSession session, int frames)
+    {
+        _session = session;
+        _replacements = ReplacementsFor(frames);
+    }
 
     /// <summary>The load is in place: the hero plays, the monsters, arrows and particles are out.</summary>
     public bool Ready { get; private set; }
@@ -96,23 +104,56 @@ internal sealed class BusyStage
             return;
         if (!Ready)
         {
-            // The load goes out once the player has the pad.
-            if (hero.m_Pad is not { m_IsEnable: true })
+            // The load goes out once the player has the pad and has walked into the block the fight is held in.
+            if (hero.m_Pad is not { m_IsEnable: true } || Arena(stage, hero) is not { } arena)
                 return;
+            _arena = arena;
             _fountains.Add(Fountain(stage, hero, -3f, 11));
             _fountains.Add(Fountain(stage, hero, 3f, 12));
             _arrowPath = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, Arrow);
             if (stage.m_Comp_ResourceManager is QVStageBlockResourceManager units)
                 CrowdAhead(units);
             StockMonsters(stage);
+            _session.Player?.MakeRoom(Monsters + _replacements + WaveUnits, Lying);
             Ready = true;
         }
+        HoldArena(hero);
+        Breathe(hero);
         if (hero.m_Model.m_StatManagerHP.Per < 1f)
             hero.m_Model.m_StatManagerHP.SetPer(1f);
         TopUpMonsters(hero);
         TopUpArrows();
         CountWaveSpawns(stage);
     }
+
+    // The block the fight is held in: the first battle block, once the hero has walked in and it has closed behind
+    // him. Its waves never end while the load keeps its crowd out (the next wave waits for the stage's monsters to thin
+    // out), so its walls stay closed for the whole run and a monster put out inside them stays within the hero's reach.
+    private QVBE_StageBlock_Base? _arena;
+
+    private static QVBE_StageBlock_Base? Arena(QVGAStageManager stage, QVUnitBattle hero) =>
+        stage.m_Comp_StageBlockManager?.CurrentBlock is QVBE_StageBlock_Default { m_Container: { leftBlock: true, rightBlock: true } } block
+        && Inside(block, hero.Transform.Position.X)
+            ? block
+            : null;
+
+    private static bool Inside(QVBE_StageBlock_Base block, float x) => x > block.CameraPosMinX && x < block.CameraPosMaxX;
+
+    // A run whose fight got out of its block would measure another load than it says: it stops instead.
+    private void HoldArena(QVUnitBattle hero)
+    {
+        if (_arena is not { m_Container: { leftBlock: true, rightBlock: true } } arena || !Inside(arena, hero.Transform.Position.X))
+            throw new InvalidOperationException("the busy stage's fight left its block: the hero walked out or a wall opened");
+    }
+
+    // Thirty at him are more than the hero can fight: each hit starts his hit reaction again before he can strike back
+    // (with 12 or more at him he soon never does), and the fight's deaths stop. So for one second of every four the
+    // block holds him invincible, as the stage does in its boss scenes, and he fights free; the rest of the time their
+    // hits land.
+    private const int Round = 240;
+    private const int Breather = 60;
+
+    private void Breathe(QVUnitBattle hero) => hero.m_Model.m_BlockInvincible = _frames % Round < Breather;
 
     // A fallen monster stays out until its fall has played out, and its replacement is out by then: up to this many
     // more of a kind stand on the stage at once (15 bomb goblins in a 12,000-frame run).
@@ -141,18 +182,45 @@ internal sealed class BusyStage
                 _record?.Spawned();
     }
 
-    // The replacements a long run puts out (about one each 100 frames, so some 40,000 frames' worth).
-    private const int Replacements = 400;
+    // Besides the load's monsters, the scripted player counts the fallen of the fight block's first wave.
+    private const int WaveUnits = 10;
+
+    // The bombs, missiles and dropped items the scripted player may see lying at once.
+    private const int Lying = 256;
+
+    // The fight puts out a replacement about every 70 frames (4 to 27 in 1,000): the stock holds one for every 30, and
+    // the whole crowd once more.
+    private const int FramesPerReplacement = 30;
+
+    private static int ReplacementsFor(int frames) => Math.Max(0, frames) / FramesPerReplacement + Monsters;
+
+    /// <summary>Replacements put out beyond the stock made ahead: each built as the game builds a unit it did not foresee.</summary>
+    public int ReplacementsBeyondStock => Math.Max(0, _made - Monsters - _replacements);
 
     // The monsters the load puts out and replaces, made ahead through the game's own facility as the stage build makes
     // those of its waves, so each replacement takes a ready unit; one that finds none is built as before.
-    private static void StockMonsters(QVGAStageManager stage)
+    private void StockMonsters(QVGAStageManager stage)
     {
         if (stage.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
             return;
         var level = Level + stage.m_MonsterLevelOffset;
-        units.UnitsAhead(Enumerable.Range(0, Monsters + Replacements)
+        units.UnitsAhead(Enumerable.Range(0, Monsters + _replacements)
             .Select(i => QVStageBlockResourceManager.UnitAheadKey.Of(Kinds[i % Kinds.Length].Kind, level, false, null)));
+    }
+
+    // Kept clear of the arena's walls, as the stage's waves keep theirs (a block's first and last unit of floor).
+    private const float WallClearance = 1f;
+
+    // Beside the hero, left and right in turn, 1.5 to 7.5 away: on the other side when that one would be beyond a wall,
+    // so that no monster stands where the hero cannot reach it.
+    private float Beside(float heroX)
+    {
+        var (min, max) = (_arena!.CameraPosMinX + WallClearance, _arena.CameraPosMaxX - WallClearance);
+        var away = (_made % 2 == 0 ? 1f : -1f) * (1.5f + _made % 7);
+        var x = heroX + away;
+        if (x < min || x > max)
+            x = heroX - away;
+        return Math.Clamp(x, min, max);
     }
 
     private void TopUpMonsters(QVUnitBattle hero)
@@ -168,7 +236,7 @@ internal sealed class BusyStage
             _record?.Spawned();
             if (made is not { m_UnitBattle: { } unit } presenter)
                 throw new InvalidOperationException($"no {kind} could be made");
-            var x = hero.Transform.Position.X + (_made % 2 == 0 ? 1f : -1f) * (1.5f + _made % 7);
+            var x = Beside(hero.Transform.Position.X);
             presenter.Owner.SetActive(true);
             presenter.Transform.Position = new Vector3(x, 2f, presenter.Transform.Position.Z);
             presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;

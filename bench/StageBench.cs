@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Desktop.Rendering;
 using Desktop.UI;
@@ -7,8 +6,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Rendering;
-using Engine.UI;
 using QV;
 using StageRunner;
 
@@ -29,9 +26,6 @@ internal static class StageBench
     // With --frames-csv PATH, every recorded frame is written there.
     private static string? s_csv;
 
-    /// <summary>The most frames the game may take to boot, open the stage and put the load out.</summary>
-    private const int SetupFrames = 3000;
-
     /// <summary>The window's frames before it counts draw calls (the load is in place after about 750).</summary>
     private const int WindowSetupFrames = 1200;
 
@@ -50,40 +44,18 @@ internal static class StageBench
 
     private static int RunHeadless(int frames)
     {
-        var folder = Directory.CreateTempSubdirectory("qv-stage-bench-");
-        var log = new MemoryLogSink();
-        var world = new World(log: new Logger(log));
-        var resources = ResourceStore.ForFolder(StageRun.ContentRoot());
-        var input = new HeadlessInput();
-        var render = new RecordingRenderBackend();
-        var loop = WorldAssembly.Start(world, new HostBackends(input, render, new HeadlessPacer())
-        {
-            UI = new RecordingUIDrawTarget(render), Random = new Random(1), Resources = resources,
-        });
-        QVSortingLayers.Define(world.Rendering.SortingLayers);
-        using var session = new StageSession(Options, world, loop, input.Device, resources, folder.FullName);
-        var busy = new BusyStage(session) { WarmsCode = s_warmsCode };
-        var record = new StageFrames(WarmupFrames + frames);
-        for (int i = 0; !busy.Ready; i++)
-        {
-            if (i > SetupFrames) throw new TimeoutException("the busy stage was not ready in time");
-            busy.Frame(loop, null);
-        }
+        using var stage = new HeadlessStage(WarmupFrames + frames, s_warmsCode);
+        stage.PutLoadOut();
         int collections = GC.CollectionCount(0);
-        while (!record.Full)
-            busy.Frame(loop, record);
-        record.Report(Headline("stage", busy, $"{render.LastFrame[0].Sprites.Count} sprites drawn in the last frame"), GC.CollectionCount(0) - collections);
+        while (!stage.Record.Full)
+            stage.RecordFrame();
+        var busy = stage.Busy;
+        stage.Record.Report(Headline("stage", busy, $"{stage.Render.LastFrame[0].Sprites.Count} sprites drawn in the last frame"), GC.CollectionCount(0) - collections);
+        ReportStock(busy);
         if (s_csv is not null)
-            record.WriteCsv(s_csv);
-        foreach (var entry in log.Entries.Where(e => e.Level >= LogLevel.Warning).DistinctBy(e => e.Message).Take(10))
+            stage.Record.WriteCsv(s_csv);
+        foreach (var entry in stage.Log.Entries.Where(e => e.Level >= LogLevel.Warning).DistinctBy(e => e.Message).Take(10))
             Console.Error.WriteLine($"{entry.Level}: {entry.Message}");
-        try
-        {
-            folder.Delete(recursive: true);
-        }
-        catch (IOException)
-        {
-        }
         return 0;
     }
 
@@ -99,11 +71,21 @@ internal static class StageBench
         }
         var inv = CultureInfo.InvariantCulture;
         game.Record.Report(Headline("stage --window", busy, string.Format(inv, "{0:0.0} draw calls a frame", game.DrawCallsPerFrame)), game.Collections);
+        ReportStock(busy);
         if (s_csv is not null)
             game.Record.WriteCsv(s_csv);
         game.Dispose();
         folder.Delete(recursive: true);
         return 0;
+    }
+
+    // Said only when it happened: those spawns' bytes are then a unit built in the frame, not a set made ahead.
+    private static void ReportStock(BusyStage busy)
+    {
+        if (busy.ReplacementsBeyondStock > 0)
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "the replacements made ahead ran out: {0} more were built in their frames, as the game builds a unit it did not foresee",
+                busy.ReplacementsBeyondStock));
     }
 
     private static string Headline(string name, BusyStage busy, string drawn) =>
@@ -140,7 +122,7 @@ internal static class StageBench
             });
             QVSortingLayers.Define(world.Rendering.SortingLayers);
             _session = new StageSession(Options, world, _loop, pad, resources, folder);
-            Busy = new BusyStage(_session) { WarmsCode = s_warmsCode };
+            Busy = new BusyStage(_session, record.Capacity) { WarmsCode = s_warmsCode };
         }
 
         protected override void DrawFrame()

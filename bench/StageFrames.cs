@@ -39,6 +39,12 @@ internal sealed class StageFrames(int capacity)
 
     public bool Full => Count == capacity;
 
+    /// <summary>Per recorded frame, the monsters put out in it.</summary>
+    public ReadOnlySpan<int> Spawns => _spawns.AsSpan(0, Count);
+
+    /// <summary>Per recorded frame, the bytes the bench's load generator allocated in it.</summary>
+    public ReadOnlySpan<long> LoadBytes => _loadBytes.AsSpan(0, Count);
+
     /// <summary>Since the process started, when the first frame was recorded.</summary>
     public TimeSpan FirstFrameAfterStart { get; private set; }
 
@@ -84,27 +90,31 @@ internal sealed class StageFrames(int capacity)
         Console.WriteLine(headline);
         int n = Count;
         double steadyMedian = Percentile(_times[(n / 2)..n], 0.5);
-        int warm = WarmUpEnd(steadyMedian);
-        if (warm < 0)
+        int warm = WarmUpEnd(_times.AsSpan(0, n), 2 * steadyMedian);
+        // Without an end of the warm-up, the run is split at its middle, and every line below says so.
+        bool found = warm >= 0;
+        var (early, late) = found ? ("warm-up", "steady") : ("first-half", "second-half");
+        if (!found)
         {
-            // The figures are then those of the second half, marked as such.
-            Console.WriteLine(string.Format(inv, "warm-up: never steady in {0} frames; the figures below are of the second half", n));
+            Console.WriteLine(string.Format(inv,
+                "warm-up: no end found: in {0} frames no {1} in a row stayed under {2:0.000} ms (twice the median of the run's second half); the figures below split the run at its middle",
+                n, SteadyRun, 2 * steadyMedian));
             warm = n / 2;
         }
         else
             Console.WriteLine(string.Format(inv,
-                "warm-up: steady after {0} frames, {1:0.00} s of frames from the load in place ({2:0.00} s after the process started)",
-                warm, _times[..warm].Sum() / 1000.0, FirstFrameAfterStart.TotalSeconds + _times[..warm].Sum() / 1000.0));
+                "warm-up: steady after {0} frames (the first of {1} in a row under {2:0.000} ms, twice the median of the run's second half), {3:0.00} s of frames from the load in place ({4:0.00} s after the process started)",
+                warm, SteadyRun, 2 * steadyMedian, _times[..warm].Sum() / 1000.0, FirstFrameAfterStart.TotalSeconds + _times[..warm].Sum() / 1000.0));
         var steady = _times[warm..n];
         Console.WriteLine(string.Format(inv,
-            "steady ({0} frames): median {1:0.000} ms, 99th percentile {2:0.000} ms, max {3:0.000} ms, mean {4:0.000} ms; {5} frames over {6:0.0} ms",
-            steady.Length, Percentile(steady, 0.5), Percentile(steady, 0.99), steady.Max(), steady.Average(), steady.Count(t => t > Budget), Budget));
-        Console.WriteLine(string.Format(inv, "warm-up frames: max {0:0.000} ms, {1} over {2:0.0} ms",
-            warm > 0 ? _times[..warm].Max() : 0, _times[..warm].Count(t => t > Budget), Budget));
+            "{0} ({1} frames): median {2:0.000} ms, 99th percentile {3:0.000} ms, max {4:0.000} ms, mean {5:0.000} ms; {6} frames over {7:0.0} ms",
+            found ? "steady" : "second half", steady.Length, Percentile(steady, 0.5), Percentile(steady, 0.99), steady.Max(), steady.Average(), steady.Count(t => t > Budget), Budget));
+        Console.WriteLine(string.Format(inv, "{0} frames: max {1:0.000} ms, {2} over {3:0.0} ms",
+            early, warm > 0 ? _times[..warm].Max() : 0, _times[..warm].Count(t => t > Budget), Budget));
         // What the game thread itself compiled: counts that the machine's load does not move.
         Console.WriteLine(string.Format(inv,
-            "compiled on the game thread: {0} methods in {1:0} ms during the warm-up frames, {2} in {3:0} ms during the steady ones; {4} frames compiled for over 4 ms",
-            _jitMethods[..warm].Sum(), _jitMs[..warm].Sum(), _jitMethods[warm..n].Sum(), _jitMs[warm..n].Sum(), _jitMs[..n].Count(ms => ms > 4)));
+            "compiled on the game thread: {0} methods in {1:0} ms during the {2} frames, {3} in {4:0} ms during the {5} ones; {6} frames compiled for over 4 ms",
+            _jitMethods[..warm].Sum(), _jitMs[..warm].Sum(), early, _jitMethods[warm..n].Sum(), _jitMs[warm..n].Sum(), late, _jitMs[..n].Count(ms => ms > 4)));
         // Bytes over a fixed stretch, so that the figure does not move with the machine's speed as the warm-up does.
         int from = Math.Min(SteadyRun, n - 1);
         double game = Mean(_bytes, from) - Mean(_saveBytes, from);
@@ -148,14 +158,16 @@ internal sealed class StageFrames(int capacity)
         File.WriteAllLines(path, lines);
     }
 
-    // The first frame of the first SteadyRun frames in a row under twice the steady median; -1 when there is none.
-    private int WarmUpEnd(double steadyMedian)
+    /// <summary>
+    /// Where the warm-up ends: the first frame of the first <see cref="SteadyRun"/> frames in a row under
+    /// <paramref name="limit"/> milliseconds (the frames before it are the warm-up); -1 when there is none.
+    /// </summary>
+    public static int WarmUpEnd(ReadOnlySpan<double> times, double limit)
     {
-        double limit = 2 * steadyMedian;
         int run = 0;
-        for (int i = 0; i < Count; i++)
+        for (int i = 0; i < times.Length; i++)
         {
-            run = _times[i] < limit ? run + 1 : 0;
+            run = times[i] < limit ? run + 1 : 0;
             if (run == SteadyRun)
                 return i + 1 - SteadyRun;
         }

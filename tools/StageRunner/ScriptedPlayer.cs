@@ -78,6 +78,22 @@ public sealed class ScriptedPlayer(ManualInputDevice pad, bool walkOnAfterBoss =
     /// <summary>Buttons held besides the player's own choice (a watcher's taps, such as the pause).</summary>
     public PadButtons AlsoHeld { get; set; }
 
+    /// <summary>
+    /// Makes room ahead in the player's own lists for a long run, so that a run measuring what each frame allocates
+    /// does not see them grow: <paramref name="kills"/> fallen units, <paramref name="lying"/> bombs, missiles and
+    /// dropped items seen at once.
+    /// </summary>
+    public void MakeRoom(int kills, int lying)
+    {
+        _dead.EnsureCapacity(kills);
+        _threats.EnsureCapacity(lying);
+        _items.EnsureCapacity(lying);
+        _fetching.EnsureCapacity(lying);
+        _gone.EnsureCapacity(lying);
+        // The items' look-up compares through the type's default comparer, made at its first use otherwise.
+        _ = EqualityComparer<QVGAPhysicItem>.Default;
+    }
+
     /// <summary>One frame of play: the pad state for the coming frame.</summary>
     public void Play(QVGAStageManager stage)
     {

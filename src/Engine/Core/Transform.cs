@@ -179,7 +179,12 @@ public sealed class Transform
         Owner.RefreshActiveInHierarchy();
     }
 
-    internal void ReserveChildren(int count) => _children.Reserve(count);
+    /// <summary>Room for <paramref name="count"/> children, so a parent that will hold that many grows its list no more.</summary>
+    public void ReserveChildren(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _children.Reserve(count);
+    }
 
     public Transform GetChild(int index) => _children[index];
 

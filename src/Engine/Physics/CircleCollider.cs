@@ -28,6 +28,19 @@ public sealed class CircleCollider : Collider
     internal override AetherShape CreateShape(in ShapeKey key, float density) =>
         new CircleShape(key.A, density) { Position = new nkast.Aether.Physics2D.Common.Vector2(key.CenterX, key.CenterY) };
 
+    /// <summary>
+    /// Sets a circle made for another key to this one, leaving it as <see cref="CreateShape"/> makes one of the same
+    /// density: its radius, then its centre, each of which weighs the circle again from those two and its density.
+    /// </summary>
+    internal static void Reshape(CircleShape shape, in ShapeKey key)
+    {
+        shape.Radius = key.A;
+        shape.Position = new nkast.Aether.Physics2D.Common.Vector2(key.CenterX, key.CenterY);
+    }
+
+    /// <summary>A circle for <see cref="Reshape"/> to set to the key of its first use.</summary>
+    internal static CircleShape Blank(float density) => new(MinRadius, density);
+
     internal override ColliderOutline Outline(Vector2 worldCenter, float worldAngle, Vector2 scale) =>
         ColliderOutline.Circle(this, worldCenter, _radius * MathF.Max(scale.X, scale.Y));
 }

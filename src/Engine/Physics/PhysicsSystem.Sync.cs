@@ -155,7 +155,8 @@ public sealed partial class PhysicsSystem
     /// is made on no body, so the world and its broad phase are left as they were. For an object made ahead under a
     /// loading screen. A collider placed off its body (an offset, a child of the body's object) is left to its first
     /// step: where it stands on its body is worked out from world places then, to a rounding that cannot be known
-    /// ahead; so are colliders in play already and triggers.
+    /// ahead (a circle then takes one of the blank circles <see cref="Reserve"/> made); so are colliders in play
+    /// already and triggers.
     /// </summary>
     public void MakeFixturesAhead(SceneObject obj)
     {
@@ -245,9 +246,10 @@ public sealed partial class PhysicsSystem
         RemoveFixture(collider);
         Body holder = collider.AttachedBody?.Native ?? collider.OwnStaticBody!;
         Fixture fixture;
-        if (TakeSpareFixture(collider.GetType(), key) is { } spare)
+        if ((TakeSpareFixture(collider.GetType(), key) ?? TakeBlankCircle(collider, key)) is { } spare)
         {
-            // A fixture of exactly this kind and shape one gave up: added back as CreateFixture adds a new one, then set up below.
+            // A fixture of exactly this kind and shape one gave up (or a blank circle set to it): added back as
+            // CreateFixture adds a new one, then set up below.
             holder.Add(spare);
             fixture = spare;
         }
@@ -297,6 +299,27 @@ public sealed partial class PhysicsSystem
 
     private Fixture? TakeSpareFixture(Type kind, ShapeKey key) =>
         _spareFixtures.TryGetValue((kind, key), out var spares) && spares.TryPop(out var spare) ? spare : null;
+
+    // Circle fixtures made by Reserve for no key, on no body: a circle that finds none given up for its key takes one
+    // and sets it to its key, so a crowd larger than any before (a monster placed off its body's centre, whose key
+    // comes from where it first steps) makes none in play.
+    private readonly Stack<Fixture> _blankCircles = new();
+
+    private void MakeBlankCircles(int count)
+    {
+        _blankCircles.EnsureCapacity(count);
+        // As a body's CreateFixture makes one, of the density every collider's shape has.
+        while (_blankCircles.Count < count)
+            _blankCircles.Push(new Fixture(CircleCollider.Blank(1f)));
+    }
+
+    private Fixture? TakeBlankCircle(Collider collider, in ShapeKey key)
+    {
+        if (collider is not CircleCollider || !_blankCircles.TryPop(out var blank))
+            return null;
+        CircleCollider.Reshape((nkast.Aether.Physics2D.Collision.Shapes.CircleShape)blank.Shape, key);
+        return blank;
+    }
 
     /// <summary>
     /// Where a trigger's shape sits now: on its holder body as the last step left it, or at its own place when it has no

@@ -44,6 +44,12 @@ public sealed partial class PhysicsSystem
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Aether bodies waiting for rigid bodies switched on (made ahead, or left by bodies switched off).</summary>
+    public int BodiesKept => _spareBodies.Count;
+
+    /// <summary>The Aether world under it, for tests that read what Aether keeps.</summary>
+    internal AetherWorld NativeWorld => _world;
+
     private bool IsEmpty => _bodies.Count == 0 && _colliders.Count == 0 && _world.BodyList.Count == 0 && _contacts.IsIdle;
 
     /// <summary>Trigger stays the last step queued: only pairs with a listener for them on either side.</summary>
@@ -53,7 +59,7 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Makes room ahead for up to <paramref name="colliders"/> colliders in play at once, and as many overlapping or
     /// touching pairs, so that the busiest steps of a scene made ready under a loading screen grow none of the step's
-    /// lists. More still works: the lists then grow as before.
+    /// lists, ours or Aether's. More still works: the lists then grow as before.
     /// </summary>
     public void Reserve(int colliders)
     {
@@ -62,6 +68,12 @@ public sealed partial class PhysicsSystem
         _bodies.EnsureCapacity(colliders);
         _triggerPass.Reserve(colliders);
         _contacts.Reserve(colliders);
+        // Only solid shapes are in Aether's broad phase (a unit has one among its hit box, radar and attack areas), but
+        // a long wall's box meets most of them, and a pair is found from both of its sides: twice as many pairs found
+        // as colliders, and a spare contact for every fourth.
+        AetherRoom.Reserve(_world.ContactManager, moves: colliders, pairs: 2 * colliders, contacts: colliders / 4);
+        // A solid circle for every eighth: each unit's body, a bomb; the rest are areas, which have none.
+        MakeBlankCircles(colliders / 8);
     }
 
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds and delivers its contact callbacks.</summary>
@@ -145,6 +157,26 @@ public sealed partial class PhysicsSystem
         _bodies.Remove(body);
         _bodyVersion++;
         if (native.FixtureList.Count == 0 && _spareBodies.Count < MaxSpareBodies) _spareBodies.Push(native);
+    }
+
+    /// <summary>
+    /// Makes Aether bodies ahead, under a loading screen, until <paramref name="bodies"/> wait for rigid bodies switched
+    /// on beyond those in play now (the units a fight has out at once and the weapons they have in flight), so that
+    /// the most bodies a stage has in play at once are made before play. They wait with the bodies switched off, each
+    /// made and taken out of the world again as a body switched on and off before its first step leaves one, so the
+    /// world is as it was. No more than the world keeps switched off.
+    /// </summary>
+    public void ReserveBodies(int bodies)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(bodies);
+        if (_stepping) throw new InvalidOperationException("Bodies are made ahead between steps, not from a contact callback.");
+        _spareBodies.EnsureCapacity(MaxSpareBodies);
+        while (_spareBodies.Count < Math.Min(bodies, MaxSpareBodies))
+        {
+            var native = _world.CreateBody(bodyType: nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic);
+            _world.Remove(native);
+            _spareBodies.Push(native);
+        }
     }
 
     // Aether bodies of rigid bodies switched off, without their fixtures: the next rigid body switched on takes the

@@ -35,7 +35,7 @@ public sealed partial class QVStageBlockResourceManager
             var unit = MakeBattleUnit(type, presenter, ahead?.Battle);
 
             unit.m_FSMJsonManager = TakeMachine(document, name, unit) ?? new QVUnitJSonFSM(document, unit, name, Game.Random);
-            unit.Init(unit.Owner.GetComponent<Engine.Physics.RigidBody>() is null ? null : TakeRestingPhysics());
+            unit.Init(unit.Owner.GetComponent<Engine.Physics.RigidBody>() is null ? null : TakeRestingPhysics() ?? ahead?.Physics);
             presenter.m_UnitBattle = unit;
 
             var (stat, statuses, table, side) = ahead is null
@@ -49,7 +49,7 @@ public sealed partial class QVStageBlockResourceManager
 
             unit.m_Model.m_CoolTimeManagerFSM = TakeCoolTimes(document) ?? ahead?.CoolTimes ?? GetCoolTimeData(document, where, ContentWarning);
             unit.m_Model.m_Dic_AtkStatus = table ?? new Dictionary<string, StatusStageLV_VO>(StringComparer.Ordinal);
-            setGaugeFromType(presenter, isBoss);
+            SetGauge(presenter, isBoss, ahead?.Bar);
             unit.Owner.AddComponent(statuses);
             statuses.Init(unit, table);
             unit.m_Model.m_StatusManager = statuses;
@@ -344,14 +344,17 @@ public sealed partial class QVStageBlockResourceManager
     // ---- HP bars ----
 
     /// <summary>Gives a monster its HP bar: the boss bar for a boss, otherwise the follow bar of its kind. Hero-side kinds get none.</summary>
-    public void setGaugeFromType(QVUnitPresentor presenter, bool isBoss)
+    public void setGaugeFromType(QVUnitPresentor presenter, bool isBoss) => SetGauge(presenter, isBoss, null);
+
+    // As above; a new follow bar is built on the one made ahead for this monster when one is given and fits.
+    private void SetGauge(QVUnitPresentor presenter, bool isBoss, HpBarAhead? ahead)
     {
         if (presenter.m_UnitType is >= UnitType.User_Hero and <= UnitType.User_Rival)
             return;
         if (presenter.m_UnitBattle is not QVUnitBattleMonster monster)
             return;
         var kind = isBoss ? HPGageType.TYPE_BOSS : getGaugeTypeFromMonster(presenter.m_UnitType);
-        var bar = kind == HPGageType.TYPE_BOSS ? GetBossHpBar(monster) : GetFollowHpBar(GaugeTemplateOf(kind), monster);
+        var bar = kind == HPGageType.TYPE_BOSS ? GetBossHpBar(monster) : GetFollowHpBar(GaugeTemplateOf(kind), monster, ahead);
         if (bar is not null)
             monster.m_HPBar = bar;
     }
@@ -361,7 +364,9 @@ public sealed partial class QVStageBlockResourceManager
     /// The bar of a monster that left comes back to the next monster that takes a bar of its template, its follower
     /// last among the container's children as a new one would be.
     /// </summary>
-    public QVGAUnitMonsterHPBar? GetFollowHpBar(string name, QVUnitBattleMonster monster)
+    public QVGAUnitMonsterHPBar? GetFollowHpBar(string name, QVUnitBattleMonster monster) => GetFollowHpBar(name, monster, null);
+
+    private QVGAUnitMonsterHPBar? GetFollowHpBar(string name, QVUnitBattleMonster monster, HpBarAhead? ahead)
     {
         QVGAUIFollower follower;
         if (TakeRestingBar(name) is { } rested)
@@ -370,7 +375,7 @@ public sealed partial class QVStageBlockResourceManager
             follower.Owner.SetActive(true);
             follower.Transform.SetAsLastSibling();
         }
-        else if (MakeFollowHpBar(name) is { } made)
+        else if (MakeFollowHpBar(name, ahead) is { } made)
             follower = made;
         else
             return null;
@@ -380,17 +385,48 @@ public sealed partial class QVStageBlockResourceManager
         return shown;
     }
 
-    // A new follower carrying a new bar of the template. On its own, so the hand-back that keeps the template's name is
-    // made with a new bar only, not at every bar handed out again.
-    private QVGAUIFollower? MakeFollowHpBar(string name)
+    // A new follower carrying a new bar of the template (on the objects made ahead for it, when they are of this
+    // template and still fit). On its own, so the hand-back that keeps the template's name is made with a new bar
+    // only, not at every bar handed out again.
+    private QVGAUIFollower? MakeFollowHpBar(string name, HpBarAhead? ahead)
     {
-        if (getPrefabObject(ResourceType.Unit_Gauge, name)?.GetComponent<QVGAUnitMonsterHPBar>() is not { } made)
+        if (ahead is not null && !ahead.Fits(World, name, Game))
+            ahead = null;
+        var template = ahead is null ? getPrefabObject(ResourceType.Unit_Gauge, name) : QVMonsterHPBarTemplates.BuildFollowBar(Game, name, ahead.Bar);
+        if (template?.GetComponent<QVGAUnitMonsterHPBar>() is not { } made)
             return null;
-        var holder = World.CreateObject(name, m_StageUIManager?.m_MonsterHPContainer);
-        var follower = holder.AddComponent(new QVGAUIFollower());
+        var container = m_StageUIManager?.m_MonsterHPContainer;
+        var holder = ahead is null ? World.CreateObject(name, container) : World.CreateObject(ahead.Holder, container);
+        var follower = holder.AddComponent(ahead?.Follower ?? new QVGAUIFollower());
         follower.SetUIGauge(made);
-        made.m_GiveBack = bar => RestBar(name, bar);
+        made.m_GiveBack = ahead?.GiveBack ?? (bar => RestBar(name, bar));
         return follower;
+    }
+
+    /// <summary>
+    /// A follow bar of the template <paramref name="name"/> with its follower and hand-back, made ahead for one
+    /// monster: out of the world until that monster's spawn finds no bar of a fallen one to take.
+    /// </summary>
+    private sealed record HpBarAhead(string Name, QVMonsterHPBarTemplates.FollowBarAhead Bar, SceneObject Holder, QVGAUIFollower Follower,
+        Action<QVGAUnitMonsterHPBar> GiveBack)
+    {
+        // Its template is still this game's own bar of that name, and its objects are the active scene's.
+        public bool Fits(World world, string name, QVAppServices services) =>
+            string.Equals(Name, name, StringComparison.Ordinal) && Bar.Fits(world) && !Holder.IsDestroyed
+            && QVMonsterHPBarTemplates.MakesFollowBar(services, name);
+    }
+
+    // The follower's child (the bar) and component.
+    private const int HolderRoom = 4;
+
+    private HpBarAhead? MakeFollowBarAhead(UnitType type, bool isBoss)
+    {
+        if (isBoss)
+            return null;
+        var name = GaugeTemplateOf(getGaugeTypeFromMonster(type));
+        if (QVMonsterHPBarTemplates.MakeFollowBarAhead(Game, name) is not { } bar)
+            return null;
+        return new HpBarAhead(name, bar, World.MakeObjectAhead(name, HolderRoom, HolderRoom), new QVGAUIFollower(), given => RestBar(name, given));
     }
 
     // Follow bars of monsters that left, by template, with their followers switched off.

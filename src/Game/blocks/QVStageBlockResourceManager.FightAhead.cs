@@ -22,6 +22,7 @@ public sealed partial class QVStageBlockResourceManager
         ArgumentNullException.ThrowIfNull(counts);
         MachinesAhead(counts);
         WeaponsAhead(counts);
+        BodiesAhead(counts);
         EffectsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
         if (counts.GetValueOrDefault(UnitType.User_Hero) > 0)
         {
@@ -110,6 +111,24 @@ public sealed partial class QVStageBlockResourceManager
             EffectAhead(blast, count);
             BlastAreasAhead(count);
         }
+    }
+
+    // The rigid bodies the fight switches on at most: each unit out at once with its own, and each weapon its kind has
+    // out at once (a bomb's, an arrow's) with its own; their Aether bodies are made now, so the fight's busiest moment
+    // makes none.
+    private void BodiesAhead(IReadOnlyDictionary<UnitType, int> counts)
+    {
+        var bodies = 0;
+        foreach (var (type, count) in counts)
+        {
+            if (count <= 0)
+                continue;
+            bodies += count;
+            if (QVMonsterBattleTemplates.Find(type) is { } entry)
+                foreach (var (_, perMonster) in entry.Make().Weapons)
+                    bodies += count * perMonster;
+        }
+        World.Physics.ReserveBodies(bodies);
     }
 
     // A burst puts its blast's area on the root its bomb's thrower stands under: the stage's own, which holds this

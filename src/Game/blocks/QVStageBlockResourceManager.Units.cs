@@ -35,6 +35,8 @@ public sealed partial class QVStageBlockResourceManager
         {
             _viewsAhead = false;
         }
+        ShadowsAhead(counts);
+        LiveRoomAhead();
     }
 
     /// <summary>
@@ -59,6 +61,45 @@ public sealed partial class QVStageBlockResourceManager
         {
             _viewsAhead = false;
         }
+        ShadowsAhead(counts);
+        LiveRoomAhead();
+    }
+
+    /// <summary>
+    /// Every unit out has a view of the stage's pools: the live list, the shadows followed and the HP bars' container
+    /// get room now for as many as all the views made, so the most units out at once grow none of them.
+    /// </summary>
+    private void LiveRoomAhead()
+    {
+        if (m_UnitPool is null)
+            return;
+        var views = 0;
+        foreach (var pool in m_UnitPool.Values)
+            views += pool.Made;
+        m_CurrentUnitList.EnsureCapacity(views);
+        m_ShadowManager?.RoomFor(views);
+        m_StageUIManager?.m_MonsterHPContainer?.ReserveChildren(views);
+    }
+
+    /// <summary>
+    /// A view takes a shadow from its kind's shadow pool when it comes out, and the shadow goes back when the view
+    /// does: each shadow pool is topped up to as many resting as there are views resting of the kinds that wear it,
+    /// so no view's coming out makes one.
+    /// </summary>
+    private void ShadowsAhead(IReadOnlyDictionary<UnitType, int> counts)
+    {
+        if (m_ShadowManager is null || FolderOf(ResourceType.Shadow) is not { } folder || m_UnitPool is null)
+            return;
+        var views = new Dictionary<SceneObjectPool, string>(ReferenceEqualityComparer.Instance);
+        foreach (var (type, count) in counts)
+            if (count > 0 && getShadowFromType(type) is { } shadow && getViewPathFromUType(type) is { } path && m_UnitPool.TryGetValue(path, out var pool))
+                views[pool] = shadow;
+        var wanted = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (pool, shadow) in views)
+            wanted[shadow] = wanted.GetValueOrDefault(shadow) + pool.Count;
+        foreach (var (shadow, count) in wanted)
+            if (Pools.PoolOf(QVStageResourcePools.PathOf(folder, shadow)) is { } shadows)
+                shadows.Prewarm(Math.Max(0, count - shadows.Count));
     }
 
     // While the stage's views are made ahead: their after-images get their lists then too.
@@ -95,6 +136,8 @@ public sealed partial class QVStageBlockResourceManager
             StageTexturesAhead.Upload(made);
             if (!string.IsNullOrEmpty(view.AudioObjectName))
                 QVAppAudioManager.Of(Game).AddFromResource(view.AudioObjectName);
+            // Its return ticket, last among its components as its first taking would add it.
+            DespawnOf(made, path);
         }
         return made;
     }
@@ -117,9 +160,15 @@ public sealed partial class QVStageBlockResourceManager
             return null;
         }
         SetShadow(getShadowFromType(type), view.Transform);
-        var despawn = made.GetComponent<QVEffectDespawnManager>() ?? made.AddComponent(new QVEffectDespawnManager());
-        despawn.m_DespawnID = path;
+        DespawnOf(made, path!);
         return view;
+    }
+
+    // The view's return ticket to the pool of its template.
+    private static void DespawnOf(SceneObject view, string path)
+    {
+        var despawn = view.GetComponent<QVEffectDespawnManager>() ?? view.AddComponent(new QVEffectDespawnManager());
+        despawn.m_DespawnID = path;
     }
 
     /// <summary>

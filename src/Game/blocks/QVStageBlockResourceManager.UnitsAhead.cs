@@ -19,11 +19,17 @@ public sealed partial class QVStageBlockResourceManager
     }
 
     // Everything a monster is built of that its spawn would make new: the presenter's object (out of the world until
-    // the spawn) and component, the battle object's parts, the stat copy with its attack infos, the status manager and
-    // the cool-downs (those of a monster that left are taken first, as without a set).
+    // the spawn) and component, the battle object's parts, the stat copy with its attack infos, the status manager,
+    // the cool-downs, the time-scaled body manager and the HP bar (those of a monster that left are taken first, as
+    // without a set).
     // Each set serves one spawn only, so nothing that holds a unit ever sees it twice.
     private sealed record UnitAhead(JsonData Document, Dictionary<string, StatusStageLV_VO>? Table, Engine.Core.SceneObject PresenterObject,
-        QVUnitPresentor Presenter, QVMonsterBattleAhead Battle, MonsterStat Stat, QVStatusManager_Monster Statuses, QVCoolTimeManager_FSM CoolTimes);
+        QVUnitPresentor Presenter, QVMonsterBattleAhead Battle, MonsterStat Stat, QVStatusManager_Monster Statuses, QVCoolTimeManager_FSM CoolTimes,
+        HpBarAhead? Bar)
+    {
+        // The time-scaled body manager, for a spawn that finds none a fallen monster gave up.
+        public QV.stage.unit.component.QVCO_TimePhysicManager Physics { get; } = QV.stage.unit.component.QVCO_TimePhysicManager.MakeAhead();
+    }
 
     // The presenter's children (the view, the battle object) and its components.
     private const int PresenterChildren = 4;
@@ -55,6 +61,18 @@ public sealed partial class QVStageBlockResourceManager
                 _unitsAhead[key] = waiting = new Queue<UnitAhead>();
             waiting.Enqueue(made);
         }
+        DestroyRoomAhead();
+    }
+
+    // Each set serves one spawn, and the monster of each leaves at most once, queued to be destroyed when the block
+    // ends: the queue gets room for all of them now, so the falls of a long block grow it none.
+    private void DestroyRoomAhead()
+    {
+        var sets = 0;
+        foreach (var waiting in _unitsAhead.Values)
+            sets += waiting.Count;
+        var queued = m_DestroyList ??= new List<Engine.Core.SceneObject>();
+        queued.EnsureCapacity(queued.Count + sets);
     }
 
     private UnitAhead? MakeUnitAhead(UnitAheadKey key)
@@ -79,7 +97,8 @@ public sealed partial class QVStageBlockResourceManager
             // Counted only on the unit's time once it has them, so timers made now start as new ones at the spawn.
             var coolTimes = GetCoolTimeData(document, places.Document, ContentWarning);
             return new UnitAhead(document, table, presenterObject, new QVUnitPresentor(),
-                QVMonsterBattleAhead.Make(World, entry, stat.atkList, this), stat, new QVStatusManager_Monster(), coolTimes);
+                QVMonsterBattleAhead.Make(World, entry, stat.atkList, this), stat, new QVStatusManager_Monster(), coolTimes,
+                MakeFollowBarAhead(key.Type, key.IsBoss));
         }
         catch (Exception)
         {

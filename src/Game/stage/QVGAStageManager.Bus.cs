@@ -34,11 +34,14 @@ public partial class QVGAStageManager
     }
 
     /// <summary>Posts a command of class <typeparamref name="T"/>.</summary>
-    public void AddBehaviour<T>(Dictionary<string, object?>? _data) where T : QVBE_Behaviour_Base<QVGAStageManager>, new()
+    public void AddBehaviour<T>(Dictionary<string, object?>? _data) where T : QVBE_Behaviour_Base<QVGAStageManager>, new() =>
+        Post(KindOf<T>(), _data);
+
+    private CommandKind KindOf<T>() where T : QVBE_Behaviour_Base<QVGAStageManager>, new()
     {
         if (!m_CommandsByType.TryGetValue(typeof(T), out var kind))
             m_CommandsByType[typeof(T)] = kind = new CommandKind(typeof(T), static () => new T());
-        Post(kind, _data);
+        return kind;
     }
 
     /// <summary>
@@ -49,15 +52,40 @@ public partial class QVGAStageManager
     public void AddBehaviour(string _Name, Dictionary<string, object?>? _data)
     {
         ArgumentNullException.ThrowIfNull(_Name);
-        if (!m_CommandsByName.TryGetValue(_Name, out var kind))
+        Post(KindOf(_Name), _data);
+    }
+
+    private CommandKind KindOf(string name)
+    {
+        if (!m_CommandsByName.TryGetValue(name, out var kind))
         {
-            var fullName = CommandNamespace + "." + _Name;
+            var fullName = CommandNamespace + "." + name;
             var first = CommonUtils.Create_Instance<QVBE_Behaviour_Base<QVGAStageManager>>(fullName);
-            m_CommandsByName[_Name] = kind = new CommandKind(first.GetType(),
+            m_CommandsByName[name] = kind = new CommandKind(first.GetType(),
                 () => CommonUtils.Create_Instance<QVBE_Behaviour_Base<QVGAStageManager>>(fullName));
             kind.Free.Push(first);
         }
-        Post(kind, _data);
+        return kind;
+    }
+
+    /// <summary>
+    /// Makes now what the first post of class <typeparamref name="T"/> would make: what the bus keeps of the class and,
+    /// for a command it reuses, the command the next post takes, as it would take one made then.
+    /// </summary>
+    public void PrepareCommand<T>() where T : QVBE_Behaviour_Base<QVGAStageManager>, new() => Prepare(KindOf<T>());
+
+    /// <summary>As <see cref="PrepareCommand{T}"/> for the command posted by this name.</summary>
+    /// <exception cref="InvalidOperationException">No stage command has that name.</exception>
+    public void PrepareCommand(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        Prepare(KindOf(name));
+    }
+
+    private static void Prepare(CommandKind kind)
+    {
+        if (kind.Reusable && kind.Free.Count == 0)
+            kind.Free.Push(kind.Create());
     }
 
     /// <summary>

@@ -122,6 +122,53 @@ public class BodyReuseTests
         MoveAlike(120, (fresh, madeBody), (used, nextBody));
     }
 
+    [Theory]
+    [InlineData(RigidBodyType.Dynamic)]
+    [InlineData(RigidBodyType.Kinematic)]
+    public void A_body_made_ahead_and_a_blank_circle_serve_a_monster_switched_on_in_play_as_new_ones(RigidBodyType type)
+    {
+        // A monster (its circle above its feet, so its key comes from where it first steps) switched on in play, in a
+        // world that made its bodies and room ahead and in one that made nothing.
+        (SceneObject Monster, RigidBody Body) Monster(PhysicsFixture f)
+        {
+            var obj = f.Object("monster", new Vector2(2.3f, 1.7f), "monster_hit");
+            var body = f.Body(obj, type);
+            body.FreezeRotation = true;
+            body.GravityScale = 3.6f;
+            var circle = PhysicsFixture.Circle(obj, 0.35f);
+            circle.Offset = new Vector2(0f, 0.35f);
+            body.Velocity = new Vector2(-1f, 0.5f);
+            return (obj, body);
+        }
+        var ahead = new PhysicsFixture();
+        ahead.Ground();
+        ahead.Step();
+        int aetherBodies = ahead.Physics.NativeWorld.BodyList.Count;
+        ahead.Physics.Reserve(64);
+        ahead.Physics.ReserveBodies(3);
+        Assert.Equal(aetherBodies, ahead.Physics.NativeWorld.BodyList.Count); // made out of the world
+        ahead.Step(2);
+        var bodiesAhead = Kept<AetherBody>(ahead.Physics, "_spareBodies");
+        var blankCircles = Kept<AetherFixture>(ahead.Physics, "_blankCircles");
+        Assert.Equal((3, 8), (bodiesAhead.Count, blankCircles.Count));
+        var (monster, body) = Monster(ahead);
+        var fresh = new PhysicsFixture();
+        fresh.Ground();
+        fresh.Step(3);
+        var (newMonster, newBody) = Monster(fresh);
+
+        ahead.Step();
+        fresh.Step();
+        Assert.Contains(body.Native!, bodiesAhead);
+        Assert.Contains(monster.GetComponent<CircleCollider>()!.Native!, blankCircles);
+        Assert.Equal((2, 7), (Kept<AetherBody>(ahead.Physics, "_spareBodies").Count, Kept<AetherFixture>(ahead.Physics, "_blankCircles").Count));
+        AssertSameFields(newBody.Native!, body.Native!, "_island", "<IslandIndex>k__BackingField", "Tag", "_world", "FixtureList");
+        var (circle, newCircle) = (monster.GetComponent<CircleCollider>()!.Native!, newMonster.GetComponent<CircleCollider>()!.Native!);
+        AssertSameFields(newCircle, circle, "Tag", "<Body>k__BackingField", "<Shape>k__BackingField", "<Proxies>k__BackingField");
+        AssertSameFields(newCircle.Shape, circle.Shape);
+        MoveAlike(180, (fresh, newBody), (ahead, body));
+    }
+
     [Fact]
     public void A_collider_of_another_size_gets_a_new_fixture_and_one_of_its_old_size_is_not_mistaken_for_it()
     {
@@ -201,6 +248,10 @@ public class BodyReuseTests
             Assert.Equal((a.Position, a.Rotation, fresh.Body.Velocity), (b.Position, b.Rotation, reused.Body.Velocity));
         }
     }
+
+    // What a world keeps to hand out: the Aether bodies waiting for rigid bodies, its blank circles.
+    private static List<T> Kept<T>(PhysicsSystem physics, string field) =>
+        ((IEnumerable<T>)typeof(PhysicsSystem).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(physics)!).ToList();
 
     // The fixtures a world keeps for colliders to take, of every kind and shape.
     private static List<AetherFixture> Spares(PhysicsSystem physics)

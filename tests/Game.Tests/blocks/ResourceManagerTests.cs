@@ -232,10 +232,19 @@ public sealed class ResourceManagerTests : IDisposable
         _resources.ViewsAhead(new Dictionary<UnitType, int> { [UnitType.Monster_Goblin_N] = 2 });
         Assert.Equal((3, 4), (_resources.PooledCount(goblins), _resources.MadeCount(goblins)));
 
-        // The goblins that come next take the views made ahead.
+        // Each view resting has a shadow resting for it (goblins and heroes wear the same), and its return ticket.
+        var shadows = QVStageResourcePools.PathOf("89_shadow", QVStageBlockResourceManager.ShadowSmall);
+        Assert.Equal(3 + 2, _resources.Pools.Resting(shadows));
+        var shadowsMade = _resources.Pools.Made(shadows);
+        var resting = _resources.m_UnitPool![goblins];
+
+        // The goblins that come next take the views made ahead, each with the one return ticket it was made with, and
+        // shadows made ahead.
         var next = Enumerable.Range(0, 3).Select(_ => Make(UnitType.Monster_Goblin_N).m_UnitView!).ToList();
         Assert.Equal((0, 4), (_resources.PooledCount(goblins), _resources.MadeCount(goblins)));
         Assert.Equal(4, next.Append(outThere).Distinct().Count());
+        Assert.All(next, v => Assert.Equal(goblins, Assert.Single(v.Owner.Components.OfType<QVEffectDespawnManager>()).m_DespawnID));
+        Assert.Equal(shadowsMade, _resources.Pools.Made(shadows));
     }
 
     [Fact]

@@ -18,12 +18,16 @@ public sealed class MonsterAheadTests
     private const UnitType Kind = UnitType.Monster_Goblin_N;
     private const int Level = 3;
 
+    // The key of a goblin the stage's create-unit post asks for at the level above.
+    private static QVStageBlockResourceManager.UnitAheadKey KeyOf(StageHost host) =>
+        QVStageBlockResourceManager.UnitAheadKey.Of(Kind, Level + host.Stage.m_MonsterLevelOffset, false, null);
+
     [Fact]
     public void Sets_made_for_an_earlier_status_table_are_passed_over_and_the_spawn_takes_one_made_for_the_table_it_builds_with()
     {
         using var host = MonsterFactoryTests.GoblinStage();
         var resources = host.Resources;
-        var key = QVStageBlockResourceManager.UnitAheadKey.Of(Kind, Level + host.Stage.m_MonsterLevelOffset, false, null);
+        var key = KeyOf(host);
         resources.UnitsAhead([key, key]);
         // As a stage built again: a status table of its own, its sets made after the earlier ones.
         var table = new Dictionary<string, StatusStageLV_VO>(resources.m_Dic_MonsterStatus ?? [], StringComparer.Ordinal);
@@ -37,11 +41,56 @@ public sealed class MonsterAheadTests
     }
 
     [Fact]
+    public void Goblins_standing_together_each_take_a_set_made_ahead_with_its_bar_and_body_manager_and_no_spawn_builds_them()
+    {
+        using var host = MonsterFactoryTests.GoblinStage();
+        var resources = host.Resources;
+        var key = KeyOf(host);
+        const int Standing = 8;
+        // As a stage whose waves hold that many goblins at once is built.
+        var crowd = new Dictionary<UnitType, int> { [Kind] = Standing };
+        resources.ViewsAhead(crowd);
+        resources.FightAhead(crowd);
+        resources.UnitsAhead(Enumerable.Repeat(key, Standing));
+        var hero = host.Stage.m_CurrentPC!;
+        var container = host.Stage.m_UIManager!.m_MonsterHPContainer!;
+        var bars = container.ChildCount;
+
+        var bytes = new List<long>();
+        var goblins = new List<QVUnitPresentor>();
+        for (var i = 0; i < Standing; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var made = QVUnitBattleAttackHelper.GetMonster(host.Services, Kind, Level)!;
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            made.Owner.SetActive(true);
+            made.Transform.Position = hero.Transform.Position + new Vector3(2f + i * 0.5f, 0f, 0f);
+            made.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+            goblins.Add(made);
+            host.Host.Step();
+        }
+        host.Host.StepSeconds(1);
+
+        // None of them found a fallen goblin's bar: each has a bar of its own, carried by its own follower last
+        // under the container, following its gauge point.
+        Assert.Equal(0, resources.UnitsAheadOf(key));
+        var shown = goblins.Select(g => ((QVUnitBattleMonster)g.m_UnitBattle!).m_HPBar!).ToList();
+        Assert.Equal(Standing, shown.Distinct().Count());
+        Assert.Equal(bars + Standing, container.ChildCount);
+        Assert.All(goblins.Zip(shown), p => Assert.Same(((QVUnitBattleMonster)p.First.m_UnitBattle!).m_HpGaugeTarget, p.Second.Transform.Parent!.Owner.GetComponent<QVGAUIFollower>()!.m_Target));
+        Assert.All(goblins, g => Assert.NotNull(g.m_UnitBattle!.m_PhysicManager?.m_Component));
+        // The first two run the code once; of the others, none builds a bar or a body manager (some 8 KB): what is
+        // left is its view's first showing and the physics world's room for one body more than it ever had.
+        var most = bytes.Skip(2).Max();
+        Assert.True(most < 2000, $"{string.Join(", ", bytes)} B");
+    }
+
+    [Fact]
     public void A_spawn_that_takes_a_goblin_made_ahead_makes_nothing_once_a_fallen_goblin_serves_its_parts()
     {
         using var host = MonsterFactoryTests.GoblinStage();
         var resources = host.Resources;
-        var key = QVStageBlockResourceManager.UnitAheadKey.Of(Kind, Level + host.Stage.m_MonsterLevelOffset, false, null);
+        var key = KeyOf(host);
         const int Ahead = 6;
         resources.UnitsAhead(Enumerable.Repeat(key, Ahead));
         Assert.Equal(Ahead, resources.UnitsAheadOf(key));

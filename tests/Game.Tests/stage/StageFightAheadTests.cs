@@ -177,7 +177,7 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
-    public void The_build_makes_each_kind_s_rest_lists_with_room_for_all_that_may_wait_and_the_kind_s_falls_are_kept_in_them()
+    public void The_build_makes_each_kind_s_rest_lists_and_the_destroy_queue_with_room_for_all_that_may_wait_and_the_kind_s_falls_are_kept_in_them()
     {
         using var run = new OpenedStage();
         var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
@@ -185,6 +185,11 @@ public sealed class StageFightAheadTests
         var path = QVMonsterBattleTemplates.Find(UnitType.Monster_Goblin_N)!.Path;
         var built = resources.RestLists(document, path);
         Assert.True(built.MachineRoom >= 32 && built.CoolTimeRoom >= 32 && built.PartRoom >= 32, built.ToString());
+        // The queue of monsters to destroy at the block's end: room for one for each monster made with the build.
+        var spawns = StageSpawns.Of(run.Stage.m_Comp_StageBlockManager!.m_BlockArr!.Select(b => b?.m_BlockData), run.Stage.m_MonsterLevelOffset);
+        var queue = resources.m_DestroyList!;
+        var (queued, queueRoom) = (queue.Count, queue.Capacity);
+        Assert.True(queueRoom - queued >= spawns.Count && spawns.Count > 20, $"room for {queueRoom - queued}, {spawns.Count} made with the build");
 
         // Twelve goblins put out one after another fall; each one's machine, cool-downs and parts wait in those lists.
         var services = QVAppServices.Of(run.World);
@@ -204,6 +209,8 @@ public sealed class StageFightAheadTests
         Assert.Equal(built.Parts + 12, fallen.Parts);
         Assert.True(fallen.Machines > built.Machines && fallen.CoolTimes > built.CoolTimes, fallen.ToString());
         Assert.Equal((built.MachineRoom, built.CoolTimeRoom, built.PartRoom), (fallen.MachineRoom, fallen.CoolTimeRoom, fallen.PartRoom));
+        Assert.Same(queue, resources.m_DestroyList);
+        Assert.Equal((queued + 12, queueRoom), (queue.Count, queue.Capacity));
         Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
     }
 
@@ -350,6 +357,30 @@ public sealed class StageFightAheadTests
             run.Frame();
         Assert.All(ahead, a => Assert.True(a.m_IsResting));
         Assert.Equal(ahead, BlastAreas(run));
+        Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
+    }
+
+    [Fact]
+    public void The_build_makes_the_bodies_of_its_units_and_their_weapons_and_a_goblin_put_out_throwing_bombs_makes_none()
+    {
+        using var run = new OpenedStage();
+        var physics = run.World.Physics;
+        var hero = run.Stage.m_CurrentPC!;
+        // Each rigid body switched on takes a body kept, or Aether makes one: in play and kept stay as many while
+        // none is made.
+        var aether = physics.BodyCount + physics.BodiesKept;
+        Assert.True(physics.BodiesKept >= 3, $"{physics.BodiesKept} bodies kept after the build");
+        var presenter = QVUnitBattleAttackHelper.GetMonster(QVAppServices.Of(run.World), UnitType.Monster_Goblin_Bomb_N0, 3)!;
+        presenter.Transform.Position = hero.Transform.Position;
+        presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+        var inPlay = physics.BodyCount;
+        for (var i = 0; i < 2; i++)
+            QVUnitBattleAttackHelper.ShotBomb_2(presenter.m_UnitBattle!, new System.Numerics.Vector2(hero.Transform.Position.X, 0f), QVBE_BombGoblin_Throw_Base.ATTACK,
+                1f, 1.2f, 45f, 0.2f, 2, 0.4f, 0.2f, 0.5f, 1.5f, QVBE_BombGoblin_Throw_Base.WEAPON);
+        for (var step = 0; step < 3; step++)
+            run.Frame();
+        Assert.Equal(inPlay + 2, physics.BodyCount); // both bombs in the air
+        Assert.Equal(aether, physics.BodyCount + physics.BodiesKept);
         Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
     }
 

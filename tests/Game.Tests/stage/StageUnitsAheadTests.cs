@@ -2,6 +2,7 @@ using System.Globalization;
 using QV.stage.core;
 using QV.stage.system.block;
 using QV.stage.unit.battle;
+using QV.stage.unit.battle.monster;
 using StageRunner;
 
 namespace Game.Tests.stage;
@@ -19,6 +20,9 @@ public sealed class StageUnitsAheadTests
         public int Waiting { get; set; } = -1;
         public int Known { get; set; }
         public int LeftAtEnd { get; set; }
+        public int ShadowsAtBuild { get; set; } = -1;
+        public int ShadowsMade { get; set; }
+        public int UnitsWithoutShadow { get; set; }
     }
 
     private static Played Play(bool ahead)
@@ -37,6 +41,7 @@ public sealed class StageUnitsAheadTests
                 spawns = StageSpawns.Of(blocks.Select(b => b?.m_BlockData), session.Stage.m_MonsterLevelOffset);
                 played.Known = spawns.Count;
                 played.Waiting = spawns.Distinct().Sum(units.UnitsAheadOf);
+                played.ShadowsAtBuild = units.Pools.Made(QVStageResourcePools.PathOf("89_shadow", QVStageBlockResourceManager.ShadowSmall));
                 if (!ahead)
                     units.DropUnitsAhead();
             }
@@ -49,7 +54,16 @@ public sealed class StageUnitsAheadTests
                         + $"attacks {string.Join("/", unit.m_AttackManager?.AttackInfos.Select(a => $"{a.m_Name}:{a.m_DamageValue}:{a.m_Level}") ?? [])}"));
                 played.Trace.Add(string.Create(inv,
                     $"{session.Frames} {unit.Owner.Name} {unit.Transform.Position} hp {model.m_StatManagerHP.m_CurrentValue} {unit.m_FSMJsonManager?.CurrentBehavior?.GetType().Name}"));
+                // Its HP bar: shown or not, its pop, where its follower stands, what its strips show.
+                if (unit is QVUnitBattleMonster { m_HPBar: { } bar })
+                    played.Trace.Add(string.Create(inv, $"{session.Frames} bar {bar.Owner.Name} {bar.Owner.ActiveInHierarchy} {bar.Transform.LocalScale} "
+                        + $"{bar.Transform.Parent?.Position} {bar.m_Slider?.Value} {bar.m_GuardSlider?.Owner.ActiveSelf} {bar.m_GuardSlider?.Value}"));
+                if (unit.m_View is { Owner.ActiveInHierarchy: true } view && units.m_ShadowManager?.CheckShadow(view.Transform) == true)
+                    played.UnitsWithoutShadow++;
             }
+            if (units.m_ShadowManager is not null)
+                played.ShadowsMade = units.Pools.Made(QVStageResourcePools.PathOf("89_shadow", QVStageBlockResourceManager.ShadowSmall));
+
             var objects = session.Stage.World.Objects;
             played.Trace.Add(string.Create(inv, $"{session.Frames} objects {objects.Count}"));
             if (session.Frames % 300 == 0)
@@ -74,6 +88,10 @@ public sealed class StageUnitsAheadTests
         Assert.Equal(ahead.Known, ahead.Waiting);
         Assert.True(ahead.Waiting - ahead.LeftAtEnd >= 20, $"{ahead.Waiting - ahead.LeftAtEnd} of {ahead.Waiting} taken");
         Assert.Equal(0, built.LeftAtEnd);
+        // Each view coming out took a shadow made with the build, and none went without.
+        Assert.True(ahead.ShadowsAtBuild > 5, $"{ahead.ShadowsAtBuild} shadows made with the build");
+        Assert.Equal(ahead.ShadowsAtBuild, ahead.ShadowsMade);
+        Assert.Equal(0, ahead.UnitsWithoutShadow);
         // The same monsters, names (their drawn GUIDs), places, HP and states at every frame, the same objects in the
         // world, the same result.
         Assert.Equal(built.Trace.Count, ahead.Trace.Count);

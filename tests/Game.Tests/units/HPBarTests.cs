@@ -136,6 +136,124 @@ public sealed class HPBarTests
         Assert.True(follower.IsDestroyed);
     }
 
+    // What a bar stands as: each object of its tree in order, with its place among the world's objects counted from
+    // the bar's root, its flags, place and scale, its components in order and what they hold.
+    private static string Describe(World world, SceneObject root)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var first = IndexIn(world, root);
+        var text = new System.Text.StringBuilder();
+        void Walk(SceneObject obj, int depth)
+        {
+            text.Append(inv, $"{new string(' ', depth)}{obj.Name} #{IndexIn(world, obj) - first} {obj.ActiveSelf}/{obj.ActiveInHierarchy} ")
+                .Append(inv, $"{obj.Transform.LocalPosition} {obj.Transform.LocalScale} children {obj.Transform.ChildCount}:");
+            foreach (var c in obj.Components)
+            {
+                text.Append(' ').Append(c.GetType().Name);
+                switch (c)
+                {
+                    case RectTransform r:
+                        text.Append(inv, $"({r.SizeDelta} {r.AnchoredPosition} {r.AnchorMin} {r.AnchorMax} {r.Pivot})");
+                        break;
+                    case Image i:
+                        text.Append(inv, $"({i.Sprite?.GetHashCode()} {i.Color} {i.RaycastTarget} {i.Type})");
+                        break;
+                    case Slider sl:
+                        text.Append(inv, $"({sl.Value} {sl.Interactable} {sl.Transition} {sl.FillRect?.Owner.Name} {sl.FillRect?.Owner.Transform.Parent?.Owner.Name})");
+                        break;
+                    case Canvas cv:
+                        text.Append(inv, $"({cv.RenderMode} {cv.WorldCamera?.GetType().Name})");
+                        break;
+                    case QVGAUnitMonsterHPBar bar:
+                        text.Append(inv, $"({bar.m_Slider?.Owner.Name} {bar.m_GuardSlider?.Owner.Name} {bar.IsHideWaiting})");
+                        break;
+                }
+            }
+            text.AppendLine();
+            for (var i = 0; i < obj.Transform.ChildCount; i++)
+                Walk(obj.Transform.GetChild(i).Owner, depth + 1);
+        }
+        Walk(root, 0);
+        return text.ToString();
+    }
+
+    private static int TreeSize(SceneObject obj)
+    {
+        var size = 1;
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+            size += TreeSize(obj.Transform.GetChild(i).Owner);
+        return size;
+    }
+
+    private static int IndexIn(World world, SceneObject obj)
+    {
+        for (var i = 0; i < world.Objects.Count; i++)
+            if (ReferenceEquals(world.Objects[i], obj))
+                return i;
+        return -1;
+    }
+
+    [Theory]
+    [InlineData("monster_hp_gauge_01_ugui")]
+    [InlineData("monster_hp_gauge_02_ugui")]
+    [InlineData("monster_hp_gauge_03_ugui")]
+    [InlineData("monster_hp_gauge_04_ugui")]
+    public void A_follow_bar_built_on_parts_made_ahead_joins_the_world_at_its_build_and_stands_and_plays_as_its_template_makes_one(string template)
+    {
+        using var stage = new BattleStage();
+        var world = stage.World;
+        QVMonsterHPBarTemplates.Register(stage.Services);
+        var ahead = QVMonsterHPBarTemplates.MakeFollowBarAhead(stage.Services, template)!;
+        var count = world.Objects.Count;
+        stage.Step();
+        Assert.Equal(count, world.Objects.Count);
+
+        var made = stage.Services.Templates.Instantiate(QVMonsterHPBarTemplates.Path(template))!;
+        var built = QVMonsterHPBarTemplates.BuildFollowBar(stage.Services, template, ahead);
+        Assert.NotSame(made, built);
+        // Put in last, right after the new one, its objects in the order a new bar's are made (each one's place
+        // counted from its root is in the description).
+        var objects = TreeSize(made);
+        Assert.Equal(9, objects);
+        Assert.Equal(IndexIn(world, made) + objects, IndexIn(world, built));
+        Assert.Equal(world.Objects.Count, IndexIn(world, built) + objects);
+        Assert.Equal(Describe(world, made), Describe(world, built));
+
+        // Hit alike, both pop and hide alike; their progress bars move their own sliders.
+        var (a, b) = (made.GetComponent<QVGAUnitMonsterHPBar>()!, built.GetComponent<QVGAUnitMonsterHPBar>()!);
+        foreach (var bar in new[] { a, b })
+        {
+            bar.HPBar.PerValue = 0.4f;
+            bar.GuardBar.PerValue = 0.25f;
+            bar.OnViewHP(0.3f, 1f);
+        }
+        stage.Seconds(0.1);
+        Assert.Equal(Describe(world, made), Describe(world, built));
+        Assert.Equal(0.4f, b.m_Slider!.Value, 4);
+        Assert.Equal(0.25f, b.m_GuardSlider!.Value, 4);
+        stage.Seconds(1.5);
+        Assert.False(b.Owner.ActiveSelf);
+        Assert.Equal(Describe(world, made), Describe(world, built));
+
+        // A set of parts goes in once, and only as the bar it was made for.
+        Assert.Throws<InvalidOperationException>(() => QVMonsterHPBarTemplates.BuildFollowBar(stage.Services, template, ahead));
+        var other = template == "monster_hp_gauge_01_ugui" ? "monster_hp_gauge_02_ugui" : "monster_hp_gauge_01_ugui";
+        Assert.Throws<ArgumentException>(() => QVMonsterHPBarTemplates.BuildFollowBar(stage.Services, other,
+            QVMonsterHPBarTemplates.MakeFollowBarAhead(stage.Services, template)!));
+    }
+
+    [Fact]
+    public void No_follow_bar_is_made_ahead_for_the_boss_bar_nor_for_a_name_that_is_no_bar()
+    {
+        using var stage = new BattleStage();
+        QVMonsterHPBarTemplates.Register(stage.Services);
+
+        Assert.Null(QVMonsterHPBarTemplates.MakeFollowBarAhead(stage.Services, QVMonsterHPBarTemplates.BossBar));
+        Assert.Null(QVMonsterHPBarTemplates.MakeFollowBarAhead(stage.Services, "no_such_bar"));
+        Assert.False(QVMonsterHPBarTemplates.MakesFollowBar(stage.Services, "no_such_bar"));
+        Assert.True(QVMonsterHPBarTemplates.MakesFollowBar(stage.Services, "monster_hp_gauge_01_ugui"));
+    }
+
     [Fact]
     public void Every_bar_template_is_made_hidden_with_its_two_strips()
     {

@@ -5,7 +5,8 @@ namespace QV;
 
 /// <summary>
 /// Plays every sound and piece of music by entry name. Scenes register the sound tables they need; the first
-/// registration of a name wins, and each name gets one player, made on its first request. Effects play at the
+/// registration of a name wins, and each name gets one player, made on its first request or ahead of it (a stage's
+/// build makes those of the sounds its fight plays). Effects play at the
 /// sound option × 0.1, music at the music option × 0.1; pitch follows the stage clock unless the entry ignores
 /// game time. Every scene change removes all players and registrations.
 /// </summary>
@@ -81,6 +82,7 @@ public sealed partial class QVAppAudioManager : Component
             return;
         var table = _services?.Resources?.LoadAsset(path, QVAppAudioObject.Read);
         AddAudioObject(table);
+        Registered(name, table);
     }
 
     /// <summary>Adds each entry under its name unless the name is known already; entries without a name are skipped.</summary>
@@ -94,15 +96,15 @@ public sealed partial class QVAppAudioManager : Component
                 m_DicAudioVO.TryAdd(entry.Name, entry);
     }
 
-    /// <summary>The name's player, made on first request; null for a name no table holds.</summary>
+    /// <summary>The name's player, made on first request (or made ahead, see <see cref="PlayersAheadOfTables"/>); null for a name no table holds.</summary>
     public QVAudioPlayer? GetAudioSource(string name)
     {
         if (m_DicAudioVO is null || !m_DicAudioVO.TryGetValue(name, out var entry))
             return null;
         if (m_DicAudioSource.TryGetValue(name, out var known) && !known.IsDestroyed)
             return known;
-        var holder = World.CreateObject($"Audio_{name}", Transform);
-        var player = holder.AddComponent(new QVAudioPlayer(this, entry, Output.CreateChannel(entry.Audio)));
+        var player = TakePlayerAhead(name)
+            ?? World.CreateObject($"Audio_{name}", Transform).AddComponent(new QVAudioPlayer(this, entry, Output.CreateChannel(entry.Audio)));
         m_DicAudioSource[name] = player;
         return player;
     }
@@ -169,6 +171,7 @@ public sealed partial class QVAppAudioManager : Component
         foreach (var player in m_DicAudioSource.Values)
             player.Dispose();
         m_DicAudioSource.Clear();
+        RemoveAhead();
         m_DicAudioVO?.Clear();
         m_HashAudioResourcePath.Clear();
         m_BGMPlayer = null;

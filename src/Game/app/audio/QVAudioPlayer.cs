@@ -15,7 +15,8 @@ public sealed partial class QVAppAudioManager
         private readonly ISoundChannel? m_Audio;
         // The seconds left of each one-shot play under way, counted down on the player's time in its update: a sound
         // starts on nearly every hit, and a routine for each would be garbage for every hit of a busy stage.
-        private readonly List<float> _endTimers = new();
+        // Room for a few plays at once from the start, so a first play adds nothing.
+        private readonly List<float> _endTimers = new(4);
         private float m_VolumeOffset = 1f;
         private float m_Volume = 1f;
         private Tween? _fade;
@@ -31,6 +32,9 @@ public sealed partial class QVAppAudioManager
         }
 
         public bool IsIgnoreTime { get; }
+
+        // The object a player made ahead goes on at its first play; none once it is on it.
+        internal SceneObject? AheadHolder { get; set; }
         public int m_Cnt { get; private set; }
         public int m_PlayCount { get; set; }
         public bool m_IsPause { get; private set; }

@@ -9,7 +9,8 @@ namespace QV.stage.core;
 /// <summary>
 /// Base of the stage-building commands. Its <c>init</c>, run while the stage manager starts, builds the whole stage:
 /// the background and the map sounds, every block laid end to end, the unit views made ahead for every kind the
-/// waves need, what their fight would set up at its first use (<see cref="StageFightAhead"/>), and the crystal,
+/// waves need, what their fight would set up at its first use (<see cref="StageFightAhead"/>), the players of the
+/// sounds it plays (<see cref="StageSoundsAhead"/>) and the commands it posts (<see cref="StageCommandsAhead"/>), and the crystal,
 /// experience and rank figures. It is the one command the bus keeps; its first tick (the first unpaused stage frame)
 /// finds its queue empty, and its end starts block 0.
 /// </summary>
@@ -66,6 +67,8 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
         stage.m_Comp_ResourceManager?.ViewCharacterCreate(counts);
         stage.m_Comp_ResourceManager?.FightAhead(counts);
         StageFightAhead.Prepare(stage.Game, counts.Keys);
+        StageSoundsAhead.Prepare(stage.Game);
+        StageCommandsAhead.Prepare(stage);
         QVBE_Stage_Quest_View.PrepareAhead(Hub, QVGAStageManager.STAGE_TYPE);
         foreach (var block in blocks)
             if (block is QVBE_StageBlock_CutScene scene)

@@ -37,6 +37,13 @@ public sealed class QVGAStageShadowManager : Component, IQVStageShadows
 
     public bool CheckShadow(Transform _Trs) => !m_ShadowHash.Contains(_Trs);
 
+    public void RoomFor(int views)
+    {
+        m_ListShadow.EnsureCapacity(views);
+        m_ListRemove.EnsureCapacity(views);
+        m_ShadowHash.EnsureCapacity(views);
+    }
+
     public void SetShadowFromUType(SceneObject _Obj, Transform _TargetView)
     {
         ArgumentNullException.ThrowIfNull(_Obj);

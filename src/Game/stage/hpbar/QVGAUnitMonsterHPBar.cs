@@ -31,6 +31,14 @@ public class QVGAUnitMonsterHPBar : Component
 
     public IUI_ProgressBar GuardBar => _guardBar ??= new UGUISlideBar(m_GuardSlider);
 
+    // A bar built on parts made ahead takes the progress bars made with them, on its own sliders, as its first
+    // reading of HPBar and GuardBar would make them.
+    internal void ProgressBarsAhead(UGUISlideBar hp, UGUISlideBar guard)
+    {
+        _hpBar = hp;
+        _guardBar = guard;
+    }
+
     /// <summary>The scale a pop starts from.</summary>
     protected virtual float PopScale => 2f;
 

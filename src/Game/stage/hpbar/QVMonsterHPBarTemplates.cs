@@ -16,7 +16,7 @@ public static class QVMonsterHPBarTemplates
     public const string BossBar = "monster_hp_Boss_Guage";
     public const string ArtFolder = "img/99_gauge";
 
-    private sealed record FollowPlan(string Name, float Width, float Height, Color Fill);
+    internal sealed record FollowPlan(string Name, float Width, float Height, Color Fill);
 
     private static readonly FollowPlan[] FollowBars =
     [
@@ -43,24 +43,148 @@ public static class QVMonsterHPBarTemplates
         ArgumentNullException.ThrowIfNull(services);
         foreach (var plan in FollowBars)
             if (!services.Templates.Contains(Path(plan.Name)))
-                services.Templates.Register(Path(plan.Name), () => BuildFollowBar(services, plan));
+                services.Templates.Register(Path(plan.Name), new FollowMaker(services, plan).Build);
         if (!services.Templates.Contains(Path(BossBar)))
             services.Templates.Register(Path(BossBar), () => BuildBossBar(services));
     }
 
-    private static SceneObject BuildFollowBar(QVAppServices services, FollowPlan plan)
+    // The registered template of one follow bar for one game's services.
+    private sealed record FollowMaker(QVAppServices Services, FollowPlan Plan)
+    {
+        public SceneObject Build() => BuildFollowBar(Services, Plan, null);
+    }
+
+    /// <summary>
+    /// The objects and components of a follow bar of the template <paramref name="name"/>, made now for the world's
+    /// active scene, out of the world until <see cref="BuildFollowBar(QVAppServices, string, FollowBarAhead)"/> puts
+    /// them in; none when the template registered under that name is not this game's own for these services (another
+    /// stands in its place) or there is no such bar.
+    /// </summary>
+    public static FollowBarAhead? MakeFollowBarAhead(QVAppServices services, string name) =>
+        MakerOf(services, name) is { } maker ? new FollowBarAhead(services, maker.Plan) : null;
+
+    /// <summary>Whether the template registered under <paramref name="name"/> is this game's own follow bar for these services.</summary>
+    public static bool MakesFollowBar(QVAppServices services, string name) => MakerOf(services, name) is not null;
+
+    private static FollowMaker? MakerOf(QVAppServices services, string name)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return services.Templates.FactoryOf(Path(name))?.Target is FollowMaker maker && ReferenceEquals(maker.Services, services) ? maker : null;
+    }
+
+    /// <summary>
+    /// The follow bar of <paramref name="ahead"/>'s template built on its objects and components, which join the world
+    /// now in the order a new bar's are made: the bar stands exactly as one its template makes now. Each is used once.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The bar was built already, or its objects are another scene's.</exception>
+    public static SceneObject BuildFollowBar(QVAppServices services, string name, FollowBarAhead ahead)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(ahead);
+        if (!string.Equals(ahead.Plan.Name, name, StringComparison.Ordinal))
+            throw new ArgumentException($"the bar made ahead is a \"{ahead.Plan.Name}\", not a \"{name}\"", nameof(ahead));
+        return BuildFollowBar(services, ahead.Plan, ahead);
+    }
+
+    private static SceneObject BuildFollowBar(QVAppServices services, FollowPlan plan, FollowBarAhead? ahead)
     {
         var world = services.World;
-        var root = world.CreateObject(plan.Name);
+        var root = ahead is null ? world.CreateObject(plan.Name) : world.CreateObject(ahead.Root);
         root.SetActive(false);
-        root.AddComponent(new RectTransform { SizeDelta = new Vector2(plan.Width, plan.Height) });
-        root.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, WorldCamera = new QVStageScreenCamera(services) });
-        var bar = root.AddComponent(new QVGAUnitMonsterHPBar());
-        bar.m_Slider = Strip(services, root.Transform, "hp", new Vector2(plan.Width, plan.Height), Vector2.Zero, plan.Fill);
-        var guardHeight = plan.Height * 0.5f;
-        bar.m_GuardSlider = Strip(services, root.Transform, "guard", new Vector2(plan.Width, guardHeight),
-            new Vector2(0f, -(plan.Height + guardHeight) * 0.5f - plan.Height * 0.15f), GuardFill);
+        root.AddComponent(ahead?.RootRect ?? RootRectOf(plan));
+        root.AddComponent(ahead?.Canvas ?? CanvasOf(services));
+        var bar = root.AddComponent(ahead?.Bar ?? new QVGAUnitMonsterHPBar());
+        bar.m_Slider = Strip(services, root.Transform, "hp", HpSizeOf(plan), Vector2.Zero, plan.Fill, ahead?.Hp);
+        bar.m_GuardSlider = Strip(services, root.Transform, "guard", GuardSizeOf(plan), GuardPlaceOf(plan), GuardFill, ahead?.Guard);
+        if (ahead is not null)
+            bar.ProgressBarsAhead(ahead.HpProgress, ahead.GuardProgress);
         return root;
+    }
+
+    private static RectTransform RootRectOf(FollowPlan plan) => new() { SizeDelta = new Vector2(plan.Width, plan.Height) };
+
+    private static Canvas CanvasOf(QVAppServices services) =>
+        new() { RenderMode = CanvasRenderMode.WorldSpace, WorldCamera = new QVStageScreenCamera(services) };
+
+    private static Vector2 HpSizeOf(FollowPlan plan) => new(plan.Width, plan.Height);
+
+    private static Vector2 GuardSizeOf(FollowPlan plan) => new(plan.Width, plan.Height * 0.5f);
+
+    private static Vector2 GuardPlaceOf(FollowPlan plan) => new(0f, -(plan.Height + plan.Height * 0.5f) * 0.5f - plan.Height * 0.15f);
+
+    /// <summary>
+    /// A follow bar's objects (out of the world until its build puts them in) and its components, made with their
+    /// settings; what a bar's build does once a component is on its object (stretching, the slider's first value) is
+    /// left to the build, as for a new bar.
+    /// </summary>
+    public sealed class FollowBarAhead
+    {
+        internal FollowBarAhead(QVAppServices services, FollowPlan plan)
+        {
+            var world = services.World;
+            Plan = plan;
+            Root = world.MakeObjectAhead(plan.Name, ListRoom, ListRoom);
+            RootRect = RootRectOf(plan);
+            Canvas = CanvasOf(services);
+            Hp = new StripAhead(services, "hp", HpSizeOf(plan), Vector2.Zero, plan.Fill);
+            Guard = new StripAhead(services, "guard", GuardSizeOf(plan), GuardPlaceOf(plan), GuardFill);
+            HpProgress = new UGUISlideBar(Hp.Slider);
+            GuardProgress = new UGUISlideBar(Guard.Slider);
+        }
+
+        internal UGUISlideBar HpProgress { get; }
+
+        internal UGUISlideBar GuardProgress { get; }
+
+        internal FollowPlan Plan { get; }
+
+        internal SceneObject Root { get; }
+
+        internal RectTransform RootRect { get; }
+
+        internal Canvas Canvas { get; }
+
+        internal QVGAUnitMonsterHPBar Bar { get; } = new();
+
+        internal StripAhead Hp { get; }
+
+        internal StripAhead Guard { get; }
+
+        /// <summary>Whether its build can use it now: its objects are still out of the world and made for the active scene.</summary>
+        public bool Fits(World world) => ReferenceEquals(Root.Scene, world.ActiveScene) && Root.Scene.IsLive && !Root.IsDestroyed;
+    }
+
+    // A list's first room, as its first entry makes it.
+    private const int ListRoom = 4;
+
+    // A strip's objects and components made ahead.
+    internal sealed class StripAhead
+    {
+        public StripAhead(QVAppServices services, string name, Vector2 size, Vector2 at, Color fill)
+        {
+            var world = services.World;
+            Strip = world.MakeObjectAhead(name, ListRoom, ListRoom);
+            StripRect = new RectTransform { SizeDelta = size, AnchoredPosition = at };
+            Back = new PictureAhead(services, "back", "gauge_back", size, Vector2.Zero, BackTint);
+            Area = world.MakeObjectAhead("fill_area", ListRoom, ListRoom);
+            Fill = new PictureAhead(services, "fill", "gauge_fill", Vector2.Zero, Vector2.Zero, fill);
+        }
+
+        public SceneObject Strip { get; }
+        public RectTransform StripRect { get; }
+        public PictureAhead Back { get; }
+        public SceneObject Area { get; }
+        public RectTransform AreaRect { get; } = new();
+        public PictureAhead Fill { get; }
+        public Slider Slider { get; } = new();
+    }
+
+    // A picture's object, rect and image made ahead.
+    internal sealed class PictureAhead(QVAppServices services, string name, string art, Vector2 size, Vector2 at, Color tint)
+    {
+        public SceneObject Object { get; } = services.World.MakeObjectAhead(name, ListRoom);
+        public RectTransform Rect { get; } = PictureRectOf(size, at);
+        public Image Image { get; } = ImageOf(services, art, tint);
     }
 
     private static SceneObject BuildBossBar(QVAppServices services)
@@ -81,32 +205,43 @@ public static class QVMonsterHPBarTemplates
     }
 
     // A strip: a dark back, a slider whose fill picture stretches from the left to its value, drawn in the fill colour.
-    private static Slider Strip(QVAppServices services, Transform parent, string name, Vector2 size, Vector2 at, Color fill)
+    private static Slider Strip(QVAppServices services, Transform parent, string name, Vector2 size, Vector2 at, Color fill, StripAhead? ahead = null)
     {
-        var strip = services.World.CreateObject(name, parent);
-        strip.AddComponent(new RectTransform { SizeDelta = size, AnchoredPosition = at });
-        Picture(services, strip.Transform, "back", "gauge_back", size, Vector2.Zero, BackTint);
-        var area = services.World.CreateObject("fill_area", strip.Transform);
-        var areaRect = area.AddComponent(new RectTransform());
+        var world = services.World;
+        var strip = ahead is null ? world.CreateObject(name, parent) : world.CreateObject(ahead.Strip, parent);
+        strip.AddComponent(ahead?.StripRect ?? new RectTransform { SizeDelta = size, AnchoredPosition = at });
+        Picture(services, strip.Transform, "back", "gauge_back", size, Vector2.Zero, BackTint, ahead?.Back);
+        var area = ahead is null ? world.CreateObject("fill_area", strip.Transform) : world.CreateObject(ahead.Area, strip.Transform);
+        var areaRect = area.AddComponent(ahead?.AreaRect ?? new RectTransform());
         areaRect.Stretch();
-        var fillPicture = Picture(services, area.Transform, "fill", "gauge_fill", Vector2.Zero, Vector2.Zero, fill);
+        var fillPicture = Picture(services, area.Transform, "fill", "gauge_fill", Vector2.Zero, Vector2.Zero, fill, ahead?.Fill);
         var fillRect = fillPicture.Owner.GetComponent<RectTransform>()!;
         fillRect.Stretch();
-        var slider = strip.AddComponent(new Slider { FillRect = fillRect, Interactable = false, Transition = SelectableTransition.None });
+        // Set in the order its settings were always given.
+        var slider = ahead?.Slider ?? new Slider();
+        slider.FillRect = fillRect;
+        slider.Interactable = false;
+        slider.Transition = SelectableTransition.None;
+        strip.AddComponent(slider);
         slider.SetValueWithoutNotify(1f);
         return slider;
     }
 
-    private static Image Picture(QVAppServices services, Transform parent, string name, string art, Vector2 size, Vector2 at, Color tint)
+    private static Image Picture(QVAppServices services, Transform parent, string name, string art, Vector2 size, Vector2 at, Color tint,
+        PictureAhead? ahead = null)
     {
-        var obj = services.World.CreateObject(name, parent);
-        obj.AddComponent(new RectTransform { SizeDelta = size, AnchoredPosition = at });
-        // Without the generated picture the strip is drawn in plain colour.
-        return obj.AddComponent(new Image
-        {
-            Sprite = services.Resources?.LoadImage($"{ArtFolder}/{art}"),
-            Color = tint,
-            RaycastTarget = false,
-        });
+        var obj = ahead is null ? services.World.CreateObject(name, parent) : services.World.CreateObject(ahead.Object, parent);
+        obj.AddComponent(ahead?.Rect ?? PictureRectOf(size, at));
+        return obj.AddComponent(ahead?.Image ?? ImageOf(services, art, tint));
     }
+
+    private static RectTransform PictureRectOf(Vector2 size, Vector2 at) => new() { SizeDelta = size, AnchoredPosition = at };
+
+    // Without the generated picture the strip is drawn in plain colour.
+    private static Image ImageOf(QVAppServices services, string art, Color tint) => new()
+    {
+        Sprite = services.Resources?.LoadImage($"{ArtFolder}/{art}"),
+        Color = tint,
+        RaycastTarget = false,
+    };
 }

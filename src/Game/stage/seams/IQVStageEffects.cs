@@ -61,6 +61,11 @@ public interface IQVStageShadows
 
     /// <summary>Makes <paramref name="shadow"/> follow <paramref name="view"/> on the ground.</summary>
     void SetShadowFromUType(SceneObject shadow, Transform view);
+
+    /// <summary>Room for as many shadows followed at once as <paramref name="views"/>, so following them grows nothing.</summary>
+    void RoomFor(int views)
+    {
+    }
 }
 
 /// <summary>A dropped stage item: the hero picks it up by touching it.</summary>

@@ -31,6 +31,17 @@ public sealed class QVCO_TimePhysicManager : QVCO_Abstruct
         m_Collider = body.GetComponent<Collider>();
     }
 
+    /// <summary>
+    /// A manager made before its body is known (for a unit made while the stage is built): made on a stand-in body that
+    /// is never in a world, and disposed, so the first body it serves it runs exactly as a manager made on it would.
+    /// </summary>
+    internal static QVCO_TimePhysicManager MakeAhead()
+    {
+        var made = new QVCO_TimePhysicManager(new RigidBody());
+        made.Dispose();
+        return made;
+    }
+
     /// <summary>Disposed, with its time-scaled body kept: it can serve another unit's body.</summary>
     internal bool CanServeAgain => _scaled is null && _spare is not null;
 

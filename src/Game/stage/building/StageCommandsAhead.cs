@@ -1,0 +1,31 @@
+namespace QV.stage.core;
+
+/// <summary>
+/// The commands a stage's fight posts on its hits, deaths and pick-ups, made ready on the stage's bus while the stage
+/// is built, so the first post of each in the fight makes nothing for the bus itself (<see cref="QVGAStageManager.PrepareCommand{T}"/>).
+/// </summary>
+public static class StageCommandsAhead
+{
+    /// <summary>The commands the fight posts by name.</summary>
+    public static readonly string[] ByName =
+    [
+        "QVBE_Stage_Get_Effect",
+        "QVBE_Stage_ShakeCamera",
+        "QVBE_Stage_User_Hit",
+        "QVBE_Stage_User_ChangeHP",
+        "QVBE_Stage_User_Set_Combo",
+        "QVBE_Stage_DespawnUnit",
+        "QVBE_Stage_LevelUp",
+    ];
+
+    public static void Prepare(QVGAStageManager stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        stage.PrepareCommand<QVBE_Stage_Get_Effect>();
+        stage.PrepareCommand<QVBE_Stage_Crystal_ADD_DBUpdate>();
+        stage.PrepareCommand<QVBE_Stage_Crystal_DBUpdate>();
+        stage.PrepareCommand<QVBE_Stage_Quest_View>();
+        foreach (var name in ByName)
+            stage.PrepareCommand(name);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Tests.Support;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// Room made ahead in Aether's own step buffers (the broad phase's moves and pairs, its spare contacts) and blank
+/// circle fixtures: a crowd that meets and lands grows none of them, and moves exactly as in a world that made no room.
+/// </summary>
+public class AetherRoomTests
+{
+    [Fact]
+    public void Aether_keeps_its_step_buffers_where_the_room_made_ahead_finds_them()
+    {
+        // The room is made through Aether's private fields, as the pinned package has them: another version must be
+        // read again before it is taken (else the room is silently not made and play grows the buffers again).
+        Version? version = typeof(AetherWorld).Assembly.GetName().Version;
+        Assert.True(version?.ToString(3) == AetherRoom.PackageVersion,
+            $"Aether.Physics2D is {version}, the room made ahead reads the private fields of {AetherRoom.PackageVersion}: read them again in the new version");
+        var f = new PhysicsFixture();
+        var manager = f.Physics.NativeWorld.ContactManager;
+        Assert.True(AetherRoom.Fits(manager), "Aether's broad phase buffers or contact pool are no longer where the room made ahead finds them");
+
+        f.Physics.Reserve(512);
+        Assert.Equal((512, 1024, 128), (AetherRoom.CapacityOf(manager, "move"), AetherRoom.CapacityOf(manager, "pair"), AetherRoom.SparesIn(manager)));
+        // Asked again, or for less, it makes nothing more.
+        f.Physics.Reserve(256);
+        Assert.Equal((512, 1024, 128), (AetherRoom.CapacityOf(manager, "move"), AetherRoom.CapacityOf(manager, "pair"), AetherRoom.SparesIn(manager)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // the same crowd in a world that made no room: its landing makes contacts and grows the pairs
+    public void A_crowd_landing_in_a_world_with_room_made_ahead_makes_nothing_in_Aether(bool reserved)
+    {
+        long allocated = Allocations.Fewest(() =>
+        {
+            var f = new PhysicsFixture();
+            if (reserved) f.Physics.Reserve(256);
+            f.Ground();
+            // One already resting, so the solver has met a contact before the crowd comes down.
+            Ball(f, new Vector2(-20f, 0.5f), offset: false);
+            var crowd = new List<RigidBody>();
+            for (int i = 0; i < 24; i++)
+                crowd.Add(Ball(f, new Vector2(i * 1.5f, 3f + (i % 3) * 0.01f), offset: i % 2 == 0));
+            f.Step(10); // in play, falling, meeting nothing yet
+            Assert.Equal(1, f.Physics.NativeWorld.ContactManager.ContactCount);
+            return (f, crowd);
+        }, (subject, meter) =>
+        {
+            meter.Begin();
+            subject.f.Step(60);
+            meter.End();
+            Assert.All(subject.crowd, b => Assert.True(b.Transform.Position.Y < 0.6f)); // landed, on the ground
+            Assert.True(subject.f.Physics.NativeWorld.ContactManager.ContactCount > 16);
+        });
+
+        Assert.Equal(reserved, allocated == 0);
+    }
+
+    [Fact]
+    public void A_crowd_piling_up_moves_exactly_alike_with_room_made_ahead_and_without()
+    {
+        // Circles on their body's centre and off it (a monster's, whose circle sits above its feet), thrown into a
+        // pit in a heap: in one world their fixtures are blank circles set to their keys and the contacts spares.
+        (PhysicsFixture World, List<RigidBody> Crowd) Heap(bool reserved)
+        {
+            var f = new PhysicsFixture();
+            if (reserved) f.Physics.Reserve(256);
+            f.Ground();
+            foreach (float x in new[] { -6.5f, 6.5f })
+            {
+                SceneObject wall = f.Object("wall", new Vector2(x, 5f), "ground_layer");
+                PhysicsFixture.Box(wall, new Vector2(1f, 10f));
+            }
+            var crowd = new List<RigidBody>();
+            for (int i = 0; i < 40; i++)
+            {
+                RigidBody body = Ball(f, new Vector2(-5f + (i % 10) * 1.05f, 1f + (i / 10) * 1.1f), offset: i % 3 != 0);
+                body.Velocity = new Vector2((i % 7) - 3f, i % 5);
+                crowd.Add(body);
+            }
+            return (f, crowd);
+        }
+        var (made, madeCrowd) = Heap(reserved: false);
+        var (room, roomCrowd) = Heap(reserved: true);
+        for (int step = 0; step < 240; step++)
+        {
+            made.Step();
+            room.Step();
+            for (int i = 0; i < madeCrowd.Count; i++)
+            {
+                var (a, b) = (madeCrowd[i], roomCrowd[i]);
+                Assert.Equal((a.Transform.Position, a.Transform.Rotation, a.Velocity, a.AngularVelocity), (b.Transform.Position, b.Transform.Rotation, b.Velocity, b.AngularVelocity));
+            }
+            Assert.Equal(made.Physics.NativeWorld.ContactManager.ContactCount, room.Physics.NativeWorld.ContactManager.ContactCount);
+        }
+        Assert.True(room.Physics.NativeWorld.ContactManager.ContactCount > 40); // a heap, each touching several
+    }
+
+    // A monster-like ball: a dynamic body with a circle on its centre or above it.
+    private static RigidBody Ball(PhysicsFixture f, Vector2 at, bool offset)
+    {
+        SceneObject obj = f.Object("ball", at);
+        RigidBody body = f.Body(obj, RigidBodyType.Dynamic);
+        body.Mass = 1f;
+        CircleCollider circle = PhysicsFixture.Circle(obj, offset ? 0.35f : 0.45f);
+        if (offset) circle.Offset = new Vector2(0f, 0.35f);
+        return body;
+    }
+}

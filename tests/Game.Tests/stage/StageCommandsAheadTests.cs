@@ -1,0 +1,46 @@
+using QV;
+using QV.stage.core;
+
+namespace Game.Tests.stage;
+
+/// <summary>The commands a stage's fight posts, made ready on its bus by the stage's build.</summary>
+public sealed class StageCommandsAheadTests
+{
+    [Fact]
+    public void A_crystal_picked_up_first_in_a_stage_is_posted_without_making_anything_and_counts_as_a_later_one_does()
+    {
+        using var stage = new StageHost(realHero: true);
+        stage.Open();
+        stage.Step(3);
+        QVAppPPrefsManager.SetDefualtOption();
+        var manager = stage.Stage;
+        var updater = (QVGAStageCrystalUpdater)manager.m_CrystalUpdater!;
+        var counted = new List<int>();
+        var made = new List<long>();
+        foreach (var value in new[] { 5, 7, 5 })
+        {
+            var before = updater.m_CrystalCurrent;
+            Dictionary<string, object> table = manager.Table()!;
+            table.Put("_Value", value);
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            manager.AddBehaviour<QVBE_Stage_Crystal_ADD_DBUpdate>(table!);
+            made.Add(GC.GetAllocatedBytesForCurrentThread() - start);
+            counted.Add(updater.m_CrystalCurrent - before);
+        }
+
+        // Each pick-up joins the batch with its own value and its tick sound; the first post makes nothing, as the
+        // later ones do not.
+        Assert.Equal([5, 7, 5], counted);
+        Assert.Equal(3, QVAppAudioManager.Of(stage.Services).Players[QVBE_Stage_Crystal_ADD_DBUpdate.Sound].m_Cnt);
+        Assert.Equal([0L, 0L, 0L], made);
+    }
+
+    [Fact]
+    public void Readying_a_command_by_a_name_no_command_has_fails_as_its_post_would()
+    {
+        using var stage = new StageHost();
+        stage.Open();
+        Assert.Throws<InvalidOperationException>(() => stage.Stage.PrepareCommand("QVBE_Stage_No_Such_Command"));
+        Assert.Throws<InvalidOperationException>(() => stage.Stage.AddBehaviour("QVBE_Stage_No_Such_Command", null));
+    }
+}
