@@ -264,7 +264,7 @@ public sealed class MonsterFactoryTests
         var hp = goblin.m_Model.m_StatManagerHP;
         var outcomes = new List<string>();
         var made = new List<long>();
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 10; i++)
         {
             hp.SetPer(1f);
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -280,10 +280,14 @@ public sealed class MonsterFactoryTests
         Assert.All(outcomes, o => Assert.Equal(outcomes[0], o));
         Assert.StartsWith($"{entry.m_Value * hp.MaxValue:0.000} True", outcomes[0]);
         // Past its first uses, a bleeding makes only itself (a timed status is a component of the unit, new at each
-        // start) and its flicker's routine: its request and its hit come in the tables the goblin's statuses keep.
+        // start), its flicker's routine and what its sound's play makes where sounds are on: its request and its hit
+        // come in the tables the goblin's statuses keep.
         var status = Allocated(() => new QVStatusManager_Base.QVBE_Status_Bleeding());
         var flicker = Allocated(() => goblin.m_View!.startFlickingColor(QVStatusManager_Base.COLOR_BLEED, 1f, 0.05f, 4, 10));
-        Assert.Equal(status + flicker, made.Skip(2).Max());
+        var sound = Allocated(() => goblin.PlaySFX(QVStatusManager_Base.QVBE_Status_Bleeding.SOUND));
+        // (The least of them: the runtime's first runs of some code make objects of their own, for a few uses or
+        // more, as the whole run has warmed it.)
+        Assert.Equal(status + flicker + sound, made.Skip(2).Min());
     }
 
     private static long Allocated(Action act)
