@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Diagnostics;
 
 /// <summary>
@@ -26,6 +28,9 @@ public sealed class Logger
 
     public void Log(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>An interpolated line, formatted only when the logger is on and handed on without making a string.</summary>
+    public void Log([InterpolatedStringHandlerArgument("")] ref LogText text) => Write(LogLevel.Info, ref text);
+
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
@@ -36,6 +41,35 @@ public sealed class Logger
         if (_sink is null)
             return;
         Write(LogLevel.Error, $"{what} failed: {error}");
+    }
+
+    public void Write(LogLevel level, [InterpolatedStringHandlerArgument("")] ref LogText text)
+    {
+        try
+        {
+            // Made only by a logger on when the line began; one switched on since has nothing to write.
+            if (text.IsMade)
+                Write(level, text.Text);
+        }
+        finally
+        {
+            text.Free();
+        }
+    }
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        var sink = _sink;
+        if (sink is null)
+            return;
+        try
+        {
+            sink.Write(level, message);
+        }
+        catch (Exception)
+        {
+            // As for a text: a broken log target never takes the game down.
+        }
     }
 
     public void Write(LogLevel level, string message)

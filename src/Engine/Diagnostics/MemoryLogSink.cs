@@ -6,10 +6,27 @@ public sealed class MemoryLogSink : ILogSink
     private readonly List<(LogLevel Level, string Message)> _entries = new();
     private readonly object _gate = new();
 
+    // Every text kept so far, each once: a line given as characters that was kept before is kept again as that text.
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+
     public void Write(LogLevel level, string message)
     {
         lock (_gate)
             _entries.Add((level, message));
+    }
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        lock (_gate)
+        {
+            var texts = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (!texts.TryGetValue(message, out var text))
+            {
+                text = message.ToString();
+                _texts[text] = text;
+            }
+            _entries.Add((level, text));
+        }
     }
 
     public IReadOnlyList<(LogLevel Level, string Message)> Entries
@@ -28,6 +45,9 @@ public sealed class MemoryLogSink : ILogSink
     public void Clear()
     {
         lock (_gate)
+        {
             _entries.Clear();
+            _texts.Clear();
+        }
     }
 }

@@ -8,7 +8,9 @@ public sealed class TextLogSink : ILogSink
 
     public TextLogSink(TextWriter? writer = null) => _writer = writer ?? Console.Error;
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         var prefix = level switch
         {
@@ -18,7 +20,9 @@ public sealed class TextLogSink : ILogSink
         };
         lock (_gate)
         {
-            _writer.WriteLine(prefix + message);
+            _writer.Write(prefix);
+            _writer.Write(message);
+            _writer.WriteLine();
             _writer.Flush();
         }
     }

@@ -230,13 +230,17 @@ public sealed partial class PhysicsSystem
             {
                 Vector3 p = collider.Transform.Position;
                 float rotation = collider.Transform.Rotation;
-                collider.OwnStaticBody = _world.CreateBody(new AVector2(p.X, p.Y), rotation * AetherMath.DegreesToRadians, BodyType.Static);
+                var place = new AVector2(p.X, p.Y);
+                float angle = rotation * AetherMath.DegreesToRadians;
+                collider.OwnStaticBody = _spareStaticBodies.TryPop(out var spare)
+                    ? Revive(spare, place, angle, BodyType.Static)
+                    : _world.CreateBody(place, angle, BodyType.Static);
                 collider.OwnStaticRotation = rotation;
             }
         }
         else if (collider.OwnStaticBody is { } own)
         {
-            _world.Remove(own);
+            GiveUpOwnStaticBody(own);
             collider.OwnStaticBody = null;
         }
     }
@@ -284,21 +288,41 @@ public sealed partial class PhysicsSystem
         SpareFixture(collider.GetType(), collider.Key, fixture);
     }
 
-    // Fixtures colliders gave up (switched off, moved to another body, of another size now), off every body, by the
+    // Fixtures colliders gave up (switched off, moved to another body, of another size now), off every body, with the
     // kind of collider and the key they were made for: the next collider of that kind needing exactly that key (the
     // same one switched on again, a monster's after a fallen one's) takes the last one given up instead of a new one.
-    private const int MaxSpareFixtures = 64;
-    private readonly Dictionary<(Type Kind, ShapeKey Key), Stack<Fixture>> _spareFixtures = new();
+    // One list for all, with room for as many as are kept, so a kind or key given up for the first time makes none.
+    private const int MaxSpareFixtures = 512;
+    private readonly List<(Type Kind, ShapeKey Key, Fixture Fixture)> _spareFixtures = new(MaxSpareFixtures);
 
     private void SpareFixture(Type kind, ShapeKey key, Fixture fixture)
     {
-        if (!_spareFixtures.TryGetValue((kind, key), out var spares))
-            _spareFixtures[(kind, key)] = spares = new Stack<Fixture>();
-        if (spares.Count < MaxSpareFixtures) spares.Push(fixture);
+        if (_spareFixtures.Count < MaxSpareFixtures) _spareFixtures.Add((kind, key, fixture));
     }
 
-    private Fixture? TakeSpareFixture(Type kind, ShapeKey key) =>
-        _spareFixtures.TryGetValue((kind, key), out var spares) && spares.TryPop(out var spare) ? spare : null;
+    private Fixture? TakeSpareFixture(Type kind, ShapeKey key)
+    {
+        for (int i = _spareFixtures.Count - 1; i >= 0; i--)
+        {
+            var (spareKind, spareKey, spare) = _spareFixtures[i];
+            if (!ReferenceEquals(spareKind, kind) || !spareKey.Equals(key)) continue;
+            _spareFixtures.RemoveAt(i);
+            return spare;
+        }
+        return null;
+    }
+
+    // Static bodies of colliders with no rigid body above them (a block's walls and floor), given up when the collider
+    // leaves the world or comes under a body: the next such collider takes the last one, so the walls of a block put up
+    // as the last block's come down make none. Kept apart from the rigid bodies' spares, which carry a rigid body's
+    // settings.
+    private readonly Stack<Body> _spareStaticBodies = new();
+
+    private void GiveUpOwnStaticBody(Body own)
+    {
+        _world.Remove(own);
+        if (own.FixtureList.Count == 0 && _spareStaticBodies.Count < MaxSpareBodies) _spareStaticBodies.Push(own);
+    }
 
     // Circle fixtures made by Reserve for no key, on no body: a circle that finds none given up for its key takes one
     // and sets it to its key, so a crowd larger than any before (a monster placed off its body's centre, whose key

@@ -74,6 +74,8 @@ public sealed partial class PhysicsSystem
         AetherRoom.Reserve(_world.ContactManager, moves: colliders, pairs: 2 * colliders, contacts: colliders / 4);
         // A solid circle for every eighth: each unit's body, a bomb; the rest are areas, which have none.
         MakeBlankCircles(colliders / 8);
+        _spareBodies.EnsureCapacity(MaxSpareBodies);
+        _spareStaticBodies.EnsureCapacity(MaxSpareBodies);
     }
 
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds and delivers its contact callbacks.</summary>
@@ -214,7 +216,7 @@ public sealed partial class PhysicsSystem
         RemoveFixture(collider);
         if (collider.OwnStaticBody is { } own)
         {
-            _world.Remove(own);
+            GiveUpOwnStaticBody(own);
             collider.OwnStaticBody = null;
         }
         _contacts.Forget(collider);

@@ -92,6 +92,8 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
                 info.SetUnitData(m_CurrentUnit);
                 var area = AreaRest?.TakeArea(info, Container, newAreas?[i]) ?? NewArea(info);
                 area.MakeSwingAhead();
+                if (m_CurrentUnit is QVUnitBattleUser_FSM)
+                    area.MakeRoomForCrowd();
                 // Found by name before it is added: a name already taken is the earlier attack's.
                 var taken = IndexOf(info.m_Name!, infos) >= 0;
                 m_AttackInfoList[infos++] = info;

@@ -296,7 +296,7 @@ public partial class QVUnitModel : IDisposable
         m_UnitData[key] = value;
         // Its text only for a log that is on: the hero sets unit data at every skill.
         if (DebugX.IsOn)
-            DebugX.Log("SetUnitData :: " + key + "//" + value);
+            DebugX.Current.Log($"SetUnitData :: {key}//{value}");
     }
 
     /// <summary>The stored value as a <typeparamref name="T"/>; none when absent or of another type (the second logged).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Tests.Support;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using AetherFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
@@ -170,6 +171,70 @@ public class BodyReuseTests
     }
 
     [Fact]
+    public void Bodies_and_fixtures_of_kinds_and_sizes_never_given_up_before_are_kept_without_making_anything()
+    {
+        // Monsters and bombs of several sizes, their circles on their centres and off them, boxes too, switched off
+        // for the first time in a world that made its room ahead.
+        long allocated = Allocations.Fewest(() =>
+        {
+            var f = new PhysicsFixture();
+            f.Physics.Reserve(64);
+            f.Ground();
+            var made = new List<SceneObject>();
+            for (int i = 0; i < 6; i++)
+            {
+                var obj = f.Object($"unit {i}", new Vector2(i * 2f, 1f + i * 0.1f), "monster_hit");
+                f.Body(obj, RigidBodyType.Dynamic);
+                var circle = PhysicsFixture.Circle(obj, 0.3f + 0.05f * i);
+                circle.Offset = new Vector2(0f, i % 2 * 0.3f);
+                if (i % 3 == 0) PhysicsFixture.Box(obj, new Vector2(0.4f + 0.1f * i, 0.2f));
+                made.Add(obj);
+            }
+            f.Step(20);
+            return (f, made);
+        }, s =>
+        {
+            foreach (var obj in s.made) obj.SetActive(false);
+            s.f.Step(2);
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_wall_put_up_as_another_comes_down_takes_its_static_body_and_stands_as_a_new_one()
+    {
+        // A wall with no rigid body above it stands on a static body of its own; it comes down (a block's end) and
+        // another, turned, goes up elsewhere, which a ball then falls onto.
+        (SceneObject Wall, RigidBody Ball) Up(PhysicsFixture f)
+        {
+            var wall = f.Object("wall", new Vector2(3f, -1f), "ground_layer");
+            wall.Transform.Rotation = 15f;
+            PhysicsFixture.Box(wall, new Vector2(6f, 1f));
+            var ball = f.Object("ball", new Vector2(3.2f, 2f));
+            var body = f.Body(ball, RigidBodyType.Dynamic);
+            PhysicsFixture.Circle(ball, 0.4f);
+            return (wall, body);
+        }
+        var used = new PhysicsFixture();
+        var old = used.Object("old wall", new Vector2(-5f, 0f), "ground_layer");
+        var oldBox = PhysicsFixture.Box(old, new Vector2(2f, 2f));
+        used.Step(3);
+        var body = oldBox.OwnStaticBody!;
+        old.Destroy();
+        var (wall, ball) = Up(used);
+        var fresh = new PhysicsFixture();
+        fresh.Step(3);
+        var (newWall, newBall) = Up(fresh);
+        used.Step();
+        fresh.Step();
+
+        Assert.Same(body, wall.GetComponent<BoxCollider>()!.OwnStaticBody);
+        AssertSameFields(newWall.GetComponent<BoxCollider>()!.OwnStaticBody!, body, "_island", "<IslandIndex>k__BackingField", "_world", "FixtureList");
+        MoveAlike(120, (fresh, newBall), (used, ball));
+    }
+
+    [Fact]
     public void A_collider_of_another_size_gets_a_new_fixture_and_one_of_its_old_size_is_not_mistaken_for_it()
     {
         var f = new PhysicsFixture();
@@ -256,8 +321,8 @@ public class BodyReuseTests
     // The fixtures a world keeps for colliders to take, of every kind and shape.
     private static List<AetherFixture> Spares(PhysicsSystem physics)
     {
-        var spares = (System.Collections.IDictionary)typeof(PhysicsSystem).GetField("_spareFixtures", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(physics)!;
-        return spares.Values.Cast<IEnumerable<AetherFixture>>().SelectMany(s => s).ToList();
+        var spares = (List<(Type Kind, ShapeKey Key, AetherFixture Fixture)>)typeof(PhysicsSystem).GetField("_spareFixtures", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(physics)!;
+        return spares.Select(s => s.Fixture).ToList();
     }
 
     private static (SceneObject Bomb, RigidBody Body, CircleCollider Circle, BoxCollider Box) Bomb(PhysicsFixture f, Vector2 at, RigidBodyType type)

@@ -299,6 +299,26 @@ public sealed class ModelTests
         Assert.Equal(3, model.GetUnitData<int>("Skill_Info"));
     }
 
+    [Fact]
+    public void Unit_data_set_with_the_log_on_writes_the_line_it_always_wrote_and_again_makes_nothing()
+    {
+        using var game = new Game.Tests.Support.CurrentGame();
+        var sink = new Engine.Diagnostics.MemoryLogSink();
+        game.Services.Log.SwitchOn(sink);
+        var model = new QVUnitModel();
+        object?[] values = [null, 3, 1.5f, "Skill_Wave", new Slow()];
+        foreach (var value in values)
+            model.SetUnitData("Skill_Info", value);
+        Assert.Equal(values.Select(v => "SetUnitData :: Skill_Info//" + v), sink.Entries.Select(e => e.Message));
+
+        var slow = values[^1];
+        model.SetUnitData("Skill_Info", slow);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        model.SetUnitData("Skill_Info", slow);
+        model.SetUnitData("Skill_Info", null);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class Near : IEqualityComparer<(float, int)>
     {
         public bool Equals((float, int) a, (float, int) b) => Math.Abs(a.Item1 - b.Item1) < 1e-5f && a.Item2 == b.Item2;

@@ -13,6 +13,9 @@ public static class DebugX
     /// <summary>Whether anything logged is written (a caller building its text may skip it otherwise).</summary>
     public static bool IsOn => Target.IsOn;
 
+    /// <summary>The logger the calls go to now: its interpolated lines are written without making a string.</summary>
+    public static Logger Current => Target;
+
     public static void Log(object? message) => Target.Log(Text(message));
 
     public static void LogWarning(object? message) => Target.Warning(Text(message));

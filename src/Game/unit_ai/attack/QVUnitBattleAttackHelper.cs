@@ -34,6 +34,9 @@ public abstract partial class QVUnitBattleAttackHelper
 
     public static SceneObject? GetStageEffect(QVUnitBattle caster, string name) => QVStageRequests.GetStageEffect(ServicesOf(caster), name);
 
+    /// <summary>The level monsters summon their illusions and golems at (the stage's monster level offset is added).</summary>
+    public const int SummonLevel = 1;
+
     /// <summary>A new fighting unit of the type (its level raised by the stage's monster level offset); none when none can be made.</summary>
     public static QVUnitPresentor? GetMonster(UnitType type, int level) => GetMonster(QVAppServices.CurrentOrNone, type, level);
 
@@ -83,7 +86,12 @@ public abstract partial class QVUnitBattleAttackHelper
     /// resting on the skill's pooled object from its last use, or a new one. Shown with <see cref="ShowSkillArea"/> it
     /// has no time limit until it is disposed, and then rests there for the next use.
     /// </summary>
-    public static QVUnitCollision SkillArea(Transform parent, QVUnitAttackInfo record) => QVUnitCollision.getCollisionOn(parent, record);
+    public static QVUnitCollision SkillArea(Transform parent, QVUnitAttackInfo record)
+    {
+        var area = QVUnitCollision.getCollisionOn(parent, record);
+        area.MakeRoomForCrowd();
+        return area;
+    }
 
     /// <summary>
     /// Shows a skill's area with no time limit; its command (the area's own, armed anew) takes the caster's current camp

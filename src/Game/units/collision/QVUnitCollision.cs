@@ -208,6 +208,16 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
     // As many units as a first hit makes room for in a list.
     private const int MetAhead = 4;
 
+    /// <summary>Room for a crowd in the list of units met: the hero's areas pass through whole crowds at once.</summary>
+    internal const int CrowdRoom = 16;
+
+    /// <summary>Gives the list of units met room for <see cref="CrowdRoom"/> (once: a list that has it keeps it).</summary>
+    internal void MakeRoomForCrowd()
+    {
+        if ((m_CurrentList ?? m_SpareList) is { Capacity: < CrowdRoom } list)
+            list.Capacity = CrowdRoom;
+    }
+
     private void AttackHit(QVUnitBattle unit)
     {
         if (m_AttackRecord is { } attack && unit.SetDamage(attack))
@@ -234,8 +244,9 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
         PutListAway();
     }
 
-    // The list of a hidden area, kept for its next show.
-    private List<QVUnitBattle>? m_SpareList;
+    // The list of a hidden area, kept for its next show; made with the area, so that an area made ahead (a unit's
+    // radar, a pooled shot's area) makes nothing at its first hit.
+    private List<QVUnitBattle>? m_SpareList = new(MetAhead);
 
     private List<QVUnitBattle> TakeList()
     {
