@@ -125,6 +125,12 @@ public sealed class DrawList
     /// <summary>Strip vertices the list holds without growing.</summary>
     public int StripVertexRoom => _stripVertices.Capacity;
 
+    /// <summary>Sprites the list holds without growing.</summary>
+    public int SpriteRoom => _sprites.Length;
+
+    /// <summary>Entries of every kind the list holds without growing.</summary>
+    public int EntryRoom => _entries.Length;
+
     public void Add(in SpriteQuad quad) =>
         Add(quad.Sprite, quad.Position, quad.Rotation, quad.Scale, quad.Color, quad.FlipX, quad.FlipY, quad.SortingLayer,
             quad.SortingOrder, quad.Blend, quad.Scroll);

@@ -211,6 +211,8 @@ public sealed class RecordedPass
         _stripVertices.Clear();
         _order.Clear();
         // As roomy as the list it records, which the world sized for a busy frame.
+        _sprites.EnsureCapacity(list.SpriteRoom);
+        _order.EnsureCapacity(list.EntryRoom);
         _stripVertices.EnsureCapacity(list.StripVertexRoom);
         foreach (var entry in list.InDrawOrder())
         {

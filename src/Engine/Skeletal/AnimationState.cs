@@ -8,6 +8,8 @@ namespace Engine.Skeletal;
 public sealed class AnimationState
 {
     private readonly SortedList<int, TrackEntry> _tracks = new();
+    // The tracks' entries in track order, as the list hands them out (the same view every time).
+    private readonly IList<TrackEntry> _entries;
     // What the last pose and this one keyed, sized for every property the rig's animations key, so that a rig made
     // while a stage loads grows nothing when its unit first plays another animation.
     private HashSet<PoseProperty> _touched;
@@ -25,6 +27,25 @@ public sealed class AnimationState
         Data = data ?? throw new ArgumentNullException(nameof(data));
         _touched = new HashSet<PoseProperty>(data.PosePropertyCount);
         _touchedNow = new HashSet<PoseProperty>(data.PosePropertyCount);
+        _entries = _tracks.Values;
+    }
+
+    /// <summary>
+    /// Room now for <paramref name="tracks"/> tracks playing at once and <paramref name="entries"/> entries made ahead,
+    /// waiting as entries that left their tracks wait (up to the most that wait), so a rig made while a stage loads
+    /// makes none when its unit first plays. An entry made ahead starts as a new one does.
+    /// </summary>
+    public void Reserve(int tracks, int entries)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(tracks);
+        ArgumentOutOfRangeException.ThrowIfNegative(entries);
+        if (_tracks.Capacity < tracks) _tracks.Capacity = tracks;
+        _updating.EnsureCapacity(tracks);
+        _spareEntries.EnsureCapacity(MaxSpareEntries);
+        if (Data.Animations.FirstOrDefault() is not { } any) return;
+        for (int i = _spareEntries.Count; i < Math.Min(entries, MaxSpareEntries); i++)
+            // Never on a track: free for the first update's entries.
+            _spareEntries.Add(new TrackEntry(0, any, false) { LeftAt = int.MinValue });
     }
 
     public SkeletonData Data { get; }
@@ -109,8 +130,7 @@ public sealed class AnimationState
 
     public void ClearTracks()
     {
-        var entries = _tracks.Values;
-        for (int i = 0; i < entries.Count; i++) Leave(entries[i], withQueue: true);
+        for (int i = 0; i < _entries.Count; i++) Leave(_entries[i], withQueue: true);
         _tracks.Clear();
     }
 

@@ -18,6 +18,14 @@ public sealed class SkeletonSystem
 
     internal void Add(SkeletonComponent skeleton) => _skeletons.Add(skeleton);
 
+    /// <summary>Room for <paramref name="count"/> skeletons running at once, so switching that many on grows nothing.</summary>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _skeletons.EnsureCapacity(count);
+        _walk.EnsureCapacity(count);
+    }
+
     internal void Remove(SkeletonComponent skeleton) => _skeletons.Remove(skeleton);
 
     /// <summary>Advances every enabled skeleton by its own clock's time.</summary>

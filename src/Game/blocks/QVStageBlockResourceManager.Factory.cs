@@ -386,11 +386,10 @@ public sealed partial class QVStageBlockResourceManager
     }
 
     // A new follower carrying a new bar of the template (on the objects made ahead for it, when they are of this
-    // template and still fit). On its own, so the hand-back that keeps the template's name is made with a new bar
-    // only, not at every bar handed out again.
+    // template and still fit). On its own, so a bar handed out again runs none of it.
     private QVGAUIFollower? MakeFollowHpBar(string name, HpBarAhead? ahead)
     {
-        if (ahead is not null && !ahead.Fits(World, name, Game))
+        if (ahead is not null && !ahead.Fits(name, Game))
             ahead = null;
         var template = ahead is null ? getPrefabObject(ResourceType.Unit_Gauge, name) : QVMonsterHPBarTemplates.BuildFollowBar(Game, name, ahead.Bar);
         if (template?.GetComponent<QVGAUnitMonsterHPBar>() is not { } made)
@@ -399,9 +398,12 @@ public sealed partial class QVStageBlockResourceManager
         var holder = ahead is null ? World.CreateObject(name, container) : World.CreateObject(ahead.Holder, container);
         var follower = holder.AddComponent(ahead?.Follower ?? new QVGAUIFollower());
         follower.SetUIGauge(made);
-        made.m_GiveBack = ahead?.GiveBack ?? (bar => RestBar(name, bar));
+        made.m_GiveBack = ahead?.GiveBack ?? GiveBackOf(name);
         return follower;
     }
+
+    // On its own, so the closure over the template's name is made only with a hand-back, never at a bar's taking.
+    private Action<QVGAUnitMonsterHPBar> GiveBackOf(string name) => bar => RestBar(name, bar);
 
     /// <summary>
     /// A follow bar of the template <paramref name="name"/> with its follower and hand-back, made ahead for one
@@ -411,9 +413,8 @@ public sealed partial class QVStageBlockResourceManager
         Action<QVGAUnitMonsterHPBar> GiveBack)
     {
         // Its template is still this game's own bar of that name, and its objects are the active scene's.
-        public bool Fits(World world, string name, QVAppServices services) =>
-            string.Equals(Name, name, StringComparison.Ordinal) && Bar.Fits(world) && !Holder.IsDestroyed
-            && QVMonsterHPBarTemplates.MakesFollowBar(services, name);
+        public bool Fits(string name, QVAppServices services) =>
+            string.Equals(Name, name, StringComparison.Ordinal) && Bar.Fits(services) && !Holder.IsDestroyed;
     }
 
     // The follower's child (the bar) and component.
@@ -426,7 +427,7 @@ public sealed partial class QVStageBlockResourceManager
         var name = GaugeTemplateOf(getGaugeTypeFromMonster(type));
         if (QVMonsterHPBarTemplates.MakeFollowBarAhead(Game, name) is not { } bar)
             return null;
-        return new HpBarAhead(name, bar, World.MakeObjectAhead(name, HolderRoom, HolderRoom), new QVGAUIFollower(), given => RestBar(name, given));
+        return new HpBarAhead(name, bar, World.MakeObjectAhead(name, HolderRoom, HolderRoom), new QVGAUIFollower(), GiveBackOf(name));
     }
 
     // Follow bars of monsters that left, by template, with their followers switched off.

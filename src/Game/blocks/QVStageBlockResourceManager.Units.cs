@@ -66,8 +66,9 @@ public sealed partial class QVStageBlockResourceManager
     }
 
     /// <summary>
-    /// Every unit out has a view of the stage's pools: the live list, the shadows followed and the HP bars' container
-    /// get room now for as many as all the views made, so the most units out at once grow none of them.
+    /// Every unit out has a view of the stage's pools: the live list, the skeletons running, the shadows followed and
+    /// the HP bars' container get room now for as many as all the views made, so the most units out at once grow none
+    /// of them.
     /// </summary>
     private void LiveRoomAhead()
     {
@@ -77,6 +78,7 @@ public sealed partial class QVStageBlockResourceManager
         foreach (var pool in m_UnitPool.Values)
             views += pool.Made;
         m_CurrentUnitList.EnsureCapacity(views);
+        World.Skeletons.Reserve(World.Skeletons.Count + views);
         m_ShadowManager?.RoomFor(views);
         m_StageUIManager?.m_MonsterHPContainer?.ReserveChildren(views);
     }
@@ -129,6 +131,7 @@ public sealed partial class QVStageBlockResourceManager
         if (made.GetComponent<QVUnitView>() is { } view)
         {
             view.InitSpine();
+            view.AnimationRoomAhead();
             if (_viewsAhead)
                 foreach (var trail in made.GetComponentsInChildren<AfterImageTrail>(includeInactive: true))
                     trail.LendAhead();

@@ -41,6 +41,42 @@ public class RecordingRenderBackendTests
     }
 
     [Fact]
+    public void A_frame_with_more_sprites_than_any_before_is_recorded_without_growing_when_the_list_had_room()
+    {
+        // The world's list is made roomy for a busy frame; the recording of it, in both of its frames, is as roomy.
+        var allocated = Allocations.Fewest(() =>
+        {
+            var backend = new RecordingRenderBackend();
+            var sprite = Sprite.FromTexture(backend.CreateTexture(1, 1, new byte[4]));
+            var list = new DrawList();
+            list.Reserve(2048);
+            var camera = new OrthographicCamera();
+            for (var frame = 0; frame < 2; frame++)
+                Draw(backend, camera, list, sprite, 10);
+            return (backend, camera, list, sprite);
+        }, (s, meter) =>
+        {
+            meter.Begin();
+            for (var frame = 0; frame < 2; frame++)
+                Draw(s.backend, s.camera, s.list, s.sprite, 2000);
+            meter.End();
+            Assert.Equal(2000, s.backend.LastFrame[0].Sprites.Count);
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
+    private static void Draw(RecordingRenderBackend backend, OrthographicCamera camera, DrawList list, Sprite sprite, int sprites)
+    {
+        list.Clear();
+        for (var i = 0; i < sprites; i++)
+            list.Add(SpriteQuad.At(sprite, new Vector2(i, 0f), sortingOrder: i % 7));
+        backend.BeginDraw();
+        backend.Render(camera, list);
+        backend.EndDraw();
+    }
+
+    [Fact]
     public void Render_outside_a_frame_is_a_clear_error()
     {
         var backend = new RecordingRenderBackend();

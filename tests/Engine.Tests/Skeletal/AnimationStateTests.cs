@@ -14,7 +14,7 @@ public class AnimationStateTests
         return string.Join(" ", log);
     }
 
-    private static List<string> Record(AnimationState state)
+    internal static List<string> Record(AnimationState state)
     {
         var log = new List<string>();
         state.Event += (_, e) => log.Add(e.Name);
@@ -208,5 +208,53 @@ public class TrackEntryReuseTests
         Assert.Equal((0f, false, 1f, "legs"), (later.TrackTime, later.IsComplete, later.TimeScale, later.Animation.Name));
         Assert.True(later.Loop);
         Assert.Null(later.Next);
+    }
+
+    // A run of sets, queues, clears and updates over two tracks, recorded: what fires, and each entry's state after
+    // every step.
+    private static string Run(AnimationState state)
+    {
+        var log = AnimationStateTests.Record(state);
+        void Note() => log.Add(string.Join(",", state.Tracks.Select(t => $"{t}@{t.TrackTime:0.###}{(t.IsComplete ? "!" : "")}{(t.Next is null ? "" : ">" + t.Next)}")));
+        state.SetAnimation(0, "swing", false);
+        state.Update(0.3f);
+        Note();
+        state.SetAnimation(1, "opener", true);
+        state.AddAnimation(0, "legs", true);
+        state.Update(0.9f);
+        Note();
+        state.SetAnimation(0, "instant", false);
+        state.Update(0.1f);
+        Note();
+        state.ClearTracks();
+        state.SetAnimation(0, "swing", true);
+        state.Update(1.2f);
+        Note();
+        return string.Join(" ", log);
+    }
+
+    [Fact]
+    public void A_state_with_room_made_ahead_plays_exactly_as_one_without_and_its_first_animations_make_nothing()
+    {
+        var plain = new AnimationState(TestRig.Data());
+        var ahead = new AnimationState(TestRig.Data());
+        ahead.Reserve(tracks: 4, entries: 3);
+        Assert.Equal(Run(plain), Run(ahead));
+
+        // The first animations of a state with room, on two tracks, and clearing them, make nothing.
+        var bytes = Engine.Tests.Support.Allocations.Fewest(() =>
+        {
+            var state = new AnimationState(TestRig.Data());
+            state.Reserve(tracks: 4, entries: 3);
+            return state;
+        }, state =>
+        {
+            state.SetAnimation(0, "swing", false);
+            state.SetAnimation(1, "opener", true);
+            state.Update(0.1f);
+            state.ClearTracks();
+        });
+        Assert.Equal(0, bytes);
+        Assert.Throws<ArgumentOutOfRangeException>(() => plain.Reserve(-1, 0));
     }
 }

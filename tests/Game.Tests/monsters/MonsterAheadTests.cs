@@ -79,10 +79,12 @@ public sealed class MonsterAheadTests
         Assert.Equal(bars + Standing, container.ChildCount);
         Assert.All(goblins.Zip(shown), p => Assert.Same(((QVUnitBattleMonster)p.First.m_UnitBattle!).m_HpGaugeTarget, p.Second.Transform.Parent!.Owner.GetComponent<QVGAUIFollower>()!.m_Target));
         Assert.All(goblins, g => Assert.NotNull(g.m_UnitBattle!.m_PhysicManager?.m_Component));
-        // The first two run the code once; of the others, none builds a bar or a body manager (some 8 KB): what is
-        // left is its view's first showing and the physics world's room for one body more than it ever had.
-        var most = bytes.Skip(2).Max();
-        Assert.True(most < 2000, $"{string.Join(", ", bytes)} B");
+        // The first two run the code once; of the others none builds a bar or a body manager (some 8 KB), and those
+        // that find every list with room make nothing at all, their views' first showing included (the others grow
+        // a list of the engine's to a size it never had).
+        var later = bytes.Skip(2).ToList();
+        Assert.True(later.Max() < 1000, $"{string.Join(", ", bytes)} B");
+        Assert.Equal(0, later.Min());
     }
 
     [Fact]

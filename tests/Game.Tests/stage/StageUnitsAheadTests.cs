@@ -1,5 +1,7 @@
 using System.Globalization;
 using QV.stage.core;
+using QV.stage.unit.behaviour;
+using QV.stage.data;
 using QV.stage.system.block;
 using QV.stage.unit.battle;
 using QV.stage.unit.battle.monster;
@@ -10,8 +12,6 @@ namespace Game.Tests.stage;
 /// <summary>A story stage played as the scripted player plays it, its waves' monsters made with the stage's build.</summary>
 public sealed class StageUnitsAheadTests
 {
-    private const string StageName = "Stage_N_02";
-
     // What a whole run of the stage shows, frame by frame: each live unit's kind, name, place, HP and state, the world's
     // object count; each new unit's stats and attacks as it comes; at the end the result and the next random draws.
     private sealed class Played
@@ -23,15 +23,17 @@ public sealed class StageUnitsAheadTests
         public int ShadowsAtBuild { get; set; } = -1;
         public int ShadowsMade { get; set; }
         public int UnitsWithoutShadow { get; set; }
+        public int SummonedAtBuild { get; set; }
+        public int SummonedAtEnd { get; set; }
     }
 
-    private static Played Play(bool ahead)
+    private static Played Play(string stageName, UnitType? summoned, bool ahead)
     {
         var played = new Played();
         var seen = new HashSet<QVUnitBattle>(ReferenceEqualityComparer.Instance);
         var inv = CultureInfo.InvariantCulture;
         List<QVStageBlockResourceManager.UnitAheadKey>? spawns = null;
-        var result = StageRun.Run(new RunOptions(StageName, 1), afterFrame: session =>
+        var result = StageRun.Run(new RunOptions(stageName, 1), afterFrame: session =>
         {
             if (session.Stage?.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
                 return;
@@ -42,6 +44,7 @@ public sealed class StageUnitsAheadTests
                 played.Known = spawns.Count;
                 played.Waiting = spawns.Distinct().Sum(units.UnitsAheadOf);
                 played.ShadowsAtBuild = units.Pools.Made(QVStageResourcePools.PathOf("89_shadow", QVStageBlockResourceManager.ShadowSmall));
+                played.SummonedAtBuild = SummonedWaiting(units, summoned, session.Stage.m_MonsterLevelOffset);
                 if (!ahead)
                     units.DropUnitsAhead();
             }
@@ -58,7 +61,9 @@ public sealed class StageUnitsAheadTests
                 if (unit is QVUnitBattleMonster { m_HPBar: { } bar })
                     played.Trace.Add(string.Create(inv, $"{session.Frames} bar {bar.Owner.Name} {bar.Owner.ActiveInHierarchy} {bar.Transform.LocalScale} "
                         + $"{bar.Transform.Parent?.Position} {bar.m_Slider?.Value} {bar.m_GuardSlider?.Owner.ActiveSelf} {bar.m_GuardSlider?.Value}"));
-                if (unit.m_View is { Owner.ActiveInHierarchy: true } view && units.m_ShadowManager?.CheckShadow(view.Transform) == true)
+                // (an illusion wears none)
+                if (unit.m_View is { Owner.ActiveInHierarchy: true } view && unit.m_Manager is { } shown
+                    && QVStageBlockResourceManager.getShadowFromType(shown.m_UnitType) is not null && units.m_ShadowManager?.CheckShadow(view.Transform) == true)
                     played.UnitsWithoutShadow++;
             }
             if (units.m_ShadowManager is not null)
@@ -70,17 +75,29 @@ public sealed class StageUnitsAheadTests
                 // The world's objects in their order.
                 played.Trace.Add(string.Join(",", objects.Select(o => o.Name)));
             if (spawns is not null)
+            {
                 played.LeftAtEnd = spawns.Distinct().Sum(units.UnitsAheadOf);
+                played.SummonedAtEnd = SummonedWaiting(units, summoned, session.Stage.m_MonsterLevelOffset);
+            }
         });
         played.Trace.Add(result.Line);
         return played;
     }
 
-    [Fact]
-    public void The_waves_take_the_monsters_made_with_the_build_and_the_stage_plays_frame_for_frame_as_when_each_spawn_builds_its_own()
+    // The sets waiting for what the stage's monsters summon of a kind.
+    private static int SummonedWaiting(QVStageBlockResourceManager units, UnitType? summoned, int levelOffset) => summoned is { } kind
+        ? units.UnitsAheadOf(QVStageBlockResourceManager.UnitAheadKey.Of(kind, QVUnitBattleAttackHelper.SummonLevel + levelOffset, false, null))
+        : 0;
+
+    [Theory]
+    [InlineData("Stage_N_02", null)]
+    // Its boss summons an illusion of itself.
+    [InlineData("Stage_N_09", UnitType.Illusion_Dark_Elf_G0)]
+    public void The_waves_take_the_monsters_made_with_the_build_and_the_stage_plays_frame_for_frame_as_when_each_spawn_builds_its_own(
+        string stageName, UnitType? summoned)
     {
-        var ahead = Play(ahead: true);
-        var built = Play(ahead: false);
+        var ahead = Play(stageName, summoned, ahead: true);
+        var built = Play(stageName, summoned, ahead: false);
 
         Assert.StartsWith("result: clear", ahead.Trace[^1], StringComparison.Ordinal);
         // Every wave record had its monster waiting when the build was done, and the waves took them.
@@ -92,6 +109,9 @@ public sealed class StageUnitsAheadTests
         Assert.True(ahead.ShadowsAtBuild > 5, $"{ahead.ShadowsAtBuild} shadows made with the build");
         Assert.Equal(ahead.ShadowsAtBuild, ahead.ShadowsMade);
         Assert.Equal(0, ahead.UnitsWithoutShadow);
+        // What the monsters summon had its sets made with the build too, and took them.
+        if (summoned is not null)
+            Assert.True(ahead.SummonedAtBuild > ahead.SummonedAtEnd, $"{ahead.SummonedAtBuild} summons made ahead, {ahead.SummonedAtEnd} left");
         // The same monsters, names (their drawn GUIDs), places, HP and states at every frame, the same objects in the
         // world, the same result.
         Assert.Equal(built.Trace.Count, ahead.Trace.Count);

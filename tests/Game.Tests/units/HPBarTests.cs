@@ -250,8 +250,7 @@ public sealed class HPBarTests
 
         Assert.Null(QVMonsterHPBarTemplates.MakeFollowBarAhead(stage.Services, QVMonsterHPBarTemplates.BossBar));
         Assert.Null(QVMonsterHPBarTemplates.MakeFollowBarAhead(stage.Services, "no_such_bar"));
-        Assert.False(QVMonsterHPBarTemplates.MakesFollowBar(stage.Services, "no_such_bar"));
-        Assert.True(QVMonsterHPBarTemplates.MakesFollowBar(stage.Services, "monster_hp_gauge_01_ugui"));
+        Assert.NotNull(QVMonsterHPBarTemplates.MakeFollowBarAhead(stage.Services, "monster_hp_gauge_01_ugui"));
     }
 
     [Fact]

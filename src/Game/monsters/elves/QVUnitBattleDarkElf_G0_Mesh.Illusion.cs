@@ -22,7 +22,7 @@ public sealed partial class QVUnitBattleDarkElf_G0_Mesh
         if (HasIllusion)
             return _illusion;
         var services = IsAttached ? World.Services as QVAppServices : null;
-        if (QVUnitBattleAttackHelper.GetMonster(services, UnitType.Illusion_Dark_Elf_G0, 1) is not { } presenter)
+        if (QVUnitBattleAttackHelper.GetMonster(services, UnitType.Illusion_Dark_Elf_G0, QVUnitBattleAttackHelper.SummonLevel) is not { } presenter)
             return null;
         if (presenter.m_UnitBattle is not QVUnitBattleDarkElf_G_Illusion illusion)
         {

@@ -140,7 +140,7 @@ public sealed class QVUnitBattleOrcMage_G2_FSM : QVUnitBattleOrcMageBase, IQVIll
                 Transform.Position = new Vector3(x, 1f, 0f);
                 continue;
             }
-            if (QVUnitBattleAttackHelper.GetMonster(GameServices, UnitType.Illusion_Mage_G2, 1) is not { } presenter)
+            if (QVUnitBattleAttackHelper.GetMonster(GameServices, UnitType.Illusion_Mage_G2, QVUnitBattleAttackHelper.SummonLevel) is not { } presenter)
                 continue;
             var z = presenter.Transform.Position.Z;
             presenter.Transform.Position = new Vector3(x, 1f, z);

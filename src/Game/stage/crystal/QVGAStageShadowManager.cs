@@ -42,6 +42,8 @@ public sealed class QVGAStageShadowManager : Component, IQVStageShadows
         m_ListShadow.EnsureCapacity(views);
         m_ListRemove.EnsureCapacity(views);
         m_ShadowHash.EnsureCapacity(views);
+        // The shadows followed stand under it.
+        Transform.ReserveChildren(views);
     }
 
     public void SetShadowFromUType(SceneObject _Obj, Transform _TargetView)

@@ -16,7 +16,10 @@ public static class QVMonsterHPBarTemplates
     public const string BossBar = "monster_hp_Boss_Guage";
     public const string ArtFolder = "img/99_gauge";
 
-    internal sealed record FollowPlan(string Name, float Width, float Height, Color Fill);
+    internal sealed record FollowPlan(string Name, float Width, float Height, Color Fill)
+    {
+        public string TemplatePath { get; } = Path(Name);
+    }
 
     private static readonly FollowPlan[] FollowBars =
     [
@@ -42,8 +45,8 @@ public static class QVMonsterHPBarTemplates
     {
         ArgumentNullException.ThrowIfNull(services);
         foreach (var plan in FollowBars)
-            if (!services.Templates.Contains(Path(plan.Name)))
-                services.Templates.Register(Path(plan.Name), new FollowMaker(services, plan).Build);
+            if (!services.Templates.Contains(plan.TemplatePath))
+                services.Templates.Register(plan.TemplatePath, new FollowMaker(services, plan).Build);
         if (!services.Templates.Contains(Path(BossBar)))
             services.Templates.Register(Path(BossBar), () => BuildBossBar(services));
     }
@@ -61,15 +64,13 @@ public static class QVMonsterHPBarTemplates
     /// stands in its place) or there is no such bar.
     /// </summary>
     public static FollowBarAhead? MakeFollowBarAhead(QVAppServices services, string name) =>
-        MakerOf(services, name) is { } maker ? new FollowBarAhead(services, maker.Plan) : null;
+        MakerOf(services, Path(name)) is { } maker ? new FollowBarAhead(services, maker.Plan) : null;
 
-    /// <summary>Whether the template registered under <paramref name="name"/> is this game's own follow bar for these services.</summary>
-    public static bool MakesFollowBar(QVAppServices services, string name) => MakerOf(services, name) is not null;
-
-    private static FollowMaker? MakerOf(QVAppServices services, string name)
+    // This game's own follow bar registered at the path for these services; none for another standing in its place.
+    private static FollowMaker? MakerOf(QVAppServices services, string path)
     {
         ArgumentNullException.ThrowIfNull(services);
-        return services.Templates.FactoryOf(Path(name))?.Target is FollowMaker maker && ReferenceEquals(maker.Services, services) ? maker : null;
+        return services.Templates.FactoryOf(path)?.Target is FollowMaker maker && ReferenceEquals(maker.Services, services) ? maker : null;
     }
 
     /// <summary>
@@ -150,8 +151,13 @@ public static class QVMonsterHPBarTemplates
 
         internal StripAhead Guard { get; }
 
-        /// <summary>Whether its build can use it now: its objects are still out of the world and made for the active scene.</summary>
-        public bool Fits(World world) => ReferenceEquals(Root.Scene, world.ActiveScene) && Root.Scene.IsLive && !Root.IsDestroyed;
+        /// <summary>
+        /// Whether its build can use it now: its objects are made for the active scene and its template is still this
+        /// game's own bar for these services.
+        /// </summary>
+        public bool Fits(QVAppServices services) =>
+            ReferenceEquals(Root.Scene, services.World.ActiveScene) && Root.Scene.IsLive && !Root.IsDestroyed
+            && MakerOf(services, Plan.TemplatePath) is not null;
     }
 
     // A list's first room, as its first entry makes it.

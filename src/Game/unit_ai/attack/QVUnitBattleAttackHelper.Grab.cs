@@ -124,7 +124,7 @@ public abstract partial class QVUnitBattleAttackHelper
 
     public static QVUnitBattle? SummonGolemFromMonster(QVAppServices? services, Vector2 _Position, Action<QVUnitBattle>? _ComplateAction)
     {
-        if (GetMonster(services, UnitType.Monster_Golem, 1) is not { } presenter)
+        if (GetMonster(services, UnitType.Monster_Golem, SummonLevel) is not { } presenter)
             return null;
         var p = presenter.Transform.Position;
         presenter.Transform.Position = new Vector3(_Position.X, GolemDropHeight, p.Z);

@@ -34,6 +34,9 @@ public abstract partial class QVUnitBattleAttackHelper
 
     public static SceneObject? GetStageEffect(QVUnitBattle caster, string name) => QVStageRequests.GetStageEffect(ServicesOf(caster), name);
 
+    /// <summary>The level monsters summon their illusions and golems at (the stage's monster level offset is added).</summary>
+    public const int SummonLevel = 1;
+
     /// <summary>A new fighting unit of the type (its level raised by the stage's monster level offset); none when none can be made.</summary>
     public static QVUnitPresentor? GetMonster(UnitType type, int level) => GetMonster(QVAppServices.CurrentOrNone, type, level);
 

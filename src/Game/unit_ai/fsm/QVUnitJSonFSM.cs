@@ -32,7 +32,8 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
 
     // The states whose start is running, innermost last. A state entered by name from one of these starts supersedes
     // it, and the superseded one is cleared before the newer one starts, so its clear cannot undo what the newer set.
-    private readonly List<Starting> _starting = new();
+    // Room for starts nested as deep as a list's first room: a machine made ahead enters its first state making none.
+    private readonly List<Starting> _starting = new(4);
     private bool _disposed;
     private bool _stepping;
 
@@ -292,6 +293,8 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
             if (node is AINodeDataBehaviour state)
                 state.MakeStatesAhead(hitState is not null && state.m_ClassName == hitState ? hitsAtOnce : 1);
         MakeActionAhead<QVUnitFSMActionDamage_Base>(hitsAtOnce);
+        // The hit a status deals (a bleeding's first, a poison's every second).
+        MakeActionAhead<QVUnitFSMActionDamage_Status>();
         MakeTablesAhead(hitsAtOnce);
         Dispose();
     }

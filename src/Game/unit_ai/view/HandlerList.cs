@@ -9,21 +9,23 @@ namespace QV.stage.unit.view;
 /// </summary>
 internal sealed class HandlerList<T> where T : Delegate
 {
-    private readonly List<T> _handlers = new();
+    private readonly List<T> _handlers;
     private T[]? _snapshot;
     // Arrays given up at changes: the latest, and the latest of another length before it.
     private T[]? _given;
     private T[]? _givenBefore;
     private int _walking;
 
-    public HandlerList()
-    {
-    }
+    public HandlerList() => _handlers = new List<T>();
 
-    /// <summary>A list with an array for <paramref name="handlers"/> handlers made now: its first walk of that many makes none.</summary>
+    /// <summary>
+    /// A list with room and an array for <paramref name="handlers"/> handlers made now: its first handlers and its first
+    /// walk of that many make none.
+    /// </summary>
     public HandlerList(int handlers)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(handlers);
+        _handlers = new List<T>(handlers);
         if (handlers > 0)
             _given = new T[handlers];
     }

@@ -92,6 +92,17 @@ public partial class QVUnitView : QVPresentorBase, ICharacterDialogEffectable, I
 
     public float CurrentFillPhase => m_SpineColorController?.m_CurrentFillPhase ?? 0f;
 
+    // The tracks a unit's animations play on at once, and the entries its first animations take.
+    private const int AnimationTracks = 4;
+    private const int AnimationEntries = 3;
+
+    /// <summary>Its skeleton's room for its first animations, made now, so its unit's first showing makes none.</summary>
+    public void AnimationRoomAhead()
+    {
+        if (m_SpineAnimation is { IsInitialized: true } skeleton)
+            skeleton.AnimationState.Reserve(AnimationTracks, AnimationEntries);
+    }
+
     /// <summary>One-time set-up, run by the resource manager right after the view object is made.</summary>
     public void InitSpine()
     {
