@@ -16,6 +16,7 @@ public static class StageCommandsAhead
         "QVBE_Stage_User_Set_Combo",
         "QVBE_Stage_DespawnUnit",
         "QVBE_Stage_LevelUp",
+        "QVBE_Stage_Quest_View",
     ];
 
     public static void Prepare(QVGAStageManager stage)

@@ -46,6 +46,24 @@ public sealed class HudIndicatorTests : IDisposable
     }
 
     [Fact]
+    public void A_combo_shows_each_count_it_reaches_and_its_hits_up_to_99_make_no_text()
+    {
+        Combo.AddCombo(1);
+        var shown = new List<string>(100);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var count = 2; count <= 99; count++)
+        {
+            Combo.AddCombo(1);
+            shown.Add(Combo.m_TargetText!.Value);
+        }
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(Enumerable.Range(2, 98).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), shown);
+        Assert.Equal(0, made);
+        Combo.AddCombo(1);
+        Assert.Equal("100", Combo.m_TargetText!.Value);
+    }
+
+    [Fact]
     public void With_the_stage_clock_stopped_a_combo_never_times_out()
     {
         Combo.AddCombo(1);

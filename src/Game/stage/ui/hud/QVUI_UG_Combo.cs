@@ -30,7 +30,10 @@ public sealed class QVUI_UG_Combo : Component, IQVStageCombo
     // Engine clock sums such as 0.1 + 0.1 fall a hair short of the exact total; a routine's wait allows the same.
     private const double TimeTolerance = 1e-9;
 
-    private readonly List<string> _countTexts = new();
+    // The texts of the counts a fight reaches are made with the counter: a combo's hits then make none.
+    private const int CountTextsAhead = 100;
+
+    private readonly List<string> _countTexts = CountTexts(CountTextsAhead);
     private bool _popWaiting;
     private double _popAt;
     private long _popNotBeforeFrame;
@@ -95,6 +98,14 @@ public sealed class QVUI_UG_Combo : Component, IQVStageCombo
     }
 
     public void View() => Owner.SetActive(true);
+
+    private static List<string> CountTexts(int count)
+    {
+        var texts = new List<string>(count);
+        for (var i = 0; i < count; i++)
+            texts.Add(i.ToString(CultureInfo.InvariantCulture));
+        return texts;
+    }
 
     private void ShowCount()
     {
