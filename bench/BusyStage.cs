@@ -14,9 +14,10 @@ namespace Bench;
 
 /// <summary>
 /// The busy stage of the stage bench: a chapter-1 stage opened from a save as the scripted player plays it, then kept
-/// at 30 monsters fighting the hero in the block he walked into (a fallen monster is replaced), 50 arrows in flight,
-/// two fountains of 250 particles each over the fight, and the stage HUD. The hero's life is topped up so the fight
-/// never ends, and he is given a breather now and then so that he goes on striking back.
+/// at 30 monsters fighting the hero in the block he walked into (ten of each of three kinds: a fallen monster is
+/// replaced by one of its kind), 50 arrows in flight, two fountains of 250 particles each over the fight, and the stage
+/// HUD. The hero's life is topped up so the fight never ends, and he is given a breather now and then so that he goes
+/// on striking back.
 /// </summary>
 internal sealed class BusyStage
 {
@@ -155,10 +156,6 @@ internal sealed class BusyStage
 
     private void Breathe(QVUnitBattle hero) => hero.m_Model.m_BlockInvincible = _frames % Round < Breather;
 
-    // A fallen monster stays out until its fall has played out, and its replacement is out by then: up to this many
-    // more of a kind stand on the stage at once (15 bomb goblins in a 12,000-frame run).
-    private const int FallingOut = 5;
-
     /// <summary>
     /// The bench keeps more monsters out than the stage's waves do, so the stage is told its crowd before the measured
     /// frames, through the calls its build makes ahead with: a stage whose data held that crowd would have their views,
@@ -166,9 +163,12 @@ internal sealed class BusyStage
     /// </summary>
     private static void CrowdAhead(QVStageBlockResourceManager units)
     {
+        // A fallen monster stays out until its fall has played out, and its replacement is out by then. One sweep of
+        // the hero's skills can fell every monster of a kind standing, so up to as many again of a kind are out at
+        // once: 20 goblins (10 of them falling) were seen in a 12,000-frame run, 16 bomb goblins, 15 pigs.
         var crowd = new Dictionary<UnitType, int>();
         foreach (var (kind, _) in Kinds)
-            crowd[kind] = Monsters / Kinds.Length + FallingOut;
+            crowd[kind] = 2 * (Monsters / Kinds.Length);
         units.ViewsAhead(crowd);
         units.FightAhead(crowd);
     }
@@ -188,14 +188,28 @@ internal sealed class BusyStage
     // The bombs, missiles and dropped items the scripted player may see lying at once.
     private const int Lying = 256;
 
-    // The fight puts out a replacement about every 70 frames (4 to 27 in 1,000): the stock holds one for every 30, and
-    // the whole crowd once more.
-    private const int FramesPerReplacement = 30;
+    // A fallen monster is replaced by one of its kind, so each kind has a stock of its own. The goblins fall the most,
+    // once in about 66 frames (181 put out in a 12,000-frame run, the pigs 140, the bomb goblins 61): the stock holds
+    // one of each kind for every 50 frames, and the whole crowd once more.
+    private const int FramesPerReplacement = 50;
 
-    private static int ReplacementsFor(int frames) => Math.Max(0, frames) / FramesPerReplacement + Monsters;
+    private static int ReplacementsFor(int frames) => Math.Max(0, frames) / FramesPerReplacement * Kinds.Length + Monsters;
 
-    /// <summary>Replacements put out beyond the stock made ahead: each built as the game builds a unit it did not foresee.</summary>
-    public int ReplacementsBeyondStock => Math.Max(0, _made - Monsters - _replacements);
+    // Monsters put out by kind, the load's first included.
+    private readonly int[] _madeOfKind = new int[Kinds.Length];
+
+    /// <summary>Replacements put out beyond their kind's stock made ahead: each built as the game builds a unit it did not foresee.</summary>
+    public int ReplacementsBeyondStock
+    {
+        get
+        {
+            var stock = (Monsters + _replacements) / Kinds.Length;
+            var beyond = 0;
+            foreach (var made in _madeOfKind)
+                beyond += Math.Max(0, made - stock);
+            return beyond;
+        }
+    }
 
     // The monsters the load puts out and replaces, made ahead through the game's own facility as the stage build makes
     // those of its waves, so each replacement takes a ready unit; one that finds none is built as before.
@@ -229,7 +243,9 @@ internal sealed class BusyStage
         var services = _session.Services;
         while (_monsters.Count < Monsters)
         {
-            var (kind, record) = Kinds[_made % Kinds.Length];
+            var put = KindToPutOut();
+            var (kind, record) = Kinds[put];
+            _madeOfKind[put]++;
             _record?.EndLoad();
             var made = QVUnitBattleAttackHelper.GetMonster(services, kind, Level);
             _record?.BeginLoad();
@@ -244,6 +260,23 @@ internal sealed class BusyStage
             _unitsMet.Add(unit);
             _made++;
         }
+    }
+
+    // The kind with the fewest standing, the first of the list on a tie: the load comes out a goblin, a bomb goblin, a
+    // pig and so on, and a fallen monster is replaced by one of its own kind. Replaced in turn instead, the kinds that
+    // fall less (the bomb goblins keep their distance) would slowly crowd out the others until all thirty were of one.
+    private int KindToPutOut()
+    {
+        Span<int> standing = stackalloc int[Kinds.Length];
+        foreach (var (_, record) in _monsters)
+            for (var k = 0; k < Kinds.Length; k++)
+                if (ReferenceEquals(record, Kinds[k].Record))
+                    standing[k]++;
+        var fewest = 0;
+        for (var k = 1; k < Kinds.Length; k++)
+            if (standing[k] < standing[fewest])
+                fewest = k;
+        return fewest;
     }
 
     // Arrows loosed upward from the monsters, about two seconds each in the air, kept at the figure.

@@ -13,13 +13,15 @@ public sealed class BusyStageTests
     private const int Frames = 300 + 3 * Stretch;
 
     [Fact]
-    public void MonstersFallAndAreReplacedWithinTheHerosReachForTheWholeRun()
+    public void MonstersFallAndAreReplacedWithinTheHerosReachOnViewsMadeAheadForTheWholeRun()
     {
         using var stage = new HeadlessStage(Frames, warmsCode: false);
         stage.PutLoadOut();
         var game = stage.Session.Stage!;
         var fight = game.m_Comp_StageBlockManager!.CurrentBlock!;
         var units = (QVStageBlockResourceManager)game.m_Comp_ResourceManager!;
+        // The crowd the bench told the stage: every monster the fight puts out finds a view made before it.
+        var viewsMade = units.m_UnitPool!.ToDictionary(p => p.Key, p => p.Value.Made);
         string? beyondWall = null;
         while (!stage.Record.Full)
         {
@@ -43,6 +45,7 @@ public sealed class BusyStageTests
             Assert.True(put > 0, $"no monster fell and was replaced in frames {from}-{from + Stretch}");
         }
         Assert.Equal(0, stage.Busy.ReplacementsBeyondStock);
+        Assert.Equal(viewsMade, units.m_UnitPool!.ToDictionary(p => p.Key, p => p.Value.Made));
         // The load's own part allocates nothing once the run is steady: the bytes measured are the game's.
         var load = stage.Record.LoadBytes[300..].ToArray();
         Assert.All(load, bytes => Assert.Equal(0, bytes));

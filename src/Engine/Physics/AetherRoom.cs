@@ -6,10 +6,11 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Room made ahead in buffers Aether keeps to itself and grows in a step: the broad phase's lists of proxies moved and
-/// of pairs found, and the contact manager's spare contacts. Aether offers no way to size them, so they are reached by
+/// of pairs found, the contact manager's spare contacts, and the solver's island and body stack. Aether offers no way to size them, so they are reached by
 /// their private fields, as Aether.Physics2D 2.2.0 has them (the version pinned in Directory.Packages.props; a test
 /// fails when a field is gone or changed). Only room is made: a buffer keeps its entries in order and is only ever read
-/// up to its count, and a spare contact is reset by Aether before each use, so nothing a step does changes. With
+/// up to its count, a spare contact is reset by Aether before each use, and the island is set up again by each step,
+/// so nothing a step does changes. With
 /// another version whose fields differ nothing is made, and the buffers grow in play as before.
 /// </summary>
 internal static class AetherRoom
@@ -24,22 +25,37 @@ internal static class AetherRoom
     private static readonly ConstructorInfo? NewContact = typeof(Contact).GetConstructor(Private, [typeof(Fixture), typeof(int), typeof(Fixture), typeof(int)]);
     private static readonly PropertyInfo? ContactNext = typeof(Contact).GetProperty(nameof(Contact.Next));
 
+    // The solver's island, which each step sizes for all the world's bodies and contacts (its Reset), and the world's
+    // stack of bodies still to visit while it gathers one.
+    private static readonly PropertyInfo? Island = typeof(World).GetProperty("Island", Private | BindingFlags.Public);
+    private static readonly MethodInfo? IslandReset = Island?.PropertyType.GetMethod("Reset", Private | BindingFlags.Public,
+        [typeof(int), typeof(int), typeof(int), typeof(ContactManager)]);
+    private static readonly FieldInfo? BodyStack = typeof(World).GetField("_stack", Private);
+
     /// <summary>Whether the fields this reads are there as 2.2.0 has them (else <see cref="Reserve"/> makes nothing).</summary>
-    internal static bool Fits(ContactManager manager) =>
-        BufferOf(manager.BroadPhase, "_moveBuffer", "_moveCapacity", "_moveCount", typeof(int[])) is not null
-        && BufferOf(manager.BroadPhase, "_pairBuffer", "_pairCapacity", "_pairCount", null) is not null
-        && ContactPool?.FieldType.IsAssignableTo(typeof(Contact)) == true && NewContact is not null && ContactNext?.SetMethod is not null;
+    internal static bool Fits(World world) =>
+        BufferOf(world.ContactManager.BroadPhase, "_moveBuffer", "_moveCapacity", "_moveCount", typeof(int[])) is not null
+        && BufferOf(world.ContactManager.BroadPhase, "_pairBuffer", "_pairCapacity", "_pairCount", null) is not null
+        && ContactPool?.FieldType.IsAssignableTo(typeof(Contact)) == true && NewContact is not null && ContactNext?.SetMethod is not null
+        && IslandReset is not null && Island!.GetValue(world) is not null && BodyStack?.FieldType == typeof(Body[]);
 
     /// <summary>
-    /// Room for <paramref name="moves"/> proxies moved and <paramref name="pairs"/> pairs found in one step, and
-    /// spare contacts up to <paramref name="contacts"/> (with those in use) for pairs whose boxes overlap.
+    /// Room for <paramref name="moves"/> proxies moved and <paramref name="pairs"/> pairs found in one step, spare
+    /// contacts up to <paramref name="contacts"/> (with those in use) for pairs whose boxes overlap, and the solver's
+    /// room for <paramref name="bodies"/> bodies and as many contacts.
     /// </summary>
-    internal static void Reserve(ContactManager manager, int moves, int pairs, int contacts)
+    internal static void Reserve(World world, int moves, int pairs, int contacts, int bodies)
     {
-        if (!Fits(manager))
+        if (!Fits(world))
             return;
+        ContactManager manager = world.ContactManager;
         Grow(manager.BroadPhase, BufferOf(manager.BroadPhase, "_moveBuffer", "_moveCapacity", "_moveCount", typeof(int[]))!.Value, moves);
         Grow(manager.BroadPhase, BufferOf(manager.BroadPhase, "_pairBuffer", "_pairCapacity", "_pairCount", null)!.Value, pairs);
+        // As a step with that many bodies and contacts in the world sizes them; the next step sets it up again.
+        if (!world.IsLocked)
+            IslandReset!.Invoke(Island!.GetValue(world), [Math.Max(bodies, world.BodyList.Count), Math.Max(contacts, manager.ContactCount), world.JointList.Count, manager]);
+        if (((Body[])BodyStack!.GetValue(world)!).Length < bodies)
+            BodyStack.SetValue(world, new Body[bodies]);
         var pool = (Contact)ContactPool!.GetValue(manager)!;
         for (int spare = SparesIn(pool) + manager.ContactCount; spare < contacts; spare++)
         {
@@ -51,7 +67,7 @@ internal static class AetherRoom
     }
 
     /// <summary>Spare contacts in the pool, which runs from its head round to the head again.</summary>
-    internal static int SparesIn(ContactManager manager) => Fits(manager) ? SparesIn((Contact)ContactPool!.GetValue(manager)!) : 0;
+    internal static int SparesIn(ContactManager manager) => ContactPool?.GetValue(manager) is Contact pool ? SparesIn(pool) : 0;
 
     private static int SparesIn(Contact pool)
     {

@@ -70,8 +70,8 @@ public sealed partial class PhysicsSystem
         _contacts.Reserve(colliders);
         // Only solid shapes are in Aether's broad phase (a unit has one among its hit box, radar and attack areas), but
         // a long wall's box meets most of them, and a pair is found from both of its sides: twice as many pairs found
-        // as colliders, and a spare contact for every fourth.
-        AetherRoom.Reserve(_world.ContactManager, moves: colliders, pairs: 2 * colliders, contacts: colliders / 4);
+        // as colliders, and a spare contact for every fourth; as many bodies in the world (a unit's, a bomb's, a wall's).
+        AetherRoom.Reserve(_world, moves: colliders, pairs: 2 * colliders, contacts: colliders / 4, bodies: colliders / 4);
         // A solid circle for every eighth: each unit's body, a bomb; the rest are areas, which have none.
         MakeBlankCircles(colliders / 8);
         _spareBodies.EnsureCapacity(MaxSpareBodies);

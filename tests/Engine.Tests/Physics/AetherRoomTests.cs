@@ -22,7 +22,7 @@ public class AetherRoomTests
             $"Aether.Physics2D is {version}, the room made ahead reads the private fields of {AetherRoom.PackageVersion}: read them again in the new version");
         var f = new PhysicsFixture();
         var manager = f.Physics.NativeWorld.ContactManager;
-        Assert.True(AetherRoom.Fits(manager), "Aether's broad phase buffers or contact pool are no longer where the room made ahead finds them");
+        Assert.True(AetherRoom.Fits(f.Physics.NativeWorld), "Aether's broad phase buffers, contact pool, island or body stack are no longer where the room made ahead finds them");
 
         f.Physics.Reserve(512);
         Assert.Equal((512, 1024, 128), (AetherRoom.CapacityOf(manager, "move"), AetherRoom.CapacityOf(manager, "pair"), AetherRoom.SparesIn(manager)));
@@ -33,29 +33,30 @@ public class AetherRoomTests
 
     [Theory]
     [InlineData(true)]
-    [InlineData(false)]   // the same crowd in a world that made no room: its landing makes contacts and grows the pairs
+    [InlineData(false)]   // the same crowd in a world that made no room: its landing makes contacts and grows the pairs and the island
     public void A_crowd_landing_in_a_world_with_room_made_ahead_makes_nothing_in_Aether(bool reserved)
     {
         long allocated = Allocations.Fewest(() =>
         {
             var f = new PhysicsFixture();
-            if (reserved) f.Physics.Reserve(256);
-            f.Ground();
+            if (reserved) f.Physics.Reserve(512);
+            f.Ground(); // wide enough for all
             // One already resting, so the solver has met a contact before the crowd comes down.
-            Ball(f, new Vector2(-20f, 0.5f), offset: false);
+            Ball(f, new Vector2(-45f, 0.5f), offset: false);
             var crowd = new List<RigidBody>();
-            for (int i = 0; i < 24; i++)
-                crowd.Add(Ball(f, new Vector2(i * 1.5f, 3f + (i % 3) * 0.01f), offset: i % 2 == 0));
+            // At eight heights, so that no more land in one step than the collisions a step tells have room for.
+            for (int i = 0; i < 70; i++)
+                crowd.Add(Ball(f, new Vector2(-42f + i * 1.2f, 3f + (i % 8) * 0.25f), offset: i % 2 == 0));
             f.Step(10); // in play, falling, meeting nothing yet
             Assert.Equal(1, f.Physics.NativeWorld.ContactManager.ContactCount);
             return (f, crowd);
         }, (subject, meter) =>
         {
             meter.Begin();
-            subject.f.Step(60);
+            subject.f.Step(90);
             meter.End();
             Assert.All(subject.crowd, b => Assert.True(b.Transform.Position.Y < 0.6f)); // landed, on the ground
-            Assert.True(subject.f.Physics.NativeWorld.ContactManager.ContactCount > 16);
+            Assert.True(subject.f.Physics.NativeWorld.ContactManager.ContactCount > 64); // past the island's first room
         });
 
         Assert.Equal(reserved, allocated == 0);

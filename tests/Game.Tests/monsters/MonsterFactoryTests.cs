@@ -1,3 +1,4 @@
+using QV.data;
 using System.Numerics;
 using Game.Tests.stage;
 using Game.Tests.Support;
@@ -214,6 +215,86 @@ public sealed class MonsterFactoryTests
         stage.Resources.MachinesAhead(new Dictionary<UnitType, int> { [GoblinKind] = made + 1, [UnitType.User_Hero] = 1 });
         stage.Resources.MachinesAhead(new Dictionary<UnitType, int> { [GoblinKind] = made + 1 });
         Assert.Equal(made + 1, stage.Resources.RestingMachines(goblins));
+    }
+
+    [Fact]
+    public void A_goblins_damage_state_reads_its_hit_only_as_it_starts_so_the_hit_s_info_renewed_while_it_lasts_changes_nothing()
+    {
+        // A skill that serves its next use renews the attack info of its last one; the table a damage state was
+        // entered with still holds that info until the state leaves. The same hit twice: its info left alone, and
+        // renewed on a far harder record two steps into the state.
+        List<string> Hit(bool renewed)
+        {
+            using var host = GoblinStage();
+            var goblin = GoblinUnit(host, 2f);
+            host.Step(30);
+            var hit = Game.Tests.units.BattleStage.Attack("""{ "_DamageValue": 5, "_DamageTimeMin": 0.5, "_DamageTimeMax": 0.5, "_AttackForceMin": { "x": 100, "y": 0 }, "_AttackForceMax": { "x": 100, "y": 0 } }""");
+            hit.UpdateAID(host.Services.DamageIds);
+            Assert.True(goblin.SetDamage(hit));
+            Assert.Equal("QVBE_Monster_Damage", MonsterStage.StateOf(goblin));
+            var seen = new List<string>();
+            for (var i = 0; i < 90; i++)
+            {
+                if (renewed && i == 2)
+                {
+                    var next = Game.Tests.units.BattleStage.Attack("""{ "_DamageValue": 50, "_DamageTimeMin": 3, "_DamageTimeMax": 3, "_DamageIsDown": true, "_AttackForceMin": { "x": 900, "y": 300 }, "_AttackForceMax": { "x": 900, "y": 300 } }""");
+                    hit.Renew(next.m_Record);
+                    hit.m_DamageOffsset = 4f;
+                    hit.UpdateAID(host.Services.DamageIds);
+                }
+                host.Step();
+                seen.Add($"{MonsterStage.StateOf(goblin)} {goblin.Transform.Position.X:0.0000} {goblin.m_Model.m_StatManagerHP.Per:0.000} {goblin.m_Model.m_IsInvincible}");
+            }
+            Assert.NotEqual("QVBE_Monster_Damage", MonsterStage.StateOf(goblin));
+            return seen;
+        }
+
+        Assert.Equal(Hit(renewed: false), Hit(renewed: true));
+    }
+
+    [Fact]
+    public void A_goblin_bled_again_and_again_takes_each_bleeding_as_the_first_on_the_tables_its_statuses_keep()
+    {
+        using var host = GoblinStage();
+        var goblin = GoblinUnit(host, 2f);
+        host.Step(30);
+        var statuses = goblin.m_Model.m_StatusManager!;
+        var entry = new StatusStageLV_VO(new StatusConfigVO { m_Accrue = 100f, m_Value = 0.05f, m_DecreaseValue = 10f }, 1);
+        var hit = new Dictionary<string, StatusStageLV_VO> { ["_Status_Bleeding"] = entry };
+        var hp = goblin.m_Model.m_StatManagerHP;
+        var outcomes = new List<string>();
+        var made = new List<long>();
+        for (var i = 0; i < 10; i++)
+        {
+            hp.SetPer(1f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            statuses.AddDeBuffStatus(hit);
+            made.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            var bleeding = statuses.GetCurrentUpdateableStatus<QVStatusManager_Base.QVBE_Status_Bleeding>();
+            outcomes.Add($"{hp.MaxValue - hp.m_CurrentValue:0.000} {ReferenceEquals(entry, bleeding?.m_CurrentVo)} {bleeding?.m_CurrentValue}");
+            // The bleeding's bar empties in half a second; the goblin gets up.
+            host.Step(90);
+            Assert.Null(statuses.GetCurrentUpdateableStatus<QVStatusManager_Base.QVBE_Status_Bleeding>());
+        }
+        // Each bleeding takes its entry and bleeds the goblin as the first did.
+        Assert.All(outcomes, o => Assert.Equal(outcomes[0], o));
+        Assert.StartsWith($"{entry.m_Value * hp.MaxValue:0.000} True", outcomes[0]);
+        // Past its first uses, a bleeding makes only itself (a timed status is a component of the unit, new at each
+        // start), its flicker's routine and what its sound's play makes where sounds are on: its request and its hit
+        // come in the tables the goblin's statuses keep.
+        var status = Allocated(() => new QVStatusManager_Base.QVBE_Status_Bleeding());
+        var flicker = Allocated(() => goblin.m_View!.startFlickingColor(QVStatusManager_Base.COLOR_BLEED, 1f, 0.05f, 4, 10));
+        var sound = Allocated(() => goblin.PlaySFX(QVStatusManager_Base.QVBE_Status_Bleeding.SOUND));
+        // (The least of them: the runtime's first runs of some code make objects of their own, for a few uses or
+        // more, as the whole run has warmed it.)
+        Assert.Equal(status + flicker + sound, made.Skip(2).Min());
+    }
+
+    private static long Allocated(Action act)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        act();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]

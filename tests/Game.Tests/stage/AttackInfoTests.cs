@@ -105,6 +105,25 @@ public sealed class AttackInfoTests
     }
 
     [Fact]
+    public void A_used_info_renewed_on_a_record_holds_in_every_field_what_a_new_info_on_that_record_holds()
+    {
+        using var stage = new Game.Tests.units.BattleStage();
+        var attacker = stage.Hero(0f, Game.Tests.units.BattleStage.HeroStat(atk: 7f));
+        // Used for one swing: an attacker, an id, an effect, every number set, then renewed on another record.
+        var used = QVUnitAttackInfo.GetTempInfo(new Dictionary<string, object?> { ["_DamageValue"] = 25f }, "[Effect]BloodHeavy", new QVDamageIds());
+        used.SetUnitData(attacker);
+        (used.m_Dir, used.m_DamageOffsset, used.IsAutoDir, used.m_Level, used.m_Camp) = (-1f, 3f, true, 4, BattleUnitCamp.Monster);
+        var record = Record("""{ "_DamageValue": 12, "_DamageTimeMin": 0.5, "_DamageTimeMax": 0.5 }""");
+        used.Renew(record);
+        var fresh = new QVUnitAttackInfo(record);
+        // Every field the class has, its properties' included: a field added later is compared too.
+        var fields = typeof(QVUnitAttackInfo).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+        Assert.True(fields.Length >= 10, string.Join(", ", fields.Select(f => f.Name)));
+        Assert.All(fields, f => Assert.True(Equals(f.GetValue(fresh), f.GetValue(used)), $"{f.Name}: {f.GetValue(used)}, new {f.GetValue(fresh)}"));
+        Assert.Equal((12f, 0.5f), (used.m_DamageValue, used.m_DamageTime));
+    }
+
+    [Fact]
     public void A_record_s_status_flags_pick_the_side_s_status_levels()
     {
         var levels = new Dictionary<string, QV.data.StatusStageLV_VO>

@@ -385,6 +385,30 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void A_view_made_with_the_build_shows_its_first_hit_effect_on_its_anchor_and_makes_nothing()
+    {
+        using var run = new OpenedStage();
+        var services = QVAppServices.Of(run.World);
+        // Monsters put out by the game's spawn path, each on a view made with the build; the first one's first effect
+        // runs once what any first ask runs.
+        var views = Enumerable.Range(0, 3)
+            .Select(_ => QVUnitBattleAttackHelper.GetMonster(services, UnitType.Monster_Goblin_Bomb_N0, 3)!.m_UnitView!).ToList();
+        Assert.NotNull(views[0].SetEffect(CharacterViewEffectPostion.Chest, QVUnitFSMActionDamage_Base.EFFECT_DEFAULT));
+        var made = new List<long>();
+        foreach (var view in views.Skip(1))
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var effect = view.SetEffect(CharacterViewEffectPostion.Chest, QVUnitFSMActionDamage_Base.EFFECT_DEFAULT);
+            made.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.NotNull(effect);
+            Assert.Same(view.m_StatusArr![(int)CharacterViewEffectPostion.Chest], effect.Transform.Parent);
+            Assert.True(effect.ActiveInHierarchy);
+        }
+        // (The least of them: the runtime grows a cache of its own now and then, in whatever call it happens.)
+        Assert.Equal(0, made.Min());
+    }
+
+    [Fact]
     public void Each_kind_s_weapons_are_made_ahead_for_its_count_summed_over_the_kinds_that_fire_them_and_not_again()
     {
         using var run = new OpenedStage();

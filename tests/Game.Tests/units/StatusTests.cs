@@ -14,7 +14,14 @@ public sealed class StatusTests
 
         private float _time;
 
-        public override void Init(Dictionary<string, object?>? table) => Journal.Add($"{m_CurrentUnit.Owner.Name} start {table?.GetValueOrDefault("_UISlide") is not null}");
+        /// <summary>Each table a start was given, with its entries as the start read them.</summary>
+        public static readonly List<(Dictionary<string, object?>? Table, string Entries)> Tables = new();
+
+        public override void Init(Dictionary<string, object?>? table)
+        {
+            Journal.Add($"{m_CurrentUnit.Owner.Name} start {table?.GetValueOrDefault("_UISlide") is not null}");
+            Tables.Add((table, table is null ? "" : string.Join(",", table.Select(e => $"{e.Key}:{e.Value?.GetType().Name}"))));
+        }
 
         public override bool UpdateStage(float time) => (_time += time) >= 1f;
 
@@ -87,6 +94,31 @@ public sealed class StatusTests
         monster.m_Model.m_StatusManager!.AddDeBuffStatus(Debuffs(accrue, level: 0));
 
         Assert.Equal(applied ? ["TestMonster start False"] : [], Debuff.Journal);
+    }
+
+    [Fact]
+    public void Debuffs_started_one_after_another_come_in_the_one_table_their_manager_keeps_holding_what_a_new_one_held()
+    {
+        using var stage = new BattleStage();
+        Debuff.Tables.Clear();
+        var monster = stage.Spawn(new TestMonster(), BattleStage.MonsterStat(), 0f, new MonsterStatuses(0f));
+        var hero = new HeroStatuses { m_UI_Status = new Gauge() };
+        stage.Spawn(new TestHero(), BattleStage.HeroStat(), 2f, hero);
+        hero.m_UI_Status = new Gauge();
+        for (var i = 0; i < 2; i++)
+        {
+            monster.m_Model.m_StatusManager!.AddDeBuffStatus(Debuffs(1f));
+            for (var hit = 0; hit < 7; hit++)
+                hero.AddDeBuffStatus(Debuffs(15f));
+            // Each debuff ends after its second.
+            stage.Seconds(1.1);
+        }
+        // The monster's: {"_VO"}; the hero's: {"_VO", "_UISlide"}, as the requests made a table each before.
+        Assert.Equal(["_VO:StatusStageLV_VO", "_VO:StatusStageLV_VO,_UISlide:Gauge", "_VO:StatusStageLV_VO", "_VO:StatusStageLV_VO,_UISlide:Gauge"],
+            Debuff.Tables.Select(t => t.Entries));
+        Assert.Same(Debuff.Tables[0].Table, Debuff.Tables[2].Table);
+        Assert.Same(Debuff.Tables[1].Table, Debuff.Tables[3].Table);
+        Assert.NotSame(Debuff.Tables[0].Table, Debuff.Tables[1].Table);
     }
 
     [Fact]

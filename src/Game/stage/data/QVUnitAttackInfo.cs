@@ -91,6 +91,25 @@ public sealed partial class QVUnitAttackInfo
 
     private void InitData(AttackVO record) => m_CurrentVO = record;
 
+    /// <summary>
+    /// Makes this info over as the constructor makes a new one on <paramref name="record"/>: no attacker, camp, attack
+    /// value, level, damage id or effect, facing and multiplier 1, no auto direction. For a user that keeps its info from
+    /// use to use and knows that nothing still reads the last use's.
+    /// </summary>
+    public void Renew(AttackVO record)
+    {
+        m_CurrentVO = record ?? throw new ArgumentNullException(nameof(record));
+        m_DamageDefaultValue = 0f;
+        m_Dir = 1f;
+        m_Camp = default;
+        CurrentUnit = null;
+        IsAutoDir = false;
+        m_DamageID = QVDamageIds.NoId;
+        m_EffectName = null;
+        m_DamageOffsset = 1f;
+        m_Level = 0;
+    }
+
     // ---- the record as this swing sees it ----
 
     /// <summary>Damage of one hit: multiplier × (record damage + the attacker's attack + per-level damage × level).</summary>

@@ -293,6 +293,8 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
             if (node is AINodeDataBehaviour state)
                 state.MakeStatesAhead(hitState is not null && state.m_ClassName == hitState ? hitsAtOnce : 1);
         MakeActionAhead<QVUnitFSMActionDamage_Base>(hitsAtOnce);
+        // The hit a status deals (a bleeding's first, a poison's every second).
+        MakeActionAhead<QVUnitFSMActionDamage_Status>();
         MakeTablesAhead(hitsAtOnce);
         Dispose();
     }

@@ -113,7 +113,7 @@ public partial class QVUnitView
         {
             var table = bus.Table();
             table[nameKey] = name;
-            table[actionKey] = m_Receive ??= obj => m_Handed = obj;
+            table[actionKey] = m_Receive;
             bus.AddBehaviour(command, table);
             return m_Handed is { IsDestroyed: false } handed ? handed : null;
         }
@@ -128,9 +128,18 @@ public partial class QVUnitView
         }
     }
 
-    // What the stage handed to the ask in progress; its receiver made once per view.
+    // What the stage handed to the ask in progress; its receiver made with the view (views are made with the stage's
+    // build), so that the view's first hit effect or mark makes none.
     private SceneObject? m_Handed;
-    private Action<SceneObject?>? m_Receive;
+    private readonly Action<SceneObject?> m_Receive;
+
+    public QVUnitView() => m_Receive = obj => m_Handed = obj;
+
+    /// <summary>
+    /// Effects and marks an anchor holds at once (a hit's effect, a mark or two), which its first child would make
+    /// room for: the view's build makes that room, so that its first hit effect or mark makes none.
+    /// </summary>
+    public const int AnchorRoom = 4;
 
     private void PostShakeCamera(float time, float value)
     {

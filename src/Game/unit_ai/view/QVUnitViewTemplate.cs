@@ -93,6 +93,8 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
             Follower(world, body, skeleton, "Face", "anchor_face", rotate: false),
             Follower(world, body, skeleton, "Chest", "anchor_chest", rotate: false),
         ];
+        foreach (var anchor in view.m_StatusArr)
+            anchor.ReserveChildren(QVUnitView.AnchorRoom);
         var top = skeleton.Skeleton.FindBone("anchor_headtop")?.WorldY ?? 1f;
         var bubble = world.CreateObject("BubbleContainer", root.Transform).Transform;
         bubble.LocalPosition = new Vector3(0f, top + 0.3f, 0f);

@@ -13,7 +13,8 @@ namespace QV.stage.unit.battle;
 
 /// <summary>
 /// A cyan wave flying before the hero; with a poison share, each unit it hits is also poisoned. Once its wave has
-/// landed the action may serve the skill's next use, renewed (its wave's hit and end are made once for it).
+/// landed the action may serve the skill's next use, renewed (its wave's hit and end are made once for it, and its
+/// attack info is kept and renewed at each use).
 /// </summary>
 public sealed class QVUnitAction_Skill_SonicWave : QVUnitAction_Skill_Base
 {
@@ -24,6 +25,7 @@ public sealed class QVUnitAction_Skill_SonicWave : QVUnitAction_Skill_Base
 
     [KeptOnRenew] private Action<QVUnitBattle>? _onArea;
     [KeptOnRenew] private Action<Transform>? _onEnd;
+    [KeptOnRenew] private QVUnitAttackInfo? _record;
     private QVUnitCollision? _area;
     private bool _flying;
 
@@ -43,7 +45,7 @@ public sealed class QVUnitAction_Skill_SonicWave : QVUnitAction_Skill_Base
                 ["_SkPoisonDamagePer"] = Param("act_poison_damage_per"),
                 ["_SkPoisonTime"] = Param("act_poison_time"),
             };
-        m_AtkInfo = GetAttackInfo(Attack);
+        m_AtkInfo = GetAttackInfo(Attack, ref _record);
         _flying = true;
         _area = QVUnitBattleAttackHelper.ShotSonicBoom(unit, Weapon, m_AtkInfo, Ahead(0f, 0.5f), Speed, FlightTime,
             _onArea ??= target => OnHit(target, m_AtkInfo!), _onEnd ??= _ => Landed());
@@ -159,8 +161,8 @@ public sealed class QVUnitAction_Skill_Sword_Pressure : QVUnitAction_Skill_Base
 
 /// <summary>
 /// A black cross slash over the hero, who is marked: its attacks bleed, and it pays HP while the mark lasts. Once its
-/// slash has ended the action may serve the skill's next use, renewed (its strike, the mark's table and its boxed
-/// numbers are kept for it; the mark reads its table as it starts and keeps none of it).
+/// slash has ended the action may serve the skill's next use, renewed (its strike, its attack info, the mark's table
+/// and its boxed numbers are kept for it; the mark reads its table as it starts and keeps none of it).
 /// </summary>
 public sealed class QVUnitAction_Skill_BlackSlash : QVUnitAction_Skill_Base
 {
@@ -169,6 +171,10 @@ public sealed class QVUnitAction_Skill_BlackSlash : QVUnitAction_Skill_Base
 
     [KeptOnRenew] private AnimatedSkillStrike? _strike;
     [KeptOnRenew] private Dictionary<string, object?>? _mark;
+    [KeptOnRenew] private QVUnitAttackInfo? _record;
+
+    /// <summary>The attack info of the last use, kept for the next.</summary>
+    public QVUnitAttackInfo? m_AtkInfo => _record;
 
     /// <summary>Its slash has ended (or none was started).</summary>
     public override bool ServesAgain => _strike is not { Striking: true };
@@ -181,7 +187,7 @@ public sealed class QVUnitAction_Skill_BlackSlash : QVUnitAction_Skill_Base
         PutNumber(mark, "_DamagePer", Param("act_status_dot_damage"));
         PutNumber(mark, "_DamageTime", Param("act_status_time"));
         unit.AddStatus<QVStatusManager_Base.QVBE_Status_Skill_Dot_Damage_Mark>(mark);
-        QVUnitBattleAttackHelper.AttackBlackSlash(unit, Weapon, GetAttackInfo(Attack), Ahead(0f, 1.1f),
+        QVUnitBattleAttackHelper.AttackBlackSlash(unit, Weapon, GetAttackInfo(Attack, ref _record), Ahead(0f, 1.1f),
             _strike ??= new AnimatedSkillStrike((_, attack) => OnSkillHit(attack)));
     }
 

@@ -50,18 +50,39 @@ public abstract class QVUnitAction_Skill_Base : QVUnitFSMActionBase<QVUnitBattle
     /// A new attack on the skill's attack of that id, in the hero's facing and camp, at the hero's level, with the
     /// skill multiplier. No attacker is recorded, so the hero's attack value does not add to it.
     /// </summary>
-    public QVUnitAttackInfo GetAttackInfo(string name)
+    public QVUnitAttackInfo GetAttackInfo(string name) => ForThisUse(new QVUnitAttackInfo(RecordOf(name)));
+
+    /// <summary>
+    /// The same attack on the info <paramref name="kept"/> from the action's last use, renewed as a new one (a new one,
+    /// kept from now on, at the first use). Only for an action that serves the skill again once its work is over: by
+    /// then the last use's areas and shots are gone, and the one holder left, the table a unit's damage state was
+    /// entered with, reads the info only as that state starts.
+    /// </summary>
+    protected QVUnitAttackInfo GetAttackInfo(string name, ref QVUnitAttackInfo? kept)
+    {
+        var record = RecordOf(name);
+        if (kept is null)
+            kept = new QVUnitAttackInfo(record);
+        else
+            kept.Renew(record);
+        return ForThisUse(kept);
+    }
+
+    private QVUnitAttackInfo.AttackVO RecordOf(string name)
     {
         var record = m_UserSkillInfo?.GetAtkData(name);
         if (record is null)
             Warn($"the skill has no attack \"{name}\"");
-        return new QVUnitAttackInfo(record ?? new QVUnitAttackInfo.AttackVO())
-        {
-            m_Dir = m_Dir,
-            m_Camp = m_Target.m_Model.CurCamp.Value,
-            m_Level = (int)MathF.Truncate(m_Target.m_Model.m_ChracterInfo?.m_Lv ?? 0f),
-            m_DamageOffsset = Multiplier,
-        };
+        return record ?? new QVUnitAttackInfo.AttackVO();
+    }
+
+    private QVUnitAttackInfo ForThisUse(QVUnitAttackInfo info)
+    {
+        info.m_Dir = m_Dir;
+        info.m_Camp = m_Target.m_Model.CurCamp.Value;
+        info.m_Level = (int)MathF.Truncate(m_Target.m_Model.m_ChracterInfo?.m_Lv ?? 0f);
+        info.m_DamageOffsset = Multiplier;
+        return info;
     }
 
     /// <summary>

@@ -247,11 +247,46 @@ public abstract partial class QVStatusManager_Base : Component
         ArgumentNullException.ThrowIfNull(unit);
         if (unit.m_Model.m_IsInvincible)
             return;
-        var table = new Dictionary<string, object?> { ["_DamagePer"] = share, ["_Effect"] = effect, ["_DamageTime"] = time };
-        if (unit.m_FSMJsonManager is { } machine)
-            machine.SetAction<QVUnitFSMActionDamage_Status>(table);
-        else
-            new QVUnitFSMActionDamage_Status().Exec(unit, table);
+        var kept = unit.m_Model.m_StatusManager?._statusHit;
+        var table = kept?.Take() ?? new Dictionary<string, object?>();
+        try
+        {
+            KeptRequestTable.PutNumber(table, "_DamagePer", share);
+            table["_Effect"] = effect;
+            KeptRequestTable.PutNumber(table, "_DamageTime", time);
+            if (unit.m_FSMJsonManager is { } machine)
+                machine.SetAction<QVUnitFSMActionDamage_Status>(table);
+            else
+                new QVUnitFSMActionDamage_Status().Exec(unit, table);
+        }
+        finally
+        {
+            kept?.Back(table);
+        }
+    }
+
+    // The tables of this unit's status hits and debuff requests, kept from call to call.
+    private readonly KeptRequestTable _statusHit = new();
+    private readonly KeptRequestTable _debuffRequest = new();
+
+    /// <summary>
+    /// Asks for the debuff <paramref name="debuff"/> with {"_VO": its entry} and, on a side that shows debuffs,
+    /// {"_UISlide": its indicator}, in a table the manager keeps: a debuff reads it as it starts and keeps none of it.
+    /// </summary>
+    protected void AddDebuff(Type debuff, StatusStageLV_VO entry, bool indicated = false, object? indicator = null)
+    {
+        var table = _debuffRequest.Take();
+        try
+        {
+            table["_VO"] = entry;
+            if (indicated)
+                table["_UISlide"] = indicator;
+            AddStatus(debuff, table);
+        }
+        finally
+        {
+            _debuffRequest.Back(table);
+        }
     }
 
     /// <summary>A number of a status table, whatever numeric kind it was boxed as; <paramref name="fallback"/> otherwise.</summary>

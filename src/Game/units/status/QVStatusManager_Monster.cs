@@ -21,7 +21,7 @@ public class QVStatusManager_Monster : QVStatusManager_Base
             if (!(chance > Draw()))
                 continue;
             if (DebuffClassOf(name) is { } debuff)
-                AddStatus(debuff, new Dictionary<string, object?> { ["_VO"] = entry });
+                AddDebuff(debuff, entry);
         }
     }
 

@@ -71,7 +71,7 @@ public class QVStatusManager_User : QVStatusManager_Base
             if (gauge.m_CurrentValue < GAUGE_FULL)
                 continue;
             gauge.m_CurrentValue = 0f;
-            AddStatus(debuff, new Dictionary<string, object?> { ["_VO"] = entry, ["_UISlide"] = m_UI_Status?.GetDebuffUI(name) });
+            AddDebuff(debuff, entry, indicated: true, m_UI_Status?.GetDebuffUI(name));
         }
     }
 

@@ -107,7 +107,7 @@ public sealed class HeroSkillTests : IDisposable
     }
 
     [Fact]
-    public void A_sonic_wave_used_again_serves_its_action_again_hits_as_the_first_and_makes_only_its_attack_record()
+    public void A_sonic_wave_used_again_serves_its_action_and_attack_info_again_hits_as_the_first_and_makes_nothing()
     {
         var skill = Skill(0);
         var monsters = new[] { 2f, 3.5f }.Select(dx => Monster(_hero.Transform.Position.X + dx)).ToList();
@@ -116,29 +116,33 @@ public sealed class HeroSkillTests : IDisposable
         void Ready() => ReadyAgain(skill, monsters);
         var outcomes = new List<string>();
         QVUnitFSMActionBase<QVUnitBattle>? served = null;
+        var infos = new List<QVUnitAttackInfo?>();
         foreach (var _ in Enumerable.Range(0, 3))
         {
             // Out at the animation's "a" while the stage stands, through both monsters, landed after its two seconds
             // of stage time.
             served = UseKept(skill, Ready, 4.0, served);
+            infos.Add(((QVUnitAction_Skill_SonicWave)served).m_AtkInfo);
             outcomes.Add($"{string.Join(",", monsters.Select(m => m.HP))} combo {combo.ComboCurrent} {StateName}");
         }
-        // Each use hits both monsters for the same damage and counts the same combo as the first.
+        // Each use hits both monsters for the same damage and counts the same combo as the first, on the attack info
+        // of the first use renewed.
         Assert.All(outcomes, o => Assert.Equal(outcomes[0], o));
         Assert.DoesNotContain("500", outcomes[0].Split(' ')[0].Split(','));
+        Assert.All(infos, i => Assert.Same(infos[0], i));
 
-        // Used again with none in its way, from the press to the landing, each makes only the attack record that each
-        // use has of its own (with the log off, as the game plays unless told to log).
+        // Used again with none in its way, from the press to the landing, each makes nothing (with the log off, as the
+        // game plays unless told to log).
         var wave = (QVUnitAction_Skill_SonicWave)served!;
-        var record = Allocated(() => wave.GetAttackInfo(QVUnitAction_Skill_SonicWave.Attack));
         foreach (var monster in monsters)
             monster.Transform.Position += new System.Numerics.Vector3(100f, 0f, 0f);
-        Assert.Equal(record, Enumerable.Range(0, 2).Min(_ => QuietUse(skill, Ready, 4.0)));
+        Assert.Equal(0, Enumerable.Range(0, 2).Min(_ => QuietUse(skill, Ready, 4.0)));
         Assert.Same(wave, Assert.Single(machine.KeptActions));
+        Assert.Same(infos[0], wave.m_AtkInfo);
     }
 
     [Fact]
-    public void A_black_slash_used_again_serves_its_action_again_strikes_and_marks_as_the_first_and_makes_only_its_attack_record()
+    public void A_black_slash_used_again_serves_its_action_and_attack_info_again_strikes_and_marks_as_the_first_and_makes_nothing()
     {
         var skill = Skill(3);
         var monsters = new[] { 0.5f, -0.5f }.Select(dx => Monster(_hero.Transform.Position.X + dx)).ToList();
@@ -148,10 +152,12 @@ public sealed class HeroSkillTests : IDisposable
         var outcomes = new List<string>();
         QVUnitFSMActionBase<QVUnitBattle>? served = null;
         void Ready() => ReadyAgain(skill, monsters);
+        var infos = new List<QVUnitAttackInfo?>();
         foreach (var _ in Enumerable.Range(0, 3))
         {
             // The slash strikes and ends; the mark bleeds the hero for its seconds and goes.
             served = UseKept(skill, Ready, 6.0, served);
+            infos.Add(((QVUnitAction_Skill_BlackSlash)served).m_AtkInfo);
             Assert.Null(_hero.m_Model.m_StatusManager!.GetCurrentUpdateableStatus<QVStatusManager_Base.QVBE_Status_Skill_Dot_Damage_Mark>());
             outcomes.Add($"{string.Join(",", monsters.Select(m => m.HP))} combo {combo.ComboCurrent} hero {hp.m_CurrentValue} {StateName}");
         }
@@ -159,17 +165,18 @@ public sealed class HeroSkillTests : IDisposable
         Assert.All(outcomes, o => Assert.Equal(outcomes[0], o));
         Assert.DoesNotContain("500", outcomes[0].Split(' ')[0].Split(','));
         Assert.NotEqual(hp.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), outcomes[0].Split(' ')[3]);
+        Assert.NotNull(infos[0]);
+        Assert.All(infos, i => Assert.Same(infos[0], i));
 
         // Used again with none in its reach while the last one's mark lasts, from the press to the slash's end, each
-        // makes only the attack record that each use has of its own (with the log off, as the game plays unless told
-        // to log).
+        // makes nothing (with the log off, as the game plays unless told to log).
         var slash = (QVUnitAction_Skill_BlackSlash)served!;
-        var record = Allocated(() => slash.GetAttackInfo(QVUnitAction_Skill_BlackSlash.Attack));
         foreach (var monster in monsters)
             monster.Transform.Position += new System.Numerics.Vector3(100f, 0f, 0f);
         var uses = Enumerable.Range(0, 3).Select(_ => QuietUse(skill, Ready, 1.5)).ToList();
-        Assert.Equal(record, uses.Skip(1).Min());
+        Assert.Equal(0, uses.Skip(1).Min());
         Assert.Same(slash, Assert.Single(machine.KeptActions));
+        Assert.Same(infos[0], slash.m_AtkInfo);
     }
 
     [Fact]
