@@ -33,11 +33,20 @@ public sealed class ParticleEmitter : Component
         if (PlayOnEnable) System.Play(withChildren: false);
     }
 
-    protected internal override void OnStarted()
+    protected internal override void OnStarted() => AdoptEmittersBelow(Owner);
+
+    // The emitters of this object and those below it, depth first in the order they are listed (inactive ones too),
+    // each taken as a child system when this is the nearest emitter above it; walked in place, since an effect taken
+    // from its pool starts in play.
+    private void AdoptEmittersBelow(SceneObject obj)
     {
-        var found = Owner.GetComponentsInChildren<ParticleEmitter>(includeInactive: true);
-        foreach (var e in found)
-            if (e != this && NearestEmitterAbove(e) == this) System.AddChild(e.System);
+        if (obj.IsDestroyed) return;
+        List<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleEmitter { IsDestroyed: false } e && e != this && NearestEmitterAbove(e) == this)
+                System.AddChild(e.System);
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) AdoptEmittersBelow(children[i].Owner);
     }
 
     protected internal override void OnUpdate() => System.Update((float)Time.DeltaTime);

@@ -125,6 +125,9 @@ public sealed class DrawList
     /// <summary>Strip vertices the list holds without growing.</summary>
     public int StripVertexRoom => _stripVertices.Capacity;
 
+    /// <summary>Strips the list holds without growing.</summary>
+    public int StripRoom => _strips.Capacity;
+
     /// <summary>Sprites the list holds without growing.</summary>
     public int SpriteRoom => _sprites.Length;
 

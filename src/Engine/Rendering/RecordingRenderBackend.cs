@@ -213,6 +213,7 @@ public sealed class RecordedPass
         // As roomy as the list it records, which the world sized for a busy frame.
         _sprites.EnsureCapacity(list.SpriteRoom);
         _order.EnsureCapacity(list.EntryRoom);
+        _strips.EnsureCapacity(list.StripRoom);
         _stripVertices.EnsureCapacity(list.StripVertexRoom);
         foreach (var entry in list.InDrawOrder())
         {

@@ -164,6 +164,16 @@ public sealed class SpriteRenderer : Renderer, IAnimatedVisual
         }
     }
 
+    /// <summary>
+    /// Makes the silhouette the fill and tint washes draw over the sprite shown now, as its first flash would, so that a
+    /// renderer made while a stage loads (a bomb that glows before it bursts) flashes in play without making one. Nothing
+    /// without a sprite or in a world that draws nothing.
+    /// </summary>
+    public void MakeWashAhead()
+    {
+        if (Sprite is { } sprite && World.Rendering.Backend is not null) SilhouetteOf(sprite);
+    }
+
     // The silhouette of the sprite shown, kept while the sprite stays: a flashing sprite needs it every frame.
     private Sprite? _silhouetteOf;
     private Sprite? _silhouette;

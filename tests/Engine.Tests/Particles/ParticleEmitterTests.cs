@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Particles;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Particles;
 
@@ -65,5 +66,50 @@ public class ParticleEmitterTests
         Assert.True(rootEmitter.System.IsAlive(withChildren: true));
         rootEmitter.System.Simulate(1.1f, withChildren: true, restart: false);
         Assert.False(rootEmitter.System.IsAlive(withChildren: true));
+    }
+
+    [Fact]
+    public void Each_emitter_below_goes_to_its_nearest_emitter_above_in_listing_order_inactive_ones_too()
+    {
+        var host = new HeadlessHost();
+        ParticleEmitter Emitter(Engine.Core.SceneObject on) => on.AddComponent(new ParticleEmitter(Still()) { PlayOnEnable = false });
+        Engine.Core.SceneObject Child(string name, Engine.Core.SceneObject parent)
+        {
+            var child = host.CreateObject(name);
+            child.Transform.SetParent(parent.Transform, false);
+            return child;
+        }
+        var root = host.CreateObject("effect");
+        var top = Emitter(root);
+        var second = Emitter(root);                       // on the same object: neither's child; those below go to the first
+        var plain = Child("plain", root);                 // no emitter: what is below it goes to the root's
+        var throughPlain = Emitter(Child("spark", plain));
+        var hidden = Child("hidden", root);
+        var hiddenEmitter = Emitter(hidden);
+        var underHidden = Emitter(Child("ember", hidden)); // the hidden one's (taken when it starts), not the root's
+        hidden.SetActive(false);
+        var last = Emitter(Child("smoke", root));
+        host.Step();
+
+        Assert.Equal([throughPlain.System, hiddenEmitter.System, last.System], top.System.Children);
+        Assert.Empty(hiddenEmitter.System.Children);
+        Assert.Empty(second.System.Children);
+        hidden.SetActive(true);
+        host.Step();
+        Assert.Equal([underHidden.System], hiddenEmitter.System.Children);
+        Assert.Equal(3, top.System.Children.Count);
+    }
+
+    [Fact]
+    public void An_emitter_with_none_below_starts_without_making_anything()
+    {
+        var allocated = Allocations.Fewest(() =>
+        {
+            var host = new HeadlessHost();
+            var obj = host.CreateObject("hit");
+            host.CreateObject("flash").Transform.SetParent(obj.Transform, false);
+            return obj.AddComponent(new ParticleEmitter(Still()) { PlayOnEnable = false });
+        }, emitter => emitter.OnStarted());
+        Assert.Equal(0, allocated);
     }
 }

@@ -312,6 +312,72 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void The_hero_s_slash_streak_lays_a_long_hit_stop_s_points_and_draws_them_without_growing()
+    {
+        using var run = new OpenedStage();
+        var trail = run.World.FindComponents<TrailRenderer>(includeInactive: true).First(t => t.Owner.Name == "Tip");
+        var blade = trail.Owner.Transform.Parent!.Owner;
+        blade.SetActive(true);
+        run.Frame();
+        long Made(Action act)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            act();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // A stopped stage clock ages no point while the blade goes on moving: each frame lays one down (69 were seen in a
+        // crowded fight), after the one its first frame laid.
+        var start = trail.Transform.Position;
+        var laying = Made(() =>
+        {
+            for (var i = 1; i <= 80; i++)
+            {
+                trail.Transform.Position = start + new System.Numerics.Vector3(0.1f * i, 0f, 0f);
+                trail.UpdateBy(0f);
+            }
+        });
+        Assert.Equal(81, trail.PointCount);
+        run.Backend.BeginDraw();
+        var drawing = Made(run.World.Rendering.Draw);
+        run.Backend.EndDraw();
+        Assert.Equal((0, 0), (laying, drawing));
+        Assert.Contains(run.Backend.LastFrame.SelectMany(p => p.Strips), s => s.VertexCount >= 2 * 80);
+    }
+
+    [Fact]
+    public void A_bomb_made_with_the_build_glows_in_its_first_flight_without_making_its_silhouette_and_draws_its_glow()
+    {
+        using var run = new OpenedStage();
+        var hero = run.Stage.m_CurrentPC!;
+        var presenter = QVUnitBattleAttackHelper.GetMonster(QVAppServices.Of(run.World), UnitType.Monster_Goblin_Bomb_N0, 3)!;
+        presenter.Transform.Position = hero.Transform.Position;
+        presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+        QVUnitBattleAttackHelper.ShotBomb_2(presenter.m_UnitBattle!, new System.Numerics.Vector2(hero.Transform.Position.X, 0f), QVBE_BombGoblin_Throw_Base.ATTACK,
+            1f, 1.2f, 45f, 0.2f, 2, 0.4f, 0.2f, 0.5f, 1.5f, QVBE_BombGoblin_Throw_Base.WEAPON);
+        run.Frame();
+        var bomb = Assert.Single(run.World.Objects.Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<QVGASWBomb_1>()).OfType<QVGASWBomb_1>());
+        var picture = bomb.targetObj!.GetComponent<SpriteRenderer>()!;
+        var rendering = run.World.Rendering;
+        long Draw()
+        {
+            run.Backend.BeginDraw();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rendering.Draw();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            run.Backend.EndDraw();
+            return made;
+        }
+        Draw();
+
+        // Its first glow: drawn with the wash over it, and the draw makes nothing (a silhouette sprite made then: 56 B).
+        bomb.TintVal = 0.6f;
+        Assert.Equal(0, Draw());
+        var wash = rendering.Textures.FillSpriteOf(picture.Sprite!);
+        Assert.Contains(run.Backend.LastFrame.SelectMany(p => p.Sprites), q => ReferenceEquals(q.Sprite, wash));
+    }
+
+    [Fact]
     public void A_bomb_made_with_the_build_carries_its_burst_and_its_first_burst_takes_a_blast_area_made_with_it_makes_nothing_and_hits_the_hero()
     {
         using var run = new OpenedStage();
@@ -456,6 +522,7 @@ public sealed class StageFightAheadTests
             });
             QVSortingLayers.Define(world.Rendering.SortingLayers);
             World = world;
+            Backend = render;
             _loop = loop;
             _session = new StageSession(new RunOptions("Stage_N_02", 1), world, loop, input.Device, resources, _folder.FullName);
             for (var i = 0; _session.Current != StageSession.Phase.Playing; i++)
@@ -469,6 +536,8 @@ public sealed class StageFightAheadTests
         private readonly EngineLoop _loop;
 
         public World World { get; }
+
+        public RecordingRenderBackend Backend { get; }
 
         public QVGAStageManager Stage => _session.Stage!;
 

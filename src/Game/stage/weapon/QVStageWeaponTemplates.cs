@@ -139,7 +139,8 @@ public static class QVStageWeaponTemplates
                 break;
             case Kind.Bomb:
                 var bomb = Child(root, "bomb");
-                Picture(bomb, plan);
+                // A bomb glows before it bursts.
+                Picture(bomb, plan).MakeWashAhead();
                 root.AddComponent(new RigidBody { Mass = 1f, GravityScale = 1f, AngularDrag = 0.5f });
                 root.AddComponent(new CircleCollider { Radius = 0.25f });
                 root.AddComponent(new QVGASWBomb_1 { targetObj = bomb });
@@ -229,11 +230,12 @@ public static class QVStageWeaponTemplates
         return child;
     }
 
-    private static void Picture(SceneObject obj, Weapon plan)
+    private static SpriteRenderer Picture(SceneObject obj, Weapon plan)
     {
         var renderer = obj.AddComponent(new SpriteRenderer { FlipX = plan.Mirrored });
         EffectLayer(obj.World, renderer);
         renderer.SetSprite($"{WeaponArt}/{plan.Picture}");
+        return renderer;
     }
 
     private static SceneObject Glow(SceneObject root, string name, Color color, float scale = 1f)

@@ -167,8 +167,9 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
         aim.m_AngleArr = Aim.Bones.Select(b => new QVUnitSpineAngleCon.SpineAngleElement { m_Name = b.Bone, m_AnglePer = b.Share }).ToArray();
     }
 
-    // The points a slash's streak has room for from the start.
-    private const int SlashPoints = 64;
+    // The points a slash's streak has room for from the start. A stopped stage clock (a hit stop) ages none while the
+    // blade goes on laying them: a crowded fight has been seen to reach 69.
+    private const int SlashPoints = 96;
 
     /// <summary>Five slashes riding the blade (switched on one at a time by the hero's attack events) and the roll's dust.</summary>
     private static void AddHeroParts(QVAppServices services, SceneObject body, SkeletonComponent skeleton, QVUnitUserView hero)
@@ -191,7 +192,6 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
             trail.EndColor = colour.WithAlpha(0f);
             // The blade's own time: a hit stop freezes the streak with the swing.
             trail.Clock = services.StageClock.Stage;
-            // A swing through a slowed stage clock lays down a few dozen points.
             trail.Reserve(SlashPoints);
             if (world.Rendering.SortingLayers.RankOf(QVSortingLayers.User) >= 0)
                 trail.SortingLayerName = QVSortingLayers.User;
