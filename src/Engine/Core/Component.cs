@@ -77,6 +77,12 @@ public abstract class Component
     /// </summary>
     internal virtual void MarkedDestroyed() { }
 
+    /// <summary>Called once, when the component is put on its object (active or not).</summary>
+    internal virtual void Attached() { }
+
+    /// <summary>Called once, when the end of the frame it was destroyed in lets go of the component.</summary>
+    internal virtual void TornDown() { }
+
     // ---- messages ----
 
     /// <summary>Declares that this component answers the message <paramref name="message"/>. A later declaration replaces an earlier one.</summary>
@@ -129,6 +135,7 @@ public abstract class Component
         if (_owner is not null) throw new InvalidOperationException($"{GetType().Name} is already attached to \"{_owner.Name}\".");
         _owner = owner;
         Hooks = ComponentHookTable.For(GetType());
+        Attached();
     }
 
     public override string ToString() => _owner is null ? GetType().Name : $"{GetType().Name} on \"{_owner.Name}\"";

@@ -16,7 +16,7 @@ public sealed class RenderSystem
     private SpriteRecord[] _records = new SpriteRecord[64];
     private bool[] _keeps = new bool[64];
     private int _slotCount;
-    private readonly Stack<int> _freeSlots = new();
+    private readonly Stack<int> _freeSlots = new(64);
     private int[] _order = new int[64];
     private int _orderCount;
     private readonly DrawList _checkList = new();
@@ -139,17 +139,9 @@ public sealed class RenderSystem
         if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
         else
         {
-            if (_slotCount == _slotRenderers.Length)
-            {
-                int size = _slotCount * 2;
-                Array.Resize(ref _slotRenderers, size);
-                Array.Resize(ref _records, size);
-                Array.Resize(ref _keeps, size);
-                Array.Resize(ref _headGeneration, size);
-            }
+            if (_slotCount == _slotRenderers.Length) GrowSlots(_slotCount * 2);
             slot = _slotCount++;
         }
-        if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
         _order[_orderCount++] = slot;
         _slotRenderers[slot] = renderer;
         bool keeps = renderer.KeepsRecord;
@@ -158,6 +150,38 @@ public sealed class RenderSystem
         renderer.ListedIn = this;
         renderer.ListedSlot = slot;
         if (keeps) renderer.Transform.Watch(renderer);
+    }
+
+    // Renderers on this world's objects, enabled or not, until the end of the frame they are destroyed in. Each has a
+    // slot waiting from the moment it is made, so enabling one in play (an effect taken from its pool, a unit's part
+    // shown) grows nothing: the slots grow as renderers are made, which is when their objects are made too (a stage's
+    // build and its pools), and a crowd never enables more renderers than exist.
+    private int _renderers;
+
+    /// <summary>Renderers on this world's objects, enabled or not.</summary>
+    internal int RenderersMade => _renderers;
+
+    /// <summary>Renderers that can be enabled at once without the render system growing.</summary>
+    internal int SlotRoom => _slotRenderers.Length;
+
+    internal void CountRenderer()
+    {
+        _renderers++;
+        if (_renderers > _slotRenderers.Length) GrowSlots(Math.Max(_renderers, _slotRenderers.Length * 2));
+    }
+
+    internal void UncountRenderer() => _renderers--;
+
+    // Every list indexed by slot or holding slots grows together: the enabled renderers (the order) and the freed
+    // slots are never more than the slots.
+    private void GrowSlots(int size)
+    {
+        Array.Resize(ref _slotRenderers, size);
+        Array.Resize(ref _records, size);
+        Array.Resize(ref _keeps, size);
+        Array.Resize(ref _headGeneration, size);
+        Array.Resize(ref _order, size);
+        _freeSlots.EnsureCapacity(size);
     }
 
     internal void Remove(Renderer renderer)

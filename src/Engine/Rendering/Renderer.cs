@@ -100,6 +100,12 @@ public abstract class Renderer : Component, ITransformWatcher
 
     internal override void MarkedDestroyed() => Changed();
 
+    // Counted by the world's render system from the moment it is on an object until it is let go of (once each), so
+    // that its slot there is made with it rather than when it is first enabled.
+    internal override void Attached() => World.Rendering.CountRenderer();
+
+    internal override void TornDown() => World.Rendering.UncountRenderer();
+
     private protected Vector2 WorldPosition
     {
         get
