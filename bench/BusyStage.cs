@@ -113,7 +113,7 @@ internal sealed class BusyStage
             _fountains.Add(Fountain(stage, hero, 3f, 12));
             _arrowPath = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, Arrow);
             if (stage.m_Comp_ResourceManager is QVStageBlockResourceManager units)
-                CrowdAhead(units);
+                CrowdAhead(units, _replacements, stage.m_MonsterLevelOffset);
             StockMonsters(stage);
             _session.Player?.MakeRoom(Monsters + _replacements + WaveUnits, Lying);
             Ready = true;
@@ -159,9 +159,9 @@ internal sealed class BusyStage
     /// <summary>
     /// The bench keeps more monsters out than the stage's waves do, so the stage is told its crowd before the measured
     /// frames, through the calls its build makes ahead with: a stage whose data held that crowd would have their views,
-    /// machines, weapons, blasts and effects made at its build.
+    /// machines, weapons, blasts, effects and drops made at its build.
     /// </summary>
-    private static void CrowdAhead(QVStageBlockResourceManager units)
+    private static void CrowdAhead(QVStageBlockResourceManager units, int replacements, int levelOffset)
     {
         // A fallen monster stays out until its fall has played out, and its replacement is out by then. One sweep of
         // the hero's skills can fell every monster of a kind standing, so up to as many again of a kind are out at
@@ -171,6 +171,10 @@ internal sealed class BusyStage
             crowd[kind] = 2 * (Monsters / Kinds.Length);
         units.ViewsAhead(crowd);
         units.FightAhead(crowd);
+        // The goblins and pigs drop each potion at 3 kills in 100, and the hero, fighting on at full health, leaves
+        // most where they fell: 2 of a kind lay at once in a 3,900-frame run, 6 by the end of a 12,300-frame one
+        // (with a stock of 264 and 768 replacements). One of each kind for every 100 of the stock, and one more.
+        units.DropsAhead(Kinds.Select(k => QVStageBlockResourceManager.UnitAheadKey.Of(k.Kind, Level + levelOffset, false, null)), replacements / 100 + 1);
     }
 
     private void CountWaveSpawns(QVGAStageManager stage)

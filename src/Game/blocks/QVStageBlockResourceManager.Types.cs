@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using QV.stage.data;
 
@@ -136,11 +137,16 @@ public sealed partial class QVStageBlockResourceManager
     {
         kind = StageItem.NONE;
         // Names only: a number written as text is no item name.
-        if (string.IsNullOrEmpty(name) || name == nameof(StageItem.NONE) || !Enum.GetNames<StageItem>().Contains(name, StringComparer.Ordinal))
+        if (string.IsNullOrEmpty(name) || !s_itemKinds.TryGetValue(name, out var named))
             return false;
-        kind = Enum.Parse<StageItem>(name);
+        kind = named;
         return true;
     }
+
+    // The item kinds by their names but NONE, listed once: a drop looks its kind up without listing them again.
+    private static readonly FrozenDictionary<string, StageItem> s_itemKinds = Enum.GetNames<StageItem>()
+        .Where(name => name != nameof(StageItem.NONE))
+        .ToFrozenDictionary(name => name, Enum.Parse<StageItem>, StringComparer.Ordinal);
 
     public string GetItemName(StageItem item) => "";
 }

@@ -75,6 +75,10 @@ public sealed partial class QVStageBlockResourceManager
         queued.EnsureCapacity(queued.Count + sets);
     }
 
+    // The unit document a spawn of the key is built from: the one it names, or its kind's own.
+    private JsonData? DocumentOf(UnitAheadKey key) =>
+        key.JsonName is null ? getFSMDataFromUType(key.Type) : Game.DataHub.m_AIJsonData.GetJsonData(key.JsonName);
+
     private UnitAhead? MakeUnitAhead(UnitAheadKey key)
     {
         if (key.Type is >= UnitType.User_Hero and <= UnitType.User_Rival || getBattlePathFromUType(key.Type) is not { } path
@@ -82,7 +86,7 @@ public sealed partial class QVStageBlockResourceManager
             || !QVMonsterBattleTemplates.IsRegistered(Game.Templates, World, entry))
             return null;
         var name = key.JsonName ?? MonsterTypeUtils.getFSMNameFromUType(key.Type);
-        if ((key.JsonName is null ? getFSMDataFromUType(key.Type) : Game.DataHub.m_AIJsonData.GetJsonData(key.JsonName)) is not { } document)
+        if (DocumentOf(key) is not { } document)
             return null;
         var places = PlacesOf(name);
         var table = m_Dic_MonsterStatus;

@@ -138,7 +138,7 @@ public sealed partial class QVStageBlockResourceManager : Component, IQVStageRes
             Game.Log.Warning($"stage: \"{itemName}\" is no item kind; nothing dropped");
             return null;
         }
-        var item = getItemFromPool(string.Format(System.Globalization.CultureInfo.InvariantCulture, ItemTemplate, itemName));
+        var item = getItemFromPool(ItemTemplateName(itemName));
         if (item?.GetComponent<IQVStagePhysicItem>() is not { } pickup)
         {
             Game.Log.Warning($"stage: no pickup for the item \"{itemName}\"");

@@ -41,9 +41,18 @@ public sealed class QVStageResourcePools : IDisposable
             _services.Log.Error($"stage pools: {problem}");
             return null;
         }
-        if (!_paths.TryGetValue((folder, name!), out var path))
-            _paths[(folder, name!)] = path = PathOf(folder, name!);
-        return Get(path);
+        return Get(KeptPathOf(folder, name!));
+    }
+
+    /// <summary>
+    /// <see cref="PathOf"/>, put together once a folder and name: the path <see cref="Get(string, string?)"/> asks for,
+    /// so a pool made ahead by it is found by the first hand-out making nothing.
+    /// </summary>
+    public string KeptPathOf(string folder, string name)
+    {
+        if (!_paths.TryGetValue((folder, name), out var path))
+            _paths[(folder, name)] = path = PathOf(folder, name);
+        return path;
     }
 
     // The paths asked for by folder and name, each put together once.

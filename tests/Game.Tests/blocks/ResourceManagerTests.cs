@@ -23,9 +23,17 @@ public sealed class FixtureShadows : IQVStageShadows
 
 public sealed class ResourceManagerTests : IDisposable
 {
-    // A unit document without its attacks.
-    private readonly BlockStage _stage = new(data => data.Write("AI_Json_File/FSM_Broken",
-        StageUnits.Document.Replace("\"AttackInfo\"", "\"NoAttacks\"", StringComparison.Ordinal)));
+    // A unit document without its attacks, and one whose monsters drop two pick-ups, a kind there is no pick-up for
+    // and a name that is no kind.
+    private readonly BlockStage _stage = new(data =>
+    {
+        data.Write("AI_Json_File/FSM_Broken", StageUnits.Document.Replace("\"AttackInfo\"", "\"NoAttacks\"", StringComparison.Ordinal));
+        data.Write("AI_Json_File/" + Dropper, StageUnits.Document.Replace("\"data\": [],",
+            "\"data\": [], \"ItemDropInfo\": { \"_Trap\": { \"ITEM_HP_MID\": 0.5, \"ITEM_TRAP_SLOW\": 0.0, \"ITEM_HP_BIG\": 1.0, \"ITEM_NOPE\": 1.0 } },",
+            StringComparison.Ordinal));
+    });
+
+    private const string Dropper = "FSM_Dropper";
     private readonly QVStageBlockResourceManager _resources;
 
     public ResourceManagerTests()
@@ -291,6 +299,32 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Null(_resources.CreateStageItem("ITEM_SP_LARGE"));
         Assert.False(QVStageBlockResourceManager.TryGetItemType("ITEM_SP_LARGE", out _));
         Assert.True(QVStageBlockResourceManager.TryGetItemType("ITEM_HP_SMALL", out var small) && small == StageItem.ITEM_HP_SMALL);
+    }
+
+    [Fact]
+    public void The_pick_ups_the_spawns_can_drop_are_made_ahead_and_the_first_drops_take_them_making_nothing()
+    {
+        var dropper = QVStageBlockResourceManager.UnitAheadKey.Of(UnitType.Monster_Goblin_N, 1, false, Dropper);
+        // The hero's side gives no rewards; a kind's own document here drops nothing.
+        var spawns = new[] { dropper, dropper, dropper with { Type = UnitType.User_Hero }, QVStageBlockResourceManager.UnitAheadKey.Of(UnitType.Monster_Goblin_N, 1, false, null) };
+        _resources.DropsAhead(spawns, each: 2);
+        _resources.DropsAhead(spawns, each: 2);
+        Assert.Equal(2, _resources.PickUpsResting("ITEM_HP_MID"));
+        Assert.Equal(2, _resources.PickUpsResting("ITEM_TRAP_SLOW"));
+        Assert.Equal(0, _resources.PickUpsMade("ITEM_HP_BIG"));
+        Assert.Equal(0, _resources.PickUpsMade("ITEM_SP_MID"));
+        Assert.Empty(_stage.Host.Host.World.FindComponents<QVGAPhysicItem>());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var first = _resources.CreateStageItem("ITEM_HP_MID");
+        var second = _resources.CreateStageItem("ITEM_HP_MID");
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+        Assert.NotSame(first, second);
+        Assert.All(new[] { first, second }, item => Assert.Equal(StageItem.ITEM_HP_MID, item!.m_ItemType));
+        // A third lying at once is built as before.
+        Assert.NotNull(_resources.CreateStageItem("ITEM_HP_MID"));
+        Assert.Equal(3, _resources.PickUpsMade("ITEM_HP_MID"));
     }
 
     [Fact]

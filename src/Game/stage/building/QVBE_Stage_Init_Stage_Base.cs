@@ -10,9 +10,10 @@ namespace QV.stage.core;
 /// Base of the stage-building commands. Its <c>init</c>, run while the stage manager starts, builds the whole stage:
 /// the background and the map sounds, every block laid end to end, the unit views made ahead for every kind the
 /// waves need, what their fight would set up at its first use (<see cref="StageFightAhead"/>), the players of the
-/// sounds it plays (<see cref="StageSoundsAhead"/>) and the commands it posts (<see cref="StageCommandsAhead"/>), and the crystal,
-/// experience and rank figures. It is the one command the bus keeps; its first tick (the first unpaused stage frame)
-/// finds its queue empty, and its end starts block 0.
+/// sounds it plays (<see cref="StageSoundsAhead"/>) and the commands it posts (<see cref="StageCommandsAhead"/>), the
+/// crystal, experience and rank figures, and last the monsters of the waves and the pick-ups they can drop. It is the
+/// one command the bus keeps; its first tick (the first unpaused stage frame) finds its queue empty, and its end starts
+/// block 0.
 /// </summary>
 public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVGAStageManager>
 {
@@ -83,7 +84,9 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
         {
             resources.m_Dic_MonsterStatus = GetStatusData();
             // Last, as the spawns build them: against the stage's status table, at the stage's monster levels.
-            resources.UnitsAhead(StageSpawns.Of(blocks.Select(b => b.m_BlockData), stage.m_MonsterLevelOffset));
+            var spawns = StageSpawns.Of(blocks.Select(b => b.m_BlockData), stage.m_MonsterLevelOffset);
+            resources.UnitsAhead(spawns);
+            resources.DropsAhead(spawns);
         }
     }
 

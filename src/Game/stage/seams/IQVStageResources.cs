@@ -62,6 +62,11 @@ public interface IQVStageResources
     /// <summary>Makes ahead what the monsters of those spawns are built of, so each of those spawns makes none of it.</summary>
     void UnitsAhead(IEnumerable<QV.stage.system.block.QVStageBlockResourceManager.UnitAheadKey> spawns);
 
+    /// <summary>Makes ahead the pick-ups the monsters of those spawns can drop, so a first drop of a kind makes none.</summary>
+    void DropsAhead(IEnumerable<QV.stage.system.block.QVStageBlockResourceManager.UnitAheadKey> spawns, int each = 1)
+    {
+    }
+
     /// <summary>The monsters' status levels of the running stage.</summary>
     Dictionary<string, StatusStageLV_VO>? m_Dic_MonsterStatus { get; set; }
 
