@@ -303,6 +303,15 @@ public sealed class StageFightAheadTests
         Assert.True(served[0].Split(' ')[0] != served[^1].Split(' ')[0], "the bombs reached the hero");
     }
 
+    // A bomb goblin asked for as the stage's waves ask, put out fighting where the hero stands.
+    private static QVUnitPresentor BombGoblinAt(OpenedStage run, QVUnitBattle hero)
+    {
+        var presenter = QVUnitBattleAttackHelper.GetMonster(QVAppServices.Of(run.World), UnitType.Monster_Goblin_Bomb_N0, 3)!;
+        presenter.Transform.Position = hero.Transform.Position;
+        presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+        return presenter;
+    }
+
     // The areas resting or shown on the root the stage's units stand under, where a burst puts its blast's area.
     private static QVUnitCollision[] BlastAreas(OpenedStage run)
     {
@@ -350,9 +359,7 @@ public sealed class StageFightAheadTests
     {
         using var run = new OpenedStage();
         var hero = run.Stage.m_CurrentPC!;
-        var presenter = QVUnitBattleAttackHelper.GetMonster(QVAppServices.Of(run.World), UnitType.Monster_Goblin_Bomb_N0, 3)!;
-        presenter.Transform.Position = hero.Transform.Position;
-        presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+        var presenter = BombGoblinAt(run, hero);
         QVUnitBattleAttackHelper.ShotBomb_2(presenter.m_UnitBattle!, new System.Numerics.Vector2(hero.Transform.Position.X, 0f), QVBE_BombGoblin_Throw_Base.ATTACK,
             1f, 1.2f, 45f, 0.2f, 2, 0.4f, 0.2f, 0.5f, 1.5f, QVBE_BombGoblin_Throw_Base.WEAPON);
         run.Frame();
@@ -382,9 +389,7 @@ public sealed class StageFightAheadTests
     {
         using var run = new OpenedStage();
         var hero = run.Stage.m_CurrentPC!;
-        var presenter = QVUnitBattleAttackHelper.GetMonster(QVAppServices.Of(run.World), UnitType.Monster_Goblin_Bomb_N0, 3)!;
-        presenter.Transform.Position = hero.Transform.Position;
-        presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+        var presenter = BombGoblinAt(run, hero);
         var goblin = presenter.m_UnitBattle!;
         var record = goblin.m_AttackManager!.getAttackInfo(QVUnitBattleAttackHelper.GetIDXFromName(goblin, QVBE_BombGoblin_Throw_Base.ATTACK), clone: false)!;
         var ahead = BlastAreas(run);
@@ -436,9 +441,7 @@ public sealed class StageFightAheadTests
         // none is made.
         var aether = physics.BodyCount + physics.BodiesKept;
         Assert.True(physics.BodiesKept >= 3, $"{physics.BodiesKept} bodies kept after the build");
-        var presenter = QVUnitBattleAttackHelper.GetMonster(QVAppServices.Of(run.World), UnitType.Monster_Goblin_Bomb_N0, 3)!;
-        presenter.Transform.Position = hero.Transform.Position;
-        presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+        var presenter = BombGoblinAt(run, hero);
         var inPlay = physics.BodyCount;
         for (var i = 0; i < 2; i++)
             QVUnitBattleAttackHelper.ShotBomb_2(presenter.m_UnitBattle!, new System.Numerics.Vector2(hero.Transform.Position.X, 0f), QVBE_BombGoblin_Throw_Base.ATTACK,
