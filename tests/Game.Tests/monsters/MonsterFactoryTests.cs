@@ -13,7 +13,18 @@ using QV.stage.unit.view;
 
 namespace Game.Tests.monsters;
 
+/// <summary>
+/// Counts what a monster's uses make exactly, byte for byte: alone, so that no test running beside it changes what
+/// the game's shared state makes on its thread meanwhile.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class MonsterBytesCollection
+{
+    public const string Name = "Monster bytes";
+}
+
 /// <summary>The monsters as the stage's unit factory makes them: the shipped documents, templates and views.</summary>
+[Collection(MonsterBytesCollection.Name)]
 public sealed class MonsterFactoryTests
 {
     public static TheoryData<UnitType, Type, bool> Kinds() => new()
