@@ -28,6 +28,82 @@ public sealed class DrawAllocationWindowTests
         Assert.Equal(0, allocated);
     }
 
+    [WindowFact]
+    public void A_number_laid_out_anew_every_frame_and_a_trail_longer_than_any_before_draw_without_allocating()
+    {
+        long allocated = Allocations.Fewest(() => new TextAndTrail(), (scene, meter) =>
+        {
+            scene.Meter = meter;
+            TestWindow.Run(scene);
+            Assert.True(scene.Trail!.PointCount > 200, $"the trail held only {scene.Trail.PointCount} points");
+        });
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Measures the loop's draw phase after its warm-up frames (the world's drawing and the canvases').</summary>
+    private abstract class MeasuredScene : WorldWindowScene
+    {
+        public AllocationMeter Meter { get; set; } = new();
+
+        protected abstract bool Measuring { get; }
+
+        protected void MeasureDrawPhase()
+        {
+            Loop.Add(LoopPhase.Draw, () =>
+            {
+                if (Measuring) Meter.Begin();
+            }, int.MinValue);
+            Loop.Add(LoopPhase.Draw, () =>
+            {
+                if (Measuring) Meter.End();
+            }, int.MaxValue);
+        }
+    }
+
+    // A HUD counter whose number changes every frame, so its text is measured again in each frame's drawing, and a
+    // trail that grows past 64 points in the measured frames, ten points a frame.
+    private sealed class TextAndTrail : MeasuredScene
+    {
+        private const int WarmUpFrames = 5, MeasuredFrames = 20, PointsPerFrame = 10;
+        private static readonly int[] Numbers = [1024, 1357, 2468, 9870, 3612];
+        private Engine.UI.Text? _counter;
+        private int _frame;
+
+        public TrailRenderer? Trail { get; private set; }
+
+        protected override bool Measuring => _frame >= WarmUpFrames;
+
+        protected override void Build(World world)
+        {
+            MeasureDrawPhase();
+            var canvas = world.CreateObject("canvas");
+            canvas.AddComponent<Engine.UI.RectTransform>();
+            canvas.AddComponent<Engine.UI.Canvas>();
+            var label = world.CreateObject("counter", canvas.Transform);
+            label.AddComponent<Engine.UI.RectTransform>().SizeDelta = new Vector2(300f, 60f);
+            _counter = label.AddComponent(new Engine.UI.Text { FontSize = 40f, Alignment = Engine.UI.TextAnchor.MiddleCenter });
+            _counter.KeepNumberTexts();
+            var blade = world.CreateObject("blade");
+            Trail = blade.AddComponent<TrailRenderer>();
+            (Trail.Lifetime, Trail.MinVertexDistance, Trail.StartWidth) = (1000f, 0.001f, 0.3f);
+            Trail.Reserve((WarmUpFrames + MeasuredFrames) * PointsPerFrame + 2);
+        }
+
+        protected internal override bool DrawFrame()
+        {
+            // The numbers of the measured frames are those of the warm-up again: each shows its glyphs already drawn.
+            _counter!.SetNumber(Numbers[_frame % Numbers.Length]);
+            for (var i = 0; i < PointsPerFrame; i++)
+            {
+                int point = _frame * PointsPerFrame + i;
+                Trail!.Transform.LocalPosition = new Vector3(-5f + point * 0.04f, MathF.Sin(point * 0.1f), 0f);
+                Trail.UpdateBy(0f);
+            }
+            Loop.RunFrame(1.0 / 60);
+            return ++_frame == WarmUpFrames + MeasuredFrames;
+        }
+    }
+
     private sealed class Probe : WorldWindowScene
     {
         private const int WarmUpFrames = 5, MeasuredFrames = 20, Sprites = 1500, FewSprites = 100;

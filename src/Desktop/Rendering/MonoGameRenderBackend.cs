@@ -176,6 +176,8 @@ internal sealed partial class MonoGameRenderBackend : IRenderBackend, IUIDrawTar
         var entries = list.InDrawOrder();
         var sprites = list.Sprites;
         ResolveFor(list, projection, surface);
+        // No strip of the list is longer than the list's room for strip vertices.
+        _quads.StripRoom(list.StripVertexRoom);
         foreach (ref readonly var entry in entries)
         {
             switch (entry.Kind)

@@ -21,6 +21,15 @@ internal sealed class TexturedQuads(GraphicsDevice device) : IDisposable
         return _strip.AsSpan(0, count);
     }
 
+    /// <summary>
+    /// Room for strips of up to <paramref name="count"/> vertices from now on: as much as the draw list holds, which
+    /// the world sized for a busy frame, so the first long trail of play (a swing through a slowed clock) grows nothing.
+    /// </summary>
+    public void StripRoom(int count)
+    {
+        if (_strip.Length < count) _strip = new VertexPositionColorTexture[count];
+    }
+
     /// <summary>Draws the first <paramref name="count"/> strip vertices as a triangle strip.</summary>
     public void DrawStrip(Texture2D texture, int count, BlendState blend, SamplerState sampler)
     {

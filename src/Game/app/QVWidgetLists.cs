@@ -22,5 +22,10 @@ public sealed class QVLiveTextList
 {
     internal QVLiveTextList(QVSceneChange scenes) => scenes.On(QVSceneChange.Step.LiveTexts, _ => Texts.Clear());
 
-    public List<QVUI_Lang_Text> Texts { get; } = new();
+    // Each enabling of a changeable text appends it again, and a stage enables some again and again (the combo's
+    // caption at every combo): room for a long stage's worth is made with the game, so the list does not grow in play.
+    // Clearing it at a scene change keeps the room.
+    private const int RoomAhead = 1024;
+
+    public List<QVUI_Lang_Text> Texts { get; } = new(RoomAhead);
 }

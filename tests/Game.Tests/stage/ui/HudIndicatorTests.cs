@@ -64,6 +64,27 @@ public sealed class HudIndicatorTests : IDisposable
     }
 
     [Fact]
+    public void Each_new_combo_adds_its_caption_to_the_live_texts_again_and_hundreds_of_combos_make_nothing()
+    {
+        var live = _hud.App.Services.LiveTexts.Texts;
+        int before = live.Count;
+        Combo.AddCombo(1);
+        Combo.ResetCombo();
+        int captions = live.Count - before;
+        Assert.True(captions > 0, "the combo's caption is not a live text");
+        var made = GC.GetAllocatedBytesForCurrentThread();
+        for (var combo = 0; combo < 300; combo++)
+        {
+            Combo.AddCombo(1);
+            Combo.ResetCombo();
+        }
+        made = GC.GetAllocatedBytesForCurrentThread() - made;
+        // Each enabling appends again (a language change refreshes the caption once per enabling, as ever).
+        Assert.Equal(before + 301 * captions, live.Count);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void With_the_stage_clock_stopped_a_combo_never_times_out()
     {
         Combo.AddCombo(1);
