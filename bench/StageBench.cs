@@ -118,7 +118,7 @@ internal static class StageBench
             var input = new DeviceInputSource(pad);
             _loop = WorldAssembly.Start(world, new HostBackends(input, _render, new HeadlessPacer())
             {
-                UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Random = new Random(1), Resources = resources,
+                UI = _render, Fonts = new FontStashMetrics(_render.Fonts, GraphicsDevice), Random = new Random(1), Resources = resources,
             });
             QVSortingLayers.Define(world.Rendering.SortingLayers);
             _session = new StageSession(Options, world, _loop, pad, resources, folder);

@@ -40,6 +40,25 @@ public sealed class DrawAllocationWindowTests
         Assert.Equal(0, allocated);
     }
 
+    [WindowFact]
+    public void A_number_swelling_through_sizes_never_drawn_before_draws_without_allocating_once_its_sizes_are_prepared_and_looks_the_same()
+    {
+        Swell? shown = null;
+        long allocated = Allocations.Fewest(() => new Swell(prepared: true), (scene, meter) =>
+        {
+            scene.Meter = meter;
+            TestWindow.Run(scene);
+            shown = scene;
+        });
+        Assert.Equal(0, allocated);
+        var unprepared = new Swell(prepared: false);
+        TestWindow.Run(unprepared);
+        // Without the preparing, the sizes are new to the font in the measured frames: they are what is measured.
+        Assert.True(unprepared.Meter.Bytes > 0, "the swell drew no size the font did not know already");
+        Assert.True(shown!.Kept.Count(p => p != Swell.Background) > 500, "no number was drawn");
+        Assert.Equal(unprepared.Kept, shown.Kept);
+    }
+
     /// <summary>Measures the loop's draw phase after its warm-up frames (the world's drawing and the canvases').</summary>
     private abstract class MeasuredScene : WorldWindowScene
     {
@@ -100,6 +119,46 @@ public sealed class DrawAllocationWindowTests
                 Trail.UpdateBy(0f);
             }
             Loop.RunFrame(1.0 / 60);
+            return ++_frame == WarmUpFrames + MeasuredFrames;
+        }
+    }
+
+    // A count that swells at every change and settles, as the HUD's combo does, from two and a half times its size to
+    // its own, through a size the font has not drawn in each measured frame; the window is kept halfway.
+    private sealed class Swell(bool prepared) : MeasuredScene
+    {
+        private const int WarmUpFrames = 3, MeasuredFrames = 30, KeptFrame = WarmUpFrames + 15;
+        private const float FontSize = 40f, Largest = 2.5f;
+        private static readonly int[] Numbers = [1024, 1357, 2468, 9870, 3612];
+        public static readonly Microsoft.Xna.Framework.Color Background = new(20, 24, 40);
+        private Engine.UI.Text? _count;
+        private int _frame;
+
+        public Microsoft.Xna.Framework.Color[] Kept { get; } = new Microsoft.Xna.Framework.Color[1136 * 640];
+
+        protected override bool Measuring => _frame >= WarmUpFrames;
+
+        protected override void Build(World world)
+        {
+            MeasureDrawPhase();
+            world.Rendering.Camera.ClearColor = Color.FromBytes(Background.R, Background.G, Background.B);
+            var canvas = world.CreateObject("canvas");
+            canvas.AddComponent<Engine.UI.RectTransform>();
+            canvas.AddComponent<Engine.UI.Canvas>();
+            var label = world.CreateObject("count", canvas.Transform);
+            label.AddComponent<Engine.UI.RectTransform>().SizeDelta = new Vector2(600f, 200f);
+            _count = label.AddComponent(new Engine.UI.Text { FontSize = FontSize, Alignment = Engine.UI.TextAnchor.MiddleCenter });
+            _count.KeepNumberTexts();
+            if (prepared) _count.PrepareSizes("0123456789", Largest);
+        }
+
+        protected internal override bool DrawFrame()
+        {
+            _count!.SetNumber(Numbers[_frame % Numbers.Length]);
+            float scale = _frame < WarmUpFrames ? 1f : Largest - (_frame - WarmUpFrames) * 0.05f;
+            _count.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            Loop.RunFrame(1.0 / 60);
+            if (_frame == KeptFrame) Device.GetBackBufferData(Kept);
             return ++_frame == WarmUpFrames + MeasuredFrames;
         }
     }

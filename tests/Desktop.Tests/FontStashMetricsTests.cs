@@ -54,4 +54,30 @@ public sealed class FontStashMetricsTests
         });
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Numbers_are_measured_at_every_prepared_size_without_allocating_and_as_wide_as_unprepared()
+    {
+        string[] numbers = ["1024", "13579", "2468", "9870", "36/120"];
+        var unprepared = MonoGameRenderBackend.GlyphSystem(GameFont.Read(ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content"))));
+        long allocated = Allocations.Fewest(() =>
+        {
+            var metrics = new FontStashMetrics(MonoGameRenderBackend.GlyphSystem(GameFont.Read(ResourceStore.ForFolder(Path.Combine(AppContext.BaseDirectory, "content")))));
+            metrics.Prepare("0123456789/", 60, 75);
+            return metrics;
+        }, metrics =>
+        {
+            for (int size = 60; size <= 75; size++)
+                foreach (string number in numbers)
+                    metrics.MeasureWidth(number, size);
+        });
+        Assert.Equal(0, allocated);
+
+        var prepared = new FontStashMetrics(Fonts);
+        prepared.Prepare("0123456789/", 60, 75);
+        var plain = new FontStashMetrics(unprepared);
+        for (int size = 60; size <= 75; size++)
+            foreach (string number in numbers)
+                Assert.Equal(plain.MeasureWidth(number, size), prepared.MeasureWidth(number, size));
+    }
 }

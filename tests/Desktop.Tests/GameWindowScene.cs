@@ -53,7 +53,7 @@ internal abstract class GameWindowScene(string data, string? overlay = null, int
         var input = new DeviceInputSource(Keys, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
         _loop = WorldAssembly.Start(world, new HostBackends(input, _render, new HeadlessPacer())
         {
-            UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Random = new Random(seed), Resources = worldResources ? resources : null,
+            UI = _render, Fonts = new FontStashMetrics(_render.Fonts, Device), Random = new Random(seed), Resources = worldResources ? resources : null,
         });
         QVSortingLayers.Define(world.Rendering.SortingLayers);
         _services = QVGameBoot.Start(new QVGameHost(world)

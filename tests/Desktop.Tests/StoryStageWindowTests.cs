@@ -85,7 +85,7 @@ public sealed class StoryStageWindowTests : IDisposable
             var pad = new ManualInputDevice();
             _loop = WorldAssembly.Start(world, new HostBackends(new DeviceInputSource(pad), _render, new HeadlessPacer())
             {
-                UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Random = new Random(1), Resources = resources,
+                UI = _render, Fonts = new FontStashMetrics(_render.Fonts, Device), Random = new Random(1), Resources = resources,
             });
             QV.QVSortingLayers.Define(world.Rendering.SortingLayers);
             _session = new StageSession(new RunOptions("Stage_N_00"), world, _loop, pad, resources, data);

@@ -22,7 +22,7 @@ internal abstract class WorldWindowScene : WindowScene
         var world = new World();
         Loop = WorldAssembly.Start(world, new HostBackends(new DeviceInputSource(new ManualInputDevice()), Render, new HeadlessPacer())
         {
-            UI = Render, Fonts = new FontStashMetrics(Render.Fonts), Random = new Random(1),
+            UI = Render, Fonts = new FontStashMetrics(Render.Fonts, Device), Random = new Random(1),
         });
         Build(world);
     }

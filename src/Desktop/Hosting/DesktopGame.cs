@@ -101,7 +101,7 @@ internal sealed class DesktopGame : Game
         var input = new DeviceInputSource(device, new PadDevices(new KeyboardPadDevice(PadKeyMap.CreateDefault())));
         UpdateScreen();
         StartTimings.Mark("input and sound");
-        var backends = new HostBackends(input, _render, _pacer) { UI = _render, Fonts = new FontStashMetrics(_render.Fonts), Audio = _audio };
+        var backends = new HostBackends(input, _render, _pacer) { UI = _render, Fonts = new FontStashMetrics(_render.Fonts, GraphicsDevice), Audio = _audio };
         (_loop, var error) = WorldStart.Run(_world, _host, backends, _options.Scene);
         if (error is not null)
         {

@@ -11,6 +11,16 @@ public interface IFontMetrics
 
     /// <summary>Width of a run of text on one line.</summary>
     float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
+
+    /// <summary>
+    /// Gets the font ready to draw <paramref name="characters"/> (each of them and each pair of them side by side) at
+    /// every whole pixel size from <paramref name="fromPixels"/> to <paramref name="toPixels"/>: what a font works out
+    /// the first time it draws a glyph or a pair at a size is worked out now, so a number drawn at a size it never
+    /// had before (one that swells as it changes) makes nothing then. Metrics with nothing to work out ignore it.
+    /// </summary>
+    void Prepare(ReadOnlySpan<char> characters, int fromPixels, int toPixels)
+    {
+    }
 }
 
 /// <summary>

@@ -143,6 +143,26 @@ public sealed class Text : Graphic
         return _layout;
     }
 
+    /// <summary>
+    /// Gets the font ready to draw <paramref name="characters"/> at every whole pixel size this text is drawn at while
+    /// its scale runs from 1 to <paramref name="largestScale"/> where it stands now (on the screen of the moment), so a
+    /// number that swells as it changes (a combo count, a counter's pop) draws each size without making anything.
+    /// </summary>
+    public void PrepareSizes(ReadOnlySpan<char> characters, float largestScale)
+    {
+        if (!(largestScale > 0) || !float.IsFinite(largestScale))
+            throw new ArgumentOutOfRangeException(nameof(largestScale), largestScale, "A scale must be positive.");
+        if (Owner.GetComponentInParent<Canvas>(includeInactive: true)?.RootCanvas is not { } canvas) return;
+        if (UIMapping.ForCanvas(canvas) is not { } mapping) return;
+        // As the drawing sizes a run: its font size times the screen scale, rounded to whole pixels by the backend.
+        float pixels = _fontSize * mapping.ForElement(Transform.WorldMatrix).ScaleAndRotation().Scale;
+        if (!(pixels > 0) || !float.IsFinite(pixels)) return;
+        int a = WholePixels(pixels), b = WholePixels(pixels * largestScale);
+        World.UI.Fonts.Prepare(characters, Math.Min(a, b), Math.Max(a, b));
+    }
+
+    private static int WholePixels(float size) => (int)MathF.Max(1f, MathF.Round(size));
+
     /// <summary>The layout with the system's font metrics.</summary>
     public IReadOnlyList<LayoutLine> Layout() => Layout(World.UI.Fonts);
 

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Core;
+using Engine.Tests.Support;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -147,5 +149,44 @@ public class TextLayoutTests
     {
         // At size 10 "aa bb cc" is 40 wide; with bb at 30 the line passes 40 and wraps after it.
         Assert.Equal("aa bb |cc", string.Join("|", Lay("aa <size=30>bb </size>cc", 45).Select(l => l.Text)));
+    }
+
+    [Theory]
+    // The screen (a canvas scaled to it from the design size), the scale of the text's parent, its font size and how
+    // far it swells: the whole pixel sizes it is drawn at from its own size to the largest (the drawing rounds to even).
+    [InlineData(1136, 640, 1f, 64f, 2f, 64, 128)]
+    [InlineData(2272, 1280, 1f, 28f, 1.2f, 56, 67)]
+    [InlineData(1136, 640, 0.5f, 64f, 2f, 32, 64)]
+    [InlineData(1136, 640, 1f, 40f, 0.5f, 20, 40)]
+    [InlineData(1136, 640, 1f, 27f, 1.5f, 27, 40)]
+    public void A_text_prepares_its_font_for_every_size_it_is_drawn_at_as_it_swells(int width, int height, float parentScale,
+        float fontSize, float largest, int fromPixels, int toPixels)
+    {
+        var ui = new UiHarness(width, height);
+        var fonts = new PreparedSizes();
+        ui.UI.Fonts = fonts;
+        var canvas = ui.Canvas("hud");
+        canvas.Owner.AddComponent<CanvasScaler>();
+        var group = ui.World.CreateObject("group", canvas.Transform);
+        group.AddComponent<RectTransform>();
+        group.Transform.LocalScale = new Vector3(parentScale, parentScale, 1f);
+        var label = ui.World.CreateObject("count", group.Transform);
+        label.AddComponent<RectTransform>();
+        var text = label.AddComponent(new Text { FontSize = fontSize });
+
+        text.PrepareSizes("0123456789", largest);
+
+        Assert.Equal(new[] { ("0123456789", fromPixels, toPixels) }, fonts.Asked);
+    }
+
+    private sealed class PreparedSizes : IFontMetrics
+    {
+        public List<(string Characters, int From, int To)> Asked { get; } = new();
+
+        public float LineHeight(float fontSize) => FixedAdvanceFontMetrics.Instance.LineHeight(fontSize);
+
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => FixedAdvanceFontMetrics.Instance.MeasureWidth(text, fontSize);
+
+        public void Prepare(ReadOnlySpan<char> characters, int fromPixels, int toPixels) => Asked.Add((characters.ToString(), fromPixels, toPixels));
     }
 }

@@ -64,6 +64,12 @@ public static partial class QVStageHUDBuilder
         return pad;
     }
 
+    // What the HUD's numbers are written with: their font is ready for them, at every size a pop swells them to, from
+    // the HUD's build on (the screen's size then), so a count or a level changing in play draws without making anything.
+    private const string Digits = "0123456789";
+    private const string LevelCharacters = "LV" + Digits;
+    private const string ExpCharacters = Digits + "/";
+
     // The level, the HP, SP and EXP bars on a dark plate.
     private static void StatusPlate(UIBuild ui, Transform pad, QVUI_UG_PadManager manager)
     {
@@ -71,12 +77,14 @@ public static partial class QVStageHUDBuilder
         plate.RaycastTarget = false;
         var level = ui.Label(plate.Transform, "Level", -92, 24, "LV1", 26f, 80f);
         level.Color = Gold;
+        level.PrepareSizes(LevelCharacters, 1f);
         manager.m_UILevelLabel = level;
         manager.m_HpBar = Bar(ui, plate.Transform, "HP", new Vector2(34f, 26f), new Vector2(176f, 20f), HPFill);
         manager.m_SpBar = Bar(ui, plate.Transform, "SP", new Vector2(34f, 2f), new Vector2(176f, 12f), SPFill);
         var exp = ui.Node(plate.Transform, "EXP", 0, -30, width: 236f, height: 20f).AddComponent<QVUI_UG_ExpGuage>();
         exp.m_Guage = Bar(ui, exp.Transform, "Gauge", new Vector2(0f, -2f), new Vector2(236f, 8f), EXPFill);
         exp.m_TextExp = ui.Label(exp.Transform, "Text", 0, 10, "0/0", 14f, 236f);
+        exp.m_TextExp.PrepareSizes(ExpCharacters, 1f);
         manager.m_ExpBar = exp;
     }
 
@@ -121,6 +129,7 @@ public static partial class QVStageHUDBuilder
         number.KeepNumberTexts(); // so the first pick-up makes nothing either
         var label = node.AddComponent<QVUI_UG_Crystal_Num>();
         label.m_Text = number;
+        number.PrepareSizes(Digits, label.m_StartSize.X);
         return label;
     }
 
@@ -134,6 +143,7 @@ public static partial class QVStageHUDBuilder
         caption.Color = Color.White;
         var combo = node.AddComponent<QVUI_UG_Combo>();
         combo.m_TargetText = number;
+        number.PrepareSizes(Digits, QVUI_UG_Combo.SwellFrom);
         combo.m_ContainerText = group.Transform;
         return combo;
     }

@@ -22,6 +22,9 @@ public sealed class QVUI_UG_Combo : Component, IQVStageCombo
 {
     public const float m_ComboTimeMax = 3.0f;
 
+    /// <summary>The number's size at the start of its swell, times its own.</summary>
+    public const float SwellFrom = 2f;
+
     private const int MaxCountTexts = 9999;
 
     // Just before the tweens, so a shake made here starts (and draws its swings) in the same frame.
@@ -156,9 +159,9 @@ public sealed class QVUI_UG_Combo : Component, IQVStageCombo
         if (m_TargetText is { IsDestroyed: false } text)
         {
             tweens.Kill(text.Transform);
-            text.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+            text.Transform.LocalScale = new Vector3(SwellFrom, SwellFrom, 1f);
             // The first step is taken now, as a tween starting this frame would take it.
-            _swell.Start(new Vector2(2f), 0.2f, Ease.OutQuad);
+            _swell.Start(new Vector2(SwellFrom), 0.2f, Ease.OutQuad);
             text.Transform.LocalScale = _swell.Advance(QVScalePop.StageSeconds(this));
         }
     }
