@@ -21,8 +21,9 @@ public sealed class Text : Graphic
     // The last one-run layout, rewritten for the next value of one run (a number that changes every hit).
     private IReadOnlyList<LayoutLine>? _oneRun;
     private (float Width, float Height, IFontMetrics? Metrics) _layoutFor;
-    // Kept texts of each length a number can have, written over in place by SetNumber; never handed out by Value.
-    private string[]? _numberTexts;
+    // Kept texts of each length up to KeptLengthMax, written over in place by SetNumber and SetKeptText; never handed
+    // out by Value.
+    private string[]? _keptTexts;
     private bool _showsNumber;
     private string? _numberCopy;
 
@@ -51,37 +52,62 @@ public sealed class Text : Graphic
 
     /// <summary>
     /// Shows <paramref name="number"/> as its invariant digits, the text that setting Value to its invariant ToString
-    /// gives, but written into texts this label keeps (one for each length, made at the first number), so a count
-    /// that changes again and again (a HUD counter) makes no new text each time.
+    /// gives, but written into texts this label keeps (one for each length, made at its first text of that length), so
+    /// a count that changes again and again (a HUD counter) makes no new text each time.
     /// </summary>
     public void SetNumber(int number)
     {
         Span<char> digits = stackalloc char[NumberLengthMax];
         number.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
-        digits = digits[..length];
-        if (digits.SequenceEqual(_value)) return;
-        KeepNumberTexts();
-        string kept = _numberTexts![length];
+        ShowKept(digits[..length]);
+    }
+
+    /// <summary>
+    /// Shows <paramref name="text"/>, the text that setting Value to it as a string gives, but written into the texts
+    /// this label keeps for <see cref="SetNumber"/> (one of each length up to <see cref="KeptLengthMax"/>), so a short
+    /// text of figures that changes again and again (a level, a "current/needed" count) makes no new text each time. A
+    /// longer or empty one is set as its Value.
+    /// </summary>
+    public void SetKeptText(ReadOnlySpan<char> text)
+    {
+        if (text.IsEmpty || text.Length > KeptLengthMax)
+        {
+            Value = text.ToString();
+            return;
+        }
+        ShowKept(text);
+    }
+
+    private void ShowKept(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(_value)) return;
+        _keptTexts ??= new string[KeptLengthMax + 1];
+        string kept = _keptTexts[text.Length] ??= new string('0', text.Length);
         // Safe to write: these texts are made here, never shared and never handed out (Value copies them); a layout
         // or draw list that holds one is laid out again below, before it is drawn.
-        digits.CopyTo(MemoryMarshal.AsMemory(kept.AsMemory()).Span);
+        text.CopyTo(MemoryMarshal.AsMemory(kept.AsMemory()).Span);
         _value = kept;
         _showsNumber = true;
         _numberCopy = null;
         _layout = null;
     }
 
-    /// <summary>Makes the texts <see cref="SetNumber"/> writes into now (a label built ahead of play), not at its first number.</summary>
+    /// <summary>
+    /// Makes the texts <see cref="SetNumber"/> and <see cref="SetKeptText"/> write into now (a label built ahead of
+    /// play), not at its first text of each length.
+    /// </summary>
     public void KeepNumberTexts()
     {
-        if (_numberTexts is not null) return;
-        _numberTexts = new string[NumberLengthMax + 1];
-        for (int n = 1; n <= NumberLengthMax; n++)
-            _numberTexts[n] = new string('0', n);
+        _keptTexts ??= new string[KeptLengthMax + 1];
+        for (int n = 1; n <= KeptLengthMax; n++)
+            _keptTexts[n] ??= new string('0', n);
     }
 
     // The longest invariant int: "-2147483648".
     private const int NumberLengthMax = 11;
+
+    /// <summary>The longest text a label keeps to write over: two ints and a mark between them.</summary>
+    public const int KeptLengthMax = 2 * NumberLengthMax + 1;
 
     public float FontSize
     {

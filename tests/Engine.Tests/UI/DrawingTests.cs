@@ -211,11 +211,17 @@ public class DrawingTests
             return text;
         }
         Text number = Label("number"), plain = Label("plain");
-        // Lengths up and down, the sign, both ends of int, a text in between, a number over a longer text.
-        foreach (var step in new object[] { 0, 7, 12, 9, 1000, 123456789, int.MaxValue, -5, int.MinValue, "x y", 42, 42 })
+        // Lengths up and down, the sign, both ends of int, a text in between, a number over a longer text; short texts of
+        // figures kept the same way (a level, a count of a total, the longest kept, one too long to keep, one that
+        // wraps), numbers over them and them over numbers.
+        foreach (var step in new object[] { 0, 7, 12, 9, 1000, 123456789, int.MaxValue, -5, int.MinValue, "x y", 42, 42,
+                     new Kept("LV7"), new Kept("22/275"), 22, new Kept("-2147483648/2147483647"), new Kept("123456789012345678901234"),
+                     new Kept("a b c d"), new Kept("LV7"), 7 })
         {
-            string shown = step as string ?? ((int)step).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (step is int n) number.SetNumber(n); else number.Value = shown;
+            string shown = step switch { string s => s, Kept k => k.Text, _ => ((int)step).ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            if (step is int n) number.SetNumber(n);
+            else if (step is Kept k) number.SetKeptText(k.Text);
+            else number.Value = shown;
             plain.Value = shown;
             h.UI.Draw();
             // The number's runs, then the plain text's (in the same place): the same, where a long one wraps too.
@@ -226,6 +232,8 @@ public class DrawingTests
             Assert.Equal(shown, number.Value);
         }
     }
+
+    private sealed record Kept(string Text);
 
     [Fact]
     public void A_number_read_from_a_text_keeps_its_digits_when_the_next_is_set()

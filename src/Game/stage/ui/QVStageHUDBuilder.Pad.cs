@@ -78,6 +78,7 @@ public static partial class QVStageHUDBuilder
         var level = ui.Label(plate.Transform, "Level", -92, 24, "LV1", 26f, 80f);
         level.Color = Gold;
         level.PrepareSizes(LevelCharacters, 1f);
+        level.KeepNumberTexts();
         manager.m_UILevelLabel = level;
         manager.m_HpBar = Bar(ui, plate.Transform, "HP", new Vector2(34f, 26f), new Vector2(176f, 20f), HPFill);
         manager.m_SpBar = Bar(ui, plate.Transform, "SP", new Vector2(34f, 2f), new Vector2(176f, 12f), SPFill);
@@ -85,6 +86,7 @@ public static partial class QVStageHUDBuilder
         exp.m_Guage = Bar(ui, exp.Transform, "Gauge", new Vector2(0f, -2f), new Vector2(236f, 8f), EXPFill);
         exp.m_TextExp = ui.Label(exp.Transform, "Text", 0, 10, "0/0", 14f, 236f);
         exp.m_TextExp.PrepareSizes(ExpCharacters, 1f);
+        exp.m_TextExp.KeepNumberTexts();
         manager.m_ExpBar = exp;
     }
 

@@ -36,7 +36,12 @@ public sealed class QVUI_UG_ExpGuage : Component
             return;
         if (m_TextExp == _written && m_ExpCurrent == _writtenCurrent && m_ExpMax == _writtenMax)
             return;
-        m_TextExp.Value = string.Create(CultureInfo.InvariantCulture, $"{m_ExpCurrent}/{m_ExpMax}");
+        // Written into the label's kept texts: experience changes at every kill.
+        Span<char> text = stackalloc char[Text.KeptLengthMax];
+        m_ExpCurrent.TryFormat(text, out int current, default, CultureInfo.InvariantCulture);
+        text[current] = '/';
+        m_ExpMax.TryFormat(text[(current + 1)..], out int needed, default, CultureInfo.InvariantCulture);
+        m_TextExp.SetKeptText(text[..(current + 1 + needed)]);
         (_written, _writtenCurrent, _writtenMax) = (m_TextExp, m_ExpCurrent, m_ExpMax);
     }
 }

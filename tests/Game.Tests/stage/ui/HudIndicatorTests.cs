@@ -84,6 +84,32 @@ public sealed class HudIndicatorTests : IDisposable
         Assert.Equal(0, made);
     }
 
+    [Theory]
+    [InlineData(1, 0, 235)]
+    [InlineData(12, 1234, 99999)]
+    [InlineData(-3, -5, int.MaxValue)]
+    public void The_level_and_the_experience_count_read_as_written_and_changing_them_again_and_again_makes_no_text(int level, int current, int needed)
+    {
+        var pad = _hud.Pad;
+        var exp = pad.m_ExpBar!;
+        void Show(int lv, int now, int max)
+        {
+            pad.CurrentLevel = lv;
+            (exp.m_ExpCurrent, exp.m_ExpMax) = (now, max);
+            exp.UpdateText();
+        }
+        Show(level, current, needed);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Assert.Equal((string.Format(inv, "LV{0}", level), string.Create(inv, $"{current}/{needed}")), (pad.m_UILevelLabel!.Value, exp.m_TextExp!.Value));
+
+        var made = GC.GetAllocatedBytesForCurrentThread();
+        for (var kill = 1; kill <= 300; kill++)
+            Show(kill / 10, kill * 37 % 1000, 235 + kill);
+        made = GC.GetAllocatedBytesForCurrentThread() - made;
+        Assert.Equal(0, made);
+        Assert.Equal(("LV30", "100/535"), (pad.m_UILevelLabel.Value, exp.m_TextExp.Value));
+    }
+
     [Fact]
     public void With_the_stage_clock_stopped_a_combo_never_times_out()
     {

@@ -167,8 +167,13 @@ public sealed partial class QVUI_UG_PadManager : Component, IQVStagePad, IUI_Sta
     {
         set
         {
-            if (m_UILevelLabel is { } label)
-                label.Value = string.Format(CultureInfo.InvariantCulture, "LV{0}", value);
+            if (m_UILevelLabel is not { } label)
+                return;
+            // "LV{value}", written into the label's kept texts.
+            Span<char> text = stackalloc char[Text.KeptLengthMax];
+            "LV".CopyTo(text);
+            value.TryFormat(text[2..], out int digits, default, CultureInfo.InvariantCulture);
+            label.SetKeptText(text[..(2 + digits)]);
         }
     }
 
