@@ -8,8 +8,9 @@ public partial class QVUnitBattleUser_FSM
     /// <summary>
     /// What the hero's first potion of each kind would make, made as the hero is complete: the potions' share table
     /// and the shares boxed as the configuration gives them, the status classes looked up, the one-shot statuses its
-    /// status manager keeps, and room at the anchor the potions' effects show at. A potion then makes nothing; what it
-    /// does is the same, as each use reads the same tables and classes it would have made.
+    /// status manager keeps, the potion action its machine runs, and room at the anchor the potions' effects show at.
+    /// A potion then makes nothing; what it does is the same, as each use reads the same tables and classes it would
+    /// have made.
     /// </summary>
     public void PotionsAhead()
     {
@@ -19,6 +20,7 @@ public partial class QVUnitBattleUser_FSM
         foreach (var statusClass in (ReadOnlySpan<string>)[STATUS_ITEM_HP, STATUS_ITEM_SP])
             if (PotionStatusClass(statusClass) is { } status)
                 m_Model?.m_StatusManager?.OneShotAhead(status);
+        m_FSMJsonManager?.MakeActionAhead<QVUnitActionUseItem>();
         if (m_View?.m_EffectBottom is { } anchor)
             anchor.ReserveChildren(Math.Max(FirstChildRoom, anchor.ChildCount + 2));
     }
