@@ -104,6 +104,9 @@ public class GenericHelperTests
         Assert.Equal(itself, Bytes(() => _ = CommonUtils.Create_Instance<object>(type)));
         Assert.Equal(0, Bytes(() => _ = GameClassRegistry.NameOf(type)));
         Assert.Same(name, GameClassRegistry.NameOf(type));
+        // So do the keys contributions and locks go by.
+        Assert.Equal(0, Bytes(() => _ = RetainValue.GetTypeKey<MadeAfterCollections>()));
+        Assert.Equal(type.FullName, RetainValue.GetTypeKey<MadeAfterCollections>());
         // A class never registered still has a name, and is no class to make.
         Assert.Equal(typeof(Hub).FullName, GameClassRegistry.NameOf(typeof(Hub)));
         Assert.Throws<InvalidOperationException>(() => CommonUtils.Create_Instance<object>(typeof(Hub)));
