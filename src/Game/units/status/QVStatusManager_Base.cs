@@ -53,7 +53,7 @@ public abstract partial class QVStatusManager_Base : Component
     public QVUnitBattle m_CurrentUnit { get; private set; } = null!;
 
     /// <summary>Active timed statuses in order of arrival; none before <see cref="Init"/> and after <see cref="Dispose"/>.</summary>
-    public List<QVBE_Status_Update_Base>? m_ListUpdate => _live ? _listUpdate ??= new List<QVBE_Status_Update_Base>() : null;
+    public List<QVBE_Status_Update_Base>? m_ListUpdate => _live ? _listUpdate ??= NewList() : null;
 
     // Between Init and Dispose; the list itself is made with the first timed status (or the first outside read), so a
     // monster no timed status reaches makes none.
@@ -116,7 +116,7 @@ public abstract partial class QVStatusManager_Base : Component
                 running.AddValue(table);
                 return;
             }
-            if (Make<QVBE_Status_Update_Base>(status) is { } timed)
+            if ((Rest?.Take(status) ?? Make<QVBE_Status_Update_Base>(status)) is { } timed)
                 Start(timed, table);
         }
         else if (TYPE_INSTANCE.IsAssignableFrom(status))
@@ -137,7 +137,7 @@ public abstract partial class QVStatusManager_Base : Component
             if (Running(typeof(T)) is { } running)
                 running.AddValue(table);
             else
-                Start((QVBE_Status_Update_Base)(object)new T(), table);
+                Start(Rest?.Take(typeof(T)) ?? (QVBE_Status_Update_Base)(object)new T(), table);
         }
         else if (typeof(T).IsSubclassOf(TYPE_INSTANCE))
         {
@@ -160,7 +160,7 @@ public abstract partial class QVStatusManager_Base : Component
                 continue;
             var status = list[i];
             list.RemoveAt(i);
-            status.Dispose();
+            End(status);
         }
     }
 
@@ -336,13 +336,35 @@ public abstract partial class QVStatusManager_Base : Component
             var status = finished[i];
             if (!_live || _listUpdate?.Remove(status) != true)
                 continue;
-            status.Dispose();
+            End(status);
         }
         pass.Clear();
         finished.Clear();
     }
 
     private float StageTimeFactor => (World.Services as QVAppServices)?.StageClock.TIME_STAGE ?? 1f;
+
+    // A list made ahead for the unit's timed statuses, taken by its first; none when none was made.
+    private List<QVBE_Status_Update_Base>? _listAhead;
+
+    /// <summary>
+    /// Makes now the lists the unit's first timed status would make (its list and the frame pass's two), each with the
+    /// room a list's first entry gives it: for a unit made while the stage is built, so its first bleeding makes none.
+    /// </summary>
+    public void ListsAhead()
+    {
+        const int firstRoom = 4;
+        _listAhead ??= new List<QVBE_Status_Update_Base>(firstRoom);
+        _pass ??= new List<QVBE_Status_Update_Base>(firstRoom);
+        _finished ??= new List<QVBE_Status_Update_Base>(firstRoom);
+    }
+
+    private List<QVBE_Status_Update_Base> NewList()
+    {
+        var list = _listAhead ?? new List<QVBE_Status_Update_Base>();
+        _listAhead = null;
+        return list;
+    }
 
     // ---- the counters ----
 
@@ -428,11 +450,21 @@ public abstract partial class QVStatusManager_Base : Component
         Owner.AddComponent(status);
         status.Init(table);
         if (_live)
-            (_listUpdate ??= new List<QVBE_Status_Update_Base>()).Add(status);
+            (_listUpdate ??= NewList()).Add(status);
         else
             // The unit went down during the status's own start (a lethal first hit): nothing will tick it.
-            status.Dispose();
+            End(status);
     }
+
+    // A timed status ends: it gives back what it holds, leaves the unit and waits for its class's next start.
+    private void End(QVBE_Status_Update_Base status)
+    {
+        status.Dispose();
+        Rest?.Give(status);
+    }
+
+    // The world's ended statuses; none outside a game's world.
+    private QVStatusRest? Rest => IsAttached ? (World.Services as QVAppServices)?.StatusRest : null;
 
     private void Act(QVBE_Status_Instance_Base status, Dictionary<string, object?>? table)
     {
