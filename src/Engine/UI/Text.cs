@@ -63,10 +63,24 @@ public sealed class Text : Graphic
     }
 
     /// <summary>
+    /// Shows two numbers with a character between them ("120/450"), the text that setting Value to them written out
+    /// invariantly gives, in the texts <see cref="SetNumber"/> writes into: a gauge's count that changes again and
+    /// again makes no new text either.
+    /// </summary>
+    public void SetNumbers(int first, char between, int second)
+    {
+        Span<char> written = stackalloc char[KeptLengthMax];
+        first.TryFormat(written, out int length, default, CultureInfo.InvariantCulture);
+        written[length++] = between;
+        second.TryFormat(written[length..], out int more, default, CultureInfo.InvariantCulture);
+        ShowKept(written[..(length + more)]);
+    }
+
+    /// <summary>
     /// Shows <paramref name="text"/>, the text that setting Value to it as a string gives, but written into the texts
     /// this label keeps for <see cref="SetNumber"/> (one of each length up to <see cref="KeptLengthMax"/>), so a short
-    /// text of figures that changes again and again (a level, a "current/needed" count) makes no new text each time. A
-    /// longer or empty one is set as its Value.
+    /// text of figures that changes again and again (the HUD's "LV12") makes no new text each time. A longer or empty
+    /// one is set as its Value.
     /// </summary>
     public void SetKeptText(ReadOnlySpan<char> text)
     {
@@ -93,8 +107,8 @@ public sealed class Text : Graphic
     }
 
     /// <summary>
-    /// Makes the texts <see cref="SetNumber"/> and <see cref="SetKeptText"/> write into now (a label built ahead of
-    /// play), not at its first text of each length.
+    /// Makes the texts <see cref="SetNumber"/>, <see cref="SetNumbers"/> and <see cref="SetKeptText"/> write into now (a
+    /// label built ahead of play), not at its first text of each length.
     /// </summary>
     public void KeepNumberTexts()
     {
@@ -106,7 +120,7 @@ public sealed class Text : Graphic
     // The longest invariant int: "-2147483648".
     private const int NumberLengthMax = 11;
 
-    /// <summary>The longest text a label keeps to write over: two ints and a mark between them.</summary>
+    /// <summary>The longest text a label keeps to write over: two ints and a character between them.</summary>
     public const int KeptLengthMax = 2 * NumberLengthMax + 1;
 
     public float FontSize

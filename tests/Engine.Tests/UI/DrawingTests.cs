@@ -197,7 +197,7 @@ public class DrawingTests
     }
 
     [Fact]
-    public void A_number_set_in_place_is_drawn_as_the_same_text_set_as_a_value()
+    public void A_number_or_a_pair_of_them_set_in_place_is_drawn_as_the_same_text_set_as_a_value()
     {
         var h = new UiHarness(2272, 1280);
         Canvas canvas = h.Canvas("ui");
@@ -211,16 +211,26 @@ public class DrawingTests
             return text;
         }
         Text number = Label("number"), plain = Label("plain");
-        // Lengths up and down, the sign, both ends of int, a text in between, a number over a longer text; short texts of
-        // figures kept the same way (a level, a count of a total, the longest kept, one too long to keep, one that
-        // wraps), numbers over them and them over numbers.
+        // Lengths up and down, the sign, both ends of int, a text in between, a number over a longer text; pairs
+        // ("current/needed") as long as they get, a pair over a number of its length and a number over a pair; short
+        // texts of figures kept the same way (a level, the longest kept, one too long to keep, one that wraps), numbers
+        // over them and them over numbers.
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
         foreach (var step in new object[] { 0, 7, 12, 9, 1000, 123456789, int.MaxValue, -5, int.MinValue, "x y", 42, 42,
+                     (120, 450), (121, 450), (int.MinValue, int.MinValue), (0, 0), (1, 2), 123, (7, 5), (7, 5),
                      new Kept("LV7"), new Kept("22/275"), 22, new Kept("-2147483648/2147483647"), new Kept("123456789012345678901234"),
                      new Kept("a b c d"), new Kept("LV7"), 7 })
         {
-            string shown = step switch { string s => s, Kept k => k.Text, _ => ((int)step).ToString(System.Globalization.CultureInfo.InvariantCulture) };
-            if (step is int n) number.SetNumber(n);
-            else if (step is Kept k) number.SetKeptText(k.Text);
+            string shown = step switch
+            {
+                string text => text,
+                int n => n.ToString(inv),
+                Kept k => k.Text,
+                _ => string.Create(inv, $"{(((int, int))step).Item1}/{(((int, int))step).Item2}"),
+            };
+            if (step is int one) number.SetNumber(one);
+            else if (step is (int first, int second)) number.SetNumbers(first, '/', second);
+            else if (step is Kept kept) number.SetKeptText(kept.Text);
             else number.Value = shown;
             plain.Value = shown;
             h.UI.Draw();
@@ -234,6 +244,23 @@ public class DrawingTests
     }
 
     private sealed record Kept(string Text);
+
+    [Fact]
+    public void A_pair_of_numbers_set_again_and_again_makes_no_new_text_once_the_label_keeps_its_texts()
+    {
+        var h = new UiHarness(1136, 640);
+        Text text = h.World.CreateObject("label", h.Canvas("ui").Transform).AddComponent<Text>();
+        text.KeepNumberTexts();
+        text.SetNumbers(1, '/', 2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+            text.SetNumbers(i * 7, '/', 1000 + i);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal("1393/1199", text.Value);
+    }
 
     [Fact]
     public void A_number_read_from_a_text_keeps_its_digits_when_the_next_is_set()

@@ -126,9 +126,11 @@ public sealed class StageFightAheadTests
                                  .Where(f => f.IsDefined(typeof(KeptOnRenewAttribute))))
                         Assert.True(kept.GetValue(state) is not null, $"{kind}: {state.GetType().Name}.{kept.Name}");
         }
-        int atOnce = units.Sum(u => u.Value);
+        int standing = units.Sum(u => u.Value);
         foreach (var effect in QVStageBlockResourceManager.FightEffects)
         {
+            // A hit's star fades after a second hit on the same unit may come: twice as many of it.
+            int atOnce = effect == QVUnitFSMActionDamage_Base.EFFECT_DEFAULT ? 2 * standing : standing;
             var path = QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect);
             Assert.True(atOnce == run.Pools.Resting(path), $"{effect}: {run.Pools.Resting(path)} of {atOnce}");
             // Handed out as a new one is made, and made no more while those last.
@@ -147,7 +149,11 @@ public sealed class StageFightAheadTests
         using var run = new OpenedStage();
         int bombs = run.World.Objects.Count(o => o.GetComponent<QVGASWBombBase>() is not null);
         Assert.True(bombs > 0, "Stage_N_02's bomb goblins have their bombs made ahead");
-        var effects = QVStageBlockResourceManager.HeroEffects.Select(e => (Name: e, Count: 1)).Append((QVGASWBombBase.GroundExplosion, bombs)).ToList();
+        // Each potion's effect on the hero: one for the pad's potion, and one for each potion of its kind the stage's
+        // monsters drop that may lie at once (one each of the HP and SP potions the goblins and pigs drop).
+        var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+        Assert.Equal((1, 1), (resources.PickUpsResting("ITEM_HP_MID"), resources.PickUpsResting("ITEM_SP_MID")));
+        var effects = QVStageBlockResourceManager.HeroEffects.Select(e => (Name: e, Count: 2)).Append((QVGASWBombBase.GroundExplosion, bombs)).ToList();
         foreach (var (effect, count) in effects)
             Assert.True(count == run.Pools.Resting(QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect)), $"{effect}: {count}");
 
@@ -174,6 +180,40 @@ public sealed class StageFightAheadTests
             Assert.Equal(count + 1, run.Pools.Made(path));
             Assert.All(taken, e => Assert.Equal(Shape(made), Shape(e)));
         }
+    }
+
+    [Fact]
+    public void The_hero_s_first_potion_of_each_kind_restores_its_share_and_makes_nothing_beyond_the_save_s_statements()
+    {
+        // Each attempt on a stage of its own, the fewest bytes taken: the runtime's own first compiles of the potion's
+        // code may land in a first use and come once a run, where what the hero's first potions make comes every stage.
+        var fewest = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && fewest > 24; attempt++)
+        {
+            using var run = new OpenedStage();
+            var hero = (QVUnitBattleUser_FSM)run.Stage.m_CurrentPC!;
+            var hub = QVAppServices.Of(run.World).DataHub;
+            var (hp, sp) = (hero.m_Model.m_StatManagerHP, hero.m_Model.m_StatManagerSP!);
+            long made = 0;
+            foreach (var (potion, bar, share) in new[] { (StageItem.ITEM_HP_MID, hp, "p_Item_Potion_HP_Per"), (StageItem.ITEM_SP, sp, "p_Item_Potion_SP_Per") })
+            {
+                bar.SetPer(0.25f);
+                var (had, other) = (bar.m_CurrentValue, ReferenceEquals(bar, hp) ? sp.m_CurrentValue : hp.m_CurrentValue);
+                var saved = hub.m_DB.StatementBytes;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Assert.True(hero.AddItem((int)potion));
+                made += GC.GetAllocatedBytesForCurrentThread() - before - (hub.m_DB.StatementBytes - saved);
+                Assert.Equal(had + hub.m_ConfigData.GetConfigDataFromKey(share) * bar.MaxValue, bar.m_CurrentValue, 3);
+                Assert.Equal(other, ReferenceEquals(bar, hp) ? sp.m_CurrentValue : hp.m_CurrentValue);
+                // A second apart, as potions come in play: the first one's effect has played out.
+                for (var frame = 0; frame < 60; frame++)
+                    run.Frame();
+            }
+            fewest = Math.Min(fewest, made);
+        }
+        // All that is left is the stage's own: the post table the quest count is told in takes a box for its flag the
+        // first time it carries one.
+        Assert.InRange(fewest, 0L, 24L);
     }
 
     [Fact]

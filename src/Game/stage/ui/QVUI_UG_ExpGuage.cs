@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 
@@ -36,12 +35,7 @@ public sealed class QVUI_UG_ExpGuage : Component
             return;
         if (m_TextExp == _written && m_ExpCurrent == _writtenCurrent && m_ExpMax == _writtenMax)
             return;
-        // Written into the label's kept texts: experience changes at every kill.
-        Span<char> text = stackalloc char[Text.KeptLengthMax];
-        m_ExpCurrent.TryFormat(text, out int current, default, CultureInfo.InvariantCulture);
-        text[current] = '/';
-        m_ExpMax.TryFormat(text[(current + 1)..], out int needed, default, CultureInfo.InvariantCulture);
-        m_TextExp.SetKeptText(text[..(current + 1 + needed)]);
+        m_TextExp.SetNumbers(m_ExpCurrent, '/', m_ExpMax);
         (_written, _writtenCurrent, _writtenMax) = (m_TextExp, m_ExpCurrent, m_ExpMax);
     }
 }
