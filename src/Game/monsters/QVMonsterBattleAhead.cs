@@ -13,9 +13,10 @@ namespace QV.stage.unit.battle.monster;
 /// </summary>
 public sealed class QVMonsterBattleAhead
 {
-    // The root's children as the template has them (facing, hurt box, radar, HP bar point), and its components
-    // (body, circle, monster class, status manager).
-    private const int RootChildren = 4;
+    // The root's children as the template has them (facing, hurt box, radar, HP bar point) and one more: a fallen
+    // monster's radar that takes the radar's place stands beside it until the frame's end takes the place away. Its
+    // components: body, circle, monster class, status manager.
+    private const int RootChildren = 5;
     private const int RootComponents = 4;
     // A list's first room, as its first entry would make it.
     private const int ListRoom = 4;
