@@ -177,7 +177,7 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
-    public void The_build_makes_each_kind_s_rest_lists_and_the_destroy_queue_with_room_for_all_that_may_wait_and_the_kind_s_falls_are_kept_in_them()
+    public void The_build_makes_each_kind_s_rest_lists_the_destroy_queue_and_the_stage_container_with_room_for_all_that_may_wait_and_the_kind_s_falls_are_kept_in_them()
     {
         using var run = new OpenedStage();
         var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
@@ -190,6 +190,10 @@ public sealed class StageFightAheadTests
         var queue = resources.m_DestroyList!;
         var (queued, queueRoom) = (queue.Count, queue.Capacity);
         Assert.True(queueRoom - queued >= spawns.Count && spawns.Count > 20, $"room for {queueRoom - queued}, {spawns.Count} made with the build");
+        // The stage container each of them goes under at its spawn and stays under until its block ends: room for them all.
+        var container = run.Stage.m_StageContainer!;
+        var (children, childRoom) = (container.ChildCount, container.ChildRoom);
+        Assert.True(childRoom - children >= spawns.Count, $"room for {childRoom - children} under the stage container, {spawns.Count} made with the build");
 
         // Twelve goblins put out one after another fall; each one's machine, cool-downs and parts wait in those lists.
         var services = QVAppServices.Of(run.World);
@@ -211,6 +215,8 @@ public sealed class StageFightAheadTests
         Assert.Equal((built.MachineRoom, built.CoolTimeRoom, built.PartRoom), (fallen.MachineRoom, fallen.CoolTimeRoom, fallen.PartRoom));
         Assert.Same(queue, resources.m_DestroyList);
         Assert.Equal((queued + 12, queueRoom), (queue.Count, queue.Capacity));
+        // The fallen stay under the container, which has not grown.
+        Assert.Equal((children + 12, childRoom), (container.ChildCount, container.ChildRoom));
         Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
     }
 
