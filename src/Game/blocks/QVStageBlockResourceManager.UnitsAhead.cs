@@ -77,12 +77,12 @@ public sealed partial class QVStageBlockResourceManager
     }
 
     // The monster of each set goes under the stage's container at its spawn and stays there, standing or fallen, until
-    // its block ends (the queue above destroys it then): the container gets room for all of them now, so a long
-    // block's spawns grow its list of children none.
+    // its block ends (the queue above destroys it then): the container gets room for all of them now, and for the
+    // hero, whom a stage puts out after its build, so a long block's spawns grow its list of children none.
     private void ContainerRoomAhead(int sets)
     {
         if (Owner.GetComponent<QVGAStageManager>()?.m_StageContainer is { } container)
-            container.ReserveChildren(container.ChildCount + sets);
+            container.ReserveChildren(container.ChildCount + sets + 1);
     }
 
     // The unit document a spawn of the key is built from: the one it names, or its kind's own.

@@ -190,10 +190,12 @@ public sealed class StageFightAheadTests
         var queue = resources.m_DestroyList!;
         var (queued, queueRoom) = (queue.Count, queue.Capacity);
         Assert.True(queueRoom - queued >= spawns.Count && spawns.Count > 20, $"room for {queueRoom - queued}, {spawns.Count} made with the build");
-        // The stage container each of them goes under at its spawn and stays under until its block ends: room for them all.
+        // The stage container each of them goes under at its spawn and stays under until its block ends: room for all
+        // those still waiting (those taken by the waves so far stand under it already).
         var container = run.Stage.m_StageContainer!;
         var (children, childRoom) = (container.ChildCount, container.ChildRoom);
-        Assert.True(childRoom - children >= spawns.Count, $"room for {childRoom - children} under the stage container, {spawns.Count} made with the build");
+        var waiting = spawns.Distinct().Sum(resources.UnitsAheadOf);
+        Assert.True(childRoom - children >= waiting && waiting > 20, $"room for {childRoom - children} under the stage container, {waiting} made with the build waiting");
 
         // Twelve goblins put out one after another fall; each one's machine, cool-downs and parts wait in those lists.
         var services = QVAppServices.Of(run.World);
