@@ -15,7 +15,8 @@ public sealed partial class QVStageBlockResourceManager
     /// <summary>
     /// What the fight of the stage's units uses first, made while the stage is built for <paramref name="counts"/>
     /// units of each kind out at once: the monsters' state machines, the weapons they throw and shoot (and the blasts
-    /// of their bombs), the effects of their hits and falls, and the hero's potion effects and state machine.
+    /// of their bombs), the effects of their hits and falls and of the debuffs the hero's hits start on them, and the
+    /// hero's potion effects and state machine.
     /// </summary>
     public void FightAhead(IReadOnlyDictionary<UnitType, int> counts)
     {
@@ -24,6 +25,7 @@ public sealed partial class QVStageBlockResourceManager
         WeaponsAhead(counts);
         BodiesAhead(counts);
         EffectsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
+        DebuffsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
         if (counts.GetValueOrDefault(UnitType.User_Hero) > 0)
         {
             foreach (var effect in HeroEffects)

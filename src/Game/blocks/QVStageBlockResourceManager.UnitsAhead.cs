@@ -110,8 +110,10 @@ public sealed partial class QVStageBlockResourceManager
             var presenterObject = World.MakeObjectAhead(MonsterTypeUtils.getMonsterNameFromType(key.Type), PresenterComponents, PresenterChildren);
             // Counted only on the unit's time once it has them, so timers made now start as new ones at the spawn.
             var coolTimes = GetCoolTimeData(document, places.Document, ContentWarning);
+            var statuses = new QVStatusManager_Monster();
+            statuses.ListsAhead();
             return new UnitAhead(document, table, presenterObject, new QVUnitPresentor(),
-                QVMonsterBattleAhead.Make(World, entry, stat.atkList, this), stat, new QVStatusManager_Monster(), coolTimes,
+                QVMonsterBattleAhead.Make(World, entry, stat.atkList, this), stat, statuses, coolTimes,
                 MakeFollowBarAhead(key.Type, key.IsBoss));
         }
         catch (Exception)

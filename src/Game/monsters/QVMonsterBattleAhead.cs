@@ -15,9 +15,11 @@ public sealed class QVMonsterBattleAhead
 {
     // The root's children as the template has them (facing, hurt box, radar, HP bar point) and one more: a fallen
     // monster's radar that takes the radar's place stands beside it until the frame's end takes the place away. Its
-    // components: body, circle, monster class, status manager.
+    // components: body, circle, monster class, status manager, with room for the timed statuses a crowd's hits start
+    // on it at once (a bleeding, a burn, ...), each a component of the root.
     private const int RootChildren = 5;
-    private const int RootComponents = 4;
+    private const int RootComponents = 4 + TimedStatusRoom;
+    private const int TimedStatusRoom = 4;
     // A list's first room, as its first entry would make it.
     private const int ListRoom = 4;
     // The unit's own components: ground probe, time-scaled body, state machine, attack manager.

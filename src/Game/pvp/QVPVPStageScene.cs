@@ -21,7 +21,7 @@ public static class QVPVPStageScene
     {
         StageSceneBuilder.Register(services);
         QVPVPUnitTemplates.Register(services);
-        QVStageClasses.Block<QVBE_StageBlock_PVP>();
+        QVStageClasses.Block(() => new QVBE_StageBlock_PVP());
     }
 
     public static void Build(Scene scene)

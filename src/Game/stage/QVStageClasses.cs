@@ -25,59 +25,59 @@ public static class QVStageClasses
 
     private static bool RegisterAll()
     {
-        Command<QVBE_Stage_Crystal_ADD_DBUpdate>();
-        Command<QVBE_Stage_Crystal_DBUpdate>();
-        Command<QVBE_Stage_Remove_All_Crystal>();
-        Command<QVBE_Stage_DespawnUnit>();
-        Command<QVBE_Stage_Get_BlockData>();
-        Command<QVBE_Stage_GetCloseUnit>();
-        Command<QVBE_Stage_Get_Camera_Transform>();
-        Command<QVBE_Stage_Get_Effect>();
-        Command<QVBE_Stage_Get_Status_Effect>();
-        Command<QVBE_Stage_Get_Trap_Effect>();
-        Command<QVBE_Stage_Weapon>();
-        Command<QVBE_Stage_Pause>();
-        Command<QVBE_Stage_Quest_View>();
-        Command<QVBE_Stage_SetPC>();
-        Command<QVBE_Stage_SetSkillDimLayer>();
-        Command<QVBE_Stage_SetTrapViewObj>();
-        Command<QVBE_Stage_ShakeCamera>();
-        Command<QVBE_Stage_Start_Item>();
-        Command<QVBE_Stage_UI_SkipButton_View>();
-        Command<QVBE_Stage_UI_SkipButton_Hide>();
-        Command<QVBE_Stage_User_ChangeHP>();
-        Command<QVBE_Stage_User_Hit>();
-        Command<QVBE_Stage_User_Set_Combo>();
-        Command<QVBE_UI_Pad_Update_Exp>();
-        Command<QVBE_Stage_StartCutScene>();
-        Command<QVBE_Stage_EndCutScene>();
-        Command<QVBE_Stage_SetTime>();
-        Command<QVBE_Stage_SetTime_Reset>();
-        Command<QVBE_Stage_CreateBattleUnit>();
-        Command<QVBE_Stage_CreateViewUnit>();
-        Command<QVBE_Stage_CreateViewUnitPrefab>();
-        Command<QVBE_Stage_Block_Start>();
-        Command<QVBE_Stage_Block_NextBlock>();
-        Command<QVBE_Stage_Block_RemovePrevBlock>();
-        Command<QVBE_Stage_Block_GameOver>();
-        Command<QVBE_Stage_Init_Json>();
-        Command<QVBE_Stage_Init_Json_Tutorial>();
+        Command(() => new QVBE_Stage_Crystal_ADD_DBUpdate());
+        Command(() => new QVBE_Stage_Crystal_DBUpdate());
+        Command(() => new QVBE_Stage_Remove_All_Crystal());
+        Command(() => new QVBE_Stage_DespawnUnit());
+        Command(() => new QVBE_Stage_Get_BlockData());
+        Command(() => new QVBE_Stage_GetCloseUnit());
+        Command(() => new QVBE_Stage_Get_Camera_Transform());
+        Command(() => new QVBE_Stage_Get_Effect());
+        Command(() => new QVBE_Stage_Get_Status_Effect());
+        Command(() => new QVBE_Stage_Get_Trap_Effect());
+        Command(() => new QVBE_Stage_Weapon());
+        Command(() => new QVBE_Stage_Pause());
+        Command(() => new QVBE_Stage_Quest_View());
+        Command(() => new QVBE_Stage_SetPC());
+        Command(() => new QVBE_Stage_SetSkillDimLayer());
+        Command(() => new QVBE_Stage_SetTrapViewObj());
+        Command(() => new QVBE_Stage_ShakeCamera());
+        Command(() => new QVBE_Stage_Start_Item());
+        Command(() => new QVBE_Stage_UI_SkipButton_View());
+        Command(() => new QVBE_Stage_UI_SkipButton_Hide());
+        Command(() => new QVBE_Stage_User_ChangeHP());
+        Command(() => new QVBE_Stage_User_Hit());
+        Command(() => new QVBE_Stage_User_Set_Combo());
+        Command(() => new QVBE_UI_Pad_Update_Exp());
+        Command(() => new QVBE_Stage_StartCutScene());
+        Command(() => new QVBE_Stage_EndCutScene());
+        Command(() => new QVBE_Stage_SetTime());
+        Command(() => new QVBE_Stage_SetTime_Reset());
+        Command(() => new QVBE_Stage_CreateBattleUnit());
+        Command(() => new QVBE_Stage_CreateViewUnit());
+        Command(() => new QVBE_Stage_CreateViewUnitPrefab());
+        Command(() => new QVBE_Stage_Block_Start());
+        Command(() => new QVBE_Stage_Block_NextBlock());
+        Command(() => new QVBE_Stage_Block_RemovePrevBlock());
+        Command(() => new QVBE_Stage_Block_GameOver());
+        Command(() => new QVBE_Stage_Init_Json());
+        Command(() => new QVBE_Stage_Init_Json_Tutorial());
         QVStageFlowClasses.Register();
 
-        Block<QVBE_StageBlock_Start>();
-        Block<QVBE_StageBlock_Default>();
-        Block<QVStageBlockSample>();
+        Block(() => new QVBE_StageBlock_Start());
+        Block(() => new QVBE_StageBlock_Default());
+        Block(() => new QVStageBlockSample());
 
         // The random mode: its building, its block and its result.
-        Command<QVBE_Stage_Init_Random_Mode>();
-        Command<QVBE_Stage_View_RandomStage_Result>();
-        Block<QVBE_StageBlock_Random>();
+        Command(() => new QVBE_Stage_Init_Random_Mode());
+        Command(() => new QVBE_Stage_View_RandomStage_Result());
+        Block(() => new QVBE_StageBlock_Random());
         return true;
     }
 
     /// <summary>Registers a further stage command (the flows that own them call this).</summary>
-    public static void Command<T>() where T : QVBE_Behaviour_Base<QVGAStageManager>, new() => GameClassRegistry.Register<T>();
+    public static void Command<T>(Func<T> make) where T : QVBE_Behaviour_Base<QVGAStageManager> => GameClassRegistry.Register(make);
 
     /// <summary>Registers a further block class.</summary>
-    public static void Block<T>() where T : QVBE_StageBlock_Base, new() => GameClassRegistry.Register<T>();
+    public static void Block<T>(Func<T> make) where T : QVBE_StageBlock_Base => GameClassRegistry.Register(make);
 }

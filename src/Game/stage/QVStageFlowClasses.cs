@@ -5,17 +5,17 @@ public static class QVStageFlowClasses
 {
     public static void Register()
     {
-        QVStageClasses.Command<QVBE_Stage_Monster_Dead_Start>();
-        QVStageClasses.Command<QVBE_Stage_LevelUp>();
-        QVStageClasses.Command<QVBE_Stage_Kill_All_Monster>();
-        QVStageClasses.Command<QVBE_Stage_End_GameOver>();
-        QVStageClasses.Command<QVBE_Stage_PC_Continue>();
-        QVStageClasses.Command<QVBE_Stage_Restart>();
-        QVStageClasses.Command<QVBE_Stage_View_Clear_Result>();
-        QVStageClasses.Command<QVBE_Stage_UI_Pause_Resume>();
-        QVStageClasses.Command<QVBE_Stage_UI_Pause_Option>();
-        QVStageClasses.Command<QVBE_Stage_UI_Pause_Exit>();
-        QVStageClasses.Command<QVBE_Stage_Tutorial_Init>();
-        QVStageClasses.Command<QVBE_Stage_Tutorial_End>();
+        QVStageClasses.Command(() => new QVBE_Stage_Monster_Dead_Start());
+        QVStageClasses.Command(() => new QVBE_Stage_LevelUp());
+        QVStageClasses.Command(() => new QVBE_Stage_Kill_All_Monster());
+        QVStageClasses.Command(() => new QVBE_Stage_End_GameOver());
+        QVStageClasses.Command(() => new QVBE_Stage_PC_Continue());
+        QVStageClasses.Command(() => new QVBE_Stage_Restart());
+        QVStageClasses.Command(() => new QVBE_Stage_View_Clear_Result());
+        QVStageClasses.Command(() => new QVBE_Stage_UI_Pause_Resume());
+        QVStageClasses.Command(() => new QVBE_Stage_UI_Pause_Option());
+        QVStageClasses.Command(() => new QVBE_Stage_UI_Pause_Exit());
+        QVStageClasses.Command(() => new QVBE_Stage_Tutorial_Init());
+        QVStageClasses.Command(() => new QVBE_Stage_Tutorial_End());
     }
 }

@@ -10,22 +10,22 @@ public static class QVUnitActions
 {
     public static void Register()
     {
-        GameClassRegistry.Register<QVUnitActionUseItem>();
-        GameClassRegistry.Register<QVUnitAction_Skill_SonicWave>();
-        GameClassRegistry.Register<QVUnitAction_Skill_Lightning>();
-        GameClassRegistry.Register<QVUnitAction_Skill_SummonSword>();
-        GameClassRegistry.Register<QVUnitAction_Skill_Sword_Pressure>();
-        GameClassRegistry.Register<QVUnitAction_Skill_BlackSlash>();
-        GameClassRegistry.Register<QVUnitAction_Skill_EnergyBomb>();
-        GameClassRegistry.Register<QVUnitAction_Item_Instant_Golem>();
-        GameClassRegistry.Register<QVUnitAction_Item_Instant_Blizzard>();
-        GameClassRegistry.Register<QVUnitAction_Item_Instant_Slow>();
-        GameClassRegistry.Register<QVUnitAction_Item_Instant_Confuse>();
-        GameClassRegistry.Register<QVUnitAction_Item_Instant_Poison>();
-        GameClassRegistry.Register<QVGATR_Confuse>();
-        GameClassRegistry.Register<QVGATR_Poison>();
-        GameClassRegistry.Register<QVGATR_Slow>();
-        GameClassRegistry.Register<QVGATR_Blizzard>();
-        GameClassRegistry.Register<QVGATR_Golem>();
+        GameClassRegistry.Register(() => new QVUnitActionUseItem());
+        GameClassRegistry.Register(() => new QVUnitAction_Skill_SonicWave());
+        GameClassRegistry.Register(() => new QVUnitAction_Skill_Lightning());
+        GameClassRegistry.Register(() => new QVUnitAction_Skill_SummonSword());
+        GameClassRegistry.Register(() => new QVUnitAction_Skill_Sword_Pressure());
+        GameClassRegistry.Register(() => new QVUnitAction_Skill_BlackSlash());
+        GameClassRegistry.Register(() => new QVUnitAction_Skill_EnergyBomb());
+        GameClassRegistry.Register(() => new QVUnitAction_Item_Instant_Golem());
+        GameClassRegistry.Register(() => new QVUnitAction_Item_Instant_Blizzard());
+        GameClassRegistry.Register(() => new QVUnitAction_Item_Instant_Slow());
+        GameClassRegistry.Register(() => new QVUnitAction_Item_Instant_Confuse());
+        GameClassRegistry.Register(() => new QVUnitAction_Item_Instant_Poison());
+        GameClassRegistry.Register(() => new QVGATR_Confuse());
+        GameClassRegistry.Register(() => new QVGATR_Poison());
+        GameClassRegistry.Register(() => new QVGATR_Slow());
+        GameClassRegistry.Register(() => new QVGATR_Blizzard());
+        GameClassRegistry.Register(() => new QVGATR_Golem());
     }
 }

@@ -167,6 +167,6 @@ public partial class QVUnitModel
         }
 
         /// <summary>The key of a class's contribution: its full name, a nested class written after its outer class and "+".</summary>
-        public static string KeyOf<T>() => typeof(T).FullName ?? typeof(T).Name;
+        public static string KeyOf<T>() => ClassKey<T>.Value;
     }
 }

@@ -66,8 +66,8 @@ public class GenericHelperTests
     [Fact]
     public void Classes_named_by_data_come_only_from_the_registry_and_as_the_asked_type()
     {
-        GameClassRegistry.Register<Creatable>();
-        GameClassRegistry.Register<Creatable>(); // again: harmless
+        GameClassRegistry.Register(() => new Creatable());
+        GameClassRegistry.Register(() => new Creatable()); // again: harmless
         var name = typeof(Creatable).FullName!;
 
         Assert.True(GameClassRegistry.Contains(name));
@@ -75,6 +75,41 @@ public class GenericHelperTests
         Assert.NotSame(CommonUtils.Create_Instance<Creatable>(name), CommonUtils.Create_Instance<Creatable>(name));
         Assert.Throws<InvalidOperationException>(() => CommonUtils.Create_Instance<string>(name));
         Assert.Throws<InvalidOperationException>(() => CommonUtils.Create_Instance<object>("System.Diagnostics.Process"));
+    }
+
+    // A class of its own: nothing else in the run holds what the runtime keeps for it.
+    public sealed class MadeAfterCollections
+    {
+    }
+
+    [Fact]
+    public void A_class_made_by_its_type_after_a_collection_makes_only_itself_and_keeps_its_name()
+    {
+        GameClassRegistry.Register(() => new MadeAfterCollections());
+        var type = typeof(MadeAfterCollections);
+        var name = GameClassRegistry.NameOf(type);
+        Assert.Equal(type.FullName, name);
+        long Bytes(Action act)
+        {
+            act();
+            // A collection frees what the runtime keeps per class (its activator, the class's full name) when nothing
+            // holds it; then the measured make.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            act();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var itself = Bytes(() => _ = new MadeAfterCollections());
+        Assert.Equal(itself, Bytes(() => _ = CommonUtils.Create_Instance<object>(type)));
+        Assert.Equal(0, Bytes(() => _ = GameClassRegistry.NameOf(type)));
+        Assert.Same(name, GameClassRegistry.NameOf(type));
+        // So do the keys contributions and locks go by.
+        Assert.Equal(0, Bytes(() => _ = RetainValue.GetTypeKey<MadeAfterCollections>()));
+        Assert.Equal(type.FullName, RetainValue.GetTypeKey<MadeAfterCollections>());
+        // A class never registered still has a name, and is no class to make.
+        Assert.Equal(typeof(Hub).FullName, GameClassRegistry.NameOf(typeof(Hub)));
+        Assert.Throws<InvalidOperationException>(() => CommonUtils.Create_Instance<object>(typeof(Hub)));
     }
 
     [Fact]

@@ -13,18 +13,7 @@ using QV.stage.unit.view;
 
 namespace Game.Tests.monsters;
 
-/// <summary>
-/// Counts what a monster's uses make exactly, byte for byte: alone, so that no test running beside it changes what
-/// the game's shared state makes on its thread meanwhile.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class MonsterBytesCollection
-{
-    public const string Name = "Monster bytes";
-}
-
 /// <summary>The monsters as the stage's unit factory makes them: the shipped documents, templates and views.</summary>
-[Collection(MonsterBytesCollection.Name)]
 public sealed class MonsterFactoryTests
 {
     public static TheoryData<UnitType, Type, bool> Kinds() => new()
@@ -278,6 +267,10 @@ public sealed class MonsterFactoryTests
         for (var i = 0; i < 10; i++)
         {
             hp.SetPer(1f);
+            // A collection comes between bleedings as it comes in play (and beside other tests): it frees what the
+            // runtime keeps per class (its activator, a class's full name), and a bleeding must not make it again.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             var before = GC.GetAllocatedBytesForCurrentThread();
             statuses.AddDeBuffStatus(hit);
             made.Add(GC.GetAllocatedBytesForCurrentThread() - before);

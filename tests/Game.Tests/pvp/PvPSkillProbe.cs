@@ -8,7 +8,7 @@ public sealed class QVUnitAction_Skill_PvPProbe : QVUnitAction_Skill_Base, QVUni
 {
     private static readonly List<(QVUnitBattle Unit, Dictionary<string, object?> Table)> Runs = new();
 
-    public static void Register() => GameClassRegistry.Register<QVUnitAction_Skill_PvPProbe>();
+    public static void Register() => GameClassRegistry.Register(() => new QVUnitAction_Skill_PvPProbe());
 
     /// <summary>The starts on <paramref name="unit"/> so far.</summary>
     public static List<Dictionary<string, object?>> On(QVUnitBattle unit)

@@ -34,7 +34,7 @@ namespace Game.Tests.stage
     {
         private readonly StageHost _host = new(data => data.Edit("AppConfig", config => config["_ConfigData"]["p_Stage_Camera"] = 4.5f));
 
-        public StageManagerTests() => QVStageClasses.Command<QVBE_Stage_Test_Probe>();
+        public StageManagerTests() => QVStageClasses.Command(() => new QVBE_Stage_Test_Probe());
 
         public void Dispose() => _host.Dispose();
 

@@ -68,8 +68,8 @@ public sealed class StatusTests
 
     static StatusTests()
     {
-        GameClassRegistry.Register<Debuff>();
-        GameClassRegistry.Register<Other>();
+        GameClassRegistry.Register(() => new Debuff());
+        GameClassRegistry.Register(() => new Other());
     }
 
     private static Dictionary<string, StatusStageLV_VO> Debuffs(float accrue, int level = 1, float decrease = 10f) => new()

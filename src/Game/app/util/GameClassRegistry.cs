@@ -13,8 +13,21 @@ public static class GameClassRegistry
     private static readonly object Gate = new();
     private static readonly NameRegistry<object> Classes = new("class created by name");
 
-    /// <summary>Registers a class under its full name. Registering the same class again is harmless.</summary>
-    public static void Register<T>() where T : class, new() => Register(typeof(T), () => new T());
+    // The name each class was registered under, by class: a class's FullName is worked out anew (a new string and the
+    // runtime's cache for the class) whenever a collection has freed that cache, so a status made by class after a
+    // collection made both again.
+    private static readonly Dictionary<Type, string> NamesByClass = new();
+
+    /// <summary>
+    /// Registers a class under its full name, made by <paramref name="make"/> (<c>() => new X()</c>). Registering the
+    /// same class again is harmless.
+    /// </summary>
+    /// <remarks>
+    /// The maker names the class's constructor itself: a <c>new T()</c> of a type parameter goes through the runtime's
+    /// activator, whose cache for the class a collection may free, and the first make after each collection made that
+    /// cache again (224 B a class).
+    /// </remarks>
+    public static void Register<T>(Func<T> make) where T : class => Register(typeof(T), make);
 
     public static void Register(Type type, Func<object> factory)
     {
@@ -30,6 +43,7 @@ public static class GameClassRegistry
                 return;
             }
             Classes.Register(name, type, factory);
+            NamesByClass[type] = name;
         }
     }
 
@@ -59,5 +73,23 @@ public static class GameClassRegistry
         }
     }
 
-    public static T Create<T>(Type type) where T : class => Create<T>(type.FullName!);
+    /// <summary>A new instance of <paramref name="type"/>, registered by its full name (as <see cref="Create{T}(string)"/>).</summary>
+    public static T Create<T>(Type type) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        string? name;
+        lock (Gate)
+            NamesByClass.TryGetValue(type, out name);
+        return Create<T>(name ?? type.FullName!);
+    }
+
+    /// <summary>The full name <paramref name="type"/> was registered under, or its FullName when it was not registered.</summary>
+    public static string NameOf(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        lock (Gate)
+            if (NamesByClass.TryGetValue(type, out var name))
+                return name;
+        return type.FullName!;
+    }
 }

@@ -54,7 +54,7 @@ public sealed class RetainValue : IDisposable
         }
     }
 
-    public static string GetTypeKey<T>() => typeof(T).FullName ?? typeof(T).Name;
+    public static string GetTypeKey<T>() => ClassKey<T>.Value;
 
     public void LockValue(string key, float value)
     {

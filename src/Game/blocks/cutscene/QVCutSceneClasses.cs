@@ -16,17 +16,17 @@ public static class QVCutSceneClasses
     /// <summary>The scene and tutorial block classes alone, by name (a tool checking stage documents needs no running game).</summary>
     public static void RegisterBlocks()
     {
-        QVStageClasses.Block<QVBLCSCrystalIn>();
-        QVStageClasses.Block<QVBLCSRivalTalk_Orc>();
-        QVStageClasses.Block<QVBLCSRivalTalk>();
-        QVStageClasses.Block<QVBLCSRivalTalk_Test>();
-        QVStageClasses.Block<QVBLCSCrystalOut>();
-        QVStageClasses.Block<QVBLCSElfScene>();
-        QVStageClasses.Block<QVBLCSGargoyleScene1>();
-        QVStageClasses.Block<QVBLCSGolemScene>();
-        QVStageClasses.Block<QVBLCSPigScene>();
-        QVStageClasses.Block<QVBLCSOgreScene>();
-        QVStageClasses.Block<QVBLCSOrcScene>();
+        QVStageClasses.Block(() => new QVBLCSCrystalIn());
+        QVStageClasses.Block(() => new QVBLCSRivalTalk_Orc());
+        QVStageClasses.Block(() => new QVBLCSRivalTalk());
+        QVStageClasses.Block(() => new QVBLCSRivalTalk_Test());
+        QVStageClasses.Block(() => new QVBLCSCrystalOut());
+        QVStageClasses.Block(() => new QVBLCSElfScene());
+        QVStageClasses.Block(() => new QVBLCSGargoyleScene1());
+        QVStageClasses.Block(() => new QVBLCSGolemScene());
+        QVStageClasses.Block(() => new QVBLCSPigScene());
+        QVStageClasses.Block(() => new QVBLCSOgreScene());
+        QVStageClasses.Block(() => new QVBLCSOrcScene());
         QVTutorialClasses.Register();
     }
 }

@@ -15,20 +15,20 @@ public static class QVStageStatCommands
 
     private static bool RegisterAll()
     {
-        GameClassRegistry.Register<QVST_Status_MonsterHPUP>();
-        GameClassRegistry.Register<QVST_Status_MonsterPowerUP>();
-        GameClassRegistry.Register<QVST_Status_UserHPUP>();
-        GameClassRegistry.Register<QVST_Status_UserHPDown>();
-        GameClassRegistry.Register<QVST_Status_UserPowerUP>();
-        GameClassRegistry.Register<QVST_Status_UserSPUp>();
-        GameClassRegistry.Register<QVST_Status_UserSPDown>();
-        GameClassRegistry.Register<QVST_Status_ResistOffset>();
-        GameClassRegistry.Register<QVST_Status_ImmunedDebuff>();
-        GameClassRegistry.Register<QVST_Status_Skill_Damage>();
-        GameClassRegistry.Register<QVST_Status_NoItem>();
-        GameClassRegistry.Register<QVST_Status_NoRune>();
-        GameClassRegistry.Register<QVST_Status_NoTrap>();
-        GameClassRegistry.Register<QVST_TutorialBuff>();
+        GameClassRegistry.Register(() => new QVST_Status_MonsterHPUP());
+        GameClassRegistry.Register(() => new QVST_Status_MonsterPowerUP());
+        GameClassRegistry.Register(() => new QVST_Status_UserHPUP());
+        GameClassRegistry.Register(() => new QVST_Status_UserHPDown());
+        GameClassRegistry.Register(() => new QVST_Status_UserPowerUP());
+        GameClassRegistry.Register(() => new QVST_Status_UserSPUp());
+        GameClassRegistry.Register(() => new QVST_Status_UserSPDown());
+        GameClassRegistry.Register(() => new QVST_Status_ResistOffset());
+        GameClassRegistry.Register(() => new QVST_Status_ImmunedDebuff());
+        GameClassRegistry.Register(() => new QVST_Status_Skill_Damage());
+        GameClassRegistry.Register(() => new QVST_Status_NoItem());
+        GameClassRegistry.Register(() => new QVST_Status_NoRune());
+        GameClassRegistry.Register(() => new QVST_Status_NoTrap());
+        GameClassRegistry.Register(() => new QVST_TutorialBuff());
         return true;
     }
 

@@ -7,13 +7,13 @@ public static class QVTutorialClasses
 {
     public static void Register()
     {
-        QVStageClasses.Block<QVBLTutoBlock0>();
-        QVStageClasses.Block<QVBLTutoBlock1>();
-        QVStageClasses.Block<QVBLTutoBlock2>();
-        QVStageClasses.Block<QVBLTutoBlock3>();
-        QVStageClasses.Block<QVBLTutoBlock4>();
-        QVStageClasses.Block<QVBLTutoBlock5>();
-        QVStageClasses.Block<QVBLTutoBlock6>();
-        QVStageClasses.Block<QVBLTutoBlock7>();
+        QVStageClasses.Block(() => new QVBLTutoBlock0());
+        QVStageClasses.Block(() => new QVBLTutoBlock1());
+        QVStageClasses.Block(() => new QVBLTutoBlock2());
+        QVStageClasses.Block(() => new QVBLTutoBlock3());
+        QVStageClasses.Block(() => new QVBLTutoBlock4());
+        QVStageClasses.Block(() => new QVBLTutoBlock5());
+        QVStageClasses.Block(() => new QVBLTutoBlock6());
+        QVStageClasses.Block(() => new QVBLTutoBlock7());
     }
 }

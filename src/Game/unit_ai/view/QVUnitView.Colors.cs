@@ -110,5 +110,5 @@ public partial class QVUnitView
         _stackOrder.Clear();
     }
 
-    private static string KeyOf<T>() => typeof(T).FullName ?? typeof(T).Name;
+    private static string KeyOf<T>() => ClassKey<T>.Value;
 }

@@ -76,7 +76,7 @@ public abstract partial class QVStatusManager_Base
         protected void StatusDamage(float share, string? effect, float time) => SetDamageUnit(m_CurrentUnit, share, effect, time);
 
         /// <summary>The key of this class's colour and contributions: its full name.</summary>
-        protected string Key => GetType().FullName!;
+        protected string Key => GameClassRegistry.NameOf(GetType());
     }
 
     /// <summary>Bleeding: one status hit as it starts (with blood and a flicker); its bar empties in half a second.</summary>

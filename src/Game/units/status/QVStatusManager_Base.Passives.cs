@@ -38,7 +38,7 @@ public abstract partial class QVStatusManager_Base
         /// <summary>The speed effect shown now, or none.</summary>
         public Engine.Core.SceneObject? m_EffectObj { get; private set; }
 
-        private string Key => GetType().FullName!;
+        private string Key => GameClassRegistry.NameOf(GetType());
 
         public override bool Accepts(Dictionary<string, object?>? table) => table?.GetValueOrDefault("psv_combo") is IEnumerable<KeyValuePair<int, float>>;
 
@@ -129,7 +129,7 @@ public abstract partial class QVStatusManager_Base
         /// <summary>The aura shown now, or none.</summary>
         public Engine.Core.SceneObject? m_EffectObj { get; private set; }
 
-        private string Key => GetType().FullName!;
+        private string Key => GameClassRegistry.NameOf(GetType());
 
         public override void Init(Dictionary<string, object?>? table)
         {
@@ -203,7 +203,7 @@ public abstract partial class QVStatusManager_Base
 
         public bool IsSetStatus { get; private set; }
 
-        private string Key => GetType().FullName!;
+        private string Key => GameClassRegistry.NameOf(GetType());
 
         public override bool Accepts(Dictionary<string, object?>? table) => HasNumbers(table, "_HP_Per", "_Def_Per");
 

@@ -5,37 +5,37 @@ public abstract partial class QVStatusManager_Base
     // The status classes nested here, registered for creation by name (random-mode cards and debuff names reach them so).
     private static void RegisterStatuses()
     {
-        GameClassRegistry.Register<QVBE_Status_Groggy>();
-        GameClassRegistry.Register<QVBE_Attack_Drain>();
+        GameClassRegistry.Register(() => new QVBE_Status_Groggy());
+        GameClassRegistry.Register(() => new QVBE_Attack_Drain());
         // Debuffs of hits.
-        GameClassRegistry.Register<QVBE_Status_Bleeding>();
-        GameClassRegistry.Register<QVBE_Status_Burn>();
-        GameClassRegistry.Register<QVBE_Status_Curse>();
-        GameClassRegistry.Register<QVBE_Status_Freeze>();
-        GameClassRegistry.Register<QVBE_Status_Poison>();
-        GameClassRegistry.Register<QVBE_Status_Stun>();
+        GameClassRegistry.Register(() => new QVBE_Status_Bleeding());
+        GameClassRegistry.Register(() => new QVBE_Status_Burn());
+        GameClassRegistry.Register(() => new QVBE_Status_Curse());
+        GameClassRegistry.Register(() => new QVBE_Status_Freeze());
+        GameClassRegistry.Register(() => new QVBE_Status_Poison());
+        GameClassRegistry.Register(() => new QVBE_Status_Stun());
         // Timed buffs and conditions.
-        GameClassRegistry.Register<QVBE_Status_Invincible>();
-        GameClassRegistry.Register<QVBE_Status_Invincible_Landing>();
-        GameClassRegistry.Register<QVBE_Status_NoSP>();
-        GameClassRegistry.Register<QVBE_Status_NoSkill>();
-        GameClassRegistry.Register<QVBE_Status_Skill_Curse>();
-        GameClassRegistry.Register<QVBE_Status_Skill_Dot_Damage_Mark>();
-        GameClassRegistry.Register<QVBE_Status_Trap_Blizzard>();
-        GameClassRegistry.Register<QVBE_Status_Trap_Slow>();
-        GameClassRegistry.Register<QVBE_Status_Trap_Confuse>();
-        GameClassRegistry.Register<QVBE_Status_Trap_Poison>();
+        GameClassRegistry.Register(() => new QVBE_Status_Invincible());
+        GameClassRegistry.Register(() => new QVBE_Status_Invincible_Landing());
+        GameClassRegistry.Register(() => new QVBE_Status_NoSP());
+        GameClassRegistry.Register(() => new QVBE_Status_NoSkill());
+        GameClassRegistry.Register(() => new QVBE_Status_Skill_Curse());
+        GameClassRegistry.Register(() => new QVBE_Status_Skill_Dot_Damage_Mark());
+        GameClassRegistry.Register(() => new QVBE_Status_Trap_Blizzard());
+        GameClassRegistry.Register(() => new QVBE_Status_Trap_Slow());
+        GameClassRegistry.Register(() => new QVBE_Status_Trap_Confuse());
+        GameClassRegistry.Register(() => new QVBE_Status_Trap_Poison());
         // One-shots.
-        GameClassRegistry.Register<QVBE_Attack_Drain_SP>();
-        GameClassRegistry.Register<QVBE_Instance_HP>();
-        GameClassRegistry.Register<QVBE_Instance_SP>();
-        GameClassRegistry.Register<QVBE_Status_Grab_Start>();
-        GameClassRegistry.Register<QVBE_Status_Grab_End>();
+        GameClassRegistry.Register(() => new QVBE_Attack_Drain_SP());
+        GameClassRegistry.Register(() => new QVBE_Instance_HP());
+        GameClassRegistry.Register(() => new QVBE_Instance_SP());
+        GameClassRegistry.Register(() => new QVBE_Status_Grab_Start());
+        GameClassRegistry.Register(() => new QVBE_Status_Grab_End());
         // Equipment passives.
-        GameClassRegistry.Register<QVBE_Status_Combo_Speed>();
-        GameClassRegistry.Register<QVBE_Status_HP_Attack>();
-        GameClassRegistry.Register<QVBE_Status_HP_Def>();
-        GameClassRegistry.Register<QVBE_Status_HP_Invincible>();
-        GameClassRegistry.Register<QVBE_Status_SP>();
+        GameClassRegistry.Register(() => new QVBE_Status_Combo_Speed());
+        GameClassRegistry.Register(() => new QVBE_Status_HP_Attack());
+        GameClassRegistry.Register(() => new QVBE_Status_HP_Def());
+        GameClassRegistry.Register(() => new QVBE_Status_HP_Invincible());
+        GameClassRegistry.Register(() => new QVBE_Status_SP());
     }
 }

@@ -42,7 +42,7 @@ public abstract partial class QVStatusManager_Base
         }
 
         /// <summary>The key of this class's colour and contributions: its full name.</summary>
-        protected string Key => GetType().FullName!;
+        protected string Key => GameClassRegistry.NameOf(GetType());
     }
 
     /// <summary>

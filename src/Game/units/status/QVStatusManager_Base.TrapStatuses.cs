@@ -106,7 +106,7 @@ public abstract partial class QVStatusManager_Base
 
         public float m_DamagePer { get; private set; } = 0.01f;
 
-        private string Key => GetType().FullName!;
+        private string Key => GameClassRegistry.NameOf(GetType());
 
         public override bool Accepts(Dictionary<string, object?>? table) => HasNumbers(table, "_SkPoisonTime", "_SkPoisonDamagePer");
 

@@ -53,7 +53,7 @@ public abstract partial class QVStatusManager_Base : Component
     public QVUnitBattle m_CurrentUnit { get; private set; } = null!;
 
     /// <summary>Active timed statuses in order of arrival; none before <see cref="Init"/> and after <see cref="Dispose"/>.</summary>
-    public List<QVBE_Status_Update_Base>? m_ListUpdate => _live ? _listUpdate ??= new List<QVBE_Status_Update_Base>() : null;
+    public List<QVBE_Status_Update_Base>? m_ListUpdate => _live ? _listUpdate ??= NewList() : null;
 
     // Between Init and Dispose; the list itself is made with the first timed status (or the first outside read), so a
     // monster no timed status reaches makes none.
@@ -344,6 +344,28 @@ public abstract partial class QVStatusManager_Base : Component
 
     private float StageTimeFactor => (World.Services as QVAppServices)?.StageClock.TIME_STAGE ?? 1f;
 
+    // A list made ahead for the unit's timed statuses, taken by its first; none when none was made.
+    private List<QVBE_Status_Update_Base>? _listAhead;
+
+    /// <summary>
+    /// Makes now the lists the unit's first timed status would make (its list and the frame pass's two), each with the
+    /// room a list's first entry gives it: for a unit made while the stage is built, so its first bleeding makes none.
+    /// </summary>
+    public void ListsAhead()
+    {
+        const int firstRoom = 4;
+        _listAhead ??= new List<QVBE_Status_Update_Base>(firstRoom);
+        _pass ??= new List<QVBE_Status_Update_Base>(firstRoom);
+        _finished ??= new List<QVBE_Status_Update_Base>(firstRoom);
+    }
+
+    private List<QVBE_Status_Update_Base> NewList()
+    {
+        var list = _listAhead ?? new List<QVBE_Status_Update_Base>();
+        _listAhead = null;
+        return list;
+    }
+
     // ---- the counters ----
 
     // Every counter new (at 0, with the manager's reactions), as its first read makes it.
@@ -428,7 +450,7 @@ public abstract partial class QVStatusManager_Base : Component
         Owner.AddComponent(status);
         status.Init(table);
         if (_live)
-            (_listUpdate ??= new List<QVBE_Status_Update_Base>()).Add(status);
+            (_listUpdate ??= NewList()).Add(status);
         else
             // The unit went down during the status's own start (a lethal first hit): nothing will tick it.
             status.Dispose();
