@@ -247,13 +247,15 @@ public abstract partial class QVStatusManager_Base : Component
         ArgumentNullException.ThrowIfNull(unit);
         if (unit.m_Model.m_IsInvincible)
             return;
-        var kept = unit.m_Model.m_StatusManager?._statusHit;
+        var manager = unit.m_Model.m_StatusManager;
+        var kept = manager?._statusHit;
+        var boxes = manager?.Rest;
         var table = kept?.Take() ?? new Dictionary<string, object?>();
         try
         {
-            KeptRequestTable.PutNumber(table, "_DamagePer", share);
+            KeptRequestTable.PutNumber(table, "_DamagePer", share, boxes);
             table["_Effect"] = effect;
-            KeptRequestTable.PutNumber(table, "_DamageTime", time);
+            KeptRequestTable.PutNumber(table, "_DamageTime", time, boxes);
             if (unit.m_FSMJsonManager is { } machine)
                 machine.SetAction<QVUnitFSMActionDamage_Status>(table);
             else

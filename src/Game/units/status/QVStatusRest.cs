@@ -63,7 +63,7 @@ public sealed class QVStatusRest
         count = Math.Min(count, MostResting);
         waiting.EnsureCapacity(MostResting);
         while (waiting.Count < count)
-            waiting.Enqueue(GameClassRegistry.Create<QVBE_Status_Update_Base>(status));
+            waiting.Enqueue((QVBE_Status_Update_Base)Activator.CreateInstance(status)!);
     }
 
     /// <summary>
@@ -76,6 +76,26 @@ public sealed class QVStatusRest
         foreach (var status in classes)
             if (typeof(QVBE_Status_Update_Base).IsAssignableFrom(status))
                 Waiting(status);
+    }
+
+    // The most numbers whose box is kept; others are boxed at each use.
+    private const int MostBoxes = 64;
+
+    private readonly Dictionary<int, object> _boxes = new(MostBoxes);
+
+    /// <summary>
+    /// The one box of a number (bit for bit) that the world's statuses put in the tables of their hits: a box is never
+    /// written, so every unit's table holds the same one (a monster's first bleeding boxes nothing).
+    /// </summary>
+    public object Boxed(float value)
+    {
+        var bits = BitConverter.SingleToInt32Bits(value);
+        if (_boxes.TryGetValue(bits, out var box))
+            return box;
+        box = value;
+        if (_boxes.Count < MostBoxes)
+            _boxes[bits] = box;
+        return box;
     }
 
     /// <summary>Statuses of the class waiting.</summary>
