@@ -87,6 +87,9 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
             var spawns = StageSpawns.Of(blocks.Select(b => b.m_BlockData), stage.m_MonsterLevelOffset);
             resources.UnitsAhead(spawns);
             resources.DropsAhead(spawns);
+            // Kinds whose views are counted with another kind's (an illusion's with its summoner's) had no machines made.
+            resources.FightAhead(StageSpawns.KindsCountedElsewhere(spawns, counts));
+            resources.UnitsAhead(StageSpawns.HeroGolems(Hub.m_UserData.m_UserLV, stage.m_MonsterLevelOffset));
         }
     }
 
