@@ -54,6 +54,20 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void A_boss_stage_s_build_reads_the_boss_bar_s_pictures_and_the_bar_built_at_the_boss_s_spawn_reads_none()
+    {
+        // Stage_N_04 ends with a boss.
+        using var run = new OpenedStage(stage: "Stage_N_04");
+        Assert.All(QVMonsterHPBarTemplates.Pictures, p => Assert.Contains(p, run.Source.Read));
+
+        run.Source.Read.Clear();
+        var services = QVAppServices.Of(run.World);
+        var bar = services.Templates.Instantiate(QVMonsterHPBarTemplates.Path(QVMonsterHPBarTemplates.BossBar))!;
+        Assert.Empty(run.Source.Read);
+        Assert.All(bar.GetComponentsInChildren<Image>(includeInactive: true), i => Assert.NotNull(i.Sprite));
+    }
+
+    [Fact]
     public void A_picture_that_cannot_be_decoded_is_reported_at_its_first_use_and_not_at_the_build()
     {
         using var run = new OpenedStage(unreadable: MissilePicture);
@@ -552,13 +566,13 @@ public sealed class StageFightAheadTests
         $"{obj.Name} {obj.ActiveSelf} {obj.Transform.LocalPosition} {obj.Transform.LocalScale} [{string.Join(",", obj.Components.Select(c => c.GetType().Name + (c is SpriteRenderer r ? ":" + (r.Sprite is null ? "none" : r.Sprite.Texture.GetHashCode().ToString()) : "")))}]"
         + string.Concat(obj.Transform.Children.Select(c => " (" + Shape(c.Owner) + ")"));
 
-    /// <summary>Stage_N_02 booted, opened and built, at its first playing frame.</summary>
+    /// <summary>A story stage (Stage_N_02 unless told) booted, opened and built, at its first playing frame.</summary>
     private sealed class OpenedStage : IDisposable
     {
         private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("qv-fight-ahead-");
         private readonly StageSession _session;
 
-        public OpenedStage(string? unreadable = null)
+        public OpenedStage(string? unreadable = null, string stage = "Stage_N_02")
         {
             Log = new MemoryLogSink();
             var logger = new Logger(Log);
@@ -575,7 +589,7 @@ public sealed class StageFightAheadTests
             World = world;
             Backend = render;
             _loop = loop;
-            _session = new StageSession(new RunOptions("Stage_N_02", 1), world, loop, input.Device, resources, _folder.FullName);
+            _session = new StageSession(new RunOptions(stage, 1), world, loop, input.Device, resources, _folder.FullName);
             for (var i = 0; _session.Current != StageSession.Phase.Playing; i++)
             {
                 Assert.True(i < 3 * StageSession.StartFrames && !_session.IsOver, $"the stage did not open\n{string.Join("\n", Log.Entries)}");

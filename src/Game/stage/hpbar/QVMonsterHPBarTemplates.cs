@@ -40,6 +40,20 @@ public static class QVMonsterHPBarTemplates
 
     public static string Path(string name) => Folder + "/" + name;
 
+    /// <summary>
+    /// Reads and decodes the bars' pictures now, and uploads them in a world that draws, so a bar built in play (a
+    /// boss's, at the boss's spawn) reads no file: for a stage's build, under its loading overlay. One that cannot be
+    /// read is left for the bar's build to report.
+    /// </summary>
+    public static void PicturesAhead(QVAppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        var render = services.World.Rendering;
+        foreach (var path in Pictures)
+            if (services.Resources?.LoadImageQuietly(path) is { } picture && render.Backend is not null)
+                render.Textures.TextureOf(picture);
+    }
+
     /// <summary>Registers every bar template that is not registered yet.</summary>
     public static void Register(QVAppServices services)
     {
