@@ -29,6 +29,9 @@ public sealed partial class QVStageBlockResourceManager
     {
         // The time-scaled body manager, for a spawn that finds none a fallen monster gave up.
         public QV.stage.unit.component.QVCO_TimePhysicManager Physics { get; } = QV.stage.unit.component.QVCO_TimePhysicManager.MakeAhead();
+
+        // A boss's bar, which a boss's spawn always builds.
+        public QVMonsterHPBarTemplates.BossBarAhead? BossBar { get; init; }
     }
 
     // The presenter's children (the view, the battle object) and its components.
@@ -114,7 +117,10 @@ public sealed partial class QVStageBlockResourceManager
             statuses.ListsAhead();
             return new UnitAhead(document, table, presenterObject, new QVUnitPresentor(),
                 QVMonsterBattleAhead.Make(World, entry, stat.atkList, this), stat, statuses, coolTimes,
-                MakeFollowBarAhead(key.Type, key.IsBoss));
+                MakeFollowBarAhead(key.Type, key.IsBoss))
+            {
+                BossBar = key.IsBoss ? QVMonsterHPBarTemplates.MakeBossBarAhead(Game) : null,
+            };
         }
         catch (Exception)
         {

@@ -114,6 +114,8 @@ public sealed class StageUnitsAheadTests
 
     [Theory]
     [InlineData("Stage_N_02", null)]
+    // Its boss's bar is built on the boss's set.
+    [InlineData("Stage_N_04", null)]
     // Its boss summons an illusion of itself.
     [InlineData("Stage_N_09", UnitType.Illusion_Dark_Elf_G0)]
     // Its Orc Mage G2 splits into illusions that wear its view.
