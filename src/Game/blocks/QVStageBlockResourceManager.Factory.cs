@@ -57,6 +57,7 @@ public sealed partial class QVStageBlockResourceManager
             unit.Owner.SetActive(true);
             unit.m_Model.m_IsBoss = isBoss;
             unit.OnCompleteInit();
+            HeroHitRoomAhead(unit);
             AddMonster(unit);
             return presenter;
         }

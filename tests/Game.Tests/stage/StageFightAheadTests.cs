@@ -516,6 +516,26 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void The_hero_shows_every_hit_effect_made_with_the_build_at_its_chest_at_once_and_makes_nothing()
+    {
+        using var run = new OpenedStage();
+        var hero = run.Stage.m_CurrentPC!;
+        var view = hero.m_View!;
+        var path = QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, QVUnitFSMActionDamage_Base.EFFECT_DEFAULT);
+        var resting = run.Pools.Resting(path);
+        Assert.True(resting > 16, $"{resting} hit effects");
+        // The first runs what any first ask runs; then the rest, all showing at once, as under a crowd's blows.
+        Assert.NotNull(view.SetEffect(CharacterViewEffectPostion.Chest, QVUnitFSMActionDamage_Base.EFFECT_DEFAULT));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < resting; i++)
+            view.SetEffect(CharacterViewEffectPostion.Chest, QVUnitFSMActionDamage_Base.EFFECT_DEFAULT);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(resting, view.m_StatusArr![(int)CharacterViewEffectPostion.Chest].ChildCount);
+        Assert.Equal(resting, run.Pools.Made(path));
+        Assert.Equal(0L, made);
+    }
+
+    [Fact]
     public void A_view_made_with_the_build_shows_its_first_hit_effect_on_its_anchor_and_makes_nothing()
     {
         using var run = new OpenedStage();
