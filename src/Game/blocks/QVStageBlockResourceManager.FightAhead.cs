@@ -170,6 +170,8 @@ public sealed partial class QVStageBlockResourceManager
     {
         foreach (var effect in FightEffects)
             EffectAhead(effect, EffectsAheadFor(effect, units));
+        foreach (var unit in m_CurrentUnitList)
+            HeroHitRoomAhead(unit);
     }
 
     /// <summary>
