@@ -24,13 +24,14 @@ public sealed partial class QVStageBlockResourceManager
         MachinesAhead(counts);
         WeaponsAhead(counts);
         BodiesAhead(counts);
-        EffectsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
+        var monsters = counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value);
+        EffectsAhead(monsters);
         DebuffsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
         if (counts.GetValueOrDefault(UnitType.User_Hero) > 0)
         {
             foreach (var effect in HeroEffects)
                 EffectAhead(effect, 1);
-            HeroMachineAhead();
+            HeroMachineAhead(monsters);
         }
     }
 
@@ -155,14 +156,21 @@ public sealed partial class QVStageBlockResourceManager
 
     /// <summary>
     /// The effects every fight shows for its units (a hit, a fall and the soul rising from it), made while the stage
-    /// is built, as many of each as units stand at once, so that the fight's first hits and falls take them from
-    /// their pools. More at once are made as before.
+    /// is built, as many of each as units stand at once (the hit <see cref="HitEffectsPerUnit"/> times as many), so
+    /// that the fight's hits and falls take them from their pools. More at once are made as before.
     /// </summary>
     public void EffectsAhead(int units)
     {
         foreach (var effect in FightEffects)
-            EffectAhead(effect, units);
+            EffectAhead(effect, effect == QVUnitFSMActionDamage_Base.EFFECT_DEFAULT ? HitEffectsPerUnit * units : units);
     }
+
+    /// <summary>
+    /// Hit effects showing at once for each unit out: the one on the unit for a hit it took, and one on the hero for
+    /// a hit it landed on him while the hits before still show (a crowd of 30 about the hero showed 65 at once, and
+    /// made more in the middle of the fight).
+    /// </summary>
+    public const int HitEffectsPerUnit = 2;
 
     // An effect's pool made up to a count resting.
     private void EffectAhead(string effect, int count)

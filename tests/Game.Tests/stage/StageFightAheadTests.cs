@@ -126,9 +126,11 @@ public sealed class StageFightAheadTests
                                  .Where(f => f.IsDefined(typeof(KeptOnRenewAttribute))))
                         Assert.True(kept.GetValue(state) is not null, $"{kind}: {state.GetType().Name}.{kept.Name}");
         }
-        int atOnce = units.Sum(u => u.Value);
+        int unitsAtOnce = units.Sum(u => u.Value);
         foreach (var effect in QVStageBlockResourceManager.FightEffects)
         {
+            // A hit's effect shows on the unit hit and, for each monster's hit on the hero, on him too.
+            var atOnce = effect == QVUnitFSMActionDamage_Base.EFFECT_DEFAULT ? QVStageBlockResourceManager.HitEffectsPerUnit * unitsAtOnce : unitsAtOnce;
             var path = QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect);
             Assert.True(atOnce == run.Pools.Resting(path), $"{effect}: {run.Pools.Resting(path)} of {atOnce}");
             // Handed out as a new one is made, and made no more while those last.
