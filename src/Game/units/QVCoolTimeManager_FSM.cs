@@ -120,7 +120,8 @@ public sealed class QVCoolTimeManager_FSM : IDisposable
     {
         if (m_CoolTImeDic is null)
             return;
-        foreach (var timer in m_CoolTImeDic.Values)
+        // Walked as pairs: the table's value view would be made at a new table's first update.
+        foreach (var (_, timer) in m_CoolTImeDic)
             timer.UpdateTime(time);
     }
 
@@ -132,7 +133,7 @@ public sealed class QVCoolTimeManager_FSM : IDisposable
     {
         if (m_CoolTImeDic is null)
             return;
-        foreach (var timer in m_CoolTImeDic.Values)
+        foreach (var (_, timer) in m_CoolTImeDic)
             timer.Exec(pause: false);
     }
 
