@@ -36,9 +36,16 @@ public sealed partial class QVStageBlockResourceManager
     }
 
     /// <summary>
+    /// Hits a monster's machine is made ready for in one step: the hero's swing and a skill of his, or two of his
+    /// areas, can land on one monster in the same step, each entering a damage state of its own.
+    /// </summary>
+    public const int MonsterHitsAtOnce = 2;
+
+    /// <summary>
     /// State machines made while the stage is built, as many for each kind as its views (the most of the kind out at
     /// once), waiting as the machine of a monster that left waits: each monster the fight spawns takes one, as built
-    /// from its document, and reads no graph; the states its machine first enters are made then too, and the lists its
+    /// from its document, and reads no graph; the states its machine first enters are made then too (its damage state
+    /// for <see cref="MonsterHitsAtOnce"/> hits in one step, with their hit actions and tables), and the lists its
     /// fallen monsters leave their machines, cool-downs and battle parts in. A kind without a monster class or a
     /// document, or whose graph cannot be used, is left to its spawn, which reports it as before.
     /// </summary>
@@ -64,7 +71,7 @@ public sealed partial class QVStageBlockResourceManager
                 {
                     break;
                 }
-                machine.RestAhead();
+                machine.RestAhead(MonsterHitsAtOnce, QVUnitBattleMonster.STATE_DAMAGE);
                 resting.Add(machine);
             }
         }
