@@ -180,21 +180,29 @@ public sealed class MonsterFactoryTests
                     .GetValue(host.Resources)!).Clear();
             var goblin = Goblin(host, 2f).m_UnitBattle!;
             Assert.Equal(ahead ? built - 1 : 0, host.Resources.RestingMachines(document));
-            // A machine made ahead has its damage action and a table waiting; its goblin's first hit takes that action
-            // and hands it back, making none, and comes with that table, which its damage state holds.
+            // A machine made ahead has its damage actions and tables waiting for two hits in one step; its goblin's
+            // first hits take those actions and hand them back, making none, and come with those tables, which their
+            // damage states hold.
             var machine = goblin.m_FSMJsonManager!;
             QVUnitFSMActionDamage_Base[] waiting = [.. machine.SpareActions<QVUnitFSMActionDamage_Base>()];
-            Assert.Equal(ahead ? 1 : 0, waiting.Length);
-            Assert.Equal(ahead ? 1 : 0, machine.SpareTables);
+            var atOnce = QVStageBlockResourceManager.MonsterHitsAtOnce;
+            Assert.Equal(ahead ? atOnce : 0, waiting.Length);
+            Assert.Equal(ahead ? atOnce : 0, machine.SpareTables);
             var seen = new List<string>();
             for (var i = 0; i < 300; i++)
             {
                 if (i == 60)
                 {
-                    // A hit from the hero's side lands on it.
-                    Assert.True(MonsterStage.Hit(goblin, host.Stage.m_CurrentPC!, 1f));
+                    // Hits from the hero's side land on it, as many in one step as its machine is made ready for.
+                    var states = machine.SpareStates.ToHashSet();
+                    for (var hit = 0; hit < atOnce; hit++)
+                    {
+                        Assert.True(MonsterStage.Hit(goblin, host.Stage.m_CurrentPC!, 1f));
+                        Assert.Equal(ahead, states.Contains(machine.CurrentBehavior!));
+                    }
                     Assert.Equal(ahead ? waiting : [.. machine.SpareActions<QVUnitFSMActionDamage_Base>()], machine.SpareActions<QVUnitFSMActionDamage_Base>());
-                    Assert.Equal(0, machine.SpareTables);
+                    // Each hit's table is held by its damage state; the last state holds its own, the others' came back.
+                    Assert.Equal(atOnce - 1, machine.SpareTables);
                 }
                 host.Step();
                 seen.Add($"{MonsterStage.StateOf(goblin)} {goblin.Transform.Position.X:0.0000} {goblin.m_Model.m_StatManagerHP.Per:0.000} {host.Stage.m_CurrentPC!.m_Model.m_StatManagerHP.Per:0.000}");
