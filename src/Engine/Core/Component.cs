@@ -33,6 +33,13 @@ public abstract class Component
     public EngineTime Time => Owner.World.Time;
     public bool IsDestroyed => (State & LifeState.Destroyed) != 0;
 
+    /// <summary>
+    /// True once the component was removed (or its object destroyed) and the end of that frame let go of it: it may
+    /// then be attached again, to any object, and lives there as a new component does (created, enabled and started
+    /// anew). Until then it reads as destroyed and cannot be attached.
+    /// </summary>
+    public bool IsTornDown => (State & LifeState.TornDown) != 0;
+
     /// <summary>True once the component is enabled and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _owner is not null && !IsDestroyed && _enabled && _owner.ActiveInHierarchy;
 
@@ -132,7 +139,13 @@ public abstract class Component
 
     internal void Attach(SceneObject owner)
     {
-        if (_owner is not null) throw new InvalidOperationException($"{GetType().Name} is already attached to \"{_owner.Name}\".");
+        if (_owner is not null)
+        {
+            if (!IsTornDown) throw new InvalidOperationException($"{GetType().Name} is already attached to \"{_owner.Name}\".");
+            // Let go of: it starts its life over as a new component (its phase lists and routines let go of it then).
+            State = LifeState.None;
+            _enabled = true;
+        }
         _owner = owner;
         Hooks = ComponentHookTable.For(GetType());
         Attached();
@@ -150,4 +163,5 @@ internal enum LifeState : byte
     Started = 4,
     Destroyed = 8,
     StartQueued = 16,
+    TornDown = 32, // let go of by the end of the frame it was destroyed in
 }

@@ -246,6 +246,7 @@ internal sealed class Lifecycle
             c.State &= ~LifeState.Created;
             Call(c, Hook.Destroyed);
         }
+        c.State |= LifeState.TornDown;
         c.TornDown();
     }
 

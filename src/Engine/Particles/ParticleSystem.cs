@@ -300,6 +300,13 @@ public sealed class ParticleSystem
         };
     }
 
+    /// <summary>Room for <paramref name="count"/> live particles (at most the particle limit), made now: emitting up to it makes none.</summary>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        EnsureCapacity(Math.Min(count, _maxParticles));
+    }
+
     /// <summary>Makes room for <paramref name="n"/> live particles from <see cref="_first"/> on; the array grows only when it holds fewer than n in all.</summary>
     void EnsureCapacity(int n)
     {

@@ -47,6 +47,9 @@ public sealed partial class PhysicsSystem
     /// <summary>Aether bodies waiting for rigid bodies switched on (made ahead, or left by bodies switched off).</summary>
     public int BodiesKept => _spareBodies.Count;
 
+    /// <summary>Fixtures waiting for solid colliders switched on (made ahead, or given up by colliders switched off).</summary>
+    public int FixturesKept => _spareFixtures.Count;
+
     /// <summary>The Aether world under it, for tests that read what Aether keeps.</summary>
     internal AetherWorld NativeWorld => _world;
 

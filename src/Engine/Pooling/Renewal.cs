@@ -67,11 +67,13 @@ public static class Renewal<T> where T : class, new()
         s_copy(used, s_template!);
     }
 
+    // A component's own fields, not what the engine keeps of every component (its object, its life): attaching a
+    // component that was let go of makes that new (Core.Component.IsTornDown).
     private static List<FieldInfo> InstanceFields(Type type)
     {
         const BindingFlags own = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var fields = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(Core.Component); t = t.BaseType)
             fields.AddRange(t.GetFields(own));
         return fields;
     }

@@ -20,7 +20,7 @@ public enum RoutineEnd
 public sealed class Routine
 {
     private readonly RoutineRunner _runner;
-    private readonly Type _bodyType;
+    private Type _bodyType;
     private List<IEnumerator>? _parents;
 
     internal IEnumerator? Top;
@@ -31,6 +31,7 @@ public sealed class Routine
     internal long StepAtYield;
     internal Routine? Awaited;
     internal bool Executing;
+    internal bool Listed; // in the runner's list of routines (an ended one stays there until the list is compacted)
 
     internal Routine(RoutineRunner runner, IEnumerator body, SceneObject? owner, Component? ownerComponent)
     {
@@ -41,6 +42,25 @@ public sealed class Routine
         OwnerComponent = ownerComponent;
     }
 
+    internal RoutineRunner Runner => _runner;
+
+    // Its next run, on a new body: every field as a new routine has it.
+    internal void Begin(IEnumerator body)
+    {
+        _bodyType = body.GetType();
+        Top = body;
+        _parents?.Clear();
+        CurrentWait = null;
+        Deadline = 0;
+        WaitClock = null;
+        NotBeforeFrame = 0;
+        StepAtYield = 0;
+        Awaited = null;
+        End = RoutineEnd.None;
+        Error = null;
+        Ended = null;
+    }
+
     /// <summary>The object whose deactivation or destruction stops this routine; null for a free-standing one.</summary>
     public SceneObject? Owner { get; }
 
@@ -48,6 +68,12 @@ public sealed class Routine
     public Component? OwnerComponent { get; }
 
     public bool IsRunning => End == RoutineEnd.None;
+
+    /// <summary>
+    /// Ended, and let go of by its runner (out of its list and not being stepped): <see cref="RoutineRunner.Restart"/>
+    /// can run it again. One that ends during a pass of the runner is let go of when the pass is over.
+    /// </summary>
+    public bool IsLetGo => !IsRunning && !Listed && !Executing;
     public RoutineEnd End { get; internal set; }
 
     /// <summary>What the routine threw, when it ended as <see cref="RoutineEnd.Faulted"/>.</summary>

@@ -56,14 +56,52 @@ public sealed class RoutineRunner
     internal Routine Start(IEnumerator routine, SceneObject? owner, Component? ownerComponent)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var r = new Routine(this, routine, owner, ownerComponent);
-        if ((owner is not null && !owner.ActiveInHierarchy) || (ownerComponent is not null && ownerComponent.IsDestroyed))
+        return Run(new Routine(this, routine, owner, ownerComponent));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> on <paramref name="routine"/>, one of this runner's that it has let go of
+    /// (<see cref="Routine.IsLetGo"/>), as a new routine of the same owner started now would run it: after every
+    /// routine already running, at once up to its first wait, with no <see cref="Routine.Ended"/> handler of its last
+    /// run. A holder that keeps its routine for its next run so makes none. Returns the routine.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The routine is not let go of yet.</exception>
+    public Routine Restart(Routine routine, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        ArgumentNullException.ThrowIfNull(body);
+        if (!ReferenceEquals(routine.Runner, this))
+            throw new ArgumentException($"{routine} belongs to another world's routines", nameof(routine));
+        if (!routine.IsLetGo)
+            throw new InvalidOperationException($"{routine} cannot start again: it {(routine.IsRunning ? "still runs" : "has not been let go of yet")}");
+        routine.Begin(body);
+        return Run(routine);
+    }
+
+    /// <summary>
+    /// A routine of <paramref name="owner"/> made now for <paramref name="body"/> without running it, let go of as an
+    /// ended one is (it reads as stopped): its holder starts it with <see cref="Restart"/> when it is first needed,
+    /// so that use makes none.
+    /// </summary>
+    public Routine Ahead(IEnumerator body, Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!owner.IsAttached) throw new InvalidOperationException($"{owner.GetType().Name} is not attached to an object, so it cannot own a routine.");
+        return new Routine(this, body, owner.Owner, owner) { End = RoutineEnd.Stopped, Top = null };
+    }
+
+    private Routine Run(Routine r)
+    {
+        SceneObject? owner = r.Owner;
+        if ((owner is not null && !owner.ActiveInHierarchy) || (r.OwnerComponent is { } component && component.IsDestroyed))
         {
             r.End = RoutineEnd.Stopped;
             r.Top = null;
             return r;
         }
         _routines.Add(r);
+        r.Listed = true;
         RunningCount++;
         if (owner is not null) owner.RoutineCount++;
         Step(r);
@@ -289,7 +327,14 @@ public sealed class RoutineRunner
     private void Compact()
     {
         _needsCompact = false;
-        _routines.RemoveAll(static r => !r.IsRunning);
+        int write = 0;
+        for (int read = 0; read < _routines.Count; read++)
+        {
+            Routine r = _routines[read];
+            if (r.IsRunning) _routines[write++] = r;
+            else r.Listed = false;
+        }
+        _routines.RemoveRange(write, _routines.Count - write);
     }
 
     private sealed class RoutineWait : Wait

@@ -58,7 +58,26 @@ public sealed class Text : Graphic
     {
         Span<char> digits = stackalloc char[NumberLengthMax];
         number.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
-        digits = digits[..length];
+        ShowKept(digits[..length]);
+    }
+
+    /// <summary>
+    /// Shows two numbers with a character between them ("120/450"), the text that setting Value to them written out
+    /// invariantly gives, in the texts <see cref="SetNumber"/> writes into: a gauge's count that changes again and
+    /// again makes no new text either.
+    /// </summary>
+    public void SetNumbers(int first, char between, int second)
+    {
+        Span<char> written = stackalloc char[KeptLengthMax];
+        first.TryFormat(written, out int length, default, CultureInfo.InvariantCulture);
+        written[length++] = between;
+        second.TryFormat(written[length..], out int more, default, CultureInfo.InvariantCulture);
+        ShowKept(written[..(length + more)]);
+    }
+
+    private void ShowKept(ReadOnlySpan<char> digits)
+    {
+        int length = digits.Length;
         if (digits.SequenceEqual(_value)) return;
         KeepNumberTexts();
         string kept = _numberTexts![length];
@@ -75,13 +94,14 @@ public sealed class Text : Graphic
     public void KeepNumberTexts()
     {
         if (_numberTexts is not null) return;
-        _numberTexts = new string[NumberLengthMax + 1];
-        for (int n = 1; n <= NumberLengthMax; n++)
+        _numberTexts = new string[KeptLengthMax + 1];
+        for (int n = 1; n <= KeptLengthMax; n++)
             _numberTexts[n] = new string('0', n);
     }
 
-    // The longest invariant int: "-2147483648".
+    // The longest invariant int: "-2147483648"; two of them and a character between.
     private const int NumberLengthMax = 11;
+    private const int KeptLengthMax = 2 * NumberLengthMax + 1;
 
     public float FontSize
     {

@@ -33,10 +33,11 @@ public sealed partial class QVStageBlockResourceManager
         };
 
     /// <summary>
-    /// The debuffs the hero's hits can start on monsters, with what they show made in their pools while the stage is
-    /// built, one of each for every monster out at once: a sweep that bleeds a crowd takes them from their pools. The
-    /// hero's hits carry the debuffs its status table gives a level, and a bleeding when it wields the black slash
-    /// (the slash's mark lends its hits one). More at once are made as before.
+    /// The debuffs the hero's hits can start on monsters, made while the stage is built with what they show, one of
+    /// each for every monster out at once: a sweep that bleeds a crowd takes the statuses from the world's ended ones
+    /// and their blood and marks from their pools. The hero's hits carry the debuffs its status table gives a level,
+    /// and a bleeding when it wields the black slash (the slash's mark lends its hits one). More at once are made as
+    /// before.
     /// </summary>
     public void DebuffsAhead(int monsters)
     {
@@ -44,9 +45,13 @@ public sealed partial class QVStageBlockResourceManager
             return;
         var skills = user.GetCurrentSkill();
         foreach (var debuff in HeroDebuffs(user.m_PCStatusLV, skills))
+        {
+            if (QVStatusManager_Base.GetStatusFromType(debuff) is { } status)
+                Game.StatusRest.Ahead(status, monsters);
             if (DebuffShows.TryGetValue(debuff, out var shows))
                 foreach (var (folder, name) in shows)
                     PoolAhead(folder, name, monsters);
+        }
         if (WieldsBlackSlash(skills))
             PoolAhead(QVStageResourcePools.StatusFolder, QVStatusManager_Base.QVBE_Status_Skill_Dot_Damage_Mark.MARK, 1);
     }

@@ -10,8 +10,9 @@ public sealed partial class QVStageBlockResourceManager
     /// The pick-ups the monsters of <paramref name="spawns"/> can drop (the drop tables of the unit documents they are
     /// built from name them, read as a monster's stats read them), made in their pools while the stage is built until
     /// <paramref name="each"/> of each rest there, as a pool makes one at a drop: a kill's first drop of a kind then
-    /// takes one, its picture read by then. More lying at once are made as before. A name that is no item kind or has
-    /// no pick-up, and a document that cannot be read, are left to the drop, which reports them as before.
+    /// takes one, its picture read by then and the solid box it lands with made for its first step. More lying at
+    /// once are made as before. A name that is no item kind or has no pick-up, and a document that cannot be read,
+    /// are left to the drop, which reports them as before.
     /// </summary>
     public void DropsAhead(IEnumerable<UnitAheadKey> spawns, int each = 1)
     {
@@ -34,7 +35,7 @@ public sealed partial class QVStageBlockResourceManager
         {
             var path = Pools.KeptPathOf(folder, ItemTemplateName(name));
             if (TryGetItemType(name, out _) && Game.Templates.Contains(path) && Pools.PoolOf(path) is { } pool)
-                pool.Prewarm(Math.Max(0, each - pool.Count));
+                pool.Prewarm(Math.Max(0, each - pool.Count), World.Physics.MakeFixturesAhead);
         }
     }
 

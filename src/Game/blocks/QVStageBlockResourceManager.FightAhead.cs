@@ -163,26 +163,29 @@ public sealed partial class QVStageBlockResourceManager
 
     /// <summary>
     /// The effects every fight shows for its units (a hit, a fall and the soul rising from it), made while the stage
-    /// is built, as many of each as units stand at once (the hit <see cref="HitEffectsPerUnit"/> times as many), so
-    /// that the fight's hits and falls take them from their pools. More at once are made as before.
+    /// is built, as many of each as units stand at once (of the hit, <see cref="HitsShowingPerUnit"/> as many), so
+    /// that the fight's first hits and falls take them from their pools. More at once are made as before.
     /// </summary>
     public void EffectsAhead(int units)
     {
         foreach (var effect in FightEffects)
-            EffectAhead(effect, effect == QVUnitFSMActionDamage_Base.EFFECT_DEFAULT ? HitEffectsPerUnit * units : units);
+            EffectAhead(effect, EffectsAheadFor(effect, units));
     }
 
     /// <summary>
-    /// Hit effects showing at once for each unit out: the one on the unit for a hit it took, and one on the hero for
-    /// a hit it landed on him while the hits before still show (a crowd of 30 about the hero showed 65 at once, and
-    /// made more in the middle of the fight).
+    /// Hit effects showing at once for each unit out: a hit's star shows for a quarter of a second, and a unit in the
+    /// thick of a crowd is hit again before it fades (the hero at the heart of thirty monsters showed 85 at once).
     /// </summary>
-    public const int HitEffectsPerUnit = 2;
+    public const int HitsShowingPerUnit = 2;
 
-    // An effect's pool made up to a count resting.
+    /// <summary>How many of a fight effect the build makes for that many units out at once.</summary>
+    public static int EffectsAheadFor(string effect, int units) =>
+        effect == QVUnitFSMActionDamage_Base.EFFECT_DEFAULT ? HitsShowingPerUnit * units : units;
+
+    // An effect's pool made up to a count resting; its path kept as its first hand-out by name asks for it.
     private void EffectAhead(string effect, int count)
     {
-        if (Pools.PoolOf(QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect)) is { } pool)
+        if (Pools.PoolOf(Pools.KeptPathOf(QVStageResourcePools.EffectFolder, effect)) is { } pool)
             pool.Prewarm(Math.Max(0, count - pool.Count));
     }
 

@@ -82,6 +82,12 @@ public partial class QVGAStageManager
         Prepare(KindOf(name));
     }
 
+    /// <summary>
+    /// Makes ready now the receiver that <see cref="Ask{TCommand, TAnswer}"/> hands its commands for answers of that
+    /// kind, so the stage's first ask of it makes nothing for the bus itself.
+    /// </summary>
+    public void PrepareAnswer<TAnswer>() where TAnswer : class => Answer<TAnswer>.Of(this);
+
     private static void Prepare(CommandKind kind)
     {
         if (kind.Reusable && kind.Free.Count == 0)

@@ -120,5 +120,39 @@ public class LifecycleTests
         Assert.Equal(1, _host.World.Lifecycle.UpdateCount);
     }
 
+    public static TheoryData<string> LetGoCases => new() { "removed", "its object destroyed", "removed disabled" };
+
+    [Theory]
+    [MemberData(nameof(LetGoCases))]
+    public void A_component_let_go_of_at_the_end_of_its_frame_is_attached_again_elsewhere_and_lives_there_as_a_new_one(string how)
+    {
+        SceneObject first = _host.CreateObject("first");
+        var p = Add(first, "p");
+        _host.Step();
+        if (how == "removed disabled")
+            p.Enabled = false;
+        if (how == "its object destroyed")
+            first.Destroy();
+        else
+            p.Destroy();
+        SceneObject second = _host.CreateObject("second");
+        // Until the end of the frame it is still its object's, and reads as destroyed.
+        Assert.False(p.IsTornDown);
+        Assert.Throws<InvalidOperationException>(() => second.AddComponent(p));
+        _host.Step();
+        Assert.True(p.IsTornDown);
+        _log.Clear();
+
+        second.AddComponent(p);
+        _host.Step();
+        second.Destroy();
+        _host.Step();
+
+        Assert.Same(second, p.Owner);
+        Assert.True(p.Enabled);
+        Assert.Equal(new[] { "p:created", "p:enabled", "p:started", "p:physics", "p:update", "p:after", "p:disabled", "p:destroyed" }, _log);
+        Assert.Null(first.GetComponent<Probe>());
+    }
+
     private sealed class Plain : Component { }
 }

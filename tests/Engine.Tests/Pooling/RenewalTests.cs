@@ -74,6 +74,28 @@ public class RenewalTests
         Assert.Same(cache, used.Cache);
     }
 
+    private sealed class Counter : Engine.Core.Component
+    {
+        public int Count = 3;
+    }
+
+    [Fact]
+    public void A_component_renewed_gets_its_own_fields_anew_and_keeps_what_the_engine_holds_of_it()
+    {
+        var host = new Engine.Hosting.HeadlessHost();
+        var obj = host.CreateObject("o");
+        var counter = obj.AddComponent(new Counter { Count = 9, Enabled = false });
+        host.Step();
+
+        Renewal<Counter>.Renew(counter);
+
+        Assert.Equal(3, counter.Count);
+        // Still on its object, still switched off: its life is the engine's, made new only by attaching it again.
+        Assert.Same(obj, counter.Owner);
+        Assert.False(counter.Enabled);
+        Assert.Same(counter, obj.GetComponent<Counter>());
+    }
+
     [Theory]
     [InlineData(typeof(OwnsAList), "Items")]
     [InlineData(typeof(BindsItself), "Bound")]

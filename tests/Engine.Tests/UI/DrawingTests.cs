@@ -197,7 +197,7 @@ public class DrawingTests
     }
 
     [Fact]
-    public void A_number_set_in_place_is_drawn_as_the_same_text_set_as_a_value()
+    public void A_number_or_a_pair_of_them_set_in_place_is_drawn_as_the_same_text_set_as_a_value()
     {
         var h = new UiHarness(2272, 1280);
         Canvas canvas = h.Canvas("ui");
@@ -211,11 +211,21 @@ public class DrawingTests
             return text;
         }
         Text number = Label("number"), plain = Label("plain");
-        // Lengths up and down, the sign, both ends of int, a text in between, a number over a longer text.
-        foreach (var step in new object[] { 0, 7, 12, 9, 1000, 123456789, int.MaxValue, -5, int.MinValue, "x y", 42, 42 })
+        // Lengths up and down, the sign, both ends of int, a text in between, a number over a longer text; pairs
+        // ("current/needed") as long as they get, a pair over a number of its length and a number over a pair.
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var step in new object[] { 0, 7, 12, 9, 1000, 123456789, int.MaxValue, -5, int.MinValue, "x y", 42, 42,
+                     (120, 450), (121, 450), (int.MinValue, int.MinValue), (0, 0), (1, 2), 123, (7, 5), (7, 5) })
         {
-            string shown = step as string ?? ((int)step).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (step is int n) number.SetNumber(n); else number.Value = shown;
+            string shown = step switch
+            {
+                string text => text,
+                int n => n.ToString(inv),
+                _ => string.Create(inv, $"{(((int, int))step).Item1}/{(((int, int))step).Item2}"),
+            };
+            if (step is int one) number.SetNumber(one);
+            else if (step is (int first, int second)) number.SetNumbers(first, '/', second);
+            else number.Value = shown;
             plain.Value = shown;
             h.UI.Draw();
             // The number's runs, then the plain text's (in the same place): the same, where a long one wraps too.
@@ -225,6 +235,23 @@ public class DrawingTests
             Assert.Equal(runs.Skip(half), runs.Take(half));
             Assert.Equal(shown, number.Value);
         }
+    }
+
+    [Fact]
+    public void A_pair_of_numbers_set_again_and_again_makes_no_new_text_once_the_label_keeps_its_texts()
+    {
+        var h = new UiHarness(1136, 640);
+        Text text = h.World.CreateObject("label", h.Canvas("ui").Transform).AddComponent<Text>();
+        text.KeepNumberTexts();
+        text.SetNumbers(1, '/', 2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+            text.SetNumbers(i * 7, '/', 1000 + i);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal("1393/1199", text.Value);
     }
 
     [Fact]

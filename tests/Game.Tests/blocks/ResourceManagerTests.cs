@@ -25,22 +25,25 @@ public sealed class ResourceManagerTests : IDisposable
 {
     // A unit document without its attacks, and one whose monsters drop two pick-ups, a kind there is no pick-up for
     // and a name that is no kind.
-    private readonly BlockStage _stage = new(data =>
+    private readonly BlockStage _stage = NewStage();
+
+    private static BlockStage NewStage()
+    {
+        var stage = new BlockStage(data =>
     {
         data.Write("AI_Json_File/FSM_Broken", StageUnits.Document.Replace("\"AttackInfo\"", "\"NoAttacks\"", StringComparison.Ordinal));
         data.Write("AI_Json_File/" + Dropper, StageUnits.Document.Replace("\"data\": [],",
             "\"data\": [], \"ItemDropInfo\": { \"_Trap\": { \"ITEM_HP_MID\": 0.5, \"ITEM_TRAP_SLOW\": 0.0, \"ITEM_HP_BIG\": 1.0, \"ITEM_NOPE\": 1.0 } },",
             StringComparison.Ordinal));
     });
+        stage.Build((new QVBE_StageBlock_Default(), BlockStage.Record(20f)));
+        return stage;
+    }
 
     private const string Dropper = "FSM_Dropper";
     private readonly QVStageBlockResourceManager _resources;
 
-    public ResourceManagerTests()
-    {
-        _stage.Build((new QVBE_StageBlock_Default(), BlockStage.Record(20f)));
-        _resources = _stage.Host.Resources;
-    }
+    public ResourceManagerTests() => _resources = _stage.Host.Resources;
 
     public void Dispose() => _stage.Dispose();
 
@@ -325,6 +328,40 @@ public sealed class ResourceManagerTests : IDisposable
         // A third lying at once is built as before.
         Assert.NotNull(_resources.CreateStageItem("ITEM_HP_MID"));
         Assert.Equal(3, _resources.PickUpsMade("ITEM_HP_MID"));
+    }
+
+    [Fact]
+    public void A_pick_up_made_ahead_takes_the_box_made_with_it_at_its_first_step_and_falls_as_one_built_at_its_drop()
+    {
+        var physics = _stage.Host.Host.World.Physics;
+        var kept = physics.FixturesKept;
+        _resources.DropsAhead([QVStageBlockResourceManager.UnitAheadKey.Of(UnitType.Monster_Goblin_N, 1, false, Dropper)]);
+        // The solid box of each of the two pick-ups made (their pick-up areas are triggers, which have none).
+        Assert.Equal(kept + 2, physics.FixturesKept);
+
+        // Three potions dropped at once over the block's floor, away from the hero and each other: the first takes the
+        // pick-up made ahead and its box, the second is built at its drop and takes the other box made ahead (boxes of
+        // one size serve each other), the third is built with a box of its own.
+        QVGAPhysicItem Drop(float x)
+        {
+            var item = (QVGAPhysicItem)_resources.CreateStageItem("ITEM_HP_MID")!;
+            item.Transform.Position = new Vector3(x, 3f, 0f);
+            item.Owner.SetActive(true);
+            return item;
+        }
+        var (ahead, _, built) = (Drop(6f), Drop(10f), Drop(14f));
+        Assert.Equal(3, _resources.PickUpsMade("ITEM_HP_MID"));
+        var fall = new List<(float, float, bool)>();
+        var builtFall = new List<(float, float, bool)>();
+        for (var step = 0; step < 90; step++)
+        {
+            _stage.Step();
+            fall.Add((ahead.Transform.Position.X - 6f, ahead.Transform.Position.Y, ahead.m_IsEnable));
+            builtFall.Add((built.Transform.Position.X - 14f, built.Transform.Position.Y, built.m_IsEnable));
+        }
+        Assert.Equal(kept, physics.FixturesKept);
+        Assert.Equal(builtFall, fall);
+        Assert.True(fall[^1].Item3, "the pick-up has not landed");
     }
 
     [Fact]

@@ -272,6 +272,9 @@ public sealed class MonsterFactoryTests
         var hp = goblin.m_Model.m_StatManagerHP;
         var outcomes = new List<string>();
         var made = new List<long>();
+        var bleedings = new List<QVStatusManager_Base.QVBE_Status_Bleeding>();
+        // The stage's build made bleedings waiting for the hero's black slash (one per monster it puts out at once).
+        var waiting = host.Services.StatusRest.Resting(typeof(QVStatusManager_Base.QVBE_Status_Bleeding));
         for (var i = 0; i < 10; i++)
         {
             hp.SetPer(1f);
@@ -283,6 +286,7 @@ public sealed class MonsterFactoryTests
             statuses.AddDeBuffStatus(hit);
             made.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             var bleeding = statuses.GetCurrentUpdateableStatus<QVStatusManager_Base.QVBE_Status_Bleeding>();
+            bleedings.Add(bleeding!);
             outcomes.Add($"{hp.MaxValue - hp.m_CurrentValue:0.000} {ReferenceEquals(entry, bleeding?.m_CurrentVo)} {bleeding?.m_CurrentValue}");
             // The bleeding's bar empties in half a second; the goblin gets up.
             host.Step(90);
@@ -291,15 +295,17 @@ public sealed class MonsterFactoryTests
         // Each bleeding takes its entry and bleeds the goblin as the first did.
         Assert.All(outcomes, o => Assert.Equal(outcomes[0], o));
         Assert.StartsWith($"{entry.m_Value * hp.MaxValue:0.000} True", outcomes[0]);
-        // Past its first uses, a bleeding makes only itself (a timed status is a component of the unit, new at each
-        // start), its flicker's routine and what its sound's play makes where sounds are on: its request and its hit
-        // come in the tables the goblin's statuses keep.
-        var status = Allocated(() => new QVStatusManager_Base.QVBE_Status_Bleeding());
+        // Past its first uses, a bleeding makes only what its flicker and its sound's play make (neither, once its
+        // view has flickered and where sounds are off): the status is one made ahead or one that ended before,
+        // served again once its unit let go of it, and its request and its hit come in the tables the goblin's
+        // statuses keep.
+        Assert.True(waiting > 0);
+        Assert.InRange(bleedings.Distinct().Count(), 1, Math.Min(waiting + 1, bleedings.Count - 1));
         var flicker = Allocated(() => goblin.m_View!.startFlickingColor(QVStatusManager_Base.COLOR_BLEED, 1f, 0.05f, 4, 10));
         var sound = Allocated(() => goblin.PlaySFX(QVStatusManager_Base.QVBE_Status_Bleeding.SOUND));
         // (The least of them: the runtime's first runs of some code make objects of their own, for a few uses or
         // more, as the whole run has warmed it.)
-        Assert.Equal(status + flicker + sound, made.Skip(2).Min());
+        Assert.Equal(flicker + sound, made.Skip(2).Min());
     }
 
     private static long Allocated(Action act)

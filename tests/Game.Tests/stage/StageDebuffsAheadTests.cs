@@ -7,8 +7,9 @@ using StageRunner;
 namespace Game.Tests.stage;
 
 /// <summary>
-/// A story stage played as the scripted player plays it, the blood and marks of the bleedings the hero's black slash
-/// lends its hits made with the stage's build.
+/// A story stage played as the scripted player plays it, the bleedings the hero's black slash lends its hits made
+/// with the stage's build with their blood and marks, and every timed status that ends served again to the next
+/// start of its class.
 /// </summary>
 public sealed class StageDebuffsAheadTests
 {
@@ -24,16 +25,19 @@ public sealed class StageDebuffsAheadTests
     {
         public List<string> Trace { get; } = new();
         public int Bleedings { get; set; }
+        public int Served { get; set; }
         public int[] MadeAtBuild { get; } = new int[BleedingShows.Length];
         public int[] MostMade { get; } = new int[BleedingShows.Length];
     }
 
-    // Each frame: every live unit's name, place, HP, state and timed statuses; at the end, the result.
+    // Each frame: every live unit's name, place, HP, state, colour and timed statuses (with their bars and clocks); at
+    // the end, the result.
     private static Played Play(bool ahead)
     {
         var played = new Played();
         var inv = CultureInfo.InvariantCulture;
         var built = false;
+        Func<int>? served = null;
         var result = StageRun.Run(new RunOptions(Stage, 1), afterFrame: session =>
         {
             if (session.Stage?.m_Comp_ResourceManager is not QVStageBlockResourceManager units || session.Stage.m_Comp_StageBlockManager?.m_BlockArr is null)
@@ -41,8 +45,13 @@ public sealed class StageDebuffsAheadTests
             if (!built)
             {
                 built = true;
+                var rest = session.Services.StatusRest;
+                served = () => rest.Served;
                 if (!ahead)
+                {
                     units.DropDebuffShowsAhead();
+                    session.Services.StatusRest.Serves = false;
+                }
                 for (var i = 0; i < BleedingShows.Length; i++)
                     played.MadeAtBuild[i] = units.MadeCount(BleedingShows[i]);
             }
@@ -50,19 +59,28 @@ public sealed class StageDebuffsAheadTests
                 played.MostMade[i] = Math.Max(played.MostMade[i], units.MadeCount(BleedingShows[i]));
             foreach (var unit in units.m_CurrentUnitList)
             {
-                var statuses = unit.m_Model.m_StatusManager?.m_ListUpdate is { } list ? string.Join(",", list.Select(s => s.GetType().Name)) : "";
+                var statuses = unit.m_Model.m_StatusManager?.m_ListUpdate is { } list ? string.Join(",", list.Select(Described)) : "";
+                var tint = unit.m_View?.SpineColorController;
                 if (statuses.Contains(nameof(QVStatusManager_Base.QVBE_Status_Bleeding), StringComparison.Ordinal))
                     played.Bleedings++;
                 played.Trace.Add(string.Create(inv,
-                    $"{session.Frames} {unit.Owner.Name} {unit.Transform.Position} hp {unit.m_Model.m_StatManagerHP.m_CurrentValue} {unit.m_FSMJsonManager?.CurrentBehavior?.GetType().Name} [{statuses}]"));
+                    $"{session.Frames} {unit.Owner.Name} {unit.Transform.Position} hp {unit.m_Model.m_StatManagerHP.m_CurrentValue} {unit.m_FSMJsonManager?.CurrentBehavior?.GetType().Name} {tint?.m_CurrentColor} {tint?.m_CurrentFillPhase} [{statuses}]"));
             }
         });
         played.Trace.Add(result.Line);
+        played.Served = served?.Invoke() ?? 0;
         return played;
     }
 
+    private static string Described(QVBE_Status_Update_Base status) => status switch
+    {
+        QVStatusManager_Base.QVBE_Status_Debuff_Base debuff => string.Create(CultureInfo.InvariantCulture, $"{status.GetType().Name} {debuff.m_CurrentValue} {debuff.IsDestroyed}"),
+        QVStatusManager_Base.QVBE_Status_Timed_Base timed => string.Create(CultureInfo.InvariantCulture, $"{status.GetType().Name} {timed.m_TimeCurrent}/{timed.m_TimeMax} {timed.IsDestroyed}"),
+        _ => $"{status.GetType().Name} {status.IsDestroyed}",
+    };
+
     [Fact]
-    public void Bleedings_take_their_blood_and_marks_made_with_the_build_and_the_stage_plays_frame_for_frame_as_when_they_make_their_own()
+    public void Bleedings_take_their_statuses_blood_and_marks_made_ahead_or_ended_before_and_the_stage_plays_frame_for_frame_as_when_each_makes_its_own()
     {
         var ahead = Play(ahead: true);
         var own = Play(ahead: false);
@@ -78,6 +96,9 @@ public sealed class StageDebuffsAheadTests
             Assert.True(own.MostMade[i] > 0, BleedingShows[i]);
         }
         Assert.Equal(own.Bleedings, ahead.Bleedings);
+        // Statuses that ended were served again, and each behaved as the new one of the stage that made its own.
+        Assert.True(ahead.Served > 0);
+        Assert.Equal(0, own.Served);
         Assert.Equal(own.Trace.Count, ahead.Trace.Count);
         for (var i = 0; i < own.Trace.Count; i++)
             Assert.True(own.Trace[i] == ahead.Trace[i], $"line {i}: made by the bleedings \"{own.Trace[i]}\", made ahead \"{ahead.Trace[i]}\"");

@@ -126,11 +126,11 @@ public sealed class StageFightAheadTests
                                  .Where(f => f.IsDefined(typeof(KeptOnRenewAttribute))))
                         Assert.True(kept.GetValue(state) is not null, $"{kind}: {state.GetType().Name}.{kept.Name}");
         }
-        int unitsAtOnce = units.Sum(u => u.Value);
+        int standing = units.Sum(u => u.Value);
         foreach (var effect in QVStageBlockResourceManager.FightEffects)
         {
-            // A hit's effect shows on the unit hit and, for each monster's hit on the hero, on him too.
-            var atOnce = effect == QVUnitFSMActionDamage_Base.EFFECT_DEFAULT ? QVStageBlockResourceManager.HitEffectsPerUnit * unitsAtOnce : unitsAtOnce;
+            // A hit's star fades after a second hit on the same unit may come: twice as many of it.
+            int atOnce = effect == QVUnitFSMActionDamage_Base.EFFECT_DEFAULT ? 2 * standing : standing;
             var path = QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect);
             Assert.True(atOnce == run.Pools.Resting(path), $"{effect}: {run.Pools.Resting(path)} of {atOnce}");
             // Handed out as a new one is made, and made no more while those last.
@@ -176,6 +176,40 @@ public sealed class StageFightAheadTests
             Assert.Equal(count + 1, run.Pools.Made(path));
             Assert.All(taken, e => Assert.Equal(Shape(made), Shape(e)));
         }
+    }
+
+    [Fact]
+    public void The_hero_s_first_potion_of_each_kind_restores_its_share_and_makes_nothing_beyond_the_save_s_statements()
+    {
+        // Each attempt on a stage of its own, the fewest bytes taken: the runtime's own first compiles of the potion's
+        // code may land in a first use and come once a run, where what the hero's first potions make comes every stage.
+        var fewest = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && fewest > 24; attempt++)
+        {
+            using var run = new OpenedStage();
+            var hero = (QVUnitBattleUser_FSM)run.Stage.m_CurrentPC!;
+            var hub = QVAppServices.Of(run.World).DataHub;
+            var (hp, sp) = (hero.m_Model.m_StatManagerHP, hero.m_Model.m_StatManagerSP!);
+            long made = 0;
+            foreach (var (potion, bar, share) in new[] { (StageItem.ITEM_HP_MID, hp, "p_Item_Potion_HP_Per"), (StageItem.ITEM_SP, sp, "p_Item_Potion_SP_Per") })
+            {
+                bar.SetPer(0.25f);
+                var (had, other) = (bar.m_CurrentValue, ReferenceEquals(bar, hp) ? sp.m_CurrentValue : hp.m_CurrentValue);
+                var saved = hub.m_DB.StatementBytes;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Assert.True(hero.AddItem((int)potion));
+                made += GC.GetAllocatedBytesForCurrentThread() - before - (hub.m_DB.StatementBytes - saved);
+                Assert.Equal(had + hub.m_ConfigData.GetConfigDataFromKey(share) * bar.MaxValue, bar.m_CurrentValue, 3);
+                Assert.Equal(other, ReferenceEquals(bar, hp) ? sp.m_CurrentValue : hp.m_CurrentValue);
+                // A second apart, as potions come in play: the first one's effect has played out.
+                for (var frame = 0; frame < 60; frame++)
+                    run.Frame();
+            }
+            fewest = Math.Min(fewest, made);
+        }
+        // All that is left is the stage's own: the post table the quest count is told in takes a box for its flag the
+        // first time it carries one.
+        Assert.InRange(fewest, 0L, 24L);
     }
 
     [Fact]

@@ -450,6 +450,26 @@ public sealed class StagePresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_crystal_kind_has_room_for_its_most_from_the_build_so_the_kills_that_leave_more_lying_than_ever_make_nothing()
+    {
+        Start();
+        var emitter = _host.Crystals.m_EmitterData_[1].m_Emitter!;
+        var most = emitter.m_ParticleSystem!.MaxParticles;
+        emitter.Emit(1);
+        _host.Host.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        emitter.Emit(most);
+        emitter.RemoveParticleX(-1000f);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(most, emitter.Count);
+        Assert.Equal(0, made);
+        _host.Host.StepSeconds(2.0);
+        Assert.All(emitter.CurrentParticle, p => Assert.Equal(QVGACrystalEmitter.FloorY, p.Position.Y));
+    }
+
+    [Fact]
     public void Crystals_fall_to_the_floor_stay_in_the_block_freeze_with_the_stage_clock_and_are_picked_near_the_floor_once()
     {
         var stage = Start();

@@ -95,6 +95,22 @@ public sealed class StageSoundsAheadTests
         audio.AddFromResource("unit/Audio_Unit_Golem");
         Assert.True(Waits("sfx_attack_golem_1"));
 
+        // Nor do the first plays of the rest waiting (those two kept for the scene change), their objects going in under
+        // the manager one after another. (The world's list of objects is given room for them first: its growth at a
+        // new peak of objects is the world's, whoever makes the object.)
+        var rest = stage.Sounds.Channels.Select(c => c.ClipPath[(c.ClipPath.LastIndexOf('/') + 1)..])
+            .Where(n => Waits(n) && !waiting.Contains(n)).Distinct().ToList();
+        Assert.True(rest.Count > 8, $"{rest.Count} waiting");
+        foreach (var room in rest.Select(_ => stage.Host.World.CreateObject("room")).ToList())
+            room.Destroy();
+        stage.Step();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var name in rest)
+            audio.PlaySFX(name);
+        made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(rest, name => Assert.True(InWorld(name), name));
+        Assert.Equal(0L, made);
+
         // A scene change lets go of what still waits, channels and all.
         var left = stage.Sounds.Channels.Where(c => c.ClipPath.EndsWith("/" + waiting[2], StringComparison.Ordinal)).ToList();
         stage.Change(QVAppSceneManager.SceneType.InterMission);

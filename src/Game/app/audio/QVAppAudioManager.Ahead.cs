@@ -36,6 +36,8 @@ public sealed partial class QVAppAudioManager
         ArgumentNullException.ThrowIfNull(names);
         foreach (var name in names)
             PlayerAhead(name);
+        // Their objects go under this one at their first plays.
+        Transform.ReserveChildren(Transform.ChildCount + m_PlayersAhead.Count);
     }
 
     private void PlayerAhead(string name)

@@ -23,6 +23,8 @@ public static class StageCommandsAhead
     {
         ArgumentNullException.ThrowIfNull(stage);
         stage.PrepareCommand<QVBE_Stage_Get_Effect>();
+        // Effects and weapons are asked for and handed back as objects.
+        stage.PrepareAnswer<Engine.Core.SceneObject>();
         stage.PrepareCommand<QVBE_Stage_Crystal_ADD_DBUpdate>();
         stage.PrepareCommand<QVBE_Stage_Crystal_DBUpdate>();
         stage.PrepareCommand<QVBE_Stage_Quest_View>();

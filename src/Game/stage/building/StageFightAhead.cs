@@ -11,7 +11,8 @@ namespace QV.stage.core;
 /// pictures of the weapons, shots, blasts, hit effects and status marks the stage's units and the hero's skills show
 /// (decoded into the world's picture cache, so a first shot or hit reads no file), and the renewal of every state class
 /// of the machines of the kinds the stage fields and of the actions they run (so a state entered again or an action run
-/// again for the first time compiles nothing), and room in the physics step's lists for a crowded fight. All of it runs
+/// again for the first time compiles nothing) and of the timed statuses (served again to the next unit each class
+/// starts on), and room in the physics step's lists for a crowded fight. All of it runs
 /// on the game thread, and none of it draws from the game's random source.
 /// </summary>
 public static class StageFightAhead
@@ -28,6 +29,7 @@ public static class StageFightAhead
         foreach (var kind in kinds)
             StateClassesOf(kind)?.PrepareRenewals();
         PrepareActionRenewals();
+        services.StatusRest.Prepare(QVStatusManager_Base.TimedStatusClasses);
     }
 
     // The actions every unit's machine runs again and again (hits, guards, statuses, potions), handed out renewed.

@@ -110,14 +110,27 @@ public sealed class QVBE_Stage_LevelUp : QVBE_Stage_Base
         stage.AddBehaviour<QVBE_UI_Pad_Update_Exp>(null);
 
         var level = (int)stat.m_Lv;
-        var analytics = QVAppAnalyticsHelper.CustomEvents(hub, string.Format(CultureInfo.InvariantCulture, "st_pc_level_up_{0}", level));
+        // The hub's kept event, as a quest step's: the event is done with once it is flushed.
+        var analytics = QVAppAnalyticsHelper.KeptEvent(hub, EventPattern, LevelText(level));
         QVAppAnalyticsHelper.UserData(analytics, QVAppAnalyticsHelper.USER_DATA_ALL);
         QVAppAnalyticsHelper.StageData(analytics, StageDataType.SS_Current_Stage_Index);
         analytics.flush();
 
         var quest = hub.m_QuestData.SetLevel(QVGAStageManager.STAGE_TYPE, level);
-        stage.AddBehaviour<QVBE_Stage_Quest_View>(new Dictionary<string, object?> { ["_VO"] = quest, ["_IsViewUI"] = true });
+        Dictionary<string, object> view = stage.Table()!;
+        view["_VO"] = quest!;
+        view.Put("_IsViewUI", true);
+        stage.AddBehaviour<QVBE_Stage_Quest_View>(view!);
     }
+
+    private const string EventPattern = "st_pc_level_up_{0}";
+
+    // The levels as the event's name writes them, each made once.
+    private static readonly string[] LevelTexts =
+        Enumerable.Range(0, QVAppDataManagerUserData.MAX_LEVEL + 1).Select(l => l.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private static string LevelText(int level) =>
+        (uint)level < (uint)LevelTexts.Length ? LevelTexts[level] : level.ToString(CultureInfo.InvariantCulture);
 
     // The sound, the stage's level-up effect and the hero's level-up burst, both where the hero stands; without the
     // effect object only the sound.

@@ -54,6 +54,18 @@ public sealed class QVGACrystalEmitter : Component
         m_ParticleSystem.Stop(clear: false);
         m_ParticleSystem.Trigger.Entered -= OnParticleTrigger;
         m_ParticleSystem.Trigger.Entered += OnParticleTrigger;
+        RoomForAll();
+    }
+
+    // Room for as many crystals as the kind can hold, in the system and in the lists that read it back, so that the
+    // kills of a long fight that leave more lying than ever make none.
+    private void RoomForAll()
+    {
+        var most = m_ParticleSystem!.MaxParticles;
+        m_ParticleSystem.Reserve(most);
+        if (_buffer.Length < most)
+            _buffer = new Particle[most];
+        _taken.Capacity = Math.Max(_taken.Capacity, most);
     }
 
     /// <summary>Lets the crystals of this kind be taken by the trigger collider (the hero's crystal trigger).</summary>

@@ -77,6 +77,7 @@ public static partial class QVStageHUDBuilder
         var exp = ui.Node(plate.Transform, "EXP", 0, -30, width: 236f, height: 20f).AddComponent<QVUI_UG_ExpGuage>();
         exp.m_Guage = Bar(ui, exp.Transform, "Gauge", new Vector2(0f, -2f), new Vector2(236f, 8f), EXPFill);
         exp.m_TextExp = ui.Label(exp.Transform, "Text", 0, 10, "0/0", 14f, 236f);
+        exp.m_TextExp.KeepNumberTexts(); // so the kills' experience makes no text either
         manager.m_ExpBar = exp;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 
@@ -36,7 +35,7 @@ public sealed class QVUI_UG_ExpGuage : Component
             return;
         if (m_TextExp == _written && m_ExpCurrent == _writtenCurrent && m_ExpMax == _writtenMax)
             return;
-        m_TextExp.Value = string.Create(CultureInfo.InvariantCulture, $"{m_ExpCurrent}/{m_ExpMax}");
+        m_TextExp.SetNumbers(m_ExpCurrent, '/', m_ExpMax);
         (_written, _writtenCurrent, _writtenMax) = (m_TextExp, m_ExpCurrent, m_ExpMax);
     }
 }

@@ -26,8 +26,20 @@ public sealed partial class QVCO_SpineColorController
         public float m_TintAlpha;
         public float m_ITIme;
         private Routine? m_CurrentRoutine;
+        // The routine and the steps of the last flicker, run again by the next (none made after the first).
+        private Routine? _kept;
+        private Steps? _steps;
 
-        internal DamageColorController(QVCO_SpineColorController manager) => m_Manager = manager;
+        internal DamageColorController(QVCO_SpineColorController manager)
+        {
+            m_Manager = manager;
+            // Made with its view, so the view's first flicker makes none either.
+            if (manager._owner is { IsAttached: true, IsDestroyed: false } owner)
+            {
+                _steps = new Steps(this);
+                _kept = owner.World.Routines.Ahead(_steps, owner);
+            }
+        }
 
         public void startFlickingColor(Color color, float alpha, float interval, int times, int priority)
         {
@@ -44,7 +56,7 @@ public sealed partial class QVCO_SpineColorController
                 Stop();
                 return;
             }
-            m_CurrentRoutine = owner.StartRoutine(Run(owner.Time));
+            m_CurrentRoutine = _kept = Start(owner);
             // An inactive view runs no routine: nothing flickers, and nothing claims to.
             if (!m_CurrentRoutine.IsRunning)
                 Stop();
@@ -60,28 +72,67 @@ public sealed partial class QVCO_SpineColorController
                 routine.Stop();
         }
 
-        private IEnumerator Run(Engine.Time.EngineTime time)
+        // The flicker's steps on its view: the last flicker's routine and steps once its runner has let go of them
+        // (the steps start over), else new ones.
+        private Routine Start(Component owner)
         {
-            double due = 0;
-            while (true)
+            if (_kept is { IsLetGo: true } kept && _steps is { } steps && ReferenceEquals(kept.OwnerComponent, owner))
             {
-                yield return null;
-                due += time.DeltaTime;
-                if (due + Slack < m_ITIme)
-                    continue;
-                due = Math.Max(0, due - m_ITIme);
-                if (m_TintMax != 0 && m_TintCnt >= m_TintMax)
-                {
-                    m_CurrentRoutine = null;
-                    Stop();
-                    yield break;
-                }
-                if (m_TintCnt % 2 == 1)
-                    m_Manager.resetDefaultColor(isEff: true);
-                else
-                    m_Manager.setColor(m_Color, m_TintAlpha, isEff: true);
-                m_TintCnt++;
+                steps.Begin(owner.Time);
+                return owner.World.Routines.Restart(kept, steps);
             }
+            _steps = new Steps(this);
+            _steps.Begin(owner.Time);
+            return owner.StartRoutine(_steps);
+        }
+
+        /// <summary>
+        /// The flicker's steps, resumed once a frame: every interval of engine time a switch, and one interval after
+        /// the last switch the end. Written out as its own enumerator, so one serves every flicker of its view.
+        /// </summary>
+        private sealed class Steps(DamageColorController flicker) : IEnumerator
+        {
+            private Engine.Time.EngineTime? _time;
+            private double _due;
+            private bool _begun;
+
+            public object? Current => null;
+
+            public void Begin(Engine.Time.EngineTime time)
+            {
+                _time = time;
+                _due = 0;
+                _begun = false;
+            }
+
+            // Each call runs from one wait of a frame to the next, as the loop "wait a frame, then the interval's
+            // work" would.
+            public bool MoveNext()
+            {
+                if (!_begun)
+                {
+                    _begun = true;
+                    return true;
+                }
+                _due += _time!.DeltaTime;
+                if (_due + Slack < flicker.m_ITIme)
+                    return true;
+                _due = Math.Max(0, _due - flicker.m_ITIme);
+                if (flicker.m_TintMax != 0 && flicker.m_TintCnt >= flicker.m_TintMax)
+                {
+                    flicker.m_CurrentRoutine = null;
+                    flicker.Stop();
+                    return false;
+                }
+                if (flicker.m_TintCnt % 2 == 1)
+                    flicker.m_Manager.resetDefaultColor(isEff: true);
+                else
+                    flicker.m_Manager.setColor(flicker.m_Color, flicker.m_TintAlpha, isEff: true);
+                flicker.m_TintCnt++;
+                return true;
+            }
+
+            public void Reset() => _begun = false;
         }
     }
 }

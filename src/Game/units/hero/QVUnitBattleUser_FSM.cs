@@ -86,9 +86,8 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
 
     // ---- overrides of the battle unit ----
 
-    public override void OnCompleteInit()
-    {
-    }
+    /// <summary>The hero is complete: its first potions are made ready (<see cref="PotionsAhead"/>).</summary>
+    public override void OnCompleteInit() => PotionsAhead();
 
     /// <summary>
     /// A hero model, the base binding, the equipped armour skin with the equipped sword (repacked), the view's super

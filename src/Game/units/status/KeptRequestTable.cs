@@ -27,10 +27,13 @@ internal sealed class KeptRequestTable
             _out = false;
     }
 
-    /// <summary>A number put in a table, in the box it holds for the key when that box holds the same number.</summary>
-    public static void PutNumber(Dictionary<string, object?> table, string key, float value)
+    /// <summary>
+    /// A number put in a table, in the box it holds for the key when that box holds the same number, else in the
+    /// world's box of that number (<see cref="QVStatusRest.Boxed"/>) when there is one.
+    /// </summary>
+    public static void PutNumber(Dictionary<string, object?> table, string key, float value, QVStatusRest? boxes = null)
     {
         if (table.GetValueOrDefault(key) is not float kept || BitConverter.SingleToInt32Bits(kept) != BitConverter.SingleToInt32Bits(value))
-            table[key] = value;
+            table[key] = boxes is null ? value : boxes.Boxed(value);
     }
 }

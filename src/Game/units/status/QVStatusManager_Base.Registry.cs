@@ -2,6 +2,10 @@ namespace QV.stage.unit.battle;
 
 public abstract partial class QVStatusManager_Base
 {
+    /// <summary>The timed status classes nested here.</summary>
+    public static IEnumerable<Type> TimedStatusClasses =>
+        typeof(QVStatusManager_Base).GetNestedTypes().Where(t => !t.IsAbstract && TYPE_UPDATE.IsAssignableFrom(t));
+
     // The status classes nested here, registered for creation by name (random-mode cards and debuff names reach them so).
     private static void RegisterStatuses()
     {

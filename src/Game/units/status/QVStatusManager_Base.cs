@@ -116,7 +116,7 @@ public abstract partial class QVStatusManager_Base : Component
                 running.AddValue(table);
                 return;
             }
-            if (Make<QVBE_Status_Update_Base>(status) is { } timed)
+            if ((Rest?.Take(status) ?? Make<QVBE_Status_Update_Base>(status)) is { } timed)
                 Start(timed, table);
         }
         else if (TYPE_INSTANCE.IsAssignableFrom(status))
@@ -137,7 +137,7 @@ public abstract partial class QVStatusManager_Base : Component
             if (Running(typeof(T)) is { } running)
                 running.AddValue(table);
             else
-                Start((QVBE_Status_Update_Base)(object)new T(), table);
+                Start(Rest?.Take(typeof(T)) ?? (QVBE_Status_Update_Base)(object)new T(), table);
         }
         else if (typeof(T).IsSubclassOf(TYPE_INSTANCE))
         {
@@ -160,7 +160,7 @@ public abstract partial class QVStatusManager_Base : Component
                 continue;
             var status = list[i];
             list.RemoveAt(i);
-            status.Dispose();
+            End(status);
         }
     }
 
@@ -247,13 +247,15 @@ public abstract partial class QVStatusManager_Base : Component
         ArgumentNullException.ThrowIfNull(unit);
         if (unit.m_Model.m_IsInvincible)
             return;
-        var kept = unit.m_Model.m_StatusManager?._statusHit;
+        var manager = unit.m_Model.m_StatusManager;
+        var kept = manager?._statusHit;
+        var boxes = manager?.Rest;
         var table = kept?.Take() ?? new Dictionary<string, object?>();
         try
         {
-            KeptRequestTable.PutNumber(table, "_DamagePer", share);
+            KeptRequestTable.PutNumber(table, "_DamagePer", share, boxes);
             table["_Effect"] = effect;
-            KeptRequestTable.PutNumber(table, "_DamageTime", time);
+            KeptRequestTable.PutNumber(table, "_DamageTime", time, boxes);
             if (unit.m_FSMJsonManager is { } machine)
                 machine.SetAction<QVUnitFSMActionDamage_Status>(table);
             else
@@ -336,7 +338,7 @@ public abstract partial class QVStatusManager_Base : Component
             var status = finished[i];
             if (!_live || _listUpdate?.Remove(status) != true)
                 continue;
-            status.Dispose();
+            End(status);
         }
         pass.Clear();
         finished.Clear();
@@ -453,8 +455,18 @@ public abstract partial class QVStatusManager_Base : Component
             (_listUpdate ??= NewList()).Add(status);
         else
             // The unit went down during the status's own start (a lethal first hit): nothing will tick it.
-            status.Dispose();
+            End(status);
     }
+
+    // A timed status ends: it gives back what it holds, leaves the unit and waits for its class's next start.
+    private void End(QVBE_Status_Update_Base status)
+    {
+        status.Dispose();
+        Rest?.Give(status);
+    }
+
+    // The world's ended statuses; none outside a game's world.
+    private QVStatusRest? Rest => IsAttached ? (World.Services as QVAppServices)?.StatusRest : null;
 
     private void Act(QVBE_Status_Instance_Base status, Dictionary<string, object?>? table)
     {

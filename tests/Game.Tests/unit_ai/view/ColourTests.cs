@@ -94,6 +94,54 @@ public class ColourTests
     }
 
     [Fact]
+    public void A_flicker_started_again_after_its_end_or_over_the_running_one_switches_as_the_first_did_and_makes_nothing()
+    {
+        using var stage = new ViewStage();
+        var view = stage.Fixture();
+        view.StackDefaultColor(A, 0.3f, 1, "poison");
+        // The switches of a flicker started now (frames counted from its start), over the frames given.
+        (List<(int Frame, Color Color)> Seen, long Made) Flicker(int frames)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            view.startFlickingColor(Color.White, 1f, 0.05f, 4, 10);
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            var seen = new List<(int, Color)>();
+            for (var frame = 1; frame <= frames; frame++)
+            {
+                var shown = Shown(view);
+                stage.Step();
+                if (Shown(view) != shown)
+                    seen.Add((frame, Shown(view).Color));
+            }
+            return (seen, made);
+        }
+
+        // The world's list of routines gets its first room from another routine, not from the flicker.
+        stage.Host.World.Routines.Start(OneFrame());
+        stage.Step();
+        var first = Flicker(60);
+        var again = Flicker(60);
+        var cut = Flicker(12);
+        var over = Flicker(60);
+
+        Assert.Equal(8, first.Seen.Count);
+        Assert.Equal(first.Seen, again.Seen);
+        Assert.Equal(first.Seen.Take(2), cut.Seen);
+        // Started over the running one, it runs as a flicker started on the still view.
+        Assert.Equal(first.Seen, over.Seen);
+        Assert.Equal((A, 0.3f), Shown(view));
+        // The view's flicker routine was made with it: no flicker makes one.
+        Assert.Equal(0, first.Made);
+        Assert.Equal(0, again.Made);
+        Assert.Equal(0, over.Made);
+
+        static System.Collections.IEnumerator OneFrame()
+        {
+            yield return null;
+        }
+    }
+
+    [Fact]
     public void A_paused_engine_holds_a_flicker_where_it_is()
     {
         using var stage = new ViewStage();

@@ -1,0 +1,27 @@
+namespace QV.stage.unit.battle;
+
+public partial class QVUnitBattleUser_FSM
+{
+    // The room a child list takes at its first child.
+    private const int FirstChildRoom = 4;
+
+    /// <summary>
+    /// What the hero's first potion of each kind would make, made as the hero is complete: the potions' share table
+    /// and the shares boxed as the configuration gives them, the status classes looked up, the one-shot statuses its
+    /// status manager keeps, the potion action its machine runs, and room at the anchor the potions' effects show at.
+    /// A potion then makes nothing; what it does is the same, as each use reads the same tables and classes it would
+    /// have made.
+    /// </summary>
+    public void PotionsAhead()
+    {
+        _potionShare ??= new Dictionary<string, object?>(1, StringComparer.Ordinal);
+        _hpShareBox ??= Config("p_Item_Potion_HP_Per");
+        _spShareBox ??= Config("p_Item_Potion_SP_Per");
+        foreach (var statusClass in (ReadOnlySpan<string>)[STATUS_ITEM_HP, STATUS_ITEM_SP])
+            if (PotionStatusClass(statusClass) is { } status)
+                m_Model?.m_StatusManager?.OneShotAhead(status);
+        m_FSMJsonManager?.MakeActionAhead<QVUnitActionUseItem>();
+        if (m_View?.m_EffectBottom is { } anchor)
+            anchor.ReserveChildren(Math.Max(FirstChildRoom, anchor.ChildCount + 2));
+    }
+}
