@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Json;
 using QV.stage.data;
+using QV.stage.unit.battle;
 
 namespace QV.stage.system.block;
 
@@ -10,8 +11,8 @@ public sealed partial class QVStageBlockResourceManager
     /// The pick-ups the monsters of <paramref name="spawns"/> can drop (the drop tables of the unit documents they are
     /// built from name them, read as a monster's stats read them), made in their pools while the stage is built until
     /// <paramref name="each"/> of each rest there, as a pool makes one at a drop: a kill's first drop of a kind then
-    /// takes one, its picture read by then and the solid box it lands with made for its first step. More lying at
-    /// once are made as before. A name that is no item kind or has no pick-up, and a document that cannot be read,
+    /// takes one, its picture read by then and the solid box it lands with made for its first step, and the effect a
+    /// potion shows on the hero is made for each potion that may lie at once. More lying at once are made as before. A name that is no item kind or has no pick-up, and a document that cannot be read,
     /// are left to the drop, which reports them as before.
     /// </summary>
     public void DropsAhead(IEnumerable<UnitAheadKey> spawns, int each = 1)
@@ -31,12 +32,20 @@ public sealed partial class QVStageBlockResourceManager
                 if (!drops.Contains(name))
                     drops.Add(name);
         }
+        var potionEffects = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var name in drops)
         {
             var path = Pools.KeptPathOf(folder, ItemTemplateName(name));
-            if (TryGetItemType(name, out _) && Game.Templates.Contains(path) && Pools.PoolOf(path) is { } pool)
-                pool.Prewarm(Math.Max(0, each - pool.Count), World.Physics.MakeFixturesAhead);
+            if (!TryGetItemType(name, out var kind) || !Game.Templates.Contains(path) || Pools.PoolOf(path) is not { } pool)
+                continue;
+            pool.Prewarm(Math.Max(0, each - pool.Count), World.Physics.MakeFixturesAhead);
+            if (QVUnitBattleUser_FSM.PotionEffectOf(kind) is { } effect)
+                potionEffects[effect] = potionEffects.GetValueOrDefault(effect) + each;
         }
+        // The hero walking over the potions lying at once drinks them one after another, each showing its effect while
+        // the last still shows; and one more for a potion from the pad.
+        foreach (var (effect, count) in potionEffects)
+            EffectAhead(effect, count + 1);
     }
 
     /// <summary>Destroys every pick-up resting in its pool: the drops then build theirs as they do without them.</summary>

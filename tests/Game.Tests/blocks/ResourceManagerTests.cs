@@ -317,6 +317,10 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Equal(0, _resources.PickUpsMade("ITEM_HP_BIG"));
         Assert.Equal(0, _resources.PickUpsMade("ITEM_SP_MID"));
         Assert.Empty(_stage.Host.Host.World.FindComponents<QVGAPhysicItem>());
+        // The HP potion's effect on the hero for each of the two that may lie at once, and one for the pad's; none of
+        // the SP potion's, which none of them drops.
+        int Effects(string effect) => _resources.Pools.Resting(QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect));
+        Assert.Equal((3, 0), (Effects(QVUnitBattleUser_FSM.EFFECT_ITEM_HP), Effects(QVUnitBattleUser_FSM.EFFECT_ITEM_SP)));
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var first = _resources.CreateStageItem("ITEM_HP_MID");

@@ -149,7 +149,11 @@ public sealed class StageFightAheadTests
         using var run = new OpenedStage();
         int bombs = run.World.Objects.Count(o => o.GetComponent<QVGASWBombBase>() is not null);
         Assert.True(bombs > 0, "Stage_N_02's bomb goblins have their bombs made ahead");
-        var effects = QVStageBlockResourceManager.HeroEffects.Select(e => (Name: e, Count: 1)).Append((QVGASWBombBase.GroundExplosion, bombs)).ToList();
+        // Each potion's effect on the hero: one for the pad's potion, and one for each potion of its kind the stage's
+        // monsters drop that may lie at once (one each of the HP and SP potions the goblins and pigs drop).
+        var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+        Assert.Equal((1, 1), (resources.PickUpsResting("ITEM_HP_MID"), resources.PickUpsResting("ITEM_SP_MID")));
+        var effects = QVStageBlockResourceManager.HeroEffects.Select(e => (Name: e, Count: 2)).Append((QVGASWBombBase.GroundExplosion, bombs)).ToList();
         foreach (var (effect, count) in effects)
             Assert.True(count == run.Pools.Resting(QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, effect)), $"{effect}: {count}");
 

@@ -1,7 +1,17 @@
+using QV.stage.data;
+
 namespace QV.stage.unit.battle;
 
 public partial class QVUnitBattleUser_FSM
 {
+    /// <summary>The effect a potion of that kind shows on the hero (HP for kinds 0 to 2, SP for 3 and 4); none for other items.</summary>
+    public static string? PotionEffectOf(StageItem kind) => kind switch
+    {
+        >= StageItem.ITEM_HP_SMALL and <= StageItem.ITEM_HP_BIG => EFFECT_ITEM_HP,
+        StageItem.ITEM_SP or StageItem.ITEM_SP_MID => EFFECT_ITEM_SP,
+        _ => null,
+    };
+
     // The room a child list takes at its first child.
     private const int FirstChildRoom = 4;
 
