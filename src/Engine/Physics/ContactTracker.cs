@@ -39,8 +39,9 @@ internal sealed class ContactTracker(Logger log)
         _nextSolids.Reserve(pairs);
         _events.EnsureCapacity(pairs);
         _delivering.EnsureCapacity(pairs);
-        // The collisions one delivery tells: a crowd landing at once touches in a fraction of its pairs.
-        while (_collisions.Count < pairs / 8) _collisions.Add(new Collision());
+        // The collisions one delivery tells: a crowd landing at once touches in a fraction of its pairs (the busy
+        // bench's 30 monsters and 50 arrows told up to 82 in one step, with room made for 512 pairs).
+        while (_collisions.Count < pairs / 4) _collisions.Add(new Collision());
     }
 
     public void AddTrigger(Collider a, Collider b) => _nextTriggers.Add(a, b, default);
