@@ -49,6 +49,9 @@ internal sealed class SlotList<T> : IReadOnlyList<T> where T : class
         _items[_count++] = item;
     }
 
+    /// <summary>How many items it holds before it must grow.</summary>
+    public int Capacity => _items.Length;
+
     /// <summary>Makes room for <paramref name="capacity"/> items now, so adding up to that many makes nothing.</summary>
     public void Reserve(int capacity)
     {

@@ -186,6 +186,9 @@ public sealed class Transform
         _children.Reserve(count);
     }
 
+    /// <summary>How many children it can hold before its list grows.</summary>
+    public int ChildRoom => _children.Capacity;
+
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>The first direct child with this name, or null.</summary>

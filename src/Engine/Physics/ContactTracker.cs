@@ -39,9 +39,15 @@ internal sealed class ContactTracker(Logger log)
         _nextSolids.Reserve(pairs);
         _events.EnsureCapacity(pairs);
         _delivering.EnsureCapacity(pairs);
-        // The collisions one delivery tells: a crowd landing at once touches in a fraction of its pairs (the busy
-        // bench's 30 monsters and 50 arrows told up to 82 in one step, with room made for 512 pairs).
-        while (_collisions.Count < pairs / 4) _collisions.Add(new Collision());
+        // The collisions one delivery tells: a crowd landing at once touches in a fraction of its pairs.
+        ReserveCollisions(pairs / 8);
+    }
+
+    /// <summary>Room for <paramref name="collisions"/> collisions told in one delivery (each touch begun or ended is told to both of its sides).</summary>
+    public void ReserveCollisions(int collisions)
+    {
+        _collisions.EnsureCapacity(collisions);
+        while (_collisions.Count < collisions) _collisions.Add(new Collision());
     }
 
     public void AddTrigger(Collider a, Collider b) => _nextTriggers.Add(a, b, default);

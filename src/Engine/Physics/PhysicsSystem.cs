@@ -169,12 +169,16 @@ public sealed partial class PhysicsSystem
     /// on beyond those in play now (the units a fight has out at once and the weapons they have in flight), so that
     /// the most bodies a stage has in play at once are made before play. They wait with the bodies switched off, each
     /// made and taken out of the world again as a body switched on and off before its first step leaves one, so the
-    /// world is as it was. No more than the world keeps switched off.
+    /// world is as it was. No more than the world keeps switched off. The collisions a step tells get room for every
+    /// one of those bodies and those in play beginning or ending a touch in the same step (a blast throwing the whole
+    /// crowd off the ground at once).
     /// </summary>
     public void ReserveBodies(int bodies)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(bodies);
         if (_stepping) throw new InvalidOperationException("Bodies are made ahead between steps, not from a contact callback.");
+        // Each touch is told to both of its sides.
+        _contacts.ReserveCollisions(2 * (_bodies.Count + bodies));
         _spareBodies.EnsureCapacity(MaxSpareBodies);
         while (_spareBodies.Count < Math.Min(bodies, MaxSpareBodies))
         {

@@ -49,7 +49,7 @@ public sealed partial class QVStageBlockResourceManager
 
             unit.m_Model.m_CoolTimeManagerFSM = TakeCoolTimes(document) ?? ahead?.CoolTimes ?? GetCoolTimeData(document, where, ContentWarning);
             unit.m_Model.m_Dic_AtkStatus = table ?? new Dictionary<string, StatusStageLV_VO>(StringComparer.Ordinal);
-            SetGauge(presenter, isBoss, ahead?.Bar);
+            SetGauge(presenter, isBoss, ahead?.Bar, ahead?.BossBar);
             unit.Owner.AddComponent(statuses);
             statuses.Init(unit, table);
             unit.m_Model.m_StatusManager = statuses;
@@ -57,6 +57,7 @@ public sealed partial class QVStageBlockResourceManager
             unit.Owner.SetActive(true);
             unit.m_Model.m_IsBoss = isBoss;
             unit.OnCompleteInit();
+            HeroHitRoomAhead(unit);
             AddMonster(unit);
             return presenter;
         }
@@ -344,17 +345,17 @@ public sealed partial class QVStageBlockResourceManager
     // ---- HP bars ----
 
     /// <summary>Gives a monster its HP bar: the boss bar for a boss, otherwise the follow bar of its kind. Hero-side kinds get none.</summary>
-    public void setGaugeFromType(QVUnitPresentor presenter, bool isBoss) => SetGauge(presenter, isBoss, null);
+    public void setGaugeFromType(QVUnitPresentor presenter, bool isBoss) => SetGauge(presenter, isBoss, null, null);
 
     // As above; a new follow bar is built on the one made ahead for this monster when one is given and fits.
-    private void SetGauge(QVUnitPresentor presenter, bool isBoss, HpBarAhead? ahead)
+    private void SetGauge(QVUnitPresentor presenter, bool isBoss, HpBarAhead? ahead, QVMonsterHPBarTemplates.BossBarAhead? bossAhead)
     {
         if (presenter.m_UnitType is >= UnitType.User_Hero and <= UnitType.User_Rival)
             return;
         if (presenter.m_UnitBattle is not QVUnitBattleMonster monster)
             return;
         var kind = isBoss ? HPGageType.TYPE_BOSS : getGaugeTypeFromMonster(presenter.m_UnitType);
-        var bar = kind == HPGageType.TYPE_BOSS ? GetBossHpBar(monster) : GetFollowHpBar(GaugeTemplateOf(kind), monster, ahead);
+        var bar = kind == HPGageType.TYPE_BOSS ? GetBossHpBar(monster, bossAhead) : GetFollowHpBar(GaugeTemplateOf(kind), monster, ahead);
         if (bar is not null)
             monster.m_HPBar = bar;
     }
@@ -458,9 +459,15 @@ public sealed partial class QVStageBlockResourceManager
     }
 
     /// <summary>The boss bar with the kind's name from the text table, under the UI root's boss-bar container.</summary>
-    public QVGAUnitMonsterHPBar? GetBossHpBar(QVUnitBattleMonster monster)
+    public QVGAUnitMonsterHPBar? GetBossHpBar(QVUnitBattleMonster monster) => GetBossHpBar(monster, null);
+
+    // On the boss bar made ahead with the boss's set, when it still fits.
+    private QVGAUnitMonsterHPBar? GetBossHpBar(QVUnitBattleMonster monster, QVMonsterHPBarTemplates.BossBarAhead? ahead)
     {
-        if (getPrefabObject(ResourceType.Unit_Gauge, GaugeTemplateOf(HPGageType.TYPE_BOSS))?.GetComponent<QVGAUnitMonsterHPBar_Boss>() is not { } bar)
+        var made = ahead is not null && ahead.Fits(Game)
+            ? QVMonsterHPBarTemplates.BuildBossBar(Game, ahead)
+            : getPrefabObject(ResourceType.Unit_Gauge, GaugeTemplateOf(HPGageType.TYPE_BOSS));
+        if (made?.GetComponent<QVGAUnitMonsterHPBar_Boss>() is not { } bar)
             return null;
         var type = monster.m_Manager?.m_UnitType ?? UnitType.None;
         var name = this.Services.Texts.GetText(MonsterTypeUtils.DisplayNameId(type));

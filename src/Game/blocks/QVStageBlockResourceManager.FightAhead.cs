@@ -36,16 +36,17 @@ public sealed partial class QVStageBlockResourceManager
     }
 
     /// <summary>
-    /// Hits a monster's machine is made ready for in one step: the hero's swing and a skill of his, or two of his
-    /// areas, can land on one monster in the same step, each entering a damage state of its own.
+    /// Hits a monster's machine made ahead is ready for in one step: the hero's swing and the areas of its skills can
+    /// land on one monster in the same step, each entering a damage state of its own (the busy bench's sweeps landed
+    /// two). More make new ones, and its machine keeps them for its next monster.
     /// </summary>
-    public const int MonsterHitsAtOnce = 2;
+    public const int MonsterHitsAtOnce = 3;
 
     /// <summary>
     /// State machines made while the stage is built, as many for each kind as its views (the most of the kind out at
     /// once), waiting as the machine of a monster that left waits: each monster the fight spawns takes one, as built
     /// from its document, and reads no graph; the states its machine first enters are made then too (its damage state
-    /// for <see cref="MonsterHitsAtOnce"/> hits in one step, with their hit actions and tables), and the lists its
+    /// for <see cref="MonsterHitsAtOnce"/> hits in one step), and the lists its
     /// fallen monsters leave their machines, cool-downs and battle parts in. A kind without a monster class or a
     /// document, or whose graph cannot be used, is left to its spawn, which reports it as before.
     /// </summary>
@@ -170,6 +171,8 @@ public sealed partial class QVStageBlockResourceManager
     {
         foreach (var effect in FightEffects)
             EffectAhead(effect, EffectsAheadFor(effect, units));
+        foreach (var unit in m_CurrentUnitList)
+            HeroHitRoomAhead(unit);
     }
 
     /// <summary>

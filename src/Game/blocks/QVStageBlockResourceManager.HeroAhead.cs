@@ -2,6 +2,7 @@ using QV.data;
 using QV.stage.data;
 using QV.stage.unit.battle;
 using QV.stage.unit.battle.fsm;
+using QV.stage.unit.view;
 
 namespace QV.stage.system.block;
 
@@ -41,5 +42,18 @@ public sealed partial class QVStageBlockResourceManager
         if (resting is null)
             _restingMachines[document] = resting = new List<QVUnitJSonFSM>();
         resting.Add(machine);
+    }
+
+    /// <summary>
+    /// A hit shows its hit effect at its unit's chest: the hero, at the heart of a crowd, shows most of those made with
+    /// the build at once, so its chest gets room for all of them, when the hero comes out and when more are made.
+    /// </summary>
+    internal void HeroHitRoomAhead(QVUnitBattle unit)
+    {
+        if (unit is not QVUnitBattleUser_FSM || unit.m_View?.m_StatusArr is not { } anchors
+            || (int)CharacterViewEffectPostion.Chest >= anchors.Length || anchors[(int)CharacterViewEffectPostion.Chest] is not { } chest)
+            return;
+        var hits = Pools.Made(Pools.KeptPathOf(QVStageResourcePools.EffectFolder, QVUnitFSMActionDamage_Base.EFFECT_DEFAULT));
+        chest.ReserveChildren(chest.ChildCount + hits);
     }
 }

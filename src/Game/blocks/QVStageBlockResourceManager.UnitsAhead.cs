@@ -29,6 +29,9 @@ public sealed partial class QVStageBlockResourceManager
     {
         // The time-scaled body manager, for a spawn that finds none a fallen monster gave up.
         public QV.stage.unit.component.QVCO_TimePhysicManager Physics { get; } = QV.stage.unit.component.QVCO_TimePhysicManager.MakeAhead();
+
+        // A boss's bar, which a boss's spawn always builds.
+        public QVMonsterHPBarTemplates.BossBarAhead? BossBar { get; init; }
     }
 
     // The presenter's children (the view, the battle object) and its components.
@@ -61,18 +64,28 @@ public sealed partial class QVStageBlockResourceManager
                 _unitsAhead[key] = waiting = new Queue<UnitAhead>();
             waiting.Enqueue(made);
         }
-        DestroyRoomAhead();
+        var sets = 0;
+        foreach (var waiting in _unitsAhead.Values)
+            sets += waiting.Count;
+        DestroyRoomAhead(sets);
+        ContainerRoomAhead(sets);
     }
 
     // Each set serves one spawn, and the monster of each leaves at most once, queued to be destroyed when the block
     // ends: the queue gets room for all of them now, so the falls of a long block grow it none.
-    private void DestroyRoomAhead()
+    private void DestroyRoomAhead(int sets)
     {
-        var sets = 0;
-        foreach (var waiting in _unitsAhead.Values)
-            sets += waiting.Count;
         var queued = m_DestroyList ??= new List<Engine.Core.SceneObject>();
         queued.EnsureCapacity(queued.Count + sets);
+    }
+
+    // The monster of each set goes under the stage's container at its spawn and stays there, standing or fallen, until
+    // its block ends (the queue above destroys it then): the container gets room for all of them now, and for the
+    // hero, whom a stage puts out after its build, so a long block's spawns grow its list of children none.
+    private void ContainerRoomAhead(int sets)
+    {
+        if (Owner.GetComponent<QVGAStageManager>()?.m_StageContainer is { } container)
+            container.ReserveChildren(container.ChildCount + sets + 1);
     }
 
     // The unit document a spawn of the key is built from: the one it names, or its kind's own.
@@ -104,7 +117,10 @@ public sealed partial class QVStageBlockResourceManager
             statuses.ListsAhead();
             return new UnitAhead(document, table, presenterObject, new QVUnitPresentor(),
                 QVMonsterBattleAhead.Make(World, entry, stat.atkList, this), stat, statuses, coolTimes,
-                MakeFollowBarAhead(key.Type, key.IsBoss));
+                MakeFollowBarAhead(key.Type, key.IsBoss))
+            {
+                BossBar = key.IsBoss ? QVMonsterHPBarTemplates.MakeBossBarAhead(Game) : null,
+            };
         }
         catch (Exception)
         {

@@ -13,10 +13,11 @@ namespace QV.stage.unit.battle.monster;
 /// </summary>
 public sealed class QVMonsterBattleAhead
 {
-    // The root's children as the template has them (facing, hurt box, radar, HP bar point), and its components
-    // (body, circle, monster class, status manager) with room for the timed statuses a crowd's hits start on it at
-    // once (a bleeding, a burn, ...), each a component of the root.
-    private const int RootChildren = 4;
+    // The root's children as the template has them (facing, hurt box, radar, HP bar point) and one more: a fallen
+    // monster's radar that takes the radar's place stands beside it until the frame's end takes the place away. Its
+    // components: body, circle, monster class, status manager, with room for the timed statuses a crowd's hits start
+    // on it at once (a bleeding, a burn, ...), each a component of the root.
+    private const int RootChildren = 5;
     private const int RootComponents = 4 + TimedStatusRoom;
     private const int TimedStatusRoom = 4;
     // A list's first room, as its first entry would make it.

@@ -52,9 +52,14 @@ public sealed class QVCoolTimeManager_FSM : IDisposable
 
     private Dictionary<string, CoolTimeElement_FSM>? m_CoolTImeDic = new(StringComparer.Ordinal);
 
+    // The timers as the frames count them: the dictionary's view of its values, asked for with the dictionary (its
+    // first ask makes it), so that a unit's first frame makes nothing.
+    private readonly Dictionary<string, CoolTimeElement_FSM>.ValueCollection m_Counted;
+
     /// <summary>Timers from the tables {"_CoolTimeID": text, "_CoolTimeValue": seconds}, in order.</summary>
     public QVCoolTimeManager_FSM(IEnumerable<IReadOnlyDictionary<string, object?>>? list = null)
     {
+        m_Counted = m_CoolTImeDic!.Values;
         if (list is null)
             return;
         foreach (var table in list)
@@ -120,8 +125,7 @@ public sealed class QVCoolTimeManager_FSM : IDisposable
     {
         if (m_CoolTImeDic is null)
             return;
-        // Walked as pairs: the table's value view would be made at a new table's first update.
-        foreach (var (_, timer) in m_CoolTImeDic)
+        foreach (var timer in m_Counted)
             timer.UpdateTime(time);
     }
 
@@ -133,7 +137,7 @@ public sealed class QVCoolTimeManager_FSM : IDisposable
     {
         if (m_CoolTImeDic is null)
             return;
-        foreach (var (_, timer) in m_CoolTImeDic)
+        foreach (var timer in m_Counted)
             timer.Exec(pause: false);
     }
 

@@ -62,6 +62,51 @@ public class AetherRoomTests
         Assert.Equal(reserved, allocated == 0);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // bodies not told ahead: the step's collisions have only the room a crowd landing in a fraction of its pairs needs
+    public void A_crowd_thrown_off_the_ground_at_once_is_told_its_collisions_without_making_any_when_its_bodies_were_made_ahead(bool bodiesAhead)
+    {
+        const int Crowd = 70;
+        var exits = new List<int>();
+        long allocated = Allocations.Fewest(() =>
+        {
+            var f = new PhysicsFixture();
+            f.Physics.Reserve(512);
+            if (bodiesAhead) f.Physics.ReserveBodies(Crowd);
+            f.Ground();
+            var crowd = new List<RigidBody>();
+            for (int i = 0; i < Crowd; i++)
+                crowd.Add(Ball(f, new Vector2(-42f + i * 1.2f, 3f + (i % 8) * 0.25f), offset: i % 2 == 0));
+            f.Step(120); // all landed and resting
+            var heard = new ExitCounter();
+            crowd[0].Owner.AddComponent(heard);
+            f.Step();
+            return (f, crowd, heard);
+        }, (subject, meter) =>
+        {
+            // A blast under the whole crowd: every one of them leaves the ground in the same step, and each parting is
+            // told to the ball and to the ground.
+            var resting = subject.crowd.Select(b => b.Transform.Position.Y).ToList();
+            foreach (RigidBody body in subject.crowd) body.Velocity = new Vector2(0f, 12f);
+            meter.Begin();
+            subject.f.Step(2);
+            meter.End();
+            for (int i = 0; i < Crowd; i++) Assert.True(subject.crowd[i].Transform.Position.Y > resting[i] + 0.2f); // off the ground
+            exits.Add(subject.heard.Exits);
+        });
+
+        Assert.All(exits, n => Assert.Equal(1, n));
+        Assert.Equal(bodiesAhead, allocated == 0);
+    }
+
+    private sealed class ExitCounter : Component, ICollisionExitHandler
+    {
+        public int Exits { get; private set; }
+
+        public void OnCollisionExit(Collision collision) => Exits++;
+    }
+
     [Fact]
     public void A_crowd_piling_up_moves_exactly_alike_with_room_made_ahead_and_without()
     {

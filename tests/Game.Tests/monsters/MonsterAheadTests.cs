@@ -88,6 +88,60 @@ public sealed class MonsterAheadTests
     }
 
     [Fact]
+    public void Goblins_made_ahead_take_fallen_pigs_radars_in_their_radar_s_place_and_neither_that_nor_their_first_count_of_their_cool_downs_makes_anything()
+    {
+        using var stage = new MonsterStage(Kind, UnitType.Monster_BattlePig_N);
+        var host = stage.Host;
+        var resources = host.Resources;
+        const int Each = 3;
+        var crowd = new Dictionary<UnitType, int> { [Kind] = Each, [UnitType.Monster_BattlePig_N] = Each };
+        resources.ViewsAhead(crowd);
+        resources.FightAhead(crowd);
+        resources.UnitsAhead(Enumerable.Repeat(KeyOf(host), Each));
+
+        QVUnitPresentor PutOut(UnitType kind, float x)
+        {
+            var made = QVUnitBattleAttackHelper.GetMonster(stage.Services, kind, Level)!;
+            made.Transform.Position = new Vector3(x, 1f, 0f);
+            made.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+            return made;
+        }
+        // Pigs fall and their radars wait for any monster's (no goblin has fallen, so no goblin's parts wait).
+        var pigs = Enumerable.Range(0, Each).Select(i => PutOut(UnitType.Monster_BattlePig_N, 2f * i)).ToList();
+        var units = pigs.Select(p => (QVUnitBattleRadarMonster)p.m_UnitBattle!).ToList();
+        var radars = units.Select(u => u.m_BattleRader!).ToList();
+        host.Host.StepSeconds(1);
+        foreach (var pig in pigs)
+            QVBE_StageBlock_Base.KillUnit(pig);
+        host.Host.StepSeconds(3);
+        Assert.All(units, u => Assert.True(u.IsDestroyed));
+
+        var bytes = new List<long>();
+        var counted = new List<long>();
+        for (var i = 0; i < Each; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var goblin = (QVUnitBattleGobiln_N)PutOut(Kind, 2f * i).m_UnitBattle!;
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            // A pig's radar stands where the set's radar place stood, and the place is gone.
+            var radar = goblin.m_BattleRader!;
+            Assert.Contains(radar, radars);
+            Assert.Same(goblin.Transform, radar.Transform.Parent);
+            Assert.Equal(("radar", QVMonsterBattleParts.RadarPlace), (radar.Owner.Name, radar.Transform.SiblingIndex));
+            Assert.Same(radar.Owner, goblin.m_BattleRaderTarget);
+            // Its first frame counts the cool-downs made with its set.
+            before = GC.GetAllocatedBytesForCurrentThread();
+            goblin.m_Model.Update(1f / 60f);
+            counted.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            host.Step();
+            Assert.Equal(4, goblin.Transform.ChildCount);
+        }
+        Assert.Equal(0, resources.UnitsAheadOf(KeyOf(host)));
+        // The first runs the code once.
+        Assert.True(bytes.Skip(1).All(b => b == 0) && counted.All(b => b == 0), $"spawns {string.Join(", ", bytes)} B, first counts {string.Join(", ", counted)} B");
+    }
+
+    [Fact]
     public void A_spawn_that_takes_a_goblin_made_ahead_makes_nothing_once_a_fallen_goblin_serves_its_parts()
     {
         using var host = MonsterFactoryTests.GoblinStage();

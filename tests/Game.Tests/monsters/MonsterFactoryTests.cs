@@ -180,29 +180,24 @@ public sealed class MonsterFactoryTests
                     .GetValue(host.Resources)!).Clear();
             var goblin = Goblin(host, 2f).m_UnitBattle!;
             Assert.Equal(ahead ? built - 1 : 0, host.Resources.RestingMachines(document));
-            // A machine made ahead has its damage actions and tables waiting for two hits in one step; its goblin's
-            // first hits take those actions and hand them back, making none, and come with those tables, which their
-            // damage states hold.
+            // A machine made ahead has its damage actions and tables waiting (for the hits of one step); its goblin's
+            // first hit takes an action and hands it back, making none, and comes with a table, which its damage state
+            // holds.
             var machine = goblin.m_FSMJsonManager!;
+            var hitsAtOnce = QVStageBlockResourceManager.MonsterHitsAtOnce;
             QVUnitFSMActionDamage_Base[] waiting = [.. machine.SpareActions<QVUnitFSMActionDamage_Base>()];
-            var atOnce = QVStageBlockResourceManager.MonsterHitsAtOnce;
-            Assert.Equal(ahead ? atOnce : 0, waiting.Length);
-            Assert.Equal(ahead ? atOnce : 0, machine.SpareTables);
+            Assert.Equal(ahead ? hitsAtOnce : 0, waiting.Length);
+            Assert.Equal(ahead ? hitsAtOnce : 0, machine.SpareTables);
             var seen = new List<string>();
             for (var i = 0; i < 300; i++)
             {
                 if (i == 60)
                 {
-                    // Hits from the hero's side land on it, as many in one step as its machine is made ready for.
-                    var states = machine.SpareStates.ToHashSet();
-                    for (var hit = 0; hit < atOnce; hit++)
-                    {
-                        Assert.True(MonsterStage.Hit(goblin, host.Stage.m_CurrentPC!, 1f));
-                        Assert.Equal(ahead, states.Contains(machine.CurrentBehavior!));
-                    }
-                    Assert.Equal(ahead ? waiting : [.. machine.SpareActions<QVUnitFSMActionDamage_Base>()], machine.SpareActions<QVUnitFSMActionDamage_Base>());
-                    // Each hit's table is held by its damage state; the last state holds its own, the others' came back.
-                    Assert.Equal(atOnce - 1, machine.SpareTables);
+                    // A hit from the hero's side lands on it.
+                    Assert.True(MonsterStage.Hit(goblin, host.Stage.m_CurrentPC!, 1f));
+                    if (ahead)
+                        Assert.True(machine.SpareActions<QVUnitFSMActionDamage_Base>().ToHashSet().SetEquals(waiting), "the hit made a damage action of its own");
+                    Assert.Equal(ahead ? hitsAtOnce - 1 : 0, machine.SpareTables);
                 }
                 host.Step();
                 seen.Add($"{MonsterStage.StateOf(goblin)} {goblin.Transform.Position.X:0.0000} {goblin.m_Model.m_StatManagerHP.Per:0.000} {host.Stage.m_CurrentPC!.m_Model.m_StatManagerHP.Per:0.000}");
@@ -258,6 +253,33 @@ public sealed class MonsterFactoryTests
         }
 
         Assert.Equal(Hit(renewed: false), Hit(renewed: true));
+    }
+
+    [Fact]
+    public void A_goblin_on_a_machine_made_ahead_takes_the_hits_of_one_step_each_in_a_damage_state_made_ahead()
+    {
+        using var host = GoblinStage();
+        var document = QVStageBlockResourceManager.getFSMDataFromUType(GoblinKind)!;
+        host.Resources.MachinesAhead(new Dictionary<UnitType, int> { [GoblinKind] = host.Resources.RestingMachines(document) + 1 });
+        var ready = host.Resources.MachinesResting(document)[^1];
+        var readyStates = ready.SpareStates.ToHashSet();
+        var goblin = GoblinUnit(host, 2f);
+        Assert.Same(ready, goblin.m_FSMJsonManager);
+        host.Step(30);
+
+        var entered = new List<QV.stage.unit.battle.fsm.IQVAINodeable>();
+        for (var i = 0; i < QVStageBlockResourceManager.MonsterHitsAtOnce; i++)
+        {
+            var hit = Game.Tests.units.BattleStage.Attack($$"""{ "_DamageValue": {{1 + i}}, "_DamageTimeMin": 0.5, "_DamageTimeMax": 0.5, "_AttackForceMin": { "x": 100, "y": 0 }, "_AttackForceMax": { "x": 100, "y": 0 } }""");
+            hit.UpdateAID(host.Services.DamageIds);
+            Assert.True(goblin.SetDamage(hit));
+            entered.Add(goblin.m_FSMJsonManager!.CurrentBehavior!);
+        }
+
+        // Each hit of the step entered a damage state of its own, every one of them made with the machine.
+        Assert.All(entered, state => Assert.Equal(QVUnitBattleMonster.STATE_DAMAGE, state.GetType().Name));
+        Assert.Equal(entered.Count, entered.Distinct().Count());
+        Assert.All(entered, state => Assert.Contains(state, readyStates));
     }
 
     [Fact]
@@ -811,7 +833,7 @@ public sealed class MonsterFactoryTests
         Assert.NotEmpty(timers.Timers);
         host.Host.StepSeconds(4);
         Assert.NotEqual(read, Look(timers));
-        // A new reading's first count makes nothing: its timers are walked in place.
+        // A new reading's first count makes nothing.
         var fresh = QVStageBlockResourceManager.GetCoolTimeData(document);
         var before = GC.GetAllocatedBytesForCurrentThread();
         fresh.Update(0.1f);

@@ -54,6 +54,20 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void A_boss_stage_s_build_reads_the_boss_bar_s_pictures_and_the_bar_built_at_the_boss_s_spawn_reads_none()
+    {
+        // Stage_N_04 ends with a boss.
+        using var run = new OpenedStage(stage: "Stage_N_04");
+        Assert.All(QVMonsterHPBarTemplates.Pictures, p => Assert.Contains(p, run.Source.Read));
+
+        run.Source.Read.Clear();
+        var services = QVAppServices.Of(run.World);
+        var bar = services.Templates.Instantiate(QVMonsterHPBarTemplates.Path(QVMonsterHPBarTemplates.BossBar))!;
+        Assert.Empty(run.Source.Read);
+        Assert.All(bar.GetComponentsInChildren<Image>(includeInactive: true), i => Assert.NotNull(i.Sprite));
+    }
+
+    [Fact]
     public void A_picture_that_cannot_be_decoded_is_reported_at_its_first_use_and_not_at_the_build()
     {
         using var run = new OpenedStage(unreadable: MissilePicture);
@@ -217,7 +231,7 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
-    public void The_build_makes_each_kind_s_rest_lists_and_the_destroy_queue_with_room_for_all_that_may_wait_and_the_kind_s_falls_are_kept_in_them()
+    public void The_build_makes_each_kind_s_rest_lists_the_destroy_queue_and_the_stage_container_with_room_for_all_that_may_wait_and_the_kind_s_falls_are_kept_in_them()
     {
         using var run = new OpenedStage();
         var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
@@ -230,6 +244,12 @@ public sealed class StageFightAheadTests
         var queue = resources.m_DestroyList!;
         var (queued, queueRoom) = (queue.Count, queue.Capacity);
         Assert.True(queueRoom - queued >= spawns.Count && spawns.Count > 20, $"room for {queueRoom - queued}, {spawns.Count} made with the build");
+        // The stage container each of them goes under at its spawn and stays under until its block ends: room for all
+        // those still waiting (those taken by the waves so far stand under it already).
+        var container = run.Stage.m_StageContainer!;
+        var (children, childRoom) = (container.ChildCount, container.ChildRoom);
+        var waiting = spawns.Distinct().Sum(resources.UnitsAheadOf);
+        Assert.True(childRoom - children >= waiting && waiting > 20, $"room for {childRoom - children} under the stage container, {waiting} made with the build waiting");
 
         // Twelve goblins put out one after another fall; each one's machine, cool-downs and parts wait in those lists.
         var services = QVAppServices.Of(run.World);
@@ -251,6 +271,8 @@ public sealed class StageFightAheadTests
         Assert.Equal((built.MachineRoom, built.CoolTimeRoom, built.PartRoom), (fallen.MachineRoom, fallen.CoolTimeRoom, fallen.PartRoom));
         Assert.Same(queue, resources.m_DestroyList);
         Assert.Equal((queued + 12, queueRoom), (queue.Count, queue.Capacity));
+        // The fallen stay under the container, which has not grown.
+        Assert.Equal((children + 12, childRoom), (container.ChildCount, container.ChildRoom));
         Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
     }
 
@@ -494,6 +516,26 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void The_hero_shows_every_hit_effect_made_with_the_build_at_its_chest_at_once_and_makes_nothing()
+    {
+        using var run = new OpenedStage();
+        var hero = run.Stage.m_CurrentPC!;
+        var view = hero.m_View!;
+        var path = QVStageResourcePools.PathOf(QVStageResourcePools.EffectFolder, QVUnitFSMActionDamage_Base.EFFECT_DEFAULT);
+        var resting = run.Pools.Resting(path);
+        Assert.True(resting > 16, $"{resting} hit effects");
+        // The first runs what any first ask runs; then the rest, all showing at once, as under a crowd's blows.
+        Assert.NotNull(view.SetEffect(CharacterViewEffectPostion.Chest, QVUnitFSMActionDamage_Base.EFFECT_DEFAULT));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < resting; i++)
+            view.SetEffect(CharacterViewEffectPostion.Chest, QVUnitFSMActionDamage_Base.EFFECT_DEFAULT);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(resting, view.m_StatusArr![(int)CharacterViewEffectPostion.Chest].ChildCount);
+        Assert.Equal(resting, run.Pools.Made(path));
+        Assert.Equal(0L, made);
+    }
+
+    [Fact]
     public void A_view_made_with_the_build_shows_its_first_hit_effect_on_its_anchor_and_makes_nothing()
     {
         using var run = new OpenedStage();
@@ -544,13 +586,13 @@ public sealed class StageFightAheadTests
         $"{obj.Name} {obj.ActiveSelf} {obj.Transform.LocalPosition} {obj.Transform.LocalScale} [{string.Join(",", obj.Components.Select(c => c.GetType().Name + (c is SpriteRenderer r ? ":" + (r.Sprite is null ? "none" : r.Sprite.Texture.GetHashCode().ToString()) : "")))}]"
         + string.Concat(obj.Transform.Children.Select(c => " (" + Shape(c.Owner) + ")"));
 
-    /// <summary>Stage_N_02 booted, opened and built, at its first playing frame.</summary>
+    /// <summary>A story stage (Stage_N_02 unless told) booted, opened and built, at its first playing frame.</summary>
     private sealed class OpenedStage : IDisposable
     {
         private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("qv-fight-ahead-");
         private readonly StageSession _session;
 
-        public OpenedStage(string? unreadable = null)
+        public OpenedStage(string? unreadable = null, string stage = "Stage_N_02")
         {
             Log = new MemoryLogSink();
             var logger = new Logger(Log);
@@ -567,7 +609,7 @@ public sealed class StageFightAheadTests
             World = world;
             Backend = render;
             _loop = loop;
-            _session = new StageSession(new RunOptions("Stage_N_02", 1), world, loop, input.Device, resources, _folder.FullName);
+            _session = new StageSession(new RunOptions(stage, 1), world, loop, input.Device, resources, _folder.FullName);
             for (var i = 0; _session.Current != StageSession.Phase.Playing; i++)
             {
                 Assert.True(i < 3 * StageSession.StartFrames && !_session.IsOver, $"the stage did not open\n{string.Join("\n", Log.Entries)}");

@@ -25,7 +25,11 @@ public sealed class StageUnitsAheadTests
         public int UnitsWithoutShadow { get; set; }
         public int SummonedAtBuild { get; set; }
         public int SummonedAtEnd { get; set; }
+        public int SummonedMachinesAtBuild { get; set; }
     }
+
+    // The frame the hero sets the golem trap in, in a run that fields the hero's golem.
+    private const int GolemFrame = 1200;
 
     private static Played Play(string stageName, UnitType? summoned, bool ahead)
     {
@@ -44,10 +48,14 @@ public sealed class StageUnitsAheadTests
                 played.Known = spawns.Count;
                 played.Waiting = spawns.Distinct().Sum(units.UnitsAheadOf);
                 played.ShadowsAtBuild = units.Pools.Made(QVStageResourcePools.PathOf("89_shadow", QVStageBlockResourceManager.ShadowSmall));
-                played.SummonedAtBuild = SummonedWaiting(units, summoned, session.Stage.m_MonsterLevelOffset);
+                played.SummonedAtBuild = SummonedWaiting(session.Stage, summoned);
+                if (summoned is { } kind && QVStageBlockResourceManager.getFSMDataFromUType(kind) is { } document)
+                    played.SummonedMachinesAtBuild = units.RestingMachines(document);
                 if (!ahead)
                     units.DropUnitsAhead();
             }
+            if (summoned == UnitType.User_Golem && session.Frames == GolemFrame)
+                SetGolemTrap(session.Stage);
             foreach (var unit in units.m_CurrentUnitList)
             {
                 var model = unit.m_Model;
@@ -77,22 +85,43 @@ public sealed class StageUnitsAheadTests
             if (spawns is not null)
             {
                 played.LeftAtEnd = spawns.Distinct().Sum(units.UnitsAheadOf);
-                played.SummonedAtEnd = SummonedWaiting(units, summoned, session.Stage.m_MonsterLevelOffset);
+                played.SummonedAtEnd = SummonedWaiting(session.Stage, summoned);
             }
         });
         played.Trace.Add(result.Line);
         return played;
     }
 
-    // The sets waiting for what the stage's monsters summon of a kind.
-    private static int SummonedWaiting(QVStageBlockResourceManager units, UnitType? summoned, int levelOffset) => summoned is { } kind
-        ? units.UnitsAheadOf(QVStageBlockResourceManager.UnitAheadKey.Of(kind, QVUnitBattleAttackHelper.SummonLevel + levelOffset, false, null))
-        : 0;
+    // The sets waiting for what the stage's monsters summon of a kind, or for the hero's golem.
+    private static int SummonedWaiting(QVGAStageManager stage, UnitType? summoned)
+    {
+        if (summoned is not { } kind || stage.m_Comp_ResourceManager is not QVStageBlockResourceManager units)
+            return 0;
+        var level = kind == UnitType.User_Golem
+            ? QVUnitAction_Item_Instant_Golem.GolemLevel(stage.Game.DataHub.m_UserData.m_UserLV)
+            : QVUnitBattleAttackHelper.SummonLevel;
+        return units.UnitsAheadOf(QVStageBlockResourceManager.UnitAheadKey.Of(kind, level + stage.m_MonsterLevelOffset, false, null));
+    }
+
+    // The hero sets the golem trap where it stands, as its trap state runs the trap's action.
+    private static void SetGolemTrap(QVGAStageManager stage)
+    {
+        var hero = stage.m_CurrentPC ?? throw new InvalidOperationException("no hero to set the golem trap");
+        var trap = stage.Game.DataHub.m_ItemData.GetTrapFromID((int)StageItem.ITEM_TRAP_GOLEM)!;
+        var action = (QVUnitAction_Item_Instant_Base)Activator.CreateInstance(QVUnitAction_Item_Instant_Base.ClassOf(trap)!)!;
+        action.Exec(hero, new Dictionary<string, object?> { ["_Item_Info"] = trap, ["target_unit"] = hero, ["target_action"] = (Action)(() => { }) });
+    }
 
     [Theory]
     [InlineData("Stage_N_02", null)]
+    // Its boss's bar is built on the boss's set.
+    [InlineData("Stage_N_04", null)]
     // Its boss summons an illusion of itself.
     [InlineData("Stage_N_09", UnitType.Illusion_Dark_Elf_G0)]
+    // Its Orc Mage G2 splits into illusions that wear its view.
+    [InlineData("Stage_N_19", UnitType.Illusion_Mage_G2)]
+    // The hero sets the golem trap.
+    [InlineData("Stage_N_02", UnitType.User_Golem)]
     public void The_waves_take_the_monsters_made_with_the_build_and_the_stage_plays_frame_for_frame_as_when_each_spawn_builds_its_own(
         string stageName, UnitType? summoned)
     {
@@ -111,7 +140,10 @@ public sealed class StageUnitsAheadTests
         Assert.Equal(0, ahead.UnitsWithoutShadow);
         // What the monsters summon had its sets made with the build too, and took them.
         if (summoned is not null)
+        {
             Assert.True(ahead.SummonedAtBuild > ahead.SummonedAtEnd, $"{ahead.SummonedAtBuild} summons made ahead, {ahead.SummonedAtEnd} left");
+            Assert.True(ahead.SummonedMachinesAtBuild >= Math.Min(ahead.SummonedAtBuild, 2), $"{ahead.SummonedMachinesAtBuild} machines made ahead for {ahead.SummonedAtBuild} summons");
+        }
         // The same monsters, names (their drawn GUIDs), places, HP and states at every frame, the same objects in the
         // world, the same result.
         Assert.Equal(built.Trace.Count, ahead.Trace.Count);

@@ -167,6 +167,9 @@ public sealed class HPBarTests
                     case QVGAUnitMonsterHPBar bar:
                         text.Append(inv, $"({bar.m_Slider?.Owner.Name} {bar.m_GuardSlider?.Owner.Name} {bar.IsHideWaiting})");
                         break;
+                    case Text t:
+                        text.Append(inv, $"({t.Value} {t.FontSize} {t.Alignment} {t.Color} {t.RaycastTarget})");
+                        break;
                 }
             }
             text.AppendLine();
@@ -240,6 +243,44 @@ public sealed class HPBarTests
         var other = template == "monster_hp_gauge_01_ugui" ? "monster_hp_gauge_02_ugui" : "monster_hp_gauge_01_ugui";
         Assert.Throws<ArgumentException>(() => QVMonsterHPBarTemplates.BuildFollowBar(stage.Services, other,
             QVMonsterHPBarTemplates.MakeFollowBarAhead(stage.Services, template)!));
+    }
+
+    [Fact]
+    public void A_boss_bar_built_on_parts_made_ahead_joins_the_world_at_its_build_and_stands_and_plays_as_its_template_makes_one()
+    {
+        using var stage = new BattleStage();
+        var world = stage.World;
+        QVMonsterHPBarTemplates.Register(stage.Services);
+        var ahead = QVMonsterHPBarTemplates.MakeBossBarAhead(stage.Services)!;
+        var count = world.Objects.Count;
+        stage.Step();
+        Assert.Equal(count, world.Objects.Count);
+
+        var made = stage.Services.Templates.Instantiate(QVMonsterHPBarTemplates.Path(QVMonsterHPBarTemplates.BossBar))!;
+        var built = QVMonsterHPBarTemplates.BuildBossBar(stage.Services, ahead);
+        var objects = TreeSize(made);
+        Assert.Equal(11, objects);
+        Assert.Equal(IndexIn(world, made) + objects, IndexIn(world, built));
+        Assert.Equal(world.Objects.Count, IndexIn(world, built) + objects);
+        Assert.Equal(Describe(world, made), Describe(world, built));
+
+        // Named, hit, popped and hidden alike; their progress bars move their own sliders.
+        var (a, b) = (made.GetComponent<QVGAUnitMonsterHPBar_Boss>()!, built.GetComponent<QVGAUnitMonsterHPBar_Boss>()!);
+        foreach (var bar in new[] { a, b })
+        {
+            bar.MonsterName = "Orc Mage";
+            bar.HPBar.PerValue = 0.4f;
+            bar.GuardBar.PerValue = 0.25f;
+            bar.OnViewHP(0.3f, 1f);
+        }
+        stage.Seconds(0.1);
+        Assert.Equal(Describe(world, made), Describe(world, built));
+        Assert.Equal(0.4f, b.m_Slider!.Value, 4);
+        Assert.Equal(0.25f, b.m_GuardSlider!.Value, 4);
+        stage.Seconds(1.5);
+        Assert.Equal(Describe(world, made), Describe(world, built));
+
+        Assert.Throws<InvalidOperationException>(() => QVMonsterHPBarTemplates.BuildBossBar(stage.Services, ahead));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using QV.data;
 using QV.stage.data;
+using QV.stage.unit.battle.monster;
 using QV.stage.system.block;
 using QV.stage.unit.behaviour;
 
@@ -87,6 +88,12 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
             var spawns = StageSpawns.Of(blocks.Select(b => b.m_BlockData), stage.m_MonsterLevelOffset);
             resources.UnitsAhead(spawns);
             resources.DropsAhead(spawns);
+            // Kinds whose views are counted with another kind's (an illusion's with its summoner's) had no machines made.
+            resources.FightAhead(StageSpawns.KindsCountedElsewhere(spawns, counts));
+            resources.UnitsAhead(StageSpawns.HeroGolems(Hub.m_UserData.m_UserLV, stage.m_MonsterLevelOffset));
+            // A boss's bar is built at its spawn.
+            if (spawns.Exists(s => s.IsBoss))
+                QVMonsterHPBarTemplates.PicturesAhead(stage.Game);
         }
     }
 

@@ -40,6 +40,20 @@ public static class QVMonsterHPBarTemplates
 
     public static string Path(string name) => Folder + "/" + name;
 
+    /// <summary>
+    /// Reads and decodes the bars' pictures now, and uploads them in a world that draws, so a bar built in play (a
+    /// boss's, at the boss's spawn) reads no file: for a stage's build, under its loading overlay. One that cannot be
+    /// read is left for the bar's build to report.
+    /// </summary>
+    public static void PicturesAhead(QVAppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        var render = services.World.Rendering;
+        foreach (var path in Pictures)
+            if (services.Resources?.LoadImageQuietly(path) is { } picture && render.Backend is not null)
+                render.Textures.TextureOf(picture);
+    }
+
     /// <summary>Registers every bar template that is not registered yet.</summary>
     public static void Register(QVAppServices services)
     {
@@ -48,7 +62,13 @@ public static class QVMonsterHPBarTemplates
             if (!services.Templates.Contains(plan.TemplatePath))
                 services.Templates.Register(plan.TemplatePath, new FollowMaker(services, plan).Build);
         if (!services.Templates.Contains(Path(BossBar)))
-            services.Templates.Register(Path(BossBar), () => BuildBossBar(services));
+            services.Templates.Register(Path(BossBar), new BossMaker(services).Build);
+    }
+
+    // The registered boss bar template for one game's services.
+    private sealed record BossMaker(QVAppServices Services)
+    {
+        public SceneObject Build() => BossBarOn(Services, null);
     }
 
     // The registered template of one follow bar for one game's services.
@@ -193,21 +213,89 @@ public static class QVMonsterHPBarTemplates
         public Image Image { get; } = ImageOf(services, art, tint);
     }
 
-    private static SceneObject BuildBossBar(QVAppServices services)
+    /// <summary>
+    /// The boss bar's objects and components, made now for the world's active scene, out of the world until
+    /// <see cref="BuildBossBar(QVAppServices, BossBarAhead)"/> puts them in; none when the boss bar registered is not
+    /// this game's own for these services (another stands in its place).
+    /// </summary>
+    public static BossBarAhead? MakeBossBarAhead(QVAppServices services) => BossMakerOf(services) is not null ? new BossBarAhead(services) : null;
+
+    private static BossMaker? BossMakerOf(QVAppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return services.Templates.FactoryOf(Path(BossBar))?.Target is BossMaker maker && ReferenceEquals(maker.Services, services) ? maker : null;
+    }
+
+    /// <summary>
+    /// The boss bar built on <paramref name="ahead"/>'s objects and components, which join the world now in the order
+    /// a new bar's are made: the bar stands exactly as one its template makes now. Each is used once.
+    /// </summary>
+    public static SceneObject BuildBossBar(QVAppServices services, BossBarAhead ahead)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(ahead);
+        return BossBarOn(services, ahead);
+    }
+
+    private static readonly Vector2 BossStripSize = new(520f, 26f);
+    private static readonly Vector2 BossPlateSize = new(BossStripSize.X + 20f, 80f);
+    private static readonly Vector2 BossHpPlace = new(0f, -8f);
+    private static readonly Vector2 BossGuardSize = new(BossStripSize.X, 10f);
+    private static readonly Vector2 BossGuardPlace = new(0f, -29f);
+
+    private static SceneObject BossBarOn(QVAppServices services, BossBarAhead? ahead)
     {
         var world = services.World;
-        var size = new Vector2(520f, 26f);
-        var root = world.CreateObject(BossBar);
+        var root = ahead is null ? world.CreateObject(BossBar) : world.CreateObject(ahead.Root);
         root.SetActive(false);
-        root.AddComponent(new RectTransform { SizeDelta = new Vector2(size.X + 20f, 80f) });
-        var bar = root.AddComponent(new QVGAUnitMonsterHPBar_Boss());
-        Picture(services, root.Transform, "plate", "boss_plate", new Vector2(size.X + 20f, 80f), Vector2.Zero, Color.White);
-        bar.m_Slider = Strip(services, root.Transform, "hp", size, new Vector2(0f, -8f), FollowBars[0].Fill);
-        bar.m_GuardSlider = Strip(services, root.Transform, "guard", new Vector2(size.X, 10f), new Vector2(0f, -29f), GuardFill);
-        var name = world.CreateObject("name", root.Transform);
-        name.AddComponent(new RectTransform { SizeDelta = new Vector2(size.X, 30f), AnchoredPosition = new Vector2(0f, 22f) });
-        bar.m_NameText = name.AddComponent(new Text { FontSize = 22f, Alignment = TextAnchor.MiddleLeft, Color = Color.White, RaycastTarget = false });
+        root.AddComponent(ahead?.RootRect ?? new RectTransform { SizeDelta = BossPlateSize });
+        var bar = root.AddComponent(ahead?.Bar ?? new QVGAUnitMonsterHPBar_Boss());
+        Picture(services, root.Transform, "plate", "boss_plate", BossPlateSize, Vector2.Zero, Color.White, ahead?.Plate);
+        bar.m_Slider = Strip(services, root.Transform, "hp", BossStripSize, BossHpPlace, FollowBars[0].Fill, ahead?.Hp);
+        bar.m_GuardSlider = Strip(services, root.Transform, "guard", BossGuardSize, BossGuardPlace, GuardFill, ahead?.Guard);
+        var name = ahead is null ? world.CreateObject("name", root.Transform) : world.CreateObject(ahead.Name, root.Transform);
+        name.AddComponent(ahead?.NameRect ?? BossNameRect());
+        bar.m_NameText = name.AddComponent(ahead?.NameText ?? BossNameText());
+        if (ahead is not null)
+            bar.ProgressBarsAhead(ahead.HpProgress, ahead.GuardProgress);
         return root;
+    }
+
+    private static RectTransform BossNameRect() => new() { SizeDelta = new Vector2(BossStripSize.X, 30f), AnchoredPosition = new Vector2(0f, 22f) };
+
+    private static Text BossNameText() => new() { FontSize = 22f, Alignment = TextAnchor.MiddleLeft, Color = Color.White, RaycastTarget = false };
+
+    /// <summary>The boss bar's objects (out of the world until its build puts them in) and its components, made with their settings.</summary>
+    public sealed class BossBarAhead
+    {
+        internal BossBarAhead(QVAppServices services)
+        {
+            var world = services.World;
+            Root = world.MakeObjectAhead(BossBar, ListRoom, ListRoom);
+            RootRect = new RectTransform { SizeDelta = BossPlateSize };
+            Plate = new PictureAhead(services, "plate", "boss_plate", BossPlateSize, Vector2.Zero, Color.White);
+            Hp = new StripAhead(services, "hp", BossStripSize, BossHpPlace, FollowBars[0].Fill);
+            Guard = new StripAhead(services, "guard", BossGuardSize, BossGuardPlace, GuardFill);
+            Name = world.MakeObjectAhead("name", ListRoom);
+            HpProgress = new UGUISlideBar(Hp.Slider);
+            GuardProgress = new UGUISlideBar(Guard.Slider);
+        }
+
+        internal SceneObject Root { get; }
+        internal RectTransform RootRect { get; }
+        internal QVGAUnitMonsterHPBar_Boss Bar { get; } = new();
+        internal PictureAhead Plate { get; }
+        internal StripAhead Hp { get; }
+        internal StripAhead Guard { get; }
+        internal SceneObject Name { get; }
+        internal RectTransform NameRect { get; } = BossNameRect();
+        internal Text NameText { get; } = BossNameText();
+        internal UGUISlideBar HpProgress { get; }
+        internal UGUISlideBar GuardProgress { get; }
+
+        /// <summary>Whether its build can use it now: made for the active scene, the boss bar still this game's own for these services.</summary>
+        public bool Fits(QVAppServices services) =>
+            ReferenceEquals(Root.Scene, services.World.ActiveScene) && Root.Scene.IsLive && !Root.IsDestroyed && BossMakerOf(services) is not null;
     }
 
     // A strip: a dark back, a slider whose fill picture stretches from the left to its value, drawn in the fill colour.
