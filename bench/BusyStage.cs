@@ -114,6 +114,10 @@ internal sealed class BusyStage
             _arrowPath = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, Arrow);
             if (stage.m_Comp_ResourceManager is QVStageBlockResourceManager units)
                 CrowdAhead(units, _replacements, stage.m_MonsterLevelOffset);
+            // The hero's machine was made with the stage's build for the stage's own crowd: it is readied in place for
+            // the crowd told above (twice the monsters, as many falling as standing), as a build told that crowd would
+            // have made it (14 hits on him in one step were seen).
+            hero.m_FSMJsonManager?.HitsAhead(2 * Monsters, QVUnitBattleUser_FSM.STATE_DAMAGE);
             StockMonsters(stage);
             _session.Player?.MakeRoom(Monsters + _replacements + WaveUnits, Lying);
             Ready = true;

@@ -16,7 +16,13 @@ public sealed class SkeletonSystem
 
     public int Count => _skeletons.Count;
 
-    internal void Add(SkeletonComponent skeleton) => _skeletons.Add(skeleton);
+    internal void Add(SkeletonComponent skeleton)
+    {
+        _skeletons.Add(skeleton);
+        // The frame's walk copies the list: it grows with the list here, not at the next advance.
+        if (_walk.Capacity < _skeletons.Capacity)
+            _walk.Capacity = _skeletons.Capacity;
+    }
 
     /// <summary>Room for <paramref name="count"/> skeletons running at once, so switching that many on grows nothing.</summary>
     public void Reserve(int count)

@@ -24,13 +24,14 @@ public sealed partial class QVStageBlockResourceManager
         MachinesAhead(counts);
         WeaponsAhead(counts);
         BodiesAhead(counts);
-        EffectsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
+        var monsters = counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value);
+        EffectsAhead(monsters);
         DebuffsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
         if (counts.GetValueOrDefault(UnitType.User_Hero) > 0)
         {
             foreach (var effect in HeroEffects)
                 EffectAhead(effect, 1);
-            HeroMachineAhead();
+            HeroMachineAhead(monsters);
         }
     }
 

@@ -9,18 +9,21 @@ namespace QV.stage.system.block;
 public sealed partial class QVStageBlockResourceManager
 {
     /// <summary>
-    /// Hits the hero's machine is made ready for in one step: a crowd around the hero lands several in one step, and
-    /// each enters a damage state of its own (the busy bench's 30 monsters landed 7 at most). More make new ones.
+    /// Hits the hero's machine is made ready for in one step at the least: a crowd around the hero lands several in
+    /// one step, and each enters a damage state of its own. A stage whose crowd is bigger gets one ready for each of
+    /// its monsters out at once (the busy bench's 30 landed 14 in one step); more make new ones, and those beyond the
+    /// room are let go again.
     /// </summary>
     public const int HeroHitsAtOnce = 8;
 
     /// <summary>
     /// The hero's state machine, made while the stage is built and waiting as a monster's machine made ahead waits:
     /// the hero's spawn takes it, as built from its document, and reads no graph; each state node has a state ready,
-    /// and its damage state, hit action and hit tables for <see cref="HeroHitsAtOnce"/> hits in one step, so that its
-    /// first hits make none. A hero whose document is missing or cannot be used is left to its spawn, which reports it.
+    /// and its damage state, hit action and hit tables for <see cref="HeroHitsAtOnce"/> hits in one step or one for
+    /// each of <paramref name="monsters"/> out at once, so that its hits make none. A hero whose document is missing or
+    /// cannot be used is left to its spawn, which reports it.
     /// </summary>
-    public void HeroMachineAhead()
+    public void HeroMachineAhead(int monsters = 0)
     {
         if (getFSMDataFromUType(UnitType.User_Hero) is not { } document
             || (_restingMachines.TryGetValue(document, out var resting) && resting.Count > 0))
@@ -35,7 +38,7 @@ public sealed partial class QVStageBlockResourceManager
         {
             return;
         }
-        machine.RestAhead(HeroHitsAtOnce, QVUnitBattleUser_FSM.STATE_DAMAGE);
+        machine.RestAhead(Math.Max(HeroHitsAtOnce, monsters), QVUnitBattleUser_FSM.STATE_DAMAGE);
         if (resting is null)
             _restingMachines[document] = resting = new List<QVUnitJSonFSM>();
         resting.Add(machine);

@@ -324,6 +324,29 @@ public class SkeletonComponentTests
     }
 
     [Fact]
+    public void A_skeleton_switched_on_beyond_the_room_made_grows_the_frame_s_walk_with_the_list_and_the_next_advance_makes_nothing()
+    {
+        long Advance()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _world.Skeletons.AdvanceAll();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // Room for four (a list's first room), and four.
+        _world.Skeletons.Reserve(4);
+        for (int i = 0; i < 4; i++)
+            Spawn($"unit{i}");
+        Advance();
+        Assert.Equal(0, Advance());
+        // A fifth: the list grows as it is switched on; the walk that copies it each frame grows with it.
+        var fifth = Spawn("fifth");
+        Assert.Equal(0, Advance());
+        Assert.Equal(5, _world.Skeletons.Count);
+        fifth.Enabled = false;
+        Assert.Equal(4, _world.Skeletons.Count);
+    }
+
+    [Fact]
     public void An_after_image_in_a_world_that_draws_nothing_is_harmless()
     {
         var world = new World();

@@ -833,6 +833,11 @@ public sealed class MonsterFactoryTests
         Assert.NotEmpty(timers.Timers);
         host.Host.StepSeconds(4);
         Assert.NotEqual(read, Look(timers));
+        // A new reading's first count makes nothing.
+        var fresh = QVStageBlockResourceManager.GetCoolTimeData(document);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Update(0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         QVBE_StageBlock_Base.KillUnit(first.m_Manager);
         host.Host.StepSeconds(3);
         Assert.Null(first.m_Model.m_CoolTimeManagerFSM);

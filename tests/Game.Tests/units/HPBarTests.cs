@@ -180,6 +180,34 @@ public sealed class HPBarTests
         return text.ToString();
     }
 
+    // A bar built on parts made ahead beside one its template made just before: put in last, right after the new one,
+    // its objects in the order a new bar's are made (each one's place counted from its root is in the description);
+    // then both hit, popped and hidden alike, their progress bars moving their own sliders.
+    private static void StandsAndPlaysAlike(BattleStage stage, SceneObject made, SceneObject built, int objects, Action<QVGAUnitMonsterHPBar>? shown = null)
+    {
+        var world = stage.World;
+        Assert.NotSame(made, built);
+        Assert.Equal(objects, TreeSize(made));
+        Assert.Equal(IndexIn(world, made) + objects, IndexIn(world, built));
+        Assert.Equal(world.Objects.Count, IndexIn(world, built) + objects);
+        Assert.Equal(Describe(world, made), Describe(world, built));
+
+        var (a, b) = (made.GetComponent<QVGAUnitMonsterHPBar>()!, built.GetComponent<QVGAUnitMonsterHPBar>()!);
+        foreach (var bar in new[] { a, b })
+        {
+            shown?.Invoke(bar);
+            bar.HPBar.PerValue = 0.4f;
+            bar.GuardBar.PerValue = 0.25f;
+            bar.OnViewHP(0.3f, 1f);
+        }
+        stage.Seconds(0.1);
+        Assert.Equal(Describe(world, made), Describe(world, built));
+        Assert.Equal(0.4f, b.m_Slider!.Value, 4);
+        Assert.Equal(0.25f, b.m_GuardSlider!.Value, 4);
+        stage.Seconds(1.5);
+        Assert.Equal(Describe(world, made), Describe(world, built));
+    }
+
     private static int TreeSize(SceneObject obj)
     {
         var size = 1;
@@ -213,30 +241,8 @@ public sealed class HPBarTests
 
         var made = stage.Services.Templates.Instantiate(QVMonsterHPBarTemplates.Path(template))!;
         var built = QVMonsterHPBarTemplates.BuildFollowBar(stage.Services, template, ahead);
-        Assert.NotSame(made, built);
-        // Put in last, right after the new one, its objects in the order a new bar's are made (each one's place
-        // counted from its root is in the description).
-        var objects = TreeSize(made);
-        Assert.Equal(9, objects);
-        Assert.Equal(IndexIn(world, made) + objects, IndexIn(world, built));
-        Assert.Equal(world.Objects.Count, IndexIn(world, built) + objects);
-        Assert.Equal(Describe(world, made), Describe(world, built));
-
-        // Hit alike, both pop and hide alike; their progress bars move their own sliders.
-        var (a, b) = (made.GetComponent<QVGAUnitMonsterHPBar>()!, built.GetComponent<QVGAUnitMonsterHPBar>()!);
-        foreach (var bar in new[] { a, b })
-        {
-            bar.HPBar.PerValue = 0.4f;
-            bar.GuardBar.PerValue = 0.25f;
-            bar.OnViewHP(0.3f, 1f);
-        }
-        stage.Seconds(0.1);
-        Assert.Equal(Describe(world, made), Describe(world, built));
-        Assert.Equal(0.4f, b.m_Slider!.Value, 4);
-        Assert.Equal(0.25f, b.m_GuardSlider!.Value, 4);
-        stage.Seconds(1.5);
-        Assert.False(b.Owner.ActiveSelf);
-        Assert.Equal(Describe(world, made), Describe(world, built));
+        StandsAndPlaysAlike(stage, made, built, objects: 9);
+        Assert.False(built.ActiveSelf);
 
         // A set of parts goes in once, and only as the bar it was made for.
         Assert.Throws<InvalidOperationException>(() => QVMonsterHPBarTemplates.BuildFollowBar(stage.Services, template, ahead));
@@ -258,27 +264,8 @@ public sealed class HPBarTests
 
         var made = stage.Services.Templates.Instantiate(QVMonsterHPBarTemplates.Path(QVMonsterHPBarTemplates.BossBar))!;
         var built = QVMonsterHPBarTemplates.BuildBossBar(stage.Services, ahead);
-        var objects = TreeSize(made);
-        Assert.Equal(11, objects);
-        Assert.Equal(IndexIn(world, made) + objects, IndexIn(world, built));
-        Assert.Equal(world.Objects.Count, IndexIn(world, built) + objects);
-        Assert.Equal(Describe(world, made), Describe(world, built));
-
-        // Named, hit, popped and hidden alike; their progress bars move their own sliders.
-        var (a, b) = (made.GetComponent<QVGAUnitMonsterHPBar_Boss>()!, built.GetComponent<QVGAUnitMonsterHPBar_Boss>()!);
-        foreach (var bar in new[] { a, b })
-        {
-            bar.MonsterName = "Orc Mage";
-            bar.HPBar.PerValue = 0.4f;
-            bar.GuardBar.PerValue = 0.25f;
-            bar.OnViewHP(0.3f, 1f);
-        }
-        stage.Seconds(0.1);
-        Assert.Equal(Describe(world, made), Describe(world, built));
-        Assert.Equal(0.4f, b.m_Slider!.Value, 4);
-        Assert.Equal(0.25f, b.m_GuardSlider!.Value, 4);
-        stage.Seconds(1.5);
-        Assert.Equal(Describe(world, made), Describe(world, built));
+        // Its name shown as well.
+        StandsAndPlaysAlike(stage, made, built, objects: 11, bar => ((QVGAUnitMonsterHPBar_Boss)bar).MonsterName = "Orc Mage");
 
         Assert.Throws<InvalidOperationException>(() => QVMonsterHPBarTemplates.BuildBossBar(stage.Services, ahead));
     }

@@ -72,6 +72,7 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
         StageSoundsAhead.Prepare(stage.Game);
         StageCommandsAhead.Prepare(stage);
         QVBE_Stage_Quest_View.PrepareAhead(Hub, QVGAStageManager.STAGE_TYPE);
+        QVBE_Stage_LevelUp.PrepareAhead(Hub);
         foreach (var block in blocks)
             if (block is QVBE_StageBlock_CutScene scene)
                 scene.MakeSceneObjectsAhead();

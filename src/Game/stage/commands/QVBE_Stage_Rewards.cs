@@ -125,6 +125,19 @@ public sealed class QVBE_Stage_LevelUp : QVBE_Stage_Base
 
     private const string EventPattern = "st_pc_level_up_{0}";
 
+    /// <summary>
+    /// Makes ahead the event names of the levels the player can still reach (a stage's build does it, so a level-up
+    /// in play makes none; the hub keeps them, so a later build finds them made).
+    /// </summary>
+    public static void PrepareAhead(QVAppJsonDataManager hub)
+    {
+        ArgumentNullException.ThrowIfNull(hub);
+        if (hub.m_UserData is not { } user)
+            return;
+        for (var level = Math.Max(user.m_UserLV + 1, 1); level <= QVAppDataManagerUserData.MAX_LEVEL; level++)
+            QVAppAnalyticsHelper.PrepareKeptEvent(hub, EventPattern, LevelText(level));
+    }
+
     // The levels as the event's name writes them, each made once.
     private static readonly string[] LevelTexts =
         Enumerable.Range(0, QVAppDataManagerUserData.MAX_LEVEL + 1).Select(l => l.ToString(CultureInfo.InvariantCulture)).ToArray();

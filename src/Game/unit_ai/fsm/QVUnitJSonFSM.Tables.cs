@@ -62,9 +62,9 @@ public sealed partial class QVUnitJSonFSM
     public static void PrepareActionRenewal<T>() where T : QVUnitFSMActionBase<QVUnitBattle>, new() => _ = Renewal<T>.Renewable;
 
     /// <summary>
-    /// For a machine made while the stage is built: an action of <typeparamref name="T"/> waits as one handed back
-    /// before the machine's first step would, so that its first use (a monster's first hit) makes none. A class that
-    /// cannot be renewed is made at each use as ever, and gets none.
+    /// For a machine made while the stage is built (or readied for hits): an action of <typeparamref name="T"/> waits
+    /// as one handed back before the machine's first step would, so that its first use (a monster's first hit) makes
+    /// none. A class that cannot be renewed is made at each use as ever, and gets none.
     /// </summary>
     internal void MakeActionAhead<T>(int count = 1) where T : QVUnitFSMActionBase<QVUnitBattle>, new()
     {
@@ -80,9 +80,9 @@ public sealed partial class QVUnitJSonFSM
     private const int TableRoomAhead = 4;
 
     /// <summary>
-    /// For a machine made while the stage is built: <paramref name="count"/> tables wait as ones handed back before the
-    /// machine's first step would, each with room for a hit's entries, so that the first hits make none. A table is
-    /// emptied whenever it is handed out, as a new one is empty.
+    /// For a machine made while the stage is built (or readied for hits): <paramref name="count"/> tables wait as ones
+    /// handed back before the machine's first step would, each with room for a hit's entries, so that the first hits
+    /// make none. A table is emptied whenever it is handed out, as a new one is empty.
     /// </summary>
     internal void MakeTablesAhead(int count)
     {

@@ -299,6 +299,25 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         Dispose();
     }
 
+    /// <summary>
+    /// Readies a machine in use, between its steps, for <paramref name="hitsAtOnce"/> hits in one step, as
+    /// <see cref="RestAhead"/> readies one made ahead: states of <paramref name="hitState"/>, hit actions and tables
+    /// made now wait as used ones wait (renewed at their use), and the machine keeps as many used ones from then on.
+    /// For a unit whose crowd grew beyond the one its machine was made for.
+    /// </summary>
+    public void HitsAhead(int hitsAtOnce, string hitState)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(hitsAtOnce);
+        ArgumentNullException.ThrowIfNull(hitState);
+        if (_stepping)
+            throw new InvalidOperationException("a machine is readied for hits between its steps");
+        foreach (var (_, node) in _graph)
+            if (node is AINodeDataBehaviour state && state.m_ClassName == hitState)
+                state.MakeStatesAhead(hitsAtOnce);
+        MakeActionAhead<QVUnitFSMActionDamage_Base>(hitsAtOnce);
+        MakeTablesAhead(hitsAtOnce);
+    }
+
     /// <summary>The states its nodes keep waiting for their next entries.</summary>
     internal IEnumerable<IQVAINodeable> SpareStates => _graph.Values.OfType<AINodeDataBehaviour>().SelectMany(n => n.SpareStates);
 

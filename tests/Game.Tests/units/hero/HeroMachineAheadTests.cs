@@ -36,7 +36,22 @@ public sealed class HeroMachineAheadTests
         Assert.True(builtBytes.Skip(1).Min() > 0, string.Join(", ", builtBytes));
     }
 
-    private static List<string> Fight(bool ahead, out long[] burstBytes)
+    [Fact]
+    public void A_hero_s_machine_readied_in_play_for_a_bigger_crowd_takes_its_bursts_as_one_made_at_its_spawn_and_makes_nothing_again()
+    {
+        // More hits in one step than the stage's build readied the machine for: readied in place, the hero takes them
+        // as a hero whose machine is built at his spawn, and a later burst finds all it needs; unreadied, each burst
+        // makes again what is beyond the machine's room.
+        const int crowd = 40;
+        var readied = Fight(ahead: true, out var readiedBytes, crowd, readyInPlace: true);
+        var unreadied = Fight(ahead: true, out var unreadiedBytes, crowd, readyInPlace: false);
+        Assert.Equal(Fight(ahead: false, out _, crowd, readyInPlace: false), readied);
+        Assert.Equal(unreadied, readied);
+        Assert.Equal(0, readiedBytes.Skip(1).Min());
+        Assert.True(unreadiedBytes.Skip(1).Min() > 0, string.Join(", ", unreadiedBytes));
+    }
+
+    private static List<string> Fight(bool ahead, out long[] burstBytes, int hitsAtOnce = QVStageBlockResourceManager.HeroHitsAtOnce, bool readyInPlace = false)
     {
         // A story stage built as the game builds it; the hero walks in at its first block's start.
         using var stage = new StageHost(realHero: true);
@@ -52,13 +67,19 @@ public sealed class HeroMachineAheadTests
         var machine = hero.m_FSMJsonManager!;
         Assert.Equal(ahead, ReferenceEquals(made, machine));
         Assert.Empty(stage.Resources.MachinesResting(document));
+        if (readyInPlace)
+        {
+            Assert.True(machine.SpareStates.Count(s => s is QVUnitBattleUser_FSM.QVBE_User_Damage) < hitsAtOnce);
+            machine.HitsAhead(hitsAtOnce, Damage);
+        }
 
         // The records are made before the play, as the monsters' attack infos are; each hit has a damage id of its own.
+        // Hits beyond the first eight are light, and a crowd's burst finds the hero at full health, so he stands.
         var from = BattleStage.Build(stage.Host.World, stage.Stage.m_StageContainer, new TestMonster(), BattleStage.MonsterStat(),
             hero.Transform.Position.X + 1f, new QVStatusManager_Monster());
-        var hits = Bursts.Select(_ => Enumerable.Range(0, QVStageBlockResourceManager.HeroHitsAtOnce).Select(i =>
+        var hits = Bursts.Select(_ => Enumerable.Range(0, hitsAtOnce).Select(i =>
         {
-            var hit = BattleStage.Attack($$"""{ "_DamageValue": {{1 + i}}, "_DamageTimeMin": 0.3, "_DamageTimeMax": 0.3, "_AttackForceMin": { "x": 40, "y": 0 }, "_AttackForceMax": { "x": 40, "y": 0 } }""");
+            var hit = BattleStage.Attack($$"""{ "_DamageValue": {{(i < QVStageBlockResourceManager.HeroHitsAtOnce ? 1 + i : 1)}}, "_DamageTimeMin": 0.3, "_DamageTimeMax": 0.3, "_AttackForceMin": { "x": 40, "y": 0 }, "_AttackForceMax": { "x": 40, "y": 0 } }""");
             hit.SetUnitData(from);
             return hit;
         }).ToArray()).ToArray();
@@ -72,6 +93,8 @@ public sealed class HeroMachineAheadTests
             {
                 foreach (var hit in hits[burst])
                     hit.UpdateAID(stage.Services.DamageIds);
+                if (hitsAtOnce > QVStageBlockResourceManager.HeroHitsAtOnce)
+                    hero.m_Model.m_StatManagerHP.SetPer(1f);
                 var entered = new List<IQVAINodeable>(hits[burst].Length);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 foreach (var hit in hits[burst])
@@ -82,7 +105,7 @@ public sealed class HeroMachineAheadTests
                 burstBytes[burst] = GC.GetAllocatedBytesForCurrentThread() - before;
                 // Each hit enters a damage state of its own; the first burst on the machine made ahead enters those it made.
                 Assert.Equal(entered.Count, entered.Distinct().Count());
-                if (ahead && burst == 0)
+                if (ahead && burst == 0 && (readyInPlace || hitsAtOnce <= QVStageBlockResourceManager.HeroHitsAtOnce))
                     Assert.True(entered.All(readyStates.Contains), $"{entered.Count(s => !readyStates.Contains(s))} of the burst's damage states made at the hits");
             }
             stage.Step();

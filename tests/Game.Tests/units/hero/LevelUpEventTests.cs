@@ -4,7 +4,10 @@ using QV.data;
 
 namespace Game.Tests.units.hero;
 
-/// <summary>The hero's level-ups in a running stage: each is told to analytics as a new event of its own tells it.</summary>
+/// <summary>
+/// The hero's level-ups in a running stage: each is told to analytics as a new event of its own tells it, under a name
+/// the stage's build made.
+/// </summary>
 public sealed class LevelUpEventTests
 {
     [Fact]
@@ -16,6 +19,10 @@ public sealed class LevelUpEventTests
         stage.Host.StepSeconds(3);
         var hub = stage.Services.DataHub;
         var user = hub.m_UserData;
+        var names = hub.KeptAnalytics!.Names;
+        for (var level = user.m_UserLV + 1; level <= QVAppDataManagerUserData.MAX_LEVEL; level++)
+            Assert.Equal($"st_pc_level_up_{level}", names[("st_pc_level_up_{0}", level.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+        var prepared = names.Count;
 
         for (var i = 0; i < 3; i++)
         {
@@ -31,7 +38,9 @@ public sealed class LevelUpEventTests
             QVAppAnalyticsHelper.StageData(expected, StageDataType.SS_Current_Stage_Index);
             var told = analytics.Events.Last(e => e.Name.StartsWith("st_pc_level_up_", StringComparison.Ordinal));
             Assert.Equal(expected.m_EventName, told.Name);
+            Assert.Same(names[("st_pc_level_up_{0}", user.m_UserLV.ToString(System.Globalization.CultureInfo.InvariantCulture))], told.Name);
             Assert.Equal(expected.m_DicData.ToList(), told.Parameters.ToList());
         }
+        Assert.Equal(prepared, names.Count);
     }
 }
