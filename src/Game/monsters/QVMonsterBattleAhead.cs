@@ -78,6 +78,7 @@ public sealed class QVMonsterBattleAhead
             Gauge = world.MakeObjectAhead("hp_gauge"),
         };
         unit.RadarAhead = new QVUnitCollision();
+        unit.RadarAhead.MakeRadarAhead();
         unit.MakePartsAhead(made.Root.Transform, made.Circle.Radius, world.Layers.IndexOf(StagePhysicsLayers.Ground), attacks, rest);
         return made;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 using Game.Tests.stage;
 using Game.Tests.Support;
 using QV;
@@ -7,6 +8,7 @@ using QV.stage.core;
 using QV.stage.data;
 using QV.stage.system.block;
 using QV.stage.unit.battle;
+using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.monster;
 using QV.stage.unit.behaviour;
 
@@ -191,5 +193,45 @@ public sealed class MonsterAheadTests
         var (own, ownBytes) = Spawn();
         Assert.IsType<QVUnitBattleGobiln_N>(own.m_UnitBattle);
         Assert.True(ownBytes > 1000, $"{ownBytes} B");
+    }
+
+    [Fact]
+    public void A_radar_made_with_a_set_makes_nothing_at_its_first_search_and_stands_sized_and_shown_as_a_new_radar()
+    {
+        using var host = MonsterFactoryTests.GoblinStage();
+        var key = KeyOf(host);
+        const int Ahead = 4;
+        host.Resources.UnitsAhead(Enumerable.Repeat(key, Ahead));
+        var size = new Vector2(6f, 2f);
+        var offset = new Vector2(1f, 0.5f);
+        Action<QVUnitBattle> onFind = _ => { };
+
+        // As the find state searches: the radar sized from its node, then shown for the monster's enemies.
+        static (Vector2, Vector2, bool, int, bool) Searched(QVUnitCollision radar) =>
+            (radar.Owner.GetComponent<BoxCollider>()!.Size, radar.Owner.GetComponent<BoxCollider>()!.Offset,
+                radar.Owner.GetComponent<BoxCollider>()!.IsTrigger, radar.Owner.Layer, radar.m_View);
+        void Search(QVUnitBattle unit, QVUnitCollision radar)
+        {
+            radar.SetCollision(size, offset);
+            radar.ShowFor(unit, QVCollisionDelegator.FIND_OTHER_CAMP_CLOSE_ONE, onFind, -1f);
+        }
+
+        var bytes = new List<long>();
+        QVUnitBattleMonster? last = null;
+        for (var i = 0; i < Ahead; i++)
+        {
+            last = (QVUnitBattleMonster)QVUnitBattleAttackHelper.GetMonster(host.Services, Kind, Level)!.m_UnitBattle!;
+            var radar = ((IQVMonsterRadar)last).m_BattleRader!;
+            Assert.Null(radar.Owner.GetComponent<BoxCollider>());
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Search(last, radar);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        // The first two run the code once and grow the physics' lists of colliders in play.
+        Assert.True(bytes.Skip(2).All(b => b == 0), $"{string.Join(", ", bytes)} B");
+
+        var fresh = QVUnitCollision.getCollision(host.Host.World.CreateObject("radar", last!.Transform));
+        Search(last, fresh);
+        Assert.Equal(Searched(fresh), Searched(((IQVMonsterRadar)last).m_BattleRader!));
     }
 }

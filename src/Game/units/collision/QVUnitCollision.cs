@@ -75,7 +75,7 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
     // As above, the box added (when the object has none) the one given, made ahead.
     private void SetCollision(Vector2 size, Vector2 offset, BoxCollider? ahead)
     {
-        var box = Owner.GetComponent<BoxCollider>() ?? Owner.AddComponent(ahead ?? new BoxCollider());
+        var box = Owner.GetComponent<BoxCollider>() ?? Owner.AddComponent(ahead ?? TakeBoxAhead() ?? new BoxCollider());
         // A record may give a negative or unreadable size; such an area covers nothing instead of failing.
         box.Size = new Vector2(Sane(size.X), Sane(size.Y));
         box.Offset = new Vector2(Finite(offset.X), Finite(offset.Y));
@@ -203,6 +203,26 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
             m_SpareList ??= new List<QVUnitBattle>(MetAhead);
         m_AttackCommand ??= new QVCollisionDelegator();
         m_SwingHit ??= SwingHit;
+    }
+
+    /// <summary>
+    /// Makes now what a monster's radar makes at its first search: its trigger box (added at its first sizing, as a new
+    /// one is) and its own command. For a radar made with a monster's parts while the stage is built.
+    /// </summary>
+    internal void MakeRadarAhead()
+    {
+        m_BoxAhead ??= new BoxCollider { IsTrigger = true };
+        m_AttackCommand ??= new QVCollisionDelegator();
+    }
+
+    // The trigger box made ahead, taken by the first sizing of an area whose object has none.
+    private BoxCollider? m_BoxAhead;
+
+    private BoxCollider? TakeBoxAhead()
+    {
+        var box = m_BoxAhead;
+        m_BoxAhead = null;
+        return box;
     }
 
     // As many units as a first hit makes room for in a list.
