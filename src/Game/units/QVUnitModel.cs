@@ -128,6 +128,12 @@ public partial class QVUnitModel : IDisposable
         }
     }
 
+    /// <summary>
+    /// The status defence factor now, read without making the modifier or handing it out: one not made yet is at a new
+    /// modifier's value, so a monster's first debuff roll makes nothing.
+    /// </summary>
+    public float StatusDefFactor => _unitStatusDef?.m_Value ?? FreshSumValue;
+
     /// <summary>Multiplies the unit's HP losses.</summary>
     public StatOffsetSumManager m_UnitHP_Def_Offset
     {
@@ -378,7 +384,13 @@ public partial class QVUnitModel : IDisposable
         protected override void OnValueChanged(float value) => model?._follower?.GravityChanged(value);
     }
 
-    private static StatOffsetSumManager NewSum() => new(0f, 1f);
+    private const float SumMinimum = 0f;
+    private const float SumDefault = 1f;
+
+    // What a new modifier's value is.
+    private static readonly float FreshSumValue = Math.Max(SumDefault, SumMinimum);
+
+    private static StatOffsetSumManager NewSum() => new(SumMinimum, SumDefault);
 
     private static StatOffsetSumManager Renew(StatOffsetSumManager old)
     {

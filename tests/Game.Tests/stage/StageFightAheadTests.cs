@@ -145,6 +145,18 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void A_crowd_told_to_the_build_after_the_hero_is_out_gives_the_hero_s_areas_room_for_all_of_it()
+    {
+        using var run = new OpenedStage();
+        var areas = run.Stage.m_CurrentPC!.m_AttackManager!.Areas;
+        Assert.All(areas, a => Assert.True(a.UnitsMetRoom >= QVUnitCollision.CrowdRoom, a.Owner.Name));
+
+        var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+        resources.FightAhead(new Dictionary<UnitType, int> { [UnitType.Monster_Goblin_N] = 40, [UnitType.Monster_BattlePig_N] = 20 });
+        Assert.All(areas, a => Assert.True(a.UnitsMetRoom >= 60, $"{a.Owner.Name}: {a.UnitsMetRoom}"));
+    }
+
+    [Fact]
     public void The_build_makes_the_machines_and_the_hit_and_fall_effects_of_the_units_its_waves_field_at_once()
     {
         using var run = new OpenedStage();
