@@ -300,16 +300,11 @@ public sealed class ParticleSystem
         };
     }
 
-    /// <summary>
-    /// Room for <paramref name="count"/> live particles (at most the particle limit), made now: emitting up to it makes
-    /// none, and neither does their all entering the trigger in one step.
-    /// </summary>
+    /// <summary>Room for <paramref name="count"/> live particles (at most the particle limit), made now: emitting up to it makes none.</summary>
     public void Reserve(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        int room = Math.Min(count, _maxParticles);
-        EnsureCapacity(room);
-        _entered.EnsureCapacity(room);
+        EnsureCapacity(Math.Min(count, _maxParticles));
     }
 
     /// <summary>Makes room for <paramref name="n"/> live particles from <see cref="_first"/> on; the array grows only when it holds fewer than n in all.</summary>

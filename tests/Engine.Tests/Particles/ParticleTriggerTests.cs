@@ -96,33 +96,4 @@ public class ParticleTriggerTests
         }
         Assert.InRange(told.Count, 30, 45);
     }
-
-    [Fact]
-    public void A_system_with_room_made_takes_all_its_particles_entering_at_once_without_allocating()
-    {
-        // Forty crystals lying in a row, all inside the trigger's reach at the first step: the list the entries are
-        // told in had to grow to forty at that step unless the room was made with the particles'.
-        const int count = 40;
-        long Entering(bool reserved)
-        {
-            var s = new ParticleSystem { Space = SimulationSpace.World, StartLifetime = float.PositiveInfinity, EmissionRate = 0f };
-            if (reserved)
-                s.Reserve(count);
-            var row = new Particle[count];
-            for (int i = 0; i < count; i++)
-                row[i] = new Particle { Position = new Vector2(10f + i * 0.01f, 0f), RemainingLifetime = float.PositiveInfinity, Id = (uint)(i + 1) };
-            s.SetParticles(row);
-            s.Trigger.Colliders.Add(new Box(4.5f, 100f));
-            int told = 0;
-            s.Trigger.Entered += (_, entered) => told += entered.Length;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            s.Simulate(0.1f, true, false);
-            long made = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal(count, told);
-            return made;
-        }
-        Entering(reserved: true); // the runtime's first use of the step's code
-        Assert.Equal(0, Entering(reserved: true));
-        Assert.True(Entering(reserved: false) > 0, "without the room the step grows its list");
-    }
 }

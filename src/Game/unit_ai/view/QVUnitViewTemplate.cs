@@ -139,8 +139,6 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
             Space = SimulationSpace.World,
             MaxParticles = 64,
         };
-        // A long run raises dust up to the limit: its room is made with the unit, not at the step that first needs it.
-        system.Reserve(system.MaxParticles);
         obj.AddComponent(new ParticleEmitter(system));
         var renderer = obj.AddComponent<ParticleRenderer>();
         renderer.Sprite = FxSprite(services, "dust");
