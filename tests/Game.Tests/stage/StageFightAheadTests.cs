@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text;
+using Engine.Animation;
 using Engine.Content;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -116,6 +117,31 @@ public sealed class StageFightAheadTests
         resting.Owner.Destroy();
         run.Frame();
         Assert.Equal(ahead - resting.MostGhosts, run.World.Rendering.SpareQuadLists);
+    }
+
+    [Fact]
+    public void A_level_up_in_the_fight_plays_its_sound_effect_and_burst_without_making_anything_from_the_first()
+    {
+        using var run = new OpenedStage();
+        var hero = run.Stage.m_CurrentPC!;
+        var effect = run.Stage.m_EffectLevel!;
+        var audio = QVAppAudioManager.Of(QVAppServices.Of(run.World));
+        Assert.True(audio.m_VoulumeSFX > 0f);
+        // The camp tests' delegates are made once a process, at their first use by any area.
+        QVCollisionDelegator.getCommandFromType(QVUnitBattleAttackHelper.ATTACK_FLAGS, hero, null);
+        foreach (var level in new[] { "first", "second" })
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            QVUnitBattleAttackHelper.AttackLevelUp(hero, effect);
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(made == 0, $"the {level} level-up made {made} B");
+            // It went off: its sound plays, its effect plays the burst and the burst's area is out.
+            Assert.True(audio.Players[QVBE_Stage_LevelUp.Sound].IsPlaying, level);
+            Assert.Equal(QV.stage.effect.QVStageLevelUpEffect.AnimationState, effect.GetComponent<FrameAnimator>()!.Animator!.CurrentState());
+            Assert.True(hero.m_AttackManager!.getAttackCollider(QVUnitBattleAttackHelper.LevelUpAttack)!.m_View, level);
+            for (var i = 0; i < 60; i++)
+                run.Frame();
+        }
     }
 
     [Fact]
