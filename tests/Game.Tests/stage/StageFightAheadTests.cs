@@ -303,6 +303,41 @@ public sealed class StageFightAheadTests
         Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
     }
 
+    [Fact]
+    public void The_build_gives_the_lists_fallen_monsters_leave_their_areas_radars_and_bars_in_room_for_the_stage_s_crowd_falling_together()
+    {
+        using var run = new OpenedStage();
+        var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+        var kind = UnitType.Monster_Goblin_N;
+        var crowd = StageViewCounts.Count(run.Stage.m_Comp_StageBlockManager!.m_BlockArr!.Select(b => b?.m_BlockData)).GetValueOrDefault(kind);
+        Assert.True(crowd > 1, "Stage_N_02 fields goblins");
+        var bar = QVStageBlockResourceManager.GaugeTemplateOf(QVStageBlockResourceManager.getGaugeTypeFromMonster(kind));
+        var (built, builtBars) = (resources.FallenLists(), resources.FallenBars(bar));
+
+        // As many goblins as the stage has out at once, put out together and felled in one frame.
+        var services = QVAppServices.Of(run.World);
+        var goblins = new List<QVUnitPresentor>();
+        for (var i = 0; i < crowd; i++)
+        {
+            var goblin = QVUnitBattleAttackHelper.GetMonster(services, kind, 3)!;
+            goblin.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+            goblins.Add(goblin);
+        }
+        run.Frame();
+        var areas = goblins.Sum(g => ((QVUnitBattle)g.m_UnitBattle!).m_AttackManager!.Areas.Count);
+        Assert.True(areas >= crowd, $"{areas} areas");
+        goblins.ForEach(QVBE_StageBlock_Base.KillUnit);
+        var fallen = built;
+        for (var step = 0; step < 900 && fallen.Radars < built.Radars + crowd; step++)
+        {
+            run.Frame();
+            fallen = resources.FallenLists();
+        }
+        Assert.Equal((built.Areas + areas, built.Radars + crowd, builtBars.Bars + crowd), (fallen.Areas, fallen.Radars, resources.FallenBars(bar).Bars));
+        Assert.Equal((built.AreaRoom, built.RadarRoom, builtBars.Room), (fallen.AreaRoom, fallen.RadarRoom, resources.FallenBars(bar).Room));
+        Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
+    }
+
     // The figures of the bombs a test throws: pulses, seconds a pulse, seconds of swelling.
     private static readonly (int Pulses, float Time, float Swell)[] Throws = [(3, 0.2f, 1f), (1, 0.25f, 0.5f), (4, 0.15f, 0.8f), (2, 0.3f, 0.6f)];
 
