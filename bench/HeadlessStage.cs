@@ -40,18 +40,20 @@ internal sealed class HeadlessStage : IDisposable
     }
 
     /// <summary>
-    /// The log the bench switches on keeps every line in a list; given room at the set-up, a line written while the
-    /// frames are recorded (a level-up's) does not grow it there and count the list's bytes as the game's.
+    /// The log the bench switches on keeps every line in memory; given room at the set-up, a line written while the
+    /// frames are recorded (a level-up's, a quest's) does not grow it there and count the sink's bytes as the game's.
     /// </summary>
     public MemoryLogSink Log { get; } = SinkWithRoom(4096);
 
     private static MemoryLogSink SinkWithRoom(int lines)
     {
         var sink = new MemoryLogSink();
-        for (int i = 0; i < lines; i++) sink.Write(LogLevel.Info, "room");
-        sink.Clear(); // a list cleared keeps its room
+        sink.Reserve(lines, lines * LineLength);
         return sink;
     }
+
+    // Room for lines of this length on average (a quest's analytics line is some 40 characters).
+    private const int LineLength = 64;
 
     public RecordingRenderBackend Render { get; } = new();
 
