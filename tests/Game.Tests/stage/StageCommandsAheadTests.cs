@@ -36,6 +36,25 @@ public sealed class StageCommandsAheadTests
     }
 
     [Fact]
+    public void After_the_build_the_commands_a_kill_and_a_level_up_post_are_ready_on_the_bus()
+    {
+        using var stage = new StageHost(realHero: true);
+        stage.Open();
+        stage.Step(3);
+        var bus = stage.Stage;
+        // Readying again what the build readied makes nothing; a command the build left would be made now.
+        foreach (var name in new[] { "QVBE_Stage_Monster_Dead_Start", "QVBE_Stage_LevelUp", "QVBE_Stage_Quest_View" })
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            bus.PrepareCommand(name);
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() == before, name);
+        }
+        var start = GC.GetAllocatedBytesForCurrentThread();
+        bus.PrepareCommand<QVBE_UI_Pad_Update_Exp>();
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - start);
+    }
+
+    [Fact]
     public void Readying_a_command_by_a_name_no_command_has_fails_as_its_post_would()
     {
         using var stage = new StageHost();

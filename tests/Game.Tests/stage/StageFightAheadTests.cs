@@ -158,6 +158,21 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void The_machines_of_a_scene_s_monsters_taken_back_by_the_scene_serve_the_monsters_after_it()
+    {
+        // Stage_N_15's first block plays a scene with four mages and a golem, which the scene takes back as it ends.
+        using var run = new OpenedStage(stage: "Stage_N_15");
+        var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+        var resting = resources.MachinesResting(QVStageBlockResourceManager.getFSMDataFromUType(UnitType.Monster_Mage_N0)!);
+        var ahead = resting.Count;
+        for (var i = 0; i < 1200 && resting.Count <= ahead; i++)
+            run.Frame();
+        Assert.True(resting.Count > ahead, "the scene's mages were not taken back");
+        // Stopped, each can serve the next mage the stage puts out, as the machines made ahead can.
+        Assert.All(resting, m => Assert.True(m.IsDisposed && m.CurrentBehavior is null));
+    }
+
+    [Fact]
     public void The_build_makes_the_machines_and_the_hit_and_fall_effects_of_the_units_its_waves_field_at_once()
     {
         using var run = new OpenedStage();

@@ -15,6 +15,7 @@ public static class StageCommandsAhead
         "QVBE_Stage_User_ChangeHP",
         "QVBE_Stage_User_Set_Combo",
         "QVBE_Stage_DespawnUnit",
+        "QVBE_Stage_Monster_Dead_Start",
         "QVBE_Stage_LevelUp",
         "QVBE_Stage_Quest_View",
     ];
@@ -28,6 +29,8 @@ public static class StageCommandsAhead
         stage.PrepareCommand<QVBE_Stage_Crystal_ADD_DBUpdate>();
         stage.PrepareCommand<QVBE_Stage_Crystal_DBUpdate>();
         stage.PrepareCommand<QVBE_Stage_Quest_View>();
+        // A kill's and a level-up's experience on the pad.
+        stage.PrepareCommand<QVBE_UI_Pad_Update_Exp>();
         foreach (var name in ByName)
             stage.PrepareCommand(name);
     }
