@@ -125,7 +125,15 @@ public sealed partial class QVStageBlockResourceManager
             EffectAhead(blast, count);
             BlastAreasAhead(count);
         }
+        World.Tweens.MakeRoom(World.Tweens.ActiveCount + TweensPerBomb * _bombsAhead);
     }
+
+    // The bombs made ahead in this stage's pools: each plays its kept tweens, and the tween list has room for them all.
+    private int _bombsAhead;
+
+    // A bomb's swell starts from its pulse's end inside the tweens' walk, where the ended pulse keeps its place until
+    // the walk is over: two places for each bomb.
+    private const int TweensPerBomb = 2;
 
     // The rigid bodies the fight switches on at most: each unit out at once with its own, and each weapon its kind has
     // out at once (a bomb's, an arrow's) with its own; their Aether bodies are made now, so the fight's busiest moment
@@ -184,15 +192,17 @@ public sealed partial class QVStageBlockResourceManager
             QVUnitBattleAttackHelper.BlastAreaAhead(Transform.Root);
     }
 
-    // What a weapon would make at its first throw (the fixtures of its solid shapes, a bouncing bomb's burst too); a
-    // bomb's blast is counted, one for each bomb.
+    // What a weapon would make at its first throw (the fixtures of its solid shapes, its time-scaled body, a bouncing
+    // bomb's burst too); a bomb's blast is counted, one for each bomb.
     private void MakeAhead(SceneObject weapon, Dictionary<string, int> blasts)
     {
         World.Physics.MakeFixturesAhead(weapon);
+        weapon.GetComponent<QVGASWPhysicWeapon>()?.BodyAhead();
         if (weapon.GetComponent<QVGASWBombBase>() is not { } bomb)
             return;
         QVUnitBattleAttackHelper.BurstAhead(weapon);
         bomb.MakeAhead();
+        _bombsAhead++;
         blasts[bomb.m_EffName] = blasts.GetValueOrDefault(bomb.m_EffName) + 1;
     }
 

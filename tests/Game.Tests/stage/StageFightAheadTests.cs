@@ -5,6 +5,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Physics;
 using Engine.Pooling;
 using Engine.Rendering;
 using Engine.Skeletal;
@@ -512,6 +513,36 @@ public sealed class StageFightAheadTests
         run.Backend.EndDraw();
         Assert.Equal((0, 0), (laying, drawing));
         Assert.Contains(run.Backend.LastFrame.SelectMany(p => p.Strips), s => s.VertexCount >= 2 * 80);
+    }
+
+    [Fact]
+    public void A_bomb_made_with_the_build_has_its_time_scaled_body_and_its_first_throw_makes_nothing()
+    {
+        using var run = new OpenedStage();
+        var hero = run.Stage.m_CurrentPC!;
+        var presenter = BombGoblinAt(run, hero);
+        var bombs = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, QVBE_BombGoblin_Throw_Base.WEAPON);
+        int stock = run.Pools.Resting(bombs);
+        Assert.True(stock >= 2, $"{stock} bombs made with the build");
+        run.Frame();
+
+        // Each throw takes a bomb the build made and comes out for the first time: the fewest bytes of those throws
+        // (the first one also meets the runtime's first use of the throw's code). Its time-scaled body was made then
+        // (104 B) unless the build made it with the bomb.
+        long fewest = long.MaxValue;
+        for (var i = 0; i < stock; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            QVUnitBattleAttackHelper.ShotBomb_2(presenter.m_UnitBattle!, new System.Numerics.Vector2(hero.Transform.Position.X, 0f), QVBE_BombGoblin_Throw_Base.ATTACK,
+                1f, 1.2f, 45f, 0.2f, 2, 0.4f, 0.2f, 0.5f, 1.5f, QVBE_BombGoblin_Throw_Base.WEAPON);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, run.Pools.Resting(bombs));
+        Assert.Equal(0, fewest);
+        // Each thrown bomb runs its body on the stage clock, as one made at its throw does.
+        var thrown = run.World.Objects.Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<QVGASWBomb_1>()).OfType<QVGASWBomb_1>().ToArray();
+        Assert.Equal(stock, thrown.Length);
+        Assert.All(thrown, b => Assert.True(b.m_PhysicManager is { IsEnabled: true } body && ReferenceEquals(body.m_Component, b.GetComponent<RigidBody>())));
     }
 
     [Fact]
