@@ -78,6 +78,35 @@ public sealed class StageCommandsAheadTests
     }
 
     [Fact]
+    public void Posts_nested_deeper_than_any_before_take_tables_and_boxes_the_build_made()
+    {
+        using var stage = new StageHost(realHero: true);
+        stage.Open();
+        stage.Step(3);
+        var bus = stage.Stage;
+        // As a kill's reward inside its hit, and its quest view inside that, take tables one inside another.
+        var tables = new List<Dictionary<string, object?>>(8);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < tables.Capacity; i++)
+        {
+            Dictionary<string, object> table = bus.Table()!;
+            table["_Stat"] = bus;
+            table.Put("_Position", new System.Numerics.Vector2(i, 2f));
+            table.Put("_IsViewUI", true);
+            tables.Add(table!);
+        }
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, made);
+        // Each holds its own numbers.
+        for (var i = 0; i < tables.Count; i++)
+        {
+            Assert.True(QVStageTableNumbers.TryValue<System.Numerics.Vector2>(tables[i]["_Position"], out var at) && at == new System.Numerics.Vector2(i, 2f));
+            Assert.True(QVStageTableNumbers.TryValue<bool>(tables[i]["_IsViewUI"], out var shown) && shown);
+        }
+    }
+
+    [Fact]
     public void Readying_a_command_by_a_name_no_command_has_fails_as_its_post_would()
     {
         using var stage = new StageHost();

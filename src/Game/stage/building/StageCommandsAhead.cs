@@ -20,9 +20,24 @@ public static class StageCommandsAhead
         "QVBE_Stage_Quest_View",
     ];
 
+    /// <summary>
+    /// The numbers the fight's posts put in their tables, by key and kind (a flag takes a shared box): a kill's place,
+    /// a level-up's HP ratio, a hit's slow motion and combo, a crystal's value.
+    /// </summary>
+    public static readonly (string Key, Type Type)[] Numbers =
+    [
+        ("_Position", typeof(System.Numerics.Vector2)),
+        ("_Per", typeof(float)),
+        ("delay", typeof(float)),
+        ("time", typeof(float)),
+        ("_Priority", typeof(int)),
+        ("_Value", typeof(int)),
+    ];
+
     public static void Prepare(QVGAStageManager stage)
     {
         ArgumentNullException.ThrowIfNull(stage);
+        stage.TablesAhead(Numbers);
         stage.PrepareCommand<QVBE_Stage_Get_Effect>();
         // Effects and weapons are asked for and handed back as objects.
         stage.PrepareAnswer<Engine.Core.SceneObject>();
