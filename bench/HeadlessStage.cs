@@ -39,19 +39,8 @@ internal sealed class HeadlessStage : IDisposable
         Busy = new BusyStage(Session, Record.Capacity) { WarmsCode = warmsCode };
     }
 
-    /// <summary>
-    /// The log the bench switches on keeps every line in a list; given room at the set-up, a line written while the
-    /// frames are recorded (a level-up's) does not grow it there and count the list's bytes as the game's.
-    /// </summary>
-    public MemoryLogSink Log { get; } = SinkWithRoom(4096);
-
-    private static MemoryLogSink SinkWithRoom(int lines)
-    {
-        var sink = new MemoryLogSink();
-        for (int i = 0; i < lines; i++) sink.Write(LogLevel.Info, "room");
-        sink.Clear(); // a list cleared keeps its room
-        return sink;
-    }
+    /// <summary>The log the bench switches on, with room for its lines (<see cref="BenchLog.WithRoom"/>).</summary>
+    public MemoryLogSink Log { get; } = BenchLog.WithRoom();
 
     public RecordingRenderBackend Render { get; } = new();
 
