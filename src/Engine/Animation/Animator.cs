@@ -57,6 +57,25 @@ public sealed class Animator
 
     public bool HasState(string state, int layer = -1) => FindLayer(state, layer) >= 0;
 
+    /// <summary>
+    /// Makes now what the first <see cref="Play"/> of <paramref name="state"/> makes (the nodes its curves drive, and
+    /// on a layer that plays nothing yet their slots), without playing it: for an animation kept for a later moment,
+    /// readied while its scene is built. False when no such state exists.
+    /// </summary>
+    public bool Ready(string state, int layer = -1)
+    {
+        int index = FindLayer(state, layer);
+        if (index < 0) return false;
+        var l = _layers[index];
+        var clip = l.Definition.Find(state)!.Clip;
+        // A layer playing another state keeps its slots for that one; its nodes are found and kept all the same.
+        if (l.State is null)
+            Bind(l, clip);
+        else
+            for (int i = 0; i < clip.Curves.Count; i++) _host.FindNode(clip.Curves[i].Path);
+        return true;
+    }
+
     public string? CurrentState(int layer = 0) => LayerAt(layer).State?.Name;
 
     /// <summary>Progress through the current state's clip: 0 at the start, 1 at the end of a single play.</summary>

@@ -50,6 +50,9 @@ public sealed class FrameAnimator : Component, IAnimationHost
 
     public bool HasState(string state, int layer = -1) => _animator?.HasState(state, layer) ?? false;
 
+    /// <summary>Readies a state for its first play without playing it (see <see cref="Animator.Ready"/>).</summary>
+    public bool Ready(string state, int layer = -1) => _animator?.Ready(state, layer) ?? false;
+
     /// <summary>Steps by <paramref name="seconds"/> (times <see cref="Speed"/>), firing the events passed.</summary>
     public void Step(float seconds)
     {

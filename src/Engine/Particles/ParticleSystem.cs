@@ -300,11 +300,16 @@ public sealed class ParticleSystem
         };
     }
 
-    /// <summary>Room for <paramref name="count"/> live particles (at most the particle limit), made now: emitting up to it makes none.</summary>
+    /// <summary>
+    /// Room for <paramref name="count"/> live particles (at most the particle limit), made now: emitting up to it makes
+    /// none, and neither does a trigger step that tells of every one of them entering at once.
+    /// </summary>
     public void Reserve(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        EnsureCapacity(Math.Min(count, _maxParticles));
+        int room = Math.Min(count, _maxParticles);
+        EnsureCapacity(room);
+        _entered.EnsureCapacity(room);
     }
 
     /// <summary>Makes room for <paramref name="n"/> live particles from <see cref="_first"/> on; the array grows only when it holds fewer than n in all.</summary>

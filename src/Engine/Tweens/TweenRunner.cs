@@ -148,6 +148,16 @@ public sealed class TweenRunner
         return tween;
     }
 
+    /// <summary>
+    /// Room for <paramref name="playing"/> tweens in play at once, made now: a scene that knows its busiest moment
+    /// makes it while it is built, so that moment grows nothing. The room is never given back.
+    /// </summary>
+    public void MakeRoom(int playing)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(playing);
+        _tweens.EnsureCapacity(playing);
+    }
+
     internal void Detach(Tween tween) => tween.Runner = null; // dropped from the list at the next compaction
 
     // ---- factories --------------------------------------------------------------------------------------------

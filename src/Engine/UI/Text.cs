@@ -184,6 +184,12 @@ public sealed class Text : Graphic
     }
 
     /// <summary>
+    /// Makes now the line a text of one run is laid out in, which every later text of one run this label shows is laid
+    /// out in again: a label that shows its first text only in play (a notice) makes none then.
+    /// </summary>
+    public void LayoutAhead() => _oneRun ??= TextLayout.OneRunLines();
+
+    /// <summary>
     /// Gets the font ready to draw <paramref name="characters"/> at every whole pixel size this text is drawn at while
     /// its scale runs from 1 to <paramref name="largestScale"/> where it stands now (on the screen of the moment), so a
     /// number that swells as it changes (a combo count, a counter's pop) draws each size without making anything.

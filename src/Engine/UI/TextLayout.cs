@@ -152,6 +152,9 @@ public static class TextLayout
         return new[] { new LayoutLine(new[] { run }, width, x, top) };
     }
 
+    /// <summary>The line of one run <see cref="LayOneRun"/> writes a text of one run into when it is given it to reuse.</summary>
+    internal static LayoutLine[] OneRunLines() => [new LayoutLine(new LayoutRun[1], 0f, 0f, 0f)];
+
     // Whether Lay, wrapping, keeps every word of a line of one size on its first line and breaks none (measured piece by
     // piece as Lay measures them: a word and the spaces after it).
     private static bool StaysOnOneLine(string line, float fontSize, float boxWidth, IFontMetrics metrics)

@@ -24,7 +24,10 @@ public sealed partial class QVStageBlockResourceManager
         MachinesAhead(counts);
         WeaponsAhead(counts);
         BodiesAhead(counts);
+        FallenRoomAhead(counts);
         var monsters = counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value);
+        // Every unit out holds the id of the last hit it took until it leaves.
+        Game.DamageIds.RoomFor(counts.Sum(c => Math.Max(0, c.Value)));
         EffectsAhead(monsters);
         DebuffsAhead(counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value));
         if (counts.GetValueOrDefault(UnitType.User_Hero) > 0)
@@ -122,7 +125,15 @@ public sealed partial class QVStageBlockResourceManager
             EffectAhead(blast, count);
             BlastAreasAhead(count);
         }
+        World.Tweens.MakeRoom(World.Tweens.ActiveCount + TweensPerBomb * _bombsAhead);
     }
+
+    // The bombs made ahead in this stage's pools: each plays its kept tweens, and the tween list has room for them all.
+    private int _bombsAhead;
+
+    // A bomb's swell starts from its pulse's end inside the tweens' walk, where the ended pulse keeps its place until
+    // the walk is over: two places for each bomb.
+    private const int TweensPerBomb = 2;
 
     // The rigid bodies the fight switches on at most: each unit out at once with its own, and each weapon its kind has
     // out at once (a bomb's, an arrow's) with its own; their Aether bodies are made now, so the fight's busiest moment
@@ -142,6 +153,37 @@ public sealed partial class QVStageBlockResourceManager
         World.Physics.ReserveBodies(bodies);
     }
 
+    // The lists a fallen monster's attack areas (one for each attack record of its document), its radar and its follow
+    // bar wait in until a later spawn takes them, with room for every monster out at once falling before the next
+    // spawn, so a sweep that fells more of them than ever grows none of them. Each call adds its counts' room.
+    private void FallenRoomAhead(IReadOnlyDictionary<UnitType, int> counts)
+    {
+        int areas = 0, radars = 0;
+        foreach (var (type, count) in counts)
+        {
+            if (count <= 0 || QVMonsterBattleTemplates.Find(type) is not { } entry)
+                continue;
+            if (getFSMDataFromUType(type) is { } document && document.TryGet("AttackInfo", out var attacks) && attacks.IsArray)
+                areas += count * attacks.Count;
+            if (entry.Make() is QVUnitBattleRadarMonster)
+                radars += count;
+            var bar = GaugeTemplateOf(getGaugeTypeFromMonster(type));
+            if (!_restingBars.TryGetValue(bar, out var bars))
+                _restingBars[bar] = bars = new Stack<QVGAUIFollower>();
+            bars.EnsureCapacity(bars.EnsureCapacity(0) + count);
+        }
+        _restingAreas.EnsureCapacity(_restingAreas.EnsureCapacity(0) + areas);
+        _restingRadars.EnsureCapacity(_restingRadars.EnsureCapacity(0) + radars);
+    }
+
+    /// <summary>What waits in the lists of fallen monsters' attack areas and radars, and the room each has.</summary>
+    internal (int Areas, int AreaRoom, int Radars, int RadarRoom) FallenLists() =>
+        (_restingAreas.Count, _restingAreas.EnsureCapacity(0), _restingRadars.Count, _restingRadars.EnsureCapacity(0));
+
+    /// <summary>The follow bars of a template waiting, and their room.</summary>
+    internal (int Bars, int Room) FallenBars(string template) =>
+        _restingBars.TryGetValue(template, out var bars) ? (bars.Count, bars.EnsureCapacity(0)) : (0, 0);
+
     // A burst puts its blast's area on the root its bomb's thrower stands under: the stage's own, which holds this
     // manager and the stage container the units are put in. There the area rests once its blast is over.
     private void BlastAreasAhead(int count)
@@ -150,15 +192,17 @@ public sealed partial class QVStageBlockResourceManager
             QVUnitBattleAttackHelper.BlastAreaAhead(Transform.Root);
     }
 
-    // What a weapon would make at its first throw (the fixtures of its solid shapes, a bouncing bomb's burst too); a
-    // bomb's blast is counted, one for each bomb.
+    // What a weapon would make at its first throw (the fixtures of its solid shapes, its time-scaled body, a bouncing
+    // bomb's burst too); a bomb's blast is counted, one for each bomb.
     private void MakeAhead(SceneObject weapon, Dictionary<string, int> blasts)
     {
         World.Physics.MakeFixturesAhead(weapon);
+        weapon.GetComponent<QVGASWPhysicWeapon>()?.BodyAhead();
         if (weapon.GetComponent<QVGASWBombBase>() is not { } bomb)
             return;
         QVUnitBattleAttackHelper.BurstAhead(weapon);
         bomb.MakeAhead();
+        _bombsAhead++;
         blasts[bomb.m_EffName] = blasts.GetValueOrDefault(bomb.m_EffName) + 1;
     }
 

@@ -209,9 +209,13 @@ public static class QVStagePresentationTemplates
 
             var effect = world.CreateObject("CrystalPick_" + i, root.Transform);
             var flying = new ParticleSystem(seed: 31 + i) { StartSpeed = 0f, StartLifetime = 0.35f, EmissionRate = 0f, GravityModifier = 0f, Space = SimulationSpace.World };
+            // Every crystal of the kind lying at once can be taken in one step: their flight has room for them all from
+            // the start, so the biggest pick-up of a long fight makes nothing.
+            flying.Reserve(system.MaxParticles);
             effect.AddComponent(new ParticleEmitter(flying) { PlayOnEnable = false });
             effect.AddComponent(new ParticleRenderer { SortingOrder = 45 }).Sprite = Sprite(world, string.Format(CultureInfo.InvariantCulture, CrystalPicture, i));
             var attraction = effect.AddComponent(new ParticleAttraction());
+            attraction.RoomFor(system.MaxParticles);
             entries[i] = new QVGACrystalEmitController.EmitterData { m_Emitter = emitter, m_EffMov = attraction };
         }
         controller.m_EmitterData_ = entries;

@@ -93,7 +93,10 @@ public class QVCO_UnitAttackManager : QVCO_Abstruct
                 var area = AreaRest?.TakeArea(info, Container, newAreas?[i]) ?? NewArea(info);
                 area.MakeSwingAhead();
                 if (m_CurrentUnit is QVUnitBattleUser_FSM)
+                {
                     area.MakeRoomForCrowd();
+                    area.MakeRecordHitAhead();
+                }
                 // Found by name before it is added: a name already taken is the earlier attack's.
                 var taken = IndexOf(info.m_Name!, infos) >= 0;
                 m_AttackInfoList[infos++] = info;

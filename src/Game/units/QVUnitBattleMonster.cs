@@ -60,7 +60,8 @@ public abstract class QVUnitBattleMonster : QVUnitBattle
 
     public override void OnInvincibleEvent(bool value)
     {
-        DebugX.Log("OnInvincibleEvent Monster :: " + value);
+        // Written without making a string: a monster's fall sets this at every knock-down.
+        DebugX.Current.Log($"OnInvincibleEvent Monster :: {value}");
         m_Model._IsInvincible = value;
     }
 

@@ -76,6 +76,29 @@ public class FrameAnimatorTests
     }
 
     [Fact]
+    public void A_state_readied_ahead_stays_still_until_played_then_plays_as_usual_and_its_first_play_makes_nothing()
+    {
+        // The code of a play run once elsewhere, so the bytes measured are the play's own.
+        Setup().animator.Play("Anim_Appear");
+        var (host, animator, receiver, icon, visual) = Setup();
+        Assert.True(animator.Ready("Anim_Appear"));
+        Assert.False(animator.Ready("Anim_Missing"));
+        host.StepSeconds(0.5, 0.05);
+        Assert.Null(animator.Animator!.CurrentState());
+        Assert.Equal(Vector3.Zero, icon.LocalPosition);
+        Assert.Null(visual.Sprite);
+        Assert.Empty(receiver.Log);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Play("Anim_Appear");
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.StepSeconds(0.75, 0.05);
+        Assert.Equal(0.5f, icon.LocalPosition.Y, 1e-3f);
+        Assert.Equal(0.75f, visual.Color.A, 1e-3f);
+        Assert.Equal(["shake", "dispatch hit"], receiver.Log);
+    }
+
+    [Fact]
     public void With_auto_update_off_only_hand_steps_move_it()
     {
         var (host, animator, receiver, _, _) = Setup();

@@ -28,6 +28,32 @@ public class LoggerTests
     }
 
     [Fact]
+    public void A_memory_sink_given_room_keeps_new_lines_making_nothing_and_reads_them_back_as_written()
+    {
+        var sink = new MemoryLogSink();
+        var log = new Logger(sink);
+        sink.Reserve(lines: 8, characters: 256);
+        log.Log($"analytics in_quest_{0} {9} parameters"); // the runtime's first use out of the way
+        var lines = Enumerable.Range(1, 3).Select(i => $"analytics in_quest_{i} {9} parameters").ToArray();
+        int[] steps = [1, 2, 1, 3];
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var step in steps)
+            log.Write(step == 3 ? LogLevel.Warning : LogLevel.Info, $"analytics in_quest_{step} {9} parameters");
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        log.Log("as a text");
+
+        Assert.Equal(0, made);
+        Assert.Equal([(LogLevel.Info, "analytics in_quest_0 9 parameters"), (LogLevel.Info, lines[0]), (LogLevel.Info, lines[1]), (LogLevel.Info, lines[0]),
+            (LogLevel.Warning, lines[2]), (LogLevel.Info, "as a text")], sink.Entries);
+        // A line written again is the same text; cleared, the sink starts afresh.
+        Assert.Same(sink.Entries[1].Message, sink.Entries[3].Message);
+        sink.Clear();
+        log.Log($"analytics in_quest_{1} {9} parameters");
+        Assert.Equal([(LogLevel.Info, lines[0])], sink.Entries);
+    }
+
+    [Fact]
     public void A_failing_sink_never_throws_into_the_caller()
     {
         var log = new Logger(new BrokenSink());

@@ -96,4 +96,26 @@ public class ParticleTriggerTests
         }
         Assert.InRange(told.Count, 30, 45);
     }
+
+    [Fact]
+    public void A_system_given_room_tells_all_its_particles_entering_at_once_without_making_anything()
+    {
+        // Forty particles, more than a new system holds, all crossing into the trigger in one step.
+        var s = new ParticleSystem { Space = SimulationSpace.World, StartLifetime = float.PositiveInfinity, EmissionRate = 0f };
+        s.Reserve(40);
+        var row = new Particle[40];
+        for (int i = 0; i < row.Length; i++)
+            row[i] = new Particle { Position = new Vector2(0f, i), Velocity = new Vector2(1f, 0f), RemainingLifetime = float.PositiveInfinity, Id = (uint)(i + 1) };
+        s.SetParticles(row);
+        s.Trigger.Colliders.Add(new Box(0.5f, 100f));
+        int entered = 0;
+        s.Trigger.Entered += (_, e) => entered += e.Length;
+        s.Simulate(0.1f, true, false); // code and the runtime's first use out of the way; nothing enters yet
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Simulate(1f, true, false);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((40, 0L), (entered, made));
+    }
 }

@@ -81,4 +81,32 @@ public class TweenReplayTests
         fx.Step(1, 0.1f);
         Assert.Throws<InvalidOperationException>(() => fx.Runner.Park(ran));
     }
+
+    [Fact]
+    public void Kept_tweens_replayed_together_within_the_room_made_for_them_allocate_nothing()
+    {
+        // Twelve bombs' swells parked at a stage's build, then all set off in one frame: the runner's list of playing
+        // tweens grew twice on the way (to 8, to 16) unless the build made its room.
+        const int kept = 12;
+        long Replaying(bool room)
+        {
+            var fx = new TweenFixture();
+            var box = new Box();
+            var swells = new ValueTween<float>[kept];
+            for (int i = 0; i < kept; i++)
+                swells[i] = fx.Runner.Park(fx.Runner.To(v => box.Value = v, 0f, 1f, 0f));
+            if (room)
+                fx.Runner.MakeRoom(kept);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var swell in swells)
+                Assert.True(fx.Runner.TryReplay(swell, 0f, 1f, 0.5f));
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(kept, fx.Runner.ActiveCount);
+            return made;
+        }
+        Replaying(room: true); // the runtime's first use of the replay's code
+        Assert.Equal(0, Replaying(room: true));
+        Assert.True(Replaying(room: false) > 0, "without the room the list grows");
+        Assert.Throws<ArgumentOutOfRangeException>(() => new TweenRunner().MakeRoom(-1));
+    }
 }

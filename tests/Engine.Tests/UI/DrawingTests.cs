@@ -263,6 +263,37 @@ public class DrawingTests
     }
 
     [Fact]
+    public void A_label_with_its_line_made_ahead_lays_out_its_first_text_of_one_run_making_nothing_and_as_a_new_label_does()
+    {
+        var h = new UiHarness(1136, 640);
+        var canvas = h.Canvas("ui");
+        Text Label(string name)
+        {
+            var label = h.World.CreateObject(name, canvas.Transform).AddComponent<Text>();
+            label.RectTransform.SetSize(new System.Numerics.Vector2(540f, 40f)); // a notice's line, wide enough for one line
+            return label;
+        }
+        var (plain, notice) = (Label("plain"), Label("notice"));
+        // Both laid out once empty, as a notice is built (its box and the runtime's first use out of the way).
+        _ = plain.Layout();
+        _ = notice.Layout();
+        notice.LayoutAhead();
+        plain.Value = "A quest step is cleared";
+        var laid = plain.Layout();
+
+        notice.Value = "A quest step is cleared";
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var lines = notice.Layout();
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal((laid[0].Runs[0], laid[0].Width, laid[0].X, laid[0].Top), (Assert.Single(lines).Runs[0], lines[0].Width, lines[0].X, lines[0].Top));
+        notice.Value = "Checkpoint";
+        plain.Value = "Checkpoint";
+        Assert.Equal((plain.Layout()[0].Runs[0], plain.Layout()[0].Width), (notice.Layout()[0].Runs[0], notice.Layout()[0].Width));
+    }
+
+    [Fact]
     public void A_number_read_from_a_text_keeps_its_digits_when_the_next_is_set()
     {
         var h = new UiHarness(1136, 640);

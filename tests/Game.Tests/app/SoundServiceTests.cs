@@ -194,6 +194,41 @@ public class SoundServiceTests
         Assert.False(channel.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0f)] // a channel with no clip: every play ends at the next countdown
+    public void A_burst_of_plays_in_one_frame_makes_nothing_and_ends_with_its_clip_as_each_play_would(float clip)
+    {
+        using var app = new AppHost();
+        app.Sounds.ClipLength = clip;
+        var audio = Audio(app);
+        audio.PlaySFX("sfx_a");
+        var channel = app.Sounds.Last("clip/sfx_a");
+        app.Step(15);
+
+        // Twelve crystals picked up in one frame, each playing the sound: the end timers had room for four.
+        long fewest = long.MaxValue;
+        for (var burst = 0; burst < 2; burst++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 12; i++)
+                audio.PlaySFX("sfx_a");
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            app.Step(1);
+        }
+        Assert.Equal(0, fewest);
+
+        // The first play's end leaves the bursts playing; their ends (one for each play) bring the count to none, and
+        // one stop then silences the next play at once.
+        app.Step(clip > 0f ? 14 : 0);
+        Assert.Equal(clip > 0f, channel.IsPlaying);
+        app.Step(clip > 0f ? 20 : 1);
+        Assert.False(channel.IsPlaying);
+        audio.PlaySFX("sfx_a");
+        audio.StopSFX("sfx_a");
+        Assert.False(channel.IsPlaying);
+    }
+
     [Fact]
     public void Pausing_all_leaves_time_ignoring_and_silent_players_alone()
     {

@@ -210,6 +210,36 @@ public sealed class AnalyticsSinkTests
     }
 
     [Fact]
+    public void The_file_sink_keeps_its_file_open_so_an_event_makes_nothing_and_a_file_taken_away_is_made_again()
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, JsonLinesAnalyticsSink.DefaultFileName);
+        using var sink = new JsonLinesAnalyticsSink(file, new FixedClock(new DateTimeOffset(2026, 12, 28, 1, 2, 3, TimeSpan.Zero)));
+        var parameters = new Dictionary<string, object> { ["user_data_level"] = 7 };
+        sink.Send("in_quest_1", parameters); // the file opened and the runtime's first use out of the way
+
+        var fewest = long.MaxValue;
+        for (var i = 0; i < 3; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sink.Send("in_quest_2", parameters);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+        // Read while the sink holds it: every line is there, written through.
+        Assert.Equal(["in_quest_1", "in_quest_2", "in_quest_2", "in_quest_2"], File.ReadAllLines(file).Select(l => JsonData.Parse(l).Value!.GetString("event")));
+
+        // The file taken away (not its folder): the next event makes it again and lands in it.
+        File.Delete(file);
+        sink.Send("in_quest_3", parameters);
+        Assert.Contains("\"event\":\"in_quest_3\"", Assert.Single(File.ReadAllLines(file)));
+        // Disposed, the sink lets go of the file; an event after that opens it again.
+        sink.Dispose();
+        sink.Send("in_quest_4", parameters);
+        Assert.Equal(2, File.ReadAllLines(file).Length);
+    }
+
+    [Fact]
     public async Task The_http_sink_posts_each_event_as_json_and_keeps_failures_to_itself()
     {
         var handler = new RecordingHandler();

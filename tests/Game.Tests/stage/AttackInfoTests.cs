@@ -89,6 +89,18 @@ public sealed class AttackInfoTests
     }
 
     [Fact]
+    public void Damage_ids_given_room_for_a_crowd_let_each_of_its_units_hold_an_id_of_its_own_without_making_anything()
+    {
+        var ids = new QVDamageIds();
+        ids.RoomFor(40);
+        ids.Hold(ids.Next()); // the runtime's first use out of the way
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (var unit = 0; unit < 39; unit++)
+            ids.Hold(ids.Next());
+        Assert.Equal((40, 0L), (ids.HeldCount, GC.GetAllocatedBytesForCurrentThread() - before));
+    }
+
+    [Fact]
     public void A_clone_keeps_the_record_and_attacker_but_not_the_id_facing_multiplier_or_effect()
     {
         var ids = new QVDamageIds();

@@ -1,9 +1,11 @@
 using System.Reflection;
 using System.Text;
+using Engine.Animation;
 using Engine.Content;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Physics;
 using Engine.Pooling;
 using Engine.Rendering;
 using Engine.Skeletal;
@@ -116,6 +118,31 @@ public sealed class StageFightAheadTests
         resting.Owner.Destroy();
         run.Frame();
         Assert.Equal(ahead - resting.MostGhosts, run.World.Rendering.SpareQuadLists);
+    }
+
+    [Fact]
+    public void A_level_up_in_the_fight_plays_its_sound_effect_and_burst_without_making_anything_from_the_first()
+    {
+        using var run = new OpenedStage();
+        var hero = run.Stage.m_CurrentPC!;
+        var effect = run.Stage.m_EffectLevel!;
+        var audio = QVAppAudioManager.Of(QVAppServices.Of(run.World));
+        Assert.True(audio.m_VoulumeSFX > 0f);
+        // The camp tests' delegates are made once a process, at their first use by any area.
+        QVCollisionDelegator.getCommandFromType(QVUnitBattleAttackHelper.ATTACK_FLAGS, hero, null);
+        foreach (var level in new[] { "first", "second" })
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            QVUnitBattleAttackHelper.AttackLevelUp(hero, effect);
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(made == 0, $"the {level} level-up made {made} B");
+            // It went off: its sound plays, its effect plays the burst and the burst's area is out.
+            Assert.True(audio.Players[QVBE_Stage_LevelUp.Sound].IsPlaying, level);
+            Assert.Equal(QV.stage.effect.QVStageLevelUpEffect.AnimationState, effect.GetComponent<FrameAnimator>()!.Animator!.CurrentState());
+            Assert.True(hero.m_AttackManager!.getAttackCollider(QVUnitBattleAttackHelper.LevelUpAttack)!.m_View, level);
+            for (var i = 0; i < 60; i++)
+                run.Frame();
+        }
     }
 
     [Fact]
@@ -276,6 +303,41 @@ public sealed class StageFightAheadTests
         Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
     }
 
+    [Fact]
+    public void The_build_gives_the_lists_fallen_monsters_leave_their_areas_radars_and_bars_in_room_for_the_stage_s_crowd_falling_together()
+    {
+        using var run = new OpenedStage();
+        var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+        var kind = UnitType.Monster_Goblin_N;
+        var crowd = StageViewCounts.Count(run.Stage.m_Comp_StageBlockManager!.m_BlockArr!.Select(b => b?.m_BlockData)).GetValueOrDefault(kind);
+        Assert.True(crowd > 1, "Stage_N_02 fields goblins");
+        var bar = QVStageBlockResourceManager.GaugeTemplateOf(QVStageBlockResourceManager.getGaugeTypeFromMonster(kind));
+        var (built, builtBars) = (resources.FallenLists(), resources.FallenBars(bar));
+
+        // As many goblins as the stage has out at once, put out together and felled in one frame.
+        var services = QVAppServices.Of(run.World);
+        var goblins = new List<QVUnitPresentor>();
+        for (var i = 0; i < crowd; i++)
+        {
+            var goblin = QVUnitBattleAttackHelper.GetMonster(services, kind, 3)!;
+            goblin.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+            goblins.Add(goblin);
+        }
+        run.Frame();
+        var areas = goblins.Sum(g => ((QVUnitBattle)g.m_UnitBattle!).m_AttackManager!.Areas.Count);
+        Assert.True(areas >= crowd, $"{areas} areas");
+        goblins.ForEach(QVBE_StageBlock_Base.KillUnit);
+        var fallen = built;
+        for (var step = 0; step < 900 && fallen.Radars < built.Radars + crowd; step++)
+        {
+            run.Frame();
+            fallen = resources.FallenLists();
+        }
+        Assert.Equal((built.Areas + areas, built.Radars + crowd, builtBars.Bars + crowd), (fallen.Areas, fallen.Radars, resources.FallenBars(bar).Bars));
+        Assert.Equal((built.AreaRoom, built.RadarRoom, builtBars.Room), (fallen.AreaRoom, fallen.RadarRoom, resources.FallenBars(bar).Room));
+        Assert.False(run.Log.Has(LogLevel.Error, ""), string.Join("\n", run.Log.Entries));
+    }
+
     // The figures of the bombs a test throws: pulses, seconds a pulse, seconds of swelling.
     private static readonly (int Pulses, float Time, float Swell)[] Throws = [(3, 0.2f, 1f), (1, 0.25f, 0.5f), (4, 0.15f, 0.8f), (2, 0.3f, 0.6f)];
 
@@ -414,6 +476,36 @@ public sealed class StageFightAheadTests
         run.Backend.EndDraw();
         Assert.Equal((0, 0), (laying, drawing));
         Assert.Contains(run.Backend.LastFrame.SelectMany(p => p.Strips), s => s.VertexCount >= 2 * 80);
+    }
+
+    [Fact]
+    public void A_bomb_made_with_the_build_has_its_time_scaled_body_and_its_first_throw_makes_nothing()
+    {
+        using var run = new OpenedStage();
+        var hero = run.Stage.m_CurrentPC!;
+        var presenter = BombGoblinAt(run, hero);
+        var bombs = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, QVBE_BombGoblin_Throw_Base.WEAPON);
+        int stock = run.Pools.Resting(bombs);
+        Assert.True(stock >= 2, $"{stock} bombs made with the build");
+        run.Frame();
+
+        // Each throw takes a bomb the build made and comes out for the first time: the fewest bytes of those throws
+        // (the first one also meets the runtime's first use of the throw's code). Its time-scaled body was made then
+        // (104 B) unless the build made it with the bomb.
+        long fewest = long.MaxValue;
+        for (var i = 0; i < stock; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            QVUnitBattleAttackHelper.ShotBomb_2(presenter.m_UnitBattle!, new System.Numerics.Vector2(hero.Transform.Position.X, 0f), QVBE_BombGoblin_Throw_Base.ATTACK,
+                1f, 1.2f, 45f, 0.2f, 2, 0.4f, 0.2f, 0.5f, 1.5f, QVBE_BombGoblin_Throw_Base.WEAPON);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, run.Pools.Resting(bombs));
+        Assert.Equal(0, fewest);
+        // Each thrown bomb runs its body on the stage clock, as one made at its throw does.
+        var thrown = run.World.Objects.Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<QVGASWBomb_1>()).OfType<QVGASWBomb_1>().ToArray();
+        Assert.Equal(stock, thrown.Length);
+        Assert.All(thrown, b => Assert.True(b.m_PhysicManager is { IsEnabled: true } body && ReferenceEquals(body.m_Component, b.GetComponent<RigidBody>())));
     }
 
     [Fact]

@@ -76,11 +76,11 @@ public sealed class StageSoundsAheadTests
             && stage.Sounds.Channels.Any(c => c.ClipPath.EndsWith("/" + name, StringComparison.Ordinal));
         bool InWorld(string name) => stage.Host.World.Objects.Any(o => o.Name == "Audio_" + name);
 
-        // The hero's swings (its own table), a skill's, a stage fight sound wait for their first play, outside the
-        // world; the stage's other sounds (a level up) do not.
-        string[] waiting = ["sfx_user_swing_0", "sfx_skill_0_0", QVBE_Stage_Crystal_ADD_DBUpdate.Sound, "sfx_item_potion_0"];
+        // The hero's swings (its own table), a skill's, a stage fight sound and, for a player who can still level up,
+        // the level-up's wait for their first play, outside the world; the stage's other sounds (a result's) do not.
+        string[] waiting = ["sfx_user_swing_0", "sfx_skill_0_0", QVBE_Stage_Crystal_ADD_DBUpdate.Sound, "sfx_item_potion_0", QVBE_Stage_LevelUp.Sound];
         Assert.All(waiting, name => Assert.True(Waits(name) && !InWorld(name), name));
-        Assert.DoesNotContain(stage.Sounds.Channels, c => c.ClipPath.EndsWith("/sfx_level_up", StringComparison.Ordinal));
+        Assert.DoesNotContain(stage.Sounds.Channels, c => c.ClipPath.EndsWith("/" + QV.stage.UI.QVUI_UG_Result.RankSound, StringComparison.Ordinal));
 
         // A first play takes its player: in the world then, playing; the second's first play makes nothing.
         QVAppPPrefsManager.SetDefualtOption();

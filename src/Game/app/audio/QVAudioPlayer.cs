@@ -13,10 +13,13 @@ public sealed partial class QVAppAudioManager
     public sealed class QVAudioPlayer : Component, IDisposable
     {
         private readonly ISoundChannel? m_Audio;
-        // The seconds left of each one-shot play under way, counted down on the player's time in its update: a sound
-        // starts on nearly every hit, and a routine for each would be garbage for every hit of a busy stage.
-        // Room for a few plays at once from the start, so a first play adds nothing.
-        private readonly List<float> _endTimers = new(4);
+        // The seconds left of the one-shot plays under way, counted down on the player's time in its update: a sound
+        // starts on nearly every hit, and a routine for each would be garbage for every hit of a busy stage. Plays
+        // started between two countdowns end together and share one timer that counts them, so a burst of plays in
+        // one frame (a sweep's hits, a heap of crystals picked up) takes one place. Room for a few from the start.
+        private readonly List<EndTimer> _endTimers = new(4);
+        // Whether the last timer was started since the last countdown: a play now ends with it.
+        private bool _lastTimerFresh;
         private float m_VolumeOffset = 1f;
         private float m_Volume = 1f;
         private Tween? _fade;
@@ -136,10 +139,22 @@ public sealed partial class QVAppAudioManager
             CountDownEndTimers();
         }
 
-        private void StartEndTimer(float length) => _endTimers.Add(length);
+        private readonly record struct EndTimer(float Left, int Plays);
+
+        private void StartEndTimer(float length)
+        {
+            if (_lastTimerFresh && _endTimers.Count > 0 && _endTimers[^1].Left == length)
+            {
+                _endTimers[^1] = _endTimers[^1] with { Plays = _endTimers[^1].Plays + 1 };
+                return;
+            }
+            _endTimers.Add(new EndTimer(length, 1));
+            _lastTimerFresh = true;
+        }
 
         private void CountDownEndTimers()
         {
+            _lastTimerFresh = false;
             if (_endTimers.Count == 0)
                 return;
             var delta = (float)(IsIgnoreTime ? Time.DeltaTime : this.Services.StageClock.Stage.Delta);
@@ -148,11 +163,17 @@ public sealed partial class QVAppAudioManager
                 // A stop that ends the sound drops every timer at once.
                 if (i >= _endTimers.Count)
                     continue;
-                _endTimers[i] -= delta;
-                if (_endTimers[i] > 0f)
+                var timer = _endTimers[i] with { Left = _endTimers[i].Left - delta };
+                if (timer.Left > 0f)
+                {
+                    _endTimers[i] = timer;
                     continue;
+                }
                 _endTimers.RemoveAt(i);
-                Stop(0f);
+                // One stop for each play the timer counts, as each play's own timer would have made; the one that ends
+                // the sound drops the rest.
+                for (var play = 0; play < timer.Plays && m_Cnt > 0; play++)
+                    Stop(0f);
             }
         }
 

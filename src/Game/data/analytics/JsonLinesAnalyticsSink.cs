@@ -1,10 +1,15 @@
 using System.Buffers;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace QV.data;
 
-/// <summary>Appends each event as one JSON line to a file (by default "analytics.jsonl" in the game's data folder).</summary>
-public sealed class JsonLinesAnalyticsSink : IQVAnalyticsSink
+/// <summary>
+/// Appends each event as one JSON line to a file (by default "analytics.jsonl" in the game's data folder), written
+/// through at the event. The file is kept open from event to event (others may read it meanwhile) until the sink is
+/// disposed.
+/// </summary>
+public sealed class JsonLinesAnalyticsSink : IQVAnalyticsSink, IDisposable
 {
     public const string DefaultFileName = "analytics.jsonl";
 
@@ -14,6 +19,8 @@ public sealed class JsonLinesAnalyticsSink : IQVAnalyticsSink
     // makes no text, stream or writer of its own.
     private readonly ArrayBufferWriter<byte> m_Line = new(512);
     private Utf8JsonWriter? m_Writer;
+    // Opened at the first event and kept, so an event sent during play opens nothing.
+    private SafeFileHandle? m_File;
 
     public JsonLinesAnalyticsSink(string filePath, TimeProvider? clock = null)
     {
@@ -41,17 +48,39 @@ public sealed class JsonLinesAnalyticsSink : IQVAnalyticsSink
         }
     }
 
-    // The folder is made when it is missing (a first event, or a folder taken away since).
+    // At the file's end as it stands, as an append does. The file is opened again when it has gone from its place (taken
+    // away, or its folder), so the line lands where the path says; the folder is made when it is missing (a first
+    // event, or a folder taken away since).
     private void Append(ReadOnlySpan<byte> line)
     {
+        var file = m_File is { IsClosed: false } open && File.Exists(FilePath) ? open : Reopen();
+        RandomAccess.Write(file, line, RandomAccess.GetLength(file));
+    }
+
+    private SafeFileHandle Reopen()
+    {
+        m_File?.Dispose();
+        m_File = null;
         try
         {
-            File.AppendAllBytes(FilePath, line);
+            return m_File = Open();
         }
         catch (DirectoryNotFoundException)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllBytes(FilePath, line);
+            return m_File = Open();
+        }
+    }
+
+    private SafeFileHandle Open() => File.OpenHandle(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete);
+
+    /// <summary>Closes the file; a later event opens it again.</summary>
+    public void Dispose()
+    {
+        lock (m_Lock)
+        {
+            m_File?.Dispose();
+            m_File = null;
         }
     }
 }

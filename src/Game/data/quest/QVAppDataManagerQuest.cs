@@ -111,13 +111,15 @@ public sealed partial class QVAppDataManagerQuest : DataManager_Base
     public QuestVO? AddUserSkillQuest(int difficulty, int skillIndex) =>
         skillIndex >= 0 && skillIndex < SKILL_QUEST.Length ? SetAddFromCate(difficulty, SKILL_QUEST[skillIndex], 1) : null;
 
+    // The two ways a step's progress moves, made with the quest data, not at their first use in a stage.
+    private readonly Func<QuestVO, int, int> _added = static (step, added) => step.m_ClearCurrent + added;
+    private readonly Func<QuestVO, int, int> _set = static (_, set) => set;
+
     /// <summary>Adds to the current step of a quest; the step written, or none.</summary>
-    public QuestVO? SetAddFromCate(int difficulty, string? questId, int value) =>
-        Advance(difficulty, questId, value, static (step, added) => step.m_ClearCurrent + added);
+    public QuestVO? SetAddFromCate(int difficulty, string? questId, int value) => Advance(difficulty, questId, value, _added);
 
     /// <summary>Sets the current step's progress; the step written, or none.</summary>
-    public QuestVO? SetValueFromCate(int difficulty, string? questId, int value) =>
-        Advance(difficulty, questId, value, static (_, set) => set);
+    public QuestVO? SetValueFromCate(int difficulty, string? questId, int value) => Advance(difficulty, questId, value, _set);
 
     /// <summary>Stages of a type whose best total rank is that letter.</summary>
     public int GetCountFromRank(string letter, int type) =>

@@ -74,6 +74,7 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
         QVBE_Stage_Quest_View.PrepareAhead(Hub, QVGAStageManager.STAGE_TYPE);
         StageHudAhead.Prepare(stage);
         QVBE_Stage_LevelUp.PrepareAhead(Hub);
+        QVBE_Stage_LevelUp.PlayAhead(stage);
         foreach (var block in blocks)
             if (block is QVBE_StageBlock_CutScene scene)
                 scene.MakeSceneObjectsAhead();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Animation;
 using QV.data;
 using QV.stage.data;
 using QV.stage.unit.battle;
@@ -136,6 +137,19 @@ public sealed class QVBE_Stage_LevelUp : QVBE_Stage_Base
             return;
         for (var level = Math.Max(user.m_UserLV + 1, 1); level <= QVAppDataManagerUserData.MAX_LEVEL; level++)
             QVAppAnalyticsHelper.PrepareKeptEvent(hub, EventPattern, LevelText(level));
+    }
+
+    /// <summary>
+    /// Readies the level-up's play while the stage is built, for a player who can still level up: the player of its
+    /// sound and the effect's animation, so that the first level-up in the fight makes neither.
+    /// </summary>
+    public static void PlayAhead(QVGAStageManager stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        if (stage.Game.DataHub.m_UserData is not { } user || user.m_UserLV >= QVAppDataManagerUserData.MAX_LEVEL)
+            return;
+        QVAppAudioManager.Of(stage.Game).PlayersAhead([QV.stage.unit.behaviour.QVUnitBattleAttackHelper.SoundLevelUp]);
+        stage.m_EffectLevel?.GetComponent<FrameAnimator>()?.Ready(QV.stage.unit.behaviour.QVUnitBattleAttackHelper.LevelUpAnimation);
     }
 
     // The levels as the event's name writes them, each made once.

@@ -34,6 +34,9 @@ public sealed class QVDamageIds
         return _current;
     }
 
+    /// <summary>Room for <paramref name="units"/> units holding ids at once, made now, so their hits grow nothing.</summary>
+    public void RoomFor(int units) => _held.EnsureCapacity(Math.Max(0, units));
+
     /// <summary>A unit now remembers <paramref name="id"/> as its last hit.</summary>
     public void Hold(int id)
     {

@@ -29,6 +29,14 @@ public sealed class ParticleAttraction : Component
 
     protected override void OnCreated() => m_ParticleSystem = GetComponent<ParticleEmitter>();
 
+    /// <summary>Room for <paramref name="particles"/> flying at once in the buffer each update reads them into, made now.</summary>
+    public void RoomFor(int particles)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(particles);
+        if (_buffer.Length < particles)
+            _buffer = new Particle[particles];
+    }
+
     /// <summary>Shows the effect at the world point and counts its crystal once.</summary>
     public void Emit(float x, float y)
     {

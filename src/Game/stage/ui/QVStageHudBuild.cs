@@ -24,6 +24,7 @@ public static class QVStageHudBuild
         container.AddComponent<QVNamedAnimation>();
         toast.m_MsgContainer = container;
         toast.m_MsgObj = [Message(ui, container.Transform, "Quest", Gold), Message(ui, container.Transform, "Check", new Color(0.37f, 0.89f, 1f, 1f))];
+        toast.MakeAhead();
         return toast;
     }
 

@@ -31,15 +31,27 @@ public sealed class QVUI_UG_Quest_Toast_Message : Component, IQVStageToast
     private enum Step { None, Shown, Closing }
 
     private Routine? _closing;
+    private ClosingSteps? _steps;
     private Step _step;
     private double _stepEnd;
     private long _stepFrame;
-    private Wait? _stepOver;
 
     public ToastMSGObj[] m_MsgObj { get; set; } = Array.Empty<ToastMSGObj>();
     public float m_ViewTime { get; set; } = 2f;
     public SceneObject? m_MsgContainer { get; set; }
     public QVNamedAnimation? m_MsgAnimator { get; set; }
+
+    /// <summary>
+    /// Makes what the first toast would make in play, with the stage's UI: the closing routine and its steps, and each
+    /// message's line for a text of one run (a quest's title, a checkpoint's notice).
+    /// </summary>
+    public void MakeAhead()
+    {
+        _steps ??= new ClosingSteps(this);
+        _closing ??= World.Routines.Ahead(_steps, this);
+        foreach (var message in m_MsgObj)
+            message.m_MsgText?.LayoutAhead();
+    }
 
     public void View(string text, ToastType type)
     {
@@ -56,7 +68,16 @@ public sealed class QVUI_UG_Quest_Toast_Message : Component, IQVStageToast
             label.Value = text;
         StartStep(Step.Shown, m_ViewTime);
         if (_closing is not { IsRunning: true })
-            _closing = StartRoutine(CO_Close());
+            _closing = StartClosing();
+    }
+
+    // The kept routine run again once its runner has let go of it (it was made ahead, or stopped with the toast
+    // switched off), else a new one on the kept steps.
+    private Routine StartClosing()
+    {
+        var steps = _steps ??= new ClosingSteps(this);
+        steps.Begin();
+        return _closing is { IsLetGo: true } kept ? World.Routines.Restart(kept, steps) : StartRoutine(steps);
     }
 
     public void PrepareLetters(ToastType type, ReadOnlySpan<char> letters)
@@ -84,21 +105,42 @@ public sealed class QVUI_UG_Quest_Toast_Message : Component, IQVStageToast
         _step != Step.None && World.Time.FrameCount > _stepFrame && World.Time.Scaled.Time >= _stepEnd - TimeTolerance;
 
     // Shown for the view time, then the closing animation, and hidden half a second later.
-    private IEnumerator CO_Close()
+    private void EndStep()
     {
-        while (true)
+        if (_step == Step.Shown)
         {
-            yield return _stepOver ??= Wait.Until(StepOver);
-            if (_step == Step.Shown)
-            {
-                (m_MsgAnimator ??= m_MsgContainer?.GetComponent<QVNamedAnimation>())?.Play(DisappearState);
-                StartStep(Step.Closing, 0.5);
-            }
-            else
-            {
-                Hide();
-                _step = Step.None;
-            }
+            (m_MsgAnimator ??= m_MsgContainer?.GetComponent<QVNamedAnimation>())?.Play(DisappearState);
+            StartStep(Step.Closing, 0.5);
         }
+        else
+        {
+            Hide();
+            _step = Step.None;
+        }
+    }
+
+    /// <summary>
+    /// The closing's steps, without end: each call waits for the step the toast set to be over, then ends it. Written
+    /// out as its own enumerator, so one serves every toast of the stage.
+    /// </summary>
+    private sealed class ClosingSteps(QVUI_UG_Quest_Toast_Message toast) : IEnumerator
+    {
+        private readonly Wait _stepOver = Wait.Until(toast.StepOver);
+        private bool _waited;
+
+        public object Current => _stepOver;
+
+        /// <summary>From the top: the first call only waits.</summary>
+        public void Begin() => _waited = false;
+
+        public bool MoveNext()
+        {
+            if (_waited)
+                toast.EndStep();
+            _waited = true;
+            return true;
+        }
+
+        public void Reset() => Begin();
     }
 }

@@ -195,7 +195,7 @@ public abstract partial class QVUnitBattleAttackHelper
         _LeveUpObj.GetComponent<FrameAnimator>()?.Play(LevelUpAnimation, -1, 0f);
         area.Transform.SetParent(_LeveUpObj.Transform, keepWorld: false);
         area.Transform.LocalPosition = Vector3.Zero;
-        area.OnView(QVCollisionDelegator.getCommandFromType(ATTACK_FLAGS, _TargetUnit, unit => unit.SetDamage(record)), record.m_DurationCollider);
+        area.ShowRecordFor(_TargetUnit, record, ATTACK_FLAGS, record.m_DurationCollider);
     }
 
     // ---- shared steps of the skills ----

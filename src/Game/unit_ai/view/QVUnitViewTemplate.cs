@@ -139,6 +139,9 @@ public sealed record QVUnitViewTemplate(string Path, string Skeleton, string Sou
             Space = SimulationSpace.World,
             MaxParticles = 64,
         };
+        // Room for the most the trail has alive when it stays on (a second's worth for as long as the longest lives, and
+        // the one or two a frame's rounding adds), so a long run across the stage grows none mid-fight.
+        system.Reserve((int)MathF.Ceiling(plan.Rate * system.StartLifetime.Max) + 2);
         obj.AddComponent(new ParticleEmitter(system));
         var renderer = obj.AddComponent<ParticleRenderer>();
         renderer.Sprite = FxSprite(services, "dust");

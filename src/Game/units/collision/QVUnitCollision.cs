@@ -167,6 +167,22 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
         ShowFor(unit, flags, action, duration, DebugRed);
 
     /// <summary>
+    /// Shows the area for <paramref name="unit"/>'s own burst: units of the camps <paramref name="flags"/> name that it
+    /// meets take <paramref name="record"/>. The command and the hit are the area's own, so a burst shown again and
+    /// again (the hero's at every level-up) makes nothing new.
+    /// </summary>
+    public void ShowRecordFor(QVUnitBattle unit, QVUnitAttackInfo record, ColCheckType flags, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        m_AttackRecord = record;
+        m_AttackOnHit = null;
+        ShowFor(unit, flags, m_AttackHit ??= AttackHit, duration);
+    }
+
+    /// <summary>Makes now the hit a first <see cref="ShowRecordFor"/> makes: for the hero's areas, made with the hero.</summary>
+    internal void MakeRecordHitAhead() => m_AttackHit ??= AttackHit;
+
+    /// <summary>
     /// Shows the area for a swing of <paramref name="manager"/>'s attack <paramref name="record"/>: each unit of another
     /// camp it meets takes the hit through <see cref="QVCO_UnitAttackManager.SetAttackAction"/>, then goes on to
     /// <paramref name="onHit"/>. The hit is the area's own, made once, so the swings of a later unit the area is served

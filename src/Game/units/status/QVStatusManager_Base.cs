@@ -350,16 +350,22 @@ public abstract partial class QVStatusManager_Base : Component
     private List<QVBE_Status_Update_Base>? _listAhead;
 
     /// <summary>
-    /// Makes now the lists the unit's first timed status would make (its list and the frame pass's two), each with the
-    /// room a list's first entry gives it: for a unit made while the stage is built, so its first bleeding makes none.
+    /// Makes now the lists the unit's first timed status would make (its list and the frame pass's two), each with
+    /// <paramref name="room"/> (by default the room a list's first entry gives it): for a unit made while the stage is
+    /// built, so its first bleeding makes none.
     /// </summary>
-    public void ListsAhead()
+    public void ListsAhead(int room = FirstRoom)
     {
-        const int firstRoom = 4;
-        _listAhead ??= new List<QVBE_Status_Update_Base>(firstRoom);
-        _pass ??= new List<QVBE_Status_Update_Base>(firstRoom);
-        _finished ??= new List<QVBE_Status_Update_Base>(firstRoom);
+        _listAhead ??= new List<QVBE_Status_Update_Base>(room);
+        _pass ??= new List<QVBE_Status_Update_Base>(room);
+        _finished ??= new List<QVBE_Status_Update_Base>(room);
     }
+
+    // The room a list's first entry gives it.
+    private const int FirstRoom = 4;
+
+    /// <summary>How many timed statuses can run on one unit at once: one of each class.</summary>
+    protected static int TimedStatusKinds { get; } = TimedStatusClasses.Count();
 
     private List<QVBE_Status_Update_Base> NewList()
     {

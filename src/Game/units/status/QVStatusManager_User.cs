@@ -42,6 +42,9 @@ public class QVStatusManager_User : QVStatusManager_Base
     {
         base.Init(unit, statusLevels);
         m_DicDebuffManager = new Dictionary<string, DebuffManager>(StringComparer.Ordinal);
+        // The hero is made with the stage and is what every monster hits: the lists his statuses run in are made now
+        // with room for every timed status at once, so that his first to start or to end in the fight makes none.
+        ListsAhead(TimedStatusKinds);
     }
 
     /// <summary>

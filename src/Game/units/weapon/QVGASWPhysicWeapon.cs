@@ -30,11 +30,27 @@ public abstract class QVGASWPhysicWeapon : Component
         }
     }
 
+    // Its time-scaled body made while its pool made it, taken at its first throw.
+    private QVCO_TimePhysicManager? _bodyAhead;
+
+    /// <summary>
+    /// Makes now, while its pool makes it, the time-scaled body its first throw would make, so that throw makes none.
+    /// It runs the body from that throw on, as one made then would.
+    /// </summary>
+    internal void BodyAhead()
+    {
+        if (_bodyAhead is null && m_PhysicManager is null && GetComponent<RigidBody>() is { } rigidBody)
+            _bodyAhead = new QVCO_TimePhysicManager(rigidBody);
+    }
+
     protected override void OnCreated()
     {
         if (GetComponent<RigidBody>() is { } rigidBody)
         {
-            m_PhysicManager = new QVCO_TimePhysicManager(rigidBody);
+            m_PhysicManager = _bodyAhead is { m_Component: { } ahead } && ReferenceEquals(ahead, rigidBody)
+                ? _bodyAhead
+                : new QVCO_TimePhysicManager(rigidBody);
+            _bodyAhead = null;
             m_PhysicManager.Enable = true;
         }
         else

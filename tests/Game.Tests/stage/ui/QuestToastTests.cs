@@ -79,6 +79,9 @@ public sealed class QuestToastTests
             }
         }
         var kept = new Toast<QVUI_UG_Quest_Toast_Message>(host, SetUp);
+        // One with its closing made ahead, as the stage's build makes it.
+        var ahead = new Toast<QVUI_UG_Quest_Toast_Message>(host, SetUp);
+        ahead.Part.MakeAhead();
         var old = new Toast<RoutinePerToast>(host, SetUp);
         host.Step();
 
@@ -94,16 +97,18 @@ public sealed class QuestToastTests
                     case "view":
                         var type = words[1] == "bad" ? (ToastType)7 : words[1] == "a" ? ToastType.Quest : ToastType.Check;
                         kept.Part.View(words[1], type);
+                        ahead.Part.View(words[1], type);
                         old.Part.View(words[1], type);
                         break;
                     case "time":
-                        kept.Part.m_ViewTime = old.Part.m_ViewTime = float.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture);
+                        kept.Part.m_ViewTime = ahead.Part.m_ViewTime = old.Part.m_ViewTime = float.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture);
                         break;
                     case "scale":
                         host.Time.TimeScale = double.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture);
                         break;
                     case "off" or "on":
                         kept.Owner.SetActive(words[0] == "on");
+                        ahead.Owner.SetActive(words[0] == "on");
                         old.Owner.SetActive(words[0] == "on");
                         break;
                 }
@@ -113,13 +118,42 @@ public sealed class QuestToastTests
         for (frame = 1; frame <= script[^1].Frame; frame++)
         {
             host.Step();
-            Assert.True(old.Seen == kept.Seen, $"frame {frame}: {old.Seen} / {kept.Seen}");
+            Assert.True(old.Seen == kept.Seen && old.Seen == ahead.Seen, $"frame {frame}: {old.Seen} / {kept.Seen} / {ahead.Seen}");
             if (old.Animator.Current == QVUI_UG_Quest_Toast_Message.DisappearState && !old.Container.ActiveSelf)
                 closes++;
         }
         GC.KeepAlive(acts);
         // The script reaches a closing at least once.
         Assert.True(closes > 0 || name.StartsWith("an unknown", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_toast_made_ahead_shows_closes_and_shows_again_after_a_switch_off_making_nothing()
+    {
+        var host = new HeadlessHost();
+        var toast = new Toast<QVUI_UG_Quest_Toast_Message>(host, (part, container, messages, animator) =>
+            (part.m_MsgContainer, part.m_MsgObj, part.m_MsgAnimator) = (container, messages, animator));
+        toast.Part.MakeAhead();
+        var other = new Toast<QVUI_UG_Quest_Toast_Message>(host, (part, container, messages, animator) =>
+            (part.m_MsgContainer, part.m_MsgObj, part.m_MsgAnimator) = (container, messages, animator));
+        // The other toast runs the same path first, so the runtime's first use is out of the way.
+        other.Part.View("warm", ToastType.Quest);
+        for (var frame = 0; frame < 200; frame++)
+            host.Step();
+
+        // Its first toast, its closing, a switch off that stops the closing and the toast after it.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        toast.Part.View("quest", ToastType.Quest);
+        for (var frame = 0; frame < 200; frame++)
+            host.Step();
+        toast.Owner.SetActive(false);
+        host.Step();
+        toast.Owner.SetActive(true);
+        toast.Part.View("check", ToastType.Check);
+        host.Step();
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((QVUI_UG_Quest_Toast_Message.DisappearState, true, 0L), (toast.Animator.Current, toast.Messages[1].m_Container!.ActiveSelf, made));
     }
 
     private sealed class Acts(Action act) : Component

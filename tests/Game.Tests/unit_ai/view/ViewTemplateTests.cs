@@ -70,6 +70,39 @@ public class ViewTemplateTests
         Assert.Equal("weapon", hero.m_SpineAnimation!.GetComponent<QVUnitSpriteAttachHelper>()!.TargetSlot);
     }
 
+    public static TheoryData<string> PathsWithTrails()
+    {
+        var data = new TheoryData<string>();
+        foreach (var template in QVUnitViewTemplates.All)
+            if (template.IsHero || template.EffectObjects.Length > 0)
+                data.Add(template.Path);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PathsWithTrails))]
+    public void A_views_particle_trail_left_on_makes_nothing_as_it_runs(string path)
+    {
+        using var stage = new ViewStage();
+        var view = stage.Shipped(path);
+        var trails = view.m_EffectObjArr!.Select(e => e.GetComponent<QVGACompCharacterParticle>()!)
+            .Append((view as QVUnitUserView)?.m_Dust).OfType<QVGACompCharacterParticle>().ToArray();
+        Assert.NotEmpty(trails);
+        foreach (var trail in trails)
+        {
+            trail.isViewParticle = true;
+            var system = trail.GetComponent<Engine.Particles.ParticleEmitter>()!.System;
+            system.Play();
+            // The runtime's first use of the path out of the way: a few frames, fewer particles than a new system holds.
+            for (int frame = 0; frame < 6; frame++)
+                system.Update(1f / 60f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 300; frame++)
+                system.Update(1f / 60f);
+            Assert.Equal((trail.Owner.Name, 0L), (trail.Owner.Name, GC.GetAllocatedBytesForCurrentThread() - before));
+        }
+    }
+
     [Fact]
     public void The_templates_cover_every_unit_kind_that_has_a_view()
     {
