@@ -203,6 +203,18 @@ public sealed class UISystem : ICameraOverlay
         _componentBuffers.Push(list);
     }
 
+    /// <summary>
+    /// Room for <paramref name="more"/> canvases beyond those switched on now, made now: a scene that knows how many
+    /// it shows at its busiest (a fight's HP bars) makes it while it is built, so showing them grows nothing.
+    /// </summary>
+    public void ReserveCanvases(int more)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(more);
+        _canvases.EnsureCapacity(_canvases.Count + more);
+        _ordered.EnsureCapacity(_canvases.Count + more);
+        _roots.EnsureCapacity(_canvases.Count + more);
+    }
+
     internal void Register(Canvas canvas)
     {
         if (_canvases.Contains(canvas)) return;

@@ -13,7 +13,23 @@ public static class QVStageTableNumbers
     public static void Put<T>(this Dictionary<string, object> table, string key, T value) where T : struct
     {
         ArgumentNullException.ThrowIfNull(table);
-        table[key] = table is IBoxes boxes ? boxes.Box(key, value) : value;
+        if (table is not IBoxes boxes)
+            table[key] = value;
+        else if (typeof(T) == typeof(bool))
+            table[key] = Unsafe.As<T, bool>(ref value) ? s_true : s_false;
+        else
+            table[key] = boxes.Box(key, value);
+    }
+
+    // A flag has two values: a bus table takes one of these two boxes, shared by every table and never set again, so
+    // the first flag a table carries (a notice's "_IsViewUI") makes no box of its own.
+    private static readonly StrongBox<bool> s_true = new(true);
+    private static readonly StrongBox<bool> s_false = new(false);
+
+    // Declared, so the two boxes are made at the class's first use (the stage's build reading its commands' tables)
+    // rather than at the first flag a fight puts.
+    static QVStageTableNumbers()
+    {
     }
 
     /// <summary>The value of an entry, seen through the box a table keeps for it.</summary>

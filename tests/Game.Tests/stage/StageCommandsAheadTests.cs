@@ -36,6 +36,29 @@ public sealed class StageCommandsAheadTests
     }
 
     [Fact]
+    public void A_flag_put_in_a_table_of_the_bus_makes_nothing_and_reads_back_as_put()
+    {
+        using var stage = new StageHost();
+        stage.Open();
+        Dictionary<string, object> warm = stage.Stage.Table()!, table = stage.Stage.Table()!;
+        warm.Put("_IsViewUI", false); // the runtime's first use out of the way
+        table["_VO"] = "a step"; // the table's own room, as a notice's table has it for its step
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        table.Put("_IsViewUI", true);
+        warm.Put("_IsViewUI", true);
+        table.Put("_Hidden", false);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        bool Flag(Dictionary<string, object> t, string key) => QVStageTableNumbers.TryValue<bool>(t[key], out var value) ? value : throw new InvalidOperationException(key);
+        Assert.Equal((true, true, false), (Flag(table, "_IsViewUI"), Flag(warm, "_IsViewUI"), Flag(table, "_Hidden")));
+        // Set again, each table reads its own.
+        table.Put("_IsViewUI", false);
+        Assert.Equal((false, true), (Flag(table, "_IsViewUI"), Flag(warm, "_IsViewUI")));
+    }
+
+    [Fact]
     public void Readying_a_command_by_a_name_no_command_has_fails_as_its_post_would()
     {
         using var stage = new StageHost();

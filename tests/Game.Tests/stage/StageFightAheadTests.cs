@@ -11,7 +11,9 @@ using Engine.Rendering;
 using Engine.Skeletal;
 using Engine.UI;
 using QV;
+using QV.data;
 using QV.stage.core;
+using QV.stage.UI;
 using QV.stage.data;
 using QV.stage.system.block;
 using QV.stage.unit.battle;
@@ -255,6 +257,41 @@ public sealed class StageFightAheadTests
         // All that is left is the stage's own: the post table the quest count is told in takes a box for its flag the
         // first time it carries one.
         Assert.InRange(fewest, 0L, 24L);
+    }
+
+    [Fact]
+    public void A_quest_step_the_hero_s_potion_clears_is_shown_and_sent_making_nothing_beyond_the_save_s_statements()
+    {
+        // Each attempt on a stage of its own, the fewest bytes taken, as for the potion alone above.
+        var fewest = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && fewest > 0; attempt++)
+        {
+            using var run = new OpenedStage();
+            // The test's log keeps its lines in room it was given, as a log writing them out needs none.
+            run.Log.Reserve(lines: 256, characters: 256 * 64);
+            var hub = QVAppServices.Of(run.World).DataHub;
+            var hero = (QVUnitBattleUser_FSM)run.Stage.m_CurrentPC!;
+            var quest = hub.m_QuestData.GetDBManager(QVGAStageManager.STAGE_TYPE)!.m_DicAllVO["Q_Item_Potion"];
+            var step = quest.m_CurrentProgress!;
+            // One potion short of its clear; a first potion (its own first use is the test above's) and a second apart.
+            hub.m_QuestData.SetValueFromCate(QVGAStageManager.STAGE_TYPE, "Q_Item_Potion", step.m_ClearMax - 2);
+            Assert.True(hero.AddItem((int)StageItem.ITEM_HP_MID));
+            for (var frame = 0; frame < 60; frame++)
+                run.Frame();
+
+            var saved = hub.m_DB.StatementBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(hero.AddItem((int)StageItem.ITEM_HP_MID));
+            var made = GC.GetAllocatedBytesForCurrentThread() - before - (hub.m_DB.StatementBytes - saved);
+
+            Assert.True(step.m_Clear, $"{step.ID}: {step.m_ClearCurrent} of {step.m_ClearMax}");
+            var toast = (QVUI_UG_Quest_Toast_Message)run.Stage.m_UIManager!.m_UIQuestToast!;
+            Assert.Equal(step.Title, toast.m_MsgObj[(int)ToastType.Quest].m_MsgText!.Value);
+            var sink = Assert.IsType<JsonLinesAnalyticsSink>(hub.Sources.Analytics);
+            Assert.Contains($"\"event\":\"in_quest_{step.ID}\"", File.ReadAllLines(sink.FilePath)[^1]);
+            fewest = Math.Min(fewest, made);
+        }
+        Assert.Equal(0, fewest);
     }
 
     [Fact]
@@ -506,6 +543,30 @@ public sealed class StageFightAheadTests
         var thrown = run.World.Objects.Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<QVGASWBomb_1>()).OfType<QVGASWBomb_1>().ToArray();
         Assert.Equal(stock, thrown.Length);
         Assert.All(thrown, b => Assert.True(b.m_PhysicManager is { IsEnabled: true } body && ReferenceEquals(body.m_Component, b.GetComponent<RigidBody>())));
+    }
+
+    [Fact]
+    public void The_hero_s_landing_invincibility_makes_nothing_from_his_first_landing()
+    {
+        using var run = new OpenedStage();
+        var hero = Assert.IsType<QVUnitBattleUser_FSM>(run.Stage.m_CurrentPC, exactMatch: false);
+        run.Frame();
+
+        // He lands after every jump: each landing holds him invincible for a moment, and its status table was made
+        // at each one (280 B) unless the hero kept it.
+        long fewest = long.MaxValue;
+        for (var landing = 0; landing < 3; landing++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            hero.AddGroundInvincible();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(hero.m_Model.m_StatusInvincible, $"landing {landing}");
+            Assert.Contains(hero.m_Model.m_StatusManager!.m_ListUpdate!, s => s is QVStatusManager_Base.QVBE_Status_Invincible_Landing);
+            for (var i = 0; i < 30; i++)
+                run.Frame();
+            Assert.DoesNotContain(hero.m_Model.m_StatusManager!.m_ListUpdate!, s => s is QVStatusManager_Base.QVBE_Status_Invincible_Landing);
+        }
+        Assert.Equal(0, fewest);
     }
 
     [Fact]
