@@ -114,6 +114,14 @@ internal sealed class Lifecycle
         _startQueue.Clear();
     }
 
+    public void ReserveHookRoom(int more)
+    {
+        _startQueue.EnsureCapacity(_startQueue.Count + more);
+        _update.Reserve(_update.Count + more);
+        _physics.Reserve(_physics.Count + more);
+        _after.Reserve(_after.Count + more);
+    }
+
     public void RunUpdate() => Walk(_update, Hook.Update);
     public void RunPhysicsStep() => Walk(_physics, Hook.PhysicsStep);
     public void RunAfterUpdate() => Walk(_after, Hook.AfterUpdate);

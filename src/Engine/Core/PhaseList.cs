@@ -41,6 +41,9 @@ internal sealed class PhaseList
         _items.Add(c);
     }
 
+    /// <summary>Room for <paramref name="count"/> components listed at once.</summary>
+    public void Reserve(int count) => _items.EnsureCapacity(count);
+
     public void Remove(Component c)
     {
         if ((c.Phases & _live) == 0) return;

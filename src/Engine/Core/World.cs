@@ -101,6 +101,18 @@ public sealed class World
     }
 
     /// <summary>
+    /// Room for <paramref name="components"/> more components than are live now in each of the frame's hook lists
+    /// (update, physics step, after update) and in the queue of those waiting for their start, made now: a scene that
+    /// knows its busiest moment makes it while it is built, so that switching that many on in one frame grows none of
+    /// them. The room is never given back.
+    /// </summary>
+    public void ReserveHookRoom(int components)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(components);
+        Lifecycle.ReserveHookRoom(components);
+    }
+
+    /// <summary>
     /// An object of the active scene made now that joins the world only when it is given to
     /// <see cref="CreateObject(SceneObject, Transform?)"/>: until then it is in no scene's roots and not among
     /// <see cref="Objects"/>, reads as inactive, and takes no component or parent. The room asked for is kept in its

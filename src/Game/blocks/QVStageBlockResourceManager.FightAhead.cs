@@ -39,6 +39,8 @@ public sealed partial class QVStageBlockResourceManager
                 EffectAhead(effect, 1);
             HeroMachineAhead(monsters);
         }
+        // A hit monster shows its HP bar on a canvas of its own: room for every monster out showing one at once.
+        World.UI.ReserveCanvases(monsters);
     }
 
     /// <summary>
@@ -168,6 +170,9 @@ public sealed partial class QVStageBlockResourceManager
                     bodies += count * perMonster;
         }
         World.Physics.ReserveBodies(bodies);
+        // Each of those comes with the components that step, update and follow it, one of each at least: their lists
+        // get room for them all, so the fight's busiest moment grows none of them.
+        World.ReserveHookRoom(bodies);
     }
 
     // The lists a fallen monster's attack areas (one for each attack record of its document), its radar and its follow

@@ -127,4 +127,46 @@ public class ObjectAheadTests
         // Without the room, the same filling makes the lists' arrays: the measure sees them.
         Assert.True(Allocations.Fewest(() => Arrange(0), Fill) > 0);
     }
+
+    private sealed class Stepped : Component
+    {
+        protected internal override void OnUpdate() { }
+        protected internal override void OnPhysicsStep() { }
+        protected internal override void OnAfterUpdate() { }
+    }
+
+    [Fact]
+    public void Components_switched_on_within_the_room_made_for_them_grow_none_of_the_frame_s_lists()
+    {
+        // A hundred pooled objects, each with a component stepped, updated and followed, switched on in two bursts:
+        // the hook lists and the start queue doubled their way up to them unless the room was made first.
+        long Fewest(bool room)
+        {
+            var host = new HeadlessHost();
+            var world = host.World;
+            var pooled = new SceneObject[100];
+            for (int i = 0; i < pooled.Length; i++)
+            {
+                pooled[i] = world.CreateObject("pooled " + i);
+                pooled[i].SetActive(false);
+                pooled[i].AddComponent(new Stepped());
+            }
+            host.Step();
+            if (room)
+                world.ReserveHookRoom(pooled.Length);
+            long fewest = long.MaxValue;
+            for (int burst = 0; burst < 2; burst++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = burst * 50; i < (burst + 1) * 50; i++)
+                    pooled[i].SetActive(true);
+                fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+                host.Step();
+            }
+            Assert.Throws<ArgumentOutOfRangeException>(() => world.ReserveHookRoom(-1));
+            return fewest;
+        }
+        Assert.Equal(0, Fewest(room: true));
+        Assert.True(Fewest(room: false) > 0, "without the room the lists grow");
+    }
 }

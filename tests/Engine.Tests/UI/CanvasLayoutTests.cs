@@ -192,4 +192,43 @@ public class CanvasLayoutTests
         Assert.Equal(1f, back.X, 4);
         Assert.Equal(1f, back.Y, 4);
     }
+
+    [Fact]
+    public void Canvases_shown_within_the_room_made_for_them_are_drawn_without_growing_the_canvas_lists()
+    {
+        // Eighty HP bars' canvases, made with the scene and shown in two bursts with a frame drawn after each:
+        // the canvas lists (kept, ordered, the frame's roots) doubled their way up unless the room was made first.
+        long Fewest(bool room)
+        {
+            var h = new UiHarness();
+            var bars = new Canvas[80];
+            for (int i = 0; i < bars.Length; i++)
+            {
+                var bar = h.World.CreateObject("bar " + i);
+                bar.SetActive(false);
+                bar.AddComponent<RectTransform>();
+                bars[i] = bar.AddComponent<Canvas>();
+                // Each shown once on its own, as a bar is when its monster is first hit.
+                bar.SetActive(true);
+                h.UI.Draw();
+                bar.SetActive(false);
+            }
+            h.Step();
+            if (room)
+                h.UI.ReserveCanvases(bars.Length);
+            long fewest = long.MaxValue;
+            for (int burst = 0; burst < 2; burst++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = burst * 40; i < (burst + 1) * 40; i++)
+                    bars[i].Owner.SetActive(true);
+                h.UI.Draw();
+                fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            Assert.Throws<ArgumentOutOfRangeException>(() => h.UI.ReserveCanvases(-1));
+            return fewest;
+        }
+        Assert.Equal(0, Fewest(room: true));
+        Assert.True(Fewest(room: false) > 0, "without the room the lists grow");
+    }
 }

@@ -573,6 +573,30 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void The_hero_s_landing_invincibility_makes_nothing_from_his_first_landing()
+    {
+        using var run = new OpenedStage();
+        var hero = Assert.IsType<QVUnitBattleUser_FSM>(run.Stage.m_CurrentPC, exactMatch: false);
+        run.Frame();
+
+        // He lands after every jump: each landing holds him invincible for a moment, and its status table was made
+        // at each one (280 B) unless the hero kept it.
+        long fewest = long.MaxValue;
+        for (var landing = 0; landing < 3; landing++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            hero.AddGroundInvincible();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(hero.m_Model.m_StatusInvincible, $"landing {landing}");
+            Assert.Contains(hero.m_Model.m_StatusManager!.m_ListUpdate!, s => s is QVStatusManager_Base.QVBE_Status_Invincible_Landing);
+            for (var i = 0; i < 30; i++)
+                run.Frame();
+            Assert.DoesNotContain(hero.m_Model.m_StatusManager!.m_ListUpdate!, s => s is QVStatusManager_Base.QVBE_Status_Invincible_Landing);
+        }
+        Assert.Equal(0, fewest);
+    }
+
+    [Fact]
     public void A_bomb_made_with_the_build_glows_in_its_first_flight_without_making_its_silhouette_and_draws_its_glow()
     {
         using var run = new OpenedStage();

@@ -231,8 +231,10 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
 
     /// <summary>0.1 s of invincibility as the hero lands.</summary>
     public void AddGroundInvincible() =>
-        m_Model.m_StatusManager?.AddStatus<QVStatusManager_Base.QVBE_Status_Invincible_Landing>(
-            new Dictionary<string, object?>(StringComparer.Ordinal) { ["_Time"] = 0.1f });
+        m_Model.m_StatusManager?.AddStatus<QVStatusManager_Base.QVBE_Status_Invincible_Landing>(_landing);
+
+    // The landing's status table, made with the hero: he lands after every jump, and the status only reads it.
+    private readonly Dictionary<string, object?> _landing = new(StringComparer.Ordinal) { ["_Time"] = 0.1f };
 
     /// <summary>A custom stat of the hero's stat set; −1 when it has none.</summary>
     public float CustomStat(string name) => m_Model.m_ChracterInfo?.GetCustomData(name) ?? -1f;

@@ -10,13 +10,16 @@ public abstract partial class QVStatusManager_Base
     {
         private bool _held;
 
+        // The counter's word for an invincibility without effect or sound, boxed once: the hero lands after every jump.
+        private static readonly object Quiet = false;
+
         public float m_TimeMax { get; private set; }
 
         public float m_TimeCurrent { get; private set; }
 
         public override void Init(Dictionary<string, object?>? table)
         {
-            m_Manager.m_CounterInvincible.retain(false);
+            m_Manager.m_CounterInvincible.retain(Quiet);
             _held = true;
             if (table is not null)
                 m_TimeMax = Number(table, "_Time");
@@ -33,7 +36,7 @@ public abstract partial class QVStatusManager_Base
             if (_held)
             {
                 _held = false;
-                m_Manager.m_CounterInvincible.release(false);
+                m_Manager.m_CounterInvincible.release(Quiet);
             }
             base.Dispose();
         }
