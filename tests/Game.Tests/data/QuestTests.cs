@@ -32,6 +32,25 @@ public sealed class QuestTests
         { "Q_Item_Trap", q => q.AddTrapUseQuest(0), 1 },
     };
 
+    [Fact]
+    public void A_story_stage_s_first_kill_advances_its_monster_s_quest_making_nothing_outside_the_save()
+    {
+        using var stage = new Game.Tests.stage.StageHost(realHero: true);
+        stage.Open();
+        stage.Step(3);
+        var hub = stage.Services.DataHub;
+        var step = hub.m_QuestData.GetDBManager(0)!.m_DicAllVO["Q_Monster_000"].m_CurrentProgress!;
+        var (count, save) = (step.m_ClearCurrent, hub.m_DB);
+        var saved = save.StatementBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var advanced = hub.m_QuestData.AddFromMonster(0, UnitType.Monster_Goblin_N);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before - (save.StatementBytes - saved);
+
+        Assert.Same(step, advanced);
+        Assert.Equal(count + 1, step.m_ClearCurrent);
+        Assert.Equal(0L, made);
+    }
+
     [Theory]
     [MemberData(nameof(Advances))]
     public void Each_game_event_advances_its_own_quest(string quest, Func<QVAppDataManagerQuest, QuestVO?> advance, int progress)

@@ -45,6 +45,12 @@ public sealed partial class QVAppDataManagerQuest : DataManager_Base
 
     private static readonly string[] SKILL_QUEST = { "Q_Skill_0_0", "Q_Skill_0_1", "Q_Skill_1_0", "Q_Skill_1_1", "Q_Skill_2_0", "Q_Skill_2_1" };
 
+    // Declared so the tables above are made with the hub's quest data, as the game boots: left to the runtime, they
+    // would be made at the first kill of a stage (the first look-up of a monster's quest).
+    static QVAppDataManagerQuest()
+    {
+    }
+
     public QVAppDataManagerQuest(QVAppJsonDataManager hub) : base(hub)
     {
     }
