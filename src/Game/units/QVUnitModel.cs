@@ -128,6 +128,12 @@ public partial class QVUnitModel : IDisposable
         }
     }
 
+    /// <summary>
+    /// The debuff scale's value, read without making its modifier: a new one's until something changes it. Every hit
+    /// that may debuff a monster reads it, and a monster's first would otherwise make the modifier for nothing.
+    /// </summary>
+    public float UnitStatusDefValue => _unitStatusDef?.m_Value ?? Math.Max(SumStart, SumFloor);
+
     /// <summary>Multiplies the unit's HP losses.</summary>
     public StatOffsetSumManager m_UnitHP_Def_Offset
     {
@@ -378,7 +384,11 @@ public partial class QVUnitModel : IDisposable
         protected override void OnValueChanged(float value) => model?._follower?.GravityChanged(value);
     }
 
-    private static StatOffsetSumManager NewSum() => new(0f, 1f);
+    // A new modifier's floor and start.
+    private const float SumFloor = 0f;
+    private const float SumStart = 1f;
+
+    private static StatOffsetSumManager NewSum() => new(SumFloor, SumStart);
 
     private static StatOffsetSumManager Renew(StatOffsetSumManager old)
     {
