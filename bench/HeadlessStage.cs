@@ -39,21 +39,8 @@ internal sealed class HeadlessStage : IDisposable
         Busy = new BusyStage(Session, Record.Capacity) { WarmsCode = warmsCode };
     }
 
-    /// <summary>
-    /// The log the bench switches on keeps every line in memory; given room at the set-up, a line written while the
-    /// frames are recorded (a level-up's, a quest's) does not grow it there and count the sink's bytes as the game's.
-    /// </summary>
-    public MemoryLogSink Log { get; } = SinkWithRoom(4096);
-
-    private static MemoryLogSink SinkWithRoom(int lines)
-    {
-        var sink = new MemoryLogSink();
-        sink.Reserve(lines, lines * LineLength);
-        return sink;
-    }
-
-    // Room for lines of this length on average (a quest's analytics line is some 40 characters).
-    private const int LineLength = 64;
+    /// <summary>The log the bench switches on, with room for its lines (<see cref="BenchLog.WithRoom"/>).</summary>
+    public MemoryLogSink Log { get; } = BenchLog.WithRoom();
 
     public RecordingRenderBackend Render { get; } = new();
 

@@ -113,7 +113,7 @@ internal static class StageBench
         {
             var resources = ResourceStore.ForFolder(StageRun.ContentRoot());
             _render = new MonoGameRenderBackend(GraphicsDevice, GameFont.Read(resources));
-            var world = new World(log: new Logger(new MemoryLogSink()));
+            var world = new World(log: new Logger(BenchLog.WithRoom()));
             var pad = new ManualInputDevice();
             var input = new DeviceInputSource(pad);
             _loop = WorldAssembly.Start(world, new HostBackends(input, _render, new HeadlessPacer())

@@ -27,6 +27,13 @@ public sealed class SkeletonGraphic : Graphic
 
     private SkeletonComponent? Skeleton => _skeleton is { IsDestroyed: false } s ? s : _skeleton = GetComponent<SkeletonComponent>();
 
+    // A quad for each slot, and its fill over it.
+    public override UIDrawRoom RoomAhead()
+    {
+        int slots = Skeleton is { IsInitialized: true } component ? component.Skeleton.DrawOrder.Count : 0;
+        return new UIDrawRoom(0, 1, 2 * slots, 12 * slots, 0);
+    }
+
     protected internal override void Populate(in UIDrawContext context)
     {
         if (Skeleton is not { IsInitialized: true } component) return;

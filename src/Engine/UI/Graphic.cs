@@ -22,6 +22,12 @@ public abstract class Graphic : Component
     /// <summary>Adds this graphic's triangles or text to the frame.</summary>
     protected internal abstract void Populate(in UIDrawContext context);
 
+    /// <summary>
+    /// The most this graphic adds to a frame's lists as it is set up now (whatever it shows: a fill at any amount, a
+    /// wash or none), its own buffers readied for that much too; its parts' room comes with it.
+    /// </summary>
+    public virtual UIDrawRoom RoomAhead() => new(0, 1, 1, 6, 0);
+
     /// <summary>The colour a control's state transition lays over this graphic (white: none); kept apart from <see cref="Color"/>.</summary>
     public Color StateTint { get; internal set; } = Color.White;
 

@@ -141,5 +141,19 @@ public sealed class Image : Graphic, IAnimatedVisual
         }
     }
 
+    public override UIDrawRoom RoomAhead()
+    {
+        int vertices = Type switch
+        {
+            ImageType.Sliced => ImageGeometry.SlicedVertices,
+            ImageType.Filled when FillMethod == FillMethod.Radial360 => ImageGeometry.RadialVertices,
+            _ => ImageGeometry.QuadVertices,
+        };
+        _geometry.EnsureCapacity(vertices);
+        // A picture may be washed at any time, which draws it once more as its silhouette.
+        int meshes = ActiveSprite is null ? 1 : 2;
+        return new UIDrawRoom(0, 1, meshes, meshes * vertices, 0);
+    }
+
     private static float Clamp01(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
 }

@@ -8,6 +8,9 @@ namespace Engine.UI;
 /// </summary>
 internal static class ImageGeometry
 {
+    /// <summary>The most vertices each kind makes: a quad, nine of them, and a sweep's fan (one triangle past each corner it passes, and its last).</summary>
+    public const int QuadVertices = 6, SlicedVertices = 9 * QuadVertices, RadialVertices = 5 * 3;
+
     public static void Quad(List<(Vector2, Vector2)> into, UIRect r, Vector2 uvMin, Vector2 uvMax)
     {
         if (r.Width <= 0 || r.Height <= 0) return;

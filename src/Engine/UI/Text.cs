@@ -220,6 +220,15 @@ public sealed class Text : Graphic
         _layout = null;
     }
 
+    // A run for each of its lines' runs as it is laid out now, and one at least: a text set later (a notice's) is one.
+    public override UIDrawRoom RoomAhead()
+    {
+        int runs = 0;
+        IReadOnlyList<LayoutLine> lines = Layout();
+        for (int i = 0; i < lines.Count; i++) runs += lines[i].Runs.Count;
+        return new UIDrawRoom(0, 1, 0, 0, Math.Max(1, runs));
+    }
+
     protected internal override void Populate(in UIDrawContext context)
     {
         if (_value.Length == 0) return;

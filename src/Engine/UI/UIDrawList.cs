@@ -82,6 +82,15 @@ public sealed class UIDrawList
         foreach (UIVertex v in triangles) _vertices.Add(v);
     }
 
+    /// <summary>Room for that much in all, so frames drawing up to it add without growing the lists.</summary>
+    public void Reserve(UIDrawRoom room)
+    {
+        _vertices.EnsureCapacity(room.Vertices);
+        _meshes.EnsureCapacity(room.Meshes);
+        _texts.EnsureCapacity(room.Texts);
+        _order.EnsureCapacity(room.Meshes + room.Texts);
+    }
+
     public void AddText(in UITextRun run)
     {
         if (string.IsNullOrEmpty(run.Text)) return;

@@ -128,6 +128,46 @@ public sealed class UISystem : ICameraOverlay
             e.Graphic.Populate(new UIDrawContext(list, e.Mapping, e.Alpha, e.Clip, Fonts));
     }
 
+    /// <summary>
+    /// Gives the UI's lists room for every canvas and graphic of the canvases there are now shown at once, hidden
+    /// parts included, and for <paramref name="more"/> on the screen besides (canvases still to come in, such as the
+    /// bars of units made ahead), and readies each graphic's own buffers: a frame showing all of that at once (a
+    /// screen's hidden parts and a crowd's bars) grows nothing. For a scene's build, under its loading overlay.
+    /// </summary>
+    public void MakeRoom(UIDrawRoom more = default)
+    {
+        UIDrawRoom screen = more, camera = default;
+        foreach (Canvas canvas in _canvases)
+        {
+            if (canvas.IsDestroyed || !canvas.IsRoot) continue;
+            UIDrawRoom room = RoomUnder(canvas.Transform);
+            if (canvas.DrawingCamera is null) screen += room;
+            else camera += room;
+        }
+        DrawList.Reserve(screen);
+        _cameraList.Reserve(camera);
+        int canvases = screen.Canvases + camera.Canvases, graphics = screen.Graphics + camera.Graphics;
+        _canvases.EnsureCapacity(canvases);
+        _ordered.EnsureCapacity(canvases);
+        _roots.EnsureCapacity(canvases);
+        _drawElements.EnsureCapacity(graphics);
+        _hitElements.EnsureCapacity(graphics);
+    }
+
+    private static UIDrawRoom RoomUnder(Transform t)
+    {
+        UIDrawRoom room = default;
+        IReadOnlyList<Component> components = t.Owner.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g)
+                room += g.RoomAhead();
+            else if (components[i] is Canvas)
+                room += UIDrawRoom.Canvas;
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) room += RoomUnder(children[i]);
+        return room;
+    }
+
     /// <summary>Every graphic under a screen point that takes pointers, top-most first.</summary>
     public List<Graphic> RaycastAll(Vector2 screen)
     {

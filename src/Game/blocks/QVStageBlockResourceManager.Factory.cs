@@ -99,6 +99,13 @@ public sealed partial class QVStageBlockResourceManager
             _restingMachines[document] = resting = new List<QVUnitJSonFSM>();
         if (resting.Count >= MaxRestingMachines || resting.Contains(machine))
             return;
+        // A unit taken back without its own despawn (a scene's) leaves its machine running and listed as one of its
+        // components: the unit lets go of it and it stops, so the next monster of its document can take it.
+        if (!machine.IsDisposed)
+        {
+            unit.LetGoOfComponent(machine);
+            machine.Dispose();
+        }
         resting.Add(machine);
         // The unit that left reaches its machine no more: the machine may soon run another.
         unit.m_FSMJsonManager = null;

@@ -3,6 +3,7 @@ using QV.data;
 using QV.stage.data;
 using QV.stage.unit.battle;
 using QV.stage.unit.battle.behaviour;
+using QV.stage.unit.battle.collision;
 using QV.stage.unit.battle.fsm;
 using QV.stage.unit.battle.monster;
 using QV.stage.unit.battle.weapon;
@@ -15,8 +16,9 @@ public sealed partial class QVStageBlockResourceManager
     /// <summary>
     /// What the fight of the stage's units uses first, made while the stage is built for <paramref name="counts"/>
     /// units of each kind out at once: the monsters' state machines, the weapons they throw and shoot (and the blasts
-    /// of their bombs), the effects of their hits and falls and of the debuffs the hero's hits start on them, and the
-    /// hero's potion effects and state machine.
+    /// of their bombs), the effects of their hits and falls and of the debuffs the hero's hits start on them, the
+    /// hero's potion effects and state machine, and room for all of them in the lists of the areas that pass through
+    /// crowds.
     /// </summary>
     public void FightAhead(IReadOnlyDictionary<UnitType, int> counts)
     {
@@ -26,6 +28,7 @@ public sealed partial class QVStageBlockResourceManager
         BodiesAhead(counts);
         FallenRoomAhead(counts);
         var monsters = counts.Where(c => c.Key != UnitType.User_Hero).Sum(c => c.Value);
+        CrowdRoomAhead(counts.Values.Sum());
         // Every unit out holds the id of the last hit it took until it leaves.
         Game.DamageIds.RoomFor(counts.Sum(c => Math.Max(0, c.Value)));
         EffectsAhead(monsters);
@@ -40,6 +43,20 @@ public sealed partial class QVStageBlockResourceManager
         // room for every monster out doing both at once.
         World.UI.ReserveCanvases(monsters);
         World.Routines.Reserve(monsters);
+    }
+
+    /// <summary>
+    /// The stage's crowd, told to the areas that pass through crowds: those made so far for one (the hero's, the skills'
+    /// resting on their objects) get room for every unit of it met at once, and so do those made later.
+    /// </summary>
+    private void CrowdRoomAhead(int units)
+    {
+        if (units <= Game.StageCrowd)
+            return;
+        Game.StageCrowd = units;
+        foreach (var area in World.FindComponents<QVUnitCollision>(includeInactive: true))
+            if (area.m_ForCrowd)
+                area.MakeRoomForCrowd();
     }
 
     /// <summary>

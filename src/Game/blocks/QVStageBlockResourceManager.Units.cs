@@ -6,6 +6,7 @@ using QV.stage.core;
 using QV.stage.data;
 using QV.stage.unit.battle;
 using QV.stage.unit.battle.collision;
+using QV.stage.unit.battle.monster;
 using QV.stage.unit.view;
 
 namespace QV.stage.system.block;
@@ -66,9 +67,9 @@ public sealed partial class QVStageBlockResourceManager
     }
 
     /// <summary>
-    /// Every unit out has a view of the stage's pools: the live list, the skeletons running, the shadows followed and
-    /// the HP bars' container get room now for as many as all the views made, so the most units out at once grow none
-    /// of them.
+    /// Every unit out has a view of the stage's pools: the live list, the skeletons running, the shadows followed, the
+    /// HP bars' container and the UI's frame lists (with a bar showing over each) get room now for as many as all the
+    /// views made, so the most units out at once grow none of them.
     /// </summary>
     private void LiveRoomAhead()
     {
@@ -81,6 +82,7 @@ public sealed partial class QVStageBlockResourceManager
         World.Skeletons.Reserve(World.Skeletons.Count + views);
         m_ShadowManager?.RoomFor(views);
         m_StageUIManager?.m_MonsterHPContainer?.ReserveChildren(views);
+        World.UI.MakeRoom(QVMonsterHPBarTemplates.FollowBarRoom(Game) * views);
     }
 
     /// <summary>

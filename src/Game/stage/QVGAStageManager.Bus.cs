@@ -130,6 +130,32 @@ public partial class QVGAStageManager
         private QVStageTableNumbers.Boxes? _boxes;
 
         public object Box<T>(string key, T value) where T : struct => (_boxes ??= new()).Box(key, value);
+
+        /// <summary>Room for <paramref name="entries"/> entries and a box for each number given, as posts that filled it would leave.</summary>
+        public void Ahead(int entries, IReadOnlyList<(string Key, Type Type)> numbers)
+        {
+            EnsureCapacity(entries);
+            foreach (var (key, type) in numbers)
+                (_boxes ??= new()).Ahead(key, type);
+        }
+    }
+
+    // The entries a table is made ahead with room for: the fight's posts carry a few each.
+    private const int TableEntriesAhead = 4;
+
+    /// <summary>
+    /// Makes now the tables the fight's posts take, for as many posts within posts as the bus keeps tables for: each
+    /// with room for a post's entries and a box for each of the numbers given (the keys and kinds the fight's posts
+    /// put), so a post nested deeper than any before it (a kill's reward inside its hit, its quest view inside that)
+    /// makes no table and no box.
+    /// </summary>
+    public void TablesAhead(IReadOnlyList<(string Key, Type Type)> numbers)
+    {
+        ArgumentNullException.ThrowIfNull(numbers);
+        while (m_FreeTables.Count < MaxFreeTables)
+            m_FreeTables.Push(new PostTable());
+        foreach (var table in m_FreeTables)
+            table.Ahead(TableEntriesAhead, numbers);
     }
 
     /// <summary>

@@ -63,6 +63,17 @@ public static class QVStageTableNumbers
     {
         private readonly Dictionary<(string Key, Type Type), object> _boxes = new(KeyAndType.Instance);
 
+        /// <summary>Makes now the box the first number of kind <paramref name="type"/> put under the key would make.</summary>
+        public void Ahead(string key, Type type)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            ArgumentNullException.ThrowIfNull(type);
+            if (!type.IsValueType)
+                throw new ArgumentException($"a table boxes numbers and flags only, not {type.Name}", nameof(type));
+            if (!_boxes.ContainsKey((key, type)))
+                _boxes[(key, type)] = Activator.CreateInstance(typeof(StrongBox<>).MakeGenericType(type))!;
+        }
+
         public object Box<T>(string key, T value) where T : struct
         {
             if (_boxes.TryGetValue((key, typeof(T)), out var known))

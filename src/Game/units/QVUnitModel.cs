@@ -129,10 +129,10 @@ public partial class QVUnitModel : IDisposable
     }
 
     /// <summary>
-    /// The debuff scale's value, read without making its modifier: a new one's until something changes it. Every hit
-    /// that may debuff a monster reads it, and a monster's first would otherwise make the modifier for nothing.
+    /// The status defence factor now, read without making the modifier or handing it out: one not made yet is at a new
+    /// modifier's value, so a monster's first debuff roll makes nothing.
     /// </summary>
-    public float UnitStatusDefValue => _unitStatusDef?.m_Value ?? Math.Max(SumStart, SumFloor);
+    public float StatusDefFactor => _unitStatusDef?.m_Value ?? FreshSumValue;
 
     /// <summary>Multiplies the unit's HP losses.</summary>
     public StatOffsetSumManager m_UnitHP_Def_Offset
@@ -384,11 +384,13 @@ public partial class QVUnitModel : IDisposable
         protected override void OnValueChanged(float value) => model?._follower?.GravityChanged(value);
     }
 
-    // A new modifier's floor and start.
-    private const float SumFloor = 0f;
-    private const float SumStart = 1f;
+    private const float SumMinimum = 0f;
+    private const float SumDefault = 1f;
 
-    private static StatOffsetSumManager NewSum() => new(SumFloor, SumStart);
+    // What a new modifier's value is.
+    private static readonly float FreshSumValue = Math.Max(SumDefault, SumMinimum);
+
+    private static StatOffsetSumManager NewSum() => new(SumMinimum, SumDefault);
 
     private static StatOffsetSumManager Renew(StatOffsetSumManager old)
     {

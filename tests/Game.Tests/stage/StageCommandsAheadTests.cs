@@ -36,6 +36,25 @@ public sealed class StageCommandsAheadTests
     }
 
     [Fact]
+    public void After_the_build_the_commands_a_kill_and_a_level_up_post_are_ready_on_the_bus()
+    {
+        using var stage = new StageHost(realHero: true);
+        stage.Open();
+        stage.Step(3);
+        var bus = stage.Stage;
+        // Readying again what the build readied makes nothing; a command the build left would be made now.
+        foreach (var name in new[] { "QVBE_Stage_Monster_Dead_Start", "QVBE_Stage_LevelUp", "QVBE_Stage_Quest_View" })
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            bus.PrepareCommand(name);
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() == before, name);
+        }
+        var start = GC.GetAllocatedBytesForCurrentThread();
+        bus.PrepareCommand<QVBE_UI_Pad_Update_Exp>();
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - start);
+    }
+
+    [Fact]
     public void A_flag_put_in_a_table_of_the_bus_makes_nothing_and_reads_back_as_put()
     {
         using var stage = new StageHost();
@@ -56,6 +75,35 @@ public sealed class StageCommandsAheadTests
         // Set again, each table reads its own.
         table.Put("_IsViewUI", false);
         Assert.Equal((false, true), (Flag(table, "_IsViewUI"), Flag(warm, "_IsViewUI")));
+    }
+
+    [Fact]
+    public void Posts_nested_deeper_than_any_before_take_tables_and_boxes_the_build_made()
+    {
+        using var stage = new StageHost(realHero: true);
+        stage.Open();
+        stage.Step(3);
+        var bus = stage.Stage;
+        // As a kill's reward inside its hit, and its quest view inside that, take tables one inside another.
+        var tables = new List<Dictionary<string, object?>>(8);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < tables.Capacity; i++)
+        {
+            Dictionary<string, object> table = bus.Table()!;
+            table["_Stat"] = bus;
+            table.Put("_Position", new System.Numerics.Vector2(i, 2f));
+            table.Put("_IsViewUI", true);
+            tables.Add(table!);
+        }
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, made);
+        // Each holds its own numbers.
+        for (var i = 0; i < tables.Count; i++)
+        {
+            Assert.True(QVStageTableNumbers.TryValue<System.Numerics.Vector2>(tables[i]["_Position"], out var at) && at == new System.Numerics.Vector2(i, 2f));
+            Assert.True(QVStageTableNumbers.TryValue<bool>(tables[i]["_IsViewUI"], out var shown) && shown);
+        }
     }
 
     [Fact]

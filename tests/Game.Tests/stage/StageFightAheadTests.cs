@@ -148,6 +148,33 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void A_crowd_told_to_the_build_after_the_hero_is_out_gives_the_hero_s_areas_room_for_all_of_it()
+    {
+        using var run = new OpenedStage();
+        var areas = run.Stage.m_CurrentPC!.m_AttackManager!.Areas;
+        Assert.All(areas, a => Assert.True(a.UnitsMetRoom >= QVUnitCollision.CrowdRoom, a.Owner.Name));
+
+        var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+        resources.FightAhead(new Dictionary<UnitType, int> { [UnitType.Monster_Goblin_N] = 40, [UnitType.Monster_BattlePig_N] = 20 });
+        Assert.All(areas, a => Assert.True(a.UnitsMetRoom >= 60, $"{a.Owner.Name}: {a.UnitsMetRoom}"));
+    }
+
+    [Fact]
+    public void The_machines_of_a_scene_s_monsters_taken_back_by_the_scene_serve_the_monsters_after_it()
+    {
+        // Stage_N_15's first block plays a scene with four mages and a golem, which the scene takes back as it ends.
+        using var run = new OpenedStage(stage: "Stage_N_15");
+        var resources = (QVStageBlockResourceManager)run.Stage.m_Comp_ResourceManager!;
+        var resting = resources.MachinesResting(QVStageBlockResourceManager.getFSMDataFromUType(UnitType.Monster_Mage_N0)!);
+        var ahead = resting.Count;
+        for (var i = 0; i < 1200 && resting.Count <= ahead; i++)
+            run.Frame();
+        Assert.True(resting.Count > ahead, "the scene's mages were not taken back");
+        // Stopped, each can serve the next mage the stage puts out, as the machines made ahead can.
+        Assert.All(resting, m => Assert.True(m.IsDisposed && m.CurrentBehavior is null));
+    }
+
+    [Fact]
     public void The_build_makes_the_machines_and_the_hit_and_fall_effects_of_the_units_its_waves_field_at_once()
     {
         using var run = new OpenedStage();

@@ -173,11 +173,14 @@ public sealed class AreaCommandTests
     }
 
     [Theory]
-    [InlineData(false, 4)]
-    [InlineData(true, QVUnitCollision.CrowdRoom)]
-    public void An_area_lists_each_unit_it_meets_once_and_its_first_hits_up_to_its_room_make_nothing(bool crowd, int room)
+    [InlineData(false, 0, 4)]
+    [InlineData(true, 0, QVUnitCollision.CrowdRoom)]
+    // A stage whose build was told a bigger crowd gives an area for crowds room for all of it.
+    [InlineData(true, 24, 24)]
+    public void An_area_lists_each_unit_it_meets_once_and_its_first_hits_up_to_its_room_make_nothing(bool crowd, int told, int room)
     {
         using var stage = new BattleStage();
+        stage.Services.StageCrowd = told;
         var hero = stage.Hero(0f);
         var monsters = Enumerable.Range(0, room).Select(i => stage.Monster(20f + i)).ToList();
         var hits = new List<QVUnitBattle>(room * 4);

@@ -286,6 +286,24 @@ public sealed class ModelTests
     }
 
     [Fact]
+    public void The_status_defence_factor_is_its_modifier_s_value_and_read_before_the_modifier_is_made_it_makes_none()
+    {
+        var model = new QVUnitModelMonster();
+        model.InitCharInfo(BattleStage.MonsterStat(hp: 100f));
+        var fresh = new QVUnitModelMonster().m_UnitStatusDef.m_Value;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var read = model.StatusDefFactor;
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(fresh, read);
+
+        // Made and given to: the factor follows it, and a new binding brings it back to a fresh one's.
+        model.m_UnitStatusDef.AddValue("resist", 0.5f);
+        Assert.Equal((1.5f, 1.5f), (model.m_UnitStatusDef.m_Value, model.StatusDefFactor));
+        model.InitCharInfo(BattleStage.MonsterStat(hp: 100f));
+        Assert.Equal(fresh, model.StatusDefFactor);
+    }
+
+    [Fact]
     public void Invincibility_reads_every_source_and_writing_sets_the_unit_s_own_only()
     {
         var model = new QVUnitModel { m_BlockInvincible = true };

@@ -110,7 +110,7 @@ public sealed class StatusTests
             var before = GC.GetAllocatedBytesForCurrentThread();
             unit.m_Model.m_StatusManager!.AddDeBuffStatus(hit);
             fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.Equal(1f, unit.m_Model.UnitStatusDefValue);
+            Assert.Equal(1f, unit.m_Model.StatusDefFactor);
         }
         Assert.Equal(0, fewest);
         Assert.Empty(Debuff.Journal);
@@ -118,8 +118,8 @@ public sealed class StatusTests
         // Once something scales it, the roll reads the scale's own value.
         var scaled = stage.Spawn(new TestMonster(), BattleStage.MonsterStat(), 4f, new MonsterStatuses(0.9f));
         scaled.m_Model.m_UnitStatusDef.AddValue("test", 3f);
-        Assert.Equal(scaled.m_Model.m_UnitStatusDef.m_Value, scaled.m_Model.UnitStatusDefValue);
-        Assert.NotEqual(1f, scaled.m_Model.UnitStatusDefValue);
+        Assert.Equal(scaled.m_Model.m_UnitStatusDef.m_Value, scaled.m_Model.StatusDefFactor);
+        Assert.NotEqual(1f, scaled.m_Model.StatusDefFactor);
         scaled.m_Model.m_StatusManager!.AddDeBuffStatus(Debuffs(0.3f));
         Assert.Equal(["TestMonster start False"], Debuff.Journal);
     }

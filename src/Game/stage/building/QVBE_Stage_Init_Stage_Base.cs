@@ -11,8 +11,8 @@ namespace QV.stage.core;
 /// Base of the stage-building commands. Its <c>init</c>, run while the stage manager starts, builds the whole stage:
 /// the background and the map sounds, every block laid end to end, the unit views made ahead for every kind the
 /// waves need, what their fight would set up at its first use (<see cref="StageFightAhead"/>), the players of the
-/// sounds it plays (<see cref="StageSoundsAhead"/>) and the commands it posts (<see cref="StageCommandsAhead"/>), the
-/// crystal, experience and rank figures, and last the monsters of the waves and the pick-ups they can drop. It is the
+/// sounds it plays (<see cref="StageSoundsAhead"/>), the commands it posts (<see cref="StageCommandsAhead"/>), the
+/// HUD's hidden pictures and the letters of its texts and notices (<see cref="StageHudAhead"/>), the crystal, experience and rank figures, and last the monsters of the waves and the pick-ups they can drop. It is the
 /// one command the bus keeps; its first tick (the first unpaused stage frame) finds its queue empty, and its end starts
 /// block 0.
 /// </summary>
@@ -72,6 +72,7 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
         StageSoundsAhead.Prepare(stage.Game);
         StageCommandsAhead.Prepare(stage);
         QVBE_Stage_Quest_View.PrepareAhead(Hub, QVGAStageManager.STAGE_TYPE);
+        StageHudAhead.Prepare(stage);
         QVBE_Stage_LevelUp.PrepareAhead(Hub);
         QVBE_Stage_LevelUp.PlayAhead(stage);
         foreach (var block in blocks)

@@ -15,19 +15,37 @@ public static class StageCommandsAhead
         "QVBE_Stage_User_ChangeHP",
         "QVBE_Stage_User_Set_Combo",
         "QVBE_Stage_DespawnUnit",
+        "QVBE_Stage_Monster_Dead_Start",
         "QVBE_Stage_LevelUp",
         "QVBE_Stage_Quest_View",
+    ];
+
+    /// <summary>
+    /// The numbers the fight's posts put in their tables, by key and kind (a flag takes a shared box): a kill's place,
+    /// a level-up's HP ratio, a hit's slow motion and combo, a crystal's value.
+    /// </summary>
+    public static readonly (string Key, Type Type)[] Numbers =
+    [
+        ("_Position", typeof(System.Numerics.Vector2)),
+        ("_Per", typeof(float)),
+        ("delay", typeof(float)),
+        ("time", typeof(float)),
+        ("_Priority", typeof(int)),
+        ("_Value", typeof(int)),
     ];
 
     public static void Prepare(QVGAStageManager stage)
     {
         ArgumentNullException.ThrowIfNull(stage);
+        stage.TablesAhead(Numbers);
         stage.PrepareCommand<QVBE_Stage_Get_Effect>();
         // Effects and weapons are asked for and handed back as objects.
         stage.PrepareAnswer<Engine.Core.SceneObject>();
         stage.PrepareCommand<QVBE_Stage_Crystal_ADD_DBUpdate>();
         stage.PrepareCommand<QVBE_Stage_Crystal_DBUpdate>();
         stage.PrepareCommand<QVBE_Stage_Quest_View>();
+        // A kill's and a level-up's experience on the pad.
+        stage.PrepareCommand<QVBE_UI_Pad_Update_Exp>();
         foreach (var name in ByName)
             stage.PrepareCommand(name);
     }

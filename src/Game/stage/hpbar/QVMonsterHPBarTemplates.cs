@@ -332,6 +332,14 @@ public static class QVMonsterHPBarTemplates
     private static RectTransform PictureRectOf(Vector2 size, Vector2 at) => new() { SizeDelta = size, AnchoredPosition = at };
 
     // Without the generated picture the strip is drawn in plain colour.
+    /// <summary>What one follow bar adds to the UI's lists of a frame when it shows: its canvas, the back and the fill of its HP and guard strips.</summary>
+    public static UIDrawRoom FollowBarRoom(QVAppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        var strip = ImageOf(services, "gauge_back", BackTint).RoomAhead() + ImageOf(services, "gauge_fill", GuardFill).RoomAhead();
+        return UIDrawRoom.Canvas + strip * 2;
+    }
+
     private static Image ImageOf(QVAppServices services, string art, Color tint) => new()
     {
         Sprite = services.Resources?.LoadImage($"{ArtFolder}/{art}"),

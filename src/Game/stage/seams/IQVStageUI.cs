@@ -170,6 +170,11 @@ public interface IQVStageWarning
 public interface IQVStageToast
 {
     void View(string text, QV.stage.UI.ToastType type);
+
+    /// <summary>Gets the font of that look's text ready to draw those letters, for a stage's build; a toast that draws nothing ignores it.</summary>
+    void PrepareLetters(QV.stage.UI.ToastType type, ReadOnlySpan<char> letters)
+    {
+    }
 }
 
 public interface IQVStagePauseMenu

@@ -80,6 +80,13 @@ public sealed class QVUI_UG_Quest_Toast_Message : Component, IQVStageToast
         return _closing is { IsLetGo: true } kept ? World.Routines.Restart(kept, steps) : StartRoutine(steps);
     }
 
+    public void PrepareLetters(ToastType type, ReadOnlySpan<char> letters)
+    {
+        var index = (int)type;
+        if (index >= 0 && index < m_MsgObj.Length && m_MsgObj[index].m_MsgText is { } label)
+            label.PrepareSizes(letters, 1f);
+    }
+
     public void Hide()
     {
         foreach (var message in m_MsgObj)

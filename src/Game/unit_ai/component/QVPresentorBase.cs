@@ -57,6 +57,9 @@ public class QVPresentorBase : Component
             m_CompList.Add(component);
     }
 
+    /// <summary>Takes a component off the list without disposing it: one that goes on to serve elsewhere.</summary>
+    internal void LetGoOfComponent(IQVComponent component) => m_CompList.Remove(component);
+
     /// <summary>Disposes every component, first to last, and empties the list.</summary>
     protected void DisposeComponent()
     {

@@ -255,6 +255,9 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
     public QVAINodeBase? GetNodeData(string nodeId) =>
         m_DicAINodeUIDData is not null && m_DicAINodeUIDData.TryGetValue(nodeId, out var holder) ? holder.m_NodeBase : null;
 
+    /// <summary>Whether the machine has stopped: one that has can serve another unit.</summary>
+    public bool IsDisposed => _disposed;
+
     /// <summary>The machine is not used again; the running state is cleared (it did not finish).</summary>
     public override void Dispose()
     {

@@ -247,11 +247,22 @@ public sealed class QVUnitCollision : Component, ITriggerEnterHandler, ITriggerE
     /// <summary>Room for a crowd in the list of units met: the hero's areas pass through whole crowds at once.</summary>
     internal const int CrowdRoom = 16;
 
-    /// <summary>Gives the list of units met room for <see cref="CrowdRoom"/> (once: a list that has it keeps it).</summary>
+    // Whether the area was given room for a crowd: the stage's build gives it more when its crowd is bigger.
+    internal bool m_ForCrowd { get; private set; }
+
+    /// <summary>The units its list of units met has room for.</summary>
+    internal int UnitsMetRoom => (m_CurrentList ?? m_SpareList)?.Capacity ?? 0;
+
+    /// <summary>
+    /// Gives the list of units met room for <see cref="CrowdRoom"/>, or for the stage's crowd when that is more
+    /// (<see cref="QVAppServices.StageCrowd"/>), once: a list that has it keeps it.
+    /// </summary>
     internal void MakeRoomForCrowd()
     {
-        if ((m_CurrentList ?? m_SpareList) is { Capacity: < CrowdRoom } list)
-            list.Capacity = CrowdRoom;
+        m_ForCrowd = true;
+        var room = Math.Max(CrowdRoom, (World.Services as QVAppServices)?.StageCrowd ?? 0);
+        if ((m_CurrentList ?? m_SpareList) is { } list && list.Capacity < room)
+            list.Capacity = room;
     }
 
     private void AttackHit(QVUnitBattle unit)

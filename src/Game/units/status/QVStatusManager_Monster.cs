@@ -17,7 +17,7 @@ public class QVStatusManager_Monster : QVStatusManager_Base
         {
             if (entry is null || entry.m_Level == 0)
                 continue;
-            var chance = Math.Clamp(m_CurrentUnit.m_Model.UnitStatusDefValue * stat.GetStatusResistFromKey(name) * entry.m_Accrue, 0f, 1f);
+            var chance = Math.Clamp(m_CurrentUnit.m_Model.StatusDefFactor * stat.GetStatusResistFromKey(name) * entry.m_Accrue, 0f, 1f);
             if (!(chance > Draw()))
                 continue;
             if (DebuffClassOf(name) is { } debuff)
