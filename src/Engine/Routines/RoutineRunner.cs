@@ -91,6 +91,16 @@ public sealed class RoutineRunner
         return new Routine(this, body, owner.Owner, owner) { End = RoutineEnd.Stopped, Top = null };
     }
 
+    /// <summary>
+    /// Room for <paramref name="more"/> routines beyond those under way, made now: a scene that knows how many it runs
+    /// at its busiest (a crowd's hit flickers) makes it while it is built, so starting them grows nothing.
+    /// </summary>
+    public void Reserve(int more)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(more);
+        _routines.EnsureCapacity(_routines.Count + more);
+    }
+
     private Routine Run(Routine r)
     {
         SceneObject? owner = r.Owner;

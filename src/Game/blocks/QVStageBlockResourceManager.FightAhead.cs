@@ -39,8 +39,10 @@ public sealed partial class QVStageBlockResourceManager
                 EffectAhead(effect, 1);
             HeroMachineAhead(monsters);
         }
-        // A hit monster shows its HP bar on a canvas of its own: room for every monster out showing one at once.
+        // A hit monster shows its HP bar on a canvas of its own, and a debuffed one flickers its colour in a routine:
+        // room for every monster out doing both at once.
         World.UI.ReserveCanvases(monsters);
+        World.Routines.Reserve(monsters);
     }
 
     /// <summary>

@@ -109,4 +109,39 @@ public class RoutineRestartTests
         Assert.True(kept.IsLetGo);
         Assert.Empty(_log);
     }
+
+    // A body that waits one frame, kept and rewound for each run, as a kept flicker keeps its steps.
+    private sealed class OneFrame : IEnumerator
+    {
+        private int _step;
+        public object? Current => null;
+        public bool MoveNext() => _step++ == 0;
+        public void Reset() => _step = 0;
+    }
+
+    [Fact]
+    public void Kept_routines_started_together_within_the_room_made_for_them_allocate_nothing()
+    {
+        // Forty monsters' kept flickers set off in one frame: the runner's list doubled its way up to them unless the
+        // room was made first.
+        long Starting(bool room)
+        {
+            var host = new HeadlessHost();
+            var owner = host.CreateObject("crowd").AddComponent<Body>();
+            var bodies = Enumerable.Range(0, 40).Select(_ => new OneFrame()).ToArray();
+            var kept = bodies.Select(b => host.World.Routines.Ahead(b, owner)).ToArray();
+            if (room)
+                host.World.Routines.Reserve(kept.Length);
+            Assert.Throws<ArgumentOutOfRangeException>(() => host.World.Routines.Reserve(-1));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < kept.Length; i++)
+                host.World.Routines.Restart(kept[i], bodies[i]);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(kept.Length, host.World.Routines.RunningCount);
+            return made;
+        }
+        Starting(room: true); // the runtime's first use of the restart's code
+        Assert.Equal(0, Starting(room: true));
+        Assert.True(Starting(room: false) > 0, "without the room the list grows");
+    }
 }

@@ -322,6 +322,34 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void Two_potions_picked_up_in_one_step_make_nothing_beyond_the_stage_s_own_and_the_hero_s_attack_shakes_are_ready()
+    {
+        // Each attempt on a stage of its own, the fewest bytes taken, as for the first potions above.
+        var potions = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && potions > 24; attempt++)
+        {
+            using var run = new OpenedStage();
+            var hero = (QVUnitBattleUser_FSM)run.Stage.m_CurrentPC!;
+            var hub = QVAppServices.Of(run.World).DataHub;
+            hero.m_Model.m_StatManagerHP.SetPer(0.25f);
+            hero.m_Model.m_StatManagerSP!.SetPer(0.25f);
+            // Two lying together, taken in the same step: each takes a potion use of its own (32 B made for the second).
+            var saved = hub.m_DB.StatementBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(hero.AddItem((int)StageItem.ITEM_HP_MID));
+            Assert.True(hero.AddItem((int)StageItem.ITEM_SP));
+            potions = Math.Min(potions, GC.GetAllocatedBytesForCurrentThread() - before - (hub.m_DB.StatementBytes - saved));
+
+            // His first hit with each attack that shakes the camera posts its shake's table: made with the hero.
+            var shaking = hero.m_AttackManager!.AttackInfos.Where(a => a.m_HitShakeData is not null).ToList();
+            Assert.NotEmpty(shaking);
+            Assert.All(shaking, a => Assert.True(hero.HasShakeTable(a.m_HitShakeData!)));
+        }
+        // The stage's own, as above: the quest count's post table boxes its flag the first time it carries one.
+        Assert.InRange(potions, 0L, 24L);
+    }
+
+    [Fact]
     public void The_build_makes_each_kind_s_rest_lists_the_destroy_queue_and_the_stage_container_with_room_for_all_that_may_wait_and_the_kind_s_falls_are_kept_in_them()
     {
         using var run = new OpenedStage();

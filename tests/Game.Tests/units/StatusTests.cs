@@ -97,6 +97,34 @@ public sealed class StatusTests
     }
 
     [Fact]
+    public void A_monster_s_debuff_roll_reads_its_debuff_scale_without_making_it_and_a_missed_roll_makes_nothing()
+    {
+        using var stage = new BattleStage();
+        Debuff.Journal.Clear();
+        // Each hit that may debuff rolls once per debuff; a monster's first roll made its debuff scale (56 B) to read 1.
+        long fewest = long.MaxValue;
+        for (var monster = 0; monster < 3; monster++)
+        {
+            var unit = stage.Spawn(new TestMonster(), BattleStage.MonsterStat(), monster, new MonsterStatuses(0.9f));
+            var hit = Debuffs(0.3f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            unit.m_Model.m_StatusManager!.AddDeBuffStatus(hit);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(1f, unit.m_Model.StatusDefFactor);
+        }
+        Assert.Equal(0, fewest);
+        Assert.Empty(Debuff.Journal);
+
+        // Once something scales it, the roll reads the scale's own value.
+        var scaled = stage.Spawn(new TestMonster(), BattleStage.MonsterStat(), 4f, new MonsterStatuses(0.9f));
+        scaled.m_Model.m_UnitStatusDef.AddValue("test", 3f);
+        Assert.Equal(scaled.m_Model.m_UnitStatusDef.m_Value, scaled.m_Model.StatusDefFactor);
+        Assert.NotEqual(1f, scaled.m_Model.StatusDefFactor);
+        scaled.m_Model.m_StatusManager!.AddDeBuffStatus(Debuffs(0.3f));
+        Assert.Equal(["TestMonster start False"], Debuff.Journal);
+    }
+
+    [Fact]
     public void Debuffs_started_one_after_another_come_in_the_one_table_their_manager_keeps_holding_what_a_new_one_held()
     {
         using var stage = new BattleStage();

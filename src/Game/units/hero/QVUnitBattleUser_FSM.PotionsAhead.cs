@@ -12,13 +12,29 @@ public partial class QVUnitBattleUser_FSM
         _ => null,
     };
 
+    // Potions the hero may pick up in one step, each using a potion action of its own: two lying together were seen
+    // taken at once in a long fight; room for one of each kind.
+    private const int PotionsAtOnce = 5;
+
+    // The camera shake tables of the hero's own attacks, made as he is complete: his first hit with each then posts
+    // its shake without making its table.
+    private void ShakesAhead()
+    {
+        if (m_AttackManager is not { } attacks)
+            return;
+        foreach (var attack in attacks.AttackInfos)
+            if (attack.m_HitShakeData is { } shake)
+                ShakeTableOf(shake);
+    }
+
     // The room a child list takes at its first child.
     private const int FirstChildRoom = 4;
 
     /// <summary>
     /// What the hero's first potion of each kind would make, made as the hero is complete: the potions' share table
     /// and the shares boxed as the configuration gives them, the status classes looked up, the one-shot statuses its
-    /// status manager keeps, the potion action its machine runs, and room at the anchor the potions' effects show at.
+    /// status manager keeps, the potion actions its machine runs, and room at the anchor the potions' effects show at;
+    /// and his attacks' shake tables.
     /// A potion then makes nothing; what it does is the same, as each use reads the same tables and classes it would
     /// have made.
     /// </summary>
@@ -30,7 +46,8 @@ public partial class QVUnitBattleUser_FSM
         foreach (var statusClass in (ReadOnlySpan<string>)[STATUS_ITEM_HP, STATUS_ITEM_SP])
             if (PotionStatusClass(statusClass) is { } status)
                 m_Model?.m_StatusManager?.OneShotAhead(status);
-        m_FSMJsonManager?.MakeActionAhead<QVUnitActionUseItem>();
+        m_FSMJsonManager?.MakeActionAhead<QVUnitActionUseItem>(PotionsAtOnce);
+        ShakesAhead();
         if (m_View?.m_EffectBottom is { } anchor)
             anchor.ReserveChildren(Math.Max(FirstChildRoom, anchor.ChildCount + 2));
     }

@@ -267,14 +267,19 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
     private IQVStageCommandBus? Bus() => IsAttached && World.Services is QVAppServices { RunningStage: { } stage } ? stage : null;
 
     // An attack's own shake, its table made once per attack's shake values (the command only reads it).
-    private void PostShake(Dictionary<string, float> shake)
+    private void PostShake(Dictionary<string, float> shake) => Post("QVBE_Stage_ShakeCamera", ShakeTableOf(shake));
+
+    /// <summary>Whether the table the shake is posted with is made already.</summary>
+    internal bool HasShakeTable(Dictionary<string, float> shake) => m_ShakeTables.TryGetValue(shake, out _);
+
+    private Dictionary<string, object> ShakeTableOf(Dictionary<string, float> shake)
     {
         if (!m_ShakeTables.TryGetValue(shake, out var table))
         {
             table = shake.ToDictionary(e => e.Key, e => (object)e.Value, StringComparer.Ordinal);
             m_ShakeTables.Add(shake, table);
         }
-        Post("QVBE_Stage_ShakeCamera", table);
+        return table;
     }
 
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Dictionary<string, float>, Dictionary<string, object>> m_ShakeTables = new();

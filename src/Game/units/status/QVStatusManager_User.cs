@@ -66,7 +66,7 @@ public class QVStatusManager_User : QVStatusManager_Base
             if (!m_DicDebuffManager.TryGetValue(name, out var gauge))
                 m_DicDebuffManager[name] = gauge = new DebuffManager(entry, m_UI_Status?.GetDebuffUI(name));
             var resist = model.m_ChracterInfo?.GetStatusResistFromKey(name) ?? 1f;
-            var gain = gauge.m_AccrueValue * model.m_UnitStatusDef.m_Value * resist;
+            var gain = gauge.m_AccrueValue * model.StatusDefFactor * resist;
             gauge.m_CurrentValue = Math.Clamp(gauge.m_CurrentValue + (float.IsFinite(gain) ? gain : 0f), 0f, GAUGE_FULL);
             gauge.m_CurrentSlider?.ViewProgress();
             if (gauge.m_CurrentSlider is { } shown)
