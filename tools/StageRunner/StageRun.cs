@@ -23,6 +23,8 @@ public static class StageRun
 {
     public const double Frame = 1.0 / 60.0;
 
+    private const int LogLines = 4096;
+
     /// <param name="afterFrame">Called after every frame of the run (a test watching or acting on the running stage).</param>
     public static RunResult Run(RunOptions options, TextWriter? diagnostics = null, Action<StageSession>? afterFrame = null)
     {
@@ -31,6 +33,9 @@ public static class StageRun
         timings?.Mark("main");
         var folder = Directory.CreateTempSubdirectory("qv-stage-run-");
         var log = new MemoryLogSink();
+        // Room for the run's lines made now: a line the game logs in play (an analytics event's, a level-up's) is then
+        // kept without growing the runner's own lists, and a probe of the frame sees only the game's bytes.
+        log.Reserve(LogLines, LogLines * 64);
         var world = new World(log: new Logger(log));
         StageSession? session = null;
         try

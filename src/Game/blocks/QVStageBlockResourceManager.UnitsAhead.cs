@@ -71,6 +71,28 @@ public sealed partial class QVStageBlockResourceManager
         ContainerRoomAhead(sets);
     }
 
+    /// <summary>
+    /// Super armour flashes each guarding monster out may show at once: one at every guard hit, and a flurry of the
+    /// hero's hits on one boss showed four together.
+    /// </summary>
+    public const int GuardFlashesPerUnit = 4;
+
+    /// <summary>
+    /// The flashes of the guard hits of the monsters made ahead that have a guard, made while the stage is built for
+    /// <paramref name="counts"/> of each kind out at once, so a guard hit takes its flash from the pool.
+    /// </summary>
+    public void GuardFlashesAhead(IReadOnlyDictionary<UnitType, int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        var guarding = new HashSet<UnitType>();
+        foreach (var (key, waiting) in _unitsAhead)
+            if (waiting.TryPeek(out var made) && made.Stat.m_cGuard != 0f)
+                guarding.Add(key.Type);
+        var units = guarding.Sum(kind => Math.Max(1, counts.GetValueOrDefault(kind)));
+        if (units > 0)
+            EffectAhead(QVUnitFSMActionDamage_HP.EFFECT_SUPER_ARMOR, GuardFlashesPerUnit * units);
+    }
+
     // Each set serves one spawn, and the monster of each leaves at most once, queued to be destroyed when the block
     // ends: the queue gets room for all of them now, so the falls of a long block grow it none.
     private void DestroyRoomAhead(int sets)

@@ -12,12 +12,15 @@ public class QVUnitFSMActionDamage_Base : QVUnitFSMActionDamage_HP
 {
     public const string EFFECT_DEFAULT = "[Effect]eff_damage_0_1";
 
-    public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data)
+    public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data) =>
+        Hit(unit, data, Number(data, "_DamageGuardOffset"));
+
+    /// <summary>The hit of the table with <paramref name="share"/> of its damage kept off the HP.</summary>
+    protected void Hit(QVUnitBattle unit, Dictionary<string, object?>? data, float share)
     {
         ArgumentNullException.ThrowIfNull(unit);
         if (data is null || !data.TryGetValue("atkData", out var hit) || hit is not QVUnitAttackInfo attack)
             throw new ArgumentException("a damage action needs the hit under \"atkData\"", nameof(data));
-        var share = Number(data, "_DamageGuardOffset");
         var scale = data.TryGetValue("_ForceOffset", out var s) && s is Vector2 given ? given : Vector2.One;
         var model = unit.m_Model;
         if (model.m_IsDamageForce)

@@ -10,9 +10,8 @@ public sealed class QVUnitFSMActionDamage_Guard : QVUnitFSMActionDamage_Base
     {
         ArgumentNullException.ThrowIfNull(unit);
         var table = data ?? new Dictionary<string, object?>();
-        // The caller's table carries the share on to the normal hit.
-        table["_DamageGuardOffset"] = GetDamageOffset(unit, table);
-        base.Exec(unit, table);
+        // The share goes straight to the normal hit, not through the table: put there, every guard hit boxed it anew.
+        Hit(unit, table, GetDamageOffset(unit, table));
     }
 
     /// <summary>The share of the hit the guard keeps off the HP; 0 unless the unit is a monster with guard left.</summary>

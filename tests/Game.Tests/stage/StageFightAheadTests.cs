@@ -350,6 +350,43 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
+    public void A_boss_s_guard_hits_keep_their_share_off_its_hp_take_flashes_the_build_made_and_after_the_first_make_nothing()
+    {
+        using var run = new OpenedStage();
+        var presenter = QVUnitBattleAttackHelper.GetMonster(QVAppServices.Of(run.World), UnitType.Monster_BattlePig_G0, 3)!;
+        presenter.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+        var boss = (QVUnitBattleMonster)presenter.m_UnitBattle!;
+        for (var f = 0; f < 300 && boss.m_Model.m_IsInvincible; f++)
+            run.Frame();
+        var model = boss.m_Model;
+        model.m_IsSuperArmor = true;
+        var guard = model.m_StatManagerGuard!;
+        var attack = Game.Tests.units.BattleStage.Attack("""{ "_DamageValue": 10 }""");
+        // The build made the boss's super armour flashes.
+        var flashes = run.Pools.PoolOf(run.Pools.KeptPathOf(QVStageResourcePools.EffectFolder, QVUnitFSMActionDamage_HP.EFFECT_SUPER_ARMOR))!;
+        Assert.True(flashes.Count >= QVStageBlockResourceManager.GuardFlashesPerUnit, $"{flashes.Count} flashes made");
+
+        // Hit after hit, a second apart, on a full guard: each costs the HP the damage less the guard's share.
+        var made = new List<long>();
+        for (var i = 0; i < 4; i++)
+        {
+            guard.SetPer(1f);
+            var (hp, left) = (model.m_StatManagerHP.m_CurrentValue, guard.m_CurrentValue);
+            attack.UpdateAID();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(boss.SetDamage(attack));
+            made.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(guard.m_CurrentValue < left && guard.Per > 0f, "the guard takes the hit");
+            Assert.Equal(hp - 10f * (1f - model.m_DamageOffsetGuard), model.m_StatManagerHP.m_CurrentValue, 3);
+            for (var f = 0; f < 60; f++)
+                run.Frame();
+        }
+        // The first takes its flash from those made (one made at the hit is some 3 KB); the later ones make nothing.
+        Assert.InRange(made[0], 0L, 1024L);
+        Assert.Equal([0L, 0L, 0L], made.Skip(1));
+    }
+
+    [Fact]
     public void The_build_makes_each_kind_s_rest_lists_the_destroy_queue_and_the_stage_container_with_room_for_all_that_may_wait_and_the_kind_s_falls_are_kept_in_them()
     {
         using var run = new OpenedStage();

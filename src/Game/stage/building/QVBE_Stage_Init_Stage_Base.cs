@@ -90,6 +90,7 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
             // Last, as the spawns build them: against the stage's status table, at the stage's monster levels.
             var spawns = StageSpawns.Of(blocks.Select(b => b.m_BlockData), stage.m_MonsterLevelOffset);
             resources.UnitsAhead(spawns);
+            resources.GuardFlashesAhead(counts);
             resources.DropsAhead(spawns);
             // Kinds whose views are counted with another kind's (an illusion's with its summoner's) had no machines made.
             resources.FightAhead(StageSpawns.KindsCountedElsewhere(spawns, counts));

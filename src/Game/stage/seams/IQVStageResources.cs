@@ -62,6 +62,11 @@ public interface IQVStageResources
     /// <summary>Makes ahead what the monsters of those spawns are built of, so each of those spawns makes none of it.</summary>
     void UnitsAhead(IEnumerable<QV.stage.system.block.QVStageBlockResourceManager.UnitAheadKey> spawns);
 
+    /// <summary>Makes ahead the super armour flashes of the guard hits of the monsters made ahead, for those counts out at once.</summary>
+    void GuardFlashesAhead(IReadOnlyDictionary<UnitType, int> counts)
+    {
+    }
+
     /// <summary>Makes ahead the pick-ups the monsters of those spawns can drop, so a first drop of a kind makes none.</summary>
     void DropsAhead(IEnumerable<QV.stage.system.block.QVStageBlockResourceManager.UnitAheadKey> spawns, int each = 1)
     {
