@@ -83,7 +83,7 @@ public abstract partial class QVBE_StageBlock_Base : Component
     {
         if (QVGAStageManager.instance is not { } stage)
             return;
-        if (!QVStageClasses.IsCommand(command))
+        if (!stage.HasCommand(command))
         {
             stage.WarnOnce("command:" + command, $"stage: there is no \"{command}\" command yet; the block goes on without it");
             return;
