@@ -48,7 +48,13 @@ public sealed class QVStageBlockManager : Component
             return;
         }
         m_CurrentIndex = left + 1;
-        Post<QVBE_Stage_Block_NextBlock>(new() { ["_PBlock"] = BlockAt(left), ["_CBlock"] = CurrentBlock, ["_CIndex"] = left });
+        // In a table of the bus, taken back after the post, the index in the box the table keeps: moving on makes none.
+        var bus = Bus;
+        var table = bus.Table();
+        table["_PBlock"] = BlockAt(left);
+        table["_CBlock"] = CurrentBlock;
+        table!.Put("_CIndex", left);
+        bus.AddBehaviour<QVBE_Stage_Block_NextBlock>(table);
     }
 
     /// <summary>Removes the block behind the current one.</summary>
@@ -59,7 +65,11 @@ public sealed class QVStageBlockManager : Component
             Services.Log.Warning($"stage: block {m_CurrentIndex} has no block behind it to remove");
             return;
         }
-        Post<QVBE_Stage_Block_RemovePrevBlock>(new() { ["_CBlock"] = CurrentBlock, ["_PBlock"] = previous });
+        var bus = Bus;
+        var table = bus.Table();
+        table["_CBlock"] = CurrentBlock;
+        table["_PBlock"] = previous;
+        bus.AddBehaviour<QVBE_Stage_Block_RemovePrevBlock>(table);
     }
 
     /// <summary>Shows (true) the boss-warning banner with its looped alarm, or hides it (false) with the alarm fading out over 1 s.</summary>
@@ -95,8 +105,10 @@ public sealed class QVStageBlockManager : Component
     private QVBE_StageBlock_Base? BlockAt(int index) =>
         m_BlockArr is { } blocks && index >= 0 && index < blocks.Length ? blocks[index] : null;
 
-    private void Post<T>(Dictionary<string, object?> data) where T : QVBE_Stage_Base, new() =>
-        (QVGAStageManager.instance ?? throw new InvalidOperationException("the block chain moves only while its stage runs")).AddBehaviour<T>(data);
+    private void Post<T>(Dictionary<string, object?> data) where T : QVBE_Stage_Base, new() => Bus.AddBehaviour<T>(data);
+
+    private static QVGAStageManager Bus =>
+        QVGAStageManager.instance ?? throw new InvalidOperationException("the block chain moves only while its stage runs");
 
     protected override void OnDestroyed()
     {

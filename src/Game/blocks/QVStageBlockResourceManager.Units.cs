@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Pooling;
 using Engine.Skeletal;
+using Engine.UI;
 using QV.stage.core;
 using QV.stage.data;
 using QV.stage.unit.battle;
@@ -75,14 +76,45 @@ public sealed partial class QVStageBlockResourceManager
     {
         if (m_UnitPool is null)
             return;
-        var views = 0;
-        foreach (var pool in m_UnitPool.Values)
-            views += pool.Made;
+        var views = ViewsMade();
         m_CurrentUnitList.EnsureCapacity(views);
         World.Skeletons.Reserve(World.Skeletons.Count + views);
         m_ShadowManager?.RoomFor(views);
         m_StageUIManager?.m_MonsterHPContainer?.ReserveChildren(views);
-        World.UI.MakeRoom(QVMonsterHPBarTemplates.FollowBarRoom(Game) * views);
+        UIRoomAhead(views);
+    }
+
+    // The UI's frame lists, with room for a follow bar over each view and for every boss bar made ahead showing at
+    // once: the room is made for all of them in one go, as a later call only grows the lists to its own total.
+    private void UIRoomAhead(int views) =>
+        World.UI.MakeRoom(QVMonsterHPBarTemplates.FollowBarRoom(Game) * views + BossBarsRoomAhead());
+
+    private UIDrawRoom BossBarsRoomAhead()
+    {
+        UIDrawRoom room = default;
+        foreach (var waiting in _unitsAhead.Values)
+            foreach (var made in waiting)
+                if (made.BossBar is { } bar)
+                    room += bar.RoomAhead();
+        return room;
+    }
+
+    private bool HasBossBarsAhead()
+    {
+        foreach (var waiting in _unitsAhead.Values)
+            foreach (var made in waiting)
+                if (made.BossBar is not null)
+                    return true;
+        return false;
+    }
+
+    private int ViewsMade()
+    {
+        var views = 0;
+        if (m_UnitPool is not null)
+            foreach (var pool in m_UnitPool.Values)
+                views += pool.Made;
+        return views;
     }
 
     /// <summary>

@@ -69,6 +69,9 @@ public sealed partial class QVStageBlockResourceManager
             sets += waiting.Count;
         DestroyRoomAhead(sets);
         ContainerRoomAhead(sets);
+        // A boss's bar is built on the screen at its spawn: the UI's lists get its room besides the follow bars'.
+        if (m_UnitPool is not null && HasBossBarsAhead())
+            UIRoomAhead(ViewsMade());
     }
 
     /// <summary>

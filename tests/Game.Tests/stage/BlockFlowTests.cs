@@ -90,6 +90,30 @@ public sealed class BlockFlowTests : IDisposable
         Assert.Equal(1, _host.Crystals.CrystalCount);
     }
 
+    [Theory]
+    // The first pan over: it plays again for the second.
+    [InlineData(1.1)]
+    // The first still panning: a second pans beside it, and the later one holds the bound.
+    [InlineData(0.3)]
+    public void Each_pan_of_the_right_bound_reaches_its_block_edge_over_a_second(double apart)
+    {
+        Start(0);
+        // A rig of its own, which the stage's chain does not move.
+        var camera = _host.Stage.World.CreateObject("rig").AddComponent<MainCameraFollow>();
+        _host.Step();
+        float Bound(float edge) => edge - camera._stageCameraSize + camera.camaraSizeOffset;
+        camera.PanRightBound(10f, 30f, 1f);
+        _host.Host.StepSeconds(apart);
+        var reached = camera.cameraMaxX;
+        Assert.Equal(apart >= 1 ? Bound(30f) : Bound(10f + 20f * (float)apart), reached, 1);
+
+        camera.PanRightBound(30f, 54f, 1f);
+        _host.Host.StepSeconds(0.5);
+        Assert.Equal(Bound(42f), camera.cameraMaxX, 1);
+        _host.Host.StepSeconds(0.6);
+        Assert.Equal(Bound(54f), camera.cameraMaxX, 3);
+    }
+
     [Fact]
     public void A_continue_reloads_the_stage_at_its_checkpoint_with_the_runs_table_time_and_hits()
     {

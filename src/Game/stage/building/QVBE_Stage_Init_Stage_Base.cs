@@ -103,12 +103,13 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
     }
 
     /// <summary>
-    /// What the chain makes as the player moves through it, made now in the blocks' places: each block's floor and
-    /// walls as the physics has them once the block starts, and the checkpoint marker of every block the player can
-    /// clear and leave (all but the last).
+    /// What the chain makes as the player moves through it, made now in the blocks' places: the camera's pan to the
+    /// next block, each block's floor and walls as the physics has them once the block starts, and the checkpoint
+    /// marker of every block the player can clear and leave (all but the last).
     /// </summary>
     private static void GroundAhead(QVGAStageManager stage, IReadOnlyList<QVBE_StageBlock_Base> blocks)
     {
+        stage.m_StageCamera?.PanAhead();
         for (var i = 0; i < blocks.Count; i++)
         {
             stage.Game.World.Physics.MakeStandingFixturesAhead(blocks[i].Owner);

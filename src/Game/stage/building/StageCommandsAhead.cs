@@ -25,7 +25,7 @@ public static class StageCommandsAhead
 
     /// <summary>
     /// The numbers the fight's posts put in their tables, by key and kind (a flag takes a shared box): a kill's place,
-    /// a level-up's HP ratio, a hit's slow motion and combo, a crystal's value, the dim layer of a skill or a status.
+    /// a level-up's HP ratio, a hit's slow motion and combo, a crystal's value, the dim layer of a skill or a status, the block left.
     /// </summary>
     public static readonly (string Key, Type Type)[] Numbers =
     [
@@ -37,6 +37,7 @@ public static class StageCommandsAhead
         ("_Value", typeof(int)),
         ("target_index", typeof(int)),
         ("target_Color", typeof(Engine.Core.Color)),
+        ("_CIndex", typeof(int)),
     ];
 
     public static void Prepare(QVGAStageManager stage)
@@ -55,6 +56,9 @@ public static class StageCommandsAhead
         stage.PrepareCommand<QVBE_Stage_SetTime>();
         stage.PrepareCommand<QVBE_Stage_SetTime_Reset>();
         stage.PrepareCommand<QVBE_Stage_Remove_All_Crystal>();
+        // The chain moving on and removing the block behind the hero.
+        stage.PrepareCommand<QVBE_Stage_Block_NextBlock>();
+        stage.PrepareCommand<QVBE_Stage_Block_RemovePrevBlock>();
         foreach (var name in ByName)
             stage.PrepareCommand(name);
     }

@@ -65,6 +65,28 @@ public sealed class MainCameraFollow : Component, IQVStageCamera
         Transform.Position = new Vector3(x, at.Y + offsetY, Transform.Position.Z);
     }
 
+    // The pan of the right bound, kept from one block to the next and played again: a block's end makes no tween.
+    private ValueTween<float>? _pan;
+
+    public void PanRightBound(float from, float to, float duration)
+    {
+        var tweens = QVAppServices.Of(World).Tweens;
+        if (_pan is { } pan && tweens.TryReplay(pan, from, to, duration))
+            return;
+        // None yet, or the last still panning (two blocks left within its time): a new one, kept from then on.
+        _pan = tweens.To(x => cameraMaxX = x - _stageCameraSize + camaraSizeOffset, from, to, duration);
+        _pan.Ease = Ease.Linear;
+    }
+
+    public void PanAhead()
+    {
+        if (_pan is not null)
+            return;
+        var tweens = QVAppServices.Of(World).Tweens;
+        _pan = tweens.Park(tweens.To(x => cameraMaxX = x - _stageCameraSize + camaraSizeOffset, 0f, 0f, 1f));
+        _pan.Ease = Ease.Linear;
+    }
+
     /// <summary>Tweens the rig to (x, y) at its own depth; only while it is not following.</summary>
     public ValueTween<Vector3>? MoveTo(Vector3 position, float time, Ease ease)
     {

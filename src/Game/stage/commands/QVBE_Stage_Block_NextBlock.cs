@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Tweens;
 using QV.stage.system.block;
 using QV.stage.UI;
 
@@ -25,13 +24,8 @@ public sealed class QVBE_Stage_Block_NextBlock : QVBE_Stage_Base
         if (stage.m_CrystalEmitter is { } crystals)
             crystals.PositionMaxX = current.CameraPosMaxX;
         stage.m_Comp_ResourceManager?.DestroyUnit();
-        if (stage.m_StageCamera is { } camera)
-        {
-            // The tweens run on the stage clock's scale, so a slow-motion pan slows with the stage.
-            var pan = stage.Game.Tweens.To(x => camera.cameraMaxX = x - camera._stageCameraSize + camera.camaraSizeOffset,
-                previous.CameraPosMaxX, current.CameraPosMaxX, CameraPanTime);
-            pan.Ease = Ease.Linear;
-        }
+        // The tweens run on the stage clock's scale, so a slow-motion pan slows with the stage.
+        stage.m_StageCamera?.PanRightBound(previous.CameraPosMaxX, current.CameraPosMaxX, CameraPanTime);
         current.leftBlock = false;
         current.OnStartBlock();
 

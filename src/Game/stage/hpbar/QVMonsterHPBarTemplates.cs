@@ -293,6 +293,17 @@ public static class QVMonsterHPBarTemplates
         internal UGUISlideBar HpProgress { get; }
         internal UGUISlideBar GuardProgress { get; }
 
+        /// <summary>
+        /// What the bar adds to the UI's lists of a frame when it shows, on the screen's canvas (its plate, the back and
+        /// the fill of its HP and guard strips, its name), with its pictures' own buffers readied now.
+        /// </summary>
+        public UIDrawRoom RoomAhead() =>
+            Plate.Image.RoomAhead() + Hp.Back.Image.RoomAhead() + Hp.Fill.Image.RoomAhead() + Guard.Back.Image.RoomAhead()
+            + Guard.Fill.Image.RoomAhead() + NameRoom;
+
+        // The name, set at the spawn: one text of one line, one run (as a text laid out with its name takes).
+        private static readonly UIDrawRoom NameRoom = new(0, 1, 0, 0, 1);
+
         /// <summary>Whether its build can use it now: made for the active scene, the boss bar still this game's own for these services.</summary>
         public bool Fits(QVAppServices services) =>
             ReferenceEquals(Root.Scene, services.World.ActiveScene) && Root.Scene.IsLive && !Root.IsDestroyed && BossMakerOf(services) is not null;

@@ -39,4 +39,13 @@ public interface IQVStageCamera
 
     /// <summary>Places the camera on what it follows; called after every update of a frame.</summary>
     void UpdateCameraPosition();
+
+    /// <summary>
+    /// Pans the right bound from a block edge to the next, linearly over <paramref name="duration"/> seconds of the
+    /// stage clock, as the stage moves into the next block.
+    /// </summary>
+    void PanRightBound(float from, float to, float duration);
+
+    /// <summary>Makes now what a pan of the right bound makes, for the stage's build.</summary>
+    void PanAhead();
 }
