@@ -52,8 +52,15 @@ public abstract partial class QVBE_StageBlock_Base : Component
     /// <summary>How far the hero stands inside the block, from its left end.</summary>
     public float m_TargetLocalPosition => m_TargetPosition.X - m_ContainerX;
 
-    /// <summary>The block as units that stay inside it ask for it: {"minX", "maxX"}.</summary>
-    public Dictionary<string, object?> BlockPositionData => new(StringComparer.Ordinal)
+    /// <summary>
+    /// The block as units that stay inside it ask for it: {"minX", "maxX"}, made as the block is laid out and handed
+    /// to every asker (they only read it), so a unit's ask in play makes none.
+    /// </summary>
+    public Dictionary<string, object?> BlockPositionData => _positionData ??= PositionData();
+
+    private Dictionary<string, object?>? _positionData;
+
+    private Dictionary<string, object?> PositionData() => new(StringComparer.Ordinal)
     {
         ["minX"] = CameraPosMinX,
         ["maxX"] = CameraPosMaxX,
@@ -107,6 +114,7 @@ public abstract partial class QVBE_StageBlock_Base : Component
         var size = m_BlockData?.size ?? 0f;
         CameraPosMinX = x;
         CameraPosMaxX = x + size;
+        _positionData = PositionData();
         m_Container?.Init(size);
         Transform.LocalPosition = new Vector3(x, 0f, 0f);
     }

@@ -333,11 +333,12 @@ public abstract partial class QVUnitBattle : QVPresentorBase
     {
         if (Services?.RunningStage is not { } stage)
             return null;
-        Dictionary<string, object?>? bounds = null;
-        Action<Dictionary<string, object?>> take = table => bounds = table;
         try
         {
-            stage.AddBehaviour("QVBE_Stage_Get_BlockData", new Dictionary<string, object> { ["action"] = take });
+            // Asked in the bus's table with its kept receiver: a unit's ask in play makes nothing.
+            return stage is QVGAStageManager bus
+                ? bus.Ask<QVBE_Stage_Get_BlockData, Dictionary<string, object?>>(bus.Table(), "action")
+                : AskBlock(stage);
         }
         catch (Exception e)
         {
@@ -345,6 +346,13 @@ public abstract partial class QVUnitBattle : QVPresentorBase
             World.Log.Warning($"{Owner.Name} asking for the block's bounds: {e.Message}");
             return null;
         }
+    }
+
+    private static Dictionary<string, object?>? AskBlock(IQVStageCommandBus stage)
+    {
+        Dictionary<string, object?>? bounds = null;
+        Action<Dictionary<string, object?>> take = table => bounds = table;
+        stage.AddBehaviour("QVBE_Stage_Get_BlockData", new Dictionary<string, object> { ["action"] = take });
         return bounds;
     }
 

@@ -137,6 +137,26 @@ public sealed class StageCommandsAheadTests
     }
 
     [Fact]
+    public void A_unit_asking_for_the_block_s_bounds_after_the_build_gets_them_making_nothing()
+    {
+        using var stage = new StageHost(realHero: true);
+        stage.Open();
+        stage.Step(3);
+        var hero = stage.Stage.m_CurrentPC!;
+        var block = stage.Stage.m_Comp_StageBlockManager!.CurrentBlock!;
+        var made = new List<long>();
+        Dictionary<string, object?>? bounds = null;
+        for (var ask = 0; ask < 3; ask++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            bounds = hero.GetStageBlock();
+            made.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal([0L, 0L, 0L], made);
+        Assert.Equal((block.CameraPosMinX, block.CameraPosMaxX), ((float)bounds!["minX"]!, (float)bounds["maxX"]!));
+    }
+
+    [Fact]
     public void Readying_a_command_by_a_name_no_command_has_fails_as_its_post_would()
     {
         using var stage = new StageHost();

@@ -59,6 +59,9 @@ public static class StageCommandsAhead
         // The chain moving on and removing the block behind the hero.
         stage.PrepareCommand<QVBE_Stage_Block_NextBlock>();
         stage.PrepareCommand<QVBE_Stage_Block_RemovePrevBlock>();
+        // A unit asking for the block's bounds (a boss back on its feet, a mage choosing where to go).
+        stage.PrepareCommand<QVBE_Stage_Get_BlockData>();
+        stage.PrepareAnswer<Dictionary<string, object?>>();
         foreach (var name in ByName)
             stage.PrepareCommand(name);
     }
