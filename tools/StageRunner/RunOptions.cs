@@ -17,7 +17,10 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
     /// <summary>Where the run's time went (start, logo, stage open, play, close) is told on standard error.</summary>
     public bool Timings { get; init; }
 
-    public const string Usage = "usage: StageRunner STAGE_NAME [--seed N] [--level L] [--walk-on] [--trace] [--timings]   (STAGE_NAME like Stage_N_00, or tutorial; --walk-on walks on as soon as a boss falls, past what is left; --trace tells the fight every two seconds on standard error; --timings tells where the run's time went)";
+    /// <summary>The played frames that allocate (outside the save's statements) are told on standard error at the end.</summary>
+    public bool Allocations { get; init; }
+
+    public const string Usage = "usage: StageRunner STAGE_NAME [--seed N] [--level L] [--walk-on] [--trace] [--timings] [--allocations]   (STAGE_NAME like Stage_N_00, or tutorial; --walk-on walks on as soon as a boss falls, past what is left; --trace tells the fight every two seconds on standard error; --timings tells where the run's time went; --allocations tells the played frames that allocate)";
 
     /// <summary>The name that plays the tutorial, opened as the logo scene's gate opens it, to its end in the lobby.</summary>
     public const string Tutorial = "tutorial";
@@ -34,6 +37,7 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
         var trace = false;
         var walkOn = false;
         var timings = false;
+        var allocations = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -55,6 +59,9 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
                 case "--timings":
                     timings = true;
                     break;
+                case "--allocations":
+                    allocations = true;
+                    break;
                 case var name when stage is null && !name.StartsWith("--", StringComparison.Ordinal):
                     stage = name;
                     break;
@@ -73,7 +80,7 @@ public sealed record RunOptions(string Stage, int Seed = 1, int? Level = null, b
             error = $"\"{stage}\" is not a story stage (Stage_N_00 to Stage_N_29) nor the {Tutorial}";
             return null;
         }
-        return new RunOptions(stage, seed, level, trace) { WalkOnAfterBoss = walkOn, Timings = timings };
+        return new RunOptions(stage, seed, level, trace) { WalkOnAfterBoss = walkOn, Timings = timings, Allocations = allocations };
     }
 
     /// <summary>The story index of a stage name "Stage_N_kk"; none for any other name.</summary>

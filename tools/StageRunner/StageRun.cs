@@ -30,6 +30,7 @@ public static class StageRun
     {
         ArgumentNullException.ThrowIfNull(options);
         var timings = options.Timings ? new RunTimings() : null;
+        var allocations = options.Allocations ? new RunAllocations((int)(options.TimeLimit * 60) + 4 * StageSession.StartFrames) : null;
         timings?.Mark("main");
         var folder = Directory.CreateTempSubdirectory("qv-stage-run-");
         var log = new MemoryLogSink();
@@ -60,7 +61,12 @@ public static class StageRun
                 if (timings is not null && session.Current != phase)
                     timings.Mark((phase = session.Current).ToString().ToLowerInvariant());
                 session.BeforeFrame();
+                var played = allocations is not null && session.Current == StageSession.Phase.Playing;
+                if (played)
+                    allocations!.Begin(session.Services.Save.StatementBytes);
                 loop.RunFrame(Frame);
+                if (played)
+                    allocations!.End(session.Services.Save.StatementBytes, session.Frames, session.Stage!.m_StageRankData.m_User_Stage_Time);
                 session.AfterFrame();
                 afterFrame?.Invoke(session);
                 if (options.Trace && session.Current == StageSession.Phase.Playing && session.Frames % 120 == 0)
@@ -92,7 +98,10 @@ public static class StageRun
             }
             timings?.Mark("closed");
             if (diagnostics is not null)
+            {
                 timings?.WriteTo(diagnostics);
+                allocations?.WriteTo(diagnostics);
+            }
         }
     }
 

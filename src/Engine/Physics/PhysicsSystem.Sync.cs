@@ -172,6 +172,34 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>
+    /// As <see cref="MakeFixturesAhead"/> for the solid colliders on <paramref name="obj"/> or under it that have no
+    /// rigid body on them or above them (a block's floor and walls), each of which stands on a static body of its own
+    /// at its own place: the fixture its first step makes there, parked with the fixtures colliders gave up. For an
+    /// object laid out where it will stay, made switched off under a loading screen; one that has moved by its first
+    /// step makes a fixture of its own then, as without this. Colliders in play already and triggers are left alone.
+    /// </summary>
+    public void MakeStandingFixturesAhead(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        foreach (Collider collider in obj.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (collider.IsTrigger || collider.Id != 0 || HasBodyAbove(collider))
+                continue;
+            Transform t = collider.Transform;
+            Vector3 p = t.Position;
+            ShapeKey key = KeyOf(collider, new Vector2(p.X, p.Y), t.Rotation);
+            SpareFixture(collider.GetType(), key, new Fixture(collider.CreateShape(key, 1f)));
+        }
+    }
+
+    private static bool HasBodyAbove(Collider collider)
+    {
+        for (Transform? t = collider.Transform; t is not null; t = t.Parent)
+            if (t.Owner.GetComponent<RigidBody>() is not null) return true;
+        return false;
+    }
+
     /// <summary>Contacts mix the two surfaces when they begin; a surface changed later must be mixed again.</summary>
     private static void RemixContacts(Fixture fixture)
     {

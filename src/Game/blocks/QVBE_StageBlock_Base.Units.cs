@@ -117,13 +117,16 @@ public abstract partial class QVBE_StageBlock_Base
     // ---- the stage clock ----
 
     /// <summary>Asks for a stage time scale for <paramref name="delay"/> engine seconds (0: until reset) at a priority.</summary>
-    public static void SetTime(float time, float delay, int priority) =>
-        Stage.AddBehaviour<QVBE_Stage_SetTime>(new Dictionary<string, object?>(StringComparer.Ordinal)
-        {
-            ["delay"] = delay,
-            ["time"] = time,
-            ["_Priority"] = priority,
-        });
+    public static void SetTime(float time, float delay, int priority)
+    {
+        // A table of the bus, taken back after the post: a clear scene's slow motion makes no table and no boxes.
+        var stage = Stage;
+        var table = stage.Table();
+        table!.Put("delay", delay);
+        table!.Put("time", time);
+        table!.Put("_Priority", priority);
+        stage.AddBehaviour<QVBE_Stage_SetTime>(table);
+    }
 
     /// <summary>A block's own stage time scale, held until reset.</summary>
     public static float StageTime

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using QV.stage.core;
 using QV.stage.data;
@@ -82,7 +83,7 @@ public abstract partial class QVBE_StageBlock_Base : Component
     {
         if (QVGAStageManager.instance is not { } stage)
             return;
-        if (!QVStageClasses.IsCommand(command))
+        if (!stage.HasCommand(command))
         {
             stage.WarnOnce("command:" + command, $"stage: there is no \"{command}\" command yet; the block goes on without it");
             return;
@@ -139,16 +140,42 @@ public abstract partial class QVBE_StageBlock_Base : Component
             manager.UIGoSign = false;
     }
 
+    // The checkpoint marker made with the stage, hidden under the block until the block is cleared.
+    private SceneObject? m_CheckPointAhead;
+
+    /// <summary>
+    /// Makes the block's checkpoint marker now, hidden in its place, with its rise readied: the stage's build does it
+    /// under the loading overlay, so a clear of the block in play shows the marker without building it.
+    /// </summary>
+    public void CheckFlagAhead()
+    {
+        if (m_CheckPointAhead is { IsDestroyed: false } || MakeCheckPoint() is not { } marker)
+            return;
+        marker.GetComponent<FrameAnimator>()?.Ready(CheckPointAppear);
+        marker.SetActive(false);
+        m_CheckPointAhead = marker;
+    }
+
     /// <summary>Places the checkpoint marker in the middle of the block, rising when <paramref name="animate"/> is true.</summary>
     public void SetBlockCheckFlag(bool animate)
     {
-        var services = this.Services;
-        if (!services.Templates.Contains(CheckPointTemplate) || services.Templates.Instantiate(CheckPointTemplate) is not { } marker)
+        var marker = m_CheckPointAhead is { IsDestroyed: false } kept ? kept : MakeCheckPoint();
+        m_CheckPointAhead = null;
+        if (marker is null)
             return;
-        marker.Transform.SetParent(Transform, keepWorld: false);
-        marker.Transform.LocalPosition = new Vector3((m_BlockData?.size ?? 0f) * 0.5f, 1f, 0f);
+        marker.SetActive(true);
         if (animate)
             marker.GetComponent<QVNamedAnimation>()?.Play(CheckPointAppear);
+    }
+
+    private SceneObject? MakeCheckPoint()
+    {
+        var services = this.Services;
+        if (!services.Templates.Contains(CheckPointTemplate) || services.Templates.Instantiate(CheckPointTemplate) is not { } marker)
+            return null;
+        marker.Transform.SetParent(Transform, keepWorld: false);
+        marker.Transform.LocalPosition = new Vector3((m_BlockData?.size ?? 0f) * 0.5f, 1f, 0f);
+        return marker;
     }
 
     /// <summary>How many of the blocks count as locations of the progress widget.</summary>

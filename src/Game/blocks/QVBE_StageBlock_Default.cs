@@ -164,8 +164,13 @@ public partial class QVBE_StageBlock_Default : QVBE_StageBlock_Base
     }
 
     /// <summary>Back to stage time 1 unless a higher request holds.</summary>
-    public static void ResetTime(int priority) =>
-        Stage.AddBehaviour<QVBE_Stage_SetTime_Reset>(new Dictionary<string, object?>(StringComparer.Ordinal) { ["_Priority"] = priority });
+    public static void ResetTime(int priority)
+    {
+        var stage = Stage;
+        var table = stage.Table();
+        table!.Put("_Priority", priority);
+        stage.AddBehaviour<QVBE_Stage_SetTime_Reset>(table);
+    }
 
     /// <summary>Shows or hides the pad.</summary>
     protected void SetPad(bool shown) => UIManager?.m_Pad?.Owner.SetActive(shown);

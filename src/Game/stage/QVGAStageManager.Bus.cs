@@ -55,6 +55,12 @@ public partial class QVGAStageManager
         Post(KindOf(_Name), _data);
     }
 
+    /// <summary>
+    /// Whether a stage command has this name: one posted or made ready by it before is known without looking the
+    /// class up (which builds its full name).
+    /// </summary>
+    public bool HasCommand(string name) => m_CommandsByName.ContainsKey(name) || QVStageClasses.IsCommand(name);
+
     private CommandKind KindOf(string name)
     {
         if (!m_CommandsByName.TryGetValue(name, out var kind))

@@ -24,9 +24,7 @@ public sealed class QVUnitFSMActionDamage_Status : QVUnitFSMActionDamage_HP
             var damage = share * model.m_StatManagerHP.MaxValue;
             var time = Number(data, "_DamageTime");
             if (time > 0f)
-                unit.SetDamage(QVUnitAttackInfo.GetTempInfo(
-                    new Dictionary<string, object?> { ["_DamageValue"] = damage, ["_DamageTimeMin"] = time, ["_DamageTimeMax"] = time },
-                    effect, DamageIdsOf(unit)));
+                unit.SetDamage(QVUnitAttackInfo.GetTempInfo(damage, time, effect, DamageIdsOf(unit)));
             else
                 SetDamageUnit(unit, damage, effect);
         }

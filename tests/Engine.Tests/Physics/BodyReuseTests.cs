@@ -302,6 +302,75 @@ public class BodyReuseTests
         Assert.Empty(Spares(withAhead.Physics));
     }
 
+    [Fact]
+    public void A_floor_whose_fixture_was_made_ahead_takes_it_when_switched_on_and_a_bomb_lands_on_it_as_on_a_new_one()
+    {
+        // A block's floor as a stage lays it out switched off: a box stretched on a child of the block with an
+        // offset, under a parent away from the origin, and a wall beside it; a trigger too, which has no fixture.
+        (SceneObject Block, BoxCollider Floor, RigidBody Bomb) Made(PhysicsFixture f, bool ahead)
+        {
+            var chain = f.World.CreateObject("chain");
+            chain.Transform.Position = new Vector3(1.5f, -0.25f, 0f);
+            var block = f.World.CreateObject("block", chain.Transform);
+            block.Transform.LocalPosition = new Vector3(12.3f, 0f, 0f);
+            var bottom = f.World.CreateObject("bottom", block.Transform);
+            var floor = PhysicsFixture.Box(bottom, Vector2.One);
+            floor.Offset = new Vector2(0.5f, 0.5f);
+            bottom.Transform.LocalScale = new Vector3(17.7f, 1f, 1f);
+            PhysicsFixture.Box(f.World.CreateObject("wall", block.Transform), new Vector2(0.5f, 4f));
+            PhysicsFixture.Box(f.World.CreateObject("corner", block.Transform), Vector2.One, trigger: true);
+            block.SetActive(false);
+            if (ahead)
+                f.Physics.MakeStandingFixturesAhead(block);
+            f.Step(3);
+            block.SetActive(true);
+            var bomb = f.Object("bomb", new Vector2(20f, 3f));
+            var body = f.Body(bomb, RigidBodyType.Dynamic);
+            PhysicsFixture.Circle(bomb, 0.5f);
+            body.Velocity = new Vector2(1f, 0f);
+            return (block, floor, body);
+        }
+        var withAhead = new PhysicsFixture();
+        var (block, floor, bomb) = Made(withAhead, ahead: true);
+        var spares = Spares(withAhead.Physics);
+        Assert.Equal(2, spares.Count);
+        var fresh = new PhysicsFixture();
+        var (_, newFloor, newBomb) = Made(fresh, ahead: false);
+
+        withAhead.Step();
+        fresh.Step();
+        Assert.Contains(floor.Native, spares);
+        Assert.Empty(Spares(withAhead.Physics));
+        AssertSameFields(newFloor.Native!, floor.Native!, "Tag", "<Body>k__BackingField", "<Shape>k__BackingField", "<Proxies>k__BackingField");
+        AssertSameFields(newFloor.Native!.Shape, floor.Native!.Shape);
+        MoveAlike(180, (fresh, newBomb), (withAhead, bomb));
+
+        // Colliders in play already are left alone.
+        withAhead.Physics.MakeStandingFixturesAhead(block);
+        Assert.Empty(Spares(withAhead.Physics));
+    }
+
+    [Fact]
+    public void A_floor_moved_after_its_fixture_was_made_ahead_makes_its_own_at_its_new_place()
+    {
+        var f = new PhysicsFixture();
+        var ground = f.Ground();
+        ground.SetActive(false);
+        f.Physics.MakeStandingFixturesAhead(ground);
+        ground.Transform.Position = new Vector3(0f, -2.5f, 0f);
+        ground.Transform.LocalScale = new Vector3(0.5f, 1f, 1f);
+        var ahead = Spares(f.Physics).Single();
+        ground.SetActive(true);
+
+        f.Step();
+        var floor = ground.GetComponent<BoxCollider>()!;
+        Assert.NotSame(ahead, floor.Native);
+        Assert.Same(ahead, Spares(f.Physics).Single());
+        // Half as wide and lower: the floor stands where it was moved to.
+        Assert.Equal(-2f, f.Physics.RayCast(new Vector2(20f, 0f), -Vector2.UnitY, 5f)!.Value.Point.Y, 3);
+        Assert.Null(f.Physics.RayCast(new Vector2(30f, 0f), -Vector2.UnitY, 5f));
+    }
+
     // Both worlds step on together, the body in the one taken back moving exactly as the new one at every step.
     private static void MoveAlike(int steps, (PhysicsFixture World, RigidBody Body) fresh, (PhysicsFixture World, RigidBody Body) reused)
     {

@@ -63,6 +63,7 @@ public sealed class SaveJournalTests
     [InlineData(1)]
     [InlineData(40)]
     [InlineData(700)]
+    [InlineData(20000)] // killed while the save's folder folds the journal into the file, or between its folds
     public void A_game_process_killed_while_it_writes_keeps_every_value_it_had_committed(int killAfter)
     {
         // A real game process killed with SIGKILL in the middle of its writes (the journal not folded in, nothing closed).

@@ -100,6 +100,25 @@ public sealed class AttackInfoTests
         Assert.Equal((40, 0L), (ids.HeldCount, GC.GetAllocatedBytesForCurrentThread() - before));
     }
 
+    [Theory]
+    // A status tick's share of the HP and its damage time, as they come (a share of an odd maximum, none, a tiny one).
+    [InlineData(37.123457f, 0.35f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1e-7f, 1.5f)]
+    [InlineData(123456.79f, 0.1f)]
+    public void A_status_hit_s_record_made_without_a_table_holds_in_every_field_what_the_table_s_holds(float damage, float time)
+    {
+        var fromTable = new QVUnitAttackInfo.AttackVO();
+        fromTable.SetFSMData(new Dictionary<string, object?> { ["_DamageValue"] = damage, ["_DamageTimeMin"] = time, ["_DamageTimeMax"] = time });
+        var made = QVUnitAttackInfo.GetTempInfo(damage, time, "[Effect]Poison", new QVDamageIds());
+
+        var record = made.m_Record;
+        var properties = typeof(QVUnitAttackInfo.AttackVO).GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
+            .Where(p => p.GetIndexParameters().Length == 0 && p.Name != nameof(QVUnitAttackInfo.AttackVO.m_DamageTime));
+        Assert.All(properties, p => Assert.True(Equals(p.GetValue(fromTable), p.GetValue(record)), $"{p.Name}: {p.GetValue(record)}, from the table {p.GetValue(fromTable)}"));
+        Assert.Equal((fromTable.m_DamageTime, "[Effect]Poison", int.MinValue + 1), (record.m_DamageTime, made.m_EffectName, made.m_DamageID));
+    }
+
     [Fact]
     public void A_clone_keeps_the_record_and_attacker_but_not_the_id_facing_multiplier_or_effect()
     {

@@ -40,14 +40,20 @@ public sealed class BlockFlowTests : IDisposable
         Assert.Equal(checkpoint, Array.FindIndex(((QVUI_UG_PR)_host.UI.m_UIStageProgress!).m_CurrentSlotArr, s => s.m_CharcterIcon!.ActiveSelf));
         Assert.Empty(_host.Toasts.Shown);
         // A run started at a checkpoint shows its first block's marker already, without the rising animation.
-        Assert.Equal(checkpoint != 0, blocks[0]!.Transform.FindChild("[Stage]Block_Check_Point") is not null);
+        Assert.Equal(checkpoint != 0, blocks[0]!.Transform.FindChild("[Stage]Block_Check_Point") is { Owner.ActiveSelf: true });
         Assert.True(blocks[1]!.Owner.ActiveSelf);
         Assert.False(blocks[1]!.m_Container!.leftBlock);
+        // The marker the clear shows was made with the stage, hidden in its place.
+        var kept = blocks[1]!.Transform.FindChild("[Stage]Block_Check_Point")!;
+        Assert.False(kept.Owner.ActiveSelf);
 
         _host.Chain.SetNextBlock();
         Assert.Equal(checkpoint + 1, QVGAStageManager.STAGE_START_INDEX);
         Assert.Equal([($"Checkpoint {checkpoint + 1} reached", ToastType.Check)], _host.Toasts.Shown);
         var flag = blocks[1]!.Transform.FindChild("[Stage]Block_Check_Point")!;
+        Assert.Same(kept, flag);
+        Assert.True(flag.Owner.ActiveSelf);
+        Assert.Single(blocks[1]!.Transform.Children, c => c.Owner.Name == "[Stage]Block_Check_Point");
         Assert.Equal(QV.stage.system.block.QVBE_StageBlock_Base.CheckPointAppear, flag.Owner.GetComponent<QVNamedAnimation>()!.Current);
         Assert.Equal(blocks[2]!.CameraPosMaxX, _host.Crystals.PositionMaxX);
         Assert.NotNull(stage);

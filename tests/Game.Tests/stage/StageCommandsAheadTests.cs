@@ -1,5 +1,7 @@
 using QV;
 using QV.stage.core;
+using QV.stage.system.block;
+using QV.stage.UI;
 
 namespace Game.Tests.stage;
 
@@ -103,6 +105,34 @@ public sealed class StageCommandsAheadTests
         {
             Assert.True(QVStageTableNumbers.TryValue<System.Numerics.Vector2>(tables[i]["_Position"], out var at) && at == new System.Numerics.Vector2(i, 2f));
             Assert.True(QVStageTableNumbers.TryValue<bool>(tables[i]["_IsViewUI"], out var shown) && shown);
+        }
+    }
+
+    [Fact]
+    public void The_clear_scene_slows_the_stage_and_dims_it_as_the_pad_goes_making_nothing_after_the_build()
+    {
+        using var stage = new StageHost(realHero: true);
+        stage.Open();
+        stage.Step(3);
+        var clock = stage.Stage.m_Comp_TimeManager!;
+        const int priority = QVBE_StageBlock_Default.ClearScenePriority;
+        // As a boss's fall: the clear scene's slow motion, the pad switched off and on (its dim layer told each
+        // time), the look-up of the command that kills what still stands, then the slow motion's end.
+        var steps = new (string Step, Action Run, int Priority)[]
+        {
+            ("slow motion", () => QVBE_StageBlock_Default.SetTime(QVBE_StageBlock_Default.ClearSceneTimeScale, 2f, priority), priority),
+            ("pad off", () => QVUI_UG_Status_Manager.SetDimLayer(false, Engine.Core.Color.Black, stage.Services), priority),
+            ("pad on", () => QVUI_UG_Status_Manager.SetDimLayer(true, Engine.Core.Color.White, stage.Services), priority),
+            ("kill all", () => Assert.True(stage.Stage.HasCommand(QVBE_StageBlock_Default.KillAllCommand)), priority),
+            ("back to normal", () => QVBE_StageBlock_Default.ResetTime(priority), 0),
+        };
+        foreach (var (step, run, expected) in steps)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(made == 0, $"{step}: {made} bytes");
+            Assert.True(clock.m_CurrentPriority == expected, $"{step}: priority {clock.m_CurrentPriority}");
         }
     }
 

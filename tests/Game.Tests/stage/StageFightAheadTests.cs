@@ -350,7 +350,43 @@ public sealed class StageFightAheadTests
     }
 
     [Fact]
-    public void A_boss_s_guard_hits_keep_their_share_off_its_hp_take_flashes_the_build_made_and_after_the_first_make_nothing()
+    public void The_first_hits_monsters_land_on_the_hero_shake_the_camera_and_flash_the_vignette_making_nothing()
+    {
+        // Each attempt on a stage of its own, the fewest bytes of each hit taken: the runtime's first use of a path
+        // can fall in the first attempt's first hit.
+        var fewest = new[] { long.MaxValue, long.MaxValue };
+        for (var attempt = 0; attempt < 3 && fewest.Any(b => b > 0); attempt++)
+        {
+            using var run = new OpenedStage();
+            var hero = (QVUnitBattleUser_FSM)run.Stage.m_CurrentPC!;
+            // No monster's attack brings a shake of its own: each hit on the hero shakes the camera with his default one.
+            var goblin = QVUnitBattleAttackHelper.GetMonster(QVAppServices.Of(run.World), UnitType.Monster_Goblin_N, 3)!;
+            goblin.m_UnitBattleState = QVUnitPresentor.SpawnState.Battle;
+            run.Frame();
+            var attack = goblin.m_UnitBattle!.m_AttackManager!.AttackInfos[0];
+            Assert.Null(attack.m_HitShakeData);
+            var shake = hero.m_CameraShake_Damage_Default;
+            Assert.NotNull(shake);
+            Assert.Equal((hero.CustomStat("stat_Damage_Camera_Time"), hero.CustomStat("stat_Damage_Camera_Value")),
+                ((float)shake["_Time"], (float)shake["_Value"]));
+
+            for (var i = 0; i < 2; i++)
+            {
+                hero.m_Model.m_StatManagerHP.SetPer(1f);
+                attack.UpdateAID();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Assert.True(hero.SetDamage(attack));
+                fewest[i] = Math.Min(fewest[i], GC.GetAllocatedBytesForCurrentThread() - before);
+                for (var f = 0; f < 90; f++)
+                    run.Frame();
+            }
+            Assert.Same(shake, hero.m_CameraShake_Damage_Default);
+        }
+        Assert.Equal([0L, 0L], fewest);
+    }
+
+    [Fact]
+    public void A_boss_s_guard_hits_keep_their_share_off_its_hp_take_flashes_the_build_made_and_make_nothing()
     {
         using var run = new OpenedStage();
         var presenter = QVUnitBattleAttackHelper.GetMonster(QVAppServices.Of(run.World), UnitType.Monster_BattlePig_G0, 3)!;
@@ -381,9 +417,9 @@ public sealed class StageFightAheadTests
             for (var f = 0; f < 60; f++)
                 run.Frame();
         }
-        // The first takes its flash from those made (one made at the hit is some 3 KB); the later ones make nothing.
-        Assert.InRange(made[0], 0L, 1024L);
-        Assert.Equal([0L, 0L, 0L], made.Skip(1));
+        // The first takes its flash from those made (one made at the hit is some 3 KB) and its guard hit from the
+        // machine the build made: none makes anything.
+        Assert.Equal([0L, 0L, 0L, 0L], made);
     }
 
     [Fact]

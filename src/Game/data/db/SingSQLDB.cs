@@ -9,7 +9,8 @@ namespace QV.data;
 /// The one owner of the save-file connection. It opens at the first statement of the run and stays open.
 /// Every statement takes its values as bound parameters (@p0, @p1, ... in order). The file is journalled ahead of
 /// writing (WAL) with every commit in the journal before it returns, so a value written is kept even if the game is
-/// killed the next moment; closing folds the journal back into the file, so a closed save is one file again.
+/// killed the next moment; while the save is open the journal is folded into the file off the game thread
+/// (<see cref="SaveJournalFolder"/>), and closing folds the rest, so a closed save is one file again.
 /// A save that is damaged is never used as it is, nor thrown away: it is moved aside and a fresh save gets every row
 /// that can still be read. A journal that is damaged is copied aside with the save before the save opens with the
 /// journal's readable part; one that belongs to another save is set aside. A save that cannot be opened at all is
@@ -38,12 +39,24 @@ public sealed class SingSQLDB : IDisposable
     private readonly Dictionary<string, SqliteCommand> m_Prepared = new(StringComparer.Ordinal);
     private bool m_RebuiltThisRun;
     private SaveChange? m_Change;
+    private readonly Func<SqliteConnection> m_OpenFolderConnection;
+    private readonly int m_FoldPages;
+    private SaveJournalFolder? m_Folder;
 
     public SingSQLDB(QV_DBManager settings, Logger? log = null)
+        : this(settings, log, null, SaveJournalFolder.Pages)
+    {
+    }
+
+    /// <param name="openFolderConnection">How the journal's folder connects to the save (a keyed connection of the settings' by default).</param>
+    /// <param name="foldPages">Pages written into the journal between two folds.</param>
+    internal SingSQLDB(QV_DBManager settings, Logger? log, Func<SqliteConnection>? openFolderConnection, int foldPages)
     {
         m_Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         m_Log = log ?? Logger.Shared;
         m_NoticeFile = new SaveNoticeFile(settings, m_Log);
+        m_OpenFolderConnection = openFolderConnection ?? settings.GetDBConnection;
+        m_FoldPages = foldPages;
     }
 
     /// <summary>The running game's store, opened on first use.</summary>
@@ -93,9 +106,10 @@ public sealed class SingSQLDB : IDisposable
     {
         try
         {
-            Run(_ =>
+            Run(connection =>
             {
                 transaction.Commit();
+                m_Folder?.Committed(connection);
                 return true;
             });
         }
@@ -152,6 +166,7 @@ public sealed class SingSQLDB : IDisposable
         {
             SaveRescue.FinishInterrupted(m_Settings, m_Log);
             m_Connection = Open();
+            StartFolder();
         }
         catch (SqliteException e) when (!IsDamage(e))
         {
@@ -355,6 +370,8 @@ public sealed class SingSQLDB : IDisposable
         {
             var before = SQLitePCL.raw.sqlite3_total_changes(connection.Handle);
             RunStatement(connection, statement, values);
+            if (m_Change is null)
+                m_Folder?.Committed(connection);
             return SQLitePCL.raw.sqlite3_total_changes(connection.Handle) != before;
         });
     }
@@ -405,6 +422,7 @@ public sealed class SingSQLDB : IDisposable
         if (m_Connection is not { } connection)
             return;
         DropPrepared();
+        StopFolder();
         try
         {
             connection.ExecuteScalar("PRAGMA wal_checkpoint(TRUNCATE)");
@@ -457,6 +475,7 @@ public sealed class SingSQLDB : IDisposable
         catch (SqliteException e) when (e.SqliteErrorCode == SQLITE_CORRUPT && !m_RebuiltThisRun && m_Change is null)
         {
             DropPrepared();
+            StopFolder();
             m_Connection = null;
             var rebuilt = Rebuild(connection, e.Message);
             try
@@ -469,6 +488,7 @@ public sealed class SingSQLDB : IDisposable
                 throw;
             }
             m_Connection = rebuilt;
+            StartFolder();
             return statement(rebuilt);
         }
         catch (SqliteException e) when (UnwritableCodes.Contains(e.SqliteErrorCode))
@@ -518,9 +538,24 @@ public sealed class SingSQLDB : IDisposable
     private void DropConnection()
     {
         DropPrepared();
+        StopFolder();
         m_Connection?.Dispose();
         m_Connection = null;
     }
+
+    // Started only on a connection that is the save's for good: its journal settled (a damaged or foreign one dealt
+    // with), so that nothing but the save's own journal is ever folded into it.
+    private void StartFolder() => m_Folder = new SaveJournalFolder(m_OpenFolderConnection, m_Log, m_FoldPages);
+
+    // Before the connection goes: a fold under way ends first, and none starts on a file about to be moved or closed.
+    private void StopFolder()
+    {
+        m_Folder?.Dispose();
+        m_Folder = null;
+    }
+
+    /// <summary>The folder of this connection's journal, while the save is open (tests wait on its folds).</summary>
+    internal SaveJournalFolder? Folder => m_Folder;
 
     private void DropPrepared()
     {
@@ -598,9 +633,10 @@ public sealed class SingSQLDB : IDisposable
     /// <summary>
     /// WAL with synchronous NORMAL: each commit is appended to the journal before it returns, and the journal is synced
     /// only when it is folded into the file. A killed game loses nothing committed (the operating system holds the
-    /// journal's pages); a power cut or system crash can lose the commits of the last moments since the last fold,
-    /// never the file itself. A frame that writes then never waits on the disk. The mode stays with the file; the sync
-    /// level is per connection. Asked only once the file has proved readable under our key.
+    /// journal's pages); a power cut or system crash can lose the commits made since the last fold began, never the
+    /// file itself. The connection leaves the folds to the save's folder (see <see cref="SaveJournalFolder"/>), so a
+    /// frame that writes never waits on the disk. The mode stays with the file; the sync level and the folds are per
+    /// connection. Asked only once the file has proved readable under our key.
     /// </summary>
     private void UseWriteAheadLog(SqliteConnection connection)
     {
@@ -608,6 +644,7 @@ public sealed class SingSQLDB : IDisposable
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             m_Log.Warning($"the save stays in journal mode '{mode}': this file system refused WAL");
         connection.Execute("PRAGMA synchronous = NORMAL");
+        SaveJournalFolder.TakeFoldsOf(connection);
     }
 
     private static void Bind(SqliteCommand command, object?[] values)

@@ -85,6 +85,7 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
         stage.m_RankData = m_RankData;
         if (stage.m_Comp_StageBlockManager is { } chain)
             chain.m_BlockArr = blocks.ToArray<QVBE_StageBlock_Base?>();
+        GroundAhead(stage, blocks);
         if (stage.m_Comp_ResourceManager is { } resources)
         {
             resources.m_Dic_MonsterStatus = GetStatusData();
@@ -99,6 +100,21 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
             // A boss's bar is built at its spawn.
             if (spawns.Exists(s => s.IsBoss))
                 QVMonsterHPBarTemplates.PicturesAhead(stage.Game);
+        }
+    }
+
+    /// <summary>
+    /// What the chain makes as the player moves through it, made now in the blocks' places: each block's floor and
+    /// walls as the physics has them once the block starts, and the checkpoint marker of every block the player can
+    /// clear and leave (all but the last).
+    /// </summary>
+    private static void GroundAhead(QVGAStageManager stage, IReadOnlyList<QVBE_StageBlock_Base> blocks)
+    {
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            stage.Game.World.Physics.MakeStandingFixturesAhead(blocks[i].Owner);
+            if (i < blocks.Count - 1)
+                blocks[i].CheckFlagAhead();
         }
     }
 

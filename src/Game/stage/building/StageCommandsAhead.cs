@@ -18,11 +18,14 @@ public static class StageCommandsAhead
         "QVBE_Stage_Monster_Dead_Start",
         "QVBE_Stage_LevelUp",
         "QVBE_Stage_Quest_View",
+        // A boss's fall: the clear scene kills whatever still stands, and dims the stage as it takes the pad away.
+        "QVBE_Stage_Kill_All_Monster",
+        "QVBE_Stage_SetSkillDimLayer",
     ];
 
     /// <summary>
     /// The numbers the fight's posts put in their tables, by key and kind (a flag takes a shared box): a kill's place,
-    /// a level-up's HP ratio, a hit's slow motion and combo, a crystal's value.
+    /// a level-up's HP ratio, a hit's slow motion and combo, a crystal's value, the dim layer of a skill or a status.
     /// </summary>
     public static readonly (string Key, Type Type)[] Numbers =
     [
@@ -32,6 +35,8 @@ public static class StageCommandsAhead
         ("time", typeof(float)),
         ("_Priority", typeof(int)),
         ("_Value", typeof(int)),
+        ("target_index", typeof(int)),
+        ("target_Color", typeof(Engine.Core.Color)),
     ];
 
     public static void Prepare(QVGAStageManager stage)
@@ -46,6 +51,10 @@ public static class StageCommandsAhead
         stage.PrepareCommand<QVBE_Stage_Quest_View>();
         // A kill's and a level-up's experience on the pad.
         stage.PrepareCommand<QVBE_UI_Pad_Update_Exp>();
+        // The slow motion of a clear scene (and of the blocks' own scenes), and the crystals it takes away at its end.
+        stage.PrepareCommand<QVBE_Stage_SetTime>();
+        stage.PrepareCommand<QVBE_Stage_SetTime_Reset>();
+        stage.PrepareCommand<QVBE_Stage_Remove_All_Crystal>();
         foreach (var name in ByName)
             stage.PrepareCommand(name);
     }

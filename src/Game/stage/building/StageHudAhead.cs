@@ -8,7 +8,8 @@ namespace QV.stage.core;
 /// What the stage's HUD shows later in play, made ready while the stage is built (under its loading overlay): the
 /// pictures of its parts hidden until then (a hit's vignette, a notice's panel) uploaded, and the letters of its
 /// texts, of the quest steps still to clear that its toast tells and of its checkpoint notice ready in the font at
-/// the size they are drawn, so a part's first showing or a notice's first title makes nothing.
+/// the size they are drawn, and the animations of a hit's vignette readied, so a part's first showing or a notice's
+/// first title makes nothing.
 /// </summary>
 public static class StageHudAhead
 {
@@ -21,6 +22,7 @@ public static class StageHudAhead
         foreach (var text in hud.Owner.GetComponentsInChildren<Text>(includeInactive: true))
             if (text.Value.Length > 0)
                 text.PrepareSizes(LettersOf(text.Value), 1f);
+        (ui.m_DamageObj as QVUI_UG_Damage)?.PlayAhead();
         if (ui.m_UIQuestToast is not { } toast)
             return;
         // Each title on its own: its letters' pairs are the ones it can set side by side.

@@ -77,6 +77,21 @@ public sealed partial class QVUnitAttackInfo
             m_HitShakeData = read.Shake();
         }
 
+        /// <summary>
+        /// The record a table {"_DamageValue": damage, "_DamageTimeMin": time, "_DamageTimeMax": time} fills, made
+        /// without the table: a status hit with a damage time makes it on every tick. A number that is not finite
+        /// (which a table cannot carry) reads 0.
+        /// </summary>
+        public static AttackVO OfDamage(float damage, float time) => new()
+        {
+            m_DamageValue = float.IsFinite(damage) ? damage : 0f,
+            m_DurationMinDamage = float.IsFinite(time) ? time : 0f,
+            m_DurationMaxDamage = float.IsFinite(time) ? time : 0f,
+            // A record read from a table has no label or name unless the table gives them.
+            m_Desc = null,
+            m_Name = null,
+        };
+
         /// <summary>Fills the record from a table of values (numbers, booleans, texts, {"x", "y"} tables), as from JSON.</summary>
         public void SetFSMData(IReadOnlyDictionary<string, object?> record)
         {

@@ -60,6 +60,14 @@ public sealed partial class QVUnitAttackInfo
         return info;
     }
 
+    /// <summary>As the table form for {"_DamageValue": damage, "_DamageTimeMin": time, "_DamageTimeMax": time}, made without a table.</summary>
+    public static QVUnitAttackInfo GetTempInfo(float damage, float time, string? effectName, QVDamageIds? ids = null)
+    {
+        var info = new QVUnitAttackInfo(AttackVO.OfDamage(damage, time)) { m_EffectName = effectName };
+        info.UpdateAID(ids);
+        return info;
+    }
+
     /// <summary>Takes the attacker, its current camp, its attack value and its level; nothing for none.</summary>
     public void SetUnitData(QVUnitBattle? attacker)
     {

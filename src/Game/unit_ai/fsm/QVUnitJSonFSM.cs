@@ -287,7 +287,8 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
     /// whose unit left, for <see cref="Serve"/>; each of its state nodes has a state of its class ready, where the class
     /// can be renewed, so that the first entries of the unit it serves make none. Its hits are made ready too: for
     /// <paramref name="hitsAtOnce"/> hits in one step, the states of <paramref name="hitState"/> (the state a hit
-    /// enters by name; each hit in a step enters a state of its own), the hit actions and the tables the hits come with.
+    /// enters by name; each hit in a step enters a state of its own), the hit actions (a guard's and a status's among
+    /// them) and the tables the hits come with.
     /// </summary>
     public void RestAhead(int hitsAtOnce = 1, string? hitState = null)
     {
@@ -298,6 +299,8 @@ public sealed partial class QVUnitJSonFSM : QVCO_Abstruct
         MakeActionAhead<QVUnitFSMActionDamage_Base>(hitsAtOnce);
         // The hit a status deals (a bleeding's first, a poison's every second).
         MakeActionAhead<QVUnitFSMActionDamage_Status>();
+        // The hit on a guard a super armour takes (a boss's first one).
+        MakeActionAhead<QVUnitFSMActionDamage_Guard>();
         MakeTablesAhead(hitsAtOnce);
         Dispose();
     }

@@ -16,15 +16,18 @@ public partial class QVUnitBattleUser_FSM
     // taken at once in a long fight; room for one of each kind.
     private const int PotionsAtOnce = 5;
 
-    // The camera shake tables of the hero's own attacks, made as he is complete: his first hit with each then posts
-    // its shake without making its table.
+    // The camera shake tables of the hero's own attacks and the one of the hits he takes that bring none (every
+    // monster's), made as he is complete: his first hit with each, and the first hit he takes, then post their shakes
+    // without making their tables.
     private void ShakesAhead()
     {
-        if (m_AttackManager is not { } attacks)
-            return;
-        foreach (var attack in attacks.AttackInfos)
-            if (attack.m_HitShakeData is { } shake)
-                ShakeTableOf(shake);
+        if (m_AttackManager is { } attacks)
+            foreach (var attack in attacks.AttackInfos)
+                if (attack.m_HitShakeData is { } shake)
+                    ShakeTableOf(shake);
+        // Read from his stat set, which his document gives him before he is complete.
+        if (m_Model.m_ChracterInfo is not null)
+            DefaultDamageShake();
     }
 
     // The room a child list takes at its first child.
@@ -34,7 +37,7 @@ public partial class QVUnitBattleUser_FSM
     /// What the hero's first potion of each kind would make, made as the hero is complete: the potions' share table
     /// and the shares boxed as the configuration gives them, the status classes looked up, the one-shot statuses its
     /// status manager keeps, the potion actions its machine runs, and room at the anchor the potions' effects show at;
-    /// and his attacks' shake tables.
+    /// and his shake tables.
     /// A potion then makes nothing; what it does is the same, as each use reads the same tables and classes it would
     /// have made.
     /// </summary>

@@ -214,13 +214,15 @@ public partial class QVUnitBattleUser_FSM : QVUnitBattle
             PostShake(own);
             return;
         }
+        Post("QVBE_Stage_ShakeCamera", DefaultDamageShake());
+    }
+
+    private Dictionary<string, object> DefaultDamageShake() =>
         m_CameraShake_Damage_Default ??= new Dictionary<string, object>(StringComparer.Ordinal)
         {
             ["_Time"] = CustomStat("stat_Damage_Camera_Time"),
             ["_Value"] = CustomStat("stat_Damage_Camera_Value"),
         };
-        Post("QVBE_Stage_ShakeCamera", m_CameraShake_Damage_Default);
-    }
 
     /// <summary>The view's super armour event ("super_armor_event").</summary>
     public void OnSuperArmorEvent(bool value) => m_Model.m_IsSuperArmor = value;

@@ -31,6 +31,13 @@ public sealed class QVUI_UG_Damage : Component, IQVStageDamageOverlay
     /// <summary>The frame animator on the same object, fetched on first use.</summary>
     public FrameAnimator? m_AnimatorCurrent => _animator ??= GetComponent<FrameAnimator>();
 
+    /// <summary>Readies the flash and the alert for their first play, so the stage's first hit taken binds nothing.</summary>
+    public void PlayAhead()
+    {
+        m_AnimatorCurrent?.Ready(AnimNormal);
+        m_AnimatorCurrent?.Ready(AnimAlert);
+    }
+
     public void ViewHit()
     {
         Owner.SetActive(true);

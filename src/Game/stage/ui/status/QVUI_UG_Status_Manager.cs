@@ -61,11 +61,19 @@ public sealed class QVUI_UG_Status_Manager : Component, IQVStatusIndicators
     }
 
     /// <summary>The status dim layer of the running stage, shown in a colour or hidden; nothing outside a stage.</summary>
-    public static void SetDimLayer(bool show, Color colour, QVAppServices? services = null) =>
-        QVStageRequests.Post(services ?? QVAppServices.CurrentOrNone, "QVBE_Stage_SetSkillDimLayer", new Dictionary<string, object>
-        {
-            ["target_view"] = show, ["target_index"] = DimLayer, ["target_Color"] = colour,
-        });
+    public static void SetDimLayer(bool show, Color colour, QVAppServices? services = null)
+    {
+        services ??= QVAppServices.CurrentOrNone;
+        if (services?.RunningStage is not { } stage)
+            return;
+        // In the stage's reused table, each value in the box the table keeps for it: the pad switched off or on (a
+        // clear scene's) and a status start make nothing new.
+        var table = stage.Table();
+        table.Put("target_view", show);
+        table.Put("target_index", DimLayer);
+        table.Put("target_Color", colour);
+        QVStageRequests.Post(services, "QVBE_Stage_SetSkillDimLayer", table);
+    }
 
     // Engine seconds: the start runs its second whatever the stage clock does.
     private IEnumerator CO_StartStatus(QVUI_UG_Status_Element element)
