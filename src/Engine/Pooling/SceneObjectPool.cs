@@ -31,6 +31,9 @@ public sealed class SceneObjectPool
     /// <summary>Objects resting in the pool.</summary>
     public int Count => _resting.Count;
 
+    /// <summary>The objects resting in the pool, the next to be handed out first; for readying them where they rest.</summary>
+    public IReadOnlyCollection<SceneObject> Resting => _resting;
+
     /// <summary>Objects made by this pool and not destroyed.</summary>
     public int Made
     {

@@ -200,7 +200,7 @@ internal sealed class DrawOrderSort
 
         // Buckets in key order; keys are distinct, so the sort needs no stability of its own.
         for (int b = 0; b < buckets; b++) _ranked[b] = b;
-        _keys.AsSpan(0, buckets).Sort(_ranked.AsSpan(0, buckets));
+        RankKeys(buckets);
         int next = at;
         for (int r = 0; r < buckets; r++)
         {
@@ -216,6 +216,35 @@ internal sealed class DrawOrderSort
             int place = _starts[_bucketOf[i]]++;
             target[place] = entries[i];
             _lastPlaces[i] = place;
+        }
+    }
+
+    // Past this many keys the library's sort ranks them; fewer (every frame a stage draws) are ranked in place here.
+    private const int KeysRankedInPlace = 64;
+
+    // Sorts the first keys with their buckets alongside. A frame has a handful of keys: an insertion sort of the two
+    // arrays ranks them without the library's sort of one span by another, whose sorting code for these two types is
+    // made and compiled at its first use, in the middle of play (the first frame that draws a second key, as a unit's
+    // entrance does).
+    private void RankKeys(int buckets)
+    {
+        if (buckets > KeysRankedInPlace)
+        {
+            _keys.AsSpan(0, buckets).Sort(_ranked.AsSpan(0, buckets));
+            return;
+        }
+        for (int i = 1; i < buckets; i++)
+        {
+            long key = _keys[i];
+            int bucket = _ranked[i];
+            int j = i - 1;
+            for (; j >= 0 && _keys[j] > key; j--)
+            {
+                _keys[j + 1] = _keys[j];
+                _ranked[j + 1] = _ranked[j];
+            }
+            _keys[j + 1] = key;
+            _ranked[j + 1] = bucket;
         }
     }
 

@@ -7,9 +7,8 @@ namespace Engine.Skeletal;
 /// </summary>
 public sealed class AnimationState
 {
-    private readonly SortedList<int, TrackEntry> _tracks = new();
-    // The tracks' entries in track order, as the list hands them out (the same view every time).
-    private readonly IList<TrackEntry> _entries;
+    // The tracks' entries in track order.
+    private readonly TrackTable _tracks = new();
     // What the last pose and this one keyed, sized for every property the rig's animations key, so that a rig made
     // while a stage loads grows nothing when its unit first plays another animation.
     private HashSet<PoseProperty> _touched;
@@ -27,7 +26,6 @@ public sealed class AnimationState
         Data = data ?? throw new ArgumentNullException(nameof(data));
         _touched = new HashSet<PoseProperty>(data.PosePropertyCount);
         _touchedNow = new HashSet<PoseProperty>(data.PosePropertyCount);
-        _entries = _tracks.Values;
     }
 
     /// <summary>
@@ -62,7 +60,7 @@ public sealed class AnimationState
     /// <summary>A play-once entry reached its end (once).</summary>
     public event Action<TrackEntry>? Completed;
 
-    public IEnumerable<TrackEntry> Tracks => _tracks.Values;
+    public IEnumerable<TrackEntry> Tracks => _tracks;
 
     public TrackEntry? GetCurrent(int track) => _tracks.GetValueOrDefault(track);
 
@@ -84,7 +82,7 @@ public sealed class AnimationState
         var entry = NewEntry(track, animation, loop);
         if (_tracks.TryGetValue(track, out var replaced))
             Leave(replaced, withQueue: true);
-        _tracks[track] = entry;
+        _tracks.Set(track, entry);
         return entry;
     }
 
@@ -106,7 +104,7 @@ public sealed class AnimationState
         if (!_tracks.TryGetValue(track, out var last))
         {
             entry.Time = -Math.Max(0f, delay);
-            _tracks[track] = entry;
+            _tracks.Set(track, entry);
             return entry;
         }
         while (last.Next is not null) last = last.Next;
@@ -130,7 +128,7 @@ public sealed class AnimationState
 
     public void ClearTracks()
     {
-        for (int i = 0; i < _entries.Count; i++) Leave(_entries[i], withQueue: true);
+        for (int i = 0; i < _tracks.Count; i++) Leave(_tracks[i], withQueue: true);
         _tracks.Clear();
     }
 
@@ -166,8 +164,7 @@ public sealed class AnimationState
         // next frame, whether its track was playing or empty.
         _updates++;
         _updating.Clear();
-        var entries = _tracks.Values;
-        for (int i = 0; i < entries.Count; i++) _updating.Add(entries[i]);
+        for (int i = 0; i < _tracks.Count; i++) _updating.Add(_tracks[i]);
         try
         {
             foreach (var entry in _updating)
@@ -195,7 +192,7 @@ public sealed class AnimationState
             double untilNext = Math.Clamp(next.Delay - entry.Time, 0, played);
             Advance(entry, untilNext);
             if (!IsCurrent(entry)) return; // a handler replaced it on the way
-            _tracks[entry.TrackIndex] = next;
+            _tracks.Set(entry.TrackIndex, next);
             Leave(entry, withQueue: false);
             // What is left of this update plays the queued entry.
             delta -= untilNext / scale;
@@ -208,8 +205,7 @@ public sealed class AnimationState
     {
         if (skeleton.Data != Data) throw new ArgumentException($"this state plays rig {Data.Name}, not {skeleton.Data.Name}");
         _touchedNow.Clear();
-        var entries = _tracks.Values;
-        for (int i = 0; i < entries.Count; i++) entries[i].Animation.Apply(skeleton, entries[i].AnimationTime, _touchedNow);
+        for (int i = 0; i < _tracks.Count; i++) _tracks[i].Animation.Apply(skeleton, _tracks[i].AnimationTime, _touchedNow);
         foreach (var p in _touched)
             if (!_touchedNow.Contains(p)) skeleton.ResetProperty(p);
         (_touched, _touchedNow) = (_touchedNow, _touched);

@@ -100,6 +100,20 @@ public sealed class SkeletonRenderer : Renderer
                 SpritesFor(textures, region);
     }
 
+    /// <summary>
+    /// The same for a skin made for this skeleton and not shown yet (a repacked one is on a page of its own): its
+    /// sprites' pages are uploaded and their sprites and silhouettes made, so the frame that first shows it uploads nothing.
+    /// </summary>
+    public void PrepareTextures(Skin skin)
+    {
+        ArgumentNullException.ThrowIfNull(skin);
+        if (World.Rendering.Backend is null) return;
+        var textures = World.Rendering.Textures;
+        foreach (var (_, _, attachment) in skin.Entries)
+            if (attachment is SpriteAttachment { Region: { Page.Pixels: not null } region })
+                SpritesFor(textures, region);
+    }
+
     private (Rendering.Sprite Normal, Rendering.Sprite Fill) SpritesFor(SpriteTextures textures, AtlasRegion region)
     {
         if (_sprites.TryGetValue(region, out var made) && !made.Normal.Texture.IsDisposed && !made.Fill.Texture.IsDisposed) return made;

@@ -197,15 +197,7 @@ public sealed partial class QVStageBlockResourceManager
             case UnitType.User_Hero or UnitType.User_Hero_PVP_Local:
             {
                 var user = Game.DataHub.m_UserData;
-                var hero = new UserCharacterStat();
-                hero.InitData(user);
-                hero.m_UserItemArr =
-                [
-                    new UserItemData(StageItem.ITEM_HP_MID, user.m_HP_Potion_Total),
-                    new UserItemData(StageItem.ITEM_SP, user.m_SP_Potion_Total),
-                ];
-                hero.m_TrapItemList = Game.DataHub.m_ItemData.GetTrapBagData().OfType<ItemInstantVO>().ToList();
-                hero.m_UserSkills = user.GetCurrentSkill();
+                var hero = HeroStat(user);
                 SetAnimations(presenter, hero.m_AnimID);
                 return (hero, new QVStatusManager_User(), user.m_PCStatusLV, m_StatManagerUser);
             }
@@ -213,6 +205,21 @@ public sealed partial class QVStageBlockResourceManager
                 return (MonsterStatOf(document, unitStat, level, places).CopyForUnit(), new QVStatusManager_Monster(), m_Dic_MonsterStatus,
                     m_StatManagerMonster);
         }
+    }
+
+    // The hero's stat set as the player's data gives it now: its look, its level's figures, its potions, traps and skills.
+    private UserCharacterStat HeroStat(QVAppDataManagerUserData user)
+    {
+        var hero = new UserCharacterStat();
+        hero.InitData(user);
+        hero.m_UserItemArr =
+        [
+            new UserItemData(StageItem.ITEM_HP_MID, user.m_HP_Potion_Total),
+            new UserItemData(StageItem.ITEM_SP, user.m_SP_Potion_Total),
+        ];
+        hero.m_TrapItemList = Game.DataHub.m_ItemData.GetTrapBagData().OfType<ItemInstantVO>().ToList();
+        hero.m_UserSkills = user.GetCurrentSkill();
+        return hero;
     }
 
     // Told once a run: the stage's building told most of these already, and every unit of a kind would repeat them.

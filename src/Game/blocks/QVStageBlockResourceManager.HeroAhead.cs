@@ -45,6 +45,35 @@ public sealed partial class QVStageBlockResourceManager
     }
 
     /// <summary>
+    /// The hero's look, made while the stage is built on the hero's views resting in their pool: the hero's stat is read
+    /// from the player's data as its spawn reads it (which warms that reading; the spawn reads it again, so nothing of it
+    /// is kept but the look), and from it the armour skin with the sword repacked onto one page and uploaded
+    /// (<see cref="QVUnitView.LookAhead"/>). A stage whose hero comes out in play, as the tutorial's does after its opening
+    /// scene, then packs and uploads nothing at that entrance. A hero whose data cannot be read is left to its spawn,
+    /// which reports it.
+    /// </summary>
+    public void HeroLookAhead()
+    {
+        if (getViewPathFromUType(UnitType.User_Hero) is not { } path || m_UnitPool is null || !m_UnitPool.TryGetValue(path, out var pool)
+            || pool.Count == 0)
+            return;
+        UserCharacterStat hero;
+        try
+        {
+            hero = HeroStat(Game.DataHub.m_UserData);
+            QVUnitAnimObj.GetAnimObj(Game.Resources, hero.m_AnimID);
+        }
+        catch (Exception)
+        {
+            return;
+        }
+        if (hero is not { m_ArmorSkinName.Length: > 0, m_UserSwordSprite: { } sword })
+            return;
+        foreach (var resting in pool.Resting)
+            resting.GetComponent<QVUnitView>()?.LookAhead(hero.m_ArmorSkinName, sword);
+    }
+
+    /// <summary>
     /// A hit shows its hit effect at its unit's chest: the hero, at the heart of a crowd, shows most of those made with
     /// the build at once, so its chest gets room for all of them, when the hero comes out and when more are made.
     /// </summary>

@@ -135,14 +135,14 @@ public partial class QVGAStageManager
     {
         private QVStageTableNumbers.Boxes? _boxes;
 
-        public object Box<T>(string key, T value) where T : struct => (_boxes ??= new()).Box(key, value);
+        public QVStageTableNumbers.Boxes Boxes => _boxes ??= new();
 
         /// <summary>Room for <paramref name="entries"/> entries and a box for each number given, as posts that filled it would leave.</summary>
         public void Ahead(int entries, IReadOnlyList<(string Key, Type Type)> numbers)
         {
             EnsureCapacity(entries);
             foreach (var (key, type) in numbers)
-                (_boxes ??= new()).Ahead(key, type);
+                Boxes.Ahead(key, type);
         }
     }
 

@@ -18,7 +18,7 @@ public static class QVStageTableNumbers
         else if (typeof(T) == typeof(bool))
             table[key] = Unsafe.As<T, bool>(ref value) ? s_true : s_false;
         else
-            table[key] = boxes.Box(key, value);
+            table[key] = boxes.Boxes.Box(key, value);
     }
 
     // A flag has two values: a bus table takes one of these two boxes, shared by every table and never set again, so
@@ -49,10 +49,14 @@ public static class QVStageTableNumbers
         }
     }
 
-    /// <summary>A table that keeps a box per key for the numbers put in it.</summary>
+    /// <summary>
+    /// A table that keeps a box per key for the numbers put in it. It hands out its boxes rather than boxing through a
+    /// generic method of its own: a generic method called through an interface is compiled for each kind of number at
+    /// its first call, in the middle of play, where one of a sealed class is compiled ahead with the game.
+    /// </summary>
     internal interface IBoxes
     {
-        object Box<T>(string key, T value) where T : struct;
+        Boxes Boxes { get; }
     }
 
     /// <summary>

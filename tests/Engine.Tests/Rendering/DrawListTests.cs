@@ -121,6 +121,24 @@ public class DrawListTests
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(17)]  // past the keys found by a scan
+    [InlineData(64)]  // the most ranked in place
+    [InlineData(65)]  // ranked by the library's sort
+    [InlineData(300)]
+    public void Many_distinct_keys_in_shuffled_order_draw_by_key_with_ties_kept(int distinct)
+    {
+        var random = new Random(distinct);
+        var keys = Enumerable.Range(0, distinct * 2).Select(i => (Layer: (i % distinct) % 3 - 1, Order: (i % distinct) * 7 - 100))
+            .OrderBy(_ => random.Next()).ToArray();
+        var list = new DrawList();
+        foreach (var (layer, order) in keys) list.Add(Quad(layer, order));
+        var expected = keys.Select((k, i) => (k, i)).OrderBy(e => e.k.Layer).ThenBy(e => e.k.Order).Select(e => e.i);
+
+        Assert.Equal(expected, list.InDrawOrder().ToArray().Select(e => e.Sequence));
+    }
+
+    [Theory]
     // sorting layer and order of each quad, in submission order
     [InlineData(new[] { 0, int.MaxValue, 0, int.MinValue, 0, -1, 0, 0 })]                 // extreme orders in one layer
     [InlineData(new[] { int.MaxValue, 0, int.MinValue, 5, -1, int.MaxValue, 0, int.MinValue })] // extreme layers

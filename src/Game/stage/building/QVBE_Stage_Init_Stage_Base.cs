@@ -68,6 +68,7 @@ public abstract class QVBE_Stage_Init_Stage_Base : QVBE_Behaviour_Queue_Base<QVG
         AddDicNum(counts, UnitType.User_Hero, 1);
         stage.m_Comp_ResourceManager?.ViewCharacterCreate(counts);
         stage.m_Comp_ResourceManager?.FightAhead(counts);
+        stage.m_Comp_ResourceManager?.HeroLookAhead();
         StageFightAhead.Prepare(stage.Game, counts.Keys);
         StageSoundsAhead.Prepare(stage.Game);
         StageCommandsAhead.Prepare(stage);

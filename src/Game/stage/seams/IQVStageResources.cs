@@ -59,6 +59,11 @@ public interface IQVStageResources
     /// <summary>Makes ahead what the fight of that many units of each kind uses first (their machines, the weapons they fire, their hit and fall effects).</summary>
     void FightAhead(IReadOnlyDictionary<UnitType, int> counts);
 
+    /// <summary>Makes ahead the hero's look (its armour and sword packed and uploaded), so its entrance packs and uploads none.</summary>
+    void HeroLookAhead()
+    {
+    }
+
     /// <summary>Makes ahead what the monsters of those spawns are built of, so each of those spawns makes none of it.</summary>
     void UnitsAhead(IEnumerable<QV.stage.system.block.QVStageBlockResourceManager.UnitAheadKey> spawns);
 
