@@ -38,6 +38,7 @@ public sealed partial class QVStageBlockResourceManager
             foreach (var effect in HeroEffects)
                 EffectAhead(effect, 1);
             HeroMachineAhead(monsters);
+            SkillWeaponsAhead();
         }
         // A hit monster shows its HP bar on a canvas of its own, and a debuffed one flickers its colour in a routine:
         // room for every monster out doing both at once.
@@ -147,6 +148,23 @@ public sealed partial class QVStageBlockResourceManager
             BlastAreasAhead(count);
         }
         World.Tweens.MakeRoom(World.Tweens.ActiveCount + TweensPerBomb * _bombsAhead);
+    }
+
+    // The weapons of the hero's skills, one use's worth of each made in its pool as a pool makes one at a use, so the
+    // first use of each skill in the stage takes them; a second use while the first's are out makes its own as before.
+    private void SkillWeaponsAhead()
+    {
+        if (Game.DataHub.m_UserData is not { } user)
+            return;
+        var blasts = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var skill in user.GetCurrentSkill())
+        {
+            if (skill is null)
+                continue;
+            foreach (var (weapon, perUse) in QVUnitAction_Skill_Base.WeaponsOf(skill))
+                if (Pools.PoolOf(QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, weapon)) is { } pool)
+                    pool.Prewarm(Math.Max(0, perUse - pool.Count), made => MakeAhead(made, blasts));
+        }
     }
 
     // The bombs made ahead in this stage's pools: each plays its kept tweens, and the tween list has room for them all.

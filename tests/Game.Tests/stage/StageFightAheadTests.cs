@@ -385,6 +385,28 @@ public sealed class StageFightAheadTests
         Assert.Equal([0L, 0L], fewest);
     }
 
+    [Theory]
+    [InlineData("Stage_N_02")]
+    [InlineData("Stage_N_29")]
+    public void The_build_makes_a_use_s_worth_of_the_weapons_of_each_of_the_hero_s_skills_and_a_use_takes_them(string stageName)
+    {
+        using var run = new OpenedStage(stage: stageName);
+        var skills = QVAppServices.Of(run.World).DataHub.m_UserData.GetCurrentSkill().OfType<QV.data.SkillVO_Base>().ToList();
+        var weapons = skills.SelectMany(QVUnitAction_Skill_Base.WeaponsOf).ToList();
+        Assert.NotEmpty(weapons);
+        foreach (var (weapon, perUse) in weapons)
+        {
+            var path = QVStageResourcePools.PathOf(QVStageResourcePools.WeaponFolder, weapon);
+            Assert.True(perUse > 0, weapon);
+            Assert.True(run.Pools.Resting(path) >= perUse, $"{weapon}: {run.Pools.Resting(path)} resting, a use takes {perUse}");
+            // The use takes those and makes none.
+            var made = run.Pools.Made(path);
+            for (var i = 0; i < perUse; i++)
+                Assert.NotNull(QVStageRequests.GetStageWeapon(QVAppServices.Of(run.World), weapon));
+            Assert.Equal(made, run.Pools.Made(path));
+        }
+    }
+
     [Fact]
     public void A_boss_s_guard_hits_keep_their_share_off_its_hp_take_flashes_the_build_made_and_make_nothing()
     {

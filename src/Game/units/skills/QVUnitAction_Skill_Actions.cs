@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Pooling;
 using Engine.Routines;
+using QV.data;
 using QV.stage.core;
 using QV.stage.data;
 using QV.stage.effect;
@@ -119,10 +120,14 @@ public sealed class QVUnitAction_Skill_SummonSword : QVUnitAction_Skill_Base, QV
         StartRoutine(unit, ShotSwordStart);
     }
 
+    /// <summary>The swords one use shows: the skill's "act_sword_num" at its level, 0 to 64.</summary>
+    public static int SwordsOf(SkillVO_Base skill) => Swords(ParamOf(skill, "act_sword_num") ?? 0f);
+
+    private static int Swords(float count) => float.IsFinite(count) ? (int)Math.Clamp(MathF.Truncate(count), 0f, 64f) : 0;
+
     private IEnumerator ShotSwordStart()
     {
-        var count = Param("act_sword_num");
-        var n = float.IsFinite(count) ? (int)Math.Clamp(MathF.Truncate(count), 0f, 64f) : 0;
+        var n = Swords(Param("act_sword_num"));
         var x = FirstSword;
         for (var i = 0; i < n; i++)
         {

@@ -36,6 +36,42 @@ public abstract class QVUnitAction_Skill_Base : QVUnitFSMActionBase<QVUnitBattle
             : null;
     }
 
+    /// <summary>
+    /// The weapons a use of the skill takes from the stage's pools, with how many one use takes: what a stage's build
+    /// makes ahead for the hero's skills. None for a skill whose action takes none or is not known.
+    /// </summary>
+    public static IEnumerable<(string Weapon, int PerUse)> WeaponsOf(SkillVO_Base skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        switch (skill.m_ActionClassType)
+        {
+            case nameof(QVUnitAction_Skill_SonicWave):
+                yield return (QVUnitAction_Skill_SonicWave.Weapon, 1);
+                break;
+            case nameof(QVUnitAction_Skill_Lightning):
+                yield return (QVUnitAction_Skill_Lightning.Weapon, 1);
+                break;
+            case nameof(QVUnitAction_Skill_SummonSword):
+                yield return (QVUnitAction_Skill_SummonSword.Weapon, QVUnitAction_Skill_SummonSword.SwordsOf(skill));
+                break;
+            case nameof(QVUnitAction_Skill_Sword_Pressure):
+                yield return (QVUnitAction_Skill_Sword_Pressure.Weapon, 1);
+                break;
+            case nameof(QVUnitAction_Skill_BlackSlash):
+                yield return (QVUnitAction_Skill_BlackSlash.Weapon, 1);
+                break;
+            case nameof(QVUnitAction_Skill_EnergyBomb):
+                yield return (QVUnitBattleAttackHelper.EnergyBall, 1);
+                break;
+        }
+    }
+
+    /// <summary>A value of the skill's own table at its active level; none when it has none there.</summary>
+    protected static float? ParamOf(SkillVO_Base skill, string name) =>
+        skill.m_DicCustomLVData.TryGetValue(name, out var values) && skill.m_LV_Active >= 0 && skill.m_LV_Active < values.Length
+            ? values[skill.m_LV_Active]
+            : null;
+
     public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data)
     {
         ArgumentNullException.ThrowIfNull(unit);

@@ -70,16 +70,27 @@ public sealed class SpawnerKindTests : IDisposable
         var target = _stage.Monster(3f);
         _stage.Step();
         var reports = new List<string>();
-        // The pools the stage's build made ahead (the fight's hit and fall effects) are there before any attack.
-        var madeAhead = _stage.AttackPaths.ToList();
+        // The pools the stage's build made ahead are there before any attack: the fight's hit and fall effects, and
+        // the weapons of the hero's skills, with a use's worth resting.
+        var skillWeapons = _stage.Services.DataHub.m_UserData.GetCurrentSkill().OfType<QV.data.SkillVO_Base>()
+            .SelectMany(QVUnitAction_Skill_Base.WeaponsOf)
+            .Select(w => QV.stage.system.block.QVStageResourcePools.PathOf(QV.stage.system.block.QVStageResourcePools.WeaponFolder, w.Weapon)).ToHashSet();
+        var madeAhead = _stage.AttackPaths.Where(p => !skillWeapons.Contains(p)).ToList();
+        var outBefore = _stage.AttackPaths.ToDictionary(p => p, _stage.Out);
 
         launch(_stage, caster, target, reports);
-        _stage.Seconds(4);
+        // A pool the kind took from: one made since, or a skill weapon's pool with some of its objects out.
+        var took = false;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            took |= _stage.AttackPaths.Except(madeAhead).Any(p => !outBefore.ContainsKey(p) || _stage.Out(p) > outBefore[p]);
+            _stage.Seconds(1.0 / 60.0);
+        }
 
         Assert.Equal(500f - damage, target.HP);
         Assert.Equal(expected, reports);
         // Every kind but the two that make no object of their own took its objects from the pools (and gave them back).
-        Assert.Equal(kind is not ("grab strike" or "level-up burst"), _stage.AttackPaths.Except(madeAhead).Any());
+        Assert.Equal(kind is not ("grab strike" or "level-up burst"), took);
         Assert.Empty(_stage.StillOut);
         Assert.Empty(_stage.Errors);
     }
