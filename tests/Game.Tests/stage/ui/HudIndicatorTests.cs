@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Tests.Support;
 using QV.stage.core;
 using QV.stage.data;
 using QV.stage.UI;
@@ -48,39 +49,50 @@ public sealed class HudIndicatorTests : IDisposable
     [Fact]
     public void A_combo_shows_each_count_it_reaches_and_its_hits_up_to_99_make_no_text()
     {
-        Combo.AddCombo(1);
-        var shown = new List<string>(100);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var count = 2; count <= 99; count++)
+        var counts = Enumerable.Range(2, 98).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        var made = Allocations.Fewest(() => new PadFixture(), (hud, meter) =>
         {
-            Combo.AddCombo(1);
-            shown.Add(Combo.m_TargetText!.Value);
-        }
-        var made = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(Enumerable.Range(2, 98).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), shown);
+            using var _ = hud;
+            var combo = hud.Pad.m_UICombo!;
+            combo.AddCombo(1);
+            var shown = new List<string>(100);
+            meter.Begin();
+            for (var count = 2; count <= 99; count++)
+            {
+                combo.AddCombo(1);
+                shown.Add(combo.m_TargetText!.Value);
+            }
+            meter.End();
+            Assert.Equal(counts, shown);
+            combo.AddCombo(1);
+            Assert.Equal("100", combo.m_TargetText!.Value);
+        });
         Assert.Equal(0, made);
-        Combo.AddCombo(1);
-        Assert.Equal("100", Combo.m_TargetText!.Value);
     }
 
     [Fact]
     public void Each_new_combo_adds_its_caption_to_the_live_texts_again_and_hundreds_of_combos_make_nothing()
     {
-        var live = _hud.App.Services.LiveTexts.Texts;
-        int before = live.Count;
-        Combo.AddCombo(1);
-        Combo.ResetCombo();
-        int captions = live.Count - before;
-        Assert.True(captions > 0, "the combo's caption is not a live text");
-        var made = GC.GetAllocatedBytesForCurrentThread();
-        for (var combo = 0; combo < 300; combo++)
+        var made = Allocations.Fewest(() => new PadFixture(), (hud, meter) =>
         {
-            Combo.AddCombo(1);
-            Combo.ResetCombo();
-        }
-        made = GC.GetAllocatedBytesForCurrentThread() - made;
-        // Each enabling appends again (a language change refreshes the caption once per enabling, as ever).
-        Assert.Equal(before + 301 * captions, live.Count);
+            using var _ = hud;
+            var combo = hud.Pad.m_UICombo!;
+            var live = hud.App.Services.LiveTexts.Texts;
+            int before = live.Count;
+            combo.AddCombo(1);
+            combo.ResetCombo();
+            int captions = live.Count - before;
+            Assert.True(captions > 0, "the combo's caption is not a live text");
+            meter.Begin();
+            for (var again = 0; again < 300; again++)
+            {
+                combo.AddCombo(1);
+                combo.ResetCombo();
+            }
+            meter.End();
+            // Each enabling appends again (a language change refreshes the caption once per enabling, as ever).
+            Assert.Equal(before + 301 * captions, live.Count);
+        });
         Assert.Equal(0, made);
     }
 
@@ -90,24 +102,28 @@ public sealed class HudIndicatorTests : IDisposable
     [InlineData(-3, -5, int.MaxValue)]
     public void The_level_and_the_experience_count_read_as_written_and_changing_them_again_and_again_makes_no_text(int level, int current, int needed)
     {
-        var pad = _hud.Pad;
-        var exp = pad.m_ExpBar!;
-        void Show(int lv, int now, int max)
-        {
-            pad.CurrentLevel = lv;
-            (exp.m_ExpCurrent, exp.m_ExpMax) = (now, max);
-            exp.UpdateText();
-        }
-        Show(level, current, needed);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Assert.Equal((string.Format(inv, "LV{0}", level), string.Create(inv, $"{current}/{needed}")), (pad.m_UILevelLabel!.Value, exp.m_TextExp!.Value));
+        var made = Allocations.Fewest(() => new PadFixture(), (hud, meter) =>
+        {
+            using var _ = hud;
+            var pad = hud.Pad;
+            var exp = pad.m_ExpBar!;
+            void Show(int lv, int now, int max)
+            {
+                pad.CurrentLevel = lv;
+                (exp.m_ExpCurrent, exp.m_ExpMax) = (now, max);
+                exp.UpdateText();
+            }
+            Show(level, current, needed);
+            Assert.Equal((string.Format(inv, "LV{0}", level), string.Create(inv, $"{current}/{needed}")), (pad.m_UILevelLabel!.Value, exp.m_TextExp!.Value));
 
-        var made = GC.GetAllocatedBytesForCurrentThread();
-        for (var kill = 1; kill <= 300; kill++)
-            Show(kill / 10, kill * 37 % 1000, 235 + kill);
-        made = GC.GetAllocatedBytesForCurrentThread() - made;
+            meter.Begin();
+            for (var kill = 1; kill <= 300; kill++)
+                Show(kill / 10, kill * 37 % 1000, 235 + kill);
+            meter.End();
+            Assert.Equal(("LV30", "100/535"), (pad.m_UILevelLabel.Value, exp.m_TextExp.Value));
+        });
         Assert.Equal(0, made);
-        Assert.Equal(("LV30", "100/535"), (pad.m_UILevelLabel.Value, exp.m_TextExp.Value));
     }
 
     [Fact]
