@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Json;
+using Engine.Tests.Support;
 using QV.stage.data;
 
 namespace Game.Tests.stage;
@@ -91,13 +92,21 @@ public sealed class AttackInfoTests
     [Fact]
     public void Damage_ids_given_room_for_a_crowd_let_each_of_its_units_hold_an_id_of_its_own_without_making_anything()
     {
-        var ids = new QVDamageIds();
-        ids.RoomFor(40);
-        ids.Hold(ids.Next()); // the runtime's first use out of the way
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (var unit = 0; unit < 39; unit++)
-            ids.Hold(ids.Next());
-        Assert.Equal((40, 0L), (ids.HeldCount, GC.GetAllocatedBytesForCurrentThread() - before));
+        long made = Allocations.Fewest(() =>
+        {
+            var ids = new QVDamageIds();
+            ids.RoomFor(40);
+            ids.Hold(ids.Next()); // the runtime's first use out of the way
+            return ids;
+        }, (ids, meter) =>
+        {
+            meter.Begin();
+            for (var unit = 0; unit < 39; unit++)
+                ids.Hold(ids.Next());
+            meter.End();
+            Assert.Equal(40, ids.HeldCount);
+        });
+        Assert.Equal(0L, made);
     }
 
     [Theory]

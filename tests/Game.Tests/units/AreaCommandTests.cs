@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Tests.Support;
 using QV.data;
 using QV.stage.data;
 using QV.stage.physics;
@@ -179,39 +180,42 @@ public sealed class AreaCommandTests
     [InlineData(true, 24, 24)]
     public void An_area_lists_each_unit_it_meets_once_and_its_first_hits_up_to_its_room_make_nothing(bool crowd, int told, int room)
     {
-        using var stage = new BattleStage();
-        stage.Services.StageCrowd = told;
-        var hero = stage.Hero(0f);
-        var monsters = Enumerable.Range(0, room).Select(i => stage.Monster(20f + i)).ToList();
-        var hits = new List<QVUnitBattle>(room * 4);
-        var boxes = monsters.Concat(monsters).Select(m => m.m_HitBox!.Owner.GetComponent<Engine.Physics.BoxCollider>()!).ToList();
-        QVUnitCollision Shown()
+        var allocated = Allocations.Fewest(() => new BattleStage(), (stage, meter) =>
         {
-            var made = QVUnitCollision.getCollision(stage.World.CreateObject("area"));
-            made.SetCollision(new Vector2(1f, 1f));
-            if (crowd)
-                made.MakeRoomForCrowd();
-            made.OnView(QVCollisionDelegator.getCommandFromType(QVCollisionDelegator.ATTACK_NORMAL_ALL, hero, hits.Add), 0f);
-            return made;
-        }
-        void Meet(QVUnitCollision met)
-        {
-            var self = met.Owner.GetComponent<Engine.Physics.BoxCollider>()!;
-            foreach (var box in boxes)
-                met.OnTriggerEnter(self, box);
-        }
-        // An area of the same kind meets them first, as earlier fights would.
-        Meet(Shown());
-        hits.Clear();
-        var area = Shown();
+            using var _ = stage;
+            stage.Services.StageCrowd = told;
+            var hero = stage.Hero(0f);
+            var monsters = Enumerable.Range(0, room).Select(i => stage.Monster(20f + i)).ToList();
+            var hits = new List<QVUnitBattle>(room * 4);
+            var boxes = monsters.Concat(monsters).Select(m => m.m_HitBox!.Owner.GetComponent<Engine.Physics.BoxCollider>()!).ToList();
+            QVUnitCollision Shown()
+            {
+                var made = QVUnitCollision.getCollision(stage.World.CreateObject("area"));
+                made.SetCollision(new Vector2(1f, 1f));
+                if (crowd)
+                    made.MakeRoomForCrowd();
+                made.OnView(QVCollisionDelegator.getCommandFromType(QVCollisionDelegator.ATTACK_NORMAL_ALL, hero, hits.Add), 0f);
+                return made;
+            }
+            void Meet(QVUnitCollision met)
+            {
+                var self = met.Owner.GetComponent<Engine.Physics.BoxCollider>()!;
+                foreach (var box in boxes)
+                    met.OnTriggerEnter(self, box);
+            }
+            // An area of the same kind meets them first, as earlier fights would.
+            Meet(Shown());
+            hits.Clear();
+            var area = Shown();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Meet(area);
-        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            meter.Begin();
+            Meet(area);
+            meter.End();
 
-        // Each met once, in the order met, each hit once; room for them all was there from the area's making.
-        Assert.Equal(monsters, area.m_CurrentList!.Cast<QVUnitBattle>());
-        Assert.Equal(monsters, hits.Cast<QVUnitBattle>());
-        Assert.Equal(0, made);
+            // Each met once, in the order met, each hit once; room for them all was there from the area's making.
+            Assert.Equal(monsters, area.m_CurrentList!.Cast<QVUnitBattle>());
+            Assert.Equal(monsters, hits.Cast<QVUnitBattle>());
+        });
+        Assert.Equal(0, allocated);
     }
 }

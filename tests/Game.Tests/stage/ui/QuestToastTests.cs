@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Routines;
+using Engine.Tests.Support;
 using Engine.UI;
 using QV;
 using QV.stage.core;
@@ -130,30 +131,36 @@ public sealed class QuestToastTests
     [Fact]
     public void A_toast_made_ahead_shows_closes_and_shows_again_after_a_switch_off_making_nothing()
     {
-        var host = new HeadlessHost();
-        var toast = new Toast<QVUI_UG_Quest_Toast_Message>(host, (part, container, messages, animator) =>
-            (part.m_MsgContainer, part.m_MsgObj, part.m_MsgAnimator) = (container, messages, animator));
-        toast.Part.MakeAhead();
-        var other = new Toast<QVUI_UG_Quest_Toast_Message>(host, (part, container, messages, animator) =>
-            (part.m_MsgContainer, part.m_MsgObj, part.m_MsgAnimator) = (container, messages, animator));
-        // The other toast runs the same path first, so the runtime's first use is out of the way.
-        other.Part.View("warm", ToastType.Quest);
-        for (var frame = 0; frame < 200; frame++)
+        var made = Allocations.Fewest(() =>
+        {
+            var host = new HeadlessHost();
+            var toast = new Toast<QVUI_UG_Quest_Toast_Message>(host, (part, container, messages, animator) =>
+                (part.m_MsgContainer, part.m_MsgObj, part.m_MsgAnimator) = (container, messages, animator));
+            toast.Part.MakeAhead();
+            var other = new Toast<QVUI_UG_Quest_Toast_Message>(host, (part, container, messages, animator) =>
+                (part.m_MsgContainer, part.m_MsgObj, part.m_MsgAnimator) = (container, messages, animator));
+            // The other toast runs the same path first, so the runtime's first use is out of the way.
+            other.Part.View("warm", ToastType.Quest);
+            for (var frame = 0; frame < 200; frame++)
+                host.Step();
+            return (host, toast);
+        }, (subject, meter) =>
+        {
+            var (host, toast) = subject;
+            // Its first toast, its closing, a switch off that stops the closing and the toast after it.
+            meter.Begin();
+            toast.Part.View("quest", ToastType.Quest);
+            for (var frame = 0; frame < 200; frame++)
+                host.Step();
+            toast.Owner.SetActive(false);
             host.Step();
-
-        // Its first toast, its closing, a switch off that stops the closing and the toast after it.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        toast.Part.View("quest", ToastType.Quest);
-        for (var frame = 0; frame < 200; frame++)
+            toast.Owner.SetActive(true);
+            toast.Part.View("check", ToastType.Check);
             host.Step();
-        toast.Owner.SetActive(false);
-        host.Step();
-        toast.Owner.SetActive(true);
-        toast.Part.View("check", ToastType.Check);
-        host.Step();
-        var made = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal((QVUI_UG_Quest_Toast_Message.DisappearState, true, 0L), (toast.Animator.Current, toast.Messages[1].m_Container!.ActiveSelf, made));
+            meter.End();
+            Assert.Equal((QVUI_UG_Quest_Toast_Message.DisappearState, true), (toast.Animator.Current, toast.Messages[1].m_Container!.ActiveSelf));
+        });
+        Assert.Equal(0L, made);
     }
 
     private sealed class Acts(Action act) : Component

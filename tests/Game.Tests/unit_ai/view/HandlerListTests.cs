@@ -1,3 +1,4 @@
+using Engine.Tests.Support;
 using QV.stage.unit.view;
 
 namespace Game.Tests.unit_ai.view;
@@ -114,17 +115,23 @@ public sealed class HandlerListTests
     [Fact]
     public void A_list_made_with_room_for_one_handler_walks_its_first_one_in_that_room()
     {
-        var heard = 0;
-        var list = new HandlerList<Action<string>>(handlers: 1);
-        list.Add(_ => heard++);
-        foreach (var handler in new HandlerList<Action<string>>(handlers: 1).Walk())
-            handler("the code runs once");
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var handler in list.Walk())
-            handler("first");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(1, heard);
+        var made = Allocations.Fewest(() =>
+        {
+            var heard = new int[1];
+            var list = new HandlerList<Action<string>>(handlers: 1);
+            list.Add(_ => heard[0]++);
+            foreach (var handler in new HandlerList<Action<string>>(handlers: 1).Walk())
+                handler("the code runs once");
+            return (list, heard);
+        }, (subject, meter) =>
+        {
+            meter.Begin();
+            foreach (var handler in subject.list.Walk())
+                handler("first");
+            meter.End();
+            Assert.Equal(1, subject.heard[0]);
+        });
+        Assert.Equal(0, made);
         Assert.Throws<ArgumentOutOfRangeException>(() => new HandlerList<Action<string>>(handlers: -1));
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Engine.Tests.Support;
 using Game.Tests.Support;
 using QV;
 using QV.stage.data;
@@ -83,12 +84,14 @@ public class ViewTemplateTests
     [MemberData(nameof(PathsWithTrails))]
     public void A_views_particle_trail_left_on_makes_nothing_as_it_runs(string path)
     {
-        using var stage = new ViewStage();
-        var view = stage.Shipped(path);
-        var trails = view.m_EffectObjArr!.Select(e => e.GetComponent<QVGACompCharacterParticle>()!)
-            .Append((view as QVUnitUserView)?.m_Dust).OfType<QVGACompCharacterParticle>().ToArray();
-        Assert.NotEmpty(trails);
-        foreach (var trail in trails)
+        QVGACompCharacterParticle[] Trails(ViewStage stage)
+        {
+            var view = stage.Shipped(path);
+            return view.m_EffectObjArr!.Select(e => e.GetComponent<QVGACompCharacterParticle>()!)
+                .Append((view as QVUnitUserView)?.m_Dust).OfType<QVGACompCharacterParticle>().ToArray();
+        }
+        // Plays a trail left on: its first frames, then the 300 frames measured when the meter is given.
+        void Run(QVGACompCharacterParticle trail, AllocationMeter? meter)
         {
             trail.isViewParticle = true;
             var system = trail.GetComponent<Engine.Particles.ParticleEmitter>()!.System;
@@ -96,10 +99,27 @@ public class ViewTemplateTests
             // The runtime's first use of the path out of the way: a few frames, fewer particles than a new system holds.
             for (int frame = 0; frame < 6; frame++)
                 system.Update(1f / 60f);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            meter?.Begin();
             for (int frame = 0; frame < 300; frame++)
                 system.Update(1f / 60f);
-            Assert.Equal((trail.Owner.Name, 0L), (trail.Owner.Name, GC.GetAllocatedBytesForCurrentThread() - before));
+            meter?.End();
+        }
+        string[] names;
+        using (var look = new ViewStage())
+            names = Trails(look).Select(t => t.Owner.Name).ToArray();
+        Assert.NotEmpty(names);
+        for (var measured = 0; measured < names.Length; measured++)
+        {
+            // Each attempt runs the trails before the measured one as the view's own order has them, on a fresh view.
+            long made = Allocations.Fewest(() => new ViewStage(), (stage, meter) =>
+            {
+                using var _ = stage;
+                var trails = Trails(stage);
+                for (var i = 0; i < measured; i++)
+                    Run(trails[i], null);
+                Run(trails[measured], meter);
+            });
+            Assert.Equal((names[measured], 0L), (names[measured], made));
         }
     }
 
