@@ -24,6 +24,8 @@ public sealed class QVUnitAction_Skill_SonicWave : QVUnitAction_Skill_Base
     public const float Speed = 20f;
     public const float FlightTime = 2f;
 
+    protected override IEnumerable<(string Weapon, int PerUse)> WeaponsPerUse(SkillVO_Base skill) => [(Weapon, 1)];
+
     [KeptOnRenew] private Action<QVUnitBattle>? _onArea;
     [KeptOnRenew] private Action<Transform>? _onEnd;
     [KeptOnRenew] private QVUnitAttackInfo? _record;
@@ -80,6 +82,8 @@ public sealed class QVUnitAction_Skill_Lightning : QVUnitAction_Skill_Base
     public const string Weapon = "[Skill]Lightning_0";
     public const string Attack = "sk_Attack_Lightning";
 
+    protected override IEnumerable<(string Weapon, int PerUse)> WeaponsPerUse(SkillVO_Base skill) => [(Weapon, 1)];
+
     public QVUnitAttackInfo? m_AtkInfo { get; private set; }
 
     public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data)
@@ -108,6 +112,8 @@ public sealed class QVUnitAction_Skill_SummonSword : QVUnitAction_Skill_Base, QV
     public const float SwordSpacing = 3f;
     public const float SwordHeight = 3f;
     public const float EndDelay = 0.4f;
+
+    protected override IEnumerable<(string Weapon, int PerUse)> WeaponsPerUse(SkillVO_Base skill) => [(Weapon, SwordsOf(skill))];
 
     public QVUnitAttackInfo? m_AtkInfo { get; private set; }
 
@@ -156,6 +162,8 @@ public sealed class QVUnitAction_Skill_Sword_Pressure : QVUnitAction_Skill_Base
     public const string Weapon = "[Skill]SummonSword_2";
     public const string Attack = "sk_Attack_Heavy_Pressure";
 
+    protected override IEnumerable<(string Weapon, int PerUse)> WeaponsPerUse(SkillVO_Base skill) => [(Weapon, 1)];
+
     public override void Exec(QVUnitBattle unit, Dictionary<string, object?>? data)
     {
         base.Exec(unit, data);
@@ -173,6 +181,8 @@ public sealed class QVUnitAction_Skill_BlackSlash : QVUnitAction_Skill_Base
 {
     public const string Weapon = "[Skill]SummonBlackSlash";
     public const string Attack = "sk_Attack_Black_Slash";
+
+    protected override IEnumerable<(string Weapon, int PerUse)> WeaponsPerUse(SkillVO_Base skill) => [(Weapon, 1)];
 
     [KeptOnRenew] private AnimatedSkillStrike? _strike;
     [KeptOnRenew] private Dictionary<string, object?>? _mark;
@@ -214,6 +224,8 @@ public sealed class QVUnitAction_Skill_EnergyBomb : QVUnitAction_Skill_Base
     public const string AttackExplosion = "sk_Attack_Dark_Bomb_Ex";
     public const string Explosion = "[Effect]Wave_Explosion";
     public const float ExplosionTime = 0.1f;
+
+    protected override IEnumerable<(string Weapon, int PerUse)> WeaponsPerUse(SkillVO_Base skill) => [(QVUnitBattleAttackHelper.EnergyBall, 1)];
 
     public QVUnitAttackInfo? m_AtkInfoEX { get; private set; }
 

@@ -43,28 +43,14 @@ public abstract class QVUnitAction_Skill_Base : QVUnitFSMActionBase<QVUnitBattle
     public static IEnumerable<(string Weapon, int PerUse)> WeaponsOf(SkillVO_Base skill)
     {
         ArgumentNullException.ThrowIfNull(skill);
-        switch (skill.m_ActionClassType)
-        {
-            case nameof(QVUnitAction_Skill_SonicWave):
-                yield return (QVUnitAction_Skill_SonicWave.Weapon, 1);
-                break;
-            case nameof(QVUnitAction_Skill_Lightning):
-                yield return (QVUnitAction_Skill_Lightning.Weapon, 1);
-                break;
-            case nameof(QVUnitAction_Skill_SummonSword):
-                yield return (QVUnitAction_Skill_SummonSword.Weapon, QVUnitAction_Skill_SummonSword.SwordsOf(skill));
-                break;
-            case nameof(QVUnitAction_Skill_Sword_Pressure):
-                yield return (QVUnitAction_Skill_Sword_Pressure.Weapon, 1);
-                break;
-            case nameof(QVUnitAction_Skill_BlackSlash):
-                yield return (QVUnitAction_Skill_BlackSlash.Weapon, 1);
-                break;
-            case nameof(QVUnitAction_Skill_EnergyBomb):
-                yield return (QVUnitBattleAttackHelper.EnergyBall, 1);
-                break;
-        }
+        // Asked of an action of the skill's own class, so each action says what it shoots next to its code.
+        return ClassOf(skill.m_ActionClassType) is { } type
+            ? GameClassRegistry.Create<QVUnitAction_Skill_Base>(type).WeaponsPerUse(skill)
+            : [];
     }
+
+    /// <summary>The weapons one use of this action takes from the stage's pools, with how many of each.</summary>
+    protected virtual IEnumerable<(string Weapon, int PerUse)> WeaponsPerUse(SkillVO_Base skill) => [];
 
     /// <summary>A value of the skill's own table at its active level; none when it has none there.</summary>
     protected static float? ParamOf(SkillVO_Base skill, string name) =>
