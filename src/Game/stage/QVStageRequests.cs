@@ -33,6 +33,22 @@ public static class QVStageRequests
         }
     }
 
+    /// <summary>The command that dims the stage behind a layer of the HUD (a skill, a trap, a debuff's start).</summary>
+    public const string DimLayerCommand = "QVBE_Stage_SetSkillDimLayer";
+
+    /// <summary>
+    /// The dim command's table for <paramref name="stage"/>, in its reused table with each value in the box the table
+    /// keeps for it: dimming on and off again and again makes nothing new.
+    /// </summary>
+    public static Dictionary<string, object> DimLayerTable(IQVStageCommandBus stage, bool show, int layer, Color colour)
+    {
+        var table = stage.Table();
+        table.Put("target_view", show);
+        table.Put("target_index", layer);
+        table.Put("target_Color", colour);
+        return table;
+    }
+
     private static SceneObject? Ask<T>(QVAppServices? services, string key, string? name) where T : QVBE_Stage_Base, new()
     {
         if (RunningStage(services) is not { } stage || string.IsNullOrEmpty(name))

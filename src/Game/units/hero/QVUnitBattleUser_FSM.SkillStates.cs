@@ -159,12 +159,8 @@ public partial class QVUnitBattleUser_FSM
         {
             if (Services?.RunningStage is not { } stage)
                 return;
-            // In the stage's reused table, each value in the box the table keeps for it: a skill use makes nothing new.
-            var table = stage.Table();
-            table.Put("target_view", show);
-            table.Put("target_index", layer);
-            table.Put("target_Color", DimColor);
-            PostStage("QVBE_Stage_SetSkillDimLayer", table);
+            // A skill use makes nothing new.
+            PostStage(QVStageRequests.DimLayerCommand, QVStageRequests.DimLayerTable(stage, show, layer, DimColor));
         }
 
         /// <summary>Runs the skill's action when <paramref name="phase"/> is the skill's phase.</summary>

@@ -66,13 +66,8 @@ public sealed class QVUI_UG_Status_Manager : Component, IQVStatusIndicators
         services ??= QVAppServices.CurrentOrNone;
         if (services?.RunningStage is not { } stage)
             return;
-        // In the stage's reused table, each value in the box the table keeps for it: the pad switched off or on (a
-        // clear scene's) and a status start make nothing new.
-        var table = stage.Table();
-        table.Put("target_view", show);
-        table.Put("target_index", DimLayer);
-        table.Put("target_Color", colour);
-        QVStageRequests.Post(services, "QVBE_Stage_SetSkillDimLayer", table);
+        // The pad switched off or on (a clear scene's) and a status start make nothing new.
+        QVStageRequests.Post(services, QVStageRequests.DimLayerCommand, QVStageRequests.DimLayerTable(stage, show, DimLayer, colour));
     }
 
     // Engine seconds: the start runs its second whatever the stage clock does.
